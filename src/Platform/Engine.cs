@@ -1,0 +1,54 @@
+using Tessel.Platform.Audio;
+using Tessel.Platform.Input;
+using Tessel.Platform.Logging;
+using Tessel.Platform.Loop;
+using Tessel.Platform.Scene;
+using Tessel.Platform.Storage;
+using Tessel.Platform.Threading;
+using Tessel.Platform.Time;
+
+namespace Tessel.Platform;
+
+/// <summary>
+/// The engine as the game reaches it: the running host loop and its services. A backend
+/// creates one <see cref="HostLoop"/>, which installs itself here.
+/// </summary>
+public static class Engine
+{
+    private static HostLoop? sLoop;
+
+    /// <summary>The running host loop.</summary>
+    public static HostLoop Loop => sLoop ?? throw new InvalidOperationException("No host loop is running; create a HostLoop first.");
+
+    public static bool IsRunning => sLoop != null;
+
+    public static GameTime Time => Loop.Time;
+
+    public static SceneGraph Scene => Loop.Scene;
+
+    public static IEngineLog Log => sLoop?.Log ?? sFallbackLog;
+
+    public static EnginePaths Paths => Loop.Paths;
+
+    public static IStoredSettings Settings => Loop.Settings;
+
+    public static WorkerPool Workers => Loop.Workers;
+
+    public static IInput Input => Loop.Input;
+
+    public static IAudio Audio => Loop.Audio;
+
+    public static RuntimePlatform Platform => Loop.Platform;
+
+    private static readonly IEngineLog sFallbackLog = new ConsoleEngineLog();
+
+    internal static void Install(HostLoop pLoop) => sLoop = pLoop;
+
+    internal static void Uninstall(HostLoop pLoop)
+    {
+        if (sLoop == pLoop)
+        {
+            sLoop = null;
+        }
+    }
+}

@@ -1,0 +1,39 @@
+using Tessel.Platform.Audio;
+using Tessel.Platform.Input;
+using Tessel.Platform.Logging;
+using Tessel.Platform.Storage;
+using Tessel.Platform.Time;
+
+namespace Tessel.Platform;
+
+/// <summary>Where the engine runs, as the game's platform check sees it.</summary>
+public enum RuntimePlatform
+{
+    Desktop,
+    Editor,
+    Android,
+    Ios,
+}
+
+/// <summary>What a backend (window or headless) hands the host loop.</summary>
+public sealed class EngineServices
+{
+    public required IClock Clock { get; init; }
+
+    public required IEngineLog Log { get; init; }
+
+    public required EnginePaths Paths { get; init; }
+
+    public required IStoredSettings Settings { get; init; }
+
+    public required IInput Input { get; init; }
+
+    public IAudio Audio { get; init; } = new SilentAudio();
+
+    public RuntimePlatform Platform { get; init; } = RuntimePlatform.Desktop;
+
+    /// <summary>Size of the screen or window in pixels.</summary>
+    public int ScreenWidth { get; init; } = Drawing.Canvas.kWidth;
+
+    public int ScreenHeight { get; init; } = Drawing.Canvas.kHeight;
+}

@@ -1,0 +1,40 @@
+using Tessel.Platform.Drawing;
+
+namespace Tessel.Platform.Headless;
+
+/// <summary>One recorded draw call.</summary>
+public readonly record struct DrawCall(DrawCallKind Kind, float X, float Y, float Width, float Height, Color Color, TextLabel? Label);
+
+public enum DrawCallKind
+{
+    Clear,
+    Rect,
+    Text,
+}
+
+/// <summary>
+/// A renderer that keeps the last frame's draw calls, so tests can see what was drawn.
+/// The list is reused from frame to frame.
+/// </summary>
+public sealed class RecordingRenderer : IRenderer
+{
+    private readonly List<DrawCall> mCalls = [];
+
+    /// <summary>Width of one character at size 1, for measuring text without a font.</summary>
+    public const float kGlyphWidthPerSize = 0.5f;
+
+    public IReadOnlyList<DrawCall> Calls => mCalls;
+
+    /// <summary>Forgets the previous frame. Called by the headless host before drawing.</summary>
+    public void BeginFrame() => mCalls.Clear();
+
+    public void Clear(Color pColor) => mCalls.Add(new DrawCall(DrawCallKind.Clear, 0, 0, Canvas.kWidth, Canvas.kHeight, pColor, null));
+
+    public void FillRect(float pX, float pY, float pWidth, float pHeight, Color pColor) =>
+        mCalls.Add(new DrawCall(DrawCallKind.Rect, pX, pY, pWidth, pHeight, pColor, null));
+
+    public void DrawText(TextLabel pLabel, float pX, float pY, float pSize, Color pColor) =>
+        mCalls.Add(new DrawCall(DrawCallKind.Text, pX, pY, MeasureText(pLabel, pSize), pSize, pColor, pLabel));
+
+    public float MeasureText(TextLabel pLabel, float pSize) => pLabel.Utf8.Length * pSize * kGlyphWidthPerSize;
+}

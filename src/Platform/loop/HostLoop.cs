@@ -1,0 +1,226 @@
+using Tessel.Platform.Audio;
+using Tessel.Platform.Drawing;
+using Tessel.Platform.Input;
+using Tessel.Platform.Logging;
+using Tessel.Platform.Scene;
+using Tessel.Platform.Storage;
+using Tessel.Platform.Threading;
+using Tessel.Platform.Time;
+
+namespace Tessel.Platform.Loop;
+
+/// <summary>
+/// The engine's main loop. Each <see cref="Step"/> is one frame: the fixed steps due,
+/// then every live component's frame hook, then the routines, then the late hooks.
+/// A hook that throws is logged and the frame goes on. <see cref="Draw"/> then asks every
+/// live drawable to draw. Backends call these; nothing here knows about windows.
+/// </summary>
+public sealed class HostLoop : IDisposable
+{
+    private readonly IClock mClock;
+    private readonly FixedStepAccumulator mFixedSteps = new(GameTime.kFixedDeltaTime);
+    private readonly double mStartTime;
+    private double mLastFrameTime;
+    private bool mShutDown;
+
+    public HostLoop(EngineServices pServices)
+    {
+        mClock = pServices.Clock;
+        Log = pServices.Log;
+        Paths = pServices.Paths;
+        Settings = pServices.Settings;
+        Input = pServices.Input;
+        Audio = pServices.Audio;
+        Platform = pServices.Platform;
+        ScreenWidth = pServices.ScreenWidth;
+        ScreenHeight = pServices.ScreenHeight;
+        Time = new GameTime();
+        Workers = new WorkerPool(Log);
+        Scene = new SceneGraph(OnComponentDestroyed);
+        Routines = new RoutineScheduler(Time, Log);
+        mStartTime = mClock.Now;
+        mLastFrameTime = mStartTime;
+        Engine.Install(this);
+    }
+
+    public GameTime Time { get; }
+
+    public SceneGraph Scene { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public WorkerPool Workers { get; }
+
+    public IEngineLog Log { get; }
+
+    public EnginePaths Paths { get; }
+
+    public IStoredSettings Settings { get; }
+
+    public IInput Input { get; }
+
+    public IAudio Audio { get; }
+
+    public RuntimePlatform Platform { get; }
+
+    public int ScreenWidth { get; set; }
+
+    public int ScreenHeight { get; set; }
+
+    /// <summary>Frames a second the backend aims for.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    public bool IsPaused { get; private set; }
+
+    /// <summary>Set by <see cref="RequestQuit"/>; the backend ends its loop and calls <see cref="Shutdown"/>.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Runs one frame.</summary>
+    public void Step()
+    {
+        var now = mClock.Now;
+        var delta = (float)Math.Clamp(now - mLastFrameTime, 0, GameTime.kMaximumDeltaTime);
+        mLastFrameTime = now;
+        Time.BeginFrame(now - mStartTime, delta);
+        Scene.ApplyChanges();
+
+        var steps = mFixedSteps.Accumulate(Time.DeltaTime);
+        for (var i = 0; i < steps; i++)
+        {
+            Time.BeginFixedStep();
+            RunHook(Hook.FixedUpdate);
+        }
+
+        Time.EndFixedSteps();
+        StartNewComponents();
+        RunHook(Hook.Update);
+        Routines.Step();
+        RunHook(Hook.LateUpdate);
+        Scene.ApplyChanges();
+        Settings.Save();
+    }
+
+    /// <summary>Asks every live drawable, in order of addition, to draw.</summary>
+    public void Draw(IRenderer pRenderer)
+    {
+        var components = Scene.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is IDrawable drawable && components[i].IsLive)
+            {
+                try
+                {
+                    drawable.Draw(pRenderer);
+                }
+                catch (Exception ex)
+                {
+                    Log.Error($"{components[i].GetType().Name}.Draw failed: {ex}");
+                }
+            }
+        }
+    }
+
+    /// <summary>Tells the components the application went to the background (true) or came back.</summary>
+    public void SetPaused(bool pPaused)
+    {
+        if (IsPaused == pPaused)
+        {
+            return;
+        }
+
+        IsPaused = pPaused;
+        Scene.ApplyChanges();
+        RunHook(pPaused ? Hook.Pause : Hook.Resume);
+        Settings.Save();
+    }
+
+    /// <summary>Delivers the quit hook once and writes the stored settings.</summary>
+    public void Shutdown()
+    {
+        if (mShutDown)
+        {
+            return;
+        }
+
+        mShutDown = true;
+        Scene.ApplyChanges();
+        RunHook(Hook.Quit);
+        Settings.Save();
+    }
+
+    public void Dispose()
+    {
+        Shutdown();
+        Engine.Uninstall(this);
+    }
+
+    private void StartNewComponents()
+    {
+        var components = Scene.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (!component.Started && component.IsLive)
+            {
+                component.Started = true;
+                Guard(component, Hook.Start);
+            }
+        }
+    }
+
+    private void RunHook(Hook pHook)
+    {
+        var components = Scene.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (!component.IsLive)
+            {
+                continue;
+            }
+
+            if (pHook is Hook.FixedUpdate or Hook.Update or Hook.LateUpdate && !component.Started)
+            {
+                continue;
+            }
+
+            Guard(component, pHook);
+        }
+    }
+
+    private void Guard(Component pComponent, Hook pHook)
+    {
+        try
+        {
+            switch (pHook)
+            {
+                case Hook.Start: pComponent.Start(); break;
+                case Hook.FixedUpdate: pComponent.FixedUpdate(); break;
+                case Hook.Update: pComponent.Update(); break;
+                case Hook.LateUpdate: pComponent.LateUpdate(); break;
+                case Hook.Pause: pComponent.OnApplicationPause(true); break;
+                case Hook.Resume: pComponent.OnApplicationPause(false); break;
+                case Hook.Quit: pComponent.OnApplicationQuit(); break;
+            }
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"{pComponent.GetType().Name}.{pHook} failed: {ex}");
+        }
+    }
+
+    private void OnComponentDestroyed(Component pComponent) => Routines.StopAll(pComponent);
+
+    private enum Hook
+    {
+        Start,
+        FixedUpdate,
+        Update,
+        LateUpdate,
+        Pause,
+        Resume,
+        Quit,
+    }
+}

@@ -1,0 +1,98 @@
+namespace Tessel.Platform.Scene;
+
+/// <summary>
+/// All scene objects of the running game, and the flat list of their components that
+/// the host loop walks. Components added or destroyed while the list is walked are
+/// recorded and applied at the next frame boundary.
+/// </summary>
+public sealed class SceneGraph
+{
+    private readonly List<SceneObject> mRoots = [];
+    private readonly List<Component> mComponents = [];
+    private readonly List<Component> mAdded = [];
+    private readonly Action<Component> mOnDestroyed;
+    private bool mHasDestroyed;
+
+    internal SceneGraph(Action<Component> pOnDestroyed) => mOnDestroyed = pOnDestroyed;
+
+    public IReadOnlyList<SceneObject> Roots => mRoots;
+
+    /// <summary>Components live in the walk, in order of addition.</summary>
+    internal List<Component> Components => mComponents;
+
+    /// <summary>Creates an object at the scene root.</summary>
+    public SceneObject Create(string pName)
+    {
+        var created = new SceneObject(this, pName);
+        mRoots.Add(created);
+        return created;
+    }
+
+    /// <summary>The first root object with that name, or null.</summary>
+    public SceneObject? Find(string pName)
+    {
+        foreach (var root in mRoots)
+        {
+            if (root.Name == pName)
+            {
+                return root;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Destroys every root object not marked to survive, as a scene change does.</summary>
+    public void UnloadScene()
+    {
+        for (var i = mRoots.Count - 1; i >= 0; i--)
+        {
+            if (!mRoots[i].SurvivesSceneLoad)
+            {
+                mRoots[i].Destroy();
+            }
+        }
+    }
+
+    internal void AddRoot(SceneObject pObject) => mRoots.Add(pObject);
+
+    internal void RemoveRoot(SceneObject pObject) => mRoots.Remove(pObject);
+
+    internal void OnComponentAdded(Component pComponent) => mAdded.Add(pComponent);
+
+    internal void DestroyComponentNow(Component pComponent)
+    {
+        if (pComponent.IsDestroyed)
+        {
+            return;
+        }
+
+        pComponent.IsDestroyed = true;
+        mHasDestroyed = true;
+        mOnDestroyed(pComponent);
+        pComponent.OnDestroy();
+    }
+
+    /// <summary>Applies the adds and removes recorded since the last boundary.</summary>
+    internal void ApplyChanges()
+    {
+        if (mHasDestroyed)
+        {
+            mComponents.RemoveAll(static c => c.IsDestroyed);
+            mHasDestroyed = false;
+        }
+
+        if (mAdded.Count > 0)
+        {
+            foreach (var added in mAdded)
+            {
+                if (!added.IsDestroyed)
+                {
+                    mComponents.Add(added);
+                }
+            }
+
+            mAdded.Clear();
+        }
+    }
+}

@@ -1,0 +1,222 @@
+using System.Numerics;
+
+namespace Tessel.Platform.Scene;
+
+/// <summary>
+/// A node of the scene: a name, a place in the parent/child tree, an active flag,
+/// a transform and a list of components.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<SceneObject> mChildren = [];
+    private readonly List<Component> mComponents = [];
+    private readonly SceneGraph mGraph;
+    private bool mActiveSelf = true;
+
+    internal SceneObject(SceneGraph pGraph, string pName)
+    {
+        mGraph = pGraph;
+        Name = pName;
+    }
+
+    public string Name { get; set; }
+
+    public SceneObject? Parent { get; private set; }
+
+    public IReadOnlyList<SceneObject> Children => mChildren;
+
+    public IReadOnlyList<Component> Components => mComponents;
+
+    /// <summary>Position relative to the parent, in canvas units (y grows downwards).</summary>
+    public Vector3 LocalPosition { get; set; }
+
+    public Vector3 LocalScale { get; set; } = Vector3.One;
+
+    /// <summary>Rotation about the view axis, in degrees.</summary>
+    public float LocalRotation { get; set; }
+
+    /// <summary>Kept when another scene is loaded.</summary>
+    public bool SurvivesSceneLoad { get; set; }
+
+    public bool IsDestroyed { get; private set; }
+
+    public bool ActiveSelf => mActiveSelf;
+
+    /// <summary>Active itself and every ancestor active.</summary>
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var node = this; node != null; node = node.Parent)
+            {
+                if (!node.mActiveSelf || node.IsDestroyed)
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+    }
+
+    /// <summary>Position in canvas space, summing the parents' positions scaled by their scale.</summary>
+    public Vector3 WorldPosition
+    {
+        get
+        {
+            var position = LocalPosition;
+            for (var node = Parent; node != null; node = node.Parent)
+            {
+                position = node.LocalPosition + position * node.LocalScale;
+            }
+
+            return position;
+        }
+    }
+
+    public void SetActive(bool pActive) => mActiveSelf = pActive;
+
+    /// <summary>No rotation, position zero, scale one.</summary>
+    public void ResetTransform()
+    {
+        LocalPosition = Vector3.Zero;
+        LocalScale = Vector3.One;
+        LocalRotation = 0f;
+    }
+
+    /// <summary>Moves this object under <paramref name="pParent"/> (null: to the scene root).</summary>
+    public void SetParent(SceneObject? pParent, int pIndex = -1)
+    {
+        for (var node = pParent; node != null; node = node.Parent)
+        {
+            if (node == this)
+            {
+                throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant.");
+            }
+        }
+
+        if (Parent != null)
+        {
+            Parent.mChildren.Remove(this);
+        }
+        else
+        {
+            mGraph.RemoveRoot(this);
+        }
+
+        Parent = pParent;
+        var siblings = pParent?.mChildren;
+        if (siblings == null)
+        {
+            mGraph.AddRoot(this);
+        }
+        else if (pIndex < 0 || pIndex >= siblings.Count)
+        {
+            siblings.Add(this);
+        }
+        else
+        {
+            siblings.Insert(pIndex, this);
+        }
+    }
+
+    /// <summary>Creates a child object.</summary>
+    public SceneObject CreateChild(string pName)
+    {
+        var child = mGraph.Create(pName);
+        child.SetParent(this);
+        return child;
+    }
+
+    /// <summary>Adds a component; its <see cref="Component.Awake"/> runs at once.</summary>
+    public T AddComponent<T>()
+        where T : Component, new()
+    {
+        return AddComponent(new T());
+    }
+
+    /// <summary>Adds a component built by the caller.</summary>
+    public T AddComponent<T>(T pComponent)
+        where T : Component
+    {
+        ObjectDisposedException.ThrowIf(IsDestroyed, this);
+        pComponent.Owner = this;
+        mComponents.Add(pComponent);
+        mGraph.OnComponentAdded(pComponent);
+        pComponent.Awake();
+        return pComponent;
+    }
+
+    public T? GetComponent<T>()
+        where T : class
+    {
+        foreach (var component in mComponents)
+        {
+            if (component is T match && !component.IsDestroyed)
+            {
+                return match;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first child with that name, or null.</summary>
+    public SceneObject? FindChild(string pName)
+    {
+        foreach (var child in mChildren)
+        {
+            if (child.Name == pName)
+            {
+                return child;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Destroys one component of this object.</summary>
+    public void DestroyComponent(Component pComponent)
+    {
+        if (pComponent.IsDestroyed || !mComponents.Remove(pComponent))
+        {
+            return;
+        }
+
+        mGraph.DestroyComponentNow(pComponent);
+    }
+
+    /// <summary>Destroys this object, its children (last first) and all their components.</summary>
+    public void Destroy()
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        for (var i = mChildren.Count - 1; i >= 0; i--)
+        {
+            mChildren[i].Destroy();
+        }
+
+        for (var i = mComponents.Count - 1; i >= 0; i--)
+        {
+            mGraph.DestroyComponentNow(mComponents[i]);
+        }
+
+        mComponents.Clear();
+        IsDestroyed = true;
+        if (Parent != null)
+        {
+            Parent.mChildren.Remove(this);
+        }
+        else
+        {
+            mGraph.RemoveRoot(this);
+        }
+
+        Parent = null;
+    }
+
+    public override string ToString() => Name;
+}
