@@ -1,0 +1,46 @@
+using System.Text;
+
+namespace Tessel.Framework.Kernel.Pools;
+
+/// <summary>
+/// A one-slot cache of a text builder per thread. Builders larger than 512 characters
+/// are not kept, so one long message does not pin a large buffer.
+/// </summary>
+public static class StringBuilderPool
+{
+    private const int kMaxCachedCapacity = 512;
+
+    [ThreadStatic]
+    private static StringBuilder? sCache;
+
+    /// <summary>This thread's cached builder, emptied, when its capacity is larger than asked; otherwise a new one.</summary>
+    public static StringBuilder Aquire(int pCapacity)
+    {
+        sCache ??= new StringBuilder();
+        var cached = sCache;
+        if (cached.Capacity > pCapacity)
+        {
+            cached.Clear();
+            return cached;
+        }
+
+        return new StringBuilder(pCapacity);
+    }
+
+    public static void Release(StringBuilder pBuilder)
+    {
+        if (pBuilder.Capacity <= kMaxCachedCapacity)
+        {
+            sCache = pBuilder;
+        }
+    }
+
+    /// <summary>The builder's text; the builder is emptied and released.</summary>
+    public static string GetString(StringBuilder pBuilder)
+    {
+        var text = pBuilder.ToString();
+        pBuilder.Clear();
+        Release(pBuilder);
+        return text;
+    }
+}
