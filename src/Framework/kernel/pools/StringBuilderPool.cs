@@ -44,6 +44,7 @@ public static class StringBuilderPool
     {
         if (pBuilder.Capacity <= kMaxCachedCapacity)
         {
+            sSeeded = true;
             sCache = pBuilder;
         }
     }
