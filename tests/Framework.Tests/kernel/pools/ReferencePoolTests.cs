@@ -70,6 +70,8 @@ public sealed class ReferencePoolTests : IDisposable
     {
         { static () => ReferencePool.Release(null), "QZ_Reference Is Invalid." },
         { static () => ReferencePool.GetCollection(null), "QZ_ReferenceType Is Invalid." },
+        { static () => ReferencePool.Get((IReference?)null), "QZ_ReferenceType Is Invalid." },
+        { static () => ReferencePool.Clear((IReference?)null), "QZ_ReferenceType Is Invalid." },
         { static () => ReferencePool.GetCollection(typeof(OtherReference)).Get<CountingReference>(), "QZ_Type is invalid." },
     };
 
