@@ -38,7 +38,7 @@ public sealed class BoardScene
     /// </summary>
     public static BoardScene Create(int pLevel, int pSeed, IPlayerFacts? pPlayer = null)
     {
-        GameRandom.Seed(pSeed);
+        RandomTool.SetSeed(pSeed);
         GameApp.player = pPlayer ?? new PlayerFacts { level = Math.Max(1, pLevel) };
         if (GConfigLoader.configData == null)
         {

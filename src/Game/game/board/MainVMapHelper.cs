@@ -285,7 +285,7 @@ public static class MainVMapHelper
             return next;
         }
 
-        return sCurSymbolPool.Count == 0 ? GConst.kChessId2 : sCurSymbolPool[GameRandom.Range(0, sCurSymbolPool.Count)];
+        return sCurSymbolPool.Count == 0 ? GConst.kChessId2 : sCurSymbolPool[RandomTool.Range(0, sCurSymbolPool.Count)];
     }
 
     /// <summary>The pattern the Change skill turns a group into.</summary>
@@ -297,8 +297,8 @@ public static class MainVMapHelper
         }
 
         return sCurSymbolPool.Count > 0
-            ? sCurSymbolPool[GameRandom.Range(0, sCurSymbolPool.Count)]
-            : GameRandom.Range(GConst.kChessId2, GConst.kChessId10 + 1);
+            ? sCurSymbolPool[RandomTool.Range(0, sCurSymbolPool.Count)]
+            : RandomTool.Range(GConst.kChessId2, GConst.kChessId10 + 1);
     }
 
     /// <summary>Takes removed pieces out of the grid, closes it up, and gives each moving piece its fall and slide.</summary>
@@ -387,14 +387,14 @@ public static class MainVMapHelper
 
         for (var draws = 0; draws < symbolCount && sCurSymbolPool.Count < symbolCount && candidates.Count > 0; draws++)
         {
-            var pick = GameRandom.Range(0, candidates.Count);
+            var pick = RandomTool.Range(0, candidates.Count);
             sCurSymbolPool.Add(candidates[pick]);
             candidates.RemoveAt(pick);
         }
 
         for (var move = 0; move < symbolCount && sCurSymbolPool.Count > 1; move++)
         {
-            var pick = GameRandom.Range(0, sCurSymbolPool.Count);
+            var pick = RandomTool.Range(0, sCurSymbolPool.Count);
             var id = sCurSymbolPool[pick];
             sCurSymbolPool.RemoveAt(pick);
             sCurSymbolPool.Add(id);

@@ -1,6 +1,6 @@
 using System.Reflection;
 using System.Collections.Concurrent;
-using Tessel.Game.Runtime;
+using Tessel.Framework.Kernel.Utils;
 
 namespace Tessel.Game.Config;
 
@@ -57,8 +57,8 @@ public static class GConfigHelper
     }
 
     /// <summary>A chance of <paramref name="pRate"/> per mille.</summary>
-    public static bool PerMille(int pRate) => GameRandom.Chance(pRate, 1000);
+    public static bool PerMille(int pRate) => RandomTool.RateWeight(pRate, 1000);
 
     /// <summary>A chance of <paramref name="pRate"/> percent.</summary>
-    public static bool Percent(int pRate) => GameRandom.Chance(pRate, 100);
+    public static bool Percent(int pRate) => RandomTool.RateWeight(pRate, 100);
 }
