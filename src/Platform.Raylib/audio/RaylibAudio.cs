@@ -17,8 +17,14 @@ public sealed class RaylibAudio : IAudio, IDisposable
     /// <summary>Opens the default output device.</summary>
     public static RaylibAudio Open(IEngineLog pLog)
     {
+        var silenced = AlsaMessages.Silence();
         InitAudioDevice();
         var ready = (bool)IsAudioDeviceReady();
+        if (silenced)
+        {
+            AlsaMessages.Restore();
+        }
+
         if (!ready)
         {
             pLog.Warning("No audio device could be opened; the game plays silently.");
