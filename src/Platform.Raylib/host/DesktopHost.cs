@@ -76,13 +76,19 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Opens the window; null (with a log line) when no window can be opened.</summary>
     public static DesktopHost? Open(DesktopHostOptions pOptions, IEngineLog pLog)
     {
+        if (X11DisplayProbe.WhyNoWindow() is { } reason)
+        {
+            pLog.Error($"No window can be opened: {reason}. On a machine without a display, run under 'xvfb-run -a' (packages xvfb, libgl1-mesa-dri), or pass --headless.");
+            return null;
+        }
+
         // Raylib's own information lines would bury the game's log; its warnings stay.
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(InitialWindowSize.kDefaultWidth, InitialWindowSize.kDefaultHeight, pOptions.Title);
         if (!IsWindowReady())
         {
-            pLog.Error("No window could be opened. Is a display available? On a machine without one, run under 'xvfb-run -a', or pass --headless.");
+            pLog.Error("No window could be opened. On a machine without a display, run under 'xvfb-run -a', or pass --headless.");
             return null;
         }
 
