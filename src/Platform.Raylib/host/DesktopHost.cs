@@ -67,9 +67,6 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The running host loop; create the first scene on it before <see cref="Run"/>.</summary>
     public HostLoop Loop { get; }
 
-    /// <summary>The window renderer (valid while the host is open).</summary>
-    public IRenderer Renderer => mRenderer;
-
     /// <summary>Frames run so far.</summary>
     public long FramesRun { get; private set; }
 
