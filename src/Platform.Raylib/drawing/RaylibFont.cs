@@ -43,7 +43,9 @@ public sealed class RaylibFont : IDisposable
         {
             var codepoints = Codepoints();
             var font = LoadFontEx(path, kBaseSize, codepoints, codepoints.Length);
-            if (IsFontValid(font) && font.Texture.Id != 0)
+
+            // A file Raylib cannot read can come back as the built-in font, which is not ours to unload.
+            if (IsFontValid(font) && font.Texture.Id != 0 && font.Texture.Id != GetFontDefault().Texture.Id)
             {
                 var texture = font.Texture;
                 GenTextureMipmaps(ref texture);

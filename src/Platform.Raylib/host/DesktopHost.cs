@@ -89,7 +89,15 @@ public sealed class DesktopHost : IDisposable
             return null;
         }
 
-        return new DesktopHost(pOptions, pLog);
+        try
+        {
+            return new DesktopHost(pOptions, pLog);
+        }
+        catch
+        {
+            CloseWindow();
+            throw;
+        }
     }
 
     /// <summary>
