@@ -107,7 +107,9 @@ public sealed class RoutineScheduler
     {
         pHandle.Waiting = null;
         var nested = pHandle.Nested;
-        while (nested.Count > 0)
+
+        // A routine may stop itself and then yield an iterator; it must not run on into it.
+        while (nested.Count > 0 && !pHandle.IsDone)
         {
             var current = nested.Peek();
             bool moved;
