@@ -26,10 +26,18 @@ public sealed class RoutineScheduler
 
     public int Count => mRunning.Count;
 
+    /// <summary>Starts a routine and runs it to its first yield; it stops with its owner, when given.</summary>
     public RoutineHandle Start(IEnumerator pRoutine, Component? pOwner = null)
     {
         ArgumentNullException.ThrowIfNull(pRoutine);
         var handle = new RoutineHandle(pRoutine, pOwner);
+        if (pOwner is { IsDestroyed: true })
+        {
+            // A destroyed component's routines are stopped; one started afterwards never runs.
+            handle.IsDone = true;
+            return handle;
+        }
+
         mRunning.Add(handle);
         Advance(handle);
         return handle;

@@ -203,6 +203,19 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void ADestroyedComponentCannotStartARoutine()
+    {
+        var owner = mHost.Loop.Scene.Create("owner").AddComponent(new Probe("owner", []));
+        owner.Owner.Destroy();
+
+        var handle = owner.StartRoutine(Counting("r", 3));
+        mHost.RunFrames(2);
+
+        Assert.True(handle.IsDone);
+        Assert.Empty(mJournal);
+    }
+
+    [Fact]
     public void StartRefusesNull() => Assert.Throws<ArgumentNullException>(() => Routines.Start(null!));
 
     private IEnumerator Counting(string pName, int pFrames)

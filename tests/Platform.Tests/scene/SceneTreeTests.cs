@@ -171,6 +171,9 @@ public sealed class SceneTreeTests : IDisposable
     }
 
     [Fact]
+    public void ADetachedComponentIsNotLive() => Assert.False(new Probe("loose", []).IsLive);
+
+    [Fact]
     public void ThrowingAwakeIsLoggedAndTheComponentStaysAttached()
     {
         var host = Graph.Create("o");
