@@ -105,6 +105,8 @@ public sealed class DestroyTests : IDisposable
         Assert.Throws<ObjectDisposedException>(() => gone.SetParent(parent));
         Assert.Throws<ObjectDisposedException>(() => loose.SetParent(gone));
 
+        Assert.Throws<ObjectDisposedException>(() => loose.Clone(gone));
+
         Assert.Empty(parent.Children);
         Assert.Equal([parent, loose], Graph.Roots);
     }
