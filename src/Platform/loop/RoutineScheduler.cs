@@ -105,7 +105,7 @@ public sealed class RoutineScheduler
     private bool IsDue(RoutineHandle pHandle) => pHandle.Waiting switch
     {
         null => true,
-        WaitForSeconds => mTime.Time >= pHandle.WaitUntil,
+        WaitForSeconds => mTime.FrameGameTime >= pHandle.WaitUntil,
         WaitForSecondsRealtime => mTime.RealTime >= pHandle.WaitUntil,
         RoutineHandle other => other.IsDone,
         _ => true,
@@ -145,7 +145,9 @@ public sealed class RoutineScheduler
                     continue;
                 case WaitForSeconds wait:
                     pHandle.Waiting = wait;
-                    pHandle.WaitUntil = mTime.Time + wait.Seconds;
+                    // The frame's clock, not the fixed-step one: a wait begun in a fixed step
+                    // would otherwise count from up to a step earlier than the frame it resumes in.
+                    pHandle.WaitUntil = mTime.FrameGameTime + wait.Seconds;
                     return;
                 case WaitForSecondsRealtime wait:
                     pHandle.Waiting = wait;

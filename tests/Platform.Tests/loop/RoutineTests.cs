@@ -52,6 +52,30 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void AWaitBegunInAFixedStepCountsFromTheFramesClock()
+    {
+        var started = false;
+        var probe = mHost.Loop.Scene.Create("o").AddComponent(new Probe("o", []));
+        mHost.RunFrame(kFrame);
+        probe.OnFixedUpdate = p =>
+        {
+            if (!started)
+            {
+                started = true;
+                p.StartRoutine(Waiting(new WaitForSeconds(0.45f)));
+            }
+        };
+
+        for (var i = 0; i < 4; i++)
+        {
+            mHost.RunFrame(kFrame);
+        }
+
+        // Begun in frame 2 (game time 0.5), so not due before game time 0.95.
+        Assert.Equal([4L], mJournal.FramesOf("resumed"));
+    }
+
+    [Fact]
     public void AWaitOfZeroResumesOnTheNextFrame()
     {
         Routines.Start(Waiting(new WaitForSeconds(0f)));
