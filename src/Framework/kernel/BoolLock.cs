@@ -9,15 +9,18 @@ public static class BoolLock
 {
     private static readonly Dictionary<string, bool> sLockDic = new(StringComparer.Ordinal);
 
-    /// <summary>The name's current value; a name seen for the first time is recorded as true and false is returned.</summary>
+    /// <summary>
+    /// The name's current value. A false answer (a new name, or one re-armed by <see cref="Exit"/>)
+    /// also records the name as true, so the work it guards runs once per arming.
+    /// </summary>
     public static bool Enter(string pName)
     {
-        if (sLockDic.TryGetValue(pName, out var locked))
+        if (sLockDic.TryGetValue(pName, out var locked) && locked)
         {
-            return locked;
+            return true;
         }
 
-        sLockDic.Add(pName, true);
+        sLockDic[pName] = true;
         return false;
     }
 
