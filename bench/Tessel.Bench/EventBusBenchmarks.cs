@@ -14,6 +14,7 @@ public class EventBusBenchmarks
     private const int kWithResult = 3;
 
     private readonly object[] mArgs = [7, "text"];
+    private readonly object[] mNumber = [7];
     private HeadlessHost mHost = null!;
     private EventManager mBus = null!;
     private int mSink;
@@ -41,7 +42,7 @@ public class EventBusBenchmarks
     public void DispatchTwoArguments() => mBus.Dispatch(kWithArgs, mArgs);
 
     [Benchmark]
-    public int DispatchWithResult() => mBus.Dispatch<int>(kWithResult, mArgs[..1]);
+    public int DispatchWithResult() => mBus.Dispatch<int>(kWithResult, mNumber);
 
     private void OnPlain() => mSink++;
 
