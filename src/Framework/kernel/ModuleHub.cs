@@ -1,5 +1,7 @@
 using Tessel.Framework.Kernel.Host;
+using Tessel.Framework.Kernel.Settings;
 using Tessel.Framework.Kernel.Timers;
+using Tessel.Framework.Kernel.Utils;
 
 namespace Tessel.Framework.Kernel;
 
@@ -13,6 +15,8 @@ public static class ModuleHub
     private static EventManager? sEvent;
     private static TimerManager? sTimer;
     private static ThreadManager? sThread;
+    private static SettingManager? sSetting;
+    private static LanguageManager? sLang;
 
     /// <summary>The handle on the host object; not a module, so it is built here and never listed.</summary>
     public static HostManager Host => sHost ??= new HostManager();
@@ -23,6 +27,10 @@ public static class ModuleHub
 
     public static ThreadManager Thread => sThread ??= ModuleEntry.GetModule<ThreadManager>()!;
 
+    public static SettingManager Setting => sSetting ??= ModuleEntry.GetModule<SettingManager>()!;
+
+    public static LanguageManager Lang => sLang ??= ModuleEntry.GetModule<LanguageManager>()!;
+
     /// <summary>Forgets every kept reference, so a test starts from a fresh process state.</summary>
     internal static void ResetForTests()
     {
@@ -30,5 +38,7 @@ public static class ModuleHub
         sEvent = null;
         sTimer = null;
         sThread = null;
+        sSetting = null;
+        sLang = null;
     }
 }

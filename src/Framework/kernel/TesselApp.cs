@@ -1,4 +1,5 @@
 using Tessel.Framework.Kernel.Host;
+using Tessel.Framework.Kernel.Settings;
 using Tessel.Framework.Kernel.Timers;
 using Tessel.Platform;
 
@@ -49,6 +50,8 @@ public static class TesselApp
     public static TimerManager Timer => ModuleHub.Timer;
 
     public static ThreadManager Thread => ModuleHub.Thread;
+
+    public static SettingManager Setting => ModuleHub.Setting;
 
     /// <summary>Called once when the first scene has loaded: the platform check, then the persistent host object.</summary>
     public static void OnSceneLoaded()
