@@ -1,7 +1,7 @@
 using Tessel.Framework.Kernel;
 using Tessel.Platform.Headless;
 
-namespace Tessel.Bench;
+namespace Tessel.Bench.Kernel;
 
 /// <summary>A headless engine with the kernel started as the game starts it.</summary>
 internal static class BenchKernel

@@ -4,7 +4,7 @@ using Tessel.Framework.Kernel;
 using Tessel.Framework.Kernel.Events;
 using Tessel.Platform.Headless;
 
-namespace Tessel.Bench;
+namespace Tessel.Bench.Kernel;
 
 /// <summary>
 /// The steady-state frame of a running game's kernel: timers of every kind, frame handlers,

@@ -3,7 +3,7 @@ using Tessel.Framework.Kernel;
 using Tessel.Framework.Kernel.Events;
 using Tessel.Platform.Headless;
 
-namespace Tessel.Bench;
+namespace Tessel.Bench.Kernel;
 
 /// <summary>Dispatch on the event bus to four listeners, without and with arguments, and with a result.</summary>
 [MemoryDiagnoser]

@@ -2,7 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Tessel.Framework.Kernel.Pools;
 using Tessel.Framework.Kernel.Timers;
 
-namespace Tessel.Bench;
+namespace Tessel.Bench.Kernel;
 
 /// <summary>Taking an object from the reference pool and giving it back.</summary>
 [MemoryDiagnoser]

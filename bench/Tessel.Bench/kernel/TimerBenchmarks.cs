@@ -3,7 +3,7 @@ using Tessel.Framework.Kernel;
 using Tessel.Framework.Kernel.Timers;
 using Tessel.Platform.Headless;
 
-namespace Tessel.Bench;
+namespace Tessel.Bench.Kernel;
 
 /// <summary>One headless frame with 10,000 live timers of the frame and real-time loops.</summary>
 [MemoryDiagnoser]

@@ -3,7 +3,7 @@ using Tessel.Framework.Kernel;
 using Tessel.Framework.Kernel.Events;
 using Tessel.Platform.Headless;
 
-namespace Tessel.Bench;
+namespace Tessel.Bench.Kernel;
 
 /// <summary>1,000 actions queued for the main thread, then the frame that runs them.</summary>
 [MemoryDiagnoser]
