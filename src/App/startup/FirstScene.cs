@@ -1,3 +1,4 @@
+using Tessel.Framework.Kernel;
 using Tessel.Platform.Loop;
 
 namespace Tessel.App.Startup;
@@ -7,6 +8,9 @@ public static class FirstScene
 {
     public static void Create(HostLoop pLoop)
     {
-        pLoop.Scene.Create("TitleCard").AddComponent<TitleCard>();
+        // The engine's start-up hook: platform flags and the persistent host object come
+        // before anything else in the scene.
+        TesselApp.OnSceneLoaded();
+        pLoop.Scene.Create("Launch").AddComponent<LaunchEntry>();
     }
 }
