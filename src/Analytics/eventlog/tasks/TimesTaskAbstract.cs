@@ -9,6 +9,7 @@ public abstract class TimesTaskAbstract
 {
     private int mCurrentTimes;
     private double mNextTime;
+    private Task mLastRun = Task.CompletedTask;
 
     protected TimesTaskAbstract(int delay, int interval, int maxTimes)
     {
@@ -38,11 +39,19 @@ public abstract class TimesTaskAbstract
 
     public bool IsFinished => MaxTimes != 0 && mCurrentTimes >= MaxTimes;
 
-    /// <summary>Starts the work when it is due and the task is not finished; otherwise completes at once.</summary>
+    /// <summary>True while the work of the last run has not completed.</summary>
+    public bool IsRunning => !mLastRun.IsCompleted;
+
+    /// <summary>
+    /// Starts the work when it is due, the task is not finished and its last run is over;
+    /// otherwise completes at once. A run that outlasts the interval is not overlapped by
+    /// the next one (two uploads of the same waiting list would send it twice); the next
+    /// run starts at the first pass after it ends.
+    /// </summary>
     public Task Execute()
     {
         var now = TaskClock.NowMilliseconds;
-        if (now < mNextTime || IsFinished)
+        if (now < mNextTime || IsFinished || IsRunning)
         {
             return Task.CompletedTask;
         }
@@ -59,6 +68,7 @@ public abstract class TimesTaskAbstract
 
         mCurrentTimes++;
         mNextTime = now + Interval;
+        mLastRun = work;
         return work;
     }
 
