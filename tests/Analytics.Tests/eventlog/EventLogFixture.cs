@@ -70,11 +70,17 @@ public class EventLogFixture : IDisposable
 
     public void Dispose()
     {
+        OnDispose();
         Host.Dispose();
         IocContainer.SetContainer(null);
         LogEventReporter.Reset();
         TimesTaskManager.Clear();
         OmbrelApplication.Reset();
         GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Releases what a test class added, before the engine goes.</summary>
+    protected virtual void OnDispose()
+    {
     }
 }

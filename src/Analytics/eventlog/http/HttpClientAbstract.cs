@@ -46,9 +46,9 @@ public abstract class HttpClientAbstract : OmbrelBase, IHttpClient
     {
         try
         {
-            if (string.IsNullOrWhiteSpace(requestUrl))
+            if (!Uri.TryCreate(requestUrl, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             {
-                throw new ArgumentException("An HTTP request needs a URL.", nameof(requestUrl));
+                throw new ArgumentException("An HTTP request needs an absolute http or https URL.", nameof(requestUrl));
             }
 
             var options = mRequestOptions.Clone();
