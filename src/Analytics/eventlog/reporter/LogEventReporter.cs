@@ -177,6 +177,9 @@ public sealed class LogEventReporter : OmbrelBase
 
     private async Task Run(string pName, Dictionary<string, string> pParameters)
     {
+        // The reporters are those registered when the event was logged: one added while the
+        // event waits on an intercept already has it from the pending replay, or came after it.
+        var reporters = mReporterSnapshot;
         var events = new LogEventSet(pName, pParameters);
         var intercepts = mOrderedIntercepts;
         for (var i = 0; i < intercepts.Length; i++)
@@ -200,7 +203,6 @@ public sealed class LogEventReporter : OmbrelBase
             }
         }
 
-        var reporters = mReporterSnapshot;
         for (var i = 0; i < reporters.Length; i++)
         {
             foreach (var (eventName, parameters) in events)
