@@ -182,6 +182,19 @@ public sealed class LogEventReporterTests : EventLogFixture
     }
 
     [Fact]
+    public void ReporterRegisteredAgainAttachesOnlyItsNewSubscriptions()
+    {
+        var pipeline = LogEventReporter.Initialize(new CommonEventParameter { ["organic"] = "True", ["abGroups"] = "[]" });
+        var reporter = new RecordingReporter();
+        pipeline.AddEventReporter(reporter, ["organic", "abGroups"]);
+        pipeline.AddEventReporter(reporter, ["abGroups"]);
+
+        Await(LogEventReporter.LogEvent("level_start", null));
+
+        Assert.Equal("abGroups=[]", Show(Assert.Single(reporter.Events).Parameters));
+    }
+
+    [Fact]
     public void EventClashingWithACommonParameterSkipsOnlyThatReporter()
     {
         var pipeline = LogEventReporter.Initialize(new CommonEventParameter { ["organic"] = "True" });

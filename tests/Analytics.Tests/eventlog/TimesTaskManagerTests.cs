@@ -42,6 +42,37 @@ public sealed class TimesTaskManagerTests : EventLogFixture
         Assert.Equal(finished ? 0 : 1, TimesTaskManager.Count);
     }
 
+    [Theory]
+    [InlineData(1.0 / 60, 600, 500)]
+    [InlineData(1.0 / 30, 300, 300)]
+    [InlineData(0.1, 100, 100)]
+    [InlineData(0.01, 1000, 500)]
+    public void HostStartsAPassEveryTickAtMostOncePerFrame(double pFrameSeconds, int pFrames, int pExpectedPasses)
+    {
+        for (var i = 0; i < pFrames; i++)
+        {
+            Host.RunFrame(pFrameSeconds);
+        }
+
+        Assert.InRange(LibraryHost.PassCount, pExpectedPasses - 1, pExpectedPasses + 1);
+    }
+
+    [Fact]
+    public void NegativeLimitNeverRuns()
+    {
+        var runs = 0;
+        TimesTaskManager.AddTask(0, 100, -1, () =>
+        {
+            runs++;
+            return Task.CompletedTask;
+        });
+
+        Host.RunFrames(30);
+
+        Assert.Equal(0, runs);
+        Assert.Equal(0, TimesTaskManager.Count);
+    }
+
     [Fact]
     public void TaskWithArgumentsGetsThem()
     {

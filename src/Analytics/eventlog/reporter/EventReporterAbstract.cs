@@ -21,6 +21,16 @@ public abstract class EventReporterAbstract : OmbrelBase, ILogEventReporter
     {
         Logger.LogInformation("Log event reporter " + Name + " init start.");
         mCommonEventParameterNames = commonEventParameterNames ?? [];
+
+        // A reporter registered again with fewer subscriptions stops attaching the dropped ones.
+        foreach (var name in CommonEventParameters.Keys.ToArray())
+        {
+            if (!mCommonEventParameterNames.Contains(name))
+            {
+                CommonEventParameters.Remove(name);
+            }
+        }
+
         mEventNameMap = eventNameMap ?? new Dictionary<string, string>();
         mEventParameterNameMap = eventParameterNameMap ?? new Dictionary<string, string>();
         Logger.LogInformation("Log event reporter " + Name + " init finished.");

@@ -17,7 +17,7 @@ public abstract class TimesTaskAbstract
         StartTime = TaskClock.NowMilliseconds + Math.Max(0, delay);
         mNextTime = StartTime;
         Interval = Math.Max(0, interval);
-        MaxTimes = Interval != 0 ? Math.Max(0, maxTimes) : 1;
+        MaxTimes = Interval != 0 ? maxTimes : 1;
     }
 
     public Guid Id { get; }
@@ -28,7 +28,7 @@ public abstract class TimesTaskAbstract
     /// <summary>Milliseconds between the start of one run and the earliest start of the next.</summary>
     public int Interval { get; }
 
-    /// <summary>Runs allowed; 0 means no limit.</summary>
+    /// <summary>Runs allowed; 0 means no limit (a negative limit allows none).</summary>
     public int MaxTimes { get; }
 
     /// <summary>Runs started so far.</summary>
