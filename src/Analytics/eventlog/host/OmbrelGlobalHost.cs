@@ -2,6 +2,7 @@ using Tessel.Analytics.EventLog.Core;
 using Tessel.Analytics.EventLog.Tasks;
 using Tessel.Platform;
 using Tessel.Platform.Logging;
+using Tessel.Platform.Loop;
 
 namespace Tessel.Analytics.EventLog.Host;
 
@@ -22,7 +23,7 @@ public sealed class OmbrelGlobalHost : OmbrelHostBase
     private static OmbrelGlobalHost? sGlobal;
 
     private readonly MainThreadQueue mQueue = new();
-    private object? mLoop;
+    private HostLoop? mLoop;
     private double mNextTick;
 
     /// <summary>The live host of the running engine, or null when none was created.</summary>
@@ -34,7 +35,7 @@ public sealed class OmbrelGlobalHost : OmbrelHostBase
     /// <summary>Work posted for the main thread and not yet run.</summary>
     public int PendingCount => mQueue.Count;
 
-    private static object? CurrentLoop => Engine.IsRunning ? Engine.Loop : null;
+    private static HostLoop? CurrentLoop => Engine.IsRunning ? Engine.Loop : null;
 
     /// <summary>The live host, created on the running engine when there is none. Main thread only.</summary>
     public static OmbrelGlobalHost Ensure()

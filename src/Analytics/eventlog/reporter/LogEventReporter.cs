@@ -1,4 +1,6 @@
 using Tessel.Analytics.EventLog.Core;
+using Tessel.Platform;
+using Tessel.Platform.Logging;
 
 namespace Tessel.Analytics.EventLog.Reporter;
 
@@ -352,7 +354,7 @@ public sealed class LogEventReporter : OmbrelBase
         }
         else
         {
-            Tessel.Platform.Engine.Log.Write(Tessel.Platform.Logging.EngineLogLevel.Warning, pText);
+            Engine.Log.Warning(pText);
         }
     }
 

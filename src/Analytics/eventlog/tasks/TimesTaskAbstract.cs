@@ -1,3 +1,6 @@
+using Tessel.Platform;
+using Tessel.Platform.Logging;
+
 namespace Tessel.Analytics.EventLog.Tasks;
 
 /// <summary>
@@ -84,7 +87,7 @@ public abstract class TimesTaskAbstract
         }
 
         const string kMessage = "The parameter func cannot be null.";
-        Tessel.Platform.Engine.Log.Write(Tessel.Platform.Logging.EngineLogLevel.Error, kMessage);
+        Engine.Log.Error(kMessage);
         throw new InvalidOperationException(kMessage);
     }
 }
