@@ -1,4 +1,6 @@
 using Tessel.App.Startup;
+using Tessel.Framework.Kernel;
+using Tessel.Framework.Kernel.Pools;
 using Tessel.Platform.Drawing;
 using Tessel.Platform.Headless;
 
@@ -13,11 +15,10 @@ public sealed class TitleCardTests
     public void The_counter_shows_the_frames_run(int pFrames)
     {
         using var host = new HeadlessHost();
-        FirstScene.Create(host.Loop);
+        var card = host.Loop.Scene.Create("TitleCard").AddComponent<TitleCard>();
 
         host.RunFrames(pFrames);
 
-        var card = host.Loop.Scene.Find("TitleCard")!.GetComponent<TitleCard>()!;
         Assert.Equal(pFrames, card.Frames);
         Assert.Equal($"frame {pFrames}", card.Counter.Text);
         Assert.Contains(host.Renderer.Calls, c => c.Kind == DrawCallKind.Text && c.Label == card.Counter);
@@ -27,7 +28,7 @@ public sealed class TitleCardTests
     public void A_frame_clears_the_canvas_then_draws_tiles_and_centred_text_inside_it()
     {
         using var host = new HeadlessHost();
-        FirstScene.Create(host.Loop);
+        host.Loop.Scene.Create("TitleCard").AddComponent<TitleCard>();
 
         host.RunFrames(2);
 
@@ -46,5 +47,27 @@ public sealed class TitleCardTests
         {
             Assert.Equal(Canvas.kWidth / 2f, text.X + (text.Width / 2f), 3);
         }
+    }
+
+    [Fact]
+    public void The_first_scene_starts_the_framework_before_the_first_screen()
+    {
+        ModuleHub.ResetForTests();
+        BoolLock.ResetForTests();
+        ReferencePool.ClearAll();
+        using var host = new HeadlessHost();
+        FirstScene.Create(host.Loop);
+        host.RunFrame();
+        var fired = 0;
+        TesselApp.Timer.EveryFrame(() => fired++);
+
+        host.RunFrames(3);
+
+        Assert.NotNull(host.Loop.Scene.Find(GameConst.kGoName));
+        Assert.NotNull(host.Loop.Scene.Find("Launch")!.GetComponent<TitleCard>());
+        Assert.Equal(3, fired);
+        ModuleEntry.OnEvent(ModuleState.Dispose);
+        ModuleHub.ResetForTests();
+        BoolLock.ResetForTests();
     }
 }
