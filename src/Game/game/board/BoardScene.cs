@@ -18,6 +18,8 @@ public sealed class BoardScene
     /// <summary>Canvas point the board's centre sits on.</summary>
     public static readonly Vector2 kBoardCentre = new(Canvas.kWidth * 0.5f, 700f);
 
+    private static BoardScene? sCurrent;
+
     private BoardScene(SceneObject pRoot, BoardDriver pDriver, TweenDriver pTweens)
     {
         Root = pRoot;
@@ -38,6 +40,8 @@ public sealed class BoardScene
     /// </summary>
     public static BoardScene Create(int pLevel, int pSeed, IPlayerFacts? pPlayer = null)
     {
+        // One board at a time: a second driver would step the same pieces twice a frame.
+        sCurrent?.Destroy();
         RandomTool.SetSeed(pSeed);
         GameApp.player = pPlayer ?? new PlayerFacts { level = Math.Max(1, pLevel) };
         if (GConfigLoader.configData == null)
@@ -58,12 +62,23 @@ public sealed class BoardScene
         MainVMapHelper.Init(holder, colorBg, mapBg, map, driver, tweens.Runner);
         BoardHooks.gameOver ??= NextLevel;
         MainVMapHelper.GenMap();
-        return new BoardScene(root, driver, tweens);
+        sCurrent = new BoardScene(root, driver, tweens);
+        return sCurrent;
     }
 
     /// <summary>Takes the board off the scene.</summary>
     public void Destroy()
     {
+        if (Root.IsDestroyed)
+        {
+            return;
+        }
+
+        if (sCurrent == this)
+        {
+            sCurrent = null;
+        }
+
         if (BoardHooks.gameOver == NextLevel)
         {
             BoardHooks.gameOver = null;
