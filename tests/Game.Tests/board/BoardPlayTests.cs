@@ -225,6 +225,7 @@ public class BoardPlayTests
     public void A_new_board_scene_replaces_the_old_one_so_pieces_are_drawn_and_moved_once()
     {
         using var board = BoardFixture.FromDrawing("aa\nbc");
+        Assert.True(Tessel.Framework.Kernel.TesselApp.Timer.Contains(MainVMapHelper.kMapItemKey));
         var old = board.Scene.Root;
         var second = BoardScene.Create(1, 7, board.Config.Player);
         Assert.True(old.IsDestroyed);

@@ -10,8 +10,9 @@ namespace Tessel.Game.Board;
 
 /// <summary>
 /// The board on the running engine, ready to play: the scene objects of the board, its
-/// frame step and tweens, and the first board built. Loads the configuration first when
-/// nobody has. Destroy it to take the board off the scene.
+/// pointer input and tweens, and the first board built. Starts the kernel's host when the
+/// scene has none yet and loads the configuration when nobody has. Destroy it to take the
+/// board off the scene.
 /// </summary>
 public sealed class BoardScene
 {
@@ -44,6 +45,11 @@ public sealed class BoardScene
         sCurrent?.Destroy();
         RandomTool.SetSeed(pSeed);
         GameApp.player = pPlayer ?? new PlayerFacts { level = Math.Max(1, pLevel) };
+        if (TesselApp.Host.agent == null)
+        {
+            TesselApp.OnSceneLoaded();
+        }
+
         if (GConfigLoader.configData == null)
         {
             GConfigLoader.Load();
@@ -59,7 +65,7 @@ public sealed class BoardScene
         var map = holder.CreateChild("map");
         holder.AddComponent<BoardView>();
         MainVMapHelper.Unbind();
-        MainVMapHelper.Init(holder, colorBg, mapBg, map, driver, tweens.Runner);
+        MainVMapHelper.Init(holder, colorBg, mapBg, map, tweens.Runner);
         BoardHooks.gameOver ??= NextLevel;
         MainVMapHelper.GenMap();
         sCurrent = new BoardScene(root, driver, tweens);
