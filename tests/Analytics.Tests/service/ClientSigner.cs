@@ -23,10 +23,14 @@ internal sealed class ClientSigner
         mClock = clock;
     }
 
-    public SignedParts Sign(string method, string url, string? body, long? timestamp = null, string contentType = "application/json", string version = "0.0.5")
+    public SignedParts Sign(string method, string url, string? body, long? timestamp = null, string contentType = "application/json", string version = "0.0.5") =>
+        SignBytes(method, url, Encoding.UTF8.GetBytes(body ?? ""), timestamp, contentType, version);
+
+    /// <summary>Signs a body given as bytes, for bodies that are not valid UTF-8 text.</summary>
+    public SignedParts SignBytes(string method, string url, byte[] body, long? timestamp = null, string contentType = "application/json", string version = "0.0.5")
     {
         var uri = new Uri(url);
-        var parts = new SignedParts(method, url, Encoding.UTF8.GetBytes(body ?? ""));
+        var parts = new SignedParts(method, url, body);
         parts.Headers.Add(new("Content-Type", contentType));
         parts.Headers.Add(new("X-Halvex-AppId", mAppId));
         parts.Headers.Add(new("X-Halvex-Version", version));

@@ -84,6 +84,8 @@ internal sealed class ServiceHarness : IAsyncDisposable
 
     public async Task RestartAsync()
     {
+        // The same port, so requests signed for the old address still reach it.
+        Options.Port = BaseUrl.Port;
         await mHandle.StopAsync();
         mHandle = await AnalyticsServer.StartAsync(Options);
     }

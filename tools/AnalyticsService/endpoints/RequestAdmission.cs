@@ -40,6 +40,7 @@ public static class RequestAdmission
         var buffer = ArrayPool<byte>.Shared.Rent(16 * 1024);
         try
         {
+            // Kestrel enforces the same limit as a backstop; either way the answer is "too large".
             while (true)
             {
                 var read = await context.Request.Body.ReadAsync(buffer, context.RequestAborted).ConfigureAwait(false);
@@ -49,6 +50,10 @@ public static class RequestAdmission
                     return null;
                 collected.Write(buffer, 0, read);
             }
+        }
+        catch (BadHttpRequestException ex) when (ex.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            return null;
         }
         finally
         {

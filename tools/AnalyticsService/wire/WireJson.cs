@@ -47,16 +47,23 @@ public sealed class WireJson
         }
         catch (JsonException ex)
         {
-            failure = $"the body does not match {typeof(T).Name}: {ex.Message}";
+            failure = $"the body does not match {Describe(typeof(T))}: {ex.Message}";
             return null;
         }
     }
+
+    private static string Describe(Type type) =>
+        type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)
+            ? "a list of " + type.GetGenericArguments()[0].Name
+            : type.Name;
 
     /// <summary>Null when the body is one well-formed JSON value no deeper than the limit, else the reason.</summary>
     public string? CheckShape(ReadOnlySpan<byte> body)
     {
         if (body.IsEmpty)
             return "the body is empty";
+        if (!System.Text.Unicode.Utf8.IsValid(body))
+            return "the body is not valid JSON: it is not UTF-8 text";
         var reader = new Utf8JsonReader(body, new JsonReaderOptions
         {
             MaxDepth = mMaxDepth + 1,
