@@ -18,6 +18,9 @@ internal sealed record Reply(HttpStatusCode Status, int Code, bool IsSuccessful,
             Member(root, "data").Clone());
     }
 
+    /// <summary>The counts of an event upload's reply.</summary>
+    public sealed record Result(int Received, int Stored, int Duplicates, int Rejected);
+
     public string DataText(string name) => Member(Data, name).GetString() ?? "";
 
     public static JsonElement Member(JsonElement element, string name)

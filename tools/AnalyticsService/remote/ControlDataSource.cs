@@ -55,7 +55,7 @@ public sealed class ControlDataSource
             result["go_config"] = goConfigText;
         if (ReadJson(mLevelPath, out var levelText) != null)
             result["level"] = levelText;
-        return result.ToJsonString();
+        return result.ToJsonString(Wire.WireJson.ReplyOptions);
     }
 
     private JsonNode? ReadJson(string path, out string text)

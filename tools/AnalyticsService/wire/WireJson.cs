@@ -8,11 +8,15 @@ public sealed class WireJson
     private readonly JsonSerializerOptions mReadOptions;
     private readonly int mMaxDepth;
 
-    /// <summary>The options replies are written with: member names exactly as declared, nulls written.</summary>
+    /// <summary>
+    /// The options replies are written with: member names exactly as declared, nulls written, and only the
+    /// escapes JSON requires (the replies are read by JSON readers, never embedded in a page).
+    /// </summary>
     public static JsonSerializerOptions ReplyOptions { get; } = new()
     {
         PropertyNamingPolicy = null,
         WriteIndented = false,
+        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
     /// <summary>Creates a reader that refuses documents nested deeper than <paramref name="maxDepth"/>.</summary>
