@@ -20,7 +20,7 @@ internal sealed partial class ServiceProcess : IDisposable
 
     public int Id => mProcess.Id;
 
-    public static async Task<ServiceProcess> StartAsync(string db, int port, string appId, string prefix, string appKey)
+    public static async Task<ServiceProcess> StartAsync(string db, int port, string appId, string prefix, string appKey, bool durable)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Tessel.AnalyticsService.dll");
         var start = new ProcessStartInfo("dotnet")
@@ -29,7 +29,7 @@ internal sealed partial class ServiceProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { dll, "--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture), "--db", db, "--app-id", appId })
+        foreach (var arg in new[] { dll, "--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture), "--db", db, "--app-id", appId, "--durable", durable ? "true" : "false" })
             start.ArgumentList.Add(arg);
         // The key goes through the environment, not the command line, where every user could read it.
         start.Environment["Analytics__AppKey"] = appKey;

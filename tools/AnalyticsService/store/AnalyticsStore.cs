@@ -1,27 +1,36 @@
+using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 
 namespace Tessel.AnalyticsService.Store;
 
 /// <summary>
-/// The service's SQLite file. One connection does every write, one unit of work at a time, each in one
-/// transaction: SQLite has a single writer anyway, and taking turns here keeps busy errors out of replies.
+/// The service's SQLite file. One connection does every write: SQLite has a single writer anyway, and one
+/// writer keeps busy errors out of replies. Units of work that queue up while a commit is under way are run
+/// together in the next transaction, each inside its own savepoint, so each unit is still all-or-nothing while
+/// the disk flush of a commit is shared by everyone waiting. A unit's caller hears back only after the commit.
 /// </summary>
 public sealed class AnalyticsStore : IDisposable
 {
     private const long kPruneIntervalMs = 60_000;
+    private const int kMaxGroup = 128;
+    private const string kSavepoint = "unit";
+    private const int kSqliteIoError = 10;
+    private const int kSqliteFull = 13;
 
     private readonly SqliteConnection mConnection;
-    private readonly SemaphoreSlim mGate = new(1, 1);
     private readonly StoreSession mSession;
     private readonly TimeProvider mClock;
+    private readonly Channel<IStoreWork> mQueue = Channel.CreateUnbounded<IStoreWork>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Task mWriter;
     private long mNextPruneAt;
-    private bool mDisposed;
+    private int mDisposed;
 
     private AnalyticsStore(SqliteConnection connection, TimeProvider clock)
     {
         mConnection = connection;
         mClock = clock;
         mSession = new StoreSession(connection);
+        mWriter = Task.Run(WriteLoopAsync);
     }
 
     /// <summary>The file this store writes.</summary>
@@ -51,6 +60,8 @@ public sealed class AnalyticsStore : IDisposable
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
                 throw new InvalidOperationException($"the database could not switch to write-ahead logging (mode {mode})");
             Pragma(connection, durableCommits ? "PRAGMA synchronous = FULL;" : "PRAGMA synchronous = NORMAL;");
+            // The event keys are random, so their index is written all over; 64 MiB of page cache keeps it in memory longer.
+            Pragma(connection, "PRAGMA cache_size = -65536;");
             StoreSchema.Apply(connection);
             return new AnalyticsStore(connection, clock);
         }
@@ -61,49 +72,79 @@ public sealed class AnalyticsStore : IDisposable
         }
     }
 
-    /// <summary>Runs <paramref name="work"/> in one transaction, committed when it returns and rolled back when it throws.</summary>
+    /// <summary>Runs <paramref name="work"/> inside a transaction: its writes are committed when it returns and undone when it throws.</summary>
     public async Task<T> RunAsync<T>(Func<StoreSession, T> work, CancellationToken cancellationToken)
     {
-        await mGate.WaitAsync(cancellationToken).ConfigureAwait(false);
+        var unit = new StoreWork<T>(work);
+        if (!mQueue.Writer.TryWrite(unit))
+            throw new ObjectDisposedException(nameof(AnalyticsStore));
+        // A caller that goes away stops waiting; its unit still runs, as if the reply had been lost.
+        return await unit.Task.WaitAsync(cancellationToken).ConfigureAwait(false);
+    }
+
+    /// <summary>Finishes the queued units, then closes the file.</summary>
+    public void Dispose()
+    {
+        if (Interlocked.Exchange(ref mDisposed, 1) != 0)
+            return;
+        mQueue.Writer.TryComplete();
+        mWriter.GetAwaiter().GetResult();
+        mSession.Dispose();
+        mConnection.Dispose();
+    }
+
+    private async Task WriteLoopAsync()
+    {
+        var group = new List<IStoreWork>(kMaxGroup);
+        while (await mQueue.Reader.WaitToReadAsync().ConfigureAwait(false))
+        {
+            group.Clear();
+            while (group.Count < kMaxGroup && mQueue.Reader.TryRead(out var unit))
+                group.Add(unit);
+            WriteGroup(group);
+        }
+    }
+
+    private void WriteGroup(List<IStoreWork> group)
+    {
         try
         {
-            ObjectDisposedException.ThrowIf(mDisposed, this);
             using var tx = mConnection.BeginTransaction();
             mSession.Begin(tx);
             try
             {
                 PruneWhenDue(mSession);
-                var result = work(mSession);
+                foreach (var unit in group)
+                {
+                    tx.Save(kSavepoint);
+                    try
+                    {
+                        unit.Run(mSession);
+                        tx.Release(kSavepoint);
+                    }
+                    catch (Exception ex) when (ex is not SqliteException { SqliteErrorCode: kSqliteFull or kSqliteIoError })
+                    {
+                        // Undo this unit alone; a full disk or an I/O error ends the whole group below.
+                        tx.Rollback(kSavepoint);
+                        tx.Release(kSavepoint);
+                        unit.Fail(ex);
+                    }
+                }
                 tx.Commit();
-                return result;
             }
             finally
             {
                 mSession.End();
             }
         }
-        finally
+        catch (Exception ex)
         {
-            mGate.Release();
+            foreach (var unit in group)
+                unit.Fail(ex);
+            return;
         }
-    }
-
-    /// <summary>Closes the file once no unit of work runs.</summary>
-    public void Dispose()
-    {
-        mGate.Wait();
-        try
-        {
-            if (mDisposed)
-                return;
-            mDisposed = true;
-            mSession.Dispose();
-            mConnection.Dispose();
-        }
-        finally
-        {
-            mGate.Release();
-        }
+        foreach (var unit in group)
+            unit.Complete();
     }
 
     private void PruneWhenDue(StoreSession session)

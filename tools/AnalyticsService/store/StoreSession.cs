@@ -138,6 +138,7 @@ public sealed class StoreSession : IDisposable
     private object? Scalar(string sql, params (string Name, object? Value)[] parameters) =>
         Command(sql, parameters).ExecuteScalar();
 
+    // Each statement is prepared once; later calls only set the values of its parameters, which come in the same order.
     private SqliteCommand Command(string sql, params (string Name, object? Value)[] parameters)
     {
         if (mTransaction == null)
@@ -146,12 +147,13 @@ public sealed class StoreSession : IDisposable
         {
             command = mConnection.CreateCommand();
             command.CommandText = sql;
+            foreach (var (name, _) in parameters)
+                command.Parameters.Add(new SqliteParameter { ParameterName = name });
             mCommands.Add(sql, command);
         }
         command.Transaction = mTransaction;
-        command.Parameters.Clear();
-        foreach (var (name, value) in parameters)
-            command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        for (var i = 0; i < parameters.Length; i++)
+            command.Parameters[i].Value = parameters[i].Value ?? DBNull.Value;
         return command;
     }
 }
