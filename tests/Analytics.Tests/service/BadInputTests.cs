@@ -181,9 +181,19 @@ public sealed class BadInputTests
         await using var service = await ServiceHarness.StartAsync();
         var bindBody = System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string?>
         {
-            ["AccountId"] = kSql, ["Type"] = "Device", ["AppId"] = kSql, ["UserId"] = kSql, ["UserId2"] = kSql,
-            ["Token"] = kSql, ["RefreshToken"] = kSql, ["BoundDevice"] = kSql, ["DeviceId"] = kSql,
-            ["UserName"] = kSql, ["UserHeader"] = kSql, ["UserEmail"] = kSql, ["OriginalMessage"] = kSql2,
+            ["AccountId"] = kSql,
+            ["Type"] = "Device",
+            ["AppId"] = kSql,
+            ["UserId"] = kSql,
+            ["UserId2"] = kSql,
+            ["Token"] = kSql,
+            ["RefreshToken"] = kSql,
+            ["BoundDevice"] = kSql,
+            ["DeviceId"] = kSql,
+            ["UserName"] = kSql,
+            ["UserHeader"] = kSql,
+            ["UserEmail"] = kSql,
+            ["OriginalMessage"] = kSql2,
         });
         var bind = await service.PostAsync("thirdPartyUser/bind", bindBody);
         Assert.True(bind.IsSuccessful, bind.Message);

@@ -77,9 +77,19 @@ internal sealed class ServiceHarness : IAsyncDisposable
     public static string BindBody(string type, string appId, string userId, string? accountId) =>
         System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string?>
         {
-            ["AccountId"] = accountId, ["Type"] = type, ["AppId"] = appId, ["UserId"] = userId, ["UserId2"] = null,
-            ["Token"] = null, ["RefreshToken"] = null, ["BoundDevice"] = "Desktop", ["DeviceId"] = "device-1",
-            ["UserName"] = null, ["UserHeader"] = null, ["UserEmail"] = null, ["OriginalMessage"] = null,
+            ["AccountId"] = accountId,
+            ["Type"] = type,
+            ["AppId"] = appId,
+            ["UserId"] = userId,
+            ["UserId2"] = null,
+            ["Token"] = null,
+            ["RefreshToken"] = null,
+            ["BoundDevice"] = "Desktop",
+            ["DeviceId"] = "device-1",
+            ["UserName"] = null,
+            ["UserHeader"] = null,
+            ["UserEmail"] = null,
+            ["OriginalMessage"] = null,
         });
 
     public async Task RestartAsync()

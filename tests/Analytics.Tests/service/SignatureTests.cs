@@ -68,35 +68,35 @@ public sealed class SignatureTests
         switch (part)
         {
             case "method":
-            {
-                var parts = service.Signer.Sign("GET", service.Url("logEvent/logEvent"), OneEvent);
-                parts.Method = "POST";
-                return parts;
-            }
+                {
+                    var parts = service.Signer.Sign("GET", service.Url("logEvent/logEvent"), OneEvent);
+                    parts.Method = "POST";
+                    return parts;
+                }
             case "path":
-            {
-                var parts = service.Sign("POST", "application/userInfo", OneEvent);
-                parts.Url = service.Url("logEvent/logEvent");
-                return parts;
-            }
+                {
+                    var parts = service.Sign("POST", "application/userInfo", OneEvent);
+                    parts.Url = service.Url("logEvent/logEvent");
+                    return parts;
+                }
             case "query":
-            {
-                var parts = service.Sign("GET", $"application/config?appId={ServiceHarness.kAppId}&abGroups=%5B%5D");
-                parts.Url = service.Url($"application/config?appId={ServiceHarness.kAppId}&abGroups=%5B%20%5D");
-                return parts;
-            }
+                {
+                    var parts = service.Sign("GET", $"application/config?appId={ServiceHarness.kAppId}&abGroups=%5B%5D");
+                    parts.Url = service.Url($"application/config?appId={ServiceHarness.kAppId}&abGroups=%5B%20%5D");
+                    return parts;
+                }
             case "host":
-            {
-                var parts = service.Sign("POST", "logEvent/logEvent", OneEvent);
-                parts.HostHeader = $"localhost:{service.BaseUrl.Port}";
-                return parts;
-            }
+                {
+                    var parts = service.Sign("POST", "logEvent/logEvent", OneEvent);
+                    parts.HostHeader = $"localhost:{service.BaseUrl.Port}";
+                    return parts;
+                }
             case "body":
-            {
-                var parts = service.Sign("POST", "logEvent/logEvent", OneEvent);
-                parts.Body = Encoding.UTF8.GetBytes(OneEvent.Replace("level", "lever", StringComparison.Ordinal));
-                return parts;
-            }
+                {
+                    var parts = service.Sign("POST", "logEvent/logEvent", OneEvent);
+                    parts.Body = Encoding.UTF8.GetBytes(OneEvent.Replace("level", "lever", StringComparison.Ordinal));
+                    return parts;
+                }
             case "other key":
                 return new ClientSigner(ServiceHarness.kAppId, ServiceHarness.kPrefix, ServiceHarness.kAppKey + "0", () => now)
                     .Sign("POST", service.Url("logEvent/logEvent"), OneEvent);
@@ -104,22 +104,22 @@ public sealed class SignatureTests
                 return new ClientSigner(ServiceHarness.kAppId, "TESSEL", ServiceHarness.kAppKey, () => now)
                     .Sign("POST", service.Url("logEvent/logEvent"), OneEvent);
             default:
-            {
-                var parts = service.Sign("POST", "logEvent/logEvent", OneEvent);
-                var (header, value) = part switch
                 {
-                    "content type" => ("Content-Type", "application/json; charset=utf-8"),
-                    "app id" => ("X-Halvex-AppId", "7302118845001930002"),
-                    "nonce" => ("X-Halvex-Nonce", Guid.NewGuid().ToString("D")),
-                    "timestamp" => ("X-Halvex-Timestamp", (now + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)),
-                    "version" => ("X-Halvex-Version", "0.0.6"),
-                    "signature" => ("X-Halvex-Signature", Flip(parts.Header("X-Halvex-Signature"))),
-                    "signature not hex" => ("X-Halvex-Signature", new string('z', 64)),
-                    _ => throw new ArgumentOutOfRangeException(nameof(part)),
-                };
-                parts.SetHeader(header, value);
-                return parts;
-            }
+                    var parts = service.Sign("POST", "logEvent/logEvent", OneEvent);
+                    var (header, value) = part switch
+                    {
+                        "content type" => ("Content-Type", "application/json; charset=utf-8"),
+                        "app id" => ("X-Halvex-AppId", "7302118845001930002"),
+                        "nonce" => ("X-Halvex-Nonce", Guid.NewGuid().ToString("D")),
+                        "timestamp" => ("X-Halvex-Timestamp", (now + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)),
+                        "version" => ("X-Halvex-Version", "0.0.6"),
+                        "signature" => ("X-Halvex-Signature", Flip(parts.Header("X-Halvex-Signature"))),
+                        "signature not hex" => ("X-Halvex-Signature", new string('z', 64)),
+                        _ => throw new ArgumentOutOfRangeException(nameof(part)),
+                    };
+                    parts.SetHeader(header, value);
+                    return parts;
+                }
         }
     }
 
