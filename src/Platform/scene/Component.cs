@@ -27,8 +27,8 @@ public abstract class Component
 
     internal bool Started { get; set; }
 
-    /// <summary>Enabled, alive and on an object active in the hierarchy.</summary>
-    public bool IsLive => mEnabled && !IsDestroyed && Owner.ActiveInHierarchy;
+    /// <summary>Enabled, alive and on an object active in the hierarchy (false before it is attached).</summary>
+    public bool IsLive => mEnabled && !IsDestroyed && Owner is { ActiveInHierarchy: true };
 
     /// <summary>Called once, when the component is added.</summary>
     protected internal virtual void Awake() { }
@@ -48,6 +48,13 @@ public abstract class Component
     protected internal virtual void OnApplicationQuit() { }
 
     protected internal virtual void OnDestroy() { }
+
+    /// <summary>
+    /// A copy of this component for a cloned object, before it is attached. The default
+    /// copies the fields as they are (references are shared); override when the component
+    /// holds state that the copy must not share.
+    /// </summary>
+    protected internal virtual Component CreateCopy() => (Component)MemberwiseClone();
 
     /// <summary>Starts a routine owned by this component; it stops when the component is destroyed.</summary>
     public RoutineHandle StartRoutine(IEnumerator pRoutine) => Engine.Loop.Routines.Start(pRoutine, this);
