@@ -189,6 +189,23 @@ public sealed class SignatureTests
         Assert.Equal(0, service.Scalar("SELECT COUNT(*) FROM events"));
     }
 
+    [Theory]
+    [InlineData("GET", "application/config?appId={app}&abGroups=%5B%5D=1", "application/config?appId={app}&abGroups=%5B%5D=2")]
+    [InlineData("POST", "logEvent/logEvent?from=game=1", "logEvent/logEvent?from=game=2")]
+    public async Task Text_after_a_second_equals_sign_which_the_signature_leaves_out_is_refused(string method, string signedPath, string sentPath)
+    {
+        await using var service = await ServiceHarness.StartAsync();
+        var parts = service.Sign(method, signedPath.Replace("{app}", ServiceHarness.kAppId, StringComparison.Ordinal),
+            method == "GET" ? null : OneEvent);
+        parts.Url = service.Url(sentPath.Replace("{app}", ServiceHarness.kAppId, StringComparison.Ordinal));
+
+        var reply = await service.SendAsync(parts);
+
+        Assert.Equal(HttpStatusCode.BadRequest, reply.Status);
+        Assert.Equal("a query part holds more than one \"=\"", reply.Message);
+        Assert.Equal(0, service.Scalar("SELECT COUNT(*) FROM events"));
+    }
+
     [Fact]
     public async Task A_query_holding_a_key_twice_is_refused()
     {

@@ -64,12 +64,7 @@ public static class ConfigEndpoint
     private static List<AbGroupDto>? ReadQuery(string escapedQuery, ServiceContext service, out RequestRefusal? refusal)
     {
         refusal = null;
-        var pairs = QueryText.Split(escapedQuery, out var extraEquals);
-        if (extraEquals)
-        {
-            refusal = new RequestRefusal(StatusCodes.Status400BadRequest, "a query part holds more than one \"=\"");
-            return null;
-        }
+        var pairs = QueryText.Split(escapedQuery, out _);
         string? appId = null;
         string? groupsJson = null;
         foreach (var (rawKey, rawValue) in pairs)

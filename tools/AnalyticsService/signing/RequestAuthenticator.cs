@@ -65,6 +65,10 @@ public sealed class RequestAuthenticator
         var queryStart = target.IndexOf('?', StringComparison.Ordinal);
         var escapedPath = queryStart < 0 ? target : target[..queryStart];
         var escapedQuery = queryStart < 0 ? "" : target[(queryStart + 1)..];
+        // The canonical query drops whatever follows a second "=" in a part, so that text would travel unsigned.
+        QueryText.Split(escapedQuery, out var extraEquals);
+        if (extraEquals)
+            return new RequestRefusal(StatusCodes.Status400BadRequest, "a query part holds more than one \"=\"");
 
         var signed = new List<KeyValuePair<string, string>>(6)
         {
