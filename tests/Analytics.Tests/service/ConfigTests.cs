@@ -97,13 +97,18 @@ public sealed class ConfigTests
     [Fact]
     public async Task Draws_follow_the_weights()
     {
-        await using var service = await ServiceHarness.StartAsync(Experiments(Pace(1, ("a", 1), ("b", 3))));
+        var experiments = Experiments(Pace(1, ("a", 1), ("b", 3)));
+        await using var service = await ServiceHarness.StartAsync(o =>
+        {
+            experiments(o);
+            o.AssignmentRandom = new Random(20261222);
+        });
         for (var i = 0; i < 400; i++)
             await FetchAsync(service);
 
         var a = service.Scalar("SELECT COUNT(*) FROM ab_assignments WHERE value = 'a'");
 
-        // 400 draws at 1/4: the mean is 100 and the standard deviation about 8.7; 60..140 is beyond 4.5 deviations.
+        // 400 draws at 1/4: the mean is 100 and the standard deviation about 8.7; a fixed seed keeps the count steady.
         Assert.InRange(a, 60, 140);
         Assert.Equal(400, service.Scalar("SELECT COUNT(*) FROM ab_assignments"));
     }

@@ -21,7 +21,7 @@ public sealed class ServiceContext
         Authenticator = new RequestAuthenticator(options.AppId, new RequestSigner(options.SigningKeyPrefix, options.AppKey),
             options.Clock, options.ReplayWindowSeconds);
         ControlData = new ControlDataSource(options.GameDataRoot, logger);
-        Groups = new GroupAssigner(options.Experiments);
+        Groups = new GroupAssigner(options.Experiments, options.AssignmentRandom);
     }
 
     /// <summary>The settings.</summary>

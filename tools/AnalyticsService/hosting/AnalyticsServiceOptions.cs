@@ -68,6 +68,9 @@ public sealed class AnalyticsServiceOptions
     /// <summary>Clock used for timestamps, the replay window and assignments; tests may replace it.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 
+    /// <summary>Source of the weighted group draws (used by one thread at a time); tests may seed it.</summary>
+    public Random AssignmentRandom { get; set; } = Random.Shared;
+
     /// <summary>Adds log providers; none means the service logs nowhere.</summary>
     public Action<ILoggingBuilder>? ConfigureLogging { get; set; }
 }

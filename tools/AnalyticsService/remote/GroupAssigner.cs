@@ -9,10 +9,12 @@ namespace Tessel.AnalyticsService.Remote;
 public sealed class GroupAssigner
 {
     private readonly List<ExperimentOptions> mExperiments;
+    private readonly Random mRandom;
 
     /// <summary>Creates the assigner; experiments without a positive weight are left out.</summary>
-    public GroupAssigner(IEnumerable<ExperimentOptions> experiments)
+    public GroupAssigner(IEnumerable<ExperimentOptions> experiments, Random random)
     {
+        mRandom = random;
         mExperiments = [];
         foreach (var experiment in experiments)
         {
@@ -25,7 +27,10 @@ public sealed class GroupAssigner
         }
     }
 
-    /// <summary>The groups for a client holding <paramref name="held"/>; <paramref name="assigned"/> gets the new ones.</summary>
+    /// <summary>
+    /// The groups for a client holding <paramref name="held"/>; <paramref name="assigned"/> gets the new ones.
+    /// Runs inside the store's writer, so the random source is never used by two threads at once.
+    /// </summary>
     public List<AbGroupDto> Assign(IReadOnlyList<AbGroupDto> held, long now, List<AbGroupDto> assigned)
     {
         var groups = new List<AbGroupDto>(mExperiments.Count);
@@ -51,7 +56,7 @@ public sealed class GroupAssigner
         return groups;
     }
 
-    private static string Draw(List<ExperimentValueOptions> values)
+    private string Draw(List<ExperimentValueOptions> values)
     {
         long total = 0;
         foreach (var value in values)
@@ -59,7 +64,7 @@ public sealed class GroupAssigner
             if (value.Weight > 0)
                 total += value.Weight;
         }
-        var pick = Random.Shared.NextInt64(total);
+        var pick = mRandom.NextInt64(total);
         foreach (var value in values)
         {
             if (value.Weight <= 0)
