@@ -14,6 +14,7 @@ internal sealed class LoadRun
     private readonly ConcurrentQueue<(int Client, long First, int Count)> mAccepted = new();
     private readonly ConcurrentQueue<double[]> mLatencies = new();
     private long mFailures;
+    private long mDuplicates;
 
     public LoadRun(BatchSigner signer, string appId, int clients, int batchSize)
     {
@@ -24,6 +25,9 @@ internal sealed class LoadRun
     }
 
     public long Failures => Interlocked.Read(ref mFailures);
+
+    /// <summary>Records the service reported as already stored: retries of batches whose reply was lost.</summary>
+    public long Duplicates => Interlocked.Read(ref mDuplicates);
 
     public IEnumerable<(int Client, long First, int Count)> Accepted => mAccepted;
 
@@ -88,7 +92,10 @@ internal sealed class LoadRun
             if (!response.IsSuccessStatusCode)
                 return false;
             using var reply = JsonDocument.Parse(text);
-            return reply.RootElement.GetProperty("IsSuccessful").GetBoolean();
+            if (!reply.RootElement.GetProperty("IsSuccessful").GetBoolean())
+                return false;
+            Interlocked.Add(ref mDuplicates, reply.RootElement.GetProperty("Data").GetProperty("Duplicates").GetInt64());
+            return true;
         }
         catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or IOException or JsonException)
         {

@@ -64,7 +64,8 @@ try
     }
     var (kRequests, _, kP99, _) = faulted.Latency();
     var killCheck = StoreCheck.Compare(killDb, faulted.Accepted);
-    Console.WriteLine($"  accepted requests {kRequests}, p99 {kP99:F2} ms, failed attempts (retried) {faulted.Failures}");
+    Console.WriteLine($"  accepted requests {kRequests}, p99 {kP99:F2} ms, failed attempts (retried) {faulted.Failures}, " +
+        $"records the service already held when retried {faulted.Duplicates}");
     Console.WriteLine($"  store: accepted events {killCheck.Accepted}, rows {killCheck.Rows}, missing {killCheck.Missing}, " +
         $"duplicated {killCheck.Duplicated}, stored but unconfirmed {killCheck.StoredUnconfirmed}");
     sound &= killCheck.Sound && faulted.Accepted.Count() > acceptedBeforeKill;
