@@ -32,14 +32,17 @@ public static class ConfigEndpoint
             var now = service.NowMs;
             var replay = NonceGuard.Record(session, service, signed, now);
             if (replay != null)
-                return WorkResult<HalvexCoreConfig>.Refused(replay.Status, replay.Message);
+                return WorkResult<List<AbGroupDto>>.Refused(replay.Status, replay.Message);
             var assigned = new List<AbGroupDto>();
             var groups = service.Groups.Assign(held, now, assigned);
             foreach (var group in assigned)
                 session.RecordAssignment(service.Options.AppId, group.Name!, group.Value!, now);
-            return new WorkResult<HalvexCoreConfig>(Build(service, groups), "configuration", null);
+            return new WorkResult<List<AbGroupDto>>(groups, "configuration", null);
         }, context.RequestAborted).ConfigureAwait(false);
-        await Respond.With(context, service, result).ConfigureAwait(false);
+        // The documents are read outside the store's writer, which every other request waits for.
+        await Respond.With(context, service, result.Refusal != null
+            ? WorkResult<HalvexCoreConfig>.Refused(result.Refusal.Status, result.Refusal.Message)
+            : new WorkResult<HalvexCoreConfig>(Build(service, result.Data!), result.Message, null)).ConfigureAwait(false);
     }
 
     private static HalvexCoreConfig Build(ServiceContext service, List<AbGroupDto> groups)

@@ -14,10 +14,10 @@ public static class RequestAdmission
     {
         var limit = service.Options.MaxBodyBytes;
         if (context.Request.ContentLength > limit)
-            return ([], null, TooLarge(limit));
+            return ([], null, TooLarge(context, limit));
         var body = await ReadBodyAsync(context, limit).ConfigureAwait(false);
         if (body == null)
-            return ([], null, TooLarge(limit));
+            return ([], null, TooLarge(context, limit));
 
         var refusal = service.Authenticator.Check(context, body, out var signed);
         if (refusal != null)
@@ -27,8 +27,12 @@ public static class RequestAdmission
         return (body, signed, null);
     }
 
-    private static RequestRefusal TooLarge(int limit) =>
-        new(StatusCodes.Status413PayloadTooLarge, $"the body is larger than {limit} bytes");
+    private static RequestRefusal TooLarge(HttpContext context, int limit)
+    {
+        // The rest of the body stays unread, so this connection cannot carry another request: say so to the caller.
+        context.Response.Headers.Connection = "close";
+        return new(StatusCodes.Status413PayloadTooLarge, $"the body is larger than {limit} bytes");
+    }
 
     private static bool IsJson(string? contentType) =>
         MediaTypeHeaderValue.TryParse(contentType, out var media)
