@@ -117,7 +117,7 @@ public static class MainVMapHelper
         sCurSymbolPool.Clear();
         sFixSymbolList = null;
         mCheckGuideCounter = 0;
-        MapCrack.ResetState();
+        MapCrack.Unbind();
     }
 
     /// <summary>Starts a routine on the kernel's host under the board's name, so unbinding the board stops it.</summary>
