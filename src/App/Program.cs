@@ -23,7 +23,9 @@ if (parsed.ExitCode is { } earlyExit)
 }
 
 var options = parsed.Options!;
+var seed = options.Seed ?? Random.Shared.Next();
 var log = new ConsoleEngineLog();
+log.Info($"Level {options.Level}, seed {seed} (replay this board with --level {options.Level} --seed {seed}).");
 var dataDirectory = options.DataDirectory ?? EnginePaths.DefaultPersistentDataPath;
 try
 {
@@ -39,7 +41,7 @@ using var signals = new QuitSignals();
 if (options.Headless)
 {
     using var headless = new RealtimeHeadlessHost(dataDirectory, EnginePaths.DefaultShippedDataPath, log);
-    FirstScene.Create(headless.Loop);
+    FirstScene.Create(headless.Loop, options.Level, seed);
     headless.Run(options.Frames, signals.Token);
     log.Info($"Ran {headless.FramesRun} frames without a window.");
     return 0;
@@ -51,7 +53,7 @@ if (desktop == null)
     return 1;
 }
 
-FirstScene.Create(desktop.Loop);
+FirstScene.Create(desktop.Loop, options.Level, seed);
 desktop.Run(options.Frames, signals.Token);
 var exitCode = options.ScreenshotPath != null && !desktop.WriteScreenshot(options.ScreenshotPath) ? 1 : 0;
 return exitCode;

@@ -12,6 +12,12 @@ public sealed record CommandLineOptions
     /// <summary>The persistent folder; null uses the per-user default.</summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>The level the board starts at.</summary>
+    public int Level { get; init; } = 1;
+
+    /// <summary>The board's random seed; null draws one.</summary>
+    public int? Seed { get; init; }
+
     /// <summary>Run the game loop without a window.</summary>
     public bool Headless { get; init; }
 

@@ -17,6 +17,8 @@ public static class CommandLineParser
           --frames N          quit after N frames (N >= 1)
           --screenshot FILE   write the canvas as a 720x1280 PNG (FILE ends in .png) before quitting
           --data-dir DIR      keep saves and settings in DIR (default: the per-user Tessel folder)
+          --level N           start at level N (N >= 1; default 1)
+          --seed S            lay the board from seed S: the same seed gives the same board
           --headless          run the game loop without a window (no drawing, no screenshot)
           --help              show this text
 
@@ -33,7 +35,7 @@ public static class CommandLineParser
             var name = equals < 0 ? argument : argument[..equals];
             string? inlineValue = equals < 0 ? null : argument[(equals + 1)..];
 
-            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--headless" or "--help" or "-h"))
+            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--level" or "--seed" or "--headless" or "--help" or "-h"))
             {
                 return Refuse($"unknown option '{argument}'");
             }
@@ -69,6 +71,8 @@ public static class CommandLineParser
             {
                 "--frames" => ReadFrames(value, ref options),
                 "--screenshot" => ReadScreenshot(value, ref options),
+                "--level" => ReadLevel(value, ref options),
+                "--seed" => ReadSeed(value, ref options),
                 _ => ReadDataDirectory(value, ref options),
             };
             if (error != null)
@@ -93,6 +97,28 @@ public static class CommandLineParser
         }
 
         pOptions = pOptions with { Frames = frames };
+        return null;
+    }
+
+    private static string? ReadLevel(string pValue, ref CommandLineOptions pOptions)
+    {
+        if (!int.TryParse(pValue, NumberStyles.None, CultureInfo.InvariantCulture, out var level) || level < 1)
+        {
+            return $"--level needs a whole number of at least 1, not '{pValue}'";
+        }
+
+        pOptions = pOptions with { Level = level };
+        return null;
+    }
+
+    private static string? ReadSeed(string pValue, ref CommandLineOptions pOptions)
+    {
+        if (!int.TryParse(pValue, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+        {
+            return $"--seed needs a whole number, not '{pValue}'";
+        }
+
+        pOptions = pOptions with { Seed = seed };
         return null;
     }
 

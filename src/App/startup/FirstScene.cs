@@ -6,11 +6,12 @@ namespace Tessel.App.Startup;
 /// <summary>The one place the game's first scene is created, for the window and the headless run alike.</summary>
 public static class FirstScene
 {
-    public static void Create(HostLoop pLoop)
+    /// <summary>Starts the engine side of the framework and the launch that opens level <paramref name="pLevel"/>.</summary>
+    public static LaunchEntry Create(HostLoop pLoop, int pLevel, int pSeed)
     {
         // The engine's start-up hook: platform flags and the persistent host object come
         // before anything else in the scene.
         TesselApp.OnSceneLoaded();
-        pLoop.Scene.Create("Launch").AddComponent<LaunchEntry>();
+        return pLoop.Scene.Create("Launch").AddComponent(new LaunchEntry(pLevel, pSeed));
     }
 }

@@ -39,6 +39,12 @@ public sealed class CommandLineParserTests
         { ["--headless", "--screenshot", "shot.png"], 2 }, // nothing is drawn without a window
         { ["--screenshot=shot.png", "--headless"], 2 },
         { ["--bogus", "--help"], 2 },
+        { ["--level", "12", "--seed", "-7"], null },
+        { ["--level", "0"], 2 },
+        { ["--level", "two"], 2 },
+        { ["--level", "99999999999"], 2 },
+        { ["--seed", "1.5"], 2 },
+        { ["--seed", "4294967296"], 2 },
     };
 
     [Theory]
@@ -66,11 +72,26 @@ public sealed class CommandLineParserTests
     }
 
     [Theory]
+    [InlineData("", 1, null)]
+    [InlineData("--level 7", 7, null)]
+    [InlineData("--seed 42 --level=3", 3, 42)]
+    [InlineData("--seed=-9", 1, -9)]
+    public void The_level_and_seed_are_read_as_given(string pLine, int pLevel, int? pSeed)
+    {
+        var result = CommandLineParser.Parse(pLine.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+
+        Assert.Null(result.Error);
+        Assert.Equal(pLevel, result.Options!.Level);
+        Assert.Equal(pSeed, result.Options.Seed);
+    }
+
+    [Theory]
     [InlineData("--bogus", "'--bogus'")]
     [InlineData("--frames nine", "'nine'")]
     [InlineData("--frames", "'--frames' needs a value")]
     [InlineData("--headless --headless", "more than once")]
     [InlineData("--headless --screenshot s.png", "--headless")]
+    [InlineData("--level 0", "--level")]
     public void A_refusal_names_what_was_wrong(string pLine, string pFragment)
     {
         var result = CommandLineParser.Parse(pLine.Split(' '));

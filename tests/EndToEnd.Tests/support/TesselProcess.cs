@@ -27,6 +27,28 @@ public static class TesselProcess
     /// <summary>Runs the game with these arguments; <paramref name="pDisplay"/> null runs it with no display at all.</summary>
     public static async Task<ProcessOutcome> RunAsync(IEnumerable<string> pArguments, string? pDisplay)
     {
+        var start = StartInfo(pArguments, pDisplay);
+        using var process = Process.Start(start)!;
+        process.StandardInput.Close();
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        using var bound = new CancellationTokenSource(sExitBound);
+        try
+        {
+            await process.WaitForExitAsync(bound.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"the game did not exit within {sExitBound}; output so far:\n{await output}\n{await errors}");
+        }
+
+        return new ProcessOutcome(process.ExitCode, await output, await errors);
+    }
+
+    /// <summary>How to start the game with these arguments; <paramref name="pDisplay"/> null starts it with no display at all.</summary>
+    public static ProcessStartInfo StartInfo(IEnumerable<string> pArguments, string? pDisplay)
+    {
         var start = new ProcessStartInfo(DotnetHost())
         {
             RedirectStandardOutput = true,
@@ -50,22 +72,7 @@ public static class TesselProcess
             start.Environment["DISPLAY"] = pDisplay;
         }
 
-        using var process = Process.Start(start)!;
-        process.StandardInput.Close();
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        using var bound = new CancellationTokenSource(sExitBound);
-        try
-        {
-            await process.WaitForExitAsync(bound.Token);
-        }
-        catch (OperationCanceledException)
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail($"the game did not exit within {sExitBound}; output so far:\n{await output}\n{await errors}");
-        }
-
-        return new ProcessOutcome(process.ExitCode, await output, await errors);
+        return start;
     }
 
     /// <summary>The dotnet host: the one that runs this build, else the first on the PATH.</summary>

@@ -1,0 +1,91 @@
+using System.Diagnostics;
+using System.Threading.Channels;
+
+namespace Tessel.EndToEnd.Tests.Support;
+
+/// <summary>
+/// The built game running as its own process while a test plays it: its output is read
+/// line by line as it comes, so the test can wait for what the game says before it acts.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    private static readonly TimeSpan sLineBound = TimeSpan.FromSeconds(60);
+
+    private readonly Process mProcess;
+    private readonly Channel<string> mLines = Channel.CreateUnbounded<string>();
+    private readonly List<string> mSeen = [];
+    private readonly Task<string> mErrors;
+
+    private GameSession(Process pProcess)
+    {
+        mProcess = pProcess;
+        mErrors = pProcess.StandardError.ReadToEndAsync();
+        _ = PumpAsync();
+    }
+
+    public int ProcessId => mProcess.Id;
+
+    public static GameSession Start(IEnumerable<string> pArguments, string pDisplay)
+    {
+        var start = TesselProcess.StartInfo(pArguments, pDisplay);
+        var process = Process.Start(start)!;
+        process.StandardInput.Close();
+        return new GameSession(process);
+    }
+
+    /// <summary>Waits for the first line, from now on, that contains the text; fails the test after a bound.</summary>
+    public async Task<string> WaitForLineAsync(string pFragment)
+    {
+        using var bound = new CancellationTokenSource(sLineBound);
+        try
+        {
+            while (true)
+            {
+                var line = await mLines.Reader.ReadAsync(bound.Token);
+                mSeen.Add(line);
+                if (line.Contains(pFragment, StringComparison.Ordinal))
+                {
+                    return line;
+                }
+            }
+        }
+        catch (Exception ex) when (ex is OperationCanceledException or ChannelClosedException)
+        {
+            Assert.Fail($"the game never said '{pFragment}'; it said:\n{string.Join('\n', mSeen)}\n{(mProcess.HasExited ? await mErrors : string.Empty)}");
+            throw;
+        }
+    }
+
+    /// <summary>Asks the game to quit the way a desktop does (SIGTERM) and waits for it to end.</summary>
+    public async Task<int> QuitAsync()
+    {
+        using (var kill = Process.Start("kill", ["-TERM", mProcess.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+        {
+            await kill.WaitForExitAsync();
+        }
+
+        using var bound = new CancellationTokenSource(TesselProcess.sExitBound);
+        await mProcess.WaitForExitAsync(bound.Token);
+        return mProcess.ExitCode;
+    }
+
+    public void Dispose()
+    {
+        if (!mProcess.HasExited)
+        {
+            mProcess.Kill(entireProcessTree: true);
+        }
+
+        mProcess.Dispose();
+    }
+
+    private async Task PumpAsync()
+    {
+        while (await mProcess.StandardOutput.ReadLineAsync() is { } line)
+        {
+            await mLines.Writer.WriteAsync(line);
+        }
+
+        mLines.Writer.Complete();
+    }
+}

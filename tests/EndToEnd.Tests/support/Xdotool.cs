@@ -1,0 +1,74 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Tessel.EndToEnd.Tests.Support;
+
+/// <summary>Real input events and window facts on an X display, through the xdotool program.</summary>
+public sealed class Xdotool(string pDisplay)
+{
+    private static readonly TimeSpan sBound = TimeSpan.FromSeconds(30);
+
+    /// <summary>Why xdotool cannot be used here, or null when it can.</summary>
+    public static string? UnavailableReason =>
+        File.Exists("/usr/bin/xdotool") || File.Exists("/usr/local/bin/xdotool") ? null : "xdotool is not installed (apt-get install xdotool)";
+
+    /// <summary>The id of the window with exactly this title, waiting for it to appear.</summary>
+    public async Task<string> FindWindowAsync(string pTitle) =>
+        (await RunAsync("search", "--sync", "--onlyvisible", "--name", $"^{pTitle}$")).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+
+    /// <summary>The inside size of a window in pixels.</summary>
+    public async Task<(int Width, int Height)> WindowSizeAsync(string pWindow)
+    {
+        var values = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var line in (await RunAsync("getwindowgeometry", "--shell", pWindow)).Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var parts = line.Split('=', 2);
+            if (parts.Length == 2 && int.TryParse(parts[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+            {
+                values[parts[0]] = value;
+            }
+        }
+
+        return (values["WIDTH"], values["HEIGHT"]);
+    }
+
+    /// <summary>
+    /// Moves the pointer to a point inside the window and clicks the left button there,
+    /// holding it for a tenth of a second as a hand does: the game reads the button once a
+    /// frame, and a press and release inside one frame would be one it never saw.
+    /// </summary>
+    public Task ClickAsync(string pWindow, int pX, int pY) =>
+        RunAsync("mousemove", "--window", pWindow, pX.ToString(CultureInfo.InvariantCulture), pY.ToString(CultureInfo.InvariantCulture), "mousedown", "1", "sleep", "0.1", "mouseup", "1");
+
+    private async Task<string> RunAsync(params string[] pArguments)
+    {
+        var start = new ProcessStartInfo("xdotool")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var argument in pArguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        start.Environment["DISPLAY"] = pDisplay;
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        using var bound = new CancellationTokenSource(sBound);
+        try
+        {
+            await process.WaitForExitAsync(bound.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            process.Kill();
+            Assert.Fail($"xdotool {string.Join(' ', pArguments)} did not finish within {sBound}");
+        }
+
+        Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', pArguments)} failed: {await errors}");
+        return await output;
+    }
+}
