@@ -1,5 +1,6 @@
 using Tessel.Framework.Kernel.Host;
 using Tessel.Framework.Kernel.Timers;
+using Tessel.Framework.UI;
 
 namespace Tessel.Framework.Kernel;
 
@@ -13,6 +14,7 @@ public static class ModuleHub
     private static EventManager? sEvent;
     private static TimerManager? sTimer;
     private static ThreadManager? sThread;
+    private static UIManager? sUI;
 
     /// <summary>The handle on the host object; not a module, so it is built here and never listed.</summary>
     public static HostManager Host => sHost ??= new HostManager();
@@ -23,6 +25,8 @@ public static class ModuleHub
 
     public static ThreadManager Thread => sThread ??= ModuleEntry.GetModule<ThreadManager>()!;
 
+    public static UIManager UI => sUI ??= ModuleEntry.GetModule<UIManager>()!;
+
     /// <summary>Forgets every kept reference, so a test starts from a fresh process state.</summary>
     internal static void ResetForTests()
     {
@@ -30,5 +34,6 @@ public static class ModuleHub
         sEvent = null;
         sTimer = null;
         sThread = null;
+        sUI = null;
     }
 }

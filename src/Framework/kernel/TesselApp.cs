@@ -1,5 +1,6 @@
 using Tessel.Framework.Kernel.Host;
 using Tessel.Framework.Kernel.Timers;
+using Tessel.Framework.UI;
 using Tessel.Platform;
 
 namespace Tessel.Framework.Kernel;
@@ -49,6 +50,8 @@ public static class TesselApp
     public static TimerManager Timer => ModuleHub.Timer;
 
     public static ThreadManager Thread => ModuleHub.Thread;
+
+    public static UIManager UI => ModuleHub.UI;
 
     /// <summary>Called once when the first scene has loaded: the platform check, then the persistent host object.</summary>
     public static void OnSceneLoaded()
