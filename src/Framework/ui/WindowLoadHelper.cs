@@ -68,12 +68,11 @@ public static class WindowLoadHelper
 
         if (sLoadingModule.TryGetValue(module, out var loading))
         {
-            foreach (var waiting in loading.uiObjList)
+            // Only the same controller is waited for once: another screen that shares the
+            // template must still get a view of its own when the module arrives.
+            if (loading.uiObjList.Contains(pUiObj))
             {
-                if (waiting.templateName == pUiObj.templateName)
-                {
-                    return;
-                }
+                return;
             }
 
             loading.uiObjList.Add(pUiObj);

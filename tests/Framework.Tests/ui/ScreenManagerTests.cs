@@ -104,6 +104,19 @@ public sealed class ScreenManagerTests
     }
 
     [Fact]
+    public void TwoScreensSharingOneTemplateOpenedWhileItsModuleLoadsEachGetAView()
+    {
+        using var host = new UIHost();
+        host.UI.Open<TopScreen1>();
+        host.RunFrame();
+        host.UI.Open<TopScreen2>();
+        host.RunUntil(() => host.UI.Find<TopScreen1>()?.state == ULifeState.Showed && host.UI.Find<TopScreen2>()?.state == ULifeState.Showed);
+
+        Assert.NotSame(host.UI.Find<TopScreen1>()!.viewObject, host.UI.Find<TopScreen2>()!.viewObject);
+        Assert.Equal(1, host.Registry.LoadCount(UIAssetSubType.UIModule, TestViews.kTops));
+    }
+
+    [Fact]
     public void CloseHidesThenClosesAndALaterOpenMakesANewController()
     {
         using var host = new UIHost();
