@@ -169,14 +169,16 @@ public sealed class ControllerLifecycleTests
             "typed throws another exception" => static _ => throw new InvalidOperationException("typed failed"),
             _ => c => c.OnShown(() => lateRan = true),
         };
-        GameAction plain = pCase == "plain throws GameException"
-            ? () =>
+        void Plain()
+        {
+            plainRan = true;
+            if (pCase == "plain throws GameException")
             {
-                plainRan = true;
                 throw new GameException("plain failed");
             }
-            : () => plainRan = true;
-        screen.OnShown(typed).OnShown(plain);
+        }
+
+        screen.OnShown(typed).OnShown(Plain);
 
         var thrown = Record.Exception(screen.OnUIShown);
 
