@@ -1,5 +1,7 @@
 using Tessel.Framework.Kernel.Host;
+using Tessel.Framework.Kernel.Settings;
 using Tessel.Framework.Kernel.Timers;
+using Tessel.Framework.Kernel.Utils;
 using Tessel.Framework.UI;
 
 namespace Tessel.Framework.Kernel;
@@ -14,6 +16,8 @@ public static class ModuleHub
     private static EventManager? sEvent;
     private static TimerManager? sTimer;
     private static ThreadManager? sThread;
+    private static SettingManager? sSetting;
+    private static LanguageManager? sLang;
     private static UIManager? sUI;
 
     /// <summary>The handle on the host object; not a module, so it is built here and never listed.</summary>
@@ -25,6 +29,10 @@ public static class ModuleHub
 
     public static ThreadManager Thread => sThread ??= ModuleEntry.GetModule<ThreadManager>()!;
 
+    public static SettingManager Setting => sSetting ??= ModuleEntry.GetModule<SettingManager>()!;
+
+    public static LanguageManager Lang => sLang ??= ModuleEntry.GetModule<LanguageManager>()!;
+
     public static UIManager UI => sUI ??= ModuleEntry.GetModule<UIManager>()!;
 
     /// <summary>Forgets every kept reference, so a test starts from a fresh process state.</summary>
@@ -34,6 +42,8 @@ public static class ModuleHub
         sEvent = null;
         sTimer = null;
         sThread = null;
+        sSetting = null;
+        sLang = null;
         sUI = null;
     }
 }

@@ -1,4 +1,5 @@
 using Tessel.Framework.Kernel.Host;
+using Tessel.Framework.Kernel.Settings;
 using Tessel.Framework.Kernel.Timers;
 using Tessel.Framework.UI;
 using Tessel.Platform;
@@ -50,6 +51,8 @@ public static class TesselApp
     public static TimerManager Timer => ModuleHub.Timer;
 
     public static ThreadManager Thread => ModuleHub.Thread;
+
+    public static SettingManager Setting => ModuleHub.Setting;
 
     public static UIManager UI => ModuleHub.UI;
 

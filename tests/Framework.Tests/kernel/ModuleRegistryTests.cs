@@ -25,6 +25,18 @@ public sealed class ModuleRegistryTests
     }
 
     [Fact]
+    public void EveryAccessorHandsOutTheRegisteredModuleOfItsType()
+    {
+        using var kernel = new KernelHost();
+
+        var modules = new GameModule[] { TesselApp.Event, TesselApp.Timer, TesselApp.Thread, TesselApp.Setting, ModuleHub.Lang };
+
+        Assert.Equal(modules.Select(m => m.GetType()), ModuleEntry.allModules.Select(m => m.GetType()));
+        Assert.Same(ModuleHub.Setting, TesselApp.Setting);
+        Assert.Same(ModuleHub.Host, TesselApp.Host);
+    }
+
+    [Fact]
     public void CreationOrderIsOrderOfFirstUseWithNestedInitListedAfterItsCreator()
     {
         using var kernel = new KernelHost();

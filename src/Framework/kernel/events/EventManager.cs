@@ -53,13 +53,40 @@ public sealed class EventManager : GameModule
     /// <see cref="GameException"/> ends the dispatch, and the failure is logged; any other
     /// failure, a wrong argument count or type included, reaches the sender.
     /// </summary>
-    public void Dispatch(int pId, object[] pArgs) => Call(pId, pArgs);
+    public void Dispatch(int pId, object[] pArgs)
+    {
+        if (!mCenterPool.TryGetValue(pId, out var slot) || slot.Value is not { } listeners)
+        {
+            return;
+        }
+
+        try
+        {
+            slot.Invoke(listeners, pArgs ?? []);
+        }
+        catch (GameException ex)
+        {
+            TLogger.LogEx(ex, string.Empty);
+        }
+    }
 
     /// <summary>As <see cref="Dispatch(int, object[])"/>, returning the last listener's result as <typeparamref name="T0"/>.</summary>
     public T0? Dispatch<T0>(int pId, object[] pArgs)
     {
-        var result = Call(pId, pArgs);
-        return result == null ? default : (T0)result;
+        if (!mCenterPool.TryGetValue(pId, out var slot) || slot.Value is not { } listeners)
+        {
+            return default;
+        }
+
+        try
+        {
+            return slot.Invoke<T0>(listeners, pArgs ?? []);
+        }
+        catch (GameException ex)
+        {
+            TLogger.LogEx(ex, string.Empty);
+            return default;
+        }
     }
 
     public override void OnEvent(ModuleState pState)
@@ -119,24 +146,6 @@ public sealed class EventManager : GameModule
         else
         {
             slot.Value = rest;
-        }
-    }
-
-    private object? Call(int pId, object[]? pArgs)
-    {
-        if (!mCenterPool.TryGetValue(pId, out var slot) || slot.Value is not { } listeners)
-        {
-            return null;
-        }
-
-        try
-        {
-            return slot.Invoke(listeners, pArgs ?? []);
-        }
-        catch (GameException ex)
-        {
-            TLogger.LogEx(ex, string.Empty);
-            return null;
         }
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tessel.Framework.Kernel.Events;
 
 /// <summary>
@@ -11,6 +13,25 @@ internal abstract class EventSlot
 
     /// <summary>Calls the listeners held in <paramref name="pValue"/> and returns the last one's result (null for actions).</summary>
     public abstract object? Invoke(Delegate pValue, object[] pArgs);
+
+    /// <summary>As <see cref="Invoke"/>, with the result converted to <typeparamref name="T0"/>; null stays null, any other misfit throws.</summary>
+    public virtual T0? Invoke<T0>(Delegate pValue, object[] pArgs)
+    {
+        var result = Invoke(pValue, pArgs);
+        return result == null ? default : (T0)result;
+    }
+
+    /// <summary>A typed result as <typeparamref name="T0"/>, without boxing when the types agree.</summary>
+    protected static T0? Convert<R0, T0>(R0 pResult)
+    {
+        if (typeof(R0) == typeof(T0))
+        {
+            return Unsafe.As<R0, T0>(ref pResult);
+        }
+
+        object? boxed = pResult;
+        return boxed == null ? default : (T0)boxed;
+    }
 
     protected static void CheckCount(object[] pArgs, int pCount)
     {
