@@ -146,6 +146,49 @@ public sealed class ControllerLifecycleTests
         Assert.Null(screen.viewObject);
     }
 
+    [Fact]
+    public void ClosingAScreenWhileItAnimatesInEndsTheCloseAndNeverTheShow()
+    {
+        using var host = new UIHost();
+        host.UI.Open<FxScreen>();
+        host.RunUntil(() => host.UI.Find<FxScreen>()!.state == ULifeState.Showing);
+        host.RunFrame();
+
+        Assert.Null(host.UI.Close<FxScreen>());
+        host.RunUntil(() => host.UI.Find<FxScreen>() == null);
+        host.RunFrames(30);
+
+        Assert.Empty(Journal.Of("FxScreen.OnUIShown"));
+        Assert.Equal(["FxScreen.OnUIHided", "FxScreen.OnUIClosed"], Journal.Entries.Where(static e => e is "FxScreen.OnUIHided" or "FxScreen.OnUIClosed"));
+        Assert.Empty(host.Errors());
+    }
+
+    [Fact]
+    public void AKilledEffectCompletesLaterPlaysAtOnce()
+    {
+        using var host = new UIHost();
+        host.UI.Open<FxScreen>();
+        var screen = host.UI.Find<FxScreen>()!;
+        host.RunUntil(() => screen.state == ULifeState.Showed);
+        var effect = (UWinScaleFade)screen.mTween!;
+
+        effect.Kill();
+        var outs = new List<UControllerBase>();
+        effect.PlayOut(outs.Add);
+        effect.PlayIn(outs.Add);
+
+        Assert.Equal([screen, screen], outs);
+        Assert.False(effect.isPlaying);
+
+        // A screen shown again after a kill still completes its hide and show steps.
+        host.UI.Hide<FxScreen>();
+        host.RunFrame();
+        Assert.Equal(ULifeState.Hided, screen.state);
+        host.UI.Open<FxScreen>();
+        host.RunFrames(2);
+        Assert.Equal(ULifeState.Showed, screen.state);
+    }
+
     public static TheoryData<string, bool, bool, bool> Failures => new()
     {
         // case, plain list runs, error logged, exception passes on
