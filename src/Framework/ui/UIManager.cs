@@ -367,7 +367,12 @@ public sealed class UIManager : GameModule
 
     private void AfterPreload(UControllerBase pController)
     {
-        WindowLoadHelper.Park(pController.viewObject);
+        // A screen on show stays where it is: preloading it again must not blank it out.
+        if (pController.state is not (ULifeState.Showing or ULifeState.Showed or ULifeState.Hiding))
+        {
+            WindowLoadHelper.Park(pController.viewObject);
+        }
+
         pController.FirePreloaded();
     }
 

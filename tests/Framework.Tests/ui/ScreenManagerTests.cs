@@ -197,6 +197,24 @@ public sealed class ScreenManagerTests
     }
 
     [Fact]
+    public void PreloadingAShownScreenFiresItsOneShotsAndLeavesItOnShow()
+    {
+        using var host = new UIHost();
+        host.UI.Open<ScreenC>();
+        host.RunUntil(() => host.UI.Find<ScreenC>()?.state == ULifeState.Showed);
+        var preloaded = 0;
+
+        host.UI.PreLoad<ScreenC>().OnPreloaded(() => preloaded++);
+        host.RunFrame();
+
+        var screen = host.UI.Find<ScreenC>()!;
+        Assert.Equal(1, preloaded);
+        Assert.Equal(ULifeState.Showed, screen.state);
+        Assert.True(screen.viewObject!.ActiveSelf);
+        Assert.Equal(0f, screen.viewObject.LocalPosition.X);
+    }
+
+    [Fact]
     public void DisposeTearsDownEveryScreenOfTheModule()
     {
         using var host = new UIHost();
