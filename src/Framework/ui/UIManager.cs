@@ -119,7 +119,6 @@ public sealed class UIManager : GameModule
         foreach (var member in module)
         {
             // A screen being torn down must not run a command queued before.
-            member.requestCmd = URequestCmd.None;
             if (mWaitList.Remove(member))
             {
                 mCmdCount--;

@@ -267,6 +267,7 @@ public sealed class ScreenManagerTests
         using var host = new UIHost();
         host.UI.Open<ScreenC>();
         host.UI.Dispose<ScreenC>();
+        Assert.Equal(0, host.UI.cmdCount);
         host.RunFrames(4);
 
         Assert.Equal(0, host.Registry.LoadCount(UIAssetSubType.UIModule, TestViews.kSolo));
