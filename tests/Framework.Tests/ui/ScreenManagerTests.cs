@@ -340,6 +340,35 @@ public sealed class ScreenManagerTests
     }
 
     [Fact]
+    public void CommonSpritesFontsAndTexturesLoadOnTheNextFrameAndAreFoundOnceLoaded()
+    {
+        using var host = new UIHost();
+        host.Registry
+            .AddAsset(UIAssetSubType.UISprite, "icons", "coin", static _ => new Sprite("coin"))
+            .AddAsset(UIAssetSubType.UISprite, "icons", "not a sprite", static _ => new Texture2D("x"))
+            .AddAsset(UIAssetSubType.UISprite, "icons", "star", static _ => new Sprite("star"))
+            .AddAsset(UIAssetSubType.UIFont, "title", "title", static _ => new Font("title"))
+            .AddAsset(UIAssetSubType.UITexture, "bg", "bg", static _ => new Texture2D("bg", 720, 1280));
+        var got = new List<object?>();
+
+        host.UI.LoadCommonSpriteAsync("icons", "coin", got.Add);
+        host.UI.LoadCommonSpriteAsync("icons", "not a sprite", got.Add);
+        host.UI.LoadConmonFontAsync("title", got.Add);
+        host.UI.LoadCommonTextureAsync("bg", got.Add);
+        Assert.Empty(got);
+        Assert.Null(host.UI.GetCommomSprite("icons", "coin"));
+        host.RunFrames(2);
+
+        Assert.Equal(["coin", null, "title", "bg"], got.Select(static o => o switch { Sprite s => s.Name, Font f => f.Name, Texture2D t => t.Name, _ => null }));
+        Assert.Same(got[0], host.UI.GetCommomSprite("icons", "coin"));
+        Assert.Equal(["coin", "star"], host.UI.GetCommomSprites("icons").Select(static s => s.Name));
+        Assert.Same(got[2], host.UI.GetCommomFont("title"));
+        Assert.Same(got[3], host.UI.GetCommomTexture("bg"));
+        Assert.Empty(host.UI.GetCommomSprites("unknown"));
+        Assert.Equal(1, host.Registry.LoadCount(UIAssetSubType.UISprite, "icons"));
+    }
+
+    [Fact]
     public void TheFacadeReachesTheSameModuleAndItsSetUpBuildsTheContainers()
     {
         using var host = new UIHost();
