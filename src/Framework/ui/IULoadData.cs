@@ -1,3 +1,4 @@
+using Tessel.Platform.Drawing;
 using Tessel.Platform.UI;
 
 namespace Tessel.Framework.UI;
@@ -7,7 +8,7 @@ public interface IULoadData
 {
     object? GetTemplate(string pName);
 
-    Sprite? GetSprite(string pName);
+    UISprite? GetSprite(string pName);
 
-    Texture2D? GetTexture(string pName);
+    Texture? GetTexture(string pName);
 }

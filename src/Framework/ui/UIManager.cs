@@ -1,3 +1,4 @@
+using Tessel.Platform.Drawing;
 using Tessel.Platform.UI;
 
 namespace Tessel.Framework.UI;
@@ -193,30 +194,30 @@ public sealed class UIManager : GameModule
         WindowLoadHelper.assetSource.LoadOne(UIAssetSubType.UIFont, pName, pName, r => pCallback(r.asset as Font));
 
     /// <summary>Loads one sprite of a sprite module; null when the asset is not a sprite.</summary>
-    public void LoadCommonSpriteAsync(string pModule, string pName, GameAction<Sprite?> pCallback) =>
-        WindowLoadHelper.assetSource.LoadOne(UIAssetSubType.UISprite, pModule, pName, r => pCallback(r.asset as Sprite));
+    public void LoadCommonSpriteAsync(string pModule, string pName, GameAction<UISprite?> pCallback) =>
+        WindowLoadHelper.assetSource.LoadOne(UIAssetSubType.UISprite, pModule, pName, r => pCallback(r.asset as UISprite));
 
     /// <summary>Loads every asset of a sprite module, then calls back.</summary>
     public void LoadCommonAllSpriteAsync(string pModule, GameAction pCallback) =>
         WindowLoadHelper.assetSource.LoadAll(UIAssetSubType.UISprite, pModule, _ => pCallback());
 
     /// <summary>Loads the texture named <paramref name="pName"/> from the texture module of the same name.</summary>
-    public void LoadCommonTextureAsync(string pName, GameAction<Texture2D?> pCallback) =>
-        WindowLoadHelper.assetSource.LoadOne(UIAssetSubType.UITexture, pName, pName, r => pCallback(r.asset as Texture2D));
+    public void LoadCommonTextureAsync(string pName, GameAction<Texture?> pCallback) =>
+        WindowLoadHelper.assetSource.LoadOne(UIAssetSubType.UITexture, pName, pName, r => pCallback(r.asset as Texture));
 
     /// <summary>A sprite of an already loaded sprite module, or null.</summary>
-    public Sprite? GetCommomSprite(string pModule, string pName) => FindLoaded<Sprite>(UIAssetSubType.UISprite, pModule, pName);
+    public UISprite? GetCommomSprite(string pModule, string pName) => FindLoaded<UISprite>(UIAssetSubType.UISprite, pModule, pName);
 
     /// <summary>Every sprite of an already loaded sprite module, in load order (empty when not loaded).</summary>
-    public List<Sprite> GetCommomSprites(string pModule)
+    public List<UISprite> GetCommomSprites(string pModule)
     {
-        var sprites = new List<Sprite>();
+        var sprites = new List<UISprite>();
         var loaded = WindowLoadHelper.assetSource.FindLoaded(UIAssetSubType.UISprite, pModule);
         if (loaded != null)
         {
             foreach (var asset in loaded)
             {
-                if (asset.value is Sprite sprite)
+                if (asset.value is UISprite sprite)
                 {
                     sprites.Add(sprite);
                 }
@@ -228,7 +229,7 @@ public sealed class UIManager : GameModule
 
     public Font? GetCommomFont(string pName) => FindLoaded<Font>(UIAssetSubType.UIFont, pName, pName);
 
-    public Texture2D? GetCommomTexture(string pName) => FindLoaded<Texture2D>(UIAssetSubType.UITexture, pName, pName);
+    public Texture? GetCommomTexture(string pName) => FindLoaded<Texture>(UIAssetSubType.UITexture, pName, pName);
 
     /// <summary>The hide request: for an initialised screen below Hiding that is not Showing.</summary>
     internal void HideRequest(UControllerBase? pController)

@@ -1,3 +1,4 @@
+using Tessel.Platform.Drawing;
 using Tessel.Platform.UI;
 
 namespace Tessel.Framework.UI;
@@ -15,17 +16,20 @@ public sealed class ULoadData : IULoadData
 
     public readonly Dictionary<string, object> template = new(StringComparer.Ordinal);
 
-    public readonly Dictionary<string, Sprite> sprite = new(StringComparer.Ordinal);
+    public readonly Dictionary<string, UISprite> sprite = new(StringComparer.Ordinal);
 
-    public readonly Dictionary<string, Texture2D> texture = new(StringComparer.Ordinal);
+    public readonly Dictionary<string, Texture> texture = new(StringComparer.Ordinal);
 
     public object? GetTemplate(string pName) => template.GetValueOrDefault(pName);
 
-    public Sprite? GetSprite(string pName) => sprite.GetValueOrDefault(pName);
+    public UISprite? GetSprite(string pName) => sprite.GetValueOrDefault(pName);
 
-    public Texture2D? GetTexture(string pName) => texture.GetValueOrDefault(pName);
+    public Texture? GetTexture(string pName) => texture.GetValueOrDefault(pName);
 
-    /// <summary>Empties the record; its sprites and textures are unloaded first.</summary>
+    /// <summary>
+    /// Empties the record; its sprites are unloaded first. Textures are only forgotten: the
+    /// engine keeps no per-texture unload, and its backend frees what it made when it closes.
+    /// </summary>
     public void Reset()
     {
         uiObjList.Clear();
@@ -37,11 +41,6 @@ public sealed class ULoadData : IULoadData
         }
 
         sprite.Clear();
-        foreach (var loaded in texture.Values)
-        {
-            loaded.Unload();
-        }
-
         texture.Clear();
     }
 }

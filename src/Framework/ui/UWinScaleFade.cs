@@ -1,6 +1,6 @@
-using System.Numerics;
 using Tessel.Platform;
 using Tessel.Platform.Scene;
+using Tessel.Platform.Tweens;
 using Tessel.Platform.UI;
 
 namespace Tessel.Framework.UI;
@@ -9,7 +9,7 @@ namespace Tessel.Framework.UI;
 /// A window effect for the first child of a view's root: the panel fades in while growing
 /// from <see cref="startScale"/> to full size, and fades out while shrinking back. A dimming
 /// image on the panel's parent, when there is one, fades to <see cref="bgAlpha"/> and back.
-/// Progress is read from real time, so a stopped game clock does not freeze a window.
+/// The tweens run on real time, so a stopped game clock does not freeze a window.
 /// After <see cref="Kill"/> the plays no longer animate and call their callback at once.
 /// </summary>
 public sealed class UWinScaleFade : Component, IUITweenEffect
@@ -27,13 +27,13 @@ public sealed class UWinScaleFade : Component, IUITweenEffect
     private UControllerBase? mController;
     private GameAction<UControllerBase>? mInCallback;
     private GameAction<UControllerBase>? mOutCallback;
+    private TweenRunner? mTweens;
+    private Action? mOnInEnd;
+    private Action? mOnOutEnd;
     private UIFadeGroup? mGroup;
     private UIImage? mBackground;
-    private byte mBackgroundFull;
     private bool mKilled;
     private bool mPlaying;
-    private bool mPlayingIn;
-    private double mStart;
 
     /// <summary>Whether an animation is running.</summary>
     public bool isPlaying => mPlaying;
@@ -41,114 +41,129 @@ public sealed class UWinScaleFade : Component, IUITweenEffect
     public void Init(UControllerBase pController)
     {
         mController = pController;
+        mTweens = new TweenRunner(static () => Engine.Time.RealTime);
+        mOnInEnd = OnInEnd;
+        mOnOutEnd = OnOutEnd;
         mGroup = Owner.GetComponent<UIFadeGroup>() ?? Owner.AddComponent<UIFadeGroup>();
         mBackground = Owner.Parent?.GetComponent<UIImage>();
-        mBackgroundFull = mBackground?.Color.A ?? 255;
     }
 
     public void PlayIn(GameAction<UControllerBase> pInCallback)
     {
-        mOutCallback = null;
-        if (mKilled)
+        Stop();
+        if (mKilled || mTweens == null || mGroup == null)
         {
             pInCallback(mController!);
             return;
         }
 
         mInCallback = pInCallback;
-        Begin(pIn: true);
+        mPlaying = true;
+        Owner.LocalScale = new System.Numerics.Vector3(startScale, startScale, 1f);
+        mGroup.Alpha = 0f;
+        mTweens.Scale(Owner, 1f, inTime).SetEase(Ease.OutQuad);
+        if (mBackground != null)
+        {
+            mBackground.SetTweenValue(TweenKind.Fade, 0f);
+            mTweens.Fade(mBackground, bgAlpha, inTime);
+        }
+
+        mTweens.Fade(mGroup, 1f, inTime).OnComplete(mOnInEnd);
     }
 
     public void PlayOut(GameAction<UControllerBase> pOutCallback)
     {
-        mInCallback = null;
-        if (mKilled)
+        Stop();
+        if (mKilled || mTweens == null || mGroup == null)
         {
             pOutCallback(mController!);
             return;
         }
 
         mOutCallback = pOutCallback;
-        Begin(pIn: false);
+        mPlaying = true;
+        mTweens.Scale(Owner, startScale, outTime).SetEase(Ease.InQuad);
+        if (mBackground != null)
+        {
+            mTweens.Fade(mBackground, 0f, outTime);
+        }
+
+        mTweens.Fade(mGroup, 0f, outTime).OnComplete(mOnOutEnd);
     }
 
     public void Kill()
     {
-        mPlaying = false;
+        Stop();
         mKilled = true;
-        mInCallback = null;
-        mOutCallback = null;
     }
 
     public void DirectIn()
     {
-        mPlaying = false;
-        Apply(1f);
+        Stop();
+        Owner.LocalScale = System.Numerics.Vector3.One;
+        if (mGroup != null)
+        {
+            mGroup.Alpha = 1f;
+        }
+
+        mBackground?.SetTweenValue(TweenKind.Fade, bgAlpha);
     }
 
-    protected override void Update()
-    {
-        if (!mPlaying)
-        {
-            return;
-        }
+    protected override void LateUpdate() => mTweens?.Update(mTweens.Now);
 
-        var duration = mPlayingIn ? inTime : outTime;
-        var elapsed = (float)(Engine.Time.RealTime - mStart);
-        var progress = duration > 0f ? Math.Clamp(elapsed / duration, 0f, 1f) : 1f;
-        Apply(mPlayingIn ? progress : 1f - progress);
-        if (progress < 1f)
-        {
-            return;
-        }
-
-        mPlaying = false;
-        var callback = mPlayingIn ? mInCallback : mOutCallback;
-        mInCallback = null;
-        mOutCallback = null;
-        if (callback != null && mController != null)
-        {
-            callback(mController);
-        }
-    }
-
+    /// <summary>A copy starts unbound: it is given its own controller and tweens by <see cref="Init"/>.</summary>
     protected override Component CreateCopy()
     {
         var copy = (UWinScaleFade)base.CreateCopy();
         copy.mController = null;
         copy.mInCallback = null;
         copy.mOutCallback = null;
+        copy.mTweens = null;
+        copy.mOnInEnd = null;
+        copy.mOnOutEnd = null;
         copy.mGroup = null;
         copy.mBackground = null;
-        copy.mPlaying = false;
         copy.mKilled = false;
+        copy.mPlaying = false;
         return copy;
     }
 
-    private void Begin(bool pIn)
+    /// <summary>Stops the running animation where it is and forgets both callbacks.</summary>
+    private void Stop()
     {
-        mPlayingIn = pIn;
-        mPlaying = true;
-        mStart = Engine.Time.RealTime;
-        Apply(pIn ? 0f : 1f);
-    }
+        mPlaying = false;
+        mInCallback = null;
+        mOutCallback = null;
+        if (mTweens == null)
+        {
+            return;
+        }
 
-    /// <summary>Sets the shown fraction: 0 hidden (small, clear), 1 shown.</summary>
-    private void Apply(float pShown)
-    {
-        // Eased out: fast at first, settling at the end.
-        var eased = 1f - ((1f - pShown) * (1f - pShown));
-        var scale = startScale + ((1f - startScale) * eased);
-        Owner.LocalScale = new Vector3(scale, scale, 1f);
+        mTweens.Kill(Owner);
         if (mGroup != null)
         {
-            mGroup.Alpha = eased;
+            mTweens.Kill(mGroup);
         }
 
         if (mBackground != null)
         {
-            var alpha = Math.Clamp(bgAlpha * eased, 0f, 1f) * mBackgroundFull;
-            mBackground.Color = mBackground.Color.WithAlpha((byte)MathF.Round(alpha));
+            mTweens.Kill(mBackground);
         }
+    }
+
+    private void OnInEnd()
+    {
+        var callback = mInCallback;
+        mInCallback = null;
+        mPlaying = false;
+        callback?.Invoke(mController!);
+    }
+
+    private void OnOutEnd()
+    {
+        var callback = mOutCallback;
+        mOutCallback = null;
+        mPlaying = false;
+        callback?.Invoke(mController!);
     }
 }

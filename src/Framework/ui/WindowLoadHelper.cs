@@ -1,4 +1,5 @@
 using Tessel.Framework.Kernel.Utils;
+using Tessel.Platform.Drawing;
 using Tessel.Platform.Scene;
 using Tessel.Platform.UI;
 
@@ -162,10 +163,10 @@ public static class WindowLoadHelper
         {
             switch (asset.value)
             {
-                case Sprite sprite:
+                case UISprite sprite:
                     record.sprite[asset.name] = sprite;
                     break;
-                case Texture2D texture:
+                case Texture texture:
                     record.texture[asset.name] = texture;
                     break;
                 default:

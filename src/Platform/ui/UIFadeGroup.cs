@@ -1,12 +1,14 @@
 using Tessel.Platform.Scene;
+using Tessel.Platform.Tweens;
 
 namespace Tessel.Platform.UI;
 
 /// <summary>
 /// Fades the object it sits on and everything below it; nested groups multiply. A group
-/// that does not block raycasts lets the pointer through its whole subtree.
+/// that does not block raycasts lets the pointer through its whole subtree. Fade tweens
+/// drive its alpha.
 /// </summary>
-public sealed class UIFadeGroup : Component
+public sealed class UIFadeGroup : Component, ITweenTarget
 {
     private float mAlpha = 1f;
 
@@ -18,6 +20,10 @@ public sealed class UIFadeGroup : Component
     }
 
     public bool BlocksRaycasts { get; set; } = true;
+
+    public float GetTweenValue(TweenKind pKind) => mAlpha;
+
+    public void SetTweenValue(TweenKind pKind, float pValue) => Alpha = pValue;
 
     /// <summary>The product of the enabled groups' alphas on the object and its ancestors.</summary>
     public static float AlphaOf(SceneObject? pObject)

@@ -29,7 +29,7 @@ public sealed class AgentTests
         Assert.Same(view.GetComponent<UIComponentTable>(), agent.hostComp);
         Assert.Same(view, agent.view);
         Assert.Equal(1, ((PartsAgent)agent).registered);
-        Assert.IsType<Sprite>(agent.loadData!.GetSprite("icon"));
+        Assert.IsType<UISprite>(agent.loadData!.GetSprite("icon"));
     }
 
     [Fact]

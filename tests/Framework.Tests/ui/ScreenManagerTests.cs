@@ -1,6 +1,7 @@
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Kernel.Logging;
 using Tessel.Framework.UI;
+using Tessel.Platform.Drawing;
 using Tessel.Platform.UI;
 
 namespace Tessel.Framework.Tests.UI;
@@ -344,11 +345,11 @@ public sealed class ScreenManagerTests
     {
         using var host = new UIHost();
         host.Registry
-            .AddAsset(UIAssetSubType.UISprite, "icons", "coin", static _ => new Sprite("coin"))
-            .AddAsset(UIAssetSubType.UISprite, "icons", "not a sprite", static _ => new Texture2D("x"))
-            .AddAsset(UIAssetSubType.UISprite, "icons", "star", static _ => new Sprite("star"))
+            .AddAsset(UIAssetSubType.UISprite, "icons", "coin", static _ => new UISprite("coin"))
+            .AddAsset(UIAssetSubType.UISprite, "icons", "not a sprite", static _ => new Font("x"))
+            .AddAsset(UIAssetSubType.UISprite, "icons", "star", static _ => new UISprite("star"))
             .AddAsset(UIAssetSubType.UIFont, "title", "title", static _ => new Font("title"))
-            .AddAsset(UIAssetSubType.UITexture, "bg", "bg", static _ => new Texture2D("bg", 720, 1280));
+            .AddAsset(UIAssetSubType.UITexture, "bg", "bg", static _ => new Texture("bg", 1, 1, new byte[4]));
         var got = new List<object?>();
 
         host.UI.LoadCommonSpriteAsync("icons", "coin", got.Add);
@@ -359,7 +360,7 @@ public sealed class ScreenManagerTests
         Assert.Null(host.UI.GetCommomSprite("icons", "coin"));
         host.RunFrames(2);
 
-        Assert.Equal(["coin", null, "title", "bg"], got.Select(static o => o switch { Sprite s => s.Name, Font f => f.Name, Texture2D t => t.Name, _ => null }));
+        Assert.Equal(["coin", null, "title", "bg"], got.Select(static o => o switch { UISprite s => s.Name, Font f => f.Name, Texture t => t.Name, _ => null }));
         Assert.Same(got[0], host.UI.GetCommomSprite("icons", "coin"));
         Assert.Equal(["coin", "star"], host.UI.GetCommomSprites("icons").Select(static s => s.Name));
         Assert.Same(got[2], host.UI.GetCommomFont("title"));

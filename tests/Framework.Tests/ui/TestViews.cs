@@ -26,7 +26,7 @@ internal static class TestViews
             .AddTemplate(kTops, "TopView", Plain)
             .AddTemplate(kLimits, "LView", Plain)
             .AddTemplate(kParts, "PartsView", WithParts)
-            .AddAsset(UIAssetSubType.UIModule, kParts, "icon", static _ => new Sprite("icon"));
+            .AddAsset(UIAssetSubType.UIModule, kParts, "icon", static _ => new UISprite("icon"));
     }
 
     /// <summary>A full-screen view with its own canvas and one panel.</summary>

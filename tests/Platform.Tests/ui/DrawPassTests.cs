@@ -1,5 +1,6 @@
 using Tessel.Platform.Drawing;
 using Tessel.Platform.Headless;
+using Tessel.Platform.Tweens;
 using Tessel.Platform.UI;
 
 namespace Tessel.Platform.Tests.UI;
@@ -75,6 +76,38 @@ public sealed class DrawPassTests
 
         var call = Assert.Single(scene.Host.Renderer.Calls);
         Assert.Equal((100f, 200f, 75f, 20f), (call.X, call.Y, call.Width, call.Height));
+    }
+
+    [Fact]
+    public void AnImageWithATexturedSpriteDrawsTheTextureTintedAndFaded()
+    {
+        using var scene = new UIScene();
+        var texture = new Texture("coin", 2, 2, new byte[16]);
+        var box = UIScene.Box(scene.Root, "coin", 10, 20, 64, 32, new Color(255, 255, 255, 200));
+        box.GetComponent<UIImage>()!.Sprite = new UISprite("coin", texture);
+        box.AddComponent(new UIFadeGroup { Alpha = 0.5f });
+
+        scene.Host.RunFrame();
+
+        var call = Assert.Single(scene.Host.Renderer.Calls);
+        Assert.Equal((DrawCallKind.Texture, texture, 10f, 20f, 64f, 32f, (byte)100), (call.Kind, call.Texture, call.X, call.Y, call.Width, call.Height, call.Color.A));
+    }
+
+    [Fact]
+    public void TweensDriveImageFadesFillsAndGroupFades()
+    {
+        using var scene = new UIScene();
+        var box = UIScene.Box(scene.Root, "bar", 0, 0, 100, 10);
+        var image = box.GetComponent<UIImage>()!;
+        var group = box.AddComponent<UIFadeGroup>();
+        var tweens = scene.Root.AddComponent(new TweenDriver()).Runner;
+
+        tweens.Fill(image, 0.5f, 0.5f).SetEase(Ease.Linear);
+        tweens.Fade(image, 0f, 0.5f).SetEase(Ease.Linear);
+        tweens.Fade(group, 0.25f, 0.5f).SetEase(Ease.Linear);
+        scene.Host.RunFrames(60);
+
+        Assert.Equal((0.5f, (byte)0, 0.25f), (image.FillAmount, image.Color.A, group.Alpha));
     }
 
     [Fact]
