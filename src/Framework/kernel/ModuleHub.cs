@@ -2,6 +2,7 @@ using Tessel.Framework.Kernel.Host;
 using Tessel.Framework.Kernel.Settings;
 using Tessel.Framework.Kernel.Timers;
 using Tessel.Framework.Kernel.Utils;
+using Tessel.Framework.UI;
 
 namespace Tessel.Framework.Kernel;
 
@@ -17,6 +18,7 @@ public static class ModuleHub
     private static ThreadManager? sThread;
     private static SettingManager? sSetting;
     private static LanguageManager? sLang;
+    private static UIManager? sUI;
 
     /// <summary>The handle on the host object; not a module, so it is built here and never listed.</summary>
     public static HostManager Host => sHost ??= new HostManager();
@@ -31,6 +33,8 @@ public static class ModuleHub
 
     public static LanguageManager Lang => sLang ??= ModuleEntry.GetModule<LanguageManager>()!;
 
+    public static UIManager UI => sUI ??= ModuleEntry.GetModule<UIManager>()!;
+
     /// <summary>Forgets every kept reference, so a test starts from a fresh process state.</summary>
     internal static void ResetForTests()
     {
@@ -40,5 +44,6 @@ public static class ModuleHub
         sThread = null;
         sSetting = null;
         sLang = null;
+        sUI = null;
     }
 }

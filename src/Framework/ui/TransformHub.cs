@@ -1,0 +1,35 @@
+using Tessel.Platform.Scene;
+
+namespace Tessel.Framework.UI;
+
+/// <summary>The scene objects the UI set-up created, for everyone who needs to reach them.</summary>
+public static class TransformHub
+{
+    /// <summary>Stands in for the UI camera; the engine draws the canvas without one.</summary>
+    public static SceneObject? uiCamera;
+
+    public static SceneObject? eventSystem;
+
+    public static SceneObject? mainCanvas;
+
+    public static SceneObject? rootUI;
+
+    public static SceneObject? bottomUI;
+
+    public static SceneObject? middleUI;
+
+    public static SceneObject? topUI;
+
+    public static SceneObject? screenUI;
+
+    /// <summary>Parent of the sound players.</summary>
+    public static SceneObject? rootSound;
+
+    /// <summary>Parent of pooled scene objects.</summary>
+    public static SceneObject? poolRoot;
+
+    /// <summary>Canvas size after set-up.</summary>
+    public static float winHeight;
+
+    public static float winWidth;
+}

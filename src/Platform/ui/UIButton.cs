@@ -1,0 +1,31 @@
+using Tessel.Platform.Scene;
+
+namespace Tessel.Platform.UI;
+
+/// <summary>
+/// A clickable object: it needs a raycast-target graphic on its object or below it to
+/// catch the pointer. A button that is not interactable swallows the click.
+/// </summary>
+public sealed class UIButton : Component, IPointerClickHandler
+{
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>Raised on every click while interactable.</summary>
+    public event Action? Clicked;
+
+    public void OnPointerClick(PointerEventData pData)
+    {
+        if (Interactable)
+        {
+            Clicked?.Invoke();
+        }
+    }
+
+    /// <summary>Listeners stay with the original; a copy starts without any.</summary>
+    protected internal override Component CreateCopy()
+    {
+        var copy = (UIButton)base.CreateCopy();
+        copy.Clicked = null;
+        return copy;
+    }
+}

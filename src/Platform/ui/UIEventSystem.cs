@@ -1,0 +1,118 @@
+using System.Numerics;
+using Tessel.Platform.Scene;
+
+namespace Tessel.Platform.UI;
+
+/// <summary>
+/// Turns the engine's pointer into UI events. Each frame it hit-tests the root canvases
+/// (the highest sorting order first) in canvas coordinates; a press goes to the nearest
+/// down handler above the hit graphic, drags and the release to the handlers the press
+/// found, and a click to the nearest click handler when the release lands on the same
+/// handler as the press.
+/// </summary>
+public sealed class UIEventSystem : Component
+{
+    private readonly PointerEventData mData = new();
+    private Component? mPressClick;
+    private Component? mPressUp;
+    private Component? mPressDrag;
+    private Vector2 mLastPosition;
+
+    /// <summary>The graphic the pointer was over in the latest frame, or null.</summary>
+    public UIGraphic? Hovered { get; private set; }
+
+    /// <summary>The topmost raycast target under the point over every live root canvas, or null.</summary>
+    public static UIGraphic? RaycastAll(Vector2 pPoint)
+    {
+        UIGraphic? best = null;
+        var bestOrder = int.MinValue;
+        var roots = Engine.Scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var canvas = roots[i].GetComponent<UICanvas>();
+            if (canvas == null || !canvas.IsLive || (best != null && canvas.SortingOrder < bestOrder))
+            {
+                continue;
+            }
+
+            var hit = canvas.Raycast(pPoint);
+            if (hit != null)
+            {
+                best = hit;
+                bestOrder = canvas.SortingOrder;
+            }
+        }
+
+        return best;
+    }
+
+    protected internal override void Update()
+    {
+        var input = Engine.Input;
+        var position = input.PointerPosition;
+        Hovered = input.PointerInCanvas ? RaycastAll(position) : null;
+        mData.Position = position;
+        mData.Hit = Hovered;
+
+        if (input.PointerPressedThisFrame)
+        {
+            Press(position);
+        }
+        else if (input.PointerHeld && mPressDrag != null && position != mLastPosition)
+        {
+            mData.Delta = position - mLastPosition;
+            (mPressDrag as IDragHandler)?.OnDrag(mData);
+        }
+
+        if (input.PointerReleasedThisFrame)
+        {
+            Release();
+        }
+
+        mLastPosition = position;
+    }
+
+    private void Press(Vector2 pPosition)
+    {
+        mData.PressPosition = pPosition;
+        mData.Delta = Vector2.Zero;
+        var start = Hovered?.Owner;
+        mPressClick = FindHandler<IPointerClickHandler>(start);
+        mPressUp = FindHandler<IPointerUpHandler>(start);
+        mPressDrag = FindHandler<IDragHandler>(start);
+        (FindHandler<IPointerDownHandler>(start) as IPointerDownHandler)?.OnPointerDown(mData);
+    }
+
+    private void Release()
+    {
+        var up = mPressUp;
+        var click = mPressClick;
+        mPressUp = null;
+        mPressClick = null;
+        mPressDrag = null;
+        (up as IPointerUpHandler)?.OnPointerUp(mData);
+        if (click != null && FindHandler<IPointerClickHandler>(Hovered?.Owner) == click && click.IsLive)
+        {
+            ((IPointerClickHandler)click).OnPointerClick(mData);
+        }
+    }
+
+    /// <summary>The first enabled handler of the kind on the object or its nearest ancestor.</summary>
+    private static Component? FindHandler<THandler>(SceneObject? pStart)
+        where THandler : class
+    {
+        for (var node = pStart; node != null; node = node.Parent)
+        {
+            var components = node.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is THandler && components[i] is { Enabled: true, IsDestroyed: false } handler)
+                {
+                    return handler;
+                }
+            }
+        }
+
+        return null;
+    }
+}
