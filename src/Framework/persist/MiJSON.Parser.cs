@@ -260,7 +260,7 @@ public static partial class MiJSON
             }
 
             // An integer beyond 64 bits keeps its magnitude as a float rather than reading as 0.
-            return double.TryParse(word, NumberStyles.Any, CultureInfo.InvariantCulture, out var large) ? large : 0L;
+            return double.TryParse(word, NumberStyles.Any, CultureInfo.InvariantCulture, out var large) ? large : (object)0L;
         }
 
         private TOKEN PeekToken()
