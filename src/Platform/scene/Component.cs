@@ -49,6 +49,13 @@ public abstract class Component
 
     protected internal virtual void OnDestroy() { }
 
+    /// <summary>
+    /// A copy of this component for a cloned object, before it is attached. The default
+    /// copies the fields as they are (references are shared); override when the component
+    /// holds state that the copy must not share.
+    /// </summary>
+    protected internal virtual Component CreateCopy() => (Component)MemberwiseClone();
+
     /// <summary>Starts a routine owned by this component; it stops when the component is destroyed.</summary>
     public RoutineHandle StartRoutine(IEnumerator pRoutine) => Engine.Loop.Routines.Start(pRoutine, this);
 

@@ -128,6 +128,45 @@ public sealed class SceneObject
         return child;
     }
 
+    /// <summary>
+    /// Instantiates this object as a template: a copy of its name, transform, active flag,
+    /// components and children (recursively), placed under <paramref name="pParent"/>
+    /// (null: at the scene root). Each copied component is attached as if added, so its
+    /// <see cref="Component.Awake"/> runs.
+    /// </summary>
+    public SceneObject Clone(SceneObject? pParent)
+    {
+        ObjectDisposedException.ThrowIf(IsDestroyed, this);
+        var copy = mGraph.Create(Name);
+        copy.LocalPosition = LocalPosition;
+        copy.LocalScale = LocalScale;
+        copy.LocalRotation = LocalRotation;
+        copy.mActiveSelf = mActiveSelf;
+        foreach (var component in mComponents)
+        {
+            if (!component.IsDestroyed)
+            {
+                var componentCopy = component.CreateCopy();
+                componentCopy.IsDestroyed = false;
+                componentCopy.Started = false;
+                copy.AddComponent(componentCopy);
+            }
+        }
+
+        foreach (var child in mChildren)
+        {
+            child.Clone(copy);
+        }
+
+        // Attached last, so cloning an object under itself does not walk its own copy.
+        if (pParent != null)
+        {
+            copy.SetParent(pParent);
+        }
+
+        return copy;
+    }
+
     /// <summary>Adds a component; its <see cref="Component.Awake"/> runs at once.</summary>
     public T AddComponent<T>()
         where T : Component, new()

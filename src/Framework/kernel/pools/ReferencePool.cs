@@ -28,7 +28,7 @@ public static class ReferencePool
 
     public static IReference Get(Type pType) => GetCollection(pType).Get();
 
-    public static IReference Get(IReference pReference) => GetCollection(pReference?.GetType()).Get();
+    public static IReference Get(IReference? pReference) => GetCollection(pReference?.GetType()).Get();
 
     public static void Release(IReference? pReference)
     {
@@ -43,10 +43,15 @@ public static class ReferencePool
     public static void Clear<T>()
         where T : IReference => Clear(typeof(T));
 
-    public static void Clear(IReference pReference) => Clear(pReference.GetType());
+    public static void Clear(IReference? pReference) => Clear(pReference?.GetType());
 
-    public static void Clear(Type pType)
+    public static void Clear(Type? pType)
     {
+        if (pType == null)
+        {
+            TLogger.ToEx("ReferenceType Is Invalid.");
+        }
+
         lock (sReferenceCollections)
         {
             if (sReferenceCollections.TryGetValue(pType, out var collection))

@@ -13,13 +13,26 @@ public static class StringBuilderPool
     [ThreadStatic]
     private static StringBuilder? sCache;
 
-    /// <summary>This thread's cached builder, emptied, when its capacity is larger than asked; otherwise a new one.</summary>
+    [ThreadStatic]
+    private static bool sSeeded;
+
+    /// <summary>
+    /// This thread's cached builder, emptied, when its capacity is larger than asked;
+    /// otherwise a new one. The cached builder is taken out of the cache until it is
+    /// released, so a nested request on the same thread never gets a builder in use.
+    /// </summary>
     public static StringBuilder Aquire(int pCapacity)
     {
-        sCache ??= new StringBuilder();
-        var cached = sCache;
-        if (cached.Capacity > pCapacity)
+        if (!sSeeded)
         {
+            sSeeded = true;
+            sCache = new StringBuilder();
+        }
+
+        var cached = sCache;
+        if (cached != null && cached.Capacity > pCapacity)
+        {
+            sCache = null;
             cached.Clear();
             return cached;
         }
@@ -31,6 +44,7 @@ public static class StringBuilderPool
     {
         if (pBuilder.Capacity <= kMaxCachedCapacity)
         {
+            sSeeded = true;
             sCache = pBuilder;
         }
     }

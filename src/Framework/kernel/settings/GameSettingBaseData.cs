@@ -1,0 +1,19 @@
+namespace Tessel.Framework.Kernel.Settings;
+
+/// <summary>The identity of the game build.</summary>
+public sealed class GameSettingBaseData
+{
+    /// <summary>Sent as the application and sub-game id by the statistics.</summary>
+    public int gameId = 1;
+
+    /// <summary>Sent as the sub-game version by the statistics.</summary>
+    public int version = 1;
+
+    /// <summary>Distribution channel.</summary>
+    public int channelId = 1001;
+
+    public int subChannelId = 1001;
+
+    /// <summary>Base address of asset downloads; readers trim surrounding white space.</summary>
+    public string downloadUrl = string.Empty;
+}
