@@ -34,6 +34,7 @@ public class FileSaver
         mRunAsync = pRunAsync;
         mWriter = new SaveFileWriter(mFilePath);
         mWriter.Written += OnWritten;
+        RemoveStaleTemporaries(pSavePath, pName);
     }
 
     /// <summary>The full path of the file.</summary>
@@ -186,6 +187,23 @@ public class FileSaver
     {
         mCurData = pRecord;
         return pRecord;
+    }
+
+    // A process killed in the middle of a write leaves its temporary file behind; no write
+    // of this name runs yet, so any that exist are stale.
+    private static void RemoveStaleTemporaries(string pSavePath, string pName)
+    {
+        try
+        {
+            foreach (var stale in Directory.EnumerateFiles(pSavePath, "." + pName + ".jss.*.tmp"))
+            {
+                File.Delete(stale);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            TLogger.Warning($"Stale temporary save files of '{pName}' could not be removed: {ex.Message}");
+        }
     }
 
     private void KeepAside(string pReason)

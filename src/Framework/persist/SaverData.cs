@@ -2,8 +2,10 @@ namespace Tessel.Framework.Persist;
 
 /// <summary>
 /// The base of every save record. A record has a parameterless constructor that gives
-/// the fresh defaults, and keeps its persisted state in public fields of plain types,
-/// lists or nested plain records: only fields are written, so properties may carry logic.
+/// the fresh defaults, and keeps its persisted state in fields of plain types, lists or
+/// nested plain records: public fields, or non-public ones marked [JsonInclude] when only
+/// the record's own operations may change them. Only fields are written, so properties
+/// may carry logic.
 /// </summary>
 public abstract class SaverData
 {

@@ -18,7 +18,7 @@ public sealed class SaverManager : GameModule
     private readonly List<FileSaver> mOrder = [];
 
     /// <summary>The module the records save through; set while a module is initialised.</summary>
-    internal static SaverManager? Active { get; private set; }
+    public static SaverManager? Active { get; private set; }
 
     /// <summary>The save folder: the persistent data folder and "/ilcache".</summary>
     public string savePath => Engine.Paths.PersistentDataPath + "/ilcache";

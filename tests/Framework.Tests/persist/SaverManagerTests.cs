@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Tessel.Framework.Kernel;
 using Tessel.Framework.Persist;
 using Tessel.Platform.Headless;
 
@@ -15,7 +16,7 @@ public sealed class SaverManagerTests : IDisposable
 
     public SaverManagerTests()
     {
-        mSaver.OnEvent(Kernel.ModuleState.Init);
+        mSaver.OnEvent(ModuleState.Init);
     }
 
     private string RecordPath => mSaver.savePath + "/" + TestRecord.kName + ".jss";
@@ -23,7 +24,7 @@ public sealed class SaverManagerTests : IDisposable
     public void Dispose()
     {
         mSaver.WaitForWrites(sWait);
-        mSaver.OnEvent(Kernel.ModuleState.Dispose);
+        mSaver.OnEvent(ModuleState.Dispose);
         mHost.Dispose();
     }
 
@@ -162,6 +163,35 @@ public sealed class SaverManagerTests : IDisposable
         mSaver.DeleteAll();
         Assert.Equal(pContent, File.ReadAllBytes(aside));
         Assert.False(File.Exists(RecordPath));
+    }
+
+    [Fact]
+    public void Files_damaged_one_after_another_are_all_kept()
+    {
+        Directory.CreateDirectory(mSaver.savePath);
+        for (var i = 0; i < 5; i++)
+        {
+            File.WriteAllText(RecordPath, "{broken " + i);
+            mSaver.Load<TestRecord>(TestRecord.kName, SaverType.File);
+        }
+
+        var kept = Directory.GetFiles(mSaver.savePath, "test_record.jss.damaged-*").Select(File.ReadAllText).Order(StringComparer.Ordinal);
+        Assert.Equal(Enumerable.Range(0, 5).Select(static i => "{broken " + i), kept);
+    }
+
+    [Fact]
+    public void Temporary_files_left_by_a_killed_write_are_removed_and_others_are_not()
+    {
+        Directory.CreateDirectory(mSaver.savePath);
+        var stale = mSaver.savePath + "/.test_record.jss.4242.7.tmp";
+        var other = mSaver.savePath + "/.other.jss.4242.7.tmp";
+        File.WriteAllText(stale, "{\"coins\":");
+        File.WriteAllText(other, "x");
+
+        mSaver.Load<TestRecord>(TestRecord.kName, SaverType.File);
+
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(other));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessel.Framework.Kernel;
 using Tessel.Framework.Persist;
 using Tessel.Platform.Headless;
 using Tessel.Platform.Scene;
@@ -11,11 +12,11 @@ public sealed class TransformSaverTests : IDisposable
     private readonly HeadlessHost mHost = new();
     private readonly SaverManager mSaver = new();
 
-    public TransformSaverTests() => mSaver.OnEvent(Kernel.ModuleState.Init);
+    public TransformSaverTests() => mSaver.OnEvent(ModuleState.Init);
 
     public void Dispose()
     {
-        mSaver.OnEvent(Kernel.ModuleState.Dispose);
+        mSaver.OnEvent(ModuleState.Dispose);
         mHost.Dispose();
     }
 

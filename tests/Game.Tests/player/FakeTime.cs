@@ -1,17 +1,27 @@
+using Tessel.Framework.Kernel.Utils;
+
 namespace Tessel.Game.Tests.Player;
 
-/// <summary>A clock and time zone that move only when a test says so.</summary>
-internal sealed class FakeTime(DateTimeOffset pNow, TimeZoneInfo pZone) : TimeProvider
+/// <summary>
+/// The wall clock of the framework held still: a local time with its zone's offset, moved
+/// only when a test says so. Installed while it lives.
+/// </summary>
+internal sealed class FakeTime : IDisposable
 {
-    public DateTimeOffset Now { get; set; } = pNow;
+    public FakeTime(DateTimeOffset pNow)
+    {
+        Now = pNow;
+        TimeUtil.Clock = () => Now;
+    }
 
-    public TimeZoneInfo Zone { get; set; } = pZone;
+    /// <summary>The local time of the device, with its offset from UTC.</summary>
+    public DateTimeOffset Now { get; set; }
 
-    public override DateTimeOffset GetUtcNow() => Now.ToUniversalTime();
+    /// <summary>Moves the clock by an amount of real time, keeping the zone.</summary>
+    public void Advance(TimeSpan pSpan) => Now += pSpan;
 
-    public override TimeZoneInfo LocalTimeZone => Zone;
+    /// <summary>The same instant seen from a zone of another offset (the device travelled).</summary>
+    public void MoveToZone(double pHours) => Now = Now.ToOffset(TimeSpan.FromHours(pHours));
 
-    /// <summary>A fixed-offset zone, independent of the machine's time zone data.</summary>
-    public static TimeZoneInfo ZoneAt(double pHours) =>
-        TimeZoneInfo.CreateCustomTimeZone($"fixed{pHours:+0.0;-0.0}", TimeSpan.FromHours(pHours), $"UTC{pHours:+0.0;-0.0}", $"UTC{pHours:+0.0;-0.0}");
+    public void Dispose() => TimeUtil.Clock = null!;
 }

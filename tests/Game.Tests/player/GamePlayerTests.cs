@@ -7,11 +7,20 @@ namespace Tessel.Game.Tests.Player;
 /// <summary>The player record and its balances, saved on real disk.</summary>
 public sealed class GamePlayerTests : IDisposable
 {
-    private readonly PlayerRun mRun = new(new FakeTime(new DateTimeOffset(2026, 12, 22, 12, 0, 0, TimeSpan.Zero), TimeZoneInfo.Utc));
+    private readonly FakeTime mTime = new(new DateTimeOffset(2026, 12, 22, 12, 0, 0, TimeSpan.Zero));
+    private readonly PlayerRun mRun;
 
-    public GamePlayerTests() => GamePlayer.Load();
+    public GamePlayerTests()
+    {
+        mRun = new PlayerRun(mTime);
+        GamePlayer.Load();
+    }
 
-    public void Dispose() => mRun.Dispose();
+    public void Dispose()
+    {
+        mRun.Dispose();
+        mTime.Dispose();
+    }
 
     [Fact]
     public void A_fresh_record_has_the_starting_defaults()

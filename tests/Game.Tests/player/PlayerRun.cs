@@ -29,7 +29,7 @@ internal sealed class PlayerRun : IDisposable
         GamePlayerHooks.Clear();
         Saver = new SaverManager();
         Saver.OnEvent(ModuleState.Init);
-        TesselKit.Init(pVersionCode, pTime);
+        TesselKit.Init(pVersionCode);
     }
 
     public string Folder { get; }
@@ -49,10 +49,17 @@ internal sealed class PlayerRun : IDisposable
         return File.ReadAllText(RecordPath);
     }
 
-    /// <summary>Quits this run (writing every record and the preferences) and starts the next on the same folder.</summary>
-    public PlayerRun Next(int pVersionCode = 1)
+    /// <summary>
+    /// Quits this run (writing every record and the preferences) and starts the next on the
+    /// same folder, with the clock set to <paramref name="pStartAt"/> when given.
+    /// </summary>
+    public PlayerRun Next(int pVersionCode = 1, DateTimeOffset? pStartAt = null)
     {
         Quit();
+        if (pStartAt is { } startAt)
+        {
+            Time.Now = startAt;
+        }
         var next = new PlayerRun(Time, Folder, pVersionCode) { mOwnsFolder = mOwnsFolder };
         mOwnsFolder = false;
         return next;

@@ -1,4 +1,4 @@
-using System.Globalization;
+using Tessel.Framework.Kernel.Utils;
 using Tessel.Framework.Persist;
 
 namespace Tessel.Game.Kit;
@@ -43,12 +43,8 @@ public sealed class BoardManager
     /// <summary>The version code is higher than in any earlier run.</summary>
     public bool isUpdateVersion { get; private set; }
 
-    /// <summary>The local date of an instant in a time zone, as "yyyyMMdd".</summary>
-    public static string LocalDate(DateTimeOffset pNow, TimeZoneInfo pZone) =>
-        TimeZoneInfo.ConvertTime(pNow, pZone).ToString("yyyyMMdd", CultureInfo.InvariantCulture);
-
-    /// <summary>Computes the facts of this run once, reading the clock and zone of <paramref name="pTime"/>.</summary>
-    public void InitOnce(int pVersionCode, TimeProvider pTime)
+    /// <summary>Computes the facts of this run once, on the wall clock of <see cref="TimeUtil"/>.</summary>
+    public void InitOnce(int pVersionCode)
     {
         if (mInitialised)
         {
@@ -56,8 +52,7 @@ public sealed class BoardManager
         }
 
         mInitialised = true;
-        var now = pTime.GetUtcNow();
-        today = LocalDate(now, pTime.LocalTimeZone);
+        today = TimeUtil.GetToday();
         lastOpenDate = PersistHelper.GetString(kLastDayKey);
         if (today != lastOpenDate)
         {
@@ -67,7 +62,7 @@ public sealed class BoardManager
 
         if (PersistHelper.HasKey(kLastLeaveTimeKey))
         {
-            var gap = now.ToUnixTimeSeconds() - PersistHelper.GetInt(kLastLeaveTimeKey);
+            var gap = (long)TimeUtil.GetUTCTimeStamp() - PersistHelper.GetInt(kLastLeaveTimeKey);
             loginGap = gap is > 0 and <= int.MaxValue ? (int)gap : 0;
         }
 

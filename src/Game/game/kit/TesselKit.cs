@@ -15,10 +15,9 @@ public static class TesselKit
 
     /// <summary>
     /// Runs once, before the game is entered: 60 frames a second, the "[TesselKit]" object
-    /// with its host, then the visit facts for <paramref name="pVersionCode"/> read on
-    /// <paramref name="pTime"/> (the system clock and zone when null).
+    /// with its host, then the visit facts for <paramref name="pVersionCode"/>.
     /// </summary>
-    public static void Init(int pVersionCode, TimeProvider? pTime = null)
+    public static void Init(int pVersionCode)
     {
         if (sInitialised)
         {
@@ -26,12 +25,11 @@ public static class TesselKit
         }
 
         sInitialised = true;
-        var time = pTime ?? TimeProvider.System;
         Engine.Loop.TargetFrameRate = 60;
         var host = Engine.Scene.Create(kHostName);
         host.SurvivesSceneLoad = true;
-        host.AddComponent<TesselKitHost>().Time = time;
-        BoardManager.Board.InitOnce(pVersionCode, time);
+        host.AddComponent<TesselKitHost>();
+        BoardManager.Board.InitOnce(pVersionCode);
     }
 
     /// <summary>Forgets this run, so a test can start the next one on the same process.</summary>

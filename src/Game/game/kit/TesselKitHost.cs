@@ -1,3 +1,4 @@
+using Tessel.Framework.Kernel.Utils;
 using Tessel.Framework.Persist;
 using Tessel.Platform.Scene;
 
@@ -6,8 +7,6 @@ namespace Tessel.Game.Kit;
 /// <summary>Stores the time the player left (paused or quit), for the next run's gap.</summary>
 public sealed class TesselKitHost : Component
 {
-    internal TimeProvider Time { get; set; } = TimeProvider.System;
-
     protected override void OnApplicationPause(bool pPaused)
     {
         if (pPaused)
@@ -19,5 +18,5 @@ public sealed class TesselKitHost : Component
     protected override void OnApplicationQuit() => StoreLeaveTime();
 
     private void StoreLeaveTime() =>
-        PersistHelper.SetInt(BoardManager.kLastLeaveTimeKey, (int)Math.Clamp(Time.GetUtcNow().ToUnixTimeSeconds(), 0, int.MaxValue));
+        PersistHelper.SetInt(BoardManager.kLastLeaveTimeKey, TimeUtil.GetUTCTimeStamp());
 }
