@@ -21,7 +21,7 @@ public sealed class TextLabel
     /// <summary>The text's UTF-8 bytes followed by a zero byte.</summary>
     public ReadOnlySpan<byte> Utf8WithTerminator => mBytes.AsSpan(0, mLength + 1);
 
-    /// <summary>Bumped on every change, so a backend can cache what it derived from the text.</summary>
+    /// <summary>Bumped on every change (and only then), so a backend can cache what it derived from the text.</summary>
     public int Version { get; private set; }
 
     /// <summary>The text; built on demand after <see cref="SetNumber"/>.</summary>
@@ -30,7 +30,7 @@ public sealed class TextLabel
     public void Set(string pText)
     {
         pText ??= string.Empty;
-        if (mText == pText)
+        if (Text == pText)
         {
             return;
         }
@@ -46,10 +46,19 @@ public sealed class TextLabel
     /// <summary>Writes a prefix and a whole number without allocating once the buffer is large enough.</summary>
     public void SetNumber(ReadOnlySpan<byte> pUtf8Prefix, long pValue)
     {
-        EnsureCapacity(pUtf8Prefix.Length + 21);
+        // A label set every frame to the same score must not look changed every frame.
+        Span<byte> digits = stackalloc byte[20];
+        System.Buffers.Text.Utf8Formatter.TryFormat(pValue, digits, out var digitCount);
+        var current = Utf8;
+        if (current.Length == pUtf8Prefix.Length + digitCount && current.StartsWith(pUtf8Prefix) && current.EndsWith(digits[..digitCount]))
+        {
+            return;
+        }
+
+        EnsureCapacity(pUtf8Prefix.Length + digitCount + 1);
         pUtf8Prefix.CopyTo(mBytes);
-        System.Buffers.Text.Utf8Formatter.TryFormat(pValue, mBytes.AsSpan(pUtf8Prefix.Length), out var written);
-        mLength = pUtf8Prefix.Length + written;
+        digits[..digitCount].CopyTo(mBytes.AsSpan(pUtf8Prefix.Length));
+        mLength = pUtf8Prefix.Length + digitCount;
         mBytes[mLength] = 0;
         mText = null;
         Version++;

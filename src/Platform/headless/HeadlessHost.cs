@@ -101,8 +101,9 @@ public sealed class HeadlessHost : IDisposable
             {
                 Directory.Delete(mOwnedFolder, recursive: true);
             }
-            catch (IOException)
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
+                // A folder a test made unwritable stays behind in the temporary folder.
             }
         }
     }

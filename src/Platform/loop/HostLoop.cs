@@ -23,6 +23,10 @@ public sealed class HostLoop : IDisposable
     private double mLastFrameTime;
     private bool mShutDown;
 
+    // Hooks being walked right now; the component list must not change under a walk,
+    // so pause or quit asked for from inside a hook leaves the changes to the boundary.
+    private int mWalkDepth;
+
     public HostLoop(EngineServices pServices)
     {
         mClock = pServices.Clock;
@@ -36,7 +40,7 @@ public sealed class HostLoop : IDisposable
         ScreenHeight = pServices.ScreenHeight;
         Time = new GameTime();
         Workers = new WorkerPool(Log);
-        Scene = new SceneGraph(OnComponentDestroyed);
+        Scene = new SceneGraph(OnComponentDestroyed, Log);
         Routines = new RoutineScheduler(Time, Log);
         mStartTime = mClock.Now;
         mLastFrameTime = mStartTime;
@@ -84,27 +88,36 @@ public sealed class HostLoop : IDisposable
         var delta = (float)Math.Clamp(now - mLastFrameTime, 0, GameTime.kMaximumDeltaTime);
         mLastFrameTime = now;
         Time.BeginFrame(now - mStartTime, delta);
-        Scene.ApplyChanges();
-
-        var steps = mFixedSteps.Accumulate(Time.DeltaTime);
-        for (var i = 0; i < steps; i++)
+        ApplySceneChanges();
+        mWalkDepth++;
+        try
         {
-            Time.BeginFixedStep();
-            RunHook(Hook.FixedUpdate);
+            var steps = mFixedSteps.Accumulate(Time.DeltaTime);
+            for (var i = 0; i < steps; i++)
+            {
+                Time.BeginFixedStep();
+                RunHook(Hook.FixedUpdate);
+            }
+
+            Time.EndFixedSteps();
+            StartNewComponents();
+            RunHook(Hook.Update);
+            Routines.Step();
+            RunHook(Hook.LateUpdate);
+        }
+        finally
+        {
+            mWalkDepth--;
         }
 
-        Time.EndFixedSteps();
-        StartNewComponents();
-        RunHook(Hook.Update);
-        Routines.Step();
-        RunHook(Hook.LateUpdate);
-        Scene.ApplyChanges();
-        Settings.Save();
+        ApplySceneChanges();
+        SaveSettings();
     }
 
     /// <summary>Asks every live drawable, in order of addition, to draw.</summary>
     public void Draw(IRenderer pRenderer)
     {
+        mWalkDepth++;
         var components = Scene.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -120,6 +133,8 @@ public sealed class HostLoop : IDisposable
                 }
             }
         }
+
+        mWalkDepth--;
     }
 
     /// <summary>Tells the components the application went to the background (true) or came back.</summary>
@@ -131,9 +146,9 @@ public sealed class HostLoop : IDisposable
         }
 
         IsPaused = pPaused;
-        Scene.ApplyChanges();
+        ApplySceneChanges();
         RunHook(pPaused ? Hook.Pause : Hook.Resume);
-        Settings.Save();
+        SaveSettings();
     }
 
     /// <summary>Delivers the quit hook once and writes the stored settings.</summary>
@@ -145,9 +160,9 @@ public sealed class HostLoop : IDisposable
         }
 
         mShutDown = true;
-        Scene.ApplyChanges();
+        ApplySceneChanges();
         RunHook(Hook.Quit);
-        Settings.Save();
+        SaveSettings();
     }
 
     public void Dispose()
@@ -156,8 +171,30 @@ public sealed class HostLoop : IDisposable
         Engine.Uninstall(this);
     }
 
+    private void ApplySceneChanges()
+    {
+        if (mWalkDepth == 0)
+        {
+            Scene.ApplyChanges();
+        }
+    }
+
+    private void SaveSettings()
+    {
+        // Stored settings come from a backend; a failure there is logged, never the end of the loop.
+        try
+        {
+            Settings.Save();
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"Stored settings could not be saved: {ex}");
+        }
+    }
+
     private void StartNewComponents()
     {
+        mWalkDepth++;
         var components = Scene.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -168,10 +205,13 @@ public sealed class HostLoop : IDisposable
                 Guard(component, Hook.Start);
             }
         }
+
+        mWalkDepth--;
     }
 
     private void RunHook(Hook pHook)
     {
+        mWalkDepth++;
         var components = Scene.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -188,6 +228,8 @@ public sealed class HostLoop : IDisposable
 
             Guard(component, pHook);
         }
+
+        mWalkDepth--;
     }
 
     private void Guard(Component pComponent, Hook pHook)

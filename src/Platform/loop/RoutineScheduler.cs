@@ -26,10 +26,18 @@ public sealed class RoutineScheduler
 
     public int Count => mRunning.Count;
 
+    /// <summary>Starts a routine and runs it to its first yield; it stops with its owner, when given.</summary>
     public RoutineHandle Start(IEnumerator pRoutine, Component? pOwner = null)
     {
         ArgumentNullException.ThrowIfNull(pRoutine);
         var handle = new RoutineHandle(pRoutine, pOwner);
+        if (pOwner is { IsDestroyed: true })
+        {
+            // A destroyed component's routines are stopped; one started afterwards never runs.
+            handle.IsDone = true;
+            return handle;
+        }
+
         mRunning.Add(handle);
         Advance(handle);
         return handle;
@@ -97,7 +105,7 @@ public sealed class RoutineScheduler
     private bool IsDue(RoutineHandle pHandle) => pHandle.Waiting switch
     {
         null => true,
-        WaitForSeconds => mTime.Time >= pHandle.WaitUntil,
+        WaitForSeconds => mTime.FrameGameTime >= pHandle.WaitUntil,
         WaitForSecondsRealtime => mTime.RealTime >= pHandle.WaitUntil,
         RoutineHandle other => other.IsDone,
         _ => true,
@@ -107,7 +115,9 @@ public sealed class RoutineScheduler
     {
         pHandle.Waiting = null;
         var nested = pHandle.Nested;
-        while (nested.Count > 0)
+
+        // A routine may stop itself and then yield an iterator; it must not run on into it.
+        while (nested.Count > 0 && !pHandle.IsDone)
         {
             var current = nested.Peek();
             bool moved;
@@ -135,7 +145,9 @@ public sealed class RoutineScheduler
                     continue;
                 case WaitForSeconds wait:
                     pHandle.Waiting = wait;
-                    pHandle.WaitUntil = mTime.Time + wait.Seconds;
+                    // The frame's clock, not the fixed-step one: a wait begun in a fixed step
+                    // would otherwise count from up to a step earlier than the frame it resumes in.
+                    pHandle.WaitUntil = mTime.FrameGameTime + wait.Seconds;
                     return;
                 case WaitForSecondsRealtime wait:
                     pHandle.Waiting = wait;

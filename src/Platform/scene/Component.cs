@@ -27,8 +27,8 @@ public abstract class Component
 
     internal bool Started { get; set; }
 
-    /// <summary>Enabled, alive and on an object active in the hierarchy.</summary>
-    public bool IsLive => mEnabled && !IsDestroyed && Owner.ActiveInHierarchy;
+    /// <summary>Enabled, alive and on an object active in the hierarchy (false before it is attached).</summary>
+    public bool IsLive => mEnabled && !IsDestroyed && Owner is { ActiveInHierarchy: true };
 
     /// <summary>Called once, when the component is added.</summary>
     protected internal virtual void Awake() { }

@@ -1,3 +1,5 @@
+using Tessel.Platform.Logging;
+
 namespace Tessel.Platform.Scene;
 
 /// <summary>
@@ -11,9 +13,14 @@ public sealed class SceneGraph
     private readonly List<Component> mComponents = [];
     private readonly List<Component> mAdded = [];
     private readonly Action<Component> mOnDestroyed;
+    private readonly IEngineLog mLog;
     private bool mHasDestroyed;
 
-    internal SceneGraph(Action<Component> pOnDestroyed) => mOnDestroyed = pOnDestroyed;
+    internal SceneGraph(Action<Component> pOnDestroyed, IEngineLog pLog)
+    {
+        mOnDestroyed = pOnDestroyed;
+        mLog = pLog;
+    }
 
     public IReadOnlyList<SceneObject> Roots => mRoots;
 
@@ -47,7 +54,8 @@ public sealed class SceneGraph
     {
         for (var i = mRoots.Count - 1; i >= 0; i--)
         {
-            if (!mRoots[i].SurvivesSceneLoad)
+            // An OnDestroy may destroy other roots, so the list can shrink by more than one.
+            if (i < mRoots.Count && !mRoots[i].SurvivesSceneLoad)
             {
                 mRoots[i].Destroy();
             }
@@ -58,7 +66,18 @@ public sealed class SceneGraph
 
     internal void RemoveRoot(SceneObject pObject) => mRoots.Remove(pObject);
 
-    internal void OnComponentAdded(Component pComponent) => mAdded.Add(pComponent);
+    internal void OnComponentAdded(Component pComponent)
+    {
+        mAdded.Add(pComponent);
+        try
+        {
+            pComponent.Awake();
+        }
+        catch (Exception ex)
+        {
+            mLog.Error($"{pComponent.GetType().Name}.Awake failed: {ex}");
+        }
+    }
 
     internal void DestroyComponentNow(Component pComponent)
     {
@@ -70,7 +89,16 @@ public sealed class SceneGraph
         pComponent.IsDestroyed = true;
         mHasDestroyed = true;
         mOnDestroyed(pComponent);
-        pComponent.OnDestroy();
+
+        // A throwing OnDestroy must not leave the rest of a tree half destroyed.
+        try
+        {
+            pComponent.OnDestroy();
+        }
+        catch (Exception ex)
+        {
+            mLog.Error($"{pComponent.GetType().Name}.OnDestroy failed: {ex}");
+        }
     }
 
     /// <summary>Applies the adds and removes recorded since the last boundary.</summary>

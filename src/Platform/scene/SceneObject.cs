@@ -59,7 +59,7 @@ public sealed class SceneObject
         }
     }
 
-    /// <summary>Position in canvas space, summing the parents' positions scaled by their scale.</summary>
+    /// <summary>Position in canvas space: the local position carried through each parent's scale, rotation and position.</summary>
     public Vector3 WorldPosition
     {
         get
@@ -67,7 +67,7 @@ public sealed class SceneObject
             var position = LocalPosition;
             for (var node = Parent; node != null; node = node.Parent)
             {
-                position = node.LocalPosition + position * node.LocalScale;
+                position = node.LocalPosition + Rotate(position * node.LocalScale, node.LocalRotation);
             }
 
             return position;
@@ -87,6 +87,13 @@ public sealed class SceneObject
     /// <summary>Moves this object under <paramref name="pParent"/> (null: to the scene root).</summary>
     public void SetParent(SceneObject? pParent, int pIndex = -1)
     {
+        // A destroyed object, or one under a destroyed parent, would be back in the tree but never destroyed again.
+        ObjectDisposedException.ThrowIf(IsDestroyed, this);
+        if (pParent != null)
+        {
+            ObjectDisposedException.ThrowIf(pParent.IsDestroyed, pParent);
+        }
+
         for (var node = pParent; node != null; node = node.Parent)
         {
             if (node == this)
@@ -123,6 +130,7 @@ public sealed class SceneObject
     /// <summary>Creates a child object.</summary>
     public SceneObject CreateChild(string pName)
     {
+        ObjectDisposedException.ThrowIf(IsDestroyed, this);
         var child = mGraph.Create(pName);
         child.SetParent(this);
         return child;
@@ -137,6 +145,12 @@ public sealed class SceneObject
     public SceneObject Clone(SceneObject? pParent)
     {
         ObjectDisposedException.ThrowIf(IsDestroyed, this);
+        if (pParent != null)
+        {
+            // Checked before copying, so a refused clone leaves no stray copy at the root.
+            ObjectDisposedException.ThrowIf(pParent.IsDestroyed, pParent);
+        }
+
         var copy = mGraph.Create(Name);
         copy.LocalPosition = LocalPosition;
         copy.LocalScale = LocalScale;
@@ -149,6 +163,7 @@ public sealed class SceneObject
                 var componentCopy = component.CreateCopy();
                 componentCopy.IsDestroyed = false;
                 componentCopy.Started = false;
+                componentCopy.Owner = null!;
                 copy.AddComponent(componentCopy);
             }
         }
@@ -167,7 +182,7 @@ public sealed class SceneObject
         return copy;
     }
 
-    /// <summary>Adds a component; its <see cref="Component.Awake"/> runs at once.</summary>
+    /// <summary>Adds a component; its <see cref="Component.Awake"/> runs at once (a throwing Awake is logged).</summary>
     public T AddComponent<T>()
         where T : Component, new()
     {
@@ -179,10 +194,15 @@ public sealed class SceneObject
         where T : Component
     {
         ObjectDisposedException.ThrowIf(IsDestroyed, this);
+        ArgumentNullException.ThrowIfNull(pComponent);
+        if (pComponent.Owner != null)
+        {
+            throw new InvalidOperationException($"{pComponent.GetType().Name} is already attached to '{pComponent.Owner.Name}'.");
+        }
+
         pComponent.Owner = this;
         mComponents.Add(pComponent);
         mGraph.OnComponentAdded(pComponent);
-        pComponent.Awake();
         return pComponent;
     }
 
@@ -233,18 +253,28 @@ public sealed class SceneObject
             return;
         }
 
+        // Marked first, so an OnDestroy below can neither attach anything to this object
+        // nor start its destruction a second time.
+        IsDestroyed = true;
+
+        // An OnDestroy may destroy siblings too, so the lists can shrink by more than one.
         for (var i = mChildren.Count - 1; i >= 0; i--)
         {
-            mChildren[i].Destroy();
+            if (i < mChildren.Count)
+            {
+                mChildren[i].Destroy();
+            }
         }
 
         for (var i = mComponents.Count - 1; i >= 0; i--)
         {
-            mGraph.DestroyComponentNow(mComponents[i]);
+            if (i < mComponents.Count)
+            {
+                mGraph.DestroyComponentNow(mComponents[i]);
+            }
         }
 
         mComponents.Clear();
-        IsDestroyed = true;
         if (Parent != null)
         {
             Parent.mChildren.Remove(this);
@@ -258,4 +288,15 @@ public sealed class SceneObject
     }
 
     public override string ToString() => Name;
+
+    private static Vector3 Rotate(Vector3 pPoint, float pDegrees)
+    {
+        if (pDegrees == 0f)
+        {
+            return pPoint;
+        }
+
+        var (sin, cos) = MathF.SinCos(pDegrees * (MathF.PI / 180f));
+        return new Vector3((pPoint.X * cos) - (pPoint.Y * sin), (pPoint.X * sin) + (pPoint.Y * cos), pPoint.Z);
+    }
 }

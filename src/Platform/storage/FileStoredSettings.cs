@@ -8,7 +8,7 @@ namespace Tessel.Platform.Storage;
 /// Stored settings kept in one JSON file, written atomically. Changes are held in memory
 /// and written by <see cref="Save"/>, which the host loop calls at the end of any frame
 /// that changed a value, and at pause and quit. A file that cannot be read is kept aside
-/// and the settings start empty.
+/// and the settings start empty; if it cannot even be moved aside, it is never written over.
 /// </summary>
 public sealed class FileStoredSettings : IStoredSettings
 {
@@ -19,6 +19,13 @@ public sealed class FileStoredSettings : IStoredSettings
     private readonly Dictionary<string, StoredValue> mValues = new(StringComparer.Ordinal);
     private readonly string mPath;
     private readonly IEngineLog mLog;
+
+    // Set when an unreadable file could not be moved aside: writing would overwrite it.
+    private bool mKeepFileAsIs;
+
+    // Set when a write failed; cleared by the next change, so a failing disk is retried
+    // once per change instead of once per frame.
+    private bool mWriteFailed;
 
     public FileStoredSettings(string pPath, IEngineLog pLog)
     {
@@ -45,7 +52,17 @@ public sealed class FileStoredSettings : IStoredSettings
 
     public void SetInt(string pKey, int pValue) => Set(pKey, StoredValue.Of(pValue));
 
-    public void SetFloat(string pKey, float pValue) => Set(pKey, StoredValue.Of(pValue));
+    /// <summary>Stores a finite value; NaN and infinities cannot be stored and are refused with a log line.</summary>
+    public void SetFloat(string pKey, float pValue)
+    {
+        if (!float.IsFinite(pValue))
+        {
+            mLog.Warning($"Stored setting '{pKey}' was not changed: {pValue} is not a storable number.");
+            return;
+        }
+
+        Set(pKey, StoredValue.Of(pValue));
+    }
 
     public void SetString(string pKey, string pValue) => Set(pKey, StoredValue.Of(pValue ?? string.Empty));
 
@@ -53,7 +70,7 @@ public sealed class FileStoredSettings : IStoredSettings
     {
         if (mValues.Remove(pKey))
         {
-            IsDirty = true;
+            MarkChanged();
         }
     }
 
@@ -62,14 +79,25 @@ public sealed class FileStoredSettings : IStoredSettings
         if (mValues.Count > 0)
         {
             mValues.Clear();
-            IsDirty = true;
+            MarkChanged();
         }
     }
 
+    /// <summary>
+    /// Writes the values if they changed. After a failed write, the next attempt waits for
+    /// the next change.
+    /// </summary>
     public void Save()
     {
-        if (!IsDirty)
+        if (!IsDirty || mWriteFailed)
         {
+            return;
+        }
+
+        if (mKeepFileAsIs)
+        {
+            mWriteFailed = true;
+            mLog.Error($"Stored settings were not written: '{mPath}' could not be read nor kept aside, and is left as it is.");
             return;
         }
 
@@ -80,8 +108,15 @@ public sealed class FileStoredSettings : IStoredSettings
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            mWriteFailed = true;
             mLog.Error($"Stored settings could not be written to '{mPath}': {ex.Message}");
         }
+    }
+
+    private void MarkChanged()
+    {
+        IsDirty = true;
+        mWriteFailed = false;
     }
 
     private void Set(string pKey, StoredValue pValue)
@@ -93,7 +128,7 @@ public sealed class FileStoredSettings : IStoredSettings
         }
 
         mValues[pKey] = pValue;
-        IsDirty = true;
+        MarkChanged();
     }
 
     private bool TryGet(string pKey, StoredKind pKind, out StoredValue pValue)
@@ -171,18 +206,32 @@ public sealed class FileStoredSettings : IStoredSettings
                     mValues[entry.Name] = section.Name switch
                     {
                         kIntSection => StoredValue.Of(entry.Value.GetInt32()),
-                        kFloatSection => StoredValue.Of(entry.Value.GetSingle()),
+                        kFloatSection => StoredValue.Of(ReadFloat(entry.Value)),
                         kStringSection => StoredValue.Of(entry.Value.GetString() ?? string.Empty),
                         _ => throw new FormatException($"unknown section '{section.Name}'"),
                     };
                 }
             }
         }
-        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or IOException or DecoderFallbackException)
+        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException or DecoderFallbackException)
         {
             mValues.Clear();
             var aside = AtomicFile.KeepAside(mPath, "unreadable");
+            if (aside == null)
+            {
+                mKeepFileAsIs = true;
+                mLog.Error($"Stored settings '{mPath}' could not be read ({ex.Message}) nor kept aside; starting empty and leaving the file untouched.");
+                return;
+            }
+
             mLog.Error($"Stored settings '{mPath}' could not be read ({ex.Message}); kept aside as '{aside}', starting empty.");
         }
+    }
+
+    private static float ReadFloat(JsonElement pElement)
+    {
+        // Too large for a float reads as infinity, which could not be written back.
+        var value = pElement.GetSingle();
+        return float.IsFinite(value) ? value : throw new FormatException($"{pElement.GetRawText()} is out of range");
     }
 }

@@ -18,10 +18,13 @@ public sealed class FixedStepAccumulator
     /// <summary>Game time received but not yet covered by a step.</summary>
     public double Pending => mPending;
 
-    /// <summary>Adds a frame's game delta and returns how many steps are due now.</summary>
+    /// <summary>Adds a frame's game delta and returns how many steps are due now.
+    /// Negative and non-finite deltas add nothing.</summary>
     public int Accumulate(double pDelta)
     {
-        if (pDelta > 0)
+        // An infinite delta would leave the remainder infinite and every later frame
+        // asking for int.MaxValue steps.
+        if (pDelta > 0 && double.IsFinite(pDelta))
         {
             mPending += pDelta;
         }

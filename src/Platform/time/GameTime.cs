@@ -18,6 +18,7 @@ public sealed class GameTime
     private double mTime;
     private double mRealTime;
     private float mTimeScale = 1f;
+    private float mFrameDelta;
 
     /// <summary>The game clock in seconds: scaled, stopped while the time scale is 0.</summary>
     public double Time => Volatile.Read(ref mTime);
@@ -25,8 +26,9 @@ public sealed class GameTime
     /// <summary>Real seconds since start-up, unaffected by the time scale.</summary>
     public double RealTime => Volatile.Read(ref mRealTime);
 
-    /// <summary>Game seconds the current frame advanced the game clock by.</summary>
-    public float DeltaTime { get; private set; }
+    /// <summary>Game seconds the current frame advanced the game clock by; during fixed
+    /// steps, the length of one step, so it agrees with <see cref="Time"/> there.</summary>
+    public float DeltaTime => InFixedStep ? kFixedDeltaTime : mFrameDelta;
 
     /// <summary>Real seconds the current frame took (capped).</summary>
     public float UnscaledDeltaTime { get; private set; }
@@ -53,9 +55,9 @@ public sealed class GameTime
     {
         FrameCount++;
         UnscaledDeltaTime = pUnscaledDelta;
-        DeltaTime = pUnscaledDelta * mTimeScale;
+        mFrameDelta = pUnscaledDelta * mTimeScale;
         Volatile.Write(ref mRealTime, pRealTime);
-        FrameGameTime += DeltaTime;
+        FrameGameTime += mFrameDelta;
     }
 
     internal void BeginFixedStep()

@@ -1,0 +1,44 @@
+using Tessel.Framework.Kernel.Host;
+using Tessel.Framework.Kernel.Settings;
+using Tessel.Framework.Kernel.Timers;
+using Tessel.Framework.Kernel.Utils;
+
+namespace Tessel.Framework.Kernel;
+
+/// <summary>
+/// Typed access to the framework's modules. Each accessor asks the registry once and keeps
+/// the answer; after a dispose broadcast it goes on returning the instance it kept.
+/// </summary>
+public static class ModuleHub
+{
+    private static HostManager? sHost;
+    private static EventManager? sEvent;
+    private static TimerManager? sTimer;
+    private static ThreadManager? sThread;
+    private static SettingManager? sSetting;
+    private static LanguageManager? sLang;
+
+    /// <summary>The handle on the host object; not a module, so it is built here and never listed.</summary>
+    public static HostManager Host => sHost ??= new HostManager();
+
+    public static EventManager Event => sEvent ??= ModuleEntry.GetModule<EventManager>()!;
+
+    public static TimerManager Timer => sTimer ??= ModuleEntry.GetModule<TimerManager>()!;
+
+    public static ThreadManager Thread => sThread ??= ModuleEntry.GetModule<ThreadManager>()!;
+
+    public static SettingManager Setting => sSetting ??= ModuleEntry.GetModule<SettingManager>()!;
+
+    public static LanguageManager Lang => sLang ??= ModuleEntry.GetModule<LanguageManager>()!;
+
+    /// <summary>Forgets every kept reference, so a test starts from a fresh process state.</summary>
+    internal static void ResetForTests()
+    {
+        sHost = null;
+        sEvent = null;
+        sTimer = null;
+        sThread = null;
+        sSetting = null;
+        sLang = null;
+    }
+}

@@ -1,0 +1,139 @@
+using Tessel.Framework.Kernel.Host;
+using Tessel.Framework.Kernel.Settings;
+using Tessel.Framework.Kernel.Timers;
+using Tessel.Platform;
+
+namespace Tessel.Framework.Kernel;
+
+/// <summary>
+/// The application facade: the module accessors, the process-wide platform flags, the
+/// attribution and push flags, the user id, and pausing of the game clock.
+/// </summary>
+public static class TesselApp
+{
+    private const float kFullScreenRatio = 1.97f;
+
+    private static float sOldTimeScale = 1f;
+
+    /// <summary>True when the attribution service reported the player as organic.</summary>
+    public static bool isOrganic { get; set; }
+
+    /// <summary>True when a push notification opened the application.</summary>
+    public static bool isPushOpen { get; set; }
+
+    public static bool isWin { get; set; }
+
+    public static bool isAndroid { get; set; }
+
+    public static bool isEditor { get; set; }
+
+    public static bool isIOS { get; set; }
+
+    public static bool isMobile { get; set; }
+
+    /// <summary>Always cleared by the platform check; kept for callers that ask.</summary>
+    public static bool isIphoneX { get; set; }
+
+    /// <summary>A tall screen: height over width at least 1.97.</summary>
+    public static bool isFullScreen { get; set; }
+
+    /// <summary>The player's user id, null until <see cref="SetUesrId"/>.</summary>
+    public static string? userId { get; set; }
+
+    /// <summary>The operating system name the services are told.</summary>
+    public static string osName => GameConst.kOSAndroid;
+
+    public static HostManager Host => ModuleHub.Host;
+
+    public static EventManager Event => ModuleHub.Event;
+
+    public static TimerManager Timer => ModuleHub.Timer;
+
+    public static ThreadManager Thread => ModuleHub.Thread;
+
+    public static SettingManager Setting => ModuleHub.Setting;
+
+    /// <summary>Called once when the first scene has loaded: the platform check, then the persistent host object.</summary>
+    public static void OnSceneLoaded()
+    {
+        CheckPlatform();
+        ModuleHub.Host.Init();
+    }
+
+    /// <summary>Called by the launch component when it starts.</summary>
+    public static void Init() => StartLaunch();
+
+    /// <summary>Disposes whatever an earlier launch left in the registry, then attaches the SDKs once.</summary>
+    public static void StartLaunch()
+    {
+        ModuleEntry.OnEvent(ModuleState.Dispose);
+        AttachSDK();
+    }
+
+    /// <summary>Initialises the SDK adapters the first time only.</summary>
+    public static void AttachSDK()
+    {
+        if (!BoolLock.Enter("ApplicationAttachSDK"))
+        {
+            // The SDK adapters are brought up here once the SDK module is part of the build.
+        }
+    }
+
+    /// <summary>Adds the frame-rate overlay to the host object, once.</summary>
+    public static void AttachDebugInfo()
+    {
+        if (!BoolLock.Enter("ApplicationAttachDebug"))
+        {
+            ModuleHub.Host.AddComponent<FrameRateOverlay>();
+        }
+    }
+
+    /// <summary>Stops the game clock, remembering the time scale it ran at.</summary>
+    public static void Pause()
+    {
+        sOldTimeScale = Engine.Time.TimeScale;
+        Engine.Time.TimeScale = 0f;
+    }
+
+    /// <summary>Restores the time scale saved by <see cref="Pause"/>.</summary>
+    public static void Resume() => Engine.Time.TimeScale = sOldTimeScale;
+
+    /// <summary>Stores the user id and tells the bus, without arguments.</summary>
+    public static void SetUesrId(string pUserId)
+    {
+        userId = pUserId;
+        ModuleHub.Event.Dispatch(EventId.kReceivedUserId, []);
+    }
+
+    private static void CheckPlatform()
+    {
+        isWin = false;
+        isEditor = false;
+        isAndroid = false;
+        isIOS = false;
+        isMobile = false;
+        switch (Engine.Platform)
+        {
+            case RuntimePlatform.Editor:
+                isEditor = true;
+                break;
+            case RuntimePlatform.Ios:
+                isIOS = true;
+                isMobile = true;
+                break;
+            case RuntimePlatform.Android:
+                isAndroid = true;
+                isMobile = true;
+                break;
+            default:
+                isWin = true;
+                break;
+        }
+
+        isIphoneX = false;
+        var width = Engine.Loop.ScreenWidth;
+        var height = Engine.Loop.ScreenHeight;
+        // Assigned both ways: a later check on a shorter screen must not keep an old verdict.
+        isFullScreen = width > 0 && (float)height / width >= kFullScreenRatio;
+    }
+}

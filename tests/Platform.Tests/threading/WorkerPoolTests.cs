@@ -1,0 +1,79 @@
+using Tessel.Platform.Logging;
+using Tessel.Platform.Threading;
+
+namespace Tessel.Platform.Tests.Threading;
+
+/// <summary>Jobs on the engine's worker threads.</summary>
+public sealed class WorkerPoolTests
+{
+    private static readonly TimeSpan kBound = TimeSpan.FromSeconds(30);
+
+    [Theory]
+    [InlineData(typeof(InvalidOperationException))]
+    [InlineData(typeof(NullReferenceException))]
+    [InlineData(typeof(IOException))]
+    public void AFailingJobIsLoggedAndLaterJobsStillRun(Type pFailure)
+    {
+        using var logged = new ManualResetEventSlim();
+        using var later = new ManualResetEventSlim();
+        var log = new SignallingLog(logged);
+        var pool = new WorkerPool(log);
+
+        pool.Queue(() => throw (Exception)Activator.CreateInstance(pFailure, "job broke")!);
+        Assert.True(logged.Wait(kBound), "the failure was not logged");
+        pool.Queue(later.Set);
+
+        Assert.True(later.Wait(kBound), "a job after the failure did not run");
+        Assert.Contains("job broke", log.Text, StringComparison.Ordinal);
+        Assert.Contains(pFailure.Name, log.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ManyJobsAllRun()
+    {
+        const int kJobs = 200;
+        using var done = new CountdownEvent(kJobs);
+        var pool = new WorkerPool(new RecordingLog());
+
+        for (var i = 0; i < kJobs; i++)
+        {
+            pool.Queue(() => done.Signal());
+        }
+
+        Assert.True(done.Wait(kBound));
+    }
+
+    [Fact]
+    public void QueueRefusesNull() => Assert.Throws<ArgumentNullException>(() => new WorkerPool(new RecordingLog()).Queue(null!));
+
+    /// <summary>Signals once an error line arrives, so the test waits on the event, not on time.</summary>
+    private sealed class SignallingLog(ManualResetEventSlim pSignal) : IEngineLog
+    {
+        private readonly Lock mLock = new();
+        private string mText = string.Empty;
+
+        public string Text
+        {
+            get
+            {
+                lock (mLock)
+                {
+                    return mText;
+                }
+            }
+        }
+
+        public void Write(EngineLogLevel pLevel, string pText)
+        {
+            lock (mLock)
+            {
+                mText += pText;
+            }
+
+            if (pLevel == EngineLogLevel.Error)
+            {
+                pSignal.Set();
+            }
+        }
+    }
+}
