@@ -48,11 +48,11 @@ public sealed class SaverManager : GameModule
     public T? Load<T>(string pName, SaverType pKind)
         where T : SaverData, new() => CreateSaver(pName, pKind)?.Load<T>();
 
-    /// <summary>The record already held for <paramref name="pName"/>, or else <see cref="Load{T}"/>.</summary>
+    /// <summary>The record already held for <paramref name="pName"/> (null when it is of another type), or else <see cref="Load{T}"/>.</summary>
     public T? Get<T>(string pName, SaverType pKind)
         where T : SaverData, new()
     {
-        if (mSavers.TryGetValue(pName, out var saver))
+        if (mSavers.TryGetValue(pName, out var saver) && saver.curData != null)
         {
             return saver.curData as T;
         }

@@ -39,6 +39,21 @@ public sealed class TransformSaverTests : IDisposable
     }
 
     [Fact]
+    public void A_marked_transform_list_is_written_by_one_tick_only()
+    {
+        var a = mKernel.Headless.Loop.Scene.Create("a");
+        mSaver.LoadTransform("t", [a]);
+        var saver = mSaver.GetSaver("t")!;
+        saver.Save();
+
+        mSaver.CheckSave();
+        Assert.True(mSaver.WaitForWrites(TimeSpan.FromSeconds(30)));
+
+        Assert.True(File.Exists(mSaver.savePath + "/t.jss"));
+        Assert.False(saver.isDirty);
+    }
+
+    [Fact]
     public void An_empty_list_writes_nothing()
     {
         mSaver.LoadTransform("t", []);
