@@ -13,6 +13,7 @@ namespace Tessel.Platform.Raylib.Drawing;
 public sealed class RaylibRenderer : IRenderer
 {
     private readonly RaylibFont mFont;
+    private readonly List<Texture> mUploaded = [];
 
     public RaylibRenderer(RaylibFont pFont) => mFont = pFont;
 
@@ -35,6 +36,68 @@ public sealed class RaylibRenderer : IRenderer
         {
             return MeasureTextEx(mFont.Font, (sbyte*)text, pSize, pSize * mFont.SpacingPerSize).X;
         }
+    }
+
+    /// <summary>
+    /// Draws a texture, uploading its pixels the first time it is drawn and again after they
+    /// changed; turned about the destination's centre.
+    /// </summary>
+    public unsafe void DrawTexture(Texture pTexture, RectF pDest, Color pTint, float pRotation)
+    {
+        if (pTexture.BackendData is not Raylib_cs.Texture2D texture)
+        {
+            fixed (byte* pixels = pTexture.Pixels)
+            {
+                var image = new Raylib_cs.Image
+                {
+                    Data = pixels,
+                    Width = pTexture.Width,
+                    Height = pTexture.Height,
+                    Mipmaps = 1,
+                    Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
+                };
+                texture = LoadTextureFromImage(image);
+            }
+
+            SetTextureFilter(texture, Raylib_cs.TextureFilter.Bilinear);
+            pTexture.BackendData = texture;
+            pTexture.BackendVersion = pTexture.Version;
+            mUploaded.Add(pTexture);
+        }
+        else if (pTexture.BackendVersion != pTexture.Version)
+        {
+            fixed (byte* pixels = pTexture.Pixels)
+            {
+                UpdateTexture(texture, pixels);
+            }
+
+            pTexture.BackendVersion = pTexture.Version;
+        }
+
+        DrawTexturePro(
+            texture,
+            new Rectangle(0, 0, pTexture.Width, pTexture.Height),
+            new Rectangle(pDest.CenterX, pDest.CenterY, pDest.Width, pDest.Height),
+            new Vector2(pDest.Width * 0.5f, pDest.Height * 0.5f),
+            pRotation,
+            ToRaylib(pTint));
+    }
+
+    /// <summary>Frees every texture this renderer uploaded; call before closing the window.</summary>
+    public void UnloadTextures()
+    {
+        foreach (var texture in mUploaded)
+        {
+            if (texture.BackendData is Raylib_cs.Texture2D uploaded)
+            {
+                UnloadTexture(uploaded);
+            }
+
+            texture.BackendData = null;
+            texture.BackendVersion = -1;
+        }
+
+        mUploaded.Clear();
     }
 
     private static RaylibColor ToRaylib(Color pColor) => new(pColor.R, pColor.G, pColor.B, pColor.A);

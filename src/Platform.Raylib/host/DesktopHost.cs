@@ -134,6 +134,7 @@ public sealed class DesktopHost : IDisposable
 
         mDisposed = true;
         Loop.Dispose();
+        mRenderer.UnloadTextures();
         mFont.Dispose();
         UnloadRenderTexture(mCanvas);
         mAudio.Dispose();
