@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Tessel.Game.Config;
 using Tessel.Game.Kit;
 using Tessel.Game.Player;
 
@@ -127,20 +128,20 @@ public sealed class GamePlayerTests : IDisposable
         GamePlayerHooks.Dispatch = events.Add;
         GamePlayer.Asset.AddToken(5, true);
         GamePlayer.Asset.AddCoin(5, false);
-        Assert.Equal([PersistAssetData.kRefreshCurrency], events);
+        Assert.Equal([GEventId.kRefreshCurrency], events);
     }
 
     [Fact]
     public void Balance_and_level_events_reach_listeners_on_the_event_bus()
     {
         var heard = new List<int>();
-        Framework.Kernel.TesselApp.Event.Add(PersistAssetData.kRefreshCurrency, () => heard.Add(PersistAssetData.kRefreshCurrency));
-        Framework.Kernel.TesselApp.Event.Add(PersistGameData.kRefreshLevelUpdate, () => heard.Add(PersistGameData.kRefreshLevelUpdate));
+        Framework.Kernel.TesselApp.Event.Add(GEventId.kRefreshCurrency, () => heard.Add(GEventId.kRefreshCurrency));
+        Framework.Kernel.TesselApp.Event.Add(GEventId.kRefreshLevelUpdate, () => heard.Add(GEventId.kRefreshLevelUpdate));
 
         GamePlayer.Asset.AddCoin(10, true);
         GamePlayer.Game.level = 2;
 
-        Assert.Equal([PersistAssetData.kRefreshCurrency, PersistGameData.kRefreshLevelUpdate], heard);
+        Assert.Equal([GEventId.kRefreshCurrency, GEventId.kRefreshLevelUpdate], heard);
     }
 
     [Fact]
@@ -203,7 +204,7 @@ public sealed class GamePlayerTests : IDisposable
 
         Assert.Equal(4, game.level);
         Assert.Equal([4], levels);
-        Assert.Equal([PersistGameData.kRefreshLevelUpdate], events);
+        Assert.Equal([GEventId.kRefreshLevelUpdate], events);
         Assert.Equal(3, game.hammerCount);
         Assert.Equal(0, game.boxStarCount);
         Assert.Equal(1, game.deemSelect);
@@ -221,6 +222,19 @@ public sealed class GamePlayerTests : IDisposable
         {
             next.Dispose();
         }
+    }
+
+    [Fact]
+    public void The_board_reads_its_player_facts_from_the_record()
+    {
+        var facts = new GamePlayerFacts();
+        GamePlayer.Game.level = 9;
+        GamePlayer.Game.hammerCount = 2;
+        GamePlayer.Game.boxStarCount = 4;
+        GamePlayer.Game.boxOpenedCount = 1;
+        GamePlayer.Asset.AddToken(321, false);
+
+        Assert.Equal((9, 2, 4, 1, 321L), (facts.level, facts.hammerCount, facts.boxStarCount, facts.boxOpenedCount, facts.token));
     }
 
     [Theory]

@@ -1,6 +1,4 @@
 using System.Text.Json.Serialization;
-using Tessel.Framework.Kernel.Events;
-using Tessel.Framework.Kernel.Logging;
 
 namespace Tessel.Game.Kit;
 

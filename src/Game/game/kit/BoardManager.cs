@@ -1,4 +1,3 @@
-using Tessel.Framework.Kernel.Utils;
 using Tessel.Framework.Persist;
 
 namespace Tessel.Game.Kit;

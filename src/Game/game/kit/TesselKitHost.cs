@@ -1,4 +1,3 @@
-using Tessel.Framework.Kernel.Utils;
 using Tessel.Framework.Persist;
 using Tessel.Platform.Scene;
 

@@ -1,6 +1,4 @@
 using System.Text.Json.Serialization;
-using Tessel.Framework.Kernel;
-using Tessel.Framework.Kernel.Logging;
 using Tessel.Framework.Persist;
 using Tessel.Game.Kit;
 

@@ -1,6 +1,3 @@
-using Tessel.Framework.Kernel;
-using Tessel.Framework.Kernel.Events;
-
 namespace Tessel.Game.Player;
 
 /// <summary>

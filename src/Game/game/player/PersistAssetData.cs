@@ -1,3 +1,4 @@
+using Tessel.Game.Config;
 using Tessel.Game.Kit;
 
 namespace Tessel.Game.Player;
@@ -5,9 +6,6 @@ namespace Tessel.Game.Player;
 /// <summary>The balances of the player record: every accepted change is saved at once.</summary>
 public sealed class PersistAssetData : AssetModel
 {
-    /// <summary>Game event: a coin or dollar balance changed.</summary>
-    public const int kRefreshCurrency = 10001;
-
     /// <summary>Dollar balance, in cents, from which the cash-out guide hand shows.</summary>
     public const long kGuideHandCents = 1000;
 
@@ -31,7 +29,7 @@ public sealed class PersistAssetData : AssetModel
     /// <summary>Adds (or with a negative amount spends) coins; false and unchanged when there are not enough.</summary>
     public bool AddCoin(long pCoins, bool pRefresh) => Add(PlayerAssetType.Coin, pCoins, pRefresh);
 
-    public override void RefreshAsset() => GamePlayerHooks.Dispatch?.Invoke(kRefreshCurrency);
+    public override void RefreshAsset() => GamePlayerHooks.Dispatch?.Invoke(GEventId.kRefreshCurrency);
 
     protected override void OnAssetChanged() => GamePlayer.SaveAll();
 }

@@ -1,5 +1,5 @@
 using System.Text.Json.Serialization;
-using Tessel.Framework.Kernel.Logging;
+using Tessel.Game.Config;
 
 namespace Tessel.Game.Player;
 
@@ -10,9 +10,6 @@ namespace Tessel.Game.Player;
 /// </summary>
 public sealed class PersistGameData
 {
-    /// <summary>Game event: the level changed.</summary>
-    public const int kRefreshLevelUpdate = 10006;
-
     /// <summary>Id of the first skill; skills are 2001 to 2004.</summary>
     public const int kFirstSkillId = 2001;
 
@@ -82,7 +79,7 @@ public sealed class PersistGameData
             mLevel = value;
             GamePlayerHooks.ReportLevel?.Invoke(value);
             GamePlayer.SaveAll();
-            GamePlayerHooks.Dispatch?.Invoke(kRefreshLevelUpdate);
+            GamePlayerHooks.Dispatch?.Invoke(GEventId.kRefreshLevelUpdate);
         }
     }
 
