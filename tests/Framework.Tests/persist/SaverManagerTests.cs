@@ -269,6 +269,61 @@ public sealed class SaverManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_reader_never_sees_a_partial_file_while_writes_replace_it()
+    {
+        var record = mSaver.Load<TestRecord>(TestRecord.kName, SaverType.File)!;
+        record.notes.AddRange(Enumerable.Repeat(new string('x', 200), 200));
+        mSaver.OnApplicationQuit();
+        var done = 0;
+        var reads = 0;
+        var bad = new List<string>();
+        var reader = new Thread(() =>
+        {
+            for (var i = 0; i < 1_000_000 && Volatile.Read(ref done) == 0; i++)
+            {
+                try
+                {
+                    using var document = JsonDocument.Parse(File.ReadAllBytes(RecordPath));
+                    if (document.RootElement.GetProperty("notes").GetArrayLength() < 200)
+                    {
+                        bad.Add("short list");
+                    }
+
+                    reads++;
+                }
+                catch (Exception ex) when (ex is JsonException or IOException)
+                {
+                    bad.Add(ex.Message);
+                }
+            }
+        });
+        reader.Start();
+
+        for (var i = 1; i <= 300; i++)
+        {
+            record.coins = i;
+            mSaver.SaveNow(TestRecord.kName);
+            if (i % 3 == 0)
+            {
+                mSaver.OnApplicationPause(true);
+            }
+
+            if (i % 7 == 0)
+            {
+                mSaver.OnApplicationQuit();
+            }
+        }
+
+        Assert.True(mSaver.WaitForWrites(sWait));
+        Volatile.Write(ref done, 1);
+        reader.Join();
+
+        Assert.Empty(bad);
+        Assert.True(reads > 0);
+        Assert.Equal(300, mSaver.Load<TestRecord>(TestRecord.kName, SaverType.File)!.coins);
+    }
+
+    [Fact]
     public void Many_changes_saved_from_the_main_thread_end_with_the_last_one_on_disk()
     {
         var record = mSaver.Load<TestRecord>(TestRecord.kName, SaverType.File)!;
