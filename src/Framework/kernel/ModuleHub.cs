@@ -1,4 +1,5 @@
 using Tessel.Framework.Kernel.Host;
+using Tessel.Framework.Persist;
 using Tessel.Framework.Kernel.Settings;
 using Tessel.Framework.Kernel.Timers;
 using Tessel.Framework.Kernel.Utils;
@@ -19,6 +20,7 @@ public static class ModuleHub
     private static SettingManager? sSetting;
     private static LanguageManager? sLang;
     private static UIManager? sUI;
+    private static SaverManager? sSaver;
 
     /// <summary>The handle on the host object; not a module, so it is built here and never listed.</summary>
     public static HostManager Host => sHost ??= new HostManager();
@@ -34,6 +36,7 @@ public static class ModuleHub
     public static LanguageManager Lang => sLang ??= ModuleEntry.GetModule<LanguageManager>()!;
 
     public static UIManager UI => sUI ??= ModuleEntry.GetModule<UIManager>()!;
+    public static SaverManager Saver => sSaver ??= ModuleEntry.GetModule<SaverManager>()!;
 
     /// <summary>Forgets every kept reference, so a test starts from a fresh process state.</summary>
     internal static void ResetForTests()
@@ -45,5 +48,6 @@ public static class ModuleHub
         sSetting = null;
         sLang = null;
         sUI = null;
+        sSaver = null;
     }
 }
