@@ -14,6 +14,13 @@ public interface IRenderer
     /// <summary>Draws text with its top-left corner at the point; <paramref name="pSize"/> is the line height.</summary>
     void DrawText(TextLabel pLabel, float pX, float pY, float pSize, Color pColor);
 
+    /// <summary>
+    /// Draws the whole texture stretched over <paramref name="pDest"/>, multiplied by
+    /// <paramref name="pTint"/> (white draws it as it is; the tint's alpha fades it), turned by
+    /// <paramref name="pRotation"/> degrees clockwise about the rectangle's centre.
+    /// </summary>
+    void DrawTexture(Texture pTexture, RectF pDest, Color pTint, float pRotation);
+
     /// <summary>Width of the text as drawn at that size.</summary>
     float MeasureText(TextLabel pLabel, float pSize);
 }

@@ -3,13 +3,14 @@ using Tessel.Platform.Drawing;
 namespace Tessel.Platform.Headless;
 
 /// <summary>One recorded draw call.</summary>
-public readonly record struct DrawCall(DrawCallKind Kind, float X, float Y, float Width, float Height, Color Color, TextLabel? Label);
+public readonly record struct DrawCall(DrawCallKind Kind, float X, float Y, float Width, float Height, Color Color, TextLabel? Label, Texture? Texture = null, float Rotation = 0f);
 
 public enum DrawCallKind
 {
     Clear,
     Rect,
     Text,
+    Texture,
 }
 
 /// <summary>
@@ -35,6 +36,9 @@ public sealed class RecordingRenderer : IRenderer
 
     public void DrawText(TextLabel pLabel, float pX, float pY, float pSize, Color pColor) =>
         mCalls.Add(new DrawCall(DrawCallKind.Text, pX, pY, MeasureText(pLabel, pSize), pSize, pColor, pLabel));
+
+    public void DrawTexture(Texture pTexture, RectF pDest, Color pTint, float pRotation) =>
+        mCalls.Add(new DrawCall(DrawCallKind.Texture, pDest.X, pDest.Y, pDest.Width, pDest.Height, pTint, null, pTexture, pRotation));
 
     public float MeasureText(TextLabel pLabel, float pSize) => pLabel.Utf8.Length * pSize * kGlyphWidthPerSize;
 }

@@ -74,6 +74,21 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>Scale in canvas space: this object's scale times every ancestor's.</summary>
+    public Vector3 WorldScale
+    {
+        get
+        {
+            var scale = LocalScale;
+            for (var node = Parent; node != null; node = node.Parent)
+            {
+                scale *= node.LocalScale;
+            }
+
+            return scale;
+        }
+    }
+
     public void SetActive(bool pActive) => mActiveSelf = pActive;
 
     /// <summary>No rotation, position zero, scale one.</summary>

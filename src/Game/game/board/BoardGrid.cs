@@ -1,0 +1,311 @@
+using System.Text;
+
+namespace Tessel.Game.Board;
+
+/// <summary>
+/// The board as pattern ids in cells, row 0 at the bottom and column 0 at the left; 0 is an
+/// empty cell. Holds the rules of a move without any view: the linked group of a cell, the
+/// removal, and how the pieces close up (fall into gaps, then slide left into empty columns).
+/// Every operation reuses the grid's own scratch arrays, so a move allocates nothing.
+/// </summary>
+public sealed class BoardGrid
+{
+    public const int kEmpty = 0;
+
+    private readonly int[] mCells;
+    private readonly int[] mStack;
+    private readonly int[] mMarks;
+    private readonly int[] mColumnShift;
+    private int mMark;
+
+    public BoardGrid(int pRows, int pColumns)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(pRows);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(pColumns);
+        rows = pRows;
+        columns = pColumns;
+        mCells = new int[pRows * pColumns];
+        mStack = new int[pRows * pColumns];
+        mMarks = new int[pRows * pColumns];
+        mColumnShift = new int[pColumns];
+    }
+
+    public int rows { get; }
+
+    public int columns { get; }
+
+    /// <summary>Pieces on the board.</summary>
+    public int count { get; private set; }
+
+    public int this[int pRow, int pColumn]
+    {
+        get => mCells[IndexOf(pRow, pColumn)];
+        set
+        {
+            var index = IndexOf(pRow, pColumn);
+            count += (value != kEmpty ? 1 : 0) - (mCells[index] != kEmpty ? 1 : 0);
+            mCells[index] = value;
+        }
+    }
+
+    public bool Contains(int pRow, int pColumn) => pRow >= 0 && pRow < rows && pColumn >= 0 && pColumn < columns;
+
+    public int IndexOf(int pRow, int pColumn) =>
+        Contains(pRow, pColumn) ? (pRow * columns) + pColumn : throw new ArgumentOutOfRangeException(nameof(pRow), $"cell ({pRow}, {pColumn}) is off a {rows} x {columns} board");
+
+    /// <summary>Empties every cell.</summary>
+    public void Clear()
+    {
+        Array.Clear(mCells);
+        count = 0;
+    }
+
+    /// <summary>
+    /// Collects, depth first over the four orthogonal neighbours, every cell of the tapped
+    /// cell's pattern linked to it, as cell indices (row × columns + column), the tapped cell
+    /// among them. A cell with no same neighbour, an empty cell and a cell off the board give
+    /// nothing. Returns the group's size.
+    /// </summary>
+    public int FindLinked(int pRow, int pColumn, List<int> pResult)
+    {
+        pResult.Clear();
+        if (!Contains(pRow, pColumn) || mCells[(pRow * columns) + pColumn] == kEmpty)
+        {
+            return 0;
+        }
+
+        var pattern = mCells[(pRow * columns) + pColumn];
+        var mark = NextMark();
+        var top = 0;
+        var start = (pRow * columns) + pColumn;
+        mMarks[start] = mark;
+        mStack[top++] = start;
+        while (top > 0)
+        {
+            var cell = mStack[--top];
+            pResult.Add(cell);
+            var row = cell / columns;
+            var column = cell - (row * columns);
+            // Below, above, left, right: the order the group is walked in.
+            if (row > 0)
+            {
+                Visit(cell - columns, pattern, mark, ref top);
+            }
+
+            if (row < rows - 1)
+            {
+                Visit(cell + columns, pattern, mark, ref top);
+            }
+
+            if (column > 0)
+            {
+                Visit(cell - 1, pattern, mark, ref top);
+            }
+
+            if (column < columns - 1)
+            {
+                Visit(cell + 1, pattern, mark, ref top);
+            }
+        }
+
+        if (pResult.Count < 2)
+        {
+            pResult.Clear();
+        }
+
+        return pResult.Count;
+    }
+
+    /// <summary>True while some two orthogonal neighbours share a pattern: a move is left.</summary>
+    public bool HasAnyLink()
+    {
+        for (var row = 0; row < rows; row++)
+        {
+            var at = row * columns;
+            for (var column = 0; column < columns; column++, at++)
+            {
+                var pattern = mCells[at];
+                if (pattern == kEmpty)
+                {
+                    continue;
+                }
+
+                if ((column < columns - 1 && mCells[at + 1] == pattern) || (row < rows - 1 && mCells[at + columns] == pattern))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Empties the given cells (indices as <see cref="FindLinked"/> gives them); returns how many held a piece.</summary>
+    public int Remove(List<int> pCells)
+    {
+        var removed = 0;
+        for (var i = 0; i < pCells.Count; i++)
+        {
+            var cell = pCells[i];
+            if ((uint)cell < (uint)mCells.Length && mCells[cell] != kEmpty)
+            {
+                mCells[cell] = kEmpty;
+                removed++;
+            }
+        }
+
+        count -= removed;
+        return removed;
+    }
+
+    /// <summary>
+    /// Closes the board up: every piece falls by the empty cells below it, then every column
+    /// slides left by the empty columns to its left. Fills <paramref name="pMoves"/> with the
+    /// pieces that move (bottom row first, left to right) and leaves the grid in its settled form.
+    /// </summary>
+    public void CloseUp(List<CellMove> pMoves)
+    {
+        pMoves.Clear();
+        var emptyColumns = 0;
+        for (var column = 0; column < columns; column++)
+        {
+            var filled = 0;
+            for (var row = 0; row < rows; row++)
+            {
+                if (mCells[(row * columns) + column] != kEmpty)
+                {
+                    filled++;
+                }
+            }
+
+            mColumnShift[column] = emptyColumns;
+            if (filled == 0)
+            {
+                emptyColumns++;
+            }
+        }
+
+        for (var row = 0; row < rows; row++)
+        {
+            for (var column = 0; column < columns; column++)
+            {
+                if (mCells[(row * columns) + column] == kEmpty)
+                {
+                    continue;
+                }
+
+                var below = 0;
+                for (var under = 0; under < row; under++)
+                {
+                    if (mCells[(under * columns) + column] == kEmpty)
+                    {
+                        below++;
+                    }
+                }
+
+                if (below > 0 || mColumnShift[column] > 0)
+                {
+                    pMoves.Add(new CellMove(row, column, below, mColumnShift[column]));
+                }
+            }
+        }
+
+        // Apply column by column from the bottom, so a target is always already vacated.
+        for (var column = 0; column < columns; column++)
+        {
+            var write = 0;
+            for (var row = 0; row < rows; row++)
+            {
+                var pattern = mCells[(row * columns) + column];
+                if (pattern == kEmpty)
+                {
+                    continue;
+                }
+
+                mCells[(row * columns) + column] = kEmpty;
+                mCells[(write * columns) + column - mColumnShift[column]] = pattern;
+                write++;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Reads a board drawn as text, top row first, one line per row: a letter or digit per
+    /// cell ('a' = 1002 … 'j' = 1011, '$' = 1001) and '.' for an empty cell.
+    /// </summary>
+    public static BoardGrid Parse(string pDrawing)
+    {
+        var lines = pDrawing.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var grid = new BoardGrid(lines.Length, lines[0].Length);
+        for (var i = 0; i < lines.Length; i++)
+        {
+            if (lines[i].Length != grid.columns)
+            {
+                throw new FormatException($"row {i} of the drawing is {lines[i].Length} wide, not {grid.columns}");
+            }
+
+            for (var column = 0; column < grid.columns; column++)
+            {
+                grid[grid.rows - 1 - i, column] = PatternOf(lines[i][column]);
+            }
+        }
+
+        return grid;
+    }
+
+    /// <summary>The board drawn as <see cref="Parse"/> reads it.</summary>
+    public override string ToString()
+    {
+        var text = new StringBuilder(rows * (columns + 1));
+        for (var row = rows - 1; row >= 0; row--)
+        {
+            for (var column = 0; column < columns; column++)
+            {
+                text.Append(SymbolOf(mCells[(row * columns) + column]));
+            }
+
+            if (row > 0)
+            {
+                text.Append('\n');
+            }
+        }
+
+        return text.ToString();
+    }
+
+    private static int PatternOf(char pSymbol) => pSymbol switch
+    {
+        '.' => kEmpty,
+        '$' => 1001,
+        >= 'a' and <= 'j' => 1002 + (pSymbol - 'a'),
+        _ => throw new FormatException($"'{pSymbol}' is not a cell symbol"),
+    };
+
+    private static char SymbolOf(int pPattern) => pPattern switch
+    {
+        kEmpty => '.',
+        1001 => '$',
+        >= 1002 and <= 1011 => (char)('a' + (pPattern - 1002)),
+        _ => '?',
+    };
+
+    private void Visit(int pCell, int pPattern, int pMark, ref int pTop)
+    {
+        if (mMarks[pCell] != pMark && mCells[pCell] == pPattern)
+        {
+            mMarks[pCell] = pMark;
+            mStack[pTop++] = pCell;
+        }
+    }
+
+    private int NextMark()
+    {
+        if (++mMark == int.MaxValue)
+        {
+            Array.Clear(mMarks);
+            mMark = 1;
+        }
+
+        return mMark;
+    }
+}

@@ -1,0 +1,43 @@
+using System.Text.Json;
+
+namespace Tessel.Game.Config;
+
+/// <summary>
+/// The documents shipped inside the game assembly: the default for any section or layout
+/// that the loaded documents lack or hold broken.
+/// </summary>
+internal sealed class GConfigDefaults
+{
+    private const string kResourceName = "Tessel.Game.go_config.json";
+
+    private static GConfigDefaults? sInstance;
+
+    private GConfigDefaults(GConfigData pData, Dictionary<int, List<int>> pCells, Dictionary<int, LayoutSize> pSizes)
+    {
+        data = pData;
+        cells = pCells;
+        sizes = pSizes;
+    }
+
+    public static GConfigDefaults Instance => sInstance ??= Read();
+
+    public GConfigData data { get; }
+
+    public Dictionary<int, List<int>> cells { get; }
+
+    public Dictionary<int, LayoutSize> sizes { get; }
+
+    private static GConfigDefaults Read()
+    {
+        using var stream = typeof(GConfigDefaults).Assembly.GetManifestResourceStream(kResourceName)
+            ?? throw new InvalidOperationException($"the game assembly lacks its resource {kResourceName}");
+        using var resource = JsonDocument.Parse(stream);
+        using var control = JsonDocument.Parse(resource.RootElement.GetProperty("controlData").GetString()!);
+        var data = GConfigLoader.ParseGameDocument(control.RootElement.GetProperty(GConst.kConfigFileName).GetString()!);
+        using var layout = JsonDocument.Parse(control.RootElement.GetProperty(GConst.kLevelFileName).GetString()!);
+        var cells = new Dictionary<int, List<int>>();
+        var sizes = new Dictionary<int, LayoutSize>();
+        GConfigLoader.ParseLevel(layout.RootElement, cells, sizes);
+        return new GConfigDefaults(data, cells, sizes);
+    }
+}

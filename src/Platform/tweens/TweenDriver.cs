@@ -1,0 +1,22 @@
+using Tessel.Platform.Scene;
+
+namespace Tessel.Platform.Tweens;
+
+/// <summary>
+/// Runs a <see cref="TweenRunner"/> late in every frame, after the frame's logic, on the
+/// game clock (or on real time, for screens that keep moving while the game is paused).
+/// </summary>
+public sealed class TweenDriver : Component
+{
+    public TweenDriver()
+        : this(false)
+    {
+    }
+
+    public TweenDriver(bool pRealTime) =>
+        Runner = pRealTime ? new TweenRunner(static () => Engine.Time.RealTime) : new TweenRunner(static () => Engine.Time.Time);
+
+    public TweenRunner Runner { get; }
+
+    protected internal override void LateUpdate() => Runner.Update(Runner.Now);
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Tessel.Game.Board;
+using Tessel.Game.Runtime;
+using Tessel.Game.Tests.Config;
+
+namespace Tessel.Game.Tests.Board;
+
+/// <summary>
+/// A board on the headless host: the small fixture documents, with level 1 set to a fixed
+/// layout drawn in text (top row first, letters as <see cref="BoardGrid.Parse"/> reads them)
+/// or to a random board, built through <see cref="BoardScene.Create"/> and run until shown.
+/// </summary>
+internal sealed class BoardFixture : IDisposable
+{
+    private readonly ConfigFixture mConfig;
+
+    private BoardFixture(ConfigFixture pConfig, BoardScene pScene)
+    {
+        mConfig = pConfig;
+        Scene = pScene;
+    }
+
+    public BoardScene Scene { get; }
+
+    public ConfigFixture Config => mConfig;
+
+    public Tessel.Platform.Headless.HeadlessHost Host => mConfig.Host;
+
+    public List<string> Sounds { get; } = [];
+
+    /// <summary>Level ends seen since the board was built.</summary>
+    public int LevelEnds { get; set; }
+
+    /// <summary>A board laid from a drawing.</summary>
+    public static BoardFixture FromDrawing(string pDrawing, Action<ConfigFixture>? pSetUp = null, bool pRunUntilReady = true)
+    {
+        var drawn = BoardGrid.Parse(pDrawing);
+        var cells = new JsonArray();
+        for (var row = 0; row < drawn.rows; row++)
+        {
+            for (var column = 0; column < drawn.columns; column++)
+            {
+                cells.Add(drawn[row, column]);
+            }
+        }
+
+        return Create(config =>
+        {
+            config.Layout["config"]!.AsObject().Clear();
+            config.Layout["config"]!["9100"] = cells;
+            config.Layout["config"]!["9100_column"] = drawn.columns;
+            config.Game["level"]!["symbolType"]![0] = 9100;
+            pSetUp?.Invoke(config);
+        }, pRunUntilReady: pRunUntilReady);
+    }
+
+    /// <summary>A board from the fixture documents as edited by <paramref name="pSetUp"/>.</summary>
+    public static BoardFixture Create(Action<ConfigFixture>? pSetUp = null, int pLevel = 1, int pSeed = 7, bool pRunUntilReady = true)
+    {
+        var config = new ConfigFixture();
+        pSetUp?.Invoke(config);
+        BoardHooks.Clear();
+        config.Load();
+        config.Player.level = pLevel;
+        var scene = BoardScene.Create(pLevel, pSeed, config.Player);
+        var fixture = new BoardFixture(config, scene);
+        BoardHooks.playSound = fixture.Sounds.Add;
+
+        // The level end stays in Over, so a test sees the board it cleared rather than the next one.
+        BoardHooks.gameOver = () => fixture.LevelEnds++;
+        if (pRunUntilReady)
+        {
+            fixture.RunUntilReady();
+        }
+
+        return fixture;
+    }
+
+    public BoardGrid Grid => MainVMapHelper.grid!;
+
+    public void RunUntilReady() => Assert.True(Host.RunUntil(static () => GameApp.state == GameState.Ready, 2000), $"the board did not settle; state {GameApp.state}");
+
+    /// <summary>Runs until the move has ended: taps are taken again, or the level is over.</summary>
+    public void RunUntilSettled() =>
+        Assert.True(Host.RunUntil(static () => GameApp.state is GameState.Ready or GameState.Over, 2000), $"the move did not end; state {GameApp.state}");
+
+    /// <summary>The canvas point at the centre of a cell.</summary>
+    public static Vector2 CellPoint(int pRow, int pColumn)
+    {
+        var origin = MainVMapHelper.mapParent!.WorldPosition;
+        var scale = MainVMapHelper.mapParent.WorldScale;
+        return new Vector2(origin.X + ((40 + (80 * pColumn)) * scale.X), origin.Y - ((40 + (80 * pRow)) * scale.Y));
+    }
+
+    /// <summary>Presses on a cell; the press lands on the next frame.</summary>
+    public void Tap(int pRow, int pColumn)
+    {
+        var point = CellPoint(pRow, pColumn);
+        Host.Input.Tap(point.X, point.Y);
+        Host.RunFrame();
+    }
+
+    public MapItem? PieceAt(int pRow, int pColumn) => MainVMapHelper.ItemAtCell((pRow * Grid.columns) + pColumn);
+
+    /// <summary>The board the pieces show, drawn as text: each remaining piece at its own row and column.</summary>
+    public string ViewDrawing()
+    {
+        var view = new BoardGrid(Grid.rows, Grid.columns);
+        foreach (var item in MainVMapHelper.sCurItemsInMapList)
+        {
+            view[item.row, item.column] = item.chessId;
+        }
+
+        return view.ToString();
+    }
+
+    public void Dispose()
+    {
+
+        Scene.Destroy();
+        BoardHooks.Clear();
+        GameApp.state = GameState.Ready;
+        mConfig.Dispose();
+    }
+}

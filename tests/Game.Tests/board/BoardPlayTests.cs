@@ -1,0 +1,223 @@
+using Tessel.Game.Board;
+using Tessel.Game.Runtime;
+
+namespace Tessel.Game.Tests.Board;
+
+public class BoardPlayTests
+{
+    [Fact]
+    public void A_fixed_layout_is_read_bottom_row_first()
+    {
+        using var board = BoardFixture.FromDrawing("""
+            abc
+            def
+            """);
+        Assert.Equal(1005, board.PieceAt(0, 0)!.chessId);
+        Assert.Equal(1007, board.PieceAt(0, 2)!.chessId);
+        Assert.Equal(1002, board.PieceAt(1, 0)!.chessId);
+        Assert.Equal("abc\ndef", board.ViewDrawing());
+        Assert.Equal(0, board.PieceAt(0, 0)!.index);
+        Assert.Equal(5, board.PieceAt(1, 2)!.index);
+    }
+
+    [Fact]
+    public void A_piece_without_a_same_neighbour_shakes_and_the_board_is_ready_again_at_once()
+    {
+        using var board = BoardFixture.FromDrawing("""
+            abc
+            cab
+            """);
+        board.Tap(0, 1);
+        Assert.Equal(GameState.Ready, GameApp.state);
+        Assert.Equal("not_eliminate", board.PieceAt(0, 1)!.anim.CurrentName);
+        Assert.Equal(["wrong"], board.Sounds);
+        Assert.Equal(6, MainVMapHelper.sCurItemsInMapList.Count);
+        board.Host.RunFrames(30);
+        Assert.Equal("idle", board.PieceAt(0, 1)!.anim.CurrentName);
+    }
+
+    [Fact]
+    public void Two_same_pieces_go_together_the_tapped_one_first()
+    {
+        using var board = BoardFixture.FromDrawing("""
+            bcd
+            aab
+            """);
+        var tapped = board.PieceAt(0, 1)!;
+        var other = board.PieceAt(0, 0)!;
+        board.Tap(0, 1);
+        Assert.Equal([tapped, other], MapCrack.sSameItems);
+        Assert.Equal(0f, tapped.distance);
+        Assert.Equal(80f, other.distance);
+        Assert.Equal(["crack"], board.Sounds);
+        board.RunUntilSettled();
+        Assert.Equal("..d\nbcb", board.ViewDrawing());
+    }
+
+    public static TheoryData<string, int, int, string> Moves => new()
+    {
+        { "ab\nbc\naa", 0, 0, "..\nab\nbc" },
+        { "ab\nac\nad", 0, 0, "b.\nc.\nd." },
+        { "abba\nabba", 0, 1, "aa..\naa.." },
+        { "cabd\ncabd\nfaed", 0, 1, "cbd.\ncbd.\nfed." },
+        { "dab\ncab\ncaa", 0, 1, "d..\ncb.\ncb." },
+        { "aaa\naba\naaa", 0, 0, "...\n...\nb.." },
+    };
+
+    [Theory]
+    [MemberData(nameof(Moves))]
+    public void After_a_move_the_pieces_settle_where_the_board_rules_put_them(string pBefore, int pRow, int pColumn, string pAfter)
+    {
+        using var board = BoardFixture.FromDrawing(pBefore);
+        board.Tap(pRow, pColumn);
+        board.RunUntilSettled();
+        Assert.Equal(pAfter, board.Grid.ToString());
+        Assert.Equal(pAfter, board.ViewDrawing());
+        foreach (var item in MainVMapHelper.sCurItemsInMapList)
+        {
+            Assert.Equal(40 + (80 * item.column), item.posX);
+            Assert.Equal(40 + (80 * item.row), item.posY);
+            Assert.Same(item, board.PieceAt(item.row, item.column));
+            Assert.False(item.isMoveDown || item.isMoveLeft);
+        }
+
+        Assert.Equal(1, GameRuntimeData.levelAdCrackCount);
+    }
+
+    [Fact]
+    public void A_move_walks_the_states_in_order_and_shuts_taps_out_until_it_ends()
+    {
+        using var board = BoardFixture.FromDrawing("""
+            bc
+            bc
+            aa
+            """);
+        var seen = new List<GameState>();
+        board.Tap(0, 0);
+        var guard = 0;
+        while (GameApp.state is not (GameState.Ready or GameState.Over) && guard++ < 600)
+        {
+            if (seen.Count == 0 || seen[^1] != GameApp.state)
+            {
+                seen.Add(GameApp.state);
+            }
+
+            if (GameApp.state is GameState.MoveDown)
+            {
+                // A tap on a falling pair is ignored: nothing else is selected or removed.
+                board.Tap(1, 0);
+                Assert.Equal(4, MainVMapHelper.sCurItemsInMapList.Count);
+            }
+            else
+            {
+                board.Host.RunFrame();
+            }
+        }
+
+        Assert.Equal([GameState.Begin, GameState.MoveDown, GameState.MoveLeft], seen.Take(3));
+        Assert.Equal("..\nbc\nbc", board.ViewDrawing());
+    }
+
+    [Fact]
+    public void Pieces_fall_at_a_thousand_units_a_second()
+    {
+        using var board = BoardFixture.FromDrawing("""
+            b
+            c
+            a
+            a
+            """);
+        var top = board.PieceAt(3, 0)!;
+        board.Tap(0, 0);
+        Assert.True(board.Host.RunUntil(static () => GameApp.state == GameState.MoveDown, 60));
+        var start = top.posY;
+        Assert.Equal(280f, start);
+        board.Host.RunFrames(6);
+        // Six frames of 1/60 s at 1000 units a second: 100 units down, short of the 160-unit fall.
+        Assert.Equal(start - 100f, top.posY, 3);
+        Assert.True(top.isMoveDown);
+        board.RunUntilSettled();
+        Assert.Equal(120f, top.posY);
+        Assert.Equal(1, top.row);
+    }
+
+    [Fact]
+    public void A_tap_off_the_board_does_nothing()
+    {
+        using var board = BoardFixture.FromDrawing("aa\nbb");
+        var corner = BoardFixture.CellPoint(0, 0);
+        foreach (var (x, y) in new[] { (corner.X - 60, corner.Y), (corner.X, corner.Y + 60), (corner.X + 200, corner.Y), (5f, 5f) })
+        {
+            board.Host.Input.Tap(x, y);
+            board.Host.RunFrame();
+            Assert.Equal(GameState.Ready, GameApp.state);
+        }
+
+        Assert.Equal(4, MainVMapHelper.sCurItemsInMapList.Count);
+        Assert.Empty(board.Sounds);
+    }
+
+    [Fact]
+    public void After_300_idle_frames_the_largest_group_jumps_until_the_next_tap()
+    {
+        using var board = BoardFixture.FromDrawing("""
+            abbc
+            abbc
+            dabe
+            """);
+        MainVMapHelper.mCheckGuideCounter = 0;
+        board.Host.RunFrames(299);
+        Assert.Empty(MapCrack.sGuideItems);
+        board.Host.RunFrame();
+        Assert.Equal(5, MapCrack.sGuideItems.Count);
+        Assert.All(MapCrack.sGuideItems, static p => Assert.Equal(1003, p.chessId));
+        Assert.All(MapCrack.sGuideItems, static p => Assert.True(p.IsJump()));
+        Assert.Equal(-1, MainVMapHelper.mCheckGuideCounter);
+
+        var jumping = MapCrack.sGuideItems.ToList();
+        board.Tap(2, 3);
+        Assert.Empty(MapCrack.sGuideItems);
+        Assert.All(jumping, static p => Assert.False(p.IsJump()));
+        Assert.InRange(MainVMapHelper.mCheckGuideCounter, 0, 1);
+    }
+
+    [Fact]
+    public void The_hint_waits_while_a_move_runs()
+    {
+        using var board = BoardFixture.FromDrawing("aab\nbcc");
+        MainVMapHelper.mCheckGuideCounter = 299;
+        GameApp.state = GameState.MoveDown;
+        board.Host.RunFrames(3);
+        Assert.Empty(MapCrack.sGuideItems);
+        GameApp.state = GameState.Ready;
+        board.Host.RunFrame();
+        Assert.Equal(2, MapCrack.sGuideItems.Count);
+    }
+
+    [Fact]
+    public void Clearing_the_last_link_ends_the_level_and_the_next_board_follows()
+    {
+        using var board = BoardFixture.FromDrawing("abc\naad");
+        board.Tap(0, 0);
+        Assert.True(board.Host.RunUntil(() => board.LevelEnds > 0, 600));
+        Assert.Equal(GameState.Over, GameApp.state);
+        Assert.False(board.Grid.HasAnyLink());
+
+        // Without a scoring screen hooked in, the plain level end lays the next level's board.
+        BoardHooks.gameOver = null;
+        MapCrack.GameOver();
+        board.RunUntilReady();
+        Assert.Equal(6, MainVMapHelper.sCurItemsInMapList.Count);
+    }
+
+    [Fact]
+    public void Every_visible_piece_is_drawn_with_its_patterns_art()
+    {
+        using var board = BoardFixture.FromDrawing("$a\nba");
+        board.Host.RunFrames(10);
+        var drawn = board.Host.Renderer.Calls.Where(static c => c.Kind == Tessel.Platform.Headless.DrawCallKind.Texture).ToList();
+        Assert.Equal(4, drawn.Count);
+        Assert.Contains(drawn, static c => c.Texture!.Name == "1001");
+        Assert.All(drawn, static c => Assert.Equal(80f, c.Width, 3));
+    }
+}
