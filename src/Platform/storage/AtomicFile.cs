@@ -44,20 +44,34 @@ public static class AtomicFile
         }
 
         var stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmssfff", System.Globalization.CultureInfo.InvariantCulture);
-        var aside = $"{pPath}.{pReason}-{stamp}";
-        try
+        // Two files set aside within the same millisecond must not collide: number the later ones.
+        for (var attempt = 0; attempt < 100; attempt++)
         {
-            File.Move(pPath, aside);
-            return aside;
+            var aside = attempt == 0 ? $"{pPath}.{pReason}-{stamp}" : $"{pPath}.{pReason}-{stamp}-{attempt}";
+            if (File.Exists(aside))
+            {
+                continue;
+            }
+
+            try
+            {
+                File.Move(pPath, aside, overwrite: false);
+                return aside;
+            }
+            catch (IOException) when (File.Exists(aside) && File.Exists(pPath))
+            {
+            }
+            catch (IOException)
+            {
+                return null;
+            }
+            catch (UnauthorizedAccessException)
+            {
+                return null;
+            }
         }
-        catch (IOException)
-        {
-            return null;
-        }
-        catch (UnauthorizedAccessException)
-        {
-            return null;
-        }
+
+        return null;
     }
 
     private static void TryDelete(string pPath)

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Tessel.Framework.Kernel;
+using Tessel.Framework.Persist;
+using Tessel.Platform.Headless;
+using Tessel.Platform.Scene;
+
+namespace Tessel.Framework.Tests.Persist;
+
+/// <summary>The binary transform kind: layout, round trip and damaged files.</summary>
+public sealed class TransformSaverTests : IDisposable
+{
+    private readonly HeadlessHost mHost = new();
+    private readonly SaverManager mSaver = new();
+
+    public TransformSaverTests() => mSaver.OnEvent(ModuleState.Init);
+
+    public void Dispose()
+    {
+        mSaver.OnEvent(ModuleState.Dispose);
+        mHost.Dispose();
+    }
+
+    [Fact]
+    public void Transforms_are_written_as_a_count_and_nine_floats_each_and_read_back()
+    {
+        var a = mHost.Loop.Scene.Create("a");
+        a.LocalPosition = new Vector3(1, 2, 3);
+        a.LocalRotation = 90f;
+        a.LocalScale = new Vector3(2, 2, 1);
+        var b = mHost.Loop.Scene.Create("b");
+
+        Assert.Empty(mSaver.LoadTransform("t", [a, b]));
+        mSaver.OnApplicationQuit();
+
+        var bytes = File.ReadAllBytes(mSaver.savePath + "/t.jss");
+        Assert.Equal(4 + (2 * 36), bytes.Length);
+        Assert.Equal(2, BitConverter.ToInt32(bytes, 0));
+
+        var read = mSaver.LoadTransform("t", [a, b]);
+        Assert.Equal(2, read.Count);
+        Assert.Equal(new Vector3(1, 2, 3), read[0].postion);
+        Assert.Equal(MathF.Sin(MathF.PI / 4), read[0].rotation.Z, 5);
+        Assert.Equal(new Vector3(2, 2, 1), read[0].scale);
+        Assert.Equal(Vector3.One, read[1].scale);
+    }
+
+    [Fact]
+    public void An_empty_list_writes_nothing()
+    {
+        mSaver.LoadTransform("t", []);
+        mSaver.OnApplicationQuit();
+        mSaver.OnApplicationPause(true);
+        Assert.True(mSaver.WaitForWrites(TimeSpan.FromSeconds(30)));
+        Assert.False(File.Exists(mSaver.savePath + "/t.jss"));
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 1, 0 })]
+    [InlineData(new byte[] { 1, 0, 0, 0, 1, 2, 3 })]
+    [InlineData(new byte[] { 0xFF, 0xFF, 0xFF, 0xFF })]
+    public void A_file_whose_count_does_not_match_its_length_reads_as_empty(byte[] pContent)
+    {
+        Directory.CreateDirectory(mSaver.savePath);
+        File.WriteAllBytes(mSaver.savePath + "/t.jss", pContent);
+        Assert.Empty(mSaver.LoadTransform("t", []));
+        Assert.True(mHost.Log.Contains("JsonServer Load Error"));
+    }
+}
