@@ -6,7 +6,7 @@ namespace Tessel.Platform.Animation;
 /// </summary>
 public readonly record struct ClipPose(float ScaleX = 1f, float ScaleY = 1f, float OffsetX = 0f, float OffsetY = 0f, float Rotation = 0f, float Alpha = 1f)
 {
-    public static ClipPose Rest => new();
+    public static ClipPose Rest => new(1f, 1f, 0f, 0f, 0f, 1f);
 
     public static ClipPose Lerp(ClipPose pA, ClipPose pB, float pT) => new(
         pA.ScaleX + ((pB.ScaleX - pA.ScaleX) * pT),
