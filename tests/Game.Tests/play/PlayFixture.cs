@@ -46,6 +46,9 @@ internal sealed class PlayFixture : IDisposable
     /// <summary>How many times the board's own chain between levels ran.</summary>
     public int BetweenLevels { get; private set; }
 
+    /// <summary>Interstitials offered after a move, by point.</summary>
+    public List<int> Fulls { get; } = [];
+
     public RecordPlayerFacts Facts { get; } = new();
 
     public BoardGrid Grid => MainVMapHelper.grid!;
@@ -99,6 +102,7 @@ internal sealed class PlayFixture : IDisposable
 
         GamePlayerHooks.AdvanceMission = (kind, amount) => fixture.Missions.Add((kind, amount));
         BoardHooks.playSound = fixture.Sounds.Add;
+        BoardHooks.showFull = fixture.Fulls.Add;
         BoardHooks.mapGenOver = () => fixture.BetweenLevels++;
         LevelEndHooks.levelEnded = (stars, cleared) => fixture.Events.Add($"end {stars}{(cleared ? " cleared" : string.Empty)}");
         LevelEndHooks.showPassAnim = (stars, clear, then) =>
@@ -151,11 +155,12 @@ internal sealed class PlayFixture : IDisposable
         return new Vector2(origin.X + ((40 + (80 * pColumn)) * scale.X), origin.Y - ((40 + (80 * pRow)) * scale.Y));
     }
 
-    /// <summary>Presses on a cell; the press lands on the next frame.</summary>
+    /// <summary>Presses on a cell and lets go: the press lands on the next frame, the release on the one after.</summary>
     public void Tap(int pRow, int pColumn)
     {
         var point = CellPoint(pRow, pColumn);
         Host.Input.Tap(point.X, point.Y);
+        Host.RunFrame();
         Host.RunFrame();
     }
 
