@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Tessel.Framework.Kernel;
+using Tessel.Framework.Kernel.Pools;
 using Tessel.Game.Board;
 using Tessel.Game.Runtime;
 using Tessel.Game.Tests.Config;
@@ -58,7 +60,12 @@ internal sealed class BoardFixture : IDisposable
     /// <summary>A board from the fixture documents as edited by <paramref name="pSetUp"/>.</summary>
     public static BoardFixture Create(Action<ConfigFixture>? pSetUp = null, int pLevel = 1, int pSeed = 7, bool pRunUntilReady = true)
     {
+        ResetKernel();
         var config = new ConfigFixture();
+
+        // The kernel starts as the game starts it: scene loaded (the host object), then the launch.
+        TesselApp.OnSceneLoaded();
+        TesselApp.Init();
         pSetUp?.Invoke(config);
         BoardHooks.Clear();
         config.Load();
@@ -118,9 +125,22 @@ internal sealed class BoardFixture : IDisposable
     public void Dispose()
     {
 
+        // A failed routine or timer is only logged: make it fail the test that caused it.
+        var errors = Host.Log.Lines.Where(static l => l.Level == Tessel.Platform.Logging.EngineLogLevel.Error).Select(static l => l.Text).ToList();
         Scene.Destroy();
+        Assert.False(TesselApp.Timer.Contains(MainVMapHelper.kMapItemKey));
         BoardHooks.Clear();
         GameApp.state = GameState.Ready;
+        ModuleEntry.OnEvent(ModuleState.Dispose);
+        ResetKernel();
         mConfig.Dispose();
+        Assert.Empty(errors);
+    }
+
+    private static void ResetKernel()
+    {
+        ModuleHub.ResetForTests();
+        BoolLock.ResetForTests();
+        ReferencePool.ClearAll();
     }
 }

@@ -109,7 +109,7 @@ public class BoardGridTests
         var group = new List<int>();
         var moves = new List<CellMove>();
         var candidates = new List<(int, int)>();
-        for (var board = 0; board < 200; board++)
+        for (var board = 0; board < 400; board++)
         {
             var grid = new BoardGrid(random.Next(1, 13), random.Next(1, 13));
             var kinds = random.Next(1, 8);

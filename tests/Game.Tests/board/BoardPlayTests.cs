@@ -220,4 +220,64 @@ public class BoardPlayTests
         Assert.Contains(drawn, static c => c.Texture!.Name == "1001");
         Assert.All(drawn, static c => Assert.Equal(80f, c.Width, 3));
     }
+
+    [Fact]
+    public void A_new_board_scene_replaces_the_old_one_so_pieces_are_drawn_and_moved_once()
+    {
+        using var board = BoardFixture.FromDrawing("aa\nbc");
+        Assert.True(Tessel.Framework.Kernel.TesselApp.Timer.Contains(MainVMapHelper.kMapItemKey));
+        var old = board.Scene.Root;
+        var second = BoardScene.Create(1, 7, board.Config.Player);
+        Assert.True(old.IsDestroyed);
+        board.RunUntilReady();
+        board.Host.RunFrames(10);
+        Assert.Equal(4, board.Host.Renderer.Calls.Count(static c => c.Kind == Tessel.Platform.Headless.DrawCallKind.Texture));
+        second.Destroy();
+    }
+
+    [Theory]
+    [InlineData("7|6", 3, 1)]
+    [InlineData("8|8", 5, 2)]
+    [InlineData("12|10", 7, 3)]
+    public void Pieces_on_screen_follow_the_board_rules_through_a_whole_level_of_random_taps(string pSize, int pKinds, int pSeed)
+    {
+        using var board = BoardFixture.Create(
+            c =>
+            {
+                c.Game["level"]!["size"]![0] = pSize;
+                c.Game["level"]!["symbolType"]![0] = pKinds;
+            },
+            pSeed: pSeed);
+        var random = new Random(pSeed);
+        var group = new List<int>();
+        var taps = new List<(int Row, int Column)>();
+        for (var move = 0; move < 200 && board.LevelEnds == 0; move++)
+        {
+            taps.Clear();
+            for (var row = 0; row < board.Grid.rows; row++)
+            {
+                for (var column = 0; column < board.Grid.columns; column++)
+                {
+                    if (board.Grid.FindLinked(row, column, group) > 0)
+                    {
+                        taps.Add((row, column));
+                    }
+                }
+            }
+
+            Assert.NotEmpty(taps);
+            var (tapRow, tapColumn) = taps[random.Next(taps.Count)];
+            var before = MainVMapHelper.sCurItemsInMapList.Count;
+            var expected = board.Grid.FindLinked(tapRow, tapColumn, group);
+            board.Tap(tapRow, tapColumn);
+            board.RunUntilSettled();
+
+            Assert.Equal(before - expected, MainVMapHelper.sCurItemsInMapList.Count);
+            Assert.Equal(board.Grid.count, MainVMapHelper.sCurItemsInMapList.Count);
+            Assert.Equal(board.Grid.ToString(), board.ViewDrawing());
+        }
+
+        Assert.Equal(1, board.LevelEnds);
+        Assert.False(board.Grid.HasAnyLink());
+    }
 }

@@ -4,9 +4,8 @@ using Tessel.Platform.Scene;
 namespace Tessel.Game.Board;
 
 /// <summary>
-/// The board's frame step on the host loop: a tap on the canvas goes to the piece under it,
-/// then every piece moves and animates and the hint frames are counted. The board's move
-/// routines run as this component's routines, so they end with the board scene.
+/// Takes the pointer to the board: a press on the canvas goes to the piece under it. (The
+/// pieces move on the board's per-frame timer; its moves run as routines on the kernel's host.)
 /// </summary>
 public sealed class BoardDriver : Component
 {
@@ -17,7 +16,5 @@ public sealed class BoardDriver : Component
         {
             MainVMapHelper.TapAt(input.PointerPosition);
         }
-
-        MainVMapHelper.OnFrame(Engine.Time.DeltaTime, Engine.Time.Time);
     }
 }

@@ -16,6 +16,7 @@ public sealed class BoardGrid
     private readonly int[] mStack;
     private readonly int[] mMarks;
     private readonly int[] mColumnShift;
+    private readonly int[] mEmptyBelow;
     private int mMark;
 
     public BoardGrid(int pRows, int pColumns)
@@ -28,6 +29,7 @@ public sealed class BoardGrid
         mStack = new int[pRows * pColumns];
         mMarks = new int[pRows * pColumns];
         mColumnShift = new int[pColumns];
+        mEmptyBelow = new int[pColumns];
     }
 
     public int rows { get; }
@@ -52,6 +54,18 @@ public sealed class BoardGrid
 
     public int IndexOf(int pRow, int pColumn) =>
         Contains(pRow, pColumn) ? (pRow * columns) + pColumn : throw new ArgumentOutOfRangeException(nameof(pRow), $"cell ({pRow}, {pColumn}) is off a {rows} x {columns} board");
+
+    /// <summary>Takes every cell of another board of the same shape.</summary>
+    public void CopyFrom(BoardGrid pOther)
+    {
+        if (pOther.rows != rows || pOther.columns != columns)
+        {
+            throw new ArgumentException($"a {pOther.rows} x {pOther.columns} board does not fit a {rows} x {columns} one", nameof(pOther));
+        }
+
+        Array.Copy(pOther.mCells, mCells, mCells.Length);
+        count = pOther.count;
+    }
 
     /// <summary>Empties every cell.</summary>
     public void Clear()
@@ -185,24 +199,19 @@ public sealed class BoardGrid
             }
         }
 
+        // Walking up the rows, each column's count of empty cells seen so far is the fall of its next piece.
+        Array.Clear(mEmptyBelow);
         for (var row = 0; row < rows; row++)
         {
             for (var column = 0; column < columns; column++)
             {
                 if (mCells[(row * columns) + column] == kEmpty)
                 {
+                    mEmptyBelow[column]++;
                     continue;
                 }
 
-                var below = 0;
-                for (var under = 0; under < row; under++)
-                {
-                    if (mCells[(under * columns) + column] == kEmpty)
-                    {
-                        below++;
-                    }
-                }
-
+                var below = mEmptyBelow[column];
                 if (below > 0 || mColumnShift[column] > 0)
                 {
                     pMoves.Add(new CellMove(row, column, below, mColumnShift[column]));

@@ -10,13 +10,16 @@ namespace Tessel.Game.Board;
 
 /// <summary>
 /// The board on the running engine, ready to play: the scene objects of the board, its
-/// frame step and tweens, and the first board built. Loads the configuration first when
-/// nobody has. Destroy it to take the board off the scene.
+/// pointer input and tweens, and the first board built. Starts the kernel's host when the
+/// scene has none yet and loads the configuration when nobody has. Destroy it to take the
+/// board off the scene.
 /// </summary>
 public sealed class BoardScene
 {
     /// <summary>Canvas point the board's centre sits on.</summary>
     public static readonly Vector2 kBoardCentre = new(Canvas.kWidth * 0.5f, 700f);
+
+    private static BoardScene? sCurrent;
 
     private BoardScene(SceneObject pRoot, BoardDriver pDriver, TweenDriver pTweens)
     {
@@ -38,8 +41,15 @@ public sealed class BoardScene
     /// </summary>
     public static BoardScene Create(int pLevel, int pSeed, IPlayerFacts? pPlayer = null)
     {
+        // One board at a time: a second driver would step the same pieces twice a frame.
+        sCurrent?.Destroy();
         RandomTool.SetSeed(pSeed);
         GameApp.player = pPlayer ?? new PlayerFacts { level = Math.Max(1, pLevel) };
+        if (TesselApp.Host.agent == null)
+        {
+            TesselApp.OnSceneLoaded();
+        }
+
         if (GConfigLoader.configData == null)
         {
             GConfigLoader.Load();
@@ -55,15 +65,26 @@ public sealed class BoardScene
         var map = holder.CreateChild("map");
         holder.AddComponent<BoardView>();
         MainVMapHelper.Unbind();
-        MainVMapHelper.Init(holder, colorBg, mapBg, map, driver, tweens.Runner);
+        MainVMapHelper.Init(holder, colorBg, mapBg, map, tweens.Runner);
         BoardHooks.gameOver ??= NextLevel;
         MainVMapHelper.GenMap();
-        return new BoardScene(root, driver, tweens);
+        sCurrent = new BoardScene(root, driver, tweens);
+        return sCurrent;
     }
 
     /// <summary>Takes the board off the scene.</summary>
     public void Destroy()
     {
+        if (Root.IsDestroyed)
+        {
+            return;
+        }
+
+        if (sCurrent == this)
+        {
+            sCurrent = null;
+        }
+
         if (BoardHooks.gameOver == NextLevel)
         {
             BoardHooks.gameOver = null;

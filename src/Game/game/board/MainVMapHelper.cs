@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Tessel.Framework.Kernel.Timers;
 using Tessel.Game.Config;
 using Tessel.Game.Runtime;
 using Tessel.Platform;
@@ -65,8 +66,8 @@ public static partial class MainVMapHelper
     public static int mCheckGuideCounter;
 
     private static readonly WaitForSeconds sShowWait = new(kShowInterval);
+    private static readonly GameAction sFrameStep = static () => OnFrame(Engine.Time.DeltaTime, Engine.Time.Time);
     private static MapItem?[] sCellItems = [];
-    private static Component? sRoutineOwner;
 
     public static IReadOnlyDictionary<int, int> chessCountDic => sScoreAttDic;
 
@@ -78,22 +79,34 @@ public static partial class MainVMapHelper
     /// <summary>The tweens of the board (piece reveals).</summary>
     public static TweenRunner? tweens { get; private set; }
 
-    /// <summary>Binds the board's scene objects and the component that runs its routines and tweens.</summary>
-    public static void Init(SceneObject pHolder, SceneObject pColorBg, SceneObject pMapBg, SceneObject pMap, Component pRoutineOwner, TweenRunner pTweens)
+    /// <summary>
+    /// Binds the board's scene objects and tweens, and registers the board's frame step as a
+    /// per-frame timer of the kernel (id "kMapItemKey001").
+    /// </summary>
+    public static void Init(SceneObject pHolder, SceneObject pColorBg, SceneObject pMapBg, SceneObject pMap, TweenRunner pTweens)
     {
         mapAllHolder = pHolder;
         mapColorBg = pColorBg;
         mapBg = pMapBg;
         mapParent = pMap;
-        sRoutineOwner = pRoutineOwner;
         tweens = pTweens;
+        var timers = TesselApp.Timer;
+        if (!timers.Contains(kMapItemKey))
+        {
+            timers.EveryFrame(sFrameStep).SetId(kMapItemKey);
+        }
     }
 
     /// <summary>Forgets the board and its pieces (the scene that held them is gone).</summary>
     public static void Unbind()
     {
+        if (TesselApp.Timer.Contains(kMapItemKey))
+        {
+            TesselApp.Timer.Remove(kMapItemKey);
+        }
+
+        TesselApp.Host.StopRoutine(kMapItemKey);
         mapAllHolder = mapColorBg = mapBg = mapParent = null;
-        sRoutineOwner = null;
         tweens = null;
         grid = null;
         sCellItems = [];
@@ -104,12 +117,11 @@ public static partial class MainVMapHelper
         sCurSymbolPool.Clear();
         sFixSymbolList = null;
         mCheckGuideCounter = 0;
-        MapCrack.ResetState();
+        MapCrack.Unbind();
     }
 
-    /// <summary>Starts a routine on the board's frame driver.</summary>
-    public static RoutineHandle StartRoutine(IEnumerator pRoutine) =>
-        sRoutineOwner != null ? sRoutineOwner.StartRoutine(pRoutine) : Engine.Loop.Routines.Start(pRoutine);
+    /// <summary>Starts a routine on the kernel's host under the board's name, so unbinding the board stops it.</summary>
+    public static RoutineHandle? StartRoutine(IEnumerator pRoutine) => TesselApp.Host.StartRoutine(pRoutine, kMapItemKey);
 
     /// <summary>The piece now in a cell (row × columns + column), or null.</summary>
     public static MapItem? ItemAtCell(int pCell) => (uint)pCell < (uint)sCellItems.Length ? sCellItems[pCell] : null;

@@ -18,20 +18,25 @@ public static partial class MapCrack
     /// <summary>Seconds between two pieces of a group disappearing.</summary>
     public const float kDieInterval = 0.015f;
 
+    // Sized for the largest board a document may ask for, so no move grows a list.
+    private const int kMaxCells = LevelData.kMaxSide * LevelData.kMaxSide;
+
     /// <summary>The pieces the current move selected, in removal order.</summary>
-    public static readonly List<MapItem> sSameItems = [];
+    public static readonly List<MapItem> sSameItems = new(kMaxCells);
 
     /// <summary>The pieces playing the hint.</summary>
-    public static readonly List<MapItem> sGuideItems = [];
+    public static readonly List<MapItem> sGuideItems = new(kMaxCells);
 
     /// <summary>The tapped piece.</summary>
     public static MapItem? sOriginClickItem;
 
-    private static readonly List<int> sCells = [];
-    private static readonly List<int> sBestCells = [];
-    private static readonly List<CellMove> sMoves = [];
+    private static readonly List<int> sCells = new(kMaxCells);
+    private static readonly List<int> sBestCells = new(kMaxCells);
+    private static readonly List<CellMove> sMoves = new(kMaxCells);
     private static readonly WaitForSeconds sDieWait = new(kDieInterval);
     private static readonly WaitForSeconds sPopupWait = new(0.1f);
+    private static bool sMovePending;
+    private static RoutineHandle? sMoveRoutine;
 
     /// <summary>Handles one accepted tap.</summary>
     public static void CrackOneItem(MapItem pItem)
@@ -66,7 +71,7 @@ public static partial class MapCrack
         OrderItem();
         GameRuntimeData.levelItemCrackCount = sSameItems.Count;
         BoardHooks.checkScore?.Invoke();
-        MainVMapHelper.StartRoutine(StartHandleItem());
+        StartHandleItem();
     }
 
     /// <summary>
@@ -110,21 +115,91 @@ public static partial class MapCrack
         }
     }
 
-    /// <summary>Runs the move: removal, then closing up; an empty selection ends the move at once.</summary>
-    public static IEnumerator StartHandleItem()
+    /// <summary>
+    /// Runs the move on the current selection: removal, then closing up, then the end of the
+    /// move. An empty selection ends the move at once.
+    /// </summary>
+    public static void StartHandleItem()
     {
         if (sSameItems.Count == 0)
         {
             EndCrack();
-            yield break;
+            return;
         }
 
-        yield return CheckDestory();
-        yield return MoveDownCheck();
+        sMovePending = true;
+        if (sMoveRoutine is not { IsDone: false })
+        {
+            sMoveRoutine = MainVMapHelper.StartRoutine(MoveRoutine());
+        }
     }
 
-    /// <summary>Removes the selection piece by piece.</summary>
-    public static IEnumerator CheckDestory()
+    // One routine for every move of the board, started once and waiting between moves, so a
+    // move costs no allocation. Its stages are the move's: CheckDestory, MoveDownCheck, EndCrackAnim.
+    private static IEnumerator MoveRoutine()
+    {
+        while (true)
+        {
+            while (!sMovePending)
+            {
+                yield return null;
+            }
+
+            sMovePending = false;
+
+            // CheckDestory: the selection goes piece by piece.
+            BeginDestory();
+            for (var i = 0; i < sSameItems.Count; i++)
+            {
+                var item = sSameItems[i];
+                item.Die();
+                MainVMapHelper.sCurItemsInMapList.Remove(item);
+                yield return sDieWait;
+            }
+
+            // MoveDownCheck: the pieces fall into the gaps, then columns slide into empty columns.
+            var falling = StartFalling();
+            yield return null;
+            while (falling is { isMoveDown: true })
+            {
+                yield return null;
+            }
+
+            var sliding = StartSliding();
+            yield return null;
+            while (sliding is { isMoveLeft: true })
+            {
+                yield return null;
+            }
+
+            GameApp.state = GameState.MoveComplete;
+            GameRuntimeData.levelAdCrackCount++;
+
+            // EndCrackAnim: the score animation, then the level end, a surprise, or the next tap.
+            var animation = BoardHooks.scoreAnimation?.Invoke();
+            if (animation != null)
+            {
+                yield return animation;
+            }
+
+            if (GameOverCheck())
+            {
+                GameOver();
+                continue;
+            }
+
+            if (GConfigHub.IsRandomPopupHit(GameRuntimeData.levelItemCrackCount) && BoardHooks.openSurprise != null)
+            {
+                BoardHooks.openSurprise(GameRuntimeData.levelItemCrackCount);
+                yield return sPopupWait;
+            }
+
+            EndCrack();
+        }
+    }
+
+    /// <summary>The praise of the group and, for a tapped dollar piece, its dollars flying off.</summary>
+    private static void BeginDestory()
     {
         var rate = GConfigHub.GetCrackRate(sSameItems.Count);
         GameRuntimeData.levelLastRate = rate;
@@ -137,24 +212,15 @@ public static partial class MapCrack
         {
             BoardHooks.flyDollar?.Invoke(dollar);
         }
-
-        for (var i = 0; i < sSameItems.Count; i++)
-        {
-            var item = sSameItems[i];
-            item.Die();
-            MainVMapHelper.sCurItemsInMapList.Remove(item);
-            yield return sDieWait;
-        }
     }
 
-    /// <summary>Lets the pieces fall into the gaps, then slides columns left into empty columns.</summary>
-    public static IEnumerator MoveDownCheck()
+    /// <summary>Starts every fall; returns the piece to wait for (the longest fall, the later one in board order on ties).</summary>
+    private static MapItem? StartFalling()
     {
         GameApp.state = GameState.MoveDown;
         MainVMapHelper.RemoveFromGrid(sSameItems, sMoves);
         var board = MainVMapHelper.sCurItemsInMapList;
-
-        MapItem? waitFall = null;
+        MapItem? wait = null;
         for (var i = 0; i < board.Count; i++)
         {
             var item = board[i];
@@ -162,64 +228,33 @@ public static partial class MapCrack
             {
                 var count = item.moveToDownCount;
                 item.MoveToDown(count);
-                if (waitFall == null || count >= waitFall.moveToDownCount)
+                if (wait == null || count >= wait.moveToDownCount)
                 {
-                    waitFall = item;
+                    wait = item;
                 }
             }
         }
 
-        yield return null;
-        while (waitFall is { isMoveDown: true })
-        {
-            yield return null;
-        }
+        return wait;
+    }
 
+    /// <summary>Starts every slide; returns the piece to wait for (the last sliding one in board order).</summary>
+    private static MapItem? StartSliding()
+    {
         GameApp.state = GameState.MoveLeft;
-        MapItem? waitSlide = null;
+        var board = MainVMapHelper.sCurItemsInMapList;
+        MapItem? wait = null;
         for (var i = 0; i < board.Count; i++)
         {
             var item = board[i];
             if (item.moveToLeftCount > 0)
             {
                 item.MoveToLeft(item.moveToLeftCount);
-                waitSlide = item;
+                wait = item;
             }
         }
 
-        yield return null;
-        while (waitSlide is { isMoveLeft: true })
-        {
-            yield return null;
-        }
-
-        GameApp.state = GameState.MoveComplete;
-        GameRuntimeData.levelAdCrackCount++;
-        yield return EndCrackAnim();
-    }
-
-    /// <summary>After the board settles: the score animation, then the level end, a surprise, or the next tap.</summary>
-    public static IEnumerator EndCrackAnim()
-    {
-        var animation = BoardHooks.scoreAnimation?.Invoke();
-        if (animation != null)
-        {
-            yield return animation;
-        }
-
-        if (GameOverCheck())
-        {
-            GameOver();
-            yield break;
-        }
-
-        if (GConfigHub.IsRandomPopupHit(GameRuntimeData.levelItemCrackCount) && BoardHooks.openSurprise != null)
-        {
-            BoardHooks.openSurprise(GameRuntimeData.levelItemCrackCount);
-            yield return sPopupWait;
-        }
-
-        EndCrack();
+        return wait;
     }
 
     /// <summary>Closes a move: taps are taken again.</summary>
@@ -297,9 +332,18 @@ public static partial class MapCrack
         sGuideItems.Clear();
     }
 
-    /// <summary>Forgets the move state (a new run or a test).</summary>
+    /// <summary>Stops the move routine and forgets the move state: the board is leaving the scene.</summary>
+    internal static void Unbind()
+    {
+        TesselApp.Host.StopRoutine(sMoveRoutine);
+        sMoveRoutine = null;
+        ResetState();
+    }
+
+    /// <summary>Forgets the move state (a new board).</summary>
     internal static void ResetState()
     {
+        sMovePending = false;
         sSameItems.Clear();
         sGuideItems.Clear();
         sOriginClickItem = null;

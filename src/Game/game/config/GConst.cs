@@ -50,6 +50,13 @@ public static class GConst
     public const int kPuzzleId9 = 5900;
 
     public const int kMissionCostCoin = 8000;
+    public const int kMissionPassLevel = 8001;
+    public const int kMissionOpenBox = 8002;
+    public const int kMissionGet3Star = 8003;
+    public const int kMissionUseSkill = 8004;
+    public const int kMissionAd = 8005;
+    public const int kMissionLogin = 8006;
+    public const int kMissionBuySkillWithCoin = 8007;
     public const int kMissionGetSkin = 8008;
 
     public const int kGuideIndex0 = 0;

@@ -1,0 +1,59 @@
+using System.Globalization;
+using System.Text;
+using Tessel.AnalyticsService.Signing;
+
+namespace Tessel.ServiceLoad;
+
+/// <summary>Signs event uploads the way the game's client does.</summary>
+internal sealed class BatchSigner
+{
+    private readonly string mAppId;
+    private readonly RequestSigner mSigner;
+
+    public BatchSigner(string appId, string prefix, string appKey)
+    {
+        mAppId = appId;
+        mSigner = new RequestSigner(prefix, appKey);
+    }
+
+    public HttpRequestMessage Sign(Uri url, byte[] body)
+    {
+        var headers = new List<KeyValuePair<string, string>>
+        {
+            new(HalvexHeaders.kContentType, "application/json"),
+            new(HalvexHeaders.kAppId, mAppId),
+            new(HalvexHeaders.kVersion, "0.0.5"),
+            new(HalvexHeaders.kTimestamp, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds().ToString(CultureInfo.InvariantCulture)),
+            new(HalvexHeaders.kNonce, Guid.NewGuid().ToString("D")),
+        };
+        var signed = new List<KeyValuePair<string, string>>(headers) { new(HalvexHeaders.kHost, url.Host) };
+        var canonical = CanonicalRequest.Build("POST", url.AbsolutePath, url.Query.TrimStart('?'), signed, body, out _)
+            ?? throw new InvalidOperationException("unsignable url");
+
+        var request = new HttpRequestMessage(HttpMethod.Post, url) { Content = new ByteArrayContent(body) };
+        foreach (var (name, value) in headers)
+        {
+            if (name == HalvexHeaders.kContentType)
+                request.Content.Headers.TryAddWithoutValidation(name, value);
+            else
+                request.Headers.TryAddWithoutValidation(name, value);
+        }
+        request.Headers.TryAddWithoutValidation(HalvexHeaders.kSignature, mSigner.Sign(canonical));
+        return request;
+    }
+
+    public static byte[] Batch(string appId, int client, long firstSequence, int count, long now)
+    {
+        var sb = new StringBuilder(count * 160).Append('[');
+        for (var i = 0; i < count; i++)
+        {
+            if (i > 0)
+                sb.Append(',');
+            sb.Append(CultureInfo.InvariantCulture,
+                $$"""{"AppId":"{{appId}}","AccountId":"load-{{client}}","EventName":"level","ParametersJson":"{\"id\":\"{{EventId(client, firstSequence + i)}}\"}","EventTime":{{now}},"LocalTime":{{now}}}""");
+        }
+        return Encoding.UTF8.GetBytes(sb.Append(']').ToString());
+    }
+
+    public static string EventId(int client, long sequence) => $"{client}-{sequence}";
+}

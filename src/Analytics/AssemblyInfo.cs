@@ -1,0 +1,4 @@
+using System.Runtime.CompilerServices;
+
+[assembly: InternalsVisibleTo("Analytics.Tests")]
+[assembly: InternalsVisibleTo("Tessel.Bench")]

@@ -1,0 +1,86 @@
+using Tessel.Platform;
+
+namespace Tessel.Analytics.EventLog.Core;
+
+/// <summary>The application's identity as the event library reports it: the device id and the platform name.</summary>
+public static class OmbrelApplication
+{
+    private static string? sDeviceId;
+    private static Task<string>? sPending;
+
+    /// <summary>Where the device id comes from; the desktop identity unless a device plugs in its own.</summary>
+    public static IDeviceIdentity DeviceIdentity { get; set; } = new MachineDeviceIdentity();
+
+    /// <summary>"Android", "iOS", "Windows", "Mac", or "Others".</summary>
+    public static string PlatfromName
+    {
+        get
+        {
+            var platform = Engine.IsRunning ? Engine.Platform : RuntimePlatform.Desktop;
+            return platform switch
+            {
+                RuntimePlatform.Android => "Android",
+                RuntimePlatform.Ios => "iOS",
+                RuntimePlatform.Desktop when OperatingSystem.IsWindows() => "Windows",
+                RuntimePlatform.Desktop when OperatingSystem.IsMacOS() => "Mac",
+                _ => "Others",
+            };
+        }
+    }
+
+    /// <summary>
+    /// The device id, cached once known: the advertising id, or the device identifier when
+    /// the advertising id is empty or cannot be asked for.
+    /// </summary>
+    public static Task<string> GetDeviceId()
+    {
+        if (!string.IsNullOrEmpty(sDeviceId))
+        {
+            return Task.FromResult(sDeviceId);
+        }
+
+        // Callers that ask while the answer is outstanding share the one request.
+        if (sPending != null)
+        {
+            return sPending;
+        }
+
+        var identity = DeviceIdentity;
+        var answer = new TaskCompletionSource<string>();
+        bool started;
+        try
+        {
+            started = identity.RequestAdvertisingId(advertisingId =>
+            {
+                sDeviceId = string.IsNullOrEmpty(advertisingId) ? identity.UniqueDeviceIdentifier : advertisingId;
+                sPending = null;
+                answer.TrySetResult(sDeviceId);
+            });
+        }
+        catch (InvalidOperationException)
+        {
+            started = false;
+        }
+
+        if (!started)
+        {
+            sDeviceId = identity.UniqueDeviceIdentifier;
+            return Task.FromResult(sDeviceId);
+        }
+
+        if (answer.Task.IsCompleted)
+        {
+            return answer.Task;
+        }
+
+        sPending = answer.Task;
+        return sPending;
+    }
+
+    /// <summary>Forgets the cached id (a fresh process, in tests).</summary>
+    internal static void Reset()
+    {
+        sDeviceId = null;
+        sPending = null;
+    }
+}

@@ -1,0 +1,153 @@
+using System.Net.Http.Headers;
+using System.Text;
+using System.Text.Json;
+using Tessel.Analytics.EventLog.Core;
+using Tessel.Analytics.EventLog.Host;
+using Tessel.Platform;
+
+namespace Tessel.Analytics.EventLog.Http;
+
+/// <summary>
+/// The HTTP client over the machine's network stack. The transfer runs off the main
+/// thread; its result is handed back through the library's host component, so the
+/// awaitable completes, and the caller resumes, on the main thread.
+/// </summary>
+public sealed class EngineWebRequestHttpClient : HttpClientAbstract
+{
+    /// <summary>Replies larger than this are refused rather than held in memory.</summary>
+    public const int kMaxReplyBytes = 32 * 1024 * 1024;
+
+    private const string kJsonContentType = "application/json";
+
+    private static readonly HttpClient sTransport = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(2) })
+    {
+        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
+        MaxResponseContentBufferSize = kMaxReplyBytes,
+    };
+
+    public EngineWebRequestHttpClient(string? userAgent = null, List<IHttpRequestHandler>? handlers = null, HttpRequestOptions? requestOptions = null)
+        : base(userAgent, handlers, requestOptions)
+    {
+    }
+
+    protected override Task<HttpOriginalResponse<T>> RequestInternal<T>(HttpRequest request)
+    {
+        var message = BuildMessage(request);
+        var timeout = request.Options.Timeout > 0 ? request.Options.Timeout : HttpRequestOptions.kDefaultTimeout;
+        var completion = new TaskCompletionSource<HttpOriginalResponse<T>>();
+        var host = Engine.IsRunning ? OmbrelGlobalHost.Ensure() : null;
+        _ = Transfer(message, timeout, completion, host);
+        return completion.Task;
+    }
+
+    private static HttpRequestMessage BuildMessage(HttpRequest pRequest)
+    {
+        var method = new HttpMethod(string.IsNullOrEmpty(pRequest.Method) ? "GET" : pRequest.Method.ToUpperInvariant());
+        var message = new HttpRequestMessage(method, pRequest.Url);
+        var body = pRequest.Body;
+        var uploads = !string.IsNullOrEmpty(body) && (method == HttpMethod.Post || method == HttpMethod.Put);
+
+        // Content headers ride on a content part; with nothing to upload it carries zero
+        // bytes, so the signed "Content-Type" still reaches the service.
+        var content = new ByteArrayContent(uploads ? Encoding.UTF8.GetBytes(body!) : []);
+        foreach (var (name, value) in pRequest.Options.Headers)
+        {
+            if (string.Equals(name, "Content-Type", StringComparison.OrdinalIgnoreCase))
+            {
+                continue;
+            }
+
+            if (!message.Headers.TryAddWithoutValidation(name, value))
+            {
+                content.Headers.TryAddWithoutValidation(name, value);
+            }
+        }
+
+        var contentType = string.IsNullOrEmpty(pRequest.Options.ContentType) ? kJsonContentType : pRequest.Options.ContentType;
+        content.Headers.Remove("Content-Type");
+        if (!content.Headers.TryAddWithoutValidation("Content-Type", contentType))
+        {
+            content.Headers.ContentType = new MediaTypeHeaderValue(kJsonContentType);
+        }
+
+        message.Content = content;
+        return message;
+    }
+
+    private static async Task Transfer<T>(HttpRequestMessage pMessage, int pTimeoutSeconds, TaskCompletionSource<HttpOriginalResponse<T>> pCompletion, OmbrelGlobalHost? pHost)
+    {
+        HttpOriginalResponse<T>? result = null;
+        Exception? failure = null;
+        try
+        {
+            result = await Send<T>(pMessage, pTimeoutSeconds).ConfigureAwait(false);
+        }
+        catch (Exception ex)
+        {
+            failure = ex;
+        }
+        finally
+        {
+            pMessage.Dispose();
+        }
+
+        if (pHost == null)
+        {
+            Complete(pCompletion, result, failure);
+        }
+        else
+        {
+            pHost.Post(() => Complete(pCompletion, result, failure));
+        }
+    }
+
+    private static void Complete<T>(TaskCompletionSource<HttpOriginalResponse<T>> pCompletion, HttpOriginalResponse<T>? pResult, Exception? pFailure)
+    {
+        if (pFailure != null)
+        {
+            pCompletion.TrySetException(pFailure);
+        }
+        else
+        {
+            pCompletion.TrySetResult(pResult!);
+        }
+    }
+
+    private static async Task<HttpOriginalResponse<T>> Send<T>(HttpRequestMessage pMessage, int pTimeoutSeconds)
+    {
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(pTimeoutSeconds));
+        HttpResponseMessage reply;
+        try
+        {
+            reply = await sTransport.SendAsync(pMessage, HttpCompletionOption.ResponseContentRead, timeout.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException) when (timeout.IsCancellationRequested)
+        {
+            return new HttpOriginalResponse<T> { StatusCode = 0, StatusMessage = "Request timeout" };
+        }
+        catch (HttpRequestException ex)
+        {
+            return new HttpOriginalResponse<T> { StatusCode = 0, StatusMessage = ex.Message };
+        }
+
+        using (reply)
+        {
+            var status = (int)reply.StatusCode;
+            if (status < 200 || status > 299)
+            {
+                return new HttpOriginalResponse<T>
+                {
+                    StatusCode = status,
+                    StatusMessage = $"HTTP/{reply.Version} {status} {reply.ReasonPhrase}".TrimEnd(),
+                };
+            }
+
+            var text = await reply.Content.ReadAsStringAsync(timeout.Token).ConfigureAwait(false);
+            return new HttpOriginalResponse<T>
+            {
+                StatusCode = 200,
+                Body = JsonSerializer.Deserialize<T>(text, OmbrelJson.Options),
+            };
+        }
+    }
+}

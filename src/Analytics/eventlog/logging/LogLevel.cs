@@ -1,0 +1,13 @@
+namespace Tessel.Analytics.EventLog.Logging;
+
+/// <summary>Severity of an event-library log line; a logger writes its enabled level and above.</summary>
+public enum LogLevel
+{
+    Trace = 0,
+    Debug = 1,
+    Information = 2,
+    Warning = 3,
+    Error = 4,
+    Critical = 5,
+    None = 6,
+}

@@ -1,0 +1,19 @@
+namespace Tessel.App.Cli;
+
+/// <summary>What the player asked for on the command line.</summary>
+public sealed record CommandLineOptions
+{
+    /// <summary>Quit after this many frames; null runs until the window closes.</summary>
+    public long? Frames { get; init; }
+
+    /// <summary>Write the canvas as a PNG here before quitting.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>The persistent folder; null uses the per-user default.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Run the game loop without a window.</summary>
+    public bool Headless { get; init; }
+
+    public bool ShowHelp { get; init; }
+}

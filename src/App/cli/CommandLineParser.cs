@@ -1,0 +1,122 @@
+using System.Globalization;
+
+namespace Tessel.App.Cli;
+
+/// <summary>
+/// Reads the game's command line. Options take their value as the next argument or after
+/// '='; anything unknown, repeated or malformed is refused with a reason.
+/// </summary>
+public static class CommandLineParser
+{
+    /// <summary>Exit code for a command line that was refused.</summary>
+    public const int kUsageExitCode = 2;
+
+    public const string Usage = """
+        Usage: Tessel [options]
+
+          --frames N          quit after N frames (N >= 1)
+          --screenshot FILE   write the canvas as a 720x1280 PNG (FILE ends in .png) before quitting
+          --data-dir DIR      keep saves and settings in DIR (default: the per-user Tessel folder)
+          --headless          run the game loop without a window (no drawing, no screenshot)
+          --help              show this text
+
+        """;
+
+    public static ParseResult Parse(IReadOnlyList<string> pArgs)
+    {
+        var options = new CommandLineOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < pArgs.Count; i++)
+        {
+            var argument = pArgs[i];
+            var equals = argument.StartsWith("--", StringComparison.Ordinal) ? argument.IndexOf('=', StringComparison.Ordinal) : -1;
+            var name = equals < 0 ? argument : argument[..equals];
+            string? inlineValue = equals < 0 ? null : argument[(equals + 1)..];
+
+            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--headless" or "--help" or "-h"))
+            {
+                return Refuse($"unknown option '{argument}'");
+            }
+
+            if (!seen.Add(name == "-h" ? "--help" : name))
+            {
+                return Refuse($"option '{name}' is given more than once");
+            }
+
+            if (name is "--headless" or "--help" or "-h")
+            {
+                if (inlineValue != null)
+                {
+                    return Refuse($"option '{name}' takes no value");
+                }
+
+                options = name == "--headless" ? options with { Headless = true } : options with { ShowHelp = true };
+                continue;
+            }
+
+            var value = inlineValue;
+            if (value == null)
+            {
+                if (i + 1 >= pArgs.Count || pArgs[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    return Refuse($"option '{name}' needs a value");
+                }
+
+                value = pArgs[++i];
+            }
+
+            var error = name switch
+            {
+                "--frames" => ReadFrames(value, ref options),
+                "--screenshot" => ReadScreenshot(value, ref options),
+                _ => ReadDataDirectory(value, ref options),
+            };
+            if (error != null)
+            {
+                return Refuse(error);
+            }
+        }
+
+        if (options.Headless && options.ScreenshotPath != null)
+        {
+            return Refuse("--screenshot needs a window and cannot be used with --headless");
+        }
+
+        return new ParseResult(options, null);
+    }
+
+    private static string? ReadFrames(string pValue, ref CommandLineOptions pOptions)
+    {
+        if (!long.TryParse(pValue, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+        {
+            return $"--frames needs a whole number of at least 1, not '{pValue}'";
+        }
+
+        pOptions = pOptions with { Frames = frames };
+        return null;
+    }
+
+    private static string? ReadScreenshot(string pValue, ref CommandLineOptions pOptions)
+    {
+        if (string.IsNullOrWhiteSpace(pValue) || !pValue.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || pValue.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+        {
+            return $"--screenshot needs a file name ending in .png, not '{pValue}'";
+        }
+
+        pOptions = pOptions with { ScreenshotPath = pValue };
+        return null;
+    }
+
+    private static string? ReadDataDirectory(string pValue, ref CommandLineOptions pOptions)
+    {
+        if (string.IsNullOrWhiteSpace(pValue) || pValue.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+        {
+            return $"--data-dir needs a folder, not '{pValue}'";
+        }
+
+        pOptions = pOptions with { DataDirectory = pValue };
+        return null;
+    }
+
+    private static ParseResult Refuse(string pReason) => new(null, pReason);
+}

@@ -1,0 +1,80 @@
+using Tessel.App.Cli;
+
+namespace Tessel.App.Tests.Cli;
+
+public sealed class CommandLineParserTests
+{
+    public static TheoryData<string[], int?> ExitCodes => new()
+    {
+        { [], null },
+        { ["--frames", "120"], null },
+        { ["--frames=120"], null },
+        { ["--frames", "120", "--screenshot", "shot.png", "--data-dir", "/tmp/t"], null },
+        { ["--headless", "--frames", "5"], null },
+        { ["--screenshot", "out/SHOT.PNG"], null },
+        { ["--help"], 0 },
+        { ["-h"], 0 },
+        { ["--frames", "3", "--help"], 0 },
+        { ["--bogus"], 2 },
+        { ["play"], 2 }, // no positional arguments
+        { ["-frames", "3"], 2 },
+        { ["--Frames", "3"], 2 },
+        { ["--frames"], 2 }, // value missing at the end
+        { ["--frames", "--headless"], 2 }, // value missing before the next option
+        { ["--frames", "0"], 2 },
+        { ["--frames", "-4"], 2 },
+        { ["--frames", "12x"], 2 },
+        { ["--frames", "1e3"], 2 },
+        { ["--frames", " 5"], 2 },
+        { ["--frames", "99999999999999999999999"], 2 },
+        { ["--frames="], 2 },
+        { ["--frames", "3", "--frames", "4"], 2 },
+        { ["--screenshot", "shot.bmp"], 2 },
+        { ["--screenshot", ""], 2 },
+        { ["--screenshot", "shot\0.png"], 2 },
+        { ["--data-dir", ""], 2 },
+        { ["--data-dir", "  "], 2 },
+        { ["--headless=yes"], 2 },
+        { ["--help=me"], 2 },
+        { ["--headless", "--screenshot", "shot.png"], 2 }, // nothing is drawn without a window
+        { ["--screenshot=shot.png", "--headless"], 2 },
+        { ["--bogus", "--help"], 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ExitCodes))]
+    public void Command_lines_start_the_game_show_help_or_are_refused(string[] pArgs, int? pExitCode)
+    {
+        var result = CommandLineParser.Parse(pArgs);
+
+        Assert.Equal(pExitCode, result.ExitCode);
+        Assert.Equal(pExitCode == 2, result.Error != null);
+        Assert.Equal(pExitCode != 2, result.Options != null);
+    }
+
+    [Theory]
+    [InlineData("--frames 120 --screenshot a/b.png --data-dir d", 120L, "a/b.png", "d", false)]
+    [InlineData("--data-dir=x=y --frames=7", 7L, null, "x=y", false)] // only the first '=' separates
+    [InlineData("--headless", null, null, null, true)]
+    [InlineData("", null, null, null, false)]
+    public void Values_are_read_as_given(string pLine, long? pFrames, string? pScreenshot, string? pDataDirectory, bool pHeadless)
+    {
+        var result = CommandLineParser.Parse(pLine.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+
+        Assert.Null(result.Error);
+        Assert.Equal(new CommandLineOptions { Frames = pFrames, ScreenshotPath = pScreenshot, DataDirectory = pDataDirectory, Headless = pHeadless }, result.Options);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "'--bogus'")]
+    [InlineData("--frames nine", "'nine'")]
+    [InlineData("--frames", "'--frames' needs a value")]
+    [InlineData("--headless --headless", "more than once")]
+    [InlineData("--headless --screenshot s.png", "--headless")]
+    public void A_refusal_names_what_was_wrong(string pLine, string pFragment)
+    {
+        var result = CommandLineParser.Parse(pLine.Split(' '));
+
+        Assert.Contains(pFragment, result.Error, StringComparison.Ordinal);
+    }
+}

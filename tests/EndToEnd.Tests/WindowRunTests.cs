@@ -1,0 +1,48 @@
+using Tessel.EndToEnd.Tests.Support;
+
+namespace Tessel.EndToEnd.Tests;
+
+public sealed class WindowRunTests : IDisposable
+{
+    private readonly string mFolder = Directory.CreateTempSubdirectory("tessel-window-").FullName;
+
+    public void Dispose() => Directory.Delete(mFolder, recursive: true);
+
+    [DisplayFact]
+    public async Task The_game_runs_in_a_window_and_writes_the_canvas_as_a_png()
+    {
+        using var display = await VirtualDisplay.StartAsync();
+        var screenshot = Path.Combine(mFolder, "shots", "canvas.png");
+        var data = Path.Combine(mFolder, "data");
+
+        var outcome = await TesselProcess.RunAsync(["--frames", "120", "--screenshot", screenshot, "--data-dir", data], display.Name);
+
+        Assert.True(outcome.ExitCode == 0, $"exit code {outcome.ExitCode}\n{outcome.Output}\n{outcome.Errors}");
+        Assert.True(File.Exists(screenshot), $"no screenshot was written\n{outcome.Output}\n{outcome.Errors}");
+        var image = PngImage.Decode(await File.ReadAllBytesAsync(screenshot));
+        Assert.Equal((720, 1280), (image.Width, image.Height));
+        Assert.True(image.DistinctColours > 1, "the canvas is a single colour");
+        Assert.True(Directory.Exists(data), "the data folder was not created");
+    }
+
+    [Fact]
+    public async Task Without_a_display_the_window_run_fails_and_says_what_to_do()
+    {
+        var screenshot = Path.Combine(mFolder, "never.png");
+
+        var outcome = await TesselProcess.RunAsync(["--frames", "5", "--screenshot", screenshot, "--data-dir", mFolder], pDisplay: null);
+
+        Assert.Equal(1, outcome.ExitCode);
+        Assert.Contains("xvfb-run", outcome.Errors, StringComparison.Ordinal);
+        Assert.False(File.Exists(screenshot));
+    }
+
+    [Fact]
+    public async Task The_headless_run_needs_no_display_and_stops_after_its_frames()
+    {
+        var outcome = await TesselProcess.RunAsync(["--headless", "--frames", "30", "--data-dir", mFolder], pDisplay: null);
+
+        Assert.True(outcome.ExitCode == 0, $"exit code {outcome.ExitCode}\n{outcome.Output}\n{outcome.Errors}");
+        Assert.Contains("Ran 30 frames", outcome.Output, StringComparison.Ordinal);
+    }
+}

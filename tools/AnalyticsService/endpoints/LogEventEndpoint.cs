@@ -1,0 +1,61 @@
+using Microsoft.AspNetCore.Http;
+using Tessel.AnalyticsService.Remote;
+using Tessel.AnalyticsService.Wire;
+
+namespace Tessel.AnalyticsService.Endpoints;
+
+/// <summary>
+/// POST logEvent/logEvent: stores a batch of events in one transaction, each once however often it is sent.
+/// An unusable record (no name, another application, parameters that are not a JSON object) is dropped and
+/// counted rather than refusing the batch, because the client resends a refused batch whole and forever.
+/// </summary>
+public static class LogEventEndpoint
+{
+    /// <summary>The route.</summary>
+    public const string kPath = "/logEvent/logEvent";
+
+    /// <summary>Answers one request.</summary>
+    public static async Task HandleAsync(HttpContext context, ServiceContext service)
+    {
+        var (body, signed, refusal) = await RequestAdmission.AdmitAsync(context, service, true).ConfigureAwait(false);
+        if (refusal != null || signed == null)
+        {
+            await Respond.Refuse(context, service, refusal).ConfigureAwait(false);
+            return;
+        }
+        var batch = service.Json.Read<List<LogEventDto>>(body, out var failure);
+        if (batch == null)
+        {
+            await Replies.Failure(context, service, StatusCodes.Status400BadRequest, failure ?? "unreadable body").ConfigureAwait(false);
+            return;
+        }
+
+        var appId = service.Options.AppId;
+        var usable = new List<LogEventDto>(batch.Count);
+        foreach (var record in batch)
+        {
+            if (record != null && !string.IsNullOrEmpty(record.EventName)
+                && (record.AppId == null || record.AppId == appId)
+                && ParametersJsonCheck.IsUsable(record.ParametersJson))
+                usable.Add(record);
+        }
+        var keys = EventKey.ForBatch(usable);
+        var result = await service.Store.RunAsync(session =>
+        {
+            var now = service.NowMs;
+            var replay = NonceGuard.Record(session, service, signed, now);
+            if (replay != null)
+                return WorkResult<LogEventResultDto>.Refused(replay.Status, replay.Message);
+            var outcome = new LogEventResultDto { Received = batch.Count, Rejected = batch.Count - usable.Count };
+            for (var i = 0; i < usable.Count; i++)
+            {
+                if (session.TryInsertEvent(keys[i], usable[i], now))
+                    outcome.Stored++;
+                else
+                    outcome.Duplicates++;
+            }
+            return new WorkResult<LogEventResultDto>(outcome, "events stored", null);
+        }, context.RequestAborted).ConfigureAwait(false);
+        await Respond.With(context, service, result).ConfigureAwait(false);
+    }
+}

@@ -1,0 +1,24 @@
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
+using Tessel.AnalyticsService.Signing;
+
+namespace Tessel.AnalyticsService.Endpoints;
+
+/// <summary>Turns refusals and work results into replies, logging each refusal.</summary>
+public static class Respond
+{
+    /// <summary>Writes a refusal (a missing one is a fault of this service).</summary>
+    public static Task Refuse(HttpContext context, ServiceContext service, RequestRefusal? refusal)
+    {
+        refusal ??= new RequestRefusal(StatusCodes.Status500InternalServerError, "the request could not be checked");
+        service.Logger.LogInformation("Refused {Method} {Path}: {Status} {Reason}",
+            context.Request.Method, context.Request.Path.Value, refusal.Status, refusal.Message);
+        return Replies.Failure(context, service, refusal.Status, refusal.Message);
+    }
+
+    /// <summary>Writes a work result.</summary>
+    public static Task With<T>(HttpContext context, ServiceContext service, WorkResult<T> result) =>
+        result.Refusal != null
+            ? Refuse(context, service, result.Refusal)
+            : Replies.Success(context, service, result.Message, result.Data);
+}

@@ -1,0 +1,109 @@
+using System.Globalization;
+using System.Net;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Tessel.AnalyticsService.Endpoints;
+using Tessel.AnalyticsService.Store;
+
+namespace Tessel.AnalyticsService.Hosting;
+
+/// <summary>Starts the analytics service on a loopback port, in this process.</summary>
+public static class AnalyticsServer
+{
+    /// <summary>Checks the options, opens the store, starts listening; the handle gives the base URL and stops it.</summary>
+    public static async Task<AnalyticsServerHandle> StartAsync(AnalyticsServiceOptions options, CancellationToken cancellationToken = default)
+    {
+        Validate(options);
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
+        {
+            kestrel.Listen(IPAddress.Loopback, options.Port);
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxRequestBodySize = options.MaxBodyBytes + 1L;
+        });
+        builder.Services.AddRoutingCore();
+        builder.Logging.ClearProviders();
+        options.ConfigureLogging?.Invoke(builder.Logging);
+
+        var app = builder.Build();
+        var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Tessel.AnalyticsService");
+        AnalyticsStore? store = null;
+        try
+        {
+            store = AnalyticsStore.Open(options.DatabasePath, options.DurableCommits, options.Clock);
+            var service = new ServiceContext(options, store, logger);
+            Map(app, service);
+            await app.StartAsync(cancellationToken).ConfigureAwait(false);
+            var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+            var url = new Uri(address.TrimEnd('/') + "/");
+            logger.LogInformation("Analytics service listening on {Url}, storing in {Path}", url, store.Path);
+            return new AnalyticsServerHandle(app, store, url);
+        }
+        catch
+        {
+            await app.DisposeAsync().ConfigureAwait(false);
+            store?.Dispose();
+            throw;
+        }
+    }
+
+    private static void Map(WebApplication app, ServiceContext service)
+    {
+        app.MapGet(ConfigEndpoint.kPath, Guard(service, ConfigEndpoint.HandleAsync));
+        app.MapPost(BindEndpoint.kPath, Guard(service, BindEndpoint.HandleAsync));
+        app.MapPost(UserInfoEndpoint.kPath, Guard(service, UserInfoEndpoint.HandleAsync));
+        app.MapPost(LogEventEndpoint.kPath, Guard(service, LogEventEndpoint.HandleAsync));
+        app.MapFallback(Guard(service, FallbackEndpoint.HandleAsync));
+    }
+
+    // Whatever goes wrong inside an operation becomes a failure envelope; the service keeps running.
+    private static RequestDelegate Guard(ServiceContext service, Func<HttpContext, ServiceContext, Task> handler) => async context =>
+    {
+        try
+        {
+            await handler(context, service).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
+        {
+            // The caller went away; there is no one to answer.
+        }
+        catch (BadHttpRequestException ex)
+        {
+            if (!context.Response.HasStarted)
+                await Replies.Failure(context, service, ex.StatusCode, $"the request could not be read: {ex.Message}").ConfigureAwait(false);
+        }
+        catch (Exception ex)
+        {
+            service.Logger.LogError(ex, "Failed {Method} {Path}", context.Request.Method, context.Request.Path.Value);
+            if (!context.Response.HasStarted)
+                await Replies.Failure(context, service, StatusCodes.Status500InternalServerError,
+                    "the service could not take the request; send it again later").ConfigureAwait(false);
+        }
+    };
+
+    private static void Validate(AnalyticsServiceOptions options)
+    {
+        if (!long.TryParse(options.AppId, NumberStyles.None, CultureInfo.InvariantCulture, out var appId) || appId <= 0)
+            throw new ArgumentException("AppId must be a positive 64-bit decimal number");
+        if (string.IsNullOrEmpty(options.AppKey))
+            throw new ArgumentException("AppKey is not set (setting Analytics:AppKey or the environment variable Analytics__AppKey)");
+        if (string.IsNullOrEmpty(options.SigningKeyPrefix))
+            throw new ArgumentException("SigningKeyPrefix is empty");
+        if (options.Port is < 0 or > 65535)
+            throw new ArgumentException("Port must be 0 to 65535");
+        if (options.ReplayWindowSeconds <= 0)
+            throw new ArgumentException("ReplayWindowSeconds must be positive");
+        if (options.MaxBodyBytes <= 0)
+            throw new ArgumentException("MaxBodyBytes must be positive");
+        // The user-info report nests three levels (object, list, object).
+        if (options.MaxJsonDepth is < 3 or > 256)
+            throw new ArgumentException("MaxJsonDepth must be 3 to 256");
+        if (string.IsNullOrEmpty(options.DatabasePath))
+            throw new ArgumentException("DatabasePath is empty");
+    }
+}

@@ -1,0 +1,76 @@
+using Microsoft.Extensions.Logging;
+using Tessel.AnalyticsService.Remote;
+using Tessel.AnalyticsService.Wire;
+
+namespace Tessel.AnalyticsService.Hosting;
+
+/// <summary>Everything the analytics service needs to run: where it listens, where it stores, whom it trusts.</summary>
+public sealed class AnalyticsServiceOptions
+{
+    /// <summary>Loopback port to listen on; 0 picks a free one.</summary>
+    public int Port { get; set; }
+
+    /// <summary>SQLite file holding accounts, bindings, user info, events and seen nonces.</summary>
+    public string DatabasePath { get; set; } = "analytics.db";
+
+    /// <summary>The only application id this service answers (a positive 64-bit decimal number).</summary>
+    public string AppId { get; set; } = "";
+
+    /// <summary>The application key shared with the client. Never logged.</summary>
+    public string AppKey { get; set; } = "";
+
+    /// <summary>Fixed text put before the application key to form the signing key.</summary>
+    public string SigningKeyPrefix { get; set; } = "TESSEL";
+
+    /// <summary>How far a request's timestamp may be from this service's clock, and how long a nonce is remembered.</summary>
+    public int ReplayWindowSeconds { get; set; } = 300;
+
+    /// <summary>Largest request body accepted, in bytes.</summary>
+    public int MaxBodyBytes { get; set; } = 4 * 1024 * 1024;
+
+    /// <summary>Deepest nesting of arrays and objects accepted in a request document.</summary>
+    public int MaxJsonDepth { get; set; } = 16;
+
+    /// <summary>True: every commit reaches the disk before the reply (survives power loss). False: survives a killed process only.</summary>
+    public bool DurableCommits { get; set; } = true;
+
+    /// <summary>Folder under which "data/resources/go_config.json" and "data/resources/level.json" are looked up.</summary>
+    public string GameDataRoot { get; set; } = ".";
+
+    /// <summary>Id of the served configuration.</summary>
+    public long ConfigurationId { get; set; } = 1;
+
+    /// <summary>Version of the served control data; a client keeps the higher of this and its shipped copy.</summary>
+    public int ControlDataVersion { get; set; } = 1;
+
+    /// <summary>Event names (or prefixes ending in "_") the client uploads to this service.</summary>
+    public List<string> HalvexEvents { get; set; } =
+    [
+        "game_start", "user_organic", "user_not_organic", "level", "af_purchase", "ad_",
+        "skill_", "box_", "egg_", "random_", "skin_choose_", "mission_",
+    ];
+
+    /// <summary>Name of the event parameter that carries the user's assets; empty switches it off.</summary>
+    public string AssetEventParameterName { get; set; } = "";
+
+    /// <summary>Event counter rules handed to the client.</summary>
+    public List<EventCounterConfiguration> EventCounters { get; set; } = [];
+
+    /// <summary>Events copied per A/B group, handed to the client.</summary>
+    public List<AbGroupEvent> AbGroupEvents { get; set; } = [];
+
+    /// <summary>Asset threshold events handed to the client.</summary>
+    public List<AssetChangedEventConfiguration> AssetChangedEvents { get; set; } = [];
+
+    /// <summary>A/B experiments whose groups this service assigns.</summary>
+    public List<ExperimentOptions> Experiments { get; set; } = [];
+
+    /// <summary>Clock used for timestamps, the replay window and assignments; tests may replace it.</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    /// <summary>Source of the weighted group draws (used by one thread at a time); tests may seed it.</summary>
+    public Random AssignmentRandom { get; set; } = Random.Shared;
+
+    /// <summary>Adds log providers; none means the service logs nowhere.</summary>
+    public Action<ILoggingBuilder>? ConfigureLogging { get; set; }
+}

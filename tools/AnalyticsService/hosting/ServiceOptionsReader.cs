@@ -1,0 +1,66 @@
+using System.Globalization;
+using Microsoft.Extensions.Configuration;
+using Tessel.AnalyticsService.Remote;
+using Tessel.AnalyticsService.Wire;
+
+namespace Tessel.AnalyticsService.Hosting;
+
+/// <summary>Reads the service's settings from the "Analytics" section of a configuration (files, environment, command line).</summary>
+public static class ServiceOptionsReader
+{
+    /// <summary>The section the settings live in.</summary>
+    public const string kSection = "Analytics";
+
+    /// <summary>Short command-line switches and the settings they set.</summary>
+    public static readonly IReadOnlyDictionary<string, string> SwitchMappings = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["--port"] = "Analytics:Port",
+        ["--db"] = "Analytics:DatabasePath",
+        ["--data-root"] = "Analytics:GameDataRoot",
+        ["--app-id"] = "Analytics:AppId",
+        ["--replay-window"] = "Analytics:ReplayWindowSeconds",
+        ["--durable"] = "Analytics:DurableCommits",
+    };
+
+    /// <summary>The options with every setting present applied over the defaults.</summary>
+    public static AnalyticsServiceOptions Read(IConfiguration configuration)
+    {
+        var section = configuration.GetSection(kSection);
+        var options = new AnalyticsServiceOptions();
+        options.Port = Int(section, nameof(options.Port), options.Port);
+        options.DatabasePath = section[nameof(options.DatabasePath)] ?? options.DatabasePath;
+        options.AppId = section[nameof(options.AppId)] ?? options.AppId;
+        options.AppKey = section[nameof(options.AppKey)] ?? options.AppKey;
+        options.SigningKeyPrefix = section[nameof(options.SigningKeyPrefix)] ?? options.SigningKeyPrefix;
+        options.ReplayWindowSeconds = Int(section, nameof(options.ReplayWindowSeconds), options.ReplayWindowSeconds);
+        options.MaxBodyBytes = Int(section, nameof(options.MaxBodyBytes), options.MaxBodyBytes);
+        options.MaxJsonDepth = Int(section, nameof(options.MaxJsonDepth), options.MaxJsonDepth);
+        options.DurableCommits = Bool(section, nameof(options.DurableCommits), options.DurableCommits);
+        options.GameDataRoot = section[nameof(options.GameDataRoot)] ?? options.GameDataRoot;
+        options.ConfigurationId = Long(section, nameof(options.ConfigurationId), options.ConfigurationId);
+        options.ControlDataVersion = Int(section, nameof(options.ControlDataVersion), options.ControlDataVersion);
+        options.AssetEventParameterName = section[nameof(options.AssetEventParameterName)] ?? options.AssetEventParameterName;
+        options.HalvexEvents = List(section, nameof(options.HalvexEvents), options.HalvexEvents);
+        options.EventCounters = List(section, nameof(options.EventCounters), options.EventCounters);
+        options.AbGroupEvents = List(section, nameof(options.AbGroupEvents), options.AbGroupEvents);
+        options.AssetChangedEvents = List(section, nameof(options.AssetChangedEvents), options.AssetChangedEvents);
+        options.Experiments = List(section, nameof(options.Experiments), options.Experiments);
+        return options;
+    }
+
+    private static int Int(IConfigurationSection section, string key, int fallback) =>
+        section[key] is { } text ? int.Parse(text, NumberStyles.Integer, CultureInfo.InvariantCulture) : fallback;
+
+    private static long Long(IConfigurationSection section, string key, long fallback) =>
+        section[key] is { } text ? long.Parse(text, NumberStyles.Integer, CultureInfo.InvariantCulture) : fallback;
+
+    private static bool Bool(IConfigurationSection section, string key, bool fallback) =>
+        section[key] is { } text ? bool.Parse(text) : fallback;
+
+    // A list given in the settings replaces the default whole (binding onto the default would append to it).
+    private static List<T> List<T>(IConfigurationSection section, string key, List<T> fallback)
+    {
+        var child = section.GetSection(key);
+        return child.Exists() ? child.Get<List<T>>() ?? [] : fallback;
+    }
+}

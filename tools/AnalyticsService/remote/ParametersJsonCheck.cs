@@ -1,0 +1,30 @@
+using System.Text.Json;
+
+namespace Tessel.AnalyticsService.Remote;
+
+/// <summary>Tells whether an event's parameter text is a flat JSON object, as the client writes it.</summary>
+public static class ParametersJsonCheck
+{
+    /// <summary>True for null (no parameters) or a JSON object whose members are strings, numbers, booleans or null.</summary>
+    public static bool IsUsable(string? parametersJson)
+    {
+        if (parametersJson == null)
+            return true;
+        try
+        {
+            var reader = new Utf8JsonReader(System.Text.Encoding.UTF8.GetBytes(parametersJson), new JsonReaderOptions { MaxDepth = 2 });
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+                return false;
+            while (reader.Read())
+            {
+                if (reader.TokenType == JsonTokenType.StartObject || reader.TokenType == JsonTokenType.StartArray)
+                    return false;
+            }
+            return true;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+}

@@ -1,0 +1,14 @@
+namespace Tessel.AnalyticsService.Wire;
+
+/// <summary>Control data used by the holders of one group value.</summary>
+public sealed class AbGroupControlDataDto
+{
+    /// <summary>Group name.</summary>
+    public string? AbGroupName { get; set; }
+
+    /// <summary>Group value.</summary>
+    public string? AbGroupValue { get; set; }
+
+    /// <summary>The control data text.</summary>
+    public string? ControlData { get; set; }
+}

@@ -1,0 +1,11 @@
+namespace Tessel.AnalyticsService.Wire;
+
+/// <summary>One value of a device-assigned group.</summary>
+public sealed class AbGroupValueConfigurationDto
+{
+    /// <summary>The value.</summary>
+    public string? Value { get; set; }
+
+    /// <summary>With the weight strategy, the weight in decimal.</summary>
+    public string? StrategyValue { get; set; }
+}

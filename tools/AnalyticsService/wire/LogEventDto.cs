@@ -1,0 +1,23 @@
+namespace Tessel.AnalyticsService.Wire;
+
+/// <summary>One uploaded analytics event.</summary>
+public sealed class LogEventDto
+{
+    /// <summary>Application id.</summary>
+    public string? AppId { get; set; }
+
+    /// <summary>The account, or null when the event was logged before the first binding.</summary>
+    public string? AccountId { get; set; }
+
+    /// <summary>Event name.</summary>
+    public string? EventName { get; set; }
+
+    /// <summary>Parameters as a JSON object of strings.</summary>
+    public string? ParametersJson { get; set; }
+
+    /// <summary>UTC ms when the event was queued.</summary>
+    public long EventTime { get; set; }
+
+    /// <summary>Local wall-clock ms at the same moment.</summary>
+    public long LocalTime { get; set; }
+}

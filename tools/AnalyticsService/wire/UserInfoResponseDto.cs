@@ -1,0 +1,14 @@
+namespace Tessel.AnalyticsService.Wire;
+
+/// <summary>The reply to a user-info report.</summary>
+public sealed class UserInfoResponseDto
+{
+    /// <summary>True for the account's first report of the current UTC day.</summary>
+    public bool IsNewLogin { get; set; }
+
+    /// <summary>Number of UTC days with at least one report.</summary>
+    public int LoginDays { get; set; }
+
+    /// <summary>Total online time reported, in ms.</summary>
+    public long TotalOnlineTime { get; set; }
+}
