@@ -1,5 +1,4 @@
 using Tessel.Framework.Kernel;
-using Tessel.Framework.Persist;
 using Tessel.Game.Player;
 using Tessel.Platform.Headless;
 
@@ -14,8 +13,9 @@ if (args.Length < 1)
 
 var entries = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 2000;
 using var host = new HeadlessHost(args[0]);
-var saver = new SaverManager();
-saver.OnEvent(ModuleState.Init);
+TesselApp.OnSceneLoaded();
+TesselApp.Init();
+var saver = TesselApp.Saver;
 GamePlayer.Load();
 if (GamePlayer.Game.puzzleList.Count == 0)
 {

@@ -2,12 +2,19 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Tessel.Framework.Persist;
 
 namespace Tessel.Bench.Persist;
 
-/// <summary>The lenient JSON codec against the platform's JSON library on the same documents (the library is the baseline).</summary>
+/// <summary>
+/// The lenient JSON codec against the platform's JSON library on the same documents: the
+/// library is the baseline of reading and of writing alike. The library's tree reads its
+/// children lazily, so its read figures are a floor rather than a like-for-like tree.
+/// </summary>
 [MemoryDiagnoser]
+[CategoriesColumn]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory, BenchmarkLogicalGroupRule.ByParams)]
 public class JsonCodecBenchmarks
 {
     private string mText = string.Empty;
@@ -37,7 +44,7 @@ public class JsonCodecBenchmarks
     [BenchmarkCategory("Read")]
     public object? ReadCodec() => MiJSON.Deserialize(mText);
 
-    [Benchmark]
+    [Benchmark(Baseline = true)]
     [BenchmarkCategory("Write")]
     public string WritePlatform() => JsonSerializer.Serialize(mValue);
 

@@ -24,8 +24,9 @@ public class SaveBenchmarks
     public void Setup()
     {
         mHost = new HeadlessHost();
-        mSaver = new SaverManager();
-        mSaver.OnEvent(ModuleState.Init);
+        TesselApp.OnSceneLoaded();
+        TesselApp.Init();
+        mSaver = TesselApp.Saver;
         mRecord = GamePlayer.Load();
         for (var id = 0; id < 100; id++)
         {

@@ -1,4 +1,5 @@
 using Tessel.Framework.Kernel.Host;
+using Tessel.Framework.Persist;
 using Tessel.Framework.Kernel.Settings;
 using Tessel.Framework.Kernel.Timers;
 using Tessel.Framework.Kernel.Utils;
@@ -17,6 +18,7 @@ public static class ModuleHub
     private static ThreadManager? sThread;
     private static SettingManager? sSetting;
     private static LanguageManager? sLang;
+    private static SaverManager? sSaver;
 
     /// <summary>The handle on the host object; not a module, so it is built here and never listed.</summary>
     public static HostManager Host => sHost ??= new HostManager();
@@ -31,6 +33,8 @@ public static class ModuleHub
 
     public static LanguageManager Lang => sLang ??= ModuleEntry.GetModule<LanguageManager>()!;
 
+    public static SaverManager Saver => sSaver ??= ModuleEntry.GetModule<SaverManager>()!;
+
     /// <summary>Forgets every kept reference, so a test starts from a fresh process state.</summary>
     internal static void ResetForTests()
     {
@@ -40,5 +44,6 @@ public static class ModuleHub
         sThread = null;
         sSetting = null;
         sLang = null;
+        sSaver = null;
     }
 }

@@ -1,6 +1,7 @@
 using Tessel.Framework.Kernel.Host;
 using Tessel.Framework.Kernel.Settings;
 using Tessel.Framework.Kernel.Timers;
+using Tessel.Framework.Persist;
 using Tessel.Platform;
 
 namespace Tessel.Framework.Kernel;
@@ -52,6 +53,8 @@ public static class TesselApp
     public static ThreadManager Thread => ModuleHub.Thread;
 
     public static SettingManager Setting => ModuleHub.Setting;
+
+    public static SaverManager Saver => ModuleHub.Saver;
 
     /// <summary>Called once when the first scene has loaded: the platform check, then the persistent host object.</summary>
     public static void OnSceneLoaded()

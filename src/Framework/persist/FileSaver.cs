@@ -172,12 +172,14 @@ public class FileSaver
             return null;
         }
 
-        var mark = Interlocked.Read(ref mDirtyMark);
-        return mWriter.Take(Encode(record), mark);
+        return mWriter.Take(Encode(record), CurrentMark);
     }
 
     /// <summary>The writer of this saver's file, for kinds that write other content.</summary>
     private protected SaveFileWriter Writer => mWriter;
+
+    /// <summary>The dirty mark now; a write taken with it clears the marks set so far.</summary>
+    private protected long CurrentMark => Interlocked.Read(ref mDirtyMark);
 
     /// <summary>The worker runner of this saver.</summary>
     private protected Action<Action> RunAsync => mRunAsync;

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 
@@ -8,7 +9,7 @@ public static partial class MiJSON
     /// <summary>Reads one document; the first failure is kept in <see cref="Error"/> and ends the read.</summary>
     public sealed class Parser
     {
-        private const string kWordBreak = "{}[],:\"";
+        private static readonly SearchValues<char> sWordBreaks = SearchValues.Create("{}[],:\" \t\n\r\f\v");
 
         private readonly string mJson;
         private int mIndex;
@@ -249,6 +250,11 @@ public static partial class MiJSON
         {
             var word = NextWord();
             mIndex += word.Length;
+            if (TryParsePlainInteger(word, out var plain))
+            {
+                return plain;
+            }
+
             if (word.IndexOfAny('.', 'e', 'E') >= 0)
             {
                 return double.TryParse(word, NumberStyles.Any, CultureInfo.InvariantCulture, out var real) ? real : 0d;
@@ -261,6 +267,32 @@ public static partial class MiJSON
 
             // An integer beyond 64 bits keeps its magnitude as a float rather than reading as 0.
             return double.TryParse(word, NumberStyles.Any, CultureInfo.InvariantCulture, out var large) ? large : (object)0L;
+        }
+
+        // Most numbers are short runs of digits: read them without the general parser.
+        private static bool TryParsePlainInteger(ReadOnlySpan<char> pWord, out long pValue)
+        {
+            pValue = 0;
+            var negative = pWord.Length > 0 && pWord[0] == '-';
+            var digits = negative ? pWord[1..] : pWord;
+            if (digits.Length is 0 or > 18)
+            {
+                return false;
+            }
+
+            long value = 0;
+            foreach (var c in digits)
+            {
+                if (!char.IsAsciiDigit(c))
+                {
+                    return false;
+                }
+
+                value = (value * 10) + (c - '0');
+            }
+
+            pValue = negative ? -value : value;
+            return true;
         }
 
         private TOKEN PeekToken()
@@ -306,16 +338,23 @@ public static partial class MiJSON
         private ReadOnlySpan<char> NextWord()
         {
             var rest = mJson.AsSpan(mIndex);
-            var length = 0;
-            while (length < rest.Length && !IsWordBreak(rest[length]))
+            var length = rest.IndexOfAny(sWordBreaks);
+            if (length < 0)
             {
-                length++;
+                length = rest.Length;
+            }
+
+            // Other white space (non-breaking and the like) ends a word too.
+            for (var i = 0; i < length; i++)
+            {
+                if (rest[i] > '\u007f' && char.IsWhiteSpace(rest[i]))
+                {
+                    return rest[..i];
+                }
             }
 
             return rest[..length];
         }
-
-        private static bool IsWordBreak(char pChar) => char.IsWhiteSpace(pChar) || kWordBreak.Contains(pChar, StringComparison.Ordinal);
 
         private object? Fail(string pReason)
         {

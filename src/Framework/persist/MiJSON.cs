@@ -15,7 +15,12 @@ public static partial class MiJSON
     /// <summary>Containers nested deeper than this are refused, so hostile input cannot exhaust the stack.</summary>
     public const int kMaxDepth = 512;
 
+    private const int kMaxCachedBuilder = 64 * 1024;
+
     private static readonly UTF8Encoding sStrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    [ThreadStatic]
+    private static StringBuilder? sWriteBuilder;
 
     /// <summary>The first JSON value in the text; null for an absent text or malformed input.</summary>
     public static object? Deserialize(string? pJson) => TryDeserialize(pJson, out var value, out _) ? value : null;
@@ -74,8 +79,21 @@ public static partial class MiJSON
     /// <summary>The compact JSON text of the value (no white space between tokens).</summary>
     public static string Serialize(object? pValue)
     {
-        var builder = new StringBuilder(256);
-        Serializer.SerializeValue(builder, pValue, 0);
-        return builder.ToString();
+        // One builder per thread, kept unless a huge value grew it, so writes reuse their buffer.
+        var builder = sWriteBuilder ?? new StringBuilder(256);
+        sWriteBuilder = null;
+        try
+        {
+            Serializer.SerializeValue(builder, pValue, 0);
+            return builder.ToString();
+        }
+        finally
+        {
+            if (builder.Capacity <= kMaxCachedBuilder)
+            {
+                builder.Clear();
+                sWriteBuilder = builder;
+            }
+        }
     }
 }

@@ -8,7 +8,7 @@ public static class PersistSaver
 
     private static PersistData? sData;
 
-    /// <summary>The record; null while no save manager is running.</summary>
+    /// <summary>The record, loaded on first use.</summary>
     public static PersistData? Data
     {
         get
@@ -19,5 +19,5 @@ public static class PersistSaver
     }
 
     /// <summary>Loads the record once, on first use.</summary>
-    public static void CheckData() => sData ??= SaverManager.Active?.Load<PersistData>(kFileName, SaverType.File);
+    public static void CheckData() => sData ??= TesselApp.Saver.Load<PersistData>(kFileName, SaverType.File);
 }

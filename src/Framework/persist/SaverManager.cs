@@ -1,3 +1,4 @@
+using Tessel.Framework.Kernel.Timers;
 using Tessel.Platform;
 using Tessel.Platform.Scene;
 
@@ -14,11 +15,11 @@ public sealed class SaverManager : GameModule
     /// <summary>Game seconds between auto-save checks.</summary>
     public const float kAutoSaveGap = 5f;
 
+    /// <summary>Id of the auto-save timer.</summary>
+    public const string kAutoSaveTimerId = "SaverManager.AutoSave";
+
     private readonly Dictionary<string, FileSaver> mSavers = new(StringComparer.Ordinal);
     private readonly List<FileSaver> mOrder = [];
-
-    /// <summary>The module the records save through; set while a module is initialised.</summary>
-    public static SaverManager? Active { get; private set; }
 
     /// <summary>The save folder: the persistent data folder and "/ilcache".</summary>
     public string savePath => Engine.Paths.PersistentDataPath + "/ilcache";
@@ -27,17 +28,17 @@ public sealed class SaverManager : GameModule
     {
         if (pState == ModuleState.Init)
         {
-            Active = this;
+            TesselApp.Host.applicationQuit += OnApplicationQuit;
+            TesselApp.Host.applicationPause += OnApplicationPause;
+            TesselApp.Timer.Add(TimerType.GameSecond, 0f, -1, CheckSave, kAutoSaveGap).SetId(kAutoSaveTimerId);
             return;
         }
 
         if (pState == ModuleState.Dispose)
         {
-            if (Active == this)
-            {
-                Active = null;
-            }
-
+            TesselApp.Host.applicationQuit -= OnApplicationQuit;
+            TesselApp.Host.applicationPause -= OnApplicationPause;
+            TesselApp.Timer.Remove(kAutoSaveTimerId);
             mSavers.Clear();
             mOrder.Clear();
         }
@@ -47,11 +48,11 @@ public sealed class SaverManager : GameModule
     public T? Load<T>(string pName, SaverType pKind)
         where T : SaverData, new() => CreateSaver(pName, pKind)?.Load<T>();
 
-    /// <summary>The record already held for <paramref name="pName"/>, or else <see cref="Load{T}"/>.</summary>
+    /// <summary>The record already held for <paramref name="pName"/> (null when it is of another type), or else <see cref="Load{T}"/>.</summary>
     public T? Get<T>(string pName, SaverType pKind)
         where T : SaverData, new()
     {
-        if (mSavers.TryGetValue(pName, out var saver))
+        if (mSavers.TryGetValue(pName, out var saver) && saver.curData != null)
         {
             return saver.curData as T;
         }
@@ -187,5 +188,6 @@ public sealed class SaverManager : GameModule
         return true;
     }
 
-    private static void RunAsync(Action pJob) => Engine.Workers.Queue(pJob);
+    // Through the thread module, so save writes count against its bound of worker jobs.
+    private static void RunAsync(Action pJob) => TesselApp.Thread.RunAsync(pJob.Invoke);
 }

@@ -62,7 +62,7 @@ public sealed class TransformSaver(string pName, string pSavePath, Action<Action
     {
         if (mAllData.Count > 0)
         {
-            Writer.WriteLater(Writer.Take(EncodeTransforms(), 0), RunAsync);
+            Writer.WriteLater(Writer.Take(EncodeTransforms(), CurrentMark), RunAsync);
         }
     }
 
@@ -71,7 +71,7 @@ public sealed class TransformSaver(string pName, string pSavePath, Action<Action
     {
         if (mAllData.Count > 0)
         {
-            Writer.WriteNow(Writer.Take(EncodeTransforms(), 0));
+            Writer.WriteNow(Writer.Take(EncodeTransforms(), CurrentMark));
         }
     }
 

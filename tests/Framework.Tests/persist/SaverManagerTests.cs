@@ -2,7 +2,7 @@ using System.Text;
 using System.Text.Json;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Persist;
-using Tessel.Platform.Headless;
+using Tessel.Framework.Tests.Kernel;
 
 namespace Tessel.Framework.Tests.Persist;
 
@@ -11,21 +11,15 @@ public sealed class SaverManagerTests : IDisposable
 {
     private static readonly TimeSpan sWait = TimeSpan.FromSeconds(30);
 
-    private readonly HeadlessHost mHost = new();
-    private readonly SaverManager mSaver = new();
-
-    public SaverManagerTests()
-    {
-        mSaver.OnEvent(ModuleState.Init);
-    }
+    private readonly KernelHost mKernel = new();
+    private readonly SaverManager mSaver = TesselApp.Saver;
 
     private string RecordPath => mSaver.savePath + "/" + TestRecord.kName + ".jss";
 
     public void Dispose()
     {
         mSaver.WaitForWrites(sWait);
-        mSaver.OnEvent(ModuleState.Dispose);
-        mHost.Dispose();
+        mKernel.Dispose();
     }
 
     [Fact]
@@ -153,8 +147,8 @@ public sealed class SaverManagerTests : IDisposable
         var record = mSaver.Load<TestRecord>(TestRecord.kName, SaverType.File)!;
 
         Assert.Equal(0, record.coins);
-        Assert.True(mHost.Log.Contains("JsonServer Load Error"), pCase);
-        Assert.True(mHost.Log.Contains("kept aside as"), pCase);
+        Assert.True(mKernel.Log.Contains("JsonServer Load Error"), pCase);
+        Assert.True(mKernel.Log.Contains("kept aside as"), pCase);
         var aside = Assert.Single(Directory.GetFiles(mSaver.savePath, "test_record.jss.damaged-*"));
         Assert.False(File.Exists(RecordPath));
 
@@ -205,7 +199,7 @@ public sealed class SaverManagerTests : IDisposable
         Assert.Equal(3, record.coins);
         Assert.Equal(1, record.part.level);
         Assert.Empty(record.notes);
-        Assert.False(mHost.Log.Contains("JsonServer Load Error"));
+        Assert.False(mKernel.Log.Contains("JsonServer Load Error"));
     }
 
     [Fact]
@@ -263,7 +257,7 @@ public sealed class SaverManagerTests : IDisposable
         mSaver.SaveNow(TestRecord.kName);
         Assert.True(mSaver.WaitForWrites(sWait));
 
-        Assert.True(mHost.Log.Contains("Save write of"));
+        Assert.True(mKernel.Log.Contains("Save write of"));
         Assert.True(mSaver.GetSaver(TestRecord.kName)!.isDirty);
         Assert.Empty(Directory.GetFiles(mSaver.savePath, "*.tmp", SearchOption.AllDirectories));
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Persist;
-using Tessel.Platform.Headless;
+using Tessel.Framework.Tests.Kernel;
 using Tessel.Platform.Scene;
 
 namespace Tessel.Framework.Tests.Persist;
@@ -9,25 +9,19 @@ namespace Tessel.Framework.Tests.Persist;
 /// <summary>The binary transform kind: layout, round trip and damaged files.</summary>
 public sealed class TransformSaverTests : IDisposable
 {
-    private readonly HeadlessHost mHost = new();
-    private readonly SaverManager mSaver = new();
+    private readonly KernelHost mKernel = new();
+    private readonly SaverManager mSaver = TesselApp.Saver;
 
-    public TransformSaverTests() => mSaver.OnEvent(ModuleState.Init);
-
-    public void Dispose()
-    {
-        mSaver.OnEvent(ModuleState.Dispose);
-        mHost.Dispose();
-    }
+    public void Dispose() => mKernel.Dispose();
 
     [Fact]
     public void Transforms_are_written_as_a_count_and_nine_floats_each_and_read_back()
     {
-        var a = mHost.Loop.Scene.Create("a");
+        var a = mKernel.Headless.Loop.Scene.Create("a");
         a.LocalPosition = new Vector3(1, 2, 3);
         a.LocalRotation = 90f;
         a.LocalScale = new Vector3(2, 2, 1);
-        var b = mHost.Loop.Scene.Create("b");
+        var b = mKernel.Headless.Loop.Scene.Create("b");
 
         Assert.Empty(mSaver.LoadTransform("t", [a, b]));
         mSaver.OnApplicationQuit();
@@ -42,6 +36,21 @@ public sealed class TransformSaverTests : IDisposable
         Assert.Equal(MathF.Sin(MathF.PI / 4), read[0].rotation.Z, 5);
         Assert.Equal(new Vector3(2, 2, 1), read[0].scale);
         Assert.Equal(Vector3.One, read[1].scale);
+    }
+
+    [Fact]
+    public void A_marked_transform_list_is_written_by_one_tick_only()
+    {
+        var a = mKernel.Headless.Loop.Scene.Create("a");
+        mSaver.LoadTransform("t", [a]);
+        var saver = mSaver.GetSaver("t")!;
+        saver.Save();
+
+        mSaver.CheckSave();
+        Assert.True(mSaver.WaitForWrites(TimeSpan.FromSeconds(30)));
+
+        Assert.True(File.Exists(mSaver.savePath + "/t.jss"));
+        Assert.False(saver.isDirty);
     }
 
     [Fact]
@@ -63,6 +72,6 @@ public sealed class TransformSaverTests : IDisposable
         Directory.CreateDirectory(mSaver.savePath);
         File.WriteAllBytes(mSaver.savePath + "/t.jss", pContent);
         Assert.Empty(mSaver.LoadTransform("t", []));
-        Assert.True(mHost.Log.Contains("JsonServer Load Error"));
+        Assert.True(mKernel.Log.Contains("JsonServer Load Error"));
     }
 }

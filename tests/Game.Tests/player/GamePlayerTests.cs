@@ -131,6 +131,19 @@ public sealed class GamePlayerTests : IDisposable
     }
 
     [Fact]
+    public void Balance_and_level_events_reach_listeners_on_the_event_bus()
+    {
+        var heard = new List<int>();
+        Framework.Kernel.TesselApp.Event.Add(PersistAssetData.kRefreshCurrency, () => heard.Add(PersistAssetData.kRefreshCurrency));
+        Framework.Kernel.TesselApp.Event.Add(PersistGameData.kRefreshLevelUpdate, () => heard.Add(PersistGameData.kRefreshLevelUpdate));
+
+        GamePlayer.Asset.AddCoin(10, true);
+        GamePlayer.Game.level = 2;
+
+        Assert.Equal([PersistAssetData.kRefreshCurrency, PersistGameData.kRefreshLevelUpdate], heard);
+    }
+
+    [Fact]
     public void Skills_never_go_below_zero_and_unknown_skills_are_refused()
     {
         var game = GamePlayer.Game;

@@ -1,4 +1,5 @@
 using Tessel.Framework.Kernel;
+using Tessel.Framework.Kernel.Pools;
 using Tessel.Framework.Persist;
 using Tessel.Game.Kit;
 using Tessel.Game.Player;
@@ -8,7 +9,7 @@ namespace Tessel.Game.Tests.Player;
 
 /// <summary>
 /// One run of the game on a persistent folder that outlives it: a headless engine, the
-/// save manager, the kit and the player record. <see cref="Next"/> quits this run and
+/// kernel started as the game starts it, the save manager, the kit and the player record. <see cref="Next"/> quits this run and
 /// starts the following one on the same folder, as a player reopening the game would.
 /// </summary>
 internal sealed class PlayerRun : IDisposable
@@ -23,12 +24,11 @@ internal sealed class PlayerRun : IDisposable
         mOwnsFolder = pFolder == null;
         Folder = pFolder ?? Directory.CreateTempSubdirectory("tessel-player-").FullName;
         Time = pTime;
+        ResetProcessState();
         Host = new HeadlessHost(Folder);
-        TesselKit.Reset();
-        GamePlayer.Unload();
-        GamePlayerHooks.Clear();
-        Saver = new SaverManager();
-        Saver.OnEvent(ModuleState.Init);
+        TesselApp.OnSceneLoaded();
+        TesselApp.Init();
+        Saver = TesselApp.Saver;
         TesselKit.Init(pVersionCode);
     }
 
@@ -83,8 +83,21 @@ internal sealed class PlayerRun : IDisposable
 
         mQuit = true;
         Assert.True(Saver.WaitForWrites(kWait));
-        Saver.OnApplicationQuit();
-        Saver.OnEvent(ModuleState.Dispose);
+
+        // The host's quit writes every record and the preferences, as closing the game does.
+        Host.Loop.Shutdown();
+        ModuleEntry.OnEvent(ModuleState.Dispose);
         Host.Dispose();
+        ResetProcessState();
+    }
+
+    private static void ResetProcessState()
+    {
+        ModuleHub.ResetForTests();
+        BoolLock.ResetForTests();
+        ReferencePool.ClearAll();
+        TesselKit.Reset();
+        GamePlayer.Unload();
+        GamePlayerHooks.Clear();
     }
 }

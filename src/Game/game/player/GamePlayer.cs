@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Tessel.Framework.Kernel;
 using Tessel.Framework.Kernel.Logging;
 using Tessel.Framework.Persist;
 using Tessel.Game.Kit;
@@ -44,8 +45,7 @@ public sealed class GamePlayer : SaverData
     /// </summary>
     public static GamePlayer Load()
     {
-        var saver = SaverManager.Active ?? throw new GameException(TLogger.kExceptionPrefix + "No save manager is running");
-        var record = saver.Load<GamePlayer>(kFileName, SaverType.File)!;
+        var record = TesselApp.Saver.Load<GamePlayer>(kFileName, SaverType.File)!;
         mPersistInstance = record;
         var board = BoardManager.Board;
         if (board.isNewDay)
@@ -68,7 +68,7 @@ public sealed class GamePlayer : SaverData
     }
 
     /// <summary>Writes the loaded record now (on a worker).</summary>
-    public static void SaveAll() => SaverManager.Active?.SaveNow(kFileName);
+    public static void SaveAll() => TesselApp.Saver.SaveNow(kFileName);
 
     public override void OnNewDay()
     {
