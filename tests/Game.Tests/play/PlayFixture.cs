@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Tessel.Framework.Kernel;
+using Tessel.Framework.Kernel.Pools;
 using Tessel.Framework.Persist;
 using Tessel.Game.Board;
 using Tessel.Game.Kit;
@@ -61,7 +62,12 @@ internal sealed class PlayFixture : IDisposable
     public static PlayFixture Create(string? pDrawing, Action<ConfigFixture>? pSetUp = null, Action? pRecord = null,
         bool pOrganic = false, int pSeed = 7, bool pRunUntilReady = true, Action<PlayFixture>? pHooks = null)
     {
+        ResetProcessState();
         var config = new ConfigFixture();
+
+        // The kernel starts as the game starts it: scene loaded (the host object), then the launch.
+        TesselApp.OnSceneLoaded();
+        TesselApp.Init();
         if (pDrawing != null)
         {
             var drawn = BoardGrid.Parse(pDrawing);
@@ -88,11 +94,7 @@ internal sealed class PlayFixture : IDisposable
         config.Load();
 
         var time = new FakeTime(new DateTimeOffset(2026, 12, 22, 12, 0, 0, TimeSpan.Zero));
-        TesselKit.Reset();
-        GamePlayer.Unload();
-        GamePlayerHooks.Clear();
-        var saver = new SaverManager();
-        saver.OnEvent(ModuleState.Init);
+        var saver = TesselApp.Saver;
         TesselKit.Init(1);
         GamePlayer.Load();
         var fixture = new PlayFixture(config, time, saver);
@@ -196,6 +198,8 @@ internal sealed class PlayFixture : IDisposable
 
     public void Dispose()
     {
+        // A failed routine or timer is only logged: make it fail the test that caused it.
+        var errors = Host.Log.Lines.Where(static l => l.Level == Tessel.Platform.Logging.EngineLogLevel.Error).Select(static l => l.Text).ToList();
         mScene?.Destroy();
         PlayWiring.Detach();
         BoardHooks.Clear();
@@ -203,12 +207,22 @@ internal sealed class PlayFixture : IDisposable
         SkillHooks.Clear();
         GameApp.state = GameState.Ready;
         Assert.True(mSaver.WaitForWrites(PlayerRun.kWait));
-        mSaver.OnApplicationQuit();
-        mSaver.OnEvent(ModuleState.Dispose);
-        GamePlayer.Unload();
-        GamePlayerHooks.Clear();
-        TesselKit.Reset();
+        Host.Loop.Shutdown();
+        ModuleEntry.OnEvent(ModuleState.Dispose);
+        ResetProcessState();
         mTime.Dispose();
         mConfig.Dispose();
+        Assert.Empty(errors);
+    }
+
+    private static void ResetProcessState()
+    {
+        ModuleHub.ResetForTests();
+        BoolLock.ResetForTests();
+        ReferencePool.ClearAll();
+        TesselKit.Reset();
+        GamePlayer.Unload();
+        GamePlayerHooks.Clear();
+        MainVSkillHelper.Reset();
     }
 }

@@ -123,7 +123,7 @@ public static partial class MapCrack
         FindRoundItem(pItem, kBombRadius);
         OrderItem();
         CheckScore();
-        MainVMapHelper.StartRoutine(StartHandleItem());
+        StartHandleItem();
     }
 
     // Change scores nothing and removes nothing, so the move ends at once.
@@ -147,7 +147,7 @@ public static partial class MapCrack
         BoardHooks.playSound?.Invoke("hammer");
         pItem.distance = 0f;
         sSameItems.Add(pItem);
-        SkillEffects.ShowHammer(pItem, static () => MainVMapHelper.StartRoutine(StartHandleItem()));
+        SkillEffects.ShowHammer(pItem, StartHandleItem);
     }
 
     private static void Rearrange(bool pGuide)
