@@ -164,6 +164,23 @@ public class SkillTests
     }
 
     [Fact]
+    public void A_rearrange_that_parts_the_last_equal_pair_ends_the_level_instead_of_leaving_no_move()
+    {
+        // Grouped by pattern on three columns, the two c's land at the end of one row and the start of the next.
+        using var play = PlayFixture.Create("""
+            ccb
+            aed
+            """, pRecord: () => GamePlayer.Game.AddSkillCount(2004, 1));
+        play.UseSkill(2004, 0, 0);
+        Assert.True(play.Host.RunUntil(() => play.Events.Contains("fail"), 600), string.Join(", ", play.Events));
+        Assert.Equal(["info 2004", "hide info", "report 2004 1", "end 0", "anim 0", "fail"], play.Events);
+        play.RunUntilReady();
+        Assert.Equal("ccb\naed", play.Grid.ToString());
+        Assert.Equal(0, GamePlayer.Game.GetSkillCount(2004));
+        Assert.Equal(1, GamePlayer.Game.level);
+    }
+
+    [Fact]
     public void A_skill_button_pressed_while_pieces_move_is_ignored()
     {
         using var play = PlayFixture.Create("aab\ncde", pRecord: () => GamePlayer.Game.AddSkillCount(2003, 1));
