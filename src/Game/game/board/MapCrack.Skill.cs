@@ -21,6 +21,8 @@ public static partial class MapCrack
     /// <summary>Guide hand finished by Rearrange: the skill guide.</summary>
     public const int kSkillGuide = 2;
 
+    private static readonly GameAction sStartHandleItem = StartHandleItem;
+
     /// <summary>
     /// Applies the armed skill to the tapped piece, then takes one use of it from the player
     /// record. A skill with no use left (outside the skill guide) is refused: the tap does
@@ -147,7 +149,7 @@ public static partial class MapCrack
         BoardHooks.playSound?.Invoke("hammer");
         pItem.distance = 0f;
         sSameItems.Add(pItem);
-        SkillEffects.ShowHammer(pItem, StartHandleItem);
+        SkillEffects.ShowHammer(pItem, sStartHandleItem);
     }
 
     private static void Rearrange(bool pGuide)
