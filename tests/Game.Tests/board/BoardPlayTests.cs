@@ -191,7 +191,10 @@ public class BoardPlayTests
         Assert.Empty(MapCrack.sGuideItems);
         GameApp.state = GameState.Ready;
         board.Host.RunFrame();
+
+        // Two groups of two: the one found last in board order (the diagonal order) jumps.
         Assert.Equal(2, MapCrack.sGuideItems.Count);
+        Assert.All(MapCrack.sGuideItems, static p => Assert.Equal(1002, p.chessId));
     }
 
     [Fact]
