@@ -15,6 +15,7 @@ public class FileSaver
     /// <summary>Files larger than this are not save records; reading them is refused.</summary>
     public const int kMaxFileBytes = 8 * 1024 * 1024;
 
+    private static readonly TimeSpan sLoadWait = TimeSpan.FromSeconds(10);
     private static readonly UTF8Encoding sStrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     protected readonly string mFilePath;
@@ -100,6 +101,12 @@ public class FileSaver
     public virtual T Load<T>()
         where T : SaverData, new()
     {
+        // A write still on its way would land after the read and leave the held record behind the disk.
+        if (!mWriter.WaitIdle(sLoadWait))
+        {
+            TLogger.Warning($"Save file '{mFilePath}' is read while a write of it is still running.");
+        }
+
         if (!File.Exists(mFilePath))
         {
             return Hold(new T());

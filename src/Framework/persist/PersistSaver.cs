@@ -1,23 +1,14 @@
 namespace Tessel.Framework.Persist;
 
-/// <summary>Holds the one <see cref="PersistData"/> record, loaded as a plain save file on first use.</summary>
+/// <summary>Holds the one <see cref="PersistData"/> record, a plain save file loaded on first use.</summary>
 public static class PersistSaver
 {
     /// <summary>The record's save file name.</summary>
     public const string kFileName = "refer_j";
 
-    private static PersistData? sData;
-
-    /// <summary>The record, loaded on first use.</summary>
-    public static PersistData? Data
-    {
-        get
-        {
-            CheckData();
-            return sData;
-        }
-    }
+    /// <summary>The record: the one the save manager holds, loaded from its file the first time.</summary>
+    public static PersistData Data => TesselApp.Saver.Get<PersistData>(kFileName, SaverType.File)!;
 
     /// <summary>Loads the record once, on first use.</summary>
-    public static void CheckData() => sData ??= TesselApp.Saver.Load<PersistData>(kFileName, SaverType.File);
+    public static void CheckData() => _ = Data;
 }

@@ -86,6 +86,33 @@ public sealed class FileSaverOrderTests : IDisposable
     }
 
     [Fact]
+    public void Many_savers_written_together_each_end_with_their_own_record()
+    {
+        var savers = new List<FileSaver>();
+        for (var i = 0; i < 20; i++)
+        {
+            var saver = new FileSaver("many_" + i, mHost.Paths.PersistentDataPath + "/ilcache", static job => ThreadPool.QueueUserWorkItem(_ => job()));
+            saver.Load<TestRecord>().coins = i;
+            savers.Add(saver);
+        }
+
+        for (var round = 0; round < 3; round++)
+        {
+            foreach (var saver in savers)
+            {
+                ((TestRecord)saver.curData!).coins += 100;
+                saver.SaveImmediately();
+            }
+        }
+
+        for (var i = 0; i < savers.Count; i++)
+        {
+            Assert.True(savers[i].WaitForWrites(TimeSpan.FromSeconds(30)));
+            Assert.Equal(300 + i, savers[i].Load<TestRecord>().coins);
+        }
+    }
+
+    [Fact]
     public void Nothing_is_written_before_a_record_is_held()
     {
         var empty = new FileSaver("empty", mHost.Paths.PersistentDataPath + "/ilcache", mRunner.Queue);
