@@ -104,13 +104,16 @@ public class SkillTests
         Assert.Equal("hammer", hammer.Player.CurrentName);
         Assert.Equal(play.PieceAt(1, 2)!.Owner.LocalPosition, hammer.Owner.LocalPosition);
 
-        // A tap on a group while the mallet swings is shut out.
+        // A tap on a group while the mallet swings is shut out; the mallet is drawn over the board.
         play.Tap(1, 0);
         Assert.Equal(GameState.Begin, GameApp.state);
         Assert.Equal("aab\ncde", play.ViewDrawing());
+        Assert.NotNull(hammer.Player.Skin);
+        Assert.Contains(play.Host.Renderer.Calls, c => c.Texture == hammer.Player.Skin);
 
         play.RunUntilReady();
         Assert.False(hammer.Owner.ActiveSelf);
+        Assert.DoesNotContain(play.Host.Renderer.Calls, c => c.Texture == hammer.Player.Skin);
         Assert.Equal("aa.\ncde", play.Grid.ToString());
         Assert.Equal(0, GamePlayer.Game.GetSkillCount(2003));
     }
