@@ -15,7 +15,7 @@ namespace Tessel.Game.Board;
 /// checkered background, the fit to the screen), reveals it in a diagonal wave, re-lays the
 /// remaining pieces for Rearrange, and steps every piece each frame. Also the tap entry.
 /// </summary>
-public static class MainVMapHelper
+public static partial class MainVMapHelper
 {
     /// <summary>Cell size in units.</summary>
     public const int kGridWidth = 80;

@@ -10,7 +10,7 @@ namespace Tessel.Game.Board;
 /// removal piece by piece, the fall and the slide, and the end of the move. Also the hint
 /// that shows the largest group after a while without a tap.
 /// </summary>
-public static class MapCrack
+public static partial class MapCrack
 {
     /// <summary>Frames without a tap in <see cref="GameState.Ready"/> before the hint shows.</summary>
     public const int kGuideFrames = 300;

@@ -1,0 +1,85 @@
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
+using Tessel.Framework.Kernel;
+using Tessel.Game.Board;
+using Tessel.Game.Config;
+using Tessel.Game.Play;
+using Tessel.Game.Runtime;
+using Tessel.Game.Skill;
+using Tessel.Platform.Headless;
+
+namespace Tessel.Bench.Play;
+
+/// <summary>
+/// A scored skill move on the running engine, headless: the skill armed, the tap, the 5 × 5
+/// area scored and removed, the fall and the slide frame by frame, until taps are taken
+/// again. The board is laid afresh (same seed) before each move, outside the measurement.
+/// The skill guide stands in for the player's skill count, so no record is needed.
+/// </summary>
+[MemoryDiagnoser]
+[SimpleJob(RunStrategy.Monitoring, iterationCount: 30, invocationCount: 1)]
+public class SkillMoveBenchmarks
+{
+    private HeadlessHost mHost = null!;
+    private BoardScene mScene = null!;
+    private int mTapRow;
+    private int mTapColumn;
+
+    /// <summary>Level 101 plays the shipped documents' largest board (12 × 12, ten patterns).</summary>
+    [Params(101)]
+    public int Level { get; set; }
+
+    [Params(GConst.kSkillId0, GConst.kSkillId2)]
+    public int Skill { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        mHost = new HeadlessHost();
+        TesselApp.OnSceneLoaded();
+        TesselApp.Init();
+        GConfigLoader.Load();
+        BoardHooks.Clear();
+        SkillHooks.isSkillGuideRunning = static () => true;
+        PlayWiring.Attach();
+        BoardHooks.gameOver = static () => { };
+        mScene = BoardScene.Create(Level, 5);
+        Lay();
+        mTapRow = MainVMapHelper.maxRow / 2;
+        mTapColumn = MainVMapHelper.maxColumn / 2;
+    }
+
+    [IterationSetup]
+    public void Lay()
+    {
+        Tessel.Framework.Kernel.Utils.RandomTool.SetSeed(5);
+        MainVMapHelper.GenMap();
+        mHost.RunUntil(static () => GameApp.state == GameState.Ready, 2000);
+        mHost.RunFrames(10);
+    }
+
+    [Benchmark]
+    public int ArmTapToSettled()
+    {
+        MainVSkillHelper.OnSkillItemClick(MainVSkillHelper.GetSkillIndex(Skill));
+        var item = MainVMapHelper.ItemAtCell((mTapRow * MainVMapHelper.maxColumn) + mTapColumn)!;
+        MainVMapHelper.MapItemClick(item.index);
+        var frames = 0;
+        while (GameApp.state is not (GameState.Ready or GameState.Over) && frames < 2000)
+        {
+            mHost.RunFrame();
+            frames++;
+        }
+
+        return frames;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        mScene.Destroy();
+        PlayWiring.Detach();
+        SkillHooks.Clear();
+        mHost.Dispose();
+    }
+}

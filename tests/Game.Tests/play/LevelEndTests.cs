@@ -1,0 +1,149 @@
+using Tessel.Framework.Kernel.Events;
+using Tessel.Game.Board;
+using Tessel.Game.Player;
+using Tessel.Game.Runtime;
+
+namespace Tessel.Game.Tests.Play;
+
+/// <summary>The end of a level: which screens follow, what the record credits, and the next board.</summary>
+public class LevelEndTests
+{
+    private static readonly int[] kShares = [30, 50, 70];
+
+    public static TheoryData<string, int[], int[], string[], int, int> Endings => new()
+    {
+        // drawing, taps as row/column pairs, star percentages, events, level after, stars after
+        {
+            "aabcd", [0, 0], kShares,
+            ["end 1", "anim 1", "success 1", "command 2", "music"], 2, 1
+        },
+        {
+            "aabb", [0, 0, 0, 0], kShares,
+            ["end 3 cleared", "clear", "anim 3", "success 3", "command 2", "music"], 2, 3
+        },
+        {
+            "aabcdefg", [0, 0], kShares,
+            ["end 0", "anim 0", "fail"], 1, 0
+        },
+        {
+            // Cleared, but the four a's went in two groups, short of the whole board's score the level asks: the failure way.
+            "a\na\nb\nb\na\na", [0, 0, 0, 0, 0, 0], [100, 100, 100],
+            ["end 0 cleared", "anim 0", "fail"], 1, 0
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Endings))]
+    public void A_level_ends_through_its_screens_and_credits_the_record(string pDrawing, int[] pTaps, int[] pShares, string[] pEvents, int pLevel, int pStars)
+    {
+        using var play = PlayFixture.Create(pDrawing, config =>
+        {
+            for (var star = 1; star <= 3; star++)
+            {
+                config.Game["level"]![$"score{star}"]![0] = pShares[star - 1];
+            }
+        });
+        for (var i = 0; i < pTaps.Length; i += 2)
+        {
+            play.RunUntilReady();
+            play.Tap(pTaps[i], pTaps[i + 1]);
+        }
+
+        Assert.True(play.Host.RunUntil(() => play.Events.Count >= pEvents.Length && GameApp.state == GameState.Ready, 3000), string.Join(", ", play.Events) + " " + GameApp.state);
+        Assert.Equal(pEvents, play.Events);
+        Assert.Equal(pLevel, GamePlayer.Game.level);
+        Assert.Equal(pStars, GamePlayer.Game.starCount);
+        Assert.Equal(pStars, GamePlayer.Game.boxStarCount);
+        Assert.Equal(pStars > 0 ? [(MapCrack.kMissionPassLevel, 1)] : [], play.Missions);
+
+        // The next board is the level's layout again, freshly laid and waiting for taps.
+        Assert.Equal(pDrawing, play.ViewDrawing());
+        Assert.Equal(0, GameRuntimeData.levelScoreAmount);
+        Assert.Equal(2, play.BetweenLevels);
+        Assert.Contains($"\"mLevel\":{pLevel},\"mStars\":{pStars},\"mBoxStars\":{pStars}", play.ReadRecordFile(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_screen_that_continues_twice_or_late_moves_the_player_on_only_once()
+    {
+        GameAction? keep = null;
+        using var play = PlayFixture.Create("aabcd", pHooks: fixture => LevelEndHooks.openSuccess = (stars, hidden) =>
+        {
+            fixture.Events.Add($"success {stars}");
+            hidden();
+            hidden();
+            keep = hidden;
+        });
+        play.Tap(0, 0);
+        play.RunUntilReady();
+        Assert.Equal(2, GamePlayer.Game.level);
+        Assert.Equal(1, GamePlayer.Game.starCount);
+
+        keep!();
+        play.Host.RunFrames(30);
+        Assert.Equal(2, GamePlayer.Game.level);
+        Assert.Equal(1, GamePlayer.Game.starCount);
+        Assert.Equal(GameState.Ready, GameApp.state);
+        Assert.True(play.Logged("already moved on"));
+    }
+
+    [Fact]
+    public void Without_a_main_screen_the_level_end_pauses_for_the_animation_then_goes_on()
+    {
+        using var play = PlayFixture.Create("aabcd", pHooks: static _ =>
+        {
+            LevelEndHooks.showPassAnim = null;
+            LevelEndHooks.openSuccess = null;
+        });
+        play.Tap(0, 0);
+        Assert.True(play.Host.RunUntil(static () => GameApp.state == GameState.Over, 600));
+        var endedAt = play.Host.Clock.Now;
+
+        // Taps during the level end are shut out.
+        play.Tap(0, 0);
+        Assert.Equal(GameState.Over, GameApp.state);
+        Assert.Equal("bcd..", play.ViewDrawing());
+        Assert.Equal(1, GamePlayer.Game.level);
+        play.RunUntilReady();
+        Assert.Equal(2, GamePlayer.Game.level);
+        Assert.True(play.Host.Clock.Now - endedAt >= MapCrack.kPassAnimSeconds + MapCrack.kNextLevelDelay);
+    }
+
+    [Fact]
+    public void A_fresh_board_without_a_move_is_laid_again_with_equal_pieces_side_by_side()
+    {
+        using var play = PlayFixture.Create("""
+            ab
+            ba
+            """);
+        Assert.Equal("aa\nbb", play.Grid.ToString());
+        Assert.Equal("aa\nbb", play.ViewDrawing());
+        Assert.Equal(1, play.BetweenLevels);
+        Assert.Equal(1, GamePlayer.Game.level);
+        Assert.True(play.Logged("laid again"));
+
+        play.Tap(0, 0);
+        play.RunUntilReady();
+        Assert.Equal(201, GameRuntimeData.levelScoreAmount);
+    }
+
+    [Fact]
+    public void A_board_where_no_two_pieces_match_is_left_behind_instead_of_repeated_for_ever()
+    {
+        using var play = PlayFixture.Create("""
+            abc
+            def
+            """, config =>
+        {
+            // Only level 1 uses the layout; level 2 is a random board.
+            config.Game["level"]!["level"]![0] = 1;
+            config.Game["level"]!["symbolType"]![1] = 4;
+        }, pRunUntilReady: false);
+        Assert.True(play.Host.RunUntil(static () => GameApp.state == GameState.Ready && GamePlayer.Game.level == 2, 3000));
+        Assert.Equal(["skipped 1"], play.Events);
+        Assert.Equal(0, GamePlayer.Game.starCount);
+        Assert.Equal((7, 7), (play.Grid.rows, play.Grid.columns));
+        Assert.True(play.Grid.HasAnyLink());
+        Assert.True(play.Logged("no move can be made"));
+    }
+}
