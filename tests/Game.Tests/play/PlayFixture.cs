@@ -50,7 +50,7 @@ internal sealed class PlayFixture : IDisposable
     /// <summary>Interstitials offered after a move, by point.</summary>
     public List<int> Fulls { get; } = [];
 
-    public RecordPlayerFacts Facts { get; } = new();
+    public GamePlayerFacts Facts { get; } = new();
 
     public BoardGrid Grid => MainVMapHelper.grid!;
 
@@ -98,7 +98,7 @@ internal sealed class PlayFixture : IDisposable
         TesselKit.Init(1);
         GamePlayer.Load();
         var fixture = new PlayFixture(config, time, saver);
-        fixture.Facts.isOrganic = pOrganic;
+        TesselApp.isOrganic = pOrganic;
         GameApp.player = fixture.Facts;
         pRecord?.Invoke();
 
@@ -206,6 +206,7 @@ internal sealed class PlayFixture : IDisposable
         LevelEndHooks.Clear();
         SkillHooks.Clear();
         GameApp.state = GameState.Ready;
+        TesselApp.isOrganic = false;
         Assert.True(mSaver.WaitForWrites(PlayerRun.kWait));
         Host.Loop.Shutdown();
         ModuleEntry.OnEvent(ModuleState.Dispose);
