@@ -1,0 +1,119 @@
+using System.Numerics;
+using Tessel.Game.Board;
+using Tessel.Game.Player;
+using Tessel.Platform.Scene;
+using Tessel.Platform.Tweens;
+using Tessel.Platform.UI;
+
+namespace Tessel.Game.Screens;
+
+/// <summary>
+/// Flies markers off removed pieces: a small coin to the score bar, and a dollar amount to
+/// the dollar balance. Markers are cloned from the view's "star" and "number" templates and
+/// pooled, so a long game makes no more of them than ever fly at once.
+/// </summary>
+public static class AssetAnimHelper
+{
+    public const float kCoinSeconds = 0.6f;
+    public const float kTokenDelay = 0.5f;
+    public const float kTokenSeconds = 0.8f;
+
+    private static readonly Stack<SceneObject> sCoinPool = new();
+    private static readonly Stack<SceneObject> sTokenPool = new();
+    private static MainVControllerAgent? sAgent;
+
+    /// <summary>Markers now in flight.</summary>
+    public static int flying { get; private set; }
+
+    /// <summary>Binds the markers to the main screen's view.</summary>
+    public static void Init(MainVControllerAgent pAgent)
+    {
+        Reset();
+        sAgent = pAgent;
+    }
+
+    /// <summary>Forgets the view and its markers (the screen closed).</summary>
+    public static void Reset()
+    {
+        sAgent = null;
+        sCoinPool.Clear();
+        sTokenPool.Clear();
+        flying = 0;
+    }
+
+    /// <summary>A coin from the piece to the score bar in 0.6 seconds.</summary>
+    public static void ShowCoin(MapItem pItem)
+    {
+        if (sAgent?.tweens is not { } tweens || sAgent.Get("bar")?.Parent is not { } target)
+        {
+            return;
+        }
+
+        var marker = Take(sCoinPool, "star");
+        if (marker == null)
+        {
+            return;
+        }
+
+        Launch(tweens, marker, pItem, CentreOf(target), 0f, kCoinSeconds, sCoinPool);
+    }
+
+    /// <summary>The amount from the dollar piece to the dollar balance: 0.8 seconds after a 0.5-second pause.</summary>
+    public static void ShowToken(MapItem pItem, int pCents)
+    {
+        if (sAgent?.tweens is not { } tweens || sAgent.Get("tokenLabel") is not { } target)
+        {
+            return;
+        }
+
+        var marker = Take(sTokenPool, "number");
+        if (marker == null)
+        {
+            return;
+        }
+
+        if (marker.GetComponent<UIText>() is { } text)
+        {
+            text.Text = "+$" + GameFormater.FormatToken(pCents);
+        }
+
+        Launch(tweens, marker, pItem, CentreOf(target), kTokenDelay, kTokenSeconds, sTokenPool);
+    }
+
+    private static void Launch(TweenRunner pTweens, SceneObject pMarker, MapItem pItem, Vector2 pTo, float pDelay, float pSeconds, Stack<SceneObject> pPool)
+    {
+        var from = pItem.Owner.WorldPosition;
+        pMarker.LocalPosition = new Vector3(from.X, from.Y, 0f);
+        pMarker.LocalScale = Vector3.One;
+        pMarker.SetActive(true);
+        flying++;
+        pTweens.Move(pMarker, new Vector3(pTo, 0f), pSeconds).SetDelay(pDelay).SetEase(Ease.InQuad).OnComplete(() =>
+        {
+            pMarker.SetActive(false);
+            flying = Math.Max(0, flying - 1);
+            pPool.Push(pMarker);
+        });
+    }
+
+    private static SceneObject? Take(Stack<SceneObject> pPool, string pTemplate)
+    {
+        while (pPool.Count > 0)
+        {
+            var pooled = pPool.Pop();
+            if (!pooled.IsDestroyed)
+            {
+                return pooled;
+            }
+        }
+
+        var template = sAgent?.Get(pTemplate);
+        if (template == null || template.IsDestroyed || template.Parent == null)
+        {
+            return null;
+        }
+
+        return template.Clone(template.Parent);
+    }
+
+    private static Vector2 CentreOf(SceneObject pTarget) => RectTransform.Resolve(pTarget).Rect.Center;
+}
