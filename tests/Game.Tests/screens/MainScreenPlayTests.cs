@@ -1,0 +1,131 @@
+using Tessel.Game.Board;
+using Tessel.Game.Player;
+using Tessel.Game.Runtime;
+using Tessel.Game.Screens;
+using Tessel.Game.Tests.Config;
+using Tessel.Platform.UI;
+
+namespace Tessel.Game.Tests.Screens;
+
+/// <summary>Moves played through the main screen: the score, its bar and stars, and the praise.</summary>
+public class MainScreenPlayTests
+{
+    private static Action<ConfigFixture> Shares(int pOne, int pTwo, int pThree) => config =>
+    {
+        config.Game["level"]!["score1"]![0] = pOne;
+        config.Game["level"]!["score2"]![0] = pTwo;
+        config.Game["level"]!["score3"]![0] = pThree;
+    };
+
+    // Max score of these one-row boards: 201 for the pair plus 100 for each single; the
+    // three-star target is its whole-number share (560 of 801, 350 of 501).
+    [Theory]
+    [InlineData("aabcdfgh", 30, 50, 70, 201, 0, 201f / 560)]
+    [InlineData("aabcd", 30, 50, 70, 201, 1, 201f / 350)]
+    [InlineData("aabcd", 10, 20, 30, 201, 3, 1f)]
+    public void A_move_counts_the_score_up_fills_the_bar_and_shows_the_stars_earned(string pDrawing, int pOne, int pTwo, int pThree, int pScore, int pStars, float pFill)
+    {
+        using var screen = ScreenFixture.Create(pDrawing, Shares(pOne, pTwo, pThree));
+        screen.Tap(0, 0);
+
+        // Half-way through the count the score shown is between the old and the new one.
+        Assert.True(screen.Host.RunUntil(() => screen.DrawnTexts().Exists(t => t.StartsWith("SCORE:", StringComparison.Ordinal) && t != "SCORE:0"), 120));
+        var shown = int.Parse(screen.DrawnTexts().First(t => t.StartsWith("SCORE:", StringComparison.Ordinal))[6..], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(shown, 1, pScore);
+
+        screen.RunUntilSettled();
+        screen.Host.RunFrame();
+        Assert.Contains($"SCORE:{pScore}", screen.DrawnTexts());
+        Assert.Equal(pFill, screen.Element("bar").GetComponent<UIImage>()!.FillAmount, 3);
+        var marks = screen.View.GetList("stars")!;
+        for (var i = 0; i < marks.Length; i++)
+        {
+            Assert.Equal(i < pStars, marks[i].ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void Star_marks_sit_at_the_board_targets_and_spin_in_only_the_first_time()
+    {
+        // Two pairs on a board of 7: the first pair earns one star, the second no more.
+        using var screen = ScreenFixture.Create("aabbcde", Shares(20, 60, 90));
+        var marks = screen.View.GetList("stars")!;
+        var three = MainVMapHelper.threeStarScore;
+        Assert.Equal(MainVView.kBarWidth * MainVMapHelper.oneStarScore / three, marks[0].Parent!.LocalPosition.X, 2);
+        Assert.Equal(MainVView.kBarWidth * MainVMapHelper.twoStarScore / three, marks[1].Parent!.LocalPosition.X, 2);
+        Assert.Equal(MainVView.kBarWidth, marks[2].Parent!.LocalPosition.X, 2);
+
+        screen.Tap(0, 0);
+        var turned = false;
+        Assert.True(screen.Host.RunUntil(() =>
+        {
+            turned |= marks[0].LocalRotation is > 180f and < 360f;
+            return GameApp.state == GameState.Ready;
+        }, 600));
+        Assert.True(turned, "the first star mark did not spin in");
+        Assert.Equal(1, GameRuntimeData.levelStarAmount);
+
+        screen.Tap(0, 0);
+        Assert.True(screen.Host.RunUntil(() =>
+        {
+            Assert.Equal(360f, marks[0].LocalRotation);
+            Assert.Equal(1f, marks[0].LocalScale.X);
+            return GameApp.state is GameState.Ready or GameState.Over;
+        }, 600));
+        Assert.True(marks[0].ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(2, 0)]
+    [InlineData(4, 1)]
+    [InlineData(6, 2)]
+    [InlineData(9, 3)]
+    public void A_big_group_pops_its_praise_with_its_sound(int pGroup, int pPraise)
+    {
+        using var screen = ScreenFixture.Create(new string('a', pGroup) + "bc", config =>
+        {
+            config.Game["config"]!["appraiseCount"] = new System.Text.Json.Nodes.JsonArray(3, 5, 7, 9);
+            config.Game["config"]!["appraiseLevel"] = new System.Text.Json.Nodes.JsonArray(1, 2, 3, 4);
+        });
+        screen.Tap(0, 0);
+        var goods = screen.View.GetList("goods")!;
+        Assert.True(screen.Host.RunUntil(() => goods[pPraise].ActiveSelf && goods[pPraise].LocalScale.X > 0.5f, 60));
+        screen.Host.RunFrame();
+        Assert.Contains(MainVView.kPraise[pPraise], screen.DrawnTexts());
+        Assert.Contains(MainVControllerAgent.kPraiseSounds[pPraise], screen.Sounds);
+        for (var i = 0; i < goods.Length; i++)
+        {
+            Assert.Equal(i == pPraise, goods[i].ActiveSelf);
+        }
+
+        // It pops out again and is put away.
+        Assert.True(screen.Host.RunUntil(() => !goods[pPraise].ActiveSelf, 120));
+    }
+
+    [Fact]
+    public void A_small_group_pops_no_praise()
+    {
+        using var screen = ScreenFixture.Create("aabc");
+        screen.Tap(0, 0);
+        screen.RunUntilSettled();
+        Assert.All(screen.View.GetList("goods")!, static g => Assert.False(g.ActiveSelf));
+        Assert.DoesNotContain("good", screen.Sounds);
+    }
+
+    [Fact]
+    public void A_dollar_group_flies_its_amount_to_the_balance_and_the_balance_shows_it()
+    {
+        using var screen = ScreenFixture.Create("$$bcd");
+        screen.Tap(0, 0);
+        var flew = false;
+        Assert.True(screen.Host.RunUntil(() =>
+        {
+            flew |= screen.DrawnTexts().Contains("+$0.21");
+            return GameApp.state is GameState.Ready or GameState.Over && AssetAnimHelper.flying == 0;
+        }, 600));
+        Assert.True(flew, "no dollar marker flew");
+        Assert.Equal(21, GamePlayer.Asset.GetToken());
+        screen.Host.RunFrame();
+        Assert.Contains("$0.21", screen.DrawnTexts());
+    }
+}

@@ -1,0 +1,197 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Tessel.Framework.Kernel;
+using Tessel.Framework.Kernel.Pools;
+using Tessel.Framework.Persist;
+using Tessel.Framework.UI;
+using Tessel.Game.Board;
+using Tessel.Game.Kit;
+using Tessel.Game.Play;
+using Tessel.Game.Player;
+using Tessel.Game.Runtime;
+using Tessel.Game.Screens;
+using Tessel.Game.Skill;
+using Tessel.Game.Tests.Config;
+using Tessel.Game.Tests.Player;
+using Tessel.Platform.Headless;
+using Tessel.Platform.Logging;
+using Tessel.Platform.Scene;
+
+namespace Tessel.Game.Tests.Screens;
+
+/// <summary>
+/// The game as the launch leaves it: the small fixture documents (level 1 a layout drawn in
+/// text, or a random board), a real player record in a temporary folder, the board wired to
+/// scoring and skills, and the main screen opened through its entry, run until the board
+/// takes taps. Taps go through the canvas; what the screen drew is read from the recorder.
+/// </summary>
+internal sealed class ScreenFixture : IDisposable
+{
+    private readonly ConfigFixture mConfig;
+    private readonly FakeTime mTime;
+    private readonly SaverManager mSaver;
+
+    private ScreenFixture(ConfigFixture pConfig, FakeTime pTime, SaverManager pSaver)
+    {
+        mConfig = pConfig;
+        mTime = pTime;
+        mSaver = pSaver;
+    }
+
+    public HeadlessHost Host => mConfig.Host;
+
+    /// <summary>Level ends and other hand-overs, in order.</summary>
+    public List<string> Events { get; } = [];
+
+    public List<string> Sounds { get; } = [];
+
+    public MainVController Screen => TesselApp.UI.Find<MainVController>()!;
+
+    public MainVControllerAgent View => Screen.view;
+
+    public BoardGrid Grid => MainVMapHelper.grid!;
+
+    public static ScreenFixture Create(string? pDrawing, Action<ConfigFixture>? pSetUp = null, Action? pRecord = null,
+        bool pOrganic = false, int pSeed = 7)
+    {
+        ResetProcessState();
+        var config = new ConfigFixture();
+        TesselApp.OnSceneLoaded();
+        TesselApp.Init();
+        WindowLoadHelper.SetAssetSource(new UITemplateRegistry());
+        if (pDrawing != null)
+        {
+            var drawn = BoardGrid.Parse(pDrawing);
+            var cells = new JsonArray();
+            for (var row = 0; row < drawn.rows; row++)
+            {
+                for (var column = 0; column < drawn.columns; column++)
+                {
+                    cells.Add(drawn[row, column]);
+                }
+            }
+
+            config.Layout["config"]!.AsObject().Clear();
+            config.Layout["config"]!["9100"] = cells;
+            config.Layout["config"]!["9100_column"] = drawn.columns;
+            config.Game["level"]!["symbolType"]![0] = 9100;
+        }
+
+        pSetUp?.Invoke(config);
+        BoardHooks.Clear();
+        LevelEndHooks.Clear();
+        SkillHooks.Clear();
+        MainVHooks.Clear();
+        config.Load();
+
+        var time = new FakeTime(new DateTimeOffset(2026, 12, 22, 12, 0, 0, TimeSpan.Zero));
+        var saver = TesselApp.Saver;
+        TesselKit.Init(1);
+        GamePlayer.Load();
+        var fixture = new ScreenFixture(config, time, saver);
+        TesselApp.isOrganic = pOrganic;
+        pRecord?.Invoke();
+
+        // What the launch does, in its order.
+        GameApp.player = new GamePlayerFacts();
+        PlayWiring.Attach();
+        BoardHooks.playSound = fixture.Sounds.Add;
+        LevelEndHooks.levelEnded = (stars, cleared) => fixture.Events.Add($"end {stars}{(cleared ? " cleared" : string.Empty)}");
+        MainScreen.Enter(pSeed);
+        fixture.RunUntilReady();
+        return fixture;
+    }
+
+    public void RunUntilReady() =>
+        Assert.True(Host.RunUntil(static () => GameApp.state == GameState.Ready && MainVMapHelper.grid != null, 3000), $"the board did not settle; state {GameApp.state}");
+
+    /// <summary>The canvas point at the centre of a cell.</summary>
+    public static Vector2 CellPoint(int pRow, int pColumn)
+    {
+        var origin = MainVMapHelper.mapParent!.WorldPosition;
+        var scale = MainVMapHelper.mapParent.WorldScale;
+        return new Vector2(origin.X + ((40 + (80 * pColumn)) * scale.X), origin.Y - ((40 + (80 * pRow)) * scale.Y));
+    }
+
+    /// <summary>Presses on a cell and lets go.</summary>
+    public void Tap(int pRow, int pColumn)
+    {
+        var point = CellPoint(pRow, pColumn);
+        TapAt(point);
+    }
+
+    /// <summary>Presses at a canvas point and lets go: the press lands on the next frame, the release on the one after.</summary>
+    public void TapAt(Vector2 pPoint)
+    {
+        Host.Input.Tap(pPoint.X, pPoint.Y);
+        Host.RunFrame();
+        Host.RunFrame();
+    }
+
+    /// <summary>Taps the middle of a named element of the screen.</summary>
+    public void TapElement(string pName) => TapAt(Tessel.Platform.UI.RectTransform.Resolve(View.Get(pName)).Rect.Center);
+
+    /// <summary>Taps skill button <paramref name="pIndex"/>.</summary>
+    public void TapSkill(int pIndex) => TapAt(new Vector2(MainVView.SkillX(pIndex), MainVView.kSkillY));
+
+    /// <summary>Runs until the move has ended: taps are taken again, or the level is over.</summary>
+    public void RunUntilSettled() =>
+        Assert.True(Host.RunUntil(static () => GameApp.state is GameState.Ready or GameState.Over, 3000), $"the move did not end; state {GameApp.state}");
+
+    /// <summary>Every text the last frame drew.</summary>
+    public List<string> DrawnTexts()
+    {
+        var texts = new List<string>();
+        foreach (var call in Host.Renderer.Calls)
+        {
+            if (call.Kind == DrawCallKind.Text && call.Label != null)
+            {
+                texts.Add(call.Label.Text);
+            }
+        }
+
+        return texts;
+    }
+
+    /// <summary>Whether the last frame drew a picture of the screen's art.</summary>
+    public bool DrewPicture(string pName) => Host.Renderer.Calls.Any(c => c.Kind == DrawCallKind.Texture && c.Texture?.Name == pName);
+
+    public SceneObject Element(string pName) => View.Get(pName) ?? throw new InvalidOperationException($"no element {pName}");
+
+    public bool Logged(string pFragment) => mConfig.Logged(pFragment);
+
+    public void Dispose()
+    {
+        var errors = Host.Log.Lines.Where(static l => l.Level == EngineLogLevel.Error).Select(static l => l.Text).ToList();
+        TesselApp.UI.Close<MainVController>();
+        Host.RunFrames(3);
+        Screen?.board?.Destroy();
+        PlayWiring.Detach();
+        BoardHooks.Clear();
+        LevelEndHooks.Clear();
+        SkillHooks.Clear();
+        MainVHooks.Clear();
+        GameApp.state = GameState.Ready;
+        TesselApp.isOrganic = false;
+        Assert.True(mSaver.WaitForWrites(PlayerRun.kWait));
+        Host.Loop.Shutdown();
+        ModuleEntry.OnEvent(ModuleState.Dispose);
+        WindowLoadHelper.SetAssetSource(new UITemplateRegistry());
+        ResetProcessState();
+        mTime.Dispose();
+        mConfig.Dispose();
+        Assert.Empty(errors);
+    }
+
+    private static void ResetProcessState()
+    {
+        ModuleHub.ResetForTests();
+        BoolLock.ResetForTests();
+        ReferencePool.ClearAll();
+        TesselKit.Reset();
+        GamePlayer.Unload();
+        GamePlayerHooks.Clear();
+        MainVSkillHelper.Reset();
+        AssetAnimHelper.Reset();
+    }
+}
