@@ -1,0 +1,97 @@
+using Tessel.Game.Board;
+using Tessel.Game.Config;
+using Tessel.Game.Player;
+using Tessel.Game.Runtime;
+using Tessel.Game.Skill;
+
+namespace Tessel.Game.Tests.Screens;
+
+/// <summary>The skill buttons and the skill-info panel, pressed through the canvas.</summary>
+public class MainScreenSkillTests
+{
+    private static int ButtonOf(int pSkillId) => MainVSkillHelper.GetSkillIndex(pSkillId);
+
+    [Theory]
+    [InlineData(GConst.kSkillId0)]
+    [InlineData(GConst.kSkillId1)]
+    [InlineData(GConst.kSkillId2)]
+    [InlineData(GConst.kSkillId3)]
+    public void A_skill_with_no_use_left_is_refused_and_the_next_tap_is_an_ordinary_one(int pSkillId)
+    {
+        using var screen = ScreenFixture.Create("aabcd");
+        var button = screen.View.skillButtons[ButtonOf(pSkillId)]!;
+        Assert.True(button.FindChild("ad")!.ActiveSelf);
+        Assert.False(button.FindChild("count")!.ActiveSelf);
+
+        screen.TapSkill(ButtonOf(pSkillId));
+        Assert.False(screen.Element("skillInfo").ActiveSelf);
+        Assert.False(MainVSkillHelper.IsSkillRunning());
+        Assert.True(screen.Logged($"no {MainVSkillHelper.GetName(pSkillId)} left"));
+
+        // A lone piece: no skill applies, so nothing goes.
+        screen.Tap(0, 3);
+        screen.RunUntilSettled();
+        Assert.Equal(5, MainVMapHelper.sCurItemsInMapList.Count);
+        Assert.Equal(0, GamePlayer.Game.GetSkillCount(pSkillId));
+    }
+
+    [Fact]
+    public void A_skill_the_player_owns_opens_its_panel_and_its_use_shows_on_the_button()
+    {
+        using var screen = ScreenFixture.Create("aabcd", pRecord: () => GamePlayer.Game.AddSkillCount(GConst.kSkillId2, 2));
+        var index = ButtonOf(GConst.kSkillId2);
+        screen.Host.RunFrame();
+        Assert.Contains("2", screen.DrawnTexts());
+
+        screen.TapSkill(index);
+        screen.Host.RunFrame();
+        Assert.True(screen.Element("skillInfo").ActiveSelf);
+        Assert.True(screen.Element("skillCloseBtn").ActiveSelf);
+        Assert.Contains(MainVSkillHelper.GetDes(GConst.kSkillId2), screen.DrawnTexts());
+        Assert.True(screen.DrewPicture("skill_2003"));
+
+        // The mallet knocks out the lone piece it is aimed at.
+        screen.Tap(0, 3);
+        screen.RunUntilSettled();
+        Assert.Equal(4, MainVMapHelper.sCurItemsInMapList.Count);
+        Assert.False(screen.Element("skillInfo").ActiveSelf);
+        Assert.Equal(1, GamePlayer.Game.GetSkillCount(GConst.kSkillId2));
+        screen.Host.RunFrame();
+        var button = screen.View.skillButtons[index]!;
+        Assert.True(button.FindChild("count")!.ActiveSelf);
+        Assert.Contains("1", screen.DrawnTexts());
+    }
+
+    [Fact]
+    public void Closing_the_panel_disarms_the_skill()
+    {
+        using var screen = ScreenFixture.Create("aabcd", pRecord: () => GamePlayer.Game.AddSkillCount(GConst.kSkillId0, 1));
+        screen.TapSkill(ButtonOf(GConst.kSkillId0));
+        Assert.True(MainVSkillHelper.IsSkillRunning());
+        screen.TapElement("skillCloseBtn");
+        Assert.False(screen.Element("skillInfo").ActiveSelf);
+        Assert.False(MainVSkillHelper.IsSkillRunning());
+
+        screen.Tap(0, 3);
+        screen.RunUntilSettled();
+        Assert.Equal(5, MainVMapHelper.sCurItemsInMapList.Count);
+        Assert.Equal(1, GamePlayer.Game.GetSkillCount(GConst.kSkillId0));
+    }
+
+    [Fact]
+    public void Presses_during_a_move_are_shut_out()
+    {
+        using var screen = ScreenFixture.Create("aabcdd", pRecord: () => GamePlayer.Game.AddSkillCount(GConst.kSkillId0, 1));
+        screen.Tap(0, 0);
+        Assert.NotEqual(GameState.Ready, GameApp.state);
+        screen.TapSkill(ButtonOf(GConst.kSkillId0));
+        screen.Tap(0, 4);
+        Assert.False(screen.Element("skillInfo").ActiveSelf);
+        Assert.False(MainVSkillHelper.IsSkillRunning());
+        screen.RunUntilSettled();
+
+        // Only the first pair went; the second tap landed mid-move.
+        Assert.Equal(4, MainVMapHelper.sCurItemsInMapList.Count);
+        Assert.Equal(1, GamePlayer.Game.GetSkillCount(GConst.kSkillId0));
+    }
+}
