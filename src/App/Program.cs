@@ -25,7 +25,7 @@ if (parsed.ExitCode is { } earlyExit)
 var options = parsed.Options!;
 var seed = options.Seed ?? Random.Shared.Next();
 var log = new ConsoleEngineLog();
-log.Info($"Level {options.Level}, seed {seed} (replay this board with --level {options.Level} --seed {seed}).");
+log.Info($"Board seed {seed} (replay it with --seed {seed}).");
 var dataDirectory = options.DataDirectory ?? EnginePaths.DefaultPersistentDataPath;
 try
 {

@@ -12,8 +12,8 @@ public sealed record CommandLineOptions
     /// <summary>The persistent folder; null uses the per-user default.</summary>
     public string? DataDirectory { get; init; }
 
-    /// <summary>The level the board starts at.</summary>
-    public int Level { get; init; } = 1;
+    /// <summary>The level to jump to; null continues from the saved progress.</summary>
+    public int? Level { get; init; }
 
     /// <summary>The board's random seed; null draws one.</summary>
     public int? Seed { get; init; }

@@ -17,7 +17,7 @@ public static class CommandLineParser
           --frames N          quit after N frames (N >= 1)
           --screenshot FILE   write the canvas as a 720x1280 PNG (FILE ends in .png) before quitting
           --data-dir DIR      keep saves and settings in DIR (default: the per-user Tessel folder)
-          --level N           start at level N (N >= 1; default 1)
+          --level N           jump to level N (N >= 1); the saved progress moves there
           --seed S            lay the board from seed S: the same seed gives the same board
           --headless          run the game loop without a window (no drawing, no screenshot)
           --help              show this text

@@ -6,8 +6,11 @@ namespace Tessel.App.Startup;
 /// <summary>The one place the game's first scene is created, for the window and the headless run alike.</summary>
 public static class FirstScene
 {
-    /// <summary>Starts the engine side of the framework and the launch that opens level <paramref name="pLevel"/>.</summary>
-    public static LaunchEntry Create(HostLoop pLoop, int pLevel, int pSeed)
+    /// <summary>
+    /// Starts the engine side of the framework and the launch, which continues the saved
+    /// game (or jumps to <paramref name="pLevel"/> when one is given) on a board laid from <paramref name="pSeed"/>.
+    /// </summary>
+    public static LaunchEntry Create(HostLoop pLoop, int? pLevel, int pSeed)
     {
         // The engine's start-up hook: platform flags and the persistent host object come
         // before anything else in the scene.

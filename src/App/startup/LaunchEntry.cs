@@ -1,6 +1,9 @@
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Kernel.Logging;
 using Tessel.Game.Board;
+using Tessel.Game.Kit;
+using Tessel.Game.Play;
+using Tessel.Game.Player;
 using Tessel.Game.Runtime;
 using Tessel.Platform.Drawing;
 using Tessel.Platform.Scene;
@@ -8,21 +11,25 @@ using Tessel.Platform.Scene;
 namespace Tessel.App.Startup;
 
 /// <summary>
-/// The launch component: starts the framework when the first scene starts, then lays the
-/// board of the chosen level. The board comes after the framework's start, whose dispose
-/// broadcast would otherwise unhook the board's frame timer. Until the game screens take
-/// over it also paints the backdrop and logs when the board takes taps and when a move
-/// has settled, which is what a tester watching the console (or a test) waits for.
+/// The launch component: when the first scene starts it starts the framework, loads the
+/// player record, connects scoring, level ends and skills to the board, and lays the board
+/// of the player's level. The board comes after the framework's start, whose dispose
+/// broadcast would otherwise unhook the board's frame timer. It also paints the backdrop
+/// and logs when the board takes taps and when a move has settled, which is what a tester
+/// watching the console (or a test) waits for.
 /// </summary>
-public sealed class LaunchEntry(int pLevel, int pSeed) : Component, IDrawable
+public sealed class LaunchEntry(int? pLevel, int pSeed) : Component, IDrawable
 {
+    /// <summary>The build's version code, as the device kit records it.</summary>
+    public const int kVersionCode = 1;
+
     public const string kReadyLine = "Board ready for taps";
     public const string kMoveLine = "Move settled";
 
     public static readonly Color sBackdrop = new(0x23, 0x2F, 0x47);
 
     private GameState mLastState = GameState.Over;
-    private bool mWasReady;
+    private int mReadyLevel;
 
     /// <summary>The board once the launch has run.</summary>
     public BoardScene? Board { get; private set; }
@@ -30,7 +37,17 @@ public sealed class LaunchEntry(int pLevel, int pSeed) : Component, IDrawable
     protected override void Start()
     {
         TesselApp.Init();
-        Board = BoardScene.Create(pLevel, pSeed);
+        TesselKit.Init(kVersionCode);
+        GamePlayer.Load();
+        if (pLevel is { } level && level != GamePlayer.Game.level)
+        {
+            TLogger.Debug($"Jumping from level {GamePlayer.Game.level} to level {level}, as asked");
+            GamePlayer.Game.level = level;
+        }
+
+        GameApp.player = new GamePlayerFacts();
+        PlayWiring.Attach();
+        Board = BoardScene.Create(GamePlayer.Game.level, pSeed, GameApp.player);
         mLastState = GameApp.state;
     }
 
@@ -49,8 +66,15 @@ public sealed class LaunchEntry(int pLevel, int pSeed) : Component, IDrawable
         }
 
         var left = MainVMapHelper.sCurItemsInMapList.Count;
-        TLogger.Debug(mWasReady ? $"{kMoveLine}: {left} pieces left" : $"{kReadyLine}: level {pLevel}, {left} pieces");
-        mWasReady = true;
+        var level = GamePlayer.Game.level;
+        if (level == mReadyLevel)
+        {
+            TLogger.Debug($"{kMoveLine}: {left} pieces left, score {GameRuntimeData.levelScoreAmount}, stars {GameRuntimeData.levelStarAmount}");
+            return;
+        }
+
+        mReadyLevel = level;
+        TLogger.Debug($"{kReadyLine}: level {level}, {left} pieces");
     }
 
     public void Draw(IRenderer pRenderer) => pRenderer.Clear(sBackdrop);

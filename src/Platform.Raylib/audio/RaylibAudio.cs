@@ -1,5 +1,6 @@
 using Tessel.Platform.Audio;
 using Tessel.Platform.Logging;
+using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 namespace Tessel.Platform.Raylib.Audio;
@@ -17,9 +18,12 @@ public sealed class RaylibAudio : IAudio, IDisposable
     /// <summary>Opens the default output device.</summary>
     public static RaylibAudio Open(IEngineLog pLog)
     {
+        // Raylib's own warning about a missing device would say what the line below says.
         var silenced = AlsaMessages.Silence();
+        SetTraceLogLevel(TraceLogLevel.Error);
         InitAudioDevice();
         var ready = (bool)IsAudioDeviceReady();
+        SetTraceLogLevel(TraceLogLevel.Warning);
         if (silenced)
         {
             AlsaMessages.Restore();

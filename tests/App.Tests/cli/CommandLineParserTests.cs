@@ -72,11 +72,11 @@ public sealed class CommandLineParserTests
     }
 
     [Theory]
-    [InlineData("", 1, null)]
+    [InlineData("", null, null)]
     [InlineData("--level 7", 7, null)]
     [InlineData("--seed 42 --level=3", 3, 42)]
-    [InlineData("--seed=-9", 1, -9)]
-    public void The_level_and_seed_are_read_as_given(string pLine, int pLevel, int? pSeed)
+    [InlineData("--seed=-9", null, -9)]
+    public void The_level_and_seed_are_read_as_given(string pLine, int? pLevel, int? pSeed)
     {
         var result = CommandLineParser.Parse(pLine.Split(' ', StringSplitOptions.RemoveEmptyEntries));
 

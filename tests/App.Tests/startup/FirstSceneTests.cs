@@ -2,22 +2,39 @@ using Tessel.App.Startup;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Kernel.Pools;
 using Tessel.Game.Board;
+using Tessel.Game.Kit;
+using Tessel.Game.Play;
+using Tessel.Game.Player;
 using Tessel.Game.Runtime;
+using Tessel.Game.Skill;
 using Tessel.Platform.Headless;
 
 namespace Tessel.App.Tests.Startup;
 
-public sealed class FirstSceneTests
+public sealed class FirstSceneTests : IDisposable
 {
+    private readonly string mData = Directory.CreateTempSubdirectory("tessel-first-scene-").FullName;
+
+    public void Dispose() => Directory.Delete(mData, recursive: true);
+
     [Fact]
-    public void The_first_scene_starts_the_framework_then_lays_the_chosen_level()
+    public void The_first_scene_starts_the_framework_loads_the_record_and_lays_its_level()
     {
-        var laid = LayBoard(pLevel: 3, pSeed: 11);
+        var laid = Launch(pLevel: null, pSeed: 11);
 
         Assert.NotEmpty(laid.Pieces);
         Assert.True(laid.HasHost, "the persistent host object exists");
-        Assert.Equal(3, laid.Level);
+        Assert.Equal(1, laid.Level);
+        Assert.True(File.Exists(Path.Combine(mData, "ilcache", "sw_i_2.jss")), "a new player's record is saved");
         Assert.DoesNotContain(laid.Log, static l => l.Contains("rror", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_level_asked_for_moves_the_saved_progress_and_the_next_launch_continues_there()
+    {
+        Assert.Equal(3, Launch(pLevel: 3, pSeed: 1).Level);
+
+        Assert.Equal(3, Launch(pLevel: null, pSeed: 2).Level);
     }
 
     [Theory]
@@ -25,9 +42,9 @@ public sealed class FirstSceneTests
     [InlineData(3, -40)]
     public void The_same_seed_lays_the_same_board(int pLevel, int pSeed)
     {
-        var first = LayBoard(pLevel, pSeed).Pieces;
-        var second = LayBoard(pLevel, pSeed).Pieces;
-        var other = LayBoard(pLevel, pSeed + 1).Pieces;
+        var first = Launch(pLevel, pSeed).Pieces;
+        var second = Launch(pLevel, pSeed).Pieces;
+        var other = Launch(pLevel, pSeed + 1).Pieces;
 
         Assert.Equal(first, second);
         Assert.NotEqual(first, other);
@@ -35,11 +52,11 @@ public sealed class FirstSceneTests
 
     private sealed record Laid(List<(int Cell, int Pattern)> Pieces, bool HasHost, int Level, List<string> Log);
 
-    /// <summary>Runs the real first scene headless until the board is laid, then takes it all down again.</summary>
-    private static Laid LayBoard(int pLevel, int pSeed)
+    /// <summary>Runs the real first scene headless on this test's data folder until the board is laid, then ends the run.</summary>
+    private Laid Launch(int? pLevel, int pSeed)
     {
-        ResetKernel();
-        using var host = new HeadlessHost();
+        ResetProcessState();
+        using var host = new HeadlessHost(mData);
         var launch = FirstScene.Create(host.Loop, pLevel, pSeed);
         host.RunFrames(2);
 
@@ -47,21 +64,28 @@ public sealed class FirstSceneTests
             .Select(static item => ((item.row * MainVMapHelper.maxColumn) + item.column, item.chessId))
             .OrderBy(static p => p.Item1)
             .ToList();
-        var laid = new Laid(pieces, host.Loop.Scene.Find(GameConst.kGoName) != null, GameApp.player!.level, host.Log.Lines.Select(static l => l.Text).ToList());
+        var laid = new Laid(pieces, host.Loop.Scene.Find(GameConst.kGoName) != null, GamePlayer.Game.level, host.Log.Lines.Select(static l => l.Text).ToList());
 
         Assert.NotNull(launch.Board);
         launch.Board.Destroy();
+        Assert.True(TesselApp.Saver.WaitForWrites(TimeSpan.FromSeconds(30)));
+        host.Loop.Shutdown();
+        PlayWiring.Detach();
         BoardHooks.Clear();
         GameApp.state = GameState.Ready;
         ModuleEntry.OnEvent(ModuleState.Dispose);
-        ResetKernel();
+        ResetProcessState();
         return laid;
     }
 
-    private static void ResetKernel()
+    private static void ResetProcessState()
     {
         ModuleHub.ResetForTests();
         BoolLock.ResetForTests();
         ReferencePool.ClearAll();
+        TesselKit.Reset();
+        GamePlayer.Unload();
+        GamePlayerHooks.Clear();
+        MainVSkillHelper.Reset();
     }
 }

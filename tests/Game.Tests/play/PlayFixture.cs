@@ -150,12 +150,7 @@ internal sealed class PlayFixture : IDisposable
         Assert.True(Host.RunUntil(static () => GameApp.state == GameState.Ready, 3000), $"the board did not settle; state {GameApp.state}");
 
     /// <summary>The canvas point at the centre of a cell.</summary>
-    public static Vector2 CellPoint(int pRow, int pColumn)
-    {
-        var origin = MainVMapHelper.mapParent!.WorldPosition;
-        var scale = MainVMapHelper.mapParent.WorldScale;
-        return new Vector2(origin.X + ((40 + (80 * pColumn)) * scale.X), origin.Y - ((40 + (80 * pRow)) * scale.Y));
-    }
+    public static Vector2 CellPoint(int pRow, int pColumn) => MainVMapHelper.CellCentre(pRow, pColumn)!.Value;
 
     /// <summary>Presses on a cell and lets go: the press lands on the next frame, the release on the one after.</summary>
     public void Tap(int pRow, int pColumn)

@@ -173,6 +173,20 @@ public static partial class MainVMapHelper
         MapCrack.CrackOneItem(item);
     }
 
+    /// <summary>The canvas point at the centre of a cell, where a tap on that cell lands; null without a board.</summary>
+    public static Vector2? CellCentre(int pRow, int pColumn)
+    {
+        if (mapParent == null)
+        {
+            return null;
+        }
+
+        var origin = mapParent.WorldPosition;
+        var scale = mapParent.WorldScale;
+        var half = kGridWidth / 2f;
+        return new Vector2(origin.X + ((half + (kGridWidth * pColumn)) * scale.X), origin.Y - ((half + (kGridWidth * pRow)) * scale.Y));
+    }
+
     /// <summary>
     /// A tap at a canvas point: the piece in the cell under it, when the point is on the board.
     /// False when it hit no piece.
