@@ -91,4 +91,17 @@ public class MainScreenLevelEndTests
         screen.Host.RunFrame();
         Assert.Contains($"LEVEL {GamePlayer.Game.level}", screen.DrawnTexts());
     }
+
+    [Fact]
+    public void A_board_without_a_move_is_left_behind_and_the_screen_follows_the_level()
+    {
+        // Levels 1 to 10 share a layout where no two pieces match; level 11 lays a random board.
+        using var screen = ScreenFixture.Create("abcd");
+        Assert.Equal(11, GamePlayer.Game.level);
+        Assert.Equal(0, GamePlayer.Game.starCount);
+        screen.Host.RunFrame();
+        Assert.Contains("LEVEL 11", screen.DrawnTexts());
+        Assert.Contains("SCORE:0", screen.DrawnTexts());
+        Assert.False(screen.Element("passAnim").ActiveSelf);
+    }
 }

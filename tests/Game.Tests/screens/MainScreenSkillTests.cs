@@ -2,7 +2,9 @@ using Tessel.Game.Board;
 using Tessel.Game.Config;
 using Tessel.Game.Player;
 using Tessel.Game.Runtime;
+using Tessel.Game.Screens;
 using Tessel.Game.Skill;
+using Tessel.Platform.UI;
 
 namespace Tessel.Game.Tests.Screens;
 
@@ -47,7 +49,15 @@ public class MainScreenSkillTests
         screen.Host.RunFrame();
         Assert.True(screen.Element("skillInfo").ActiveSelf);
         Assert.True(screen.Element("skillCloseBtn").ActiveSelf);
-        Assert.Contains(MainVSkillHelper.GetDes(GConst.kSkillId2), screen.DrawnTexts());
+        Assert.Contains(MainVSkillHelper.GetName(GConst.kSkillId2), screen.DrawnTexts());
+        // The description, broken into lines that fit the panel, every line drawn.
+        var lines = screen.View.Get<UIText>("skillDesLabel")!.Text.Split('\n');
+        Assert.Equal(MainVSkillHelper.GetDes(GConst.kSkillId2), string.Join(' ', lines));
+        Assert.All(lines, line =>
+        {
+            Assert.InRange(line.Length, 1, MainVControllerAgent.kDesLineChars);
+            Assert.Contains(line, screen.DrawnTexts());
+        });
         Assert.True(screen.DrewPicture("skill_2003"));
 
         // The mallet knocks out the lone piece it is aimed at.
@@ -94,4 +104,13 @@ public class MainScreenSkillTests
         Assert.Equal(4, MainVMapHelper.sCurItemsInMapList.Count);
         Assert.Equal(1, GamePlayer.Game.GetSkillCount(GConst.kSkillId0));
     }
+
+    [Theory]
+    [InlineData("Knock out the selected pattern;", 30, "Knock out the selected\npattern;")]
+    [InlineData("a bb ccc", 4, "a bb\nccc")]
+    [InlineData("a  bb", 4, "a bb")]
+    [InlineData("averyverylongword ok go", 5, "averyverylongword\nok go")]
+    [InlineData("", 5, "")]
+    public void Descriptions_break_at_spaces_into_lines_that_fit(string pText, int pWidth, string pLines) =>
+        Assert.Equal(pLines, MainVControllerAgent.Wrap(pText, pWidth));
 }

@@ -1,4 +1,5 @@
 using Tessel.Framework.UI;
+using Tessel.Game.Config;
 using Tessel.Game.Play;
 
 namespace Tessel.Game.Screens;
@@ -41,6 +42,12 @@ public static class MainScreen
         else
         {
             TLogger.Error("main screen: the UI's asset source is not the code registry; the screen's view cannot be served");
+        }
+
+        // The screen's labels read the game document as soon as it shows.
+        if (GConfigLoader.configData == null)
+        {
+            GConfigLoader.Load();
         }
 
         PlayWiring.Attach();

@@ -83,13 +83,14 @@ public sealed class MainVController : UControllerBase
     {
         base.OnUIShown();
         Hook();
-        RefreshAll();
-        view.HideSkillInfo();
-        view.RefreshDeem();
         if (mBoard == null || mBoard.Root.IsDestroyed)
         {
             mBoard = BoardScene.Create(GameApp.player.level, MainScreen.seed, GameApp.player);
         }
+
+        RefreshAll();
+        view.HideSkillInfo();
+        view.RefreshDeem();
     }
 
     public override void OnUIClosed()

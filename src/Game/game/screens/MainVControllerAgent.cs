@@ -34,6 +34,9 @@ public sealed class MainVControllerAgent : UControllerAgentBase
     /// <summary>Praise sounds, by praise index.</summary>
     public static readonly string[] kPraiseSounds = ["good", "great", "excelent", "unbelievable"];
 
+    /// <summary>Characters a line of the skill description holds.</summary>
+    public const int kDesLineChars = 30;
+
     private static readonly string[] kSkillClips = ["bomb", "changepieces", "hammer", "refresh"];
     private static readonly WaitForSeconds sStarPause = new(kStarSeconds + 0.15f);
     private static readonly WaitForSeconds sEndPause = new(0.3f);
@@ -319,9 +322,14 @@ public sealed class MainVControllerAgent : UControllerAgentBase
             }
         }
 
+        if (Get<UIText>("skillNameLabel") is { } name)
+        {
+            name.Text = MainVSkillHelper.GetName(pSkillId);
+        }
+
         if (Get<UIText>("skillDesLabel") is { } des)
         {
-            des.Text = MainVSkillHelper.GetDes(pSkillId);
+            des.Text = Wrap(MainVSkillHelper.GetDes(pSkillId), kDesLineChars);
         }
 
         Get("skillCloseBtn")?.SetActive(!MainVSkillHelper.IsGuideRunning());
@@ -416,6 +424,32 @@ public sealed class MainVControllerAgent : UControllerAgentBase
         }
 
         then?.Invoke();
+    }
+
+    /// <summary>Breaks a text into lines of at most <paramref name="pWidth"/> characters at spaces (a longer word gets a line of its own).</summary>
+    public static string Wrap(string pText, int pWidth)
+    {
+        var words = pText.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var text = new System.Text.StringBuilder(pText.Length + 8);
+        var line = 0;
+        foreach (var word in words)
+        {
+            if (line > 0 && line + 1 + word.Length > pWidth)
+            {
+                text.Append('\n');
+                line = 0;
+            }
+            else if (line > 0)
+            {
+                text.Append(' ');
+                line++;
+            }
+
+            text.Append(word);
+            line += word.Length;
+        }
+
+        return text.ToString();
     }
 
     private static void Copy(SceneObject[]? pFrom, SceneObject?[] pTo)

@@ -18,7 +18,7 @@ public static class MainVView
     public const string kTemplate = "MainVView";
 
     /// <summary>Width of the score bar; the star marks sit along it.</summary>
-    public const float kBarWidth = 400f;
+    public const float kBarWidth = 380f;
 
     /// <summary>Centre line of the skill buttons.</summary>
     public const float kSkillY = 1180f;
@@ -30,7 +30,7 @@ public static class MainVView
     /// <summary>Praise texts, by praise index.</summary>
     public static readonly string[] kPraise = ["Good!", "Great!", "Excellent!", "Unbelievable!"];
 
-    private static readonly Color[] kPraiseColors = [new(0xFF, 0xFF, 0xFF), new(0xFE, 0xF0, 0x8A), new(0xBB, 0xF7, 0xD0), new(0xFD, 0xE6, 0x8A)];
+    private static readonly Color[] kPraiseColors = [new(0xFF, 0xFF, 0xFF), new(0xFE, 0xF0, 0x8A), new(0xFF, 0xFF, 0xFF), new(0xFD, 0xE6, 0x8A)];
 
     /// <summary>Centres of the four skill buttons.</summary>
     public static float SkillX(int pIndex) => 111f + (166f * pIndex);
@@ -101,7 +101,7 @@ public static class MainVView
 
         // The level score, its bar and the three star marks along it.
         pTable.Add("scoreLabel", Label(pRoot, "scoreLabel", 26, 176, 250, 56, 30f, kText, TextAlignment.Left));
-        var barBack = Picture(pRoot, "barBack", "bar_back", 290, 188, kBarWidth, 32);
+        var barBack = Picture(pRoot, "barBack", "bar_back", 280, 188, kBarWidth, 32);
         var bar = Picture(barBack, "bar", "bar_fill", 0, 0, kBarWidth, 32);
         bar.GetComponent<UIImage>()!.FillAmount = 0f;
         pTable.Add("bar", bar);
@@ -161,7 +161,10 @@ public static class MainVView
         icon2.AddComponent(new UICanvas());
         icon2.AddComponent<UIClipImage>();
         pTable.Add("skillIcon", icon2);
-        var des = Label(info, "skillDesLabel", 180, 30, 440, 130, 30f, new Color(0x1E, 0x29, 0x3B), TextAlignment.Left);
+        var ink = new Color(0x1E, 0x29, 0x3B);
+        pTable.Add("skillNameLabel", Label(info, "skillNameLabel", 184, 22, 440, 40, 34f, ink, TextAlignment.Left));
+        var des = Label(info, "skillDesLabel", 184, 66, 440, 110, 24f, ink, TextAlignment.Left);
+        des.RichText = false;
         pTable.Add("skillDesLabel", des);
         var close = Picture(info, "skillCloseBtn", "close", 632, 14, 56, 56);
         Clickable(close);
