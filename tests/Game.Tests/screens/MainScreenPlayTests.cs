@@ -1,4 +1,5 @@
 using Tessel.Game.Board;
+using Tessel.Game.Config;
 using Tessel.Game.Player;
 using Tessel.Game.Runtime;
 using Tessel.Game.Screens;
@@ -127,5 +128,84 @@ public class MainScreenPlayTests
         Assert.Equal(21, GamePlayer.Asset.GetToken());
         screen.Host.RunFrame();
         Assert.Contains("$0.21", screen.DrawnTexts());
+    }
+
+    [Fact]
+    public void Coins_fly_from_removed_pieces_and_their_markers_are_reused()
+    {
+        using var screen = ScreenFixture.Create("aaabbc");
+        var root = screen.View.view!;
+        int Markers() => root.Children.Count(static c => c.Name == "star");
+
+        screen.Tap(0, 0);
+        var most = 0;
+        Assert.True(screen.Host.RunUntil(() =>
+        {
+            most = Math.Max(most, AssetAnimHelper.flying);
+            return GameApp.state == GameState.Ready && AssetAnimHelper.flying == 0;
+        }, 600));
+        Assert.Equal(3, most);
+        var made = Markers();
+
+        screen.Tap(0, 0);
+        Assert.True(screen.Host.RunUntil(() => GameApp.state is GameState.Ready or GameState.Over && AssetAnimHelper.flying == 0, 600));
+        Assert.Equal(made, Markers());
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(6)]
+    [InlineData(99)]
+    public void Commands_from_other_screens_refresh_what_they_name(int pCommand)
+    {
+        using var screen = ScreenFixture.Create("aabcd");
+        var view = screen.View;
+        switch (pCommand)
+        {
+            case 1:
+                view.ShowSkillInfo(GConst.kSkillId0);
+                break;
+            case 2:
+                GamePlayer.Game.starCount = 9;
+                break;
+            case 3:
+                GameRuntimeData.levelScoreAmount = 321;
+                break;
+            case 4:
+                MainVHooks.missionsStarted = static () => true;
+                break;
+            case 6:
+                GameRuntimeData.levelLastRate = 1;
+                break;
+        }
+
+        Tessel.Framework.Kernel.TesselApp.UI.SendCommand<MainVController>(pCommand);
+        screen.Host.RunFrame();
+        var texts = screen.DrawnTexts();
+        switch (pCommand)
+        {
+            case 1:
+                Assert.False(screen.Element("skillInfo").ActiveSelf);
+                break;
+            case 2:
+                Assert.Contains("9", texts);
+                break;
+            case 3:
+                Assert.Contains("SCORE:321", texts);
+                break;
+            case 4:
+                Assert.True(screen.Element("redeem").ActiveSelf);
+                Assert.True(screen.DrewPicture("redeem"));
+                break;
+            case 6:
+                Assert.True(view.GetList("goods")![1].ActiveSelf);
+                break;
+            default:
+                Assert.True(screen.Logged("command 99 is not one of ours"));
+                break;
+        }
     }
 }

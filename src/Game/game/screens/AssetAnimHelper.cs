@@ -20,6 +20,9 @@ public static class AssetAnimHelper
 
     private static readonly Stack<SceneObject> sCoinPool = new();
     private static readonly Stack<SceneObject> sTokenPool = new();
+
+    // Each marker's landing, made once per marker, so a flight allocates nothing once the pool is warm.
+    private static readonly Dictionary<SceneObject, Action> sLandings = [];
     private static MainVControllerAgent? sAgent;
 
     /// <summary>Markers now in flight.</summary>
@@ -38,6 +41,7 @@ public static class AssetAnimHelper
         sAgent = null;
         sCoinPool.Clear();
         sTokenPool.Clear();
+        sLandings.Clear();
         flying = 0;
     }
 
@@ -87,12 +91,18 @@ public static class AssetAnimHelper
         pMarker.LocalScale = Vector3.One;
         pMarker.SetActive(true);
         flying++;
-        pTweens.Move(pMarker, new Vector3(pTo, 0f), pSeconds).SetDelay(pDelay).SetEase(Ease.InQuad).OnComplete(() =>
+        if (!sLandings.TryGetValue(pMarker, out var landing))
         {
-            pMarker.SetActive(false);
-            flying = Math.Max(0, flying - 1);
-            pPool.Push(pMarker);
-        });
+            landing = () =>
+            {
+                pMarker.SetActive(false);
+                flying = Math.Max(0, flying - 1);
+                pPool.Push(pMarker);
+            };
+            sLandings.Add(pMarker, landing);
+        }
+
+        pTweens.Move(pMarker, new Vector3(pTo, 0f), pSeconds).SetDelay(pDelay).SetEase(Ease.InQuad).OnComplete(landing);
     }
 
     private static SceneObject? Take(Stack<SceneObject> pPool, string pTemplate)

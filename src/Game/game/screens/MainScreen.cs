@@ -16,6 +16,15 @@ public static class MainScreen
     /// <summary>The seed the screen's first board is laid with.</summary>
     public static int seed { get; private set; }
 
+    private static Board.BoardScene? sBoard;
+
+    /// <summary>The board the main screen laid; null before it first shows and once that board is gone.</summary>
+    public static Board.BoardScene? board
+    {
+        get => sBoard is { Root.IsDestroyed: false } ? sBoard : null;
+        internal set => sBoard = value;
+    }
+
     /// <summary>Adds the main screen's view to a code registry (once per registry).</summary>
     public static void Register(UITemplateRegistry pRegistry)
     {

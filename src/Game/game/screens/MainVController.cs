@@ -86,6 +86,7 @@ public sealed class MainVController : UControllerBase
         if (mBoard == null || mBoard.Root.IsDestroyed)
         {
             mBoard = BoardScene.Create(GameApp.player.level, MainScreen.seed, GameApp.player);
+            MainScreen.board = mBoard;
         }
 
         RefreshAll();
@@ -99,6 +100,7 @@ public sealed class MainVController : UControllerBase
         AssetAnimHelper.Reset();
         mBoard?.Destroy();
         mBoard = null;
+        MainScreen.board = null;
         base.OnUIClosed();
     }
 

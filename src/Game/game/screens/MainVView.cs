@@ -23,6 +23,7 @@ public static class MainVView
     /// <summary>Centre line of the skill buttons.</summary>
     public const float kSkillY = 1180f;
 
+    public static readonly Color kBackdrop = new(0x23, 0x2F, 0x47);
     public static readonly Color kText = new(0xF8, 0xFA, 0xFC);
     public static readonly Color kGold = new(0xFC, 0xD3, 0x4D);
     public static readonly Color kGreen = new(0x86, 0xEF, 0xAC);
@@ -45,6 +46,8 @@ public static class MainVView
         root.AddComponent<StarMarkWatch>();
         var table = root.AddComponent<UIComponentTable>();
 
+        // The screen paints its own backdrop, so it does not rely on anything drawn before it.
+        Node(root, "backdrop", 0, 0, 720, 1280).AddComponent(new UIImage { Color = kBackdrop, RaycastTarget = false });
         var map = Node(root, "map", 0, 0, 720, 1280);
         map.AddComponent<BoardLayer>();
         table.Add("map", map);
