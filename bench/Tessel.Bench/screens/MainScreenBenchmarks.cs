@@ -58,3 +58,4 @@ public class MainScreenBenchmarks
     [Benchmark]
     public void RestFrame() => mHost.RunFrame();
 }
+

@@ -38,6 +38,35 @@ public class MainScreenSkillTests
     }
 
     [Fact]
+    public void A_skill_with_no_use_left_goes_to_the_video_offer_when_there_is_one()
+    {
+        using var screen = ScreenFixture.Create("aabcd");
+        var offered = new List<int>();
+        Tessel.Game.Screens.MainVHooks.openSkillVideo = offered.Add;
+        screen.TapSkill(ButtonOf(GConst.kSkillId3));
+        Assert.Equal([GConst.kSkillId3], offered);
+        Assert.False(screen.Element("skillInfo").ActiveSelf);
+        Assert.False(screen.Logged("not available yet"));
+    }
+
+    [Fact]
+    public void During_the_skill_guide_a_skill_opens_without_a_count_and_the_panel_cannot_be_closed()
+    {
+        using var screen = ScreenFixture.Create("aabcd");
+        SkillHooks.isSkillGuideRunning = static () => true;
+        screen.TapSkill(ButtonOf(GConst.kSkillId0));
+        Assert.True(screen.Element("skillInfo").ActiveSelf);
+        Assert.False(screen.Element("skillCloseBtn").ActiveSelf);
+        Assert.True(MainVSkillHelper.IsSkillRunning());
+
+        // The bomb takes the whole short board.
+        screen.Tap(0, 2);
+        screen.RunUntilSettled();
+        Assert.Empty(MainVMapHelper.sCurItemsInMapList);
+        Assert.False(screen.Element("skillInfo").ActiveSelf);
+    }
+
+    [Fact]
     public void A_skill_the_player_owns_opens_its_panel_and_its_use_shows_on_the_button()
     {
         using var screen = ScreenFixture.Create("aabcd", pRecord: () => GamePlayer.Game.AddSkillCount(GConst.kSkillId2, 2));
