@@ -94,6 +94,10 @@ public class MainScreenPlayTests
         screen.Host.RunFrame();
         Assert.Contains(MainVView.kPraise[pPraise], screen.DrawnTexts());
         Assert.Contains(MainVControllerAgent.kPraiseSounds[pPraise], screen.Sounds);
+
+        // The pop-up draws over the board, not under it.
+        var calls = screen.Host.Renderer.Calls.ToList();
+        Assert.True(calls.FindIndex(static c => c.Texture?.Name == "ribbon") > calls.FindLastIndex(static c => c.Texture?.Name is "1003" or "1004"));
         for (var i = 0; i < goods.Length; i++)
         {
             Assert.Equal(i == pPraise, goods[i].ActiveSelf);

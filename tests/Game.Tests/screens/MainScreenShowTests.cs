@@ -36,8 +36,8 @@ public class MainScreenShowTests
         Assert.Equal(!pOrganic, screen.DrewPicture("puzzle"));
         Assert.Equal(!pOrganic, screen.DrewPicture("dollar"));
 
-        // The board draws inside the screen's canvas, after the bar and before the pop-ups.
-        Assert.True(screen.DrewPicture("1002"));
+        // The board draws once, inside the screen's canvas: each of the two a-pieces one time.
+        Assert.Equal(2, screen.Host.Renderer.Calls.Count(static c => c.Kind == Tessel.Platform.Headless.DrawCallKind.Texture && c.Texture?.Name == "1002"));
         Assert.False(screen.DrewPicture("redeem"));
     }
 

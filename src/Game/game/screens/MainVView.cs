@@ -119,7 +119,6 @@ public static class MainVView
         }
 
         pTable.AddList("stars", marks);
-        pTable.AddList("starSlots", Array.ConvertAll(marks, static m => m.Parent!));
     }
 
     private static void Pill(SceneObject pRoot, UIComponentTable pTable, string pKey, string pIcon, float pX, float pY, string? pIconKey = null)
