@@ -4,6 +4,7 @@ using Tessel.Game.Board;
 using Tessel.Game.Kit;
 using Tessel.Game.Play;
 using Tessel.Game.Player;
+using Tessel.Game.Screens;
 using Tessel.Game.Runtime;
 using Tessel.Platform.Drawing;
 using Tessel.Platform.Scene;
@@ -32,7 +33,7 @@ public sealed class LaunchEntry(int? pLevel, int pSeed) : Component, IDrawable
     private int mReadyLevel;
 
     /// <summary>The board once the launch has run.</summary>
-    public BoardScene? Board { get; private set; }
+    public BoardScene? Board => MainScreen.board;
 
     protected override void Start()
     {
@@ -47,7 +48,7 @@ public sealed class LaunchEntry(int? pLevel, int pSeed) : Component, IDrawable
 
         GameApp.player = new GamePlayerFacts();
         PlayWiring.Attach();
-        Board = BoardScene.Create(GamePlayer.Game.level, pSeed, GameApp.player);
+        MainScreen.Enter(pSeed);
         mLastState = GameApp.state;
     }
 
