@@ -1,10 +1,9 @@
 using System.Numerics;
-using System.Text.Json.Nodes;
 using Tessel.Framework.Kernel;
-using Tessel.Framework.Kernel.Pools;
 using Tessel.Game.Board;
 using Tessel.Game.Runtime;
 using Tessel.Game.Tests.Config;
+using Tessel.Game.Tests.Support;
 
 namespace Tessel.Game.Tests.Board;
 
@@ -37,22 +36,9 @@ internal sealed class BoardFixture : IDisposable
     /// <summary>A board laid from a drawing.</summary>
     public static BoardFixture FromDrawing(string pDrawing, Action<ConfigFixture>? pSetUp = null, bool pRunUntilReady = true)
     {
-        var drawn = BoardGrid.Parse(pDrawing);
-        var cells = new JsonArray();
-        for (var row = 0; row < drawn.rows; row++)
-        {
-            for (var column = 0; column < drawn.columns; column++)
-            {
-                cells.Add(drawn[row, column]);
-            }
-        }
-
         return Create(config =>
         {
-            config.Layout["config"]!.AsObject().Clear();
-            config.Layout["config"]!["9100"] = cells;
-            config.Layout["config"]!["9100_column"] = drawn.columns;
-            config.Game["level"]!["symbolType"]![0] = 9100;
+            config.DrawLevelOne(pDrawing);
             pSetUp?.Invoke(config);
         }, pRunUntilReady: pRunUntilReady);
     }
@@ -60,7 +46,7 @@ internal sealed class BoardFixture : IDisposable
     /// <summary>A board from the fixture documents as edited by <paramref name="pSetUp"/>.</summary>
     public static BoardFixture Create(Action<ConfigFixture>? pSetUp = null, int pLevel = 1, int pSeed = 7, bool pRunUntilReady = true)
     {
-        ResetKernel();
+        ProcessState.ResetKernel();
         var config = new ConfigFixture();
 
         // The kernel starts as the game starts it: scene loaded (the host object), then the launch.
@@ -119,7 +105,6 @@ internal sealed class BoardFixture : IDisposable
 
     public void Dispose()
     {
-
         // A failed routine or timer is only logged: make it fail the test that caused it.
         var errors = Host.Log.Lines.Where(static l => l.Level == Tessel.Platform.Logging.EngineLogLevel.Error).Select(static l => l.Text).ToList();
         Scene.Destroy();
@@ -127,15 +112,8 @@ internal sealed class BoardFixture : IDisposable
         BoardHooks.Clear();
         GameApp.state = GameState.Ready;
         ModuleEntry.OnEvent(ModuleState.Dispose);
-        ResetKernel();
+        ProcessState.ResetKernel();
         mConfig.Dispose();
         Assert.Empty(errors);
-    }
-
-    private static void ResetKernel()
-    {
-        ModuleHub.ResetForTests();
-        BoolLock.ResetForTests();
-        ReferencePool.ClearAll();
     }
 }

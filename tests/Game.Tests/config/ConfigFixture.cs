@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tessel.Game.Board;
 using Tessel.Game.Config;
 using Tessel.Game.Runtime;
 using Tessel.Platform.Headless;
@@ -44,6 +45,28 @@ internal sealed class ConfigFixture : IDisposable
         }.ToJsonString();
         GConfigLoader.controlDataSource = () => control;
         GConfigLoader.Load();
+    }
+
+    /// <summary>
+    /// Makes level 1 the fixed layout drawn as text (top row first, letters as
+    /// <see cref="BoardGrid.Parse"/> reads them).
+    /// </summary>
+    public void DrawLevelOne(string pDrawing)
+    {
+        var drawn = BoardGrid.Parse(pDrawing);
+        var cells = new JsonArray();
+        for (var row = 0; row < drawn.rows; row++)
+        {
+            for (var column = 0; column < drawn.columns; column++)
+            {
+                cells.Add(drawn[row, column]);
+            }
+        }
+
+        Layout["config"]!.AsObject().Clear();
+        Layout["config"]!["9100"] = cells;
+        Layout["config"]!["9100_column"] = drawn.columns;
+        Game["level"]!["symbolType"]![0] = 9100;
     }
 
     public bool Logged(string pFragment) => Host.Log.Contains(pFragment);

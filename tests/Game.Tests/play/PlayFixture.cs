@@ -1,16 +1,12 @@
 using System.Numerics;
-using System.Text.Json.Nodes;
-using Tessel.Framework.Kernel;
-using Tessel.Framework.Kernel.Pools;
-using Tessel.Framework.Persist;
 using Tessel.Game.Board;
-using Tessel.Game.Kit;
 using Tessel.Game.Play;
 using Tessel.Game.Player;
 using Tessel.Game.Runtime;
 using Tessel.Game.Skill;
 using Tessel.Game.Tests.Config;
 using Tessel.Game.Tests.Player;
+using Tessel.Game.Tests.Support;
 
 namespace Tessel.Game.Tests.Play;
 
@@ -22,19 +18,12 @@ namespace Tessel.Game.Tests.Play;
 /// </summary>
 internal sealed class PlayFixture : IDisposable
 {
-    private readonly ConfigFixture mConfig;
-    private readonly FakeTime mTime;
-    private readonly SaverManager mSaver;
+    private readonly GameStage mStage;
     private BoardScene? mScene;
 
-    private PlayFixture(ConfigFixture pConfig, FakeTime pTime, SaverManager pSaver)
-    {
-        mConfig = pConfig;
-        mTime = pTime;
-        mSaver = pSaver;
-    }
+    private PlayFixture(GameStage pStage) => mStage = pStage;
 
-    public Tessel.Platform.Headless.HeadlessHost Host => mConfig.Host;
+    public Tessel.Platform.Headless.HeadlessHost Host => mStage.Host;
 
     /// <summary>Sounds, screens, commands and reports in the order they happened.</summary>
     public List<string> Events { get; } = [];
@@ -62,43 +51,8 @@ internal sealed class PlayFixture : IDisposable
     public static PlayFixture Create(string? pDrawing, Action<ConfigFixture>? pSetUp = null, Action? pRecord = null,
         bool pOrganic = false, int pSeed = 7, bool pRunUntilReady = true, Action<PlayFixture>? pHooks = null)
     {
-        ResetProcessState();
-        var config = new ConfigFixture();
-
-        // The kernel starts as the game starts it: scene loaded (the host object), then the launch.
-        TesselApp.OnSceneLoaded();
-        TesselApp.Init();
-        if (pDrawing != null)
-        {
-            var drawn = BoardGrid.Parse(pDrawing);
-            var cells = new JsonArray();
-            for (var row = 0; row < drawn.rows; row++)
-            {
-                for (var column = 0; column < drawn.columns; column++)
-                {
-                    cells.Add(drawn[row, column]);
-                }
-            }
-
-            config.Layout["config"]!.AsObject().Clear();
-            config.Layout["config"]!["9100"] = cells;
-            config.Layout["config"]!["9100_column"] = drawn.columns;
-            config.Game["level"]!["symbolType"]![0] = 9100;
-        }
-
-        pSetUp?.Invoke(config);
-        BoardHooks.Clear();
-        LevelEndHooks.Clear();
-        SkillHooks.Clear();
-        MainVSkillHelper.Reset();
-        config.Load();
-
-        var time = new FakeTime(new DateTimeOffset(2026, 12, 22, 12, 0, 0, TimeSpan.Zero));
-        var saver = TesselApp.Saver;
-        TesselKit.Init(1);
-        GamePlayer.Load();
-        var fixture = new PlayFixture(config, time, saver);
-        TesselApp.isOrganic = pOrganic;
+        var stage = GameStage.Open(pDrawing, pSetUp, pOrganic);
+        var fixture = new PlayFixture(stage);
         GameApp.player = fixture.Facts;
         pRecord?.Invoke();
 
@@ -182,43 +136,14 @@ internal sealed class PlayFixture : IDisposable
         return view.ToString();
     }
 
-    public bool Logged(string pFragment) => mConfig.Logged(pFragment);
+    public bool Logged(string pFragment) => mStage.Config.Logged(pFragment);
 
     /// <summary>The record as written on disk now.</summary>
     public string ReadRecordFile()
     {
-        Assert.True(mSaver.WaitForWrites(PlayerRun.kWait));
-        return File.ReadAllText(mSaver.savePath + "/" + GamePlayer.kFileName + ".jss");
+        Assert.True(mStage.Saver.WaitForWrites(PlayerRun.kWait));
+        return File.ReadAllText(mStage.Saver.savePath + "/" + GamePlayer.kFileName + ".jss");
     }
 
-    public void Dispose()
-    {
-        // A failed routine or timer is only logged: make it fail the test that caused it.
-        var errors = Host.Log.Lines.Where(static l => l.Level == Tessel.Platform.Logging.EngineLogLevel.Error).Select(static l => l.Text).ToList();
-        mScene?.Destroy();
-        PlayWiring.Detach();
-        BoardHooks.Clear();
-        LevelEndHooks.Clear();
-        SkillHooks.Clear();
-        GameApp.state = GameState.Ready;
-        TesselApp.isOrganic = false;
-        Assert.True(mSaver.WaitForWrites(PlayerRun.kWait));
-        Host.Loop.Shutdown();
-        ModuleEntry.OnEvent(ModuleState.Dispose);
-        ResetProcessState();
-        mTime.Dispose();
-        mConfig.Dispose();
-        Assert.Empty(errors);
-    }
-
-    private static void ResetProcessState()
-    {
-        ModuleHub.ResetForTests();
-        BoolLock.ResetForTests();
-        ReferencePool.ClearAll();
-        TesselKit.Reset();
-        GamePlayer.Unload();
-        GamePlayerHooks.Clear();
-        MainVSkillHelper.Reset();
-    }
+    public void Dispose() => mStage.Close(() => mScene?.Destroy());
 }

@@ -1,8 +1,8 @@
 using Tessel.Framework.Kernel;
-using Tessel.Framework.Kernel.Pools;
 using Tessel.Framework.Persist;
 using Tessel.Game.Kit;
 using Tessel.Game.Player;
+using Tessel.Game.Tests.Support;
 using Tessel.Platform.Headless;
 
 namespace Tessel.Game.Tests.Player;
@@ -24,7 +24,7 @@ internal sealed class PlayerRun : IDisposable
         mOwnsFolder = pFolder == null;
         Folder = pFolder ?? Directory.CreateTempSubdirectory("tessel-player-").FullName;
         Time = pTime;
-        ResetProcessState();
+        ProcessState.ResetGame();
         Host = new HeadlessHost(Folder);
         TesselApp.OnSceneLoaded();
         TesselApp.Init();
@@ -88,16 +88,6 @@ internal sealed class PlayerRun : IDisposable
         Host.Loop.Shutdown();
         ModuleEntry.OnEvent(ModuleState.Dispose);
         Host.Dispose();
-        ResetProcessState();
-    }
-
-    private static void ResetProcessState()
-    {
-        ModuleHub.ResetForTests();
-        BoolLock.ResetForTests();
-        ReferencePool.ClearAll();
-        TesselKit.Reset();
-        GamePlayer.Unload();
-        GamePlayerHooks.Clear();
+        ProcessState.ResetGame();
     }
 }

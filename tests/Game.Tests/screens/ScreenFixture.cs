@@ -1,20 +1,13 @@
 using System.Numerics;
-using System.Text.Json.Nodes;
 using Tessel.Framework.Kernel;
-using Tessel.Framework.Kernel.Pools;
-using Tessel.Framework.Persist;
-using Tessel.Framework.UI;
 using Tessel.Game.Board;
-using Tessel.Game.Kit;
 using Tessel.Game.Play;
 using Tessel.Game.Player;
 using Tessel.Game.Runtime;
 using Tessel.Game.Screens;
-using Tessel.Game.Skill;
 using Tessel.Game.Tests.Config;
-using Tessel.Game.Tests.Player;
+using Tessel.Game.Tests.Support;
 using Tessel.Platform.Headless;
-using Tessel.Platform.Logging;
 using Tessel.Platform.Scene;
 
 namespace Tessel.Game.Tests.Screens;
@@ -27,18 +20,11 @@ namespace Tessel.Game.Tests.Screens;
 /// </summary>
 internal sealed class ScreenFixture : IDisposable
 {
-    private readonly ConfigFixture mConfig;
-    private readonly FakeTime mTime;
-    private readonly SaverManager mSaver;
+    private readonly GameStage mStage;
 
-    private ScreenFixture(ConfigFixture pConfig, FakeTime pTime, SaverManager pSaver)
-    {
-        mConfig = pConfig;
-        mTime = pTime;
-        mSaver = pSaver;
-    }
+    private ScreenFixture(GameStage pStage) => mStage = pStage;
 
-    public HeadlessHost Host => mConfig.Host;
+    public HeadlessHost Host => mStage.Host;
 
     /// <summary>Level ends and other hand-overs, in order.</summary>
     public List<string> Events { get; } = [];
@@ -54,42 +40,8 @@ internal sealed class ScreenFixture : IDisposable
     public static ScreenFixture Create(string? pDrawing, Action<ConfigFixture>? pSetUp = null, Action? pRecord = null,
         bool pOrganic = false, int pSeed = 7)
     {
-        ResetProcessState();
-        var config = new ConfigFixture();
-        TesselApp.OnSceneLoaded();
-        TesselApp.Init();
-        WindowLoadHelper.SetAssetSource(new UITemplateRegistry());
-        if (pDrawing != null)
-        {
-            var drawn = BoardGrid.Parse(pDrawing);
-            var cells = new JsonArray();
-            for (var row = 0; row < drawn.rows; row++)
-            {
-                for (var column = 0; column < drawn.columns; column++)
-                {
-                    cells.Add(drawn[row, column]);
-                }
-            }
-
-            config.Layout["config"]!.AsObject().Clear();
-            config.Layout["config"]!["9100"] = cells;
-            config.Layout["config"]!["9100_column"] = drawn.columns;
-            config.Game["level"]!["symbolType"]![0] = 9100;
-        }
-
-        pSetUp?.Invoke(config);
-        BoardHooks.Clear();
-        LevelEndHooks.Clear();
-        SkillHooks.Clear();
-        MainVHooks.Clear();
-        config.Load();
-
-        var time = new FakeTime(new DateTimeOffset(2026, 12, 22, 12, 0, 0, TimeSpan.Zero));
-        var saver = TesselApp.Saver;
-        TesselKit.Init(1);
-        GamePlayer.Load();
-        var fixture = new ScreenFixture(config, time, saver);
-        TesselApp.isOrganic = pOrganic;
+        var stage = GameStage.Open(pDrawing, pSetUp, pOrganic);
+        var fixture = new ScreenFixture(stage);
         pRecord?.Invoke();
 
         // What the launch does, in its order.
@@ -158,40 +110,13 @@ internal sealed class ScreenFixture : IDisposable
 
     public SceneObject Element(string pName) => View.Get(pName) ?? throw new InvalidOperationException($"no element {pName}");
 
-    public bool Logged(string pFragment) => mConfig.Logged(pFragment);
+    public bool Logged(string pFragment) => mStage.Config.Logged(pFragment);
 
-    public void Dispose()
-    {
-        var errors = Host.Log.Lines.Where(static l => l.Level == EngineLogLevel.Error).Select(static l => l.Text).ToList();
-        TesselApp.UI.Close<MainVController>();
-        Host.RunFrames(3);
-        Screen?.board?.Destroy();
-        PlayWiring.Detach();
-        BoardHooks.Clear();
-        LevelEndHooks.Clear();
-        SkillHooks.Clear();
-        MainVHooks.Clear();
-        GameApp.state = GameState.Ready;
-        TesselApp.isOrganic = false;
-        Assert.True(mSaver.WaitForWrites(PlayerRun.kWait));
-        Host.Loop.Shutdown();
-        ModuleEntry.OnEvent(ModuleState.Dispose);
-        WindowLoadHelper.SetAssetSource(new UITemplateRegistry());
-        ResetProcessState();
-        mTime.Dispose();
-        mConfig.Dispose();
-        Assert.Empty(errors);
-    }
-
-    private static void ResetProcessState()
-    {
-        ModuleHub.ResetForTests();
-        BoolLock.ResetForTests();
-        ReferencePool.ClearAll();
-        TesselKit.Reset();
-        GamePlayer.Unload();
-        GamePlayerHooks.Clear();
-        MainVSkillHelper.Reset();
-        AssetAnimHelper.Reset();
-    }
+    public void Dispose() =>
+        mStage.Close(() =>
+        {
+            TesselApp.UI.Close<MainVController>();
+            Host.RunFrames(3);
+            Screen?.board?.Destroy();
+        });
 }

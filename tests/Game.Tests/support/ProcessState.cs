@@ -1,0 +1,34 @@
+using Tessel.Framework.Kernel;
+using Tessel.Framework.Kernel.Pools;
+using Tessel.Game.Kit;
+using Tessel.Game.Player;
+using Tessel.Game.Screens;
+using Tessel.Game.Skill;
+
+namespace Tessel.Game.Tests.Support;
+
+/// <summary>
+/// Puts the process-wide state a test may have left behind back as a fresh process has it,
+/// so each fixture starts from the same place whatever ran before it.
+/// </summary>
+internal static class ProcessState
+{
+    /// <summary>The kernel's registry, locks and pools.</summary>
+    public static void ResetKernel()
+    {
+        ModuleHub.ResetForTests();
+        BoolLock.ResetForTests();
+        ReferencePool.ClearAll();
+    }
+
+    /// <summary>The kernel, the kit, the player record and the board's helpers.</summary>
+    public static void ResetGame()
+    {
+        ResetKernel();
+        TesselKit.Reset();
+        GamePlayer.Unload();
+        GamePlayerHooks.Clear();
+        MainVSkillHelper.Reset();
+        AssetAnimHelper.Reset();
+    }
+}
