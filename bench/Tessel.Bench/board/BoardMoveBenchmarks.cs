@@ -2,7 +2,6 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Tessel.Game.Board;
 using Tessel.Game.Config;
-using Tessel.Game.Runtime;
 using Tessel.Platform.Headless;
 
 namespace Tessel.Bench.Board;
@@ -50,27 +49,14 @@ public class BoardMoveBenchmarks
     }
 
     [IterationSetup]
-    public void Lay()
-    {
-        Tessel.Framework.Kernel.Utils.RandomTool.SetSeed(5);
-        MainVMapHelper.GenMap();
-        mHost.RunUntil(static () => GameApp.state == GameState.Ready, 2000);
-        mHost.RunFrames(10);
-    }
+    public void Lay() => BoardBench.Lay(mHost);
 
     [Benchmark]
     public int TapToSettled()
     {
         var item = MainVMapHelper.ItemAtCell((mTapRow * MainVMapHelper.maxColumn) + mTapColumn)!;
         MainVMapHelper.MapItemClick(item.index);
-        var frames = 0;
-        while (GameApp.state is not (GameState.Ready or GameState.Over) && frames < 2000)
-        {
-            mHost.RunFrame();
-            frames++;
-        }
-
-        return frames;
+        return BoardBench.RunUntilSettled(mHost);
     }
 
     [GlobalCleanup]

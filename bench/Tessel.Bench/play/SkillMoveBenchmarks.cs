@@ -1,10 +1,10 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
+using Tessel.Bench.Board;
 using Tessel.Framework.Kernel;
 using Tessel.Game.Board;
 using Tessel.Game.Config;
 using Tessel.Game.Play;
-using Tessel.Game.Runtime;
 using Tessel.Game.Skill;
 using Tessel.Platform.Headless;
 
@@ -50,13 +50,7 @@ public class SkillMoveBenchmarks
     }
 
     [IterationSetup]
-    public void Lay()
-    {
-        Tessel.Framework.Kernel.Utils.RandomTool.SetSeed(5);
-        MainVMapHelper.GenMap();
-        mHost.RunUntil(static () => GameApp.state == GameState.Ready, 2000);
-        mHost.RunFrames(10);
-    }
+    public void Lay() => BoardBench.Lay(mHost);
 
     [Benchmark]
     public int ArmTapToSettled()
@@ -64,14 +58,7 @@ public class SkillMoveBenchmarks
         MainVSkillHelper.OnSkillItemClick(MainVSkillHelper.GetSkillIndex(Skill));
         var item = MainVMapHelper.ItemAtCell((mTapRow * MainVMapHelper.maxColumn) + mTapColumn)!;
         MainVMapHelper.MapItemClick(item.index);
-        var frames = 0;
-        while (GameApp.state is not (GameState.Ready or GameState.Over) && frames < 2000)
-        {
-            mHost.RunFrame();
-            frames++;
-        }
-
-        return frames;
+        return BoardBench.RunUntilSettled(mHost);
     }
 
     [GlobalCleanup]

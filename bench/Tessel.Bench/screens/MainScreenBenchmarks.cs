@@ -1,13 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Tessel.Framework.Kernel;
-using Tessel.Framework.UI;
 using Tessel.Game.Board;
-using Tessel.Game.Config;
-using Tessel.Game.Kit;
-using Tessel.Game.Play;
-using Tessel.Game.Player;
-using Tessel.Game.Runtime;
-using Tessel.Game.Screens;
 using Tessel.Platform.Headless;
 
 namespace Tessel.Bench.Screens;
@@ -28,17 +20,7 @@ public class MainScreenBenchmarks
     public void Setup()
     {
         mFolder = Directory.CreateTempSubdirectory("tessel-bench-screen-").FullName;
-        mHost = new HeadlessHost(mFolder);
-        TesselApp.OnSceneLoaded();
-        TesselApp.Init();
-        WindowLoadHelper.SetAssetSource(new UITemplateRegistry());
-        GConfigLoader.Load();
-        TesselKit.Init(1);
-        GamePlayer.Load();
-        GameApp.player = new GamePlayerFacts();
-        PlayWiring.Attach();
-        MainScreen.Enter(5);
-        mHost.RunUntil(static () => GameApp.state == GameState.Ready && MainVMapHelper.grid != null, 3000);
+        mHost = MainScreenBench.Open(mFolder);
 
         // Past the reveal and its tweens; the hint would start after 300 quiet frames, so it is put off.
         mHost.RunFrames(120);
@@ -48,12 +30,7 @@ public class MainScreenBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        TesselApp.Saver.WaitForWrites(TimeSpan.FromSeconds(30));
-        mHost.Dispose();
-        Directory.Delete(mFolder, recursive: true);
-    }
+    public void Cleanup() => MainScreenBench.Close(mHost, mFolder);
 
     [Benchmark]
     public void RestFrame() => mHost.RunFrame();

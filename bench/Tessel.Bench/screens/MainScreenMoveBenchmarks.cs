@@ -1,14 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
-using Tessel.Framework.Kernel;
-using Tessel.Framework.UI;
+using Tessel.Bench.Board;
 using Tessel.Game.Board;
-using Tessel.Game.Config;
-using Tessel.Game.Kit;
-using Tessel.Game.Play;
-using Tessel.Game.Player;
-using Tessel.Game.Runtime;
-using Tessel.Game.Screens;
 using Tessel.Platform.Headless;
 
 namespace Tessel.Bench.Screens;
@@ -32,29 +25,13 @@ public class MainScreenMoveBenchmarks
     public void Setup()
     {
         mFolder = Directory.CreateTempSubdirectory("tessel-bench-move-").FullName;
-        mHost = new HeadlessHost(mFolder);
-        TesselApp.OnSceneLoaded();
-        TesselApp.Init();
-        WindowLoadHelper.SetAssetSource(new UITemplateRegistry());
-        GConfigLoader.Load();
-        TesselKit.Init(1);
-        GamePlayer.Load();
-        GameApp.player = new GamePlayerFacts();
-        PlayWiring.Attach();
-        MainScreen.Enter(5);
-        mHost.RunUntil(static () => GameApp.state == GameState.Ready && MainVMapHelper.grid != null, 3000);
+        mHost = MainScreenBench.Open(mFolder);
         BoardHooks.gameOver = static () => { };
         Lay();
     }
 
     [IterationSetup]
-    public void Lay()
-    {
-        Tessel.Framework.Kernel.Utils.RandomTool.SetSeed(5);
-        MainVMapHelper.GenMap();
-        mHost.RunUntil(static () => GameApp.state == GameState.Ready, 2000);
-        mHost.RunFrames(10);
-    }
+    public void Lay() => BoardBench.Lay(mHost);
 
     [Benchmark]
     public int TapToSettled()
@@ -72,21 +49,9 @@ public class MainScreenMoveBenchmarks
 
         var item = MainVMapHelper.ItemAtCell(mBest[0])!;
         MainVMapHelper.MapItemClick(item.index);
-        var frames = 0;
-        while (GameApp.state is not (GameState.Ready or GameState.Over) && frames < 2000)
-        {
-            mHost.RunFrame();
-            frames++;
-        }
-
-        return frames;
+        return BoardBench.RunUntilSettled(mHost);
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        TesselApp.Saver.WaitForWrites(TimeSpan.FromSeconds(30));
-        mHost.Dispose();
-        Directory.Delete(mFolder, recursive: true);
-    }
+    public void Cleanup() => MainScreenBench.Close(mHost, mFolder);
 }
