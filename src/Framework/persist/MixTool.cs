@@ -93,7 +93,16 @@ public static class MixTool
     /// The character-shift scramble: every byte but '_' is shifted up by its key byte
     /// modulo 3 and folded back below 'z'.
     /// </summary>
-    public static string StreamAddCrypt(string pText, string pKey)
+    public static string StreamAddCrypt(string pText, string pKey) => StreamShift(pText, pKey, pUp: true);
+
+    /// <summary>The reverse of <see cref="StreamAddCrypt"/> for bytes whose shifted value lies in 0x3E..0x79.</summary>
+    public static string StreamSubCrypt(string pText, string pKey) => StreamShift(pText, pKey, pUp: false);
+
+    /// <summary>
+    /// One walk for both directions of the scramble: a '_' is left alone and takes no key
+    /// byte, so the two directions pair the same key byte with the same text byte.
+    /// </summary>
+    private static string StreamShift(string pText, string pKey, bool pUp)
     {
         var bytes = Encoding.UTF8.GetBytes(pText ?? string.Empty);
         var key = Encoding.UTF8.GetBytes(pKey ?? string.Empty);
@@ -115,53 +124,33 @@ public static class MixTool
                 continue;
             }
 
-            var shifted = (byte)(bytes[i] + key[position] % 3);
-            if (shifted >= 0x7A)
-            {
-                shifted -= 0x50;
-            }
-
-            bytes[i] = shifted;
+            bytes[i] = pUp ? ShiftUp(bytes[i], key[position]) : ShiftDown(bytes[i], key[position]);
             position++;
         }
 
         return Encoding.UTF8.GetString(bytes);
     }
 
-    /// <summary>The reverse of <see cref="StreamAddCrypt"/> for bytes whose shifted value lies in 0x3E..0x79.</summary>
-    public static string StreamSubCrypt(string pText, string pKey)
+    private static byte ShiftUp(byte pValue, byte pKey)
     {
-        var bytes = Encoding.UTF8.GetBytes(pText ?? string.Empty);
-        var key = Encoding.UTF8.GetBytes(pKey ?? string.Empty);
-        if (key.Length == 0)
+        var shifted = (byte)(pValue + pKey % 3);
+        if (shifted >= 0x7A)
         {
-            return Encoding.UTF8.GetString(bytes);
+            shifted -= 0x50;
         }
 
-        var position = 0;
-        for (var i = 0; i < bytes.Length; i++)
+        return shifted;
+    }
+
+    private static byte ShiftDown(byte pValue, byte pKey)
+    {
+        var value = pValue;
+        if (value <= 0x3D)
         {
-            if (position >= key.Length)
-            {
-                position = 0;
-            }
-
-            if (bytes[i] == kUnderscore)
-            {
-                continue;
-            }
-
-            var value = bytes[i];
-            if (value <= 0x3D)
-            {
-                value += 0x50;
-            }
-
-            bytes[i] = (byte)(value - key[position] % 3);
-            position++;
+            value += 0x50;
         }
 
-        return Encoding.UTF8.GetString(bytes);
+        return (byte)(value - pKey % 3);
     }
 
     /// <summary>
