@@ -164,20 +164,7 @@ public sealed class HostAgent : Component
         // Run outside the lock; actions queued meanwhile wait for the next frame.
         for (var i = 0; i < mCurrentActions.Count; i++)
         {
-            var action = mCurrentActions[i];
-            if (action == null)
-            {
-                continue;
-            }
-
-            try
-            {
-                action();
-            }
-            catch (Exception ex)
-            {
-                TLogger.LogEx(ex, string.Empty);
-            }
+            RunGuarded(mCurrentActions[i]);
         }
 
         mCurrentActions.Clear();
@@ -199,24 +186,28 @@ public sealed class HostAgent : Component
 
         for (var i = 0; i < mCurrentDelayed.Count; i++)
         {
-            var action = mCurrentDelayed[i].action;
-            if (action == null)
-            {
-                continue;
-            }
-
-            // Guarded like the immediate queue: a failing item must not drop the due items after it.
-            try
-            {
-                action();
-            }
-            catch (Exception ex)
-            {
-                TLogger.LogEx(ex, string.Empty);
-            }
+            RunGuarded(mCurrentDelayed[i].action);
         }
 
         mCurrentDelayed.Clear();
+    }
+
+    /// <summary>Runs one queued item; a failure is logged so that it cannot drop the items after it.</summary>
+    private static void RunGuarded(Action? pAction)
+    {
+        if (pAction == null)
+        {
+            return;
+        }
+
+        try
+        {
+            pAction();
+        }
+        catch (Exception ex)
+        {
+            TLogger.LogEx(ex, string.Empty);
+        }
     }
 
     /// <summary>Moves, in queue order, every item due at <paramref name="pNow"/> into <paramref name="pDue"/>; returns how many moved.</summary>
