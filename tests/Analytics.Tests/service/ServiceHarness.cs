@@ -102,13 +102,7 @@ internal sealed class ServiceHarness : IAsyncDisposable
 
     public long Scalar(string sql, params (string Name, object Value)[] parameters)
     {
-        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = Options.DatabasePath,
-            Mode = SqliteOpenMode.ReadOnly,
-            Pooling = false,
-        }.ConnectionString);
-        connection.Open();
+        using var connection = OpenReadOnly();
         using var command = connection.CreateCommand();
         command.CommandText = sql;
         foreach (var (name, value) in parameters)
@@ -118,13 +112,7 @@ internal sealed class ServiceHarness : IAsyncDisposable
 
     public List<string?> Column(string sql)
     {
-        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = Options.DatabasePath,
-            Mode = SqliteOpenMode.ReadOnly,
-            Pooling = false,
-        }.ConnectionString);
-        connection.Open();
+        using var connection = OpenReadOnly();
         using var command = connection.CreateCommand();
         command.CommandText = sql;
         using var reader = command.ExecuteReader();
@@ -132,6 +120,19 @@ internal sealed class ServiceHarness : IAsyncDisposable
         while (reader.Read())
             values.Add(reader.IsDBNull(0) ? null : reader.GetValue(0).ToString());
         return values;
+    }
+
+    /// <summary>A read-only, unpooled look at the service's database, so a test never holds it open.</summary>
+    private SqliteConnection OpenReadOnly()
+    {
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = Options.DatabasePath,
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = false,
+        }.ConnectionString);
+        connection.Open();
+        return connection;
     }
 
     public async ValueTask DisposeAsync()
