@@ -2,6 +2,7 @@ using System.Text.Json;
 using Tessel.Game.Board;
 using Tessel.Game.Player;
 using Tessel.Game.Runtime;
+using Tessel.Game.Tests.Support;
 
 namespace Tessel.Game.Tests.Play;
 
@@ -46,15 +47,7 @@ public class ScriptedLevelTests
         while (!play.Events.Exists(static e => e.StartsWith("end", StringComparison.Ordinal)))
         {
             Assert.True(++moves <= grid.rows * columns, "the level did not end");
-            best.Clear();
-            for (var cell = 0; cell < grid.rows * columns; cell++)
-            {
-                if (grid.FindLinked(cell / columns, cell % columns, cells) > best.Count)
-                {
-                    best.Clear();
-                    best.AddRange(cells);
-                }
-            }
+            LargestGroup.Find(grid, best, cells);
 
             Assert.True(best.Count >= 2, $"no group on a board whose level had not ended:\n{grid}");
             var tapped = best[0];

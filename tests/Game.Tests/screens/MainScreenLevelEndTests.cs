@@ -1,6 +1,7 @@
 using Tessel.Game.Board;
 using Tessel.Game.Player;
 using Tessel.Game.Runtime;
+using Tessel.Game.Tests.Support;
 
 namespace Tessel.Game.Tests.Screens;
 
@@ -55,15 +56,7 @@ public class MainScreenLevelEndTests
         while (screen.Events.Count == 0)
         {
             Assert.True(++moves <= grid.rows * columns, "the level did not end");
-            best.Clear();
-            for (var cell = 0; cell < grid.rows * columns; cell++)
-            {
-                if (grid.FindLinked(cell / columns, cell % columns, cells) > best.Count)
-                {
-                    best.Clear();
-                    best.AddRange(cells);
-                }
-            }
+            LargestGroup.Find(grid, best, cells);
 
             Assert.True(best.Count >= 2, $"no group on a board whose level had not ended:\n{grid}");
             screen.Tap(best[0] / columns, best[0] % columns);
