@@ -5,6 +5,17 @@ namespace Tessel.Analytics.Tests.Service;
 
 public sealed class SignatureTests
 {
+    /// <summary>Every header the signature check reads.</summary>
+    public static TheoryData<string> SignedHeaders =>
+    [
+        "Content-Type",
+        "X-Halvex-AppId",
+        "X-Halvex-Version",
+        "X-Halvex-Nonce",
+        "X-Halvex-Timestamp",
+        "X-Halvex-Signature",
+    ];
+
     private static string OneEvent => EventBatch.Json(EventBatch.Event("level"));
 
     [Theory]
@@ -150,12 +161,7 @@ public sealed class SignatureTests
     }
 
     [Theory]
-    [InlineData("Content-Type")]
-    [InlineData("X-Halvex-AppId")]
-    [InlineData("X-Halvex-Version")]
-    [InlineData("X-Halvex-Nonce")]
-    [InlineData("X-Halvex-Timestamp")]
-    [InlineData("X-Halvex-Signature")]
+    [MemberData(nameof(SignedHeaders))]
     public async Task A_missing_signature_header_is_refused_by_name(string header)
     {
         await using var service = await ServiceHarness.StartAsync();
@@ -169,12 +175,7 @@ public sealed class SignatureTests
     }
 
     [Theory]
-    [InlineData("Content-Type")]
-    [InlineData("X-Halvex-AppId")]
-    [InlineData("X-Halvex-Version")]
-    [InlineData("X-Halvex-Nonce")]
-    [InlineData("X-Halvex-Timestamp")]
-    [InlineData("X-Halvex-Signature")]
+    [MemberData(nameof(SignedHeaders))]
     public async Task A_signature_header_sent_twice_is_refused_by_name(string header)
     {
         await using var service = await ServiceHarness.StartAsync();
