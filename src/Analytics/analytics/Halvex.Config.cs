@@ -96,6 +96,27 @@ public sealed partial class Halvex
         return WeightUtil.GetObject(weights) is AbGroupValueWeight picked ? picked.Value.Value : pConfiguration.DefaultValue;
     }
 
+    /// <summary>
+    /// The local groups with the service's laid over them: a service group replaces every
+    /// local group of its name; local groups the service does not name stay.
+    /// </summary>
+    public static List<AbGroupDto> MergeGroups(List<AbGroupDto>? pLocal, List<AbGroupDto>? pService)
+    {
+        var merged = pLocal ?? [];
+        foreach (var group in pService ?? [])
+        {
+            if (group == null)
+            {
+                continue;
+            }
+
+            merged.RemoveAll(g => g == null || g.Name == group.Name);
+            merged.Add(group.Copy());
+        }
+
+        return merged;
+    }
+
     /// <summary>Copies the events of the rules naming one of the user's groups.</summary>
     public void EnableAbGroup()
     {
@@ -136,18 +157,7 @@ public sealed partial class Halvex
 
         Config = reply.Data;
         WriteConfigFile(Config);
-        mAbGroups ??= [];
-        foreach (var group in Config.AbGroups ?? [])
-        {
-            if (group == null)
-            {
-                continue;
-            }
-
-            mAbGroups.RemoveAll(g => g.Name == group.Name);
-            mAbGroups.Add(group.Copy());
-        }
-
+        mAbGroups = MergeGroups(mAbGroups, Config.AbGroups);
         mControlData = Config.ControlData;
         EnableAbGroup();
         if (mHalvexData != null)
@@ -175,10 +185,12 @@ public sealed partial class Halvex
         EnableEventCounter(Config.EventCounters);
         EnableAssetChangedEvent(Config.AssetChangedEvents);
         EnableAssetEventParameter(Config.AssetEventParameterName);
-        UseHalvexEventReporter(Config.HalvexEvents, ["controlDataVersion", "organic", "abGroups"], null, null);
+
+        // The common parameters come before the reporter, so the start-up events replayed to it carry them too.
         AddCommonEventParameter("controlDataVersion", Config.ControlDataVersion.ToString(CultureInfo.InvariantCulture));
         AddCommonEventParameter("abGroups", JsonSerializer.Serialize(Config.AbGroups ?? [], OmbrelJson.Options));
         AddCommonEventParameter("organic", IsOrganic ? "True" : "False");
+        UseHalvexEventReporter(Config.HalvexEvents, ["controlDataVersion", "organic", "abGroups"], null, null);
     }
 
     private async Task InitConfiguration(HalvexCoreConfig? pDefaultConfig)

@@ -128,7 +128,8 @@ public sealed class HalvexWaitingList : OmbrelBase
     /// <summary>Uploads the waiting records, batch after batch, until the list is empty or the service does not confirm.</summary>
     public async Task ReportWaitingList()
     {
-        if (mUploading || mRecords.Count == 0)
+        // Events wait for the account: uploaded before the device is bound they would belong to nobody.
+        if (mUploading || mRecords.Count == 0 || string.IsNullOrEmpty(mAccountId()))
         {
             return;
         }
