@@ -121,6 +121,12 @@ public sealed partial class Halvex
             await SetOneSignalId(mOneSignalIdForInvoke);
         }
 
+        // A binding that came on a retry means the service is back: ask again for the configuration it could not give.
+        if (!mConfigurationFetched && mInitRetryTimes > 0)
+        {
+            _ = GetConfig();
+        }
+
         Logger.LogInformation("Halvex init finished.");
         Raise(mOnInitialSuccessed, mHalvexData.HalvexId, Logger);
     }

@@ -15,7 +15,10 @@ public static class HttpUtility
 {
     private static IHttpClient? sHttpClient;
 
-    private static IHttpClient Client => sHttpClient ??= new EngineWebRequestHttpClient(string.Empty, [], new HttpRequestOptions());
+    private static IHttpClient Client => sHttpClient ??= new EngineWebRequestHttpClient(string.Empty, [], new HttpRequestOptions { Timeout = TimeoutSeconds });
+
+    /// <summary>Seconds before an unanswered request fails; read when the shared client is created.</summary>
+    internal static int TimeoutSeconds { get; set; } = HttpRequestOptions.kDefaultTimeout;
 
     public static void AddHttpRequestHandler(IHttpRequestHandler pHandler) => Client.AddHttpRequestHandler(pHandler);
 
@@ -26,7 +29,11 @@ public static class HttpUtility
         Send<T>(() => Client.Post<HalvexHttpResponse<T>>(pUrl, pData, pHeaders ?? []));
 
     /// <summary>Forgets the shared client and its handlers (a fresh process, in tests and benchmarks).</summary>
-    internal static void Reset() => sHttpClient = null;
+    internal static void Reset()
+    {
+        sHttpClient = null;
+        TimeoutSeconds = HttpRequestOptions.kDefaultTimeout;
+    }
 
     private static async Task<HalvexHttpResponse<T>> Send<T>(Func<Task<HttpOriginalResponse<HalvexHttpResponse<T>>>> pSend)
     {
