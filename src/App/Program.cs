@@ -1,3 +1,4 @@
+using Tessel.App.Analytics;
 using Tessel.App.Cli;
 using Tessel.App.Hosting;
 using Tessel.App.Startup;
@@ -36,6 +37,12 @@ catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or A
     log.Error($"The data folder '{dataDirectory}' cannot be used: {ex.Message}");
     return 1;
 }
+
+var analytics = AnalyticsSettings.Read(options.AnalyticsUrl, options.NoAnalytics);
+using var embedded = analytics.Embedded ? EmbeddedAnalyticsService.Start(AnalyticsSettings.EmbeddedOptions(analytics, dataDirectory), log) : null;
+AnalyticsLaunch.Plan = analytics;
+AnalyticsLaunch.ServiceUrl = analytics.ServiceUrl ?? embedded?.BaseUrl.ToString();
+log.Info($"Tessel runs with the {analytics}.");
 
 using var signals = new QuitSignals();
 if (options.Headless)

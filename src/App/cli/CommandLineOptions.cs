@@ -21,5 +21,11 @@ public sealed record CommandLineOptions
     /// <summary>Run the game loop without a window.</summary>
     public bool Headless { get; init; }
 
+    /// <summary>The analytics service to talk to; null starts one inside the game.</summary>
+    public string? AnalyticsUrl { get; init; }
+
+    /// <summary>Turn the analytics client off.</summary>
+    public bool NoAnalytics { get; init; }
+
     public bool ShowHelp { get; init; }
 }

@@ -1,11 +1,14 @@
+using Tessel.App.Analytics;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Kernel.Logging;
 using Tessel.Game.Board;
 using Tessel.Game.Kit;
 using Tessel.Game.Play;
 using Tessel.Game.Player;
+using Tessel.Game.Report;
 using Tessel.Game.Screens;
 using Tessel.Game.Runtime;
+using Tessel.Platform;
 using Tessel.Platform.Drawing;
 using Tessel.Platform.Scene;
 
@@ -38,6 +41,7 @@ public sealed class LaunchEntry(int? pLevel, int pSeed) : Component, IDrawable
     protected override void Start()
     {
         TesselApp.Init();
+        AnalyticsLaunch.StartClient();
         TesselKit.Init(kVersionCode);
         GamePlayer.Load();
         if (pLevel is { } level && level != GamePlayer.Game.level)
@@ -48,7 +52,10 @@ public sealed class LaunchEntry(int? pLevel, int pSeed) : Component, IDrawable
 
         GameApp.player = new GamePlayerFacts();
         PlayWiring.Attach();
+        GamePlayerHooks.ReportLevel = static _ => EventReporter.ReportLevel();
+        GamePlayerHooks.ReportToken = EventReporter.AddAsset;
         MainScreen.Enter(pSeed);
+        EventReporter.ReportGameStart((float)Engine.Time.RealTime, TesselApp.isOrganic);
         mLastState = GameApp.state;
     }
 

@@ -49,6 +49,7 @@ public static partial class MapCrack
         }
 
         GamePlayerHooks.AdvanceMission?.Invoke(kMissionUseSkill, 1);
+        Report.EventReporter.ReportSkill(skillId);
         switch (skillId)
         {
             case GConst.kSkillId0:

@@ -1,0 +1,59 @@
+using Tessel.Analytics.Client;
+using Tessel.Analytics.EventLog.Logging;
+using Tessel.Framework.Kernel;
+using Tessel.Framework.Kernel.Logging;
+using Tessel.Game.Config;
+using Tessel.Game.Report;
+using Tessel.Platform;
+
+namespace Tessel.App.Analytics;
+
+/// <summary>
+/// Starts the analytics client for the game: points it at the service, installs it as
+/// the game's report outlet and as the remote source of the game configuration, and
+/// starts its initialisation. Nothing here waits: the game plays at once and the client
+/// catches up with the service when it can.
+/// </summary>
+public static class AnalyticsLaunch
+{
+    /// <summary>The plan of this run; off until the program sets it.</summary>
+    public static AnalyticsPlan Plan { get; set; } = AnalyticsPlan.Off;
+
+    /// <summary>The base URL the client talks to (the embedded service's once it runs).</summary>
+    public static string? ServiceUrl { get; set; }
+
+    /// <summary>Configures and starts the client; does nothing while analytics is off.</summary>
+    public static void StartClient()
+    {
+        if (!Plan.Enabled || string.IsNullOrEmpty(ServiceUrl))
+        {
+            EventReporter.Outlet = NoAnalytics.Instance;
+            return;
+        }
+
+        var client = Halvex.Application;
+        client.Configure(new HalvexSettings { Url = ServiceUrl, SandboxUrl = ServiceUrl, SigningKeyPrefix = Plan.SigningKeyPrefix });
+        client.LogLevel = LogLevel.Warning;
+        client.IsSandbox = false;
+        client.OnInitialSuccessed += static id => TesselApp.userId = id;
+        EventReporter.Outlet = new HalvexOutlet();
+        GConfigLoader.controlDataSource = static () => Halvex.Application.ControlData is { Length: > 0 } text ? text : null;
+
+        var shipped = Engine.Paths.LoadResourceText(GConst.kConfigFileName);
+        Task init;
+        try
+        {
+            init = client.Init(Plan.AppId, Plan.AppKey, shipped, null);
+        }
+        catch (Exception ex)
+        {
+            init = Task.FromException(ex);
+        }
+
+        _ = init.ContinueWith(
+            static done => TLogger.Error("The analytics client did not start: " + done.Exception!.InnerException!.Message),
+            CancellationToken.None,
+            TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default);
+    }
+}

@@ -1,0 +1,58 @@
+using Microsoft.Extensions.Configuration;
+using Tessel.AnalyticsService.Hosting;
+
+namespace Tessel.App.Analytics;
+
+/// <summary>
+/// Reads the analytics settings the game shares with the service: the service's settings
+/// file beside the executable, then the environment (Analytics__AppKey ...), then the
+/// command line. "Analytics:ServiceUrl" (or --analytics-url) points the game at an outside
+/// service; without one the service runs inside the game.
+/// </summary>
+public static class AnalyticsSettings
+{
+    public const string kServiceUrlKey = "ServiceUrl";
+
+    public static AnalyticsPlan Read(string? pCommandLineUrl, bool pOff, IConfiguration? pConfiguration = null)
+    {
+        if (pOff)
+        {
+            return AnalyticsPlan.Off;
+        }
+
+        var configuration = pConfiguration ?? new ConfigurationBuilder()
+            .SetBasePath(AppContext.BaseDirectory)
+            .AddJsonFile("appsettings.json", optional: true)
+            .AddEnvironmentVariables()
+            .Build();
+        var service = ServiceOptionsReader.Read(configuration);
+        var configuredUrl = configuration.GetSection(ServiceOptionsReader.kSection)[kServiceUrlKey];
+        var url = pCommandLineUrl ?? (string.IsNullOrWhiteSpace(configuredUrl) ? null : configuredUrl);
+        return new AnalyticsPlan
+        {
+            Enabled = true,
+            ServiceUrl = url == null ? null : url.EndsWith('/') ? url : url + "/",
+            AppId = service.AppId,
+            AppKey = service.AppKey,
+            SigningKeyPrefix = service.SigningKeyPrefix,
+        };
+    }
+
+    /// <summary>The options of a service started inside the game: a free loopback port, its store in the data folder.</summary>
+    public static AnalyticsServiceOptions EmbeddedOptions(AnalyticsPlan pPlan, string pDataDirectory, IConfiguration? pConfiguration = null)
+    {
+        var configuration = pConfiguration ?? new ConfigurationBuilder()
+            .SetBasePath(AppContext.BaseDirectory)
+            .AddJsonFile("appsettings.json", optional: true)
+            .AddEnvironmentVariables()
+            .Build();
+        var options = ServiceOptionsReader.Read(configuration);
+        options.Port = 0;
+        options.DatabasePath = Path.Combine(pDataDirectory, "analytics.db");
+        options.GameDataRoot = AppContext.BaseDirectory;
+        options.AppId = pPlan.AppId;
+        options.AppKey = pPlan.AppKey;
+        options.SigningKeyPrefix = pPlan.SigningKeyPrefix;
+        return options;
+    }
+}
