@@ -102,9 +102,11 @@ public sealed class SaverLifecycleTests : IDisposable
     public void A_dispose_broadcast_stops_the_auto_save_and_forgets_the_savers()
     {
         var saver = TesselApp.Saver;
+        var timer = TesselApp.Timer;
         var record = saver.Load<TestRecord>(TestRecord.kName, SaverType.File)!;
         mKernel.RunFrames(2);
         ModuleEntry.OnEvent(ModuleState.Dispose);
+        Assert.False(timer.Contains(SaverManager.kAutoSaveTimerId));
         record.coins = 9;
         record.Save();
 
@@ -112,7 +114,9 @@ public sealed class SaverLifecycleTests : IDisposable
         mKernel.Headless.Loop.SetPaused(true);
 
         Assert.Null(saver.GetSaver(TestRecord.kName));
-        Assert.False(TesselApp.Timer.Contains(SaverManager.kAutoSaveTimerId));
+        // The save after the dispose reaches a fresh module that holds no saver for the record.
+        Assert.NotSame(saver, TesselApp.Saver);
+        Assert.Null(TesselApp.Saver.GetSaver(TestRecord.kName));
         Assert.Equal(-1, OnDisk());
     }
 
