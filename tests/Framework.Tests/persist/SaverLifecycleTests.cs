@@ -99,6 +99,23 @@ public sealed class SaverLifecycleTests : IDisposable
     }
 
     [Fact]
+    public void A_record_that_cannot_be_written_at_quit_is_logged_by_its_path_and_the_others_are_still_written()
+    {
+        TesselApp.Saver.Load<TestRecord>("blocked", SaverType.File);
+        var record = TesselApp.Saver.Load<TestRecord>(TestRecord.kName, SaverType.File)!;
+        // A folder where the first file should go: its write fails with an IOException.
+        Directory.CreateDirectory(PathOf("blocked"));
+        mKernel.RunFrame();
+        record.coins = 21;
+
+        mKernel.Headless.Loop.Shutdown();
+
+        Assert.Contains("\"coins\":21", File.ReadAllText(PathOf(TestRecord.kName)), StringComparison.Ordinal);
+        var error = Assert.Single(mKernel.Errors(), e => e.Contains("blocked", StringComparison.Ordinal));
+        Assert.Contains("Save on quit failed for " + PathOf("blocked") + ":", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_dispose_broadcast_stops_the_auto_save_and_forgets_the_savers()
     {
         var saver = TesselApp.Saver;
