@@ -102,6 +102,9 @@ public sealed class InterceptTests : EventLogFixture
     [InlineData("Color=Red:shop_", "level_start", "level_start")]
     [InlineData("Color=Red:shop", "shop_open", "shop_open")]
     [InlineData("Color=Red:", "shop_open", "shop_open")]
+    // A rule configured twice gives its copy once: the first copy stands.
+    [InlineData("Color=Red:shop_|Color=Red:shop_", "shop_open", "shop_open,shop_open_Color_Red")]
+    [InlineData("Color=Red:shop_|Size=Big:shop_|Color=Red:shop_open", "shop_open", "shop_open,shop_open_Color_Red,shop_open_Size_Big")]
     public void AbGroupAddsOneCopyPerMatchingGroup(string pRules, string pEventName, string pExpected)
     {
         List<AbGroupEvent> rules = [];
@@ -120,13 +123,19 @@ public sealed class InterceptTests : EventLogFixture
     }
 
     [Fact]
-    public void TwoGroupsGivingTheSameCopyFailTheIntercept()
+    public void ADuplicatedRuleStillDeliversTheEventAndOneCopyToEveryReporter()
     {
         var rule = new AbGroupEvent { Name = "Color", Value = "Red", EventNames = ["shop_"] };
+        var pipeline = LogEventReporter.Initialize(null);
+        var reporter = new RecordingReporter();
+        pipeline.AddEventReporter(reporter);
+        pipeline.AddIntercept(new AbGroupEventIntercept([rule, rule]));
 
-        var call = new AbGroupEventIntercept([rule, rule]).Execute("shop_open", []);
+        var call = LogEventReporter.LogEvent("shop_open", null);
+        Await(call);
 
-        Assert.True(call.IsFaulted);
+        Assert.True(call.IsCompletedSuccessfully);
+        Assert.Equal(["shop_open", "shop_open_Color_Red"], reporter.Names);
         Assert.Equal(["shop_open"], Await(new AbGroupEventIntercept(null).Execute("shop_open", [])).Keys);
     }
 

@@ -88,20 +88,25 @@ public sealed class LogEventReporterTests : EventLogFixture
     }
 
     [Fact]
-    public void InterceptFailureFaultsTheCallAndNoReporterGetsTheEvent()
+    public void AFailingInterceptIsLoggedOnceAndTheEventAsItStoodBeforeItIsDelivered()
     {
         var pipeline = LogEventReporter.Initialize(null);
         var reporter = new RecordingReporter();
         pipeline.AddEventReporter(reporter);
-        pipeline.AddIntercept(new ScriptedIntercept("broken", 10, mJournal) { Fail = true });
+        pipeline.AddIntercept(new ScriptedIntercept("ab", 10, mJournal) { DeriveSuffix = "_Color_Red" });
+        // Fails on the copy only, after it has derived from the event itself.
+        pipeline.AddIntercept(new HalfFailingIntercept("broken", 50, "_Color_Red"));
+        pipeline.AddIntercept(new ScriptedIntercept("count", 100, mJournal) { DeriveSuffix = "_1" });
 
-        var call = LogEventReporter.LogEvent("level_start", null);
+        var call = LogEventReporter.LogEvent("level_start", Params("level=3"));
         Await(call);
 
-        Assert.True(call.IsFaulted);
-        Assert.Equal("broken broke", call.Exception!.InnerException!.Message);
-        Assert.Empty(reporter.Events);
-        Assert.Single(LinesWith("[LogEvent]: Intercept broken failed on event level_start", EngineLogLevel.Error));
+        Assert.True(call.IsCompletedSuccessfully);
+        // Nothing of the broken intercept is kept; the later intercept still runs.
+        Assert.Equal(["level_start", "level_start_Color_Red", "level_start_1", "level_start_Color_Red_1"], reporter.Names);
+        Assert.Equal("level=3", Show(reporter.Events[0].Parameters));
+        var failure = Assert.Single(LinesWith("broken broke", EngineLogLevel.Error));
+        Assert.Contains("[LogEvent]: Intercept broken failed on event level_start_Color_Red", failure, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -352,6 +357,26 @@ public sealed class LogEventReporterTests : EventLogFixture
         {
             await Open.Task;
             return new LogEventSet(eventName, parameters);
+        }
+    }
+
+    /// <summary>Enriches the events it sees and derives one copy, but fails on the event ending with the given suffix.</summary>
+    private sealed class HalfFailingIntercept(string pName, int pOrder, string pFailSuffix) : ILogEventIntercept
+    {
+        public string Name { get; } = pName;
+
+        public int Order { get; } = pOrder;
+
+        public Task<LogEventSet> Execute(string eventName, Dictionary<string, string> parameters)
+        {
+            if (eventName.EndsWith(pFailSuffix, StringComparison.Ordinal))
+            {
+                return Task.FromException<LogEventSet>(new InvalidOperationException(Name + " broke"));
+            }
+
+            var result = new LogEventSet(eventName, new Dictionary<string, string>(StringComparer.Ordinal) { ["half"] = "yes" });
+            result.Add(eventName + "_half", []);
+            return Task.FromResult(result);
         }
     }
 }

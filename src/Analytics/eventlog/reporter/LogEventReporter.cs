@@ -145,8 +145,8 @@ public sealed class LogEventReporter : OmbrelBase
 
     /// <summary>
     /// Logs one event. The awaitable completes when every reporter has had every resulting
-    /// event; a reporter's failure is logged and skipped. An intercept's failure faults the
-    /// awaitable and no reporter receives the event.
+    /// event; a reporter's failure is logged and skipped. A failing intercept is logged once
+    /// and adds nothing: the events go on as they stood before it.
     /// </summary>
     public static Task LogEvent(string name, Dictionary<string, string>? eventParameters)
     {
@@ -188,20 +188,31 @@ public sealed class LogEventReporter : OmbrelBase
         {
             var intercept = intercepts[i];
             KeyValuePair<string, Dictionary<string, string>>[] snapshot = [.. events];
-            for (var j = 0; j < snapshot.Length; j++)
+            var results = new LogEventSet?[snapshot.Length];
+            var failed = false;
+            for (var j = 0; j < snapshot.Length && !failed; j++)
             {
-                LogEventSet? derived;
                 try
                 {
-                    derived = await intercept.Execute(snapshot[j].Key, snapshot[j].Value);
+                    results[j] = await intercept.Execute(snapshot[j].Key, snapshot[j].Value);
                 }
                 catch (Exception ex)
                 {
-                    Logger.LogError(LogTag + "Intercept " + intercept.Name + " failed on event " + snapshot[j].Key + "; the event is dropped: " + ex.Message);
-                    throw;
+                    Logger.LogError(LogTag + "Intercept " + intercept.Name + " failed on event " + snapshot[j].Key + "; the events go on without it: " + ex.Message);
+                    failed = true;
                 }
+            }
 
-                Merge(events, derived);
+            // All or nothing: what the intercept gave before it failed is not merged, so the
+            // events reach the reporters as they stood before it.
+            if (failed)
+            {
+                continue;
+            }
+
+            for (var j = 0; j < results.Length; j++)
+            {
+                Merge(events, results[j]);
             }
         }
 
