@@ -129,7 +129,7 @@ public sealed class LogEventReporterTests : EventLogFixture
     }
 
     [Fact]
-    public void OnlyTheFirst31EventsOfTheProcessAreKeptAndAReplacedReporterGetsThemAgain()
+    public void OnlyTheFirst31EventsOfTheProcessAreKeptAndAReplacedReporterDoesNotGetThemAgain()
     {
         var pipeline = LogEventReporter.Initialize(null);
         for (var i = 1; i <= 40; i++)
@@ -144,12 +144,18 @@ public sealed class LogEventReporterTests : EventLogFixture
 
         Assert.Equal(31, LogEventReporter.PendingEvents.Count);
         Assert.Equal(Enumerable.Range(1, 31).Select(i => "e" + i), first.Names);
-        Assert.Equal(first.Names, replacement.Names);
+        // The first "upload" reporter has sent them already: a second replay would upload them twice.
+        Assert.Empty(replacement.Names);
         Assert.Same(replacement, Assert.Single(pipeline.EventReporters));
 
         Await(LogEventReporter.LogEvent("after", null));
-        Assert.Equal("after", replacement.Names[^1]);
+        Assert.Equal(["after"], replacement.Names);
         Assert.Equal("e31", first.Names[^1]);
+
+        // Another name still gets the replay.
+        var other = new RecordingReporter("attribution");
+        pipeline.AddEventReporter(other);
+        Assert.Equal(Enumerable.Range(1, 31).Select(i => "e" + i), other.Names);
     }
 
     [Fact]
@@ -243,7 +249,10 @@ public sealed class LogEventReporterTests : EventLogFixture
         Assert.Empty(sdk.Events);
         var withSdk = new AppsFlyerLogEventReporter(sdk);
         pipeline.AddEventReporter(withSdk);
-        Assert.Equal(["level_start:level=3"], sdk.Events);
+        // The start-up events were handed to "AppsFlyer" already; the replacement gets only new ones.
+        Assert.Empty(sdk.Events);
+        Await(LogEventReporter.LogEvent("level_end", Params("level=3")));
+        Assert.Equal(["level_end:level=3"], sdk.Events);
     }
 
     [Theory]

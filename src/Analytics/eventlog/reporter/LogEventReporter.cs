@@ -28,6 +28,10 @@ public sealed class LogEventReporter : OmbrelBase
     public const int kMaxParameterValueLength = 16 * 1024;
 
     private static readonly List<PendingEvent> sPendingEvents = [];
+
+    // Names of the reporters that have had the pending events; a reporter replaced under the
+    // same name (the same destination) must not upload them a second time.
+    private static readonly HashSet<string> sReplayedTo = new(StringComparer.Ordinal);
     private static LogEventReporter? sLogEventReporter;
 
     private readonly List<ILogEventReporter> mEventReporters = [];
@@ -108,7 +112,7 @@ public sealed class LogEventReporter : OmbrelBase
     /// <summary>
     /// Adds a reporter (replacing the one of the same name), initialises it with its
     /// subscriptions and maps, offers it the common parameters, then replays the pending
-    /// events to it directly, without the intercepts.
+    /// events to it directly, without the intercepts: once per reporter name in the process.
     /// </summary>
     public void AddEventReporter(ILogEventReporter? pReporter, List<string>? pCommonEventParameterNames = null, IReadOnlyDictionary<string, string>? pEventNameMap = null, IReadOnlyDictionary<string, string>? pEventParameterNameMap = null)
     {
@@ -135,6 +139,12 @@ public sealed class LogEventReporter : OmbrelBase
 
         mEventReporters.Add(pReporter);
         mReporterSnapshot = [.. mEventReporters];
+        if (!sReplayedTo.Add(pReporter.Name ?? string.Empty))
+        {
+            Logger.LogInformation(LogTag + "Pending events were sent to " + pReporter.Name + " before; not again.");
+            return;
+        }
+
         for (var i = 0; i < sPendingEvents.Count; i++)
         {
             var pending = sPendingEvents[i];
@@ -175,6 +185,7 @@ public sealed class LogEventReporter : OmbrelBase
     {
         sLogEventReporter = null;
         sPendingEvents.Clear();
+        sReplayedTo.Clear();
     }
 
     private async Task Run(string pName, Dictionary<string, string> pParameters)
