@@ -216,6 +216,26 @@ public sealed class InterceptTests : EventLogFixture
     }
 
     [Fact]
+    public void LedgerKeepsItsNewestRecordsUpToWhatTheServiceTakesInOneRequest()
+    {
+        var longText = new string('s', 64);
+        var ledger = new UserAsset { UserId = Guid.NewGuid().ToString("D") };
+        for (var i = 0; i < UserAsset.kMaxRecords + 25; i++)
+        {
+            ledger.AddAsset("3001", 1, longText, i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        Assert.Equal(UserAsset.kMaxRecords, ledger.Records!.Count);
+        Assert.Equal("25", ledger.Records[0].SourceId);
+        Assert.Equal((UserAsset.kMaxRecords + 24).ToString(System.Globalization.CultureInfo.InvariantCulture), ledger.Records[^1].SourceId);
+        Assert.Equal(UserAsset.kMaxRecords + 25, ledger.Assets!.Single().Value);
+        Assert.Single(LinesWith("oldest asset records"));
+
+        var json = JsonSerializer.SerializeToUtf8Bytes(ledger, OmbrelJson.Options);
+        Assert.True(json.Length < new Tessel.AnalyticsService.Hosting.AnalyticsServiceOptions().MaxBodyBytes);
+    }
+
+    [Fact]
     public void LedgerStoredFormHasItsFieldsInOrderAndNoCallbacks()
     {
         var ledger = new UserAsset { UserId = "u1" };
