@@ -61,7 +61,7 @@ public sealed class BoardManager
 
         if (PersistHelper.HasKey(kLastLeaveTimeKey))
         {
-            var gap = (long)TimeUtil.GetUTCTimeStamp() - PersistHelper.GetInt(kLastLeaveTimeKey);
+            var gap = TimeUtil.GetUTCTimeStamp64() - PersistHelper.GetLong(kLastLeaveTimeKey);
             loginGap = gap is > 0 and <= int.MaxValue ? (int)gap : 0;
         }
 

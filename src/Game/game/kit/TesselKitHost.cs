@@ -17,5 +17,5 @@ public sealed class TesselKitHost : Component
     protected override void OnApplicationQuit() => StoreLeaveTime();
 
     private void StoreLeaveTime() =>
-        PersistHelper.SetInt(BoardManager.kLastLeaveTimeKey, TimeUtil.GetUTCTimeStamp());
+        PersistHelper.SetLong(BoardManager.kLastLeaveTimeKey, TimeUtil.GetUTCTimeStamp64());
 }
