@@ -5,7 +5,6 @@ using Tessel.Framework.Kernel;
 using Tessel.Game.Board;
 using Tessel.Game.Config;
 using Tessel.Game.Play;
-using Tessel.Game.Skill;
 using Tessel.Platform.Headless;
 
 namespace Tessel.Bench.Play;

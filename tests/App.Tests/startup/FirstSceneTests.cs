@@ -2,11 +2,9 @@ using Tessel.App.Startup;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Kernel.Pools;
 using Tessel.Game.Board;
-using Tessel.Game.Kit;
-using Tessel.Game.Play;
 using Tessel.Game.Player;
+using Tessel.Game.Play;
 using Tessel.Game.Runtime;
-using Tessel.Game.Skill;
 using Tessel.Platform.Headless;
 
 namespace Tessel.App.Tests.Startup;

@@ -207,7 +207,7 @@ public class BoardPlayTests
         Assert.False(board.Grid.HasAnyLink());
 
         // Without a scoring screen hooked in, the plain level end lays the next level's board.
-        BoardHooks.gameOver = null;
+        BoardOutlet.Reset();
         MapCrack.GameOver();
         board.RunUntilReady();
         Assert.Equal(6, MainVMapHelper.sCurItemsInMapList.Count);
