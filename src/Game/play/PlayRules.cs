@@ -7,40 +7,37 @@ namespace Tessel.Game.Play;
 /// <summary>
 /// The board's outlet in the running game: scoring, skills and the level end answer the
 /// board's hand-overs, and what the board asks the screens to show goes on to play's outlet.
+/// Derive from it to stand in for one hand-over only (a tool that keeps a cleared board).
 /// </summary>
-public sealed class PlayRules : IBoardOutlet
+public class PlayRules : IBoardOutlet
 {
     public static readonly PlayRules Instance = new();
 
     private static readonly GameAction sBetweenLevels = static () => PlayOutlet.current.MapGenOver();
 
-    private PlayRules()
-    {
-    }
+    public virtual void CheckScore() => MapScore.CheckScore();
 
-    public void CheckScore() => MapScore.CheckScore();
+    public virtual void CaculateMaxScore() => MapScore.CaculateMaxScore();
 
-    public void CaculateMaxScore() => MapScore.CaculateMaxScore();
+    public virtual bool IsSkillArmed() => MainVSkillHelper.IsSkillRunning();
 
-    public bool IsSkillArmed() => MainVSkillHelper.IsSkillRunning();
+    public virtual void SkillCrack(MapItem pItem) => MapSkill.SkillCrack(pItem);
 
-    public void SkillCrack(MapItem pItem) => MapSkill.SkillCrack(pItem);
+    public virtual void DisarmSkill() => MainVSkillHelper.DeUseSkill();
 
-    public void DisarmSkill() => MainVSkillHelper.DeUseSkill();
-
-    public void GameOver() => MapLevelEnd.LevelOver();
+    public virtual void GameOver() => MapLevelEnd.LevelOver();
 
     // A board with no move is laid again, or left, before the screens between levels may open.
-    public void MapGenOver() => MapLevelEnd.OnBoardShown(sBetweenLevels);
+    public virtual void MapGenOver() => MapLevelEnd.OnBoardShown(sBetweenLevels);
 
-    public void ResetScoreView() => PlayOutlet.current.ResetScoreView();
+    public virtual void ResetScoreView() => PlayOutlet.current.ResetScoreView();
 
-    public IEnumerator? ScoreAnimation() => PlayOutlet.current.ScoreAnimation();
+    public virtual IEnumerator? ScoreAnimation() => PlayOutlet.current.ScoreAnimation();
 
-    public void ShowPraise(int pRate) => PlayOutlet.current.ShowPraise(pRate);
+    public virtual void ShowPraise(int pRate) => PlayOutlet.current.ShowPraise(pRate);
 
     // Only a move that paid dollars has any to fly.
-    public void FlyDollar(MapItem pItem)
+    public virtual void FlyDollar(MapItem pItem)
     {
         if (GameRuntimeData.clickTokenAmount > 0)
         {
@@ -48,11 +45,11 @@ public sealed class PlayRules : IBoardOutlet
         }
     }
 
-    public void FlyCoin(MapItem pItem) => PlayOutlet.current.FlyCoin(pItem);
+    public virtual void FlyCoin(MapItem pItem) => PlayOutlet.current.FlyCoin(pItem);
 
-    public bool OpenSurprise(int pGroupSize) => PlayOutlet.current.OpenSurprise(pGroupSize);
+    public virtual bool OpenSurprise(int pGroupSize) => PlayOutlet.current.OpenSurprise(pGroupSize);
 
-    public void ShowFull(int pPointId) => PlayOutlet.current.ShowFull(pPointId);
+    public virtual void ShowFull(int pPointId) => PlayOutlet.current.ShowFull(pPointId);
 
-    public void PlaySound(string pName) => PlayOutlet.current.PlaySound(pName);
+    public virtual void PlaySound(string pName) => PlayOutlet.current.PlaySound(pName);
 }

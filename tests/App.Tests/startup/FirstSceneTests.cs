@@ -69,7 +69,8 @@ public sealed class FirstSceneTests : IDisposable
         Assert.True(TesselApp.Saver.WaitForWrites(TimeSpan.FromSeconds(30)));
         host.Loop.Shutdown();
         PlayWiring.Detach();
-        BoardHooks.Clear();
+        BoardOutlet.Reset();
+        PlayOutlet.Reset();
         GameApp.state = GameState.Ready;
         ModuleEntry.OnEvent(ModuleState.Dispose);
         ResetProcessState();
@@ -83,7 +84,7 @@ public sealed class FirstSceneTests : IDisposable
         ReferencePool.ClearAll();
         TesselKit.Reset();
         GamePlayer.Unload();
-        GamePlayerHooks.Clear();
+        PlayerOutlet.Reset();
         MainVSkillHelper.Reset();
     }
 }
