@@ -1,4 +1,4 @@
-namespace Tessel.Analytics.EventLog.Http;
+namespace Tessel.Platform.Web;
 
 /// <summary>One request as the handlers see it before it is sent.</summary>
 public sealed class HttpRequest

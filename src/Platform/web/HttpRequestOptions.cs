@@ -1,4 +1,4 @@
-namespace Tessel.Analytics.EventLog.Http;
+namespace Tessel.Platform.Web;
 
 /// <summary>Content type, headers and time-out of a request.</summary>
 public sealed class HttpRequestOptions

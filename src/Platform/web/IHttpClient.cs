@@ -1,4 +1,4 @@
-namespace Tessel.Analytics.EventLog.Http;
+namespace Tessel.Platform.Web;
 
 /// <summary>The event library's HTTP client: requests pass the handler chain, replies arrive as <see cref="HttpOriginalResponse{T}"/>.</summary>
 public interface IHttpClient

@@ -1,4 +1,4 @@
-namespace Tessel.Analytics.EventLog.Http;
+namespace Tessel.Platform.Web;
 
 /// <summary>
 /// What the transport brought back: status 200 and the parsed body on success; otherwise
