@@ -22,7 +22,7 @@ public sealed class MainVController : UControllerBase
     private readonly GameAction mRefreshStar;
     private static MainVController? sOpen;
     private BoardScene? mBoard;
-    private bool mHooked;
+    private bool mListening;
 
     public MainVController()
     {
@@ -80,13 +80,13 @@ public sealed class MainVController : UControllerBase
         }
 
         view.RefreshOrganic();
-        Hook();
+        Listen();
     }
 
     public override void OnUIShown()
     {
         base.OnUIShown();
-        Hook();
+        Listen();
         if (mBoard == null || mBoard.Root.IsDestroyed)
         {
             mBoard = BoardScene.Create(GameApp.player.level, MainScreen.seed, GameApp.player);
@@ -100,7 +100,7 @@ public sealed class MainVController : UControllerBase
 
     public override void OnUIClosed()
     {
-        Unhook();
+        StopListening();
         AssetAnimHelper.Reset();
         mBoard?.Destroy();
         mBoard = null;
@@ -147,28 +147,28 @@ public sealed class MainVController : UControllerBase
         MainVSkillHelper.Init();
     }
 
-    private void Hook()
+    private void Listen()
     {
-        if (mHooked)
+        if (mListening)
         {
             return;
         }
 
-        mHooked = true;
+        mListening = true;
         sOpen = this;
         TesselApp.Event.Add(GEventId.kRefreshCurrency, mRefreshCurrency);
         TesselApp.Event.Add(GEventId.kRefreshLevelUpdate, mRefreshLevel);
         TesselApp.Event.Add(GEventId.kRefreshStar, mRefreshStar);
     }
 
-    private void Unhook()
+    private void StopListening()
     {
-        if (!mHooked)
+        if (!mListening)
         {
             return;
         }
 
-        mHooked = false;
+        mListening = false;
         if (sOpen == this)
         {
             sOpen = null;

@@ -206,7 +206,7 @@ public class BoardPlayTests
         Assert.Equal(GameState.Over, GameApp.state);
         Assert.False(board.Grid.HasAnyLink());
 
-        // Without a scoring screen hooked in, the plain level end lays the next level's board.
+        // With the do-nothing outlet back, the plain level end lays the next level's board.
         BoardOutlet.Reset();
         MapCrack.GameOver();
         board.RunUntilReady();

@@ -68,7 +68,7 @@ public class LevelEndTests
     public void A_screen_that_continues_twice_or_late_moves_the_player_on_only_once()
     {
         GameAction? keep = null;
-        using var play = PlayFixture.Create("aabcd", pHooks: fixture => fixture.Screens.Success = (stars, hidden) =>
+        using var play = PlayFixture.Create("aabcd", pOutlets: fixture => fixture.Screens.Success = (stars, hidden) =>
         {
             fixture.Events.Add($"success {stars}");
             hidden();
@@ -91,7 +91,7 @@ public class LevelEndTests
     [Fact]
     public void Without_a_main_screen_the_level_end_pauses_for_the_animation_then_goes_on()
     {
-        using var play = PlayFixture.Create("aabcd", pHooks: static fixture => fixture.Screens.Plain = true);
+        using var play = PlayFixture.Create("aabcd", pOutlets: static fixture => fixture.Screens.Plain = true);
         play.Tap(0, 0);
         Assert.True(play.Host.RunUntil(static () => GameApp.state == GameState.Over, 600));
         var endedAt = play.Host.Clock.Now;

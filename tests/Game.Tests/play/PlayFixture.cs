@@ -54,7 +54,7 @@ internal sealed class PlayFixture : IDisposable
     /// <paramref name="pRecord"/> the fresh player record before the board is built.
     /// </summary>
     public static PlayFixture Create(string? pDrawing, Action<ConfigFixture>? pSetUp = null, Action? pRecord = null,
-        bool pOrganic = false, int pSeed = 7, bool pRunUntilReady = true, Action<PlayFixture>? pHooks = null)
+        bool pOrganic = false, int pSeed = 7, bool pRunUntilReady = true, Action<PlayFixture>? pOutlets = null)
     {
         var stage = GameStage.Open(pDrawing, pSetUp, pOrganic);
         var fixture = new PlayFixture(stage);
@@ -63,7 +63,7 @@ internal sealed class PlayFixture : IDisposable
 
         fixture.Progress.Events = fixture.Events;
         PlayerOutlet.Install(fixture.Progress);
-        pHooks?.Invoke(fixture);
+        pOutlets?.Invoke(fixture);
 
         PlayWiring.Attach(fixture.Screens);
         fixture.mScene = BoardScene.Create(GamePlayer.Game.level, pSeed, fixture.Facts);

@@ -153,7 +153,7 @@ public class SkillTests
     [Fact]
     public void During_the_skill_guide_rearrange_works_without_a_use_and_the_count_stays_zero()
     {
-        using var play = PlayFixture.Create("aabc\nbcab", pHooks: static fixture => fixture.Progress.SkillGuideRunning = true);
+        using var play = PlayFixture.Create("aabc\nbcab", pOutlets: static fixture => fixture.Progress.SkillGuideRunning = true);
         var done = play.Progress.GuidesDone;
         play.UseSkill(2004, 0, 0);
         play.RunUntilReady();
@@ -215,7 +215,7 @@ public class SkillTests
     {
         var shown = new List<SkillButtonState>();
         using var play = PlayFixture.Create("aab\ncde", pRecord: () => GamePlayer.Game.AddSkillCount(2002, 3),
-            pHooks: fixture => fixture.Screens.Buttons = shown);
+            pOutlets: fixture => fixture.Screens.Buttons = shown);
         Assert.Equal([2001, 2002, 2003, 2004], MainVSkillHelper.sSkillData.Select(static s => s.skillId));
         Assert.Equal(["Bomb", "Change", "Hammer", "Rearrange"], MainVSkillHelper.sSkillData.Select(static s => s.name));
         Assert.Equal(4, shown.Count);
