@@ -1,5 +1,4 @@
 using System.Globalization;
-using Tessel.Game.Kit;
 using Tessel.Game.Player;
 
 namespace Tessel.Game.Tests.Player;
