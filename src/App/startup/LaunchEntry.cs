@@ -2,7 +2,6 @@ using Tessel.App.Analytics;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Kernel.Logging;
 using Tessel.Game.Board;
-using Tessel.Game.Kit;
 using Tessel.Game.Play;
 using Tessel.Game.Player;
 using Tessel.Game.Report;
@@ -51,9 +50,11 @@ public sealed class LaunchEntry(int? pLevel, int pSeed) : Component, IDrawable
         }
 
         GameApp.player = new GamePlayerFacts();
-        PlayWiring.Attach();
-        GamePlayerHooks.ReportLevel = static _ => EventReporter.ReportLevel();
-        GamePlayerHooks.ReportToken = EventReporter.AddAsset;
+
+        // The outlets, once: the board hands over to play, play to the main screen, and the
+        // player record to the analytics reports (no guide hands on the desktop so far).
+        PlayerOutlet.Install(new ReportingPlayerOutlet());
+        PlayWiring.Attach(new MainScreenOutlet());
         MainScreen.Enter(pSeed);
         EventReporter.ReportGameStart((float)Engine.Time.RealTime, TesselApp.isOrganic);
         mLastState = GameApp.state;

@@ -1,8 +1,8 @@
 using System.Security.Cryptography;
 using System.Text;
 using Tessel.Analytics.Client;
-using Tessel.Analytics.EventLog.Http;
-using HttpRequestOptions = Tessel.Analytics.EventLog.Http.HttpRequestOptions;
+using Tessel.Platform.Web;
+using HttpRequestOptions = Tessel.Platform.Web.HttpRequestOptions;
 
 namespace Tessel.Analytics.Tests.Client;
 

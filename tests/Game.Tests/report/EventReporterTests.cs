@@ -16,11 +16,13 @@ public sealed class EventReporterTests : IDisposable
         mRun = new PlayerRun(mTime);
         GamePlayer.Load();
         EventReporter.Outlet = mOutlet;
+        PlayerOutlet.Install(new ReportingPlayerOutlet());
     }
 
     public void Dispose()
     {
         EventReporter.Outlet = NoAnalytics.Instance;
+        PlayerOutlet.Reset();
         mRun.Dispose();
         mTime.Dispose();
     }
@@ -62,15 +64,15 @@ public sealed class EventReporterTests : IDisposable
         // The skill counter starts at 1, so the ninth use is the tenth count.
         for (var i = 0; i < 8; i++)
         {
-            EventReporter.ReportSkill(2001);
+            UseSkill(2001);
         }
 
         Assert.DoesNotContain("skill_use_10{}", mOutlet.Events);
-        EventReporter.ReportSkill(2001);
+        UseSkill(2001);
         Assert.Equal("skill_use_10{}", mOutlet.Events[^1]);
         for (var i = 0; i < 10; i++)
         {
-            EventReporter.ReportSkill(2001);
+            UseSkill(2001);
         }
 
         Assert.Equal(["skill_use_10{}", "skill_use_15{}", "skill_use_20{}"], mOutlet.Events.Where(e => e.StartsWith("skill_use", StringComparison.Ordinal)));
@@ -124,13 +126,21 @@ public sealed class EventReporterTests : IDisposable
     [InlineData(3003, "random")]
     public void SurpriseRewardPlaces(int pItem, string pPlace) => Assert.Equal(pPlace, EventReporter.RandomRewardPlace(pItem));
 
+    /// <summary>What the board does when a skill is applied: the report with the uses so far, then one use more.</summary>
+    private static void UseSkill(int pSkillId)
+    {
+        var game = GamePlayer.Game;
+        PlayerOutlet.current.ReportSkillUse(pSkillId, game.eventUseSkill);
+        game.eventUseSkill++;
+    }
+
     private static void Act(string pMoment)
     {
         switch (pMoment)
         {
             case "game start organic": EventReporter.ReportGameStart(2.5f, true); break;
             case "game start not organic": EventReporter.ReportGameStart(2.5f, false); break;
-            case "level": EventReporter.ReportLevel(); break;
+            case "level": GamePlayer.Game.level++; break;
             case "ad impression": EventReporter.ReportAdPurchase("af-1", "0.013"); break;
             case "ad impression without data": EventReporter.ReportAdPurchase("af-1", null); break;
             case "video offer end_mul": EventReporter.ReportVideoOpen("end_mul"); break;
@@ -141,7 +151,7 @@ public sealed class EventReporterTests : IDisposable
             case "interstitial success after 1001": EventReporter.ReportFullSuccess(1001); break;
             case "interstitial success after 1002": EventReporter.ReportFullSuccess(1002); break;
             case "skill 2003":
-                EventReporter.ReportSkill(2003);
+                UseSkill(2003);
                 break;
             case "skins": EventReporter.ReportSkinChoose([5100, 5300, 5900]); break;
             case "mission 0": EventReporter.ReportMission(0); break;

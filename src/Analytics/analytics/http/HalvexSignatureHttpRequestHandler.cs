@@ -3,7 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.RegularExpressions;
 using Tessel.Analytics.EventLog.Core;
-using Tessel.Analytics.EventLog.Http;
+using Tessel.Platform.Web;
 
 namespace Tessel.Analytics.Client;
 
