@@ -38,7 +38,7 @@ var analytics = AnalyticsSettings.Read(options.AnalyticsUrl, options.NoAnalytics
 using var embedded = analytics.Embedded ? EmbeddedAnalyticsService.Start(AnalyticsSettings.EmbeddedOptions(analytics, dataDirectory), log) : null;
 AnalyticsLaunch.Plan = analytics;
 AnalyticsLaunch.ServiceUrl = analytics.ServiceUrl ?? embedded?.BaseUrl.ToString();
-log.Info($"Tessel runs with the {analytics}.");
+log.Info(analytics.Embedded && embedded == null ? "Tessel runs with analytics kept on this machine until a service can take them." : $"Tessel runs with the {analytics}.");
 
 using var signals = new QuitSignals();
 if (options.Headless)

@@ -59,6 +59,7 @@ public sealed partial class Halvex
         CopyRunStateInto(mHalvexData, false);
         SaveHalvexData();
         ScheduleUserInfo();
+        _ = mWaitingList.ReportWaitingList();
         Logger.LogInformation("Halvex init finished (cached).");
         Raise(mOnInitialSuccessed, HalvexId, Logger);
     }
@@ -127,6 +128,8 @@ public sealed partial class Halvex
             _ = GetConfig();
         }
 
+        // Events wait for the account; now that there is one they need not wait for the next round.
+        _ = mWaitingList.ReportWaitingList();
         Logger.LogInformation("Halvex init finished.");
         Raise(mOnInitialSuccessed, mHalvexData.HalvexId, Logger);
     }

@@ -242,6 +242,14 @@ public sealed partial class Halvex : OmbrelBase
         {
             await pReporter.Init();
             LogEventReporter.AddEventReporter(pReporter, pCommonEventParameterNames, pEventNameMap, pEventParameterNameMap);
+
+            // The pipeline replays the start-up events once per reporter name, but an earlier
+            // configuration may not have listed them: offer them again. The waiting list takes
+            // each event once, so nothing is queued twice.
+            foreach (var pending in LogEventReporter.PendingEvents)
+            {
+                await pReporter.LogEvent(pending.EventName, pending.EventParameters);
+            }
         }
         catch (Exception ex)
         {

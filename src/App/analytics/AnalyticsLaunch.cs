@@ -1,5 +1,4 @@
 using Tessel.Analytics.Client;
-using Tessel.Analytics.EventLog.Logging;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Kernel.Logging;
 using Tessel.Game.Config;
@@ -25,15 +24,17 @@ public static class AnalyticsLaunch
     /// <summary>Configures and starts the client; does nothing while analytics is off.</summary>
     public static void StartClient()
     {
-        if (!Plan.Enabled || string.IsNullOrEmpty(ServiceUrl))
+        if (!Plan.Enabled)
         {
             EventReporter.Outlet = NoAnalytics.Instance;
             return;
         }
 
+        // Without a service (the embedded one could not start) the client still keeps every
+        // event in its waiting list, for a later run to send.
         var client = Halvex.Application;
-        client.Configure(new HalvexSettings { Url = ServiceUrl, SandboxUrl = ServiceUrl, SigningKeyPrefix = Plan.SigningKeyPrefix });
-        client.LogLevel = LogLevel.Warning;
+        client.Configure(new HalvexSettings { Url = ServiceUrl ?? string.Empty, SandboxUrl = ServiceUrl ?? string.Empty, SigningKeyPrefix = Plan.SigningKeyPrefix });
+        client.LogLevel = Plan.ClientLogLevel;
         client.IsSandbox = false;
         client.OnInitialSuccessed += static id => TesselApp.userId = id;
         EventReporter.Outlet = new HalvexOutlet();

@@ -19,6 +19,9 @@ public sealed record AnalyticsPlan
 
     public string SigningKeyPrefix { get; init; } = string.Empty;
 
+    /// <summary>The client's log level ("Analytics:ClientLogLevel"): warnings and errors unless set.</summary>
+    public Tessel.Analytics.EventLog.Logging.LogLevel ClientLogLevel { get; init; } = Tessel.Analytics.EventLog.Logging.LogLevel.Warning;
+
     public bool Embedded => Enabled && ServiceUrl == null;
 
     /// <summary>No analytics at all.</summary>

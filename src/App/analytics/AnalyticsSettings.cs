@@ -13,6 +13,8 @@ public static class AnalyticsSettings
 {
     public const string kServiceUrlKey = "ServiceUrl";
 
+    public const string kClientLogLevelKey = "ClientLogLevel";
+
     public static AnalyticsPlan Read(string? pCommandLineUrl, bool pOff, IConfiguration? pConfiguration = null)
     {
         if (pOff)
@@ -26,7 +28,9 @@ public static class AnalyticsSettings
             .AddEnvironmentVariables()
             .Build();
         var service = ServiceOptionsReader.Read(configuration);
-        var configuredUrl = configuration.GetSection(ServiceOptionsReader.kSection)[kServiceUrlKey];
+        var section = configuration.GetSection(ServiceOptionsReader.kSection);
+        var configuredUrl = section[kServiceUrlKey];
+        var level = Enum.TryParse<Tessel.Analytics.EventLog.Logging.LogLevel>(section[kClientLogLevelKey], true, out var parsed) ? parsed : Tessel.Analytics.EventLog.Logging.LogLevel.Warning;
         var url = pCommandLineUrl ?? (string.IsNullOrWhiteSpace(configuredUrl) ? null : configuredUrl);
         return new AnalyticsPlan
         {
@@ -35,6 +39,7 @@ public static class AnalyticsSettings
             AppId = service.AppId,
             AppKey = service.AppKey,
             SigningKeyPrefix = service.SigningKeyPrefix,
+            ClientLogLevel = level,
         };
     }
 
@@ -53,6 +58,10 @@ public static class AnalyticsSettings
         options.AppId = pPlan.AppId;
         options.AppKey = pPlan.AppKey;
         options.SigningKeyPrefix = pPlan.SigningKeyPrefix;
+
+        // On loopback, for this game alone, with the key the client signs with: the development
+        // settings the service ships with serve (an outside service needs a key of its own).
+        options.EnvironmentName = AnalyticsServiceOptions.kDevelopment;
         return options;
     }
 }

@@ -15,12 +15,6 @@ public sealed class EmbeddedAnalyticsService : IDisposable
     /// <summary>Starts the service; null with a log line when it cannot start (the game then plays without analytics uploads).</summary>
     public static EmbeddedAnalyticsService? Start(AnalyticsServiceOptions pOptions, IEngineLog pLog)
     {
-        // The embedded service runs on the development settings it shares with the client.
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ASPNETCORE_ENVIRONMENT")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DOTNET_ENVIRONMENT")))
-        {
-            Environment.SetEnvironmentVariable("ASPNETCORE_ENVIRONMENT", "Development");
-        }
-
         try
         {
             var handle = AnalyticsServer.StartAsync(pOptions).GetAwaiter().GetResult();

@@ -148,14 +148,17 @@ public sealed class ClientFaultTests : IDisposable
         Assert.Equal(2, late.Harness.Scalar("SELECT COUNT(*) FROM events WHERE account_id IS NOT NULL"));
     }
 
-    [Fact]
-    public void AStartUpEventReachesTheServiceOnceThoughEveryConfigurationPassRegistersAReporter()
+    [Theory]
+    [InlineData("{\"controlData\":\"{}\",\"HalvexEvents\":[\"game_start\",\"level\"]}")]
+    [InlineData("{\"controlData\":\"{}\"}")]
+    public void AStartUpEventReachesTheServiceOnceThoughEveryConfigurationPassRegistersAReporter(string pShipped)
     {
+        // With the second shipped text, only the service's configuration lists the event.
         var client = ClientFixture.Client;
         _ = client.LogEvent("game_start", null);
-        client = mProcess.InitAgainstService(ShippedConfig());
+        client = mProcess.InitAgainstService(pShipped);
         mProcess.Await(client.GetConfig());
-        mProcess.Await(client.WaitingList.ReportWaitingList());
+        mProcess.UploadAll(client);
 
         Assert.Equal(["game_start"], mProcess.StoredEvents());
     }

@@ -108,6 +108,13 @@ internal class ClientFixture : IDisposable
         StartProcess();
     }
 
+    /// <summary>Lets an upload in flight end, then uploads what still waits.</summary>
+    public void UploadAll(Halvex pClient)
+    {
+        RunUntil(() => !pClient.WaitingList.IsUploading, "an upload did not end");
+        Await(pClient.WaitingList.ReportWaitingList());
+    }
+
     /// <summary>Stops a second service a test started.</summary>
     public void Stop(ServiceHarness pService) => pService.DisposeAsync().AsTask().GetAwaiter().GetResult();
 

@@ -42,7 +42,7 @@ public sealed class ClientServiceTests : IDisposable
         mProcess.Await(client.LogEvent("level", null));
         mProcess.Await(client.LogEvent("skill_2003", null));
         mProcess.Await(client.LogEvent("not_listed_by_the_service", null));
-        mProcess.Await(client.WaitingList.ReportWaitingList());
+        mProcess.UploadAll(client);
 
         Assert.Equal(["game_start", "level", "skill_2003"], mProcess.StoredEvents());
         Assert.Equal(0, client.WaitingList.Count);
@@ -89,7 +89,7 @@ public sealed class ClientServiceTests : IDisposable
         // The first fetch was refused for its timestamp; the refusal carried the service's clock.
         Assert.InRange(client.RemoteUtcTimestamp - mProcess.Service.Clock.NowMs, -2000, 2000);
         mProcess.Await(client.LogEvent("level", null));
-        mProcess.Await(client.WaitingList.ReportWaitingList());
+        mProcess.UploadAll(client);
         Assert.Equal(["level"], mProcess.StoredEvents());
     }
 
@@ -140,7 +140,7 @@ public sealed class ClientServiceTests : IDisposable
         var client = mProcess.InitAgainstService();
         client.LogLevel = Tessel.Analytics.EventLog.Logging.LogLevel.Trace;
         mProcess.Await(client.LogEvent("level", null));
-        mProcess.Await(client.WaitingList.ReportWaitingList());
+        mProcess.UploadAll(client);
 
         Assert.NotEmpty(mProcess.LinesWith("canonicalizedRequest:"));
         Assert.DoesNotContain(mProcess.Log.Lines, l => l.Text.Contains(ServiceHarness.kAppKey, StringComparison.Ordinal));
