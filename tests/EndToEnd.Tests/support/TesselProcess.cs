@@ -25,9 +25,9 @@ public static class TesselProcess
     }
 
     /// <summary>Runs the game with these arguments; <paramref name="pDisplay"/> null runs it with no display at all.</summary>
-    public static async Task<ProcessOutcome> RunAsync(IEnumerable<string> pArguments, string? pDisplay)
+    public static async Task<ProcessOutcome> RunAsync(IEnumerable<string> pArguments, string? pDisplay, IReadOnlyDictionary<string, string>? pEnvironment = null)
     {
-        var start = StartInfo(pArguments, pDisplay);
+        var start = StartInfo(pArguments, pDisplay, pEnvironment);
         using var process = Process.Start(start)!;
         process.StandardInput.Close();
         var output = process.StandardOutput.ReadToEndAsync();
@@ -47,7 +47,7 @@ public static class TesselProcess
     }
 
     /// <summary>How to start the game with these arguments; <paramref name="pDisplay"/> null starts it with no display at all.</summary>
-    public static ProcessStartInfo StartInfo(IEnumerable<string> pArguments, string? pDisplay)
+    public static ProcessStartInfo StartInfo(IEnumerable<string> pArguments, string? pDisplay, IReadOnlyDictionary<string, string>? pEnvironment = null)
     {
         var start = new ProcessStartInfo(DotnetHost())
         {
@@ -60,6 +60,11 @@ public static class TesselProcess
         foreach (var argument in pArguments)
         {
             start.ArgumentList.Add(argument);
+        }
+
+        foreach (var (name, value) in pEnvironment ?? new Dictionary<string, string>())
+        {
+            start.Environment[name] = value;
         }
 
         start.Environment.Remove("WAYLAND_DISPLAY");

@@ -117,6 +117,7 @@ public sealed class HalvexWaitingList : OmbrelBase
         {
             await LocalStorage.Set(kStorageKey, mRecords);
             await LocalStorage.Save();
+            Logger.LogInformation("Event waiting list stored: {0} records.", mRecords.Count);
         }
         catch (Exception ex)
         {
