@@ -153,8 +153,12 @@ public sealed class HalvexWaitingList : OmbrelBase
         }
     }
 
-    /// <summary>Forgets the replay marks (a fresh process, in tests).</summary>
-    internal void ForgetReplays() => mQueued.Clear();
+    /// <summary>Empties the list in memory only (benchmarks measure adding and uploading again and again).</summary>
+    internal void ClearInMemory()
+    {
+        mRecords.Clear();
+        mDirty = false;
+    }
 
     // The service drops unusable records itself and confirms the rest; only a body too large
     // for it is refused for what it carries. Every other refusal is retried whole later.
