@@ -156,6 +156,7 @@ internal class ClientFixture : IDisposable
         OmbrelApplication.DeviceIdentity = new FixedDeviceIdentity(kDeviceId);
         Halvex.Reset();
         HttpUtility.Reset();
+        AppsFlyerHalvexExtensions.Reset();
         IocContainer.SetContainer(null);
     }
 

@@ -142,6 +142,11 @@ public sealed class HalvexWaitingList : OmbrelBase
             while (mRecords.Count > 0 && await UploadOneBatch())
             {
             }
+
+            // Stored once the run has settled what it could; between batches the store task
+            // keeps up every half second. A batch confirmed and killed before the store is
+            // sent again and the service, which keys every record, keeps it once.
+            await StoreIfChanged();
         }
         catch (Exception ex)
         {
@@ -178,7 +183,6 @@ public sealed class HalvexWaitingList : OmbrelBase
         {
             Remove(batch);
             mBatchLimit = kBatchRecords;
-            await SaveWaitingList();
             return true;
         }
 
@@ -196,7 +200,6 @@ public sealed class HalvexWaitingList : OmbrelBase
             mDropped++;
             Logger.LogError("Log event error: the service refused event {0} on its own ({1}: {2}); it is dropped.", batch[0].EventName, reply.Code, reply.Message);
             mBatchLimit = kBatchRecords;
-            await SaveWaitingList();
             return true;
         }
 
