@@ -84,12 +84,10 @@ public sealed partial class Halvex : OmbrelBase
     {
         get
         {
-            if (sApplication == null)
-            {
-                sApplication = new Halvex();
-                HalvexGlobalHost.Attach(sApplication);
-            }
+            sApplication ??= new Halvex();
 
+            // Attached on every read: a client created before the engine ran joins it once it does.
+            HalvexGlobalHost.Attach();
             return sApplication;
         }
     }

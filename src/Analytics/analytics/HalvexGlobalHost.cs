@@ -26,7 +26,7 @@ public sealed class HalvexGlobalHost : Component
     public static T? AddComponent<T>(T pComponent)
         where T : Component => Holder?.AddComponent(pComponent);
 
-    internal static void Attach(Halvex pClient)
+    internal static void Attach()
     {
         if (!Engine.IsRunning || Global != null)
         {

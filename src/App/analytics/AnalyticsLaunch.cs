@@ -21,6 +21,22 @@ public static class AnalyticsLaunch
     /// <summary>The base URL the client talks to (the embedded service's once it runs).</summary>
     public static string? ServiceUrl { get; set; }
 
+    /// <summary>
+    /// Calls the action on the main thread once the service's configuration is in (at once
+    /// when it already is, or when analytics is off): the launch's wait for the analytics
+    /// configuration, which the launch still bounds with its own time-out.
+    /// </summary>
+    public static void WhenConfigurationReady(Action pAction)
+    {
+        if (!Plan.Enabled)
+        {
+            pAction();
+            return;
+        }
+
+        Halvex.Application.WhenConfigurationReady(_ => pAction());
+    }
+
     /// <summary>Configures and starts the client; does nothing while analytics is off.</summary>
     public static void StartClient()
     {
