@@ -147,6 +147,41 @@ public sealed class ClientServiceTests : IDisposable
         Assert.DoesNotContain(mProcess.Log.Lines, l => l.Level == EngineLogLevel.Error);
     }
 
+    [Fact]
+    public void ABigListGoesInBatchesAndARecordTheServiceCannotUseDoesNotHoldUpTheRest()
+    {
+        var client = mProcess.InitAgainstService();
+        var list = client.WaitingList;
+        for (var i = 0; i < 1200; i++)
+        {
+            list.Add(new LogEventDto { AppId = ServiceHarness.kAppId, AccountId = client.HalvexId, EventName = "level", ParametersJson = "{\"n\":\"" + i + "\"}", EventTime = 5000 + i, LocalTime = 5000 + i });
+            if (i == 600)
+            {
+                list.Add(new LogEventDto { AppId = ServiceHarness.kAppId, AccountId = client.HalvexId, EventName = "level", ParametersJson = "not an object", EventTime = 1, LocalTime = 1 });
+            }
+        }
+
+        mProcess.UploadAll(client);
+
+        Assert.Equal(0, list.Count);
+        Assert.Equal(1200, mProcess.Service.Scalar("SELECT COUNT(*) FROM events"));
+    }
+
+    [Fact]
+    public void FetchingTheConfigurationAgainKeepsOneUploadAndOneReportTask()
+    {
+        var client = mProcess.InitAgainstService();
+        var tasks = Tessel.Analytics.EventLog.Tasks.TimesTaskManager.Count;
+
+        for (var i = 0; i < 3; i++)
+        {
+            mProcess.Await(client.GetConfig());
+        }
+
+        Assert.Equal(tasks, Tessel.Analytics.EventLog.Tasks.TimesTaskManager.Count);
+        Assert.Equal("Halvex", Assert.Single(client.LogEventReporter.EventReporters).Name);
+    }
+
     private ServiceHarness ServiceWithExperiment() =>
         ServiceHarness.StartAsync(o =>
         {
