@@ -77,7 +77,15 @@ public static class BindEndpoint
                         $"this {request.Type} id is bound to another account");
                 account = request.AccountId;
             }
-            session.SaveBinding(appId, thirdAppId, account, request, now);
+            // Another instance may have bound this id in the meantime; its account is the one that holds.
+            if (!session.SaveBinding(appId, thirdAppId, account, request, now))
+            {
+                var holder = session.FindBinding(appId, request.Type!, thirdAppId, request.UserId);
+                if (request.Type != kDevice || holder == null)
+                    return WorkResult<ThirdPartyBindResponseInfo>.Refused(StatusCodes.Status409Conflict,
+                        $"this {request.Type} id is bound to another account");
+                account = holder;
+            }
             return new WorkResult<ThirdPartyBindResponseInfo>(new ThirdPartyBindResponseInfo { AccountId = account }, "bound", null);
         }, context.RequestAborted).ConfigureAwait(false);
         await Respond.With(context, service, result).ConfigureAwait(false);
