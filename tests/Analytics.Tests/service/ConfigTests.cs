@@ -124,7 +124,7 @@ public class ConfigTests
         if (fault.Length == 0)
             experiment.Name = "";
 
-        await Assert.ThrowsAsync<ArgumentException>(() => ServiceHarness.StartAsync(Store, 
+        await Assert.ThrowsAsync<ArgumentException>(() => ServiceHarness.StartAsync(Store,
             fault == "twice" ? Experiments(experiment, Pace(2, ("b", 1))) : Experiments(experiment)));
     }
 }
