@@ -8,6 +8,7 @@ namespace Tessel.AnalyticsService.Dashboard;
 public static class SvgChart
 {
     private const int kWidth = 720;
+    private const int kWideWidth = 1440;
     private const int kHeight = 220;
     private const int kLeft = 48;
     private const int kBottom = 36;
@@ -54,10 +55,10 @@ public static class SvgChart
     /// <summary>A filled line over evenly spaced points, with the first and last labels under it.</summary>
     public static string Line(string title, IReadOnlyList<long> points, string firstLabel, string lastLabel)
     {
-        var sb = Open(title);
+        var sb = Open(title, kWideWidth);
         var max = Max(points.Select(static p => (double)p));
-        Axis(sb, max);
-        var plotWidth = kWidth - kLeft - 8;
+        Axis(sb, max, kWideWidth);
+        var plotWidth = kWideWidth - kLeft - 8;
         var step = points.Count > 1 ? (double)plotWidth / (points.Count - 1) : 0;
         var path = new StringBuilder();
         path.Append(CultureInfo.InvariantCulture, $"M{kLeft},{kHeight - kBottom}");
@@ -69,20 +70,20 @@ public static class SvgChart
         path.Append(CultureInfo.InvariantCulture, $" L{kLeft + plotWidth},{kHeight - kBottom} Z");
         sb.Append("<path class=\"area\" d=\"").Append(path).Append("\"/>");
         sb.Append(CultureInfo.InvariantCulture, $"<text class=\"label\" x=\"{kLeft}\" y=\"{kHeight - kBottom + 14}\">").Append(HtmlEncode(firstLabel)).Append("</text>");
-        sb.Append(CultureInfo.InvariantCulture, $"<text class=\"label\" x=\"{kWidth - 8}\" y=\"{kHeight - kBottom + 14}\" text-anchor=\"end\">").Append(HtmlEncode(lastLabel)).Append("</text>");
+        sb.Append(CultureInfo.InvariantCulture, $"<text class=\"label\" x=\"{kWideWidth - 8}\" y=\"{kHeight - kBottom + 14}\" text-anchor=\"end\">").Append(HtmlEncode(lastLabel)).Append("</text>");
         return sb.Append("</svg>").ToString();
     }
 
     private static double PlotHeight => kHeight - kBottom - kTop;
 
-    private static StringBuilder Open(string title) => new StringBuilder(4096)
-        .Append(CultureInfo.InvariantCulture, $"<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 {kWidth} {kHeight}\" role=\"img\" aria-label=\"")
+    private static StringBuilder Open(string title, int width = kWidth) => new StringBuilder(4096)
+        .Append(CultureInfo.InvariantCulture, $"<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 {width} {kHeight}\" role=\"img\" aria-label=\"")
         .Append(HtmlEncode(title)).Append("\">");
 
     // A base line and the top value, so a reader sees the scale.
-    private static void Axis(StringBuilder sb, double max)
+    private static void Axis(StringBuilder sb, double max, int width = kWidth)
     {
-        sb.Append(CultureInfo.InvariantCulture, $"<line class=\"axis\" x1=\"{kLeft}\" y1=\"{kHeight - kBottom}\" x2=\"{kWidth - 8}\" y2=\"{kHeight - kBottom}\"/>");
+        sb.Append(CultureInfo.InvariantCulture, $"<line class=\"axis\" x1=\"{kLeft}\" y1=\"{kHeight - kBottom}\" x2=\"{width - 8}\" y2=\"{kHeight - kBottom}\"/>");
         sb.Append(CultureInfo.InvariantCulture, $"<line class=\"axis\" x1=\"{kLeft}\" y1=\"{kTop}\" x2=\"{kLeft}\" y2=\"{kHeight - kBottom}\"/>");
         sb.Append(CultureInfo.InvariantCulture, $"<text class=\"label\" x=\"{kLeft - 4}\" y=\"{kTop + 4}\" text-anchor=\"end\">").Append(Format(max)).Append("</text>");
         sb.Append(CultureInfo.InvariantCulture, $"<text class=\"label\" x=\"{kLeft - 4}\" y=\"{kHeight - kBottom}\" text-anchor=\"end\">0</text>");
