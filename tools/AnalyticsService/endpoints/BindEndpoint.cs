@@ -56,6 +56,7 @@ public static class BindEndpoint
 
             var bound = session.FindBinding(appId, request.Type!, thirdAppId, request.UserId);
             string account;
+            var created = false;
             if (request.Type == kDevice)
             {
                 if (bound != null)
@@ -66,6 +67,7 @@ public static class BindEndpoint
                 {
                     account = Guid.NewGuid().ToString("N");
                     session.CreateAccount(appId, account, now);
+                    created = true;
                 }
             }
             else
@@ -84,6 +86,8 @@ public static class BindEndpoint
                 if (request.Type != kDevice || holder == null)
                     return WorkResult<ThirdPartyBindResponseInfo>.Refused(StatusCodes.Status409Conflict,
                         $"this {request.Type} id is bound to another account");
+                if (created)
+                    session.DeleteAccount(account);
                 account = holder;
             }
             return new WorkResult<ThirdPartyBindResponseInfo>(new ThirdPartyBindResponseInfo { AccountId = account }, "bound", null);

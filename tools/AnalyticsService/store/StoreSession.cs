@@ -47,6 +47,10 @@ public sealed class StoreSession : IDisposable
         "INSERT INTO accounts (account_id, app_id, created_at) VALUES (@account, @app, @now);",
         ("@account", accountId), ("@app", appId), ("@now", now));
 
+    /// <summary>Removes an account made in this unit that another instance's binding made needless.</summary>
+    public void DeleteAccount(string accountId) => Execute(
+        "DELETE FROM accounts WHERE account_id = @account;", ("@account", accountId));
+
     /// <summary>Binds an outside id to an account, or refreshes the details of its binding; false when it is bound to another account.</summary>
     public bool SaveBinding(string appId, string thirdAppId, string accountId, Wire.ThirdPartyBindRequestInfo request, long now) => Execute(
         """
