@@ -112,6 +112,6 @@ public sealed class DashboardBrowserTests : IAsyncLifetime
         await SignInAsync(page, kToken);
 
         Assert.Equal(8, await page.Locator("section p.empty").CountAsync());
-        Assert.Contains("No events arrived in the last 24 hours.", await TextAsync(page, "events-per-minute"), StringComparison.Ordinal);
+        Assert.Contains("No events in the last 24 hours.", await TextAsync(page, "events-per-minute"), StringComparison.Ordinal);
     }
 }

@@ -9,7 +9,7 @@ public sealed class DashboardData
     /// <summary>Start of the per-minute window (ms since 1970 UTC); minute i covers From + i minutes.</summary>
     public long EventsFrom { get; init; }
 
-    /// <summary>Events received in each minute of the last 24 hours, oldest first.</summary>
+    /// <summary>Events of each minute of the last 24 hours (by their event time), oldest first.</summary>
     public long[] EventsPerMinute { get; init; } = [];
 
     /// <summary>Per UTC day of the last two weeks, oldest first: accounts created, and earlier accounts that sent events.</summary>

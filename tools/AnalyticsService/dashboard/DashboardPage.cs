@@ -62,10 +62,10 @@ public static class DashboardPage
     {
         var total = data.EventsPerMinute.Sum();
         var to = data.EventsFrom + data.EventsPerMinute.Length * 60_000L;
-        Section(sb, "events-per-minute", "Events per minute", $"The last 24 hours by the service's clock, {Time(data.EventsFrom)} to {Time(to)} UTC", true);
+        Section(sb, "events-per-minute", "Events per minute", $"The last 24 hours by event time (the players' clocks, UTC), {Time(data.EventsFrom)} to {Time(to)} UTC", true);
         sb.Append(SvgChart.Line("Events per minute", data.EventsPerMinute, Time(data.EventsFrom), Time(to)));
         if (total == 0)
-            Empty(sb, "No events arrived in the last 24 hours.");
+            Empty(sb, "No events in the last 24 hours.");
         else
             Figures(sb, ("Events", total), ("Busiest minute", data.EventsPerMinute.Max()));
         sb.Append("</section>");

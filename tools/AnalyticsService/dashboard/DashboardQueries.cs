@@ -5,8 +5,10 @@ using System.Text.Json;
 namespace Tessel.AnalyticsService.Dashboard;
 
 /// <summary>
-/// Reads the dashboard's figures with SQL that SQLite and PostgreSQL share. The level charts read the "level"
-/// event's "level" and "stars" parameters, which are text in the parameter JSON, so they are summed here.
+/// Reads the dashboard's figures with SQL that SQLite and PostgreSQL share. Events are counted by their event
+/// time, which leads the events' unique index, so a window is a range of that index and no other index slows
+/// the inserts. The level charts read the "level" event's "level" and "stars" parameters, which are text in the
+/// parameter JSON, so they are summed here.
 /// </summary>
 public static class DashboardQueries
 {
@@ -32,7 +34,7 @@ public static class DashboardQueries
         var from = to - kMinutes * kMinuteMs;
         var perMinute = new long[kMinutes];
         foreach (var row in await RowsAsync(connection, cancellationToken,
-            "SELECT (received_at - @from) / 60000, COUNT(*) FROM events WHERE received_at >= @from AND received_at < @to GROUP BY 1",
+            "SELECT (event_time - @from) / 60000, COUNT(*) FROM events WHERE event_time >= @from AND event_time < @to GROUP BY 1",
             ("@from", from), ("@to", to)))
             perMinute[Convert.ToInt32(row[0], CultureInfo.InvariantCulture)] = Long(row[1]);
 
@@ -69,9 +71,9 @@ public static class DashboardQueries
         // A returning player sent events on a day after the one its account was made.
         foreach (var row in await RowsAsync(connection, cancellationToken,
             """
-            SELECT e.received_at / 86400000, COUNT(DISTINCT e.account_id)
+            SELECT e.event_time / 86400000, COUNT(DISTINCT e.account_id)
             FROM events e JOIN accounts a ON a.account_id = e.account_id
-            WHERE e.received_at >= @from AND a.created_at < (e.received_at / 86400000) * 86400000
+            WHERE e.event_time >= @from AND a.created_at < (e.event_time / 86400000) * 86400000
             GROUP BY 1
             """,
             ("@from", first * kDayMs)))

@@ -25,7 +25,6 @@ public static class SqliteSchema
             received_at     INTEGER NOT NULL
         );
         CREATE UNIQUE INDEX events_by_time_key ON events(event_time, event_key);
-        CREATE INDEX events_by_received ON events(received_at);
         CREATE TABLE nonces (
             nonce      TEXT PRIMARY KEY,
             expires_at INTEGER NOT NULL

@@ -122,14 +122,36 @@ public sealed class StoreSession : IDisposable
         ("@app", appId), ("@name", name), ("@value", value), ("@now", now));
 
     /// <summary>Stores an event under its idempotency key; false when that key is already stored.</summary>
-    public bool TryInsertEvent(byte[] eventKey, Wire.LogEventDto record, long now) => Execute(
-        """
-        INSERT INTO events (event_key, app_id, account_id, event_name, parameters_json, event_time, local_time, received_at)
-        VALUES (@key, @app, @account, @name, @parameters, @time, @local, @now)
-        ON CONFLICT (event_time, event_key) DO NOTHING;
-        """,
-        ("@key", eventKey), ("@app", record.AppId), ("@account", record.AccountId), ("@name", record.EventName),
-        ("@parameters", record.ParametersJson), ("@time", record.EventTime), ("@local", record.LocalTime), ("@now", now)) == 1;
+    public bool TryInsertEvent(byte[] eventKey, Wire.LogEventDto record, long now) => InsertEvents([eventKey], [record], now) == 1;
+
+    /// <summary>
+    /// Stores events under their idempotency keys (distinct within the call), several rows to a statement;
+    /// returns how many were new. A key already stored is left as it is.
+    /// </summary>
+    public int InsertEvents(IReadOnlyList<byte[]> eventKeys, IReadOnlyList<Wire.LogEventDto> records, long now)
+    {
+        var stored = 0;
+        for (var start = 0; start < records.Count; start += kRowsPerInsert)
+        {
+            var count = Math.Min(kRowsPerInsert, records.Count - start);
+            var command = Command(sEventInserts[count], sEventParameters[count]);
+            for (var row = 0; row < count; row++)
+            {
+                var record = records[start + row];
+                var at = row * kEventColumns;
+                Set(command, at, eventKeys[start + row]);
+                Set(command, at + 1, record.AppId);
+                Set(command, at + 2, record.AccountId);
+                Set(command, at + 3, record.EventName);
+                Set(command, at + 4, record.ParametersJson);
+                Set(command, at + 5, record.EventTime);
+                Set(command, at + 6, record.LocalTime);
+                Set(command, at + 7, now);
+            }
+            stored += command.ExecuteNonQuery();
+        }
+        return stored;
+    }
 
     /// <summary>Releases the prepared statements.</summary>
     public void Dispose()
@@ -138,6 +160,25 @@ public sealed class StoreSession : IDisposable
             command.Dispose();
         mCommands.Clear();
     }
+
+    // One statement per row count up to this many rows: fewer statements to run (and, for PostgreSQL, fewer
+    // round trips), while the set of statement texts to prepare stays small.
+    private const int kRowsPerInsert = 16;
+    private const int kEventColumns = 8;
+
+    private static readonly string[] sEventInserts = [.. Enumerable.Range(0, kRowsPerInsert + 1).Select(EventInsertText)];
+    private static readonly string[][] sEventParameters = [.. Enumerable.Range(0, kRowsPerInsert + 1).Select(EventParameterNames)];
+
+    private static string EventInsertText(int rows) =>
+        "INSERT INTO events (event_key, app_id, account_id, event_name, parameters_json, event_time, local_time, received_at) VALUES "
+        + string.Join(", ", Enumerable.Range(0, rows).Select(static r =>
+            "(" + string.Join(", ", Enumerable.Range(0, kEventColumns).Select(c => $"@e{r}_{c}")) + ")"))
+        + " ON CONFLICT (event_time, event_key) DO NOTHING;";
+
+    private static string[] EventParameterNames(int rows) =>
+        [.. Enumerable.Range(0, rows).SelectMany(static r => Enumerable.Range(0, kEventColumns).Select(c => $"@e{r}_{c}"))];
+
+    private static void Set(DbCommand command, int index, object? value) => command.Parameters[index].Value = value ?? DBNull.Value;
 
     private int Execute(string sql, params (string Name, object? Value)[] parameters) =>
         Command(sql, parameters).ExecuteNonQuery();
@@ -148,13 +189,22 @@ public sealed class StoreSession : IDisposable
     // Each statement is prepared once; later calls only set the values of its parameters, which come in the same order.
     private DbCommand Command(string sql, params (string Name, object? Value)[] parameters)
     {
+        var command = mCommands.TryGetValue(sql, out var prepared) ? prepared : Command(sql, Array.ConvertAll(parameters, static p => p.Name));
+        command.Transaction = mTransaction ?? throw new InvalidOperationException("store statements run only inside a unit of work");
+        for (var i = 0; i < parameters.Length; i++)
+            Set(command, i, parameters[i].Value);
+        return command;
+    }
+
+    private DbCommand Command(string sql, string[] names)
+    {
         if (mTransaction == null)
             throw new InvalidOperationException("store statements run only inside a unit of work");
         if (!mCommands.TryGetValue(sql, out var command))
         {
             command = mConnection.CreateCommand();
             command.CommandText = sql;
-            foreach (var (name, _) in parameters)
+            foreach (var name in names)
             {
                 var parameter = command.CreateParameter();
                 parameter.ParameterName = name;
@@ -163,8 +213,6 @@ public sealed class StoreSession : IDisposable
             mCommands.Add(sql, command);
         }
         command.Transaction = mTransaction;
-        for (var i = 0; i < parameters.Length; i++)
-            command.Parameters[i].Value = parameters[i].Value ?? DBNull.Value;
         return command;
     }
 }
