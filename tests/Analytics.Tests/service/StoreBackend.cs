@@ -16,10 +16,15 @@ internal abstract class StoreBackend
     /// <summary>A connection for the test's own reads; the caller disposes it.</summary>
     public abstract DbConnection OpenReader(AnalyticsServiceOptions options);
 
+    /// <summary>A query whose one row is "ok" while the store's tables are whole.</summary>
+    public abstract string IntegrityCheck { get; }
+
     private sealed class SqliteFile : StoreBackend
     {
         public override void Prepare(AnalyticsServiceOptions options, string folder) =>
             options.DatabasePath = Path.Combine(folder, "analytics.db");
+
+        public override string IntegrityCheck => "PRAGMA integrity_check";
 
         // Read-only and unpooled, so a test never holds the file open.
         public override DbConnection OpenReader(AnalyticsServiceOptions options)
@@ -38,6 +43,10 @@ internal abstract class StoreBackend
     public sealed class Postgres(PostgresServer server) : StoreBackend
     {
         public PostgresServer Server => server;
+
+        public override string IntegrityCheck =>
+            "SELECT CASE WHEN COUNT(*) = 8 THEN 'ok' END FROM information_schema.tables WHERE table_schema = 'public' AND table_name IN " +
+            "('accounts', 'bindings', 'user_assets', 'user_behaviours', 'user_ab_groups', 'ab_assignments', 'events', 'nonces')";
 
         public override void Prepare(AnalyticsServiceOptions options, string folder) =>
             options.PostgresConnectionString = server.CreateDatabase();
