@@ -62,7 +62,9 @@ internal sealed class PostgresServer : IDisposable
                 try
                 {
                     Run(bin, "pg_ctl", "-D", server.mData, "-l", Path.Combine(folder, "server.log"), "-w", "-t", "30",
-                        "-o", $"-p {port} -k {folder} -c listen_addresses=127.0.0.1", "start");
+                        // A throwaway server: nothing here needs to outlive a power cut, so it never waits for the disk.
+                        "-o", $"-p {port} -k {folder} -c listen_addresses=127.0.0.1 -c fsync=off -c synchronous_commit=off -c full_page_writes=off",
+                        "start");
                     return new PostgresServer(folder, port, password);
                 }
                 catch (InvalidOperationException) when (attempt < 3)
