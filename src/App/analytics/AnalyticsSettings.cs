@@ -53,6 +53,11 @@ public static class AnalyticsSettings
             .Build();
         var options = ServiceOptionsReader.Read(configuration);
         options.Port = 0;
+        options.ListenAddress = "127.0.0.1";
+        options.PostgresConnectionString = string.Empty;
+
+        // No dashboard inside the game: its operator sign-in belongs to a service run on its own.
+        options.OperatorToken = string.Empty;
         options.DatabasePath = Path.Combine(pDataDirectory, "analytics.db");
         options.GameDataRoot = AppContext.BaseDirectory;
         options.AppId = pPlan.AppId;

@@ -39,7 +39,7 @@ public sealed class AnalyticsSettingsTests
         var plan = AnalyticsSettings.Read(null, false, Configuration(null));
         var options = AnalyticsSettings.EmbeddedOptions(plan, "/data/tessel", Configuration(null));
 
-        Assert.Equal(0, options.Port);
+        Assert.Equal((0, "127.0.0.1", "", ""), (options.Port, options.ListenAddress, options.PostgresConnectionString, options.OperatorToken));
         Assert.Equal(Path.Combine("/data/tessel", "analytics.db"), options.DatabasePath);
         Assert.Equal((plan.AppId, plan.AppKey, plan.SigningKeyPrefix), (options.AppId, options.AppKey, options.SigningKeyPrefix));
         Assert.Equal(AnalyticsServiceOptions.kDevelopment, options.EnvironmentName);
@@ -52,6 +52,9 @@ public sealed class AnalyticsSettingsTests
             ["Analytics:AppId"] = "7302118845001930001",
             ["Analytics:AppKey"] = kKey,
             ["Analytics:SigningKeyPrefix"] = "TESTKY",
+            ["Analytics:ListenAddress"] = "0.0.0.0",
+            ["Analytics:OperatorToken"] = "operator",
+            ["Analytics:PostgresConnectionString"] = "Host=db.example",
         };
         if (pServiceUrl != null)
         {
