@@ -2,7 +2,7 @@ using Tessel.App.Cli;
 using Tessel.App.Hosting;
 using Tessel.App.Startup;
 using Tessel.Platform.Logging;
-using Tessel.Platform.Raylib.Host;
+using Tessel.Platform.Sdl.Host;
 using Tessel.Platform.Storage;
 
 var parsed = CommandLineParser.Parse(args);
