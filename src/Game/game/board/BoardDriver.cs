@@ -1,13 +1,14 @@
 using Tessel.Platform;
 using Tessel.Platform.Input;
 using Tessel.Platform.Scene;
+using Tessel.Platform.UI;
 
 namespace Tessel.Game.Board;
 
 /// <summary>
-/// Takes the pointer to the board: every press on the canvas this frame goes to the piece
-/// under it. (The pieces move on the board's per-frame timer; its moves run as routines on
-/// the kernel's host.)
+/// Takes the pointer to the board: every press on the canvas this frame that no screen
+/// catches goes to the piece under it. (The pieces move on the board's per-frame timer;
+/// its moves run as routines on the kernel's host.)
 /// </summary>
 public sealed class BoardDriver : Component
 {
@@ -15,7 +16,8 @@ public sealed class BoardDriver : Component
     {
         foreach (var input in Engine.Input.Events)
         {
-            if (input.Kind == InputEventKind.PointerDown && input.InCanvas)
+            // A press on a screen's button or panel (a prompt over the board, say) is theirs.
+            if (input.Kind == InputEventKind.PointerDown && input.InCanvas && UIEventSystem.RaycastAll(input.Position) == null)
             {
                 MainVMapHelper.TapAt(input.Position);
             }
