@@ -54,7 +54,8 @@ cold_start_ms() { # app folder -> milliseconds from launch to the ready line
 allocated_per_frame() { # source tree -> BenchmarkDotNet's Allocated column for one frame
     local artifacts="$work/bdn-$RANDOM"
     (cd "$1" && dotnet run -c Release --project bench/Tessel.Bench -- --filter '*DesktopFrameBenchmarks*' --job short --exporters github --artifacts "$artifacts" >/dev/null 2>&1)
-    grep -h '^| Frame' "$artifacts"/results/*DesktopFrameBenchmarks*-report-github.md | awk -F'|' '{gsub(/ /, "", $(NF-1)); print $(NF-1)}'
+    # BenchmarkDotNet writes nothing allocated as '-'.
+    grep -h '^| Frame' "$artifacts"/results/*DesktopFrameBenchmarks*-report-github.md | awk -F'|' '{gsub(/ /, "", $(NF-1)); print ($(NF-1) == "-" ? "0 B" : $(NF-1))}'
 }
 
 declare -A figures

@@ -93,8 +93,16 @@ public sealed unsafe class DesktopHost : IDisposable
         // The game reads touches itself; mouse events made up from them would tap twice.
         SDL_SetHint(SDL_HINT_TOUCH_MOUSE_EVENTS, "0");
 
+        var wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        var x11 = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        if (OperatingSystem.IsLinux() && !wayland && !x11)
+        {
+            pLog.Error($"No window can be opened: DISPLAY is not set. {kNoDisplayHint}");
+            return null;
+        }
+
         // With only an X display, probing for Wayland first just prints a complaint.
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (x11 && !wayland)
         {
             SDL_SetHint(SDL_HINT_VIDEO_DRIVER, "x11");
         }
