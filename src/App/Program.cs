@@ -52,23 +52,28 @@ else
     log.Info($"Board seed {seed} (replay it with --seed {seed}).");
 }
 
-string dataDirectory;
-try
+// A replay never plays over the player's own save: it gets a folder of its own unless one is named.
+var dataDirectory = options.DataDirectory
+    ?? (replay != null ? Path.Combine(Path.GetTempPath(), "tessel-replay-" + Guid.NewGuid().ToString("N")) : EnginePaths.DefaultPersistentDataPath);
+if (DataFolder.Prepare(dataDirectory) is { } unusable)
 {
-    // A replay never plays over the player's own save: it gets a folder of its own unless one is named.
-    dataDirectory = options.DataDirectory
-        ?? (replay != null ? Directory.CreateTempSubdirectory("tessel-replay-").FullName : EnginePaths.DefaultPersistentDataPath);
-    Directory.CreateDirectory(dataDirectory);
-    if (replay != null)
+    log.Error(unusable);
+    return 1;
+}
+
+if (replay != null)
+{
+    try
     {
         RunReplays.Restore(replay.Header, dataDirectory);
-        log.Info($"The replay keeps its saves in '{dataDirectory}'.");
     }
-}
-catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or ReplayFormatException)
-{
-    log.Error($"The data folder '{options.DataDirectory ?? "for the replay"}' cannot be used: {ex.Message}");
-    return 1;
+    catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ReplayFormatException)
+    {
+        log.Error($"The replay's saves cannot be put in '{dataDirectory}': {ex.Message}");
+        return 1;
+    }
+
+    log.Info($"The replay keeps its saves in '{dataDirectory}'.");
 }
 
 ReplayRecorder? recorder = null;

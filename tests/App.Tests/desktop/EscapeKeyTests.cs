@@ -3,11 +3,9 @@ using Tessel.App.Startup;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Kernel.Pools;
 using Tessel.Game.Board;
-using Tessel.Game.Kit;
 using Tessel.Game.Play;
 using Tessel.Game.Player;
 using Tessel.Game.Runtime;
-using Tessel.Game.Skill;
 using Tessel.Platform.Headless;
 using Tessel.Platform.Input;
 
@@ -41,7 +39,8 @@ public sealed class EscapeKeyTests : IDisposable
         Assert.True(TesselApp.Saver.WaitForWrites(TimeSpan.FromSeconds(30)));
         mHost.Loop.Shutdown();
         PlayWiring.Detach();
-        BoardHooks.Clear();
+        BoardOutlet.Reset();
+        PlayOutlet.Reset();
         GameApp.state = GameState.Ready;
         ModuleEntry.OnEvent(ModuleState.Dispose);
         ResetProcessState();
@@ -124,7 +123,7 @@ public sealed class EscapeKeyTests : IDisposable
         ReferencePool.ClearAll();
         TesselKit.Reset();
         GamePlayer.Unload();
-        GamePlayerHooks.Clear();
+        PlayerOutlet.Reset();
         MainVSkillHelper.Reset();
     }
 }
