@@ -11,8 +11,8 @@ namespace Tessel.Platform.Sdl.Drawing;
 /// </summary>
 public sealed class SkiaTextPainter : IDisposable
 {
-    private readonly SKTypeface mTypeface;
-    private readonly SKShaper mShaper;
+    private readonly SKTypeface? mTypeface;
+    private readonly SKShaper? mShaper;
     private readonly SKFont mFont;
     private readonly SKPaint mPaint = new() { Color = SKColors.White, IsAntialias = true };
 
@@ -20,15 +20,16 @@ public sealed class SkiaTextPainter : IDisposable
     private readonly float mEmPerLine;
     private readonly float mBaselinePerLine;
 
-    private SkiaTextPainter(SKTypeface pTypeface, string pDescription)
+    // Without a typeface nothing is painted: the rest of the screen still is.
+    private SkiaTextPainter(SKTypeface? pTypeface, string pDescription)
     {
         mTypeface = pTypeface;
         Description = pDescription;
-        mShaper = new SKShaper(pTypeface);
-        mFont = new SKFont(pTypeface, 1f) { Subpixel = true, Edging = SKFontEdging.Antialias };
+        mShaper = pTypeface == null ? null : new SKShaper(pTypeface);
+        mFont = pTypeface == null ? new SKFont() : new SKFont(pTypeface, 1f) { Subpixel = true, Edging = SKFontEdging.Antialias };
         var metrics = mFont.Metrics;
         var line = metrics.Descent - metrics.Ascent;
-        if (line <= 0f)
+        if (pTypeface == null || line <= 0f)
         {
             line = 1f;
         }
@@ -40,21 +41,23 @@ public sealed class SkiaTextPainter : IDisposable
     /// <summary>What was loaded, for the log.</summary>
     public string Description { get; }
 
-    /// <summary>Loads the system font; without one, logs a clear error and paints with Skia's default face.</summary>
+    /// <summary>Loads the system font (or the one at <paramref name="pPath"/>); without a readable one, logs a clear error and paints no text.</summary>
     public static SkiaTextPainter Load(IEngineLog pLog, string? pPath = null)
     {
         var path = pPath ?? FontLocator.Find();
         if (path == null)
         {
-            pLog.Error("No TrueType font was found (install fontconfig and fonts-dejavu-core); text may not show.");
-            return new SkiaTextPainter(SKTypeface.Default, "none found");
+            pLog.Error("No TrueType font was found (install fontconfig and fonts-dejavu-core); text is not shown.");
+            return new SkiaTextPainter(null, "none found");
         }
 
+        // A file that is no font can still come back as a typeface without a single glyph.
         var typeface = SKTypeface.FromFile(path);
-        if (typeface == null)
+        if (typeface == null || typeface.GlyphCount == 0)
         {
-            pLog.Error($"The font '{path}' could not be read; text may not show.");
-            return new SkiaTextPainter(SKTypeface.Default, $"'{path}' unreadable");
+            typeface?.Dispose();
+            pLog.Error($"The font '{path}' could not be read; text is not shown.");
+            return new SkiaTextPainter(null, $"'{path}' unreadable");
         }
 
         return new SkiaTextPainter(typeface, path);
@@ -63,7 +66,7 @@ public sealed class SkiaTextPainter : IDisposable
     /// <summary>Width of the shaped text at a line height of one.</summary>
     public float MeasurePerSize(string pText)
     {
-        if (pText.Length == 0)
+        if (pText.Length == 0 || mShaper == null)
         {
             return 0f;
         }
@@ -76,7 +79,7 @@ public sealed class SkiaTextPainter : IDisposable
     public (byte[] Pixels, int Width, int Height)? Paint(string pText, int pLineHeight)
     {
         var width = (int)MathF.Ceiling(MeasurePerSize(pText) * pLineHeight) + 2;
-        if (pText.Length == 0 || pLineHeight <= 0 || width <= 2)
+        if (mShaper == null || pText.Length == 0 || pLineHeight <= 0 || width <= 2)
         {
             return null;
         }
@@ -96,7 +99,7 @@ public sealed class SkiaTextPainter : IDisposable
     {
         mPaint.Dispose();
         mFont.Dispose();
-        mShaper.Dispose();
-        mTypeface.Dispose();
+        mShaper?.Dispose();
+        mTypeface?.Dispose();
     }
 }
