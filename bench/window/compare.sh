@@ -6,11 +6,13 @@
 #   - cold start: launch to the "Board ready for taps" log line
 #   - CPU time per frame over 1,800 frames (a 1,801-frame run less a 1-frame run)
 #   - allocated bytes per steady frame (BenchmarkDotNet's DesktopFrameBenchmarks)
+# and keeps a screenshot of each side's main screen, to be looked at side by side.
 # Usage: bench/window/compare.sh [BASE_COMMIT]     Needs Xvfb; prints a table at the end.
 set -euo pipefail
 here="$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)"
 base="${1:-5d7887a}"
 work="$(mktemp -d "${TMPDIR:-/tmp}/tessel-window-bench-XXXXXX")"
+shots="$(mktemp -d "${TMPDIR:-/tmp}/tessel-window-shots-XXXXXX")"
 xvfb_pid=""
 
 cleanup() {
@@ -35,8 +37,10 @@ git -C "$here" worktree add --detach "$work/base" "$base" >/dev/null 2>&1
 dotnet build -c Release "$work/base/src/App" -o "$work/base-app" >/dev/null
 dotnet build -c Release "$here/src/App" -o "$work/new-app" >/dev/null
 
-run_game() { # app folder, data folder, frames -> prints "maxrss_kb user_s sys_s"
-    /usr/bin/time -f "%M %U %S" -o "$work/time.txt" dotnet "$1/Tessel.dll" --level 1 --seed 7 --data-dir "$2" --frames "$3" >/dev/null 2>&1
+run_game() { # app folder, data folder, frames, [screenshot] -> prints "maxrss_kb user_s sys_s"
+    local shot=()
+    if [ -n "${4:-}" ]; then shot=(--screenshot "$4"); fi
+    /usr/bin/time -f "%M %U %S" -o "$work/time.txt" dotnet "$1/Tessel.dll" --level 1 --seed 7 --data-dir "$2" --frames "$3" "${shot[@]}" >/dev/null 2>&1
     cat "$work/time.txt"
 }
 
@@ -67,7 +71,7 @@ for side in base new; do
     starts=()
     for _ in 1 2 3; do starts+=("$(cold_start_ms "$app")"); done
     figures[$side,start]=$(printf '%s\n' "${starts[@]}" | sort -n | sed -n 2p)
-    read -r rss _ _ < <(run_game "$app" "$work/data-idle-$side" 600)
+    read -r rss _ _ < <(run_game "$app" "$work/data-idle-$side" 600 "$shots/$side.png")
     figures[$side,rss]=$((rss / 1024))
     read -r _ user1 sys1 < <(run_game "$app" "$work/data-one-$side" 1)
     read -r _ user2 sys2 < <(run_game "$app" "$work/data-long-$side" 1801)
@@ -80,3 +84,5 @@ printf '%-44s %14s %14s\n' "peak RSS, main screen idling 10 s (MB)" "${figures[b
 printf '%-44s %14s %14s\n' "cold start to 'Board ready for taps' (ms)" "${figures[base,start]}" "${figures[new,start]}"
 printf '%-44s %14s %14s\n' "CPU time per frame over 1,800 frames (ms)" "${figures[base,cpu]}" "${figures[new,cpu]}"
 printf '%-44s %14s %14s\n' "allocated per steady frame" "${figures[base,alloc]}" "${figures[new,alloc]}"
+echo
+echo "Main screen screenshots: $shots/base.png $shots/new.png"

@@ -46,6 +46,10 @@ public sealed class Xdotool(string pDisplay)
     public Task InstantClickAsync(string pWindow, int pX, int pY) =>
         RunAsync("mousemove", "--window", pWindow, pX.ToString(CultureInfo.InvariantCulture), pY.ToString(CultureInfo.InvariantCulture), "click", "1");
 
+    /// <summary>Moves the pointer to a point inside the window without clicking.</summary>
+    public Task MoveAsync(string pWindow, int pX, int pY) =>
+        RunAsync("mousemove", "--window", pWindow, pX.ToString(CultureInfo.InvariantCulture), pY.ToString(CultureInfo.InvariantCulture));
+
     /// <summary>Presses and releases one key (an xdotool key name such as Escape, Right or Return) in the window.</summary>
     public Task KeyAsync(string pWindow, string pKey) => RunAsync("key", "--window", pWindow, pKey);
 
