@@ -9,11 +9,12 @@ namespace Tessel.Platform.Sdl.Drawing;
 /// the first time they are drawn and again after their pixels changed; text goes through
 /// the cache of painted labels, so a steady frame paints and allocates nothing.
 /// </summary>
-public sealed unsafe class SdlRenderer : IRenderer, IDisposable
+public sealed unsafe class SdlRenderer : IRenderer, IClipRenderer, IDisposable
 {
     private readonly SDL_Renderer* mRenderer;
     private readonly TextTextureCache mText;
     private readonly List<Texture> mUploaded = [];
+    private readonly Stack<RectF> mClips = new();
 
     public SdlRenderer(SDL_Renderer* pRenderer, SkiaTextPainter pPainter)
     {
@@ -79,8 +80,42 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         }
     }
 
-    /// <summary>Called after each frame's drawing.</summary>
-    public void EndFrame() => mText.EndFrame();
+    public void PushClip(RectF pRect)
+    {
+        var clip = mClips.Count > 0 ? mClips.Peek().Intersect(pRect) : pRect;
+        mClips.Push(clip);
+        Clip(clip);
+    }
+
+    public void PopClip()
+    {
+        if (mClips.Count == 0)
+        {
+            return;
+        }
+
+        mClips.Pop();
+        if (mClips.Count > 0)
+        {
+            Clip(mClips.Peek());
+        }
+        else
+        {
+            SDL_SetRenderClipRect(mRenderer, null);
+        }
+    }
+
+    /// <summary>Called after each frame's drawing; a clip left pushed does not outlive the frame.</summary>
+    public void EndFrame()
+    {
+        if (mClips.Count > 0)
+        {
+            mClips.Clear();
+            SDL_SetRenderClipRect(mRenderer, null);
+        }
+
+        mText.EndFrame();
+    }
 
     /// <summary>Frees every texture this renderer made; call before the renderer is destroyed.</summary>
     public void Dispose()
@@ -98,6 +133,21 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
 
         mUploaded.Clear();
         mText.Dispose();
+    }
+
+    // Whole pixels that cover the rectangle.
+    private void Clip(RectF pRect)
+    {
+        var left = (int)MathF.Floor(pRect.X);
+        var top = (int)MathF.Floor(pRect.Y);
+        var rect = new SDL_Rect
+        {
+            x = left,
+            y = top,
+            w = Math.Max(0, (int)MathF.Ceiling(pRect.Right) - left),
+            h = Math.Max(0, (int)MathF.Ceiling(pRect.Bottom) - top),
+        };
+        SDL_SetRenderClipRect(mRenderer, &rect);
     }
 
     /// <summary>The GPU side of an engine texture, kept in its backend slot.</summary>
