@@ -23,8 +23,6 @@ public sealed unsafe class SdlRenderer : IRenderer, IClipRenderer, IDisposable
         SDL_SetRenderDrawBlendMode(pRenderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
     }
 
-    public TextTextureCache Text => mText;
-
     public void Clear(Color pColor)
     {
         SDL_SetRenderDrawColor(mRenderer, pColor.R, pColor.G, pColor.B, pColor.A);

@@ -24,12 +24,6 @@ public sealed unsafe class TextTextureCache : IDisposable
         mPainter = pPainter;
     }
 
-    /// <summary>How many labels have a texture now.</summary>
-    public int Count => mEntries.Count;
-
-    /// <summary>How many times a label was painted, for the log and the benchmarks.</summary>
-    public long Paints { get; private set; }
-
     public float Measure(TextLabel pLabel, float pSize)
     {
         var entry = Find(pLabel);
@@ -116,7 +110,6 @@ public sealed unsafe class TextTextureCache : IDisposable
         Free(pEntry);
         pEntry.PaintedVersion = pLabel.Version;
         pEntry.LineHeight = pLineHeight;
-        Paints++;
         if (mPainter.Paint(pLabel.Text, pLineHeight) is not { } painted)
         {
             return;

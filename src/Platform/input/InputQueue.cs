@@ -26,9 +26,6 @@ public sealed class InputQueue : IInput
 
     public bool PointerReleasedThisFrame { get; private set; }
 
-    /// <summary>Events waiting for the next frame.</summary>
-    public int PendingCount => mPending.Count;
-
     /// <summary>
     /// Queues an event for the next frame. A press while the pointer is already down, or a
     /// release while it is up, is queued as a move, so every reader sees presses and
