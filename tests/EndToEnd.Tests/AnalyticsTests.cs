@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Microsoft.Data.Sqlite;
 using Tessel.EndToEnd.Tests.Support;
-using Tessel.Platform.Raylib.Drawing;
+using Tessel.Platform.Sdl.Drawing;
 using Xunit.Abstractions;
 
 namespace Tessel.EndToEnd.Tests;

@@ -27,5 +27,11 @@ public sealed record CommandLineOptions
     /// <summary>Turn the analytics client off.</summary>
     public bool NoAnalytics { get; init; }
 
+    /// <summary>Write the run's seed, options and input to this replay file.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Play this replay file back instead of live input.</summary>
+    public string? ReplayPath { get; init; }
+
     public bool ShowHelp { get; init; }
 }
