@@ -81,6 +81,23 @@ public sealed class ClientServiceTests : IDisposable
     }
 
     [Fact]
+    public void EventsQueuedJustBeforeThePauseAreOnDiskWhenTheGameIsKilledInTheBackground()
+    {
+        var client = mProcess.InitAgainstService();
+        var silent = "http://127.0.0.1:" + EventLog.LoopbackServer.FreePort() + "/";
+        client.Configure(new HalvexSettings { Url = silent, SandboxUrl = silent, SigningKeyPrefix = ServiceHarness.kPrefix });
+        mProcess.Await(client.LogEvent("level", new Dictionary<string, string> { ["n"] = "paused" }));
+
+        // No frame runs between the event and the pause: only the pause hook can have stored it.
+        mProcess.Host.Loop.SetPaused(true);
+        mProcess.Kill();
+
+        client = mProcess.InitAgainstService();
+        mProcess.UploadAll(client);
+        Assert.Equal(["level"], mProcess.StoredEvents());
+    }
+
+    [Fact]
     public void ADeviceClockHoursOffFollowsTheServiceAfterTheFirstRefusal()
     {
         mProcess.ClientClock = new OffsetClock(mProcess.Service.Clock, TimeSpan.FromHours(-5));
