@@ -65,7 +65,7 @@ public static class RewardTables
         var table = GConfigHelper.GetWeight(config, stars, "endStar")!;
         var level = player.level;
         var result = new List<GameRewardData>(3);
-        var dollars = DollarShare(table[1]);
+        var dollars = table.Count > 1 ? DollarShare(table[1]) : 0;
         if (dollars >= kMinPassDollars)
         {
             result.Add(new GameRewardData(GConst.kTokenId, dollars));
