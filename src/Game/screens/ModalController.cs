@@ -48,6 +48,12 @@ public abstract class ModalController : UControllerBase
         base.OnUIWillShow();
     }
 
+    public override void OnUIShown()
+    {
+        base.OnUIShown();
+        TLogger.UI($"{GetType().Name} shown");
+    }
+
     public override void OnUIHided()
     {
         base.OnUIHided();

@@ -1,3 +1,4 @@
+using Tessel.Game.Play;
 using System.Numerics;
 using Tessel.App.Startup;
 using Tessel.Game.Board;
@@ -35,6 +36,9 @@ public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, int StarsE
         }
     }
 
+    private static bool SuccessShown() =>
+        Tessel.Framework.Kernel.TesselApp.UI.Find<Tessel.Game.Screens.Result.PassSuccessController>() is { state: Tessel.Framework.UI.ULifeState.Showed };
+
     private static LevelPlan Make(int pSeed)
     {
         using var host = new HeadlessHost();
@@ -63,7 +67,12 @@ public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, int StarsE
             taps.Add(point);
             host.Input.Tap(point.X, point.Y);
             host.RunFrames(2);
-            Assert.True(host.RunUntil(static () => GameApp.state == GameState.Ready, kFrameBound), "a planned move never settled");
+            Assert.True(host.RunUntil(static () => GameApp.state == GameState.Ready || SuccessShown(), kFrameBound), "a planned move never settled");
+            if (SuccessShown())
+            {
+                // The level is won; its rewards wait on the success screen's claim.
+                return new LevelPlan(pSeed, taps, MapLevelEnd.endStars, GamePlayer.Asset.GetToken());
+            }
         }
 
         return new LevelPlan(pSeed, taps, GamePlayer.Game.starCount, GamePlayer.Asset.GetToken());

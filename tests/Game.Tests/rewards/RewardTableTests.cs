@@ -141,7 +141,9 @@ public class RewardTableTests
     {
         using var stage = RewardStage.Open(static g => g["skin"] = new JsonObject
         {
-            ["id"] = A(5101, 5102), ["count"] = A(4, 6), ["skinName"] = new JsonArray("One", "Two"),
+            ["id"] = A(5101, 5102),
+            ["count"] = A(4, 6),
+            ["skinName"] = new JsonArray("One", "Two"),
         });
         if (pOwned > 0)
         {

@@ -23,6 +23,9 @@ public sealed class PassSuccessController : ModalController
     /// <summary>The offer's place name for the rewarded video.</summary>
     public const string kVideoPlace = "end_mul";
 
+    /// <summary>Logged when the claim and video buttons show.</summary>
+    public const string kClaimOfferedLine = "pass: the claim is offered";
+
     public const string kLoadingTip = "Video is loading";
     public const string kLimitTip = "Ad chances have reached the limit.\nPlease try the next day.";
     public const string kVideoFailedTip = "The video did not finish.\nYou can still claim your reward.";
@@ -195,6 +198,7 @@ public sealed class PassSuccessController : ModalController
 
         if (pShowing == showing && !mIsShowAd && !hiding)
         {
+            TLogger.UI(kClaimOfferedLine);
             agent.Get("claimBtn")?.SetActive(true);
             agent.Get("adBtn")?.SetActive(true);
         }
