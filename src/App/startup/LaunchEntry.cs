@@ -47,10 +47,12 @@ public sealed class LaunchEntry(int? pLevel, int pSeed) : Component, IDrawable
 
         GameApp.player = new GamePlayerFacts();
 
-        // The outlets, once: the board hands over to play, play to the main screen, and the
-        // player record to nothing yet (no reports or guide hands on the desktop so far).
-        PlayerOutlet.Install(NullPlayerOutlet.Instance);
-        PlayWiring.Attach(new MainScreenOutlet());
+        // The outlets, once: the board hands over to play, play to the main screen and its
+        // result screens, and the player record to the missions (no reports or guide hands on
+        // the desktop so far).
+        PlayerOutlet.Install(new MissionOutlet());
+        PlayWiring.Attach(new ResultScreensOutlet());
+        MissionModel.CheckLogin(BoardManager.Board.isNewDay);
         MainScreen.Enter(pSeed);
         mLastState = GameApp.state;
     }

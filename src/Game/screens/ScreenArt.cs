@@ -21,6 +21,9 @@ public static class ScreenArt
         ("bottom_panel", 704, 190), ("info_panel", 704, 190), ("pill", 200, 56), ("bar_back", 400, 32),
         ("bar_fill", 400, 32), ("menu", 64, 64), ("redeem", 110, 56), ("puzzle", 64, 64), ("hand", 48, 48),
         ("close", 56, 56), ("ribbon", 440, 110), ("pass_ok", 520, 300), ("pass_fail", 520, 300), ("fireworks", 200, 200),
+        ("popup_panel", 640, 820), ("btn_green", 260, 96), ("btn_orange", 260, 96), ("rate_bar", 540, 64), ("arrow", 40, 56),
+        ("slot", 170, 170), ("golden_hammer", 80, 80), ("paypal", 240, 110), ("cashapp", 240, 110), ("radio_on", 48, 48),
+        ("radio_off", 48, 48), ("tip_back", 600, 120),
     ];
 
     private static readonly Dictionary<string, UISprite> sSprites = new(StringComparer.Ordinal);
