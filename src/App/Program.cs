@@ -1,6 +1,7 @@
 using Tessel.App.Cli;
 using Tessel.App.Hosting;
 using Tessel.App.Startup;
+using Tessel.Platform;
 using Tessel.Platform.Logging;
 using Tessel.Platform.Raylib.Host;
 using Tessel.Platform.Storage;
@@ -14,6 +15,10 @@ if (parsed.ExitCode is { } earlyExit)
         Console.Error.WriteLine();
         Console.Error.Write(CommandLineParser.Usage);
     }
+    else if (parsed.Options!.ShowVersion)
+    {
+        Console.Out.WriteLine(BuildVersion.Title);
+    }
     else
     {
         Console.Out.Write(CommandLineParser.Usage);
@@ -26,7 +31,7 @@ var options = parsed.Options!;
 var seed = options.Seed ?? Random.Shared.Next();
 var log = new ConsoleEngineLog();
 log.Info($"Board seed {seed} (replay it with --seed {seed}).");
-var dataDirectory = options.DataDirectory ?? EnginePaths.DefaultPersistentDataPath;
+var dataDirectory = options.DataDirectory ?? DataFolderMove.Run(UserDataFolder.Legacy, UserDataFolder.Current, log).Folder;
 try
 {
     Directory.CreateDirectory(dataDirectory);
@@ -47,7 +52,7 @@ if (options.Headless)
     return 0;
 }
 
-using var desktop = DesktopHost.Open(new DesktopHostOptions { PersistentDataPath = dataDirectory }, log);
+using var desktop = DesktopHost.Open(new DesktopHostOptions { PersistentDataPath = dataDirectory, Title = BuildVersion.Title }, log);
 if (desktop == null)
 {
     return 1;

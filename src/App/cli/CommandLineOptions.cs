@@ -22,4 +22,7 @@ public sealed record CommandLineOptions
     public bool Headless { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>Print the game's version and quit.</summary>
+    public bool ShowVersion { get; init; }
 }

@@ -20,6 +20,7 @@ public static class CommandLineParser
           --level N           jump to level N (N >= 1); the saved progress moves there
           --seed S            lay the board from seed S: the same seed gives the same board
           --headless          run the game loop without a window (no drawing, no screenshot)
+          --version           print the game's version
           --help              show this text
 
         """;
@@ -35,7 +36,7 @@ public static class CommandLineParser
             var name = equals < 0 ? argument : argument[..equals];
             string? inlineValue = equals < 0 ? null : argument[(equals + 1)..];
 
-            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--level" or "--seed" or "--headless" or "--help" or "-h"))
+            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--level" or "--seed" or "--headless" or "--version" or "--help" or "-h"))
             {
                 return Refuse($"unknown option '{argument}'");
             }
@@ -45,14 +46,19 @@ public static class CommandLineParser
                 return Refuse($"option '{name}' is given more than once");
             }
 
-            if (name is "--headless" or "--help" or "-h")
+            if (name is "--headless" or "--version" or "--help" or "-h")
             {
                 if (inlineValue != null)
                 {
                     return Refuse($"option '{name}' takes no value");
                 }
 
-                options = name == "--headless" ? options with { Headless = true } : options with { ShowHelp = true };
+                options = name switch
+                {
+                    "--headless" => options with { Headless = true },
+                    "--version" => options with { ShowVersion = true },
+                    _ => options with { ShowHelp = true },
+                };
                 continue;
             }
 
