@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Tessel.EndToEnd.Tests.Support;
-using Tessel.Platform;
 using Tessel.Platform.Raylib.Drawing;
 
 namespace Tessel.EndToEnd.Tests;
@@ -29,7 +28,7 @@ public sealed class LevelPlayTests : IDisposable
         {
             await game.WaitForLineAsync("Board ready for taps: level 1");
             var input = new Xdotool(display.Name);
-            var window = await input.FindWindowAsync(BuildVersion.Title);
+            var window = await input.FindWindowAsync("Tessel");
             var (width, height) = await input.WindowSizeAsync(window);
             var fit = Letterbox.Fit(width, height);
             for (var i = 0; i < plan.Taps.Count; i++)

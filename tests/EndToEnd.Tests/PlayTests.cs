@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Tessel.EndToEnd.Tests.Support;
-using Tessel.Platform;
 using Tessel.Platform.Raylib.Drawing;
 
 namespace Tessel.EndToEnd.Tests;
@@ -47,7 +46,7 @@ public sealed partial class PlayTests : IDisposable
         if (pClick)
         {
             var input = new Xdotool(pDisplay);
-            var window = await input.FindWindowAsync(BuildVersion.Title);
+            var window = await input.FindWindowAsync("Tessel");
             var (width, height) = await input.WindowSizeAsync(window);
             var fit = Letterbox.Fit(width, height);
             var point = new Vector2(fit.OffsetX, fit.OffsetY) + (sBottomRightCell * fit.Scale);
