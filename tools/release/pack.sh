@@ -69,8 +69,9 @@ for platform in "${platforms[@]}"; do
     fi
 
     # The native libraries the App's packages ship for this platform (runtimes/<rid>/native in
-    # the dependency file) must sit beside the executable, or the window cannot open.
-    natives=$(grep -o '"runtimes/[^"]*/native/[^"]*"' "$stage/Tessel.deps.json" | tr -d '"' | sed 's|.*/||' | sort -u | tr '\n' ' ' || true)
+    # the dependency file) must sit beside the executable, or the window cannot open. Their
+    # debug symbols (.pdb) are left out on purpose (release.props).
+    natives=$(grep -o '"runtimes/[^"]*/native/[^"]*"' "$stage/Tessel.deps.json" | tr -d '"' | sed 's|.*/||' | grep -v '\.pdb$' | sort -u | tr '\n' ' ' || true)
     for native in $natives; do
         if [ ! -f "$stage/$native" ]; then
             echo "pack.sh: the native library $native is missing from $name" >&2
