@@ -1,3 +1,7 @@
+using Tessel.Framework.Assets.Loading;
+using Tessel.Framework.Assets.Preload;
+using Tessel.Framework.Assets.Update;
+using Tessel.Framework.Assets.Web;
 using Tessel.Framework.Kernel.Host;
 using Tessel.Framework.Persist;
 using Tessel.Framework.Kernel.Settings;
@@ -23,6 +27,14 @@ public static class ModuleHub
     private static UIManager? sUI;
     private static SaverManager? sSaver;
     private static TaskManager? sTask;
+    private static AssetManager? sAsset;
+    private static WebRequestManager? sWeb;
+    private static IoManager? sIo;
+    private static UpdaterManager? sUpdater;
+    private static PatchManager? sPatch;
+    private static PreloadManager? sPreload;
+    private static ThingManager? sThing;
+    private static SceneManager? sScene;
 
     /// <summary>The handle on the host object; not a module, so it is built here and never listed.</summary>
     public static HostManager Host => sHost ??= new HostManager();
@@ -42,6 +54,22 @@ public static class ModuleHub
 
     public static TaskManager Task => sTask ??= ModuleEntry.GetModule<TaskManager>()!;
 
+    public static AssetManager Asset => sAsset ??= ModuleEntry.GetModule<AssetManager>()!;
+
+    public static WebRequestManager Web => sWeb ??= ModuleEntry.GetModule<WebRequestManager>()!;
+
+    public static IoManager Io => sIo ??= ModuleEntry.GetModule<IoManager>()!;
+
+    public static UpdaterManager Updater => sUpdater ??= ModuleEntry.GetModule<UpdaterManager>()!;
+
+    public static PatchManager Patch => sPatch ??= ModuleEntry.GetModule<PatchManager>()!;
+
+    public static PreloadManager Preload => sPreload ??= ModuleEntry.GetModule<PreloadManager>()!;
+
+    public static ThingManager Thing => sThing ??= ModuleEntry.GetModule<ThingManager>()!;
+
+    public static SceneManager Scene => sScene ??= ModuleEntry.GetModule<SceneManager>()!;
+
     /// <summary>Forgets every kept reference, so a test starts from a fresh process state.</summary>
     internal static void ResetForTests()
     {
@@ -54,5 +82,13 @@ public static class ModuleHub
         sUI = null;
         sSaver = null;
         sTask = null;
+        sAsset = null;
+        sWeb = null;
+        sIo = null;
+        sUpdater = null;
+        sPatch = null;
+        sPreload = null;
+        sThing = null;
+        sScene = null;
     }
 }
