@@ -16,6 +16,9 @@ public static class SceneLoader
 
     public static bool IsRegistered(string pName) => sBuilders.ContainsKey(pName);
 
+    /// <summary>Forgets every registered scene.</summary>
+    public static void Clear() => sBuilders.Clear();
+
     /// <summary>Builds the scene now; false (with nothing built) when no scene has that name.</summary>
     public static bool Load(string pName, bool pAdditive)
     {
