@@ -10,8 +10,8 @@ public static class AssetPackageWriter
     /// <summary>The bytes of a package holding the entries, in the given order.</summary>
     public static byte[] Build(IReadOnlyList<PackageEntry> pEntries)
     {
+        // The archive is built on its own and put after the prefix, so its offsets count from its own start.
         using var output = new MemoryStream();
-        output.Write(AssetPackageFormat.Prefix());
         using (var archive = new ZipArchive(output, ZipArchiveMode.Create, leaveOpen: true))
         {
             var index = new List<Dictionary<string, string>>();
@@ -35,7 +35,11 @@ public static class AssetPackageWriter
             WriteEntry(archive, AssetPackageFormat.kIndexEntry, JsonSerializer.SerializeToUtf8Bytes(document), CompressionLevel.Optimal);
         }
 
-        return output.ToArray();
+        var prefix = AssetPackageFormat.Prefix();
+        var bytes = new byte[prefix.Length + output.Length];
+        prefix.CopyTo(bytes, 0);
+        output.GetBuffer().AsSpan(0, (int)output.Length).CopyTo(bytes.AsSpan(prefix.Length));
+        return bytes;
     }
 
     /// <summary>Writes a package file atomically.</summary>

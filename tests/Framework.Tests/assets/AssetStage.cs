@@ -72,12 +72,25 @@ internal sealed class AssetStage : IDisposable
 
     public void RunFrames(int pCount) => Headless.RunFrames(pCount);
 
-    /// <summary>Runs frames until the condition holds; fails the test after 600 frames.</summary>
-    public void RunUntil(Func<bool> pCondition, string pWhat)
+    /// <summary>
+    /// Runs frames until the condition holds. Package reads and downloads finish on other
+    /// threads, which take real time however fast the frames go, so frames go on (yielding
+    /// between them) until the condition holds or 20 seconds have passed.
+    /// </summary>
+    public void RunUntil(Func<bool> pCondition, string pWhat) => RunUntil(Headless, pCondition, pWhat);
+
+    public static void RunUntil(HeadlessHost pHost, Func<bool> pCondition, string pWhat)
     {
-        if (!Headless.RunUntil(pCondition, 600))
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!pCondition())
         {
-            Assert.Fail("not reached within 600 frames: " + pWhat);
+            if (watch.Elapsed > TimeSpan.FromSeconds(20))
+            {
+                Assert.Fail("not reached within 20 seconds: " + pWhat);
+            }
+
+            pHost.RunFrame();
+            Thread.Yield();
         }
     }
 
