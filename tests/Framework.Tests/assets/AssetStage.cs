@@ -72,6 +72,8 @@ internal sealed class AssetStage : IDisposable
 
     public void RunFrames(int pCount) => Headless.RunFrames(pCount);
 
+    public void RunFrame() => Headless.RunFrame();
+
     /// <summary>
     /// Runs frames until the condition holds. Package reads and downloads finish on other
     /// threads, which take real time however fast the frames go, so frames go on (yielding
