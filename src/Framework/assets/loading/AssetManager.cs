@@ -42,6 +42,8 @@ public sealed class AssetManager : GameModule
     {
         if (pState == ModuleState.Init)
         {
+            // Packages downloaded in an earlier run are used from the start, the manifest too.
+            RescanPatches();
             mManifest = null;
             LoadManifest();
             ModuleHub.Event.Add(EventId.kUpdateOver, mOnUpdateOver);

@@ -57,7 +57,8 @@ public sealed class DownloadAb
 
         mLeftCount = mDownloadList.Count;
         mDownloadSize = new long[mDownloadList.Count];
-        if (mDownloadList.Count == 0)
+        // Without an address there is nowhere to download from: the local packages stay.
+        if (mDownloadList.Count == 0 || mUpdater.downloadUrl.Trim().Length == 0)
         {
             pComplete();
             return;

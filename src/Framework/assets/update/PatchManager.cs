@@ -33,10 +33,19 @@ public sealed class PatchManager : GameModule
         if (!LoadHelper.IsSafeFileName(pName))
         {
             TLogger.Error("T_UPDATE=download of '" + pName + "' refused: not a plain package name");
-            // Finished at once, so whoever counts downloads is not left waiting.
+            // Reported finished on the next frame, so whoever counts downloads is not left waiting.
             patch.state = PatchState.Complete;
-            ModuleHub.Host.RunInHostThread(() => patch.mComplete?.Invoke(patch.mIndex), 0f);
-            mDownloadingList.Add(patch);
+            ModuleHub.Host.RunInHostThread(() =>
+            {
+                try
+                {
+                    patch.mComplete?.Invoke(patch.mIndex);
+                }
+                finally
+                {
+                    ReferencePool.Release(patch);
+                }
+            }, 0f);
             return patch;
         }
 
