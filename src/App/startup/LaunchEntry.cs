@@ -1,7 +1,6 @@
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Kernel.Logging;
 using Tessel.Game.Board;
-using Tessel.Game.Kit;
 using Tessel.Game.Play;
 using Tessel.Game.Player;
 using Tessel.Game.Screens;
@@ -47,7 +46,11 @@ public sealed class LaunchEntry(int? pLevel, int pSeed) : Component, IDrawable
         }
 
         GameApp.player = new GamePlayerFacts();
-        PlayWiring.Attach();
+
+        // The outlets, once: the board hands over to play, play to the main screen, and the
+        // player record to nothing yet (no reports or guide hands on the desktop so far).
+        PlayerOutlet.Install(NullPlayerOutlet.Instance);
+        PlayWiring.Attach(new MainScreenOutlet());
         MainScreen.Enter(pSeed);
         mLastState = GameApp.state;
     }
