@@ -90,4 +90,33 @@ public sealed class PreloadThingSceneTests
         Assert.Null(got);
         Assert.Contains(stage.Errors(), static e => e.Contains("has no template", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void TheScreenManagerGetsSpritesFromPackages()
+    {
+        using var stage = new AssetStage();
+        Tessel.Framework.UI.WindowLoadHelper.SetAssetSource(new Tessel.Framework.Assets.Loading.PackageUIAssetSource());
+        try
+        {
+            var progress = new List<float>();
+            var preload = ModuleHub.Preload;
+            preload.Prepare();
+            preload.AddObject(AssetSubType.UISprite, "icons").AddObject(AssetSubType.UIModule, "panel").OnProgress(progress.Add);
+            preload.Start();
+            stage.RunUntil(() => progress.Count == 2, "the preload");
+
+            var square = ModuleHub.UI.GetCommomSprite("icons", "square");
+            Assert.NotNull(square?.Texture);
+            Assert.Equal(8, square!.Texture!.Width);
+            Assert.Equal(2, ModuleHub.UI.GetCommomSprites("icons").Count);
+
+            Tessel.Platform.UI.UISprite? again = null;
+            ModuleHub.UI.LoadCommonSpriteAsync("icons", "square", s => again = s);
+            Assert.Same(square, again);
+        }
+        finally
+        {
+            Tessel.Framework.UI.WindowLoadHelper.SetAssetSource(new Tessel.Framework.UI.UITemplateRegistry());
+        }
+    }
 }
