@@ -118,26 +118,56 @@ public static class PngDecoder
 
     private static void Unfilter(string pName, byte[] pRaw, int pStride, int pHeight, int pBpp)
     {
+        // One tight loop per row and filter: this runs over every byte of every picture at start-up.
         for (var y = 0; y < pHeight; y++)
         {
             var row = (y * (pStride + 1)) + 1;
-            var previous = y == 0 ? -1 : row - pStride - 1;
+            var up = row - pStride - 1;
             var filter = pRaw[row - 1];
-            for (var x = 0; x < pStride; x++)
+            var line = pRaw.AsSpan(row, pStride);
+            var above = y == 0 ? default : pRaw.AsSpan(up, pStride);
+            switch (filter)
             {
-                int left = x >= pBpp ? pRaw[row + x - pBpp] : 0;
-                int up = previous >= 0 ? pRaw[previous + x] : 0;
-                int upLeft = previous >= 0 && x >= pBpp ? pRaw[previous + x - pBpp] : 0;
-                var add = filter switch
-                {
-                    0 => 0,
-                    1 => left,
-                    2 => up,
-                    3 => (left + up) / 2,
-                    4 => Paeth(left, up, upLeft),
-                    _ => throw Fail(pName, "unknown row filter " + filter),
-                };
-                pRaw[row + x] = (byte)(pRaw[row + x] + add);
+                case 0:
+                    break;
+                case 1:
+                    for (var x = pBpp; x < pStride; x++)
+                    {
+                        line[x] += line[x - pBpp];
+                    }
+
+                    break;
+                case 2:
+                    if (y > 0)
+                    {
+                        for (var x = 0; x < pStride; x++)
+                        {
+                            line[x] += above[x];
+                        }
+                    }
+
+                    break;
+                case 3:
+                    for (var x = 0; x < pStride; x++)
+                    {
+                        var left = x >= pBpp ? line[x - pBpp] : 0;
+                        var top = y > 0 ? above[x] : 0;
+                        line[x] += (byte)((left + top) >> 1);
+                    }
+
+                    break;
+                case 4:
+                    for (var x = 0; x < pStride; x++)
+                    {
+                        int left = x >= pBpp ? line[x - pBpp] : 0;
+                        int top = y > 0 ? above[x] : 0;
+                        int topLeft = y > 0 && x >= pBpp ? above[x - pBpp] : 0;
+                        line[x] += (byte)Paeth(left, top, topLeft);
+                    }
+
+                    break;
+                default:
+                    throw Fail(pName, "unknown row filter " + filter);
             }
         }
     }
@@ -167,6 +197,12 @@ public static class PngDecoder
         for (var y = 0; y < pHeight; y++)
         {
             var row = (y * (pStride + 1)) + 1;
+            if (pColorType == 6)
+            {
+                Buffer.BlockCopy(pRaw, row, pixels, y * pWidth * 4, pStride);
+                continue;
+            }
+
             for (var x = 0; x < pWidth; x++)
             {
                 var to = ((y * pWidth) + x) * 4;
