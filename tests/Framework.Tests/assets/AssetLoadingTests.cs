@@ -245,4 +245,22 @@ public sealed class AssetLoadingTests
         ModuleHub.Asset.LoadBundle(AssetSubType.UIModule, "panel", _ => loaded = true);
         stage.RunUntil(() => loaded, "panel without its dependencies");
     }
+
+    [Fact]
+    public void ALoadAtOnceAnswersInsideTheCallAndLaterRequestsComeFromMemory()
+    {
+        using var stage = new AssetStage();
+        var icons = ModuleHub.Asset.LoadAllAssetsNow(AssetSubType.UISprite, "icons");
+        Assert.Equal(2, icons.GetAllLoadedAssets().Count);
+        Assert.Equal(4, icons.GetAsset<Texture>("dot")!.Width);
+
+        var answered = false;
+        ModuleHub.Asset.LoadAsset(AssetSubType.UISprite, "icons", "square", _ => answered = true);
+        Assert.True(answered);
+
+        File.Delete(stage.ShippedPackage(LoadHelper.GetAbFullName(AssetSubType.MusicBg, "theme")));
+        var missing = ModuleHub.Asset.LoadAllAssetsNow(AssetSubType.MusicBg, "theme");
+        Assert.Empty(missing.GetAllLoadedAssets());
+        Assert.Contains(stage.Errors(), static e => e.Contains("could not be loaded", StringComparison.Ordinal));
+    }
 }

@@ -137,6 +137,49 @@ public sealed class AssetManager : GameModule
     public void LoadAllAssets(AssetSubType pSubType, string pModule, GameAction<IAssestResponse> pCallback) =>
         LoadAsset(pSubType, pModule, kAllAssetsName, pCallback);
 
+    /// <summary>
+    /// Loads every asset of a module's package at once, on the calling thread, and answers
+    /// the package (its assets empty when it cannot be read, with a log line). For art that
+    /// is needed the moment it is asked for; anything that can wait uses <see cref="LoadAllAssets"/>.
+    /// Dependencies are not opened.
+    /// </summary>
+    public IAssestResponse LoadAllAssetsNow(AssetSubType pSubType, string pModule)
+    {
+        var asset = GetObject(LoadHelper.GetAbFullName(pSubType, pModule));
+        asset.subAssetType = pSubType;
+        asset.moduleName = pModule;
+        if (asset.isLoadAllAsset)
+        {
+            return asset;
+        }
+
+        if (asset.currentTask is AssetDisposeTask pending)
+        {
+            ModuleHub.Task.Cancel(pending);
+            asset.currentTask = null;
+        }
+
+        try
+        {
+            var package = asset.packageHandle ?? AssetPackage.Open(asset.abLoadPath, AssetPackageFormat.kPrefixLength);
+            var all = package.LoadAllAssets();
+            asset.packageHandle ??= package;
+            asset.mAllAssets.Clear();
+            foreach (var (name, loaded) in all)
+            {
+                asset.mAllAssets.Add((name, loaded));
+            }
+
+            asset.isLoadAllAsset = true;
+        }
+        catch (AssetPackageException ex)
+        {
+            TLogger.Error("T_ASSET=package " + asset.abName + " (" + pSubType + " " + pModule + ") could not be loaded: " + ex.Message);
+        }
+
+        return asset;
+    }
+
     /// <summary>The package of a module as a response (created empty on first use).</summary>
     public IAssestResponse GetAsset(AssetSubType pSubType, string pModule) => GetObject(LoadHelper.GetAbFullName(pSubType, pModule));
 
