@@ -33,8 +33,6 @@ public sealed class AssetPackage
 
     public bool IsOpen => mArchive != null;
 
-    public bool Contains(string pName) => mAssets.ContainsKey(pName);
-
     /// <summary>Opens a package file whose archive begins at the byte offset.</summary>
     public static AssetPackage Open(string pPath, int pOffset)
     {

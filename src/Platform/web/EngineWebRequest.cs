@@ -82,8 +82,6 @@ public sealed class EngineWebRequest : IDisposable
         }
     }
 
-    public string DownloadedText => System.Text.Encoding.UTF8.GetString(DownloadedBytes);
-
     public bool HasHeader(string pName) => mHeaders.ContainsKey(pName);
 
     public void SetRequestHeader(string pName, string pValue) => mHeaders[pName] = pValue;
