@@ -1,3 +1,4 @@
+using Tessel.App.Desktop;
 using Tessel.Framework.Kernel;
 using Tessel.Platform.Loop;
 
@@ -15,6 +16,8 @@ public static class FirstScene
         // The engine's start-up hook: platform flags and the persistent host object come
         // before anything else in the scene.
         TesselApp.OnSceneLoaded();
-        return pLoop.Scene.Create("Launch").AddComponent(new LaunchEntry(pLevel, pSeed));
+        var launch = pLoop.Scene.Create("Launch").AddComponent(new LaunchEntry(pLevel, pSeed));
+        pLoop.Scene.Create("EscapeKey").AddComponent<EscapeKey>();
+        return launch;
     }
 }

@@ -193,6 +193,20 @@ public static class MainVMapHelper
     /// </summary>
     public static bool TapAt(Vector2 pCanvasPoint)
     {
+        if (!TryCellAt(pCanvasPoint, out var row, out var column) || ItemAtCell((row * grid!.columns) + column) is not { } item)
+        {
+            return false;
+        }
+
+        MapItemClick(item.index);
+        return true;
+    }
+
+    /// <summary>The board cell under a canvas point; false off the board or without one.</summary>
+    public static bool TryCellAt(Vector2 pCanvasPoint, out int pRow, out int pColumn)
+    {
+        pRow = -1;
+        pColumn = -1;
         if (mapParent == null || grid == null)
         {
             return false;
@@ -212,15 +226,9 @@ public static class MainVMapHelper
             return false;
         }
 
-        var column = (int)(x / kGridWidth);
-        var row = (int)(y / kGridWidth);
-        if (!grid.Contains(row, column) || ItemAtCell((row * grid.columns) + column) is not { } item)
-        {
-            return false;
-        }
-
-        MapItemClick(item.index);
-        return true;
+        pColumn = (int)(x / kGridWidth);
+        pRow = (int)(y / kGridWidth);
+        return grid.Contains(pRow, pColumn);
     }
 
     /// <summary>Builds and shows the board of the player's current level.</summary>
@@ -385,7 +393,11 @@ public static class MainVMapHelper
         GameRuntimeData.ResetLevel();
         MapCrack.ResetState();
         maxScore = oneStarScore = twoStarScore = threeStarScore = 0;
-        BoardOutlet.current.ResetScoreView();
+
+        // A skill armed when the last level ended (its move ended the level) must not carry over.
+        var outlet = BoardOutlet.current;
+        outlet.DisarmSkill();
+        outlet.ResetScoreView();
     }
 
     private static void CreateData()
