@@ -17,6 +17,15 @@ public static class ArtPackages
     public const string kScreen = "screen";
     public const string kClips = "clips";
 
+    /// <summary>Loads every art package now, so the first frames that show the game find all of it in memory.</summary>
+    public static void LoadAll()
+    {
+        Pictures(kPieces);
+        Pictures(kSkills);
+        Pictures(kScreen);
+        ModuleHub.Asset.LoadAllAssetsNow(AssetSubType.UIModule, kClips);
+    }
+
     /// <summary>The pictures of a sprite package, loaded at once if the launch has not loaded them yet.</summary>
     public static IAssestResponse Pictures(string pModule) => ModuleHub.Asset.LoadAllAssetsNow(AssetSubType.UISprite, pModule);
 
