@@ -25,6 +25,7 @@ public static class CommandLineParser
           --record FILE       write the seed, the options and every input event to FILE, to replay later
           --replay FILE       play FILE back frame by frame, in the window or --headless; it brings its
                               own seed and level, and its own data folder unless --data-dir is given
+          --version           print the game's version
           --help              show this text
 
         """;
@@ -40,7 +41,7 @@ public static class CommandLineParser
             var name = equals < 0 ? argument : argument[..equals];
             string? inlineValue = equals < 0 ? null : argument[(equals + 1)..];
 
-            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--level" or "--seed" or "--headless" or "--analytics-url" or "--no-analytics" or "--record" or "--replay" or "--help" or "-h"))
+            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--level" or "--seed" or "--headless" or "--analytics-url" or "--no-analytics" or "--record" or "--replay" or "--version" or "--help" or "-h"))
             {
                 return Refuse($"unknown option '{argument}'");
             }
@@ -50,7 +51,7 @@ public static class CommandLineParser
                 return Refuse($"option '{name}' is given more than once");
             }
 
-            if (name is "--headless" or "--no-analytics" or "--help" or "-h")
+            if (name is "--headless" or "--no-analytics" or "--version" or "--help" or "-h")
             {
                 if (inlineValue != null)
                 {
@@ -61,6 +62,7 @@ public static class CommandLineParser
                 {
                     "--headless" => options with { Headless = true },
                     "--no-analytics" => options with { NoAnalytics = true },
+                    "--version" => options with { ShowVersion = true },
                     _ => options with { ShowHelp = true },
                 };
                 continue;

@@ -51,10 +51,15 @@ public sealed class LaunchEntry(int? pLevel, int pSeed) : Component, IDrawable
 
         GameApp.player = new GamePlayerFacts();
 
-        // The outlets, once: the board hands over to play, play to the main screen, and the
-        // player record to the analytics reports (no guide hands on the desktop so far).
+        // The art packages before the first screen, so no frame of play waits on a package.
+        ArtPackages.LoadAll();
+
+        // The outlets, once: the board hands over to play, play to the main screen and its
+        // result screens, and the player record to the missions and the analytics reports (no
+        // guide hands on the desktop so far).
         PlayerOutlet.Install(new ReportingPlayerOutlet());
-        PlayWiring.Attach(new MainScreenOutlet());
+        PlayWiring.Attach(new ResultScreensOutlet());
+        MissionModel.CheckLogin(BoardManager.Board.isNewDay);
         MainScreen.Enter(pSeed);
         EventReporter.ReportGameStart((float)Engine.Time.RealTime, TesselApp.isOrganic);
         mLastState = GameApp.state;

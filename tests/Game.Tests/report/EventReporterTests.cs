@@ -16,13 +16,11 @@ public sealed class EventReporterTests : IDisposable
         mRun = new PlayerRun(mTime);
         GamePlayer.Load();
         EventReporter.Outlet = mOutlet;
-        PlayerOutlet.Install(new ReportingPlayerOutlet());
     }
 
     public void Dispose()
     {
         EventReporter.Outlet = NoAnalytics.Instance;
-        PlayerOutlet.Reset();
         mRun.Dispose();
         mTime.Dispose();
     }
@@ -130,7 +128,7 @@ public sealed class EventReporterTests : IDisposable
     private static void UseSkill(int pSkillId)
     {
         var game = GamePlayer.Game;
-        PlayerOutlet.current.ReportSkillUse(pSkillId, game.eventUseSkill);
+        EventReporter.ReportSkill(pSkillId, game.eventUseSkill);
         game.eventUseSkill++;
     }
 
@@ -140,7 +138,7 @@ public sealed class EventReporterTests : IDisposable
         {
             case "game start organic": EventReporter.ReportGameStart(2.5f, true); break;
             case "game start not organic": EventReporter.ReportGameStart(2.5f, false); break;
-            case "level": GamePlayer.Game.level++; break;
+            case "level": EventReporter.ReportLevel(); break;
             case "ad impression": EventReporter.ReportAdPurchase("af-1", "0.013"); break;
             case "ad impression without data": EventReporter.ReportAdPurchase("af-1", null); break;
             case "video offer end_mul": EventReporter.ReportVideoOpen("end_mul"); break;

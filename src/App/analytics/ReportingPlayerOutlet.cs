@@ -1,9 +1,10 @@
-using Tessel.Game.Player;
+using Tessel.Game.Report;
+using Tessel.Game.Screens;
 
-namespace Tessel.Game.Report;
+namespace Tessel.App.Analytics;
 
-/// <summary>The player record's outlet with the analytics reports connected; guides and missions stay as the do-nothing outlet has them.</summary>
-public class ReportingPlayerOutlet : NullPlayerOutlet
+/// <summary>The player record's outlet of the desktop game: the missions, with the analytics reports connected.</summary>
+public sealed class ReportingPlayerOutlet : MissionOutlet
 {
     public override void ReportLevel(int pLevel) => EventReporter.ReportLevel();
 
