@@ -48,8 +48,12 @@ public sealed class AnalyticsTests : IDisposable
             {
                 var point = new Vector2(fit.OffsetX, fit.OffsetY) + (plan.Taps[i] * fit.Scale);
                 await input.ClickAsync(window, (int)MathF.Round(point.X), (int)MathF.Round(point.Y));
-                await game.WaitForLineAsync(i < plan.Taps.Count - 1 ? "Move settled" : "Board ready for taps: level 2");
+                await game.WaitForLineAsync(i < plan.Taps.Count - 1 ? "Move settled" : "pass: the claim is offered");
             }
+
+            // The success screen: claim its rewards, and the next level follows.
+            await LevelPlayTests.ClickCanvasAsync(input, window, fit, plan.Claim);
+            await game.WaitForLineAsync("Board ready for taps: level 2");
 
             // The level event of level 2 is queued, then stored within half a second: kill the game then.
             await Until(game, static lines =>
