@@ -88,6 +88,17 @@ public sealed class EventReporterTests : IDisposable
     }
 
     [Fact]
+    public void FinishingAMissionReportsItsIndex()
+    {
+        Tessel.Game.Config.GConfigLoader.Load();
+        MissionModel.SaveStart();
+
+        MissionModel.FinishMission();
+
+        Assert.Equal(["mission_0{}"], mOutlet.Events);
+    }
+
+    [Fact]
     public void ADollarRewardIsAnAssetChangeOfItsCents()
     {
         EventReporter.AddAsset(50);
