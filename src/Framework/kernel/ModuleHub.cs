@@ -1,3 +1,4 @@
+using Tessel.Framework.Ads;
 using Tessel.Framework.Kernel.Host;
 using Tessel.Framework.Persist;
 using Tessel.Framework.Kernel.Settings;
@@ -21,6 +22,7 @@ public static class ModuleHub
     private static LanguageManager? sLang;
     private static UIManager? sUI;
     private static SaverManager? sSaver;
+    private static AdManager? sAd;
 
     /// <summary>The handle on the host object; not a module, so it is built here and never listed.</summary>
     public static HostManager Host => sHost ??= new HostManager();
@@ -38,6 +40,8 @@ public static class ModuleHub
     public static UIManager UI => sUI ??= ModuleEntry.GetModule<UIManager>()!;
     public static SaverManager Saver => sSaver ??= ModuleEntry.GetModule<SaverManager>()!;
 
+    public static AdManager Ad => sAd ??= ModuleEntry.GetModule<AdManager>()!;
+
     /// <summary>Forgets every kept reference, so a test starts from a fresh process state.</summary>
     internal static void ResetForTests()
     {
@@ -49,5 +53,6 @@ public static class ModuleHub
         sLang = null;
         sUI = null;
         sSaver = null;
+        sAd = null;
     }
 }
