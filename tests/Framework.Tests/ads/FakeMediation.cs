@@ -11,6 +11,10 @@ internal sealed class FakeMediation : IMediationSdk
     public readonly List<string> calls = [];
     public readonly HashSet<string> ready = new(StringComparer.Ordinal);
     public readonly HashSet<string> throwOnLoad = new(StringComparer.Ordinal);
+    public readonly HashSet<string> failOnLoad = new(StringComparer.Ordinal);
+
+    /// <summary>Game time of every load asked for, by unit.</summary>
+    public readonly List<(string Unit, double Time)> loads = [];
 
     /// <summary>Whether InitializeSdk answers at once.</summary>
     public bool answerInit = true;
@@ -96,6 +100,13 @@ internal sealed class FakeMediation : IMediationSdk
     private void Load(string pUnitId, Action<string>? pLoaded)
     {
         calls.Add("load " + pUnitId);
+        loads.Add((pUnitId, Tessel.Platform.Engine.Time.Time));
+        if (failOnLoad.Contains(pUnitId))
+        {
+            (pLoaded == RewardedLoaded ? RewardedLoadFailed : InterstitialLoadFailed)?.Invoke(pUnitId);
+            return;
+        }
+
         if (throwOnLoad.Contains(pUnitId))
         {
             throw new InvalidOperationException("the network refused the load of " + pUnitId);
