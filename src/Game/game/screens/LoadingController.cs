@@ -1,7 +1,6 @@
 using Tessel.Framework.UI;
 using Tessel.Game.Config;
 using Tessel.Platform;
-using Tessel.Platform.Scene;
 using Tessel.Platform.UI;
 
 namespace Tessel.Game.Screens;
@@ -14,6 +13,7 @@ public sealed class LoadingController : UControllerBase
 {
     public const string kName = "loading";
     public const string kTimerId = "LoadingController_001";
+    public const string kBarTimerId = "LoadingController_bar";
 
     /// <summary>Seconds the bar takes to fill.</summary>
     public const float kProgressTime = 2f;
@@ -49,20 +49,18 @@ public sealed class LoadingController : UControllerBase
         mText = agent.Get<UIText>("loadingText");
         mStartedAt = Engine.Time.RealTime;
         TesselApp.Timer.WorldSecond(TextStep).SetId(kTimerId);
-        if (viewObject is { } view)
-        {
-            view.AddComponent(new LoadingBarDriver(this));
-        }
+        TesselApp.Timer.EveryFrame(Step).SetId(kBarTimerId);
     }
 
     public override void OnUIClosed()
     {
         TesselApp.Timer.Stop(kTimerId);
+        TesselApp.Timer.Stop(kBarTimerId);
         base.OnUIClosed();
     }
 
     /// <summary>Moves the bar on by the real time passed; once full, the launch hears of it once.</summary>
-    internal void Step()
+    private void Step()
     {
         if (mDone || mBar == null)
         {
@@ -86,11 +84,5 @@ public sealed class LoadingController : UControllerBase
         }
 
         mDot = (mDot + 1) % sDots.Length;
-    }
-
-    /// <summary>Runs the bar every frame while the view lives.</summary>
-    private sealed class LoadingBarDriver(LoadingController pController) : Component
-    {
-        protected override void Update() => pController.Step();
     }
 }
