@@ -41,8 +41,11 @@ public sealed class MoLaunch(LaunchOptions pOptions) : Component
     /// <summary>The launch of this run, while it runs.</summary>
     public static MoLaunch? current { get; private set; }
 
-    /// <summary>Seconds of real time from the launch's start to the game's entry; -1 until then.</summary>
-    public double enteredAfter { get; private set; } = -1;
+    /// <summary>Real time at which the loading screen had shown and the preparation began; −1 before.</summary>
+    public double preparedAt { get; private set; } = -1;
+
+    /// <summary>Real time at which the game was entered; −1 before.</summary>
+    public double enteredAt { get; private set; } = -1;
 
     public static void AddWait(string pKey) => sLoadingLocker.Add(pKey);
 
@@ -91,7 +94,6 @@ public sealed class MoLaunch(LaunchOptions pOptions) : Component
     protected override void Start()
     {
         current = this;
-        mStartedAt = Engine.Time.RealTime;
         TesselApp.Init();
         Kit.TesselKit.Init(LaunchOptions.kVersionCode);
         sLoadingLocker.Clear();
@@ -106,8 +108,6 @@ public sealed class MoLaunch(LaunchOptions pOptions) : Component
         TesselApp.UI.Open<LoadingController>().OnShown(Prepare);
     }
 
-    private double mStartedAt;
-
     private static void OnLoadingComplete()
     {
         SubWait(kWaitLoading);
@@ -116,6 +116,7 @@ public sealed class MoLaunch(LaunchOptions pOptions) : Component
 
     private void Prepare()
     {
+        preparedAt = Engine.Time.RealTime;
         AddWait(kWaitAsset);
         StartRoutine(LaunchPreload.Run(static () => SubWait(kWaitAsset)));
         StartServices();
@@ -180,8 +181,8 @@ public sealed class MoLaunch(LaunchOptions pOptions) : Component
 
         TesselApp.Timer.Stop(kCheckTimer);
         GameApp.EnterGame(pOptions);
-        enteredAfter = Engine.Time.RealTime - mStartedAt;
-        TLogger.Debug(kEnteredLine + " after " + enteredAfter.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " s");
+        enteredAt = Engine.Time.RealTime;
+        TLogger.Debug(kEnteredLine + ", " + (enteredAt - preparedAt).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " s after the loading screen showed");
         GC.Collect();
         TesselApp.Timer.WaitUpdate(kUnloadFrames, () =>
         {
