@@ -27,13 +27,9 @@ var seed = options.Seed ?? Random.Shared.Next();
 var log = new ConsoleEngineLog();
 log.Info($"Board seed {seed} (replay it with --seed {seed}).");
 var dataDirectory = options.DataDirectory ?? EnginePaths.DefaultPersistentDataPath;
-try
+if (DataFolder.Prepare(dataDirectory) is { } unusable)
 {
-    Directory.CreateDirectory(dataDirectory);
-}
-catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-{
-    log.Error($"The data folder '{dataDirectory}' cannot be used: {ex.Message}");
+    log.Error(unusable);
     return 1;
 }
 

@@ -38,6 +38,19 @@ public sealed class WindowRunTests : IDisposable
     }
 
     [Fact]
+    public async Task A_data_folder_that_cannot_be_written_stops_the_launch_before_the_window_with_one_line()
+    {
+
+        // Linux's /proc/self exists and refuses new files even to the administrator. No display
+        // on purpose: reaching the window would end with the display message instead.
+        var outcome = await TesselProcess.RunAsync(["--frames", "5", "--data-dir", "/proc/self"], pDisplay: null);
+
+        Assert.Equal(1, outcome.ExitCode);
+        var line = Assert.Single(outcome.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("The data folder '/proc/self' cannot be used: it cannot be written", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public async Task The_headless_run_needs_no_display_and_stops_after_its_frames()
     {
         var outcome = await TesselProcess.RunAsync(["--headless", "--frames", "30", "--data-dir", mFolder], pDisplay: null);

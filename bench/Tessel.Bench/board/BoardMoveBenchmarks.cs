@@ -29,9 +29,8 @@ public class BoardMoveBenchmarks
     {
         mHost = new HeadlessHost();
         GConfigLoader.Load();
-        BoardHooks.Clear();
+        BoardOutlet.Install(KeepBoard.Instance);
         mScene = BoardScene.Create(Level, 5);
-        BoardHooks.gameOver = static () => { };
         Lay();
         var best = 0;
         var group = new List<int>();
@@ -64,5 +63,15 @@ public class BoardMoveBenchmarks
     {
         mScene.Destroy();
         mHost.Dispose();
+    }
+}
+
+/// <summary>The board on its own, kept as cleared at a level end, so every iteration replays the same board.</summary>
+internal sealed class KeepBoard : NullBoardOutlet
+{
+    public static new readonly KeepBoard Instance = new();
+
+    public override void GameOver()
+    {
     }
 }

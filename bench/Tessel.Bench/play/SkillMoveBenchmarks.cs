@@ -5,7 +5,7 @@ using Tessel.Framework.Kernel;
 using Tessel.Game.Board;
 using Tessel.Game.Config;
 using Tessel.Game.Play;
-using Tessel.Game.Skill;
+using Tessel.Game.Player;
 using Tessel.Platform.Headless;
 
 namespace Tessel.Bench.Play;
@@ -39,10 +39,9 @@ public class SkillMoveBenchmarks
         TesselApp.OnSceneLoaded();
         TesselApp.Init();
         GConfigLoader.Load();
-        BoardHooks.Clear();
-        SkillHooks.isSkillGuideRunning = static () => true;
+        PlayerOutlet.Install(new SkillGuide());
         PlayWiring.Attach();
-        BoardHooks.gameOver = static () => { };
+        BoardOutlet.Install(new KeepLevel());
         mScene = BoardScene.Create(Level, 5);
         Lay();
         mTapRow = MainVMapHelper.maxRow / 2;
@@ -66,7 +65,21 @@ public class SkillMoveBenchmarks
     {
         mScene.Destroy();
         PlayWiring.Detach();
-        SkillHooks.Clear();
+        PlayerOutlet.Reset();
         mHost.Dispose();
+    }
+}
+
+/// <summary>The skill guide running throughout: skills apply without a count.</summary>
+internal sealed class SkillGuide : NullPlayerOutlet
+{
+    public override bool IsGuideRunning(int pGuide) => pGuide == GConst.kGuideIndex2;
+}
+
+/// <summary>Play's rules with the level end left out, so every iteration replays the same board.</summary>
+internal sealed class KeepLevel : PlayRules
+{
+    public override void GameOver()
+    {
     }
 }

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Tessel.Bench.Board;
+using Tessel.Bench.Play;
 using Tessel.Game.Board;
 using Tessel.Platform.Headless;
 
@@ -26,7 +27,7 @@ public class MainScreenMoveBenchmarks
     {
         mFolder = Directory.CreateTempSubdirectory("tessel-bench-move-").FullName;
         mHost = MainScreenBench.Open(mFolder);
-        BoardHooks.gameOver = static () => { };
+        BoardOutlet.Install(new KeepLevel());
         Lay();
     }
 

@@ -34,6 +34,12 @@ public sealed class AdManager : GameModule
         {
             SelectRuntime();
         }
+        else if (pState == ModuleState.Dispose)
+        {
+            // A relaunch builds a new manager; it must be able to start its own network.
+            ModuleHub.Host.update -= mOnFrame;
+            BoolLock.Exit(kInitLock);
+        }
     }
 
     /// <summary>

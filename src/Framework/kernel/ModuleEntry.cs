@@ -69,7 +69,7 @@ public static class ModuleEntry
     /// <summary>
     /// Registry-wide broadcast. A dispose first empties the reference pools and the host's
     /// callback lists, queues and routines; modules then hear the state lowest priority first,
-    /// and the registry is emptied.
+    /// and the registry and the hub's kept references are emptied.
     /// </summary>
     public static void OnEvent(ModuleState pState)
     {
@@ -84,6 +84,7 @@ public static class ModuleEntry
         if (pState == ModuleState.Dispose)
         {
             sAllModules.Clear();
+            ModuleHub.ForgetModules();
         }
     }
 

@@ -10,7 +10,7 @@ namespace Tessel.Framework.Kernel;
 
 /// <summary>
 /// Typed access to the framework's modules. Each accessor asks the registry once and keeps
-/// the answer; after a dispose broadcast it goes on returning the instance it kept.
+/// the answer until a dispose broadcast; the next use after it builds a live module.
 /// </summary>
 public static class ModuleHub
 {
@@ -41,6 +41,22 @@ public static class ModuleHub
     public static SaverManager Saver => sSaver ??= ModuleEntry.GetModule<SaverManager>()!;
 
     public static AdManager Ad => sAd ??= ModuleEntry.GetModule<AdManager>()!;
+
+    /// <summary>
+    /// Forgets the kept modules (the host handle stays: it is not a module). Called by the
+    /// dispose broadcast, so a relaunch never hands out a module that no longer ticks.
+    /// </summary>
+    internal static void ForgetModules()
+    {
+        sEvent = null;
+        sTimer = null;
+        sThread = null;
+        sSetting = null;
+        sLang = null;
+        sUI = null;
+        sSaver = null;
+        sAd = null;
+    }
 
     /// <summary>Forgets every kept reference, so a test starts from a fresh process state.</summary>
     internal static void ResetForTests()

@@ -17,6 +17,7 @@ public static class TesselApp
     private const float kFullScreenRatio = 1.97f;
 
     private static float sOldTimeScale = 1f;
+    private static bool sIsPaused;
 
     /// <summary>True when the attribution service reported the player as organic.</summary>
     public static bool isOrganic { get; set; }
@@ -96,15 +97,40 @@ public static class TesselApp
         }
     }
 
-    /// <summary>Stops the game clock, remembering the time scale it ran at.</summary>
+    /// <summary>
+    /// Stops the game clock, remembering the time scale it ran at. A second pause keeps the
+    /// first one's scale, so it cannot remember 0 and freeze the game after the resume.
+    /// </summary>
     public static void Pause()
     {
-        sOldTimeScale = Engine.Time.TimeScale;
+        if (!sIsPaused)
+        {
+            sOldTimeScale = Engine.Time.TimeScale;
+            sIsPaused = true;
+        }
+
         Engine.Time.TimeScale = 0f;
     }
 
-    /// <summary>Restores the time scale saved by <see cref="Pause"/>.</summary>
-    public static void Resume() => Engine.Time.TimeScale = sOldTimeScale;
+    /// <summary>Restores the time scale saved by <see cref="Pause"/>; does nothing unless paused.</summary>
+    public static void Resume()
+    {
+        if (!sIsPaused)
+        {
+            return;
+        }
+
+        sIsPaused = false;
+        Engine.Time.TimeScale = sOldTimeScale;
+    }
+
+    /// <summary>Forgets a pause left by an earlier test, so each test starts running.</summary>
+    internal static void ResetForTests()
+    {
+        sIsPaused = false;
+        sOldTimeScale = 1f;
+        userId = null;
+    }
 
     /// <summary>Stores the user id and tells the bus, without arguments.</summary>
     public static void SetUesrId(string pUserId)

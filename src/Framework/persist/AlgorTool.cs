@@ -29,7 +29,8 @@ public static class AlgorTool
 
     /// <summary>
     /// SHA-1 of the text's bytes in the given encoding (UTF-8 when none) as 40 lower-case
-    /// hexadecimal digits. A failure is not raised: the result is then its message.
+    /// hexadecimal digits. A text the encoding refuses raises a <see cref="GameException"/>:
+    /// a digest is compared and sent, so a failure must never look like one.
     /// </summary>
     public static string Sha1(string pText, Encoding? pEncoding = null)
     {
@@ -38,9 +39,9 @@ public static class AlgorTool
             var bytes = (pEncoding ?? Encoding.UTF8).GetBytes(pText ?? string.Empty);
             return Convert.ToHexStringLower(SHA1.HashData(bytes));
         }
-        catch (Exception ex)
+        catch (Exception ex) when (ex is EncoderFallbackException or ArgumentException)
         {
-            return ex.Message;
+            throw new GameException("Sha1 Fail: " + ex.Message, ex);
         }
     }
 
@@ -51,12 +52,13 @@ public static class AlgorTool
     /// <summary>HMAC-SHA256 of the data under the key: the 32-byte tag that signs a request.</summary>
     public static byte[] HmacSha256(byte[] pKey, byte[] pData) => HMACSHA256.HashData(pKey, pData);
 
-    /// <summary>Standard Base64 (with padding, no line breaks) of the text's UTF-8 bytes; the empty text on failure.</summary>
+    /// <summary>Standard Base64 (with padding, no line breaks) of the text's UTF-8 bytes; a "Base64Error" line and the empty text on failure or null.</summary>
     public static string EncodeBase64(string pText)
     {
         try
         {
-            return Convert.ToBase64String(Encoding.UTF8.GetBytes(pText ?? string.Empty));
+            ArgumentNullException.ThrowIfNull(pText);
+            return Convert.ToBase64String(Encoding.UTF8.GetBytes(pText));
         }
         catch (Exception ex) when (ex is EncoderFallbackException or ArgumentException)
         {
@@ -65,8 +67,17 @@ public static class AlgorTool
         }
     }
 
-    /// <summary>Standard Base64 of the bytes.</summary>
-    public static string EncodeBase64(byte[] pBytes) => Convert.ToBase64String(pBytes ?? []);
+    /// <summary>Standard Base64 of the bytes; a "Base64Error" line and the empty text for null.</summary>
+    public static string EncodeBase64(byte[] pBytes)
+    {
+        if (pBytes == null)
+        {
+            TLogger.Error("Base64Error no bytes to encode (null)");
+            return string.Empty;
+        }
+
+        return Convert.ToBase64String(pBytes);
+    }
 
     /// <summary>Base64-decodes the text and reads the bytes as UTF-8; malformed Base64 raises a <see cref="FormatException"/>.</summary>
     public static string DecodeBase64(string pText) => DecodeBase64(Convert.FromBase64String(pText ?? string.Empty));

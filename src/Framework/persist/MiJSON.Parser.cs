@@ -121,7 +121,15 @@ public static partial class MiJSON
                 }
 
                 mIndex++;
-                var value = ParseValue(PeekToken());
+                var valueToken = PeekToken();
+                if (valueToken == TOKEN.NONE && SkipUnknownWord())
+                {
+                    // An unrecognised value word is a null value; it does not void the object.
+                    table[key] = null;
+                    continue;
+                }
+
+                var value = ParseValue(valueToken);
                 if (Error != null)
                 {
                     return null;
@@ -333,6 +341,14 @@ public static partial class MiJSON
                 "null" => TOKEN.NULL,
                 _ => TOKEN.NONE,
             };
+        }
+
+        // Steps over the word at the read position; false at the end of the text.
+        private bool SkipUnknownWord()
+        {
+            var length = mIndex < mJson.Length ? NextWord().Length : 0;
+            mIndex += length;
+            return length > 0;
         }
 
         private ReadOnlySpan<char> NextWord()

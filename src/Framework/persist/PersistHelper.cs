@@ -20,6 +20,24 @@ public static class PersistHelper
     /// <summary>The stored integer; 0 when the key is absent.</summary>
     public static int GetInt(string pKey) => Engine.Settings.GetInt(pKey);
 
+    /// <summary>Stores a 64-bit integer as invariant decimal text (the store's integers are 32-bit).</summary>
+    public static void SetLong(string pKey, long pValue) =>
+        Engine.Settings.SetString(pKey, pValue.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>
+    /// The stored 64-bit integer; an entry an older build stored as a 32-bit integer reads as
+    /// that integer; 0 when the key is absent or its text does not parse.
+    /// </summary>
+    public static long GetLong(string pKey)
+    {
+        if (long.TryParse(Engine.Settings.GetString(pKey), NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
+        {
+            return value;
+        }
+
+        return Engine.Settings.GetInt(pKey);
+    }
+
     public static void SetString(string pKey, string? pValue) => Engine.Settings.SetString(pKey, pValue ?? string.Empty);
 
     /// <summary>The stored text; the empty text when the key is absent.</summary>

@@ -163,12 +163,24 @@ public sealed class SaverManager : GameModule
         }
     }
 
-    /// <summary>On quit every saver holding a record writes at once on this thread, after any write still on its way.</summary>
+    /// <summary>
+    /// On quit every saver holding a record writes at once on this thread, after any write
+    /// still on its way. A file that cannot be written is logged by its path and the rest are
+    /// still written: one broken file must not cost the player the others.
+    /// </summary>
     public void OnApplicationQuit()
     {
         for (var i = 0; i < mOrder.Count; i++)
         {
-            mOrder[i].SaveImmediatelyInMain();
+            var saver = mOrder[i];
+            try
+            {
+                saver.SaveImmediatelyInMain();
+            }
+            catch (Exception ex)
+            {
+                TLogger.LogEx(ex, "Save on quit failed for " + saver.filePath + ":");
+            }
         }
     }
 

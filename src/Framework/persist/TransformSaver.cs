@@ -83,13 +83,22 @@ public sealed class TransformSaver(string pName, string pSavePath, Action<Action
         {
             var item = mAllData[i];
             var at = 4 + (i * kFloatsPerTransform * 4);
-            var half = item.LocalRotation * MathF.PI / 360f;
             WriteVector(bytes, at, item.LocalPosition);
-            WriteVector(bytes, at + 12, new Vector3(0f, 0f, MathF.Sin(half)));
+            WriteVector(bytes, at + 12, new Vector3(0f, 0f, StoredZ(item.LocalRotation)));
             WriteVector(bytes, at + 24, item.LocalScale);
         }
 
         return bytes;
+    }
+
+    // The quaternion and its negation are the same rotation; w is not stored, so the form with
+    // w ≥ 0 is written and a reader can rebuild w as the non-negative root. Otherwise any
+    // rotation past 180° would read back mirrored (270° as 90°).
+    private static float StoredZ(float pDegrees)
+    {
+        var half = pDegrees * MathF.PI / 360f;
+        var z = MathF.Sin(half);
+        return MathF.Cos(half) < 0f ? -z : z;
     }
 
     private static void WriteVector(byte[] pBytes, int pAt, Vector3 pValue)

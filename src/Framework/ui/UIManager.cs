@@ -351,7 +351,12 @@ public sealed class UIManager : GameModule
                 WindowLoadHelper.Load(pController, mAfterPreload);
                 break;
             case URequestCmd.Load:
-                WindowLoadHelper.Load(pController, mAfterOpen);
+                // Waiting on a preload's load: the open takes its place, or the screen would stay parked.
+                if (!WindowLoadHelper.ReplaceWaitingStep(pController, mAfterOpen))
+                {
+                    WindowLoadHelper.Load(pController, mAfterOpen);
+                }
+
                 break;
             case URequestCmd.Show:
                 Show(pController);

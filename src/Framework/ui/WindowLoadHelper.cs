@@ -90,6 +90,28 @@ public static class WindowLoadHelper
     }
 
     /// <summary>
+    /// Gives a controller that waits for its module a new load-done step in place of the one
+    /// it waits with; false when it is not waiting. An open that comes while a preload is
+    /// still loading uses this, so the screen shows when the module arrives.
+    /// </summary>
+    public static bool ReplaceWaitingStep(UControllerBase pUiObj, GameAction<UControllerBase> pLoadOver)
+    {
+        if (!sLoadingModule.TryGetValue(pUiObj.uiName, out var loading))
+        {
+            return false;
+        }
+
+        var index = loading.uiObjList.IndexOf(pUiObj);
+        if (index < 0)
+        {
+            return false;
+        }
+
+        loading.callback[index] = pLoadOver;
+        return true;
+    }
+
+    /// <summary>
     /// Returns the module's record to the pool (loaded or still loading, so a late answer is
     /// ignored), destroys any view left, sets state None and releases the module.
     /// </summary>

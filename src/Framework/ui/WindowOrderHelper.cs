@@ -120,9 +120,13 @@ public static class WindowOrderHelper
         pView.zIndex = (GapOf(layer) * kGroupDepthGap) - (pView.orderIndex * kZGap);
     }
 
+    // Renumbers once the top's index reaches the layer's last slot, a full layer included (its
+    // raised screen would otherwise take the next layer's orders); a stack already numbered
+    // 0, 1, 2 … is left alone.
     private static bool TryRenumber(List<UControllerBase> pList)
     {
-        if (pList.Count > kMaxUICount - 1 || pList[^1].orderIndex < kMaxUICount - 1)
+        var topIndex = pList[^1].orderIndex;
+        if (topIndex < kMaxUICount - 1 || topIndex == pList.Count - 1)
         {
             return false;
         }

@@ -1,7 +1,8 @@
 using System.Text;
 using Tessel.Analytics.EventLog.Http;
 using Tessel.Platform.Logging;
-using HttpRequestOptions = Tessel.Analytics.EventLog.Http.HttpRequestOptions;
+using Tessel.Platform.Web;
+using HttpRequestOptions = Tessel.Platform.Web.HttpRequestOptions;
 
 namespace Tessel.Analytics.Tests.EventLog;
 

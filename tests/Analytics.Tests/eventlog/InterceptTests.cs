@@ -102,6 +102,9 @@ public sealed class InterceptTests : EventLogFixture
     [InlineData("Color=Red:shop_", "level_start", "level_start")]
     [InlineData("Color=Red:shop", "shop_open", "shop_open")]
     [InlineData("Color=Red:", "shop_open", "shop_open")]
+    // A rule configured twice gives its copy once: the first copy stands.
+    [InlineData("Color=Red:shop_|Color=Red:shop_", "shop_open", "shop_open,shop_open_Color_Red")]
+    [InlineData("Color=Red:shop_|Size=Big:shop_|Color=Red:shop_open", "shop_open", "shop_open,shop_open_Color_Red,shop_open_Size_Big")]
     public void AbGroupAddsOneCopyPerMatchingGroup(string pRules, string pEventName, string pExpected)
     {
         List<AbGroupEvent> rules = [];
@@ -120,13 +123,19 @@ public sealed class InterceptTests : EventLogFixture
     }
 
     [Fact]
-    public void TwoGroupsGivingTheSameCopyFailTheIntercept()
+    public void ADuplicatedRuleStillDeliversTheEventAndOneCopyToEveryReporter()
     {
         var rule = new AbGroupEvent { Name = "Color", Value = "Red", EventNames = ["shop_"] };
+        var pipeline = LogEventReporter.Initialize(null);
+        var reporter = new RecordingReporter();
+        pipeline.AddEventReporter(reporter);
+        pipeline.AddIntercept(new AbGroupEventIntercept([rule, rule]));
 
-        var call = new AbGroupEventIntercept([rule, rule]).Execute("shop_open", []);
+        var call = LogEventReporter.LogEvent("shop_open", null);
+        Await(call);
 
-        Assert.True(call.IsFaulted);
+        Assert.True(call.IsCompletedSuccessfully);
+        Assert.Equal(["shop_open", "shop_open_Color_Red"], reporter.Names);
         Assert.Equal(["shop_open"], Await(new AbGroupEventIntercept(null).Execute("shop_open", [])).Keys);
     }
 
@@ -204,6 +213,26 @@ public sealed class InterceptTests : EventLogFixture
         Assert.Equal("3001:0:150::,3001:150:-50:cashout:c1,3001:100:0::", string.Join(",", ledger.Records!.Take(3).Select(r => $"{r.Code}:{r.ValueOfBefore}:{r.Value}:{r.Source}:{r.SourceId}")));
         Assert.All(ledger.Records!, r => Assert.Matches("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$", r.FlowId));
         Assert.Equal(ledger.Records!.Count, ledger.Records.Select(r => r.FlowId).Distinct().Count());
+    }
+
+    [Fact]
+    public void LedgerKeepsItsNewestRecordsUpToWhatTheServiceTakesInOneRequest()
+    {
+        var longText = new string('s', 64);
+        var ledger = new UserAsset { UserId = Guid.NewGuid().ToString("D") };
+        for (var i = 0; i < UserAsset.kMaxRecords + 25; i++)
+        {
+            ledger.AddAsset("3001", 1, longText, i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        Assert.Equal(UserAsset.kMaxRecords, ledger.Records!.Count);
+        Assert.Equal("25", ledger.Records[0].SourceId);
+        Assert.Equal((UserAsset.kMaxRecords + 24).ToString(System.Globalization.CultureInfo.InvariantCulture), ledger.Records[^1].SourceId);
+        Assert.Equal(UserAsset.kMaxRecords + 25, ledger.Assets!.Single().Value);
+        Assert.Single(LinesWith("oldest asset records"));
+
+        var json = JsonSerializer.SerializeToUtf8Bytes(ledger, OmbrelJson.Options);
+        Assert.True(json.Length < new Tessel.AnalyticsService.Hosting.AnalyticsServiceOptions().MaxBodyBytes);
     }
 
     [Fact]

@@ -88,20 +88,25 @@ public sealed class LogEventReporterTests : EventLogFixture
     }
 
     [Fact]
-    public void InterceptFailureFaultsTheCallAndNoReporterGetsTheEvent()
+    public void AFailingInterceptIsLoggedOnceAndTheEventAsItStoodBeforeItIsDelivered()
     {
         var pipeline = LogEventReporter.Initialize(null);
         var reporter = new RecordingReporter();
         pipeline.AddEventReporter(reporter);
-        pipeline.AddIntercept(new ScriptedIntercept("broken", 10, mJournal) { Fail = true });
+        pipeline.AddIntercept(new ScriptedIntercept("ab", 10, mJournal) { DeriveSuffix = "_Color_Red" });
+        // Fails on the copy only, after it has derived from the event itself.
+        pipeline.AddIntercept(new HalfFailingIntercept("broken", 50, "_Color_Red"));
+        pipeline.AddIntercept(new ScriptedIntercept("count", 100, mJournal) { DeriveSuffix = "_1" });
 
-        var call = LogEventReporter.LogEvent("level_start", null);
+        var call = LogEventReporter.LogEvent("level_start", Params("level=3"));
         Await(call);
 
-        Assert.True(call.IsFaulted);
-        Assert.Equal("broken broke", call.Exception!.InnerException!.Message);
-        Assert.Empty(reporter.Events);
-        Assert.Single(LinesWith("[LogEvent]: Intercept broken failed on event level_start", EngineLogLevel.Error));
+        Assert.True(call.IsCompletedSuccessfully);
+        // Nothing of the broken intercept is kept; the later intercept still runs.
+        Assert.Equal(["level_start", "level_start_Color_Red", "level_start_1", "level_start_Color_Red_1"], reporter.Names);
+        Assert.Equal("level=3", Show(reporter.Events[0].Parameters));
+        var failure = Assert.Single(LinesWith("broken broke", EngineLogLevel.Error));
+        Assert.Contains("[LogEvent]: Intercept broken failed on event level_start_Color_Red", failure, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -124,7 +129,7 @@ public sealed class LogEventReporterTests : EventLogFixture
     }
 
     [Fact]
-    public void OnlyTheFirst31EventsOfTheProcessAreKeptAndAReplacedReporterGetsThemAgain()
+    public void OnlyTheFirst31EventsOfTheProcessAreKeptAndAReplacedReporterDoesNotGetThemAgain()
     {
         var pipeline = LogEventReporter.Initialize(null);
         for (var i = 1; i <= 40; i++)
@@ -139,12 +144,18 @@ public sealed class LogEventReporterTests : EventLogFixture
 
         Assert.Equal(31, LogEventReporter.PendingEvents.Count);
         Assert.Equal(Enumerable.Range(1, 31).Select(i => "e" + i), first.Names);
-        Assert.Equal(first.Names, replacement.Names);
+        // The first "upload" reporter has sent them already: a second replay would upload them twice.
+        Assert.Empty(replacement.Names);
         Assert.Same(replacement, Assert.Single(pipeline.EventReporters));
 
         Await(LogEventReporter.LogEvent("after", null));
-        Assert.Equal("after", replacement.Names[^1]);
+        Assert.Equal(["after"], replacement.Names);
         Assert.Equal("e31", first.Names[^1]);
+
+        // Another name still gets the replay.
+        var other = new RecordingReporter("attribution");
+        pipeline.AddEventReporter(other);
+        Assert.Equal(Enumerable.Range(1, 31).Select(i => "e" + i), other.Names);
     }
 
     [Fact]
@@ -238,7 +249,10 @@ public sealed class LogEventReporterTests : EventLogFixture
         Assert.Empty(sdk.Events);
         var withSdk = new AppsFlyerLogEventReporter(sdk);
         pipeline.AddEventReporter(withSdk);
-        Assert.Equal(["level_start:level=3"], sdk.Events);
+        // The start-up events were handed to "AppsFlyer" already; the replacement gets only new ones.
+        Assert.Empty(sdk.Events);
+        Await(LogEventReporter.LogEvent("level_end", Params("level=3")));
+        Assert.Equal(["level_end:level=3"], sdk.Events);
     }
 
     [Theory]
@@ -352,6 +366,26 @@ public sealed class LogEventReporterTests : EventLogFixture
         {
             await Open.Task;
             return new LogEventSet(eventName, parameters);
+        }
+    }
+
+    /// <summary>Enriches the events it sees and derives one copy, but fails on the event ending with the given suffix.</summary>
+    private sealed class HalfFailingIntercept(string pName, int pOrder, string pFailSuffix) : ILogEventIntercept
+    {
+        public string Name { get; } = pName;
+
+        public int Order { get; } = pOrder;
+
+        public Task<LogEventSet> Execute(string eventName, Dictionary<string, string> parameters)
+        {
+            if (eventName.EndsWith(pFailSuffix, StringComparison.Ordinal))
+            {
+                return Task.FromException<LogEventSet>(new InvalidOperationException(Name + " broke"));
+            }
+
+            var result = new LogEventSet(eventName, new Dictionary<string, string>(StringComparer.Ordinal) { ["half"] = "yes" });
+            result.Add(eventName + "_half", []);
+            return Task.FromResult(result);
         }
     }
 }

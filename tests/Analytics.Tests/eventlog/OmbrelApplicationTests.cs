@@ -13,6 +13,9 @@ public sealed class OmbrelApplicationTests : EventLogFixture
     [InlineData(true, "", "device-1")]
     [InlineData(true, null, "device-1")]
     [InlineData(false, "ad-123", "device-1")]
+    // An all-zero advertising id is what a device gives when the player limits ad tracking.
+    [InlineData(true, "00000000-0000-0000-0000-000000000000", "device-1")]
+    [InlineData(true, "  ", "device-1")]
     public void DeviceIdIsTheAdvertisingIdOrElseTheDeviceIdentifier(bool pCanAsk, string? pAdvertisingId, string pExpected)
     {
         var identity = new ScriptedIdentity(pCanAsk);

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Logging;
 using Tessel.AnalyticsService.Hosting;
 
@@ -31,6 +32,60 @@ public sealed class ServiceLifeTests
 
         Assert.Contains(setting, ex.Message, StringComparison.Ordinal);
         Assert.False(File.Exists(options.DatabasePath));
+    }
+
+    [Theory]
+    [InlineData("Production")]
+    [InlineData("Staging")]
+    [InlineData("")]
+    public async Task Outside_development_the_service_refuses_the_key_committed_with_it(string environment)
+    {
+        var options = new AnalyticsServiceOptions
+        {
+            AppId = ServiceHarness.kAppId,
+            AppKey = AnalyticsServiceOptions.kRepositoryAppKey,
+            EnvironmentName = environment,
+            DatabasePath = Path.Combine(Path.GetTempPath(), "tessel-never-" + Guid.NewGuid().ToString("N"), "a.db"),
+        };
+
+        var ex = await Assert.ThrowsAsync<ArgumentException>(() => AnalyticsServer.StartAsync(options));
+
+        Assert.Contains("Analytics__AppKey", ex.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain(AnalyticsServiceOptions.kRepositoryAppKey, ex.Message, StringComparison.Ordinal);
+        Assert.False(File.Exists(options.DatabasePath));
+    }
+
+    [Fact]
+    public async Task In_development_the_committed_key_starts_the_service_with_one_warning()
+    {
+        var capture = new LogCapture();
+        await using var service = await ServiceHarness.StartAsync(o =>
+        {
+            o.AppKey = AnalyticsServiceOptions.kRepositoryAppKey;
+            o.EnvironmentName = "Development";
+            o.ConfigureLogging = logging => logging.AddProvider(capture).SetMinimumLevel(LogLevel.Trace);
+        });
+
+        var warning = Assert.Single(capture.Lines, line => line.StartsWith("Warning", StringComparison.Ordinal));
+        Assert.Contains("Analytics__AppKey", warning, StringComparison.Ordinal);
+        Assert.DoesNotContain(AnalyticsServiceOptions.kRepositoryAppKey, string.Concat(capture.Lines), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(null, null, "Production")]
+    [InlineData("Development", null, "Development")]
+    [InlineData(null, "Development", "Development")]
+    [InlineData("Staging", "Development", "Staging")]
+    public void The_environment_is_read_from_the_usual_variables(string? dotnet, string? aspnet, string expected)
+    {
+        var settings = new Dictionary<string, string?>(StringComparer.Ordinal);
+        if (dotnet != null)
+            settings["DOTNET_ENVIRONMENT"] = dotnet;
+        if (aspnet != null)
+            settings["ASPNETCORE_ENVIRONMENT"] = aspnet;
+        var configuration = new ConfigurationBuilder().AddInMemoryCollection(settings).Build();
+
+        Assert.Equal(expected, ServiceOptionsReader.Read(configuration).EnvironmentName);
     }
 
     [Fact]

@@ -2,11 +2,9 @@ using Tessel.App.Startup;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Kernel.Pools;
 using Tessel.Game.Board;
-using Tessel.Game.Kit;
-using Tessel.Game.Play;
 using Tessel.Game.Player;
+using Tessel.Game.Play;
 using Tessel.Game.Runtime;
-using Tessel.Game.Skill;
 using Tessel.Platform.Headless;
 
 namespace Tessel.App.Tests.Startup;
@@ -71,7 +69,8 @@ public sealed class FirstSceneTests : IDisposable
         Assert.True(TesselApp.Saver.WaitForWrites(TimeSpan.FromSeconds(30)));
         host.Loop.Shutdown();
         PlayWiring.Detach();
-        BoardHooks.Clear();
+        BoardOutlet.Reset();
+        PlayOutlet.Reset();
         GameApp.state = GameState.Ready;
         ModuleEntry.OnEvent(ModuleState.Dispose);
         ResetProcessState();
@@ -85,7 +84,7 @@ public sealed class FirstSceneTests : IDisposable
         ReferencePool.ClearAll();
         TesselKit.Reset();
         GamePlayer.Unload();
-        GamePlayerHooks.Clear();
+        PlayerOutlet.Reset();
         MainVSkillHelper.Reset();
     }
 }

@@ -127,6 +127,34 @@ public sealed class FacadeTests
         Assert.Equal(0.5f, Engine.Time.TimeScale);
     }
 
+    /// <summary>Steps: P = <see cref="TesselApp.Pause"/>, R = <see cref="TesselApp.Resume"/>.</summary>
+    [Theory]
+    [InlineData(1f, "PPR", 1f)]
+    [InlineData(0.5f, "PPR", 0.5f)]
+    [InlineData(0.5f, "R", 0.5f)]
+    [InlineData(0.5f, "PRR", 0.5f)]
+    [InlineData(1f, "PRP", 0f)]
+    [InlineData(0.5f, "PRPR", 0.5f)]
+    public void PauseAndResumeKeepTheScaleTheGameRanAt(float pStartScale, string pSteps, float pEndScale)
+    {
+        using var kernel = new KernelHost();
+        Engine.Time.TimeScale = pStartScale;
+
+        foreach (var step in pSteps)
+        {
+            if (step == 'P')
+            {
+                TesselApp.Pause();
+            }
+            else
+            {
+                TesselApp.Resume();
+            }
+        }
+
+        Assert.Equal(pEndScale, Engine.Time.TimeScale);
+    }
+
     [Fact]
     public void DebugInfoAttachesOneOverlayThatDrawsTheFrameRate()
     {

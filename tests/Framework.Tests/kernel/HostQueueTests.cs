@@ -172,6 +172,8 @@ public sealed class HostQueueTests
             });
         }
 
+        // Modules are created on the main thread only; the producers use the one made here.
+        _ = TesselApp.Thread;
         foreach (var thread in producers)
         {
             thread.Start();

@@ -59,6 +59,6 @@ internal sealed class KernelHost : IDisposable
         ModuleHub.ResetForTests();
         BoolLock.ResetForTests();
         ReferencePool.ClearAll();
-        TesselApp.userId = null;
+        TesselApp.ResetForTests();
     }
 }

@@ -79,8 +79,29 @@ public sealed class ModuleRegistryTests
 
         Assert.Equal(["Dispose:LeafModule", "Dispose:TimerLikeModule", "Dispose:SettingLikeModule", "Dispose:AssetLikeModule"], sJournal);
         Assert.Empty(ModuleEntry.allModules);
-        // The hub keeps handing out the disposed instance.
-        Assert.Same(timer, TesselApp.Timer);
+        // A disposed module is never handed out again: the next use builds a live one.
+        Assert.NotSame(timer, TesselApp.Timer);
+        Assert.Single(ModuleEntry.allModules, m => m is Tessel.Framework.Kernel.Timers.TimerManager);
+    }
+
+    [Fact]
+    public void ASecondLaunchHandsOutLiveModules()
+    {
+        using var kernel = new KernelHost();
+        var oldTimer = TesselApp.Timer;
+        var oldSaver = TesselApp.Saver;
+        var oldEvent = TesselApp.Event;
+        var calls = 0;
+
+        TesselApp.Init();
+        TesselApp.Timer.EveryFrame(() => calls++);
+        kernel.RunFrames(3);
+
+        Assert.Equal(3, calls);
+        Assert.NotSame(oldTimer, TesselApp.Timer);
+        Assert.NotSame(oldSaver, TesselApp.Saver);
+        Assert.NotSame(oldEvent, TesselApp.Event);
+        Assert.Same(ModuleEntry.FindModule<Tessel.Framework.Persist.SaverManager>(), TesselApp.Saver);
     }
 
     [Fact]

@@ -258,6 +258,56 @@ public sealed class TimerTests
     }
 
     [Fact]
+    public void ResumeAllFromACallbackLeavesTheDueCallsOfTimersThatWereNotPaused()
+    {
+        using var kernel = new KernelHost();
+        var timers = TesselApp.Timer;
+        var calls = 0;
+        timers.EveryFrame(timers.ResumeAll);
+        timers.EveryFrame(() => calls++);
+
+        kernel.RunFrames(3);
+
+        Assert.Equal(3, calls);
+    }
+
+    [Fact]
+    public void ResumingARunningSecondTimerKeepsTheReferenceOfItsGap()
+    {
+        using var kernel = new KernelHost();
+        var timers = TesselApp.Timer;
+        var calls = 0;
+        timers.WorldSecond(() => calls++).SetId("w");
+
+        for (var i = 0; i < 8; i++)
+        {
+            kernel.RunFrame(0.5);
+            timers.Resume("w");
+        }
+
+        // Calls at 0, 1, 2 and 3 seconds: the resumes of a timer that was never paused change nothing.
+        Assert.Equal(4, calls);
+    }
+
+    [Fact]
+    public void PausingTwiceThenResumingOnceRunsTheTimerAgain()
+    {
+        using var kernel = new KernelHost();
+        var timers = TesselApp.Timer;
+        var calls = 0;
+        timers.EveryFrame(() => calls++).SetId("tick");
+
+        kernel.RunFrame();
+        timers.Pause("tick");
+        timers.PauseAll();
+        kernel.RunFrames(2);
+        timers.Resume("tick");
+        kernel.RunFrames(2);
+
+        Assert.Equal(3, calls);
+    }
+
+    [Fact]
     public void ResumingASecondTimerThatNeverStartedKeepsItsDelay()
     {
         using var kernel = new KernelHost();
@@ -422,6 +472,26 @@ public sealed class TimerTests
         kernel.RunFrames(4);
 
         Assert.Equal(1, calls);
+    }
+
+    [Fact]
+    public void OneShotTimerPausedByItsOwnCallbackIsNotCalledAgainWhenResumed()
+    {
+        using var kernel = new KernelHost();
+        var timers = TesselApp.Timer;
+        var calls = 0;
+        timers.WaitUpdate(1, () =>
+        {
+            calls++;
+            timers.Pause("once");
+        }).SetId("once");
+
+        kernel.RunFrames(2);
+        timers.Resume("once");
+        kernel.RunFrames(3);
+
+        Assert.Equal(1, calls);
+        Assert.Equal(0, timers.timerCount);
     }
 
     [Fact]

@@ -58,6 +58,18 @@ public sealed class DigestVectorTests
         Assert.Equal(AlgorTool.Sha1("abc"), AlgorTool.Sha1("abc", Encoding.ASCII));
     }
 
+    [Fact]
+    public void Sha1_of_a_text_its_encoding_cannot_encode_is_raised_never_returned_as_a_digest()
+    {
+        // A lone surrogate under an encoding that refuses it instead of substituting.
+        var strict = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+        var failure = Assert.Throws<GameException>(() => AlgorTool.Sha1("a\ud800b", strict));
+
+        Assert.StartsWith("Sha1 Fail", failure.Message, StringComparison.Ordinal);
+        Assert.IsType<EncoderFallbackException>(failure.InnerException);
+    }
+
     [Theory]
     [InlineData("", "e3b0c44298fc1c149afbf4c8996fb92427ae41e4649b934ca495991b7852b855")]
     [InlineData("abc", "ba7816bf8f01cfea414140de5dae2223b00361a396177a9cb410ff61f20015ad")]
@@ -109,6 +121,19 @@ public sealed class DigestVectorTests
         Assert.DoesNotContain('\n', encoded);
         Assert.Equal(pText, AlgorTool.DecodeBase64(encoded));
         Assert.Equal(pText, AlgorTool.DecodeBase64(Encoding.UTF8.GetBytes(pText)));
+    }
+
+    [Fact]
+    public void Base64_of_null_logs_a_Base64Error_line_and_gives_the_empty_text()
+    {
+        using var host = new Tessel.Platform.Headless.HeadlessHost();
+
+        Assert.Equal(string.Empty, AlgorTool.EncodeBase64((string)null!));
+        Assert.Equal(string.Empty, AlgorTool.EncodeBase64((byte[])null!));
+
+        var errors = host.Log.Lines.Where(l => l.Level == Tessel.Platform.Logging.EngineLogLevel.Error).ToList();
+        Assert.Equal(2, errors.Count);
+        Assert.All(errors, e => Assert.Contains("Base64Error ", e.Text, StringComparison.Ordinal));
     }
 
     [Theory]

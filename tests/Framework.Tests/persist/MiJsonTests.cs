@@ -45,6 +45,10 @@ public sealed class MiJsonTests
         { "{\"\":\"\"}", "{=S''}" },
         { "null", "null" },
         { "\t\r\n true", "true" },
+        // An unknown word as an object's value reads as null; the rest of the object stands.
+        { "{\"a\":tru}", "{a=null}" },
+        { "{\"a\":{\"b\":xyz},\"c\":1}", "{a={b=null},c=L1}" },
+        { "{\"a\":nul,\"b\":true}", "{a=null,b=true}" },
     };
 
     [Theory]
@@ -65,7 +69,10 @@ public sealed class MiJsonTests
     [InlineData("{\"a\":}", "expected a value")]
     [InlineData("[1,]]", null)]
     [InlineData("[tru]", "unrecognised word")]
-    [InlineData("{\"a\":{\"b\":xyz},\"c\":1}", "unrecognised word")]
+    [InlineData("[1,tru]", "unrecognised word")]
+    [InlineData("{tru:1}", "unrecognised word")]
+    [InlineData("{\"a\":[tru]}", "unrecognised word")]
+    [InlineData("{\"a\":", "unexpected end")]
     [InlineData("nul", "unrecognised word")]
     [InlineData("", "no value")]
     [InlineData("   ", "no value")]

@@ -31,6 +31,19 @@ public sealed class PersistHelperTests : IDisposable
         PersistHelper.Delete("absent");
     }
 
+    [Fact]
+    public void Long_values_keep_64_bits_and_read_an_older_integer_entry()
+    {
+        PersistHelper.SetLong("t", 4294967296L);
+        PersistHelper.SetInt("old", 1772427600);
+        PersistHelper.SetString("broken", "soon");
+
+        Assert.Equal(4294967296L, PersistHelper.GetLong("t"));
+        Assert.Equal(1772427600L, PersistHelper.GetLong("old"));
+        Assert.Equal(0L, PersistHelper.GetLong("broken"));
+        Assert.Equal(0L, PersistHelper.GetLong("absent"));
+    }
+
     [Theory]
     [InlineData(0.5f, "0.5")]
     [InlineData(-1.25f, "-1.25")]

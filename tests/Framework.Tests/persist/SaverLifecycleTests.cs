@@ -99,12 +99,31 @@ public sealed class SaverLifecycleTests : IDisposable
     }
 
     [Fact]
+    public void A_record_that_cannot_be_written_at_quit_is_logged_by_its_path_and_the_others_are_still_written()
+    {
+        TesselApp.Saver.Load<TestRecord>("blocked", SaverType.File);
+        var record = TesselApp.Saver.Load<TestRecord>(TestRecord.kName, SaverType.File)!;
+        // A folder where the first file should go: its write fails with an IOException.
+        Directory.CreateDirectory(PathOf("blocked"));
+        mKernel.RunFrame();
+        record.coins = 21;
+
+        mKernel.Headless.Loop.Shutdown();
+
+        Assert.Contains("\"coins\":21", File.ReadAllText(PathOf(TestRecord.kName)), StringComparison.Ordinal);
+        var error = Assert.Single(mKernel.Errors(), e => e.Contains("blocked", StringComparison.Ordinal));
+        Assert.Contains("Save on quit failed for " + PathOf("blocked") + ":", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_dispose_broadcast_stops_the_auto_save_and_forgets_the_savers()
     {
         var saver = TesselApp.Saver;
+        var timer = TesselApp.Timer;
         var record = saver.Load<TestRecord>(TestRecord.kName, SaverType.File)!;
         mKernel.RunFrames(2);
         ModuleEntry.OnEvent(ModuleState.Dispose);
+        Assert.False(timer.Contains(SaverManager.kAutoSaveTimerId));
         record.coins = 9;
         record.Save();
 
@@ -112,7 +131,9 @@ public sealed class SaverLifecycleTests : IDisposable
         mKernel.Headless.Loop.SetPaused(true);
 
         Assert.Null(saver.GetSaver(TestRecord.kName));
-        Assert.False(TesselApp.Timer.Contains(SaverManager.kAutoSaveTimerId));
+        // The save after the dispose reaches a fresh module that holds no saver for the record.
+        Assert.NotSame(saver, TesselApp.Saver);
+        Assert.Null(TesselApp.Saver.GetSaver(TestRecord.kName));
         Assert.Equal(-1, OnDisk());
     }
 

@@ -38,6 +38,28 @@ public sealed class TransformSaverTests : IDisposable
         Assert.Equal(Vector3.One, read[1].scale);
     }
 
+    [Theory]
+    // rotation set, z of the stored quaternion, rotation read back
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(90f, 0.70710677f, 90f)]
+    [InlineData(180f, -1f, 180f)]
+    [InlineData(270f, -0.70710677f, 270f)]
+    [InlineData(359f, -0.0087265f, 359f)]
+    [InlineData(-90f, -0.70710677f, 270f)]
+    [InlineData(450f, 0.70710677f, 90f)]
+    public void Rotations_all_round_the_circle_read_back_as_written(float pRotation, float pStoredZ, float pReadBack)
+    {
+        var item = mKernel.Headless.Loop.Scene.Create("r");
+        item.LocalRotation = pRotation;
+        mSaver.LoadTransform("r", [item]);
+        mSaver.OnApplicationQuit();
+
+        var read = Assert.Single(mSaver.LoadTransform("r", [item]));
+
+        Assert.Equal(pStoredZ, read.rotation.Z, 4);
+        Assert.Equal(pReadBack, read.angle, 2);
+    }
+
     [Fact]
     public void A_marked_transform_list_is_written_by_one_tick_only()
     {

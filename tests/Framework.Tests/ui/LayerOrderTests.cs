@@ -135,6 +135,31 @@ public sealed class LayerOrderTests
     }
 
     [Fact]
+    public void RaisingScreensInAFullLayerKeepsThemInsideTheLayersOrders()
+    {
+        using var host = new UIHost();
+        UControllerBase[] screens =
+        [
+            (UControllerBase)host.UI.Open<L0>(), (UControllerBase)host.UI.Open<L1>(), (UControllerBase)host.UI.Open<L2>(),
+            (UControllerBase)host.UI.Open<L3>(), (UControllerBase)host.UI.Open<L4>(), (UControllerBase)host.UI.Open<L5>(),
+            (UControllerBase)host.UI.Open<L6>(), (UControllerBase)host.UI.Open<L7>(), (UControllerBase)host.UI.Open<L8>(),
+            (UControllerBase)host.UI.Open<L9>(),
+        ];
+        host.RunUntil(() => screens.All(c => c.state == ULifeState.Showed));
+        Assert.Equal(Enumerable.Range(0, 10).Select(i => 600 + (i * 10)), screens.Select(c => c.order));
+
+        host.UI.Open<L3>();
+        host.UI.Open<L5>();
+        host.RunFrames(2);
+
+        var layer = WindowOrderHelper.GetLayer(UViewLayer.Middle2);
+        Assert.Equal(["L0", "L1", "L2", "L4", "L6", "L7", "L8", "L9", "L3", "L5"], layer.Select(c => c.name));
+        Assert.Equal(Enumerable.Range(0, 10).Select(i => 600 + (i * 10)), layer.Select(c => c.order));
+        Assert.All(layer, c => Assert.Equal(c.order, c.viewObject!.GetComponent<UICanvas>()!.SortingOrder));
+        Assert.Equal(6000f - (9 * 300f), layer[^1].viewObject!.LocalPosition.Z);
+    }
+
+    [Fact]
     public void IndicesOfScreensComingAndGoingAreRenumberedBeforeTheyReachTheNextLayer()
     {
         using var host = new UIHost();

@@ -197,6 +197,35 @@ public sealed class ScreenManagerTests
         Assert.Equal(0f, screen.viewObject.LocalPosition.X);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnOpenWhileThePreloadIsStillLoadingShowsTheScreen(bool pSecondOfASharedModule)
+    {
+        using var host = new UIHost();
+        var preloaded = 0;
+        if (pSecondOfASharedModule)
+        {
+            // ScreenA starts the module's load; ScreenB waits for it in the same record.
+            host.UI.PreLoad<ScreenA>();
+        }
+
+        host.UI.PreLoad<ScreenB>().OnPreloaded(() => preloaded++);
+        host.RunFrame();
+        Assert.True(WindowLoadHelper.IsLoading(TestViews.kShared));
+
+        host.UI.Open<ScreenB>();
+        host.RunFrames(20);
+
+        var screen = host.UI.Find<ScreenB>()!;
+        Assert.Equal(ULifeState.Showed, screen.state);
+        Assert.True(screen.viewObject!.ActiveSelf);
+        Assert.Equal(0f, screen.viewObject.LocalPosition.X);
+        Assert.Same(screen, host.UI.GetTopUI(UViewLayer.Middle));
+        Assert.Equal(1, preloaded);
+        Assert.Single(Journal.Of("ScreenB.OnUIShown"));
+    }
+
     [Fact]
     public void PreloadingAShownScreenFiresItsOneShotsAndLeavesItOnShow()
     {

@@ -16,10 +16,11 @@ internal sealed class BoardFixture : IDisposable
 {
     private readonly ConfigFixture mConfig;
 
-    private BoardFixture(ConfigFixture pConfig, BoardScene pScene)
+    private BoardFixture(ConfigFixture pConfig, BoardScene pScene, BoardRecorder pOutlet)
     {
         mConfig = pConfig;
         Scene = pScene;
+        Outlet = pOutlet;
     }
 
     public BoardScene Scene { get; }
@@ -28,10 +29,13 @@ internal sealed class BoardFixture : IDisposable
 
     public Tessel.Platform.Headless.HeadlessHost Host => mConfig.Host;
 
-    public List<string> Sounds { get; } = [];
+    /// <summary>The board's outlet: its sounds and level ends.</summary>
+    public BoardRecorder Outlet { get; }
+
+    public List<string> Sounds => Outlet.Sounds;
 
     /// <summary>Level ends seen since the board was built.</summary>
-    public int LevelEnds { get; set; }
+    public int LevelEnds => Outlet.LevelEnds;
 
     /// <summary>A board laid from a drawing.</summary>
     public static BoardFixture FromDrawing(string pDrawing, Action<ConfigFixture>? pSetUp = null, bool pRunUntilReady = true)
@@ -53,15 +57,14 @@ internal sealed class BoardFixture : IDisposable
         TesselApp.OnSceneLoaded();
         TesselApp.Init();
         pSetUp?.Invoke(config);
-        BoardHooks.Clear();
         config.Load();
         config.Player.level = pLevel;
-        var scene = BoardScene.Create(pLevel, pSeed, config.Player);
-        var fixture = new BoardFixture(config, scene);
-        BoardHooks.playSound = fixture.Sounds.Add;
 
         // The level end stays in Over, so a test sees the board it cleared rather than the next one.
-        BoardHooks.gameOver = () => fixture.LevelEnds++;
+        var outlet = new BoardRecorder();
+        BoardOutlet.Install(outlet);
+        var scene = BoardScene.Create(pLevel, pSeed, config.Player);
+        var fixture = new BoardFixture(config, scene, outlet);
         if (pRunUntilReady)
         {
             fixture.RunUntilReady();
@@ -109,7 +112,7 @@ internal sealed class BoardFixture : IDisposable
         var errors = Host.Log.Lines.Where(static l => l.Level == Tessel.Platform.Logging.EngineLogLevel.Error).Select(static l => l.Text).ToList();
         Scene.Destroy();
         Assert.False(TesselApp.Timer.Contains(MainVMapHelper.kMapItemKey));
-        BoardHooks.Clear();
+        BoardOutlet.Reset();
         GameApp.state = GameState.Ready;
         ModuleEntry.OnEvent(ModuleState.Dispose);
         ProcessState.ResetKernel();

@@ -206,8 +206,8 @@ public class BoardPlayTests
         Assert.Equal(GameState.Over, GameApp.state);
         Assert.False(board.Grid.HasAnyLink());
 
-        // Without a scoring screen hooked in, the plain level end lays the next level's board.
-        BoardHooks.gameOver = null;
+        // With the do-nothing outlet back, the plain level end lays the next level's board.
+        BoardOutlet.Reset();
         MapCrack.GameOver();
         board.RunUntilReady();
         Assert.Equal(6, MainVMapHelper.sCurItemsInMapList.Count);

@@ -1,7 +1,6 @@
 using Tessel.Framework.Ads;
 using Tessel.Framework.Kernel;
 using Tessel.Game.Config;
-using Tessel.Game.Kit;
 using Tessel.Game.Launch;
 using Tessel.Game.Player;
 using Tessel.Game.Runtime;

@@ -8,7 +8,7 @@ using Tessel.Game.Launch;
 using Tessel.Game.Play;
 using Tessel.Game.Runtime;
 using Tessel.Game.Screens;
-using Tessel.Game.Skill;
+using Tessel.Game.Player;
 using Tessel.Game.Tests.Support;
 using Tessel.Platform.Headless;
 using Tessel.Platform.Logging;
@@ -89,10 +89,9 @@ internal sealed class LaunchFixture : IDisposable
     private static void Reset()
     {
         PlayWiring.Detach();
-        BoardHooks.Clear();
-        LevelEndHooks.Clear();
-        SkillHooks.Clear();
-        MainVHooks.Clear();
+        BoardOutlet.Reset();
+        PlayOutlet.Reset();
+        PlayerOutlet.Reset();
         GameApp.state = GameState.Ready;
         GameApp.player = new PlayerFacts();
         GameApp.ResetEntry();

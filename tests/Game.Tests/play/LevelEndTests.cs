@@ -1,5 +1,6 @@
 using Tessel.Framework.Kernel.Events;
 using Tessel.Game.Board;
+using Tessel.Game.Play;
 using Tessel.Game.Player;
 using Tessel.Game.Runtime;
 
@@ -54,7 +55,7 @@ public class LevelEndTests
         Assert.Equal(pLevel, GamePlayer.Game.level);
         Assert.Equal(pStars, GamePlayer.Game.starCount);
         Assert.Equal(pStars, GamePlayer.Game.boxStarCount);
-        Assert.Equal(pStars > 0 ? [(MapCrack.kMissionPassLevel, 1)] : [], play.Missions);
+        Assert.Equal(pStars > 0 ? [(MapLevelEnd.kMissionPassLevel, 1)] : [], play.Missions);
 
         // The next board is the level's layout again, freshly laid and waiting for taps.
         Assert.Equal(pDrawing, play.ViewDrawing());
@@ -67,7 +68,7 @@ public class LevelEndTests
     public void A_screen_that_continues_twice_or_late_moves_the_player_on_only_once()
     {
         GameAction? keep = null;
-        using var play = PlayFixture.Create("aabcd", pHooks: fixture => LevelEndHooks.openSuccess = (stars, hidden) =>
+        using var play = PlayFixture.Create("aabcd", pOutlets: fixture => fixture.Screens.Success = (stars, hidden) =>
         {
             fixture.Events.Add($"success {stars}");
             hidden();
@@ -90,11 +91,7 @@ public class LevelEndTests
     [Fact]
     public void Without_a_main_screen_the_level_end_pauses_for_the_animation_then_goes_on()
     {
-        using var play = PlayFixture.Create("aabcd", pHooks: static _ =>
-        {
-            LevelEndHooks.showPassAnim = null;
-            LevelEndHooks.openSuccess = null;
-        });
+        using var play = PlayFixture.Create("aabcd", pOutlets: static fixture => fixture.Screens.Plain = true);
         play.Tap(0, 0);
         Assert.True(play.Host.RunUntil(static () => GameApp.state == GameState.Over, 600));
         var endedAt = play.Host.Clock.Now;
@@ -106,7 +103,7 @@ public class LevelEndTests
         Assert.Equal(1, GamePlayer.Game.level);
         play.RunUntilReady();
         Assert.Equal(2, GamePlayer.Game.level);
-        Assert.True(play.Host.Clock.Now - endedAt >= MapCrack.kPassAnimSeconds + MapCrack.kNextLevelDelay);
+        Assert.True(play.Host.Clock.Now - endedAt >= MapLevelEnd.kPassAnimSeconds + MapLevelEnd.kNextLevelDelay);
     }
 
     [Fact]

@@ -3,7 +3,6 @@ using Tessel.Game.Board;
 using Tessel.Game.Play;
 using Tessel.Game.Player;
 using Tessel.Game.Runtime;
-using Tessel.Game.Skill;
 using Tessel.Game.Tests.Config;
 using Tessel.Game.Tests.Player;
 using Tessel.Game.Tests.Support;
@@ -25,19 +24,25 @@ internal sealed class PlayFixture : IDisposable
 
     public Tessel.Platform.Headless.HeadlessHost Host => mStage.Host;
 
-    /// <summary>Sounds, screens, commands and reports in the order they happened.</summary>
-    public List<string> Events { get; } = [];
+    /// <summary>Play's screens, stood in by recorders that close at once.</summary>
+    public PlayRecorder Screens { get; } = new();
 
-    public List<string> Sounds { get; } = [];
+    /// <summary>The player record's reports, missions and guides.</summary>
+    public PlayerRecorder Progress { get; } = new();
+
+    /// <summary>Sounds, screens, commands and reports in the order they happened.</summary>
+    public List<string> Events => Screens.Events;
+
+    public List<string> Sounds => Screens.Sounds;
 
     /// <summary>Missions advanced: (kind, amount).</summary>
-    public List<(int kind, int amount)> Missions { get; } = [];
+    public List<(int kind, int amount)> Missions => Progress.Missions;
 
-    /// <summary>How many times the board's own chain between levels ran.</summary>
-    public int BetweenLevels { get; private set; }
+    /// <summary>How many times the chain between levels ran.</summary>
+    public int BetweenLevels => Screens.BetweenLevels;
 
     /// <summary>Interstitials offered after a move, by point.</summary>
-    public List<int> Fulls { get; } = [];
+    public List<int> Fulls => Screens.Fulls;
 
     public GamePlayerFacts Facts { get; } = new();
 
@@ -49,48 +54,18 @@ internal sealed class PlayFixture : IDisposable
     /// <paramref name="pRecord"/> the fresh player record before the board is built.
     /// </summary>
     public static PlayFixture Create(string? pDrawing, Action<ConfigFixture>? pSetUp = null, Action? pRecord = null,
-        bool pOrganic = false, int pSeed = 7, bool pRunUntilReady = true, Action<PlayFixture>? pHooks = null)
+        bool pOrganic = false, int pSeed = 7, bool pRunUntilReady = true, Action<PlayFixture>? pOutlets = null)
     {
         var stage = GameStage.Open(pDrawing, pSetUp, pOrganic);
         var fixture = new PlayFixture(stage);
         GameApp.player = fixture.Facts;
         pRecord?.Invoke();
 
-        GamePlayerHooks.AdvanceMission = (kind, amount) => fixture.Missions.Add((kind, amount));
-        BoardHooks.playSound = fixture.Sounds.Add;
-        BoardHooks.showFull = fixture.Fulls.Add;
-        BoardHooks.mapGenOver = () => fixture.BetweenLevels++;
-        LevelEndHooks.levelEnded = (stars, cleared) => fixture.Events.Add($"end {stars}{(cleared ? " cleared" : string.Empty)}");
-        LevelEndHooks.showPassAnim = (stars, clear, then) =>
-        {
-            fixture.Events.Add($"anim {stars}");
-            then();
-        };
-        LevelEndHooks.openFail = hidden =>
-        {
-            fixture.Events.Add("fail");
-            hidden();
-        };
-        LevelEndHooks.openClear = hidden =>
-        {
-            fixture.Events.Add("clear");
-            hidden();
-        };
-        LevelEndHooks.openSuccess = (stars, hidden) =>
-        {
-            fixture.Events.Add($"success {stars}");
-            hidden();
-        };
-        LevelEndHooks.nextMusic = () => fixture.Events.Add("music");
-        LevelEndHooks.mainCommand = command => fixture.Events.Add($"command {command}");
-        LevelEndHooks.levelSkipped = level => fixture.Events.Add($"skipped {level}");
-        SkillHooks.showSkillInfo = id => fixture.Events.Add($"info {id}");
-        SkillHooks.hideSkillInfo = () => fixture.Events.Add("hide info");
-        SkillHooks.openSkillVideo = id => fixture.Events.Add($"video {id}");
-        SkillHooks.reportSkillUse = (id, uses) => fixture.Events.Add($"report {id} {uses}");
-        pHooks?.Invoke(fixture);
+        fixture.Progress.Events = fixture.Events;
+        PlayerOutlet.Install(fixture.Progress);
+        pOutlets?.Invoke(fixture);
 
-        PlayWiring.Attach();
+        PlayWiring.Attach(fixture.Screens);
         fixture.mScene = BoardScene.Create(GamePlayer.Game.level, pSeed, fixture.Facts);
         if (pRunUntilReady)
         {

@@ -1,4 +1,5 @@
 using Tessel.Game.Board;
+using Tessel.Game.Play;
 using Tessel.Game.Player;
 using Tessel.Game.Runtime;
 
@@ -19,9 +20,9 @@ public class ScoringTests
     [InlineData(100, 14950)]
     public void A_group_scores_100_a_piece_plus_a_bonus_that_grows_with_its_size(int pCount, int pScore)
     {
-        Assert.Equal(pScore, MapCrack.GetNormalChessScore(pCount));
-        Assert.Equal(pScore, MapCrack.GetChessScore(1001, pCount));
-        Assert.Equal(pScore, MapCrack.GetChessScore(1007, pCount));
+        Assert.Equal(pScore, MapScore.GetNormalChessScore(pCount));
+        Assert.Equal(pScore, MapScore.GetChessScore(1001, pCount));
+        Assert.Equal(pScore, MapScore.GetChessScore(1007, pCount));
     }
 
     [Theory]
@@ -39,7 +40,7 @@ public class ScoringTests
     [InlineData(350, 1000, 50, 40, 30, 0)] // percentages that fall: no star short of the first mark
     [InlineData(550, 1000, 50, 40, 30, 3)]
     public void Stars_follow_the_share_of_the_maximum_score(int pScore, int pMax, int p1, int p2, int p3, int pStars) =>
-        Assert.Equal(pStars, MapCrack.StarsFor(pScore, pMax, p1, p2, p3));
+        Assert.Equal(pStars, MapScore.StarsFor(pScore, pMax, p1, p2, p3));
 
     [Fact]
     public void A_fresh_board_targets_every_pattern_removed_as_one_group()

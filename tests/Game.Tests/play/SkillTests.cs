@@ -2,7 +2,7 @@ using Tessel.Game.Board;
 using Tessel.Game.Config;
 using Tessel.Game.Player;
 using Tessel.Game.Runtime;
-using Tessel.Game.Skill;
+using Tessel.Game.Play;
 
 namespace Tessel.Game.Tests.Play;
 
@@ -37,7 +37,7 @@ public class SkillTests
         Assert.Equal(1, GamePlayer.Game.GetSkillCount(pSkill));
         Assert.Equal(2, GamePlayer.Game.eventUseSkill);
         Assert.Equal([$"info {pSkill}", "hide info", $"report {pSkill} 1"], play.Events);
-        Assert.Equal([(MapCrack.kMissionUseSkill, 1)], play.Missions);
+        Assert.Equal([(MapSkill.kMissionUseSkill, 1)], play.Missions);
         Assert.False(MainVSkillHelper.IsSkillRunning());
         Assert.Contains("\"mSkillCount\":[", play.ReadRecordFile(), StringComparison.Ordinal);
 
@@ -66,7 +66,7 @@ public class SkillTests
         beside.UseSkill(2001, 2, 1);
         Assert.Equal(0, GameRuntimeData.clickTokenAmount);
         Assert.Equal(0, GamePlayer.Asset.GetToken());
-        Assert.Equal(MapCrack.GetNormalChessScore(9), GameRuntimeData.levelScoreAmount);
+        Assert.Equal(MapScore.GetNormalChessScore(9), GameRuntimeData.levelScoreAmount);
     }
 
     [Fact]
@@ -153,17 +153,13 @@ public class SkillTests
     [Fact]
     public void During_the_skill_guide_rearrange_works_without_a_use_and_the_count_stays_zero()
     {
-        var done = new List<int>();
-        using var play = PlayFixture.Create("aabc\nbcab", pHooks: _ =>
-        {
-            SkillHooks.isSkillGuideRunning = static () => true;
-            SkillHooks.guideDone = done.Add;
-        });
+        using var play = PlayFixture.Create("aabc\nbcab", pOutlets: static fixture => fixture.Progress.SkillGuideRunning = true);
+        var done = play.Progress.GuidesDone;
         play.UseSkill(2004, 0, 0);
         play.RunUntilReady();
         Assert.Equal("baaa\nccbb", play.Grid.ToString());
         Assert.Equal(0, GamePlayer.Game.GetSkillCount(2004));
-        Assert.Equal([MapCrack.kSkillGuide], done);
+        Assert.Equal([MapSkill.kSkillGuide], done);
     }
 
     [Fact]
@@ -219,7 +215,7 @@ public class SkillTests
     {
         var shown = new List<SkillButtonState>();
         using var play = PlayFixture.Create("aab\ncde", pRecord: () => GamePlayer.Game.AddSkillCount(2002, 3),
-            pHooks: _ => SkillHooks.refreshButton = shown.Add);
+            pOutlets: fixture => fixture.Screens.Buttons = shown);
         Assert.Equal([2001, 2002, 2003, 2004], MainVSkillHelper.sSkillData.Select(static s => s.skillId));
         Assert.Equal(["Bomb", "Change", "Hammer", "Rearrange"], MainVSkillHelper.sSkillData.Select(static s => s.name));
         Assert.Equal(4, shown.Count);

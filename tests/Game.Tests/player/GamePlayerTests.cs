@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Tessel.Game.Config;
-using Tessel.Game.Kit;
 using Tessel.Game.Player;
 
 namespace Tessel.Game.Tests.Player;
@@ -19,8 +18,25 @@ public sealed class GamePlayerTests : IDisposable
 
     public void Dispose()
     {
+        PlayerOutlet.Reset();
         mRun.Dispose();
         mTime.Dispose();
+    }
+
+    private static Support.PlayerRecorder Install()
+    {
+        var outlet = new Support.PlayerRecorder();
+        PlayerOutlet.Install(outlet);
+        return outlet;
+    }
+
+    // The game events the record raises, as the event bus delivers them.
+    private static List<int> HearOnBus()
+    {
+        var heard = new List<int>();
+        Framework.Kernel.TesselApp.Event.Add(GEventId.kRefreshCurrency, () => heard.Add(GEventId.kRefreshCurrency));
+        Framework.Kernel.TesselApp.Event.Add(GEventId.kRefreshLevelUpdate, () => heard.Add(GEventId.kRefreshLevelUpdate));
+        return heard;
     }
 
     [Fact]
@@ -110,10 +126,9 @@ public sealed class GamePlayerTests : IDisposable
     public void Reaching_1000_cents_shows_the_cash_out_guide_hand(long pStart, long pAdd, bool pShown)
     {
         GamePlayer.Asset.AddToken(pStart, false);
-        var hands = new List<int>();
-        var reported = new List<long>();
-        GamePlayerHooks.ShowGuideHand = hands.Add;
-        GamePlayerHooks.ReportToken = reported.Add;
+        var outlet = Install();
+        var hands = outlet.GuideHands;
+        var reported = outlet.Tokens;
 
         GamePlayer.Asset.AddToken(pAdd, false);
 
@@ -124,8 +139,7 @@ public sealed class GamePlayerTests : IDisposable
     [Fact]
     public void A_refreshing_change_dispatches_the_currency_event_once()
     {
-        var events = new List<int>();
-        GamePlayerHooks.Dispatch = events.Add;
+        var events = HearOnBus();
         GamePlayer.Asset.AddToken(5, true);
         GamePlayer.Asset.AddCoin(5, false);
         Assert.Equal([GEventId.kRefreshCurrency], events);
@@ -163,10 +177,9 @@ public sealed class GamePlayerTests : IDisposable
     [Fact]
     public void Puzzle_pieces_add_to_their_entry_and_advance_the_piece_mission()
     {
-        var missions = new List<(int, int)>();
-        var hands = new List<int>();
-        GamePlayerHooks.AdvanceMission = (kind, n) => missions.Add((kind, n));
-        GamePlayerHooks.ShowGuideHand = hands.Add;
+        var outlet = Install();
+        var missions = outlet.Missions;
+        var hands = outlet.GuideHands;
         var game = GamePlayer.Game;
 
         game.AddPuzzleCount(5101, 2);
@@ -187,10 +200,8 @@ public sealed class GamePlayerTests : IDisposable
     public void Setters_store_save_and_refuse_values_out_of_range()
     {
         var game = GamePlayer.Game;
-        var levels = new List<int>();
-        var events = new List<int>();
-        GamePlayerHooks.ReportLevel = levels.Add;
-        GamePlayerHooks.Dispatch = events.Add;
+        var levels = Install().Levels;
+        var events = HearOnBus();
 
         game.level = 4;
         game.level = 0;

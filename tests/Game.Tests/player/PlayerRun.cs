@@ -1,6 +1,5 @@
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Persist;
-using Tessel.Game.Kit;
 using Tessel.Game.Player;
 using Tessel.Game.Tests.Support;
 using Tessel.Platform.Headless;

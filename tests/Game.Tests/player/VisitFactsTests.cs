@@ -1,5 +1,4 @@
 using System.Globalization;
-using Tessel.Game.Kit;
 using Tessel.Game.Player;
 
 namespace Tessel.Game.Tests.Player;
@@ -22,6 +21,8 @@ public sealed class VisitFactsTests
     [InlineData("2026-12-22T12:00:00+01:00", "2026-12-21T12:00:00+01:00", true, 0)]
     // Across a year end.
     [InlineData("2026-12-31T23:00:00+00:00", "2027-01-01T01:00:00+00:00", true, 7200)]
+    // Across the edge of 32-bit seconds, in January 2038.
+    [InlineData("2038-01-19T03:00:00+00:00", "2038-01-19T04:00:00+00:00", false, 3600)]
     public void A_second_run_knows_whether_it_is_a_new_day_and_how_long_the_player_was_away(string pFirst, string pSecond, bool pNewDay, int pGap)
     {
         using var time = new FakeTime(DateTimeOffset.Parse(pFirst, CultureInfo.InvariantCulture));
@@ -51,11 +52,11 @@ public sealed class VisitFactsTests
         var first = new PlayerRun(time);
         first.Host.RunFrame();
         first.Host.Loop.SetPaused(true);
-        var leave = Framework.Persist.PersistHelper.GetInt(BoardManager.kLastLeaveTimeKey);
+        var leave = Framework.Persist.PersistHelper.GetLong(BoardManager.kLastLeaveTimeKey);
         time.Advance(TimeSpan.FromSeconds(30));
         first.Host.Loop.SetPaused(false);
 
-        Assert.Equal(leave, Framework.Persist.PersistHelper.GetInt(BoardManager.kLastLeaveTimeKey));
+        Assert.Equal(leave, Framework.Persist.PersistHelper.GetLong(BoardManager.kLastLeaveTimeKey));
         Assert.Equal(new DateTimeOffset(2026, 12, 22, 10, 0, 0, TimeSpan.Zero).ToUnixTimeSeconds(), leave);
         first.Dispose();
     }

@@ -1,4 +1,5 @@
 using Tessel.Game.Board;
+using Tessel.Game.Play;
 using Tessel.Game.Player;
 using Tessel.Game.Runtime;
 using Tessel.Game.Tests.Support;
@@ -72,7 +73,7 @@ public class MainScreenLevelEndTests
             Assert.DoesNotContain(screen.DrawnTexts(), t => pOrganic && t.Contains('$', StringComparison.Ordinal));
         }
 
-        var stars = MapCrack.endStars;
+        var stars = MapLevelEnd.endStars;
         Assert.Equal($"end {stars}", screen.Events[0][..5]);
         Assert.True(screen.Host.RunUntil(() =>
         {

@@ -179,7 +179,7 @@ public class MainScreenPlayTests
                 GameRuntimeData.levelScoreAmount = 321;
                 break;
             case 4:
-                MainVHooks.missionsStarted = static () => true;
+                screen.Progress.MissionsHaveStarted = true;
                 break;
             case 6:
                 GameRuntimeData.levelLastRate = 1;

@@ -3,7 +3,7 @@ using Tessel.Game.Config;
 using Tessel.Game.Player;
 using Tessel.Game.Runtime;
 using Tessel.Game.Screens;
-using Tessel.Game.Skill;
+using Tessel.Game.Play;
 using Tessel.Platform.UI;
 
 namespace Tessel.Game.Tests.Screens;
@@ -42,7 +42,7 @@ public class MainScreenSkillTests
     {
         using var screen = ScreenFixture.Create("aabcd");
         var offered = new List<int>();
-        Tessel.Game.Screens.MainVHooks.openSkillVideo = offered.Add;
+        screen.Outlet.SkillVideo = offered.Add;
         screen.TapSkill(ButtonOf(GConst.kSkillId3));
         Assert.Equal([GConst.kSkillId3], offered);
         Assert.False(screen.Element("skillInfo").ActiveSelf);
@@ -53,7 +53,7 @@ public class MainScreenSkillTests
     public void During_the_skill_guide_a_skill_opens_without_a_count_and_the_panel_cannot_be_closed()
     {
         using var screen = ScreenFixture.Create("aabcd");
-        SkillHooks.isSkillGuideRunning = static () => true;
+        screen.Progress.SkillGuideRunning = true;
         screen.TapSkill(ButtonOf(GConst.kSkillId0));
         Assert.True(screen.Element("skillInfo").ActiveSelf);
         Assert.False(screen.Element("skillCloseBtn").ActiveSelf);

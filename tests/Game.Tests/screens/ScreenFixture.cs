@@ -26,10 +26,16 @@ internal sealed class ScreenFixture : IDisposable
 
     public HeadlessHost Host => mStage.Host;
 
-    /// <summary>Level ends and other hand-overs, in order.</summary>
-    public List<string> Events { get; } = [];
+    /// <summary>Play's outlet: the main screen's, with its sounds and level ends kept.</summary>
+    public ScreenRecorder Outlet { get; } = new();
 
-    public List<string> Sounds { get; } = [];
+    /// <summary>The player record's outlet: guide and mission facts a test may set.</summary>
+    public PlayerRecorder Progress { get; } = new();
+
+    /// <summary>Level ends and other hand-overs, in order.</summary>
+    public List<string> Events => Outlet.Events;
+
+    public List<string> Sounds => Outlet.Sounds;
 
     public MainVController Screen => TesselApp.UI.Find<MainVController>()!;
 
@@ -46,9 +52,8 @@ internal sealed class ScreenFixture : IDisposable
 
         // What the launch does, in its order.
         GameApp.player = new GamePlayerFacts();
-        PlayWiring.Attach();
-        BoardHooks.playSound = fixture.Sounds.Add;
-        LevelEndHooks.levelEnded = (stars, cleared) => fixture.Events.Add($"end {stars}{(cleared ? " cleared" : string.Empty)}");
+        PlayerOutlet.Install(fixture.Progress);
+        PlayWiring.Attach(fixture.Outlet);
         MainScreen.Enter(pSeed);
         fixture.RunUntilReady();
         return fixture;

@@ -2,12 +2,10 @@ using Tessel.Framework.Kernel;
 using Tessel.Framework.Persist;
 using Tessel.Framework.UI;
 using Tessel.Game.Board;
-using Tessel.Game.Kit;
-using Tessel.Game.Play;
 using Tessel.Game.Player;
+using Tessel.Game.Play;
 using Tessel.Game.Runtime;
 using Tessel.Game.Screens;
-using Tessel.Game.Skill;
 using Tessel.Game.Tests.Config;
 using Tessel.Game.Tests.Player;
 using Tessel.Platform.Headless;
@@ -94,9 +92,8 @@ internal sealed class GameStage
 
     private static void ClearHooks()
     {
-        BoardHooks.Clear();
-        LevelEndHooks.Clear();
-        SkillHooks.Clear();
-        MainVHooks.Clear();
+        BoardOutlet.Reset();
+        PlayOutlet.Reset();
+        PlayerOutlet.Reset();
     }
 }

@@ -1,9 +1,8 @@
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Kernel.Pools;
-using Tessel.Game.Kit;
 using Tessel.Game.Player;
 using Tessel.Game.Screens;
-using Tessel.Game.Skill;
+using Tessel.Game.Play;
 
 namespace Tessel.Game.Tests.Support;
 
@@ -27,7 +26,7 @@ internal static class ProcessState
         ResetKernel();
         TesselKit.Reset();
         GamePlayer.Unload();
-        GamePlayerHooks.Clear();
+        PlayerOutlet.Reset();
         MainVSkillHelper.Reset();
         AssetAnimHelper.Reset();
     }

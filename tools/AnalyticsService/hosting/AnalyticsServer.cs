@@ -32,6 +32,8 @@ public static class AnalyticsServer
 
         var app = builder.Build();
         var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Tessel.AnalyticsService");
+        if (UsesRepositoryKey(options))
+            logger.LogWarning("Running on the application key committed with the source, which anyone can read; {Hint}", kSetKeyHint);
         AnalyticsStore? store = null;
         try
         {
@@ -86,12 +88,20 @@ public static class AnalyticsServer
         }
     };
 
+    private const string kSetKeyHint = "set a key of your own in the setting Analytics:AppKey or the environment variable Analytics__AppKey (the client must sign with the same key)";
+
+    private static bool UsesRepositoryKey(AnalyticsServiceOptions options) =>
+        string.Equals(options.AppKey, AnalyticsServiceOptions.kRepositoryAppKey, StringComparison.Ordinal);
+
     private static void Validate(AnalyticsServiceOptions options)
     {
         if (!long.TryParse(options.AppId, NumberStyles.None, CultureInfo.InvariantCulture, out var appId) || appId <= 0)
             throw new ArgumentException("AppId must be a positive 64-bit decimal number");
         if (string.IsNullOrEmpty(options.AppKey))
             throw new ArgumentException("AppKey is not set (setting Analytics:AppKey or the environment variable Analytics__AppKey)");
+        // Anyone can sign requests with the committed key: only a developer's own machine may run on it.
+        if (UsesRepositoryKey(options) && !string.Equals(options.EnvironmentName, AnalyticsServiceOptions.kDevelopment, StringComparison.OrdinalIgnoreCase))
+            throw new ArgumentException($"AppKey is still the key committed with the source, and the environment is \"{options.EnvironmentName}\", not Development; {kSetKeyHint}");
         if (string.IsNullOrEmpty(options.SigningKeyPrefix))
             throw new ArgumentException("SigningKeyPrefix is empty");
         if (options.Port is < 0 or > 65535)

@@ -16,8 +16,17 @@ public sealed class AnalyticsServiceOptions
     /// <summary>The only application id this service answers (a positive 64-bit decimal number).</summary>
     public string AppId { get; set; } = "";
 
+    /// <summary>The application key committed in appsettings.json: fine on a developer's machine, known to everyone.</summary>
+    public const string kRepositoryAppKey = "4f1c9a7e2b3d-6a58-9c0e-81b7d2f4a6c3";
+
+    /// <summary>The name of the development environment, where the committed key is allowed.</summary>
+    public const string kDevelopment = "Development";
+
     /// <summary>The application key shared with the client. Never logged.</summary>
     public string AppKey { get; set; } = "";
+
+    /// <summary>The hosting environment (DOTNET_ENVIRONMENT or ASPNETCORE_ENVIRONMENT); only Development may run on the committed key.</summary>
+    public string EnvironmentName { get; set; } = "Production";
 
     /// <summary>Fixed text put before the application key to form the signing key.</summary>
     public string SigningKeyPrefix { get; set; } = "TESSEL";

@@ -31,6 +31,7 @@ public static class ServiceOptionsReader
         options.DatabasePath = section[nameof(options.DatabasePath)] ?? options.DatabasePath;
         options.AppId = section[nameof(options.AppId)] ?? options.AppId;
         options.AppKey = section[nameof(options.AppKey)] ?? options.AppKey;
+        options.EnvironmentName = configuration["DOTNET_ENVIRONMENT"] ?? configuration["ASPNETCORE_ENVIRONMENT"] ?? options.EnvironmentName;
         options.SigningKeyPrefix = section[nameof(options.SigningKeyPrefix)] ?? options.SigningKeyPrefix;
         options.ReplayWindowSeconds = Int(section, nameof(options.ReplayWindowSeconds), options.ReplayWindowSeconds);
         options.MaxBodyBytes = Int(section, nameof(options.MaxBodyBytes), options.MaxBodyBytes);

@@ -30,7 +30,7 @@ public static class OmbrelApplication
 
     /// <summary>
     /// The device id, cached once known: the advertising id, or the device identifier when
-    /// the advertising id is empty or cannot be asked for.
+    /// the advertising id is empty, all zeros or cannot be asked for.
     /// </summary>
     public static Task<string> GetDeviceId()
     {
@@ -52,7 +52,7 @@ public static class OmbrelApplication
         {
             started = identity.RequestAdvertisingId(advertisingId =>
             {
-                sDeviceId = string.IsNullOrEmpty(advertisingId) ? identity.UniqueDeviceIdentifier : advertisingId;
+                sDeviceId = IsAbsent(advertisingId) ? identity.UniqueDeviceIdentifier : advertisingId!;
                 sPending = null;
                 answer.TrySetResult(sDeviceId);
             });
@@ -76,6 +76,12 @@ public static class OmbrelApplication
         sPending = answer.Task;
         return sPending;
     }
+
+    // A device where the player limits ad tracking answers with the all-zero id: the same for
+    // every such device, so it would merge their players into one.
+    private static bool IsAbsent(string? pAdvertisingId) =>
+        string.IsNullOrWhiteSpace(pAdvertisingId)
+        || (Guid.TryParse(pAdvertisingId, out var id) && id == Guid.Empty);
 
     /// <summary>Forgets the cached id (a fresh process, in tests).</summary>
     internal static void Reset()

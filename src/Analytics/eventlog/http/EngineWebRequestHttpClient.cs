@@ -4,6 +4,8 @@ using System.Text.Json;
 using Tessel.Analytics.EventLog.Core;
 using Tessel.Analytics.EventLog.Host;
 using Tessel.Platform;
+using Tessel.Platform.Web;
+using HttpRequestOptions = Tessel.Platform.Web.HttpRequestOptions;
 
 namespace Tessel.Analytics.EventLog.Http;
 

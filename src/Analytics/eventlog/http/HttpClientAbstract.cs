@@ -1,4 +1,6 @@
 using Tessel.Analytics.EventLog.Core;
+using Tessel.Platform.Web;
+using HttpRequestOptions = Tessel.Platform.Web.HttpRequestOptions;
 
 namespace Tessel.Analytics.EventLog.Http;
 

@@ -5,7 +5,8 @@ namespace Tessel.Analytics.EventLog.Intercepts;
 
 /// <summary>
 /// Adds a copy of the event for each A/B group whose rule lists it, named
-/// event_group_value, so the service can split every event by group.
+/// event_group_value, so the service can split every event by group. A rule configured
+/// twice gives its copy once: the first copy stands.
 /// </summary>
 public sealed class AbGroupEventIntercept(List<AbGroupEvent>? pAbGroupEvents) : OmbrelBase, ILogEventIntercept
 {
@@ -26,11 +27,8 @@ public sealed class AbGroupEventIntercept(List<AbGroupEvent>? pAbGroupEvents) : 
                 continue;
             }
 
-            var copyName = eventName + "_" + group.Name + "_" + group.Value;
-            if (!result.TryAdd(copyName, parameters))
-            {
-                return Task.FromException<LogEventSet>(new InvalidOperationException($"{Name}: two A/B rules give event {eventName} the same copy {copyName}."));
-            }
+            // A duplicate copy is skipped: failing here would cost the event itself.
+            result.TryAdd(eventName + "_" + group.Name + "_" + group.Value, parameters);
         }
 
         return Task.FromResult(result);

@@ -9,7 +9,14 @@ namespace Tessel.Analytics.EventLog.Intercepts;
 /// </summary>
 public sealed class UserAsset : OmbrelBase
 {
+    /// <summary>
+    /// Most change records kept; older ones are dropped. A record's JSON form is a few hundred
+    /// bytes, so a full ledger stays far inside what the service takes in one request body.
+    /// </summary>
+    public const int kMaxRecords = 1000;
+
     private Action<string, long, long>? mAssetReduced;
+    private bool mHasLoggedDrop;
 
     /// <summary>Raised with (code, new value, old value) when an asset rises.</summary>
     public event Action<string, long, long>? AssetIncreased;
@@ -54,6 +61,7 @@ public sealed class UserAsset : OmbrelBase
             ValueOfBefore = oldValue,
             Value = value,
         });
+        DropOldestRecords();
 
         // Saturate rather than wrap: a balance never flips sign through overflow.
         var newValue = value > 0 && oldValue > long.MaxValue - value ? long.MaxValue
@@ -66,6 +74,23 @@ public sealed class UserAsset : OmbrelBase
         }
 
         return newValue;
+    }
+
+    private void DropOldestRecords()
+    {
+        var excess = Records!.Count - kMaxRecords;
+        if (excess <= 0)
+        {
+            return;
+        }
+
+        Records.RemoveRange(0, excess);
+        // Once per ledger: from here on every change drops the oldest record.
+        if (!mHasLoggedDrop)
+        {
+            mHasLoggedDrop = true;
+            Logger.LogWarning("The asset ledger keeps " + kMaxRecords + " records; the oldest asset records are dropped from now on.");
+        }
     }
 
     private void Raise(Action<string, long, long>? pHandlers, string pCode, long pNewValue, long pOldValue)

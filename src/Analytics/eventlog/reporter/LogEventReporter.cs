@@ -28,6 +28,10 @@ public sealed class LogEventReporter : OmbrelBase
     public const int kMaxParameterValueLength = 16 * 1024;
 
     private static readonly List<PendingEvent> sPendingEvents = [];
+
+    // Names of the reporters that have had the pending events; a reporter replaced under the
+    // same name (the same destination) must not upload them a second time.
+    private static readonly HashSet<string> sReplayedTo = new(StringComparer.Ordinal);
     private static LogEventReporter? sLogEventReporter;
 
     private readonly List<ILogEventReporter> mEventReporters = [];
@@ -108,7 +112,7 @@ public sealed class LogEventReporter : OmbrelBase
     /// <summary>
     /// Adds a reporter (replacing the one of the same name), initialises it with its
     /// subscriptions and maps, offers it the common parameters, then replays the pending
-    /// events to it directly, without the intercepts.
+    /// events to it directly, without the intercepts: once per reporter name in the process.
     /// </summary>
     public void AddEventReporter(ILogEventReporter? pReporter, List<string>? pCommonEventParameterNames = null, IReadOnlyDictionary<string, string>? pEventNameMap = null, IReadOnlyDictionary<string, string>? pEventParameterNameMap = null)
     {
@@ -135,6 +139,12 @@ public sealed class LogEventReporter : OmbrelBase
 
         mEventReporters.Add(pReporter);
         mReporterSnapshot = [.. mEventReporters];
+        if (!sReplayedTo.Add(pReporter.Name ?? string.Empty))
+        {
+            Logger.LogInformation(LogTag + "Pending events were sent to " + pReporter.Name + " before; not again.");
+            return;
+        }
+
         for (var i = 0; i < sPendingEvents.Count; i++)
         {
             var pending = sPendingEvents[i];
@@ -145,8 +155,8 @@ public sealed class LogEventReporter : OmbrelBase
 
     /// <summary>
     /// Logs one event. The awaitable completes when every reporter has had every resulting
-    /// event; a reporter's failure is logged and skipped. An intercept's failure faults the
-    /// awaitable and no reporter receives the event.
+    /// event; a reporter's failure is logged and skipped. A failing intercept is logged once
+    /// and adds nothing: the events go on as they stood before it.
     /// </summary>
     public static Task LogEvent(string name, Dictionary<string, string>? eventParameters)
     {
@@ -175,6 +185,7 @@ public sealed class LogEventReporter : OmbrelBase
     {
         sLogEventReporter = null;
         sPendingEvents.Clear();
+        sReplayedTo.Clear();
     }
 
     private async Task Run(string pName, Dictionary<string, string> pParameters)
@@ -188,20 +199,31 @@ public sealed class LogEventReporter : OmbrelBase
         {
             var intercept = intercepts[i];
             KeyValuePair<string, Dictionary<string, string>>[] snapshot = [.. events];
-            for (var j = 0; j < snapshot.Length; j++)
+            var results = new LogEventSet?[snapshot.Length];
+            var failed = false;
+            for (var j = 0; j < snapshot.Length && !failed; j++)
             {
-                LogEventSet? derived;
                 try
                 {
-                    derived = await intercept.Execute(snapshot[j].Key, snapshot[j].Value);
+                    results[j] = await intercept.Execute(snapshot[j].Key, snapshot[j].Value);
                 }
                 catch (Exception ex)
                 {
-                    Logger.LogError(LogTag + "Intercept " + intercept.Name + " failed on event " + snapshot[j].Key + "; the event is dropped: " + ex.Message);
-                    throw;
+                    Logger.LogError(LogTag + "Intercept " + intercept.Name + " failed on event " + snapshot[j].Key + "; the events go on without it: " + ex.Message);
+                    failed = true;
                 }
+            }
 
-                Merge(events, derived);
+            // All or nothing: what the intercept gave before it failed is not merged, so the
+            // events reach the reporters as they stood before it.
+            if (failed)
+            {
+                continue;
+            }
+
+            for (var j = 0; j < results.Length; j++)
+            {
+                Merge(events, results[j]);
             }
         }
 

@@ -44,7 +44,6 @@ public sealed class TimerManager : GameModule
         timer.mState = TimerState.Prepare;
         timer.mCallback = pFunc;
         timer.mGap = pGap;
-        timer.mStarted = false;
         timer.mOwner = this;
         timer.SetLoop(pCount);
         timer.SetDelay(pDelay);
@@ -86,11 +85,11 @@ public sealed class TimerManager : GameModule
     {
         if (Find(pId) is { } timer)
         {
-            timer.mState = TimerState.Pause;
+            Pause(timer);
         }
     }
 
-    /// <summary>The named timer runs again; a second timer counts its gap from now.</summary>
+    /// <summary>A paused named timer goes back to where it was; a second timer counts its gap from now.</summary>
     public void Resume(string pId)
     {
         if (Find(pId) is { } timer)
@@ -150,7 +149,7 @@ public sealed class TimerManager : GameModule
     {
         for (var i = 0; i < mAllTimers.Count; i++)
         {
-            mAllTimers[i].mState = TimerState.Pause;
+            Pause(mAllTimers[i]);
         }
     }
 
@@ -313,7 +312,6 @@ public sealed class TimerManager : GameModule
     private static void Start(TimerOperation pTimer)
     {
         pTimer.mState = TimerState.Running;
-        pTimer.mStarted = true;
         pTimer.mCurFrame = 0;
         if (IsSecondType(pTimer.mType))
         {
@@ -405,23 +403,40 @@ public sealed class TimerManager : GameModule
         }
 
         // The callback may have paused, stopped or removed its own timer; that choice stands.
+        // A pause from inside the call resumes to what follows the call, never to the call itself.
+        var next = pTimer.mLoop != 0 ? TimerState.Running : TimerState.Stop;
         if (pTimer.mState == TimerState.Call)
         {
-            pTimer.mState = pTimer.mLoop != 0 ? TimerState.Running : TimerState.Stop;
+            pTimer.mState = next;
+        }
+        else if (pTimer.mState == TimerState.Pause && pTimer.mPausedFrom == TimerState.Call)
+        {
+            pTimer.mPausedFrom = next;
+        }
+    }
+
+    private static void Pause(TimerOperation pTimer)
+    {
+        // A second pause must not overwrite the state the first one interrupted.
+        if (pTimer.mState != TimerState.Pause)
+        {
+            pTimer.mPausedFrom = pTimer.mState;
+            pTimer.mState = TimerState.Pause;
         }
     }
 
     private static void Resume(TimerOperation pTimer)
     {
-        // A timer its loop never started goes back to waiting for its start, so its delay still counts.
-        if (!pTimer.mStarted)
+        // Only a paused timer is touched: resuming a running or due one would cancel its call.
+        if (pTimer.mState != TimerState.Pause)
         {
-            pTimer.mState = TimerState.Prepare;
             return;
         }
 
-        pTimer.mState = TimerState.Running;
-        if (IsSecondType(pTimer.mType))
+        // Back to what the pause interrupted: a timer never started still waits for its start
+        // (its delay counts), a due one keeps its call, a stopped one still leaves the list.
+        pTimer.mState = pTimer.mPausedFrom;
+        if (pTimer.mState == TimerState.Running && IsSecondType(pTimer.mType))
         {
             pTimer.mCurSecond = ReadClock(pTimer.mType);
         }

@@ -17,11 +17,11 @@ public class TimerOperation : IReference, ITimerData
     internal GameAction? mCallback;
     internal bool mIsDelayCall;
 
-    // Bookkeeping of the owning manager: whether this timer is in its list, and whether its
-    // loop has started it (a resume must not skip the start of a timer that never ran).
+    // Bookkeeping of the owning manager: whether this timer is in its list, and the state a
+    // pause interrupted (a resume goes back to it, so a timer never started still waits for its start).
     internal TimerManager? mOwner;
     internal bool mListed;
-    internal bool mStarted;
+    internal TimerState mPausedFrom;
 
     public TimerState state => mState;
 
@@ -50,7 +50,7 @@ public class TimerOperation : IReference, ITimerData
         mIsDelayCall = false;
         mOwner = null;
         mListed = false;
-        mStarted = false;
+        mPausedFrom = TimerState.None;
     }
 
     public virtual ITimerData SetGap(float pGap)

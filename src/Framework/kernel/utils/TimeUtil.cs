@@ -22,11 +22,20 @@ public static class TimeUtil
     /// <summary>Milliseconds since 1970-01-01 00:00 UTC, to the nearest millisecond.</summary>
     public static long GetUTCTimeMills() => RoundTicks(sClock().UtcTicks - DateTime.UnixEpoch.Ticks, TimeSpan.TicksPerMillisecond);
 
-    /// <summary>Seconds since 1970-01-01 00:00 UTC, to the nearest second.</summary>
-    public static int GetUTCTimeStamp() => (int)RoundTicks(sClock().UtcTicks - DateTime.UnixEpoch.Ticks, TimeSpan.TicksPerSecond);
+    /// <summary>Seconds since 1970-01-01 00:00 UTC, to the nearest second. Use this form for anything stored or sent.</summary>
+    public static long GetUTCTimeStamp64() => RoundTicks(sClock().UtcTicks - DateTime.UnixEpoch.Ticks, TimeSpan.TicksPerSecond);
+
+    /// <summary>
+    /// <see cref="GetUTCTimeStamp64"/> for 32-bit callers: held at <see cref="int.MaxValue"/> from
+    /// January 2038 on and at 0 before 1970, so it never turns negative or runs backwards.
+    /// </summary>
+    public static int GetUTCTimeStamp() => ClampTo32(GetUTCTimeStamp64());
 
     /// <summary>The local wall-clock time read as if it were UTC, in seconds since 1970-01-01.</summary>
-    public static int GetTimeStamp() => (int)RoundTicks(sClock().Ticks - DateTime.UnixEpoch.Ticks, TimeSpan.TicksPerSecond);
+    public static long GetTimeStamp64() => RoundTicks(sClock().Ticks - DateTime.UnixEpoch.Ticks, TimeSpan.TicksPerSecond);
+
+    /// <summary><see cref="GetTimeStamp64"/> for 32-bit callers, held inside 0 … <see cref="int.MaxValue"/>.</summary>
+    public static int GetTimeStamp() => ClampTo32(GetTimeStamp64());
 
     /// <summary>The local date as "yyyyMMdd".</summary>
     public static string GetToday() => sClock().ToString("yyyyMMdd", CultureInfo.InvariantCulture);
@@ -60,6 +69,8 @@ public static class TimeUtil
         var seconds = Math.Max(0, pSeconds);
         return " " + FormatZero(GetHour(seconds)) + ":" + FormatZero(GetMin(seconds)) + ":" + FormatZero(GetSec(seconds));
     }
+
+    private static int ClampTo32(long pSeconds) => (int)Math.Clamp(pSeconds, 0L, int.MaxValue);
 
     // Halves round away from zero, on both sides of the epoch.
     private static long RoundTicks(long pTicks, long pUnit)

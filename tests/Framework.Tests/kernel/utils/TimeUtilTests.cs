@@ -32,6 +32,23 @@ public sealed class TimeUtilTests : IDisposable
         Assert.Equal(pLocalStamp - pUtcStamp, (int)Math.Round(now.Offset.TotalSeconds));
     }
 
+    [Theory]
+    // UTC wall clock, 64-bit stamp, what the 32-bit form gives
+    [InlineData("2038-01-19T03:14:07+00:00", 2147483647L, int.MaxValue)]
+    [InlineData("2038-01-19T03:14:08+00:00", 2147483648L, int.MaxValue)]
+    [InlineData("2106-02-07T06:28:16+00:00", 4294967296L, int.MaxValue)]
+    [InlineData("1969-12-31T23:59:59+00:00", -1L, 0)]
+    public void StampsPastThe32BitEdgeNeverTurnNegative(string pNow, long pStamp64, int pStamp32)
+    {
+        var now = DateTimeOffset.Parse(pNow, CultureInfo.InvariantCulture);
+        TimeUtil.Clock = () => now;
+
+        Assert.Equal(pStamp64, TimeUtil.GetUTCTimeStamp64());
+        Assert.Equal(pStamp64, TimeUtil.GetTimeStamp64());
+        Assert.Equal(pStamp32, TimeUtil.GetUTCTimeStamp());
+        Assert.Equal(pStamp32, TimeUtil.GetTimeStamp());
+    }
+
     [Fact]
     public void TheDateTurnsAtLocalMidnight()
     {

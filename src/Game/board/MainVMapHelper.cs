@@ -1,0 +1,567 @@
+using System.Collections;
+using System.Numerics;
+using Tessel.Framework.Kernel.Timers;
+using Tessel.Game.Config;
+using Tessel.Game.Runtime;
+using Tessel.Platform;
+using Tessel.Platform.Loop;
+using Tessel.Platform.Scene;
+using Tessel.Platform.Tweens;
+
+namespace Tessel.Game.Board;
+
+/// <summary>
+/// Builds the board of the current level (shape, pattern pool, one piece per cell, the
+/// checkered background, the fit to the screen), reveals it in a diagonal wave, re-lays the
+/// remaining pieces for Rearrange, and steps every piece each frame. Also the tap entry.
+/// </summary>
+public static class MainVMapHelper
+{
+    /// <summary>Cell size in units.</summary>
+    public const int kGridWidth = 80;
+
+    /// <summary>Boards up to this many cells a side show at full size; larger ones are scaled to fit it.</summary>
+    public const int kDefaultLen = 8;
+
+    /// <summary>Id of the board's frame step.</summary>
+    public const string kMapItemKey = "kMapItemKey001";
+
+    /// <summary>Seconds between two diagonals (or rows) of a reveal.</summary>
+    public const float kShowInterval = 0.05f;
+
+    public static SceneObject? mapBg;
+    public static SceneObject? mapParent;
+    public static SceneObject? mapColorBg;
+    public static SceneObject? mapAllHolder;
+
+    public static int maxRow;
+    public static int maxColumn;
+    public static int symbolCount;
+
+    /// <summary>A fixed layout's cells still to place, front first; null on a random board.</summary>
+    public static List<int>? sFixSymbolList;
+
+    /// <summary>The patterns a random board draws from.</summary>
+    public static readonly List<int> sCurSymbolPool = [];
+
+    /// <summary>Every piece ever made, in creation order.</summary>
+    public static readonly List<MapItem> sAllItemsList = [];
+
+    /// <summary>The pieces still on the board, in board order.</summary>
+    public static readonly List<MapItem> sCurItemsInMapList = [];
+
+    /// <summary>Creation index → piece.</summary>
+    public static readonly Dictionary<int, MapItem> sCurItemsInMapDic = [];
+
+    /// <summary>Pattern → pieces of it placed on the current board.</summary>
+    public static readonly Dictionary<int, int> sScoreAttDic = [];
+
+    public static int sBgIndex;
+    public static int maxScore;
+    public static int oneStarScore;
+    public static int twoStarScore;
+    public static int threeStarScore;
+
+    /// <summary>Frames since the last accepted tap; −1 once the hint shows.</summary>
+    public static int mCheckGuideCounter;
+
+    private static readonly WaitForSeconds sShowWait = new(kShowInterval);
+    private static readonly GameAction sFrameStep = static () => OnFrame(Engine.Time.DeltaTime, Engine.Time.Time);
+    private static MapItem?[] sCellItems = [];
+
+    public static IReadOnlyDictionary<int, int> chessCountDic => sScoreAttDic;
+
+    public static IReadOnlyList<MapItem> curMapItemsList => sCurItemsInMapList;
+
+    /// <summary>The board's cells as patterns: where links are searched.</summary>
+    public static BoardGrid? grid { get; private set; }
+
+    /// <summary>The tweens of the board (piece reveals).</summary>
+    public static TweenRunner? tweens { get; private set; }
+
+    /// <summary>
+    /// Binds the board's scene objects and tweens, and registers the board's frame step as a
+    /// per-frame timer of the kernel (id "kMapItemKey001").
+    /// </summary>
+    public static void Init(SceneObject pHolder, SceneObject pColorBg, SceneObject pMapBg, SceneObject pMap, TweenRunner pTweens)
+    {
+        mapAllHolder = pHolder;
+        mapColorBg = pColorBg;
+        mapBg = pMapBg;
+        mapParent = pMap;
+        tweens = pTweens;
+        var timers = TesselApp.Timer;
+        if (!timers.Contains(kMapItemKey))
+        {
+            timers.EveryFrame(sFrameStep).SetId(kMapItemKey);
+        }
+    }
+
+    /// <summary>Forgets the board and its pieces (the scene that held them is gone).</summary>
+    public static void Unbind()
+    {
+        if (TesselApp.Timer.Contains(kMapItemKey))
+        {
+            TesselApp.Timer.Remove(kMapItemKey);
+        }
+
+        TesselApp.Host.StopRoutine(kMapItemKey);
+        mapAllHolder = mapColorBg = mapBg = mapParent = null;
+        tweens = null;
+        grid = null;
+        sCellItems = [];
+        sAllItemsList.Clear();
+        sCurItemsInMapList.Clear();
+        sCurItemsInMapDic.Clear();
+        sScoreAttDic.Clear();
+        sCurSymbolPool.Clear();
+        sFixSymbolList = null;
+        mCheckGuideCounter = 0;
+        MapCrack.Unbind();
+    }
+
+    /// <summary>Starts a routine on the kernel's host under the board's name, so unbinding the board stops it.</summary>
+    public static RoutineHandle? StartRoutine(IEnumerator pRoutine) => TesselApp.Host.StartRoutine(pRoutine, kMapItemKey);
+
+    /// <summary>The piece now in a cell (row × columns + column), or null.</summary>
+    public static MapItem? ItemAtCell(int pCell) => (uint)pCell < (uint)sCellItems.Length ? sCellItems[pCell] : null;
+
+    /// <summary>The board's frame step: moves every piece, plays their clips, counts the hint frames.</summary>
+    public static void OnFrame(float pDeltaTime, double pNow)
+    {
+        for (var i = 0; i < sCurItemsInMapList.Count; i++)
+        {
+            sCurItemsInMapList[i].StepMotion(pDeltaTime);
+        }
+
+        for (var i = 0; i < sAllItemsList.Count; i++)
+        {
+            var item = sAllItemsList[i];
+            if (item.Owner.ActiveSelf)
+            {
+                item.anim.Evaluate(pNow);
+            }
+        }
+
+        if (mCheckGuideCounter >= 0)
+        {
+            mCheckGuideCounter++;
+            if (mCheckGuideCounter >= MapCrack.kGuideFrames && GameApp.state == GameState.Ready)
+            {
+                MapCrack.ShowGuide();
+            }
+        }
+    }
+
+    /// <summary>A tap on the piece made at <paramref name="pIndex"/>: taken only in <see cref="GameState.Ready"/>.</summary>
+    public static void MapItemClick(int pIndex)
+    {
+        if (GameApp.state != GameState.Ready)
+        {
+            return;
+        }
+
+        if (!sCurItemsInMapDic.TryGetValue(pIndex, out var item) || item.mIsDie)
+        {
+            return;
+        }
+
+        mCheckGuideCounter = 0;
+        GameRuntimeData.clickTokenAmount = 0;
+        GameRuntimeData.clickScoreAmount = 0;
+        GameApp.state = GameState.Begin;
+        MapCrack.CrackOneItem(item);
+    }
+
+    /// <summary>The canvas point at the centre of a cell, where a tap on that cell lands; null without a board.</summary>
+    public static Vector2? CellCentre(int pRow, int pColumn)
+    {
+        if (mapParent == null)
+        {
+            return null;
+        }
+
+        var origin = mapParent.WorldPosition;
+        var scale = mapParent.WorldScale;
+        var half = kGridWidth / 2f;
+        return new Vector2(origin.X + ((half + (kGridWidth * pColumn)) * scale.X), origin.Y - ((half + (kGridWidth * pRow)) * scale.Y));
+    }
+
+    /// <summary>
+    /// A tap at a canvas point: the piece in the cell under it, when the point is on the board.
+    /// False when it hit no piece.
+    /// </summary>
+    public static bool TapAt(Vector2 pCanvasPoint)
+    {
+        if (mapParent == null || grid == null)
+        {
+            return false;
+        }
+
+        var origin = mapParent.WorldPosition;
+        var scale = mapParent.WorldScale;
+        if (scale.X <= 0f || scale.Y <= 0f)
+        {
+            return false;
+        }
+
+        var x = (pCanvasPoint.X - origin.X) / scale.X;
+        var y = (origin.Y - pCanvasPoint.Y) / scale.Y; // board units grow upwards from the bottom edge
+        if (x < 0f || y < 0f)
+        {
+            return false;
+        }
+
+        var column = (int)(x / kGridWidth);
+        var row = (int)(y / kGridWidth);
+        if (!grid.Contains(row, column) || ItemAtCell((row * grid.columns) + column) is not { } item)
+        {
+            return false;
+        }
+
+        MapItemClick(item.index);
+        return true;
+    }
+
+    /// <summary>Builds and shows the board of the player's current level.</summary>
+    public static void GenMap()
+    {
+        GameApp.state = GameState.Begin;
+        ClearData();
+        CreateData();
+        for (var i = 0; i < sAllItemsList.Count; i++)
+        {
+            sAllItemsList[i].Hide();
+        }
+
+        EnsureTiles((int)(maxRow * (maxColumn + 1) * 0.5f));
+        var width = maxColumn * kGridWidth;
+        var height = maxRow * kGridWidth;
+        if (mapParent != null && mapBg != null && mapColorBg != null)
+        {
+            // The holder's origin is the board's centre; the board area's origin is its bottom-left corner.
+            mapParent.LocalPosition = new Vector3(-width * 0.5f, height * 0.5f, 0f);
+            mapBg.LocalPosition = mapParent.LocalPosition;
+            mapColorBg.LocalPosition = Vector3.Zero;
+            (mapColorBg.GetComponent<BoardFrame>() ?? mapColorBg.AddComponent<BoardFrame>()).SetSize(width + 10, height + 10);
+        }
+
+        grid = new BoardGrid(maxRow, maxColumn);
+        sCellItems = new MapItem?[maxRow * maxColumn];
+        CreateMapItems();
+        for (var i = sBgIndex; mapBg != null && i < mapBg.Children.Count; i++)
+        {
+            mapBg.Children[i].SetActive(false);
+        }
+
+        BoardOutlet.current.CaculateMaxScore();
+        var fit = Math.Min((float)kDefaultLen / maxColumn, (float)kDefaultLen / maxRow);
+        if (mapAllHolder != null)
+        {
+            mapAllHolder.LocalScale = fit < 1f ? new Vector3(fit, fit, 1f) : Vector3.One;
+        }
+
+        StartRoutine(ShowDiagonal());
+    }
+
+    /// <summary>Re-lays the remaining pieces grouped by pattern, highest id first, from the bottom row up.</summary>
+    public static void ReBuild()
+    {
+        GameApp.state = GameState.Begin;
+        var counts = new SortedDictionary<int, int>(Comparer<int>.Create(static (a, b) => b.CompareTo(a)));
+        for (var i = 0; i < sCurItemsInMapList.Count; i++)
+        {
+            var id = sCurItemsInMapList[i].chessId;
+            counts[id] = counts.GetValueOrDefault(id) + 1;
+        }
+
+        grid?.Clear();
+        Array.Clear(sCellItems);
+        var cell = 0;
+        foreach (var (pattern, count) in counts)
+        {
+            for (var n = 0; n < count; n++, cell++)
+            {
+                var item = sCurItemsInMapList[cell];
+                var row = cell / maxColumn;
+                var column = cell % maxColumn;
+                item.Reset();
+                item.Hide();
+                item.SetChessId(pattern);
+                item.SetRowAndColumn(row, column);
+                PlaceInGrid(item);
+            }
+        }
+
+        StartRoutine(ShowRows());
+    }
+
+    /// <summary>The next pattern to place: the layout's next cell, or a draw from the pool.</summary>
+    public static int GetNextChessId()
+    {
+        if (sFixSymbolList != null)
+        {
+            if (sFixSymbolList.Count == 0)
+            {
+                return GConfigLoader.kFallbackCell;
+            }
+
+            var next = sFixSymbolList[0];
+            sFixSymbolList.RemoveAt(0);
+            return next;
+        }
+
+        return sCurSymbolPool.Count == 0 ? GConst.kChessId2 : sCurSymbolPool[RandomTool.Range(0, sCurSymbolPool.Count)];
+    }
+
+    /// <summary>The pattern the Change skill turns a group into.</summary>
+    public static int GetReplaceChessId()
+    {
+        if (!GameApp.player.isOrganic)
+        {
+            return GConst.kChessId1;
+        }
+
+        return sCurSymbolPool.Count > 0
+            ? sCurSymbolPool[RandomTool.Range(0, sCurSymbolPool.Count)]
+            : RandomTool.Range(GConst.kChessId2, GConst.kChessId10 + 1);
+    }
+
+    /// <summary>Takes removed pieces out of the grid, closes it up, and gives each moving piece its fall and slide.</summary>
+    internal static void RemoveFromGrid(List<MapItem> pRemoved, List<CellMove> pMoves)
+    {
+        if (grid == null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < pRemoved.Count; i++)
+        {
+            var item = pRemoved[i];
+            if (grid.Contains(item.row, item.column))
+            {
+                var cell = (item.row * grid.columns) + item.column;
+                grid[item.row, item.column] = BoardGrid.kEmpty;
+                if (sCellItems[cell] == item)
+                {
+                    sCellItems[cell] = null;
+                }
+            }
+        }
+
+        grid.CloseUp(pMoves);
+        for (var i = 0; i < pMoves.Count; i++)
+        {
+            var move = pMoves[i];
+            var from = (move.row * grid.columns) + move.column;
+            if (sCellItems[from] is { } item)
+            {
+                item.moveToDownCount = move.down;
+                item.moveToLeftCount = move.left;
+            }
+        }
+
+        // Every piece's settled cell, so taps and links after the move see the closed-up board.
+        Array.Clear(sCellItems);
+        for (var i = 0; i < sCurItemsInMapList.Count; i++)
+        {
+            var item = sCurItemsInMapList[i];
+            var row = item.row - item.moveToDownCount;
+            var column = item.column - item.moveToLeftCount;
+            if (grid.Contains(row, column))
+            {
+                sCellItems[(row * grid.columns) + column] = item;
+            }
+        }
+    }
+
+    private static void ClearData()
+    {
+        sCurItemsInMapList.Clear();
+        sCurItemsInMapDic.Clear();
+        sScoreAttDic.Clear();
+        sBgIndex = 0;
+        sFixSymbolList = null;
+        GameRuntimeData.ResetLevel();
+        MapCrack.ResetState();
+        maxScore = oneStarScore = twoStarScore = threeStarScore = 0;
+        BoardOutlet.current.ResetScoreView();
+    }
+
+    private static void CreateData()
+    {
+        var level = GameApp.player.level;
+        symbolCount = GConfigHub.GetSymbolCount(level);
+        (maxRow, maxColumn) = GConfigHub.GetMaxRowColumn(level);
+        if (symbolCount > 8999)
+        {
+            sFixSymbolList = GConfigHub.GetFixSymbol(symbolCount);
+            return;
+        }
+
+        var candidates = new List<int>(GConst.allChessId.Count);
+        for (var i = 1; i < GConst.allChessId.Count - 1; i++)
+        {
+            candidates.Add(GConst.allChessId[i]);
+        }
+
+        sCurSymbolPool.Clear();
+        if (!GConfigHub.IsAllTokenRisk())
+        {
+            sCurSymbolPool.Add(GConst.kChessId1);
+        }
+
+        for (var draws = 0; draws < symbolCount && sCurSymbolPool.Count < symbolCount && candidates.Count > 0; draws++)
+        {
+            var pick = RandomTool.Range(0, candidates.Count);
+            sCurSymbolPool.Add(candidates[pick]);
+            candidates.RemoveAt(pick);
+        }
+
+        for (var move = 0; move < symbolCount && sCurSymbolPool.Count > 1; move++)
+        {
+            var pick = RandomTool.Range(0, sCurSymbolPool.Count);
+            var id = sCurSymbolPool[pick];
+            sCurSymbolPool.RemoveAt(pick);
+            sCurSymbolPool.Add(id);
+        }
+    }
+
+    private static void CreateMapItems()
+    {
+        var dollarIndex = (int)(maxRow * maxColumn * 0.3f);
+        var existing = sAllItemsList.Count;
+        var randomBoard = sFixSymbolList == null;
+        var dollars = randomBoard && !GConfigHub.IsAllTokenRisk();
+        var organic = GameApp.player.isOrganic;
+        for (var row = 0; row < maxRow; row++)
+        {
+            for (var column = 0; column < maxColumn; column++)
+            {
+                var index = (row * maxColumn) + column;
+                var item = index < existing ? sAllItemsList[index] : CreateItem(index);
+                item.Reset();
+                item.SetRowAndColumn(row, column);
+                if ((row & 1) == (column & 1))
+                {
+                    PlaceTile(row, column);
+                }
+
+                item.Hide();
+                var pattern = GetNextChessId();
+                if (dollars && index == dollarIndex)
+                {
+                    pattern = GConst.kChessId1;
+                }
+
+                if (organic && pattern == GConst.kChessId1)
+                {
+                    pattern = GConst.kChessId11;
+                }
+
+                sScoreAttDic[pattern] = sScoreAttDic.GetValueOrDefault(pattern) + 1;
+                item.SetChessId(pattern);
+                sCurItemsInMapList.Add(item);
+                sCurItemsInMapDic[index] = item;
+                PlaceInGrid(item);
+            }
+        }
+    }
+
+    private static void PlaceInGrid(MapItem pItem)
+    {
+        if (grid != null && grid.Contains(pItem.row, pItem.column))
+        {
+            grid[pItem.row, pItem.column] = pItem.chessId;
+            sCellItems[(pItem.row * grid.columns) + pItem.column] = pItem;
+        }
+    }
+
+    private static MapItem CreateItem(int pIndex)
+    {
+        var holder = mapParent ?? throw new InvalidOperationException("the board is not bound to a scene; call Init first");
+        var item = holder.CreateChild("chess").AddComponent<MapItem>();
+        item.index = pIndex;
+        item.moveDownSpeed = MapItem.kDefaultSpeed;
+        sAllItemsList.Add(item);
+        item.Born(kGridWidth, kGridWidth);
+        return item;
+    }
+
+    private static void EnsureTiles(int pCount)
+    {
+        if (mapBg == null)
+        {
+            return;
+        }
+
+        while (mapBg.Children.Count < pCount)
+        {
+            mapBg.CreateChild("tile").SetActive(false);
+        }
+    }
+
+    private static void PlaceTile(int pRow, int pColumn)
+    {
+        if (mapBg == null || sBgIndex >= mapBg.Children.Count)
+        {
+            return;
+        }
+
+        var tile = mapBg.Children[sBgIndex++];
+        tile.SetActive(true);
+        tile.LocalPosition = new Vector3((kGridWidth * 0.5f) + (kGridWidth * pColumn), -((kGridWidth * 0.5f) + (kGridWidth * pRow)), 0f);
+    }
+
+    private static IEnumerator ShowDiagonal()
+    {
+        StableSort(sCurItemsInMapList, static (a, b) => a.rowColumnSum.CompareTo(b.rowColumnSum));
+        var i = 0;
+        while (i < sCurItemsInMapList.Count)
+        {
+            var sum = sCurItemsInMapList[i].rowColumnSum;
+            while (i < sCurItemsInMapList.Count && sCurItemsInMapList[i].rowColumnSum == sum)
+            {
+                sCurItemsInMapList[i++].AnimShow();
+            }
+
+            yield return sShowWait;
+        }
+
+        GameApp.state = GameState.Ready;
+        BoardOutlet.current.MapGenOver();
+    }
+
+    private static IEnumerator ShowRows()
+    {
+        StableSort(sCurItemsInMapList, static (a, b) => a.row.CompareTo(b.row));
+        var step = Math.Max(1, maxColumn);
+        for (var i = 0; i < sCurItemsInMapList.Count; i += step)
+        {
+            for (var n = i; n < Math.Min(i + step, sCurItemsInMapList.Count); n++)
+            {
+                sCurItemsInMapList[n].AnimShow();
+            }
+
+            yield return sShowWait;
+        }
+
+        GameApp.state = GameState.Ready;
+    }
+
+    private static void StableSort(List<MapItem> pList, Comparison<MapItem> pCompare)
+    {
+        for (var i = 1; i < pList.Count; i++)
+        {
+            var item = pList[i];
+            var j = i - 1;
+            while (j >= 0 && pCompare(pList[j], item) > 0)
+            {
+                pList[j + 1] = pList[j];
+                j--;
+            }
+
+            pList[j + 1] = item;
+        }
+    }
+}

@@ -1,0 +1,150 @@
+using Tessel.Game.Board;
+using Tessel.Game.Config;
+using Tessel.Game.Player;
+using Tessel.Game.Runtime;
+
+namespace Tessel.Game.Play;
+
+/// <summary>
+/// Scoring of a removed group: its score, the dollars a dollar group pays, the stars, and
+/// the score targets of a fresh board.
+/// </summary>
+public static class MapScore
+{
+    /// <summary>
+    /// Scores the current selection. A selection of fewer than two pieces scores nothing; a
+    /// larger one adds its group score to the level and recomputes the stars, and when the
+    /// tapped piece (the first of the selection) is the dollar pattern it also pays dollars,
+    /// never past the level's dollar cap.
+    /// </summary>
+    public static void CheckScore()
+    {
+        var selection = MapCrack.sSameItems;
+        var count = selection.Count;
+        GameRuntimeData.levelItemCrackCount = count;
+        if (count < 2)
+        {
+            GameRuntimeData.clickScoreAmount = 0;
+            return;
+        }
+
+        var first = selection[0];
+        var score = GetChessScore(first.chessId, count);
+        GameRuntimeData.clickScoreAmount = score;
+        GameRuntimeData.levelScoreAmount = SaturatingAdd(GameRuntimeData.levelScoreAmount, score);
+        GetStarCount();
+        if (first.chessId != GConst.kChessId1)
+        {
+            return;
+        }
+
+        var cents = CapToLevelRisk(GetTokenChessDollar(count));
+        GameRuntimeData.clickTokenAmount = cents;
+        if (cents <= 0)
+        {
+            return;
+        }
+
+        if (!GamePlayer.IsLoaded)
+        {
+            TLogger.Error($"score: a dollar group paid {cents} cents but no player record is loaded; nothing credited");
+            return;
+        }
+
+        GamePlayer.Asset.AddToken(cents, true);
+    }
+
+    /// <summary>The score of a group of <paramref name="pCount"/> pieces; the pattern does not change it.</summary>
+    public static int GetChessScore(int pChessId, int pCount) => GetNormalChessScore(pCount);
+
+    /// <summary>100 per piece plus a bonus growing with the group: 2 pieces score 201, 10 score 1045.</summary>
+    public static int GetNormalChessScore(int pCount)
+    {
+        if (pCount <= 0)
+        {
+            return 0;
+        }
+
+        var score = (100L * pCount) + ((long)pCount * (pCount - 1) / 2);
+        return (int)Math.Min(score, int.MaxValue);
+    }
+
+    /// <summary>Cents a dollar group of <paramref name="pCount"/> pays before the cap: trunc(n (n + 1) ÷ 2 × price).</summary>
+    public static int GetTokenChessDollar(int pCount)
+    {
+        if (pCount <= 0)
+        {
+            return 0;
+        }
+
+        var cents = pCount * (pCount + 1f) * 0.5f * GConfigHub.tokenPrice;
+        return cents >= int.MaxValue ? int.MaxValue : (int)cents;
+    }
+
+    /// <summary>
+    /// The part of a payout the level's dollar cap lets through: nothing at or over the cap
+    /// (always nothing for organic players), otherwise at most the cents left under it. A
+    /// negative amount (a bad price in the document) pays nothing rather than taking dollars away.
+    /// </summary>
+    public static int CapToLevelRisk(int pCents)
+    {
+        if (pCents <= 0 || GConfigHub.IsLevelTokenRisk())
+        {
+            return 0;
+        }
+
+        var gap = GConfigHub.GetLevelTokenRiskGapNumber();
+        return (int)Math.Min(pCents, gap);
+    }
+
+    /// <summary>Recomputes the level's stars (0..3) from its score against the board's maximum.</summary>
+    public static void GetStarCount() =>
+        GameRuntimeData.levelStarAmount = StarsFor(GameRuntimeData.levelScoreAmount, MainVMapHelper.maxScore,
+            GConfigHub.GetLevelStar(1), GConfigHub.GetLevelStar(2), GConfigHub.GetLevelStar(3));
+
+    /// <summary>
+    /// Stars for a score: each star needs its own percentage of the maximum and every star
+    /// below it, so a document whose percentages do not rise can never give three stars to a
+    /// score short of the first mark. A board without a maximum gives none.
+    /// </summary>
+    public static int StarsFor(int pScore, int pMaxScore, int pPercent1, int pPercent2, int pPercent3)
+    {
+        if (pMaxScore <= 0)
+        {
+            return 0;
+        }
+
+        var x = (float)pScore / pMaxScore;
+        if (x < pPercent1 * 0.01f)
+        {
+            return 0;
+        }
+
+        if (x < pPercent2 * 0.01f)
+        {
+            return 1;
+        }
+
+        return x < pPercent3 * 0.01f ? 2 : 3;
+    }
+
+    /// <summary>
+    /// The board's maximum score (every pattern removed as one group) and the one-, two-
+    /// and three-star targets as the level's percentages of it.
+    /// </summary>
+    public static void CaculateMaxScore()
+    {
+        long total = 0;
+        foreach (var count in MainVMapHelper.sScoreAttDic.Values)
+        {
+            total += GetNormalChessScore(count);
+        }
+
+        MainVMapHelper.maxScore = (int)Math.Min(total, int.MaxValue);
+        MainVMapHelper.oneStarScore = (int)(GConfigHub.GetLevelStar(1) * 0.01f * MainVMapHelper.maxScore);
+        MainVMapHelper.twoStarScore = (int)(GConfigHub.GetLevelStar(2) * 0.01f * MainVMapHelper.maxScore);
+        MainVMapHelper.threeStarScore = (int)(GConfigHub.GetLevelStar(3) * 0.01f * MainVMapHelper.maxScore);
+    }
+
+    private static int SaturatingAdd(int pA, int pB) => (int)Math.Min((long)pA + pB, int.MaxValue);
+}

@@ -1,0 +1,11 @@
+namespace Tessel.Game.Play;
+
+/// <summary>
+/// What one skill button shows: hidden before its level; otherwise the skill's icon and
+/// count, or the video badge instead of the count when none is left.
+/// </summary>
+public readonly record struct SkillButtonState(int index, int skillId, bool shown, string sprite, int count)
+{
+    /// <summary>No use left: the video badge shows and the count is hidden.</summary>
+    public bool showAd => count <= 0;
+}

@@ -1,0 +1,87 @@
+using System.Text.Json.Serialization;
+using Tessel.Framework.Persist;
+using Tessel.Game.Player;
+
+namespace Tessel.Game.Player;
+
+/// <summary>
+/// The player's lasting state: progress and balances, saved as the plain JSON save file
+/// "sw_i_2". Every change is written at once, through the save manager's worker writes.
+/// </summary>
+public sealed class GamePlayer : SaverData
+{
+    /// <summary>The record's save file name.</summary>
+    public const string kFileName = "sw_i_2";
+
+    private static GamePlayer? mPersistInstance;
+
+#pragma warning disable IDE0044 // The serializer writes these fields when the record is read.
+    [JsonInclude]
+    private PersistGameData mGameData = new();
+
+    [JsonInclude]
+    private PersistAssetData mAssetData = new();
+#pragma warning restore IDE0044
+
+    public override string fileName => kFileName;
+
+    /// <summary>The loaded record's progress.</summary>
+    public static PersistGameData Game => Loaded.mGameData;
+
+    /// <summary>The loaded record's balances.</summary>
+    public static PersistAssetData Asset => Loaded.mAssetData;
+
+    /// <summary>True once <see cref="Load"/> has run.</summary>
+    public static bool IsLoaded => mPersistInstance != null;
+
+    private static GamePlayer Loaded => mPersistInstance ?? throw new GameException(TLogger.kExceptionPrefix + "GamePlayer used before GamePlayer.Load");
+
+    /// <summary>
+    /// Loads the record (a fresh one when there is no file or it is damaged), then applies
+    /// a new calendar day and a new player as the kit reports them, saving at once when
+    /// either changed the record.
+    /// </summary>
+    public static GamePlayer Load()
+    {
+        var record = TesselApp.Saver.Load<GamePlayer>(kFileName, SaverType.File)!;
+        mPersistInstance = record;
+        var board = BoardManager.Board;
+        if (board.isNewDay)
+        {
+            record.OnNewDay();
+        }
+
+        if (board.isNewPlayer)
+        {
+            record.OnNewPlayer();
+        }
+
+        // The day's counters were just reset: a crash before the next change must not bring yesterday's back.
+        if (board.isNewDay || board.isNewPlayer)
+        {
+            SaveAll();
+        }
+
+        return record;
+    }
+
+    /// <summary>Writes the loaded record now (on a worker).</summary>
+    public static void SaveAll() => TesselApp.Saver.SaveNow(kFileName);
+
+    public override void OnNewDay()
+    {
+        mGameData.OnNewDay();
+        mAssetData.OnNewDay();
+    }
+
+    public override void OnNewPlayer()
+    {
+        mGameData.OnNewPlayer();
+        mAssetData.OnNewPlayer();
+    }
+
+    public override string? CheckRecord() => mGameData.CheckProgress() ?? mAssetData.CheckBalances();
+
+    /// <summary>Forgets the loaded record, so a test can start the next run on the same process.</summary>
+    internal static void Unload() => mPersistInstance = null;
+}

@@ -1,0 +1,70 @@
+using Tessel.Framework.UI;
+using Tessel.Game.Config;
+using Tessel.Game.Play;
+
+namespace Tessel.Game.Screens;
+
+/// <summary>
+/// The game's way onto the main screen: its view registered with the UI's code registry, the
+/// board wired to play and play to the screen (unless the game entry did), and the screen opened. The screen lays the board of the
+/// player's level when it is first shown.
+/// </summary>
+public static class MainScreen
+{
+    private static UITemplateRegistry? sRegistered;
+
+    /// <summary>The seed the screen's first board is laid with.</summary>
+    public static int seed { get; private set; }
+
+    private static Board.BoardScene? sBoard;
+
+    /// <summary>The board the main screen laid; null before it first shows and once that board is gone.</summary>
+    public static Board.BoardScene? board
+    {
+        get => sBoard is { Root.IsDestroyed: false } ? sBoard : null;
+        internal set => sBoard = value;
+    }
+
+    /// <summary>Adds the main screen's view to a code registry (once per registry).</summary>
+    public static void Register(UITemplateRegistry pRegistry)
+    {
+        if (ReferenceEquals(sRegistered, pRegistry))
+        {
+            return;
+        }
+
+        sRegistered = pRegistry;
+        pRegistry.AddTemplate(MainVController.kName, MainVView.kTemplate, MainVView.Build);
+    }
+
+    /// <summary>
+    /// Opens the main screen with its first board laid from <paramref name="pSeed"/>. Call once
+    /// the player record is loaded and <see cref="Runtime.GameApp.player"/> answers from it.
+    /// </summary>
+    public static void Enter(int pSeed)
+    {
+        seed = pSeed;
+        if (WindowLoadHelper.assetSource is UITemplateRegistry registry)
+        {
+            Register(registry);
+        }
+        else
+        {
+            TLogger.Error("main screen: the UI's asset source is not the code registry; the screen's view cannot be served");
+        }
+
+        // The screen's labels read the game document as soon as it shows.
+        if (GConfigLoader.configData == null)
+        {
+            GConfigLoader.Load();
+        }
+
+        // The game entry installs the outlets first; entered on its own, the screen shows play itself.
+        if (!PlayWiring.attached)
+        {
+            PlayWiring.Attach(new MainScreenOutlet());
+        }
+
+        TesselApp.UI.Open<MainVController>();
+    }
+}

@@ -1,0 +1,63 @@
+using Tessel.Game.Board;
+using Tessel.Game.Runtime;
+using Tessel.Platform.Drawing;
+using Tessel.Platform.UI;
+
+namespace Tessel.Game.Tests.Board;
+
+/// <summary>Presses reach the board through the UI's event path, so whatever the UI shows above the board catches them first.</summary>
+public class BoardTapTests
+{
+    [Fact]
+    public void A_press_on_the_board_reaches_the_piece_under_it_through_the_event_path()
+    {
+        using var board = BoardFixture.FromDrawing("aab");
+        var at = BoardFixture.CellPoint(0, 0);
+        Assert.Same(board.Scene.Tap, UIEventSystem.RaycastAll(at));
+
+        board.Tap(0, 0);
+        board.RunUntilSettled();
+        Assert.Equal("b..", board.ViewDrawing());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_panel_above_the_board_catches_its_own_press_and_the_board_sees_none(bool pButton)
+    {
+        using var board = BoardFixture.FromDrawing("aab");
+        var clicks = 0;
+        var panel = board.Host.Loop.Scene.Create("panel");
+        panel.AddComponent<RectTransform>().Stretch();
+        panel.AddComponent(new UICanvas { SortingOrder = 600 });
+        panel.AddComponent(new UIImage { Color = new Color(0, 0, 0, 128) });
+        if (pButton)
+        {
+            panel.AddComponent<UIButton>().Clicked += () => clicks++;
+        }
+
+        board.Tap(0, 0);
+        board.Host.RunFrames(3);
+        Assert.Equal(GameState.Ready, GameApp.state);
+        Assert.Equal("aab", board.ViewDrawing());
+        Assert.Equal(pButton ? 1 : 0, clicks);
+
+        // Once the panel is gone, the same press plays.
+        panel.Destroy();
+        board.Tap(0, 0);
+        board.RunUntilSettled();
+        Assert.Equal("b..", board.ViewDrawing());
+    }
+
+    [Fact]
+    public void A_press_beside_the_board_plays_nothing()
+    {
+        using var board = BoardFixture.FromDrawing("aab");
+        var left = BoardFixture.CellPoint(0, 0);
+        board.Host.Input.Tap(left.X - MainVMapHelper.kGridWidth, left.Y);
+        board.Host.RunFrames(3);
+        Assert.Null(UIEventSystem.RaycastAll(new System.Numerics.Vector2(left.X - MainVMapHelper.kGridWidth, left.Y)));
+        Assert.Equal("aab", board.ViewDrawing());
+        Assert.Empty(board.Sounds);
+    }
+}
