@@ -37,7 +37,7 @@ using var signals = new QuitSignals();
 if (options.Headless)
 {
     using var headless = new RealtimeHeadlessHost(dataDirectory, EnginePaths.DefaultShippedDataPath, log);
-    FirstScene.Create(headless.Loop, options.Level, seed);
+    FirstScene.Create(headless.Loop, options.Level, seed, options.Organic);
     headless.Run(options.Frames, signals.Token);
     log.Info($"Ran {headless.FramesRun} frames without a window.");
     return 0;
@@ -49,7 +49,7 @@ if (desktop == null)
     return 1;
 }
 
-FirstScene.Create(desktop.Loop, options.Level, seed);
+FirstScene.Create(desktop.Loop, options.Level, seed, options.Organic);
 desktop.Run(options.Frames, signals.Token);
 var exitCode = options.ScreenshotPath != null && !desktop.WriteScreenshot(options.ScreenshotPath) ? 1 : 0;
 return exitCode;

@@ -21,5 +21,8 @@ public sealed record CommandLineOptions
     /// <summary>Run the game loop without a window.</summary>
     public bool Headless { get; init; }
 
+    /// <summary>The attribution verdict: true organic, false non-organic, null as the settings say.</summary>
+    public bool? Organic { get; init; }
+
     public bool ShowHelp { get; init; }
 }

@@ -92,10 +92,24 @@ public sealed class CommandLineParserTests
     [InlineData("--headless --headless", "more than once")]
     [InlineData("--headless --screenshot s.png", "--headless")]
     [InlineData("--level 0", "--level")]
+    [InlineData("--organic --non-organic", "cannot be given together")]
+    [InlineData("--organic=yes", "takes no value")]
     public void A_refusal_names_what_was_wrong(string pLine, string pFragment)
     {
         var result = CommandLineParser.Parse(pLine.Split(' '));
 
         Assert.Contains(pFragment, result.Error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--organic", true)]
+    [InlineData("--non-organic --level 3", false)]
+    [InlineData("--level 3", null)]
+    public void The_attribution_verdict_can_be_chosen(string pLine, bool? pOrganic)
+    {
+        var result = CommandLineParser.Parse(pLine.Split(' '));
+
+        Assert.Null(result.Error);
+        Assert.Equal(pOrganic, result.Options!.Organic);
     }
 }
