@@ -9,9 +9,6 @@ public static class AdAssistData
     /// <summary>When set, every parameter parse adds the self-hosted video unit; the game leaves it empty.</summary>
     public static string customAdUrl { get; set; } = string.Empty;
 
-    /// <summary>Makes the self-hosted video unit; set by the module that carries it.</summary>
-    public static Func<AdInst>? customVideoFactory { get; set; }
-
     /// <summary>Impressions kept for later reports; always empty.</summary>
     public static readonly IReadOnlyList<AdImpressionData> impressData = [];
 }

@@ -68,9 +68,9 @@ public abstract class AdRuntimeBase
             TLogger.Error("T_AD=the ad parameter string '" + mOriginalParam + "' names no ad unit (expected key|rewarded ids|interstitial ids); no ads will show");
         }
 
-        if (!string.IsNullOrEmpty(AdAssistData.customAdUrl) && AdAssistData.customVideoFactory is { } factory)
+        if (!string.IsNullOrEmpty(AdAssistData.customAdUrl))
         {
-            AddInst(factory(), kCustomVideoId, AdType.Reward);
+            AddInst(new Video.VivivRewardVideoInst(), kCustomVideoId, AdType.Reward);
         }
     }
 
