@@ -32,7 +32,7 @@ public sealed class DesktopServiceSettings
 
     public sealed class AttributionSettings
     {
-        public bool organic { get; set; } = true;
+        public bool organic { get; set; }
 
         /// <summary>Real seconds before the verdict comes.</summary>
         public double delaySeconds { get; set; } = 0.5;

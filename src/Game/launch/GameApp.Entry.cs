@@ -14,7 +14,9 @@ public static partial class GameApp
     /// <summary>Background tracks "bg0" … "bg2".</summary>
     public const int kBackgroundTracks = 3;
 
-    private static readonly NumberChoose sBackground = new();
+    // Its own random source: the music must not take draws from the board's seeded one.
+    private static readonly Random sMusicRandom = new();
+    private static readonly List<int> sBackground = [];
 
     /// <summary>The track playing, −1 before the first.</summary>
     public static int lastBgIndex = -1;
@@ -44,7 +46,7 @@ public static partial class GameApp
         PlayerOutlet.Install(NullPlayerOutlet.Instance);
         PlayWiring.Attach(new AdOfferOutlet());
         MainScreen.Enter(pOptions.seed);
-        sBackground.SetData(0, kBackgroundTracks);
+        sBackground.Clear();
         lastBgIndex = -1;
         PlayBg();
     }
@@ -57,7 +59,17 @@ public static partial class GameApp
             GameSys.music.Stop("bg" + lastBgIndex);
         }
 
-        lastBgIndex = sBackground.CirclePick();
+        if (sBackground.Count == 0)
+        {
+            for (var i = 0; i < kBackgroundTracks; i++)
+            {
+                sBackground.Add(i);
+            }
+        }
+
+        var pick = sMusicRandom.Next(sBackground.Count);
+        lastBgIndex = sBackground[pick];
+        sBackground.RemoveAt(pick);
         GameSys.music.PlayBackground("bg" + lastBgIndex);
     }
 
@@ -93,7 +105,7 @@ public static partial class GameApp
     {
         isEnterGame = false;
         lastBgIndex = -1;
-        sBackground.SetData(0, kBackgroundTracks);
+        sBackground.Clear();
         AdImpressionData.instance.revalue = "0";
     }
 }

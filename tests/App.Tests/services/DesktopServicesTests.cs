@@ -33,7 +33,7 @@ public sealed class DesktopServicesTests : IDisposable
 
         Assert.NotNull(settings.ads);
         Assert.Null(settings.ads.Problem());
-        Assert.True(settings.attribution.organic);
+        Assert.False(settings.attribution.organic);
         Assert.DoesNotContain(mHost.Log.Lines, static l => l.Level == EngineLogLevel.Error);
     }
 
