@@ -38,9 +38,6 @@ public sealed class MoLaunch(LaunchOptions pOptions) : Component
 
     private static readonly GameAction sOnLoadingComplete = OnLoadingComplete;
 
-    /// <summary>The launch of this run, while it runs.</summary>
-    public static MoLaunch? current { get; private set; }
-
     /// <summary>Real time at which the loading screen had shown and the preparation began; −1 before.</summary>
     public double preparedAt { get; private set; } = -1;
 
@@ -93,7 +90,6 @@ public sealed class MoLaunch(LaunchOptions pOptions) : Component
 
     protected override void Start()
     {
-        current = this;
         TesselApp.Init();
         Player.TesselKit.Init(LaunchOptions.kVersionCode);
         sLoadingLocker.Clear();
@@ -184,13 +180,6 @@ public sealed class MoLaunch(LaunchOptions pOptions) : Component
         enteredAt = Engine.Time.RealTime;
         TLogger.Debug(kEnteredLine + ", " + (enteredAt - preparedAt).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " s after the loading screen showed");
         GC.Collect();
-        TesselApp.Timer.WaitUpdate(kUnloadFrames, () =>
-        {
-            TesselApp.UI.Close<LoadingController>();
-            if (current == this)
-            {
-                current = null;
-            }
-        });
+        TesselApp.Timer.WaitUpdate(kUnloadFrames, static () => TesselApp.UI.Close<LoadingController>());
     }
 }
