@@ -34,6 +34,9 @@ public sealed class EngineServices
     /// <summary>Makes a video player; without a decoding backend, one that plays no pictures.</summary>
     public Func<IVideoPlayer> VideoPlayers { get; init; } = static () => new HeadlessVideoPlayer();
 
+    /// <summary>Paints the SVG art; null checks it and paints it transparent, for runs without a window.</summary>
+    public Drawing.ISvgRasterizer? Svg { get; init; }
+
     public RuntimePlatform Platform { get; init; } = RuntimePlatform.Desktop;
 
     /// <summary>Size of the screen or window in pixels.</summary>

@@ -5,7 +5,7 @@ using System.Text.Json.Nodes;
 using Tessel.App.Services;
 using Tessel.EndToEnd.Tests.Support;
 using Tessel.Game.Screens;
-using Tessel.Platform.Raylib.Drawing;
+using Tessel.Platform.Sdl.Drawing;
 
 namespace Tessel.EndToEnd.Tests;
 

@@ -24,5 +24,11 @@ public sealed record CommandLineOptions
     /// <summary>The attribution verdict: true organic, false non-organic, null as the settings say.</summary>
     public bool? Organic { get; init; }
 
+    /// <summary>Write the run's seed, options and input to this replay file.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Play this replay file back instead of live input.</summary>
+    public string? ReplayPath { get; init; }
+
     public bool ShowHelp { get; init; }
 }

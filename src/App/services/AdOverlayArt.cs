@@ -1,6 +1,5 @@
-using System.Xml;
 using Tessel.Framework.Kernel.Logging;
-using Tessel.Platform.Drawing;
+using Tessel.Platform;
 using Tessel.Platform.UI;
 
 namespace Tessel.App.Services;
@@ -25,14 +24,10 @@ internal static class AdOverlayArt
         }
         else
         {
-            try
+            using var reader = new StreamReader(stream);
+            if (Engine.Svg.Rasterize(pName, reader.ReadToEnd(), pWidth, pHeight) is { } texture)
             {
-                using var reader = new StreamReader(stream);
-                sprite = new UISprite(pName, SvgRasterizer.Rasterize(pName, reader.ReadToEnd(), pWidth, pHeight));
-            }
-            catch (Exception ex) when (ex is XmlException or FormatException)
-            {
-                TLogger.LogEx(ex, "ad overlay: the art '" + pName + "' could not be read;");
+                sprite = new UISprite(pName, texture);
             }
         }
 

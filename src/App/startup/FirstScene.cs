@@ -1,3 +1,4 @@
+using Tessel.App.Desktop;
 using Tessel.App.Services;
 using Tessel.Framework.Ads.Max;
 using Tessel.Framework.Kernel;
@@ -29,6 +30,8 @@ public static class FirstScene
         MaxRuntime.Install(new DesktopMediation(settings.ads, new Random(pSeed)));
         var scene = pLoop.Scene.Create("Launch");
         scene.AddComponent(new MoLaunch(new LaunchOptions(pSeed, pLevel, new DesktopLaunchServices(settings))));
-        return scene.AddComponent(new LaunchEntry());
+        var launch = scene.AddComponent(new LaunchEntry());
+        pLoop.Scene.Create("EscapeKey").AddComponent<EscapeKey>();
+        return launch;
     }
 }

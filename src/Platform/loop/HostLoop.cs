@@ -37,6 +37,7 @@ public sealed class HostLoop : IDisposable
         Input = pServices.Input;
         Audio = pServices.Audio;
         mVideoPlayers = pServices.VideoPlayers;
+        Svg = pServices.Svg ?? new Headless.OutlineSvgRasterizer(pServices.Log);
         Platform = pServices.Platform;
         ScreenWidth = pServices.ScreenWidth;
         ScreenHeight = pServices.ScreenHeight;
@@ -69,6 +70,8 @@ public sealed class HostLoop : IDisposable
 
     /// <summary>A new video player of the backend.</summary>
     public Video.IVideoPlayer CreateVideoPlayer() => mVideoPlayers();
+
+    public Drawing.ISvgRasterizer Svg { get; }
 
     public RuntimePlatform Platform { get; }
 

@@ -1,8 +1,6 @@
 using System.Text;
 using System.Text.Json;
-using System.Xml;
 using Tessel.Platform;
-using Tessel.Platform.Drawing;
 using Tessel.Platform.UI;
 
 namespace Tessel.Framework.Ads.Video;
@@ -229,12 +227,13 @@ public sealed class VivivRewardVideoInst : AdInst
         try
         {
             // The engine layer paints vector icons; other pictures show as the panel's plain colour.
-            if (name.EndsWith(".svg", StringComparison.OrdinalIgnoreCase))
+            if (name.EndsWith(".svg", StringComparison.OrdinalIgnoreCase)
+                && Engine.Svg.Rasterize(name, File.ReadAllText(IconPath(pEntry)), kIconSize, kIconSize) is { } texture)
             {
-                sprite = new UISprite(name, SvgRasterizer.Rasterize(name, File.ReadAllText(IconPath(pEntry)), kIconSize, kIconSize));
+                sprite = new UISprite(name, texture);
             }
         }
-        catch (Exception ex) when (ex is IOException or XmlException or FormatException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             TLogger.LogEx(ex, "fallback video: the icon " + name + " cannot be read;");
         }
