@@ -41,10 +41,11 @@ public static partial class GameApp
         player = new GamePlayerFacts();
         GameSys.Init();
         TesselApp.Ad.StartInit();
-        // The outlets, once: the board hands over to play, play to the main screen with the ad
-        // offers, and the player record to nothing yet (no reports or guide hands on the desktop).
-        PlayerOutlet.Install(NullPlayerOutlet.Instance);
+        // The outlets, once: the board hands over to play, play to the main screen with its result
+        // screens and the ad offers, and the player record to the missions.
+        PlayerOutlet.Install(new MissionOutlet());
         PlayWiring.Attach(new AdOfferOutlet());
+        MissionModel.CheckLogin(BoardManager.Board.isNewDay);
         MainScreen.Enter(pOptions.seed);
         sBackground.Clear();
         lastBgIndex = -1;

@@ -34,6 +34,8 @@ public static class GameSys
             GamePlayer.Game.todayAdCount++;
         }
 
+        PlayerOutlet.current.AdvanceMission(Config.GConst.kMissionAd, 1);
+
         TLogger.Ad("ad watched (" + pData.showType + "), revenue " + (string.IsNullOrEmpty(pData.revalue) ? "0" : pData.revalue) + "; today's ads: " + (GamePlayer.IsLoaded ? GamePlayer.Game.todayAdCount : 0));
     }
 }
