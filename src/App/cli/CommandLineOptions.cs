@@ -26,6 +26,8 @@ public sealed record CommandLineOptions
 
     /// <summary>Turn the analytics client off.</summary>
     public bool NoAnalytics { get; init; }
+    /// <summary>The attribution verdict: true organic, false non-organic, null as the settings say.</summary>
+    public bool? Organic { get; init; }
 
     /// <summary>Write the run's seed, options and input to this replay file.</summary>
     public string? RecordPath { get; init; }

@@ -1,3 +1,4 @@
+using Tessel.Framework.Ads;
 using Tessel.Framework.Kernel.Host;
 using Tessel.Framework.Kernel.Settings;
 using Tessel.Framework.Kernel.Timers;
@@ -58,6 +59,8 @@ public static class TesselApp
 
     public static UIManager UI => ModuleHub.UI;
     public static SaverManager Saver => ModuleHub.Saver;
+
+    public static AdManager Ad => ModuleHub.Ad;
 
     /// <summary>Called once when the first scene has loaded: the platform check, then the persistent host object.</summary>
     public static void OnSceneLoaded()

@@ -101,6 +101,8 @@ public sealed class CommandLineParserTests
     [InlineData("--analytics-url relative/path", "--analytics-url")]
     [InlineData("--no-analytics=yes", "takes no value")]
     [InlineData("--no-analytics --analytics-url http://x/", "together")]
+    [InlineData("--organic --non-organic", "cannot be given together")]
+    [InlineData("--organic=yes", "takes no value")]
     [InlineData("--replay r.txt --seed 4", "--replay")]
     [InlineData("--replay r.txt --level 2", "--replay")]
     [InlineData("--replay r.txt --record s.txt", "--replay")]
@@ -136,5 +138,17 @@ public sealed class CommandLineParserTests
         Assert.Null(result.Error);
         Assert.Equal(pRecord, result.Options!.RecordPath);
         Assert.Equal(pReplay, result.Options.ReplayPath);
+    }
+
+    [Theory]
+    [InlineData("--organic", true)]
+    [InlineData("--non-organic --level 3", false)]
+    [InlineData("--level 3", null)]
+    public void The_attribution_verdict_can_be_chosen(string pLine, bool? pOrganic)
+    {
+        var result = CommandLineParser.Parse(pLine.Split(' '));
+
+        Assert.Null(result.Error);
+        Assert.Equal(pOrganic, result.Options!.Organic);
     }
 }

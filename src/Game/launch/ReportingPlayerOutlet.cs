@@ -1,7 +1,7 @@
 using Tessel.Game.Report;
 using Tessel.Game.Screens;
 
-namespace Tessel.App.Analytics;
+namespace Tessel.Game.Launch;
 
 /// <summary>The player record's outlet of the desktop game: the missions, with the analytics reports connected.</summary>
 public sealed class ReportingPlayerOutlet : MissionOutlet
