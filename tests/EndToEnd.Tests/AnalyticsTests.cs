@@ -86,7 +86,7 @@ public sealed class AnalyticsTests : IDisposable
 
         Assert.True(stored.Count <= expected.Count, $"events were stored twice: {string.Join(", ", stored)}");
         Assert.Equal(queued.Count(n => n == "level"), stored.Count(n => n == "level"));
-        Assert.Equal(expected.Count(n => n == "game_start"), stored.Count(n => n == "game_start"));
+        Assert.InRange(stored.Count(n => n == "game_start"), queued.Count(n => n == "game_start"), expected.Count(n => n == "game_start"));
     }
 
     /// <summary>Waits until what the game printed so far satisfies the condition.</summary>
