@@ -1,8 +1,11 @@
+using Orvel.Module.Statistic;
 using Tessel.Framework.Kernel.Host;
 using Tessel.Framework.Persist;
 using Tessel.Framework.Kernel.Settings;
 using Tessel.Framework.Kernel.Timers;
 using Tessel.Framework.Kernel.Utils;
+using Tessel.Framework.Statistic.Native;
+using Tessel.Framework.Statistic.Sdk;
 using Tessel.Framework.UI;
 
 namespace Tessel.Framework.Kernel;
@@ -21,6 +24,9 @@ public static class ModuleHub
     private static LanguageManager? sLang;
     private static UIManager? sUI;
     private static SaverManager? sSaver;
+    private static ReporterManager? sReporter;
+    private static SdkManager? sSDK;
+    private static PluginManager? sPlugin;
 
     /// <summary>The handle on the host object; not a module, so it is built here and never listed.</summary>
     public static HostManager Host => sHost ??= new HostManager();
@@ -38,6 +44,12 @@ public static class ModuleHub
     public static UIManager UI => sUI ??= ModuleEntry.GetModule<UIManager>()!;
     public static SaverManager Saver => sSaver ??= ModuleEntry.GetModule<SaverManager>()!;
 
+    public static ReporterManager Reporter => sReporter ??= ModuleEntry.GetModule<ReporterManager>()!;
+
+    public static SdkManager SDK => sSDK ??= ModuleEntry.GetModule<SdkManager>()!;
+
+    public static PluginManager Plugin => sPlugin ??= ModuleEntry.GetModule<PluginManager>()!;
+
     /// <summary>
     /// Forgets the kept modules (the host handle stays: it is not a module). Called by the
     /// dispose broadcast, so a relaunch never hands out a module that no longer ticks.
@@ -51,6 +63,9 @@ public static class ModuleHub
         sLang = null;
         sUI = null;
         sSaver = null;
+        sReporter = null;
+        sSDK = null;
+        sPlugin = null;
     }
 
     /// <summary>Forgets every kept reference, so a test starts from a fresh process state.</summary>
@@ -64,5 +79,8 @@ public static class ModuleHub
         sLang = null;
         sUI = null;
         sSaver = null;
+        sReporter = null;
+        sSDK = null;
+        sPlugin = null;
     }
 }
