@@ -25,6 +25,9 @@ public sealed class ServerReporter : EventReporter
     /// <summary>The batch never holds more events than this; beyond it the oldest are dropped, so the file stays bounded.</summary>
     public const int kMaxEvents = 1000;
 
+    // The bound in use; a test lowers it to see the trim without writing a thousand files.
+    internal static int sMaxEvents = kMaxEvents;
+
     // One upload at a time for the whole process, whichever reporter started it.
     private static bool mIsSending;
 
@@ -141,7 +144,7 @@ public sealed class ServerReporter : EventReporter
                 }
 
                 // Held at the batch's bound: a higher limit could never be reached again.
-                mCurrentLimit = Math.Min(mCurrentLimit + kLimitStep, kMaxEvents);
+                mCurrentLimit = Math.Min(mCurrentLimit + kLimitStep, sMaxEvents);
             }
 
             mIsSending = false;
@@ -205,11 +208,11 @@ public sealed class ServerReporter : EventReporter
 
     private static void TrimOldest<T>(List<T> pList, string pWhat)
     {
-        var excess = pList.Count - kMaxEvents;
+        var excess = pList.Count - sMaxEvents;
         if (excess > 0)
         {
             pList.RemoveRange(0, excess);
-            TLogger.Warning($"The server event log holds at most {kMaxEvents} {pWhat}; the {excess} oldest were dropped");
+            TLogger.Warning($"The server event log holds at most {sMaxEvents} {pWhat}; the {excess} oldest were dropped");
         }
     }
 
@@ -217,5 +220,6 @@ public sealed class ServerReporter : EventReporter
     {
         mIsSending = false;
         httpClient = null;
+        sMaxEvents = kMaxEvents;
     }
 }
