@@ -31,7 +31,14 @@ public static partial class NativeMessageLog
         var text = pText.Length <= MaxParsed && MiJSON.Deserialize(pText) is Dictionary<string, object?> map
             ? MiJSON.Serialize(RedactMembers(map))
             : pText;
-        text = IdLike().Replace(text, kRedacted);
+        // Cut before looking for ids, so the search stays short whatever arrives; the final cut
+        // below then falls after any id the first cut may have split.
+        if (text.Length > 2 * kMaxLength)
+        {
+            text = text[..(2 * kMaxLength)];
+        }
+
+        text = IdLike().Replace(text, static match => match.ValueSpan.ContainsAnyInRange('0', '9') ? kRedacted : match.Value);
         text = text.ReplaceLineEndings(" ");
         return text.Length <= kMaxLength ? text : string.Concat(text.AsSpan(0, kMaxLength), $"… ({pText.Length} characters)");
     }
@@ -50,7 +57,7 @@ public static partial class NativeMessageLog
         return copy;
     }
 
-    // A GUID, or a run of 16 or more letters, digits and hyphens with digits in it: the shape of an id.
-    [GeneratedRegex(@"[0-9A-Fa-f]{8}-[0-9A-Fa-f]{4}-[0-9A-Fa-f]{4}-[0-9A-Fa-f]{4}-[0-9A-Fa-f]{12}|(?=[A-Za-z0-9_-]*\d)[A-Za-z0-9_-]{16,}")]
+    // A run of 16 or more letters, digits, hyphens and underscores (a GUID among them); one with a digit in it has the shape of an id.
+    [GeneratedRegex(@"[A-Za-z0-9_-]{16,}")]
     private static partial Regex IdLike();
 }
