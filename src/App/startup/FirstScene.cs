@@ -1,3 +1,4 @@
+using Tessel.App.Services;
 using Tessel.Framework.Kernel;
 using Tessel.Platform.Loop;
 
@@ -15,6 +16,7 @@ public static class FirstScene
         // The engine's start-up hook: platform flags and the persistent host object come
         // before anything else in the scene.
         TesselApp.OnSceneLoaded();
+        DesktopSdks.Install(pLoop.Paths.PersistentDataPath);
         return pLoop.Scene.Create("Launch").AddComponent(new LaunchEntry(pLevel, pSeed));
     }
 }
