@@ -60,6 +60,7 @@ public static class AnalyticsServer
         app.MapPost(BindEndpoint.kPath, Guard(service, BindEndpoint.HandleAsync));
         app.MapPost(UserInfoEndpoint.kPath, Guard(service, UserInfoEndpoint.HandleAsync));
         app.MapPost(LogEventEndpoint.kPath, Guard(service, LogEventEndpoint.HandleAsync));
+        app.MapPost(ServerLogEndpoint.kPath, Guard(service, ServerLogEndpoint.HandleAsync));
         app.MapFallback(Guard(service, FallbackEndpoint.HandleAsync));
     }
 
