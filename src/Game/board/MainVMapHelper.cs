@@ -385,7 +385,11 @@ public static class MainVMapHelper
         GameRuntimeData.ResetLevel();
         MapCrack.ResetState();
         maxScore = oneStarScore = twoStarScore = threeStarScore = 0;
-        BoardOutlet.current.ResetScoreView();
+
+        // A skill armed when the last level ended (its move ended the level) must not carry over.
+        var outlet = BoardOutlet.current;
+        outlet.DisarmSkill();
+        outlet.ResetScoreView();
     }
 
     private static void CreateData()

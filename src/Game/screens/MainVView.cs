@@ -23,6 +23,9 @@ public static class MainVView
     /// <summary>Centre line of the skill buttons.</summary>
     public const float kSkillY = 1180f;
 
+    /// <summary>The smallest size a label showing a number shrinks to before it is clipped to its box.</summary>
+    public const float kMinNumberSize = 16f;
+
     public static readonly Color kBackdrop = new(0x23, 0x2F, 0x47);
     public static readonly Color kText = new(0xF8, 0xFA, 0xFC);
     public static readonly Color kGold = new(0xFC, 0xD3, 0x4D);
@@ -69,7 +72,7 @@ public static class MainVView
         var levelArea = Node(pRoot, "levelClickArea", 100, 24, 210, 64);
         Clickable(levelArea.AddComponent(new UIImage { Color = Color.Transparent }).Owner);
         pTable.Add("levelClickArea", levelArea);
-        pTable.Add("levelLabel", Label(levelArea, "levelLabel", 0, 0, 210, 64, 38f, kText, TextAlignment.Left));
+        pTable.Add("levelLabel", Number(Label(levelArea, "levelLabel", 0, 0, 210, 64, 38f, kText, TextAlignment.Left)));
 
         Pill(pRoot, pTable, "coin", "coin", 320, 28);
         Pill(pRoot, pTable, "token", "dollar", 510, 28, "tokenIcon");
@@ -82,13 +85,13 @@ public static class MainVView
         Clickable(starArea);
         Picture(starArea, "starIcon", "star", 6, 4, 48, 48);
         pTable.Add("starClickArea", starArea);
-        pTable.Add("starLabel", Label(starArea, "starLabel", 60, 0, 100, 56, 32f, kText, TextAlignment.Left));
+        pTable.Add("starLabel", Number(Label(starArea, "starLabel", 60, 0, 100, 56, 32f, kText, TextAlignment.Left)));
 
         var boxArea = Picture(pRoot, "boxArea", "pill", 210, 102, 200, 56);
         var box = Node(boxArea, "boxStar", 6, 2, 52, 52);
         box.AddComponent<UIClipImage>().SetSkin("box");
         pTable.Add("boxStar", box);
-        pTable.Add("starProgressLabel", Label(boxArea, "starProgressLabel", 62, 0, 130, 56, 32f, kText, TextAlignment.Left));
+        pTable.Add("starProgressLabel", Number(Label(boxArea, "starProgressLabel", 62, 0, 130, 56, 32f, kText, TextAlignment.Left)));
 
         var puzzle = Picture(pRoot, "puzzleBtn", "puzzle", 440, 98, 64, 64);
         Clickable(puzzle);
@@ -103,7 +106,7 @@ public static class MainVView
         pTable.Add("redeemHand", hand);
 
         // The level score, its bar and the three star marks along it.
-        pTable.Add("scoreLabel", Label(pRoot, "scoreLabel", 26, 176, 250, 56, 30f, kText, TextAlignment.Left));
+        pTable.Add("scoreLabel", Number(Label(pRoot, "scoreLabel", 26, 176, 250, 56, 30f, kText, TextAlignment.Left)));
         var barBack = Picture(pRoot, "barBack", "bar_back", 280, 188, kBarWidth, 32);
         var bar = Picture(barBack, "bar", "bar_fill", 0, 0, kBarWidth, 32);
         bar.GetComponent<UIImage>()!.FillAmount = 0f;
@@ -127,7 +130,7 @@ public static class MainVView
         Clickable(area);
         var icon = Picture(area, pKey + "Icon", pIcon, 4, 4, 48, 48);
         pTable.Add(pKey + "ClickArea", area);
-        pTable.Add(pKey + "Label", Label(area, pKey + "Label", 56, 0, 118, 56, 30f, kText, TextAlignment.Left));
+        pTable.Add(pKey + "Label", Number(Label(area, pKey + "Label", 56, 0, 118, 56, 30f, kText, TextAlignment.Left)));
         if (pIconKey != null)
         {
             pTable.Add(pIconKey, icon);
@@ -147,7 +150,7 @@ public static class MainVView
             icon.AddComponent(new UIImage { RaycastTarget = false });
             var badge = Centred(button, "count", 118, 22, 48, 48);
             badge.AddComponent(new UIImage { Sprite = ScreenArt.Sprite("badge"), RaycastTarget = false });
-            Label(badge, "countLabel", 0, 0, 48, 46, 26f, kText, TextAlignment.Center);
+            Number(Label(badge, "countLabel", 0, 0, 48, 46, 26f, kText, TextAlignment.Center));
             var video = Centred(button, "ad", 118, 22, 48, 48);
             video.AddComponent(new UIImage { Sprite = ScreenArt.Sprite("video"), RaycastTarget = false });
             video.SetActive(false);
@@ -208,7 +211,7 @@ public static class MainVView
         coin.SetActive(false);
         pTable.Add("star", coin);
         var number = Centred(pRoot, "number", 0, 0, 160, 40);
-        var numberText = number.AddComponent(new UIText { FontSize = 34f, Color = kGreen, RichText = false });
+        var numberText = number.AddComponent(new UIText { FontSize = 34f, Color = kGreen, RichText = false, MinFontSize = kMinNumberSize });
         numberText.Text = "$0.00";
         number.SetActive(false);
         pTable.Add("number", number);
@@ -246,6 +249,13 @@ public static class MainVView
     {
         var node = Node(pParent, pName, pX, pY, pWidth, pHeight);
         return node.AddComponent(new UIText { FontSize = pSize, Color = pColor, Alignment = pAlignment });
+    }
+
+    // A number can grow past its box (a high level, a large balance): it shrinks, then clips.
+    private static UIText Number(UIText pLabel)
+    {
+        pLabel.MinFontSize = kMinNumberSize;
+        return pLabel;
     }
 
     // A tap anywhere on the element's picture reaches its button.

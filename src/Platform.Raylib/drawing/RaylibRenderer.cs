@@ -10,10 +10,11 @@ namespace Tessel.Platform.Raylib.Drawing;
 /// Draws the scene into the canvas render texture with Raylib. Text goes to Raylib as the
 /// label's cached UTF-8 bytes, so no string is converted per frame.
 /// </summary>
-public sealed class RaylibRenderer : IRenderer
+public sealed class RaylibRenderer : IRenderer, IClipRenderer
 {
     private readonly RaylibFont mFont;
     private readonly List<Texture> mUploaded = [];
+    private readonly Stack<RectF> mClips = new();
 
     public RaylibRenderer(RaylibFont pFont) => mFont = pFont;
 
@@ -27,6 +28,32 @@ public sealed class RaylibRenderer : IRenderer
         fixed (byte* text = pLabel.Utf8WithTerminator)
         {
             DrawTextEx(mFont.Font, (sbyte*)text, new Vector2(pX, pY), pSize, pSize * mFont.SpacingPerSize, ToRaylib(pColor));
+        }
+    }
+
+    /// <summary>Keeps drawing inside the rectangle (canvas units, rounded out to whole pixels of the canvas texture).</summary>
+    public void PushClip(RectF pRect)
+    {
+        var clip = mClips.Count > 0 ? mClips.Peek().Intersect(pRect) : pRect;
+        mClips.Push(clip);
+        Scissor(clip);
+    }
+
+    public void PopClip()
+    {
+        if (mClips.Count == 0)
+        {
+            return;
+        }
+
+        mClips.Pop();
+        if (mClips.Count > 0)
+        {
+            Scissor(mClips.Peek());
+        }
+        else
+        {
+            EndScissorMode();
         }
     }
 
@@ -101,4 +128,13 @@ public sealed class RaylibRenderer : IRenderer
     }
 
     private static RaylibColor ToRaylib(Color pColor) => new(pColor.R, pColor.G, pColor.B, pColor.A);
+
+    private static void Scissor(RectF pRect)
+    {
+        var left = (int)MathF.Floor(pRect.X);
+        var top = (int)MathF.Floor(pRect.Y);
+        var right = (int)MathF.Ceiling(pRect.Right);
+        var bottom = (int)MathF.Ceiling(pRect.Bottom);
+        BeginScissorMode(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
+    }
 }

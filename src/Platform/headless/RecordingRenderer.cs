@@ -2,8 +2,8 @@ using Tessel.Platform.Drawing;
 
 namespace Tessel.Platform.Headless;
 
-/// <summary>One recorded draw call.</summary>
-public readonly record struct DrawCall(DrawCallKind Kind, float X, float Y, float Width, float Height, Color Color, TextLabel? Label, Texture? Texture = null, float Rotation = 0f);
+/// <summary>One recorded draw call; <paramref name="Clip"/> is the rectangle drawing was kept inside, if any.</summary>
+public readonly record struct DrawCall(DrawCallKind Kind, float X, float Y, float Width, float Height, Color Color, TextLabel? Label, Texture? Texture = null, float Rotation = 0f, RectF? Clip = null);
 
 public enum DrawCallKind
 {
@@ -17,9 +17,10 @@ public enum DrawCallKind
 /// A renderer that keeps the last frame's draw calls, so tests can see what was drawn.
 /// The list is reused from frame to frame.
 /// </summary>
-public sealed class RecordingRenderer : IRenderer
+public sealed class RecordingRenderer : IRenderer, IClipRenderer
 {
     private readonly List<DrawCall> mCalls = [];
+    private readonly Stack<RectF> mClips = new();
 
     /// <summary>Width of one character at size 1, for measuring text without a font.</summary>
     public const float kGlyphWidthPerSize = 0.5f;
@@ -27,7 +28,21 @@ public sealed class RecordingRenderer : IRenderer
     public IReadOnlyList<DrawCall> Calls => mCalls;
 
     /// <summary>Forgets the previous frame. Called by the headless host before drawing.</summary>
-    public void BeginFrame() => mCalls.Clear();
+    public void BeginFrame()
+    {
+        mCalls.Clear();
+        mClips.Clear();
+    }
+
+    public void PushClip(RectF pRect) => mClips.Push(mClips.Count > 0 ? mClips.Peek().Intersect(pRect) : pRect);
+
+    public void PopClip()
+    {
+        if (mClips.Count > 0)
+        {
+            mClips.Pop();
+        }
+    }
 
     public void Clear(Color pColor) => mCalls.Add(new DrawCall(DrawCallKind.Clear, 0, 0, Canvas.kWidth, Canvas.kHeight, pColor, null));
 
@@ -35,7 +50,7 @@ public sealed class RecordingRenderer : IRenderer
         mCalls.Add(new DrawCall(DrawCallKind.Rect, pX, pY, pWidth, pHeight, pColor, null));
 
     public void DrawText(TextLabel pLabel, float pX, float pY, float pSize, Color pColor) =>
-        mCalls.Add(new DrawCall(DrawCallKind.Text, pX, pY, MeasureText(pLabel, pSize), pSize, pColor, pLabel));
+        mCalls.Add(new DrawCall(DrawCallKind.Text, pX, pY, MeasureText(pLabel, pSize), pSize, pColor, pLabel, Clip: mClips.Count > 0 ? mClips.Peek() : null));
 
     public void DrawTexture(Texture pTexture, RectF pDest, Color pTint, float pRotation) =>
         mCalls.Add(new DrawCall(DrawCallKind.Texture, pDest.X, pDest.Y, pDest.Width, pDest.Height, pTint, null, pTexture, pRotation));

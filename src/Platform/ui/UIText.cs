@@ -22,6 +22,13 @@ public sealed class UIText : UIGraphic
 
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;
 
+    /// <summary>
+    /// When above 0, a line wider than the rectangle is drawn smaller to fit it, never below
+    /// this size; a line that is still too wide at this size is clipped to the rectangle.
+    /// At 0 (the default) text is drawn at its own size whatever its width.
+    /// </summary>
+    public float MinFontSize { get; set; }
+
     public Font? Font { get; set; }
 
     /// <summary>Whether colour and size tags are read; off, they are shown as written.</summary>
@@ -80,24 +87,26 @@ public sealed class UIText : UIGraphic
         }
 
         var totalHeight = 0f;
+        var overflows = false;
         for (var start = 0; start < mSpans.Count;)
         {
             var end = LineEnd(start);
-            totalHeight += LineHeight(start, end);
+            var fit = LineFit(pRenderer, start, end, pRect.Width);
+            overflows |= LineWidth(pRenderer, start, end, fit) > pRect.Width;
+            totalHeight += LineHeight(start, end, fit);
             start = end;
         }
 
+        // Only a fitting text can still be too wide: clip it to its rectangle where the renderer can.
+        var clip = overflows && MinFontSize > 0f ? pRenderer as IClipRenderer : null;
+        clip?.PushClip(new RectF(pRect.X, pRect.Y, pRect.Width, pRect.Height));
         var y = pRect.Y + ((pRect.Height - totalHeight) / 2f);
         for (var start = 0; start < mSpans.Count;)
         {
             var end = LineEnd(start);
-            var height = LineHeight(start, end);
-            var width = 0f;
-            for (var i = start; i < end; i++)
-            {
-                width += pRenderer.MeasureText(mLabels[i], SizeOf(i));
-            }
-
+            var fit = LineFit(pRenderer, start, end, pRect.Width);
+            var height = LineHeight(start, end, fit);
+            var width = LineWidth(pRenderer, start, end, fit);
             var x = Alignment switch
             {
                 TextAlignment.Left => pRect.X,
@@ -105,9 +114,15 @@ public sealed class UIText : UIGraphic
                 _ => pRect.X + ((pRect.Width - width) / 2f),
             };
 
+            // A clipped line keeps its start in view.
+            if (MinFontSize > 0f && width > pRect.Width && Alignment != TextAlignment.Left)
+            {
+                x = pRect.X;
+            }
+
             for (var i = start; i < end; i++)
             {
-                var size = SizeOf(i);
+                var size = FittedSize(i, fit);
                 var color = Faded(mSpans[i].Color ?? Color, pAlpha);
                 if (mLabels[i].Utf8.Length > 0 && color.A > 0)
                 {
@@ -121,6 +136,38 @@ public sealed class UIText : UIGraphic
             y += height;
             start = end;
         }
+
+        clip?.PopClip();
+    }
+
+    // The factor a line's sizes are drawn at: 1, or less when it fits only smaller.
+    private float LineFit(IRenderer pRenderer, int pStart, int pEnd, float pWidth)
+    {
+        if (MinFontSize <= 0f)
+        {
+            return 1f;
+        }
+
+        var width = LineWidth(pRenderer, pStart, pEnd, 1f);
+        return width > pWidth && width > 0f ? Math.Max(0f, pWidth / width) : 1f;
+    }
+
+    // A span's size at a fit: shrunk by it, but never below the floor nor above its own size.
+    private float FittedSize(int pSpan, float pFit)
+    {
+        var size = SizeOf(pSpan);
+        return pFit >= 1f ? size : Math.Min(size, Math.Max(MinFontSize, size * pFit));
+    }
+
+    private float LineWidth(IRenderer pRenderer, int pStart, int pEnd, float pFit)
+    {
+        var width = 0f;
+        for (var i = pStart; i < pEnd; i++)
+        {
+            width += pRenderer.MeasureText(mLabels[i], FittedSize(i, pFit));
+        }
+
+        return width;
     }
 
     private float SizeOf(int pSpan) => mSpans[pSpan].Size ?? FontSize;
@@ -136,12 +183,12 @@ public sealed class UIText : UIGraphic
         return end;
     }
 
-    private float LineHeight(int pStart, int pEnd)
+    private float LineHeight(int pStart, int pEnd, float pFit)
     {
         var height = 0f;
         for (var i = pStart; i < pEnd; i++)
         {
-            height = Math.Max(height, SizeOf(i));
+            height = Math.Max(height, FittedSize(i, pFit));
         }
 
         return height;
@@ -193,6 +240,7 @@ public sealed class UIText : UIGraphic
             Enabled = Enabled,
             FontSize = FontSize,
             Alignment = Alignment,
+            MinFontSize = MinFontSize,
             Font = Font,
             mRichText = mRichText,
         };

@@ -49,6 +49,31 @@ public class SkillTests
         }
     }
 
+    [Theory]
+    [InlineData(2003, "end 0")] // the Hammer leaves "ab.", no link: the level fails and is laid again
+    [InlineData(2001, "end 3 cleared")] // the Bomb clears the board: the level passes
+    public void A_skill_that_ends_the_level_is_not_armed_on_the_next_board(int pSkill, string pEnd)
+    {
+        using var play = PlayFixture.Create("aab", pRecord: () => GamePlayer.Game.AddSkillCount(pSkill, 2));
+        play.UseSkill(pSkill, 0, 0);
+        Assert.True(play.Host.RunUntil(() => play.Events.Contains(pEnd), 600), string.Join(", ", play.Events));
+        play.RunUntilReady();
+        Assert.False(MainVSkillHelper.IsSkillRunning());
+
+        // The next board's first tap is a plain move: it spends nothing and reports nothing more.
+        var grid = play.Grid;
+        var best = new List<int>();
+        Support.LargestGroup.Find(grid, best, []);
+        Assert.NotEmpty(best);
+        var left = MainVMapHelper.sCurItemsInMapList.Count;
+        play.Tap(best[0] / grid.columns, best[0] % grid.columns);
+        play.Host.RunUntil(static () => GameApp.state is GameState.Ready or GameState.Over, 600);
+        Assert.Equal(left - best.Count, MainVMapHelper.sCurItemsInMapList.Count);
+        Assert.Equal(1, GamePlayer.Game.GetSkillCount(pSkill));
+        Assert.Equal([(MapSkill.kMissionUseSkill, 1)], play.Missions.Where(static m => m.kind == MapSkill.kMissionUseSkill));
+        Assert.Single(play.Events, static e => e.StartsWith("report", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Bomb_pays_dollars_for_the_whole_area_only_when_the_tapped_piece_is_a_dollar()
     {

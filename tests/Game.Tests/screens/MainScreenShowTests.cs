@@ -1,5 +1,7 @@
 using Tessel.Game.Player;
 using Tessel.Game.Screens;
+using Tessel.Platform.Headless;
+using Tessel.Platform.Scene;
 using Tessel.Platform.UI;
 
 namespace Tessel.Game.Tests.Screens;
@@ -7,6 +9,47 @@ namespace Tessel.Game.Tests.Screens;
 /// <summary>What the main screen shows when it opens and when the record's balances change.</summary>
 public class MainScreenShowTests
 {
+    [Fact]
+    public void Every_number_stays_inside_its_box_at_the_largest_values_the_record_holds()
+    {
+        using var screen = ScreenFixture.Create(null, pRecord: static () =>
+        {
+            var game = GamePlayer.Game;
+            game.level = int.MaxValue;
+            GamePlayer.Asset.AddCoin(long.MaxValue, false);
+            GamePlayer.Asset.AddToken(long.MaxValue, false);
+            game.starCount = int.MaxValue;
+            game.boxStarCount = int.MaxValue;
+            for (var skill = 2001; skill <= 2004; skill++)
+            {
+                game.AddSkillCount(skill, int.MaxValue);
+            }
+        });
+        Runtime.GameRuntimeData.levelScoreAmount = int.MaxValue;
+        Framework.Kernel.TesselApp.UI.SendCommand<MainVController>(3);
+        screen.Host.RunFrame();
+
+        var labels = new List<SceneObject> { screen.Element("levelLabel"), screen.Element("coinLabel"), screen.Element("tokenLabel"),
+            screen.Element("starLabel"), screen.Element("starProgressLabel"), screen.Element("scoreLabel") };
+        labels.AddRange(screen.View.GetList("skillGo")!.Select(static b => b.FindChild("count")!.FindChild("countLabel")!));
+        Assert.Contains("LEVEL 2147483647", screen.DrawnTexts());
+        Assert.Contains("$92233720368547758.07", screen.DrawnTexts());
+        foreach (var label in labels)
+        {
+            var text = label.GetComponent<UIText>()!.Text;
+            var box = RectTransform.Resolve(label).Rect;
+            // Several labels may show the same number: the one drawn at this box's height, starting nearest it.
+            var call = screen.Host.Renderer.Calls
+                .Where(c => c.Kind == DrawCallKind.Text && c.Label!.Text == text && c.Y >= box.Y - 0.01f && c.Y <= box.Bottom)
+                .OrderBy(c => Math.Abs(c.X - box.X))
+                .First();
+            var right = call.Clip is { } clip ? Math.Min(call.X + call.Width, clip.Right) : call.X + call.Width;
+            Assert.True(call.X >= box.X - 0.01f && right <= box.Right + 0.01f,
+                $"\"{text}\" is drawn from {call.X} to {right}, outside its box {box.X}..{box.Right}");
+            Assert.True(call.Height >= MainVView.kMinNumberSize - 0.01f, $"\"{text}\" is drawn at {call.Height}");
+        }
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
