@@ -16,7 +16,24 @@ internal sealed class BatchSigner
         mSigner = new RequestSigner(prefix, appKey);
     }
 
-    public HttpRequestMessage Sign(Uri url, byte[] body)
+    /// <summary>A signed upload, which can be sent to any instance: the signature covers the host name, not the port.</summary>
+    public sealed record SignedBatch(List<KeyValuePair<string, string>> Headers, byte[] Body)
+    {
+        public HttpRequestMessage ToRequest(Uri url)
+        {
+            var request = new HttpRequestMessage(HttpMethod.Post, url) { Content = new ByteArrayContent(Body) };
+            foreach (var (name, value) in Headers)
+            {
+                if (name == HalvexHeaders.kContentType)
+                    request.Content.Headers.TryAddWithoutValidation(name, value);
+                else
+                    request.Headers.TryAddWithoutValidation(name, value);
+            }
+            return request;
+        }
+    }
+
+    public SignedBatch Sign(Uri url, byte[] body)
     {
         var headers = new List<KeyValuePair<string, string>>
         {
@@ -29,17 +46,8 @@ internal sealed class BatchSigner
         var signed = new List<KeyValuePair<string, string>>(headers) { new(HalvexHeaders.kHost, url.Host) };
         var canonical = CanonicalRequest.Build("POST", url.AbsolutePath, url.Query.TrimStart('?'), signed, body, out _)
             ?? throw new InvalidOperationException("unsignable url");
-
-        var request = new HttpRequestMessage(HttpMethod.Post, url) { Content = new ByteArrayContent(body) };
-        foreach (var (name, value) in headers)
-        {
-            if (name == HalvexHeaders.kContentType)
-                request.Content.Headers.TryAddWithoutValidation(name, value);
-            else
-                request.Headers.TryAddWithoutValidation(name, value);
-        }
-        request.Headers.TryAddWithoutValidation(HalvexHeaders.kSignature, mSigner.Sign(canonical));
-        return request;
+        headers.Add(new(HalvexHeaders.kSignature, mSigner.Sign(canonical)));
+        return new SignedBatch(headers, body);
     }
 
     public static byte[] Batch(string appId, int client, long firstSequence, int count, long now)

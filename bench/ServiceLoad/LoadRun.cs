@@ -4,24 +4,32 @@ using System.Text.Json;
 
 namespace Tessel.ServiceLoad;
 
-/// <summary>Many clients uploading signed event batches until a deadline; a batch counts as accepted only on a success reply.</summary>
+/// <summary>
+/// Many clients uploading signed event batches until a deadline; a batch counts as accepted only on a success
+/// reply. With several instances, client c starts on instance c mod n and moves to the next one when a send
+/// fails. Every replayEvery-th accepted request is sent again, unchanged, to another instance, which must refuse it.
+/// </summary>
 internal sealed class LoadRun
 {
     private readonly BatchSigner mSigner;
     private readonly string mAppId;
     private readonly int mClients;
     private readonly int mBatchSize;
+    private readonly int mReplayEvery;
     private readonly ConcurrentQueue<(int Client, long First, int Count)> mAccepted = new();
     private readonly ConcurrentQueue<double[]> mLatencies = new();
     private long mFailures;
     private long mDuplicates;
+    private long mReplays;
+    private long mReplaysRefused;
 
-    public LoadRun(BatchSigner signer, string appId, int clients, int batchSize)
+    public LoadRun(BatchSigner signer, string appId, int clients, int batchSize, int replayEvery = 0)
     {
         mSigner = signer;
         mAppId = appId;
         mClients = clients;
         mBatchSize = batchSize;
+        mReplayEvery = replayEvery;
     }
 
     public long Failures => Interlocked.Read(ref mFailures);
@@ -29,19 +37,22 @@ internal sealed class LoadRun
     /// <summary>Records the service reported as already stored: retries of batches whose reply was lost.</summary>
     public long Duplicates => Interlocked.Read(ref mDuplicates);
 
+    /// <summary>Accepted requests sent again to another instance, and how many of those it refused as replays.</summary>
+    public (long Sent, long Refused) Replays => (Interlocked.Read(ref mReplays), Interlocked.Read(ref mReplaysRefused));
+
     public IEnumerable<(int Client, long First, int Count)> Accepted => mAccepted;
 
-    public async Task<TimeSpan> RunAsync(Uri baseUrl, TimeSpan duration)
+    public async Task<TimeSpan> RunAsync(IReadOnlyList<Uri> baseUrls, TimeSpan duration)
     {
         using var handler = new SocketsHttpHandler { MaxConnectionsPerServer = mClients * 2, PooledConnectionLifetime = TimeSpan.FromMinutes(5) };
         using var http = new HttpClient(handler) { Timeout = TimeSpan.FromSeconds(10) };
-        var url = new Uri(baseUrl, "logEvent/logEvent");
+        var urls = baseUrls.Select(static b => new Uri(b, "logEvent/logEvent")).ToArray();
         var clock = Stopwatch.StartNew();
         var tasks = new Task[mClients];
         for (var c = 0; c < mClients; c++)
         {
             var client = c;
-            tasks[c] = Task.Run(() => ClientAsync(http, url, client, clock, duration));
+            tasks[c] = Task.Run(() => ClientAsync(http, urls, client, clock, duration));
         }
         await Task.WhenAll(tasks).ConfigureAwait(false);
         return clock.Elapsed;
@@ -56,50 +67,75 @@ internal sealed class LoadRun
         return (all.Length, all[(int)(all.Length * 0.50)], all[Math.Min(all.Length - 1, (int)(all.Length * 0.99))], all[^1]);
     }
 
-    private async Task ClientAsync(HttpClient http, Uri url, int client, Stopwatch clock, TimeSpan duration)
+    private async Task ClientAsync(HttpClient http, Uri[] urls, int client, Stopwatch clock, TimeSpan duration)
     {
         var latencies = new List<double>(4096);
         long sequence = 0;
+        var target = client % urls.Length;
+        var accepted = 0;
         while (clock.Elapsed < duration)
         {
             var body = BatchSigner.Batch(mAppId, client, sequence, mBatchSize, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
             // The same records go again until one upload is confirmed, as the game's client does.
             while (clock.Elapsed < duration)
             {
+                var signed = mSigner.Sign(urls[target], body);
                 var started = clock.Elapsed;
-                if (await TrySendAsync(http, url, body).ConfigureAwait(false))
+                if (await TrySendAsync(http, urls[target], signed).ConfigureAwait(false) == Outcome.Accepted)
                 {
                     latencies.Add((clock.Elapsed - started).TotalMilliseconds);
                     mAccepted.Enqueue((client, sequence, mBatchSize));
                     sequence += mBatchSize;
+                    if (mReplayEvery > 0 && urls.Length > 1 && ++accepted % mReplayEvery == 0)
+                        await ReplayAsync(http, urls[(target + 1) % urls.Length], signed).ConfigureAwait(false);
                     break;
                 }
                 Interlocked.Increment(ref mFailures);
-                // The service is away (killed, restarting): wait a little before the next attempt.
+                // That instance is away (killed, restarting): try the next one after a little wait.
+                target = (target + 1) % urls.Length;
                 await Task.Delay(50).ConfigureAwait(false);
             }
         }
         mLatencies.Enqueue([.. latencies]);
     }
 
-    private async Task<bool> TrySendAsync(HttpClient http, Uri url, byte[] body)
+    private async Task ReplayAsync(HttpClient http, Uri url, BatchSigner.SignedBatch signed)
+    {
+        var outcome = await TrySendAsync(http, url, signed).ConfigureAwait(false);
+        if (outcome == Outcome.Unreachable)
+            return;
+        Interlocked.Increment(ref mReplays);
+        if (outcome == Outcome.RefusedAsReplay)
+            Interlocked.Increment(ref mReplaysRefused);
+    }
+
+    private enum Outcome
+    {
+        Accepted,
+        RefusedAsReplay,
+        Refused,
+        Unreachable,
+    }
+
+    private async Task<Outcome> TrySendAsync(HttpClient http, Uri url, BatchSigner.SignedBatch signed)
     {
         try
         {
-            using var request = mSigner.Sign(url, body);
+            using var request = signed.ToRequest(url);
             using var response = await http.SendAsync(request).ConfigureAwait(false);
             var text = await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
-            if (!response.IsSuccessStatusCode)
-                return false;
             using var reply = JsonDocument.Parse(text);
-            if (!reply.RootElement.GetProperty("IsSuccessful").GetBoolean())
-                return false;
+            if (!response.IsSuccessStatusCode || !reply.RootElement.GetProperty("IsSuccessful").GetBoolean())
+            {
+                var message = reply.RootElement.GetProperty("Message").GetString() ?? "";
+                return message.Contains("already received", StringComparison.Ordinal) ? Outcome.RefusedAsReplay : Outcome.Refused;
+            }
             Interlocked.Add(ref mDuplicates, reply.RootElement.GetProperty("Data").GetProperty("Duplicates").GetInt64());
-            return true;
+            return Outcome.Accepted;
         }
         catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or IOException or JsonException)
         {
-            return false;
+            return Outcome.Unreachable;
         }
     }
 }

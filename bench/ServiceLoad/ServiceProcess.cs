@@ -20,7 +20,7 @@ internal sealed partial class ServiceProcess : IDisposable
 
     public int Id => mProcess.Id;
 
-    public static async Task<ServiceProcess> StartAsync(string db, int port, string appId, string prefix, string appKey, bool durable)
+    public static async Task<ServiceProcess> StartAsync(string db, int port, string appId, string prefix, string appKey, bool durable, string? postgres = null)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Tessel.AnalyticsService.dll");
         var start = new ProcessStartInfo("dotnet")
@@ -35,6 +35,9 @@ internal sealed partial class ServiceProcess : IDisposable
         start.Environment["Analytics__AppKey"] = appKey;
         start.Environment["Analytics__SigningKeyPrefix"] = prefix;
         start.Environment["Analytics__GameDataRoot"] = Path.GetDirectoryName(db);
+        // So is the database's password.
+        if (postgres != null)
+            start.Environment["Analytics__PostgresConnectionString"] = postgres;
         var process = Process.Start(start) ?? throw new InvalidOperationException("the service did not start");
         process.ErrorDataReceived += static (_, e) =>
         {

@@ -1,8 +1,8 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Tessel.ServiceLoad;
 
-/// <summary>Compares the accepted events with what the service's file holds.</summary>
+/// <summary>Compares the accepted events with what the service's store holds.</summary>
 internal static class StoreCheck
 {
     public sealed record Outcome(long Accepted, long Rows, long Missing, long Duplicated, long StoredUnconfirmed)
@@ -10,14 +10,12 @@ internal static class StoreCheck
         public bool Sound => Missing == 0 && Duplicated == 0;
     }
 
-    public static Outcome Compare(string db, IEnumerable<(int Client, long First, int Count)> accepted)
+    public static Outcome Compare(DbConnection connection, IEnumerable<(int Client, long First, int Count)> accepted)
     {
         var counts = new Dictionary<string, int>(StringComparer.Ordinal);
         long rows = 0;
-        using (var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = db, Pooling = false }.ConnectionString))
+        using (var command = connection.CreateCommand())
         {
-            connection.Open();
-            using var command = connection.CreateCommand();
             command.CommandText = "SELECT parameters_json FROM events";
             using var reader = command.ExecuteReader();
             while (reader.Read())

@@ -4,7 +4,7 @@ using Microsoft.Extensions.Logging;
 using Tessel.AnalyticsService.Hosting;
 
 // Standalone analytics service: settings from appsettings.json beside the program, then the environment
-// (Analytics__AppKey ...), then the command line (--port P --db FILE --data-root DIR ...).
+// (Analytics__AppKey ...), then the command line (--port P --db FILE --postgres CONNECTION --data-root DIR ...).
 var configuration = new ConfigurationBuilder()
     .SetBasePath(AppContext.BaseDirectory)
     .AddJsonFile("appsettings.json", optional: true)
@@ -32,7 +32,7 @@ try
 {
     server = await AnalyticsServer.StartAsync(options);
 }
-catch (Exception ex) when (ex is ArgumentException or IOException or InvalidOperationException or Microsoft.Data.Sqlite.SqliteException)
+catch (Exception ex) when (ex is ArgumentException or IOException or InvalidOperationException or System.Data.Common.DbException)
 {
     Console.Error.WriteLine($"The analytics service could not start: {ex.Message}");
     return 1;

@@ -2,17 +2,19 @@ using System.Net;
 
 namespace Tessel.Analytics.Tests.Service;
 
-public sealed class AccountTests
+public class AccountTests
 {
+    internal virtual StoreBackend Store => StoreBackend.Sqlite;
+
     private static string Report(string account, int online, string assets = "[]", string groups = "null", bool organic = true) => $$"""
         {"AppId":"{{ServiceHarness.kAppId}}","AccountId":"{{account}}","Assets":{{assets}},"Behaviours":[],
          "OnlineTimeIncreased":{{online}},"IsOrganic":{{(organic ? "true" : "false")}},"AbGroups":{{groups}}}
         """;
 
-    [Fact]
+    [StoreFact]
     public async Task A_device_keeps_its_account_and_another_device_gets_its_own()
     {
-        await using var service = await ServiceHarness.StartAsync();
+        await using var service = await ServiceHarness.StartAsync(Store);
 
         var first = await service.BindDeviceAsync("device-a");
         var again = await service.BindDeviceAsync("device-a");
@@ -23,12 +25,12 @@ public sealed class AccountTests
         Assert.Equal(2, service.Scalar("SELECT COUNT(*) FROM accounts"));
     }
 
-    [Theory]
+    [StoreTheory]
     [InlineData("known", true)]
     [InlineData("unknown", false)]
     public async Task A_new_device_joins_the_account_it_names_only_when_that_account_exists(string named, bool joins)
     {
-        await using var service = await ServiceHarness.StartAsync();
+        await using var service = await ServiceHarness.StartAsync(Store);
         var existing = await service.BindDeviceAsync("device-old");
         var accountId = named == "known" ? existing : "no-such-account";
 
@@ -39,12 +41,12 @@ public sealed class AccountTests
         Assert.NotEqual("no-such-account", reply.DataText("AccountId"));
     }
 
-    [Theory]
+    [StoreTheory]
     [InlineData("Appsflyer")]
     [InlineData("OneSignal")]
     public async Task An_outside_id_binds_to_an_existing_account_and_is_not_moved_to_another(string type)
     {
-        await using var service = await ServiceHarness.StartAsync();
+        await using var service = await ServiceHarness.StartAsync(Store);
         var owner = await service.BindDeviceAsync("device-owner");
         var intruder = await service.BindDeviceAsync("device-intruder");
 
@@ -57,17 +59,17 @@ public sealed class AccountTests
         Assert.Equal(owner, bound.DataText("AccountId"));
         Assert.True(rebound.IsSuccessful, rebound.Message);
         Assert.Equal(HttpStatusCode.Conflict, stolen.Status);
-        Assert.Equal(1, service.Scalar("SELECT COUNT(*) FROM bindings WHERE type = $t AND account_id = $a", ("$t", type), ("$a", owner)));
+        Assert.Equal(1, service.Scalar("SELECT COUNT(*) FROM bindings WHERE type = @t AND account_id = @a", ("@t", type), ("@a", owner)));
     }
 
-    [Theory]
+    [StoreTheory]
     [InlineData("{\"Type\":\"Google\",\"UserId\":\"u\"}", "Type must be one of")]
     [InlineData("{\"Type\":null,\"UserId\":\"u\"}", "Type must be one of")]
     [InlineData("{\"Type\":\"Device\",\"UserId\":\"\"}", "UserId is empty")]
     [InlineData("{\"Type\":\"Device\"}", "UserId is empty")]
     public async Task A_binding_without_a_known_type_or_an_id_is_refused(string body, string message)
     {
-        await using var service = await ServiceHarness.StartAsync();
+        await using var service = await ServiceHarness.StartAsync(Store);
 
         var reply = await service.PostAsync("thirdPartyUser/bind", body);
 
@@ -76,10 +78,10 @@ public sealed class AccountTests
         Assert.Equal(0, service.Scalar("SELECT COUNT(*) FROM accounts"));
     }
 
-    [Fact]
+    [StoreFact]
     public async Task User_info_counts_login_days_and_adds_online_time()
     {
-        await using var service = await ServiceHarness.StartAsync();
+        await using var service = await ServiceHarness.StartAsync(Store);
         var account = await service.BindDeviceAsync("device-days");
 
         var first = await service.PostAsync("application/userInfo", Report(account, 15_000, "[{\"Code\":\"3001\",\"Value\":50}]"));
@@ -90,14 +92,14 @@ public sealed class AccountTests
         Assert.Equal((true, 1, 15_000L), Usage(first));
         Assert.Equal((false, 1, 30_000L), Usage(sameDay));
         Assert.Equal((true, 2, 30_000L), Usage(nextDay));
-        Assert.Equal(80, service.Scalar("SELECT value FROM user_assets WHERE account_id = $a", ("$a", account)));
-        Assert.Equal(0, service.Scalar("SELECT is_organic FROM accounts WHERE account_id = $a", ("$a", account)));
+        Assert.Equal(80, service.Scalar("SELECT value FROM user_assets WHERE account_id = @a", ("@a", account)));
+        Assert.Equal(0, service.Scalar("SELECT is_organic FROM accounts WHERE account_id = @a", ("@a", account)));
     }
 
-    [Fact]
+    [StoreFact]
     public async Task User_info_stores_the_groups_the_client_holds()
     {
-        await using var service = await ServiceHarness.StartAsync();
+        await using var service = await ServiceHarness.StartAsync(Store);
         var account = await service.BindDeviceAsync("device-groups");
 
         var reply = await service.PostAsync("application/userInfo",
@@ -107,12 +109,12 @@ public sealed class AccountTests
         Assert.Equal(["hue=warm"], service.Column("SELECT name || '=' || value FROM user_ab_groups"));
     }
 
-    [Theory]
+    [StoreTheory]
     [InlineData("no-such-account", HttpStatusCode.NotFound, "AccountId names no account")]
     [InlineData("", HttpStatusCode.BadRequest, "AccountId is empty")]
     public async Task User_info_for_no_account_is_refused(string account, HttpStatusCode status, string message)
     {
-        await using var service = await ServiceHarness.StartAsync();
+        await using var service = await ServiceHarness.StartAsync(Store);
 
         var reply = await service.PostAsync("application/userInfo", Report(account, 1000));
 
@@ -120,10 +122,10 @@ public sealed class AccountTests
         Assert.Equal(message, reply.Message);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task User_info_for_another_application_is_refused()
     {
-        await using var service = await ServiceHarness.StartAsync();
+        await using var service = await ServiceHarness.StartAsync(Store);
         var account = await service.BindDeviceAsync("device-app");
 
         var reply = await service.PostAsync("application/userInfo", Report(account, 1000).Replace(ServiceHarness.kAppId, "12", StringComparison.Ordinal));

@@ -3,8 +3,10 @@ using System.Text;
 
 namespace Tessel.Analytics.Tests.Service;
 
-public sealed class BadInputTests
+public class BadInputTests
 {
+    internal virtual StoreBackend Store => StoreBackend.Sqlite;
+
     private const int kLimit = 64 * 1024;
 
     private static string BadBody(string operation, string kind)
@@ -44,7 +46,7 @@ public sealed class BadInputTests
         _ => "logEvent/logEvent",
     };
 
-    [Theory]
+    [StoreTheory]
     [InlineData("bind", "not json", "not valid JSON")]
     [InlineData("userInfo", "not json", "not valid JSON")]
     [InlineData("logEvent", "not json", "not valid JSON")]
@@ -74,7 +76,7 @@ public sealed class BadInputTests
     [InlineData("logEvent", "number overflow", "does not match")]
     public async Task A_bad_body_gets_a_clear_failure_and_leaves_the_service_and_store_sound(string operation, string kind, string message)
     {
-        await using var service = await ServiceHarness.StartAsync();
+        await using var service = await ServiceHarness.StartAsync(Store);
         var account = await service.BindDeviceAsync("device-bad");
 
         var reply = await service.PostAsync(PathOf(operation), BadBody(operation, kind));
@@ -86,12 +88,12 @@ public sealed class BadInputTests
         await AssertStillServesAsync(service, account);
     }
 
-    [Theory]
+    [StoreTheory]
     [InlineData("declared length")]
     [InlineData("chunked")]
     public async Task A_body_over_the_limit_is_refused_unread(string framing)
     {
-        await using var service = await ServiceHarness.StartAsync(o => o.MaxBodyBytes = kLimit);
+        await using var service = await ServiceHarness.StartAsync(Store, o => o.MaxBodyBytes = kLimit);
         var account = await service.BindDeviceAsync("device-large");
         var big = EventBatch.Json(EventBatch.Event("level", "{\"pad\":\"" + new string('x', kLimit) + "\"}"));
         var parts = service.Sign("POST", "logEvent/logEvent", big);
@@ -112,10 +114,10 @@ public sealed class BadInputTests
         await AssertStillServesAsync(service, account);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task A_body_that_is_not_utf8_is_refused()
     {
-        await using var service = await ServiceHarness.StartAsync();
+        await using var service = await ServiceHarness.StartAsync(Store);
         var account = await service.BindDeviceAsync("device-utf");
         var parts = service.Signer.SignBytes("POST", service.Url("logEvent/logEvent"), [(byte)'[', (byte)'"', 0xFF, 0xFE, (byte)'"', (byte)']']);
 
@@ -126,10 +128,10 @@ public sealed class BadInputTests
         await AssertStillServesAsync(service, account);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task A_body_of_another_media_type_is_refused()
     {
-        await using var service = await ServiceHarness.StartAsync();
+        await using var service = await ServiceHarness.StartAsync(Store);
         var parts = service.Signer.Sign("POST", service.Url("logEvent/logEvent"), EventBatch.Json(EventBatch.Event("level")),
             contentType: "text/plain");
 
@@ -139,14 +141,14 @@ public sealed class BadInputTests
         Assert.Equal("the body must be application/json", reply.Message);
     }
 
-    [Theory]
+    [StoreTheory]
     [InlineData("GET", "logEvent/logEvent", HttpStatusCode.MethodNotAllowed)]
     [InlineData("POST", "application/config", HttpStatusCode.MethodNotAllowed)]
     [InlineData("GET", "admin", HttpStatusCode.NotFound)]
     [InlineData("DELETE", "thirdPartyUser/bind", HttpStatusCode.MethodNotAllowed)]
     public async Task An_unknown_operation_gets_a_failure_envelope(string method, string path, HttpStatusCode status)
     {
-        await using var service = await ServiceHarness.StartAsync();
+        await using var service = await ServiceHarness.StartAsync(Store);
 
         var reply = await service.SendAsync(service.Sign(method, path, ""));
 
@@ -155,7 +157,7 @@ public sealed class BadInputTests
         Assert.False(string.IsNullOrEmpty(reply.Message));
     }
 
-    [Theory]
+    [StoreTheory]
     [InlineData("appId=1", "appId is missing or is not the signed application")]
     [InlineData("", "appId is missing or is not the signed application")]
     [InlineData("appId={app}&debug=1", "unexpected query parameter \"debug\"")]
@@ -164,7 +166,7 @@ public sealed class BadInputTests
     [InlineData("appId={app}&abGroups=x=y", "more than one \"=\"")]
     public async Task A_bad_configuration_query_is_refused(string query, string message)
     {
-        await using var service = await ServiceHarness.StartAsync();
+        await using var service = await ServiceHarness.StartAsync(Store);
         var path = "application/config" + (query.Length == 0 ? "" : "?" + query.Replace("{app}", ServiceHarness.kAppId, StringComparison.Ordinal));
 
         var reply = await service.SendAsync(service.Sign("GET", path));
@@ -173,12 +175,12 @@ public sealed class BadInputTests
         Assert.Contains(message, reply.Message, StringComparison.Ordinal);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task Text_that_looks_like_sql_in_every_field_is_stored_as_it_came()
     {
         const string kSql = "x'); DROP TABLE events; --";
         const string kSql2 = "\" OR 1=1; DELETE FROM accounts WHERE ''='";
-        await using var service = await ServiceHarness.StartAsync();
+        await using var service = await ServiceHarness.StartAsync(Store);
         var bindBody = System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string?>
         {
             ["AccountId"] = kSql,
@@ -220,23 +222,34 @@ public sealed class BadInputTests
         Assert.Equal([kSql], service.Column("SELECT account_id FROM events"));
         Assert.Equal(["{\"p\":" + Quote(kSql2) + "}"], service.Column("SELECT parameters_json FROM events"));
         Assert.Equal(1, service.Scalar("SELECT COUNT(*) FROM accounts"));
-        Assert.Equal(["ok"], service.Column("PRAGMA integrity_check"));
+        Assert.Equal(["ok"], service.Column(Store.IntegrityCheck));
     }
 
-    [Fact]
+    [StoreFact]
     public async Task Tokens_in_a_binding_are_never_stored()
     {
-        await using var service = await ServiceHarness.StartAsync();
+        await using var service = await ServiceHarness.StartAsync(Store);
         var body = ServiceHarness.BindBody("Device", "Desktop", "device-token", null)
             .Replace("\"Token\":null", "\"Token\":\"secret-token-1\"", StringComparison.Ordinal)
             .Replace("\"RefreshToken\":null", "\"RefreshToken\":\"secret-token-2\"", StringComparison.Ordinal);
 
         Assert.True((await service.PostAsync("thirdPartyUser/bind", body)).IsSuccessful);
 
-        var file = await File.ReadAllBytesAsync(service.Options.DatabasePath);
-        var wal = File.Exists(service.Options.DatabasePath + "-wal") ? await ReadSharedAsync(service.Options.DatabasePath + "-wal") : [];
-        var text = Encoding.UTF8.GetString(file) + Encoding.UTF8.GetString(wal);
-        Assert.DoesNotContain("secret-token", text, StringComparison.Ordinal);
+        if (Store == StoreBackend.Sqlite)
+        {
+            var file = await File.ReadAllBytesAsync(service.Options.DatabasePath);
+            var wal = File.Exists(service.Options.DatabasePath + "-wal") ? await ReadSharedAsync(service.Options.DatabasePath + "-wal") : [];
+            var text = Encoding.UTF8.GetString(file) + Encoding.UTF8.GetString(wal);
+            Assert.DoesNotContain("secret-token", text, StringComparison.Ordinal);
+        }
+        else
+        {
+            // A server's files are not ours to read: every text the binding keeps is looked at instead.
+            var kept = service.Column("SELECT concat_ws('|', app_id, type, third_app_id, user_id, account_id, user_id2, bound_device, device_id, " +
+                "user_name, user_header, user_email, original_message) FROM bindings");
+            Assert.DoesNotContain(kept, static row => row != null && row.Contains("secret-token", StringComparison.Ordinal));
+            Assert.Single(kept);
+        }
     }
 
     private static async Task<byte[]> ReadSharedAsync(string path)
@@ -249,11 +262,11 @@ public sealed class BadInputTests
 
     private static string Quote(string text) => System.Text.Json.JsonSerializer.Serialize(text);
 
-    private static async Task AssertStillServesAsync(ServiceHarness service, string account)
+    private async Task AssertStillServesAsync(ServiceHarness service, string account)
     {
         var good = await service.PostAsync("logEvent/logEvent", EventBatch.Json(EventBatch.Event("level", account: account)));
         Assert.True(good.IsSuccessful, good.Message);
-        Assert.Equal(["ok"], service.Column("PRAGMA integrity_check"));
+        Assert.Equal(["ok"], service.Column(Store.IntegrityCheck));
         Assert.Equal(1, service.Scalar("SELECT COUNT(*) FROM events"));
     }
 }

@@ -5,8 +5,10 @@ using Tessel.AnalyticsService.Remote;
 
 namespace Tessel.Analytics.Tests.Service;
 
-public sealed class ConfigTests
+public class ConfigTests
 {
+    internal virtual StoreBackend Store => StoreBackend.Sqlite;
+
     private const string kGame = "{\"config\":{\"adCd\":[30]}}";
     private const string kLevel = "{\"level\":[[1,2]]}";
 
@@ -27,7 +29,7 @@ public sealed class ConfigTests
         File.WriteAllText(Path.Combine(folder, name), text);
     }
 
-    [Theory]
+    [StoreTheory]
     [InlineData(null, null, "{}")]
     [InlineData(kGame, kLevel, "{\"go_config\":" + "\"{\\\"config\\\":{\\\"adCd\\\":[30]}}\"" + ",\"level\":" + "\"{\\\"level\\\":[[1,2]]}\"" + "}")]
     [InlineData(kGame, null, "{\"go_config\":" + "\"{\\\"config\\\":{\\\"adCd\\\":[30]}}\"" + "}")]
@@ -35,7 +37,7 @@ public sealed class ConfigTests
     [InlineData("{\"controlData\":\"{\\\"go_config\\\":\\\"{}\\\"}\"}", kLevel, "{\"go_config\":\"{}\"}")]
     public async Task The_control_data_carries_the_game_documents_that_are_present_and_readable(string? game, string? level, string expected)
     {
-        await using var service = await ServiceHarness.StartAsync();
+        await using var service = await ServiceHarness.StartAsync(Store);
         WriteResource(service, "go_config.json", game);
         WriteResource(service, "level.json", level);
 
@@ -47,10 +49,10 @@ public sealed class ConfigTests
         Assert.Contains("level", Reply.Member(config, "HalvexEvents").EnumerateArray().Select(e => e.GetString()));
     }
 
-    [Fact]
+    [StoreFact]
     public async Task A_changed_game_document_is_served_at_the_next_fetch()
     {
-        await using var service = await ServiceHarness.StartAsync();
+        await using var service = await ServiceHarness.StartAsync(Store);
         WriteResource(service, "level.json", "{\"v\":1}");
         var before = Reply.Member(await FetchAsync(service), "ControlData").GetString();
 
@@ -72,7 +74,7 @@ public sealed class ConfigTests
         Values = [.. values.Select(v => new ExperimentValueOptions { Value = v.Value, Weight = v.Weight })],
     };
 
-    [Theory]
+    [StoreTheory]
     [InlineData(null, "brisk", true)]
     [InlineData("[]", "brisk", true)]
     [InlineData("[{\"Name\":\"pace\",\"Value\":\"brisk\",\"AbGroupConfigTime\":100,\"Time\":7}]", "brisk", false)]
@@ -82,7 +84,7 @@ public sealed class ConfigTests
     public async Task A_client_keeps_a_current_group_and_gets_a_new_one_otherwise(string? held, string value, bool assignedNow)
     {
         // "steady" has weight 0, so every draw gives "brisk".
-        await using var service = await ServiceHarness.StartAsync(Experiments(Pace(100, ("steady", 0), ("brisk", 3))));
+        await using var service = await ServiceHarness.StartAsync(Store, Experiments(Pace(100, ("steady", 0), ("brisk", 3))));
 
         var config = await FetchAsync(service, held);
 
@@ -94,11 +96,11 @@ public sealed class ConfigTests
         Assert.Equal(assignedNow ? 1 : 0, service.Scalar("SELECT COUNT(*) FROM ab_assignments"));
     }
 
-    [Fact]
+    [StoreFact]
     public async Task Draws_follow_the_weights()
     {
         var experiments = Experiments(Pace(1, ("a", 1), ("b", 3)));
-        await using var service = await ServiceHarness.StartAsync(o =>
+        await using var service = await ServiceHarness.StartAsync(Store, o =>
         {
             experiments(o);
             o.AssignmentRandom = new Random(20261222);
@@ -113,7 +115,7 @@ public sealed class ConfigTests
         Assert.Equal(400, service.Scalar("SELECT COUNT(*) FROM ab_assignments"));
     }
 
-    [Theory]
+    [StoreTheory]
     [InlineData("")]
     [InlineData("twice")]
     public async Task Badly_defined_experiments_stop_the_start(string fault)
@@ -122,7 +124,7 @@ public sealed class ConfigTests
         if (fault.Length == 0)
             experiment.Name = "";
 
-        await Assert.ThrowsAsync<ArgumentException>(() => ServiceHarness.StartAsync(
+        await Assert.ThrowsAsync<ArgumentException>(() => ServiceHarness.StartAsync(Store,
             fault == "twice" ? Experiments(experiment, Pace(2, ("b", 1))) : Experiments(experiment)));
     }
 }

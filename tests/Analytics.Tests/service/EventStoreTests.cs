@@ -1,15 +1,17 @@
 namespace Tessel.Analytics.Tests.Service;
 
-public sealed class EventStoreTests
+public class EventStoreTests
 {
+    internal virtual StoreBackend Store => StoreBackend.Sqlite;
+
     private static Reply.Result Result(Reply reply) => new(
         Reply.Member(reply.Data, "Received").GetInt32(), Reply.Member(reply.Data, "Stored").GetInt32(),
         Reply.Member(reply.Data, "Duplicates").GetInt32(), Reply.Member(reply.Data, "Rejected").GetInt32());
 
-    [Fact]
+    [StoreFact]
     public async Task A_batch_sent_again_after_a_lost_reply_is_stored_once()
     {
-        await using var service = await ServiceHarness.StartAsync();
+        await using var service = await ServiceHarness.StartAsync(Store);
         var batch = EventBatch.Json(
             EventBatch.Event("level", "{\"n\":\"1\"}"), EventBatch.Event("box_10"), EventBatch.Event("skill_2003", time: 1_797_940_800_500),
             EventBatch.Event("ad_open_video_end_mul"), EventBatch.Event("mission_3"));
@@ -24,10 +26,10 @@ public sealed class EventStoreTests
         Assert.Equal(5, service.Scalar("SELECT COUNT(*) FROM events"));
     }
 
-    [Fact]
+    [StoreFact]
     public async Task Identical_events_in_one_batch_stay_separate_events_and_a_grown_retry_adds_only_the_new_one()
     {
-        await using var service = await ServiceHarness.StartAsync();
+        await using var service = await ServiceHarness.StartAsync(Store);
         var a = EventBatch.Event("skill_2001");
         var b = EventBatch.Event("level");
 
@@ -40,10 +42,10 @@ public sealed class EventStoreTests
         Assert.Equal(3, service.Scalar("SELECT COUNT(*) FROM events WHERE event_name = 'skill_2001'"));
     }
 
-    [Fact]
+    [StoreFact]
     public async Task Events_differing_in_any_field_are_different_events()
     {
-        await using var service = await ServiceHarness.StartAsync();
+        await using var service = await ServiceHarness.StartAsync(Store);
         var baseEvent = EventBatch.Event("level", "{\"a\":\"1\"}");
         EventBatch.Record[] variants =
         [
@@ -63,10 +65,10 @@ public sealed class EventStoreTests
         Assert.Equal(new Reply.Result(variants.Length, variants.Length, 0, 0), Result(reply));
     }
 
-    [Fact]
+    [StoreFact]
     public async Task Unusable_records_are_dropped_and_counted_and_the_rest_of_the_batch_is_stored()
     {
-        await using var service = await ServiceHarness.StartAsync();
+        await using var service = await ServiceHarness.StartAsync(Store);
         var good = EventBatch.Event("level");
         var body = EventBatch.Json(
             good,
@@ -84,20 +86,20 @@ public sealed class EventStoreTests
         Assert.Equal(1, service.Scalar("SELECT COUNT(*) FROM events"));
     }
 
-    [Fact]
+    [StoreFact]
     public async Task An_empty_batch_is_accepted_and_stores_nothing()
     {
-        await using var service = await ServiceHarness.StartAsync();
+        await using var service = await ServiceHarness.StartAsync(Store);
 
         var reply = await service.PostAsync("logEvent/logEvent", "[]");
 
         Assert.Equal(new Reply.Result(0, 0, 0, 0), Result(reply));
     }
 
-    [Fact]
+    [StoreFact]
     public async Task A_restart_on_the_same_file_keeps_accounts_events_and_user_info()
     {
-        await using var service = await ServiceHarness.StartAsync();
+        await using var service = await ServiceHarness.StartAsync(Store);
         var account = await service.BindDeviceAsync("device-restart");
         var batch = EventBatch.Json(EventBatch.Event("game_start", account: account), EventBatch.Event("level", account: account));
         Assert.True((await service.PostAsync("logEvent/logEvent", batch)).IsSuccessful);
@@ -113,15 +115,7 @@ public sealed class EventStoreTests
         Assert.Equal(account, again);
         Assert.Equal(new Reply.Result(2, 0, 2, 0), Result(retry));
         Assert.Equal(2, service.Scalar("SELECT COUNT(*) FROM events"));
-        Assert.Equal(250, service.Scalar("SELECT value FROM user_assets WHERE account_id = $a AND code = '3001'", ("$a", account)));
-        Assert.Equal(15000, service.Scalar("SELECT total_online_ms FROM accounts WHERE account_id = $a", ("$a", account)));
-    }
-
-    [Fact]
-    public async Task The_file_is_in_write_ahead_log_mode()
-    {
-        await using var service = await ServiceHarness.StartAsync();
-
-        Assert.Equal(["wal"], service.Column("PRAGMA journal_mode"));
+        Assert.Equal(250, service.Scalar("SELECT value FROM user_assets WHERE account_id = @a AND code = '3001'", ("@a", account)));
+        Assert.Equal(15000, service.Scalar("SELECT total_online_ms FROM accounts WHERE account_id = @a", ("@a", account)));
     }
 }

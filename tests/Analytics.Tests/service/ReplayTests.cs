@@ -2,8 +2,10 @@ using System.Net;
 
 namespace Tessel.Analytics.Tests.Service;
 
-public sealed class ReplayTests
+public class ReplayTests
 {
+    internal virtual StoreBackend Store => StoreBackend.Sqlite;
+
     private static SignedParts Request(ServiceHarness service, string operation, long? timestamp = null) => operation switch
     {
         "config" => service.Signer.Sign("GET", service.Url($"application/config?appId={ServiceHarness.kAppId}"), null, timestamp),
@@ -11,13 +13,13 @@ public sealed class ReplayTests
         _ => service.Signer.Sign("POST", service.Url("logEvent/logEvent"), EventBatch.Json(EventBatch.Event("level")), timestamp),
     };
 
-    [Theory]
+    [StoreTheory]
     [InlineData("config")]
     [InlineData("bind")]
     [InlineData("logEvent")]
     public async Task A_request_sent_again_is_refused(string operation)
     {
-        await using var service = await ServiceHarness.StartAsync();
+        await using var service = await ServiceHarness.StartAsync(Store);
         var parts = Request(service, operation);
 
         var first = await service.SendAsync(parts);
@@ -29,7 +31,7 @@ public sealed class ReplayTests
         Assert.Contains("already received", again.Message, StringComparison.Ordinal);
     }
 
-    [Theory]
+    [StoreTheory]
     [InlineData(-300_001, false)]
     [InlineData(-300_000, true)]
     [InlineData(300_000, true)]
@@ -37,7 +39,7 @@ public sealed class ReplayTests
     [InlineData(-86_400_000, false)]
     public async Task A_timestamp_beyond_the_window_is_refused(long offsetMs, bool accepted)
     {
-        await using var service = await ServiceHarness.StartAsync();
+        await using var service = await ServiceHarness.StartAsync(Store);
         var parts = Request(service, "logEvent", service.Clock.NowMs + offsetMs);
 
         var reply = await service.SendAsync(parts);
@@ -53,10 +55,10 @@ public sealed class ReplayTests
         }
     }
 
-    [Fact]
+    [StoreFact]
     public async Task A_request_captured_in_the_window_stays_refused_after_a_restart_and_after_the_window()
     {
-        await using var service = await ServiceHarness.StartAsync();
+        await using var service = await ServiceHarness.StartAsync(Store);
         var parts = Request(service, "logEvent");
         Assert.True((await service.SendAsync(parts)).IsSuccessful);
 
@@ -70,10 +72,10 @@ public sealed class ReplayTests
         Assert.Equal(1, service.Scalar("SELECT COUNT(*) FROM events"));
     }
 
-    [Fact]
+    [StoreFact]
     public async Task A_nonce_from_the_future_is_kept_until_its_own_timestamp_leaves_the_window()
     {
-        await using var service = await ServiceHarness.StartAsync();
+        await using var service = await ServiceHarness.StartAsync(Store);
         var parts = Request(service, "logEvent", service.Clock.NowMs + 250_000);
         Assert.True((await service.SendAsync(parts)).IsSuccessful);
 
@@ -85,10 +87,10 @@ public sealed class ReplayTests
         Assert.Contains("already received", replay.Message, StringComparison.Ordinal);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task Nonces_past_their_window_are_forgotten()
     {
-        await using var service = await ServiceHarness.StartAsync();
+        await using var service = await ServiceHarness.StartAsync(Store);
         for (var i = 0; i < 3; i++)
             Assert.True((await service.SendAsync(Request(service, "config"))).IsSuccessful);
 

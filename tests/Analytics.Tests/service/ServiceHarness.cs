@@ -1,9 +1,9 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using Tessel.AnalyticsService.Hosting;
 
 namespace Tessel.Analytics.Tests.Service;
 
-/// <summary>The real analytics service on a free loopback port over a temporary SQLite file, with a signing client.</summary>
+/// <summary>The real analytics service on a free loopback port over a fresh store (a temporary SQLite file or a PostgreSQL database), with a signing client.</summary>
 internal sealed class ServiceHarness : IAsyncDisposable
 {
     public const string kAppId = "7302118845001930001";
@@ -12,9 +12,12 @@ internal sealed class ServiceHarness : IAsyncDisposable
 
     private AnalyticsServerHandle mHandle;
 
-    private ServiceHarness(string folder, AnalyticsServiceOptions options, AnalyticsServerHandle handle, ManualClock clock)
+    private readonly StoreBackend mStore;
+
+    private ServiceHarness(string folder, StoreBackend store, AnalyticsServiceOptions options, AnalyticsServerHandle handle, ManualClock clock)
     {
         Folder = folder;
+        mStore = store;
         Options = options;
         mHandle = handle;
         Clock = clock;
@@ -33,7 +36,10 @@ internal sealed class ServiceHarness : IAsyncDisposable
 
     public Uri BaseUrl => mHandle.BaseUrl;
 
-    public static async Task<ServiceHarness> StartAsync(Action<AnalyticsServiceOptions>? configure = null)
+    public static Task<ServiceHarness> StartAsync(Action<AnalyticsServiceOptions>? configure = null) =>
+        StartAsync(StoreBackend.Sqlite, configure);
+
+    public static async Task<ServiceHarness> StartAsync(StoreBackend store, Action<AnalyticsServiceOptions>? configure = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "tessel-service-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -41,16 +47,16 @@ internal sealed class ServiceHarness : IAsyncDisposable
         var options = new AnalyticsServiceOptions
         {
             Port = 0,
-            DatabasePath = Path.Combine(folder, "analytics.db"),
             AppId = kAppId,
             AppKey = kAppKey,
             SigningKeyPrefix = kPrefix,
             GameDataRoot = folder,
             Clock = clock,
         };
+        store.Prepare(options, folder);
         configure?.Invoke(options);
         var handle = await AnalyticsServer.StartAsync(options);
-        return new ServiceHarness(folder, options, handle, clock);
+        return new ServiceHarness(folder, store, options, handle, clock);
     }
 
     public string Url(string relative) => new Uri(BaseUrl, relative).ToString();
@@ -106,7 +112,12 @@ internal sealed class ServiceHarness : IAsyncDisposable
         using var command = connection.CreateCommand();
         command.CommandText = sql;
         foreach (var (name, value) in parameters)
-            command.Parameters.AddWithValue(name, value);
+        {
+            var parameter = command.CreateParameter();
+            parameter.ParameterName = name;
+            parameter.Value = value;
+            command.Parameters.Add(parameter);
+        }
         return Convert.ToInt64(command.ExecuteScalar() ?? -1L);
     }
 
@@ -122,18 +133,8 @@ internal sealed class ServiceHarness : IAsyncDisposable
         return values;
     }
 
-    /// <summary>A read-only, unpooled look at the service's database, so a test never holds it open.</summary>
-    private SqliteConnection OpenReadOnly()
-    {
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = Options.DatabasePath,
-            Mode = SqliteOpenMode.ReadOnly,
-            Pooling = false,
-        }.ConnectionString);
-        connection.Open();
-        return connection;
-    }
+    /// <summary>A look at the service's store for reading, apart from the service's own connection.</summary>
+    public DbConnection OpenReadOnly() => mStore.OpenReader(Options);
 
     public async ValueTask DisposeAsync()
     {

@@ -4,9 +4,11 @@ using Tessel.AnalyticsService.Hosting;
 
 namespace Tessel.Analytics.Tests.Service;
 
-public sealed class ServiceLifeTests
+public class ServiceLifeTests
 {
-    [Theory]
+    internal virtual StoreBackend Store => StoreBackend.Sqlite;
+
+    [StoreTheory]
     [InlineData("AppKey", "")]
     [InlineData("AppId", "")]
     [InlineData("AppId", "12ab")]
@@ -88,11 +90,11 @@ public sealed class ServiceLifeTests
         Assert.Equal(expected, ServiceOptionsReader.Read(configuration).EnvironmentName);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task The_application_key_never_reaches_the_log()
     {
         var capture = new LogCapture();
-        await using var service = await ServiceHarness.StartAsync(o => o.ConfigureLogging = logging =>
+        await using var service = await ServiceHarness.StartAsync(Store, o => o.ConfigureLogging = logging =>
             logging.AddProvider(capture).SetMinimumLevel(LogLevel.Trace));
         var account = await service.BindDeviceAsync("device-log");
         await service.PostAsync("logEvent/logEvent", "{ broken");
@@ -107,10 +109,10 @@ public sealed class ServiceLifeTests
         Assert.NotEmpty(account);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task Concurrent_uploads_are_each_stored_whole_and_once()
     {
-        await using var service = await ServiceHarness.StartAsync();
+        await using var service = await ServiceHarness.StartAsync(Store);
         var batches = Enumerable.Range(0, 24).Select(c => EventBatch.Json(
             Enumerable.Range(0, 10).Select(i => EventBatch.Event("level", $"{{\"c\":\"{c}\",\"i\":\"{i}\"}}")).ToArray())).ToList();
 
@@ -122,10 +124,10 @@ public sealed class ServiceLifeTests
         Assert.Equal(240, service.Scalar("SELECT COUNT(*) FROM events"));
     }
 
-    [Fact]
+    [StoreFact]
     public async Task Stopping_twice_is_harmless_and_the_file_can_be_opened_again()
     {
-        var service = await ServiceHarness.StartAsync();
+        var service = await ServiceHarness.StartAsync(Store);
         await service.RestartAsync();
         await service.DisposeAsync();
         await service.DisposeAsync();

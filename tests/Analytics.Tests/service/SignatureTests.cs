@@ -3,8 +3,10 @@ using System.Text;
 
 namespace Tessel.Analytics.Tests.Service;
 
-public sealed class SignatureTests
+public class SignatureTests
 {
+    internal virtual StoreBackend Store => StoreBackend.Sqlite;
+
     /// <summary>Every header the signature check reads.</summary>
     public static TheoryData<string> SignedHeaders =>
     [
@@ -18,14 +20,14 @@ public sealed class SignatureTests
 
     private static string OneEvent => EventBatch.Json(EventBatch.Event("level"));
 
-    [Theory]
+    [StoreTheory]
     [InlineData("config")]
     [InlineData("bind")]
     [InlineData("userInfo")]
     [InlineData("logEvent")]
     public async Task Each_operation_accepts_a_request_signed_as_the_client_signs(string operation)
     {
-        await using var service = await ServiceHarness.StartAsync();
+        await using var service = await ServiceHarness.StartAsync(Store);
         var account = await service.BindDeviceAsync("device-sig");
         var parts = operation switch
         {
@@ -44,7 +46,7 @@ public sealed class SignatureTests
         Assert.Equal(service.Clock.NowMs, reply.Timestamp);
     }
 
-    [Theory]
+    [StoreTheory]
     [InlineData("method", "the signature does not match")]
     [InlineData("path", "the signature does not match")]
     [InlineData("query", "the signature does not match")]
@@ -61,7 +63,7 @@ public sealed class SignatureTests
     [InlineData("other prefix", "the signature does not match")]
     public async Task A_request_changed_after_signing_is_refused(string part, string message)
     {
-        await using var service = await ServiceHarness.StartAsync();
+        await using var service = await ServiceHarness.StartAsync(Store);
         var parts = Tampered(service, part);
 
         var reply = await service.SendAsync(parts);
@@ -136,10 +138,10 @@ public sealed class SignatureTests
 
     private static string Flip(string hex) => hex[..^1] + (hex[^1] == '0' ? '1' : '0');
 
-    [Fact]
+    [StoreFact]
     public async Task Header_values_are_compared_with_white_space_runs_made_one_space()
     {
-        await using var service = await ServiceHarness.StartAsync();
+        await using var service = await ServiceHarness.StartAsync(Store);
         var parts = service.Signer.Sign("POST", service.Url("logEvent/logEvent"), OneEvent, version: "0.0.5 \t  desktop ");
 
         var reply = await service.SendAsync(parts);
@@ -147,10 +149,10 @@ public sealed class SignatureTests
         Assert.True(reply.IsSuccessful, reply.Message);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task The_canonical_query_sorts_keys_in_byte_order_over_the_escaped_text()
     {
-        await using var service = await ServiceHarness.StartAsync();
+        await using var service = await ServiceHarness.StartAsync(Store);
         var groups = System.Web.HttpUtility.UrlEncode("""[{"Name":"hue","Value":"a b","AbGroupConfigTime":0,"Time":5}]""");
         var parts = service.Sign("GET", $"application/config?appId={ServiceHarness.kAppId}&abGroups={groups}");
 
@@ -160,11 +162,11 @@ public sealed class SignatureTests
         Assert.StartsWith("abGroups=", parts.CanonicalRequest.Split('\n')[2], StringComparison.Ordinal);
     }
 
-    [Theory]
+    [StoreTheory]
     [MemberData(nameof(SignedHeaders))]
     public async Task A_missing_signature_header_is_refused_by_name(string header)
     {
-        await using var service = await ServiceHarness.StartAsync();
+        await using var service = await ServiceHarness.StartAsync(Store);
         var parts = service.Sign("POST", "logEvent/logEvent", OneEvent);
         parts.RemoveHeader(header);
 
@@ -174,11 +176,11 @@ public sealed class SignatureTests
         Assert.Equal($"missing header {header}", reply.Message);
     }
 
-    [Theory]
+    [StoreTheory]
     [MemberData(nameof(SignedHeaders))]
     public async Task A_signature_header_sent_twice_is_refused_by_name(string header)
     {
-        await using var service = await ServiceHarness.StartAsync();
+        await using var service = await ServiceHarness.StartAsync(Store);
         var parts = service.Sign("POST", "logEvent/logEvent", OneEvent);
         var head = RawHttp.Head(parts, service.BaseUrl, [new(header, parts.Header(header))]);
 
@@ -190,12 +192,12 @@ public sealed class SignatureTests
         Assert.Equal(0, service.Scalar("SELECT COUNT(*) FROM events"));
     }
 
-    [Theory]
+    [StoreTheory]
     [InlineData("GET", "application/config?appId={app}&abGroups=%5B%5D=1", "application/config?appId={app}&abGroups=%5B%5D=2")]
     [InlineData("POST", "logEvent/logEvent?from=game=1", "logEvent/logEvent?from=game=2")]
     public async Task Text_after_a_second_equals_sign_which_the_signature_leaves_out_is_refused(string method, string signedPath, string sentPath)
     {
-        await using var service = await ServiceHarness.StartAsync();
+        await using var service = await ServiceHarness.StartAsync(Store);
         var parts = service.Sign(method, signedPath.Replace("{app}", ServiceHarness.kAppId, StringComparison.Ordinal),
             method == "GET" ? null : OneEvent);
         parts.Url = service.Url(sentPath.Replace("{app}", ServiceHarness.kAppId, StringComparison.Ordinal));
@@ -207,10 +209,10 @@ public sealed class SignatureTests
         Assert.Equal(0, service.Scalar("SELECT COUNT(*) FROM events"));
     }
 
-    [Fact]
+    [StoreFact]
     public async Task A_query_holding_a_key_twice_is_refused()
     {
-        await using var service = await ServiceHarness.StartAsync();
+        await using var service = await ServiceHarness.StartAsync(Store);
         var parts = service.Sign("GET", $"application/config?appId={ServiceHarness.kAppId}");
         parts.Url += $"&appId={ServiceHarness.kAppId}";
 

@@ -1,3 +1,4 @@
+using Microsoft.Data.Sqlite;
 using Tessel.AnalyticsService.Store;
 using Tessel.AnalyticsService.Wire;
 
@@ -54,6 +55,59 @@ public sealed class StoreTests
             store.Dispose();
 
             await Assert.ThrowsAsync<ObjectDisposedException>(() => store.RunAsync(static _ => 1, CancellationToken.None));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task The_file_is_in_write_ahead_log_mode()
+    {
+        await using var service = await ServiceHarness.StartAsync();
+
+        Assert.Equal(["wal"], service.Column("PRAGMA journal_mode"));
+    }
+
+    [Fact]
+    public async Task A_file_of_the_first_schema_keeps_its_events_and_nonces_and_still_refuses_their_repeats()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tessel-store-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, "old.db");
+        try
+        {
+            using (var old = new SqliteConnection($"Data Source={path};Pooling=False"))
+            {
+                old.Open();
+                using var create = old.CreateCommand();
+                create.CommandText = """
+                    CREATE TABLE events (id INTEGER PRIMARY KEY, event_key BLOB NOT NULL UNIQUE, app_id TEXT, account_id TEXT,
+                        event_name TEXT NOT NULL, parameters_json TEXT, event_time INTEGER NOT NULL, local_time INTEGER NOT NULL,
+                        received_at INTEGER NOT NULL);
+                    CREATE TABLE nonces (nonce TEXT PRIMARY KEY, expires_at INTEGER NOT NULL);
+                    CREATE INDEX nonces_by_expiry ON nonces(expires_at);
+                    INSERT INTO events (event_key, event_name, event_time, local_time, received_at) VALUES (x'07', 'level', 7, 7, 7);
+                    INSERT INTO nonces VALUES ('n-1', 9000000000000);
+                    PRAGMA user_version = 1;
+                    """;
+                create.ExecuteNonQuery();
+            }
+
+            using (var store = AnalyticsStore.Open(path, durableCommits: true, TimeProvider.System))
+            {
+                var (again, fresh, nonce) = await store.RunAsync(session =>
+                    (session.TryInsertEvent([7], Record(7), 0), session.TryInsertEvent([8], Record(8), 0), session.TryRecordNonce("n-1", 1, 0)),
+                    CancellationToken.None);
+                Assert.Equal((false, true, false), (again, fresh, nonce));
+            }
+
+            using var check = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
+            check.Open();
+            using var read = check.CreateCommand();
+            read.CommandText = "SELECT (SELECT COUNT(*) FROM events) || ' ' || (SELECT user_version FROM pragma_user_version)";
+            Assert.Equal("2 2", read.ExecuteScalar());
         }
         finally
         {

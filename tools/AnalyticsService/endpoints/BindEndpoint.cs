@@ -56,6 +56,7 @@ public static class BindEndpoint
 
             var bound = session.FindBinding(appId, request.Type!, thirdAppId, request.UserId);
             string account;
+            var created = false;
             if (request.Type == kDevice)
             {
                 if (bound != null)
@@ -66,6 +67,7 @@ public static class BindEndpoint
                 {
                     account = Guid.NewGuid().ToString("N");
                     session.CreateAccount(appId, account, now);
+                    created = true;
                 }
             }
             else
@@ -77,7 +79,17 @@ public static class BindEndpoint
                         $"this {request.Type} id is bound to another account");
                 account = request.AccountId;
             }
-            session.SaveBinding(appId, thirdAppId, account, request, now);
+            // Another instance may have bound this id in the meantime; its account is the one that holds.
+            if (!session.SaveBinding(appId, thirdAppId, account, request, now))
+            {
+                var holder = session.FindBinding(appId, request.Type!, thirdAppId, request.UserId);
+                if (request.Type != kDevice || holder == null)
+                    return WorkResult<ThirdPartyBindResponseInfo>.Refused(StatusCodes.Status409Conflict,
+                        $"this {request.Type} id is bound to another account");
+                if (created)
+                    session.DeleteAccount(account);
+                account = holder;
+            }
             return new WorkResult<ThirdPartyBindResponseInfo>(new ThirdPartyBindResponseInfo { AccountId = account }, "bound", null);
         }, context.RequestAborted).ConfigureAwait(false);
         await Respond.With(context, service, result).ConfigureAwait(false);

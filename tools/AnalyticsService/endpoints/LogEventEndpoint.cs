@@ -46,14 +46,14 @@ public static class LogEventEndpoint
             var replay = NonceGuard.Record(session, service, signed, now);
             if (replay != null)
                 return WorkResult<LogEventResultDto>.Refused(replay.Status, replay.Message);
-            var outcome = new LogEventResultDto { Received = batch.Count, Rejected = batch.Count - usable.Count };
-            for (var i = 0; i < usable.Count; i++)
+            var stored = session.InsertEvents(keys, usable, now);
+            var outcome = new LogEventResultDto
             {
-                if (session.TryInsertEvent(keys[i], usable[i], now))
-                    outcome.Stored++;
-                else
-                    outcome.Duplicates++;
-            }
+                Received = batch.Count,
+                Stored = stored,
+                Duplicates = usable.Count - stored,
+                Rejected = batch.Count - usable.Count,
+            };
             return new WorkResult<LogEventResultDto>(outcome, "events stored", null);
         }, context.RequestAborted).ConfigureAwait(false);
         await Respond.With(context, service, result).ConfigureAwait(false);

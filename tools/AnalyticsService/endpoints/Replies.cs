@@ -11,9 +11,12 @@ public static class Replies
     public static Task Success<T>(HttpContext context, ServiceContext service, string message, T data) =>
         Write(context, service, StatusCodes.Status200OK, true, message, data);
 
-    /// <summary>A failure envelope with the status as its code and no data.</summary>
-    public static Task Failure(HttpContext context, ServiceContext service, int status, string message) =>
-        Write<object>(context, service, status, false, message, null);
+    /// <summary>A failure envelope with the status as its code and no data; the refusal is kept for the dashboard.</summary>
+    public static Task Failure(HttpContext context, ServiceContext service, int status, string message)
+    {
+        service.Refusals.Add(service.NowMs, context.Request.Method, context.Request.Path.Value ?? "", status, message);
+        return Write<object>(context, service, status, false, message, null);
+    }
 
     private static async Task Write<T>(HttpContext context, ServiceContext service, int status, bool ok, string message, T? data)
     {

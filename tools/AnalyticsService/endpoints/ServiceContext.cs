@@ -22,12 +22,14 @@ public sealed class ServiceContext
             options.Clock, options.ReplayWindowSeconds);
         ControlData = new ControlDataSource(options.GameDataRoot, logger);
         Groups = new GroupAssigner(options.Experiments, options.AssignmentRandom);
+        Operators = new Dashboard.OperatorSessions(options.OperatorToken, options.Clock,
+            TimeSpan.FromMinutes(options.DashboardSessionMinutes), TimeSpan.FromMilliseconds(options.SignInFailureDelayMs));
     }
 
     /// <summary>The settings.</summary>
     public AnalyticsServiceOptions Options { get; }
 
-    /// <summary>The SQLite store.</summary>
+    /// <summary>The store (SQLite or PostgreSQL).</summary>
     public AnalyticsStore Store { get; }
 
     /// <summary>The service's log.</summary>
@@ -47,6 +49,12 @@ public sealed class ServiceContext
 
     /// <summary>The experiments this service assigns.</summary>
     public GroupAssigner Groups { get; }
+
+    /// <summary>The recent refusals, for the dashboard.</summary>
+    public RefusalLog Refusals { get; } = new();
+
+    /// <summary>The dashboard's sign-in and sessions.</summary>
+    public Dashboard.OperatorSessions Operators { get; }
 
     /// <summary>The clock in ms since 1970 UTC.</summary>
     public long NowMs => Clock.GetUtcNow().ToUnixTimeMilliseconds();

@@ -12,7 +12,7 @@ using Tessel.AnalyticsService.Store;
 
 namespace Tessel.AnalyticsService.Hosting;
 
-/// <summary>Starts the analytics service on a loopback port, in this process.</summary>
+/// <summary>Starts the analytics service in this process, on a loopback port unless told otherwise.</summary>
 public static class AnalyticsServer
 {
     /// <summary>Checks the options, opens the store, starts listening; the handle gives the base URL and stops it.</summary>
@@ -22,7 +22,7 @@ public static class AnalyticsServer
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
         {
-            kestrel.Listen(IPAddress.Loopback, options.Port);
+            kestrel.Listen(IPAddress.Parse(options.ListenAddress), options.Port);
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = options.MaxBodyBytes + 1L;
         });
@@ -37,13 +37,15 @@ public static class AnalyticsServer
         AnalyticsStore? store = null;
         try
         {
-            store = AnalyticsStore.Open(options.DatabasePath, options.DurableCommits, options.Clock);
+            store = string.IsNullOrEmpty(options.PostgresConnectionString)
+                ? AnalyticsStore.Open(options.DatabasePath, options.DurableCommits, options.Clock)
+                : PostgresStore.Open(options.PostgresConnectionString, options.Clock);
             var service = new ServiceContext(options, store, logger);
             Map(app, service);
             await app.StartAsync(cancellationToken).ConfigureAwait(false);
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
             var url = new Uri(address.TrimEnd('/') + "/");
-            logger.LogInformation("Analytics service listening on {Url}, storing in {Path}", url, store.Path);
+            logger.LogInformation("Analytics service listening on {Url}, storing in {Store}", url, store.Description);
             return new AnalyticsServerHandle(app, store, url);
         }
         catch
@@ -61,6 +63,7 @@ public static class AnalyticsServer
         app.MapPost(UserInfoEndpoint.kPath, Guard(service, UserInfoEndpoint.HandleAsync));
         app.MapPost(LogEventEndpoint.kPath, Guard(service, LogEventEndpoint.HandleAsync));
         app.MapPost(ServerLogEndpoint.kPath, Guard(service, ServerLogEndpoint.HandleAsync));
+        Dashboard.DashboardEndpoints.Map(app, service);
         app.MapFallback(Guard(service, FallbackEndpoint.HandleAsync));
     }
 
@@ -114,7 +117,13 @@ public static class AnalyticsServer
         // The user-info report nests three levels (object, list, object).
         if (options.MaxJsonDepth is < 3 or > 256)
             throw new ArgumentException("MaxJsonDepth must be 3 to 256");
-        if (string.IsNullOrEmpty(options.DatabasePath))
+        if (string.IsNullOrEmpty(options.DatabasePath) && string.IsNullOrEmpty(options.PostgresConnectionString))
             throw new ArgumentException("DatabasePath is empty");
+        if (!IPAddress.TryParse(options.ListenAddress, out _))
+            throw new ArgumentException("ListenAddress must be an IP address (127.0.0.1 for loopback)");
+        if (options.DashboardSessionMinutes <= 0)
+            throw new ArgumentException("DashboardSessionMinutes must be positive");
+        if (options.SignInFailureDelayMs < 0)
+            throw new ArgumentException("SignInFailureDelayMs must not be negative");
     }
 }

@@ -7,11 +7,26 @@ namespace Tessel.AnalyticsService.Hosting;
 /// <summary>Everything the analytics service needs to run: where it listens, where it stores, whom it trusts.</summary>
 public sealed class AnalyticsServiceOptions
 {
-    /// <summary>Loopback port to listen on; 0 picks a free one.</summary>
+    /// <summary>Port to listen on; 0 picks a free one.</summary>
     public int Port { get; set; }
 
-    /// <summary>SQLite file holding accounts, bindings, user info, events and seen nonces.</summary>
+    /// <summary>Address to listen on: loopback unless told otherwise.</summary>
+    public string ListenAddress { get; set; } = "127.0.0.1";
+
+    /// <summary>SQLite file holding accounts, bindings, user info, events and seen nonces (used when no PostgreSQL is set).</summary>
     public string DatabasePath { get; set; } = "analytics.db";
+
+    /// <summary>Npgsql connection string of a PostgreSQL database; when set, it is the store instead of the SQLite file. Never logged.</summary>
+    public string PostgresConnectionString { get; set; } = "";
+
+    /// <summary>The token an operator signs in to the dashboard with; empty switches the dashboard off. Never logged.</summary>
+    public string OperatorToken { get; set; } = "";
+
+    /// <summary>How long a dashboard session lasts, in minutes.</summary>
+    public int DashboardSessionMinutes { get; set; } = 60;
+
+    /// <summary>How long a wrong operator token is held before the refusal, in milliseconds.</summary>
+    public int SignInFailureDelayMs { get; set; } = 1000;
 
     /// <summary>The only application id this service answers (a positive 64-bit decimal number).</summary>
     public string AppId { get; set; } = "";

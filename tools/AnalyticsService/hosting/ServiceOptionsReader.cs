@@ -15,7 +15,9 @@ public static class ServiceOptionsReader
     public static readonly IReadOnlyDictionary<string, string> SwitchMappings = new Dictionary<string, string>(StringComparer.Ordinal)
     {
         ["--port"] = "Analytics:Port",
+        ["--listen"] = "Analytics:ListenAddress",
         ["--db"] = "Analytics:DatabasePath",
+        ["--postgres"] = "Analytics:PostgresConnectionString",
         ["--data-root"] = "Analytics:GameDataRoot",
         ["--app-id"] = "Analytics:AppId",
         ["--replay-window"] = "Analytics:ReplayWindowSeconds",
@@ -28,7 +30,12 @@ public static class ServiceOptionsReader
         var section = configuration.GetSection(kSection);
         var options = new AnalyticsServiceOptions();
         options.Port = Int(section, nameof(options.Port), options.Port);
+        options.ListenAddress = section[nameof(options.ListenAddress)] ?? options.ListenAddress;
         options.DatabasePath = section[nameof(options.DatabasePath)] ?? options.DatabasePath;
+        options.PostgresConnectionString = section[nameof(options.PostgresConnectionString)] ?? options.PostgresConnectionString;
+        options.OperatorToken = section[nameof(options.OperatorToken)] ?? options.OperatorToken;
+        options.DashboardSessionMinutes = Int(section, nameof(options.DashboardSessionMinutes), options.DashboardSessionMinutes);
+        options.SignInFailureDelayMs = Int(section, nameof(options.SignInFailureDelayMs), options.SignInFailureDelayMs);
         options.AppId = section[nameof(options.AppId)] ?? options.AppId;
         options.AppKey = section[nameof(options.AppKey)] ?? options.AppKey;
         options.EnvironmentName = configuration["DOTNET_ENVIRONMENT"] ?? configuration["ASPNETCORE_ENVIRONMENT"] ?? options.EnvironmentName;

@@ -3,12 +3,15 @@ namespace Tessel.AnalyticsService.Store;
 /// <summary>A unit of work queued for the store's writer.</summary>
 internal interface IStoreWork
 {
-    /// <summary>Runs the work inside the current transaction.</summary>
+    /// <summary>Runs the work inside the current transaction; a run again (the group retried) starts afresh.</summary>
     void Run(StoreSession session);
 
-    /// <summary>Marks the work failed; its caller hears of it at once.</summary>
+    /// <summary>Notes that the work failed on its own; its caller hears of it with <see cref="Complete"/>.</summary>
+    void Refuse(Exception exception);
+
+    /// <summary>Marks the work failed at once: its transaction was not committed.</summary>
     void Fail(Exception exception);
 
-    /// <summary>Hands the result to the caller, once the transaction is committed; a failed unit stays failed.</summary>
+    /// <summary>Hands the result (or the unit's own failure) to the caller, once the transaction is committed.</summary>
     void Complete();
 }

@@ -6,6 +6,7 @@ internal sealed class StoreWork<T> : IStoreWork
     private readonly Func<StoreSession, T> mWork;
     private readonly TaskCompletionSource<T> mDone = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private T? mResult;
+    private Exception? mRefusal;
 
     public StoreWork(Func<StoreSession, T> work)
     {
@@ -14,9 +15,21 @@ internal sealed class StoreWork<T> : IStoreWork
 
     public Task<T> Task => mDone.Task;
 
-    public void Run(StoreSession session) => mResult = mWork(session);
+    public void Run(StoreSession session)
+    {
+        mRefusal = null;
+        mResult = mWork(session);
+    }
+
+    public void Refuse(Exception exception) => mRefusal = exception;
 
     public void Fail(Exception exception) => mDone.TrySetException(exception);
 
-    public void Complete() => mDone.TrySetResult(mResult!);
+    public void Complete()
+    {
+        if (mRefusal != null)
+            mDone.TrySetException(mRefusal);
+        else
+            mDone.TrySetResult(mResult!);
+    }
 }

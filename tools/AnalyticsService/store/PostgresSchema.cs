@@ -1,0 +1,117 @@
+using Npgsql;
+
+namespace Tessel.AnalyticsService.Store;
+
+/// <summary>
+/// The tables in PostgreSQL: the same tables and columns as the SQLite file, with PostgreSQL's types. Instances
+/// starting together take an advisory lock, so one of them creates or migrates and the others find it done.
+/// </summary>
+public static class PostgresSchema
+{
+    /// <summary>The schema version this service writes.</summary>
+    public const int kVersion = 2;
+
+    // Any fixed number shared by every instance of this service.
+    private const long kMigrationLock = 7_302_118_845;
+
+    private const string kCreate = """
+        CREATE TABLE accounts (
+            account_id      TEXT PRIMARY KEY,
+            app_id          TEXT NOT NULL,
+            created_at      BIGINT NOT NULL,
+            is_organic      INTEGER,
+            total_online_ms BIGINT NOT NULL DEFAULT 0,
+            login_days      INTEGER NOT NULL DEFAULT 0,
+            last_login_day  BIGINT,
+            last_report_at  BIGINT
+        );
+        CREATE TABLE bindings (
+            app_id           TEXT NOT NULL,
+            type             TEXT NOT NULL,
+            third_app_id     TEXT NOT NULL,
+            user_id          TEXT NOT NULL,
+            account_id       TEXT NOT NULL REFERENCES accounts(account_id),
+            user_id2         TEXT,
+            bound_device     TEXT,
+            device_id        TEXT,
+            user_name        TEXT,
+            user_header      TEXT,
+            user_email       TEXT,
+            original_message TEXT,
+            bound_at         BIGINT NOT NULL,
+            PRIMARY KEY (app_id, type, third_app_id, user_id)
+        );
+        CREATE TABLE user_assets (
+            account_id TEXT NOT NULL REFERENCES accounts(account_id),
+            code       TEXT NOT NULL,
+            value      BIGINT NOT NULL,
+            updated_at BIGINT NOT NULL,
+            PRIMARY KEY (account_id, code)
+        );
+        CREATE TABLE user_behaviours (
+            account_id TEXT NOT NULL REFERENCES accounts(account_id),
+            code       TEXT NOT NULL,
+            value      BIGINT NOT NULL,
+            updated_at BIGINT NOT NULL,
+            PRIMARY KEY (account_id, code)
+        );
+        CREATE TABLE user_ab_groups (
+            account_id    TEXT NOT NULL REFERENCES accounts(account_id),
+            name          TEXT NOT NULL,
+            value         TEXT,
+            config_time   BIGINT NOT NULL,
+            assigned_time BIGINT NOT NULL,
+            updated_at    BIGINT NOT NULL,
+            PRIMARY KEY (account_id, name)
+        );
+        CREATE TABLE ab_assignments (
+            id          BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY,
+            app_id      TEXT NOT NULL,
+            name        TEXT NOT NULL,
+            value       TEXT NOT NULL,
+            assigned_at BIGINT NOT NULL
+        );
+        CREATE TABLE events (
+            id              BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY,
+            event_key       BYTEA NOT NULL,
+            app_id          TEXT,
+            account_id      TEXT,
+            event_name      TEXT NOT NULL,
+            parameters_json TEXT,
+            event_time      BIGINT NOT NULL,
+            local_time      BIGINT NOT NULL,
+            received_at     BIGINT NOT NULL
+        );
+        CREATE UNIQUE INDEX events_by_time_key ON events(event_time, event_key);
+        CREATE TABLE nonces (
+            nonce      TEXT PRIMARY KEY,
+            expires_at BIGINT NOT NULL
+        );
+        CREATE INDEX nonces_by_expiry ON nonces(expires_at);
+        """;
+
+    /// <summary>Creates the tables in an empty database; refuses one written by a newer service.</summary>
+    public static void Apply(NpgsqlConnection connection)
+    {
+        using var tx = connection.BeginTransaction();
+        Execute(connection, tx, $"SELECT pg_advisory_xact_lock({kMigrationLock});");
+        Execute(connection, tx, "CREATE TABLE IF NOT EXISTS tessel_schema (version INTEGER NOT NULL);");
+        using var read = new NpgsqlCommand("SELECT MAX(version) FROM tessel_schema;", connection, tx);
+        var found = read.ExecuteScalar() is int version ? version : 0;
+        if (found > kVersion)
+            throw new InvalidOperationException($"the database was written by a newer service (schema {found})");
+        if (found < kVersion)
+        {
+            // Version 1 never lived in PostgreSQL, so every database here starts at 0.
+            Execute(connection, tx, kCreate);
+            Execute(connection, tx, $"DELETE FROM tessel_schema; INSERT INTO tessel_schema (version) VALUES ({kVersion});");
+        }
+        tx.Commit();
+    }
+
+    private static void Execute(NpgsqlConnection connection, NpgsqlTransaction tx, string sql)
+    {
+        using var command = new NpgsqlCommand(sql, connection, tx);
+        command.ExecuteNonQuery();
+    }
+}

@@ -1,0 +1,68 @@
+using System.Data.Common;
+using Npgsql;
+
+namespace Tessel.AnalyticsService.Store;
+
+/// <summary>
+/// The store on a PostgreSQL server, which several service instances may share: the unique keys of events and
+/// nonces are the database's, so an event accepted by any instance is stored once and a nonce seen by one is
+/// refused by all. Each instance writes through one connection of its own, with the same group commit as SQLite.
+/// </summary>
+public sealed class PostgresStore : AnalyticsStore
+{
+    private const string kDeadlock = "40P01";
+    private const string kSerializationFailure = "40001";
+
+    private readonly NpgsqlDataSource mReaders;
+    private readonly string mDescription;
+
+    private PostgresStore(NpgsqlConnection writer, NpgsqlDataSource readers, string description, TimeProvider clock)
+        : base(writer, clock)
+    {
+        mReaders = readers;
+        mDescription = description;
+        StartWriter();
+    }
+
+    /// <inheritdoc/>
+    public override string Description => mDescription;
+
+    /// <summary>Connects, and creates the tables when the database has none.</summary>
+    public static PostgresStore Open(string connectionString, TimeProvider clock)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        // The writer repeats a handful of statements; prepared once on the server, they skip parsing and planning.
+        if (builder.MaxAutoPrepare == 0)
+            builder.MaxAutoPrepare = 32;
+        var description = $"PostgreSQL database {builder.Database} on {builder.Host}:{builder.Port}";
+        var readers = NpgsqlDataSource.Create(builder.ConnectionString);
+        NpgsqlConnection? writer = null;
+        try
+        {
+            writer = readers.OpenConnection();
+            PostgresSchema.Apply(writer);
+            return new PostgresStore(writer, readers, description, clock);
+        }
+        catch
+        {
+            writer?.Dispose();
+            readers.Dispose();
+            throw;
+        }
+    }
+
+    /// <inheritdoc/>
+    public override async Task<DbConnection> OpenReaderAsync(CancellationToken cancellationToken) =>
+        await mReaders.OpenConnectionAsync(cancellationToken).ConfigureAwait(false);
+
+    /// <inheritdoc/>
+    protected override bool EndsGroup(Exception exception) =>
+        exception is NpgsqlException and not PostgresException || exception is PostgresException { SqlState: kDeadlock or kSerializationFailure };
+
+    /// <inheritdoc/>
+    protected override bool MayRetryGroup(Exception exception) =>
+        exception is PostgresException { SqlState: kDeadlock or kSerializationFailure };
+
+    /// <inheritdoc/>
+    protected override void DisposeResources() => mReaders.Dispose();
+}
