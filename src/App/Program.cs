@@ -1,8 +1,11 @@
 using Tessel.App.Cli;
 using Tessel.App.Hosting;
+using Tessel.App.Replay;
 using Tessel.App.Startup;
+using Tessel.Platform.Input;
+using Tessel.Platform.Input.Replay;
 using Tessel.Platform.Logging;
-using Tessel.Platform.Raylib.Host;
+using Tessel.Platform.Sdl.Host;
 using Tessel.Platform.Storage;
 
 var parsed = CommandLineParser.Parse(args);
@@ -23,33 +26,96 @@ if (parsed.ExitCode is { } earlyExit)
 }
 
 var options = parsed.Options!;
-var seed = options.Seed ?? Random.Shared.Next();
 var log = new ConsoleEngineLog();
-log.Info($"Board seed {seed} (replay it with --seed {seed}).");
-var dataDirectory = options.DataDirectory ?? EnginePaths.DefaultPersistentDataPath;
+ReplayTape? replay = null;
+int? level = options.Level;
+int seed;
+if (options.ReplayPath != null)
+{
+    // The whole file is checked before anything runs, so a bad one never half-plays a game.
+    try
+    {
+        replay = ReplayTape.Load(options.ReplayPath, LaunchEntry.kVersionCode);
+        (seed, level) = RunReplays.StartOf(replay.Header);
+    }
+    catch (ReplayFormatException ex)
+    {
+        Console.Error.WriteLine($"Tessel: cannot replay '{options.ReplayPath}': {ex.Message}");
+        return CommandLineParser.kUsageExitCode;
+    }
+
+    log.Info($"Replaying '{options.ReplayPath}': {replay.FrameCount} frames from seed {seed}.");
+}
+else
+{
+    seed = options.Seed ?? Random.Shared.Next();
+    log.Info($"Board seed {seed} (replay it with --seed {seed}).");
+}
+
+// A replay never plays over the player's own save: it gets a folder of its own unless one is named.
+var dataDirectory = options.DataDirectory
+    ?? (replay != null ? Path.Combine(Path.GetTempPath(), "tessel-replay-" + Guid.NewGuid().ToString("N")) : EnginePaths.DefaultPersistentDataPath);
 if (DataFolder.Prepare(dataDirectory) is { } unusable)
 {
     log.Error(unusable);
     return 1;
 }
 
+if (replay != null)
+{
+    try
+    {
+        RunReplays.Restore(replay.Header, dataDirectory);
+    }
+    catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ReplayFormatException)
+    {
+        log.Error($"The replay's saves cannot be put in '{dataDirectory}': {ex.Message}");
+        return 1;
+    }
+
+    log.Info($"The replay keeps its saves in '{dataDirectory}'.");
+}
+
+ReplayRecorder? recorder = null;
+if (options.RecordPath != null)
+{
+    try
+    {
+        recorder = ReplayRecorder.Create(options.RecordPath, RunReplays.HeaderFor(seed, level, dataDirectory, log));
+        log.Info($"Recording the run to '{options.RecordPath}'.");
+    }
+    catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+    {
+        log.Error($"The replay file '{options.RecordPath}' cannot be written: {ex.Message}");
+        return 1;
+    }
+}
+
+// Disposed after the host, so the recording holds every frame the run had.
+using var recording = recorder;
+var frames = new FrameInputs(recorder, replay);
 using var signals = new QuitSignals();
 if (options.Headless)
 {
-    using var headless = new RealtimeHeadlessHost(dataDirectory, EnginePaths.DefaultShippedDataPath, log);
-    FirstScene.Create(headless.Loop, options.Level, seed);
+    using var headless = new RealtimeHeadlessHost(dataDirectory, EnginePaths.DefaultShippedDataPath, log, frames);
+    FirstScene.Create(headless.Loop, level, seed);
     headless.Run(options.Frames, signals.Token);
-    log.Info($"Ran {headless.FramesRun} frames without a window.");
+    log.Info($"Ran {headless.FramesRun} frames without a window{(headless.ReplayOver ? "; the replay has ended" : string.Empty)}.");
     return 0;
 }
 
-using var desktop = DesktopHost.Open(new DesktopHostOptions { PersistentDataPath = dataDirectory }, log);
+using var desktop = DesktopHost.Open(new DesktopHostOptions { PersistentDataPath = dataDirectory, Frames = frames }, log);
 if (desktop == null)
 {
     return 1;
 }
 
-FirstScene.Create(desktop.Loop, options.Level, seed);
+FirstScene.Create(desktop.Loop, level, seed);
 desktop.Run(options.Frames, signals.Token);
+if (desktop.ReplayOver)
+{
+    log.Info($"The replay has ended after {desktop.FramesRun} frames.");
+}
+
 var exitCode = options.ScreenshotPath != null && !desktop.WriteScreenshot(options.ScreenshotPath) ? 1 : 0;
 return exitCode;

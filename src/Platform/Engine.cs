@@ -38,6 +38,8 @@ public static class Engine
 
     public static IAudio Audio => Loop.Audio;
 
+    public static Drawing.ISvgRasterizer Svg => Loop.Svg;
+
     public static RuntimePlatform Platform => Loop.Platform;
 
     private static readonly IEngineLog sFallbackLog = new ConsoleEngineLog();

@@ -30,6 +30,9 @@ public sealed class EngineServices
 
     public IAudio Audio { get; init; } = new SilentAudio();
 
+    /// <summary>Paints the SVG art; null checks it and paints it transparent, for runs without a window.</summary>
+    public Drawing.ISvgRasterizer? Svg { get; init; }
+
     public RuntimePlatform Platform { get; init; } = RuntimePlatform.Desktop;
 
     /// <summary>Size of the screen or window in pixels.</summary>

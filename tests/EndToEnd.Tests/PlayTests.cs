@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Tessel.EndToEnd.Tests.Support;
-using Tessel.Platform.Raylib.Drawing;
+using Tessel.Platform.Sdl.Drawing;
 
 namespace Tessel.EndToEnd.Tests;
 

@@ -2,7 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Tessel.App.Startup;
 using Tessel.Game.Runtime;
 using Tessel.Platform.Logging;
-using Tessel.Platform.Raylib.Host;
+using Tessel.Platform.Sdl.Host;
 
 namespace Tessel.Bench.App;
 

@@ -21,5 +21,11 @@ public sealed record CommandLineOptions
     /// <summary>Run the game loop without a window.</summary>
     public bool Headless { get; init; }
 
+    /// <summary>Write the run's seed, options and input to this replay file.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Play this replay file back instead of live input.</summary>
+    public string? ReplayPath { get; init; }
+
     public bool ShowHelp { get; init; }
 }

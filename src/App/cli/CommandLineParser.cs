@@ -20,6 +20,9 @@ public static class CommandLineParser
           --level N           jump to level N (N >= 1); the saved progress moves there
           --seed S            lay the board from seed S: the same seed gives the same board
           --headless          run the game loop without a window (no drawing, no screenshot)
+          --record FILE       write the seed, the options and every input event to FILE, to replay later
+          --replay FILE       play FILE back frame by frame, in the window or --headless; it brings its
+                              own seed and level, and its own data folder unless --data-dir is given
           --help              show this text
 
         """;
@@ -35,7 +38,7 @@ public static class CommandLineParser
             var name = equals < 0 ? argument : argument[..equals];
             string? inlineValue = equals < 0 ? null : argument[(equals + 1)..];
 
-            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--level" or "--seed" or "--headless" or "--help" or "-h"))
+            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--level" or "--seed" or "--headless" or "--record" or "--replay" or "--help" or "-h"))
             {
                 return Refuse($"unknown option '{argument}'");
             }
@@ -73,6 +76,8 @@ public static class CommandLineParser
                 "--screenshot" => ReadScreenshot(value, ref options),
                 "--level" => ReadLevel(value, ref options),
                 "--seed" => ReadSeed(value, ref options),
+                "--record" => ReadReplayFile(name, value, ref options),
+                "--replay" => ReadReplayFile(name, value, ref options),
                 _ => ReadDataDirectory(value, ref options),
             };
             if (error != null)
@@ -86,7 +91,23 @@ public static class CommandLineParser
             return Refuse("--screenshot needs a window and cannot be used with --headless");
         }
 
+        if (options.ReplayPath != null && (options.RecordPath != null || options.Seed != null || options.Level != null))
+        {
+            return Refuse("--replay brings its own seed, level and input and cannot be used with --record, --seed or --level");
+        }
+
         return new ParseResult(options, null);
+    }
+
+    private static string? ReadReplayFile(string pName, string pValue, ref CommandLineOptions pOptions)
+    {
+        if (string.IsNullOrWhiteSpace(pValue) || pValue.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+        {
+            return $"{pName} needs a file name, not '{pValue}'";
+        }
+
+        pOptions = pName == "--record" ? pOptions with { RecordPath = pValue } : pOptions with { ReplayPath = pValue };
+        return null;
     }
 
     private static string? ReadFrames(string pValue, ref CommandLineOptions pOptions)

@@ -1,3 +1,4 @@
+using Tessel.App.Desktop;
 using Tessel.App.Services;
 using Tessel.Framework.Kernel;
 using Tessel.Platform.Loop;
@@ -17,6 +18,8 @@ public static class FirstScene
         // before anything else in the scene.
         TesselApp.OnSceneLoaded();
         DesktopSdks.Install(pLoop.Paths.PersistentDataPath);
-        return pLoop.Scene.Create("Launch").AddComponent(new LaunchEntry(pLevel, pSeed));
+        var launch = pLoop.Scene.Create("Launch").AddComponent(new LaunchEntry(pLevel, pSeed));
+        pLoop.Scene.Create("EscapeKey").AddComponent<EscapeKey>();
+        return launch;
     }
 }

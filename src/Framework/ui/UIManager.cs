@@ -187,6 +187,23 @@ public sealed class UIManager : GameModule
 
     public UControllerBase? GetTopUI(UViewLayer pLayer) => WindowOrderHelper.GetTopUI(pLayer);
 
+    /// <summary>The topmost screen over every layer, or null when none is shown.</summary>
+    public UControllerBase? GetTopUI()
+    {
+        for (var layer = WindowOrderHelper.kLastLayer; layer >= 1; layer--)
+        {
+            if (WindowOrderHelper.GetTopUI((UViewLayer)layer) is { } top)
+            {
+                return top;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Closes a screen known only as a screen (the one on top, say); true when a close was queued.</summary>
+    public bool CloseScreen(UControllerBase pController) => CloseRequest(pController);
+
     public bool IsViewShowInLayer(UViewLayer pLayer) => WindowOrderHelper.IsViewShowInLayer(pLayer);
 
     /// <summary>Loads the font named <paramref name="pName"/> from the font module of the same name.</summary>

@@ -75,6 +75,7 @@ public sealed class BoardScene
         var mapBg = holder.CreateChild("mapBg");
         var map = holder.CreateChild("map");
         holder.AddComponent<BoardView>();
+        holder.AddComponent<BoardPointerHints>();
         MainVMapHelper.Unbind();
         MainVMapHelper.Init(holder, colorBg, mapBg, map, tweens.Runner);
         var (input, tap) = CreateTapTarget();

@@ -193,6 +193,20 @@ public static class MainVMapHelper
     /// </summary>
     public static bool TapAt(Vector2 pCanvasPoint)
     {
+        if (!TryCellAt(pCanvasPoint, out var row, out var column) || ItemAtCell((row * grid!.columns) + column) is not { } item)
+        {
+            return false;
+        }
+
+        MapItemClick(item.index);
+        return true;
+    }
+
+    /// <summary>The board cell under a canvas point; false off the board or without one.</summary>
+    public static bool TryCellAt(Vector2 pCanvasPoint, out int pRow, out int pColumn)
+    {
+        pRow = -1;
+        pColumn = -1;
         if (mapParent == null || grid == null)
         {
             return false;
@@ -212,15 +226,9 @@ public static class MainVMapHelper
             return false;
         }
 
-        var column = (int)(x / kGridWidth);
-        var row = (int)(y / kGridWidth);
-        if (!grid.Contains(row, column) || ItemAtCell((row * grid.columns) + column) is not { } item)
-        {
-            return false;
-        }
-
-        MapItemClick(item.index);
-        return true;
+        pColumn = (int)(x / kGridWidth);
+        pRow = (int)(y / kGridWidth);
+        return grid.Contains(pRow, pColumn);
     }
 
     /// <summary>Builds and shows the board of the player's current level.</summary>

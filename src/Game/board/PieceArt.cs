@@ -1,5 +1,5 @@
-using System.Xml;
 using Tessel.Game.Config;
+using Tessel.Platform;
 using Tessel.Platform.Animation;
 using Tessel.Platform.Drawing;
 
@@ -47,14 +47,11 @@ public static class PieceArt
                 continue;
             }
 
-            try
+            // Art that cannot be read is logged by the rasteriser; the piece is drawn plain.
+            using var svg = new StreamReader(stream);
+            if (Engine.Svg.Rasterize(name, svg.ReadToEnd(), kSkinSize, kSkinSize) is { } skin)
             {
-                using var reader = new StreamReader(stream);
-                set.AddSkin(name, SvgRasterizer.Rasterize(name, reader.ReadToEnd(), kSkinSize, kSkinSize));
-            }
-            catch (Exception ex) when (ex is XmlException or FormatException)
-            {
-                TLogger.LogEx(ex, $"pieces: the art of pattern {name} could not be read;");
+                set.AddSkin(name, skin);
             }
         }
 

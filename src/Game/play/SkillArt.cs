@@ -1,4 +1,4 @@
-using System.Xml;
+using Tessel.Platform;
 using Tessel.Platform.Animation;
 using Tessel.Platform.Drawing;
 
@@ -44,14 +44,11 @@ public static class SkillArt
             return set;
         }
 
-        try
+        // Art that cannot be read is logged by the rasteriser; the mallet is then drawn plain.
+        using var svg = new StreamReader(stream);
+        if (Engine.Svg.Rasterize(kHammerName, svg.ReadToEnd(), kSkinSize, kSkinSize) is { } skin)
         {
-            using var reader = new StreamReader(stream);
-            set.AddSkin(kHammerName, SvgRasterizer.Rasterize(kHammerName, reader.ReadToEnd(), kSkinSize, kSkinSize));
-        }
-        catch (Exception ex) when (ex is XmlException or FormatException)
-        {
-            TLogger.LogEx(ex, "skills: the mallet's art could not be read;");
+            set.AddSkin(kHammerName, skin);
         }
 
         return set;

@@ -1,4 +1,4 @@
-using System.Xml;
+using Tessel.Platform;
 using Tessel.Platform.Animation;
 using Tessel.Platform.Drawing;
 using Tessel.Platform.UI;
@@ -84,16 +84,12 @@ public static class ScreenArt
                 continue;
             }
 
-            try
+            // Art that cannot be read is logged by the rasteriser; the rest of the screen is still drawn.
+            using var svg = new StreamReader(stream);
+            if (Engine.Svg.Rasterize(name, svg.ReadToEnd(), width, height) is { } texture)
             {
-                using var reader = new StreamReader(stream);
-                var texture = SvgRasterizer.Rasterize(name, reader.ReadToEnd(), width, height);
                 set.AddSkin(name, texture);
                 sSprites[name] = new UISprite(name, texture);
-            }
-            catch (Exception ex) when (ex is XmlException or FormatException)
-            {
-                TLogger.LogEx(ex, $"main screen: the art '{name}' could not be read;");
             }
         }
 

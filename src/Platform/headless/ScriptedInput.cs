@@ -1,27 +1,30 @@
 using System.Numerics;
-using Tessel.Platform.Drawing;
 using Tessel.Platform.Input;
 
 namespace Tessel.Platform.Headless;
 
 /// <summary>
-/// Pointer input driven by a test: queue presses, moves and releases; each queued event
-/// takes effect at the start of one frame.
+/// Input driven by a test. <see cref="Press"/>, <see cref="MoveTo"/> and <see cref="Release"/>
+/// each take one frame; <see cref="Click"/> and <see cref="PressKey"/> put a press and its
+/// release into the same frame, as a quick click or key stroke does.
 /// </summary>
 public sealed class ScriptedInput : IInput
 {
-    private readonly Queue<(Vector2 Position, bool? Held)> mEvents = new();
+    private readonly InputQueue mQueue = new();
+    private readonly Queue<InputEvent[]> mFrames = new();
+    private Vector2 mLastQueuedPosition = new(-1, -1);
 
-    public Vector2 PointerPosition { get; private set; } = new(-1, -1);
+    public ReadOnlySpan<InputEvent> Events => mQueue.Events;
 
-    public bool PointerInCanvas =>
-        PointerPosition.X >= 0 && PointerPosition.Y >= 0 && PointerPosition.X < Canvas.kWidth && PointerPosition.Y < Canvas.kHeight;
+    public Vector2 PointerPosition => mQueue.PointerPosition;
 
-    public bool PointerHeld { get; private set; }
+    public bool PointerInCanvas => mQueue.PointerInCanvas;
 
-    public bool PointerPressedThisFrame { get; private set; }
+    public bool PointerHeld => mQueue.PointerHeld;
 
-    public bool PointerReleasedThisFrame { get; private set; }
+    public bool PointerPressedThisFrame => mQueue.PointerPressedThisFrame;
+
+    public bool PointerReleasedThisFrame => mQueue.PointerReleasedThisFrame;
 
     /// <summary>Queues a press on one frame and the release on the next.</summary>
     public void Tap(float pX, float pY)
@@ -30,39 +33,47 @@ public sealed class ScriptedInput : IInput
         Release();
     }
 
-    public void Press(float pX, float pY) => mEvents.Enqueue((new Vector2(pX, pY), true));
+    public void Press(float pX, float pY) => Queue(Pointer(InputEventKind.PointerDown, pX, pY));
 
-    public void MoveTo(float pX, float pY) => mEvents.Enqueue((new Vector2(pX, pY), null));
+    public void MoveTo(float pX, float pY) => Queue(Pointer(InputEventKind.PointerMove, pX, pY));
 
-    public void Release() => mEvents.Enqueue((PendingPosition(), false));
+    public void Release() => Queue(Pointer(InputEventKind.PointerUp, mLastQueuedPosition.X, mLastQueuedPosition.Y));
 
-    /// <summary>Applies the next queued event, if any. Called by the headless host before each frame.</summary>
+    /// <summary>Queues a press and its release inside one frame.</summary>
+    public void Click(float pX, float pY) =>
+        Queue(Pointer(InputEventKind.PointerDown, pX, pY), Pointer(InputEventKind.PointerUp, pX, pY));
+
+    /// <summary>Queues a key's press and release inside one frame.</summary>
+    public void PressKey(Key pKey) =>
+        Queue(InputEvent.ForKey(InputEventKind.KeyDown, pKey), InputEvent.ForKey(InputEventKind.KeyUp, pKey));
+
+    /// <summary>Queues one frame holding exactly these events.</summary>
+    public void Queue(params InputEvent[] pFrame)
+    {
+        foreach (var input in pFrame)
+        {
+            if (input.IsPointer)
+            {
+                mLastQueuedPosition = input.Position;
+            }
+        }
+
+        mFrames.Enqueue(pFrame);
+    }
+
+    /// <summary>Delivers the next queued frame's events, if any. Called by the headless host before each frame.</summary>
     public void BeginFrame()
     {
-        PointerPressedThisFrame = false;
-        PointerReleasedThisFrame = false;
-        if (!mEvents.TryDequeue(out var next))
+        if (mFrames.TryDequeue(out var next))
         {
-            return;
+            foreach (var input in next)
+            {
+                mQueue.Push(input);
+            }
         }
 
-        PointerPosition = next.Position;
-        if (next.Held is { } held && held != PointerHeld)
-        {
-            PointerHeld = held;
-            PointerPressedThisFrame = held;
-            PointerReleasedThisFrame = !held;
-        }
+        mQueue.BeginFrame();
     }
 
-    private Vector2 PendingPosition()
-    {
-        var position = PointerPosition;
-        foreach (var queued in mEvents)
-        {
-            position = queued.Position;
-        }
-
-        return position;
-    }
+    private static InputEvent Pointer(InputEventKind pKind, float pX, float pY) => InputEvent.Pointer(pKind, new Vector2(pX, pY));
 }

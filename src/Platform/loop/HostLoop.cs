@@ -35,6 +35,7 @@ public sealed class HostLoop : IDisposable
         Settings = pServices.Settings;
         Input = pServices.Input;
         Audio = pServices.Audio;
+        Svg = pServices.Svg ?? new Headless.OutlineSvgRasterizer(pServices.Log);
         Platform = pServices.Platform;
         ScreenWidth = pServices.ScreenWidth;
         ScreenHeight = pServices.ScreenHeight;
@@ -64,6 +65,8 @@ public sealed class HostLoop : IDisposable
     public IInput Input { get; }
 
     public IAudio Audio { get; }
+
+    public Drawing.ISvgRasterizer Svg { get; }
 
     public RuntimePlatform Platform { get; }
 

@@ -1,11 +1,13 @@
 using System.Numerics;
+using Tessel.Platform.Input;
 using Tessel.Platform.Scene;
 
 namespace Tessel.Platform.UI;
 
 /// <summary>
-/// Turns the engine's pointer into UI events. Each frame it hit-tests the root canvases
-/// (the highest sorting order first) in canvas coordinates; a press goes to the nearest
+/// Turns the engine's pointer events into UI events, every one of the frame's events in
+/// order, so a press and release inside one frame still click. Each event hit-tests the
+/// root canvases (the highest sorting order first) in canvas coordinates; a press goes to the nearest
 /// down handler above the hit graphic, drags and the release to the handlers the press
 /// found, and a click to the nearest click handler when the release lands on the same
 /// handler as the press.
@@ -49,27 +51,40 @@ public sealed class UIEventSystem : Component
     protected internal override void Update()
     {
         var input = Engine.Input;
-        var position = input.PointerPosition;
-        Hovered = input.PointerInCanvas ? RaycastAll(position) : null;
-        mData.Position = position;
+        foreach (var pointer in input.Events)
+        {
+            switch (pointer.Kind)
+            {
+                case InputEventKind.PointerDown:
+                    Point(pointer.Position);
+                    Press(pointer.Position);
+                    break;
+                case InputEventKind.PointerMove when mPressDrag != null && pointer.Position != mLastPosition:
+                    Point(pointer.Position);
+                    mData.Delta = pointer.Position - mLastPosition;
+                    (mPressDrag as IDragHandler)?.OnDrag(mData);
+                    break;
+                case InputEventKind.PointerUp:
+                    Point(pointer.Position);
+                    Release();
+                    break;
+            }
+
+            if (pointer.IsPointer)
+            {
+                mLastPosition = pointer.Position;
+            }
+        }
+
+        // What lies under the pointer now, for hover effects, after this frame's moves.
+        Point(input.PointerPosition);
+    }
+
+    private void Point(Vector2 pPosition)
+    {
+        Hovered = InputEvent.IsInCanvas(pPosition) ? RaycastAll(pPosition) : null;
+        mData.Position = pPosition;
         mData.Hit = Hovered;
-
-        if (input.PointerPressedThisFrame)
-        {
-            Press(position);
-        }
-        else if (input.PointerHeld && mPressDrag != null && position != mLastPosition)
-        {
-            mData.Delta = position - mLastPosition;
-            (mPressDrag as IDragHandler)?.OnDrag(mData);
-        }
-
-        if (input.PointerReleasedThisFrame)
-        {
-            Release();
-        }
-
-        mLastPosition = position;
     }
 
     private void Press(Vector2 pPosition)

@@ -92,10 +92,26 @@ public sealed class CommandLineParserTests
     [InlineData("--headless --headless", "more than once")]
     [InlineData("--headless --screenshot s.png", "--headless")]
     [InlineData("--level 0", "--level")]
+    [InlineData("--replay r.txt --seed 4", "--replay")]
+    [InlineData("--replay r.txt --level 2", "--replay")]
+    [InlineData("--replay r.txt --record s.txt", "--replay")]
+    [InlineData("--record", "'--record' needs a value")]
     public void A_refusal_names_what_was_wrong(string pLine, string pFragment)
     {
         var result = CommandLineParser.Parse(pLine.Split(' '));
 
         Assert.Contains(pFragment, result.Error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--record run.replay --seed 5", "run.replay", null)]
+    [InlineData("--replay=run.replay --headless --data-dir d", null, "run.replay")]
+    public void Record_and_replay_files_are_read_as_given(string pLine, string? pRecord, string? pReplay)
+    {
+        var result = CommandLineParser.Parse(pLine.Split(' '));
+
+        Assert.Null(result.Error);
+        Assert.Equal(pRecord, result.Options!.RecordPath);
+        Assert.Equal(pReplay, result.Options.ReplayPath);
     }
 }

@@ -69,6 +69,14 @@ public sealed class GameSession : IDisposable
         return mProcess.ExitCode;
     }
 
+    /// <summary>Waits for the game to end by itself and gives its exit code.</summary>
+    public async Task<int> WaitForExitAsync()
+    {
+        using var bound = new CancellationTokenSource(TesselProcess.sExitBound);
+        await mProcess.WaitForExitAsync(bound.Token);
+        return mProcess.ExitCode;
+    }
+
     public void Dispose()
     {
         if (!mProcess.HasExited)

@@ -11,10 +11,15 @@ namespace Tessel.EndToEnd.Tests.Support;
 /// The first level of a seed played ahead of time, headless, on the same launch the window
 /// runs: a player who always taps the largest group. Since a seed lays the same boards and
 /// the moves are the same, the window will see exactly these boards, so its clicks can be
-/// planned here. Worked out once per test process, before any window run.
+/// planned here. Worked out once per test process, before any window run. The same
+/// player goes on into the next levels until <see cref="kLongRunTaps"/> taps are planned,
+/// for tests that need many clicks in a row.
 /// </summary>
-public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, int StarsEarned, long CentsEarned)
+public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, int StarsEarned, long CentsEarned, IReadOnlyList<PlannedTap> LongRun)
 {
+    /// <summary>How many taps <see cref="LongRun"/> holds at least.</summary>
+    public const int kLongRunTaps = 20;
+
     private const int kFrameBound = 20_000;
     private const int kTapBound = 200;
 
@@ -42,10 +47,14 @@ public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, int StarsE
         Assert.True(host.RunUntil(static () => GameApp.state == GameState.Ready && MainVMapHelper.grid != null, kFrameBound), "the first board never took taps");
 
         var taps = new List<Vector2>();
+        var longRun = new List<PlannedTap>();
         var group = new List<int>();
         var best = new List<int>();
-        while (GamePlayer.Game.level == 1)
+        var stars = 0;
+        var cents = 0L;
+        while (GamePlayer.Game.level == 1 || longRun.Count < kLongRunTaps)
         {
+            var level = GamePlayer.Game.level;
             var grid = MainVMapHelper.grid!;
             best.Clear();
             for (var cell = 0; cell < grid.rows * grid.columns; cell++)
@@ -57,15 +66,29 @@ public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, int StarsE
                 }
             }
 
-            Assert.True(best.Count >= 2, "the planned player found no group to tap on level 1");
-            Assert.True(taps.Count < kTapBound, $"level 1 of seed {pSeed} did not pass with the largest groups; choose another seed");
+            Assert.True(best.Count >= 2, $"the planned player found no group to tap on level {level}");
+            Assert.True(longRun.Count < kTapBound, $"level {level} of seed {pSeed} did not pass with the largest groups; choose another seed");
             var point = MainVMapHelper.CellCentre(best[0] / grid.columns, best[0] % grid.columns)!.Value;
-            taps.Add(point);
+            if (level == 1)
+            {
+                taps.Add(point);
+            }
+
             host.Input.Tap(point.X, point.Y);
             host.RunFrames(2);
             Assert.True(host.RunUntil(static () => GameApp.state == GameState.Ready, kFrameBound), "a planned move never settled");
+            var next = GamePlayer.Game.level;
+            longRun.Add(new PlannedTap(point, next == level ? LaunchEntry.kMoveLine : $"{LaunchEntry.kReadyLine}: level {next}"));
+            if (level == 1 && next != 1)
+            {
+                stars = GamePlayer.Game.starCount;
+                cents = GamePlayer.Asset.GetToken();
+            }
         }
 
-        return new LevelPlan(pSeed, taps, GamePlayer.Game.starCount, GamePlayer.Asset.GetToken());
+        return new LevelPlan(pSeed, taps, stars, cents, longRun);
     }
 }
+
+/// <summary>One planned tap on the canvas, and the line the game says once it has settled.</summary>
+public sealed record PlannedTap(Vector2 Point, string Then);

@@ -34,11 +34,24 @@ public sealed class Xdotool(string pDisplay)
 
     /// <summary>
     /// Moves the pointer to a point inside the window and clicks the left button there,
-    /// holding it for a tenth of a second as a hand does: the game reads the button once a
-    /// frame, and a press and release inside one frame would be one it never saw.
+    /// holding it for a tenth of a second as a hand does.
     /// </summary>
     public Task ClickAsync(string pWindow, int pX, int pY) =>
         RunAsync("mousemove", "--window", pWindow, pX.ToString(CultureInfo.InvariantCulture), pY.ToString(CultureInfo.InvariantCulture), "mousedown", "1", "sleep", "0.1", "mouseup", "1");
+
+    /// <summary>
+    /// Moves the pointer there and clicks with xdotool's own click: press and release sent
+    /// together, as touchpads and accessibility tools do, both landing inside one frame.
+    /// </summary>
+    public Task InstantClickAsync(string pWindow, int pX, int pY) =>
+        RunAsync("mousemove", "--window", pWindow, pX.ToString(CultureInfo.InvariantCulture), pY.ToString(CultureInfo.InvariantCulture), "click", "1");
+
+    /// <summary>Moves the pointer to a point inside the window without clicking.</summary>
+    public Task MoveAsync(string pWindow, int pX, int pY) =>
+        RunAsync("mousemove", "--window", pWindow, pX.ToString(CultureInfo.InvariantCulture), pY.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>Presses and releases one key (an xdotool key name such as Escape, Right or Return) in the window.</summary>
+    public Task KeyAsync(string pWindow, string pKey) => RunAsync("key", "--window", pWindow, pKey);
 
     private async Task<string> RunAsync(params string[] pArguments)
     {

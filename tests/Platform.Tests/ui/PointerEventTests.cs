@@ -1,3 +1,5 @@
+using System.Numerics;
+using Tessel.Platform.Input;
 using Tessel.Platform.UI;
 
 namespace Tessel.Platform.Tests.UI;
@@ -69,6 +71,39 @@ public sealed class PointerEventTests
 
         Assert.Equal(pClicks, scene.Clicks);
     }
+
+    [Fact]
+    public void PressesAndReleasesInsideOneFrameClickEveryTimeInOrder()
+    {
+        using var scene = new UIScene();
+        scene.Button(scene.Root, "a", 0, 0, 100, 100);
+        scene.Button(scene.Root, "b", 200, 0, 100, 100);
+
+        scene.Host.Input.Queue(
+            Down(50, 50), Up(50, 50),
+            Down(250, 50), Up(250, 50),
+            Down(50, 50), Up(250, 50), // released over another button: no click
+            Down(60, 60), Up(60, 60));
+        scene.Host.RunFrames(1);
+
+        Assert.Equal(["a", "b", "a"], scene.Clicks);
+    }
+
+    [Fact]
+    public void AQuickClickCountsOnceWhateverFramesFollow()
+    {
+        using var scene = new UIScene();
+        scene.Button(scene.Root, "a", 0, 0, 100, 100);
+
+        scene.Host.Input.Click(50, 50);
+        scene.Host.RunFrames(3);
+
+        Assert.Equal(["a"], scene.Clicks);
+    }
+
+    private static InputEvent Down(float pX, float pY) => InputEvent.Pointer(InputEventKind.PointerDown, new Vector2(pX, pY));
+
+    private static InputEvent Up(float pX, float pY) => InputEvent.Pointer(InputEventKind.PointerUp, new Vector2(pX, pY));
 
     [Fact]
     public void APressOnAChildOfAButtonClicksTheButton()

@@ -1,0 +1,67 @@
+using SDL;
+using Tessel.Platform.Audio;
+using Tessel.Platform.Logging;
+using static SDL.SDL3;
+
+namespace Tessel.Platform.Sdl.Audio;
+
+/// <summary>
+/// SDL's default output device, as one audio stream the sound code feeds. Where no device
+/// opens (servers, CI, a machine without sound) one line is logged and everything plays
+/// silently.
+/// </summary>
+public sealed unsafe class SdlAudio : IAudio, IDisposable
+{
+    private const SDL_AudioDeviceID kDefaultPlayback = (SDL_AudioDeviceID)0xFFFFFFFFu;
+    private const int kSampleRate = 48_000;
+
+    private SDL_AudioStream* mStream;
+
+    private SdlAudio(SDL_AudioStream* pStream) => mStream = pStream;
+
+    public bool IsDeviceReady => mStream != null;
+
+    /// <summary>Opens the default output device.</summary>
+    public static SdlAudio Open(IEngineLog pLog)
+    {
+        // ALSA prints its own lines while a missing device is probed; the game says it in one.
+        var silenced = AlsaMessages.Silence();
+        try
+        {
+            if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO))
+            {
+                pLog.Warning($"No audio device could be opened ({SDL_GetError()}); the game plays silently.");
+                return new SdlAudio(null);
+            }
+
+            var spec = new SDL_AudioSpec { format = SDL_AudioFormat.SDL_AUDIO_F32LE, channels = 2, freq = kSampleRate };
+            var stream = SDL_OpenAudioDeviceStream(kDefaultPlayback, &spec, null, 0);
+            if (stream == null)
+            {
+                pLog.Warning($"No audio device could be opened ({SDL_GetError()}); the game plays silently.");
+                SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
+                return new SdlAudio(null);
+            }
+
+            SDL_ResumeAudioStreamDevice(stream);
+            return new SdlAudio(stream);
+        }
+        finally
+        {
+            if (silenced)
+            {
+                AlsaMessages.Restore();
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        if (mStream != null)
+        {
+            SDL_DestroyAudioStream(mStream);
+            mStream = null;
+            SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
+        }
+    }
+}

@@ -1,0 +1,156 @@
+using SDL;
+using Tessel.Platform.Drawing;
+using static SDL.SDL3;
+
+namespace Tessel.Platform.Sdl.Drawing;
+
+/// <summary>
+/// Draws the scene into the canvas render target with SDL's renderer. Images are uploaded
+/// the first time they are drawn and again after their pixels changed; text goes through
+/// the cache of painted labels, so a steady frame paints and allocates nothing.
+/// </summary>
+public sealed unsafe class SdlRenderer : IRenderer, IClipRenderer, IDisposable
+{
+    private readonly SDL_Renderer* mRenderer;
+    private readonly TextTextureCache mText;
+    private readonly List<Texture> mUploaded = [];
+    private readonly Stack<RectF> mClips = new();
+
+    public SdlRenderer(SDL_Renderer* pRenderer, SkiaTextPainter pPainter)
+    {
+        mRenderer = pRenderer;
+        mText = new TextTextureCache(pRenderer, pPainter);
+        SDL_SetRenderDrawBlendMode(pRenderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+    }
+
+    public void Clear(Color pColor)
+    {
+        SDL_SetRenderDrawColor(mRenderer, pColor.R, pColor.G, pColor.B, pColor.A);
+        SDL_RenderClear(mRenderer);
+    }
+
+    public void FillRect(float pX, float pY, float pWidth, float pHeight, Color pColor)
+    {
+        SDL_SetRenderDrawColor(mRenderer, pColor.R, pColor.G, pColor.B, pColor.A);
+        var rect = new SDL_FRect { x = pX, y = pY, w = pWidth, h = pHeight };
+        SDL_RenderFillRect(mRenderer, &rect);
+    }
+
+    public void DrawText(TextLabel pLabel, float pX, float pY, float pSize, Color pColor) => mText.Draw(pLabel, pX, pY, pSize, pColor);
+
+    public float MeasureText(TextLabel pLabel, float pSize) => mText.Measure(pLabel, pSize);
+
+    /// <summary>Draws a texture tinted and turned clockwise about the destination's centre.</summary>
+    public void DrawTexture(Texture pTexture, RectF pDest, Color pTint, float pRotation)
+    {
+        if (pTexture.BackendData is not GpuTexture gpu)
+        {
+            gpu = new GpuTexture(SdlTextures.Upload(mRenderer, pTexture.Pixels, pTexture.Width, pTexture.Height));
+            pTexture.BackendData = gpu;
+            pTexture.BackendVersion = pTexture.Version;
+            mUploaded.Add(pTexture);
+        }
+        else if (pTexture.BackendVersion != pTexture.Version)
+        {
+            if (gpu.Handle != null)
+            {
+                SdlTextures.Update(gpu.Handle, pTexture.Pixels, pTexture.Width);
+            }
+
+            pTexture.BackendVersion = pTexture.Version;
+        }
+
+        if (gpu.Handle == null)
+        {
+            return;
+        }
+
+        SDL_SetTextureColorMod(gpu.Handle, pTint.R, pTint.G, pTint.B);
+        SDL_SetTextureAlphaMod(gpu.Handle, pTint.A);
+        var dest = new SDL_FRect { x = pDest.X, y = pDest.Y, w = pDest.Width, h = pDest.Height };
+        if (pRotation == 0f)
+        {
+            SDL_RenderTexture(mRenderer, gpu.Handle, null, &dest);
+        }
+        else
+        {
+            SDL_RenderTextureRotated(mRenderer, gpu.Handle, null, &dest, pRotation, null, SDL_FlipMode.SDL_FLIP_NONE);
+        }
+    }
+
+    public void PushClip(RectF pRect)
+    {
+        var clip = mClips.Count > 0 ? mClips.Peek().Intersect(pRect) : pRect;
+        mClips.Push(clip);
+        Clip(clip);
+    }
+
+    public void PopClip()
+    {
+        if (mClips.Count == 0)
+        {
+            return;
+        }
+
+        mClips.Pop();
+        if (mClips.Count > 0)
+        {
+            Clip(mClips.Peek());
+        }
+        else
+        {
+            SDL_SetRenderClipRect(mRenderer, null);
+        }
+    }
+
+    /// <summary>Called after each frame's drawing; a clip left pushed does not outlive the frame.</summary>
+    public void EndFrame()
+    {
+        if (mClips.Count > 0)
+        {
+            mClips.Clear();
+            SDL_SetRenderClipRect(mRenderer, null);
+        }
+
+        mText.EndFrame();
+    }
+
+    /// <summary>Frees every texture this renderer made; call before the renderer is destroyed.</summary>
+    public void Dispose()
+    {
+        foreach (var texture in mUploaded)
+        {
+            if (texture.BackendData is GpuTexture { Handle: not null } gpu)
+            {
+                SDL_DestroyTexture(gpu.Handle);
+            }
+
+            texture.BackendData = null;
+            texture.BackendVersion = -1;
+        }
+
+        mUploaded.Clear();
+        mText.Dispose();
+    }
+
+    // Whole pixels that cover the rectangle.
+    private void Clip(RectF pRect)
+    {
+        var left = (int)MathF.Floor(pRect.X);
+        var top = (int)MathF.Floor(pRect.Y);
+        var rect = new SDL_Rect
+        {
+            x = left,
+            y = top,
+            w = Math.Max(0, (int)MathF.Ceiling(pRect.Right) - left),
+            h = Math.Max(0, (int)MathF.Ceiling(pRect.Bottom) - top),
+        };
+        SDL_SetRenderClipRect(mRenderer, &rect);
+    }
+
+    /// <summary>The GPU side of an engine texture, kept in its backend slot.</summary>
+    private sealed class GpuTexture(SDL_Texture* pHandle)
+    {
+        public SDL_Texture* Handle { get; } = pHandle;
+    }
+}

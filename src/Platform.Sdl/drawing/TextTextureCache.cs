@@ -1,0 +1,143 @@
+using SDL;
+using Tessel.Platform.Drawing;
+using static SDL.SDL3;
+
+namespace Tessel.Platform.Sdl.Drawing;
+
+/// <summary>
+/// One GPU texture per text label, painted by Skia when the label's text or size changes
+/// and reused on every other frame; a label not drawn for a while gives its texture back.
+/// </summary>
+public sealed unsafe class TextTextureCache : IDisposable
+{
+    private const int kSweepFrames = 600;
+
+    private readonly SDL_Renderer* mRenderer;
+    private readonly SkiaTextPainter mPainter;
+    private readonly Dictionary<TextLabel, Entry> mEntries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<TextLabel> mStale = [];
+    private long mFrame;
+
+    public TextTextureCache(SDL_Renderer* pRenderer, SkiaTextPainter pPainter)
+    {
+        mRenderer = pRenderer;
+        mPainter = pPainter;
+    }
+
+    public float Measure(TextLabel pLabel, float pSize)
+    {
+        var entry = Find(pLabel);
+        if (entry.MeasuredVersion != pLabel.Version)
+        {
+            entry.WidthPerSize = mPainter.MeasurePerSize(pLabel.Text);
+            entry.MeasuredVersion = pLabel.Version;
+        }
+
+        return entry.WidthPerSize * pSize;
+    }
+
+    public void Draw(TextLabel pLabel, float pX, float pY, float pSize, Color pColor)
+    {
+        var entry = Find(pLabel);
+        entry.LastFrame = mFrame;
+        var lineHeight = (int)MathF.Round(pSize);
+        if (entry.PaintedVersion != pLabel.Version || entry.LineHeight != lineHeight)
+        {
+            Repaint(pLabel, entry, lineHeight);
+        }
+
+        if (entry.Texture == null)
+        {
+            return;
+        }
+
+        SDL_SetTextureColorMod(entry.Texture, pColor.R, pColor.G, pColor.B);
+        SDL_SetTextureAlphaMod(entry.Texture, pColor.A);
+        var scale = pSize / lineHeight;
+        var dest = new SDL_FRect { x = pX, y = pY, w = entry.Width * scale, h = entry.Height * scale };
+        SDL_RenderTexture(mRenderer, entry.Texture, null, &dest);
+    }
+
+    /// <summary>Called once a frame; frees the textures of labels that were not drawn lately.</summary>
+    public void EndFrame()
+    {
+        mFrame++;
+        if (mFrame % kSweepFrames != 0)
+        {
+            return;
+        }
+
+        foreach (var (label, entry) in mEntries)
+        {
+            if (mFrame - entry.LastFrame > kSweepFrames)
+            {
+                mStale.Add(label);
+            }
+        }
+
+        foreach (var label in mStale)
+        {
+            Free(mEntries[label]);
+            mEntries.Remove(label);
+        }
+
+        mStale.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in mEntries.Values)
+        {
+            Free(entry);
+        }
+
+        mEntries.Clear();
+    }
+
+    private Entry Find(TextLabel pLabel)
+    {
+        if (!mEntries.TryGetValue(pLabel, out var entry))
+        {
+            entry = new Entry();
+            mEntries.Add(pLabel, entry);
+        }
+
+        return entry;
+    }
+
+    private void Repaint(TextLabel pLabel, Entry pEntry, int pLineHeight)
+    {
+        Free(pEntry);
+        pEntry.PaintedVersion = pLabel.Version;
+        pEntry.LineHeight = pLineHeight;
+        if (mPainter.Paint(pLabel.Text, pLineHeight) is not { } painted)
+        {
+            return;
+        }
+
+        pEntry.Texture = SdlTextures.Upload(mRenderer, painted.Pixels, painted.Width, painted.Height);
+        pEntry.Width = painted.Width;
+        pEntry.Height = painted.Height;
+    }
+
+    private static void Free(Entry pEntry)
+    {
+        if (pEntry.Texture != null)
+        {
+            SDL_DestroyTexture(pEntry.Texture);
+            pEntry.Texture = null;
+        }
+    }
+
+    private sealed class Entry
+    {
+        public SDL_Texture* Texture;
+        public int Width;
+        public int Height;
+        public int LineHeight = -1;
+        public int PaintedVersion = -1;
+        public int MeasuredVersion = -1;
+        public float WidthPerSize;
+        public long LastFrame;
+    }
+}

@@ -1,0 +1,269 @@
+using SDL;
+using Tessel.Platform.Drawing;
+using Tessel.Platform.Input;
+using Tessel.Platform.Logging;
+using Tessel.Platform.Loop;
+using Tessel.Platform.Sdl.Audio;
+using Tessel.Platform.Sdl.Drawing;
+using Tessel.Platform.Sdl.Input;
+using Tessel.Platform.Storage;
+using Tessel.Platform.Time;
+using static SDL.SDL3;
+
+namespace Tessel.Platform.Sdl.Host;
+
+/// <summary>
+/// The game in a desktop window on SDL: one resizable, high-DPI window showing the
+/// 720 × 1280 canvas letterboxed, mouse, touch and keys queued as input events, SDL's
+/// audio, and the host loop stepped once per displayed frame. Open it, create the first
+/// scene on <see cref="Loop"/>, then <see cref="Run"/>; disposing shuts the loop down and
+/// closes the window.
+/// </summary>
+public sealed unsafe class DesktopHost : IDisposable
+{
+    private const string kNoDisplayHint = "On a machine without a display, run under 'xvfb-run -a' (packages xvfb, libgl1-mesa-dri), or pass --headless.";
+
+    private readonly IEngineLog mLog;
+    private readonly FrameInputs mFrames;
+    private readonly SdlInput mInput;
+    private readonly SdlAudio mAudio;
+    private readonly SkiaTextPainter mText;
+    private readonly SdlRenderer mRenderer;
+    private readonly FocusPauseTracker mPauseTracker = new();
+    private readonly SystemClock mClock = new();
+    private readonly SDL_Window* mWindow;
+    private readonly SDL_Renderer* mSdlRenderer;
+    private readonly SDL_Texture* mCanvas;
+    private bool mCloseRequested;
+    private bool mReplayOver;
+    private long mNextFrameTicks;
+    private bool mDisposed;
+
+    private DesktopHost(DesktopHostOptions pOptions, IEngineLog pLog, SDL_Window* pWindow, SDL_Renderer* pRenderer)
+    {
+        mLog = pLog;
+        mWindow = pWindow;
+        mSdlRenderer = pRenderer;
+        mFrames = pOptions.Frames;
+        mInput = new SdlInput(mFrames.Queue);
+        mCanvas = SDL_CreateTexture(pRenderer, SdlTextures.kRgbaBytes, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, Canvas.kWidth, Canvas.kHeight);
+        if (mCanvas == null)
+        {
+            throw new InvalidOperationException($"The canvas could not be made: {SDL_GetError()}");
+        }
+
+        SDL_SetTextureScaleMode(mCanvas, SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
+        mText = SkiaTextPainter.Load(pLog);
+        mRenderer = new SdlRenderer(pRenderer, mText);
+        mAudio = SdlAudio.Open(pLog);
+
+        var paths = new EnginePaths(pOptions.PersistentDataPath, pOptions.ShippedDataPath);
+        int width, height;
+        SDL_GetWindowSizeInPixels(pWindow, &width, &height);
+        Loop = new HostLoop(new EngineServices
+        {
+            Clock = mFrames.Clock,
+            Log = pLog,
+            Paths = paths,
+            Settings = new FileStoredSettings(Path.Combine(paths.PersistentDataPath, pOptions.SettingsFileName), pLog),
+            Input = mFrames.Queue,
+            Audio = mAudio,
+            Svg = new SkiaSvgRasterizer(pLog),
+            Platform = RuntimePlatform.Desktop,
+            ScreenWidth = width,
+            ScreenHeight = height,
+        });
+        pLog.Info($"Window open at {width}x{height} on SDL's {SDL_GetRendererName(pRenderer)} renderer; text font: {mText.Description}; audio: {(mAudio.IsDeviceReady ? "on" : "silent")}.");
+    }
+
+    /// <summary>The running host loop; create the first scene on it before <see cref="Run"/>.</summary>
+    public HostLoop Loop { get; }
+
+    /// <summary>Frames run so far.</summary>
+    public long FramesRun { get; private set; }
+
+    /// <summary>True once a replay has played its last frame.</summary>
+    public bool ReplayOver => mReplayOver;
+
+    /// <summary>Opens the window; null (with a log line) when no window can be opened.</summary>
+    public static DesktopHost? Open(DesktopHostOptions pOptions, IEngineLog pLog)
+    {
+        SDL_SetHint(SDL_HINT_APP_NAME, pOptions.Title);
+
+        // The game reads touches itself; mouse events made up from them would tap twice.
+        SDL_SetHint(SDL_HINT_TOUCH_MOUSE_EVENTS, "0");
+
+        var wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        var x11 = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        if (OperatingSystem.IsLinux() && !wayland && !x11)
+        {
+            pLog.Error($"No window can be opened: DISPLAY is not set. {kNoDisplayHint}");
+            return null;
+        }
+
+        // With only an X display, probing for Wayland first just prints a complaint.
+        if (x11 && !wayland)
+        {
+            SDL_SetHint(SDL_HINT_VIDEO_DRIVER, "x11");
+        }
+
+        if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
+        {
+            pLog.Error($"No window can be opened: {SDL_GetError()}. {kNoDisplayHint}");
+            return null;
+        }
+
+        var (width, height) = FitToDisplay();
+        var window = SDL_CreateWindow(pOptions.Title, width, height, SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY);
+        if (window == null)
+        {
+            pLog.Error($"No window could be opened: {SDL_GetError()}. {kNoDisplayHint}");
+            SDL_Quit();
+            return null;
+        }
+
+        SDL_SetWindowMinimumSize(window, InitialWindowSize.kMinimumWidth, InitialWindowSize.kMinimumHeight);
+        var renderer = SDL_CreateRenderer(window, (byte*)null);
+        if (renderer == null)
+        {
+            pLog.Error($"No renderer could be made for the window: {SDL_GetError()}. {kNoDisplayHint}");
+            SDL_DestroyWindow(window);
+            SDL_Quit();
+            return null;
+        }
+
+        try
+        {
+            return new DesktopHost(pOptions, pLog, window, renderer);
+        }
+        catch
+        {
+            SDL_DestroyRenderer(renderer);
+            SDL_DestroyWindow(window);
+            SDL_Quit();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Runs frames until the window is closed, the game asks to quit, a replay runs out,
+    /// <paramref name="pStop"/> is cancelled, or <paramref name="pMaxFrames"/> frames have run.
+    /// </summary>
+    public void Run(long? pMaxFrames, CancellationToken pStop)
+    {
+        ObjectDisposedException.ThrowIf(mDisposed, this);
+        while (!mCloseRequested && !mReplayOver && !Loop.QuitRequested && !pStop.IsCancellationRequested)
+        {
+            RunFrame();
+            if (pMaxFrames is { } max && FramesRun >= max)
+            {
+                break;
+            }
+        }
+    }
+
+    /// <summary>Writes the last drawn canvas as a PNG at the canvas's size. False when it could not be written.</summary>
+    public bool WriteScreenshot(string pPath)
+    {
+        ObjectDisposedException.ThrowIf(mDisposed, this);
+        return CanvasScreenshot.Write(mSdlRenderer, mCanvas, pPath, mLog);
+    }
+
+    /// <summary>Delivers the quit hook, frees everything and closes the window.</summary>
+    public void Dispose()
+    {
+        if (mDisposed)
+        {
+            return;
+        }
+
+        mDisposed = true;
+        Loop.Dispose();
+        mRenderer.Dispose();
+        mText.Dispose();
+        SDL_DestroyTexture(mCanvas);
+        mAudio.Dispose();
+        SDL_DestroyRenderer(mSdlRenderer);
+        SDL_DestroyWindow(mWindow);
+        SDL_Quit();
+    }
+
+    private void RunFrame()
+    {
+        int pointsWide, pointsHigh, pixelsWide, pixelsHigh;
+        SDL_GetWindowSize(mWindow, &pointsWide, &pointsHigh);
+        SDL_GetRenderOutputSize(mSdlRenderer, &pixelsWide, &pixelsHigh);
+        var layout = Letterbox.Fit(pixelsWide, pixelsHigh);
+        mInput.SetLayout(layout, pointsWide, pointsHigh);
+        PumpEvents();
+
+        var flags = SDL_GetWindowFlags(mWindow);
+        var livePaused = mPauseTracker.Update((flags & SDL_WindowFlags.SDL_WINDOW_INPUT_FOCUS) != 0, (flags & SDL_WindowFlags.SDL_WINDOW_MINIMIZED) != 0);
+        if (mFrames.BeginFrame(mClock.Now, livePaused) is not { } paused)
+        {
+            mReplayOver = true;
+            return;
+        }
+
+        Loop.SetPaused(paused);
+        Loop.ScreenWidth = pixelsWide;
+        Loop.ScreenHeight = pixelsHigh;
+        Loop.Step();
+
+        SDL_SetRenderTarget(mSdlRenderer, mCanvas);
+        Loop.Draw(mRenderer);
+        mRenderer.EndFrame();
+        SDL_SetRenderTarget(mSdlRenderer, null);
+        SDL_SetRenderDrawColor(mSdlRenderer, 0, 0, 0, 255);
+        SDL_RenderClear(mSdlRenderer);
+        var target = new SDL_FRect { x = layout.OffsetX, y = layout.OffsetY, w = layout.Width, h = layout.Height };
+        SDL_RenderTexture(mSdlRenderer, mCanvas, null, &target);
+        SDL_RenderPresent(mSdlRenderer);
+        FramesRun++;
+        Pace();
+    }
+
+    private void PumpEvents()
+    {
+        SDL_Event sdlEvent;
+        while (SDL_PollEvent(&sdlEvent))
+        {
+            var type = (SDL_EventType)sdlEvent.type;
+            if (type is SDL_EventType.SDL_EVENT_QUIT or SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED)
+            {
+                mCloseRequested = true;
+                continue;
+            }
+
+            mInput.Handle(sdlEvent);
+        }
+    }
+
+    // Sleeps out the rest of the frame at the loop's target rate; a rate of 0 runs flat out.
+    private void Pace()
+    {
+        var rate = Loop.TargetFrameRate;
+        var now = (long)SDL_GetTicksNS();
+        if (rate <= 0)
+        {
+            mNextFrameTicks = now;
+            return;
+        }
+
+        var frame = 1_000_000_000L / rate;
+        mNextFrameTicks = Math.Max(mNextFrameTicks + frame, now - frame);
+        if (mNextFrameTicks > now)
+        {
+            SDL_DelayNS((ulong)(mNextFrameTicks - now));
+        }
+    }
+
+    private static (int Width, int Height) FitToDisplay()
+    {
+        SDL_Rect bounds;
+        var display = SDL_GetPrimaryDisplay();
+        return display != 0 && SDL_GetDisplayUsableBounds(display, &bounds)
+            ? InitialWindowSize.For(bounds.w, bounds.h)
+            : InitialWindowSize.For(0, 0);
+    }
+}

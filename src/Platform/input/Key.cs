@@ -1,0 +1,15 @@
+namespace Tessel.Platform.Input;
+
+/// <summary>The keys the game reacts to; every other key arrives as <see cref="Other"/>.</summary>
+public enum Key : byte
+{
+    None,
+    Other,
+    Left,
+    Right,
+    Up,
+    Down,
+    Enter,
+    Space,
+    Escape,
+}

@@ -1,0 +1,69 @@
+using System.Globalization;
+
+namespace Tessel.Platform.Input.Replay;
+
+/// <summary>
+/// Writes a replay: the header, then per frame the time the loop was given, whether it
+/// was paused, and the frame's input events. Disposing writes the closing line, without
+/// which the file reads as truncated.
+/// </summary>
+public sealed class ReplayRecorder : IDisposable
+{
+    internal const string kMagic = "tessel-replay";
+
+    private readonly TextWriter mWriter;
+    private long mFrames;
+    private bool mClosed;
+
+    public ReplayRecorder(TextWriter pWriter, ReplayHeader pHeader)
+    {
+        mWriter = pWriter;
+        Line($"{kMagic} {ReplayHeader.kFormatVersion}");
+        Line($"game {pHeader.GameVersion}");
+        foreach (var (name, value) in pHeader.Options)
+        {
+            Line($"option {name} {value}");
+        }
+
+        foreach (var (path, bytes) in pHeader.Files)
+        {
+            Line($"file {Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes(path))} {Convert.ToBase64String(bytes)}");
+        }
+    }
+
+    /// <summary>Frames written so far.</summary>
+    public long Frames => mFrames;
+
+    public static ReplayRecorder Create(string pPath, ReplayHeader pHeader) => new(new StreamWriter(pPath, append: false), pHeader);
+
+    public void Frame(double pTime, bool pPaused, ReadOnlySpan<InputEvent> pEvents)
+    {
+        Line($"frame {mFrames} {pTime.ToString("R", CultureInfo.InvariantCulture)} {(pPaused ? 1 : 0)}");
+        foreach (var input in pEvents)
+        {
+            Line(string.Create(
+                CultureInfo.InvariantCulture,
+                $"event {input.Kind} {input.Position.X:R} {input.Position.Y:R} {input.Key} {input.Time:R}"));
+        }
+
+        mFrames++;
+    }
+
+    public void Dispose()
+    {
+        if (mClosed)
+        {
+            return;
+        }
+
+        mClosed = true;
+        Line($"end {mFrames}");
+        mWriter.Dispose();
+    }
+
+    private void Line(string pText)
+    {
+        mWriter.Write(pText);
+        mWriter.Write('\n');
+    }
+}

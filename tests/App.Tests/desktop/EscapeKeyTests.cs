@@ -1,0 +1,129 @@
+using Tessel.App.Desktop;
+using Tessel.App.Startup;
+using Tessel.Framework.Kernel;
+using Tessel.Framework.Kernel.Pools;
+using Tessel.Game.Board;
+using Tessel.Game.Play;
+using Tessel.Game.Player;
+using Tessel.Game.Runtime;
+using Tessel.Platform.Headless;
+using Tessel.Platform.Input;
+
+namespace Tessel.App.Tests.Desktop;
+
+/// <summary>Escape on the real main screen, headless: it asks before quitting, and the question holds the board still.</summary>
+public sealed class EscapeKeyTests : IDisposable
+{
+    // Centres of the prompt's buttons on the canvas.
+    private const float kQuitX = 245f;
+    private const float kStayX = 475f;
+    private const float kButtonsY = 715f;
+
+    private readonly string mData = Directory.CreateTempSubdirectory("tessel-escape-").FullName;
+    private readonly HeadlessHost mHost;
+    private readonly LaunchEntry mLaunch;
+    private readonly EscapeKey mEscape;
+
+    public EscapeKeyTests()
+    {
+        ResetProcessState();
+        mHost = new HeadlessHost(mData);
+        mLaunch = FirstScene.Create(mHost.Loop, pLevel: 1, pSeed: 7);
+        Assert.True(mHost.RunUntil(() => mLaunch.Board != null && GameApp.state == GameState.Ready, 2000), "the board never took taps");
+        mEscape = mHost.Loop.Scene.Find("EscapeKey")!.GetComponent<EscapeKey>()!;
+    }
+
+    public void Dispose()
+    {
+        mLaunch.Board?.Destroy();
+        Assert.True(TesselApp.Saver.WaitForWrites(TimeSpan.FromSeconds(30)));
+        mHost.Loop.Shutdown();
+        PlayWiring.Detach();
+        BoardOutlet.Reset();
+        PlayOutlet.Reset();
+        GameApp.state = GameState.Ready;
+        ModuleEntry.OnEvent(ModuleState.Dispose);
+        ResetProcessState();
+        mHost.Dispose();
+        Directory.Delete(mData, recursive: true);
+    }
+
+    [Theory]
+    [InlineData(Key.Enter, true)]
+    [InlineData(Key.Space, true)]
+    [InlineData(Key.Escape, false)]
+    [InlineData(Key.Left, false)]
+    public void Escape_on_the_main_screen_asks_and_only_a_yes_quits(Key pAnswer, bool pQuits)
+    {
+        Press(Key.Escape);
+        Assert.True(mEscape.Asking);
+        Assert.False(mHost.Loop.QuitRequested);
+
+        Press(pAnswer);
+
+        Assert.Equal(pQuits, mHost.Loop.QuitRequested);
+        Assert.Equal(pAnswer != Key.Escape, mEscape.Asking); // quitting leaves the question up until the window closes
+    }
+
+    [Theory]
+    [InlineData(kQuitX, true)]
+    [InlineData(kStayX, false)]
+    public void The_prompt_buttons_quit_or_stay(float pX, bool pQuits)
+    {
+        Press(Key.Escape);
+
+        mHost.Input.Click(pX, kButtonsY);
+        mHost.RunFrame();
+
+        Assert.Equal(pQuits, mHost.Loop.QuitRequested);
+        Assert.Equal(pQuits, mEscape.Asking);
+    }
+
+    [Fact]
+    public void While_asking_the_board_takes_no_taps_and_no_keys()
+    {
+        var pieces = MainVMapHelper.sCurItemsInMapList.Count;
+        var group = LargestGroupCentre();
+        Press(Key.Escape);
+
+        mHost.Input.Click(group.X, group.Y);
+        mHost.RunFrames(30);
+        Press(Key.Right);
+
+        Assert.Equal(GameState.Ready, GameApp.state);
+        Assert.Equal(pieces, MainVMapHelper.sCurItemsInMapList.Count);
+        Assert.False(mLaunch.Board!.Root.FindChild("MapAllHolder")!.GetComponent<BoardPointerHints>()!.FocusShown);
+    }
+
+    private void Press(Key pKey)
+    {
+        mHost.Input.PressKey(pKey);
+        mHost.RunFrame();
+    }
+
+    private static System.Numerics.Vector2 LargestGroupCentre()
+    {
+        var grid = MainVMapHelper.grid!;
+        var group = new List<int>();
+        for (var cell = 0; cell < grid.rows * grid.columns; cell++)
+        {
+            if (grid.FindLinked(cell / grid.columns, cell % grid.columns, group) >= 2)
+            {
+                return MainVMapHelper.CellCentre(cell / grid.columns, cell % grid.columns)!.Value;
+            }
+        }
+
+        throw new InvalidOperationException("the board has no group");
+    }
+
+    private static void ResetProcessState()
+    {
+        ModuleHub.ResetForTests();
+        BoolLock.ResetForTests();
+        ReferencePool.ClearAll();
+        TesselKit.Reset();
+        GamePlayer.Unload();
+        PlayerOutlet.Reset();
+        MainVSkillHelper.Reset();
+    }
+}

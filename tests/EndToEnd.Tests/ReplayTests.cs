@@ -1,0 +1,67 @@
+using System.Globalization;
+using System.Numerics;
+using Tessel.EndToEnd.Tests.Support;
+using Tessel.Platform.Sdl.Drawing;
+
+namespace Tessel.EndToEnd.Tests;
+
+/// <summary>A run recorded in the window plays back without one to the same save; a bad replay file is refused before anything plays.</summary>
+public sealed class ReplayTests : IDisposable
+{
+    private const int kSeed = 3;
+    private const string kSave = "ilcache/sw_i_2.jss";
+
+    private readonly string mFolder = Directory.CreateTempSubdirectory("tessel-replay-test-").FullName;
+
+    public void Dispose() => Directory.Delete(mFolder, recursive: true);
+
+    [DisplayFact(NeedsInput = true)]
+    public async Task A_level_recorded_in_the_window_replays_headless_to_the_same_save_file()
+    {
+        var plan = LevelPlan.For(kSeed);
+        using var display = await VirtualDisplay.StartAsync();
+        var recorded = Path.Combine(mFolder, "recorded");
+        var replayFile = Path.Combine(mFolder, "level1.replay");
+        using (var game = GameSession.Start(["--seed", kSeed.ToString(CultureInfo.InvariantCulture), "--record", replayFile, "--data-dir", recorded], display.Name))
+        {
+            await game.WaitForLineAsync("Board ready for taps: level 1");
+            var input = new Xdotool(display.Name);
+            var window = await input.FindWindowAsync("Tessel");
+            var (width, height) = await input.WindowSizeAsync(window);
+            var fit = Letterbox.Fit(width, height);
+            for (var i = 0; i < plan.Taps.Count; i++)
+            {
+                var point = new Vector2(fit.OffsetX, fit.OffsetY) + (plan.Taps[i] * fit.Scale);
+                await input.InstantClickAsync(window, (int)MathF.Round(point.X), (int)MathF.Round(point.Y));
+                await game.WaitForLineAsync(i < plan.Taps.Count - 1 ? "Move settled" : "Board ready for taps: level 2");
+            }
+
+            Assert.Equal(0, await game.QuitAsync());
+        }
+
+        var replayed = Path.Combine(mFolder, "replayed");
+        var outcome = await TesselProcess.RunAsync(["--replay", replayFile, "--headless", "--data-dir", replayed], pDisplay: null);
+
+        Assert.Equal(0, outcome.ExitCode);
+        Assert.Contains("Board ready for taps: level 2", outcome.Output, StringComparison.Ordinal);
+        Assert.Contains("the replay has ended", outcome.Output, StringComparison.Ordinal);
+        Assert.Equal(await File.ReadAllTextAsync(Path.Combine(recorded, kSave)), await File.ReadAllTextAsync(Path.Combine(replayed, kSave)));
+    }
+
+    [Theory]
+    [InlineData("not a replay\n", "not a replay file")]
+    [InlineData("tessel-replay 1\ngame 999\noption seed 3\nend 0\n", "game version 999")]
+    [InlineData("tessel-replay 1\ngame 1\noption seed 3\nframe 0 0.5 0\nframe 1 0.6 0\n", "truncated")]
+    public async Task A_bad_replay_exits_2_with_the_reason_and_writes_no_save(string pText, string pReason)
+    {
+        var replayFile = Path.Combine(mFolder, "bad.replay");
+        await File.WriteAllTextAsync(replayFile, pText);
+        var data = Path.Combine(mFolder, "data");
+
+        var outcome = await TesselProcess.RunAsync(["--replay", replayFile, "--headless", "--data-dir", data], pDisplay: null);
+
+        Assert.Equal(2, outcome.ExitCode);
+        Assert.Contains(pReason, outcome.Errors, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(data), "a refused replay touched the data folder");
+    }
+}

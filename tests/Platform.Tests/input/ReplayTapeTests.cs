@@ -1,0 +1,83 @@
+using System.Numerics;
+using Tessel.Platform.Input;
+using Tessel.Platform.Input.Replay;
+
+namespace Tessel.Platform.Tests.Input;
+
+/// <summary>A recording read back gives the same frames; a file that is not a whole replay of this build is refused before anything plays.</summary>
+public sealed class ReplayTapeTests
+{
+    private const int kGame = 7;
+
+    [Fact]
+    public void A_recorded_run_replays_with_the_same_times_pauses_and_events_frame_by_frame()
+    {
+        var header = new ReplayHeader { GameVersion = kGame };
+        header.Options["seed"] = "42";
+        header.Files["ilcache/save one.jss"] = [1, 2, 3];
+        var live = new (double Time, bool Paused, InputEvent[] Events)[]
+        {
+            (0.0166, false, [InputEvent.Pointer(InputEventKind.PointerDown, new Vector2(10.25f, 20.5f), 0.01), InputEvent.Pointer(InputEventKind.PointerUp, new Vector2(10.25f, 20.5f), 0.012)]),
+            (0.0333333333333, true, []),
+            (0.05, false, [InputEvent.ForKey(InputEventKind.KeyDown, Key.Escape, 0.04)]),
+        };
+
+        var text = new StringWriter();
+        var recorder = new ReplayRecorder(text, header);
+        var recording = new FrameInputs(recorder);
+        foreach (var (time, paused, events) in live)
+        {
+            foreach (var input in events)
+            {
+                recording.Queue.Push(input);
+            }
+
+            Assert.Equal(paused, recording.BeginFrame(time, paused));
+        }
+
+        recorder.Dispose();
+        var tape = ReplayTape.Parse(Lines(text), kGame);
+        Assert.Equal("42", tape.Header.Options["seed"]);
+        Assert.Equal([1, 2, 3], tape.Header.Files["ilcache/save one.jss"]);
+
+        var replay = new FrameInputs(pReplay: tape);
+        foreach (var (time, paused, events) in live)
+        {
+            replay.Queue.Push(InputEvent.Pointer(InputEventKind.PointerDown, new Vector2(1, 1))); // live input is dropped
+            Assert.Equal(paused, replay.BeginFrame(999, pLivePaused: !paused));
+            Assert.Equal(time, replay.Clock.Now);
+            Assert.Equal(events, replay.Queue.Events.ToArray());
+        }
+
+        Assert.Null(replay.BeginFrame(999, false));
+    }
+
+    [Theory]
+    [InlineData("", "not a replay")]
+    [InlineData("{\"mGameData\":{}}", "not a replay")]
+    [InlineData("tessel-replay 9\ngame 7\nend 0", "format 9")]
+    [InlineData("tessel-replay 1\ngame 6\nend 0", "game version 6")]
+    [InlineData("tessel-replay 1\ngame 7\nframe 0 0.1 0\nevent PointerDown 1 2 None 0", "truncated")]
+    [InlineData("tessel-replay 1\ngame 7\nframe 0 0.1 0\nend 2", "says 2 frames")]
+    [InlineData("tessel-replay 1\ngame 7\nframe 1 0.1 0\nend 1", "frame 1 where frame 0")]
+    [InlineData("tessel-replay 1\ngame 7\nframe 0 0.1 0\nevent Jump 1 2 None 0\nend 1", "event that cannot be read")]
+    [InlineData("tessel-replay 1\ngame 7\nframe 0 NaN 0\nend 1", "not a number")]
+    [InlineData("tessel-replay 1\ngame 7\nfile Li4vZXNjYXBl AA==\nend 0", "inside the data folder")]
+    [InlineData("tessel-replay 1\nend 0", "game version")]
+    public void A_file_that_is_not_a_whole_replay_of_this_build_is_refused_with_the_reason(string pText, string pReason)
+    {
+        var refusal = Assert.Throws<ReplayFormatException>(() => ReplayTape.Parse(pText.Split('\n'), kGame));
+
+        Assert.Contains(pReason, refusal.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_missing_file_is_refused_as_unreadable()
+    {
+        var refusal = Assert.Throws<ReplayFormatException>(() => ReplayTape.Load(Path.Combine(Path.GetTempPath(), Guid.NewGuid().ToString("N")), kGame));
+
+        Assert.Contains("cannot be read", refusal.Message, StringComparison.Ordinal);
+    }
+
+    private static string[] Lines(StringWriter pText) => pText.ToString().Split('\n');
+}
