@@ -12,11 +12,11 @@ using Tessel.Platform.Headless;
 namespace Tessel.App.Tests.Services;
 
 /// <summary>The desktop stand-ins of the SDKs and the device plug-in, on a headless engine with real files.</summary>
-public sealed class DesktopServicesTests : IDisposable
+public sealed class DesktopSdkStandInsTests : IDisposable
 {
     private readonly HeadlessHost mHost;
 
-    public DesktopServicesTests()
+    public DesktopSdkStandInsTests()
     {
         ResetProcessState();
         mHost = new HeadlessHost();
