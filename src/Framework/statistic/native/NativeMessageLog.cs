@@ -13,6 +13,9 @@ public static partial class NativeMessageLog
 
     private const string kRedacted = "<id>";
 
+    // Larger texts are only cut, not parsed, so logging stays cheap whatever arrives.
+    private const int kMaxParsed = 4096;
+
     // Members whose value is an identifier of the device, the player or the install.
     private static readonly HashSet<string> sIdKeys = new(StringComparer.OrdinalIgnoreCase)
     {
@@ -28,7 +31,7 @@ public static partial class NativeMessageLog
             return "(none)";
         }
 
-        var text = pText.Length <= MaxParsed && MiJSON.Deserialize(pText) is Dictionary<string, object?> map
+        var text = pText.Length <= kMaxParsed && MiJSON.Deserialize(pText) is Dictionary<string, object?> map
             ? MiJSON.Serialize(RedactMembers(map))
             : pText;
         // Cut before looking for ids, so the search stays short whatever arrives; the final cut
@@ -42,9 +45,6 @@ public static partial class NativeMessageLog
         text = text.ReplaceLineEndings(" ");
         return text.Length <= kMaxLength ? text : string.Concat(text.AsSpan(0, kMaxLength), $"… ({pText.Length} characters)");
     }
-
-    // Larger texts are only cut, not parsed, so logging stays cheap whatever arrives.
-    private const int MaxParsed = 4096;
 
     private static Dictionary<string, object?> RedactMembers(Dictionary<string, object?> pMap)
     {

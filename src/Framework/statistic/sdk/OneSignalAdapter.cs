@@ -1,4 +1,5 @@
 using Tessel.Framework.Persist;
+using Tessel.Framework.Statistic.Native;
 
 namespace Tessel.Framework.Statistic.Sdk;
 
@@ -80,6 +81,7 @@ public sealed class OneSignalAdapter(IPushSdk pSdk) : IBaseSdk
             map[key] = value;
         }
 
-        return MiJSON.Serialize(map);
+        // Campaign data is outside text: logged short and without anything shaped like an id.
+        return NativeMessageLog.Describe(MiJSON.Serialize(map));
     }
 }
