@@ -1,7 +1,12 @@
 using Orvel.Module.Statistic;
+using Tessel.Framework.Assets.Loading;
+using Tessel.Framework.Assets.Preload;
+using Tessel.Framework.Assets.Update;
+using Tessel.Framework.Assets.Web;
 using Tessel.Framework.Kernel.Host;
 using Tessel.Framework.Persist;
 using Tessel.Framework.Kernel.Settings;
+using Tessel.Framework.Kernel.Tasks;
 using Tessel.Framework.Kernel.Timers;
 using Tessel.Framework.Kernel.Utils;
 using Tessel.Framework.Statistic.Native;
@@ -27,6 +32,15 @@ public static class ModuleHub
     private static ReporterManager? sReporter;
     private static SdkManager? sSDK;
     private static PluginManager? sPlugin;
+    private static TaskManager? sTask;
+    private static AssetManager? sAsset;
+    private static WebRequestManager? sWeb;
+    private static IoManager? sIo;
+    private static UpdaterManager? sUpdater;
+    private static PatchManager? sPatch;
+    private static PreloadManager? sPreload;
+    private static ThingManager? sThing;
+    private static SceneManager? sScene;
 
     /// <summary>The handle on the host object; not a module, so it is built here and never listed.</summary>
     public static HostManager Host => sHost ??= new HostManager();
@@ -49,6 +63,23 @@ public static class ModuleHub
     public static SdkManager SDK => sSDK ??= ModuleEntry.GetModule<SdkManager>()!;
 
     public static PluginManager Plugin => sPlugin ??= ModuleEntry.GetModule<PluginManager>()!;
+    public static TaskManager Task => sTask ??= ModuleEntry.GetModule<TaskManager>()!;
+
+    public static AssetManager Asset => sAsset ??= ModuleEntry.GetModule<AssetManager>()!;
+
+    public static WebRequestManager Web => sWeb ??= ModuleEntry.GetModule<WebRequestManager>()!;
+
+    public static IoManager Io => sIo ??= ModuleEntry.GetModule<IoManager>()!;
+
+    public static UpdaterManager Updater => sUpdater ??= ModuleEntry.GetModule<UpdaterManager>()!;
+
+    public static PatchManager Patch => sPatch ??= ModuleEntry.GetModule<PatchManager>()!;
+
+    public static PreloadManager Preload => sPreload ??= ModuleEntry.GetModule<PreloadManager>()!;
+
+    public static ThingManager Thing => sThing ??= ModuleEntry.GetModule<ThingManager>()!;
+
+    public static SceneManager Scene => sScene ??= ModuleEntry.GetModule<SceneManager>()!;
 
     /// <summary>
     /// Forgets the kept modules (the host handle stays: it is not a module). Called by the
@@ -66,6 +97,15 @@ public static class ModuleHub
         sReporter = null;
         sSDK = null;
         sPlugin = null;
+        sTask = null;
+        sAsset = null;
+        sWeb = null;
+        sIo = null;
+        sUpdater = null;
+        sPatch = null;
+        sPreload = null;
+        sThing = null;
+        sScene = null;
     }
 
     /// <summary>Forgets every kept reference, so a test starts from a fresh process state.</summary>
@@ -82,5 +122,14 @@ public static class ModuleHub
         sReporter = null;
         sSDK = null;
         sPlugin = null;
+        sTask = null;
+        sAsset = null;
+        sWeb = null;
+        sIo = null;
+        sUpdater = null;
+        sPatch = null;
+        sPreload = null;
+        sThing = null;
+        sScene = null;
     }
 }
