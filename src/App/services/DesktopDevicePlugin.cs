@@ -31,7 +31,7 @@ public sealed class DesktopDevicePlugin(ISystemInfo pSystem) : IDeviceUtilPlugin
 
     public string GetVersionName() => pSystem.applicationVersion;
 
-    public int GetVersionCode() => Startup.LaunchEntry.kVersionCode;
+    public int GetVersionCode() => Tessel.Game.Launch.LaunchOptions.kVersionCode;
 
     public string GetAndroidId() => string.Empty;
 

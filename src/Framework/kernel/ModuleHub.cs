@@ -1,4 +1,5 @@
 using Orvel.Module.Statistic;
+using Tessel.Framework.Ads;
 using Tessel.Framework.Assets.Loading;
 using Tessel.Framework.Assets.Preload;
 using Tessel.Framework.Assets.Update;
@@ -32,6 +33,7 @@ public static class ModuleHub
     private static ReporterManager? sReporter;
     private static SdkManager? sSDK;
     private static PluginManager? sPlugin;
+    private static AdManager? sAd;
     private static TaskManager? sTask;
     private static AssetManager? sAsset;
     private static WebRequestManager? sWeb;
@@ -63,6 +65,8 @@ public static class ModuleHub
     public static SdkManager SDK => sSDK ??= ModuleEntry.GetModule<SdkManager>()!;
 
     public static PluginManager Plugin => sPlugin ??= ModuleEntry.GetModule<PluginManager>()!;
+    public static AdManager Ad => sAd ??= ModuleEntry.GetModule<AdManager>()!;
+
     public static TaskManager Task => sTask ??= ModuleEntry.GetModule<TaskManager>()!;
 
     public static AssetManager Asset => sAsset ??= ModuleEntry.GetModule<AssetManager>()!;
@@ -97,6 +101,7 @@ public static class ModuleHub
         sReporter = null;
         sSDK = null;
         sPlugin = null;
+        sAd = null;
         sTask = null;
         sAsset = null;
         sWeb = null;
@@ -122,6 +127,7 @@ public static class ModuleHub
         sReporter = null;
         sSDK = null;
         sPlugin = null;
+        sAd = null;
         sTask = null;
         sAsset = null;
         sWeb = null;

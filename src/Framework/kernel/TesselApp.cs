@@ -1,4 +1,5 @@
 using Orvel.Module.Statistic;
+using Tessel.Framework.Ads;
 using Tessel.Framework.Kernel.Host;
 using Tessel.Framework.Kernel.Settings;
 using Tessel.Framework.Kernel.Timers;
@@ -67,6 +68,7 @@ public static class TesselApp
     public static SdkManager SDK => ModuleHub.SDK;
 
     public static PluginManager Plugin => ModuleHub.Plugin;
+    public static AdManager Ad => ModuleHub.Ad;
 
     /// <summary>Called once when the first scene has loaded: the platform check, then the persistent host object.</summary>
     public static void OnSceneLoaded()

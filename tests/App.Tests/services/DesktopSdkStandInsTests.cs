@@ -44,6 +44,28 @@ public sealed class DesktopSdkStandInsTests : IDisposable
     }
 
     [Fact]
+    public void The_attribution_adapter_wraps_the_launch_stand_in_and_takes_events_by_name()
+    {
+        ModuleEntry.OnEvent(ModuleState.Dispose);
+        ResetProcessState();
+        DesktopSdks.Install(mHost.Paths.PersistentDataPath, new DesktopLaunchServices(new DesktopServiceSettings()));
+        TesselApp.Init();
+
+        Assert.Collection(
+            TesselApp.SDK.adapters,
+            a => Assert.IsType<BuglyAdapter>(a),
+            a => Assert.IsType<DesktopAttributionAdapter>(a),
+            a => Assert.IsType<OneSignalAdapter>(a));
+        Assert.Null(SdkManager.GetAppsflyerId());
+
+        TesselApp.Reporter.InitChannel(EventSendChannel.Appsflyer);
+        TesselApp.Reporter.Send(TesselApp.Reporter.ServerArgs("qorb_ads_show"));
+
+        Assert.True(mHost.Log.Contains("desktop attribution: in-app event qorb_ads_show (15 values)"));
+        Assert.Single(mHost.Log.Lines, static l => l.Text.Contains("desktop attribution: ready", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_advertising_id_arrives_as_a_native_message_through_the_host_object()
     {
         Assert.Equal(string.Empty, TesselApp.Plugin.GetIdfa());

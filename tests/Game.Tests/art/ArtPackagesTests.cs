@@ -50,8 +50,9 @@ public sealed class ArtPackagesTests : IDisposable
         Assert.Equal(GConst.allChessId.Count(), PieceArt.Set.Skins.Count);
         Assert.NotNull(PieceArt.Set.FindClip("idle"));
         Assert.NotNull(SkillArt.Set.FindSkin(SkillArt.kHammerName));
-        Assert.Equal(27, ScreenArt.Set.Skins.Count);
+        Assert.Equal(39, ScreenArt.Set.Skins.Count);
         Assert.Equal((704, 240), (ScreenArt.Sprite("top_panel").Texture!.Width, ScreenArt.Sprite("top_panel").Texture!.Height));
+        Assert.Equal((640, 820), (ScreenArt.Sprite("popup_panel").Texture!.Width, ScreenArt.Sprite("popup_panel").Texture!.Height));
         Assert.NotNull(ArtPackages.Clips("screen_clips"));
         Assert.DoesNotContain(mHost.Log.Lines, static l => l.Text.Contains("no art for", StringComparison.Ordinal));
     }

@@ -17,12 +17,15 @@ public static class AdapterHub
     public const string kWeixinModule = "Tessel.Game";
     public const string kNativeModule = "Varnok.Native.Base";
 
+    /// <summary>The class name of the attribution adapter.</summary>
+    public const string kAppsflyerClass = "AppsFlyerAdapter";
+
     private static readonly Dictionary<string, Func<object?>> sFactories = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, object> sCache = new(StringComparer.Ordinal);
 
     public static IBaseSdk? Bugly => Get<IBaseSdk>(kBuglyModule, nameof(BuglyAdapter));
 
-    public static IStatisticSdk? Appsflyer => Get<IStatisticSdk>(kAppsflyerModule, "AppsFlyerAdapter");
+    public static IStatisticSdk? Appsflyer => Get<IStatisticSdk>(kAppsflyerModule, kAppsflyerClass);
 
     public static IStatisticSdk? Firebase => Get<IStatisticSdk>(kFirebaseModule, "FirebaseAdapter");
 

@@ -48,9 +48,9 @@ public static class PassSuccessView
             slots[i].AddComponent(new UIImage { Sprite = ScreenArt.Sprite("slot"), RaycastTarget = false });
             var icon = MainVView.Centred(slots[i], "Icon", 85, 72, 86, 86);
             icon.AddComponent(new UIImage { RaycastTarget = false });
-            var label = PopupKit.Label(slots[i], "Label", -20, 118, 210, 50, 34f, PopupKit.kInk);
-            label.Owner.AddComponent(new UIImage { Sprite = ScreenArt.Sprite("pill"), RaycastTarget = false });
-            label.Color = PopupKit.kWhite;
+            // The pill is its own node under the label, so the amount is drawn on top of it.
+            PopupKit.Picture(slots[i], "LabelBack", "pill", -20, 118, 210, 50);
+            PopupKit.Label(slots[i], "Label", -20, 118, 210, 50, 34f, PopupKit.kWhite);
         }
 
         table.AddList("rewards", slots);
