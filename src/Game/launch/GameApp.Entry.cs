@@ -42,11 +42,12 @@ public static partial class GameApp
         GameSys.Init();
         TesselApp.Ad.StartInit();
         // The outlets, once: the board hands over to play, play to the main screen with its result
-        // screens and the ad offers, and the player record to the missions.
-        PlayerOutlet.Install(new MissionOutlet());
+        // screens and the ad offers, and the player record to the missions and the analytics reports.
+        PlayerOutlet.Install(new ReportingPlayerOutlet());
         PlayWiring.Attach(new AdOfferOutlet());
         MissionModel.CheckLogin(BoardManager.Board.isNewDay);
         MainScreen.Enter(pOptions.seed);
+        Report.EventReporter.ReportGameStart((float)Engine.Time.RealTime, TesselApp.isOrganic);
         sBackground.Clear();
         lastBgIndex = -1;
         PlayBg();
