@@ -23,10 +23,21 @@ public sealed unsafe class SdlRenderer : IRenderer, IClipRenderer, IDisposable
         SDL_SetRenderDrawBlendMode(pRenderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
     }
 
+    /// <summary>Fills the canvas, or only the clip when one is pushed (SDL's own clear ignores the clip).</summary>
     public void Clear(Color pColor)
     {
         SDL_SetRenderDrawColor(mRenderer, pColor.R, pColor.G, pColor.B, pColor.A);
-        SDL_RenderClear(mRenderer);
+        if (mClips.Count == 0)
+        {
+            SDL_RenderClear(mRenderer);
+            return;
+        }
+
+        var clip = mClips.Peek();
+        var rect = new SDL_FRect { x = clip.X, y = clip.Y, w = clip.Width, h = clip.Height };
+        SDL_SetRenderDrawBlendMode(mRenderer, SDL_BlendMode.SDL_BLENDMODE_NONE);
+        SDL_RenderFillRect(mRenderer, &rect);
+        SDL_SetRenderDrawBlendMode(mRenderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
     }
 
     public void FillRect(float pX, float pY, float pWidth, float pHeight, Color pColor)

@@ -29,6 +29,7 @@ public sealed unsafe class DesktopHost : IDisposable
     private readonly SdlAudio mAudio;
     private readonly SkiaTextPainter mText;
     private readonly SdlRenderer mRenderer;
+    private readonly FrameDrawer mDrawer;
     private readonly FocusPauseTracker mPauseTracker = new();
     private readonly SystemClock mClock = new();
     private readonly SDL_Window* mWindow;
@@ -36,6 +37,9 @@ public sealed unsafe class DesktopHost : IDisposable
     private readonly SDL_Texture* mCanvas;
     private bool mCloseRequested;
     private bool mReplayOver;
+    private bool mPresentDue = true;
+    private bool mShown;
+    private Letterbox mPresentedLayout;
     private long mNextFrameTicks;
     private bool mDisposed;
 
@@ -55,6 +59,7 @@ public sealed unsafe class DesktopHost : IDisposable
         SDL_SetTextureScaleMode(mCanvas, SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
         mText = SkiaTextPainter.Load(pLog);
         mRenderer = new SdlRenderer(pRenderer, mText);
+        mDrawer = new FrameDrawer(mRenderer);
         mAudio = SdlAudio.Open(pLog);
 
         var paths = new EnginePaths(pOptions.PersistentDataPath, pOptions.ShippedDataPath);
@@ -81,6 +86,12 @@ public sealed unsafe class DesktopHost : IDisposable
 
     /// <summary>Frames run so far.</summary>
     public long FramesRun { get; private set; }
+
+    /// <summary>Frames whose canvas changed and was drawn again (the rest kept the last picture).</summary>
+    public long FramesDrawn => mDrawer.FramesDrawn;
+
+    /// <summary>Frames shown in the window: drawn ones, and the last picture shown again after an expose or resize.</summary>
+    public long FramesPresented { get; private set; }
 
     /// <summary>True once a replay has played its last frame.</summary>
     public bool ReplayOver => mReplayOver;
@@ -114,7 +125,7 @@ public sealed unsafe class DesktopHost : IDisposable
         }
 
         var (width, height) = FitToDisplay();
-        var window = SDL_CreateWindow(pOptions.Title, width, height, SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY);
+        var window = SDL_CreateWindow(pOptions.Title, width, height, SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY | SDL_WindowFlags.SDL_WINDOW_HIDDEN);
         if (window == null)
         {
             pLog.Error($"No window could be opened: {SDL_GetError()}. {kNoDisplayHint}");
@@ -210,17 +221,44 @@ public sealed unsafe class DesktopHost : IDisposable
         Loop.ScreenHeight = pixelsHigh;
         Loop.Step();
 
-        SDL_SetRenderTarget(mSdlRenderer, mCanvas);
-        Loop.Draw(mRenderer);
-        mRenderer.EndFrame();
-        SDL_SetRenderTarget(mSdlRenderer, null);
-        SDL_SetRenderDrawColor(mSdlRenderer, 0, 0, 0, 255);
-        SDL_RenderClear(mSdlRenderer);
-        var target = new SDL_FRect { x = layout.OffsetX, y = layout.OffsetY, w = layout.Width, h = layout.Height };
-        SDL_RenderTexture(mSdlRenderer, mCanvas, null, &target);
-        SDL_RenderPresent(mSdlRenderer);
+        // The canvas keeps its pixels between frames, so only the area that changed is drawn
+        // again, and a frame that changed nothing shows nothing new: the window keeps its picture.
+        if (mDrawer.Record(Loop) is { } changed)
+        {
+            SDL_SetRenderTarget(mSdlRenderer, mCanvas);
+            mDrawer.Replay(mRenderer, changed, pClipToArea: true);
+            mRenderer.EndFrame();
+            SDL_SetRenderTarget(mSdlRenderer, null);
+            mPresentDue = true;
+        }
+
+        if (mPresentDue || layout != mPresentedLayout)
+        {
+            Present(layout);
+        }
+
         FramesRun++;
         Pace();
+    }
+
+    private void Present(Letterbox pLayout)
+    {
+        // Shown only once the canvas holds a whole picture, which follows at once, so the
+        // player never sees the window black or half drawn.
+        if (!mShown)
+        {
+            mShown = true;
+            SDL_ShowWindow(mWindow);
+        }
+
+        SDL_SetRenderDrawColor(mSdlRenderer, 0, 0, 0, 255);
+        SDL_RenderClear(mSdlRenderer);
+        var target = new SDL_FRect { x = pLayout.OffsetX, y = pLayout.OffsetY, w = pLayout.Width, h = pLayout.Height };
+        SDL_RenderTexture(mSdlRenderer, mCanvas, null, &target);
+        SDL_RenderPresent(mSdlRenderer);
+        mPresentDue = false;
+        mPresentedLayout = pLayout;
+        FramesPresented++;
     }
 
     private void PumpEvents()
@@ -233,6 +271,19 @@ public sealed unsafe class DesktopHost : IDisposable
             {
                 mCloseRequested = true;
                 continue;
+            }
+
+            switch (type)
+            {
+                // Uncovered or resized: the canvas still holds the picture, it is only shown again.
+                case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED or SDL_EventType.SDL_EVENT_WINDOW_RESIZED or SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED or SDL_EventType.SDL_EVENT_WINDOW_SHOWN:
+                    mPresentDue = true;
+                    break;
+
+                // The driver threw the canvas's pixels away: the next frame is drawn whole.
+                case SDL_EventType.SDL_EVENT_RENDER_TARGETS_RESET or SDL_EventType.SDL_EVENT_RENDER_DEVICE_RESET:
+                    mDrawer.Invalidate();
+                    break;
             }
 
             mInput.Handle(sdlEvent);
