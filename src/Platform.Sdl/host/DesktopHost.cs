@@ -34,12 +34,11 @@ public sealed unsafe class DesktopHost : IDisposable
     private readonly SystemClock mClock = new();
     private readonly SDL_Window* mWindow;
     private readonly SDL_Renderer* mSdlRenderer;
-    private readonly SDL_Texture* mCanvas;
     private bool mCloseRequested;
     private bool mReplayOver;
-    private bool mPresentDue = true;
+    private bool mShowAgain;
     private bool mShown;
-    private Letterbox mPresentedLayout;
+    private Letterbox mDrawnLayout;
     private long mNextFrameTicks;
     private bool mDisposed;
 
@@ -50,13 +49,9 @@ public sealed unsafe class DesktopHost : IDisposable
         mSdlRenderer = pRenderer;
         mFrames = pOptions.Frames;
         mInput = new SdlInput(mFrames.Queue);
-        mCanvas = SDL_CreateTexture(pRenderer, SdlTextures.kRgbaBytes, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, Canvas.kWidth, Canvas.kHeight);
-        if (mCanvas == null)
-        {
-            throw new InvalidOperationException($"The canvas could not be made: {SDL_GetError()}");
-        }
-
-        SDL_SetTextureScaleMode(mCanvas, SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
+        // SDL scales and centres the canvas in the window as it draws, so every call lands on
+        // the window's pixels once, at the window's resolution.
+        SDL_SetRenderLogicalPresentation(pRenderer, Canvas.kWidth, Canvas.kHeight, SDL_RendererLogicalPresentation.SDL_LOGICAL_PRESENTATION_LETTERBOX);
         mText = SkiaTextPainter.Load(pLog);
         mRenderer = new SdlRenderer(pRenderer, mText);
         mDrawer = new FrameDrawer(mRenderer);
@@ -134,7 +129,12 @@ public sealed unsafe class DesktopHost : IDisposable
         }
 
         SDL_SetWindowMinimumSize(window, InitialWindowSize.kMinimumWidth, InitialWindowSize.kMinimumHeight);
-        var renderer = SDL_CreateRenderer(window, (byte*)null);
+        // SDL's software renderer draws straight into the window's pixels, which stay put
+        // between frames: a frame draws only the area that changed and sends only that area
+        // to the display. A 2D board needs no GPU, and a GL driver (software GL on a machine
+        // without one) costs more memory and threads than the drawing itself.
+        SDL_SetHint(SDL_HINT_FRAMEBUFFER_ACCELERATION, "0");
+        var renderer = SDL_CreateRenderer(window, "software");
         if (renderer == null)
         {
             pLog.Error($"No renderer could be made for the window: {SDL_GetError()}. {kNoDisplayHint}");
@@ -177,7 +177,7 @@ public sealed unsafe class DesktopHost : IDisposable
     public bool WriteScreenshot(string pPath)
     {
         ObjectDisposedException.ThrowIf(mDisposed, this);
-        return CanvasScreenshot.Write(mSdlRenderer, mCanvas, pPath, mLog);
+        return CanvasScreenshot.Write(mSdlRenderer, mDrawer, mRenderer, pPath, mLog);
     }
 
     /// <summary>Delivers the quit hook, frees everything and closes the window.</summary>
@@ -192,7 +192,6 @@ public sealed unsafe class DesktopHost : IDisposable
         Loop.Dispose();
         mRenderer.Dispose();
         mText.Dispose();
-        SDL_DestroyTexture(mCanvas);
         mAudio.Dispose();
         SDL_DestroyRenderer(mSdlRenderer);
         SDL_DestroyWindow(mWindow);
@@ -203,7 +202,7 @@ public sealed unsafe class DesktopHost : IDisposable
     {
         int pointsWide, pointsHigh, pixelsWide, pixelsHigh;
         SDL_GetWindowSize(mWindow, &pointsWide, &pointsHigh);
-        SDL_GetRenderOutputSize(mSdlRenderer, &pixelsWide, &pixelsHigh);
+        SDL_GetWindowSizeInPixels(mWindow, &pixelsWide, &pixelsHigh);
         var layout = Letterbox.Fit(pixelsWide, pixelsHigh);
         mInput.SetLayout(layout, pointsWide, pointsHigh);
         PumpEvents();
@@ -221,44 +220,67 @@ public sealed unsafe class DesktopHost : IDisposable
         Loop.ScreenHeight = pixelsHigh;
         Loop.Step();
 
-        // The canvas keeps its pixels between frames, so only the area that changed is drawn
-        // again, and a frame that changed nothing shows nothing new: the window keeps its picture.
-        if (mDrawer.Record(Loop) is { } changed)
+        // A new window size gets new pixels: the whole canvas is drawn again.
+        if (layout != mDrawnLayout)
         {
-            SDL_SetRenderTarget(mSdlRenderer, mCanvas);
-            mDrawer.Replay(mRenderer, changed, pClipToArea: true);
-            mRenderer.EndFrame();
-            SDL_SetRenderTarget(mSdlRenderer, null);
-            mPresentDue = true;
+            mDrawer.Invalidate();
         }
 
-        if (mPresentDue || layout != mPresentedLayout)
+        // The window keeps its pixels between frames, so only the area that changed is drawn
+        // and sent; a frame that changed nothing leaves the window showing the last picture.
+        if (mDrawer.Record(Loop) is { } changed)
         {
-            Present(layout);
+            Draw(layout, changed);
+        }
+        else if (mShowAgain)
+        {
+            SDL_UpdateWindowSurface(mWindow);
+            mShowAgain = false;
+            FramesPresented++;
         }
 
         FramesRun++;
         Pace();
     }
 
-    private void Present(Letterbox pLayout)
+    private void Draw(in Letterbox pLayout, RectF pArea)
     {
-        // Shown only once the canvas holds a whole picture, which follows at once, so the
-        // player never sees the window black or half drawn.
+        // Shown only once a whole picture is ready for it, so the player never sees it black or half drawn.
         if (!mShown)
         {
             mShown = true;
             SDL_ShowWindow(mWindow);
         }
 
-        SDL_SetRenderDrawColor(mSdlRenderer, 0, 0, 0, 255);
-        SDL_RenderClear(mSdlRenderer);
-        var target = new SDL_FRect { x = pLayout.OffsetX, y = pLayout.OffsetY, w = pLayout.Width, h = pLayout.Height };
-        SDL_RenderTexture(mSdlRenderer, mCanvas, null, &target);
-        SDL_RenderPresent(mSdlRenderer);
-        mPresentDue = false;
-        mPresentedLayout = pLayout;
+        var whole = pArea.Width >= Canvas.kWidth && pArea.Height >= Canvas.kHeight;
+        if (whole)
+        {
+            // The bars beside the canvas (a clear fills the whole window, the canvas's scale aside).
+            SDL_SetRenderDrawColor(mSdlRenderer, 0, 0, 0, 255);
+            SDL_RenderClear(mSdlRenderer);
+        }
+
+        mDrawer.Replay(mRenderer, pArea, pClipToArea: true);
+        mRenderer.EndFrame();
+        SDL_FlushRenderer(mSdlRenderer);
+        mDrawnLayout = pLayout;
+        mShowAgain = false;
         FramesPresented++;
+        if (whole)
+        {
+            SDL_UpdateWindowSurface(mWindow);
+            return;
+        }
+
+        // The changed area in window pixels, a pixel wider each side for the smoothing at its edges.
+        var left = (int)MathF.Floor(pLayout.OffsetX + (pArea.X * pLayout.Scale)) - 1;
+        var top = (int)MathF.Floor(pLayout.OffsetY + (pArea.Y * pLayout.Scale)) - 1;
+        var right = (int)MathF.Ceiling(pLayout.OffsetX + (pArea.Right * pLayout.Scale)) + 1;
+        var bottom = (int)MathF.Ceiling(pLayout.OffsetY + (pArea.Bottom * pLayout.Scale)) + 1;
+        left = Math.Max(0, left);
+        top = Math.Max(0, top);
+        var sent = new SDL_Rect { x = left, y = top, w = Math.Min(pLayout.WindowWidth, right) - left, h = bottom - top };
+        SDL_UpdateWindowSurfaceRects(mWindow, &sent, 1);
     }
 
     private void PumpEvents()
@@ -275,13 +297,13 @@ public sealed unsafe class DesktopHost : IDisposable
 
             switch (type)
             {
-                // Uncovered or resized: the canvas still holds the picture, it is only shown again.
-                case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED or SDL_EventType.SDL_EVENT_WINDOW_RESIZED or SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED or SDL_EventType.SDL_EVENT_WINDOW_SHOWN:
-                    mPresentDue = true;
+                // Uncovered: the window's pixels still hold the picture, it is only sent again.
+                case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED:
+                    mShowAgain = true;
                     break;
 
-                // The driver threw the canvas's pixels away: the next frame is drawn whole.
-                case SDL_EventType.SDL_EVENT_RENDER_TARGETS_RESET or SDL_EventType.SDL_EVENT_RENDER_DEVICE_RESET:
+                // Resized, or the pixels were thrown away: the next frame is drawn whole.
+                case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED or SDL_EventType.SDL_EVENT_RENDER_TARGETS_RESET or SDL_EventType.SDL_EVENT_RENDER_DEVICE_RESET:
                     mDrawer.Invalidate();
                     break;
             }
