@@ -56,10 +56,21 @@ public sealed unsafe class SdlRenderer : IRenderer, IClipRenderer, IDisposable
     {
         if (pTexture.BackendData is not GpuTexture gpu)
         {
+            if (!pTexture.HasPixels)
+            {
+                return;
+            }
+
             gpu = new GpuTexture(SdlTextures.Upload(mRenderer, pTexture.Pixels, pTexture.Width, pTexture.Height));
             pTexture.BackendData = gpu;
             pTexture.BackendVersion = pTexture.Version;
             mUploaded.Add(pTexture);
+
+            // Art that never changed since it was made lives on in the renderer only.
+            if (gpu.Handle != null)
+            {
+                pTexture.ReleasePixels();
+            }
         }
         else if (pTexture.BackendVersion != pTexture.Version)
         {
@@ -136,6 +147,7 @@ public sealed unsafe class SdlRenderer : IRenderer, IClipRenderer, IDisposable
                 SDL_DestroyTexture(gpu.Handle);
             }
 
+            // Released pixels are gone with the renderer; such an image cannot be drawn again.
             texture.BackendData = null;
             texture.BackendVersion = -1;
         }

@@ -173,6 +173,9 @@ public sealed unsafe class DesktopHost : IDisposable
         }
     }
 
+    /// <summary>Draws the whole canvas again on the next frame, changed or not.</summary>
+    public void Invalidate() => mDrawer.Invalidate();
+
     /// <summary>Writes the last drawn canvas as a PNG at the canvas's size. False when it could not be written.</summary>
     public bool WriteScreenshot(string pPath)
     {
