@@ -163,6 +163,7 @@ public sealed unsafe class DesktopHost : IDisposable
     public void Run(long? pMaxFrames, CancellationToken pStop)
     {
         ObjectDisposedException.ThrowIf(mDisposed, this);
+        ShowFirstPicture();
         while (!mCloseRequested && !mReplayOver && !Loop.QuitRequested && !pStop.IsCancellationRequested)
         {
             RunFrame();
@@ -244,6 +245,24 @@ public sealed unsafe class DesktopHost : IDisposable
 
         FramesRun++;
         Pace();
+    }
+
+    // The first frame starts the whole game, which takes a while; what the scene draws before
+    // it (the backdrop) is shown at once, so the window opens on it rather than on nothing.
+    private void ShowFirstPicture()
+    {
+        if (mShown)
+        {
+            return;
+        }
+
+        int pixelsWide, pixelsHigh;
+        SDL_GetWindowSizeInPixels(mWindow, &pixelsWide, &pixelsHigh);
+        var layout = Letterbox.Fit(pixelsWide, pixelsHigh);
+        if (mDrawer.Record(Loop) is { } area)
+        {
+            Draw(layout, area);
+        }
     }
 
     private void Draw(in Letterbox pLayout, RectF pArea)
