@@ -47,10 +47,15 @@ public sealed class LaunchEntry(int? pLevel, int pSeed) : Component, IDrawable
 
         GameApp.player = new GamePlayerFacts();
 
-        // The outlets, once: the board hands over to play, play to the main screen, and the
-        // player record to nothing yet (no reports or guide hands on the desktop so far).
-        PlayerOutlet.Install(NullPlayerOutlet.Instance);
-        PlayWiring.Attach(new MainScreenOutlet());
+        // The art packages before the first screen, so no frame of play waits on a package.
+        ArtPackages.LoadAll();
+
+        // The outlets, once: the board hands over to play, play to the main screen and its
+        // result screens, and the player record to the missions (no reports or guide hands on
+        // the desktop so far).
+        PlayerOutlet.Install(new MissionOutlet());
+        PlayWiring.Attach(new ResultScreensOutlet());
+        MissionModel.CheckLogin(BoardManager.Board.isNewDay);
         MainScreen.Enter(pSeed);
         mLastState = GameApp.state;
     }

@@ -29,5 +29,7 @@ internal static class ProcessState
         PlayerOutlet.Reset();
         MainVSkillHelper.Reset();
         AssetAnimHelper.Reset();
+        MissionModel.Reset();
+        RewardVideo.Reset();
     }
 }
