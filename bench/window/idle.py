@@ -139,8 +139,8 @@ def build(tree, out):
 
 
 def publish(tree, out):
-    """This tree's App as it ships: published, which precompiles it (ReadyToRun)."""
-    sh("dotnet", "publish", "-c", "Release", "-r", "linux-x64", "--self-contained", "false", os.path.join(tree, "src", "App"), "-o", out)
+    """This tree's App precompiled as the release folders are (ReadyToRun), on the machine's .NET."""
+    sh("dotnet", "publish", "-c", "Release", "-r", "linux-x64", "--self-contained", "false", "-p:PublishReadyToRun=true", os.path.join(tree, "src", "App"), "-o", out)
 
 
 def main():
