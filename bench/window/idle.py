@@ -112,6 +112,7 @@ def one_run(app, display, work, soak):
     for line in lines:
         if "frames in the window" in line:
             figures["frames"] = line.strip().split("]")[-1].strip()
+    figures["moves"] = sum(1 for line in lines if "Move settled" in line)
     shutil.rmtree(data, ignore_errors=True)
     return figures
 
@@ -199,7 +200,7 @@ def report(base, results):
         if "frames" in last:
             print(f"{side}: {last['frames']}")
         if "soak_rss" in last:
-            print(f"{side}: RSS each soak minute (MiB): " + " ".join(f"{v:.1f}" for v in last["soak_rss"]))
+            print(f"{side}: RSS each soak minute (MiB): " + " ".join(f"{v:.1f}" for v in last["soak_rss"]) + f"; moves played: {last['moves']}")
 
 
 if __name__ == "__main__":
