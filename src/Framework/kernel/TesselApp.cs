@@ -1,7 +1,11 @@
+using Orvel.Module.Statistic;
+using Tessel.Framework.Ads;
 using Tessel.Framework.Kernel.Host;
 using Tessel.Framework.Kernel.Settings;
 using Tessel.Framework.Kernel.Timers;
 using Tessel.Framework.Persist;
+using Tessel.Framework.Statistic.Native;
+using Tessel.Framework.Statistic.Sdk;
 using Tessel.Framework.UI;
 using Tessel.Platform;
 
@@ -59,6 +63,13 @@ public static class TesselApp
     public static UIManager UI => ModuleHub.UI;
     public static SaverManager Saver => ModuleHub.Saver;
 
+    public static ReporterManager Reporter => ModuleHub.Reporter;
+
+    public static SdkManager SDK => ModuleHub.SDK;
+
+    public static PluginManager Plugin => ModuleHub.Plugin;
+    public static AdManager Ad => ModuleHub.Ad;
+
     /// <summary>Called once when the first scene has loaded: the platform check, then the persistent host object.</summary>
     public static void OnSceneLoaded()
     {
@@ -81,7 +92,7 @@ public static class TesselApp
     {
         if (!BoolLock.Enter("ApplicationAttachSDK"))
         {
-            // The SDK adapters are brought up here once the SDK module is part of the build.
+            ModuleHub.SDK.Init();
         }
     }
 
