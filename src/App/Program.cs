@@ -126,6 +126,8 @@ if (desktop == null)
 
 FirstScene.Create(desktop.Loop, level, seed, options.Organic);
 desktop.Run(options.Frames, signals.Token);
+log.Info($"Ran {desktop.FramesRun} frames in the window: {desktop.FramesDrawn} drawn, {desktop.FramesPresented} shown; "
+    + $"gen-2 collections: {GC.CollectionCount(2)}; managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:F1} MiB.");
 if (desktop.ReplayOver)
 {
     log.Info($"The replay has ended after {desktop.FramesRun} frames.");

@@ -7,9 +7,9 @@ using Tessel.Platform.Sdl.Host;
 namespace Tessel.Bench.App;
 
 /// <summary>
-/// One frame of the real game in the real window (step, draw into the canvas, letterbox,
-/// present) with the board at rest, the frame-rate cap lifted. Needs an X display:
-/// run under `xvfb-run -a`.
+/// One frame of the real game in the real window with the board at rest, the frame-rate cap
+/// lifted: as it runs (the reward box bobs, so a small area is drawn and sent), and drawn
+/// whole (as after a resize or a new screen). Needs an X display: run under `xvfb-run -a`.
 /// </summary>
 [MemoryDiagnoser]
 public class DesktopFrameBenchmarks
@@ -44,4 +44,11 @@ public class DesktopFrameBenchmarks
 
     [Benchmark]
     public void Frame() => mDesktop.Run(mDesktop.FramesRun + 1, CancellationToken.None);
+
+    [Benchmark]
+    public void FrameDrawnWhole()
+    {
+        mDesktop.Invalidate();
+        Frame();
+    }
 }

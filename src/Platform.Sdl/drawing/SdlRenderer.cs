@@ -23,10 +23,21 @@ public sealed unsafe class SdlRenderer : IRenderer, IClipRenderer, IDisposable
         SDL_SetRenderDrawBlendMode(pRenderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
     }
 
+    /// <summary>Fills the canvas, or only the clip when one is pushed (SDL's own clear ignores the clip).</summary>
     public void Clear(Color pColor)
     {
         SDL_SetRenderDrawColor(mRenderer, pColor.R, pColor.G, pColor.B, pColor.A);
-        SDL_RenderClear(mRenderer);
+        if (mClips.Count == 0)
+        {
+            SDL_RenderClear(mRenderer);
+            return;
+        }
+
+        var clip = mClips.Peek();
+        var rect = new SDL_FRect { x = clip.X, y = clip.Y, w = clip.Width, h = clip.Height };
+        SDL_SetRenderDrawBlendMode(mRenderer, SDL_BlendMode.SDL_BLENDMODE_NONE);
+        SDL_RenderFillRect(mRenderer, &rect);
+        SDL_SetRenderDrawBlendMode(mRenderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
     }
 
     public void FillRect(float pX, float pY, float pWidth, float pHeight, Color pColor)
@@ -45,10 +56,21 @@ public sealed unsafe class SdlRenderer : IRenderer, IClipRenderer, IDisposable
     {
         if (pTexture.BackendData is not GpuTexture gpu)
         {
+            if (!pTexture.HasPixels)
+            {
+                return;
+            }
+
             gpu = new GpuTexture(SdlTextures.Upload(mRenderer, pTexture.Pixels, pTexture.Width, pTexture.Height));
             pTexture.BackendData = gpu;
             pTexture.BackendVersion = pTexture.Version;
             mUploaded.Add(pTexture);
+
+            // Art that never changed since it was made lives on in the renderer only.
+            if (gpu.Handle != null)
+            {
+                pTexture.ReleasePixels();
+            }
         }
         else if (pTexture.BackendVersion != pTexture.Version)
         {
@@ -125,6 +147,7 @@ public sealed unsafe class SdlRenderer : IRenderer, IClipRenderer, IDisposable
                 SDL_DestroyTexture(gpu.Handle);
             }
 
+            // Released pixels are gone with the renderer; such an image cannot be drawn again.
             texture.BackendData = null;
             texture.BackendVersion = -1;
         }

@@ -27,6 +27,9 @@ public sealed unsafe class TextTextureCache : IDisposable
     public float Measure(TextLabel pLabel, float pSize)
     {
         var entry = Find(pLabel);
+
+        // A label measured is still in use even on a frame that does not draw it.
+        entry.LastFrame = mFrame;
         if (entry.MeasuredVersion != pLabel.Version)
         {
             entry.WidthPerSize = mPainter.MeasurePerSize(pLabel.Text);

@@ -1,5 +1,6 @@
 using SDL;
 using SkiaSharp;
+using Tessel.Platform.Drawing;
 using Tessel.Platform.Logging;
 using static SDL.SDL3;
 
@@ -9,7 +10,7 @@ namespace Tessel.Platform.Sdl.Host;
 internal static unsafe class CanvasScreenshot
 {
     /// <summary>True when the file was written; a failure is logged.</summary>
-    public static bool Write(SDL_Renderer* pRenderer, SDL_Texture* pCanvas, string pPath, IEngineLog pLog)
+    public static bool Write(SDL_Renderer* pRenderer, FrameDrawer pDrawer, IRenderer pCanvasRenderer, string pPath, IEngineLog pLog)
     {
         string fullPath;
         try
@@ -27,10 +28,20 @@ internal static unsafe class CanvasScreenshot
             return false;
         }
 
+        // The window shows the canvas scaled; the picture is drawn once more at the canvas's own size.
+        var canvas = SDL_CreateTexture(pRenderer, Drawing.SdlTextures.kRgbaBytes, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, Canvas.kWidth, Canvas.kHeight);
+        if (canvas == null)
+        {
+            pLog.Error($"The screenshot '{fullPath}' could not be drawn: {SDL_GetError()}");
+            return false;
+        }
+
         var previous = SDL_GetRenderTarget(pRenderer);
-        SDL_SetRenderTarget(pRenderer, pCanvas);
+        SDL_SetRenderTarget(pRenderer, canvas);
+        pDrawer.ReplayWhole(pCanvasRenderer);
         var read = SDL_RenderReadPixels(pRenderer, null);
         SDL_SetRenderTarget(pRenderer, previous);
+        SDL_DestroyTexture(canvas);
         if (read == null)
         {
             pLog.Error($"The screenshot '{fullPath}' could not be read back: {SDL_GetError()}");

@@ -29,13 +29,16 @@ public sealed unsafe class DesktopHost : IDisposable
     private readonly SdlAudio mAudio;
     private readonly SkiaTextPainter mText;
     private readonly SdlRenderer mRenderer;
+    private readonly FrameDrawer mDrawer;
     private readonly FocusPauseTracker mPauseTracker = new();
     private readonly SystemClock mClock = new();
     private readonly SDL_Window* mWindow;
     private readonly SDL_Renderer* mSdlRenderer;
-    private readonly SDL_Texture* mCanvas;
     private bool mCloseRequested;
     private bool mReplayOver;
+    private bool mShowAgain;
+    private bool mShown;
+    private Letterbox mDrawnLayout;
     private long mNextFrameTicks;
     private bool mDisposed;
 
@@ -46,15 +49,12 @@ public sealed unsafe class DesktopHost : IDisposable
         mSdlRenderer = pRenderer;
         mFrames = pOptions.Frames;
         mInput = new SdlInput(mFrames.Queue);
-        mCanvas = SDL_CreateTexture(pRenderer, SdlTextures.kRgbaBytes, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, Canvas.kWidth, Canvas.kHeight);
-        if (mCanvas == null)
-        {
-            throw new InvalidOperationException($"The canvas could not be made: {SDL_GetError()}");
-        }
-
-        SDL_SetTextureScaleMode(mCanvas, SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
+        // SDL scales and centres the canvas in the window as it draws, so every call lands on
+        // the window's pixels once, at the window's resolution.
+        SDL_SetRenderLogicalPresentation(pRenderer, Canvas.kWidth, Canvas.kHeight, SDL_RendererLogicalPresentation.SDL_LOGICAL_PRESENTATION_LETTERBOX);
         mText = SkiaTextPainter.Load(pLog);
         mRenderer = new SdlRenderer(pRenderer, mText);
+        mDrawer = new FrameDrawer(mRenderer);
         mAudio = SdlAudio.Open(pLog);
 
         var paths = new EnginePaths(pOptions.PersistentDataPath, pOptions.ShippedDataPath);
@@ -81,6 +81,12 @@ public sealed unsafe class DesktopHost : IDisposable
 
     /// <summary>Frames run so far.</summary>
     public long FramesRun { get; private set; }
+
+    /// <summary>Frames whose canvas changed and was drawn again (the rest kept the last picture).</summary>
+    public long FramesDrawn => mDrawer.FramesDrawn;
+
+    /// <summary>Frames shown in the window: drawn ones, and the last picture shown again after an expose or resize.</summary>
+    public long FramesPresented { get; private set; }
 
     /// <summary>True once a replay has played its last frame.</summary>
     public bool ReplayOver => mReplayOver;
@@ -114,7 +120,7 @@ public sealed unsafe class DesktopHost : IDisposable
         }
 
         var (width, height) = FitToDisplay();
-        var window = SDL_CreateWindow(pOptions.Title, width, height, SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY);
+        var window = SDL_CreateWindow(pOptions.Title, width, height, SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY | SDL_WindowFlags.SDL_WINDOW_HIDDEN);
         if (window == null)
         {
             pLog.Error($"No window could be opened: {SDL_GetError()}. {kNoDisplayHint}");
@@ -123,7 +129,12 @@ public sealed unsafe class DesktopHost : IDisposable
         }
 
         SDL_SetWindowMinimumSize(window, InitialWindowSize.kMinimumWidth, InitialWindowSize.kMinimumHeight);
-        var renderer = SDL_CreateRenderer(window, (byte*)null);
+        // SDL's software renderer draws straight into the window's pixels, which stay put
+        // between frames: a frame draws only the area that changed and sends only that area
+        // to the display. A 2D board needs no GPU, and a GL driver (software GL on a machine
+        // without one) costs more memory and threads than the drawing itself.
+        SDL_SetHint(SDL_HINT_FRAMEBUFFER_ACCELERATION, "0");
+        var renderer = SDL_CreateRenderer(window, "software");
         if (renderer == null)
         {
             pLog.Error($"No renderer could be made for the window: {SDL_GetError()}. {kNoDisplayHint}");
@@ -152,6 +163,7 @@ public sealed unsafe class DesktopHost : IDisposable
     public void Run(long? pMaxFrames, CancellationToken pStop)
     {
         ObjectDisposedException.ThrowIf(mDisposed, this);
+        ShowFirstPicture();
         while (!mCloseRequested && !mReplayOver && !Loop.QuitRequested && !pStop.IsCancellationRequested)
         {
             RunFrame();
@@ -162,11 +174,14 @@ public sealed unsafe class DesktopHost : IDisposable
         }
     }
 
+    /// <summary>Draws the whole canvas again on the next frame, changed or not.</summary>
+    public void Invalidate() => mDrawer.Invalidate();
+
     /// <summary>Writes the last drawn canvas as a PNG at the canvas's size. False when it could not be written.</summary>
     public bool WriteScreenshot(string pPath)
     {
         ObjectDisposedException.ThrowIf(mDisposed, this);
-        return CanvasScreenshot.Write(mSdlRenderer, mCanvas, pPath, mLog);
+        return CanvasScreenshot.Write(mSdlRenderer, mDrawer, mRenderer, pPath, mLog);
     }
 
     /// <summary>Delivers the quit hook, frees everything and closes the window.</summary>
@@ -181,7 +196,6 @@ public sealed unsafe class DesktopHost : IDisposable
         Loop.Dispose();
         mRenderer.Dispose();
         mText.Dispose();
-        SDL_DestroyTexture(mCanvas);
         mAudio.Dispose();
         SDL_DestroyRenderer(mSdlRenderer);
         SDL_DestroyWindow(mWindow);
@@ -192,7 +206,7 @@ public sealed unsafe class DesktopHost : IDisposable
     {
         int pointsWide, pointsHigh, pixelsWide, pixelsHigh;
         SDL_GetWindowSize(mWindow, &pointsWide, &pointsHigh);
-        SDL_GetRenderOutputSize(mSdlRenderer, &pixelsWide, &pixelsHigh);
+        SDL_GetWindowSizeInPixels(mWindow, &pixelsWide, &pixelsHigh);
         var layout = Letterbox.Fit(pixelsWide, pixelsHigh);
         mInput.SetLayout(layout, pointsWide, pointsHigh);
         PumpEvents();
@@ -210,17 +224,85 @@ public sealed unsafe class DesktopHost : IDisposable
         Loop.ScreenHeight = pixelsHigh;
         Loop.Step();
 
-        SDL_SetRenderTarget(mSdlRenderer, mCanvas);
-        Loop.Draw(mRenderer);
-        mRenderer.EndFrame();
-        SDL_SetRenderTarget(mSdlRenderer, null);
-        SDL_SetRenderDrawColor(mSdlRenderer, 0, 0, 0, 255);
-        SDL_RenderClear(mSdlRenderer);
-        var target = new SDL_FRect { x = layout.OffsetX, y = layout.OffsetY, w = layout.Width, h = layout.Height };
-        SDL_RenderTexture(mSdlRenderer, mCanvas, null, &target);
-        SDL_RenderPresent(mSdlRenderer);
+        // A new window size gets new pixels: the whole canvas is drawn again.
+        if (layout != mDrawnLayout)
+        {
+            mDrawer.Invalidate();
+        }
+
+        // The window keeps its pixels between frames, so only the area that changed is drawn
+        // and sent; a frame that changed nothing leaves the window showing the last picture.
+        if (mDrawer.Record(Loop) is { } changed)
+        {
+            Draw(layout, changed);
+        }
+        else if (mShowAgain)
+        {
+            SDL_UpdateWindowSurface(mWindow);
+            mShowAgain = false;
+            FramesPresented++;
+        }
+
         FramesRun++;
         Pace();
+    }
+
+    // The first frame starts the whole game, which takes a while; what the scene draws before
+    // it (the backdrop) is shown at once, so the window opens on it rather than on nothing.
+    private void ShowFirstPicture()
+    {
+        if (mShown)
+        {
+            return;
+        }
+
+        int pixelsWide, pixelsHigh;
+        SDL_GetWindowSizeInPixels(mWindow, &pixelsWide, &pixelsHigh);
+        var layout = Letterbox.Fit(pixelsWide, pixelsHigh);
+        if (mDrawer.Record(Loop) is { } area)
+        {
+            Draw(layout, area);
+        }
+    }
+
+    private void Draw(in Letterbox pLayout, RectF pArea)
+    {
+        // Shown only once a whole picture is ready for it, so the player never sees it black or half drawn.
+        if (!mShown)
+        {
+            mShown = true;
+            SDL_ShowWindow(mWindow);
+        }
+
+        var whole = pArea.Width >= Canvas.kWidth && pArea.Height >= Canvas.kHeight;
+        if (whole)
+        {
+            // The bars beside the canvas (a clear fills the whole window, the canvas's scale aside).
+            SDL_SetRenderDrawColor(mSdlRenderer, 0, 0, 0, 255);
+            SDL_RenderClear(mSdlRenderer);
+        }
+
+        mDrawer.Replay(mRenderer, pArea, pClipToArea: true);
+        mRenderer.EndFrame();
+        SDL_FlushRenderer(mSdlRenderer);
+        mDrawnLayout = pLayout;
+        mShowAgain = false;
+        FramesPresented++;
+        if (whole)
+        {
+            SDL_UpdateWindowSurface(mWindow);
+            return;
+        }
+
+        // The changed area in window pixels, a pixel wider each side for the smoothing at its edges.
+        var left = (int)MathF.Floor(pLayout.OffsetX + (pArea.X * pLayout.Scale)) - 1;
+        var top = (int)MathF.Floor(pLayout.OffsetY + (pArea.Y * pLayout.Scale)) - 1;
+        var right = (int)MathF.Ceiling(pLayout.OffsetX + (pArea.Right * pLayout.Scale)) + 1;
+        var bottom = (int)MathF.Ceiling(pLayout.OffsetY + (pArea.Bottom * pLayout.Scale)) + 1;
+        left = Math.Max(0, left);
+        top = Math.Max(0, top);
+        var sent = new SDL_Rect { x = left, y = top, w = Math.Min(pLayout.WindowWidth, right) - left, h = bottom - top };
+        SDL_UpdateWindowSurfaceRects(mWindow, &sent, 1);
     }
 
     private void PumpEvents()
@@ -233,6 +315,19 @@ public sealed unsafe class DesktopHost : IDisposable
             {
                 mCloseRequested = true;
                 continue;
+            }
+
+            switch (type)
+            {
+                // Uncovered: the window's pixels still hold the picture, it is only sent again.
+                case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED:
+                    mShowAgain = true;
+                    break;
+
+                // Resized, or the pixels were thrown away: the next frame is drawn whole.
+                case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED or SDL_EventType.SDL_EVENT_RENDER_TARGETS_RESET or SDL_EventType.SDL_EVENT_RENDER_DEVICE_RESET:
+                    mDrawer.Invalidate();
+                    break;
             }
 
             mInput.Handle(sdlEvent);

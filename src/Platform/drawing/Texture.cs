@@ -28,8 +28,11 @@ public sealed class Texture
 
     public int Height { get; }
 
-    /// <summary>Width × height × 4 bytes: R, G, B, A.</summary>
-    public byte[] Pixels { get; }
+    /// <summary>Width × height × 4 bytes: R, G, B, A; empty once <see cref="ReleasePixels"/> handed them to the backend for good.</summary>
+    public byte[] Pixels { get; private set; }
+
+    /// <summary>False once the pixels live only in the backend (on the GPU or in the window's renderer).</summary>
+    public bool HasPixels => Pixels.Length > 0;
 
     /// <summary>Bumped by <see cref="MarkChanged"/> after the pixels were edited.</summary>
     public int Version { get; private set; }
@@ -40,7 +43,27 @@ public sealed class Texture
     /// <summary>The backend's <see cref="Version"/> at its last upload.</summary>
     public int BackendVersion { get; set; } = -1;
 
-    public void MarkChanged() => Version++;
+    public void MarkChanged()
+    {
+        if (!HasPixels)
+        {
+            throw new InvalidOperationException($"'{Name}' gave its pixels to the backend; an image that changes must keep them.");
+        }
+
+        Version++;
+    }
+
+    /// <summary>
+    /// Lets go of the pixels once the backend holds its own copy, so an image that never
+    /// changes is not kept twice; a backend calls this after its first upload of an unchanged image.
+    /// </summary>
+    public void ReleasePixels()
+    {
+        if (Version == 0)
+        {
+            Pixels = [];
+        }
+    }
 
     /// <summary>The colour of one pixel.</summary>
     public Color GetPixel(int pX, int pY)

@@ -1,3 +1,4 @@
+using Tessel.Platform.Drawing;
 using Tessel.Platform.Logging;
 using Tessel.Platform.Loop;
 using Tessel.Platform.Storage;
@@ -29,6 +30,7 @@ public sealed class HeadlessHost : IDisposable
         Clock = new ManualClock();
         Input = new ScriptedInput();
         Renderer = new RecordingRenderer();
+        Drawer = new FrameDrawer(Renderer);
         Paths = new EnginePaths(pPersistentPath, pShippedPath ?? EnginePaths.DefaultShippedDataPath);
         Settings = new FileStoredSettings(Path.Combine(Paths.PersistentDataPath, "settings.json"), Log);
         Loop = new HostLoop(new EngineServices
@@ -52,7 +54,11 @@ public sealed class HeadlessHost : IDisposable
 
     public ScriptedInput Input { get; }
 
+    /// <summary>The last frame that needed drawing, whole: a frame equal to the one before draws nothing and leaves it here.</summary>
     public RecordingRenderer Renderer { get; }
+
+    /// <summary>Decides which frames need drawing; <see cref="FrameDrawer.FramesDrawn"/> counts them.</summary>
+    public FrameDrawer Drawer { get; }
 
     public EnginePaths Paths { get; }
 
@@ -64,9 +70,15 @@ public sealed class HeadlessHost : IDisposable
         Clock.Advance(pSeconds);
         Input.BeginFrame();
         Loop.Step();
-        Renderer.BeginFrame();
-        Loop.Draw(Renderer);
+        if (Drawer.Record(Loop) != null)
+        {
+            Renderer.BeginFrame();
+            Drawer.ReplayWhole(Renderer);
+        }
     }
+
+    /// <summary>What a window does when it was uncovered or resized: the next frame is drawn whole.</summary>
+    public void Expose() => Drawer.Invalidate();
 
     public void RunFrames(int pCount)
     {
