@@ -7,7 +7,7 @@ namespace Tessel.Platform.Headless;
 
 /// <summary>
 /// The engine without a window, for tests and tools: a manual clock stepped by exactly
-/// 1/60 s per frame, scripted input, a recording renderer, silent audio, and real files
+/// 1/60 s per frame, scripted input, a recording renderer, recording audio, and real files
 /// in a persistent folder of its own (a fresh temporary one unless given).
 /// </summary>
 public sealed class HeadlessHost : IDisposable
@@ -29,6 +29,7 @@ public sealed class HeadlessHost : IDisposable
         Clock = new ManualClock();
         Input = new ScriptedInput();
         Renderer = new RecordingRenderer();
+        Audio = new RecordingAudio();
         Paths = new EnginePaths(pPersistentPath, pShippedPath ?? EnginePaths.DefaultShippedDataPath);
         Settings = new FileStoredSettings(Path.Combine(Paths.PersistentDataPath, "settings.json"), Log);
         Loop = new HostLoop(new EngineServices
@@ -38,6 +39,7 @@ public sealed class HeadlessHost : IDisposable
             Paths = Paths,
             Settings = Settings,
             Input = Input,
+            Audio = Audio,
             Platform = pPlatform,
             ScreenWidth = pScreenWidth,
             ScreenHeight = pScreenHeight,
@@ -53,6 +55,8 @@ public sealed class HeadlessHost : IDisposable
     public ScriptedInput Input { get; }
 
     public RecordingRenderer Renderer { get; }
+
+    public RecordingAudio Audio { get; }
 
     public EnginePaths Paths { get; }
 

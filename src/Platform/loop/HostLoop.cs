@@ -114,6 +114,7 @@ public sealed class HostLoop : IDisposable
         }
 
         ApplySceneChanges();
+        Audio.Update(delta);
         SaveSettings();
     }
 
