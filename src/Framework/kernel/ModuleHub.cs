@@ -3,6 +3,7 @@ using Tessel.Framework.Persist;
 using Tessel.Framework.Kernel.Settings;
 using Tessel.Framework.Kernel.Timers;
 using Tessel.Framework.Kernel.Utils;
+using Tessel.Framework.Sound;
 using Tessel.Framework.UI;
 
 namespace Tessel.Framework.Kernel;
@@ -21,6 +22,7 @@ public static class ModuleHub
     private static LanguageManager? sLang;
     private static UIManager? sUI;
     private static SaverManager? sSaver;
+    private static SoundManager? sSound;
 
     /// <summary>The handle on the host object; not a module, so it is built here and never listed.</summary>
     public static HostManager Host => sHost ??= new HostManager();
@@ -38,6 +40,8 @@ public static class ModuleHub
     public static UIManager UI => sUI ??= ModuleEntry.GetModule<UIManager>()!;
     public static SaverManager Saver => sSaver ??= ModuleEntry.GetModule<SaverManager>()!;
 
+    public static SoundManager Sound => sSound ??= ModuleEntry.GetModule<SoundManager>()!;
+
     /// <summary>
     /// Forgets the kept modules (the host handle stays: it is not a module). Called by the
     /// dispose broadcast, so a relaunch never hands out a module that no longer ticks.
@@ -51,6 +55,7 @@ public static class ModuleHub
         sLang = null;
         sUI = null;
         sSaver = null;
+        sSound = null;
     }
 
     /// <summary>Forgets every kept reference, so a test starts from a fresh process state.</summary>
@@ -64,5 +69,6 @@ public static class ModuleHub
         sLang = null;
         sUI = null;
         sSaver = null;
+        sSound = null;
     }
 }

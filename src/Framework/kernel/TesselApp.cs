@@ -2,6 +2,7 @@ using Tessel.Framework.Kernel.Host;
 using Tessel.Framework.Kernel.Settings;
 using Tessel.Framework.Kernel.Timers;
 using Tessel.Framework.Persist;
+using Tessel.Framework.Sound;
 using Tessel.Framework.UI;
 using Tessel.Platform;
 
@@ -58,6 +59,8 @@ public static class TesselApp
 
     public static UIManager UI => ModuleHub.UI;
     public static SaverManager Saver => ModuleHub.Saver;
+
+    public static SoundManager Sound => ModuleHub.Sound;
 
     /// <summary>Called once when the first scene has loaded: the platform check, then the persistent host object.</summary>
     public static void OnSceneLoaded()
