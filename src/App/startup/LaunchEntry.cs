@@ -47,10 +47,12 @@ public sealed class LaunchEntry(int? pLevel, int pSeed) : Component, IDrawable
 
         GameApp.player = new GamePlayerFacts();
 
-        // The outlets, once: the board hands over to play, play to the main screen, and the
-        // player record to nothing yet (no reports or guide hands on the desktop so far).
+        // The outlets, once: the board hands over to play, play to the main screen and its
+        // sounds, and the player record to nothing yet (no reports or guide hands on the
+        // desktop so far). The music starts with the first board.
         PlayerOutlet.Install(NullPlayerOutlet.Instance);
-        PlayWiring.Attach(new MainScreenOutlet());
+        PlayWiring.Attach(new GameSoundOutlet());
+        GameSound.Install();
         MainScreen.Enter(pSeed);
         mLastState = GameApp.state;
     }

@@ -29,5 +29,6 @@ internal static class ProcessState
         PlayerOutlet.Reset();
         MainVSkillHelper.Reset();
         AssetAnimHelper.Reset();
+        GameSound.Reset();
     }
 }

@@ -1,0 +1,105 @@
+using Tessel.Framework.Assets.Catalogue;
+using Tessel.Framework.Sound;
+using Tessel.Game.Runtime;
+using Tessel.Platform.UI;
+
+namespace Tessel.Game.Screens;
+
+/// <summary>
+/// What the game sounds like: which named sound the board's and the screens' moments play,
+/// as what type, and which piece of music comes next. Everything goes through the sound
+/// module, so the switches rule all of it.
+/// </summary>
+public static class GameSound
+{
+    /// <summary>The background pieces, played in turn, one more each level passed.</summary>
+    public static readonly string[] sMusic = ["bg1", "bg2"];
+
+    public const string kButton = "button";
+    public const string kStar = "star";
+    public const string kReward = "reward";
+    public const string kLevelPass = "level_pass";
+    public const string kLevelFail = "level_fail";
+
+    /// <summary>The largest group with a removal sound of its own; larger groups sound like it.</summary>
+    public const int kLargestRemoval = 14;
+
+    private static readonly string[] sRemovals = MakeRemovalNames();
+    private static readonly Action sButton = static () => Play(kButton);
+    private static int sMusicIndex;
+    private static bool sInstalled;
+
+    /// <summary>Index into <see cref="sMusic"/> of the piece playing (or to play).</summary>
+    public static int musicIndex => sMusicIndex;
+
+    /// <summary>The removal sound of a group: higher for larger groups.</summary>
+    public static string RemovalName(int pGroupSize) => sRemovals[Math.Clamp(pGroupSize, 2, kLargestRemoval)];
+
+    /// <summary>Once per run: every button click plays the click, and the music starts.</summary>
+    public static void Install()
+    {
+        if (!sInstalled)
+        {
+            sInstalled = true;
+            UIButton.AnyClicked += sButton;
+        }
+
+        StartMusic();
+    }
+
+    /// <summary>Plays a sound by the name the board and the screens use.</summary>
+    public static void Play(string pName)
+    {
+        var sound = TesselApp.Sound;
+        switch (pName)
+        {
+            case "crack":
+                // Removals overlap: a quick second move must not cut the first one short.
+                sound.Play(AssetSubType.MusicEffct, RemovalName(GameRuntimeData.levelItemCrackCount), SoundType.Effect, SoundPlayMode.Nature);
+                break;
+            case "bomb" or "change" or "hammer" or "refresh":
+                sound.PlaySkill(pName);
+                break;
+            case kButton:
+                sound.PlayUI(pName);
+                break;
+            default:
+                sound.PlayEff(pName);
+                break;
+        }
+    }
+
+    /// <summary>Starts the current piece of music (it is left alone if it already plays).</summary>
+    public static void StartMusic() => TesselApp.Sound.PlayBgm(sMusic[sMusicIndex]);
+
+    /// <summary>Stops the music playing and starts the next piece.</summary>
+    public static void NextMusic()
+    {
+        var sound = TesselApp.Sound;
+        sound.StopByType(SoundType.Bg);
+        sMusicIndex = (sMusicIndex + 1) % sMusic.Length;
+        sound.PlayBgm(sMusic[sMusicIndex]);
+    }
+
+    /// <summary>Back to the first piece, for a fresh start.</summary>
+    internal static void Reset()
+    {
+        sMusicIndex = 0;
+        if (sInstalled)
+        {
+            sInstalled = false;
+            UIButton.AnyClicked -= sButton;
+        }
+    }
+
+    private static string[] MakeRemovalNames()
+    {
+        var names = new string[kLargestRemoval + 1];
+        for (var size = 2; size <= kLargestRemoval; size++)
+        {
+            names[size] = "crack_" + size;
+        }
+
+        return names;
+    }
+}

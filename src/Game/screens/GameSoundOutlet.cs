@@ -1,0 +1,43 @@
+using Tessel.Game.Board;
+
+namespace Tessel.Game.Screens;
+
+/// <summary>
+/// The main screen's outlet with sound: the board's sounds, the music moving on after a
+/// level, a note for the stars, a coin for each reward and a phrase at the level's end.
+/// What it shows is the main screen's.
+/// </summary>
+public class GameSoundOutlet : MainScreenOutlet
+{
+    public override void PlaySound(string pName) => GameSound.Play(pName);
+
+    public override void NextMusic() => GameSound.NextMusic();
+
+    public override void LevelEnded(int pStars, bool pCleared)
+    {
+        base.LevelEnded(pStars, pCleared);
+        GameSound.Play(pStars > 0 ? GameSound.kLevelPass : GameSound.kLevelFail);
+    }
+
+    public override void ShowPassAnim(int pStars, bool pAllClear, GameAction pThen)
+    {
+        if (pStars > 0)
+        {
+            GameSound.Play(GameSound.kStar);
+        }
+
+        base.ShowPassAnim(pStars, pAllClear, pThen);
+    }
+
+    public override void FlyDollar(MapItem pItem, int pCents)
+    {
+        GameSound.Play(GameSound.kReward);
+        base.FlyDollar(pItem, pCents);
+    }
+
+    public override void FlyCoin(MapItem pItem)
+    {
+        GameSound.Play(GameSound.kReward);
+        base.FlyCoin(pItem);
+    }
+}

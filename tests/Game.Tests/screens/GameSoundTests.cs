@@ -1,0 +1,118 @@
+using Tessel.Framework.Kernel;
+using Tessel.Framework.Sound;
+using Tessel.Game.Play;
+using Tessel.Game.Screens;
+using Tessel.Platform.Headless;
+
+namespace Tessel.Game.Tests.Screens;
+
+/// <summary>The game heard through the main screen: its shipped sounds played by the board's moments, and the music.</summary>
+public class GameSoundTests
+{
+    private static ScreenFixture WithSound(string pDrawing)
+    {
+        var screen = ScreenFixture.Create(pDrawing);
+        PlayWiring.Attach(new GameSoundOutlet());
+        GameSound.Install();
+        return screen;
+    }
+
+    private static SoundPlayer? Heard(string pName)
+    {
+        foreach (var player in TesselApp.Sound.runPlayers)
+        {
+            if (player.Name == pName && player.mAudioSource.IsPlaying)
+            {
+                return player;
+            }
+        }
+
+        return null;
+    }
+
+    private static RecordingAudio Audio(ScreenFixture pScreen) => pScreen.Host.Audio;
+
+    // A removal sounds higher the larger the group; groups past the last step share its sound.
+    [Theory]
+    [InlineData("aabcd", "crack_2")]
+    [InlineData("aaaaabcd", "crack_5")]
+    [InlineData("aaaaaaaaaaaaaaaaaaab", "crack_14")]
+    public void A_removal_plays_the_sound_of_its_group_size(string pDrawing, string pSound)
+    {
+        using var screen = WithSound(pDrawing);
+        screen.Tap(0, 0);
+
+        var player = Heard(pSound);
+        Assert.NotNull(player);
+        Assert.Equal(SoundType.Effect, player.SoundType);
+        Assert.NotNull(player.mAudioSource.Clip);
+        Assert.False(screen.Logged("stays silent"));
+    }
+
+    [Fact]
+    public void A_tap_on_a_lone_piece_knocks_and_the_music_plays_under_it()
+    {
+        using var screen = WithSound("abcdaa");
+        Assert.NotNull(Heard("bg1"));
+        screen.Tap(0, 0);
+
+        Assert.NotNull(Heard("wrong"));
+        Assert.NotNull(Heard("bg1"));
+        screen.Host.RunFrame();
+        Assert.True(Audio(screen).MostVoicesAtOnce >= 2);
+        Assert.True(Audio(screen).Peak > 0.1f);
+    }
+
+    [Fact]
+    public void A_passed_level_plays_its_phrase_and_moves_the_music_on()
+    {
+        using var screen = WithSound("aabcd");
+        screen.Tap(0, 0);
+        Assert.True(screen.Host.RunUntil(static () => Heard("level_pass") != null, 600));
+        Assert.True(screen.Host.RunUntil(static () => Heard("bg2") != null, 900));
+        Assert.Null(Heard("bg1"));
+        Assert.Equal(1, GameSound.musicIndex);
+    }
+
+    [Fact]
+    public void Music_changes_reuse_the_players_they_free()
+    {
+        using var screen = WithSound("abcdaa");
+        for (var i = 0; i < 9; i++)
+        {
+            GameSound.NextMusic();
+            screen.Host.RunFrame();
+        }
+
+        Assert.NotNull(Heard("bg2"));
+        Assert.Equal(1, Count(static p => p.SoundType == SoundType.Bg && p.mAudioSource.IsStarted));
+        Assert.InRange(TesselApp.Sound.runCount, 1, 2);
+    }
+
+    [Fact]
+    public void With_the_master_switch_off_the_game_is_silent_and_keeps_playing()
+    {
+        using var screen = WithSound("aabbcd");
+        TesselApp.Sound.SwitchSound(false, SoundType.None);
+        Audio(screen).ResetFigures();
+        screen.Tap(0, 0);
+        screen.RunUntilSettled();
+
+        Assert.Equal(0f, Audio(screen).Peak);
+        Assert.Null(Heard("crack_2"));
+    }
+
+    private static int Count(Func<SoundPlayer, bool> pTest)
+    {
+        var count = 0;
+        foreach (var player in TesselApp.Sound.runPlayers)
+        {
+            if (pTest(player))
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+}
