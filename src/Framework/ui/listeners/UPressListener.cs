@@ -1,3 +1,4 @@
+using Tessel.Platform;
 using Tessel.Platform.Scene;
 
 namespace Tessel.Framework.UI.Listeners;
@@ -5,8 +6,10 @@ namespace Tessel.Framework.UI.Listeners;
 /// <summary>
 /// A button that repeats while held: after <see cref="delayFrames"/> frames held it reports a
 /// press, then one every <see cref="gapFrames"/> frames; let go before that, it reports a
-/// click. Letting go after the delay reports one last press. Losing the object (disabled,
-/// hidden or destroyed) counts as letting go. The data passed is 1.
+/// click. Letting go after the delay reports one last press. Frames are counted from the
+/// frame of the press. The application losing focus, or the object being destroyed, counts
+/// as letting go; a hidden object stops repeating and is let go at the release. The data
+/// passed is 1.
 /// </summary>
 public sealed class UPressListener : Component
 {
@@ -21,7 +24,8 @@ public sealed class UPressListener : Component
     public int delayFrames = 30;
 
     private bool mHeld;
-    private int mHeldFrames;
+    private long mDownFrame;
+    private long mLastFrame;
 
     /// <summary>The listener on the object; a new one is configured with the frame counts, an existing one is returned as it is.</summary>
     public static UPressListener Get(SceneObject pObject, int pGapFrame, int pDelayTime)
@@ -49,17 +53,19 @@ public sealed class UPressListener : Component
             return;
         }
 
-        mHeldFrames++;
-        if (mHeldFrames >= delayFrames && (mHeldFrames - delayFrames) % gapFrames == 0)
+        // Held frames come from the frame numbers, so it does not matter whether this hook
+        // runs before or after the event system in the frame of the press.
+        var held = Engine.Time.FrameCount - mDownFrame;
+        mLastFrame = Engine.Time.FrameCount;
+        if (held >= delayFrames && (held - delayFrames) % gapFrames == 0)
         {
             onPress?.Invoke(Owner, kData);
         }
     }
 
-    protected override void LateUpdate()
+    protected override void OnApplicationPause(bool pPaused)
     {
-        // A press that lost its object (hidden, disabled) is let go: its hooks stop running.
-        if (mHeld && !IsLive)
+        if (pPaused && mHeld)
         {
             Up(Owner, kData);
         }
@@ -76,7 +82,8 @@ public sealed class UPressListener : Component
     private void Down(SceneObject pObject, int pData)
     {
         mHeld = true;
-        mHeldFrames = 0;
+        mDownFrame = Engine.Time.FrameCount;
+        mLastFrame = mDownFrame;
     }
 
     private void Up(SceneObject pObject, int pData)
@@ -87,7 +94,7 @@ public sealed class UPressListener : Component
         }
 
         mHeld = false;
-        if (mHeldFrames >= delayFrames)
+        if (mLastFrame - mDownFrame >= delayFrames)
         {
             onPress?.Invoke(Owner, kData);
         }
