@@ -2,6 +2,7 @@ using Tessel.App.Cli;
 using Tessel.App.Hosting;
 using Tessel.App.Replay;
 using Tessel.App.Startup;
+using Tessel.Platform;
 using Tessel.Platform.Input;
 using Tessel.Platform.Input.Replay;
 using Tessel.Platform.Logging;
@@ -16,6 +17,10 @@ if (parsed.ExitCode is { } earlyExit)
         Console.Error.WriteLine($"Tessel: {parsed.Error}");
         Console.Error.WriteLine();
         Console.Error.Write(CommandLineParser.Usage);
+    }
+    else if (parsed.Options!.ShowVersion)
+    {
+        Console.Out.WriteLine(BuildVersion.Title);
     }
     else
     {
@@ -54,7 +59,7 @@ else
 
 // A replay never plays over the player's own save: it gets a folder of its own unless one is named.
 var dataDirectory = options.DataDirectory
-    ?? (replay != null ? Path.Combine(Path.GetTempPath(), "tessel-replay-" + Guid.NewGuid().ToString("N")) : EnginePaths.DefaultPersistentDataPath);
+    ?? (replay != null ? Path.Combine(Path.GetTempPath(), "tessel-replay-" + Guid.NewGuid().ToString("N")) : DataFolderMove.Run(UserDataFolder.Legacy, UserDataFolder.Current, log).Folder);
 if (DataFolder.Prepare(dataDirectory) is { } unusable)
 {
     log.Error(unusable);
@@ -104,7 +109,7 @@ if (options.Headless)
     return 0;
 }
 
-using var desktop = DesktopHost.Open(new DesktopHostOptions { PersistentDataPath = dataDirectory, Frames = frames }, log);
+using var desktop = DesktopHost.Open(new DesktopHostOptions { PersistentDataPath = dataDirectory, Frames = frames, Title = BuildVersion.Title }, log);
 if (desktop == null)
 {
     return 1;

@@ -35,8 +35,13 @@ public sealed class LevelPlayTests : IDisposable
             {
                 var point = new Vector2(fit.OffsetX, fit.OffsetY) + (plan.Taps[i] * fit.Scale);
                 await input.ClickAsync(window, (int)MathF.Round(point.X), (int)MathF.Round(point.Y));
-                await game.WaitForLineAsync(i < plan.Taps.Count - 1 ? "Move settled" : "Board ready for taps: level 2");
+                await game.WaitForLineAsync(i < plan.Taps.Count - 1 ? "Move settled" : "pass: the claim is offered");
             }
+
+            // The success screen: claim its rewards, and the next level follows.
+            await ClickCanvasAsync(input, window, fit, plan.Claim);
+            await game.WaitForLineAsync("pass: rewards credited x1");
+            await game.WaitForLineAsync("Board ready for taps: level 2");
 
             Assert.Equal(0, await game.QuitAsync());
         }
@@ -46,7 +51,10 @@ public sealed class LevelPlayTests : IDisposable
             var record = saved.RootElement.GetProperty("mGameData");
             Assert.Equal(2, record.GetProperty("mLevel").GetInt32());
             Assert.Equal(plan.StarsEarned, record.GetProperty("mStars").GetInt32());
-            Assert.Equal(plan.CentsEarned, saved.RootElement.GetProperty("mAssetData").GetProperty("token").GetProperty("all").GetInt64());
+            // The board's dollar pieces, plus what the level's rewards added.
+            var assets = saved.RootElement.GetProperty("mAssetData");
+            Assert.InRange(assets.GetProperty("token").GetProperty("all").GetInt64(), plan.CentsEarned, plan.CentsEarned + 1000);
+            Assert.True(assets.GetProperty("coin").GetProperty("all").GetInt64() > 0, "the level's coins were not credited");
         }
 
         var image = PngImage.Decode(await File.ReadAllBytesAsync(shot));
@@ -57,5 +65,11 @@ public sealed class LevelPlayTests : IDisposable
         // Reopening continues where the player was.
         var reopened = await TesselProcess.RunAsync(["--headless", "--frames", "120", "--data-dir", data], pDisplay: null);
         Assert.Contains("Board ready for taps: level 2", reopened.Output, StringComparison.Ordinal);
+    }
+
+    internal static async Task ClickCanvasAsync(Xdotool pInput, string pWindow, Letterbox pFit, Vector2 pCanvas)
+    {
+        var point = new Vector2(pFit.OffsetX, pFit.OffsetY) + (pCanvas * pFit.Scale);
+        await pInput.ClickAsync(pWindow, (int)MathF.Round(point.X), (int)MathF.Round(point.Y));
     }
 }

@@ -29,11 +29,12 @@ public sealed class ReplayTests : IDisposable
             var window = await input.FindWindowAsync("Tessel");
             var (width, height) = await input.WindowSizeAsync(window);
             var fit = Letterbox.Fit(width, height);
-            for (var i = 0; i < plan.Taps.Count; i++)
+            // Level 1's moves, then the claim on its success screen, which lays level 2.
+            foreach (var tap in plan.LongRun.Take(plan.Taps.Count + 1))
             {
-                var point = new Vector2(fit.OffsetX, fit.OffsetY) + (plan.Taps[i] * fit.Scale);
+                var point = new Vector2(fit.OffsetX, fit.OffsetY) + (tap.Point * fit.Scale);
                 await input.InstantClickAsync(window, (int)MathF.Round(point.X), (int)MathF.Round(point.Y));
-                await game.WaitForLineAsync(i < plan.Taps.Count - 1 ? "Move settled" : "Board ready for taps: level 2");
+                await game.WaitForLineAsync(tap.Then);
             }
 
             Assert.Equal(0, await game.QuitAsync());

@@ -28,4 +28,7 @@ public sealed record CommandLineOptions
     public string? ReplayPath { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>Print the game's version and quit.</summary>
+    public bool ShowVersion { get; init; }
 }

@@ -23,6 +23,7 @@ public static class CommandLineParser
           --record FILE       write the seed, the options and every input event to FILE, to replay later
           --replay FILE       play FILE back frame by frame, in the window or --headless; it brings its
                               own seed and level, and its own data folder unless --data-dir is given
+          --version           print the game's version
           --help              show this text
 
         """;
@@ -38,7 +39,7 @@ public static class CommandLineParser
             var name = equals < 0 ? argument : argument[..equals];
             string? inlineValue = equals < 0 ? null : argument[(equals + 1)..];
 
-            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--level" or "--seed" or "--headless" or "--record" or "--replay" or "--help" or "-h"))
+            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--level" or "--seed" or "--headless" or "--record" or "--replay" or "--version" or "--help" or "-h"))
             {
                 return Refuse($"unknown option '{argument}'");
             }
@@ -48,14 +49,19 @@ public static class CommandLineParser
                 return Refuse($"option '{name}' is given more than once");
             }
 
-            if (name is "--headless" or "--help" or "-h")
+            if (name is "--headless" or "--version" or "--help" or "-h")
             {
                 if (inlineValue != null)
                 {
                     return Refuse($"option '{name}' takes no value");
                 }
 
-                options = name == "--headless" ? options with { Headless = true } : options with { ShowHelp = true };
+                options = name switch
+                {
+                    "--headless" => options with { Headless = true },
+                    "--version" => options with { ShowVersion = true },
+                    _ => options with { ShowHelp = true },
+                };
                 continue;
             }
 

@@ -4,5 +4,5 @@ namespace Tessel.App.Cli;
 public sealed record ParseResult(CommandLineOptions? Options, string? Error)
 {
     /// <summary>The process's exit code when the game should not start; null when it should.</summary>
-    public int? ExitCode => Error != null ? CommandLineParser.kUsageExitCode : Options!.ShowHelp ? 0 : null;
+    public int? ExitCode => Error != null ? CommandLineParser.kUsageExitCode : Options!.ShowHelp || Options.ShowVersion ? 0 : null;
 }

@@ -47,12 +47,16 @@ public sealed class LaunchEntry(int? pLevel, int pSeed) : Component, IDrawable
 
         GameApp.player = new GamePlayerFacts();
 
-        // The outlets, once: the board hands over to play, play to the main screen and its
-        // sounds, and the player record to nothing yet (no reports or guide hands on the
-        // desktop so far). The music starts with the first board.
-        PlayerOutlet.Install(NullPlayerOutlet.Instance);
+        // The art packages before the first screen, so no frame of play waits on a package.
+        ArtPackages.LoadAll();
+
+        // The outlets, once: the board hands over to play, play to the main screen, its
+        // result screens and its sounds, and the player record to the missions (no reports or
+        // guide hands on the desktop so far). The music starts with the first board.
+        PlayerOutlet.Install(new MissionOutlet());
         PlayWiring.Attach(new GameSoundOutlet());
         GameSound.Install();
+        MissionModel.CheckLogin(BoardManager.Board.isNewDay);
         MainScreen.Enter(pSeed);
         mLastState = GameApp.state;
     }

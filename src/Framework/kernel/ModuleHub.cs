@@ -1,6 +1,11 @@
+using Tessel.Framework.Assets.Loading;
+using Tessel.Framework.Assets.Preload;
+using Tessel.Framework.Assets.Update;
+using Tessel.Framework.Assets.Web;
 using Tessel.Framework.Kernel.Host;
 using Tessel.Framework.Persist;
 using Tessel.Framework.Kernel.Settings;
+using Tessel.Framework.Kernel.Tasks;
 using Tessel.Framework.Kernel.Timers;
 using Tessel.Framework.Kernel.Utils;
 using Tessel.Framework.Sound;
@@ -22,6 +27,15 @@ public static class ModuleHub
     private static LanguageManager? sLang;
     private static UIManager? sUI;
     private static SaverManager? sSaver;
+    private static TaskManager? sTask;
+    private static AssetManager? sAsset;
+    private static WebRequestManager? sWeb;
+    private static IoManager? sIo;
+    private static UpdaterManager? sUpdater;
+    private static PatchManager? sPatch;
+    private static PreloadManager? sPreload;
+    private static ThingManager? sThing;
+    private static SceneManager? sScene;
     private static SoundManager? sSound;
 
     /// <summary>The handle on the host object; not a module, so it is built here and never listed.</summary>
@@ -40,6 +54,24 @@ public static class ModuleHub
     public static UIManager UI => sUI ??= ModuleEntry.GetModule<UIManager>()!;
     public static SaverManager Saver => sSaver ??= ModuleEntry.GetModule<SaverManager>()!;
 
+    public static TaskManager Task => sTask ??= ModuleEntry.GetModule<TaskManager>()!;
+
+    public static AssetManager Asset => sAsset ??= ModuleEntry.GetModule<AssetManager>()!;
+
+    public static WebRequestManager Web => sWeb ??= ModuleEntry.GetModule<WebRequestManager>()!;
+
+    public static IoManager Io => sIo ??= ModuleEntry.GetModule<IoManager>()!;
+
+    public static UpdaterManager Updater => sUpdater ??= ModuleEntry.GetModule<UpdaterManager>()!;
+
+    public static PatchManager Patch => sPatch ??= ModuleEntry.GetModule<PatchManager>()!;
+
+    public static PreloadManager Preload => sPreload ??= ModuleEntry.GetModule<PreloadManager>()!;
+
+    public static ThingManager Thing => sThing ??= ModuleEntry.GetModule<ThingManager>()!;
+
+    public static SceneManager Scene => sScene ??= ModuleEntry.GetModule<SceneManager>()!;
+
     public static SoundManager Sound => sSound ??= ModuleEntry.GetModule<SoundManager>()!;
 
     /// <summary>
@@ -55,6 +87,15 @@ public static class ModuleHub
         sLang = null;
         sUI = null;
         sSaver = null;
+        sTask = null;
+        sAsset = null;
+        sWeb = null;
+        sIo = null;
+        sUpdater = null;
+        sPatch = null;
+        sPreload = null;
+        sThing = null;
+        sScene = null;
         sSound = null;
     }
 
@@ -69,6 +110,15 @@ public static class ModuleHub
         sLang = null;
         sUI = null;
         sSaver = null;
+        sTask = null;
+        sAsset = null;
+        sWeb = null;
+        sIo = null;
+        sUpdater = null;
+        sPatch = null;
+        sPreload = null;
+        sThing = null;
+        sScene = null;
         sSound = null;
     }
 }

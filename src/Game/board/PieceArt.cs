@@ -1,19 +1,19 @@
 using Tessel.Game.Config;
-using Tessel.Platform;
+using Tessel.Game.Runtime;
 using Tessel.Platform.Animation;
 using Tessel.Platform.Drawing;
 
 namespace Tessel.Game.Board;
 
 /// <summary>
-/// The pieces' look, shared by every piece: one skin per pattern, painted once from the
-/// pattern's SVG at the cell size, and the piece clips ("idle", "prompt", "eliminate",
-/// "not_eliminate"). A skin that cannot be read is logged and the piece is drawn as a
-/// plain coloured square instead.
+/// The pieces' look, shared by every piece: one skin per pattern from the "pieces" package
+/// (painted at the cell size when the package was built), and the piece clips ("idle",
+/// "prompt", "eliminate", "not_eliminate"). A missing skin is logged and the piece is drawn
+/// as a plain coloured square instead.
 /// </summary>
 public static class PieceArt
 {
-    /// <summary>Pixel size the skins are painted at: one cell.</summary>
+    /// <summary>Pixel size of the skins: one cell.</summary>
     public const int kSkinSize = 80;
 
     private static ClipSet? sSet;
@@ -23,33 +23,20 @@ public static class PieceArt
     private static ClipSet Build()
     {
         var set = new ClipSet();
-        var assembly = typeof(PieceArt).Assembly;
-        using (var clips = assembly.GetManifestResourceStream("Tessel.Game.piece_clips.json"))
+        if (ArtPackages.Clips("piece_clips") is { } clips)
         {
-            if (clips == null)
-            {
-                TLogger.Warning("pieces: the clip data is missing; pieces stand still");
-            }
-            else
-            {
-                using var reader = new StreamReader(clips);
-                set.ReadClips(reader.ReadToEnd());
-            }
+            set.ReadClips(clips);
+        }
+        else
+        {
+            TLogger.Warning("pieces: the clip data is missing; pieces stand still");
         }
 
+        var pictures = ArtPackages.Pictures(ArtPackages.kPieces);
         foreach (var pattern in GConst.allChessId)
         {
             var name = pattern.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            using var stream = assembly.GetManifestResourceStream($"Tessel.Game.pieces.{name}.svg");
-            if (stream == null)
-            {
-                TLogger.Warning($"pieces: no art for pattern {name}");
-                continue;
-            }
-
-            // Art that cannot be read is logged by the rasteriser; the piece is drawn plain.
-            using var svg = new StreamReader(stream);
-            if (Engine.Svg.Rasterize(name, svg.ReadToEnd(), kSkinSize, kSkinSize) is { } skin)
+            if (ArtPackages.Picture(pictures, name, "pieces") is { } skin)
             {
                 set.AddSkin(name, skin);
             }

@@ -1,4 +1,4 @@
-using Tessel.Platform;
+using Tessel.Game.Runtime;
 using Tessel.Platform.Animation;
 using Tessel.Platform.Drawing;
 
@@ -11,7 +11,7 @@ namespace Tessel.Game.Play;
 /// </summary>
 public static class SkillArt
 {
-    /// <summary>Pixel size the mallet is painted at: one cell.</summary>
+    /// <summary>Pixel size of the mallet: one cell.</summary>
     public const int kSkinSize = 80;
 
     public const string kHammerName = "hammer";
@@ -23,30 +23,17 @@ public static class SkillArt
     private static ClipSet Build()
     {
         var set = new ClipSet();
-        var assembly = typeof(SkillArt).Assembly;
-        using (var clips = assembly.GetManifestResourceStream("Tessel.Game.skill_clips.json"))
+        if (ArtPackages.Clips("skill_clips") is { } clips)
         {
-            if (clips == null)
-            {
-                TLogger.Warning("skills: the clip data is missing; the mallet strikes at once");
-            }
-            else
-            {
-                using var reader = new StreamReader(clips);
-                set.ReadClips(reader.ReadToEnd());
-            }
+            set.ReadClips(clips);
+        }
+        else
+        {
+            TLogger.Warning("skills: the clip data is missing; the mallet strikes at once");
         }
 
-        using var stream = assembly.GetManifestResourceStream($"Tessel.Game.skills.{kHammerName}.svg");
-        if (stream == null)
-        {
-            TLogger.Warning("skills: no art for the mallet");
-            return set;
-        }
-
-        // Art that cannot be read is logged by the rasteriser; the mallet is then drawn plain.
-        using var svg = new StreamReader(stream);
-        if (Engine.Svg.Rasterize(kHammerName, svg.ReadToEnd(), kSkinSize, kSkinSize) is { } skin)
+        // A missing mallet is logged; it then swings unseen.
+        if (ArtPackages.Picture(ArtPackages.Pictures(ArtPackages.kSkills), kHammerName, "skills") is { } skin)
         {
             set.AddSkin(kHammerName, skin);
         }

@@ -5,9 +5,9 @@ namespace Tessel.Game.Screens;
 /// <summary>
 /// The main screen's outlet with sound: the board's sounds, the music moving on after a
 /// level, a note for the stars, a coin for each reward and a phrase at the level's end.
-/// What it shows is the main screen's.
+/// What it shows is the main screen's and the result screens'.
 /// </summary>
-public class GameSoundOutlet : MainScreenOutlet
+public class GameSoundOutlet : ResultScreensOutlet
 {
     public override void PlaySound(string pName) => GameSound.Play(pName);
 

@@ -35,6 +35,12 @@ public static class MainScreen
 
         sRegistered = pRegistry;
         pRegistry.AddTemplate(MainVController.kName, MainVView.kTemplate, MainVView.Build);
+        pRegistry.AddTemplate(Result.PassSuccessController.kName, Result.PassSuccessView.kTemplate, Result.PassSuccessView.Build);
+        pRegistry.AddTemplate(Result.PassFailController.kName, Result.PassFailView.kTemplate, Result.PassFailView.Build);
+        pRegistry.AddTemplate(Result.PassClearController.kName, Result.PassClearView.kTemplate, Result.PassClearView.Build);
+        pRegistry.AddTemplate(Deem.DeemController.kName, Deem.DeemView.kTemplate, Deem.DeemView.Build);
+        pRegistry.AddTemplate(Deem.DeemStarController.kName, Deem.DeemView.kStarTemplate, Deem.DeemView.BuildStar);
+        pRegistry.AddTemplate(Deem.DeemMissionController.kName, Deem.DeemView.kMissionTemplate, Deem.DeemView.BuildMission);
     }
 
     /// <summary>

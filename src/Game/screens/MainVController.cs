@@ -213,7 +213,7 @@ public sealed class MainVController : UControllerBase
         }
 
         PlayerOutlet.current.HideGuideHand(0);
-        Open("the cash-out screens");
+        Deem.DeemScreens.Open();
     }
 
     private void OnPuzzle()
@@ -235,7 +235,7 @@ public sealed class MainVController : UControllerBase
         }
 
         view.Get("redeemHand")?.SetActive(false);
-        Open("the cash-out screens");
+        Deem.DeemScreens.Open();
     }
 
     private void OnSkillClose()

@@ -1,4 +1,4 @@
-using Tessel.Platform;
+using Tessel.Game.Runtime;
 using Tessel.Platform.Animation;
 using Tessel.Platform.Drawing;
 using Tessel.Platform.UI;
@@ -6,21 +6,20 @@ using Tessel.Platform.UI;
 namespace Tessel.Game.Screens;
 
 /// <summary>
-/// The main screen's look: every picture painted once from its SVG at the size the screen
-/// shows it, and the screen's clips (the box's bob, the level-end clips, the skill icons).
-/// A picture that cannot be read is logged and its element falls back to a plain colour.
+/// The main screen's look: its pictures from the "screen" package, each painted at the size
+/// the screen shows it, and the screen's clips (the box's bob, the level-end clips, the skill
+/// icons). A missing picture is logged and its element falls back to a plain colour.
 /// </summary>
 public static class ScreenArt
 {
-    // Name → pixel size it is painted at.
-    private static readonly (string name, int width, int height)[] kPictures =
+    // The pictures the screen shows; each was painted at the size it is shown at when the package was built.
+    private static readonly string[] kPictures =
     [
-        ("star", 64, 64), ("star_empty", 64, 64), ("coin", 64, 64), ("dollar", 64, 64), ("box", 64, 64),
-        ("skill_2001", 80, 80), ("skill_2002", 80, 80), ("skill_2003", 80, 80), ("skill_2004", 80, 80),
-        ("skill_button", 140, 140), ("badge", 48, 48), ("video", 48, 48), ("top_panel", 704, 240),
-        ("bottom_panel", 704, 190), ("info_panel", 704, 190), ("pill", 200, 56), ("bar_back", 400, 32),
-        ("bar_fill", 400, 32), ("menu", 64, 64), ("redeem", 110, 56), ("puzzle", 64, 64), ("hand", 48, 48),
-        ("close", 56, 56), ("ribbon", 440, 110), ("pass_ok", 520, 300), ("pass_fail", 520, 300), ("fireworks", 200, 200),
+        "star", "star_empty", "coin", "dollar", "box", "skill_2001", "skill_2002", "skill_2003", "skill_2004",
+        "skill_button", "badge", "video", "top_panel", "bottom_panel", "info_panel", "pill", "bar_back",
+        "bar_fill", "menu", "redeem", "puzzle", "hand", "close", "ribbon", "pass_ok", "pass_fail", "fireworks",
+        "popup_panel", "btn_green", "btn_orange", "rate_bar", "arrow", "slot", "golden_hammer", "paypal", "cashapp",
+        "radio_on", "radio_off", "tip_back",
     ];
 
     private static readonly Dictionary<string, UISprite> sSprites = new(StringComparer.Ordinal);
@@ -61,32 +60,20 @@ public static class ScreenArt
     private static void Paint()
     {
         var set = new ClipSet();
-        var assembly = typeof(ScreenArt).Assembly;
-        using (var clips = assembly.GetManifestResourceStream("Tessel.Game.screen_clips.json"))
+        if (ArtPackages.Clips("screen_clips") is { } clips)
         {
-            if (clips == null)
-            {
-                TLogger.Warning("main screen: the clip data is missing; its animations stand still");
-            }
-            else
-            {
-                using var reader = new StreamReader(clips);
-                set.ReadClips(reader.ReadToEnd());
-            }
+            set.ReadClips(clips);
+        }
+        else
+        {
+            TLogger.Warning("main screen: the clip data is missing; its animations stand still");
         }
 
-        foreach (var (name, width, height) in kPictures)
+        // A missing picture is logged; the rest of the screen is still drawn.
+        var pictures = ArtPackages.Pictures(ArtPackages.kScreen);
+        foreach (var name in kPictures)
         {
-            using var stream = assembly.GetManifestResourceStream($"Tessel.Game.screen.{name}.svg");
-            if (stream == null)
-            {
-                TLogger.Warning($"main screen: no art for '{name}'");
-                continue;
-            }
-
-            // Art that cannot be read is logged by the rasteriser; the rest of the screen is still drawn.
-            using var svg = new StreamReader(stream);
-            if (Engine.Svg.Rasterize(name, svg.ReadToEnd(), width, height) is { } texture)
+            if (ArtPackages.Picture(pictures, name, "main screen") is { } texture)
             {
                 set.AddSkin(name, texture);
                 sSprites[name] = new UISprite(name, texture);

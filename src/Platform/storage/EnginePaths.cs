@@ -22,8 +22,7 @@ public sealed class EnginePaths
     public static string DefaultShippedDataPath => Path.Combine(AppContext.BaseDirectory, "data");
 
     /// <summary>The per-user folder a desktop game keeps its files in.</summary>
-    public static string DefaultPersistentDataPath =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Tessel");
+    public static string DefaultPersistentDataPath => UserDataFolder.Current;
 
     /// <summary>
     /// Reads a shipped text resource by name (a file under the shipped folder's

@@ -15,6 +15,10 @@ public sealed class CommandLineParserTests
         { ["--help"], 0 },
         { ["-h"], 0 },
         { ["--frames", "3", "--help"], 0 },
+        { ["--version"], 0 },
+        { ["--data-dir", "d", "--version"], 0 },
+        { ["--version=1"], 2 },
+        { ["--version", "--version"], 2 },
         { ["--bogus"], 2 },
         { ["play"], 2 }, // no positional arguments
         { ["-frames", "3"], 2 },

@@ -1,9 +1,14 @@
 using System.Numerics;
 using Tessel.App.Startup;
+using Tessel.Framework.Kernel;
+using Tessel.Framework.UI;
 using Tessel.Game.Board;
+using Tessel.Game.Play;
 using Tessel.Game.Player;
 using Tessel.Game.Runtime;
+using Tessel.Game.Screens.Result;
 using Tessel.Platform.Headless;
+using Tessel.Platform.UI;
 
 namespace Tessel.EndToEnd.Tests.Support;
 
@@ -12,13 +17,16 @@ namespace Tessel.EndToEnd.Tests.Support;
 /// runs: a player who always taps the largest group. Since a seed lays the same boards and
 /// the moves are the same, the window will see exactly these boards, so its clicks can be
 /// planned here. Worked out once per test process, before any window run. The same
-/// player goes on into the next levels until <see cref="kLongRunTaps"/> taps are planned,
-/// for tests that need many clicks in a row.
+/// player claims each won level's rewards (or tries a lost one again) and goes on into the next levels until
+/// <see cref="kLongRunTaps"/> taps are planned, for tests that need many clicks in a row.
 /// </summary>
 public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, int StarsEarned, long CentsEarned, IReadOnlyList<PlannedTap> LongRun)
 {
     /// <summary>How many taps <see cref="LongRun"/> holds at least.</summary>
     public const int kLongRunTaps = 20;
+
+    /// <summary>Where level 1's success screen shows its claim button: the tap after level 1's moves.</summary>
+    public Vector2 Claim => LongRun[Taps.Count].Point;
 
     private const int kFrameBound = 20_000;
     private const int kTapBound = 200;
@@ -38,6 +46,12 @@ public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, int StarsE
 
             return plan;
         }
+    }
+
+    private static UControllerBase? ShownResult()
+    {
+        var top = TesselApp.UI.GetTopUI();
+        return top is PassSuccessController or PassClearController or PassFailController && top.state == ULifeState.Showed ? top : null;
     }
 
     private static LevelPlan Make(int pSeed)
@@ -76,14 +90,35 @@ public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, int StarsE
 
             host.Input.Tap(point.X, point.Y);
             host.RunFrames(2);
-            Assert.True(host.RunUntil(static () => GameApp.state == GameState.Ready, kFrameBound), "a planned move never settled");
-            var next = GamePlayer.Game.level;
-            longRun.Add(new PlannedTap(point, next == level ? LaunchEntry.kMoveLine : $"{LaunchEntry.kReadyLine}: level {next}"));
-            if (level == 1 && next != 1)
+            Assert.True(host.RunUntil(static () => GameApp.state == GameState.Ready || ShownResult() != null, kFrameBound),
+                $"a planned move never settled (level {level}, tap {longRun.Count + 1}, state {GameApp.state})");
+
+            // A level's end shows its result screens one after another; each one's button is tapped where it is drawn.
+            var pending = point;
+            while (ShownResult() is { } screen)
             {
-                stars = GamePlayer.Game.starCount;
-                cents = GamePlayer.Asset.GetToken();
+                var (button, offered) = screen switch
+                {
+                    PassSuccessController => ("claimBtn", PassSuccessController.kClaimOfferedLine),
+                    PassClearController => ("claimBtn", PassClearController.kClaimOfferedLine),
+                    _ => ("againBtn", $"{nameof(PassFailController)} shown"),
+                };
+                if (level == 1 && screen is PassSuccessController)
+                {
+                    stars = MapLevelEnd.endStars;
+                    cents = GamePlayer.Asset.GetToken();
+                }
+
+                Assert.True(host.RunUntil(() => screen.agent.Get(button) is { ActiveInHierarchy: true }, kFrameBound), $"{screen.GetType().Name} never offered its {button}");
+                longRun.Add(new PlannedTap(pending, offered));
+                pending = RectTransform.Resolve(screen.agent.Get(button)).Rect.Center;
+                host.Input.Tap(pending.X, pending.Y);
+                Assert.True(host.RunUntil(() => screen.state != ULifeState.Showed && (GameApp.state == GameState.Ready || ShownResult() != null), kFrameBound),
+                    $"the {button} of {screen.GetType().Name} on level {level} never led on");
             }
+
+            var laid = pending != point;
+            longRun.Add(new PlannedTap(pending, laid ? $"{LaunchEntry.kReadyLine}: level {GamePlayer.Game.level}" : LaunchEntry.kMoveLine));
         }
 
         return new LevelPlan(pSeed, taps, stars, cents, longRun);

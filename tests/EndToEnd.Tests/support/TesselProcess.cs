@@ -25,10 +25,13 @@ public static class TesselProcess
     }
 
     /// <summary>Runs the game with these arguments; <paramref name="pDisplay"/> null runs it with no display at all.</summary>
-    public static async Task<ProcessOutcome> RunAsync(IEnumerable<string> pArguments, string? pDisplay)
+    public static Task<ProcessOutcome> RunAsync(IEnumerable<string> pArguments, string? pDisplay) =>
+        RunAsync(StartInfo(pArguments, pDisplay));
+
+    /// <summary>Runs a process (its output redirected) and waits, within the bound, for it to end.</summary>
+    public static async Task<ProcessOutcome> RunAsync(ProcessStartInfo pStart)
     {
-        var start = StartInfo(pArguments, pDisplay);
-        using var process = Process.Start(start)!;
+        using var process = Process.Start(pStart)!;
         process.StandardInput.Close();
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();

@@ -12,9 +12,15 @@ public sealed class Xdotool(string pDisplay)
     public static string? UnavailableReason =>
         File.Exists("/usr/bin/xdotool") || File.Exists("/usr/local/bin/xdotool") ? null : "xdotool is not installed (apt-get install xdotool)";
 
-    /// <summary>The id of the window with exactly this title, waiting for it to appear.</summary>
+    /// <summary>
+    /// The id of the window titled with this name, alone or followed by a version (the game's
+    /// window shows its build's version), waiting for it to appear.
+    /// </summary>
     public async Task<string> FindWindowAsync(string pTitle) =>
-        (await RunAsync("search", "--sync", "--onlyvisible", "--name", $"^{pTitle}$")).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+        (await RunAsync("search", "--sync", "--onlyvisible", "--name", $"^{pTitle}( [0-9][^ ]*)?$")).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+
+    /// <summary>The title a window shows.</summary>
+    public async Task<string> WindowNameAsync(string pWindow) => (await RunAsync("getwindowname", pWindow)).Trim();
 
     /// <summary>The inside size of a window in pixels.</summary>
     public async Task<(int Width, int Height)> WindowSizeAsync(string pWindow)

@@ -114,20 +114,20 @@ public class MainScreenShowTests
     }
 
     [Theory]
-    [InlineData("tokenClickArea", "the cash-out screens", false, true)]
-    [InlineData("tokenClickArea", "the cash-out screens", true, false)]
-    [InlineData("puzzleBtn", "the puzzle collection", false, true)]
-    [InlineData("puzzleBtn", "the puzzle collection", true, false)]
-    [InlineData("coinClickArea", "the shop", true, true)]
-    [InlineData("menuGo", "the menu", false, true)]
-    public void Taps_on_screens_not_built_yet_only_say_so_and_dollar_areas_do_nothing_for_organic_players(string pElement, string pWhat, bool pOrganic, bool pLogged)
+    [InlineData("tokenClickArea", "cash-out: balance 0.00 of 50.00; opening DeemController", false, true)]
+    [InlineData("tokenClickArea", "cash-out: balance", true, false)]
+    [InlineData("puzzleBtn", "the puzzle collection cannot be opened yet", false, true)]
+    [InlineData("puzzleBtn", "the puzzle collection cannot be opened yet", true, false)]
+    [InlineData("coinClickArea", "the shop cannot be opened yet", true, true)]
+    [InlineData("menuGo", "the menu cannot be opened yet", false, true)]
+    public void Taps_open_their_screen_or_say_it_is_not_built_yet_and_dollar_areas_do_nothing_for_organic_players(string pElement, string pWhat, bool pOrganic, bool pLogged)
     {
         using var screen = ScreenFixture.Create("aabcd", pOrganic: pOrganic);
 
         // The element's place on the canvas, whether or not it shows for this player.
         var point = RectTransform.Resolve(screen.Element(pElement)).Rect.Center;
         screen.TapAt(point);
-        Assert.Equal(pLogged, screen.Logged(pWhat + " cannot be opened yet"));
+        Assert.Equal(pLogged, screen.Logged(pWhat));
         Assert.Equal(Tessel.Game.Runtime.GameState.Ready, Tessel.Game.Runtime.GameApp.state);
     }
 }

@@ -44,7 +44,7 @@ internal sealed class ScreenFixture : IDisposable
     public BoardGrid Grid => MainVMapHelper.grid!;
 
     public static ScreenFixture Create(string? pDrawing, Action<ConfigFixture>? pSetUp = null, Action? pRecord = null,
-        bool pOrganic = false, int pSeed = 7)
+        bool pOrganic = false, int pSeed = 7, bool pResultScreens = false)
     {
         var stage = GameStage.Open(pDrawing, pSetUp, pOrganic);
         var fixture = new ScreenFixture(stage);
@@ -52,6 +52,7 @@ internal sealed class ScreenFixture : IDisposable
 
         // What the launch does, in its order.
         GameApp.player = new GamePlayerFacts();
+        fixture.Outlet.ResultScreens = pResultScreens;
         PlayerOutlet.Install(fixture.Progress);
         PlayWiring.Attach(fixture.Outlet);
         MainScreen.Enter(pSeed);
@@ -116,6 +117,19 @@ internal sealed class ScreenFixture : IDisposable
     public SceneObject Element(string pName) => View.Get(pName) ?? throw new InvalidOperationException($"no element {pName}");
 
     public bool Logged(string pFragment) => mStage.Config.Logged(pFragment);
+
+    public GameStage Stage => mStage;
+
+    /// <summary>Taps the middle of an element of another screen's view.</summary>
+    public void TapOn(Tessel.Framework.UI.UControllerBase pScreen, string pName) =>
+        TapAt(Tessel.Platform.UI.RectTransform.Resolve(pScreen.agent.Get(pName)).Rect.Center);
+
+    /// <summary>Waits for the record's writes and reads the file.</summary>
+    public string ReadRecordFile()
+    {
+        Assert.True(mStage.Saver.WaitForWrites(Tessel.Game.Tests.Player.PlayerRun.kWait));
+        return File.ReadAllText(mStage.Saver.savePath + "/" + GamePlayer.kFileName + ".jss");
+    }
 
     public void Dispose() =>
         mStage.Close(() =>

@@ -29,6 +29,8 @@ internal static class ProcessState
         PlayerOutlet.Reset();
         MainVSkillHelper.Reset();
         AssetAnimHelper.Reset();
+        MissionModel.Reset();
+        RewardVideo.Reset();
         GameSound.Reset();
     }
 }

@@ -120,7 +120,43 @@ internal sealed class ScreenRecorder : MainScreenOutlet
     /// <summary>Stands in for the skill-video offer when set.</summary>
     public Action<int>? SkillVideo { get; set; }
 
+    /// <summary>When set, the level result screens open as the running game opens them.</summary>
+    public bool ResultScreens { get; set; }
+
     public override void PlaySound(string pName) => Sounds.Add(pName);
+
+    public override void OpenSuccess(int pStars, GameAction pHidden)
+    {
+        if (ResultScreens)
+        {
+            Tessel.Game.Screens.Result.PassSuccessController.Open(pStars, pHidden);
+            return;
+        }
+
+        base.OpenSuccess(pStars, pHidden);
+    }
+
+    public override void OpenFail(GameAction pHidden)
+    {
+        if (ResultScreens)
+        {
+            Tessel.Game.Screens.Result.PassFailController.Open(pHidden);
+            return;
+        }
+
+        base.OpenFail(pHidden);
+    }
+
+    public override void OpenClear(GameAction pHidden)
+    {
+        if (ResultScreens)
+        {
+            Tessel.Game.Screens.Result.PassClearController.Open(pHidden);
+            return;
+        }
+
+        base.OpenClear(pHidden);
+    }
 
     public override void LevelEnded(int pStars, bool pCleared) => Events.Add($"end {pStars}{(pCleared ? " cleared" : string.Empty)}");
 

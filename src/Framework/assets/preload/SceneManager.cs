@@ -1,0 +1,74 @@
+using Tessel.Framework.Assets.Catalogue;
+using Tessel.Platform.Scene;
+
+namespace Tessel.Framework.Assets.Preload;
+
+/// <summary>
+/// Loads map scenes from their packages and adds them to the running scene, and loads or
+/// unloads plain engine scenes. One map load runs at a time; a second is ignored.
+/// </summary>
+public sealed class SceneManager : GameModule
+{
+    private readonly MapLoadData mMap = new();
+
+    public bool isLoadingMap => mMap.isLoading;
+
+    public void LoadMapAsync(string pName, GameAction? pComplete)
+    {
+        if (mMap.isLoading)
+        {
+            TLogger.Asset("map '" + pName + "' ignored: map '" + mMap.name + "' is still loading");
+            return;
+        }
+
+        mMap.name = pName;
+        mMap.mCallback = pComplete;
+        ModuleHub.Asset.LoadAsset(AssetSubType.Map, pName, pName, _ =>
+        {
+            if (mMap.name != pName)
+            {
+                return;
+            }
+
+            LoadSceneAsync(pName, true, _ =>
+            {
+                var callback = mMap.mCallback;
+                mMap.Reset();
+                callback?.Invoke();
+            });
+        });
+    }
+
+    public void UnloadMapAsync(string pName, GameAction? pComplete)
+    {
+        ModuleHub.Asset.DelBundle(AssetSubType.Map, pName);
+        UnloadSceneAsync(pName, pComplete);
+    }
+
+    /// <summary>The engine's scene load (alone or added); the callback gets the name in the next frame.</summary>
+    public void LoadSceneAsync(string pName, bool pAdditive, GameAction<string>? pCallback)
+    {
+        ModuleHub.Host.RunInHostThread(() =>
+        {
+            SceneLoader.Load(pName, pAdditive);
+            pCallback?.Invoke(pName);
+        }, 0f);
+    }
+
+    public void UnloadSceneAsync(string pName, GameAction? pComplete)
+    {
+        ModuleHub.Host.RunInHostThread(() =>
+        {
+            SceneLoader.Unload(pName);
+            pComplete?.Invoke();
+        }, 0f);
+    }
+
+    public override void OnEvent(ModuleState pState)
+    {
+        if (pState == ModuleState.Dispose)
+        {
+            mMap.Reset();
+        }
+    }
+}

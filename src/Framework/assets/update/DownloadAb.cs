@@ -1,0 +1,103 @@
+namespace Tessel.Framework.Assets.Update;
+
+/// <summary>
+/// The download phase: every server entry is queued once, progress is the share of
+/// expected bytes received, and the phase completes when every download finished (well or not).
+/// </summary>
+public sealed class DownloadAb
+{
+    internal readonly List<string> mDownloadList = [];
+    internal readonly List<PatchObject> mAllDownloadObject = [];
+    internal long[] mDownloadSize = [];
+    internal long mTotalFileSize;
+    internal int mLeftCount;
+    internal readonly List<string> mInstalled = [];
+    private readonly UpdaterManager mUpdater;
+
+    public DownloadAb(UpdaterManager pUpdater) => mUpdater = pUpdater;
+
+    public long receivedBytes
+    {
+        get
+        {
+            long sum = 0;
+            foreach (var slot in mDownloadSize)
+            {
+                sum += slot;
+            }
+
+            return sum;
+        }
+    }
+
+    public long totalBytes => mTotalFileSize;
+
+    /// <summary>Packages the last phase verified and installed.</summary>
+    public IReadOnlyList<string> installed => mInstalled;
+
+    /// <summary>Names queued by the last phase, in list order.</summary>
+    public IReadOnlyList<string> downloadList => mDownloadList;
+
+    public void DownloadPatch(GameAction pComplete)
+    {
+        mDownloadList.Clear();
+        mAllDownloadObject.Clear();
+        mInstalled.Clear();
+        mTotalFileSize = 0;
+        foreach (var (name, entry) in mUpdater.VersionFile.mServerData)
+        {
+            if (mDownloadList.Contains(name))
+            {
+                continue;
+            }
+
+            mDownloadList.Add(name);
+            mTotalFileSize += entry.size;
+        }
+
+        mLeftCount = mDownloadList.Count;
+        mDownloadSize = new long[mDownloadList.Count];
+        // Without an address there is nowhere to download from: the local packages stay.
+        if (mDownloadList.Count == 0 || mUpdater.downloadUrl.Trim().Length == 0)
+        {
+            pComplete();
+            return;
+        }
+
+        mUpdater.ShowMessage("正在下载补丁");
+        mUpdater.ShowProgress(0f);
+        var patches = ModuleHub.Patch.AddDownloadAbFiles(mDownloadList);
+        for (var i = 0; i < patches.Count; i++)
+        {
+            var patch = patches[i];
+            patch.mIndex = i;
+            patch.mProgress = OnProgress;
+            patch.mComplete = _ =>
+            {
+                if (patch.installed)
+                {
+                    mInstalled.Add(patch.abName);
+                }
+
+                mLeftCount--;
+                if (mLeftCount == 0)
+                {
+                    pComplete();
+                }
+            };
+            mAllDownloadObject.Add(patch);
+        }
+    }
+
+    private void OnProgress(int pIndex, float pFraction)
+    {
+        if (pIndex < 0 || pIndex >= mDownloadSize.Length)
+        {
+            return;
+        }
+
+        var entry = mUpdater.FindAbData(mDownloadList[pIndex]);
+        mDownloadSize[pIndex] = (long)((entry?.size ?? 0) * pFraction);
+        mUpdater.ShowProgress(mTotalFileSize > 0 ? (float)((double)receivedBytes / mTotalFileSize) : 1f);
+    }
+}

@@ -1,0 +1,127 @@
+using Tessel.Framework.Assets.Catalogue;
+
+namespace Tessel.Framework.Assets.Update;
+
+/// <summary>
+/// The download queue of packages: one waiting download moves to the running list per frame
+/// while at most four run, so at most five download at once.
+/// </summary>
+public sealed class PatchManager : GameModule
+{
+    /// <summary>Downloads running at once, at most.</summary>
+    public const int kMaxDownloading = 5;
+
+    private readonly List<PatchObject> mDownloadingList = [];
+    private readonly List<PatchObject> mWaitList = [];
+    private readonly List<PatchObject> mDelList = [];
+    private readonly GameAction mOnFrame;
+
+    public PatchManager() => mOnFrame = Update;
+
+    public int mDownloadingCount => mDownloadingList.Count;
+
+    public int mWaitCount => mWaitList.Count;
+
+    /// <summary>The most downloads seen running in one frame; tests read it.</summary>
+    public int peakDownloading { get; private set; }
+
+    /// <summary>Queues the download of a package (name without ".mn"); a name that could leave the patch folder is refused.</summary>
+    public PatchObject AddDownloadFile(string pName)
+    {
+        var patch = ReferencePool.Get<PatchObject>();
+        patch.mAbName = pName;
+        if (!LoadHelper.IsSafeFileName(pName))
+        {
+            TLogger.Error("T_UPDATE=download of '" + pName + "' refused: not a plain package name");
+            // Reported finished on the next frame, so whoever counts downloads is not left waiting.
+            patch.state = PatchState.Complete;
+            ModuleHub.Host.RunInHostThread(() =>
+            {
+                try
+                {
+                    patch.mComplete?.Invoke(patch.mIndex);
+                }
+                finally
+                {
+                    ReferencePool.Release(patch);
+                }
+            }, 0f);
+            return patch;
+        }
+
+        var updater = ModuleEntry.FindModule<UpdaterManager>();
+        patch.mDownloadUrl = FileHelper.CombinePath((updater?.downloadUrl ?? string.Empty).Trim(), pName + LoadHelper.kExtension);
+        mWaitList.Add(patch);
+        return patch;
+    }
+
+    public List<PatchObject> AddDownloadAbFiles(IReadOnlyList<string> pNames)
+    {
+        var patches = new List<PatchObject>(pNames.Count);
+        foreach (var name in pNames)
+        {
+            patches.Add(AddDownloadFile(name));
+        }
+
+        return patches;
+    }
+
+    public override void OnEvent(ModuleState pState)
+    {
+        if (pState == ModuleState.Init)
+        {
+            ModuleHub.Host.update += mOnFrame;
+        }
+        else if (pState == ModuleState.Dispose)
+        {
+            ModuleHub.Host.update -= mOnFrame;
+            foreach (var patch in mWaitList)
+            {
+                ReferencePool.Release(patch);
+            }
+
+            foreach (var patch in mDownloadingList)
+            {
+                ReferencePool.Release(patch);
+            }
+
+            mWaitList.Clear();
+            mDownloadingList.Clear();
+            mDelList.Clear();
+            ReferencePool.Clear<PatchObject>();
+        }
+    }
+
+    internal void Update()
+    {
+        if (mDownloadingList.Count < kMaxDownloading && mWaitList.Count > 0)
+        {
+            mDownloadingList.Add(mWaitList[0]);
+            mWaitList.RemoveAt(0);
+        }
+
+        peakDownloading = Math.Max(peakDownloading, mDownloadingList.Count);
+        foreach (var patch in mDownloadingList)
+        {
+            switch (patch.state)
+            {
+                case PatchState.Prepare:
+                    patch.StartDownload();
+                    break;
+                case PatchState.Downloading:
+                    break;
+                default:
+                    mDelList.Add(patch);
+                    break;
+            }
+        }
+
+        foreach (var done in mDelList)
+        {
+            mDownloadingList.Remove(done);
+            ReferencePool.Release(done);
+        }
+
+        mDelList.Clear();
+    }
+}

@@ -1,0 +1,133 @@
+using Tessel.Framework.UI;
+using Tessel.Platform.Tweens;
+using Tessel.Platform.UI;
+
+namespace Tessel.Game.Screens;
+
+/// <summary>
+/// A modal screen on the top layer that hands back to whoever opened it: the continuation
+/// given at opening runs once, after the screen has been hidden, however often a hide is
+/// asked for or the hide step runs. <see cref="OnHiddenOnce"/> is where a screen pays out.
+/// </summary>
+public abstract class ModalController : UControllerBase
+{
+    /// <summary>Game seconds a tip stays up.</summary>
+    public const float kTipSeconds = 1.5f;
+
+    private GameAction? mHidden;
+    private bool mHiding;
+    private bool mHiddenRan = true;
+    private int mShowing;
+    private readonly List<Tween> mTimers = [];
+    private Tween? mTipTween;
+
+    public override UViewLayer layer
+    {
+        get => UViewLayer.Top;
+        set { }
+    }
+
+    /// <summary>The screen's tweens (game time); null before its view is loaded.</summary>
+    protected TweenRunner? tweens => viewObject?.GetComponent<TweenDriver>()?.Runner;
+
+    /// <summary>Counts the showings, so a callback from an earlier one can tell it is late.</summary>
+    protected int showing => mShowing;
+
+    /// <summary>True once this showing has asked to be hidden.</summary>
+    protected bool hiding => mHiding;
+
+    /// <summary>Sets what runs once the next showing has been hidden.</summary>
+    public void SetHidden(GameAction? pHidden) => mHidden = pHidden;
+
+    public override void OnUIWillShow()
+    {
+        mShowing++;
+        mHiding = false;
+        mHiddenRan = false;
+        agent.Get("floatTip")?.SetActive(false);
+        base.OnUIWillShow();
+    }
+
+    public override void OnUIShown()
+    {
+        base.OnUIShown();
+        TLogger.UI($"{GetType().Name} shown");
+    }
+
+    public override void OnUIHided()
+    {
+        base.OnUIHided();
+        if (mHiddenRan)
+        {
+            return;
+        }
+
+        mHiddenRan = true;
+        StopTimers();
+        OnHiddenOnce();
+        var hidden = mHidden;
+        mHidden = null;
+        hidden?.Invoke();
+    }
+
+    /// <summary>Asks once per showing to be hidden; later asks are ignored.</summary>
+    protected void HideOnce(bool pHasTween = true)
+    {
+        if (mHiding)
+        {
+            return;
+        }
+
+        mHiding = true;
+        HideSelf(pHasTween);
+    }
+
+    /// <summary>Runs <paramref name="pAction"/> after <paramref name="pSeconds"/> game seconds, unless the screen is hidden first.</summary>
+    protected void After(float pSeconds, Action pAction)
+    {
+        if (tweens is { } runner)
+        {
+            mTimers.Add(runner.Interval(pSeconds, pAction));
+        }
+    }
+
+    /// <summary>Runs a tween kept with the screen's timers, stopped when the screen hides.</summary>
+    protected void Keep(Tween? pTween)
+    {
+        if (pTween != null)
+        {
+            mTimers.Add(pTween);
+        }
+    }
+
+    private void StopTimers()
+    {
+        foreach (var timer in mTimers)
+        {
+            tweens?.Kill(timer);
+        }
+
+        mTimers.Clear();
+    }
+
+    /// <summary>Runs once per showing, after it has been hidden, before the continuation.</summary>
+    protected virtual void OnHiddenOnce()
+    {
+    }
+
+    /// <summary>A short line over the panel's foot for a moment.</summary>
+    protected void ShowTip(string pText)
+    {
+        TLogger.UI($"{uiName}: tip \"{pText.Replace('\n', ' ')}\"");
+        var tip = agent.Get("floatTip");
+        if (tip == null || agent.Get<UIText>("floatTipLabel") is not { } label)
+        {
+            return;
+        }
+
+        label.Text = pText;
+        tip.SetActive(true);
+        tweens?.Kill(mTipTween);
+        mTipTween = tweens?.Interval(kTipSeconds, () => tip.SetActive(false));
+    }
+}

@@ -1,0 +1,129 @@
+using System.Text;
+using Tessel.Framework.UI;
+using Tessel.Platform.Drawing;
+using Tessel.Platform.Scene;
+using Tessel.Platform.Tweens;
+using Tessel.Platform.UI;
+
+namespace Tessel.Game.Screens;
+
+/// <summary>
+/// The parts the modal screens are built from, on the 720 × 1280 canvas: a dimmed backdrop
+/// that keeps taps off the board, the panel, labels, pictures, buttons with a caption, and a
+/// short tip line. Text sizes stay at 26 canvas units or more, so they read at the window's
+/// smallest size.
+/// </summary>
+public static class PopupKit
+{
+    /// <summary>Left edge and top of the panel.</summary>
+    public const float kPanelX = 40f;
+    public const float kPanelY = 220f;
+    public const float kPanelWidth = 640f;
+    public const float kPanelHeight = 820f;
+
+    public static readonly Color kInk = new(0x1E, 0x29, 0x3B);
+    public static readonly Color kWhite = new(0xFF, 0xFF, 0xFF);
+    public static readonly Color kGreen = new(0x15, 0x80, 0x3D);
+    private static readonly Color kDim = new(0x02, 0x06, 0x17, 0xB8);
+
+    /// <summary>The root of a modal view with its table, tweens, backdrop and panel; returns the panel.</summary>
+    public static SceneObject Root(SceneObject pParent, string pTemplate, string pTitle, out SceneObject pRoot, out UIComponentTable pTable)
+    {
+        pRoot = pParent.CreateChild(pTemplate);
+        pRoot.AddComponent<RectTransform>().Stretch();
+        pRoot.AddComponent<UICanvas>();
+        pRoot.AddComponent(new TweenDriver());
+        pTable = pRoot.AddComponent<UIComponentTable>();
+
+        // The backdrop is a raycast target: a press beside the panel goes nowhere near the board.
+        MainVView.Node(pRoot, "dim", 0, 0, 720, 1280).AddComponent(new UIImage { Color = kDim, RaycastTarget = true });
+        var panel = Picture(pRoot, "panel", "popup_panel", kPanelX, kPanelY, kPanelWidth, kPanelHeight);
+        var title = Label(panel, "title", 20, 22, 600, 80, 46f, kWhite);
+        title.Text = pTitle;
+        pTable.Add("title", title);
+        return panel;
+    }
+
+    public static SceneObject Picture(SceneObject pParent, string pName, string pSprite, float pX, float pY, float pWidth, float pHeight)
+    {
+        var node = MainVView.Node(pParent, pName, pX, pY, pWidth, pHeight);
+        node.AddComponent(new UIImage { Sprite = ScreenArt.Sprite(pSprite), RaycastTarget = false });
+        return node;
+    }
+
+    public static UIText Label(SceneObject pParent, string pName, float pX, float pY, float pWidth, float pHeight, float pSize, Color pColor,
+        TextAlignment pAlignment = TextAlignment.Center)
+    {
+        var node = MainVView.Node(pParent, pName, pX, pY, pWidth, pHeight);
+        return node.AddComponent(new UIText { FontSize = pSize, Color = pColor, Alignment = pAlignment, RichText = false, MinFontSize = 22f });
+    }
+
+    /// <summary>A button: its picture takes the press, its caption sits on it (entered as name + "Text").</summary>
+    public static SceneObject Button(SceneObject pParent, UIComponentTable pTable, string pName, string pSprite, string pCaption,
+        float pX, float pY, float pWidth = 260f, float pHeight = 96f)
+    {
+        var node = Picture(pParent, pName, pSprite, pX, pY, pWidth, pHeight);
+        node.GetComponent<UIImage>()!.RaycastTarget = true;
+        node.AddComponent<UIButton>();
+        var caption = Label(node, pName + "Text", 10, 4, pWidth - 20, pHeight - 20, 38f, kWhite);
+        caption.Text = pCaption;
+        pTable.Add(pName, node);
+        pTable.Add(pName + "Text", caption);
+        return node;
+    }
+
+    /// <summary>The tip line near the panel's foot, hidden until a tip shows.</summary>
+    public static void Tip(SceneObject pRoot, UIComponentTable pTable)
+    {
+        var tip = Picture(pRoot, "floatTip", "tip_back", 60, 1070, 600, 120);
+        var text = Label(tip, "floatTipLabel", 20, 10, 560, 100, 30f, kWhite);
+        pTable.Add("floatTip", tip);
+        pTable.Add("floatTipLabel", text);
+        tip.SetActive(false);
+    }
+
+    /// <summary>Breaks a long text into lines of at most <paramref name="pWidth"/> characters at spaces.</summary>
+    public static string Wrap(string pText, int pWidth)
+    {
+        var result = new StringBuilder(pText.Length + 8);
+        foreach (var paragraph in pText.Split('\n'))
+        {
+            if (result.Length > 0)
+            {
+                result.Append('\n');
+            }
+
+            var line = 0;
+            foreach (var word in paragraph.Split(' '))
+            {
+                if (line > 0 && line + 1 + word.Length > pWidth)
+                {
+                    result.Append('\n');
+                    line = 0;
+                }
+                else if (line > 0)
+                {
+                    result.Append(' ');
+                    line++;
+                }
+
+                result.Append(word);
+                line += word.Length;
+            }
+        }
+
+        return result.ToString();
+    }
+
+    /// <summary>Binds a button of the view to an action; a missing button is logged.</summary>
+    public static void Bind(UControllerAgentBase pView, string pName, GameAction pAction)
+    {
+        if (pView.Get(pName)?.GetComponent<UIButton>() is not { } button)
+        {
+            TLogger.Warning($"screen: the view has no button '{pName}'");
+            return;
+        }
+
+        button.Clicked += () => pAction();
+    }
+}

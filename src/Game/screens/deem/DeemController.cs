@@ -1,0 +1,79 @@
+using Tessel.Game.Config;
+using Tessel.Game.Player;
+using Tessel.Game.Runtime;
+using Tessel.Platform.UI;
+
+namespace Tessel.Game.Screens.Deem;
+
+/// <summary>The cash-out screen below the threshold: the balance against it, and the choice between PayPal and Cash App.</summary>
+public sealed class DeemController : ModalController
+{
+    public const string kName = "deem";
+
+    public override string uiName => kName;
+
+    public override string templateName => DeemView.kTemplate;
+
+    public override void OnUIInit()
+    {
+        base.OnUIInit();
+        PopupKit.Bind(agent, "closeBtn", () => HideOnce());
+        PopupKit.Bind(agent, "cashBtn", OnCash);
+        PopupKit.Bind(agent, "paypalOff", () => Choose(0));
+        PopupKit.Bind(agent, "cashappOff", () => Choose(1));
+    }
+
+    public override void OnUIWillShow()
+    {
+        base.OnUIWillShow();
+        ShowMethod();
+        var balance = GameApp.player.token;
+        var limit = GConfigHub.deemLimit;
+        SetText("rateLabel", GameFormater.FormatToken(balance) + "/" + GameFormater.FormatToken(limit));
+        SetText("numberLabel1", "$" + GameFormater.FormatToken(balance));
+        SetText("numberLabel2", "$" + GameFormater.FormatToken(limit));
+        if (agent.Get<UIImage>("bar1") is { } bar)
+        {
+            bar.FillAmount = limit > 0 ? (float)Math.Clamp((double)balance / limit, 0, 1) : 0f;
+        }
+    }
+
+    private void OnCash()
+    {
+        ShowTip("Reach " + GameFormater.FormatToken(GConfigHub.deemLimit) + " to cash out");
+        TLogger.UI(DeemScreens.kNoPaymentLine);
+    }
+
+    private void Choose(int pMethod)
+    {
+        GamePlayer.Game.deemSelect = pMethod;
+        ShowMethod();
+    }
+
+    private void ShowMethod()
+    {
+        var paypal = GamePlayer.Game.deemSelect == 0;
+        Show("paypals", 0, paypal);
+        Show("paypals", 1, !paypal);
+        Show("cashapps", 0, !paypal);
+        Show("cashapps", 1, paypal);
+        Show("cards", 0, paypal);
+        Show("cards", 1, !paypal);
+    }
+
+    private void Show(string pList, int pIndex, bool pShown)
+    {
+        if (agent.GetList(pList) is { } list && pIndex < list.Length)
+        {
+            list[pIndex].SetActive(pShown);
+        }
+    }
+
+    private void SetText(string pName, string pText)
+    {
+        if (agent.Get<UIText>(pName) is { } label)
+        {
+            label.Text = pText;
+        }
+    }
+}

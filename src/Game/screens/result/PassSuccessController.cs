@@ -1,0 +1,307 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Tessel.Game.Config;
+using Tessel.Game.Play;
+using Tessel.Game.Player;
+using Tessel.Platform.Loop;
+using Tessel.Platform.Scene;
+using Tessel.Platform.UI;
+
+namespace Tessel.Game.Screens.Result;
+
+/// <summary>
+/// The success screen: the stars, the level rewards, and a swinging arrow that picks the
+/// multiplier a rewarded video would apply. The rewards are credited once, when the screen
+/// hides: with the multiplier only after a video that was watched to its end, otherwise
+/// plainly. A video that fails or is skipped brings the claim button back.
+/// </summary>
+public sealed class PassSuccessController : ModalController
+{
+    public const string kName = "pass";
+
+    /// <summary>The offer's place name for the rewarded video.</summary>
+    public const string kVideoPlace = "end_mul";
+
+    /// <summary>Logged when the claim and video buttons show.</summary>
+    public const string kClaimOfferedLine = "pass: the claim is offered";
+
+    public const string kLoadingTip = "Video is loading";
+    public const string kLimitTip = "Ad chances have reached the limit.\nPlease try the next day.";
+    public const string kVideoFailedTip = "The video did not finish.\nYou can still claim your reward.";
+
+    private static readonly WaitForSeconds sFirstStar = new(0.2f);
+    private static readonly WaitForSeconds sStarGap = new(0.3f);
+
+    /// <summary>The multiplier of each arrow zone.</summary>
+    private readonly int[] mRateList = [2, 3, 4, 5, 4, 3, 2];
+    private readonly List<long> mAnimTweenValues = [];
+    private List<GameRewardData> mPassRewardData = [];
+    private int mMyRateIndex;
+    private int mMyRateMuti = 1;
+    private bool mIsShowAd;
+    private bool mVideoAnswered;
+    private bool mPaid;
+    private int mStars;
+    private ArrowSwing? mTweenAnim;
+
+    public override string uiName => kName;
+
+    public override string templateName => PassSuccessView.kTemplate;
+
+    /// <summary>The rewards this showing pays when it hides.</summary>
+    public IReadOnlyList<GameRewardData> rewards => mPassRewardData;
+
+    /// <summary>The multiplier the rewards will be credited with.</summary>
+    public int multiplier => mMyRateMuti;
+
+    /// <summary>The zone under the arrow (0..6).</summary>
+    public int rateIndex => mMyRateIndex;
+
+    /// <summary>Opens the screen for a pass with <paramref name="pStars"/> stars; <paramref name="pHidden"/> runs once it has been hidden.</summary>
+    public static void Open(int pStars, GameAction pHidden)
+    {
+        var screen = TesselApp.UI.Get<PassSuccessController>();
+        screen.mStars = Math.Clamp(pStars, 1, 3);
+        screen.SetHidden(pHidden);
+        TesselApp.UI.Open<PassSuccessController>();
+    }
+
+    /// <summary>The zone of an arrow position; each bound is inclusive.</summary>
+    public static int ZoneOf(float pX) => pX switch
+    {
+        <= -210f => 0,
+        <= -126f => 1,
+        <= -41f => 2,
+        <= 41f => 3,
+        <= 128f => 4,
+        <= 212f => 5,
+        _ => 6,
+    };
+
+    public override void OnUIInit()
+    {
+        base.OnUIInit();
+        PopupKit.Bind(agent, "claimBtn", OnClaim);
+        PopupKit.Bind(agent, "adBtn", OnAd);
+        mTweenAnim = agent.Get("arrow")?.GetComponent<ArrowSwing>();
+        if (mTweenAnim != null)
+        {
+            mTweenAnim.moved = OnArrowMoved;
+        }
+    }
+
+    public override void OnUIWillShow()
+    {
+        base.OnUIWillShow();
+        mIsShowAd = false;
+        mVideoAnswered = false;
+        mPaid = false;
+        agent.Get("claimBtn")?.SetActive(false);
+        agent.Get("adBtn")?.SetActive(true);
+        mAnimTweenValues.Clear();
+        mMyRateIndex = 0;
+        mMyRateMuti = 1;
+        SetAdLabel(mRateList[0]);
+        foreach (var star in agent.GetList("stars") ?? [])
+        {
+            star.SetActive(false);
+        }
+
+        mPassRewardData = RewardTables.GetPassReward(mStars);
+        TLogger.UI($"pass: {mStars} stars, rewards {string.Join(", ", mPassRewardData)}");
+        LayOut();
+        PlayOutlet.current.PlaySound("end" + mStars.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public override void OnUIShown()
+    {
+        base.OnUIShown();
+        mTweenAnim?.Begin();
+        agent.hostComp?.StartRoutine(ShowStars(showing));
+        if (mStars == 3)
+        {
+            PlayerOutlet.current.AdvanceMission(GConst.kMissionGet3Star, 1);
+        }
+    }
+
+    protected override void OnHiddenOnce()
+    {
+        mTweenAnim?.Stop();
+        Credit();
+    }
+
+    /// <summary>Pays this showing's rewards with the multiplier it earned; a second call pays nothing.</summary>
+    internal void Credit()
+    {
+        if (mPaid)
+        {
+            TLogger.Warning("pass: the level rewards were already credited; not again");
+            return;
+        }
+
+        mPaid = true;
+        GameRewardData.AddToPlayer(mPassRewardData, mMyRateMuti);
+        TLogger.UI($"pass: rewards credited x{mMyRateMuti.ToString(CultureInfo.InvariantCulture)}; dollars now {GamePlayer.Asset.GetTokenStr()}, coins {GameFormater.FormatCoin(GamePlayer.Asset.GetCoin())}");
+        MainVSkillHelper.Init();
+    }
+
+    private void LayOut()
+    {
+        var slots = agent.GetList("rewards") ?? [];
+        var count = mPassRewardData.Count;
+        var places = count <= 2
+            ? new[] { new Vector2(-130f, 0f), new Vector2(130f, 0f) }
+            : [new Vector2(0f, -87f), new Vector2(-116f, 75f), new Vector2(116f, 75f)];
+        for (var i = 0; i < slots.Length; i++)
+        {
+            var slot = slots[i];
+            if (i >= count)
+            {
+                slot.SetActive(false);
+                continue;
+            }
+
+            var reward = mPassRewardData[i];
+            slot.SetActive(true);
+            var place = places[Math.Min(i, places.Length - 1)];
+            slot.LocalPosition = new Vector3(PassSuccessView.kSlotsX + place.X, PassSuccessView.kSlotsY + place.Y, 0f);
+            if (slot.FindChild("Icon")?.GetComponent<UIImage>() is { } icon)
+            {
+                icon.Sprite = RewardArt.Sprite(reward.id);
+            }
+
+            if (slot.FindChild("Label")?.GetComponent<UIText>() is { } label)
+            {
+                label.Text = GameRewardData.GetAmountDes(reward);
+            }
+
+            mAnimTweenValues.Add(reward.amount);
+        }
+    }
+
+    private IEnumerator ShowStars(int pShowing)
+    {
+        yield return sFirstStar;
+        var stars = agent.GetList("stars") ?? [];
+        for (var i = 0; i < mStars && i < stars.Length; i++)
+        {
+            if (pShowing != showing || hiding)
+            {
+                yield break;
+            }
+
+            stars[i].SetActive(true);
+            PlayOutlet.current.PlaySound("big_star");
+            yield return sStarGap;
+        }
+
+        if (pShowing == showing && !mIsShowAd && !hiding)
+        {
+            TLogger.UI(kClaimOfferedLine);
+            agent.Get("claimBtn")?.SetActive(true);
+            agent.Get("adBtn")?.SetActive(true);
+        }
+    }
+
+    // After every step of the arrow the zone, and the multiplier on the video button, follow it.
+    private void OnArrowMoved(float pX)
+    {
+        var zone = ZoneOf(pX);
+        if (zone != mMyRateIndex)
+        {
+            mMyRateIndex = zone;
+            SetAdLabel(mRateList[zone]);
+        }
+    }
+
+    private void OnClaim()
+    {
+        if (hiding)
+        {
+            return;
+        }
+
+        PlayOutlet.current.ShowFull(GConst.kFullClose);
+        HideOnce();
+    }
+
+    private void OnAd()
+    {
+        if (hiding || mIsShowAd)
+        {
+            return;
+        }
+
+        var video = RewardVideo.current;
+        if (!video.HasVideo())
+        {
+            ShowTip(kLoadingTip);
+            return;
+        }
+
+        if (GamePlayer.Game.todayAdCount >= GConfigHub.adLimit)
+        {
+            ShowTip(kLimitTip);
+            return;
+        }
+
+        mTweenAnim?.Stop();
+        mMyRateIndex = ZoneOf(mTweenAnim?.x ?? -240f);
+        SetAdLabel(mRateList[mMyRateIndex]);
+        agent.Get("claimBtn")?.SetActive(false);
+        agent.Get("adBtn")?.SetActive(false);
+        mIsShowAd = true;
+        var opening = showing;
+        video.ShowVideo(kVideoPlace, pResult => OnVideoDone(opening, pResult));
+    }
+
+    private void OnVideoDone(int pShowing, RewardVideoResult pResult)
+    {
+        if (pShowing != showing || hiding || mVideoAnswered)
+        {
+            TLogger.Warning($"pass: a video result ({pResult}) came after its offer was answered; ignored");
+            return;
+        }
+
+        mVideoAnswered = true;
+        if (pResult != RewardVideoResult.None)
+        {
+            // No reward for an unfinished video, but the plain reward stays one tap away.
+            TLogger.UI($"pass: the multiplier video ended with {pResult}; the plain claim is offered again");
+            agent.Get("claimBtn")?.SetActive(true);
+            ShowTip(kVideoFailedTip);
+            return;
+        }
+
+        mMyRateMuti = mRateList[mMyRateIndex];
+        TLogger.UI($"pass: video watched, rewards x{mMyRateMuti.ToString(CultureInfo.InvariantCulture)}");
+        CountUp();
+        After(1.5f, () => HideOnce());
+    }
+
+    private void CountUp()
+    {
+        var slots = agent.GetList("rewards") ?? [];
+        for (var i = 0; i < mPassRewardData.Count && i < slots.Length; i++)
+        {
+            var reward = mPassRewardData[i];
+            if (reward.isPuzzle || slots[i].FindChild("Label")?.GetComponent<UIText>() is not { } label)
+            {
+                continue;
+            }
+
+            var counter = new AmountCountUp(label, reward.id);
+            var target = reward.amount * mMyRateMuti;
+            Keep(tweens?.CountUp(counter, mAnimTweenValues[i], target, 1f).OnComplete(() => counter.Finish(target)));
+        }
+    }
+
+    private void SetAdLabel(int pRate)
+    {
+        if (agent.Get<UIText>("adLabel") is { } label)
+        {
+            label.Text = "x" + pRate.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+}

@@ -1,0 +1,76 @@
+using Tessel.Platform.Scene;
+using Tessel.Platform.UI;
+
+namespace Tessel.Game.Screens.Result;
+
+/// <summary>
+/// The success screen's view: the earned stars, three reward slots, the multiplier bar with
+/// its arrow and zone labels, and the claim and video buttons.
+/// </summary>
+public static class PassSuccessView
+{
+    public const string kTemplate = "PassSuccessView";
+
+    /// <summary>Panel point the reward slots are laid out around.</summary>
+    public const float kSlotsX = 320f;
+    public const float kSlotsY = 380f;
+
+    /// <summary>Panel x of the multiplier bar's centre.</summary>
+    public const float kBarCentre = 320f;
+
+    public static readonly string[] kZoneLabels = ["x2", "x3", "x4", "x5", "x4", "x3", "x2"];
+
+    // Zone centres along the bar, relative to its centre.
+    private static readonly float[] kZoneCentres = [-240f, -168f, -83f, 0f, 85f, 170f, 241f];
+
+    public static SceneObject Build(SceneObject pParent)
+    {
+        var panel = PopupKit.Root(pParent, kTemplate, "LEVEL COMPLETE", out var root, out var table);
+
+        var stars = new SceneObject[3];
+        for (var i = 0; i < stars.Length; i++)
+        {
+            var x = 200f + (120f * i);
+            var y = i == 1 ? 178f : 192f;
+            var slot = MainVView.Centred(panel, "starSlot" + i, x, y, 96, 96);
+            slot.AddComponent(new UIImage { Sprite = ScreenArt.Sprite("star_empty"), RaycastTarget = false });
+            stars[i] = MainVView.Centred(slot, "star" + i, 48, 48, 96, 96);
+            stars[i].AddComponent(new UIImage { Sprite = ScreenArt.Sprite("star"), RaycastTarget = false });
+            stars[i].SetActive(false);
+        }
+
+        table.AddList("stars", stars);
+
+        var slots = new SceneObject[3];
+        for (var i = 0; i < slots.Length; i++)
+        {
+            slots[i] = MainVView.Centred(panel, "reward" + i, kSlotsX, kSlotsY, 170, 170);
+            slots[i].AddComponent(new UIImage { Sprite = ScreenArt.Sprite("slot"), RaycastTarget = false });
+            var icon = MainVView.Centred(slots[i], "Icon", 85, 72, 86, 86);
+            icon.AddComponent(new UIImage { RaycastTarget = false });
+            // The pill is its own node under the label, so the amount is drawn on top of it.
+            PopupKit.Picture(slots[i], "LabelBack", "pill", -20, 118, 210, 50);
+            PopupKit.Label(slots[i], "Label", -20, 118, 210, 50, 34f, PopupKit.kWhite);
+        }
+
+        table.AddList("rewards", slots);
+
+        var bar = PopupKit.Picture(panel, "rateBar", "rate_bar", kBarCentre - 270, 580, 540, 64);
+        for (var i = 0; i < kZoneLabels.Length; i++)
+        {
+            var zone = PopupKit.Label(bar, "zone" + i, 270 + kZoneCentres[i] - 36, 8, 72, 48, 28f, PopupKit.kInk);
+            zone.Text = kZoneLabels[i];
+        }
+
+        var arrow = MainVView.Centred(panel, "arrow", kBarCentre - 240, 556, 40, 56);
+        arrow.AddComponent(new UIImage { Sprite = ScreenArt.Sprite("arrow"), RaycastTarget = false });
+        arrow.AddComponent(new ArrowSwing { centre = kBarCentre });
+        table.Add("arrow", arrow);
+
+        PopupKit.Button(panel, table, "claimBtn", "btn_green", "CLAIM", 40, 680);
+        var ad = PopupKit.Button(panel, table, "adBtn", "btn_orange", "x2", 340, 680);
+        table.Add("adLabel", ad.FindChild("adBtnText")!.GetComponent<UIText>()!);
+        PopupKit.Tip(root, table);
+        return root;
+    }
+}

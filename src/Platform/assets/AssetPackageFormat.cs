@@ -1,0 +1,61 @@
+using System.Text;
+
+namespace Tessel.Platform.Assets;
+
+/// <summary>
+/// The layout of a package file: a fixed 43-byte prefix the loader skips, then a zip
+/// archive whose entry "index.json" lists the package's assets (name, kind, entry).
+/// </summary>
+public static class AssetPackageFormat
+{
+    /// <summary>Bytes before the archive; the loader opens the archive at this offset.</summary>
+    public const int kPrefixLength = 43;
+
+    /// <summary>The archive entry that lists the assets.</summary>
+    public const string kIndexEntry = "index.json";
+
+    /// <summary>Version of the index written by this build.</summary>
+    public const int kFormatVersion = 1;
+
+    /// <summary>The asset name of the dependency manifest inside the manifest package.</summary>
+    public const string kManifestAssetName = "PackageManifest";
+
+    /// <summary>Largest package file the loader reads into memory.</summary>
+    public const long kMaxPackageBytes = 256L * 1024 * 1024;
+
+    /// <summary>Largest single asset the loader unpacks.</summary>
+    public const long kMaxAssetBytes = 64L * 1024 * 1024;
+
+    /// <summary>The prefix written before every archive: a readable tag, padded with spaces, ending in a line break.</summary>
+    public static byte[] Prefix()
+    {
+        var prefix = new byte[kPrefixLength];
+        Array.Fill(prefix, (byte)' ');
+        var tag = Encoding.ASCII.GetBytes("TESSEL PACKAGE " + kFormatVersion);
+        tag.CopyTo(prefix, 0);
+        prefix[^1] = (byte)'\n';
+        return prefix;
+    }
+
+    /// <summary>The kind written in the index for an asset.</summary>
+    public static string KindName(AssetKind pKind) => pKind switch
+    {
+        AssetKind.Texture => "texture",
+        AssetKind.Text => "text",
+        AssetKind.Manifest => "manifest",
+        _ => "bytes",
+    };
+
+    /// <summary>The kind of an index entry; false for a kind this build does not know.</summary>
+    public static bool TryParseKind(string? pName, out AssetKind pKind)
+    {
+        switch (pName)
+        {
+            case "texture": pKind = AssetKind.Texture; return true;
+            case "text": pKind = AssetKind.Text; return true;
+            case "manifest": pKind = AssetKind.Manifest; return true;
+            case "bytes": pKind = AssetKind.Bytes; return true;
+            default: pKind = AssetKind.Bytes; return false;
+        }
+    }
+}

@@ -1,0 +1,266 @@
+using Tessel.Framework.Assets.Catalogue;
+using Tessel.Framework.Assets.Loading;
+using Tessel.Framework.Kernel;
+using Tessel.Platform.Assets;
+using Tessel.Platform.Drawing;
+
+namespace Tessel.Framework.Tests.Assets;
+
+public sealed class AssetLoadingTests
+{
+    [Fact]
+    public void TwoAssetsOfAClosedPackageShareOneOpenAndAnswerInRequestOrder()
+    {
+        using var stage = new AssetStage();
+        var answers = new List<string>();
+        ModuleHub.Asset.LoadAsset(AssetSubType.UISprite, "icons", "square", r => answers.Add("square " + ((Texture)r.loadedAsset!).Width));
+        ModuleHub.Asset.LoadAsset(AssetSubType.UISprite, "icons", "dot", r => answers.Add("dot " + ((Texture)r.loadedAsset!).Width));
+        var icons = stage.Object(AssetStage.IconsFile);
+        var task = icons.currentTask;
+
+        stage.RunUntil(() => answers.Count == 2, "both icons");
+
+        Assert.Equal(["square 8", "dot 4"], answers);
+        Assert.Same(task, icons.currentTask ?? task);
+        Assert.True(icons.isOpen);
+        Assert.Equal(LoadStatus.Free, icons.loadStatus);
+        Assert.Empty(stage.Errors());
+    }
+
+    [Fact]
+    public void AnAssetAlreadyLoadedIsAnsweredInsideTheCall()
+    {
+        using var stage = new AssetStage();
+        var first = false;
+        ModuleHub.Asset.LoadAsset(AssetSubType.UISprite, "icons", "square", _ => first = true);
+        stage.RunUntil(() => first, "first load");
+
+        Texture? again = null;
+        ModuleHub.Asset.LoadAsset(AssetSubType.UISprite, "icons", "square", r => again = r.loadedAsset as Texture);
+
+        Assert.NotNull(again);
+        Assert.Equal(new Color(255, 0, 0, 255), again.GetPixel(3, 3));
+    }
+
+    [Fact]
+    public void ADependencyOpensBeforeThePackageThatNeedsItAndIsHeldByIt()
+    {
+        using var stage = new AssetStage();
+        var iconsOpenWhenPanelAnswered = false;
+        IAssestResponse? panel = null;
+        ModuleHub.Asset.LoadAllAssets(AssetSubType.UIModule, "panel", r =>
+        {
+            panel = r;
+            iconsOpenWhenPanelAnswered = stage.Object(AssetStage.IconsFile).isOpen;
+        });
+
+        stage.RunUntil(() => panel != null, "panel");
+
+        Assert.True(iconsOpenWhenPanelAnswered);
+        Assert.Equal(1, stage.Object(AssetStage.IconsFile).abReferenceCount);
+        Assert.Equal("{\"size\": 3}", panel!.GetAsset<TextAsset>("layout")!.Text);
+        Assert.Equal([AssetStage.IconsFile], ModuleHub.Asset.manifest.GetAllDependencies(AssetStage.PanelFile));
+    }
+
+    [Fact]
+    public void ClosingAPackageLetsGoOfItsDependenciesWhichCloseFiveFramesLater()
+    {
+        using var stage = new AssetStage();
+        var loaded = false;
+        ModuleHub.Asset.LoadBundle(AssetSubType.UIModule, "panel", _ => loaded = true);
+        stage.RunUntil(() => loaded, "panel");
+        var panel = stage.Object(AssetStage.PanelFile);
+        var icons = stage.Object(AssetStage.IconsFile);
+
+        ModuleHub.Asset.DelBundle(AssetSubType.UIModule, "panel");
+        stage.RunUntil(() => !panel.isOpen, "panel closed");
+        Assert.True(icons.isOpen);
+        Assert.Equal(0, icons.abReferenceCount);
+
+        stage.RunUntil(() => !icons.isOpen, "icons closed after their last holder");
+        Assert.Equal(0, icons.abReferenceCount);
+    }
+
+    [Fact]
+    public void DisposalWaitsFiveFramesOnTheFrameClock()
+    {
+        using var stage = new AssetStage();
+        var loaded = false;
+        ModuleHub.Asset.LoadBundle(AssetSubType.UISprite, "icons", _ => loaded = true);
+        stage.RunUntil(() => loaded, "icons");
+        var icons = stage.Object(AssetStage.IconsFile);
+
+        ModuleHub.Asset.DelBundle(AssetSubType.UISprite, "icons");
+        // One frame for the task to start, then the 5-frame timer.
+        stage.RunFrames(5);
+        Assert.True(icons.isOpen);
+        stage.RunFrames(2);
+        Assert.False(icons.isOpen);
+        Assert.Empty(icons.mAllAssets);
+    }
+
+    [Theory]
+    [InlineData("reload")]
+    [InlineData("dependency")]
+    public void ANewUserWithinTheDelayKeepsThePackageOpen(string pHow)
+    {
+        using var stage = new AssetStage();
+        var loaded = false;
+        ModuleHub.Asset.LoadBundle(AssetSubType.UISprite, "icons", _ => loaded = true);
+        stage.RunUntil(() => loaded, "icons");
+        var icons = stage.Object(AssetStage.IconsFile);
+        ModuleHub.Asset.DelBundle(AssetSubType.UISprite, "icons");
+        stage.RunFrames(3);
+
+        var again = false;
+        if (pHow == "reload")
+        {
+            ModuleHub.Asset.LoadAsset(AssetSubType.UISprite, "icons", "dot", _ => again = true);
+        }
+        else
+        {
+            ModuleHub.Asset.LoadBundle(AssetSubType.UIModule, "panel", _ => again = true);
+        }
+
+        stage.RunUntil(() => again, "second user");
+        stage.RunFrames(20);
+
+        Assert.True(icons.isOpen);
+        Assert.IsNotType<AssetDisposeTask>(icons.currentTask);
+    }
+
+    [Fact]
+    public void ReferenceCountsNeverGoBelowZero()
+    {
+        using var stage = new AssetStage();
+        var icons = stage.Object(AssetStage.IconsFile);
+
+        ModuleHub.Asset.DropReference(icons);
+        ModuleHub.Asset.DropReference(icons);
+
+        Assert.Equal(0, icons.abReferenceCount);
+        Assert.Contains(stage.Log.Lines, static l => l.Text.Contains("let go more often than it was held", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AfterDelAssetTheNextLoadReadsThePackageAgain()
+    {
+        using var stage = new AssetStage();
+        Texture? first = null;
+        ModuleHub.Asset.LoadAsset(AssetSubType.UISprite, "icons", "dot", r => first = r.loadedAsset as Texture);
+        stage.RunUntil(() => first != null, "first");
+
+        ModuleHub.Asset.DelAsset(AssetSubType.UISprite, "icons", "dot");
+        Texture? second = null;
+        ModuleHub.Asset.LoadAsset(AssetSubType.UISprite, "icons", "dot", r => second = r.loadedAsset as Texture);
+        Assert.Null(second);
+        stage.RunUntil(() => second != null, "second");
+
+        Assert.NotSame(first, second);
+    }
+
+    [Fact]
+    public void EmptyNamesAreRefusedWithoutACallback()
+    {
+        using var stage = new AssetStage();
+        var called = false;
+        ModuleHub.Asset.LoadAsset(AssetSubType.UISprite, string.Empty, "x", _ => called = true);
+        ModuleHub.Asset.LoadAsset(AssetSubType.UISprite, "icons", string.Empty, _ => called = true);
+        stage.RunFrames(10);
+        Assert.False(called);
+        Assert.Equal(2, stage.Errors().Count(static e => e.Contains("Load Error: Name Is NULL", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void AMissingAssetIsEnteredEmptyAndLogged()
+    {
+        using var stage = new AssetStage();
+        var answered = 0;
+        object? asset = "unset";
+        ModuleHub.Asset.LoadAsset(AssetSubType.UISprite, "icons", "nothing", r => { answered++; asset = r.loadedAsset; });
+        stage.RunUntil(() => answered == 1, "missing asset");
+
+        Assert.Null(asset);
+        Assert.Contains(stage.Errors(), static e => e.Contains("holds no asset 'nothing'", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("truncated")]
+    [InlineData("garbage")]
+    public void APackageThatCannotBeOpenedAnswersEveryWaitingRequestEmpty(string pDamage)
+    {
+        using var stage = new AssetStage();
+        var path = stage.ShippedPackage(AssetStage.IconsFile);
+        var bytes = File.ReadAllBytes(path);
+        switch (pDamage)
+        {
+            case "missing": File.Delete(path); break;
+            case "truncated": File.WriteAllBytes(path, bytes[..(bytes.Length / 2)]); break;
+            default: File.WriteAllBytes(path, [.. Enumerable.Range(0, 500).Select(static i => (byte)(i * 37))]); break;
+        }
+
+        var answers = new List<object?>();
+        ModuleHub.Asset.LoadAsset(AssetSubType.UISprite, "icons", "square", r => answers.Add(r.loadedAsset));
+        ModuleHub.Asset.LoadAsset(AssetSubType.UISprite, "icons", "dot", r => answers.Add(r.loadedAsset));
+        ModuleHub.Asset.LoadAllAssets(AssetSubType.UISprite, "icons", r => answers.Add(r.loadedAsset));
+
+        stage.RunUntil(() => answers.Count == 3, "every request answered");
+
+        Assert.All(answers, Assert.Null);
+        var line = Assert.Single(stage.Errors(), static e => e.Contains("could not be opened", StringComparison.Ordinal));
+        Assert.Contains(AssetStage.IconsFile, line, StringComparison.Ordinal);
+        Assert.False(stage.Object(AssetStage.IconsFile).isOpen);
+    }
+
+    [Fact]
+    public void ADownloadedCopyWinsAndABrokenOneFallsBackToTheShippedCopy()
+    {
+        using var stage = new AssetStage();
+        var patchFolder = GamePath.patchAssetsPath;
+        Directory.CreateDirectory(patchFolder);
+        File.WriteAllBytes(Path.Combine(patchFolder, AssetStage.IconsFile), [1, 2, 3]);
+        ModuleHub.Asset.ReLoadFiles();
+        Assert.Contains(AssetStage.IconsFile, ModuleHub.Asset.patchFiles);
+        Assert.Equal(GamePath.GetPatchPath(AssetStage.IconsFile), stage.Object(AssetStage.IconsFile).abLoadPath);
+
+        Texture? square = null;
+        ModuleHub.Asset.LoadAsset(AssetSubType.UISprite, "icons", "square", r => square = r.loadedAsset as Texture);
+        stage.RunUntil(() => square != null, "square from the shipped copy");
+
+        Assert.Contains(stage.Log.Lines, static l => l.Text.Contains("using the shipped copy", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AnUnreadableManifestMeansNoDependenciesNotACrash()
+    {
+        using var stage = new AssetStage(pStart: false);
+        File.WriteAllText(stage.ShippedPackage(LoadHelper.manifestFileName), "not a package");
+        TesselApp.OnSceneLoaded();
+        TesselApp.Init();
+
+        Assert.Empty(ModuleHub.Asset.manifest.GetAllDependencies(AssetStage.PanelFile));
+        Assert.Contains(stage.Errors(), static e => e.Contains("manifest package could not be read", StringComparison.Ordinal));
+        var loaded = false;
+        ModuleHub.Asset.LoadBundle(AssetSubType.UIModule, "panel", _ => loaded = true);
+        stage.RunUntil(() => loaded, "panel without its dependencies");
+    }
+
+    [Fact]
+    public void ALoadAtOnceAnswersInsideTheCallAndLaterRequestsComeFromMemory()
+    {
+        using var stage = new AssetStage();
+        var icons = ModuleHub.Asset.LoadAllAssetsNow(AssetSubType.UISprite, "icons");
+        Assert.Equal(2, icons.GetAllLoadedAssets().Count);
+        Assert.Equal(4, icons.GetAsset<Texture>("dot")!.Width);
+
+        var answered = false;
+        ModuleHub.Asset.LoadAsset(AssetSubType.UISprite, "icons", "square", _ => answered = true);
+        Assert.True(answered);
+
+        File.Delete(stage.ShippedPackage(LoadHelper.GetAbFullName(AssetSubType.MusicBg, "theme")));
+        var missing = ModuleHub.Asset.LoadAllAssetsNow(AssetSubType.MusicBg, "theme");
+        Assert.Empty(missing.GetAllLoadedAssets());
+        Assert.Contains(stage.Errors(), static e => e.Contains("could not be loaded", StringComparison.Ordinal));
+    }
+}

@@ -1,0 +1,148 @@
+using Tessel.Packer;
+using Tessel.Platform.Assets;
+using Tessel.Platform.Drawing;
+
+namespace Tessel.Framework.Tests.Assets;
+
+public sealed class PackageFileTests
+{
+    private static string RepoRoot()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder != null; folder = folder.Parent)
+        {
+            if (File.Exists(Path.Combine(folder.FullName, "Tessel.slnx")))
+            {
+                return folder.FullName;
+            }
+        }
+
+        throw new DirectoryNotFoundException("repository root not found above " + AppContext.BaseDirectory);
+    }
+
+    [Fact]
+    public void TheGamesArtPacksIntoPackagesOfPicturesAtTheirOwnSize()
+    {
+        var root = RepoRoot();
+        var output = Directory.CreateTempSubdirectory("tessel-pack-").FullName;
+        try
+        {
+            var versions = PackageBuilder.Build(PackPlan.Read(Path.Combine(root, "art", "packages.json")), root, output);
+            var pieces = Tessel.Framework.Assets.Catalogue.LoadHelper.GetAbFullName(Tessel.Framework.Assets.Catalogue.AssetSubType.UISprite, "pieces");
+            var package = AssetPackage.Open(Path.Combine(output, "res", pieces), AssetPackageFormat.kPrefixLength);
+
+            var all = package.LoadAllAssets();
+            Assert.Equal(11, all.Count);
+            var dollar = Assert.IsType<Texture>(package.LoadAsset("1001"));
+            Assert.Equal((80, 80), (dollar.Width, dollar.Height));
+            Assert.Equal(255, dollar.GetPixel(40, 40).A);
+            Assert.Equal(0, dollar.GetPixel(0, 0).A);
+            Assert.Contains(versions, v => v.abName + ".mn" == pieces && v.size == new FileInfo(Path.Combine(output, "res", pieces)).Length);
+
+            // The same sources give the same bytes, so digests only change with the art.
+            var again = PackageBuilder.Build(PackPlan.Read(Path.Combine(root, "art", "packages.json")), root, output);
+            Assert.Equal(versions.Select(static v => v.md5Value), again.Select(static v => v.md5Value));
+        }
+        finally
+        {
+            Directory.Delete(output, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void APlanThatNeedsAnUnbuiltPackageIsRefused()
+    {
+        var plan = new PackPlan { packages = [new PlannedPackage { kind = "UIModule", module = "a", from = ".", needs = [new PlannedNeed { kind = "UISprite", module = "absent" }] }] };
+        var output = Directory.CreateTempSubdirectory("tessel-pack-").FullName;
+        try
+        {
+            var error = Assert.Throws<InvalidDataException>(() => PackageBuilder.Build(plan, output, output));
+            Assert.Contains("which the plan does not build", error.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(output, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void DamagedPackageFilesFailWithAPackageErrorNeverAnotherException()
+    {
+        using var stage = new AssetStage(pStart: false);
+        var original = File.ReadAllBytes(stage.ShippedPackage(AssetStage.IconsFile));
+        var random = new Random(20261223);
+        var path = Path.Combine(stage.Persistent, "fuzz.mn");
+        var opened = 0;
+        for (var round = 0; round < 400; round++)
+        {
+            var bytes = (byte[])original.Clone();
+            switch (round % 4)
+            {
+                case 0:
+                    bytes = bytes[..random.Next(0, bytes.Length)];
+                    break;
+                case 1:
+                    for (var flips = random.Next(1, 8); flips > 0; flips--)
+                    {
+                        bytes[random.Next(bytes.Length)] ^= (byte)random.Next(1, 256);
+                    }
+
+                    break;
+                case 2:
+                    random.NextBytes(bytes.AsSpan(random.Next(AssetPackageFormat.kPrefixLength, bytes.Length)));
+                    break;
+                default:
+                    bytes = new byte[random.Next(0, 2048)];
+                    random.NextBytes(bytes);
+                    break;
+            }
+
+            File.WriteAllBytes(path, bytes);
+            try
+            {
+                var package = AssetPackage.Open(path, AssetPackageFormat.kPrefixLength);
+                package.LoadAllAssets();
+                opened++;
+            }
+            catch (AssetPackageException ex)
+            {
+                Assert.False(string.IsNullOrWhiteSpace(ex.Message));
+            }
+        }
+
+        // Flips inside a picture's deflate stream or the prefix may leave a readable package; most must not open.
+        Assert.InRange(opened, 0, 200);
+    }
+
+    [Fact]
+    public void DamagedPicturesFailWithAPackageErrorNeverAnotherException()
+    {
+        var png = Packer.SvgPainter.Paint("dot", AssetStage.kDot);
+        var random = new Random(7);
+        for (var round = 0; round < 400; round++)
+        {
+            var bytes = (byte[])png.Clone();
+            if (round % 2 == 0)
+            {
+                bytes = bytes[..random.Next(0, bytes.Length)];
+            }
+            else
+            {
+                bytes[random.Next(bytes.Length)] ^= (byte)random.Next(1, 256);
+            }
+
+            try
+            {
+                var texture = PngDecoder.Decode("dot", bytes);
+                Assert.Equal(texture.Width * texture.Height * 4, texture.Pixels.Length);
+            }
+            catch (AssetPackageException)
+            {
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 0, 0, 0 })]
+    [InlineData(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 })]
+    public void NotAPictureIsRefused(byte[] pBytes) => Assert.Throws<AssetPackageException>(() => PngDecoder.Decode("x", pBytes));
+}

@@ -1,0 +1,145 @@
+using System.Text;
+using Tessel.Framework.Kernel;
+using Tessel.Framework.Tests.Support;
+
+namespace Tessel.Framework.Tests.Assets;
+
+public sealed class WebAndFileTests
+{
+    private static (int, byte[]) Text(int pStatus, string pText) => (pStatus, Encoding.UTF8.GetBytes(pText));
+
+    [Fact]
+    public void ARequestAnswered404TwiceThen200DeliversTheThirdAnswer()
+    {
+        using var stage = new AssetStage();
+        var calls = 0;
+        using var server = new LoopbackServer(_ => Interlocked.Increment(ref calls) <= 2 ? Text(404, "missing") : Text(200, "third time"));
+        string? answer = null;
+        ModuleHub.Web.Request(server.BaseUrl + "/doc").OnComplete(text => answer = text);
+
+        stage.RunUntil(() => answer != null, "the answer");
+
+        Assert.Equal("third time", answer);
+        Assert.Equal(3, server.Count("/doc"));
+        Assert.Equal(2, stage.Errors().Count(static e => e.Contains("/doc HTTP/404", StringComparison.Ordinal)));
+        stage.RunFrame();
+        Assert.Equal(0, ModuleHub.Web.activeCount);
+    }
+
+    [Fact]
+    public void ATextRequestThatFailsThreeTimesDeliversTheEmptyText()
+    {
+        using var stage = new AssetStage();
+        using var server = new LoopbackServer(_ => Text(500, "down"));
+        string? answer = null;
+        byte[]? bytes = [1];
+        ModuleHub.Web.Request(server.BaseUrl + "/t").OnComplete(text => answer = text);
+        ModuleHub.Web.Request(server.BaseUrl + "/b").OnComplete((byte[]? b) => bytes = b);
+
+        stage.RunUntil(() => answer != null && bytes == null, "both failures");
+
+        Assert.Equal(string.Empty, answer);
+        Assert.Equal(3, server.Count("/t"));
+        Assert.Equal(3, server.Count("/b"));
+    }
+
+    [Fact]
+    public void NoServerAtAllIsAConnectionErrorAnsweredEmpty()
+    {
+        using var stage = new AssetStage();
+        string? answer = null;
+        ModuleHub.Web.Request("http://127.0.0.1:1/none").SetCount(1).OnComplete(text => answer = text);
+        stage.RunUntil(() => answer != null, "the failure");
+        Assert.Equal(string.Empty, answer);
+        Assert.Contains(stage.Errors(), static e => e.Contains("http://127.0.0.1:1/none", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheUserAgentIsTheCallersWhenGivenElseTheDefault(bool pOwn)
+    {
+        using var stage = new AssetStage();
+        using var server = new LoopbackServer(_ => Text(200, "ok"));
+        string? answer = null;
+        var request = ModuleHub.Web.Request(server.BaseUrl + "/ua");
+        if (pOwn)
+        {
+            request.SetHeader(new Dictionary<string, string> { ["User-Agent"] = "TesselTest/1", ["X-Extra"] = "1" });
+        }
+
+        request.OnComplete(text => answer = text);
+        stage.RunUntil(() => answer != null, "the answer");
+
+        var seen = Assert.Single(server.Requests());
+        Assert.Equal(pOwn ? "TesselTest/1" : Tessel.Framework.Assets.Web.WebRequestOperation.kDefaultUserAgent, seen.Headers["User-Agent"]);
+    }
+
+    [Fact]
+    public void BodiesAreSentAndAFormAndATextBodyExcludeEachOther()
+    {
+        using var stage = new AssetStage();
+        using var server = new LoopbackServer(r => Text(200, r.Method + " " + r.Body));
+        string? formAnswer = null;
+        string? jsonAnswer = null;
+        ModuleHub.Web.Request(server.BaseUrl + "/form")
+            .SetBody(new Dictionary<string, string> { ["a"] = "1" })
+            .SetBody("refused")
+            .OnComplete(text => formAnswer = text);
+        ModuleHub.Web.Request(server.BaseUrl + "/json")
+            .SetBody(new Dictionary<string, object?> { ["n"] = 2 }, 2)
+            .OnComplete(text => jsonAnswer = text);
+
+        stage.RunUntil(() => formAnswer != null && jsonAnswer != null, "both answers");
+
+        Assert.Equal("POST a=1", formAnswer);
+        Assert.Equal("POST {\"n\":2}", jsonAnswer);
+        Assert.Contains(stage.Errors(), static e => e.Contains("already has a form", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ProgressIsReportedAndEndsAtOne()
+    {
+        using var stage = new AssetStage();
+        var big = new byte[512 * 1024];
+        using var server = new LoopbackServer(_ => (200, big));
+        var progress = new List<float>();
+        byte[]? bytes = null;
+        ModuleHub.Web.Request(server.BaseUrl + "/big").OnProgress(progress.Add).OnComplete((byte[]? b) => bytes = b);
+
+        stage.RunUntil(() => bytes != null, "the download");
+
+        Assert.Equal(big.Length, bytes!.Length);
+        Assert.Equal(1f, progress[^1]);
+        Assert.Equal(progress.OrderBy(static p => p), progress);
+    }
+
+    [Fact]
+    public void TwoReadsOfOnePathShareOneFileRead()
+    {
+        using var stage = new AssetStage();
+        var path = Path.Combine(stage.Persistent, "doc.txt");
+        File.WriteAllText(path, "shared text");
+        var answers = new List<string>();
+        ModuleHub.Io.Read(path, answers.Add);
+        ModuleHub.Io.Read(path, answers.Add);
+
+        stage.RunUntil(() => answers.Count == 2, "both reads");
+
+        Assert.Equal(["shared text", "shared text"], answers);
+        Assert.Equal(1, ModuleHub.Io.readCount);
+    }
+
+    [Fact]
+    public void AMissingFileIsTriedThreeTimesTenFramesApartThenAnsweredEmpty()
+    {
+        using var stage = new AssetStage();
+        string? answer = null;
+        ModuleHub.Io.Read(Path.Combine(stage.Persistent, "absent.txt"), text => answer = text);
+
+        stage.RunUntil(() => answer != null, "the empty answer");
+
+        Assert.Equal(string.Empty, answer);
+        Assert.Equal(3, stage.Errors().Count(static e => e.Contains("absent.txt could not be read", StringComparison.Ordinal)));
+    }
+}

@@ -1,0 +1,168 @@
+using Tessel.Framework.Kernel;
+using System.Text.Json.Nodes;
+using Tessel.Framework.UI;
+using Tessel.Game.Config;
+using Tessel.Game.Player;
+using Tessel.Game.Runtime;
+using Tessel.Game.Screens;
+using Tessel.Game.Screens.Result;
+using Tessel.Platform.UI;
+
+namespace Tessel.Game.Tests.Screens;
+
+/// <summary>Levels ended through the result screens: the success screen's rewards, its multiplier video, and the failure screen.</summary>
+public class ResultScreenTests
+{
+    private static ScreenFixture Pass(string pDrawing = "aabcd") =>
+        ScreenFixture.Create(pDrawing, pResultScreens: true);
+
+    private static PassSuccessController WaitForSuccess(ScreenFixture pScreen)
+    {
+        pScreen.Tap(0, 0);
+        PassSuccessController? success = null;
+        Assert.True(pScreen.Host.RunUntil(() =>
+        {
+            success = TesselApp.UI.Find<PassSuccessController>();
+            return success is { state: ULifeState.Showed } && success.agent.Get("claimBtn")!.ActiveSelf;
+        }, 600), "the success screen did not offer its claim");
+        return success!;
+    }
+
+    private static long Coins() => GamePlayer.Asset.GetCoin();
+
+    [Fact]
+    public void Claiming_pays_the_rewards_once_and_the_next_level_follows()
+    {
+        using var screen = Pass();
+        var success = WaitForSuccess(screen);
+        var coins = success.rewards.Where(static r => r.id == GConst.kCoinId).Sum(static r => r.amount);
+        Assert.True(coins > 0);
+        screen.Host.RunFrame();
+        Assert.Contains("CLAIM", screen.DrawnTexts());
+        Assert.Contains(GameFormater.FormatCoin(success.rewards[0].amount), screen.DrawnTexts());
+
+        // A double click, then the hide step run again by a late close.
+        var claim = RectTransform.Resolve(success.agent.Get("claimBtn")).Rect.Center;
+        screen.Host.Input.Tap(claim.X, claim.Y);
+        screen.Host.Input.Tap(claim.X, claim.Y);
+        screen.Host.RunFrames(4);
+        Assert.True(screen.Host.RunUntil(() => success.state == ULifeState.Hided, 300));
+        success.OnUIHided();
+        success.Credit();
+
+        screen.RunUntilReady();
+        Assert.Equal(coins, Coins());
+        Assert.Equal(2, GamePlayer.Game.level);
+        Assert.Contains($"\"all\":{coins}", screen.ReadRecordFile(), StringComparison.Ordinal);
+        screen.Host.RunFrame();
+        Assert.Contains(GameFormater.FormatCoin(coins), screen.DrawnTexts());
+    }
+
+    [Theory]
+    [InlineData(RewardVideoResult.None, false, true)]
+    [InlineData(RewardVideoResult.None, true, true)] // a second answer is ignored
+    [InlineData(RewardVideoResult.NoReward, false, false)]
+    [InlineData(RewardVideoResult.DisplayErr, true, false)] // a late success after a failure pays nothing more
+    public void The_video_multiplies_only_when_watched_and_a_failed_one_leaves_the_plain_claim(RewardVideoResult pResult, bool pTwice, bool pMultiplied)
+    {
+        using var screen = Pass();
+        var video = new ScriptedVideo { Result = pResult, AnswerTwice = pTwice };
+        RewardVideo.Install(video);
+        var success = WaitForSuccess(screen);
+        var coins = success.rewards.Where(static r => r.id == GConst.kCoinId).Sum(static r => r.amount);
+
+        screen.TapOn(success, "adBtn");
+        Assert.Equal(["end_mul"], video.Shown);
+        var zone = success.rateIndex;
+        var rate = new[] { 2, 3, 4, 5, 4, 3, 2 }[zone];
+        Assert.Equal(pMultiplied ? rate : 1, success.multiplier);
+        Assert.False(success.agent.Get("adBtn")!.ActiveSelf);
+        if (pMultiplied)
+        {
+            // The labels count up, then the screen hides by itself.
+            Assert.True(screen.Host.RunUntil(() => success.state == ULifeState.Hided, 200));
+        }
+        else
+        {
+            Assert.True(success.agent.Get("claimBtn")!.ActiveSelf, "no way on after a failed video");
+            screen.Host.RunFrame();
+            Assert.Contains(PassSuccessController.kVideoFailedTip.Split('\n')[0], screen.DrawnTexts());
+            screen.TapOn(success, "claimBtn");
+        }
+
+        screen.RunUntilReady();
+        Assert.Equal(coins * (pMultiplied ? rate : 1), Coins());
+        Assert.Equal(2, GamePlayer.Game.level);
+    }
+
+    [Theory]
+    [InlineData(false, true, PassSuccessController.kLoadingTip)]
+    [InlineData(true, false, PassSuccessController.kLimitTip)]
+    public void No_video_or_no_ad_chances_left_only_says_so(bool pReady, bool pUnderLimit, string pTip)
+    {
+        using var screen = Pass();
+        RewardVideo.Install(new ScriptedVideo { Ready = pReady });
+        if (!pUnderLimit)
+        {
+            GamePlayer.Game.todayAdCount = GConfigHub.adLimit;
+        }
+
+        var success = WaitForSuccess(screen);
+        screen.TapOn(success, "adBtn");
+        screen.Host.RunFrame();
+        Assert.Contains(pTip.Split('\n')[0], screen.DrawnTexts());
+        Assert.True(success.agent.Get("claimBtn")!.ActiveSelf);
+        Assert.Equal(1, success.multiplier);
+    }
+
+    [Theory]
+    [InlineData(0f, 5)]
+    [InlineData(-260f, 2)]
+    [InlineData(212f, 3)]
+    [InlineData(213f, 2)]
+    [InlineData(-210f, 2)]
+    [InlineData(-209f, 3)]
+    [InlineData(41f, 5)]
+    public void The_arrow_zone_picks_the_multiplier(float pX, int pRate) =>
+        Assert.Equal(pRate, new[] { 2, 3, 4, 5, 4, 3, 2 }[PassSuccessController.ZoneOf(pX)]);
+
+    [Theory]
+    [InlineData(0.0, -240f)]
+    [InlineData(0.5, 10f)]
+    [InlineData(1.0, 260f)]
+    [InlineData(2.0, -260f)]
+    [InlineData(3.0, 260f)]
+    public void The_arrow_swings_on_game_time(double pSeconds, float pX) =>
+        Assert.Equal(pX, ArrowSwing.At(pSeconds), 3);
+
+    [Fact]
+    public void A_failed_level_shows_the_failure_screen_then_the_same_level_again()
+    {
+        using var screen = Pass("aabcdefg");
+        screen.Tap(0, 0);
+        PassFailController? fail = null;
+        Assert.True(screen.Host.RunUntil(() => (fail = TesselApp.UI.Find<PassFailController>()) is { state: ULifeState.Showed }, 600));
+        screen.Host.RunFrame();
+        Assert.Contains(screen.DrawnTexts(), static t => t.StartsWith("Fail the challenge", StringComparison.Ordinal));
+        Assert.Contains("end0", screen.Sounds);
+
+        screen.TapOn(fail!, "againBtn");
+        screen.RunUntilReady();
+        Assert.Equal(1, GamePlayer.Game.level);
+        Assert.Equal(0, Coins());
+    }
+
+    [Fact]
+    public void Clearing_the_board_gives_one_golden_hammer_then_the_success_screen()
+    {
+        using var screen = ScreenFixture.Create("aa", pResultScreens: true);
+        screen.Tap(0, 0);
+        PassClearController? clear = null;
+        Assert.True(screen.Host.RunUntil(() => (clear = TesselApp.UI.Find<PassClearController>()) is { state: ULifeState.Showed }, 600));
+        Assert.True(screen.Host.RunUntil(() => clear!.agent.GetList("others")![0].ActiveSelf, 60));
+        screen.TapOn(clear!, "claimBtn");
+        Assert.True(screen.Host.RunUntil(() => TesselApp.UI.Find<PassSuccessController>() is { state: ULifeState.Showed }, 600));
+        Assert.Equal(1, GamePlayer.Game.hammerCount);
+        _ = JsonNode.Parse(screen.ReadRecordFile());
+    }
+}

@@ -1,0 +1,131 @@
+using System.Text;
+using Tessel.Framework.Assets.Catalogue;
+using Tessel.Framework.Assets.Update;
+using Tessel.Platform.Assets;
+
+namespace Tessel.Packer;
+
+/// <summary>
+/// Builds the shipped packages: every planned package from its source folder, the manifest
+/// package with the dependencies between them, and the version file listing each package's
+/// digest and size. Writes into the "res" folder of the output folder.
+/// </summary>
+public static class PackageBuilder
+{
+    /// <summary>Builds everything; returns the version entries written (manifest included).</summary>
+    public static List<VersionData> Build(PackPlan pPlan, string pRoot, string pOutput, TextWriter? pLog = null)
+    {
+        var folder = Path.Combine(pOutput, "res");
+        Directory.CreateDirectory(folder);
+        var dependencies = new Dictionary<string, string[]>(StringComparer.Ordinal);
+        var written = new List<(string name, byte[] bytes)>();
+        foreach (var package in pPlan.packages)
+        {
+            var entries = ReadFolder(Path.Combine(pRoot, package.from));
+            var bytes = AssetPackageWriter.Build(entries);
+            var fileName = package.fileName;
+            if (dependencies.ContainsKey(fileName))
+            {
+                throw new InvalidDataException("two planned packages share the file " + fileName + " (" + package.kind + " " + package.module + ")");
+            }
+
+            dependencies[fileName] = [.. package.needs.Select(static n => n.fileName)];
+            written.Add((fileName, bytes));
+            pLog?.WriteLine($"packer: {package.kind} {package.module} -> {fileName} ({entries.Count} assets, {bytes.Length} bytes)");
+        }
+
+        foreach (var (name, needs) in dependencies)
+        {
+            foreach (var need in needs)
+            {
+                if (!dependencies.ContainsKey(need))
+                {
+                    throw new InvalidDataException("package " + name + " needs " + need + ", which the plan does not build");
+                }
+            }
+        }
+
+        written.Add((LoadHelper.manifestFileName, AssetPackageWriter.BuildManifest(new PackageManifest(dependencies))));
+
+        var versions = new List<VersionData>();
+        var keep = new HashSet<string>(StringComparer.Ordinal) { LoadHelper.versionFileName };
+        foreach (var (name, bytes) in written)
+        {
+            WriteIfChanged(Path.Combine(folder, name), bytes);
+            keep.Add(name);
+            versions.Add(new VersionData
+            {
+                abName = name[..^LoadHelper.kExtension.Length],
+                md5Value = Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(bytes)),
+                size = bytes.Length,
+            });
+        }
+
+        WriteIfChanged(Path.Combine(folder, LoadHelper.versionFileName), Encoding.UTF8.GetBytes(VersionFileText.Write(versions)));
+        RemoveStale(folder, keep, pLog);
+        return versions;
+    }
+
+    /// <summary>The assets of one source folder (and its sub-folders), in name order.</summary>
+    public static List<PackageEntry> ReadFolder(string pFolder)
+    {
+        if (!Directory.Exists(pFolder))
+        {
+            throw new DirectoryNotFoundException("source folder " + pFolder + " does not exist");
+        }
+
+        var files = Directory.GetFiles(pFolder, "*", SearchOption.AllDirectories);
+        Array.Sort(files, StringComparer.Ordinal);
+        var entries = new List<PackageEntry>();
+        foreach (var file in files)
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            switch (Path.GetExtension(file).ToLowerInvariant())
+            {
+                case ".svg":
+                    entries.Add(new PackageEntry(name, AssetKind.Texture, SvgPainter.Paint(name, File.ReadAllText(file))));
+                    break;
+                case ".png":
+                    entries.Add(new PackageEntry(name, AssetKind.Texture, File.ReadAllBytes(file)));
+                    break;
+                case ".json":
+                case ".txt":
+                    entries.Add(new PackageEntry(name, AssetKind.Text, File.ReadAllBytes(file)));
+                    break;
+                case ".wav":
+                case ".ogg":
+                case ".mp3":
+                    entries.Add(new PackageEntry(name, AssetKind.Bytes, File.ReadAllBytes(file)));
+                    break;
+                default:
+                    // Notes beside the art (README and the like) are not assets.
+                    break;
+            }
+        }
+
+        return entries;
+    }
+
+    private static void WriteIfChanged(string pPath, byte[] pBytes)
+    {
+        // Same bytes, same file: the build stays incremental downstream.
+        if (File.Exists(pPath) && File.ReadAllBytes(pPath).AsSpan().SequenceEqual(pBytes))
+        {
+            return;
+        }
+
+        Tessel.Platform.Storage.AtomicFile.WriteAllBytes(pPath, pBytes);
+    }
+
+    private static void RemoveStale(string pFolder, HashSet<string> pKeep, TextWriter? pLog)
+    {
+        foreach (var file in Directory.GetFiles(pFolder, "*" + LoadHelper.kExtension))
+        {
+            if (!pKeep.Contains(Path.GetFileName(file)))
+            {
+                File.Delete(file);
+                pLog?.WriteLine("packer: removed stale " + Path.GetFileName(file));
+            }
+        }
+    }
+}
