@@ -1,4 +1,5 @@
 using Tessel.Framework.Kernel;
+using Tessel.Framework.Kernel.Events;
 using Tessel.Framework.Sound;
 using Tessel.Game.Play;
 using Tessel.Game.Screens;
@@ -9,10 +10,20 @@ namespace Tessel.Game.Tests.Screens;
 /// <summary>The game heard through the main screen: its shipped sounds played by the board's moments, and the music.</summary>
 public class GameSoundTests
 {
+    /// <summary>The game's outlet with the result screens passed at once, so a level runs on into the next.</summary>
+    private sealed class PassingResults : GameSoundOutlet
+    {
+        public override void OpenFail(GameAction pHidden) => pHidden();
+
+        public override void OpenClear(GameAction pHidden) => pHidden();
+
+        public override void OpenSuccess(int pStars, GameAction pHidden) => pHidden();
+    }
+
     private static ScreenFixture WithSound(string pDrawing)
     {
         var screen = ScreenFixture.Create(pDrawing);
-        PlayWiring.Attach(new GameSoundOutlet());
+        PlayWiring.Attach(new PassingResults());
         GameSound.Install();
         return screen;
     }
