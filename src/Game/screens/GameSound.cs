@@ -47,7 +47,11 @@ public static class GameSound
         StartMusic();
     }
 
-    /// <summary>Plays a sound by the name the board and the screens use.</summary>
+    /// <summary>
+    /// Plays a sound by the name the board and the screens use: a removal by the size of the
+    /// group, the result screens' "end0" … "end3" as the level's failure or pass, their
+    /// "big_star" as the star's note, any other name as the sound of that name.
+    /// </summary>
     public static void Play(string pName)
     {
         var sound = TesselApp.Sound;
@@ -62,6 +66,15 @@ public static class GameSound
                 break;
             case kButton:
                 sound.PlayUI(pName);
+                break;
+            case "end0":
+                sound.PlayEff(kLevelFail);
+                break;
+            case "end1" or "end2" or "end3":
+                sound.PlayEff(kLevelPass);
+                break;
+            case "big_star":
+                sound.PlayEff(kStar);
                 break;
             default:
                 sound.PlayEff(pName);

@@ -3,21 +3,15 @@ using Tessel.Game.Board;
 namespace Tessel.Game.Screens;
 
 /// <summary>
-/// The main screen's outlet with sound: the board's sounds, the music moving on after a
-/// level, a note for the stars, a coin for each reward and a phrase at the level's end.
-/// What it shows is the main screen's and the result screens'.
+/// The main screen's outlet with sound: the board's and the result screens' sounds, the
+/// music moving on after a level, a note for the stars of the pass animation and a coin for
+/// each reward. What it shows is the main screen's and the result screens'.
 /// </summary>
 public class GameSoundOutlet : ResultScreensOutlet
 {
     public override void PlaySound(string pName) => GameSound.Play(pName);
 
     public override void NextMusic() => GameSound.NextMusic();
-
-    public override void LevelEnded(int pStars, bool pCleared)
-    {
-        base.LevelEnded(pStars, pCleared);
-        GameSound.Play(pStars > 0 ? GameSound.kLevelPass : GameSound.kLevelFail);
-    }
 
     public override void ShowPassAnim(int pStars, bool pAllClear, GameAction pThen)
     {

@@ -20,10 +20,10 @@ public class GameSoundTests
         public override void OpenSuccess(int pStars, GameAction pHidden) => pHidden();
     }
 
-    private static ScreenFixture WithSound(string pDrawing)
+    private static ScreenFixture WithSound(string pDrawing, bool pResultScreens = false)
     {
         var screen = ScreenFixture.Create(pDrawing);
-        PlayWiring.Attach(new PassingResults());
+        PlayWiring.Attach(pResultScreens ? new GameSoundOutlet() : new PassingResults());
         GameSound.Install();
         return screen;
     }
@@ -75,14 +75,24 @@ public class GameSoundTests
     }
 
     [Fact]
-    public void A_passed_level_plays_its_phrase_and_moves_the_music_on()
+    public void A_passed_level_moves_the_music_on()
     {
         using var screen = WithSound("aabcd");
         screen.Tap(0, 0);
-        Assert.True(screen.Host.RunUntil(static () => Heard("level_pass") != null, 600));
         Assert.True(screen.Host.RunUntil(static () => Heard("bg2") != null, 900));
         Assert.Null(Heard("bg1"));
         Assert.Equal(1, GameSound.musicIndex);
+    }
+
+    [Theory]
+    [InlineData("aabcd", "level_pass")]
+    [InlineData("aabcdefg", "level_fail")]
+    public void The_result_screen_plays_the_level_end(string pDrawing, string pSound)
+    {
+        using var screen = WithSound(pDrawing, pResultScreens: true);
+        screen.Tap(0, 0);
+        Assert.True(screen.Host.RunUntil(() => Heard(pSound) != null, 900));
+        Assert.False(screen.Logged("stays silent"));
     }
 
     [Fact]
