@@ -40,7 +40,7 @@ if (options.ReplayPath != null)
     // The whole file is checked before anything runs, so a bad one never half-plays a game.
     try
     {
-        replay = ReplayTape.Load(options.ReplayPath, LaunchEntry.kVersionCode);
+        replay = ReplayTape.Load(options.ReplayPath, Tessel.Game.Launch.LaunchOptions.kVersionCode);
         (seed, level) = RunReplays.StartOf(replay.Header);
     }
     catch (ReplayFormatException ex)
@@ -103,7 +103,7 @@ using var signals = new QuitSignals();
 if (options.Headless)
 {
     using var headless = new RealtimeHeadlessHost(dataDirectory, EnginePaths.DefaultShippedDataPath, log, frames);
-    FirstScene.Create(headless.Loop, level, seed);
+    FirstScene.Create(headless.Loop, level, seed, options.Organic);
     headless.Run(options.Frames, signals.Token);
     log.Info($"Ran {headless.FramesRun} frames without a window{(headless.ReplayOver ? "; the replay has ended" : string.Empty)}.");
     return 0;
@@ -115,7 +115,7 @@ if (desktop == null)
     return 1;
 }
 
-FirstScene.Create(desktop.Loop, level, seed);
+FirstScene.Create(desktop.Loop, level, seed, options.Organic);
 desktop.Run(options.Frames, signals.Token);
 if (desktop.ReplayOver)
 {

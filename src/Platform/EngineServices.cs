@@ -3,6 +3,7 @@ using Tessel.Platform.Input;
 using Tessel.Platform.Logging;
 using Tessel.Platform.Storage;
 using Tessel.Platform.Time;
+using Tessel.Platform.Video;
 
 namespace Tessel.Platform;
 
@@ -29,6 +30,9 @@ public sealed class EngineServices
     public required IInput Input { get; init; }
 
     public IAudio Audio { get; init; } = new SilentAudio();
+
+    /// <summary>Makes a video player; without a decoding backend, one that plays no pictures.</summary>
+    public Func<IVideoPlayer> VideoPlayers { get; init; } = static () => new HeadlessVideoPlayer();
 
     /// <summary>Paints the SVG art; null checks it and paints it transparent, for runs without a window.</summary>
     public Drawing.ISvgRasterizer? Svg { get; init; }

@@ -48,7 +48,7 @@ public sealed class CashOutTests : IDisposable
         Assert.True(image.DistinctColours > 50, "the screenshot shows nothing");
 
         // The missions have started and stay started in the next run.
-        var reopened = await TesselProcess.RunAsync(["--headless", "--frames", "60", "--data-dir", data], pDisplay: null);
+        var reopened = await TesselProcess.RunAsync(["--headless", "--frames", "600", "--data-dir", data], pDisplay: null);
         Assert.Contains("Board ready for taps: level 1", reopened.Output, StringComparison.Ordinal);
     }
 }

@@ -63,7 +63,7 @@ public sealed class LevelPlayTests : IDisposable
 
 
         // Reopening continues where the player was.
-        var reopened = await TesselProcess.RunAsync(["--headless", "--frames", "120", "--data-dir", data], pDisplay: null);
+        var reopened = await TesselProcess.RunAsync(["--headless", "--frames", "600", "--data-dir", data], pDisplay: null);
         Assert.Contains("Board ready for taps: level 2", reopened.Output, StringComparison.Ordinal);
     }
 

@@ -31,10 +31,10 @@ public sealed class ReleaseArchiveTests(ReleaseArchive pArchive) : IClassFixture
         var lookup = await TesselProcess.RunAsync(pArchive.CleanStart("/bin/sh", ["-c", "command -v dotnet || echo none; echo \"root=$DOTNET_ROOT\""], home, pDisplay: null));
         Assert.Equal("none\nroot=", lookup.Output.Trim());
 
-        var outcome = await TesselProcess.RunAsync(pArchive.CleanStart(Path.Combine(folder, "Tessel"), ["--headless", "--frames", "120"], home, pDisplay: null));
+        var outcome = await TesselProcess.RunAsync(pArchive.CleanStart(Path.Combine(folder, "Tessel"), ["--headless", "--frames", "600"], home, pDisplay: null));
 
         Assert.True(outcome.ExitCode == 0, $"exit code {outcome.ExitCode}\n{outcome.Output}\n{outcome.Errors}");
-        Assert.Contains("Ran 120 frames", outcome.Output, StringComparison.Ordinal);
+        Assert.Contains("Ran 600 frames", outcome.Output, StringComparison.Ordinal);
         Assert.True(File.Exists(Path.Combine(home, ".local", "share", "Tessel", "ilcache", "sw_i_2.jss")), $"no save in the default folder\n{outcome.Output}");
     }
 

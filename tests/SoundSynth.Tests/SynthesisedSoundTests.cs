@@ -5,7 +5,7 @@ namespace Tessel.SoundSynth.Tests;
 
 public class SynthesisedSoundTests
 {
-    public static TheoryData<string> sMusic => new() { "bg1", "bg2" };
+    public static TheoryData<string> sMusic => new() { "bg0", "bg1", "bg2" };
 
     [Theory]
     [MemberData(nameof(sMusic))]
@@ -29,7 +29,7 @@ public class SynthesisedSoundTests
     public void Music_is_heard_at_the_seam_rather_than_faded_out()
     {
         // A loop made seamless by fading to silence would gap every time round.
-        var samples = Make("bg1").Samples;
+        var samples = Make("bg0").Samples;
         var window = ToneBuffer.kSampleRate / 20;
         Assert.True(Rms(samples.AsSpan(samples.Length - window)) > 0.02f);
         Assert.True(Rms(samples.AsSpan(0, window)) > 0.02f);
@@ -69,7 +69,7 @@ public class SynthesisedSoundTests
             }
         }
 
-        foreach (var name in (string[])["bg1", "bg2", "button", "crack_2", "wrong", "bomb", "change", "hammer", "refresh", "good", "great", "excelent", "unbelievable", "star", "reward", "level_pass", "level_fail"])
+        foreach (var name in (string[])["bg0", "bg1", "bg2", "button", "crack_2", "wrong", "bomb", "change", "hammer", "refresh", "good", "great", "excelent", "unbelievable", "star", "reward", "level_pass", "level_fail"])
         {
             Assert.Contains(name, names);
         }

@@ -17,11 +17,14 @@ internal static class MusicPieces
     private static readonly int[] sDm = [50, 53, 57];
     private static readonly int[] sE = [52, 56, 59];
 
-    /// <summary>"bg1": bright and walking, in C major.</summary>
+    /// <summary>"bg0": bright and walking, in C major.</summary>
     public static ToneBuffer Morning() => Compose(104, [sC, sAm, sF, sG, sC, sEm, sDm, sG], 0x5eed1, Instruments.Bell, pBeat: true);
 
-    /// <summary>"bg2": slower and thoughtful, in A minor.</summary>
+    /// <summary>"bg1": slower and thoughtful, in A minor.</summary>
     public static ToneBuffer Evening() => Compose(84, [sAm, sF, sC, sG, sAm, sDm, sF, sE], 0x5eed2, Instruments.Pluck, pBeat: false);
+
+    /// <summary>"bg2": light and plucked over a beat, turning between C and F.</summary>
+    public static ToneBuffer Afternoon() => Compose(96, [sF, sC, sDm, sG, sF, sC, sAm, sG], 0x5eed3, Instruments.Pluck, pBeat: true);
 
     private static ToneBuffer Compose(int pBpm, int[][] pBars, int pSeed, Action<ToneBuffer, double, double, double, float> pLead, bool pBeat)
     {

@@ -8,8 +8,9 @@ internal static class SoundCatalogue
 
     public static IEnumerable<(string Name, Func<ToneBuffer> Make)> All()
     {
-        yield return ("bg1", MusicPieces.Morning);
-        yield return ("bg2", MusicPieces.Evening);
+        yield return ("bg0", MusicPieces.Morning);
+        yield return ("bg1", MusicPieces.Evening);
+        yield return ("bg2", MusicPieces.Afternoon);
         yield return ("button", EffectSounds.Button);
         yield return ("tap", EffectSounds.Tap);
         yield return ("wrong", EffectSounds.Wrong);

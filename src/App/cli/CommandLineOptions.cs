@@ -21,6 +21,9 @@ public sealed record CommandLineOptions
     /// <summary>Run the game loop without a window.</summary>
     public bool Headless { get; init; }
 
+    /// <summary>The attribution verdict: true organic, false non-organic, null as the settings say.</summary>
+    public bool? Organic { get; init; }
+
     /// <summary>Write the run's seed, options and input to this replay file.</summary>
     public string? RecordPath { get; init; }
 

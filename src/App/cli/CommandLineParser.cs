@@ -20,6 +20,8 @@ public static class CommandLineParser
           --level N           jump to level N (N >= 1); the saved progress moves there
           --seed S            lay the board from seed S: the same seed gives the same board
           --headless          run the game loop without a window (no drawing, no screenshot)
+          --organic           the attribution service says this install is organic (no dollar features)
+          --non-organic       the attribution service says this install came from an ad campaign
           --record FILE       write the seed, the options and every input event to FILE, to replay later
           --replay FILE       play FILE back frame by frame, in the window or --headless; it brings its
                               own seed and level, and its own data folder unless --data-dir is given
@@ -39,7 +41,7 @@ public static class CommandLineParser
             var name = equals < 0 ? argument : argument[..equals];
             string? inlineValue = equals < 0 ? null : argument[(equals + 1)..];
 
-            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--level" or "--seed" or "--headless" or "--record" or "--replay" or "--version" or "--help" or "-h"))
+            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--level" or "--seed" or "--headless" or "--record" or "--replay" or "--version" or "--organic" or "--non-organic" or "--help" or "-h"))
             {
                 return Refuse($"unknown option '{argument}'");
             }
@@ -47,6 +49,22 @@ public static class CommandLineParser
             if (!seen.Add(name == "-h" ? "--help" : name))
             {
                 return Refuse($"option '{name}' is given more than once");
+            }
+
+            if (name is "--organic" or "--non-organic")
+            {
+                if (inlineValue != null)
+                {
+                    return Refuse($"option '{name}' takes no value");
+                }
+
+                if (options.Organic != null)
+                {
+                    return Refuse("--organic and --non-organic cannot be given together");
+                }
+
+                options = options with { Organic = name == "--organic" };
+                continue;
             }
 
             if (name is "--headless" or "--version" or "--help" or "-h")

@@ -19,7 +19,7 @@ public static class RunReplays
 
     public static ReplayHeader HeaderFor(int pSeed, int? pLevel, string pDataDirectory, IEngineLog pLog)
     {
-        var header = new ReplayHeader { GameVersion = LaunchEntry.kVersionCode };
+        var header = new ReplayHeader { GameVersion = Tessel.Game.Launch.LaunchOptions.kVersionCode };
         header.Options[kSeed] = pSeed.ToString(CultureInfo.InvariantCulture);
         if (pLevel is { } level)
         {

@@ -1,5 +1,8 @@
 using Tessel.App.Desktop;
+using Tessel.App.Services;
+using Tessel.Framework.Ads.Max;
 using Tessel.Framework.Kernel;
+using Tessel.Game.Launch;
 using Tessel.Platform.Loop;
 
 namespace Tessel.App.Startup;
@@ -8,15 +11,27 @@ namespace Tessel.App.Startup;
 public static class FirstScene
 {
     /// <summary>
-    /// Starts the engine side of the framework and the launch, which continues the saved
-    /// game (or jumps to <paramref name="pLevel"/> when one is given) on a board laid from <paramref name="pSeed"/>.
+    /// Starts the engine side of the framework, installs the desktop stand-ins of the outside
+    /// services, and puts the launch in the scene. The game continues the saved progress (or
+    /// jumps to <paramref name="pLevel"/>) on boards laid from <paramref name="pSeed"/>;
+    /// <paramref name="pOrganic"/>, when given, replaces the attribution verdict of the settings.
     /// </summary>
-    public static LaunchEntry Create(HostLoop pLoop, int? pLevel, int pSeed)
+    public static LaunchEntry Create(HostLoop pLoop, int? pLevel, int pSeed, bool? pOrganic = null)
     {
         // The engine's start-up hook: platform flags and the persistent host object come
         // before anything else in the scene.
         TesselApp.OnSceneLoaded();
-        var launch = pLoop.Scene.Create("Launch").AddComponent(new LaunchEntry(pLevel, pSeed));
+        var settings = DesktopServiceSettings.Load(pLoop.Paths.ShippedDataPath, pLoop.Paths.PersistentDataPath);
+        if (pOrganic is { } organic)
+        {
+            settings.attribution.organic = organic;
+        }
+
+        MaxRuntime.Install(new DesktopMediation(settings.ads, new Random(pSeed)));
+        GameSys.music = new SoundModuleMusic();
+        var scene = pLoop.Scene.Create("Launch");
+        scene.AddComponent(new MoLaunch(new LaunchOptions(pSeed, pLevel, new DesktopLaunchServices(settings))));
+        var launch = scene.AddComponent(new LaunchEntry());
         pLoop.Scene.Create("EscapeKey").AddComponent<EscapeKey>();
         return launch;
     }

@@ -1,3 +1,4 @@
+using Tessel.Framework.Ads;
 using Tessel.Framework.Assets.Loading;
 using Tessel.Framework.Assets.Preload;
 using Tessel.Framework.Assets.Update;
@@ -27,6 +28,7 @@ public static class ModuleHub
     private static LanguageManager? sLang;
     private static UIManager? sUI;
     private static SaverManager? sSaver;
+    private static AdManager? sAd;
     private static TaskManager? sTask;
     private static AssetManager? sAsset;
     private static WebRequestManager? sWeb;
@@ -53,6 +55,8 @@ public static class ModuleHub
 
     public static UIManager UI => sUI ??= ModuleEntry.GetModule<UIManager>()!;
     public static SaverManager Saver => sSaver ??= ModuleEntry.GetModule<SaverManager>()!;
+
+    public static AdManager Ad => sAd ??= ModuleEntry.GetModule<AdManager>()!;
 
     public static TaskManager Task => sTask ??= ModuleEntry.GetModule<TaskManager>()!;
 
@@ -87,6 +91,7 @@ public static class ModuleHub
         sLang = null;
         sUI = null;
         sSaver = null;
+        sAd = null;
         sTask = null;
         sAsset = null;
         sWeb = null;
@@ -110,6 +115,7 @@ public static class ModuleHub
         sLang = null;
         sUI = null;
         sSaver = null;
+        sAd = null;
         sTask = null;
         sAsset = null;
         sWeb = null;

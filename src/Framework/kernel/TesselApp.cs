@@ -1,3 +1,4 @@
+using Tessel.Framework.Ads;
 using Tessel.Framework.Kernel.Host;
 using Tessel.Framework.Kernel.Settings;
 using Tessel.Framework.Kernel.Timers;
@@ -61,6 +62,8 @@ public static class TesselApp
     public static SaverManager Saver => ModuleHub.Saver;
 
     public static SoundManager Sound => ModuleHub.Sound;
+
+    public static AdManager Ad => ModuleHub.Ad;
 
     /// <summary>Called once when the first scene has loaded: the platform check, then the persistent host object.</summary>
     public static void OnSceneLoaded()

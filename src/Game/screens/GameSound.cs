@@ -7,14 +7,10 @@ namespace Tessel.Game.Screens;
 
 /// <summary>
 /// What the game sounds like: which named sound the board's and the screens' moments play,
-/// as what type, and which piece of music comes next. Everything goes through the sound
-/// module, so the switches rule all of it.
+/// and as what type. Everything goes through the sound module, so the switches rule all of it.
 /// </summary>
 public static class GameSound
 {
-    /// <summary>The background pieces, played in turn, one more each level passed.</summary>
-    public static readonly string[] sMusic = ["bg1", "bg2"];
-
     public const string kButton = "button";
     public const string kStar = "star";
     public const string kReward = "reward";
@@ -26,16 +22,12 @@ public static class GameSound
 
     private static readonly string[] sRemovals = MakeRemovalNames();
     private static readonly Action sButton = static () => Play(kButton);
-    private static int sMusicIndex;
     private static bool sInstalled;
-
-    /// <summary>Index into <see cref="sMusic"/> of the piece playing (or to play).</summary>
-    public static int musicIndex => sMusicIndex;
 
     /// <summary>The removal sound of a group: higher for larger groups.</summary>
     public static string RemovalName(int pGroupSize) => sRemovals[Math.Clamp(pGroupSize, 2, kLargestRemoval)];
 
-    /// <summary>Once per run: every button click plays the click, and the music starts.</summary>
+    /// <summary>Once per run: every button click plays the click.</summary>
     public static void Install()
     {
         if (!sInstalled)
@@ -43,8 +35,6 @@ public static class GameSound
             sInstalled = true;
             UIButton.AnyClicked += sButton;
         }
-
-        StartMusic();
     }
 
     /// <summary>
@@ -82,22 +72,9 @@ public static class GameSound
         }
     }
 
-    /// <summary>Starts the current piece of music (it is left alone if it already plays).</summary>
-    public static void StartMusic() => TesselApp.Sound.PlayBgm(sMusic[sMusicIndex]);
-
-    /// <summary>Stops the music playing and starts the next piece.</summary>
-    public static void NextMusic()
-    {
-        var sound = TesselApp.Sound;
-        sound.StopByType(SoundType.Bg);
-        sMusicIndex = (sMusicIndex + 1) % sMusic.Length;
-        sound.PlayBgm(sMusic[sMusicIndex]);
-    }
-
-    /// <summary>Back to the first piece, for a fresh start.</summary>
+    /// <summary>Forgets the click, for a fresh start.</summary>
     internal static void Reset()
     {
-        sMusicIndex = 0;
         if (sInstalled)
         {
             sInstalled = false;

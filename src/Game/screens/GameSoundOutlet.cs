@@ -1,17 +1,16 @@
 using Tessel.Game.Board;
+using Tessel.Game.Launch;
 
 namespace Tessel.Game.Screens;
 
 /// <summary>
-/// The main screen's outlet with sound: the board's and the result screens' sounds, the
-/// music moving on after a level, a note for the stars of the pass animation and a coin for
-/// each reward. What it shows is the main screen's and the result screens'.
+/// The game's outlet with sound: the board's and the result screens' sounds, a note for the
+/// stars of the pass animation and a coin for each reward. What it shows, the ads it offers
+/// and the music it moves on are the main screen's, the result screens' and the ad offers'.
 /// </summary>
-public class GameSoundOutlet : ResultScreensOutlet
+public class GameSoundOutlet : AdOfferOutlet
 {
     public override void PlaySound(string pName) => GameSound.Play(pName);
-
-    public override void NextMusic() => GameSound.NextMusic();
 
     public override void ShowPassAnim(int pStars, bool pAllClear, GameAction pThen)
     {

@@ -17,6 +17,7 @@ namespace Tessel.Platform.Loop;
 /// </summary>
 public sealed class HostLoop : IDisposable
 {
+    private readonly Func<Video.IVideoPlayer> mVideoPlayers;
     private readonly IClock mClock;
     private readonly FixedStepAccumulator mFixedSteps = new(GameTime.kFixedDeltaTime);
     private readonly double mStartTime;
@@ -35,6 +36,7 @@ public sealed class HostLoop : IDisposable
         Settings = pServices.Settings;
         Input = pServices.Input;
         Audio = pServices.Audio;
+        mVideoPlayers = pServices.VideoPlayers;
         Svg = pServices.Svg ?? new Headless.OutlineSvgRasterizer(pServices.Log);
         Platform = pServices.Platform;
         ScreenWidth = pServices.ScreenWidth;
@@ -65,6 +67,9 @@ public sealed class HostLoop : IDisposable
     public IInput Input { get; }
 
     public IAudio Audio { get; }
+
+    /// <summary>A new video player of the backend.</summary>
+    public Video.IVideoPlayer CreateVideoPlayer() => mVideoPlayers();
 
     public Drawing.ISvgRasterizer Svg { get; }
 

@@ -96,6 +96,8 @@ public sealed class CommandLineParserTests
     [InlineData("--headless --headless", "more than once")]
     [InlineData("--headless --screenshot s.png", "--headless")]
     [InlineData("--level 0", "--level")]
+    [InlineData("--organic --non-organic", "cannot be given together")]
+    [InlineData("--organic=yes", "takes no value")]
     [InlineData("--replay r.txt --seed 4", "--replay")]
     [InlineData("--replay r.txt --level 2", "--replay")]
     [InlineData("--replay r.txt --record s.txt", "--replay")]
@@ -117,5 +119,17 @@ public sealed class CommandLineParserTests
         Assert.Null(result.Error);
         Assert.Equal(pRecord, result.Options!.RecordPath);
         Assert.Equal(pReplay, result.Options.ReplayPath);
+    }
+
+    [Theory]
+    [InlineData("--organic", true)]
+    [InlineData("--non-organic --level 3", false)]
+    [InlineData("--level 3", null)]
+    public void The_attribution_verdict_can_be_chosen(string pLine, bool? pOrganic)
+    {
+        var result = CommandLineParser.Parse(pLine.Split(' '));
+
+        Assert.Null(result.Error);
+        Assert.Equal(pOrganic, result.Options!.Organic);
     }
 }

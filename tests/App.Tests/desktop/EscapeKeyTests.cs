@@ -29,7 +29,8 @@ public sealed class EscapeKeyTests : IDisposable
         ResetProcessState();
         mHost = new HeadlessHost(mData);
         mLaunch = FirstScene.Create(mHost.Loop, pLevel: 1, pSeed: 7);
-        Assert.True(mHost.RunUntil(() => mLaunch.Board != null && GameApp.state == GameState.Ready, 2000), "the board never took taps");
+        // Taps and keys count once the loading screen has gone from over the board.
+        Assert.True(mHost.RunUntil(() => mLaunch.Board != null && GameApp.state == GameState.Ready && TesselApp.UI.Find<Tessel.Game.Screens.LoadingController>() == null, 2000), "the board never took taps");
         mEscape = mHost.Loop.Scene.Find("EscapeKey")!.GetComponent<EscapeKey>()!;
     }
 

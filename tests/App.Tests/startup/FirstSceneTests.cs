@@ -56,7 +56,7 @@ public sealed class FirstSceneTests : IDisposable
         ResetProcessState();
         using var host = new HeadlessHost(mData);
         var launch = FirstScene.Create(host.Loop, pLevel, pSeed);
-        Assert.True(host.RunUntil(() => launch.Board != null, 20), "the main screen never laid the board");
+        Assert.True(host.RunUntil(() => launch.Board != null, 1_000), "the main screen never laid the board");
 
         var pieces = MainVMapHelper.sCurItemsInMapList
             .Select(static item => ((item.row * MainVMapHelper.maxColumn) + item.column, item.chessId))

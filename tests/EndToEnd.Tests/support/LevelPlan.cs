@@ -6,6 +6,7 @@ using Tessel.Game.Board;
 using Tessel.Game.Play;
 using Tessel.Game.Player;
 using Tessel.Game.Runtime;
+using Tessel.Game.Screens;
 using Tessel.Game.Screens.Result;
 using Tessel.Platform.Headless;
 using Tessel.Platform.UI;
@@ -58,7 +59,10 @@ public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, int StarsE
     {
         using var host = new HeadlessHost();
         FirstScene.Create(host.Loop, pLevel: null, pSeed);
-        Assert.True(host.RunUntil(static () => GameApp.state == GameState.Ready && MainVMapHelper.grid != null, kFrameBound), "the first board never took taps");
+        // Taps count once the loading screen has gone from over the board, as in the window.
+        Assert.True(
+            host.RunUntil(static () => GameApp.isEnterGame && TesselApp.UI.Find<LoadingController>() == null && GameApp.state == GameState.Ready && MainVMapHelper.grid != null, kFrameBound),
+            "the first board never took taps");
 
         var taps = new List<Vector2>();
         var longRun = new List<PlannedTap>();

@@ -1,7 +1,9 @@
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Kernel.Events;
 using Tessel.Framework.Sound;
+using Tessel.Game.Launch;
 using Tessel.Game.Play;
+using Tessel.Game.Runtime;
 using Tessel.Game.Screens;
 using Tessel.Platform.Headless;
 
@@ -20,13 +22,19 @@ public class GameSoundTests
         public override void OpenSuccess(int pStars, GameAction pHidden) => pHidden();
     }
 
+    /// <summary>The main screen with the game's sounds, and its music through the sound module, the first track playing.</summary>
     private static ScreenFixture WithSound(string pDrawing, bool pResultScreens = false)
     {
         var screen = ScreenFixture.Create(pDrawing);
         PlayWiring.Attach(pResultScreens ? new GameSoundOutlet() : new PassingResults());
         GameSound.Install();
+        GameSys.music = new SoundModuleMusic();
+        GameApp.lastBgIndex = -1;
+        GameApp.PlayBg();
         return screen;
     }
+
+    private static string Track => "bg" + GameApp.lastBgIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private static SoundPlayer? Heard(string pName)
     {
@@ -64,11 +72,12 @@ public class GameSoundTests
     public void A_tap_on_a_lone_piece_knocks_and_the_music_plays_under_it()
     {
         using var screen = WithSound("abcdaa");
-        Assert.NotNull(Heard("bg1"));
+        var track = Track;
+        Assert.NotNull(Heard(track));
         screen.Tap(0, 0);
 
         Assert.NotNull(Heard("wrong"));
-        Assert.NotNull(Heard("bg1"));
+        Assert.NotNull(Heard(track));
         screen.Host.RunFrame();
         Assert.True(Audio(screen).MostVoicesAtOnce >= 2);
         Assert.True(Audio(screen).Peak > 0.1f);
@@ -78,10 +87,12 @@ public class GameSoundTests
     public void A_passed_level_moves_the_music_on()
     {
         using var screen = WithSound("aabcd");
+        var first = Track;
         screen.Tap(0, 0);
-        Assert.True(screen.Host.RunUntil(static () => Heard("bg2") != null, 900));
-        Assert.Null(Heard("bg1"));
-        Assert.Equal(1, GameSound.musicIndex);
+        Assert.True(screen.Host.RunUntil(() => Track != first, 900));
+        screen.Host.RunFrame();
+        Assert.NotNull(Heard(Track));
+        Assert.Null(Heard(first));
     }
 
     [Theory]
@@ -101,13 +112,13 @@ public class GameSoundTests
         using var screen = WithSound("abcdaa");
         for (var i = 0; i < 9; i++)
         {
-            GameSound.NextMusic();
+            GameApp.PlayBg();
             screen.Host.RunFrame();
         }
 
-        Assert.NotNull(Heard("bg2"));
+        Assert.NotNull(Heard(Track));
         Assert.Equal(1, Count(static p => p.SoundType == SoundType.Bg && p.mAudioSource.IsStarted));
-        Assert.InRange(TesselApp.Sound.runCount, 1, 2);
+        Assert.InRange(TesselApp.Sound.runCount, 1, 3);
     }
 
     [Fact]

@@ -1,7 +1,7 @@
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Sound;
 using Tessel.Framework.UI;
-using Tessel.Game.Screens;
+using Tessel.Game.Launch;
 using Tessel.Game.Screens.Menu;
 using Tessel.Platform;
 using Tessel.Platform.UI;
@@ -27,8 +27,9 @@ public class MenuScreenTests
     public void The_sound_switch_silences_everything_is_stored_and_turns_back_on()
     {
         using var screen = ScreenFixture.Create("abcdaa");
-        GameSound.Install();
-        var music = TesselApp.Sound.runPlayers[0];
+        var music = new SoundModuleMusic();
+        music.PlayBackground("bg0");
+        var player = TesselApp.Sound.runPlayers[0];
         var menu = OpenMenu(screen);
         Assert.Equal("SOUND: ON", Caption(menu, MenuController.kSoundButton));
 
@@ -37,7 +38,7 @@ public class MenuScreenTests
 
         Assert.Equal("SOUND: OFF", Caption(menu, MenuController.kSoundButton));
         Assert.Equal(0, Engine.Settings.GetInt("sound_persist_oax1_None"));
-        Assert.False(music.mAudioSource.IsPlaying);
+        Assert.False(player.mAudioSource.IsPlaying);
         Assert.False(TesselApp.Sound.IsMute(SoundType.Effect));
 
         // Music switched on under a closed master switch stays silent.
@@ -46,13 +47,13 @@ public class MenuScreenTests
         Press(screen, menu, MenuController.kMusicButton);
         screen.Host.RunFrame();
         Assert.Equal("MUSIC: ON", Caption(menu, MenuController.kMusicButton));
-        Assert.False(music.mAudioSource.IsPlaying);
+        Assert.False(player.mAudioSource.IsPlaying);
 
         screen.Host.RunFrames(25);
         Press(screen, menu, MenuController.kSoundButton);
         screen.Host.RunFrame();
         Assert.Equal(1, Engine.Settings.GetInt("sound_persist_oax1_None"));
-        Assert.True(music.mAudioSource.IsPlaying);
+        Assert.True(player.mAudioSource.IsPlaying);
 
         Press(screen, menu, MenuController.kCloseButton);
         Assert.True(screen.Host.RunUntil(() => menu.state == ULifeState.Hided, 120));

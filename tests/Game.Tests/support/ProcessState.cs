@@ -32,5 +32,6 @@ internal static class ProcessState
         MissionModel.Reset();
         RewardVideo.Reset();
         GameSound.Reset();
+        Tessel.Game.Launch.GameSys.music = new Tessel.Game.Launch.LoggedMusic();
     }
 }

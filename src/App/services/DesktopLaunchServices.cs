@@ -1,0 +1,68 @@
+using Tessel.Framework.Kernel;
+using Tessel.Framework.Kernel.Events;
+using Tessel.Framework.Kernel.Logging;
+using Tessel.Game.Config;
+using Tessel.Game.Launch;
+
+namespace Tessel.App.Services;
+
+/// <summary>
+/// The attribution service and the analytics client's configuration on the desktop. The
+/// verdict (organic or not) and both answers' delays come from the settings; either answer
+/// can be withheld so the launch's time-outs can be seen. The configuration stand-in can
+/// deliver a control-data file as the remote configuration.
+/// </summary>
+public sealed class DesktopLaunchServices(DesktopServiceSettings pSettings) : ILaunchServices
+{
+    public void StartAttribution(GameAction<IReadOnlyDictionary<string, string>, bool> pOnConversion, GameAction<string> pOnFailed)
+    {
+        var attribution = pSettings.attribution;
+        if (attribution.withhold)
+        {
+            TLogger.Sdk("desktop attribution: the verdict is withheld, as the settings ask");
+            return;
+        }
+
+        var organic = attribution.organic;
+        TesselApp.Timer.WaitWorldSecond((float)Math.Max(0, attribution.delaySeconds), () =>
+        {
+            var data = new Dictionary<string, string>(StringComparer.Ordinal)
+            {
+                ["af_status"] = organic ? "Organic" : "Non-organic",
+                ["media_source"] = organic ? "none" : "desktop_campaign",
+            };
+            pOnConversion(data, organic);
+        });
+    }
+
+    public void StartAnalytics(GameAction pOnConfiguration)
+    {
+        var configuration = pSettings.configuration;
+        if (!string.IsNullOrEmpty(configuration.controlDataFile))
+        {
+            var file = configuration.controlDataFile;
+            GConfigLoader.controlDataSource = () => ReadControlData(file);
+        }
+
+        if (configuration.withhold)
+        {
+            TLogger.Sdk("desktop analytics: the configuration is withheld, as the settings ask");
+            return;
+        }
+
+        TesselApp.Timer.WaitWorldSecond((float)Math.Max(0, configuration.delaySeconds), pOnConfiguration);
+    }
+
+    private static string? ReadControlData(string pFile)
+    {
+        try
+        {
+            return File.ReadAllText(pFile);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            TLogger.Error("desktop analytics: the control data file '" + pFile + "' cannot be read (" + ex.Message + "); the shipped configuration serves");
+            return null;
+        }
+    }
+}

@@ -1,0 +1,41 @@
+using Tessel.Framework.Ads;
+using Tessel.Game.Player;
+using Tessel.Game.Runtime;
+using Tessel.Platform;
+
+namespace Tessel.Game.Launch;
+
+/// <summary>The game's hold on ad impressions: the cool-down clock and the day's ad budget.</summary>
+public static class GameSys
+{
+    /// <summary>Rewarded videos and interstitials stop for the day once this many ads were watched.</summary>
+    public const int kAdLimit = 55;
+
+    /// <summary>Where background music goes.</summary>
+    public static IGameMusic music { get; set; } = new LoggedMusic();
+
+    /// <summary>The day's ad count has reached the limit.</summary>
+    public static bool isTodayAdLimit => GamePlayer.IsLoaded && GamePlayer.Game.todayAdCount > kAdLimit - 1;
+
+    /// <summary>Hears every watched ad (once per run's ad manager).</summary>
+    public static void Init()
+    {
+        var ads = TesselApp.Ad;
+        ads.adSuccessShown -= OnAdImpression;
+        ads.adSuccessShown += OnAdImpression;
+    }
+
+    // Every watched ad starts the cool-down and counts towards the day's budget.
+    private static void OnAdImpression(AdImpressionData pData)
+    {
+        GameRuntimeData.lastFullTime = (float)Engine.Time.Time;
+        if (GamePlayer.IsLoaded)
+        {
+            GamePlayer.Game.todayAdCount++;
+        }
+
+        PlayerOutlet.current.AdvanceMission(Config.GConst.kMissionAd, 1);
+
+        TLogger.Ad("ad watched (" + pData.showType + "), revenue " + (string.IsNullOrEmpty(pData.revalue) ? "0" : pData.revalue) + "; today's ads: " + (GamePlayer.IsLoaded ? GamePlayer.Game.todayAdCount : 0));
+    }
+}

@@ -1,0 +1,185 @@
+using Tessel.Framework.Kernel.Timers;
+using Tessel.Framework.UI;
+using Tessel.Game.Config;
+using Tessel.Game.Runtime;
+using Tessel.Game.Screens;
+using Tessel.Platform;
+using Tessel.Platform.Scene;
+
+namespace Tessel.Game.Launch;
+
+/// <summary>
+/// The launch scene's component: starts the framework, shows the loading screen and holds
+/// the game back until the loading bar has run, the first art is prepared, the attribution
+/// verdict has come and the analytics configuration has arrived (the last two give up after
+/// 8 seconds), then enters the game. Every launch timer counts real seconds, so a stopped
+/// game clock cannot hold the launch.
+/// </summary>
+public sealed class MoLaunch(LaunchOptions pOptions) : Component
+{
+    public const string kWaitLoading = "Loading";
+    public const string kWaitAsset = "AssetLoad";
+    public const string kWaitAppsflyer = "Appsflyer";
+    public const string kWaitHalvex = "HalvexCallback";
+    public const string kAppsflyerTimer = "Launch_AppsflyerCallback";
+    public const string kHalvexTimer = "Launch_HalvexCallback";
+    public const string kCheckTimer = "Launch_CheckComplete";
+
+    /// <summary>Seconds the attribution verdict and the configuration are waited for.</summary>
+    public const float kServiceTimeout = 8f;
+
+    /// <summary>Frames between entering the game and closing the loading screen.</summary>
+    public const int kUnloadFrames = 90;
+
+    /// <summary>Logged when the game has been entered.</summary>
+    public const string kEnteredLine = "Game entered";
+
+    public static readonly HashSet<string> sLoadingLocker = new(StringComparer.Ordinal);
+
+    private static readonly GameAction sOnLoadingComplete = OnLoadingComplete;
+
+    /// <summary>Real time at which the loading screen had shown and the preparation began; −1 before.</summary>
+    public double preparedAt { get; private set; } = -1;
+
+    /// <summary>Real time at which the game was entered; −1 before.</summary>
+    public double enteredAt { get; private set; } = -1;
+
+    public static void AddWait(string pKey) => sLoadingLocker.Add(pKey);
+
+    public static void SubWait(string pKey) => sLoadingLocker.Remove(pKey);
+
+    public static bool IsComplete() => sLoadingLocker.Count == 0;
+
+    /// <summary>The attribution verdict came or failed: its wait is released and its time-out stopped.</summary>
+    public static void AppsflyerCallback()
+    {
+        SubWait(kWaitAppsflyer);
+        TesselApp.Timer.Stop(kAppsflyerTimer);
+    }
+
+    /// <summary>
+    /// The analytics client's configuration has arrived: its wait is released and its time-out
+    /// stopped. The client calls this from its configuration-received event.
+    /// </summary>
+    public static void HalvexCallback()
+    {
+        SubWait(kWaitHalvex);
+        TesselApp.Timer.Stop(kHalvexTimer);
+    }
+
+    /// <summary>Conversion data arrived: logged, the verdict taken (and stored when non-organic), the wait released.</summary>
+    public static void OnConversionData(IReadOnlyDictionary<string, string> pData, bool pOrganic)
+    {
+        foreach (var (key, value) in pData)
+        {
+            TLogger.Line(" " + key + " == " + value);
+        }
+
+        if (pOrganic)
+        {
+            AppsflyerAttr.SetResult(true);
+        }
+        else
+        {
+            Framework.Persist.PersistHelper.SetInt(AppsflyerAttr.kNonOrganicKey, 1);
+            AppsflyerAttr.SetResult(false);
+        }
+
+        AppsflyerCallback();
+    }
+
+    protected override void Start()
+    {
+        TesselApp.Init();
+        Player.TesselKit.Init(LaunchOptions.kVersionCode);
+        sLoadingLocker.Clear();
+        if (WindowLoadHelper.assetSource is UITemplateRegistry registry)
+        {
+            LoadingController.Register(registry);
+            MainScreen.Register(registry);
+        }
+
+        TesselApp.Event.Add(GEventId.kLoadingComplete, sOnLoadingComplete);
+        AddWait(kWaitLoading);
+        TesselApp.UI.Open<LoadingController>().OnShown(Prepare);
+    }
+
+    private static void OnLoadingComplete()
+    {
+        SubWait(kWaitLoading);
+        TesselApp.Event.Remove(GEventId.kLoadingComplete, sOnLoadingComplete);
+    }
+
+    private void Prepare()
+    {
+        preparedAt = Engine.Time.RealTime;
+        AddWait(kWaitAsset);
+        StartRoutine(LaunchPreload.Run(static () => SubWait(kWaitAsset)));
+        StartServices();
+        TesselApp.Timer.Add(TimerType.WorldSecond, 2f, -1, CheckComplete, 1f).SetId(kCheckTimer);
+    }
+
+    private void StartServices()
+    {
+        AddWait(kWaitAppsflyer);
+        AddWait(kWaitHalvex);
+        var timers = TesselApp.Timer;
+        timers.WaitWorldSecond(kServiceTimeout, OnAppsflyerTimeout).SetId(kAppsflyerTimer);
+        timers.WaitWorldSecond(kServiceTimeout, OnHalvexTimeout).SetId(kHalvexTimer);
+        if (Framework.Persist.PersistHelper.GetInt(AppsflyerAttr.kNonOrganicKey) == 1)
+        {
+            AppsflyerAttr.SetResult(false);
+            AppsflyerCallback();
+        }
+
+        // A service that fails to start ends its start-up only; the time-outs still release the waits.
+        try
+        {
+            pOptions.services.StartAttribution(OnConversionData, static reason =>
+            {
+                TLogger.Sdk("attribution failed: " + reason);
+                AppsflyerCallback();
+            });
+        }
+        catch (Exception ex)
+        {
+            TLogger.LogEx(ex, "launch: the attribution service failed to start;");
+        }
+
+        try
+        {
+            pOptions.services.StartAnalytics(HalvexCallback);
+        }
+        catch (Exception ex)
+        {
+            TLogger.LogEx(ex, "launch: the analytics client failed to start;");
+        }
+    }
+
+    private static void OnAppsflyerTimeout()
+    {
+        TLogger.Sdk("no attribution verdict within " + kServiceTimeout + " s; going on without it");
+        AppsflyerCallback();
+    }
+
+    private static void OnHalvexTimeout()
+    {
+        TLogger.Sdk("no analytics configuration within " + kServiceTimeout + " s; the shipped configuration serves");
+        HalvexCallback();
+    }
+
+    private void CheckComplete()
+    {
+        if (!IsComplete())
+        {
+            return;
+        }
+
+        TesselApp.Timer.Stop(kCheckTimer);
+        GameApp.EnterGame(pOptions);
+        enteredAt = Engine.Time.RealTime;
+        TLogger.Debug(kEnteredLine + ", " + (enteredAt - preparedAt).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " s after the loading screen showed");
+        GC.Collect();
+        TesselApp.Timer.WaitUpdate(kUnloadFrames, static () => TesselApp.UI.Close<LoadingController>());
+    }
+}

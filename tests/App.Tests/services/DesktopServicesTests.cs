@@ -1,0 +1,108 @@
+using Tessel.App.Services;
+using Tessel.Framework.Ads;
+using Tessel.Framework.Ads.Max;
+using Tessel.Framework.Kernel;
+using Tessel.Framework.Kernel.Pools;
+using Tessel.Platform.Headless;
+using Tessel.Platform.Logging;
+
+namespace Tessel.App.Tests.Services;
+
+public sealed class DesktopServicesTests : IDisposable
+{
+    private readonly string mData = Directory.CreateTempSubdirectory("tessel-desktop-services-").FullName;
+    private HeadlessHost? mHost;
+
+    public void Dispose()
+    {
+        if (mHost != null)
+        {
+            ModuleEntry.OnEvent(ModuleState.Dispose);
+            mHost.Dispose();
+        }
+
+        Reset();
+        Directory.Delete(mData, recursive: true);
+    }
+
+    [Fact]
+    public void TheShippedSettingsAreReadWhole()
+    {
+        mHost = new HeadlessHost(mData);
+        var settings = DesktopServiceSettings.Load(mHost.Paths.ShippedDataPath, mData);
+
+        Assert.NotNull(settings.ads);
+        Assert.Null(settings.ads.Problem());
+        Assert.False(settings.attribution.organic);
+        Assert.DoesNotContain(mHost.Log.Lines, static l => l.Level == EngineLogLevel.Error);
+    }
+
+    [Theory]
+    [InlineData("{", "not a valid settings document")]
+    [InlineData("null", "has no ad settings")]
+    [InlineData("""{"ads":null}""", "has no ad settings")]
+    [InlineData("""{"ads":{"fillPerMille":1001}}""", "fillPerMille must be 0 to 1000")]
+    [InlineData("""{"ads":{"loadSeconds":-1}}""", "loadSeconds must be 0 to 600")]
+    [InlineData("""{"ads":{"rewardedSeconds":0}}""", "rewardedSeconds must be 1 to 300")]
+    [InlineData("""{"ads":{"failure":"sometimes"}}""", "unknown failure kind 'sometimes'")]
+    [InlineData("""{"ads":{"fillRate":5}}""", "not a valid settings document")]
+    public void MalformedAdSettingsAreLoggedAndGiveNoAds(string pJson, string pLogged)
+    {
+        mHost = new HeadlessHost(mData);
+        File.WriteAllText(Path.Combine(mData, DesktopServiceSettings.kOverrideName), pJson);
+        var settings = DesktopServiceSettings.Load(mHost.Paths.ShippedDataPath, mData);
+
+        Assert.Null(settings.ads);
+        Assert.True(mHost.Log.Contains(pLogged, EngineLogLevel.Error), string.Join("\n", mHost.Log.Lines.Select(static l => l.Text)));
+        Assert.NotNull(settings.attribution);
+        Assert.NotNull(settings.configuration);
+    }
+
+    public static TheoryData<string, string?, bool, AdErrorCode> NetworkCases => new()
+    {
+        // case, settings ("" none), ready after loading, result of a rewarded show closed after its countdown
+        { "fills and rewards", """{"fillPerMille":1000,"loadSeconds":0.5,"rewardedSeconds":1}""", true, AdErrorCode.None },
+        { "never fills", """{"fillPerMille":0,"loadSeconds":0.5}""", false, AdErrorCode.Loading },
+        { "every load fails", """{"failure":"load","loadSeconds":0.5}""", false, AdErrorCode.Loading },
+        { "every load throws", """{"failure":"loadThrows"}""", false, AdErrorCode.Loading },
+        { "no settings", null, false, AdErrorCode.Loading },
+        { "every show fails", """{"failure":"display","loadSeconds":0.5}""", true, AdErrorCode.NoReward },
+    };
+
+    [Theory]
+    [MemberData(nameof(NetworkCases))]
+    public void TheDesktopNetworkFollowsItsSettings(string pCase, string? pAds, bool pReady, AdErrorCode pResult)
+    {
+        Reset();
+        var ads = pAds == null ? null : System.Text.Json.JsonSerializer.Deserialize<DesktopServiceSettings.AdNetworkSettings>(pAds, new System.Text.Json.JsonSerializerOptions { PropertyNameCaseInsensitive = true });
+        var network = new DesktopMediation(ads, new Random(1));
+        MaxRuntime.Install(network);
+        mHost = new HeadlessHost(mData);
+        TesselApp.OnSceneLoaded();
+        TesselApp.Init();
+        TesselApp.Ad.StartInit();
+        mHost.RunFrames(90);
+
+        Assert.True(pReady == TesselApp.Ad.HasVideo(), pCase);
+        var answers = new List<AdErrorCode>();
+        TesselApp.Ad.ShowVideo(answers.Add);
+        mHost.RunFrames(90);
+        if (network.overlay is { } overlay)
+        {
+            Assert.True(overlay.finished);
+            overlay.Owner.FindChild("close")!.GetComponent<Tessel.Platform.UI.UIButton>()!.OnPointerClick(new Tessel.Platform.UI.PointerEventData());
+            mHost.RunFrames(3);
+        }
+
+        Assert.Equal([pResult], answers);
+    }
+
+    private static void Reset()
+    {
+        MaxRuntime.Uninstall();
+        ModuleHub.ResetForTests();
+        BoolLock.ResetForTests();
+        ReferencePool.ClearAll();
+        AdFactory.ResetForTests();
+    }
+}

@@ -1,0 +1,106 @@
+using Tessel.Framework.Kernel.Events;
+using Tessel.Framework.Ads;
+using Tessel.Framework.Kernel;
+using Tessel.Framework.Persist;
+using Tessel.Framework.UI;
+using Tessel.Game.Board;
+using Tessel.Game.Launch;
+using Tessel.Game.Play;
+using Tessel.Game.Runtime;
+using Tessel.Game.Screens;
+using Tessel.Game.Player;
+using Tessel.Game.Tests.Support;
+using Tessel.Platform.Headless;
+using Tessel.Platform.Logging;
+
+namespace Tessel.Game.Tests.Launch;
+
+/// <summary>
+/// The real launch on a headless host with scripted outside services: the loading screen,
+/// the waits and the game's entry, frame by frame on the fake clock. Disposing takes the
+/// entered game down and puts the process back as it was.
+/// </summary>
+internal sealed class LaunchFixture : IDisposable
+{
+    public const double kFrame = 1.0 / 60.0;
+
+    public LaunchFixture(GameAction? pBeforeStart = null)
+    {
+        Reset();
+        Host = new HeadlessHost();
+        TesselApp.OnSceneLoaded();
+        pBeforeStart?.Invoke();
+        Launch = Host.Loop.Scene.Create("Launch").AddComponent(new MoLaunch(new LaunchOptions(7, null, Services)));
+    }
+
+    public HeadlessHost Host { get; }
+
+    public ScriptedServices Services { get; } = new();
+
+    public MoLaunch Launch { get; }
+
+    /// <summary>Real seconds since the launch started.</summary>
+    public double Now => Host.Loop.Time.RealTime;
+
+    /// <summary>Seconds from the loading screen's show to the game's entry; −1 before.</summary>
+    public double EnteredAfterShown => GameApp.isEnterGame ? Launch.enteredAt - Launch.preparedAt : -1;
+
+    /// <summary>Runs frames until the real clock reaches <paramref name="pSeconds"/> since start.</summary>
+    public void RunUntilTime(double pSeconds)
+    {
+        while (Now < pSeconds)
+        {
+            Host.RunFrame(kFrame);
+        }
+    }
+
+    /// <summary>Runs frames until the loading screen has shown; returns the real time then.</summary>
+    public double RunUntilShown()
+    {
+        Assert.True(Host.RunUntil(() => Launch.preparedAt >= 0, 60), "the loading screen never showed");
+        return Launch.preparedAt;
+    }
+
+    /// <summary>An error line the test expects; every other error fails it.</summary>
+    public string? expectedError { get; set; }
+
+    public bool Logged(string pFragment, EngineLogLevel? pLevel = null) => Host.Log.Contains(pFragment, pLevel);
+
+    public void Dispose()
+    {
+        var errors = Host.Log.Lines
+            .Where(l => l.Level == EngineLogLevel.Error && (expectedError == null || !l.Text.Contains(expectedError, StringComparison.Ordinal)))
+            .Select(static l => l.Text).ToList();
+        if (GameApp.isEnterGame)
+        {
+            TesselApp.UI.Close<MainVController>();
+            Host.RunFrames(3);
+            MainScreen.board?.Destroy();
+            Assert.True(TesselApp.Saver.WaitForWrites(TimeSpan.FromSeconds(30)));
+        }
+
+        Host.Loop.Shutdown();
+        ModuleEntry.OnEvent(ModuleState.Dispose);
+        Host.Dispose();
+        Reset();
+        Assert.Empty(errors);
+    }
+
+    private static void Reset()
+    {
+        PlayWiring.Detach();
+        BoardOutlet.Reset();
+        PlayOutlet.Reset();
+        PlayerOutlet.Reset();
+        GameApp.state = GameState.Ready;
+        GameApp.player = new PlayerFacts();
+        GameApp.ResetEntry();
+        AppsflyerAttr.Reset();
+        MoLaunch.sLoadingLocker.Clear();
+        AdFactory.ResetForTests();
+        TesselApp.isOrganic = false;
+        Game.Config.GConfigLoader.controlDataSource = null;
+        WindowLoadHelper.SetAssetSource(new UITemplateRegistry());
+        ProcessState.ResetGame();
+    }
+}
