@@ -35,6 +35,10 @@ public sealed class DesktopLaunchServices(DesktopServiceSettings pSettings) : IL
         });
     }
 
+    /// <summary>An in-app event for the attribution service; the desktop keeps only its name, in the log.</summary>
+    public void TrackAttributionEvent(string pName, int pValueCount) =>
+        TLogger.Sdk($"desktop attribution: in-app event {pName} ({pValueCount} values)");
+
     public void StartAnalytics(GameAction pOnConfiguration)
     {
         var configuration = pSettings.configuration;

@@ -29,8 +29,13 @@ public static class FirstScene
 
         MaxRuntime.Install(new DesktopMediation(settings.ads, new Random(pSeed)));
         GameSys.music = new SoundModuleMusic();
+
+        // One attribution stand-in: the launch asks it for the verdict, the SDK module's
+        // attribution adapter hands it the in-app events.
+        var services = new DesktopLaunchServices(settings);
+        DesktopSdks.Install(pLoop.Paths.PersistentDataPath, services);
         var scene = pLoop.Scene.Create("Launch");
-        scene.AddComponent(new MoLaunch(new LaunchOptions(pSeed, pLevel, new DesktopLaunchServices(settings))));
+        scene.AddComponent(new MoLaunch(new LaunchOptions(pSeed, pLevel, services)));
         var launch = scene.AddComponent(new LaunchEntry());
         pLoop.Scene.Create("EscapeKey").AddComponent<EscapeKey>();
         return launch;

@@ -1,3 +1,4 @@
+using Orvel.Module.Statistic;
 using Tessel.Framework.Ads;
 using Tessel.Framework.Assets.Loading;
 using Tessel.Framework.Assets.Preload;
@@ -10,6 +11,8 @@ using Tessel.Framework.Kernel.Tasks;
 using Tessel.Framework.Kernel.Timers;
 using Tessel.Framework.Kernel.Utils;
 using Tessel.Framework.Sound;
+using Tessel.Framework.Statistic.Native;
+using Tessel.Framework.Statistic.Sdk;
 using Tessel.Framework.UI;
 
 namespace Tessel.Framework.Kernel;
@@ -28,6 +31,9 @@ public static class ModuleHub
     private static LanguageManager? sLang;
     private static UIManager? sUI;
     private static SaverManager? sSaver;
+    private static ReporterManager? sReporter;
+    private static SdkManager? sSDK;
+    private static PluginManager? sPlugin;
     private static AdManager? sAd;
     private static TaskManager? sTask;
     private static AssetManager? sAsset;
@@ -56,6 +62,11 @@ public static class ModuleHub
     public static UIManager UI => sUI ??= ModuleEntry.GetModule<UIManager>()!;
     public static SaverManager Saver => sSaver ??= ModuleEntry.GetModule<SaverManager>()!;
 
+    public static ReporterManager Reporter => sReporter ??= ModuleEntry.GetModule<ReporterManager>()!;
+
+    public static SdkManager SDK => sSDK ??= ModuleEntry.GetModule<SdkManager>()!;
+
+    public static PluginManager Plugin => sPlugin ??= ModuleEntry.GetModule<PluginManager>()!;
     public static AdManager Ad => sAd ??= ModuleEntry.GetModule<AdManager>()!;
 
     public static TaskManager Task => sTask ??= ModuleEntry.GetModule<TaskManager>()!;
@@ -91,6 +102,9 @@ public static class ModuleHub
         sLang = null;
         sUI = null;
         sSaver = null;
+        sReporter = null;
+        sSDK = null;
+        sPlugin = null;
         sAd = null;
         sTask = null;
         sAsset = null;
@@ -115,6 +129,9 @@ public static class ModuleHub
         sLang = null;
         sUI = null;
         sSaver = null;
+        sReporter = null;
+        sSDK = null;
+        sPlugin = null;
         sAd = null;
         sTask = null;
         sAsset = null;

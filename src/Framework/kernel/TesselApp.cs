@@ -1,9 +1,12 @@
+using Orvel.Module.Statistic;
 using Tessel.Framework.Ads;
 using Tessel.Framework.Kernel.Host;
 using Tessel.Framework.Kernel.Settings;
 using Tessel.Framework.Kernel.Timers;
 using Tessel.Framework.Persist;
 using Tessel.Framework.Sound;
+using Tessel.Framework.Statistic.Native;
+using Tessel.Framework.Statistic.Sdk;
 using Tessel.Framework.UI;
 using Tessel.Platform;
 
@@ -63,6 +66,12 @@ public static class TesselApp
 
     public static SoundManager Sound => ModuleHub.Sound;
 
+    public static ReporterManager Reporter => ModuleHub.Reporter;
+
+    public static SdkManager SDK => ModuleHub.SDK;
+
+    public static PluginManager Plugin => ModuleHub.Plugin;
+
     public static AdManager Ad => ModuleHub.Ad;
 
     /// <summary>Called once when the first scene has loaded: the platform check, then the persistent host object.</summary>
@@ -87,7 +96,7 @@ public static class TesselApp
     {
         if (!BoolLock.Enter("ApplicationAttachSDK"))
         {
-            // The SDK adapters are brought up here once the SDK module is part of the build.
+            ModuleHub.SDK.Init();
         }
     }
 

@@ -29,6 +29,8 @@ public sealed class EventBusTests
     {
         using var kernel = new KernelHost();
         var bus = TesselApp.Event;
+        // The SDK module listens to its notices from launch on.
+        var launched = bus.eventCount;
         var calls = new Recorder();
         bus.Add(kId, new GameAction(calls.First));
 
@@ -36,7 +38,7 @@ public sealed class EventBusTests
         bus.Dispatch(kId, []);
 
         Assert.Empty(calls.Log);
-        Assert.Equal(0, bus.eventCount);
+        Assert.Equal(launched, bus.eventCount);
     }
 
     [Fact]
@@ -118,6 +120,8 @@ public sealed class EventBusTests
     {
         using var kernel = new KernelHost();
         var bus = TesselApp.Event;
+        // The SDK module listens to its notices from launch on.
+        var launched = bus.eventCount;
         var calls = new Recorder();
         bus.Add(kId, calls.First);
 
@@ -127,7 +131,7 @@ public sealed class EventBusTests
         bus.Dispatch(kId, []);
 
         Assert.Equal(["first"], calls.Log);
-        Assert.Equal(1, bus.eventCount);
+        Assert.Equal(launched + 1, bus.eventCount);
     }
 
     [Fact]
@@ -135,6 +139,8 @@ public sealed class EventBusTests
     {
         using var kernel = new KernelHost();
         var bus = TesselApp.Event;
+        // The SDK module listens to its notices from launch on.
+        var launched = bus.eventCount;
         var calls = new Recorder();
         bus.Add(1, calls.First);
         bus.Add(1, calls.Second);
@@ -148,7 +154,7 @@ public sealed class EventBusTests
         bus.Dispatch(3, []);
 
         Assert.Equal(["first"], calls.Log);
-        Assert.Equal(1, bus.eventCount);
+        Assert.Equal(launched + 1, bus.eventCount);
     }
 
     [Fact]
@@ -156,16 +162,18 @@ public sealed class EventBusTests
     {
         using var kernel = new KernelHost();
         var bus = TesselApp.Event;
+        // The SDK module listens to its notices from launch on.
+        var launched = bus.eventCount;
         var calls = new Recorder();
         bus.Add(1, calls.First);
         bus.Add(2, calls.First);
         bus.Add<string>(3, calls.Text);
 
         bus.Remove(1, calls.First);
-        Assert.Equal(2, bus.eventCount);
+        Assert.Equal(launched + 2, bus.eventCount);
         bus.Remove(1, calls.First);
         bus.Remove(99, calls.First);
-        Assert.Equal(2, bus.eventCount);
+        Assert.Equal(launched + 2, bus.eventCount);
 
         ModuleEntry.OnEvent(ModuleState.Dispose);
         Assert.Equal(0, bus.eventCount);

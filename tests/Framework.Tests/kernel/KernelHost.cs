@@ -60,5 +60,11 @@ internal sealed class KernelHost : IDisposable
         BoolLock.ResetForTests();
         ReferencePool.ClearAll();
         TesselApp.ResetForTests();
+        TesselApp.isPushOpen = false;
+        TesselApp.isOrganic = false;
+        Orvel.Module.Statistic.EventReporter.ResetForTests();
+        Tessel.Framework.Statistic.Sdk.AdapterHub.ResetForTests();
+        Tessel.Framework.Statistic.Native.DeviceInfo.ResetForTests();
+        Tessel.Framework.Statistic.Native.AndroidNativeAdapter.ResetForTests();
     }
 }

@@ -28,8 +28,10 @@ public sealed class ModuleRegistryTests
     public void EveryAccessorHandsOutTheRegisteredModuleOfItsType()
     {
         using var kernel = new KernelHost();
+        // The launch attaches the SDKs: their module, and the bus it listens on.
+        Assert.Equal([typeof(Tessel.Framework.Statistic.Sdk.SdkManager), typeof(Tessel.Framework.Kernel.Events.EventManager)], ModuleEntry.allModules.Select(m => m.GetType()));
 
-        var modules = new GameModule[] { TesselApp.Event, TesselApp.Timer, TesselApp.Thread, TesselApp.Setting, ModuleHub.Lang };
+        var modules = new GameModule[] { TesselApp.SDK, TesselApp.Event, TesselApp.Timer, TesselApp.Thread, TesselApp.Setting, ModuleHub.Lang };
 
         Assert.Equal(modules.Select(m => m.GetType()), ModuleEntry.allModules.Select(m => m.GetType()));
         Assert.Same(ModuleHub.Setting, TesselApp.Setting);
@@ -41,18 +43,20 @@ public sealed class ModuleRegistryTests
     {
         using var kernel = new KernelHost();
         sJournal.Clear();
+        var launched = ModuleEntry.allModules.Count;
 
         ModuleEntry.GetModule<OuterModule>();
         ModuleEntry.GetModule<LeafModule>();
 
         Assert.Equal(["Init:OuterModule", "Init:LeafModule"], sJournal);
-        Assert.Equal([typeof(OuterModule), typeof(LeafModule)], ModuleEntry.allModules.Select(m => m.GetType()));
+        Assert.Equal([typeof(OuterModule), typeof(LeafModule)], ModuleEntry.allModules.Skip(launched).Select(m => m.GetType()));
     }
 
     [Fact]
     public void FindModuleMatchesTheExactTypeOnly()
     {
         using var kernel = new KernelHost();
+        var launched = ModuleEntry.allModules.Count;
 
         ModuleEntry.GetModule<DerivedLeafModule>();
 
@@ -60,7 +64,7 @@ public sealed class ModuleRegistryTests
         Assert.NotNull(ModuleEntry.FindModule<DerivedLeafModule>());
         var leaf = ModuleEntry.GetModule<LeafModule>();
         Assert.IsType<LeafModule>(leaf);
-        Assert.Equal(2, ModuleEntry.allModules.Count);
+        Assert.Equal(launched + 2, ModuleEntry.allModules.Count);
     }
 
     [Fact]
@@ -151,11 +155,12 @@ public sealed class ModuleRegistryTests
     public void ModuleThatCannotBeBuiltRaisesAGameExceptionNamingIt(Type pType)
     {
         using var kernel = new KernelHost();
+        var launched = ModuleEntry.allModules.ToList();
 
         var ex = Assert.Throws<GameException>(() => ModuleEntry.CreateModule(pType));
 
         Assert.Equal("QZ_Can Not Create Module '" + pType.FullName + "'.", ex.Message);
-        Assert.Empty(ModuleEntry.allModules);
+        Assert.Equal(launched, ModuleEntry.allModules);
     }
 
     private class LeafModule : GameModule

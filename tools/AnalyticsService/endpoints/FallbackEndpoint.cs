@@ -11,6 +11,7 @@ public static class FallbackEndpoint
         [BindEndpoint.kPath] = "POST",
         [UserInfoEndpoint.kPath] = "POST",
         [LogEventEndpoint.kPath] = "POST",
+        [ServerLogEndpoint.kPath] = "POST",
     };
 
     /// <summary>Answers one request: 405 for a known path with the wrong method, else 404.</summary>

@@ -62,6 +62,7 @@ public static class AnalyticsServer
         app.MapPost(BindEndpoint.kPath, Guard(service, BindEndpoint.HandleAsync));
         app.MapPost(UserInfoEndpoint.kPath, Guard(service, UserInfoEndpoint.HandleAsync));
         app.MapPost(LogEventEndpoint.kPath, Guard(service, LogEventEndpoint.HandleAsync));
+        app.MapPost(ServerLogEndpoint.kPath, Guard(service, ServerLogEndpoint.HandleAsync));
         Dashboard.DashboardEndpoints.Map(app, service);
         app.MapFallback(Guard(service, FallbackEndpoint.HandleAsync));
     }

@@ -1,3 +1,4 @@
+using Tessel.Framework.Statistic.Native;
 using Tessel.Platform;
 using Tessel.Platform.Scene;
 
@@ -85,11 +86,19 @@ public sealed class HostAgent : Component
         }
     }
 
-    /// <summary>Receives a message from the Android side.</summary>
-    public void OnReceiveAndroidData(string pMessage) => TLogger.Debug("OnReceiveAndroidData: " + pMessage);
+    /// <summary>Receives a message from the Android side: logged without its ids, then decoded.</summary>
+    public void OnReceiveAndroidData(string pMessage)
+    {
+        TLogger.Debug("OnReceiveAndroidData: " + NativeMessageLog.Describe(pMessage));
+        PluginMessageHandler.OnReceiveAndroidMessage(pMessage);
+    }
 
-    /// <summary>Receives a message from the iOS side.</summary>
-    public void OnReceiveIosData(string pMessage) => TLogger.Debug("OnReceiveIosData: " + pMessage);
+    /// <summary>Receives a message from the iOS side: logged without its ids, then decoded.</summary>
+    public void OnReceiveIosData(string pMessage)
+    {
+        TLogger.Debug("OnReceiveIosData: " + NativeMessageLog.Describe(pMessage));
+        PluginMessageHandler.OnReceiveiOSMessage(pMessage);
+    }
 
     protected override void Update()
     {

@@ -1,0 +1,38 @@
+namespace Tessel.Framework.Statistic.Native;
+
+/// <summary>The engine's own facts about the device, read through the installed <see cref="source"/>.</summary>
+public static class DeviceInfo
+{
+    private static ISystemInfo sSource = new FixedSystemInfo();
+
+    /// <summary>Where the facts come from; the desktop build installs the machine's own.</summary>
+    public static ISystemInfo source
+    {
+        get => sSource;
+        set => sSource = value ?? new FixedSystemInfo();
+    }
+
+    public static string model => sSource.deviceModel ?? string.Empty;
+
+    public static string sysVersion => sSource.operatingSystem ?? string.Empty;
+
+    public static string cpuType => sSource.processorType ?? string.Empty;
+
+    public static int memorySize => sSource.systemMemorySize;
+
+    public static string gpuType => sSource.graphicsDeviceName ?? string.Empty;
+
+    public static string gpuVendor => sSource.graphicsDeviceVendor ?? string.Empty;
+
+    public static int gpuMemorySize => sSource.graphicsMemorySize;
+
+    /// <summary>"NONE" without a network, "WIFI" through a local network, "4G" otherwise.</summary>
+    public static string netType => sSource.internetReachability switch
+    {
+        NetworkReachability.NotReachable => "NONE",
+        NetworkReachability.ReachableViaLocalAreaNetwork => "WIFI",
+        _ => "4G",
+    };
+
+    internal static void ResetForTests() => sSource = new FixedSystemInfo();
+}

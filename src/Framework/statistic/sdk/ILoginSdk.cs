@@ -1,0 +1,7 @@
+namespace Tessel.Framework.Statistic.Sdk;
+
+/// <summary>A social-login adapter.</summary>
+public interface ILoginSdk
+{
+    void Login();
+}

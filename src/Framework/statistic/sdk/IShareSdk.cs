@@ -1,0 +1,7 @@
+namespace Tessel.Framework.Statistic.Sdk;
+
+/// <summary>A sharing adapter.</summary>
+public interface IShareSdk
+{
+    void Share();
+}
