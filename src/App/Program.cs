@@ -1,3 +1,4 @@
+using Tessel.App.Analytics;
 using Tessel.App.Cli;
 using Tessel.App.Hosting;
 using Tessel.App.Replay;
@@ -99,6 +100,14 @@ if (options.RecordPath != null)
 // Disposed after the host, so the recording holds every frame the run had.
 using var recording = recorder;
 var frames = new FrameInputs(recorder, replay);
+
+// A replay reproduces a run; it reports nothing.
+var analytics = AnalyticsSettings.Read(options.AnalyticsUrl, options.NoAnalytics || replay != null);
+using var embedded = analytics.Embedded ? EmbeddedAnalyticsService.Start(AnalyticsSettings.EmbeddedOptions(analytics, dataDirectory), log) : null;
+AnalyticsLaunch.Plan = analytics;
+AnalyticsLaunch.ServiceUrl = analytics.ServiceUrl ?? embedded?.BaseUrl.ToString();
+log.Info(analytics.Embedded && embedded == null ? "Tessel runs with analytics kept on this machine until a service can take them." : $"Tessel runs with the {analytics}.");
+
 using var signals = new QuitSignals();
 if (options.Headless)
 {

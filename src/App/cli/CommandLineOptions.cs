@@ -21,6 +21,11 @@ public sealed record CommandLineOptions
     /// <summary>Run the game loop without a window.</summary>
     public bool Headless { get; init; }
 
+    /// <summary>The analytics service to talk to; null starts one inside the game.</summary>
+    public string? AnalyticsUrl { get; init; }
+
+    /// <summary>Turn the analytics client off.</summary>
+    public bool NoAnalytics { get; init; }
     /// <summary>The attribution verdict: true organic, false non-organic, null as the settings say.</summary>
     public bool? Organic { get; init; }
 

@@ -20,6 +20,8 @@ public static class CommandLineParser
           --level N           jump to level N (N >= 1); the saved progress moves there
           --seed S            lay the board from seed S: the same seed gives the same board
           --headless          run the game loop without a window (no drawing, no screenshot)
+          --analytics-url URL send analytics to the service at URL (default: one started inside the game)
+          --no-analytics      send no analytics
           --organic           the attribution service says this install is organic (no dollar features)
           --non-organic       the attribution service says this install came from an ad campaign
           --record FILE       write the seed, the options and every input event to FILE, to replay later
@@ -41,7 +43,7 @@ public static class CommandLineParser
             var name = equals < 0 ? argument : argument[..equals];
             string? inlineValue = equals < 0 ? null : argument[(equals + 1)..];
 
-            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--level" or "--seed" or "--headless" or "--record" or "--replay" or "--version" or "--organic" or "--non-organic" or "--help" or "-h"))
+            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--level" or "--seed" or "--headless" or "--analytics-url" or "--no-analytics" or "--record" or "--replay" or "--version" or "--organic" or "--non-organic" or "--help" or "-h"))
             {
                 return Refuse($"unknown option '{argument}'");
             }
@@ -67,7 +69,7 @@ public static class CommandLineParser
                 continue;
             }
 
-            if (name is "--headless" or "--version" or "--help" or "-h")
+            if (name is "--headless" or "--no-analytics" or "--version" or "--help" or "-h")
             {
                 if (inlineValue != null)
                 {
@@ -77,6 +79,7 @@ public static class CommandLineParser
                 options = name switch
                 {
                     "--headless" => options with { Headless = true },
+                    "--no-analytics" => options with { NoAnalytics = true },
                     "--version" => options with { ShowVersion = true },
                     _ => options with { ShowHelp = true },
                 };
@@ -100,6 +103,7 @@ public static class CommandLineParser
                 "--screenshot" => ReadScreenshot(value, ref options),
                 "--level" => ReadLevel(value, ref options),
                 "--seed" => ReadSeed(value, ref options),
+                "--analytics-url" => ReadAnalyticsUrl(value, ref options),
                 "--record" => ReadReplayFile(name, value, ref options),
                 "--replay" => ReadReplayFile(name, value, ref options),
                 _ => ReadDataDirectory(value, ref options),
@@ -108,6 +112,11 @@ public static class CommandLineParser
             {
                 return Refuse(error);
             }
+        }
+
+        if (options.NoAnalytics && options.AnalyticsUrl != null)
+        {
+            return Refuse("--analytics-url and --no-analytics cannot be used together");
         }
 
         if (options.Headless && options.ScreenshotPath != null)
@@ -164,6 +173,17 @@ public static class CommandLineParser
         }
 
         pOptions = pOptions with { Seed = seed };
+        return null;
+    }
+
+    private static string? ReadAnalyticsUrl(string pValue, ref CommandLineOptions pOptions)
+    {
+        if (!Uri.TryCreate(pValue, UriKind.Absolute, out var url) || (url.Scheme != Uri.UriSchemeHttp && url.Scheme != Uri.UriSchemeHttps) || url.Query.Length > 0 || url.Fragment.Length > 0)
+        {
+            return $"--analytics-url needs an http or https base URL without query, not '{pValue}'";
+        }
+
+        pOptions = pOptions with { AnalyticsUrl = pValue.EndsWith('/') ? pValue : pValue + "/" };
         return null;
     }
 

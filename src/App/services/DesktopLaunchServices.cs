@@ -1,3 +1,4 @@
+using Tessel.App.Analytics;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Kernel.Events;
 using Tessel.Framework.Kernel.Logging;
@@ -41,6 +42,20 @@ public sealed class DesktopLaunchServices(DesktopServiceSettings pSettings) : IL
 
     public void StartAnalytics(GameAction pOnConfiguration)
     {
+        // With analytics on, the real client answers: its configuration releases the launch.
+        if (AnalyticsLaunch.Plan.Enabled)
+        {
+            AnalyticsLaunch.StartClient();
+            AnalyticsLaunch.WhenConfigurationReady(() => pOnConfiguration());
+            if (!string.IsNullOrEmpty(pSettings.configuration.controlDataFile))
+            {
+                var chosen = pSettings.configuration.controlDataFile;
+                GConfigLoader.controlDataSource = () => ReadControlData(chosen);
+            }
+
+            return;
+        }
+
         var configuration = pSettings.configuration;
         if (!string.IsNullOrEmpty(configuration.controlDataFile))
         {

@@ -125,6 +125,22 @@ public sealed class HttpClientTests : EventLogFixture
 
         Assert.Equal(pStatus, response.StatusCode);
         Assert.Contains(pStatus.ToString(), response.StatusMessage, StringComparison.Ordinal);
+
+        // A refusal's body is still read: it says why, and what the service's clock reads.
+        Assert.Equal(1, response.Body!.Code);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("<html>busy</html>")]
+    public void AnHttpErrorWithAnUnreadableBodyHasNoBody(string pBody)
+    {
+        mServer.ReplyStatus = 502;
+        mServer.ReplyBody = pBody;
+
+        var response = Await(new EngineWebRequestHttpClient().Post<Envelope>(mServer.BaseUrl + "thirdPartyUser/bind", "{}", null));
+
+        Assert.Equal(502, response.StatusCode);
         Assert.Null(response.Body);
     }
 

@@ -82,7 +82,15 @@ public sealed class LoopbackServer : IDisposable
 
             var request = context.Request;
             using var body = new MemoryStream();
-            await request.InputStream.CopyToAsync(body).ConfigureAwait(false);
+            try
+            {
+                await request.InputStream.CopyToAsync(body).ConfigureAwait(false);
+            }
+            catch (Exception ex) when (ex is HttpListenerException or ObjectDisposedException or IOException)
+            {
+                continue;
+            }
+
             var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
             foreach (string? name in request.Headers.AllKeys)
             {
@@ -101,11 +109,19 @@ public sealed class LoopbackServer : IDisposable
             }
 
             var reply = Encoding.UTF8.GetBytes(ReplyBody);
-            context.Response.StatusCode = status;
-            context.Response.ContentType = "application/json";
-            context.Response.ContentLength64 = reply.Length;
-            await context.Response.OutputStream.WriteAsync(reply).ConfigureAwait(false);
-            context.Response.Close();
+            try
+            {
+                context.Response.StatusCode = status;
+                context.Response.ContentType = "application/json";
+                context.Response.ContentLength64 = reply.Length;
+                await context.Response.OutputStream.WriteAsync(reply).ConfigureAwait(false);
+                context.Response.Close();
+            }
+            catch (Exception ex) when (ex is HttpListenerException or ObjectDisposedException or IOException)
+            {
+                // The server was closed, or the caller went away, while this reply was written.
+                continue;
+            }
         }
     }
 }

@@ -96,6 +96,11 @@ public sealed class CommandLineParserTests
     [InlineData("--headless --headless", "more than once")]
     [InlineData("--headless --screenshot s.png", "--headless")]
     [InlineData("--level 0", "--level")]
+    [InlineData("--analytics-url ftp://x/", "--analytics-url")]
+    [InlineData("--analytics-url http://x/?a=1", "--analytics-url")]
+    [InlineData("--analytics-url relative/path", "--analytics-url")]
+    [InlineData("--no-analytics=yes", "takes no value")]
+    [InlineData("--no-analytics --analytics-url http://x/", "together")]
     [InlineData("--organic --non-organic", "cannot be given together")]
     [InlineData("--organic=yes", "takes no value")]
     [InlineData("--replay r.txt --seed 4", "--replay")]
@@ -107,6 +112,20 @@ public sealed class CommandLineParserTests
         var result = CommandLineParser.Parse(pLine.Split(' '));
 
         Assert.Contains(pFragment, result.Error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("", null, false)]
+    [InlineData("--analytics-url http://127.0.0.1:5080", "http://127.0.0.1:5080/", false)]
+    [InlineData("--analytics-url=https://a.example/base/", "https://a.example/base/", false)]
+    [InlineData("--no-analytics", null, true)]
+    public void Analytics_options_are_read(string pLine, string? pUrl, bool pOff)
+    {
+        var result = CommandLineParser.Parse(pLine.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+
+        Assert.Null(result.Error);
+        Assert.Equal(pUrl, result.Options!.AnalyticsUrl);
+        Assert.Equal(pOff, result.Options.NoAnalytics);
     }
 
     [Theory]

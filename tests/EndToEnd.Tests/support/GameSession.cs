@@ -25,9 +25,9 @@ public sealed class GameSession : IDisposable
 
     public int ProcessId => mProcess.Id;
 
-    public static GameSession Start(IEnumerable<string> pArguments, string pDisplay)
+    public static GameSession Start(IEnumerable<string> pArguments, string pDisplay, IReadOnlyDictionary<string, string>? pEnvironment = null)
     {
-        var start = TesselProcess.StartInfo(pArguments, pDisplay);
+        var start = TesselProcess.StartInfo(pArguments, pDisplay, pEnvironment);
         var process = Process.Start(start)!;
         process.StandardInput.Close();
         return new GameSession(process);
@@ -54,6 +54,24 @@ public sealed class GameSession : IDisposable
             Assert.Fail($"the game never said '{pFragment}'; it said:\n{string.Join('\n', mSeen)}\n{(mProcess.HasExited ? await mErrors : string.Empty)}");
             throw;
         }
+    }
+
+    /// <summary>Every line the game printed so far, those already waited through included.</summary>
+    public IReadOnlyList<string> LinesSoFar()
+    {
+        while (mLines.Reader.TryRead(out var line))
+        {
+            mSeen.Add(line);
+        }
+
+        return [.. mSeen];
+    }
+
+    /// <summary>Ends the game at once, as a crash or a task manager would (SIGKILL): nothing more is written.</summary>
+    public async Task KillAsync()
+    {
+        mProcess.Kill(entireProcessTree: false);
+        await mProcess.WaitForExitAsync();
     }
 
     /// <summary>Asks the game to quit the way a desktop does (SIGTERM) and waits for it to end.</summary>

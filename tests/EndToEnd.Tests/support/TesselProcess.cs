@@ -25,8 +25,8 @@ public static class TesselProcess
     }
 
     /// <summary>Runs the game with these arguments; <paramref name="pDisplay"/> null runs it with no display at all.</summary>
-    public static Task<ProcessOutcome> RunAsync(IEnumerable<string> pArguments, string? pDisplay) =>
-        RunAsync(StartInfo(pArguments, pDisplay));
+    public static Task<ProcessOutcome> RunAsync(IEnumerable<string> pArguments, string? pDisplay, IReadOnlyDictionary<string, string>? pEnvironment = null) =>
+        RunAsync(StartInfo(pArguments, pDisplay, pEnvironment));
 
     /// <summary>Runs a process (its output redirected) and waits, within the bound, for it to end.</summary>
     public static async Task<ProcessOutcome> RunAsync(ProcessStartInfo pStart)
@@ -50,7 +50,7 @@ public static class TesselProcess
     }
 
     /// <summary>How to start the game with these arguments; <paramref name="pDisplay"/> null starts it with no display at all.</summary>
-    public static ProcessStartInfo StartInfo(IEnumerable<string> pArguments, string? pDisplay)
+    public static ProcessStartInfo StartInfo(IEnumerable<string> pArguments, string? pDisplay, IReadOnlyDictionary<string, string>? pEnvironment = null)
     {
         var start = new ProcessStartInfo(DotnetHost())
         {
@@ -63,6 +63,11 @@ public static class TesselProcess
         foreach (var argument in pArguments)
         {
             start.ArgumentList.Add(argument);
+        }
+
+        foreach (var (name, value) in pEnvironment ?? new Dictionary<string, string>())
+        {
+            start.Environment[name] = value;
         }
 
         start.Environment.Remove("WAYLAND_DISPLAY");

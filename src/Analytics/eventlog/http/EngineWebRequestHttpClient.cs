@@ -141,6 +141,7 @@ public sealed class EngineWebRequestHttpClient : HttpClientAbstract
                 {
                     StatusCode = status,
                     StatusMessage = $"HTTP/{reply.Version} {status} {reply.ReasonPhrase}".TrimEnd(),
+                    Body = await TryReadBody<T>(reply, timeout.Token).ConfigureAwait(false),
                 };
             }
 
@@ -150,6 +151,23 @@ public sealed class EngineWebRequestHttpClient : HttpClientAbstract
                 StatusCode = 200,
                 Body = JsonSerializer.Deserialize<T>(text, OmbrelJson.Options),
             };
+        }
+    }
+
+    /// <summary>
+    /// The body of a refusal, when it is readable: a service that refuses still says why and
+    /// what its clock reads. Anything unreadable is no body.
+    /// </summary>
+    private static async Task<T?> TryReadBody<T>(HttpResponseMessage pReply, CancellationToken pToken)
+    {
+        try
+        {
+            var text = await pReply.Content.ReadAsStringAsync(pToken).ConfigureAwait(false);
+            return string.IsNullOrWhiteSpace(text) ? default : JsonSerializer.Deserialize<T>(text, OmbrelJson.Options);
+        }
+        catch (Exception ex) when (ex is JsonException or NotSupportedException or HttpRequestException or OperationCanceledException or IOException)
+        {
+            return default;
         }
     }
 }

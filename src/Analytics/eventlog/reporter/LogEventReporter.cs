@@ -165,6 +165,9 @@ public sealed class LogEventReporter : OmbrelBase
             return Task.CompletedTask;
         }
 
+        // The pending event holds the very map the reporters get, so a reporter can tell the
+        // replay of an event it already has from a new one.
+        eventParameters ??= new Dictionary<string, string>(StringComparer.Ordinal);
         if (sPendingEvents.Count < kMaxPendingEvents)
         {
             sPendingEvents.Add(new PendingEvent(name, eventParameters));
@@ -177,7 +180,7 @@ public sealed class LogEventReporter : OmbrelBase
         }
 
         pipeline.Logger.LogInformation(LogTag + "Log event: " + name);
-        return pipeline.Run(name, eventParameters ?? new Dictionary<string, string>(StringComparer.Ordinal));
+        return pipeline.Run(name, eventParameters);
     }
 
     /// <summary>Forgets the pipeline and the pending events (a fresh process, in tests and benchmarks).</summary>

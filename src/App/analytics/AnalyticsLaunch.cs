@@ -1,0 +1,76 @@
+using Tessel.Analytics.Client;
+using Tessel.Framework.Kernel;
+using Tessel.Framework.Kernel.Logging;
+using Tessel.Game.Config;
+using Tessel.Game.Report;
+using Tessel.Platform;
+
+namespace Tessel.App.Analytics;
+
+/// <summary>
+/// Starts the analytics client for the game: points it at the service, installs it as
+/// the game's report outlet and as the remote source of the game configuration, and
+/// starts its initialisation. Nothing here waits: the game plays at once and the client
+/// catches up with the service when it can.
+/// </summary>
+public static class AnalyticsLaunch
+{
+    /// <summary>The plan of this run; off until the program sets it.</summary>
+    public static AnalyticsPlan Plan { get; set; } = AnalyticsPlan.Off;
+
+    /// <summary>The base URL the client talks to (the embedded service's once it runs).</summary>
+    public static string? ServiceUrl { get; set; }
+
+    /// <summary>
+    /// Calls the action on the main thread once the service's configuration is in (at once
+    /// when it already is, or when analytics is off): the launch's wait for the analytics
+    /// configuration, which the launch still bounds with its own time-out.
+    /// </summary>
+    public static void WhenConfigurationReady(Action pAction)
+    {
+        if (!Plan.Enabled)
+        {
+            pAction();
+            return;
+        }
+
+        Halvex.Application.WhenConfigurationReady(_ => pAction());
+    }
+
+    /// <summary>Configures and starts the client; does nothing while analytics is off.</summary>
+    public static void StartClient()
+    {
+        if (!Plan.Enabled)
+        {
+            EventReporter.Outlet = NoAnalytics.Instance;
+            return;
+        }
+
+        // Without a service (the embedded one could not start) the client still keeps every
+        // event in its waiting list, for a later run to send.
+        var client = Halvex.Application;
+        client.Configure(new HalvexSettings { Url = ServiceUrl ?? string.Empty, SandboxUrl = ServiceUrl ?? string.Empty, SigningKeyPrefix = Plan.SigningKeyPrefix });
+        client.LogLevel = Plan.ClientLogLevel;
+        client.IsSandbox = false;
+        client.OnInitialSuccessed += static id => TesselApp.userId = id;
+        EventReporter.Outlet = new HalvexOutlet();
+        GConfigLoader.controlDataSource = static () => Halvex.Application.ControlData is { Length: > 0 } text ? text : null;
+
+        var shipped = Engine.Paths.LoadResourceText(GConst.kConfigFileName);
+        Task init;
+        try
+        {
+            init = client.Init(Plan.AppId, Plan.AppKey, shipped, null);
+        }
+        catch (Exception ex)
+        {
+            init = Task.FromException(ex);
+        }
+
+        _ = init.ContinueWith(
+            static done => TLogger.Error("The analytics client did not start: " + done.Exception!.InnerException!.Message),
+            CancellationToken.None,
+            TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default);
+    }
+}

@@ -1,0 +1,14 @@
+using Tessel.Game.Report;
+using Tessel.Game.Screens;
+
+namespace Tessel.Game.Launch;
+
+/// <summary>The player record's outlet of the desktop game: the missions, with the analytics reports connected.</summary>
+public sealed class ReportingPlayerOutlet : MissionOutlet
+{
+    public override void ReportLevel(int pLevel) => EventReporter.ReportLevel();
+
+    public override void ReportToken(long pCents) => EventReporter.AddAsset(pCents);
+
+    public override void ReportSkillUse(int pSkillId, int pUses) => EventReporter.ReportSkill(pSkillId, pUses);
+}

@@ -1,0 +1,186 @@
+using System.Globalization;
+using Tessel.Framework.Kernel.Logging;
+using Tessel.Game.Config;
+using Tessel.Game.Player;
+
+namespace Tessel.Game.Report;
+
+/// <summary>
+/// Turns game moments into analytics events and dollar changes into the "3001" asset.
+/// The game never waits: each report starts the send and returns; a failed send is
+/// logged and otherwise ignored.
+/// </summary>
+public static class EventReporter
+{
+    /// <summary>Asset code of the dollar balance (cents).</summary>
+    public const string kDollarAsset = "3001";
+
+    /// <summary>Finished missions reported, by index.</summary>
+    public static readonly int[] sMissionComPlete = [0, 1, 2, 3, 4, 5, 6, 7, 8, 9];
+
+    /// <summary>Skill-use counts reported.</summary>
+    public static readonly int[] sSkill = [10, 15, 20];
+
+    public static readonly int[] sBox = [10];
+
+    public static readonly int[] sEgg = [10];
+
+    public static readonly int[] sReward = [10];
+
+    /// <summary>Where the reports go; nowhere until the game entry installs the analytics client.</summary>
+    public static IAnalyticsOutlet Outlet { get; set; } = NoAnalytics.Instance;
+
+    public static void LogEvent(string pName, Dictionary<string, string>? pParameters = null)
+    {
+        Task send;
+        try
+        {
+            send = Outlet.LogEvent(pName, pParameters) ?? Task.CompletedTask;
+        }
+        catch (Exception ex)
+        {
+            send = Task.FromException(ex);
+        }
+
+        Observe(send, pName);
+    }
+
+    /// <summary>A change of the dollar balance, in cents (signed).</summary>
+    public static void AddAsset(long pCents)
+    {
+        Task send;
+        try
+        {
+            send = Outlet.AddAsset(kDollarAsset, pCents) ?? Task.CompletedTask;
+        }
+        catch (Exception ex)
+        {
+            send = Task.FromException(ex);
+        }
+
+        Observe(send, "asset " + kDollarAsset);
+    }
+
+    /// <summary>The game was entered, <paramref name="pLoadSeconds"/> after the application started; then the attribution result.</summary>
+    public static void ReportGameStart(float pLoadSeconds, bool pIsOrganic)
+    {
+        LogEvent("game_start", new Dictionary<string, string> { ["loadTime"] = pLoadSeconds.ToString(CultureInfo.InvariantCulture) });
+        LogEvent(pIsOrganic ? "user_organic" : "user_not_organic");
+    }
+
+    public static void ReportLevel() => LogEvent("level");
+
+    /// <summary>An ad impression, with its revenue text ("0" without data).</summary>
+    public static void ReportAdPurchase(string? pAttributionId, string? pRevenue) => LogEvent("af_purchase", new Dictionary<string, string>
+    {
+        ["af_content_id"] = pAttributionId ?? string.Empty,
+        ["af_content_type"] = "Cash",
+        ["af_revenue"] = string.IsNullOrEmpty(pRevenue) ? "0" : pRevenue,
+        ["af_currency"] = "USD",
+    });
+
+    public static void ReportVideoOpen(string pPlace) => LogEvent("ad_open_video_" + pPlace);
+
+    public static void ReportVideoSuccess(string pPlace) => LogEvent("ad_success_video_" + pPlace);
+
+    /// <summary>An interstitial started at point 1001 ("close") or 1002 ("remove"); any other point gives the bare prefix.</summary>
+    public static void ReportFullPlay(int pPointId) => LogEvent("ad_play_full_" + pPointId switch
+    {
+        GConst.kFullClose => "close",
+        GConst.kFullCrack => "remove",
+        _ => string.Empty,
+    });
+
+    /// <summary>The interstitial succeeded: "close" when the last point was 1001, else "remove".</summary>
+    public static void ReportFullSuccess(int pLastPointId) => LogEvent("ad_success_full_" + (pLastPointId == GConst.kFullClose ? "close" : "remove"));
+
+    /// <summary>A skill was applied, after <paramref name="pUsesBefore"/> counted uses: the use counter reaches one more, reported at its thresholds.</summary>
+    public static void ReportSkill(int pSkillId, int pUsesBefore)
+    {
+        LogEvent("skill_" + pSkillId.ToString(CultureInfo.InvariantCulture));
+        ReportAt("skill_use", pUsesBefore == int.MaxValue ? pUsesBefore : pUsesBefore + 1, sSkill);
+    }
+
+    public static void ReportBoxOpen()
+    {
+        GamePlayer.Game.eventOpenBox++;
+        ReportAt("box", GamePlayer.Game.eventOpenBox, sBox);
+    }
+
+    public static void ReportEggOpen()
+    {
+        GamePlayer.Game.eventOpenEgg++;
+        ReportAt("egg", GamePlayer.Game.eventOpenEgg, sEgg);
+    }
+
+    public static void ReportRandomOpen()
+    {
+        GamePlayer.Game.eventOpenReward++;
+        ReportAt("random", GamePlayer.Game.eventOpenReward, sReward);
+    }
+
+    /// <summary>The chosen puzzle collections, one event each, in slot order.</summary>
+    public static void ReportSkinChoose(IReadOnlyList<int> pCollectionIds)
+    {
+        for (var i = 0; i < pCollectionIds.Count; i++)
+        {
+            LogEvent("skin_choose_" + pCollectionIds[i].ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    public static void ReportMission(int pIndex)
+    {
+        if (Array.IndexOf(sMissionComPlete, pIndex) >= 0)
+        {
+            LogEvent("mission_" + pIndex.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    /// <summary>The video place of the skill-video screen.</summary>
+    public static string SkillVideoPlace(int pSkillId) => pSkillId switch
+    {
+        GConst.kSkillId0 => "bomb",
+        GConst.kSkillId1 => "change",
+        GConst.kSkillId2 => "hammer",
+        GConst.kSkillId3 => "rearrange",
+        _ => "skill",
+    };
+
+    /// <summary>The video place of the surprise-reward screen, by the reward's item.</summary>
+    public static string RandomRewardPlace(int pItemId) => pItemId switch
+    {
+        GConst.kHammerId => "random_egg_hammer",
+        GConst.kTokenId => "random_dollar",
+        GConst.kCoinId => "random_coin",
+        _ when GConfigHub.IsPuzzleId(pItemId) => "random_skin",
+        _ when GConfigHub.IsSkillId(pItemId) => "random_skill",
+        _ => "random",
+    };
+
+    private static void ReportAt(string pName, int pCount, int[] pThresholds)
+    {
+        if (Array.IndexOf(pThresholds, pCount) >= 0)
+        {
+            LogEvent(pName + "_" + pCount.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    private static void Observe(Task pSend, string pWhat)
+    {
+        if (pSend.IsCompleted)
+        {
+            if (pSend.IsFaulted)
+            {
+                TLogger.LogEx(pSend.Exception!.InnerException!, $"Analytics report {pWhat} failed;");
+            }
+
+            return;
+        }
+
+        _ = pSend.ContinueWith(
+            done => TLogger.LogEx(done.Exception!.InnerException!, $"Analytics report {pWhat} failed;"),
+            CancellationToken.None,
+            TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default);
+    }
+}

@@ -1,0 +1,205 @@
+using System.Text;
+using Tessel.Analytics.Client;
+using Tessel.Analytics.Tests.EventLog;
+using Tessel.Analytics.Tests.Service;
+using Tessel.Platform.Logging;
+
+namespace Tessel.Analytics.Tests.Client;
+
+/// <summary>Replies that must count as failures, a service that comes late, and the waiting list's bounds.</summary>
+public sealed class ClientFaultTests : IDisposable
+{
+    private const string kBoundReply = "{\"Code\":200,\"IsSuccessful\":true,\"Message\":\"bound\",\"Timestamp\":1797940800000,\"Data\":{\"AccountId\":\"acc-1\"}}";
+
+    private readonly ClientFixture mProcess = new();
+    private readonly LoopbackServer mScripted = new();
+
+    public void Dispose()
+    {
+        mScripted.Dispose();
+        mProcess.Dispose();
+    }
+
+    public static TheoryData<int, string> UnconfirmedBindings => new()
+    {
+        { 200, "{\"Code\":200,\"IsSuccessful\":false,\"Message\":\"no\",\"Timestamp\":1797940800000,\"Data\":{\"AccountId\":\"acc-1\"}}" },
+        { 200, "{\"Code\":200,\"IsSuccessful\":true,\"Message\":\"ok\",\"Timestamp\":1797940800000,\"Data\":null}" },
+        { 200, "{\"Code\":200,\"IsSuccessful\":true,\"Message\":\"ok\",\"Timestamp\":1797940800000,\"Data\":{\"AccountId\":\"\"}}" },
+        { 200, "{\"Code\":200,\"IsSucc" },
+        { 200, "null" },
+        { 500, "{\"Code\":500,\"IsSuccessful\":false,\"Message\":\"down\",\"Timestamp\":1797940800000}" },
+        { 503, "<html>busy</html>" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnconfirmedBindings))]
+    public void AnUnconfirmedBindingBindsNothingAndIsRetriedLater(int pStatus, string pBody)
+    {
+        mScripted.ReplyStatus = pStatus;
+        mScripted.ReplyBody = pBody;
+        var client = mProcess.Configure(mScripted.BaseUrl);
+        var raised = 0;
+        client.OnInitialSuccessed += _ => raised++;
+
+        mProcess.Await(client.Init(ServiceHarness.kAppId, ServiceHarness.kAppKey, (string?)null, null));
+
+        Assert.True(string.IsNullOrEmpty(client.HalvexId));
+        Assert.Null(client.Data);
+        Assert.Equal(0, raised);
+        Assert.Single(mProcess.LinesWith("Init method retry, times:$1", EngineLogLevel.Warning));
+
+        // The retry, 10 s later, binds once the service confirms.
+        var binds = mScripted.Seen.Count(r => r.Path.EndsWith("bind", StringComparison.Ordinal));
+        mScripted.ReplyStatus = 200;
+        mScripted.ReplyBody = kBoundReply;
+        mProcess.RunSeconds(11);
+        mProcess.RunUntil(() => raised == 1, "the retried binding did not succeed");
+        Assert.Equal("acc-1", client.HalvexId);
+        Assert.Equal(binds + 1, mScripted.Seen.Count(r => r.Path.EndsWith("bind", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void AnUnansweredRequestTimesOutAsAFailure()
+    {
+        HttpUtility.TimeoutSeconds = 1;
+        mScripted.ReplyStatus = 0;
+        mProcess.Configure(mScripted.BaseUrl);
+
+        var reply = mProcess.Await(HttpUtility.Post<ThirdPartyBindResponseInfo>(mScripted.BaseUrl + "thirdPartyUser/bind", "{}", null));
+
+        Assert.Equal(0, reply.Code);
+        Assert.False(reply.IsSuccessful);
+        Assert.Null(reply.Data);
+    }
+
+    public static TheoryData<int, string> UnconfirmedUploads => new()
+    {
+        { 500, "{\"Code\":500,\"IsSuccessful\":false,\"Message\":\"down\",\"Timestamp\":1797940800000}" },
+        { 200, "{\"Code\":200,\"IsSuccessful\":false,\"Message\":\"not now\",\"Timestamp\":1797940800000}" },
+        { 200, "{oops" },
+        { 401, "{\"Code\":401,\"IsSuccessful\":false,\"Message\":\"late\",\"Timestamp\":1797940800000}" },
+        { 400, "{\"Code\":400,\"IsSuccessful\":false,\"Message\":\"unreadable body\",\"Timestamp\":1797940800000}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnconfirmedUploads))]
+    public void AnUnconfirmedUploadKeepsEveryRecordForTheNextOne(int pStatus, string pBody)
+    {
+        var list = BoundWaitingList();
+        Queue(list, 4);
+        mScripted.ReplyStatus = pStatus;
+        mScripted.ReplyBody = pBody;
+
+        mProcess.Await(list.ReportWaitingList());
+
+        Assert.Equal(4, list.Count);
+        Assert.NotEmpty(mProcess.LinesWith("Log event error", EngineLogLevel.Warning).Concat(mProcess.LinesWith("Log event error", EngineLogLevel.Error)));
+
+        mScripted.ReplyStatus = 200;
+        mScripted.ReplyBody = "{\"Code\":200,\"IsSuccessful\":true,\"Message\":\"stored\",\"Timestamp\":1797940800000}";
+        mProcess.Await(list.ReportWaitingList());
+        Assert.Equal(0, list.Count);
+    }
+
+    [Fact]
+    public void AnUploadInFlightIsNeverOverlappedAndEventsQueuedMeanwhileStay()
+    {
+        var list = BoundWaitingList();
+        Queue(list, 5);
+        mScripted.ReplyStatus = 0;
+        var first = list.ReportWaitingList();
+        mProcess.RunUntil(() => mScripted.Seen.Count == 1, "the upload did not go");
+        Queue(list, 2);
+        mProcess.Await(list.ReportWaitingList());
+
+        Assert.True(list.IsUploading);
+        Assert.Single(mScripted.Seen);
+        Assert.False(first.IsCompleted);
+    }
+
+    [Fact]
+    public void TheListIsBoundedAndDropsTheOldestWithALogLine()
+    {
+        var list = BoundWaitingList();
+        list.MaxRecords = 3;
+        Queue(list, 5);
+
+        Assert.Equal(["e2", "e3", "e4"], list.Snapshot().Select(r => r.ParametersJson));
+        Assert.Equal(2, list.Dropped);
+        Assert.Single(mProcess.LinesWith("waiting list is full", EngineLogLevel.Warning));
+    }
+
+    [Fact]
+    public void AServiceDownAtStartGetsEveryEventOnceItIsBack()
+    {
+        var port = LoopbackServer.FreePort();
+        mScripted.Dispose();
+        var client = mProcess.Configure("http://127.0.0.1:" + port + "/");
+        _ = client.LogEvent("game_start", null);
+        var init = client.Init(ServiceHarness.kAppId, ServiceHarness.kAppKey, ShippedConfig(), null);
+        mProcess.Await(init);
+        mProcess.Await(client.LogEvent("level", null));
+        Assert.Null(client.HalvexId);
+        Assert.Equal(2, client.WaitingList.Count);
+
+        using var late = new LateService(port, mProcess);
+        mProcess.RunUntil(() => late.Harness.Column("SELECT event_name FROM events").Count == 2, "the events did not arrive once the service was back");
+        Assert.Equal(["game_start", "level"], late.Harness.Column("SELECT event_name FROM events ORDER BY id"));
+        Assert.Equal(2, late.Harness.Scalar("SELECT COUNT(*) FROM events WHERE account_id IS NOT NULL"));
+    }
+
+    [Theory]
+    [InlineData("{\"controlData\":\"{}\",\"HalvexEvents\":[\"game_start\",\"level\"]}")]
+    [InlineData("{\"controlData\":\"{}\"}")]
+    public void AStartUpEventReachesTheServiceOnceThoughEveryConfigurationPassRegistersAReporter(string pShipped)
+    {
+        // With the second shipped text, only the service's configuration lists the event.
+        var client = ClientFixture.Client;
+        _ = client.LogEvent("game_start", null);
+        client = mProcess.InitAgainstService(pShipped);
+        mProcess.Await(client.GetConfig());
+        mProcess.UploadAll(client);
+
+        Assert.Equal(["game_start"], mProcess.StoredEvents());
+    }
+
+    private static string ShippedConfig() => "{\"controlData\":\"{}\",\"HalvexEvents\":[\"game_start\",\"level\"]}";
+
+    private static void Queue(HalvexWaitingList pList, int pCount)
+    {
+        var start = pList.Count + pList.Dropped;
+        for (var i = 0; i < pCount; i++)
+        {
+            pList.Add(new LogEventDto { AppId = ServiceHarness.kAppId, AccountId = "acc-1", EventName = "level", ParametersJson = "e" + (start + i), EventTime = 1000 + start + i, LocalTime = 1000 + start + i });
+        }
+    }
+
+    private HalvexWaitingList BoundWaitingList()
+    {
+        mProcess.Configure(mScripted.BaseUrl);
+        var client = ClientFixture.Client;
+        client.Configure(new HalvexSettings { Url = mScripted.BaseUrl, SigningKeyPrefix = ServiceHarness.kPrefix });
+        HttpUtility.AddHttpRequestHandler(new HalvexSignatureHttpRequestHandler(ServiceHarness.kAppId, ServiceHarness.kAppKey, Halvex.Version, ServiceHarness.kPrefix));
+        return new HalvexWaitingList(() => mScripted.BaseUrl + "logEvent/logEvent", () => "acc-1");
+    }
+
+    /// <summary>The real service started on a port the client already tries.</summary>
+    private sealed class LateService : IDisposable
+    {
+        private readonly ClientFixture mProcess;
+
+        public LateService(int pPort, ClientFixture pProcess)
+        {
+            mProcess = pProcess;
+            Harness = ServiceHarness.StartAsync(o =>
+            {
+                o.Port = pPort;
+                o.Clock = pProcess.Service.Clock;
+            }).GetAwaiter().GetResult();
+        }
+
+        public ServiceHarness Harness { get; }
+
+        public void Dispose() => mProcess.Stop(Harness);
+    }
+}
