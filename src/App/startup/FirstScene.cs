@@ -28,6 +28,8 @@ public static class FirstScene
         }
 
         MaxRuntime.Install(new DesktopMediation(settings.ads, new Random(pSeed)));
+        GameSys.music = new SoundModuleMusic();
+
         // One attribution stand-in: the launch asks it for the verdict, the SDK module's
         // attribution adapter hands it the in-app events.
         var services = new DesktopLaunchServices(settings);

@@ -10,6 +10,7 @@ using Tessel.Framework.Kernel.Settings;
 using Tessel.Framework.Kernel.Tasks;
 using Tessel.Framework.Kernel.Timers;
 using Tessel.Framework.Kernel.Utils;
+using Tessel.Framework.Sound;
 using Tessel.Framework.Statistic.Native;
 using Tessel.Framework.Statistic.Sdk;
 using Tessel.Framework.UI;
@@ -43,6 +44,7 @@ public static class ModuleHub
     private static PreloadManager? sPreload;
     private static ThingManager? sThing;
     private static SceneManager? sScene;
+    private static SoundManager? sSound;
 
     /// <summary>The handle on the host object; not a module, so it is built here and never listed.</summary>
     public static HostManager Host => sHost ??= new HostManager();
@@ -85,6 +87,8 @@ public static class ModuleHub
 
     public static SceneManager Scene => sScene ??= ModuleEntry.GetModule<SceneManager>()!;
 
+    public static SoundManager Sound => sSound ??= ModuleEntry.GetModule<SoundManager>()!;
+
     /// <summary>
     /// Forgets the kept modules (the host handle stays: it is not a module). Called by the
     /// dispose broadcast, so a relaunch never hands out a module that no longer ticks.
@@ -111,6 +115,7 @@ public static class ModuleHub
         sPreload = null;
         sThing = null;
         sScene = null;
+        sSound = null;
     }
 
     /// <summary>Forgets every kept reference, so a test starts from a fresh process state.</summary>
@@ -137,5 +142,6 @@ public static class ModuleHub
         sPreload = null;
         sThing = null;
         sScene = null;
+        sSound = null;
     }
 }

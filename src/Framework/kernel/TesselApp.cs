@@ -4,6 +4,7 @@ using Tessel.Framework.Kernel.Host;
 using Tessel.Framework.Kernel.Settings;
 using Tessel.Framework.Kernel.Timers;
 using Tessel.Framework.Persist;
+using Tessel.Framework.Sound;
 using Tessel.Framework.Statistic.Native;
 using Tessel.Framework.Statistic.Sdk;
 using Tessel.Framework.UI;
@@ -63,11 +64,14 @@ public static class TesselApp
     public static UIManager UI => ModuleHub.UI;
     public static SaverManager Saver => ModuleHub.Saver;
 
+    public static SoundManager Sound => ModuleHub.Sound;
+
     public static ReporterManager Reporter => ModuleHub.Reporter;
 
     public static SdkManager SDK => ModuleHub.SDK;
 
     public static PluginManager Plugin => ModuleHub.Plugin;
+
     public static AdManager Ad => ModuleHub.Ad;
 
     /// <summary>Called once when the first scene has loaded: the platform check, then the persistent host object.</summary>

@@ -42,9 +42,11 @@ public static partial class GameApp
         GameSys.Init();
         TesselApp.Ad.StartInit();
         // The outlets, once: the board hands over to play, play to the main screen with its result
-        // screens and the ad offers, and the player record to the missions and the analytics reports.
+        // screens, the ad offers and the sounds, and the player record to the missions and the
+        // analytics reports.
         PlayerOutlet.Install(new ReportingPlayerOutlet());
-        PlayWiring.Attach(new AdOfferOutlet());
+        PlayWiring.Attach(new GameSoundOutlet());
+        GameSound.Install();
         MissionModel.CheckLogin(BoardManager.Board.isNewDay);
         MainScreen.Enter(pOptions.seed);
         Report.EventReporter.ReportGameStart((float)Engine.Time.RealTime, TesselApp.isOrganic);

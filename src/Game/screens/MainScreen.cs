@@ -39,6 +39,7 @@ public static class MainScreen
         pRegistry.AddTemplate(Result.PassFailController.kName, Result.PassFailView.kTemplate, Result.PassFailView.Build);
         pRegistry.AddTemplate(Result.PassClearController.kName, Result.PassClearView.kTemplate, Result.PassClearView.Build);
         pRegistry.AddTemplate(Deem.DeemController.kName, Deem.DeemView.kTemplate, Deem.DeemView.Build);
+        pRegistry.AddTemplate(Menu.MenuController.kName, Menu.MenuView.kTemplate, Menu.MenuView.Build);
         pRegistry.AddTemplate(Deem.DeemStarController.kName, Deem.DeemView.kStarTemplate, Deem.DeemView.BuildStar);
         pRegistry.AddTemplate(Deem.DeemMissionController.kName, Deem.DeemView.kMissionTemplate, Deem.DeemView.BuildMission);
     }

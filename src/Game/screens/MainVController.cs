@@ -201,7 +201,7 @@ public sealed class MainVController : UControllerBase
         view.RefreshScore();
     }
 
-    private void OnMenu() => Open("the menu");
+    private void OnMenu() => Menu.MenuController.Open();
 
     private void OnCoin() => Open("the shop");
 

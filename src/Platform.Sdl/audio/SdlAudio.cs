@@ -6,20 +6,52 @@ using static SDL.SDL3;
 namespace Tessel.Platform.Sdl.Audio;
 
 /// <summary>
-/// SDL's default output device, as one audio stream the sound code feeds. Where no device
-/// opens (servers, CI, a machine without sound) one line is logged and everything plays
-/// silently.
+/// SDL's default output device, as one audio stream fed from the engine's mixer on the main
+/// thread: each frame tops the stream up to a little more than two frames of sound, so a
+/// slow frame does not starve the device and a new sound is heard within a few frames.
+/// Where no device opens (servers, CI, a machine without sound) one line is logged and the
+/// mixer only moves its voices on, silently.
 /// </summary>
 public sealed unsafe class SdlAudio : IAudio, IDisposable
 {
     private const SDL_AudioDeviceID kDefaultPlayback = (SDL_AudioDeviceID)0xFFFFFFFFu;
     private const int kSampleRate = 48_000;
 
+    // About 45 ms queued: enough for a frame that takes twice as long as it should.
+    private const int kQueuedFrames = kSampleRate * 45 / 1000;
+
+    private readonly float[] mBuffer = new float[kQueuedFrames * 2];
     private SDL_AudioStream* mStream;
+    private double mCarry;
 
     private SdlAudio(SDL_AudioStream* pStream) => mStream = pStream;
 
     public bool IsDeviceReady => mStream != null;
+
+    public AudioMixer Mixer { get; } = new(kSampleRate);
+
+    public void Update(double pRealSeconds)
+    {
+        if (mStream == null)
+        {
+            Mixer.Skip(Mixer.FramesFor(pRealSeconds, ref mCarry));
+            return;
+        }
+
+        var queuedFrames = SDL_GetAudioStreamQueued(mStream) / (2 * sizeof(float));
+        var frames = kQueuedFrames - queuedFrames;
+        if (frames <= 0)
+        {
+            return;
+        }
+
+        var span = mBuffer.AsSpan(0, frames * 2);
+        Mixer.Mix(span);
+        fixed (float* data = span)
+        {
+            SDL_PutAudioStreamData(mStream, (IntPtr)data, frames * 2 * sizeof(float));
+        }
+    }
 
     /// <summary>Opens the default output device.</summary>
     public static SdlAudio Open(IEngineLog pLog)

@@ -8,7 +8,7 @@ namespace Tessel.Platform.Headless;
 
 /// <summary>
 /// The engine without a window, for tests and tools: a manual clock stepped by exactly
-/// 1/60 s per frame, scripted input, a recording renderer, silent audio, and real files
+/// 1/60 s per frame, scripted input, a recording renderer, recording audio, and real files
 /// in a persistent folder of its own (a fresh temporary one unless given).
 /// </summary>
 public sealed class HeadlessHost : IDisposable
@@ -31,6 +31,7 @@ public sealed class HeadlessHost : IDisposable
         Input = new ScriptedInput();
         Renderer = new RecordingRenderer();
         Drawer = new FrameDrawer(Renderer);
+        Audio = new RecordingAudio();
         Paths = new EnginePaths(pPersistentPath, pShippedPath ?? EnginePaths.DefaultShippedDataPath);
         Settings = new FileStoredSettings(Path.Combine(Paths.PersistentDataPath, "settings.json"), Log);
         Loop = new HostLoop(new EngineServices
@@ -40,6 +41,7 @@ public sealed class HeadlessHost : IDisposable
             Paths = Paths,
             Settings = Settings,
             Input = Input,
+            Audio = Audio,
             Platform = pPlatform,
             ScreenWidth = pScreenWidth,
             ScreenHeight = pScreenHeight,
@@ -59,6 +61,9 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>Decides which frames need drawing; <see cref="FrameDrawer.FramesDrawn"/> counts them.</summary>
     public FrameDrawer Drawer { get; }
+
+    /// <summary>Mixes every frame's voices as a device would, and keeps what it heard.</summary>
+    public RecordingAudio Audio { get; }
 
     public EnginePaths Paths { get; }
 

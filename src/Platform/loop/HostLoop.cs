@@ -119,6 +119,7 @@ public sealed class HostLoop : IDisposable
         }
 
         ApplySceneChanges();
+        Audio.Update(delta);
         SaveSettings();
     }
 

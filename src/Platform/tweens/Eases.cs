@@ -22,6 +22,7 @@ public static class Eases
             Ease.InBack => ((kBack + 1f) * t * t * t) - (kBack * t * t),
             Ease.OutBack => 1f + ((kBack + 1f) * MathF.Pow(t - 1f, 3f)) + (kBack * MathF.Pow(t - 1f, 2f)),
             Ease.OutBounce => Bounce(t),
+            Ease.InQuart => t * t * t * t,
             Ease.OutElastic => t is 0f or 1f ? t : (MathF.Pow(2f, -10f * t) * MathF.Sin(((t * 10f) - 0.75f) * (2f * MathF.PI / 3f))) + 1f,
             _ => t,
         };

@@ -13,10 +13,14 @@ public sealed class UIButton : Component, IPointerClickHandler
     /// <summary>Raised on every click while interactable.</summary>
     public event Action? Clicked;
 
+    /// <summary>Raised for a click on any interactable button, before its own listeners (the click sound).</summary>
+    public static event Action? AnyClicked;
+
     public void OnPointerClick(PointerEventData pData)
     {
         if (Interactable)
         {
+            AnyClicked?.Invoke();
             Clicked?.Invoke();
         }
     }

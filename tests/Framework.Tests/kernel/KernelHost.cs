@@ -13,10 +13,10 @@ namespace Tessel.Framework.Tests.Kernel;
 /// </summary>
 internal sealed class KernelHost : IDisposable
 {
-    public KernelHost(RuntimePlatform pPlatform = RuntimePlatform.Desktop, int pScreenWidth = 720, int pScreenHeight = 1280, bool pStart = true)
+    public KernelHost(RuntimePlatform pPlatform = RuntimePlatform.Desktop, int pScreenWidth = 720, int pScreenHeight = 1280, bool pStart = true, string? pShippedPath = null)
     {
         ResetProcessState();
-        Headless = new HeadlessHost(pPlatform: pPlatform, pScreenWidth: pScreenWidth, pScreenHeight: pScreenHeight);
+        Headless = new HeadlessHost(pShippedPath: pShippedPath, pPlatform: pPlatform, pScreenWidth: pScreenWidth, pScreenHeight: pScreenHeight);
         if (pStart)
         {
             TesselApp.OnSceneLoaded();

@@ -119,7 +119,6 @@ public class MainScreenShowTests
     [InlineData("puzzleBtn", "the puzzle collection cannot be opened yet", false, true)]
     [InlineData("puzzleBtn", "the puzzle collection cannot be opened yet", true, false)]
     [InlineData("coinClickArea", "the shop cannot be opened yet", true, true)]
-    [InlineData("menuGo", "the menu cannot be opened yet", false, true)]
     public void Taps_open_their_screen_or_say_it_is_not_built_yet_and_dollar_areas_do_nothing_for_organic_players(string pElement, string pWhat, bool pOrganic, bool pLogged)
     {
         using var screen = ScreenFixture.Create("aabcd", pOrganic: pOrganic);

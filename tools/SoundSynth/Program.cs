@@ -1,0 +1,30 @@
+using Tessel.Platform.Audio;
+using Tessel.Tools.SoundSynth;
+
+// Writes every sound of the game as a 16-bit mono WAV file into the folder given, the
+// shipped folder's "sounds". The build runs it; it can be run by hand the same way.
+if (args.Length != 1)
+{
+    Console.Error.WriteLine("usage: Tessel.SoundSynth <output folder>");
+    return 2;
+}
+
+var folder = Path.GetFullPath(args[0]);
+Directory.CreateDirectory(folder);
+var count = 0;
+foreach (var (name, make) in SoundCatalogue.All())
+{
+    var buffer = make();
+    var path = Path.Combine(folder, name + ".wav");
+    var temporary = path + ".tmp";
+    using (var stream = File.Create(temporary))
+    {
+        WavFile.WriteMono16(stream, buffer.Samples, ToneBuffer.kSampleRate);
+    }
+
+    File.Move(temporary, path, overwrite: true);
+    count++;
+}
+
+Console.WriteLine($"Wrote {count} sounds to {folder}");
+return 0;
