@@ -41,6 +41,7 @@ public static partial class GameApp
         player = new GamePlayerFacts();
         GameSys.Init();
         TesselApp.Ad.StartInit();
+        RewardVideo.Install(AdManagerRewardVideo.Instance);
         // The outlets, once: the board hands over to play, play to the main screen with its result
         // screens, the ad offers and the sounds, and the player record to the missions and the
         // analytics reports.

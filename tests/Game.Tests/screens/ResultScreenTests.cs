@@ -1,7 +1,9 @@
+using Tessel.Framework.Ads;
 using Tessel.Framework.Kernel;
 using System.Text.Json.Nodes;
 using Tessel.Framework.UI;
 using Tessel.Game.Config;
+using Tessel.Game.Launch;
 using Tessel.Game.Player;
 using Tessel.Game.Runtime;
 using Tessel.Game.Screens;
@@ -93,6 +95,31 @@ public class ResultScreenTests
         screen.RunUntilReady();
         Assert.Equal(coins * (pMultiplied ? rate : 1), Coins());
         Assert.Equal(2, GamePlayer.Game.level);
+    }
+
+    [Fact]
+    public void The_multiplier_video_is_shown_by_the_ad_manager_and_a_watched_one_multiplies()
+    {
+        using var screen = Pass();
+        TesselApp.Ad.UseFavour();
+        RewardVideo.Install(AdManagerRewardVideo.Instance);
+        try
+        {
+            Assert.True(screen.Host.RunUntil(static () => TesselApp.Ad.HasVideo(), 600), "the always-filled network never loaded a video");
+            var success = WaitForSuccess(screen);
+            var coins = success.rewards.Where(static r => r.id == GConst.kCoinId).Sum(static r => r.amount);
+
+            screen.TapOn(success, "adBtn");
+            Assert.True(screen.Host.RunUntil(() => success.state == ULifeState.Hided, 2000), "a watched video did not end the screen");
+            screen.RunUntilReady();
+
+            Assert.True(success.multiplier > 1, "the watched video did not multiply the reward");
+            Assert.Equal(coins * success.multiplier, Coins());
+        }
+        finally
+        {
+            AdFactory.ResetForTests();
+        }
     }
 
     [Theory]
