@@ -37,6 +37,26 @@ public static class AnalyticsLaunch
         Halvex.Application.WhenConfigurationReady(_ => pAction());
     }
 
+    /// <summary>
+    /// Hands the attribution's verdict to the client, so the events it sends carry the same
+    /// organic flag the game plays by; does nothing while analytics is off.
+    /// </summary>
+    public static void SetOrganic(bool pOrganic)
+    {
+        if (!Plan.Enabled)
+        {
+            return;
+        }
+
+        var client = Halvex.Application;
+        client.IsOrganic = pOrganic;
+        // Once the client's pipeline runs, its common parameter follows at once, not at the next configuration.
+        if (client.LogEventReporter is not null)
+        {
+            client.AddCommonEventParameter("organic", pOrganic ? "True" : "False");
+        }
+    }
+
     /// <summary>Configures and starts the client; does nothing while analytics is off.</summary>
     public static void StartClient()
     {

@@ -32,6 +32,7 @@ public sealed class DesktopLaunchServices(DesktopServiceSettings pSettings) : IL
                 ["af_status"] = organic ? "Organic" : "Non-organic",
                 ["media_source"] = organic ? "none" : "desktop_campaign",
             };
+            AnalyticsLaunch.SetOrganic(organic);
             pOnConversion(data, organic);
         });
     }
