@@ -5,7 +5,7 @@ using Tessel.Platform;
 
 namespace Tessel.Game.Launch;
 
-/// <summary>The game's hold on ad impressions: the cool-down clock and the day's ad budget.</summary>
+/// <summary>The game's hold on ad impressions: the cool-down clock, the day's ad budget and the purchase report.</summary>
 public static class GameSys
 {
     /// <summary>Rewarded videos and interstitials stop for the day once this many ads were watched.</summary>
@@ -35,6 +35,8 @@ public static class GameSys
         }
 
         PlayerOutlet.current.AdvanceMission(Config.GConst.kMissionAd, 1);
+        // The desktop's attribution stand-in has no attribution id, so the purchase goes without one.
+        Report.EventReporter.ReportAdPurchase(null, pData.revalue);
 
         TLogger.Ad("ad watched (" + pData.showType + "), revenue " + (string.IsNullOrEmpty(pData.revalue) ? "0" : pData.revalue) + "; today's ads: " + (GamePlayer.IsLoaded ? GamePlayer.Game.todayAdCount : 0));
     }

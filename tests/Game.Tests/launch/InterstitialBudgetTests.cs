@@ -3,6 +3,7 @@ using Tessel.Framework.Kernel;
 using Tessel.Game.Config;
 using Tessel.Game.Launch;
 using Tessel.Game.Player;
+using Tessel.Game.Report;
 using Tessel.Game.Runtime;
 using Tessel.Game.Tests.Support;
 using Tessel.Platform;
@@ -34,6 +35,7 @@ public sealed class InterstitialBudgetTests : IDisposable
     public void Dispose()
     {
         AdFactory.ResetForTests();
+        EventReporter.Outlet = NoAnalytics.Instance;
         GameRuntimeData.lastFullTime = 0f;
         GameRuntimeData.lastFullId = 0;
         mStage.Close(static () => { });
@@ -66,6 +68,8 @@ public sealed class InterstitialBudgetTests : IDisposable
     [Fact]
     public void AWatchedAdCountsForTheDayAndRestartsTheCoolDown()
     {
+        var reports = new PurchaseRecorder();
+        EventReporter.Outlet = reports;
         Assert.True(GameApp.ShowFull(GConst.kFullClose));
         Assert.Equal(GConst.kFullClose, GameRuntimeData.lastFullId);
         for (var i = 0; i < 10 && GamePlayer.Game.todayAdCount == 0; i++)
@@ -74,6 +78,7 @@ public sealed class InterstitialBudgetTests : IDisposable
         }
 
         Assert.Equal(1, GamePlayer.Game.todayAdCount);
+        Assert.Equal(["af_purchase"], reports.Names);
         var watchedAt = GameRuntimeData.lastFullTime;
         Assert.Equal(Engine.Time.Time, watchedAt);
         Run(8);
@@ -118,5 +123,18 @@ public sealed class InterstitialBudgetTests : IDisposable
         {
             mStage.Host.RunFrame(kQuarter);
         }
+    }
+
+    private sealed class PurchaseRecorder : IAnalyticsOutlet
+    {
+        public List<string> Names { get; } = [];
+
+        public Task LogEvent(string pName, Dictionary<string, string>? pParameters)
+        {
+            Names.Add(pName);
+            return Task.CompletedTask;
+        }
+
+        public Task AddAsset(string pCode, long pValue) => Task.CompletedTask;
     }
 }
