@@ -74,7 +74,7 @@ public static class AnalyticsLaunch
         client.IsSandbox = false;
         client.OnInitialSuccessed += static id => TesselApp.userId = id;
         EventReporter.Outlet = new HalvexOutlet();
-        GConfigLoader.controlDataSource = static () => Halvex.Application.ControlData is { Length: > 0 } text ? text : null;
+        GConfigLoader.controlDataSource = HalvexControlData.Instance;
 
         var shipped = Engine.Paths.LoadResourceText(GConst.kConfigFileName);
         Task init;

@@ -50,8 +50,7 @@ public sealed class DesktopLaunchServices(DesktopServiceSettings pSettings) : IL
             AnalyticsLaunch.WhenConfigurationReady(() => pOnConfiguration());
             if (!string.IsNullOrEmpty(pSettings.configuration.controlDataFile))
             {
-                var chosen = pSettings.configuration.controlDataFile;
-                GConfigLoader.controlDataSource = () => ReadControlData(chosen);
+                GConfigLoader.controlDataSource = new FileControlData(pSettings.configuration.controlDataFile);
             }
 
             return;
@@ -60,8 +59,7 @@ public sealed class DesktopLaunchServices(DesktopServiceSettings pSettings) : IL
         var configuration = pSettings.configuration;
         if (!string.IsNullOrEmpty(configuration.controlDataFile))
         {
-            var file = configuration.controlDataFile;
-            GConfigLoader.controlDataSource = () => ReadControlData(file);
+            GConfigLoader.controlDataSource = new FileControlData(configuration.controlDataFile);
         }
 
         if (configuration.withhold)
@@ -71,18 +69,5 @@ public sealed class DesktopLaunchServices(DesktopServiceSettings pSettings) : IL
         }
 
         TesselApp.Timer.WaitWorldSecond((float)Math.Max(0, configuration.delaySeconds), pOnConfiguration);
-    }
-
-    private static string? ReadControlData(string pFile)
-    {
-        try
-        {
-            return File.ReadAllText(pFile);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            TLogger.Error("desktop analytics: the control data file '" + pFile + "' cannot be read (" + ex.Message + "); the shipped configuration serves");
-            return null;
-        }
     }
 }

@@ -27,7 +27,7 @@ public static class GConfigLoader
     public static readonly Dictionary<int, LayoutSize> levelSize = [];
 
     /// <summary>Supplies the remote control data (a JSON object text) when the analytics client has it.</summary>
-    public static GameFunc<string?>? controlDataSource;
+    public static IControlDataSource controlDataSource { get; set; } = NoControlData.Instance;
 
     /// <summary>Reads both documents from the best carrier, mends what is broken, and publishes them.</summary>
     public static void Load()
@@ -51,7 +51,7 @@ public static class GConfigLoader
         string? text = null;
         try
         {
-            text = controlDataSource?.Invoke();
+            text = controlDataSource.ReadControlData();
         }
         catch (Exception ex)
         {

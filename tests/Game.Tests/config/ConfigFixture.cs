@@ -43,7 +43,7 @@ internal sealed class ConfigFixture : IDisposable
             ["go_config"] = Game.ToJsonString(),
             ["level"] = Layout.ToJsonString(),
         }.ToJsonString();
-        GConfigLoader.controlDataSource = () => control;
+        GConfigLoader.controlDataSource = new FixedControlData(control);
         GConfigLoader.Load();
     }
 
@@ -73,7 +73,7 @@ internal sealed class ConfigFixture : IDisposable
 
     public void Dispose()
     {
-        GConfigLoader.controlDataSource = null;
+        GConfigLoader.controlDataSource = NoControlData.Instance;
         GameApp.player = new PlayerFacts();
         Host.Dispose();
     }

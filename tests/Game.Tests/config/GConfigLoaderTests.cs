@@ -40,7 +40,7 @@ public class GConfigLoaderTests
         fixture.RawControlData = pControl;
         if (pControl == null)
         {
-            GConfigLoader.controlDataSource = null;
+            GConfigLoader.controlDataSource = NoControlData.Instance;
             GConfigLoader.Load();
         }
         else

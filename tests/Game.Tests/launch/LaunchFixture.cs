@@ -99,7 +99,7 @@ internal sealed class LaunchFixture : IDisposable
         MoLaunch.sLoadingLocker.Clear();
         AdFactory.ResetForTests();
         TesselApp.isOrganic = false;
-        Game.Config.GConfigLoader.controlDataSource = null;
+        Game.Config.GConfigLoader.controlDataSource = Game.Config.NoControlData.Instance;
         WindowLoadHelper.SetAssetSource(new UITemplateRegistry());
         ProcessState.ResetGame();
     }

@@ -1,0 +1,12 @@
+namespace Tessel.Game.Config;
+
+/// <summary>
+/// The remote carrier of the game documents: the control data (a JSON object text holding
+/// "go_config" and "level") when there is some. Installed once by the launch; without one
+/// the shipped documents serve.
+/// </summary>
+public interface IControlDataSource
+{
+    /// <summary>The control data, or null when there is none.</summary>
+    string? ReadControlData();
+}
