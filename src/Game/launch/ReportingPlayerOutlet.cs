@@ -11,4 +11,6 @@ public sealed class ReportingPlayerOutlet : MissionOutlet
     public override void ReportToken(long pCents) => EventReporter.AddAsset(pCents);
 
     public override void ReportSkillUse(int pSkillId, int pUses) => EventReporter.ReportSkill(pSkillId, pUses);
+
+    public override void ReportMission(int pRow) => EventReporter.ReportMission(pRow);
 }

@@ -17,6 +17,9 @@ public interface IPlayerOutlet
     /// <summary>A skill was applied: "skill_" + id, and the running count of skill uses before this one.</summary>
     void ReportSkillUse(int pSkillId, int pUses);
 
+    /// <summary>A cash-out mission (its row in the table) was finished: the "mission_" events.</summary>
+    void ReportMission(int pRow);
+
     /// <summary>Advances a mission kind (8000..8008) by an amount.</summary>
     void AdvanceMission(int pKind, int pAmount);
 

@@ -91,7 +91,7 @@ public static class MissionModel
         }
 
         TLogger.UI($"mission {row} finished ({GetMissionDest()}); cash-out progress {GetProgress() * 100f:F2}%");
-        Report.EventReporter.ReportMission(row);
+        PlayerOutlet.current.ReportMission(row);
         var next = row + 1;
         if (next >= Table!.missionType.Count)
         {

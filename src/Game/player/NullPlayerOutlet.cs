@@ -17,6 +17,10 @@ public class NullPlayerOutlet : IPlayerOutlet
     {
     }
 
+    public virtual void ReportMission(int pRow)
+    {
+    }
+
     public virtual void AdvanceMission(int pKind, int pAmount)
     {
     }

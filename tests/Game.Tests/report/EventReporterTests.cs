@@ -1,3 +1,4 @@
+using Tessel.Game.Launch;
 using Tessel.Game.Player;
 using Tessel.Game.Report;
 using Tessel.Game.Tests.Player;
@@ -92,8 +93,16 @@ public sealed class EventReporterTests : IDisposable
     {
         Tessel.Game.Config.GConfigLoader.Load();
         MissionModel.SaveStart();
-
-        MissionModel.FinishMission();
+        // The finished mission reaches the reports through the game's player outlet.
+        PlayerOutlet.Install(new ReportingPlayerOutlet());
+        try
+        {
+            MissionModel.FinishMission();
+        }
+        finally
+        {
+            PlayerOutlet.Reset();
+        }
 
         Assert.Equal(["mission_0{}"], mOutlet.Events);
     }

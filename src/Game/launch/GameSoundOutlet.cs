@@ -1,7 +1,7 @@
 using Tessel.Game.Board;
-using Tessel.Game.Launch;
+using Tessel.Game.Screens;
 
-namespace Tessel.Game.Screens;
+namespace Tessel.Game.Launch;
 
 /// <summary>
 /// The game's outlet with sound: the board's and the result screens' sounds, a note for the
