@@ -1,22 +1,17 @@
-using Tessel.Platform;
-using Tessel.Platform.Scene;
+using System.Numerics;
+using Tessel.Framework.UI.Effects;
 using Tessel.Platform.Tweens;
-using Tessel.Platform.UI;
 
 namespace Tessel.Framework.UI;
 
 /// <summary>
 /// A window effect for the first child of a view's root: the panel fades in while growing
 /// from <see cref="startScale"/> to full size, and fades out while shrinking back. A dimming
-/// image on the panel's parent, when there is one, fades to <see cref="bgAlpha"/> and back.
-/// The tweens run on real time, so a stopped game clock does not freeze a window.
+/// image on the panel's parent, when there is one, fades to the background's opacity and back.
 /// After <see cref="Kill"/> the plays no longer animate and call their callback at once.
 /// </summary>
-public sealed class UWinScaleFade : Component, IUITweenEffect
+public sealed class UWinScaleFade : UWinEffect
 {
-    /// <summary>Opacity of the background once shown.</summary>
-    public float bgAlpha = 0.4f;
-
     /// <summary>Scale the panel grows from and shrinks to.</summary>
     public float startScale = 0.8f;
 
@@ -24,146 +19,58 @@ public sealed class UWinScaleFade : Component, IUITweenEffect
 
     public float outTime = 0.15f;
 
-    private UControllerBase? mController;
-    private GameAction<UControllerBase>? mInCallback;
-    private GameAction<UControllerBase>? mOutCallback;
-    private TweenRunner? mTweens;
-    private Action? mOnInEnd;
-    private Action? mOnOutEnd;
-    private UIFadeGroup? mGroup;
-    private UIImage? mBackground;
-    private bool mKilled;
-    private bool mPlaying;
-
-    /// <summary>Whether an animation is running.</summary>
-    public bool isPlaying => mPlaying;
-
-    public void Init(UControllerBase pController)
+    public override void Kill()
     {
-        mController = pController;
-        mTweens = new TweenRunner(static () => Engine.Time.RealTime);
-        mOnInEnd = OnInEnd;
-        mOnOutEnd = OnOutEnd;
-        mGroup = Owner.GetComponent<UIFadeGroup>() ?? Owner.AddComponent<UIFadeGroup>();
-        mBackground = Owner.Parent?.GetComponent<UIImage>();
-    }
-
-    public void PlayIn(GameAction<UControllerBase> pInCallback)
-    {
-        Stop();
-        if (mKilled || mTweens == null || mGroup == null)
-        {
-            pInCallback(mController!);
-            return;
-        }
-
-        mInCallback = pInCallback;
-        mPlaying = true;
-        Owner.LocalScale = new System.Numerics.Vector3(startScale, startScale, 1f);
-        mGroup.Alpha = 0f;
-        mTweens.Scale(Owner, 1f, inTime).SetEase(Ease.OutQuad);
-        if (mBackground != null)
-        {
-            mBackground.SetTweenValue(TweenKind.Fade, 0f);
-            mTweens.Fade(mBackground, bgAlpha, inTime);
-        }
-
-        mTweens.Fade(mGroup, 1f, inTime).OnComplete(mOnInEnd);
-    }
-
-    public void PlayOut(GameAction<UControllerBase> pOutCallback)
-    {
-        Stop();
-        if (mKilled || mTweens == null || mGroup == null)
-        {
-            pOutCallback(mController!);
-            return;
-        }
-
-        mOutCallback = pOutCallback;
-        mPlaying = true;
-        mTweens.Scale(Owner, startScale, outTime).SetEase(Ease.InQuad);
-        if (mBackground != null)
-        {
-            mTweens.Fade(mBackground, 0f, outTime);
-        }
-
-        mTweens.Fade(mGroup, 0f, outTime).OnComplete(mOnOutEnd);
-    }
-
-    public void Kill()
-    {
-        Stop();
+        base.Kill();
         mKilled = true;
     }
 
-    public void DirectIn()
+    public override void DirectIn()
     {
-        Stop();
-        Owner.LocalScale = System.Numerics.Vector3.One;
+        StopTweens();
+        Owner.LocalScale = Vector3.One;
         if (mGroup != null)
         {
             mGroup.Alpha = 1f;
         }
 
-        mBackground?.SetTweenValue(TweenKind.Fade, bgAlpha);
+        SetBackground(bgAlpha);
     }
 
-    protected override void LateUpdate() => mTweens?.Update(mTweens.Now);
-
-    /// <summary>A copy starts unbound: it is given its own controller and tweens by <see cref="Init"/>.</summary>
-    protected override Component CreateCopy()
+    protected override bool AnimateIn(TweenRunner pTweens, Action pEnd)
     {
-        var copy = (UWinScaleFade)base.CreateCopy();
-        copy.mController = null;
-        copy.mInCallback = null;
-        copy.mOutCallback = null;
-        copy.mTweens = null;
-        copy.mOnInEnd = null;
-        copy.mOnOutEnd = null;
-        copy.mGroup = null;
-        copy.mBackground = null;
-        copy.mKilled = false;
-        copy.mPlaying = false;
-        return copy;
-    }
-
-    /// <summary>Stops the running animation where it is and forgets both callbacks.</summary>
-    private void Stop()
-    {
-        mPlaying = false;
-        mInCallback = null;
-        mOutCallback = null;
-        if (mTweens == null)
+        if (mKilled || mGroup == null)
         {
-            return;
+            return false;
         }
 
-        mTweens.Kill(Owner);
-        if (mGroup != null)
-        {
-            mTweens.Kill(mGroup);
-        }
-
+        Owner.LocalScale = new Vector3(startScale, startScale, 1f);
+        mGroup.Alpha = 0f;
+        pTweens.Scale(Owner, 1f, inTime).SetEase(Ease.OutQuad);
         if (mBackground != null)
         {
-            mTweens.Kill(mBackground);
+            mBackground.SetTweenValue(TweenKind.Fade, 0f);
+            pTweens.Fade(mBackground, bgAlpha, inTime);
         }
+
+        pTweens.Fade(mGroup, 1f, inTime).OnComplete(pEnd);
+        return true;
     }
 
-    private void OnInEnd()
+    protected override bool AnimateOut(TweenRunner pTweens, Action pEnd)
     {
-        var callback = mInCallback;
-        mInCallback = null;
-        mPlaying = false;
-        callback?.Invoke(mController!);
-    }
+        if (mKilled || mGroup == null)
+        {
+            return false;
+        }
 
-    private void OnOutEnd()
-    {
-        var callback = mOutCallback;
-        mOutCallback = null;
-        mPlaying = false;
-        callback?.Invoke(mController!);
+        pTweens.Scale(Owner, startScale, outTime).SetEase(Ease.InQuad);
+        if (mBackground != null)
+        {
+            pTweens.Fade(mBackground, 0f, outTime);
+        }
+
+        pTweens.Fade(mGroup, 0f, outTime).OnComplete(pEnd);
+        return true;
     }
 }
