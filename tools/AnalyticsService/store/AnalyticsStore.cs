@@ -13,7 +13,7 @@ public abstract class AnalyticsStore : IDisposable
 {
     private const long kPruneIntervalMs = 60_000;
     private const int kMaxGroup = 128;
-    private const int kMaxGroupAttempts = 3;
+    private const int kMaxGroupAttempts = 10;
     private const string kSavepoint = "unit";
 
     private readonly DbConnection mConnection;
@@ -102,7 +102,9 @@ public abstract class AnalyticsStore : IDisposable
             }
             catch (Exception ex) when (attempt < kMaxGroupAttempts && MayRetryGroup(ex))
             {
-                // Another instance held rows this group needed; nothing of it was committed, so it runs again whole.
+                // Another instance held rows this group needed; nothing of it was committed, so it runs again
+                // whole, after a short random pause so the two writers do not meet again in step.
+                Thread.Sleep(Random.Shared.Next(1, 5 * attempt + 1));
             }
             catch (Exception ex)
             {
