@@ -92,7 +92,7 @@ public sealed class AdManager : GameModule
     {
         if (mRuntime == null)
         {
-            Guard(pCallback, new OfferWallShowData(true, string.Empty, string.Empty));
+            AdCallback.Invoke(pCallback, new OfferWallShowData(true, string.Empty, string.Empty));
             return;
         }
 
@@ -110,7 +110,7 @@ public sealed class AdManager : GameModule
     {
         if (mRuntime == null)
         {
-            Guard(pCallback, AdErrorCode.NoInst);
+            AdCallback.Invoke(pCallback, AdErrorCode.NoInst);
             return;
         }
 
@@ -201,23 +201,6 @@ public sealed class AdManager : GameModule
             {
                 TLogger.LogEx(ex, string.Empty);
             }
-        }
-    }
-
-    private static void Guard<T>(GameAction<T>? pCallback, T pValue)
-    {
-        if (pCallback == null)
-        {
-            return;
-        }
-
-        try
-        {
-            pCallback(pValue);
-        }
-        catch (Exception ex)
-        {
-            TLogger.LogEx(ex, string.Empty);
         }
     }
 }

@@ -148,7 +148,7 @@ public abstract class AdRuntimeBase
                 break;
             case AdLifeStatus.LoadEnd:
                 inst.mLifeStatus = AdLifeStatus.Loaded;
-                Raise(mOnAdLoadComplete, inst.curAdType);
+                AdCallback.Invoke(mOnAdLoadComplete, inst.curAdType);
                 break;
             case AdLifeStatus.ReLoadIn:
                 ScheduleReload(inst);
@@ -173,14 +173,14 @@ public abstract class AdRuntimeBase
     {
         if (mCurShowInst != null)
         {
-            Answer(pCallback, AdErrorCode.DisplayErr);
+            AdCallback.Invoke(pCallback, AdErrorCode.DisplayErr);
             return;
         }
 
         var inst = FindNextInst(pType);
         if (inst == null)
         {
-            Answer(pCallback, AdErrorCode.Loading);
+            AdCallback.Invoke(pCallback, AdErrorCode.Loading);
             return;
         }
 
@@ -458,13 +458,13 @@ public abstract class AdRuntimeBase
         var callback = pInst.mShowCallback;
         pInst.mShowCallback = null;
         pInst.mShowParam = null;
-        Answer(callback, pInst.mErrorCode);
+        AdCallback.Invoke(callback, pInst.mErrorCode);
         if (rewarded)
         {
-            Raise(mOnAdShown, new AdImpressionData { showType = pInst.curAdType });
+            AdCallback.Invoke(mOnAdShown, new AdImpressionData { showType = pInst.curAdType });
         }
 
-        Raise(mOnAdClose, pInst.curAdType);
+        AdCallback.Invoke(mOnAdClose, pInst.curAdType);
         AddHandleList(pInst, AdLifeStatus.LoadIn);
         if (mCurShowInst == pInst)
         {
@@ -482,40 +482,6 @@ public abstract class AdRuntimeBase
         {
             TLogger.LogEx(ex, string.Empty);
             return false;
-        }
-    }
-
-    private static void Answer(GameAction<AdErrorCode>? pCallback, AdErrorCode pCode)
-    {
-        if (pCallback == null)
-        {
-            return;
-        }
-
-        try
-        {
-            pCallback(pCode);
-        }
-        catch (Exception ex)
-        {
-            TLogger.LogEx(ex, string.Empty);
-        }
-    }
-
-    private static void Raise<T>(GameAction<T>? pCallback, T pValue)
-    {
-        if (pCallback == null)
-        {
-            return;
-        }
-
-        try
-        {
-            pCallback(pValue);
-        }
-        catch (Exception ex)
-        {
-            TLogger.LogEx(ex, string.Empty);
         }
     }
 }

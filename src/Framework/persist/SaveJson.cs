@@ -22,7 +22,8 @@ internal static class SaveJson
         TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { KeepFieldsOnly } },
     };
 
-    private static void KeepFieldsOnly(JsonTypeInfo pInfo)
+    /// <summary>Leaves a type's public fields as its only members; shared by every format written from field records.</summary>
+    internal static void KeepFieldsOnly(JsonTypeInfo pInfo)
     {
         if (pInfo.Kind != JsonTypeInfoKind.Object)
         {

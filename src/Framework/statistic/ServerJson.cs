@@ -1,7 +1,7 @@
-using System.Reflection;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
+using Tessel.Framework.Persist;
 
 namespace Orvel.Module.Statistic;
 
@@ -17,22 +17,6 @@ internal static class ServerJson
         WriteIndented = false,
         // The batch is read by the server, never put in a page: quotes stay \" and letters stay letters.
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { KeepFieldsOnly } },
+        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { SaveJson.KeepFieldsOnly } },
     };
-
-    private static void KeepFieldsOnly(JsonTypeInfo pInfo)
-    {
-        if (pInfo.Kind != JsonTypeInfoKind.Object)
-        {
-            return;
-        }
-
-        for (var i = pInfo.Properties.Count - 1; i >= 0; i--)
-        {
-            if (pInfo.Properties[i].AttributeProvider is not FieldInfo)
-            {
-                pInfo.Properties.RemoveAt(i);
-            }
-        }
-    }
 }
