@@ -62,6 +62,8 @@ public class MainScreenOutlet : NullPlayOutlet
         }
     }
 
+    public override void MapGenOver() => BetweenLevels.current.Run();
+
     public override void ShowSkillInfo(int pSkillId) => View?.ShowSkillInfo(pSkillId);
 
     public override void HideSkillInfo() => View?.HideSkillInfo();

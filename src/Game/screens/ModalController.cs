@@ -1,4 +1,6 @@
 using Tessel.Framework.UI;
+using Tessel.Game.Config;
+using Tessel.Game.Player;
 using Tessel.Platform.Tweens;
 using Tessel.Platform.UI;
 
@@ -13,6 +15,9 @@ public abstract class ModalController : UControllerBase
 {
     /// <summary>Game seconds a tip stays up.</summary>
     public const float kTipSeconds = 1.5f;
+
+    public const string kVideoLoadingTip = "Video is loading";
+    public const string kVideoLimitTip = "Ad chances have reached the limit.\nPlease try the next day.";
 
     private GameAction? mHidden;
     private bool mHiding;
@@ -113,6 +118,46 @@ public abstract class ModalController : UControllerBase
     /// <summary>Runs once per showing, after it has been hidden, before the continuation.</summary>
     protected virtual void OnHiddenOnce()
     {
+    }
+
+    /// <summary>
+    /// A rewarded-video button: with no video ready or the day's ads used up it only says so;
+    /// otherwise the video for <paramref name="pPlace"/> shows, and <paramref name="pWatched"/>
+    /// runs when it was watched to its end during this showing. True when a video was shown.
+    /// </summary>
+    protected bool OfferVideo(string pPlace, GameAction pWatched)
+    {
+        var video = RewardVideo.current;
+        if (!video.HasVideo())
+        {
+            ShowTip(kVideoLoadingTip);
+            return false;
+        }
+
+        if (GamePlayer.IsLoaded && GamePlayer.Game.todayAdCount >= GConfigHub.adLimit)
+        {
+            ShowTip(kVideoLimitTip);
+            return false;
+        }
+
+        var opening = mShowing;
+        video.ShowVideo(pPlace, pResult =>
+        {
+            if (pResult != RewardVideoResult.None)
+            {
+                TLogger.UI($"{uiName}: the video for {pPlace} ended with {pResult}; nothing is given");
+                return;
+            }
+
+            if (opening != mShowing || mHiding)
+            {
+                TLogger.Warning($"{uiName}: the video for {pPlace} ended after its screen had moved on; ignored");
+                return;
+            }
+
+            pWatched();
+        });
+        return true;
     }
 
     /// <summary>A short line over the panel's foot for a moment.</summary>

@@ -123,8 +123,8 @@ public class ResultScreenTests
     }
 
     [Theory]
-    [InlineData(false, true, PassSuccessController.kLoadingTip)]
-    [InlineData(true, false, PassSuccessController.kLimitTip)]
+    [InlineData(false, true, ModalController.kVideoLoadingTip)]
+    [InlineData(true, false, ModalController.kVideoLimitTip)]
     public void No_video_or_no_ad_chances_left_only_says_so(bool pReady, bool pUnderLimit, string pTip)
     {
         using var screen = Pass();

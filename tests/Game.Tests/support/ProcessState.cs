@@ -31,6 +31,7 @@ internal static class ProcessState
         AssetAnimHelper.Reset();
         MissionModel.Reset();
         RewardVideo.Reset();
+        BetweenLevels.Reset();
         GameSound.Reset();
         Tessel.Game.Launch.GameSys.music = new Tessel.Game.Launch.LoggedMusic();
     }

@@ -26,8 +26,6 @@ public sealed class PassSuccessController : ModalController
     /// <summary>Logged when the claim and video buttons show.</summary>
     public const string kClaimOfferedLine = "pass: the claim is offered";
 
-    public const string kLoadingTip = "Video is loading";
-    public const string kLimitTip = "Ad chances have reached the limit.\nPlease try the next day.";
     public const string kVideoFailedTip = "The video did not finish.\nYou can still claim your reward.";
 
     private static readonly WaitForSeconds sFirstStar = new(0.2f);
@@ -236,13 +234,13 @@ public sealed class PassSuccessController : ModalController
         var video = RewardVideo.current;
         if (!video.HasVideo())
         {
-            ShowTip(kLoadingTip);
+            ShowTip(kVideoLoadingTip);
             return;
         }
 
         if (GamePlayer.Game.todayAdCount >= GConfigHub.adLimit)
         {
-            ShowTip(kLimitTip);
+            ShowTip(kVideoLimitTip);
             return;
         }
 

@@ -1,0 +1,72 @@
+namespace Tessel.Game.Screens;
+
+/// <summary>
+/// One screen that may open between levels, once a fresh board shows (the skill guide, the
+/// reward box, the golden eggs, the rating prompt).
+/// </summary>
+public interface IBetweenLevelsStep
+{
+    /// <summary>
+    /// Opens the step's screen when it is due and returns true; the step then calls
+    /// <paramref name="pNext"/> once its screen has been hidden, or never, when the chain stops
+    /// there. Returns false, without calling <paramref name="pNext"/>, when it is not due.
+    /// </summary>
+    bool TryOpen(GameAction pNext);
+}
+
+/// <summary>
+/// The screens between levels, walked in order: each due step opens its screen and the walk
+/// goes on when that screen has been hidden; a step that is not due is passed at once. A step
+/// that throws is logged and passed, so one broken screen never keeps the others shut.
+/// </summary>
+public sealed class BetweenLevelsChain(params IBetweenLevelsStep[] pSteps)
+{
+    private readonly IBetweenLevelsStep[] mSteps = pSteps;
+
+    /// <summary>Walks the chain from its first step.</summary>
+    public void Run() => WalkFrom(0);
+
+    private void WalkFrom(int pIndex)
+    {
+        for (var i = pIndex; i < mSteps.Length; i++)
+        {
+            var next = i + 1;
+            var called = false;
+            void Next()
+            {
+                // A screen's hide step may run more than once; the chain moves on once.
+                if (called)
+                {
+                    return;
+                }
+
+                called = true;
+                WalkFrom(next);
+            }
+
+            try
+            {
+                if (mSteps[i].TryOpen(Next))
+                {
+                    return;
+                }
+            }
+            catch (Exception ex)
+            {
+                TLogger.LogEx(ex, $"between levels: the step {mSteps[i].GetType().Name} failed and is passed");
+            }
+        }
+    }
+}
+
+/// <summary>The installed chain between levels; empty until the game entry installs one.</summary>
+public static class BetweenLevels
+{
+    private static BetweenLevelsChain sCurrent = new();
+
+    public static BetweenLevelsChain current => sCurrent;
+
+    public static void Install(BetweenLevelsChain pChain) => sCurrent = pChain;
+
+    public static void Reset() => sCurrent = new BetweenLevelsChain();
+}
