@@ -37,23 +37,27 @@ public class ServiceLifeTests
     }
 
     [Theory]
-    [InlineData("Production")]
-    [InlineData("Staging")]
-    [InlineData("")]
-    public async Task Outside_development_the_service_refuses_the_key_committed_with_it(string environment)
+    [InlineData("Production", true, false, "Analytics__AppKey")]
+    [InlineData("Staging", true, false, "Analytics__AppKey")]
+    [InlineData("", true, false, "Analytics__AppKey")]
+    [InlineData("Production", false, true, "Analytics__OperatorToken")]
+    [InlineData("Staging", false, true, "Analytics__OperatorToken")]
+    public async Task Outside_development_the_service_refuses_the_secrets_committed_with_it(string environment, bool committedKey, bool committedToken, string setting)
     {
         var options = new AnalyticsServiceOptions
         {
             AppId = ServiceHarness.kAppId,
-            AppKey = AnalyticsServiceOptions.kRepositoryAppKey,
+            AppKey = committedKey ? AnalyticsServiceOptions.kRepositoryAppKey : "a-key-of-our-own",
+            OperatorToken = committedToken ? AnalyticsServiceOptions.kRepositoryOperatorToken : "",
             EnvironmentName = environment,
             DatabasePath = Path.Combine(Path.GetTempPath(), "tessel-never-" + Guid.NewGuid().ToString("N"), "a.db"),
         };
 
         var ex = await Assert.ThrowsAsync<ArgumentException>(() => AnalyticsServer.StartAsync(options));
 
-        Assert.Contains("Analytics__AppKey", ex.Message, StringComparison.Ordinal);
+        Assert.Contains(setting, ex.Message, StringComparison.Ordinal);
         Assert.DoesNotContain(AnalyticsServiceOptions.kRepositoryAppKey, ex.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain(AnalyticsServiceOptions.kRepositoryOperatorToken, ex.Message, StringComparison.Ordinal);
         Assert.False(File.Exists(options.DatabasePath));
     }
 

@@ -34,6 +34,8 @@ public static class AnalyticsServer
         var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Tessel.AnalyticsService");
         if (UsesRepositoryKey(options))
             logger.LogWarning("Running on the application key committed with the source, which anyone can read; {Hint}", kSetKeyHint);
+        if (UsesRepositoryOperatorToken(options))
+            logger.LogWarning("The dashboard signs in with the operator token committed with the source, which anyone can read; {Hint}", kSetTokenHint);
         AnalyticsStore? store = null;
         try
         {
@@ -94,8 +96,16 @@ public static class AnalyticsServer
 
     private const string kSetKeyHint = "set a key of your own in the setting Analytics:AppKey or the environment variable Analytics__AppKey (the client must sign with the same key)";
 
+    private const string kSetTokenHint = "set a token of your own in the setting Analytics:OperatorToken or the environment variable Analytics__OperatorToken, or an empty one to switch the dashboard off";
+
     private static bool UsesRepositoryKey(AnalyticsServiceOptions options) =>
         string.Equals(options.AppKey, AnalyticsServiceOptions.kRepositoryAppKey, StringComparison.Ordinal);
+
+    private static bool UsesRepositoryOperatorToken(AnalyticsServiceOptions options) =>
+        string.Equals(options.OperatorToken, AnalyticsServiceOptions.kRepositoryOperatorToken, StringComparison.Ordinal);
+
+    private static bool IsDevelopment(AnalyticsServiceOptions options) =>
+        string.Equals(options.EnvironmentName, AnalyticsServiceOptions.kDevelopment, StringComparison.OrdinalIgnoreCase);
 
     private static void Validate(AnalyticsServiceOptions options)
     {
@@ -104,8 +114,10 @@ public static class AnalyticsServer
         if (string.IsNullOrEmpty(options.AppKey))
             throw new ArgumentException("AppKey is not set (setting Analytics:AppKey or the environment variable Analytics__AppKey)");
         // Anyone can sign requests with the committed key: only a developer's own machine may run on it.
-        if (UsesRepositoryKey(options) && !string.Equals(options.EnvironmentName, AnalyticsServiceOptions.kDevelopment, StringComparison.OrdinalIgnoreCase))
+        if (UsesRepositoryKey(options) && !IsDevelopment(options))
             throw new ArgumentException($"AppKey is still the key committed with the source, and the environment is \"{options.EnvironmentName}\", not Development; {kSetKeyHint}");
+        if (UsesRepositoryOperatorToken(options) && !IsDevelopment(options))
+            throw new ArgumentException($"OperatorToken is still the token committed with the source, and the environment is \"{options.EnvironmentName}\", not Development; {kSetTokenHint}");
         if (string.IsNullOrEmpty(options.SigningKeyPrefix))
             throw new ArgumentException("SigningKeyPrefix is empty");
         if (options.Port is < 0 or > 65535)

@@ -34,6 +34,9 @@ public sealed class AnalyticsServiceOptions
     /// <summary>The application key committed in appsettings.json: fine on a developer's machine, known to everyone.</summary>
     public const string kRepositoryAppKey = "4f1c9a7e2b3d-6a58-9c0e-81b7d2f4a6c3";
 
+    /// <summary>The operator token committed in appsettings.json: as public as the committed key, so allowed only in Development too.</summary>
+    public const string kRepositoryOperatorToken = "dev-operator-8d41c07a5e93";
+
     /// <summary>The name of the development environment, where the committed key is allowed.</summary>
     public const string kDevelopment = "Development";
 
