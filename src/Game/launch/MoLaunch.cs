@@ -91,7 +91,8 @@ public sealed class MoLaunch(LaunchOptions pOptions) : Component
     protected override void Start()
     {
         TesselApp.Init();
-        Player.TesselKit.Init(LaunchOptions.kVersionCode);
+        // The install records take the version code the device reports for this build.
+        Player.TesselKit.Init(TesselApp.Plugin.GetVersionCode());
         sLoadingLocker.Clear();
         if (WindowLoadHelper.assetSource is UITemplateRegistry registry)
         {
