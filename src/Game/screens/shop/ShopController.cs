@@ -116,7 +116,7 @@ public sealed class ShopController : ModalController
         // A negative price would pay the player for buying; no count gives nothing for the coins.
         if (price < 0 || count <= 0 || !GConfigHub.IsSkillId(skill))
         {
-            TLogger.Error($"shop: offer {pIndex} (skill {skill}, price {price}, count {count}) is not a valid offer; nothing is sold");
+            TLogger.Warning($"shop: offer {pIndex} (skill {skill}, price {price}, count {count}) is not a valid offer; nothing is sold");
             return false;
         }
 
