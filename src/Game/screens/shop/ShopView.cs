@@ -43,7 +43,7 @@ public static class ShopView
             row.AddComponent(new UIImage { Color = kRow, RaycastTarget = false });
             icons[i] = PopupKit.Picture(row, "icon" + i, "skill_2001", 18, 14, 96, 96);
             names[i] = PopupKit.Label(row, "name" + i, 126, 18, 200, 88, 32f, PopupKit.kInk, TextAlignment.Left).Owner;
-            var buy = PopupKit.Button(row, table, "buy" + i, "btn_orange", "0", 336, 14, 208, 96);
+            var buy = PopupKit.Button(row, table, "buy" + i, "btn_green", "0", 336, 14, 208, 96);
             // The price sits right of a coin, so the caption leaves the coin its room.
             PopupKit.Picture(buy, "buyCoin", "coin", 16, 20, 48, 48);
             var caption = buy.FindChild("buy" + i + "Text")!;

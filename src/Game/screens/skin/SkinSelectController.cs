@@ -89,6 +89,7 @@ public sealed class SkinSelectController : ModalController
             mChosen.Add(collection);
         }
 
+        TLogger.UI($"skin: picked {string.Join(", ", mChosen)}");
         Refresh();
     }
 

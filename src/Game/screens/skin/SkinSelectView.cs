@@ -11,7 +11,10 @@ public static class SkinSelectView
 {
     public const string kTemplate = "SkinSelectView";
 
-    public const float kCardSize = 200f;
+    public const float kCardSize = 190f;
+
+    /// <summary>Room between two cards.</summary>
+    public const float kCardGap = 25f;
 
     /// <summary>Builds the view; a picked card shows its "Frame2", a tick in a gold ring.</summary>
     public static SceneObject Build(SceneObject pParent)
@@ -24,8 +27,8 @@ public static class SkinSelectView
         var cards = new SceneObject[SkinSelectController.kCollections];
         for (var i = 0; i < cards.Length; i++)
         {
-            var x = 20f + ((kCardSize + 20f) * (i % 3));
-            var y = 200f + ((kCardSize + 20f) * (i / 3));
+            var x = 30f + ((kCardSize + kCardGap) * (i % 3));
+            var y = 200f + ((kCardSize + kCardGap) * (i / 3));
             cards[i] = SkinKit.Card(panel, "card" + i, GConst.kPuzzleId1 + (100 * i), x, y, kCardSize, "skin_frame", "skin_pick");
         }
 

@@ -22,9 +22,9 @@ public static class SkinShowView
     public const float kCardSize = 190f;
 
     /// <summary>Where the list's viewport sits on the panel, and its size: four rows.</summary>
-    public const float kListX = 20f;
+    public const float kListX = 30f;
     public const float kListY = 340f;
-    public const float kListWidth = 640f;
+    public const float kListWidth = 620f;
     public const float kListHeight = kItemStep * 4;
 
     public static SceneObject Build(SceneObject pParent)
@@ -64,12 +64,12 @@ public static class SkinShowView
     {
         var item = SkinKit.Picture(pContent, "item" + pIndex, "skin_item", 0, kItemStep * pIndex, kListWidth, 190);
         SkinKit.Picture(item, "icon", "5101", 20, 20, 150, 150);
-        PopupKit.Label(item, "des", 190, 16, 300, 50, 32f, PopupKit.kInk, TextAlignment.Left);
-        var bar = SkinKit.Picture(item, "barBack", "skin_bar_back", 190, 78, 300, 32);
-        SkinKit.Picture(bar, "bar", "skin_bar_fill", 0, 0, 300, 32).GetComponent<UIImage>()!.FillAmount = 0f;
-        PopupKit.Label(item, "rateLabel", 190, 118, 300, 50, 32f, PopupKit.kInk, TextAlignment.Left);
+        PopupKit.Label(item, "des", 190, 16, 280, 50, 32f, PopupKit.kInk, TextAlignment.Left);
+        var bar = SkinKit.Picture(item, "barBack", "skin_bar_back", 190, 78, 270, 32);
+        SkinKit.Picture(bar, "bar", "skin_bar_fill", 0, 0, 270, 32).GetComponent<UIImage>()!.FillAmount = 0f;
+        PopupKit.Label(item, "rateLabel", 190, 118, 280, 50, 32f, PopupKit.kInk, TextAlignment.Left);
 
-        var claim = PopupKit.Picture(item, "claimBtn", "btn_green", 500, 52, 124, 86);
+        var claim = PopupKit.Picture(item, "claimBtn", "btn_green", 480, 52, 124, 86);
         claim.GetComponent<UIImage>()!.RaycastTarget = true;
         claim.AddComponent<UIButton>();
         PopupKit.Label(claim, "claimBtnText", 6, 6, 112, 64, 30f, PopupKit.kWhite).Text = "CLAIM";
