@@ -206,6 +206,23 @@ public sealed class SkinScreenTests : IDisposable
         Assert.True(screen.Host.RunUntil(static () => TesselApp.UI.Find<SkinSelectController>()?.state == ULifeState.Showed, 120));
         Assert.Equal(SkinSelectView.kTemplate, TesselApp.UI.Find<SkinSelectController>()!.viewObject!.Name);
         Assert.Equal(1, registry.LoadCount(UIAssetSubType.UIModule, SkinShowController.kName));
+
+        // Closing one leaves its module with the others; opening it again needs no new load.
+        Assert.True(TesselApp.UI.CloseScreen(show));
+        screen.Host.RunFrames(5);
+        Assert.Equal(ULifeState.Showed, help.state);
+        SkinShowController.Open();
+        Assert.True(screen.Host.RunUntil(static () => TesselApp.UI.Find<SkinShowController>()?.state == ULifeState.Showed, 120));
+        Assert.Equal(1, registry.LoadCount(UIAssetSubType.UIModule, SkinShowController.kName));
+
+        // Disposing the module takes all three down; the next open loads it afresh and works.
+        TesselApp.UI.Dispose<SkinTipController>();
+        Assert.Null(TesselApp.UI.Find<SkinShowController>());
+        Assert.Null(TesselApp.UI.Find<SkinSelectController>());
+        SkinShowController.Open();
+        Assert.True(screen.Host.RunUntil(static () => TesselApp.UI.Find<SkinShowController>()?.state == ULifeState.Showed, 120));
+        Assert.Equal(2, registry.LoadCount(UIAssetSubType.UIModule, SkinShowController.kName));
+        Assert.Equal(2, TesselApp.UI.Find<SkinShowController>()!.view.shownCount);
     }
 
     private static int[] Visible(SkinShowControllerAgent pView) =>
