@@ -42,6 +42,8 @@ public static class MainScreen
         pRegistry.AddTemplate(Menu.MenuController.kName, Menu.MenuView.kTemplate, Menu.MenuView.Build);
         pRegistry.AddTemplate(Deem.DeemStarController.kName, Deem.DeemView.kStarTemplate, Deem.DeemView.BuildStar);
         pRegistry.AddTemplate(Deem.DeemMissionController.kName, Deem.DeemView.kMissionTemplate, Deem.DeemView.BuildMission);
+        pRegistry.AddTemplate(Shop.ShopController.kName, Shop.ShopView.kTemplate, Shop.ShopView.Build);
+        Skin.SkinScreens.Register(pRegistry);
     }
 
     /// <summary>

@@ -203,7 +203,7 @@ public sealed class MainVController : UControllerBase
 
     private void OnMenu() => Menu.MenuController.Open();
 
-    private void OnCoin() => Open("the shop");
+    private void OnCoin() => Shop.ShopController.Open();
 
     private void OnToken()
     {
@@ -223,8 +223,9 @@ public sealed class MainVController : UControllerBase
             return;
         }
 
+        // Guide hand 1 points at this button once a puzzle piece has come; the tap finishes it.
         PlayerOutlet.current.HideGuideHand(1);
-        Open("the puzzle collection");
+        Skin.SkinScreens.OpenSkin();
     }
 
     private void OnRedeem()
@@ -242,12 +243,6 @@ public sealed class MainVController : UControllerBase
     {
         view.HideSkillInfo();
         MainVSkillHelper.DeUseSkill();
-    }
-
-    // The screens these taps open come with their own issues; until then a tap only says so.
-    private static void Open(string pWhat)
-    {
-        TLogger.UI($"main screen: {pWhat} cannot be opened yet; the tap does nothing");
     }
 
     private void Bind(string pName, GameAction pAction)

@@ -56,4 +56,52 @@ public sealed class ArtPackagesTests : IDisposable
         Assert.NotNull(ArtPackages.Clips("screen_clips"));
         Assert.DoesNotContain(mHost.Log.Lines, static l => l.Text.Contains("no art for", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void EveryShippedPuzzleAndCollectionHasItsOwnPictureInThePuzzlePackage()
+    {
+        var document = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "data", "go_config.json")))!;
+        var puzzles = document["skin"]!["id"]!.AsArray().Select(static n => n!.GetValue<int>()).ToList();
+        var collections = Enumerable.Range(0, 9).Select(static i => GConst.kPuzzleId1 + (100 * i));
+        var package = ArtPackages.Pictures(Tessel.Game.Screens.Skin.SkinArt.kPackage);
+
+        Assert.NotEmpty(puzzles);
+        foreach (var id in puzzles.Concat(collections))
+        {
+            var picture = package.GetAsset<Texture>(id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Assert.True(picture != null, $"no picture for {id}");
+            Assert.Equal(255, picture.GetPixel(picture.Width / 2, picture.Height / 2).A);
+        }
+
+        // No two puzzles look alike: each icon differs from every other somewhere.
+        var icons = puzzles.Select(id => package.GetAsset<Texture>(id.ToString(System.Globalization.CultureInfo.InvariantCulture))!).ToList();
+        for (var i = 0; i < icons.Count; i++)
+        {
+            for (var j = i + 1; j < icons.Count; j++)
+            {
+                Assert.False(SamePixels(icons[i], icons[j]), $"puzzles {puzzles[i]} and {puzzles[j]} share one picture");
+            }
+        }
+    }
+
+    private static bool SamePixels(Texture pA, Texture pB)
+    {
+        if ((pA.Width, pA.Height) != (pB.Width, pB.Height))
+        {
+            return false;
+        }
+
+        for (var y = 0; y < pA.Height; y += 3)
+        {
+            for (var x = 0; x < pA.Width; x += 3)
+            {
+                if (pA.GetPixel(x, y) != pB.GetPixel(x, y))
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
 }

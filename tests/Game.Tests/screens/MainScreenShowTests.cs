@@ -116,10 +116,11 @@ public class MainScreenShowTests
     [Theory]
     [InlineData("tokenClickArea", "cash-out: balance 0.00 of 50.00; opening DeemController", false, true)]
     [InlineData("tokenClickArea", "cash-out: balance", true, false)]
-    [InlineData("puzzleBtn", "the puzzle collection cannot be opened yet", false, true)]
-    [InlineData("puzzleBtn", "the puzzle collection cannot be opened yet", true, false)]
-    [InlineData("coinClickArea", "the shop cannot be opened yet", true, true)]
-    public void Taps_open_their_screen_or_say_it_is_not_built_yet_and_dollar_areas_do_nothing_for_organic_players(string pElement, string pWhat, bool pOrganic, bool pLogged)
+    [InlineData("puzzleBtn", "puzzle screens: opening SkinSelectController", false, true)]
+    [InlineData("puzzleBtn", "puzzle screens: opening", true, false)]
+    [InlineData("coinClickArea", "shop: opening", true, true)]
+    [InlineData("coinClickArea", "shop: opening", false, true)]
+    public void Taps_open_their_screen_and_dollar_areas_do_nothing_for_organic_players(string pElement, string pWhat, bool pOrganic, bool pLogged)
     {
         using var screen = ScreenFixture.Create("aabcd", pOrganic: pOrganic);
 

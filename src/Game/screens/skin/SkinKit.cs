@@ -1,0 +1,72 @@
+using Tessel.Framework.UI;
+using Tessel.Platform.Scene;
+using Tessel.Platform.Tweens;
+using Tessel.Platform.UI;
+
+namespace Tessel.Game.Screens.Skin;
+
+/// <summary>
+/// The parts the puzzle screens share: the tall panel the choice and collection screens sit
+/// on (taller than a popup, so a collection's puzzles fit under its cards), a close button in
+/// its corner, and a collection card with its picture and its two frames.
+/// </summary>
+public static class SkinKit
+{
+    public const float kPanelX = 20f;
+    public const float kPanelY = 40f;
+    public const float kPanelWidth = 680f;
+    public const float kPanelHeight = 1200f;
+
+    /// <summary>The root of a full-height puzzle view with its table, tweens and backdrop; returns the panel.</summary>
+    public static SceneObject Root(SceneObject pParent, string pTemplate, string pTitle, out SceneObject pRoot, out UIComponentTable pTable)
+    {
+        pRoot = pParent.CreateChild(pTemplate);
+        pRoot.AddComponent<RectTransform>().Stretch();
+        pRoot.AddComponent<UICanvas>();
+        pRoot.AddComponent(new TweenDriver());
+        pTable = pRoot.AddComponent<UIComponentTable>();
+
+        // The backdrop takes every press beside the panel, so none reaches the board beneath.
+        MainVView.Node(pRoot, "dim", 0, 0, 720, 1280).AddComponent(new UIImage { Color = new(0x02, 0x06, 0x17, 0xC8), RaycastTarget = true });
+        var panel = Picture(pRoot, "panel", "skin_panel", kPanelX, kPanelY, kPanelWidth, kPanelHeight);
+        var title = PopupKit.Label(panel, "title", 100, 22, 480, 80, 44f, PopupKit.kWhite);
+        title.Text = pTitle;
+        pTable.Add("title", title);
+        return panel;
+    }
+
+    public static SceneObject Picture(SceneObject pParent, string pName, string pSprite, float pX, float pY, float pWidth, float pHeight)
+    {
+        var node = MainVView.Node(pParent, pName, pX, pY, pWidth, pHeight);
+        node.AddComponent(new UIImage { Sprite = SkinArt.Sprite(pSprite), RaycastTarget = false });
+        return node;
+    }
+
+    /// <summary>A square picture button, entered in the table by name.</summary>
+    public static SceneObject IconButton(SceneObject pParent, UIComponentTable pTable, string pName, UISprite pSprite, float pX, float pY, float pSize)
+    {
+        var node = MainVView.Node(pParent, pName, pX, pY, pSize, pSize);
+        node.AddComponent(new UIImage { Sprite = pSprite, RaycastTarget = true });
+        node.AddComponent<UIButton>();
+        pTable.Add(pName, node);
+        return node;
+    }
+
+    /// <summary>
+    /// A collection card: its back takes the tap; "Icon" shows the collection; "Frame" and
+    /// "Frame2" are the two marks the screen shows over it (both hidden until it says).
+    /// </summary>
+    public static SceneObject Card(SceneObject pParent, string pName, int pCollectionId, float pX, float pY, float pSize,
+        string pFrame, string pFrame2)
+    {
+        var card = MainVView.Node(pParent, pName, pX, pY, pSize, pSize);
+        card.AddComponent(new UIImage { Sprite = SkinArt.Sprite("skin_card"), RaycastTarget = true });
+        card.AddComponent<UIButton>();
+        var inset = pSize * 0.1f;
+        var icon = MainVView.Node(card, "Icon", inset, inset, pSize - (2 * inset), pSize - (2 * inset));
+        icon.AddComponent(new UIImage { Sprite = SkinArt.Collection(pCollectionId), RaycastTarget = false });
+        Picture(card, "Frame", pFrame, 0, 0, pSize, pSize).SetActive(false);
+        Picture(card, "Frame2", pFrame2, 0, 0, pSize, pSize).SetActive(false);
+        return card;
+    }
+}

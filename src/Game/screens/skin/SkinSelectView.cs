@@ -1,0 +1,41 @@
+using Tessel.Game.Config;
+using Tessel.Platform.Scene;
+
+namespace Tessel.Game.Screens.Skin;
+
+/// <summary>
+/// The collection choice screen's view: the nine collection cards in three rows, how many
+/// are picked, and the submit button.
+/// </summary>
+public static class SkinSelectView
+{
+    public const string kTemplate = "SkinSelectView";
+
+    public const float kCardSize = 190f;
+
+    /// <summary>Room between two cards.</summary>
+    public const float kCardGap = 25f;
+
+    /// <summary>Builds the view; a picked card shows its "Frame2", a tick in a gold ring.</summary>
+    public static SceneObject Build(SceneObject pParent)
+    {
+        var panel = SkinKit.Root(pParent, kTemplate, "PUZZLES", out var root, out var table);
+        SkinKit.IconButton(panel, table, SkinSelectController.kCloseButton, ScreenArt.Sprite("close"), 604, 26, 60);
+
+        var hint = PopupKit.Label(panel, "hint", 40, 130, 600, 50, 32f, PopupKit.kInk);
+        hint.Text = "Choose 3 collections to collect";
+        var cards = new SceneObject[SkinSelectController.kCollections];
+        for (var i = 0; i < cards.Length; i++)
+        {
+            var x = 30f + ((kCardSize + kCardGap) * (i % 3));
+            var y = 200f + ((kCardSize + kCardGap) * (i / 3));
+            cards[i] = SkinKit.Card(panel, "card" + i, GConst.kPuzzleId1 + (100 * i), x, y, kCardSize, "skin_frame", "skin_pick");
+        }
+
+        table.AddList("cards", cards);
+        table.Add("countLabel", PopupKit.Label(panel, "countLabel", 40, 846, 600, 60, 36f, PopupKit.kInk));
+        PopupKit.Button(panel, table, SkinSelectController.kSubmitButton, "btn_green", "OK", 210, 915);
+        PopupKit.Tip(root, table);
+        return root;
+    }
+}

@@ -1,0 +1,87 @@
+using Tessel.Framework.UI;
+using Tessel.Game.Player;
+using Tessel.Platform.UI;
+
+namespace Tessel.Game.Screens.Skin;
+
+/// <summary>
+/// The collection screen: the three chosen collections as cards; the picked one (the first
+/// when the screen opens) lists its puzzles with the pieces the player owns. A puzzle cannot
+/// be claimed before all its pieces are in; the claim button says so.
+/// </summary>
+public sealed class SkinShowController : ModalController
+{
+    public const string kName = "skin";
+
+    public const string kQuestionButton = "questionBtn";
+
+    public const string kCloseButton = "closeBtn";
+
+    public const string kNotEnoughTip = "Not enough";
+
+    private int mSelected;
+
+    public override string uiName => kName;
+
+    public override string templateName => SkinShowView.kTemplate;
+
+    public override Type agentType => typeof(SkinShowControllerAgent);
+
+    public override UViewLayer layer
+    {
+        get => UViewLayer.Middle2;
+        set { }
+    }
+
+    public SkinShowControllerAgent view => (SkinShowControllerAgent)agent;
+
+    /// <summary>The card picked: 0, 1 or 2.</summary>
+    public int selected => mSelected;
+
+    public static void Open() => TesselApp.UI.Open<SkinShowController>();
+
+    public override void OnUIInit()
+    {
+        base.OnUIInit();
+        PopupKit.Bind(agent, kQuestionButton, SkinTipController.Open);
+        PopupKit.Bind(agent, kCloseButton, () => HideOnce());
+        var cards = agent.GetList("cards") ?? [];
+        for (var i = 0; i < cards.Length; i++)
+        {
+            var index = i;
+            if (cards[i].GetComponent<UIButton>() is { } button)
+            {
+                button.Clicked += () => Select(index);
+            }
+        }
+
+        foreach (var item in view.items)
+        {
+            if (item.claim != null)
+            {
+                item.claim.Clicked += () => ShowTip(kNotEnoughTip);
+            }
+        }
+    }
+
+    public override void OnUIWillShow()
+    {
+        base.OnUIWillShow();
+        view.ShowCards(GamePlayer.Game.selectSkin);
+        Select(0);
+    }
+
+    /// <summary>Picks card <paramref name="pIndex"/> and lists its collection's puzzles.</summary>
+    public void Select(int pIndex)
+    {
+        var chosen = GamePlayer.Game.selectSkin;
+        if ((uint)pIndex >= (uint)chosen.Count)
+        {
+            return;
+        }
+
+        mSelected = pIndex;
+        view.SelectCard(pIndex);
+        view.ShowPuzzles(chosen[pIndex], GamePlayer.Game.GetPuzzleCount);
+    }
+}
