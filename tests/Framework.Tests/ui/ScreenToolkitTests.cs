@@ -8,6 +8,47 @@ namespace Tessel.Framework.Tests.UI;
 public sealed class ScreenToolkitTests
 {
     [Fact]
+    public void AViewFromATemplateKeptAcrossARelaunchIsUpdatedByTheNewLoop()
+    {
+        // The launch registers its views in one registry for the whole process, so a relaunch
+        // instantiates templates built while the earlier loop ran.
+        var registry = new UITemplateRegistry();
+        registry.AddTemplate("ticking", "TickView", static p =>
+        {
+            var view = TestViews.Plain(p);
+            view.AddComponent<FrameTally>();
+            return view;
+        });
+        for (var launch = 0; launch < 2; launch++)
+        {
+            using var host = new UIHost();
+            WindowLoadHelper.SetAssetSource(registry);
+            host.UI.Open<TickScreen>();
+            host.RunUntil(() => host.UI.Find<TickScreen>()?.state == ULifeState.Showed);
+            var view = host.UI.Find<TickScreen>()!.viewObject!;
+            var added = view.AddComponent<FrameTally>();
+            var before = view.GetComponent<FrameTally>()!.frames;
+            host.RunFrames(5);
+
+            Assert.Equal((5, 5), (view.GetComponent<FrameTally>()!.frames - before, added.frames));
+        }
+    }
+
+    private sealed class TickScreen : UControllerBase
+    {
+        public override string uiName => "ticking";
+
+        public override string templateName => "TickView";
+    }
+
+    private sealed class FrameTally : Tessel.Platform.Scene.Component
+    {
+        public int frames;
+
+        protected override void Update() => frames++;
+    }
+
+    [Fact]
     public void AScreenAboveCatchesTapsMeantForTheScreenBelowUntilItIsHidden()
     {
         using var host = new UIHost();
