@@ -21,6 +21,9 @@ public sealed class SceneObject
 
     public string Name { get; set; }
 
+    /// <summary>The scene this object belongs to; its components are walked by that scene's loop.</summary>
+    public SceneGraph Scene => mGraph;
+
     public SceneObject? Parent { get; private set; }
 
     public IReadOnlyList<SceneObject> Children => mChildren;

@@ -31,7 +31,38 @@ public sealed class ScreenToolkitTests
             host.RunFrames(5);
 
             Assert.Equal((5, 5), (view.GetComponent<FrameTally>()!.frames - before, added.frames));
+
+            Assert.Same(host.Headless.Loop.Scene, view.Scene);
         }
+    }
+
+    [Fact]
+    public void A_module_first_loaded_after_a_relaunch_builds_its_template_in_the_running_scene()
+    {
+        var registry = new UITemplateRegistry();
+        registry.AddTemplate("ticking", "TickView", TestViews.Plain).AddTemplate("later", "LaterView", TestViews.Plain);
+        using (var first = new UIHost())
+        {
+            WindowLoadHelper.SetAssetSource(registry);
+            first.UI.Open<TickScreen>();
+            first.RunUntil(() => first.UI.Find<TickScreen>()?.state == ULifeState.Showed);
+        }
+
+        using var second = new UIHost();
+        WindowLoadHelper.SetAssetSource(registry);
+        second.UI.Open<LaterScreen>();
+        second.RunUntil(() => second.UI.Find<LaterScreen>()?.state == ULifeState.Showed);
+
+        var template = (Tessel.Platform.Scene.SceneObject)registry.FindLoaded(UIAssetSubType.UIModule, "later")![0].value!;
+        Assert.Same(second.Headless.Loop.Scene, template.Scene);
+        Assert.False(template.ActiveInHierarchy);
+    }
+
+    private sealed class LaterScreen : UControllerBase
+    {
+        public override string uiName => "later";
+
+        public override string templateName => "LaterView";
     }
 
     private sealed class TickScreen : UControllerBase
