@@ -158,7 +158,8 @@ public sealed class UITemplateRegistry : IUIAssetSource
 
     private SceneObject Holder()
     {
-        if (mHolder == null || mHolder.IsDestroyed)
+        // A holder left from an earlier loop would build new templates in a scene no loop runs.
+        if (mHolder == null || mHolder.IsDestroyed || mHolder.Scene != Engine.Scene)
         {
             mHolder = Engine.Scene.Create(kHolderName);
             mHolder.SurvivesSceneLoad = true;

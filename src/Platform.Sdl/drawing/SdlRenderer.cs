@@ -9,12 +9,16 @@ namespace Tessel.Platform.Sdl.Drawing;
 /// the first time they are drawn and again after their pixels changed; text goes through
 /// the cache of painted labels, so a steady frame paints and allocates nothing.
 /// </summary>
-public sealed unsafe class SdlRenderer : IRenderer, IClipRenderer, IDisposable
+public sealed unsafe class SdlRenderer : IRenderer, IClipRenderer, IMeshRenderer, IDisposable
 {
     private readonly SDL_Renderer* mRenderer;
     private readonly TextTextureCache mText;
     private readonly List<Texture> mUploaded = [];
     private readonly Stack<RectF> mClips = new();
+
+    // Reused for every mesh, grown to the largest one drawn.
+    private SDL_Vertex[] mVertices = [];
+    private int[] mIndices = [];
 
     public SdlRenderer(SDL_Renderer* pRenderer, SkiaTextPainter pPainter)
     {
@@ -54,49 +58,72 @@ public sealed unsafe class SdlRenderer : IRenderer, IClipRenderer, IDisposable
     /// <summary>Draws a texture tinted and turned clockwise about the destination's centre.</summary>
     public void DrawTexture(Texture pTexture, RectF pDest, Color pTint, float pRotation)
     {
-        if (pTexture.BackendData is not GpuTexture gpu)
-        {
-            if (!pTexture.HasPixels)
-            {
-                return;
-            }
-
-            gpu = new GpuTexture(SdlTextures.Upload(mRenderer, pTexture.Pixels, pTexture.Width, pTexture.Height));
-            pTexture.BackendData = gpu;
-            pTexture.BackendVersion = pTexture.Version;
-            mUploaded.Add(pTexture);
-
-            // Art that never changed since it was made lives on in the renderer only.
-            if (gpu.Handle != null)
-            {
-                pTexture.ReleasePixels();
-            }
-        }
-        else if (pTexture.BackendVersion != pTexture.Version)
-        {
-            if (gpu.Handle != null)
-            {
-                SdlTextures.Update(gpu.Handle, pTexture.Pixels, pTexture.Width);
-            }
-
-            pTexture.BackendVersion = pTexture.Version;
-        }
-
-        if (gpu.Handle == null)
+        var handle = Upload(pTexture);
+        if (handle == null)
         {
             return;
         }
 
-        SDL_SetTextureColorMod(gpu.Handle, pTint.R, pTint.G, pTint.B);
-        SDL_SetTextureAlphaMod(gpu.Handle, pTint.A);
+        SDL_SetTextureColorMod(handle, pTint.R, pTint.G, pTint.B);
+        SDL_SetTextureAlphaMod(handle, pTint.A);
         var dest = new SDL_FRect { x = pDest.X, y = pDest.Y, w = pDest.Width, h = pDest.Height };
         if (pRotation == 0f)
         {
-            SDL_RenderTexture(mRenderer, gpu.Handle, null, &dest);
+            SDL_RenderTexture(mRenderer, handle, null, &dest);
         }
         else
         {
-            SDL_RenderTextureRotated(mRenderer, gpu.Handle, null, &dest, pRotation, null, SDL_FlipMode.SDL_FLIP_NONE);
+            SDL_RenderTextureRotated(mRenderer, handle, null, &dest, pRotation, null, SDL_FlipMode.SDL_FLIP_NONE);
+        }
+    }
+
+    /// <summary>Draws the mesh's triangles, with the texture mapped over them when given.</summary>
+    public void DrawMesh(Mesh pMesh, Texture? pTexture, Color pTint)
+    {
+        SDL_Texture* handle = null;
+        if (pTexture != null)
+        {
+            handle = Upload(pTexture);
+            if (handle == null)
+            {
+                return;
+            }
+        }
+
+        var count = pMesh.VertexCount;
+        var indexCount = pMesh.Indices.Count;
+        if (count == 0 || indexCount == 0)
+        {
+            return;
+        }
+
+        if (mVertices.Length < count)
+        {
+            mVertices = new SDL_Vertex[Math.Max(count, mVertices.Length * 2)];
+        }
+
+        if (mIndices.Length < indexCount)
+        {
+            mIndices = new int[Math.Max(indexCount, mIndices.Length * 2)];
+        }
+
+        var color = new SDL_FColor { r = pTint.R / 255f, g = pTint.G / 255f, b = pTint.B / 255f, a = pTint.A / 255f };
+        for (var i = 0; i < count; i++)
+        {
+            var position = pMesh.Positions[i];
+            var uv = pMesh.Uvs[i];
+            mVertices[i] = new SDL_Vertex { position = new SDL_FPoint { x = position.X, y = position.Y }, color = color, tex_coord = new SDL_FPoint { x = uv.X, y = uv.Y } };
+        }
+
+        for (var i = 0; i < indexCount; i++)
+        {
+            mIndices[i] = pMesh.Indices[i];
+        }
+
+        fixed (SDL_Vertex* vertices = mVertices)
+        fixed (int* indices = mIndices)
+        {
+            SDL_RenderGeometry(mRenderer, handle, vertices, count, indices, indexCount);
         }
     }
 
@@ -157,6 +184,40 @@ public sealed unsafe class SdlRenderer : IRenderer, IClipRenderer, IDisposable
     }
 
     // Whole pixels that cover the rectangle.
+    /// <summary>The texture on the GPU, uploaded the first time and again after its pixels changed; null when it has none.</summary>
+    private SDL_Texture* Upload(Texture pTexture)
+    {
+        if (pTexture.BackendData is not GpuTexture gpu)
+        {
+            if (!pTexture.HasPixels)
+            {
+                return null;
+            }
+
+            gpu = new GpuTexture(SdlTextures.Upload(mRenderer, pTexture.Pixels, pTexture.Width, pTexture.Height));
+            pTexture.BackendData = gpu;
+            pTexture.BackendVersion = pTexture.Version;
+            mUploaded.Add(pTexture);
+
+            // Art that never changed since it was made lives on in the renderer only.
+            if (gpu.Handle != null)
+            {
+                pTexture.ReleasePixels();
+            }
+        }
+        else if (pTexture.BackendVersion != pTexture.Version)
+        {
+            if (gpu.Handle != null)
+            {
+                SdlTextures.Update(gpu.Handle, pTexture.Pixels, pTexture.Width);
+            }
+
+            pTexture.BackendVersion = pTexture.Version;
+        }
+
+        return gpu.Handle;
+    }
+
     private void Clip(RectF pRect)
     {
         var left = (int)MathF.Floor(pRect.X);

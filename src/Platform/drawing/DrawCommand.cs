@@ -16,7 +16,9 @@ internal readonly record struct DrawCommand(
     Texture? Texture,
     int TextureVersion,
     RectF? Clip,
-    RectF Bounds);
+    RectF Bounds,
+    Mesh? Mesh = null,
+    int MeshVersion = 0);
 
 internal enum DrawCommandKind : byte
 {
@@ -24,4 +26,5 @@ internal enum DrawCommandKind : byte
     Rect,
     Text,
     Texture,
+    Mesh,
 }

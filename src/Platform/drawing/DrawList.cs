@@ -6,7 +6,7 @@ namespace Tessel.Platform.Drawing;
 /// Text is measured by the renderer it will be replayed into. The lists are reused: a
 /// steady frame allocates nothing.
 /// </summary>
-internal sealed class DrawList : IRenderer, IClipRenderer
+internal sealed class DrawList : IRenderer, IClipRenderer, IMeshRenderer
 {
     private static readonly RectF sCanvas = new(0, 0, Canvas.kWidth, Canvas.kHeight);
 
@@ -60,6 +60,17 @@ internal sealed class DrawList : IRenderer, IClipRenderer
         Add(new DrawCommand(DrawCommandKind.Texture, pDest, pTint, 0f, pRotation, null, 0, pTexture, pTexture.Version, CurrentClip, Clipped(bounds)));
     }
 
+    public void DrawMesh(Mesh pMesh, Texture? pTexture, Color pTint)
+    {
+        if (pMesh.TriangleCount == 0)
+        {
+            return;
+        }
+
+        var bounds = pMesh.Bounds;
+        Add(new DrawCommand(DrawCommandKind.Mesh, bounds, pTint, 0f, 0f, null, 0, pTexture, pTexture?.Version ?? 0, CurrentClip, Clipped(bounds), pMesh, pMesh.Version));
+    }
+
     public float MeasureText(TextLabel pLabel, float pSize) => mMeasurer.MeasureText(pLabel, pSize);
 
     /// <summary>
@@ -105,6 +116,7 @@ internal sealed class DrawList : IRenderer, IClipRenderer
             case DrawCommandKind.Rect: pTarget.FillRect(rect.X, rect.Y, rect.Width, rect.Height, pCommand.Color); break;
             case DrawCommandKind.Text: pTarget.DrawText(pCommand.Label!, rect.X, rect.Y, pCommand.Size, pCommand.Color); break;
             case DrawCommandKind.Texture: pTarget.DrawTexture(pCommand.Texture!, rect, pCommand.Color, pCommand.Rotation); break;
+            case DrawCommandKind.Mesh: (pTarget as IMeshRenderer)?.DrawMesh(pCommand.Mesh!, pCommand.Texture, pCommand.Color); break;
         }
     }
 

@@ -3,7 +3,7 @@ using Tessel.Platform.Drawing;
 namespace Tessel.Platform.Headless;
 
 /// <summary>One recorded draw call; <paramref name="Clip"/> is the rectangle drawing was kept inside, if any.</summary>
-public readonly record struct DrawCall(DrawCallKind Kind, float X, float Y, float Width, float Height, Color Color, TextLabel? Label, Texture? Texture = null, float Rotation = 0f, RectF? Clip = null);
+public readonly record struct DrawCall(DrawCallKind Kind, float X, float Y, float Width, float Height, Color Color, TextLabel? Label, Texture? Texture = null, float Rotation = 0f, RectF? Clip = null, Mesh? Mesh = null);
 
 public enum DrawCallKind
 {
@@ -11,13 +11,14 @@ public enum DrawCallKind
     Rect,
     Text,
     Texture,
+    Mesh,
 }
 
 /// <summary>
 /// A renderer that keeps the last frame's draw calls, so tests can see what was drawn.
 /// The list is reused from frame to frame.
 /// </summary>
-public sealed class RecordingRenderer : IRenderer, IClipRenderer
+public sealed class RecordingRenderer : IRenderer, IClipRenderer, IMeshRenderer
 {
     private readonly List<DrawCall> mCalls = [];
     private readonly Stack<RectF> mClips = new();
@@ -54,6 +55,13 @@ public sealed class RecordingRenderer : IRenderer, IClipRenderer
 
     public void DrawTexture(Texture pTexture, RectF pDest, Color pTint, float pRotation) =>
         mCalls.Add(new DrawCall(DrawCallKind.Texture, pDest.X, pDest.Y, pDest.Width, pDest.Height, pTint, null, pTexture, pRotation));
+
+    /// <summary>Recorded with the mesh's bounds as its rectangle.</summary>
+    public void DrawMesh(Mesh pMesh, Texture? pTexture, Color pTint)
+    {
+        var bounds = pMesh.Bounds;
+        mCalls.Add(new DrawCall(DrawCallKind.Mesh, bounds.X, bounds.Y, bounds.Width, bounds.Height, pTint, null, pTexture, Mesh: pMesh));
+    }
 
     public float MeasureText(TextLabel pLabel, float pSize) => pLabel.Utf8.Length * pSize * kGlyphWidthPerSize;
 }

@@ -21,6 +21,9 @@ public sealed class SceneObject
 
     public string Name { get; set; }
 
+    /// <summary>The scene this object belongs to; its components are walked by that scene's loop.</summary>
+    public SceneGraph Scene => mGraph;
+
     public SceneObject? Parent { get; private set; }
 
     public IReadOnlyList<SceneObject> Children => mChildren;
@@ -109,6 +112,13 @@ public sealed class SceneObject
             ObjectDisposedException.ThrowIf(pParent.IsDestroyed, pParent);
         }
 
+        // Each scene walks only its own components: an object moved into another scene's
+        // tree would be drawn there but updated by a loop that no longer runs.
+        if (pParent != null && pParent.mGraph != mGraph)
+        {
+            throw new InvalidOperationException($"'{Name}' belongs to another scene than '{pParent.Name}'.");
+        }
+
         for (var node = pParent; node != null; node = node.Parent)
         {
             if (node == this)
@@ -154,8 +164,9 @@ public sealed class SceneObject
     /// <summary>
     /// Instantiates this object as a template: a copy of its name, transform, active flag,
     /// components and children (recursively), placed under <paramref name="pParent"/>
-    /// (null: at the scene root). Each copied component is attached as if added, so its
-    /// <see cref="Component.Awake"/> runs.
+    /// (null: at the root of the template's scene). Each copied component is attached as if
+    /// added, so its <see cref="Component.Awake"/> runs. The copy belongs to the parent's
+    /// scene, so a template kept from an earlier scene still gives copies the running loop updates.
     /// </summary>
     public SceneObject Clone(SceneObject? pParent)
     {
@@ -166,7 +177,7 @@ public sealed class SceneObject
             ObjectDisposedException.ThrowIf(pParent.IsDestroyed, pParent);
         }
 
-        var copy = mGraph.Create(Name);
+        var copy = (pParent?.mGraph ?? mGraph).Create(Name);
         copy.LocalPosition = LocalPosition;
         copy.LocalScale = LocalScale;
         copy.LocalRotation = LocalRotation;

@@ -114,6 +114,56 @@ public sealed class RecyclingListTests
         }
     }
 
+    // A horizontal grid of two rows, columns of 100 in a viewport of 400: the indexes shown at each offset.
+    [Theory]
+    [InlineData(1000, 0f, 0, 9)]
+    [InlineData(1000, 100f, 0, 9)]
+    [InlineData(1000, 101f, 2, 11)]
+    [InlineData(1000, 25_050f, 500, 509)]
+    [InlineData(1000, 49_600f, 990, 999)]
+    [InlineData(1000, 80_000f, 990, 999)]
+    [InlineData(999, 49_600f, 990, 998)]
+    [InlineData(7, 300f, 0, 6)]
+    public void The_columns_shown_follow_the_scroll_offset(int pCount, float pOffset, int pFirst, int pLast)
+    {
+        using var stage = new ListStage<UILayoutHorizontalGrid>(pVertical: false);
+        stage.Init(pCount);
+        Assert.Equal(10, stage.Layout.children.Count);
+
+        stage.Scroll.ContentPosition = new Vector2(-pOffset, 0);
+
+        Assert.Equal(Range(pFirst, pLast), stage.Shown());
+        foreach (var view in stage.Layout.children)
+        {
+            var place = stage.Layout.PlaceOf(view);
+            Assert.Equal(new Vector3(100f * (place / 2), 100f * (place % 2), 0), view.LocalPosition);
+        }
+    }
+
+    [Fact]
+    public void A_new_template_replaces_every_view_and_clear_leaves_none()
+    {
+        using var stage = new ListStage<UILayoutVertical>();
+        stage.Init(1000);
+        var old = stage.Layout.children.ToList();
+        var other = stage.Host.Loop.Scene.Create("wide");
+        other.AddComponent<RectTransform>().SetFixed(400, 100);
+        other.SetActive(false);
+
+        stage.Layout.Init(other, 3, (v, i) => stage.Fills.Add((v, i)));
+        stage.Host.RunFrame();
+
+        Assert.All(old, static v => Assert.True(v.IsDestroyed));
+        Assert.Equal(5, stage.Layout.children.Count);
+        Assert.All(stage.Layout.children, static v => Assert.Equal("wide", v.Name));
+        Assert.Equal(Range(0, 2), stage.Shown());
+
+        stage.Layout.Clear();
+        Assert.Empty(stage.Layout.children);
+        Assert.Equal(0, stage.Layout.dataCount);
+        Assert.Empty(stage.Layout.Owner.Children);
+    }
+
     [Theory]
     [InlineData(0, 0f)]
     [InlineData(3, 200f)]

@@ -8,6 +8,78 @@ namespace Tessel.Framework.Tests.UI;
 public sealed class ScreenToolkitTests
 {
     [Fact]
+    public void AViewFromATemplateKeptAcrossARelaunchIsUpdatedByTheNewLoop()
+    {
+        // The launch registers its views in one registry for the whole process, so a relaunch
+        // instantiates templates built while the earlier loop ran.
+        var registry = new UITemplateRegistry();
+        registry.AddTemplate("ticking", "TickView", static p =>
+        {
+            var view = TestViews.Plain(p);
+            view.AddComponent<FrameTally>();
+            return view;
+        });
+        for (var launch = 0; launch < 2; launch++)
+        {
+            using var host = new UIHost();
+            WindowLoadHelper.SetAssetSource(registry);
+            host.UI.Open<TickScreen>();
+            host.RunUntil(() => host.UI.Find<TickScreen>()?.state == ULifeState.Showed);
+            var view = host.UI.Find<TickScreen>()!.viewObject!;
+            var added = view.AddComponent<FrameTally>();
+            var before = view.GetComponent<FrameTally>()!.frames;
+            host.RunFrames(5);
+
+            Assert.Equal((5, 5), (view.GetComponent<FrameTally>()!.frames - before, added.frames));
+
+            Assert.Same(host.Headless.Loop.Scene, view.Scene);
+        }
+    }
+
+    [Fact]
+    public void A_module_first_loaded_after_a_relaunch_builds_its_template_in_the_running_scene()
+    {
+        var registry = new UITemplateRegistry();
+        registry.AddTemplate("ticking", "TickView", TestViews.Plain).AddTemplate("later", "LaterView", TestViews.Plain);
+        using (var first = new UIHost())
+        {
+            WindowLoadHelper.SetAssetSource(registry);
+            first.UI.Open<TickScreen>();
+            first.RunUntil(() => first.UI.Find<TickScreen>()?.state == ULifeState.Showed);
+        }
+
+        using var second = new UIHost();
+        WindowLoadHelper.SetAssetSource(registry);
+        second.UI.Open<LaterScreen>();
+        second.RunUntil(() => second.UI.Find<LaterScreen>()?.state == ULifeState.Showed);
+
+        var template = (Tessel.Platform.Scene.SceneObject)registry.FindLoaded(UIAssetSubType.UIModule, "later")![0].value!;
+        Assert.Same(second.Headless.Loop.Scene, template.Scene);
+        Assert.False(template.ActiveInHierarchy);
+    }
+
+    private sealed class LaterScreen : UControllerBase
+    {
+        public override string uiName => "later";
+
+        public override string templateName => "LaterView";
+    }
+
+    private sealed class TickScreen : UControllerBase
+    {
+        public override string uiName => "ticking";
+
+        public override string templateName => "TickView";
+    }
+
+    private sealed class FrameTally : Tessel.Platform.Scene.Component
+    {
+        public int frames;
+
+        protected override void Update() => frames++;
+    }
+
+    [Fact]
     public void AScreenAboveCatchesTapsMeantForTheScreenBelowUntilItIsHidden()
     {
         using var host = new UIHost();

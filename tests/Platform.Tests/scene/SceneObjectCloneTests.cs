@@ -76,6 +76,46 @@ public sealed class SceneObjectCloneTests : IDisposable
         Assert.Equal(3, template.GetComponent<Counter>()!.Updates);
     }
 
+    [Fact]
+    public void ATemplateKeptFromAnEarlierLoopGivesCopiesTheRunningLoopUpdates()
+    {
+        SceneObject template;
+        using (var earlier = new HeadlessHost())
+        {
+            template = earlier.Loop.Scene.Create("view");
+            template.SetActive(false);
+            template.AddComponent<Counter>();
+            template.CreateChild("bar").AddComponent<Counter>();
+        }
+
+        using var later = new HeadlessHost();
+        var layer = later.Loop.Scene.Create("layer");
+        var copy = template.Clone(layer);
+        copy.SetActive(true);
+        var added = copy.AddComponent<Counter>();
+        var childAdded = copy.FindChild("bar")!.CreateChild("fill").AddComponent<Counter>();
+        later.RunFrames(3);
+
+        Assert.Equal(
+            [3, 3, 3, 3],
+            [copy.GetComponent<Counter>()!.Updates, copy.FindChild("bar")!.GetComponent<Counter>()!.Updates, added.Updates, childAdded.Updates]);
+        Assert.DoesNotContain(copy, later.Loop.Scene.Roots);
+    }
+
+    [Fact]
+    public void MovingAnObjectIntoAnotherSceneIsRefusedAndLeavesItWhereItWas()
+    {
+        var node = mHost.Loop.Scene.Create("node");
+        using var other = new HeadlessHost();
+        var foreign = other.Loop.Scene.Create("foreign");
+
+        Assert.Throws<InvalidOperationException>(() => node.SetParent(foreign));
+
+        Assert.Null(node.Parent);
+        Assert.Contains(node, mHost.Loop.Scene.Roots);
+        Assert.Empty(foreign.Children);
+    }
+
     private sealed class Counter : Component
     {
         public int Value { get; set; }
