@@ -42,6 +42,9 @@ public static class MainScreen
         pRegistry.AddTemplate(Menu.MenuController.kName, Menu.MenuView.kTemplate, Menu.MenuView.Build);
         pRegistry.AddTemplate(Deem.DeemStarController.kName, Deem.DeemView.kStarTemplate, Deem.DeemView.BuildStar);
         pRegistry.AddTemplate(Deem.DeemMissionController.kName, Deem.DeemView.kMissionTemplate, Deem.DeemView.BuildMission);
+        pRegistry.AddTemplate(Egg.EggMainController.kName, Egg.EggMainView.kTemplate, Egg.EggMainView.Build);
+        pRegistry.AddTemplate(Egg.EggAdController.kName, Egg.EggAdView.kTemplate, Egg.EggAdView.Build);
+        pRegistry.AddTemplate(Result.PassEggController.kName, Result.PassEggView.kTemplate, Result.PassEggView.Build);
     }
 
     /// <summary>
