@@ -267,6 +267,34 @@ public class EggScreenTests
     }
 
     [Fact]
+    public void The_dollars_of_one_game_stay_within_the_room_under_the_cap_so_the_summary_shows_what_it_pays()
+    {
+        // Eggs that never break; a hit that holds gives half the room under the $1.00 cap, or coins.
+        using var screen = ScreenFixture.Create("abcdab", static c =>
+        {
+            var egg = c.Game["egg"]!.AsObject();
+            egg["breakRate"] = new JsonArray(0, 0);
+            egg["id"] = new JsonArray(GConst.kCoinId, GConst.kTokenId);
+            egg["weight"] = new JsonArray(1, 0);
+            egg["count"] = new JsonArray(9, 500);
+        });
+        var game = OpenGame(screen, 20);
+        for (var hit = 0; hit < 20; hit++)
+        {
+            TapEgg(screen, game, hit % kEggs);
+        }
+
+        Assert.Equal(100, game.collected.Single(static r => r.id == GConst.kTokenId).amount);
+        screen.TapOn(game, "closeBtn");
+        var summary = WaitShown<PassEggController>(screen);
+        screen.Host.RunFrame();
+        Assert.Contains("$" + GameFormater.FormatToken(100), screen.DrawnTexts());
+        screen.TapOn(summary, "claimBtn");
+        Assert.True(screen.Host.RunUntil(() => summary.state == ULifeState.Hided, 120));
+        Assert.Equal(100, GamePlayer.Asset.GetToken());
+    }
+
+    [Fact]
     public void Closing_with_nothing_collected_hides_and_goes_on_without_a_summary()
     {
         using var screen = Game();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tessel.Platform.Scene;
 using Tessel.Platform.UI;
 
@@ -19,9 +20,12 @@ public static class EggAdView
 
         PopupKit.Picture(panel, "glow", "fireworks", 170, 150, 300, 300);
         PopupKit.Picture(panel, "hammer", "golden_hammer", 220, 200, 200, 200);
-        table.Add("des", PopupKit.Label(panel, "des", 40, 450, 560, 150, 38f, PopupKit.kWhite));
+        table.Add("des", PopupKit.Label(panel, "des", 40, 450, 560, 150, 38f, PopupKit.kInk));
 
-        PopupKit.Button(panel, table, "adFreeBtn", "btn_orange", "WATCH", 170, 650, 300, 100);
+        var watch = PopupKit.Button(panel, table, "adFreeBtn", "btn_orange", "WATCH", 170, 650, 300, 100);
+
+        // The caption keeps clear of the video mark on the button's right.
+        watch.FindChild("adFreeBtnText")!.GetComponent<RectTransform>()!.SizeDelta = new Vector2(220, 80);
         PopupKit.Tip(root, table);
         return root;
     }

@@ -158,12 +158,35 @@ public sealed class EggMainController : ModalController
             clip?.Play("hit", false, pPlayer => pPlayer.Play("breath", true, Platform.Engine.Time.Time));
         }
 
-        Collect(RewardTables.GetEggReward(broken), pEgg);
+        Collect(WithinDollarRoom(RewardTables.GetEggReward(broken)), pEgg);
         if (broken && Array.TrueForAll(mBroken, static b => b))
         {
             mClosing = true;
             TesselApp.Timer.WaitGameSecond(kCloseDelay, Close).SetId(kCloseTimerKey);
         }
+    }
+
+    /// <summary>
+    /// Dollars are paid only when the summary is claimed, so every blow's share is sized
+    /// against the same balance: the shares of one game are held to the room left under the
+    /// level's cap, so the summary never shows more than it can pay. A blow with no room
+    /// left gives the egg's coins instead.
+    /// </summary>
+    private GameRewardData WithinDollarRoom(GameRewardData pReward)
+    {
+        if (pReward.id != GConst.kTokenId)
+        {
+            return pReward;
+        }
+
+        var pending = mCollected.Find(static r => r.id == GConst.kTokenId)?.amount ?? 0;
+        var room = Math.Max(0, GConfigHub.GetLevelTokenRiskGapNumber() - pending);
+        if (room <= 0)
+        {
+            return new GameRewardData(GConst.kCoinId, GConfigHub.GetEggCoinCount());
+        }
+
+        return pReward.amount <= room ? pReward : new GameRewardData(GConst.kTokenId, room);
     }
 
     private void Collect(GameRewardData pReward, int pEgg)

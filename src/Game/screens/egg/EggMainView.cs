@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tessel.Platform.Scene;
 using Tessel.Platform.UI;
 
@@ -18,7 +19,7 @@ public static class EggMainView
 
     /// <summary>Panel x of the egg columns' centres and panel y of the rows' centres.</summary>
     public static readonly float[] kColumns = [130f, 320f, 510f];
-    public static readonly float[] kRows = [285f, 465f, 645f];
+    public static readonly float[] kRows = [275f, 450f, 625f];
 
     public static SceneObject Build(SceneObject pParent)
     {
@@ -52,7 +53,10 @@ public static class EggMainView
         icon.SetActive(false);
         table.Add("icon1", icon);
 
-        PopupKit.Button(panel, table, "eggBtn", "btn_orange", "HAMMERS", 150, 722, 340, 86);
+        var more = PopupKit.Button(panel, table, "eggBtn", "btn_orange", "HAMMERS", 150, 722, 340, 86);
+
+        // The caption keeps clear of the video mark on the button's right.
+        more.FindChild("eggBtnText")!.GetComponent<RectTransform>()!.SizeDelta = new Vector2(250, 66);
         PopupKit.Tip(root, table);
         return root;
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Tessel.Game.Config;
 using Tessel.Game.Play;
@@ -54,7 +55,11 @@ public sealed class PassEggController : ModalController
         ShowMoney(tools.Count > 0);
     }
 
-    protected override void OnHiddenOnce() => Credit();
+    protected override void OnHiddenOnce()
+    {
+        Credit();
+        TLogger.UI("egg summary: hidden");
+    }
 
     /// <summary>Pays this showing's rewards, puzzle pieces aside; a second call pays nothing.</summary>
     internal void Credit()
@@ -73,7 +78,7 @@ public sealed class PassEggController : ModalController
             }
         }
 
-        TLogger.UI($"egg summary: credited; dollars now {GamePlayer.Asset.GetTokenStr()}, coins {GameFormater.FormatCoin(GamePlayer.Asset.GetCoin())}");
+        TLogger.UI(string.Create(CultureInfo.InvariantCulture, $"egg summary: credited; cents now {GamePlayer.Asset.GetToken()}, coins now {GamePlayer.Asset.GetCoin()}"));
         MainVSkillHelper.Init();
     }
 

@@ -1,3 +1,4 @@
+using Tessel.Platform.Drawing;
 using Tessel.Platform.Scene;
 using Tessel.Platform.UI;
 
@@ -18,6 +19,9 @@ public static class PassEggView
     public const float kItemWidth = 130f;
     public const float kItemHeight = 150f;
 
+    // A deep gold that reads on the panel's light body.
+    private static readonly Color kCoinInk = new(0xB4, 0x53, 0x09);
+
     public static SceneObject Build(SceneObject pParent)
     {
         var panel = PopupKit.Root(pParent, kTemplate, "EGG REWARDS", out var root, out var table);
@@ -29,9 +33,9 @@ public static class PassEggView
         table.AddList("icons", [dollarIcon, coinIcon]);
 
         var dollarLabel = MainVView.Centred(panel, "dollarLabel", kMoneyX, kMoneyY, 220, 56);
-        dollarLabel.AddComponent(new UIText { FontSize = 40f, Color = MainVView.kGreen, Alignment = TextAlignment.Center, MinFontSize = 26f });
+        dollarLabel.AddComponent(new UIText { FontSize = 40f, Color = PopupKit.kGreen, Alignment = TextAlignment.Center, MinFontSize = 26f });
         var coinLabel = MainVView.Centred(panel, "coinLabel", kMoneyX, kMoneyY, 220, 56);
-        coinLabel.AddComponent(new UIText { FontSize = 40f, Color = MainVView.kGold, Alignment = TextAlignment.Center, MinFontSize = 26f });
+        coinLabel.AddComponent(new UIText { FontSize = 40f, Color = kCoinInk, Alignment = TextAlignment.Center, MinFontSize = 26f });
         table.AddList("labels", [dollarLabel, coinLabel]);
 
         var list = MainVView.Node(panel, "rewardList", 40, 400, 560, 290);
@@ -42,7 +46,7 @@ public static class PassEggView
         PopupKit.Picture(item, "Back", "slot", 10, 0, 110, 110);
         var icon = MainVView.Centred(item, "Icon", 65, 55, 80, 80);
         icon.AddComponent(new UIImage { RaycastTarget = false });
-        PopupKit.Label(item, "NumberLabel", 0, 108, kItemWidth, 42, 32f, PopupKit.kWhite);
+        PopupKit.Label(item, "NumberLabel", 0, 108, kItemWidth, 42, 32f, PopupKit.kInk);
         table.Add("iconItem", item);
 
         PopupKit.Button(panel, table, "claimBtn", "btn_green", "CLAIM", 190, 700);
