@@ -306,4 +306,61 @@ public class EggScreenTests
         Assert.Equal(1, next);
         Assert.Equal(5, GamePlayer.Game.hammerCount);
     }
+
+    [Fact]
+    public void Opening_the_game_again_while_it_is_up_keeps_one_game_and_both_openers_go_on_once()
+    {
+        using var screen = Game();
+        var calls = new List<string>();
+        var game = OpenGame(screen, 5, () => calls.Add("first"));
+        TapEgg(screen, game, 0);
+        EggMainController.Open(() => calls.Add("second"));
+        screen.Host.RunFrames(10);
+        Assert.Equal(ULifeState.Showed, game.state);
+
+        screen.TapOn(game, "closeBtn");
+        var summary = WaitShown<PassEggController>(screen);
+        Assert.Empty(calls);
+        screen.TapOn(summary, "claimBtn");
+        Assert.True(screen.Host.RunUntil(() => summary.state == ULifeState.Hided, 120));
+        Assert.Equal(["first", "second"], calls);
+    }
+
+    public static TheoryData<int[], bool, bool, bool> SummaryLayouts => new()
+    {
+        // item ids won, then: dollars shown, coins shown, tool list shown
+        { new[] { GConst.kTokenId, GConst.kCoinId, GConst.kSkillId0 }, true, true, true },
+        { new[] { GConst.kCoinId }, false, true, false },
+        { new[] { GConst.kTokenId }, true, false, false },
+        { new[] { GConst.kSkillId2, 5101 }, false, false, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(SummaryLayouts))]
+    public void The_summary_shows_each_kind_of_reward_in_its_place(int[] pIds, bool pDollars, bool pCoins, bool pTools)
+    {
+        using var screen = Game();
+        var rewards = pIds.Select(static id => new GameRewardData(id, 7)).ToList();
+        PassEggController.Open(rewards, null);
+        var summary = WaitShown<PassEggController>(screen);
+
+        var icons = summary.agent.GetList("icons")!;
+        var labels = summary.agent.GetList("labels")!;
+        Assert.Equal((pDollars, pDollars), (icons[0].ActiveSelf, labels[0].ActiveSelf));
+        Assert.Equal((pCoins, pCoins), (icons[1].ActiveSelf, labels[1].ActiveSelf));
+        Assert.Equal(pTools, summary.agent.Get("rewardList")!.ActiveSelf);
+        var entries = summary.agent.Get("content")!.Children.Count(static c => c.ActiveSelf);
+        Assert.Equal(pIds.Count(static id => id is not GConst.kTokenId and not GConst.kCoinId), entries);
+
+        // Dollars sit left of coins when both show; a lone one is centred over its label.
+        if (pDollars && pCoins)
+        {
+            Assert.True(icons[0].LocalPosition.X < icons[1].LocalPosition.X);
+        }
+        else if (pDollars || pCoins)
+        {
+            var shown = pDollars ? 0 : 1;
+            Assert.Equal(icons[shown].LocalPosition.X, labels[shown].LocalPosition.X);
+        }
+    }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Tessel.Framework.UI;
 using Tessel.Game.Config;
 using Tessel.Game.Play;
 using Tessel.Game.Player;
@@ -61,7 +62,22 @@ public sealed class EggMainController : ModalController
     public static void Open(GameAction? pNext)
     {
         var screen = TesselApp.UI.Get<EggMainController>();
-        screen.mNext = pNext;
+        var earlier = screen.state is ULifeState.Loading or ULifeState.Showing or ULifeState.Showed ? screen.mNext : null;
+        if (earlier != null)
+        {
+            // Opened again while up: whoever opened it first still hears once it is over.
+            TLogger.Warning("egg: the egg game was opened while it was up; both openers go on when it is over");
+            screen.mNext = () =>
+            {
+                earlier();
+                pNext?.Invoke();
+            };
+        }
+        else
+        {
+            screen.mNext = pNext;
+        }
+
         screen.SetHidden(screen.OnGameHidden);
         TesselApp.UI.Open<EggMainController>();
     }
