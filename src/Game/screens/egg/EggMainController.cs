@@ -86,7 +86,7 @@ public sealed class EggMainController : ModalController
     {
         base.OnUIInit();
         PopupKit.Bind(agent, "closeBtn", Close);
-        PopupKit.Bind(agent, "eggBtn", EggAdController.Open);
+        PopupKit.Bind(agent, "eggBtn", OnMoreHammers);
         for (var i = 0; i < EggMainView.kEggCount; i++)
         {
             var egg = i;
@@ -141,6 +141,15 @@ public sealed class EggMainController : ModalController
         next?.Invoke();
     }
 
+    // Once every egg is broken the game is closing: no more offers over it.
+    private void OnMoreHammers()
+    {
+        if (!hiding && !mClosing)
+        {
+            EggAdController.Open();
+        }
+    }
+
     /// <summary>A tap on egg <paramref name="pEgg"/>.</summary>
     internal void OnEgg(int pEgg)
     {
@@ -171,7 +180,7 @@ public sealed class EggMainController : ModalController
         else
         {
             PlayOutlet.current.PlaySound("egg");
-            clip?.Play("hit", false, pPlayer => pPlayer.Play("breath", true, Platform.Engine.Time.Time));
+            clip?.Play("hit", false, _ => clip.Play("breath", true));
         }
 
         Collect(WithinDollarRoom(RewardTables.GetEggReward(broken)), pEgg);
