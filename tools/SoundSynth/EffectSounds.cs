@@ -114,6 +114,31 @@ internal static class EffectSounds
         return Finish(buffer);
     }
 
+    /// <summary>A hammer knocking on a golden egg that holds: a short hollow knock with a bright ring.</summary>
+    public static ToneBuffer EggKnock()
+    {
+        var buffer = new ToneBuffer(0.3, pLoops: false);
+        Instruments.Noise(buffer, 0, 0.02, 0.5f, 120, 0.6, new Random(19));
+        Instruments.Slide(buffer, 0, 0.12, 520, 400, 0.5f, 25);
+        Instruments.Bell(buffer, 0.01, 0.25, Instruments.Frequency(91), 0.2f);
+        return Finish(buffer);
+    }
+
+    /// <summary>A golden egg breaking open: a crack, then a falling sparkle of gold.</summary>
+    public static ToneBuffer EggBroken()
+    {
+        var buffer = new ToneBuffer(0.9, pLoops: false);
+        Instruments.Noise(buffer, 0, 0.12, 0.6f, 30, 0.8, new Random(23));
+        Instruments.Slide(buffer, 0, 0.1, 300, 160, 0.5f, 20);
+        int[] notes = [96, 91, 88, 84, 79];
+        for (var i = 0; i < notes.Length; i++)
+        {
+            Instruments.Bell(buffer, 0.08 + (i * 0.06), 0.4, Instruments.Frequency(notes[i]), 0.25f);
+        }
+
+        return Finish(buffer);
+    }
+
     public static ToneBuffer LevelPass()
     {
         var buffer = new ToneBuffer(1.3, pLoops: false);

@@ -32,5 +32,7 @@ internal static class SoundCatalogue
         yield return ("reward", EffectSounds.Reward);
         yield return ("level_pass", EffectSounds.LevelPass);
         yield return ("level_fail", EffectSounds.LevelFail);
+        yield return ("egg", EffectSounds.EggKnock);
+        yield return ("broken", EffectSounds.EggBroken);
     }
 }

@@ -44,6 +44,9 @@ public static class MainScreen
         pRegistry.AddTemplate(Deem.DeemMissionController.kName, Deem.DeemView.kMissionTemplate, Deem.DeemView.BuildMission);
         pRegistry.AddTemplate(Shop.ShopController.kName, Shop.ShopView.kTemplate, Shop.ShopView.Build);
         Skin.SkinScreens.Register(pRegistry);
+        pRegistry.AddTemplate(Egg.EggMainController.kName, Egg.EggMainView.kTemplate, Egg.EggMainView.Build);
+        pRegistry.AddTemplate(Egg.EggAdController.kName, Egg.EggAdView.kTemplate, Egg.EggAdView.Build);
+        pRegistry.AddTemplate(Result.PassEggController.kName, Result.PassEggView.kTemplate, Result.PassEggView.Build);
     }
 
     /// <summary>

@@ -1,0 +1,231 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Tessel.EndToEnd.Tests.Support;
+using Tessel.Platform.Sdl.Drawing;
+
+namespace Tessel.EndToEnd.Tests;
+
+/// <summary>
+/// A save with golden hammers opens the golden-egg game when the first board shows; eggs are
+/// struck with real clicks, the hammer video is offered when none are left, and the summary's
+/// claim lands in the save file.
+/// </summary>
+public sealed partial class EggGameTests : IDisposable
+{
+    // The egg panel's corner and the centres of its egg columns and rows, in canvas units.
+    private static readonly Vector2 kPanel = new(40, 220);
+    private static readonly float[] kColumns = [130f, 320f, 510f];
+    private static readonly float[] kRows = [275f, 450f, 625f];
+    private static readonly Vector2 kHammerButton = kPanel + new Vector2(320, 765);
+    private static readonly Vector2 kClaimButton = kPanel + new Vector2(320, 748);
+
+    private readonly string mFolder = Directory.CreateTempSubdirectory("tessel-eggs-").FullName;
+
+    public void Dispose() => Directory.Delete(mFolder, recursive: true);
+
+    private static Vector2 Egg(int pEgg) => kPanel + new Vector2(kColumns[pEgg % 3], kRows[pEgg / 3]);
+
+    [GeneratedRegex(@"egg: egg (\d) hit (\d+) times(, broken)?")]
+    private static partial Regex HitLine();
+
+    [GeneratedRegex(@"egg summary: credited; cents now (\d+), coins now (\d+)")]
+    private static partial Regex CreditedLine();
+
+    private string PrepareSave(int pHammers)
+    {
+        var data = Path.Combine(mFolder, "data");
+        Directory.CreateDirectory(Path.Combine(data, "ilcache"));
+        File.WriteAllText(Path.Combine(data, "ilcache", "sw_i_2.jss"),
+            "{\"mGameData\":{\"mLevel\":1,\"mHammerCount\":" + pHammers.ToString(CultureInfo.InvariantCulture)
+            + "},\"mAssetData\":{\"coin\":{\"all\":0,\"obtain\":0,\"add\":0},\"token\":{\"all\":0,\"obtain\":0,\"add\":0},\"ticket\":{\"all\":0,\"obtain\":0,\"add\":0}}}");
+        return data;
+    }
+
+    private static JsonElement GameRecord(JsonDocument pSave) => pSave.RootElement.GetProperty("mGameData");
+
+    private static int Hammers(JsonDocument pSave) =>
+        GameRecord(pSave).TryGetProperty("mHammerCount", out var hammers) ? hammers.GetInt32() : 0;
+
+    private sealed record Window(Xdotool Input, string Id, Letterbox Fit)
+    {
+        public Task ClickAsync(Vector2 pCanvas) => LevelPlayTests.ClickCanvasAsync(Input, Id, Fit, pCanvas);
+    }
+
+    private static async Task<Window> FindWindowAsync(string pDisplay)
+    {
+        var input = new Xdotool(pDisplay);
+        var window = await input.FindWindowAsync("Tessel");
+        var (width, height) = await input.WindowSizeAsync(window);
+        return new Window(input, window, Letterbox.Fit(width, height));
+    }
+
+    /// <summary>Strikes one egg and reads back what the game said about the blow.</summary>
+    private static async Task<bool> StrikeAsync(GameSession pGame, Window pWindow, int pEgg)
+    {
+        await pWindow.ClickAsync(Egg(pEgg));
+        var match = HitLine().Match(await pGame.WaitForLineAsync("egg: egg " + pEgg.ToString(CultureInfo.InvariantCulture) + " hit"));
+        Assert.True(match.Success);
+        return match.Groups[3].Success;
+    }
+
+    private static void AssertShot(string pShot, string pScreen)
+    {
+        var image = PngImage.Decode(File.ReadAllBytes(pShot));
+        Assert.Equal((720, 1280), (image.Width, image.Height));
+        Assert.True(image.DistinctColours > 50, "the screenshot shows nothing");
+        ScreenShots.Keep(pShot, pScreen);
+    }
+
+    [DisplayFact(NeedsInput = true)]
+    public async Task Hammers_are_spent_per_click_and_a_click_with_none_left_offers_the_hammer_video()
+    {
+        using var display = await VirtualDisplay.StartAsync();
+
+        // Five hammers: two blows on the first egg and one on the middle one, then the picture.
+        var data = PrepareSave(5);
+        var shot = Path.Combine(mFolder, "egg-game.png");
+        using (var game = GameSession.Start(["--seed", "3", "--screenshot", shot, "--data-dir", data], display.Name))
+        {
+            await game.WaitForLineAsync("EggMainController shown");
+            await game.WaitForLineAsync("Board ready for taps");
+            var window = await FindWindowAsync(display.Name);
+            await StrikeAsync(game, window, 0);
+            await StrikeAsync(game, window, 0);
+            await StrikeAsync(game, window, 4);
+            Assert.Equal(0, await game.QuitAsync());
+        }
+
+        AssertShot(shot, "egg-game");
+        using (var save = JsonDocument.Parse(await File.ReadAllBytesAsync(Path.Combine(data, "ilcache", "sw_i_2.jss"))))
+        {
+            Assert.Equal(2, Hammers(save));
+        }
+
+        // Exactly enough to open the game: three blows, then a fourth click finds no hammer.
+        data = PrepareSave(3);
+        shot = Path.Combine(mFolder, "egg-video.png");
+        using (var game = GameSession.Start(["--seed", "3", "--screenshot", shot, "--data-dir", data], display.Name))
+        {
+            await game.WaitForLineAsync("EggMainController shown");
+            await game.WaitForLineAsync("Board ready for taps");
+            var window = await FindWindowAsync(display.Name);
+            for (var egg = 0; egg < 3; egg++)
+            {
+                await StrikeAsync(game, window, egg);
+            }
+
+            await window.ClickAsync(Egg(3));
+            await game.WaitForLineAsync("EggAdController shown");
+            Assert.DoesNotContain(game.LinesSoFar(), static l => l.Contains("egg: egg 3 hit", StringComparison.Ordinal));
+            Assert.Equal(0, await game.QuitAsync());
+        }
+
+        AssertShot(shot, "egg-hammer-video");
+        using (var save = JsonDocument.Parse(await File.ReadAllBytesAsync(Path.Combine(data, "ilcache", "sw_i_2.jss"))))
+        {
+            Assert.Equal(0, Hammers(save));
+        }
+    }
+
+    [DisplayFact(NeedsInput = true)]
+    public async Task The_hammer_button_opens_the_video_screen()
+    {
+        using var display = await VirtualDisplay.StartAsync();
+        var data = PrepareSave(4);
+        using var game = GameSession.Start(["--seed", "3", "--data-dir", data], display.Name);
+        await game.WaitForLineAsync("EggMainController shown");
+        await game.WaitForLineAsync("Board ready for taps");
+        var window = await FindWindowAsync(display.Name);
+        await window.ClickAsync(kHammerButton);
+        await game.WaitForLineAsync("EggAdController shown");
+        Assert.Equal(0, await game.QuitAsync());
+    }
+
+    [DisplayFact(NeedsInput = true)]
+    public async Task Breaking_every_egg_opens_the_summary_and_its_claim_is_saved()
+    {
+        using var display = await VirtualDisplay.StartAsync();
+
+        // Enough hammers that no egg can hold out: each breaks by its fourth blow.
+        const int kHammers = 80;
+        var data = PrepareSave(kHammers);
+        var shot = Path.Combine(mFolder, "egg-summary.png");
+        var blows = 0;
+        using (var game = GameSession.Start(["--seed", "3", "--screenshot", shot, "--data-dir", data], display.Name))
+        {
+            await game.WaitForLineAsync("EggMainController shown");
+            await game.WaitForLineAsync("Board ready for taps");
+            var window = await FindWindowAsync(display.Name);
+            for (var egg = 0; egg < 9; egg++)
+            {
+                var broken = false;
+                for (var hit = 0; hit < 4 && !broken; hit++)
+                {
+                    broken = await StrikeAsync(game, window, egg);
+                    blows++;
+                }
+
+                Assert.True(broken, $"egg {egg} held out after four blows");
+            }
+
+            var summary = await game.WaitForLineAsync("egg summary: ");
+            await game.WaitForLineAsync("PassEggController shown");
+            Assert.Contains("3002x", summary, StringComparison.Ordinal);
+            Assert.Equal(0, await game.QuitAsync());
+        }
+
+        AssertShot(shot, "egg-summary");
+
+        // Quitting with the summary up pays nothing; the hammers spent stay spent.
+        int left;
+        using (var save = JsonDocument.Parse(await File.ReadAllBytesAsync(Path.Combine(data, "ilcache", "sw_i_2.jss"))))
+        {
+            left = Hammers(save);
+            Assert.Equal(kHammers - blows, left);
+            Assert.Equal(0, save.RootElement.GetProperty("mAssetData").GetProperty("coin").GetProperty("all").GetInt64());
+        }
+
+        // Enough left for another game at the next start: play it out and claim.
+        Assert.True(left >= 36, $"only {left} hammers left for the second game");
+        shot = Path.Combine(mFolder, "egg-claimed.png");
+        blows = 0;
+        long coins;
+        long cents;
+        using (var game = GameSession.Start(["--seed", "5", "--screenshot", shot, "--data-dir", data], display.Name))
+        {
+            await game.WaitForLineAsync("EggMainController shown");
+            await game.WaitForLineAsync("Board ready for taps");
+            var window = await FindWindowAsync(display.Name);
+            for (var egg = 0; egg < 9; egg++)
+            {
+                var broken = false;
+                for (var hit = 0; hit < 4 && !broken; hit++)
+                {
+                    broken = await StrikeAsync(game, window, egg);
+                    blows++;
+                }
+            }
+
+            await game.WaitForLineAsync("PassEggController shown");
+            await window.ClickAsync(kClaimButton);
+            var credited = CreditedLine().Match(await game.WaitForLineAsync("egg summary: credited"));
+            Assert.True(credited.Success);
+            cents = long.Parse(credited.Groups[1].Value, CultureInfo.InvariantCulture);
+            coins = long.Parse(credited.Groups[2].Value, CultureInfo.InvariantCulture);
+            Assert.True(coins > 0);
+            await game.WaitForLineAsync("egg summary: hidden");
+            Assert.Equal(0, await game.QuitAsync());
+        }
+
+        AssertShot(shot, "egg-claimed");
+        using (var save = JsonDocument.Parse(await File.ReadAllBytesAsync(Path.Combine(data, "ilcache", "sw_i_2.jss"))))
+        {
+            Assert.Equal(left - blows, Hammers(save));
+            var assets = save.RootElement.GetProperty("mAssetData");
+            Assert.Equal(coins, assets.GetProperty("coin").GetProperty("all").GetInt64());
+            Assert.Equal(cents, assets.GetProperty("token").GetProperty("all").GetInt64());
+        }
+    }
+}
