@@ -42,6 +42,9 @@ public static class MainScreen
         pRegistry.AddTemplate(Menu.MenuController.kName, Menu.MenuView.kTemplate, Menu.MenuView.Build);
         pRegistry.AddTemplate(Deem.DeemStarController.kName, Deem.DeemView.kStarTemplate, Deem.DeemView.BuildStar);
         pRegistry.AddTemplate(Deem.DeemMissionController.kName, Deem.DeemView.kMissionTemplate, Deem.DeemView.BuildMission);
+        pRegistry.AddTemplate(Tips.FloatTipsController.kName, Tips.FloatTipView.kTemplate, Tips.FloatTipView.Build);
+        pRegistry.AddTemplate(Guide.GuideController.kName, Guide.GuideView.kTemplate, Guide.GuideView.Build);
+        pRegistry.AddTemplate(Rate.RateController.kName, Rate.RateView.kTemplate, Rate.RateView.Build);
     }
 
     /// <summary>
@@ -73,5 +76,8 @@ public static class MainScreen
         }
 
         TesselApp.UI.Open<MainVController>();
+
+        // The tips screen stays open over everything from here on, so every screen's short messages reach it.
+        Tips.FloatTipsController.Open();
     }
 }
