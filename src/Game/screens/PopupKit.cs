@@ -66,6 +66,7 @@ public static class PopupKit
         panel.AddComponent(new UIImage { Sprite = ScreenArt.Sprite("popup_panel"), RaycastTarget = false });
         panel.AddComponent(new UIFadeGroup());
         panel.AddComponent(pEffect);
+        pTable.Add("panel", panel);
         var title = Label(panel, "title", 20, 22, 600, 80, 46f, kWhite);
         title.Text = pTitle;
         pTable.Add("title", title);

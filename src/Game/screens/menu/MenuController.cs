@@ -72,7 +72,7 @@ public sealed class MenuController : ModalController
         mLines = MenuRules.Lines(rulesText, MenuView.kLineChars);
         if (agent.Get(kRoll)?.GetComponent<RectTransform>() is { } roll)
         {
-            roll.SizeDelta = new System.Numerics.Vector2(MenuView.kRulesWidth, mLines.Count * MenuView.kLineHeight);
+            roll.SizeDelta = new System.Numerics.Vector2(MenuView.kRulesWidth, (mLines.Count * MenuView.kLineHeight) + MenuView.kRulesPadding);
         }
 
         mFirstLine = -1;

@@ -22,6 +22,9 @@ public static class MenuView
 
     public const int kLineChars = 42;
 
+    /// <summary>Room above and below the lines inside the box.</summary>
+    public const float kRulesPadding = 20f;
+
     private const float kRulesTop = 110f;
 
     private static readonly Color kRulesBack = new(0xF8, 0xFA, 0xFC);
@@ -30,12 +33,12 @@ public static class MenuView
     {
         var panel = PopupKit.Root(pParent, kTemplate, "MENU", new UWinDownAnim(), out var root, out var table);
 
-        var rules = MainVView.Node(panel, MenuController.kRules, 30, kRulesTop, kRulesWidth, (kVisibleLines * kLineHeight) + 20);
+        var rules = MainVView.Node(panel, MenuController.kRules, 30, kRulesTop, kRulesWidth, (kVisibleLines * kLineHeight) + kRulesPadding);
         rules.AddComponent(new UIImage { Color = kRulesBack, RaycastTarget = true });
         rules.AddComponent(new UIScrollView { Vertical = true });
         table.Add(MenuController.kRules, rules);
         table.Add(MenuController.kRoll, MainVView.Node(rules, MenuController.kRoll, 0, 0, kRulesWidth, kVisibleLines * kLineHeight));
-        var content = PopupKit.Label(rules, MenuController.kContent, 16, 10, kRulesWidth - 32, kVisibleLines * kLineHeight, kLineHeight - 2f,
+        var content = PopupKit.Label(rules, MenuController.kContent, 16, kRulesPadding / 2f, kRulesWidth - 32, kVisibleLines * kLineHeight, kLineHeight - 2f,
             PopupKit.kInk, TextAlignment.Left);
         content.MinFontSize = 0f;
         table.Add(MenuController.kContent, content);
