@@ -35,6 +35,7 @@ public static class GuideModel
         if (!sGuides.Contains(pId))
         {
             sGuides.Add(pId);
+            TLogger.UI($"guide: hand {pId} shows");
         }
 
         GuideController.Open();

@@ -189,6 +189,7 @@ public sealed class FloatTipItem : Component
     {
         mPhase = Phase.Rising;
         Owner.LocalPosition = Vector3.Zero;
+        TLogger.UI($"float tips: \"{text.Replace('\n', ' ')}\" rises");
         if (mTweens == null || mGroup == null)
         {
             Faded();
