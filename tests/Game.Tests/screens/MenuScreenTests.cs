@@ -107,6 +107,7 @@ public class MenuScreenTests
         Assert.True(menu.lines.Count > MenuView.kVisibleLines, "the rules fit their box; nothing to scroll");
         var box = RectTransform.Resolve(menu.agent.Get(MenuController.kRules)).Rect;
         Assert.Equal(0, menu.firstLine);
+        Assert.Equal(0f, menu.agent.Get(MenuController.kThumb)!.LocalPosition.Y);
 
         Drag(screen, box.Center.X, box.Y + box.Height - 20, box.Y + 20);
         var moved = menu.firstLine;
@@ -121,6 +122,11 @@ public class MenuScreenTests
 
         screen.Host.RunFrames(120);
         Assert.Equal(menu.lines.Count - MenuView.kVisibleLines, menu.firstLine);
+
+        // The thumb beside the lines has gone down to the track's end.
+        var thumb = menu.agent.Get(MenuController.kThumb)!;
+        var track = thumb.Parent!.GetComponent<RectTransform>()!.SizeDelta.Y;
+        Assert.Equal(track, thumb.LocalPosition.Y + thumb.GetComponent<RectTransform>()!.SizeDelta.Y, 3);
         Assert.EndsWith(menu.lines[^1], menu.agent.Get<UIText>(MenuController.kContent)!.Text, StringComparison.Ordinal);
 
         // Opened again, the rules start from the top.

@@ -28,6 +28,8 @@ public sealed class MenuController : ModalController
 
     public const string kRoll = "rulesRoll";
 
+    public const string kThumb = "rulesThumb";
+
     private List<string> mLines = [];
     private int mFirstLine = -1;
     private UIScrollView? mScroll;
@@ -97,6 +99,22 @@ public sealed class MenuController : ModalController
 
         mFirstLine = first;
         content.Text = string.Join('\n', mLines.Skip(first).Take(MenuView.kVisibleLines));
+        MoveThumb(first);
+    }
+
+    private void MoveThumb(int pFirst)
+    {
+        if (agent.Get(kThumb) is not { Parent: { } track } thumb
+            || thumb.GetComponent<RectTransform>() is not { } rect || track.GetComponent<RectTransform>() is not { } trackRect)
+        {
+            return;
+        }
+
+        var room = trackRect.SizeDelta.Y;
+        var hidden = mLines.Count - MenuView.kVisibleLines;
+        var height = hidden > 0 ? room * MenuView.kVisibleLines / mLines.Count : room;
+        rect.SizeDelta = new System.Numerics.Vector2(rect.SizeDelta.X, height);
+        thumb.LocalPosition = new System.Numerics.Vector3(0f, hidden > 0 ? (room - height) * pFirst / hidden : 0f, 0f);
     }
 
     private void Flip(SoundType pType)

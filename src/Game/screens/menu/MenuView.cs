@@ -28,6 +28,8 @@ public static class MenuView
     private const float kRulesTop = 110f;
 
     private static readonly Color kRulesBack = new(0xF8, 0xFA, 0xFC);
+    private static readonly Color kTrack = new(0xE2, 0xE8, 0xF0);
+    private static readonly Color kThumb = new(0x64, 0x74, 0x8B);
 
     public static SceneObject Build(SceneObject pParent)
     {
@@ -42,6 +44,14 @@ public static class MenuView
             PopupKit.kInk, TextAlignment.Left);
         content.MinFontSize = 0f;
         table.Add(MenuController.kContent, content);
+
+        // Where the lines in the box sit among all of them, so the player sees there is more to drag up.
+        var height = (kVisibleLines * kLineHeight) + kRulesPadding;
+        var track = MainVView.Node(rules, "rulesTrack", kRulesWidth - 12, 6, 6, height - 12);
+        track.AddComponent(new UIImage { Color = kTrack, RaycastTarget = false });
+        var thumb = MainVView.Node(track, MenuController.kThumb, 0, 0, 6, height - 12);
+        thumb.AddComponent(new UIImage { Color = kThumb, RaycastTarget = false });
+        table.Add(MenuController.kThumb, thumb);
 
         PopupKit.Button(panel, table, MenuController.kSoundButton, "btn_green", "SOUND: ON", 30, 580, 280, 100);
         PopupKit.Button(panel, table, MenuController.kMusicButton, "btn_green", "MUSIC: ON", 330, 580, 280, 100);
