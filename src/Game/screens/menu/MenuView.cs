@@ -55,7 +55,7 @@ public static class MenuView
 
         PopupKit.Button(panel, table, MenuController.kSoundButton, "btn_green", "SOUND: ON", 30, 580, 280, 100);
         PopupKit.Button(panel, table, MenuController.kMusicButton, "btn_green", "MUSIC: ON", 330, 580, 280, 100);
-        PopupKit.Button(panel, table, MenuController.kCloseButton, "btn_orange", "CLOSE", 190, 700);
+        PopupKit.Button(panel, table, MenuController.kCloseButton, "btn_green", "CLOSE", 190, 700);
         return root;
     }
 }
