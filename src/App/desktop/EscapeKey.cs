@@ -1,6 +1,9 @@
 using Tessel.Framework.Kernel;
 using Tessel.Game.Board;
+using Tessel.Framework.UI;
 using Tessel.Game.Screens;
+using Tessel.Game.Screens.Guide;
+using Tessel.Game.Screens.Tips;
 using Tessel.Platform;
 using Tessel.Platform.Input;
 using Tessel.Platform.Logging;
@@ -50,8 +53,20 @@ public sealed class EscapeKey : Component
         }
     }
 
-    private static bool CloseTopScreen() =>
-        TesselApp.UI.GetTopUI() is { } top && top is not MainVController && TesselApp.UI.CloseScreen(top);
+    // The floating tips and the guide hands lie over the game without being a window of their
+    // own: Escape is meant for the screen under them.
+    private static bool CloseTopScreen()
+    {
+        for (var layer = (int)UViewLayer.Screen2; layer >= (int)UViewLayer.Bottom; layer--)
+        {
+            if (TesselApp.UI.GetTopUI((UViewLayer)layer) is { } top && top is not (FloatTipsController or GuideController))
+            {
+                return top is not MainVController && TesselApp.UI.CloseScreen(top);
+            }
+        }
+
+        return false;
+    }
 
     private void Ask()
     {

@@ -1,10 +1,10 @@
 using Tessel.Game.Report;
-using Tessel.Game.Screens;
+using Tessel.Game.Screens.Guide;
 
 namespace Tessel.Game.Launch;
 
-/// <summary>The player record's outlet of the desktop game: the missions, with the analytics reports connected.</summary>
-public sealed class ReportingPlayerOutlet : MissionOutlet
+/// <summary>The player record's outlet of the desktop game: the missions and the guide hands, with the analytics reports connected.</summary>
+public sealed class ReportingPlayerOutlet : GuideOutlet
 {
     public override void ReportLevel(int pLevel) => EventReporter.ReportLevel();
 

@@ -47,6 +47,9 @@ public static class MainScreen
         pRegistry.AddTemplate(Egg.EggMainController.kName, Egg.EggMainView.kTemplate, Egg.EggMainView.Build);
         pRegistry.AddTemplate(Egg.EggAdController.kName, Egg.EggAdView.kTemplate, Egg.EggAdView.Build);
         pRegistry.AddTemplate(Result.PassEggController.kName, Result.PassEggView.kTemplate, Result.PassEggView.Build);
+        pRegistry.AddTemplate(Tips.FloatTipsController.kName, Tips.FloatTipView.kTemplate, Tips.FloatTipView.Build);
+        pRegistry.AddTemplate(Guide.GuideController.kName, Guide.GuideView.kTemplate, Guide.GuideView.Build);
+        pRegistry.AddTemplate(Rate.RateController.kName, Rate.RateView.kTemplate, Rate.RateView.Build);
     }
 
     /// <summary>
@@ -78,5 +81,8 @@ public static class MainScreen
         }
 
         TesselApp.UI.Open<MainVController>();
+
+        // The tips screen stays open over everything from here on, so every screen's short messages reach it.
+        Tips.FloatTipsController.Open();
     }
 }

@@ -1,6 +1,7 @@
 using Tessel.Framework.UI;
 using Tessel.Game.Config;
 using Tessel.Game.Player;
+using Tessel.Game.Screens.Tips;
 using Tessel.Platform.Tweens;
 using Tessel.Platform.UI;
 
@@ -13,9 +14,6 @@ namespace Tessel.Game.Screens;
 /// </summary>
 public abstract class ModalController : UControllerBase
 {
-    /// <summary>Game seconds a tip stays up.</summary>
-    public const float kTipSeconds = 1.5f;
-
     public const string kVideoLoadingTip = "Video is loading";
     public const string kVideoLimitTip = "Ad chances have reached the limit.\nPlease try the next day.";
 
@@ -24,7 +22,6 @@ public abstract class ModalController : UControllerBase
     private bool mHiddenRan = true;
     private int mShowing;
     private readonly List<Tween> mTimers = [];
-    private Tween? mTipTween;
 
     public override UViewLayer layer
     {
@@ -49,7 +46,6 @@ public abstract class ModalController : UControllerBase
         mShowing++;
         mHiding = false;
         mHiddenRan = false;
-        agent.Get("floatTip")?.SetActive(false);
         base.OnUIWillShow();
     }
 
@@ -160,19 +156,6 @@ public abstract class ModalController : UControllerBase
         return true;
     }
 
-    /// <summary>A short line over the panel's foot for a moment.</summary>
-    protected void ShowTip(string pText)
-    {
-        TLogger.UI($"{uiName}: tip \"{pText.Replace('\n', ' ')}\"");
-        var tip = agent.Get("floatTip");
-        if (tip == null || agent.Get<UIText>("floatTipLabel") is not { } label)
-        {
-            return;
-        }
-
-        label.Text = pText;
-        tip.SetActive(true);
-        tweens?.Kill(mTipTween);
-        mTipTween = tweens?.Interval(kTipSeconds, () => tip.SetActive(false));
-    }
+    /// <summary>A short message to the player, as a floating tip over every screen.</summary>
+    protected static void ShowTip(string pText) => FloatTipsController.Show(pText);
 }

@@ -1,5 +1,6 @@
 using System.Text;
 using Tessel.Framework.UI;
+using Tessel.Framework.UI.Effects;
 using Tessel.Platform.Drawing;
 using Tessel.Platform.Scene;
 using Tessel.Platform.Tweens;
@@ -9,8 +10,8 @@ namespace Tessel.Game.Screens;
 
 /// <summary>
 /// The parts the modal screens are built from, on the 720 × 1280 canvas: a dimmed backdrop
-/// that keeps taps off the board, the panel, labels, pictures, buttons with a caption, and a
-/// short tip line. Text sizes stay at 26 canvas units or more, so they read at the window's
+/// that keeps taps off the board, the panel, labels, pictures, buttons with a caption, and the
+/// window effect. Text sizes stay at 26 canvas units or more, so they read at the window's
 /// smallest size.
 /// </summary>
 public static class PopupKit
@@ -44,6 +45,34 @@ public static class PopupKit
         return panel;
     }
 
+    /// <summary>
+    /// The root of a modal view whose panel plays <paramref name="pEffect"/> as it shows and
+    /// hides: the root itself is the dimmed backdrop the effect fades, and the panel, its first
+    /// child, is centred so it scales about its middle. Returns the panel.
+    /// </summary>
+    public static SceneObject Root(SceneObject pParent, string pTemplate, string pTitle, UWinEffect pEffect,
+        out SceneObject pRoot, out UIComponentTable pTable)
+    {
+        pRoot = pParent.CreateChild(pTemplate);
+        pRoot.AddComponent<RectTransform>().Stretch();
+        pRoot.AddComponent<UICanvas>();
+        pRoot.AddComponent(new TweenDriver());
+        pTable = pRoot.AddComponent<UIComponentTable>();
+
+        // The backdrop is a raycast target: a press beside the panel goes nowhere near the board.
+        pRoot.AddComponent(new UIImage { Color = kDim, RaycastTarget = true });
+        pEffect.bgAlpha = kDim.A / 255f;
+        var panel = MainVView.Centred(pRoot, "panel", kPanelX + (kPanelWidth / 2f), kPanelY + (kPanelHeight / 2f), kPanelWidth, kPanelHeight);
+        panel.AddComponent(new UIImage { Sprite = ScreenArt.Sprite("popup_panel"), RaycastTarget = false });
+        panel.AddComponent(new UIFadeGroup());
+        panel.AddComponent(pEffect);
+        pTable.Add("panel", panel);
+        var title = Label(panel, "title", 20, 22, 600, 80, 46f, kWhite);
+        title.Text = pTitle;
+        pTable.Add("title", title);
+        return panel;
+    }
+
     public static SceneObject Picture(SceneObject pParent, string pName, string pSprite, float pX, float pY, float pWidth, float pHeight)
     {
         var node = MainVView.Node(pParent, pName, pX, pY, pWidth, pHeight);
@@ -70,16 +99,6 @@ public static class PopupKit
         pTable.Add(pName, node);
         pTable.Add(pName + "Text", caption);
         return node;
-    }
-
-    /// <summary>The tip line near the panel's foot, hidden until a tip shows.</summary>
-    public static void Tip(SceneObject pRoot, UIComponentTable pTable)
-    {
-        var tip = Picture(pRoot, "floatTip", "tip_back", 60, 1070, 600, 120);
-        var text = Label(tip, "floatTipLabel", 20, 10, 560, 100, 30f, kWhite);
-        pTable.Add("floatTip", tip);
-        pTable.Add("floatTipLabel", text);
-        tip.SetActive(false);
     }
 
     /// <summary>Breaks a long text into lines of at most <paramref name="pWidth"/> characters at spaces.</summary>

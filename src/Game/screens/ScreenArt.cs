@@ -19,7 +19,7 @@ public static class ScreenArt
         "skill_button", "badge", "video", "top_panel", "bottom_panel", "info_panel", "pill", "bar_back",
         "bar_fill", "menu", "redeem", "puzzle", "hand", "close", "ribbon", "pass_ok", "pass_fail", "fireworks",
         "popup_panel", "btn_green", "btn_orange", "rate_bar", "arrow", "slot", "golden_hammer", "paypal", "cashapp",
-        "radio_on", "radio_off", "tip_back",
+        "radio_on", "radio_off", "tip_back", "guide_hand", "rate_star_on", "rate_star_off",
         "golden_egg", "egg_shell", "hammer_pill",
     ];
 

@@ -2,10 +2,14 @@ using Tessel.App.Desktop;
 using Tessel.App.Startup;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Kernel.Pools;
+using Tessel.Framework.UI;
 using Tessel.Game.Board;
 using Tessel.Game.Play;
 using Tessel.Game.Player;
 using Tessel.Game.Runtime;
+using Tessel.Game.Screens.Guide;
+using Tessel.Game.Screens.Menu;
+using Tessel.Game.Screens.Tips;
 using Tessel.Platform.Headless;
 using Tessel.Platform.Input;
 
@@ -96,6 +100,24 @@ public sealed class EscapeKeyTests : IDisposable
         Assert.False(mLaunch.Board!.Root.FindChild("MapAllHolder")!.GetComponent<BoardPointerHints>()!.FocusShown);
     }
 
+    [Fact]
+    public void Escape_closes_the_window_under_the_tips_and_the_guide_hands_before_it_asks()
+    {
+        TesselApp.UI.Open<GuideController>();
+        FloatTipsController.Show("a tip over everything");
+        MenuController.Open();
+        Assert.True(mHost.RunUntil(static () => TesselApp.UI.Find<MenuController>()?.state == ULifeState.Showed, 120));
+
+        Press(Key.Escape);
+        Assert.True(mHost.RunUntil(static () => TesselApp.UI.Find<MenuController>() == null, 120), "Escape did not close the menu");
+        Assert.False(mEscape.Asking);
+        Assert.Equal(ULifeState.Showed, TesselApp.UI.Find<GuideController>()?.state);
+        Assert.Equal(ULifeState.Showed, TesselApp.UI.Find<FloatTipsController>()?.state);
+
+        Press(Key.Escape);
+        Assert.True(mEscape.Asking);
+    }
+
     private void Press(Key pKey)
     {
         mHost.Input.PressKey(pKey);
@@ -126,5 +148,10 @@ public sealed class EscapeKeyTests : IDisposable
         GamePlayer.Unload();
         PlayerOutlet.Reset();
         MainVSkillHelper.Reset();
+        GuideModel.Reset();
+        FloatTipsController.Reset();
+
+        // A fresh registry, so no view is built into the scene of an earlier test's host.
+        WindowLoadHelper.SetAssetSource(new UITemplateRegistry());
     }
 }

@@ -51,8 +51,9 @@ public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, int StarsE
 
     private static UControllerBase? ShownResult()
     {
-        var top = TesselApp.UI.GetTopUI();
-        return top is PassSuccessController or PassClearController or PassFailController && top.state == ULifeState.Showed ? top : null;
+        // Looked up by kind: the floating tips lie over every screen.
+        UControllerBase?[] results = [TesselApp.UI.Find<PassSuccessController>(), TesselApp.UI.Find<PassClearController>(), TesselApp.UI.Find<PassFailController>()];
+        return results.FirstOrDefault(static s => s?.state == ULifeState.Showed);
     }
 
     private static LevelPlan Make(int pSeed)

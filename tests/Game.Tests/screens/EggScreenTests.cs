@@ -171,7 +171,7 @@ public class EggScreenTests
         if (!pReady || limited)
         {
             Assert.Empty(video.Shown);
-            Assert.Contains(pTip.Split('\n')[0], screen.DrawnTexts());
+            Assert.True(screen.ShowsTip(pTip));
         }
     }
 

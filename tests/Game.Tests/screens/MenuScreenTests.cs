@@ -4,6 +4,8 @@ using Tessel.Framework.UI;
 using Tessel.Game.Launch;
 using Tessel.Game.Screens.Menu;
 using Tessel.Platform;
+using Tessel.Platform.Logging;
+using Tessel.Platform.Storage;
 using Tessel.Platform.UI;
 
 namespace Tessel.Game.Tests.Screens;
@@ -70,5 +72,110 @@ public class MenuScreenTests
         Assert.Equal("SOUND: ON", Caption(menu, MenuController.kSoundButton));
         Assert.Equal("MUSIC: OFF", Caption(menu, MenuController.kMusicButton));
         Assert.True(Engine.Settings.HasKey("sound_persist_oax1_Bg"));
+    }
+
+    [Theory]
+    [InlineData(false, "    C. Change: The selected pattern and all identical patterns linked to it become US dollars;")]
+    [InlineData(true, "    C, Change: Select the pattern and all the same patterns linked to it to change to another random pattern;")]
+    public void The_rules_tell_this_player_what_change_does_one_rule_a_paragraph(bool pOrganic, string pChange)
+    {
+        using var screen = ScreenFixture.Create("abcdaa", pOrganic: pOrganic);
+        var menu = OpenMenu(screen);
+        var paragraphs = menu.rulesText.Split("\n\n");
+
+        Assert.Equal(11, paragraphs.Length);
+        Assert.Equal(pChange, paragraphs[7]);
+        Assert.Equal("1. Patterns connected horizontally and vertically are regarded as links;", paragraphs[0]);
+        Assert.Equal(["    A.", "    B,", "    C", "    D,"], paragraphs[5..9].Select(static p => p[..(p[4] == 'C' ? 5 : 6)]));
+        Assert.EndsWith("GOLDEN EGGS game and get a lot of rewards; ", menu.rulesText, StringComparison.Ordinal);
+        Assert.DoesNotContain("\n\n\n", menu.rulesText, StringComparison.Ordinal);
+
+        // Broken to the box, every word is still there, and the props' lines keep their indent.
+        Assert.All(menu.lines, static l => Assert.True(l.Length <= MenuView.kLineChars, l));
+        Assert.Equal(menu.rulesText.Split((char[])[' ', '\n'], StringSplitOptions.RemoveEmptyEntries),
+            string.Join(' ', menu.lines).Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(menu.lines, static l => l.StartsWith("    D, Bomb", StringComparison.Ordinal));
+        screen.Host.RunFrame();
+        Assert.Contains(menu.lines[0], screen.DrawnTexts());
+    }
+
+    [Fact]
+    public void A_drag_on_the_rules_scrolls_them_and_stops_at_the_last_line()
+    {
+        using var screen = ScreenFixture.Create("abcdaa");
+        var menu = OpenMenu(screen);
+        Assert.True(menu.lines.Count > MenuView.kVisibleLines, "the rules fit their box; nothing to scroll");
+        var box = RectTransform.Resolve(menu.agent.Get(MenuController.kRules)).Rect;
+        Assert.Equal(0, menu.firstLine);
+        Assert.Equal(0f, menu.agent.Get(MenuController.kThumb)!.LocalPosition.Y);
+
+        Drag(screen, box.Center.X, box.Y + box.Height - 20, box.Y + 20);
+        var moved = menu.firstLine;
+        Assert.InRange(moved, 5, menu.lines.Count - MenuView.kVisibleLines);
+        var shown = menu.agent.Get<UIText>(MenuController.kContent)!.Text;
+        Assert.StartsWith(menu.lines[moved], shown, StringComparison.Ordinal);
+
+        for (var i = 0; i < 6; i++)
+        {
+            Drag(screen, box.Center.X, box.Y + box.Height - 20, box.Y + 20);
+        }
+
+        screen.Host.RunFrames(120);
+        Assert.Equal(menu.lines.Count - MenuView.kVisibleLines, menu.firstLine);
+
+        // The thumb beside the lines has gone down to the track's end.
+        var thumb = menu.agent.Get(MenuController.kThumb)!;
+        var track = thumb.Parent!.GetComponent<RectTransform>()!.SizeDelta.Y;
+        Assert.Equal(track, thumb.LocalPosition.Y + thumb.GetComponent<RectTransform>()!.SizeDelta.Y, 3);
+        Assert.EndsWith(menu.lines[^1], menu.agent.Get<UIText>(MenuController.kContent)!.Text, StringComparison.Ordinal);
+
+        // Opened again, the rules start from the top.
+        Press(screen, menu, MenuController.kCloseButton);
+        Assert.True(screen.Host.RunUntil(() => menu.state == ULifeState.Hided, 120));
+        Assert.Equal(0, OpenMenu(screen).firstLine);
+    }
+
+    [Fact]
+    public void The_menu_drops_in_to_its_place_and_rises_out()
+    {
+        using var screen = ScreenFixture.Create("abcdaa");
+        var menu = OpenMenu(screen);
+        var panel = menu.agent.Get("panel")!;
+        Assert.IsType<Tessel.Framework.UI.Effects.UWinDownAnim>(menu.mTween);
+        var rest = panel.LocalPosition;
+
+        Press(screen, menu, MenuController.kCloseButton);
+        screen.Host.RunFrames(6);
+        Assert.True(panel.LocalPosition.Y < rest.Y, $"the menu did not rise on its way out: {panel.LocalPosition} from {rest}");
+        Assert.True(screen.Host.RunUntil(() => menu.state == ULifeState.Hided, 120));
+
+        var again = OpenMenu(screen);
+        Assert.Equal(rest, again.agent.Get("panel")!.LocalPosition);
+    }
+
+    [Fact]
+    public void Sound_muted_from_the_menu_is_in_the_stored_settings_file_for_the_next_run()
+    {
+        using var screen = ScreenFixture.Create("abcdaa");
+        var menu = OpenMenu(screen);
+        Press(screen, menu, MenuController.kSoundButton);
+        screen.Host.RunFrame();
+
+        var next = new FileStoredSettings(((FileStoredSettings)Engine.Settings).FilePath, new RecordingLog());
+        Assert.Equal(0, next.GetInt("sound_persist_oax1_None", 1));
+    }
+
+    private static void Drag(ScreenFixture pScreen, float pX, float pFromY, float pToY)
+    {
+        pScreen.Host.Input.Press(pX, pFromY);
+        pScreen.Host.RunFrame();
+        for (var step = 1; step <= 6; step++)
+        {
+            pScreen.Host.Input.MoveTo(pX, pFromY + ((pToY - pFromY) * step / 6f));
+            pScreen.Host.RunFrame();
+        }
+
+        pScreen.Host.Input.Release();
+        pScreen.Host.RunFrame();
     }
 }

@@ -87,8 +87,7 @@ public class ResultScreenTests
         else
         {
             Assert.True(success.agent.Get("claimBtn")!.ActiveSelf, "no way on after a failed video");
-            screen.Host.RunFrame();
-            Assert.Contains(PassSuccessController.kVideoFailedTip.Split('\n')[0], screen.DrawnTexts());
+            Assert.True(screen.ShowsTip(PassSuccessController.kVideoFailedTip), "the failed video was not told");
             screen.TapOn(success, "claimBtn");
         }
 
@@ -136,8 +135,7 @@ public class ResultScreenTests
 
         var success = WaitForSuccess(screen);
         screen.TapOn(success, "adBtn");
-        screen.Host.RunFrame();
-        Assert.Contains(pTip.Split('\n')[0], screen.DrawnTexts());
+        Assert.True(screen.ShowsTip(pTip), $"the tip \"{pTip}\" never showed");
         Assert.True(success.agent.Get("claimBtn")!.ActiveSelf);
         Assert.Equal(1, success.multiplier);
     }

@@ -111,6 +111,13 @@ internal sealed class ScreenFixture : IDisposable
         return texts;
     }
 
+    /// <summary>Runs until the floating tips draw the first line of <paramref name="pTip"/>, for at most one pump's gap and a rise.</summary>
+    public bool ShowsTip(string pTip)
+    {
+        var first = pTip.Split('\n')[0];
+        return Host.RunUntil(() => DrawnTexts().Contains(first), 60);
+    }
+
     /// <summary>Whether the last frame drew a picture of the screen's art.</summary>
     public bool DrewPicture(string pName) => Host.Renderer.Calls.Any(c => c.Kind == DrawCallKind.Texture && c.Texture?.Name == pName);
 

@@ -27,9 +27,6 @@ public class ShopScreenTests
 
     private static string Text(ShopController pShop, string pName) => pShop.agent.Get<UIText>(pName)!.Text;
 
-    private static string Tip(ShopController pShop) =>
-        pShop.agent.Get("floatTip")!.ActiveSelf ? Text(pShop, "floatTipLabel") : string.Empty;
-
     [Theory]
     [InlineData(25, 1, true, 5, 2)]
     [InlineData(20, 1, true, 0, 2)]
@@ -47,7 +44,7 @@ public class ShopScreenTests
 
         Assert.Equal(pCoinsAfter, GamePlayer.Asset.GetCoin());
         Assert.Equal(pSkillsAfter, GamePlayer.Game.GetSkillCount(skill));
-        Assert.Equal(pBought ? ShopController.kSuccessTip : ShopController.kNotEnoughTip, Tip(shop));
+        Assert.True(screen.ShowsTip(pBought ? ShopController.kSuccessTip : ShopController.kNotEnoughTip));
         Assert.Equal(pBought ? [(GConst.kMissionBuySkillWithCoin, 1)] : [], screen.Progress.Missions);
         Assert.Equal(GameFormater.FormatIntNumber(pCoinsAfter), Text(shop, "numberLabel"));
 
@@ -69,7 +66,7 @@ public class ShopScreenTests
 
         Assert.Equal(20, GamePlayer.Asset.GetCoin());
         Assert.Equal(3, GamePlayer.Game.GetSkillCount(GConst.kSkillId2));
-        Assert.Equal(ShopController.kNotEnoughTip, Tip(shop));
+        Assert.True(screen.ShowsTip(ShopController.kNotEnoughTip));
         Assert.Single(screen.Progress.Missions);
 
         // The main screen's balance and the Hammer's button follow the purchase.

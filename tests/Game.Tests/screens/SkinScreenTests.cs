@@ -35,8 +35,6 @@ public sealed class SkinScreenTests : IDisposable
 
     private static void TapCard(ScreenFixture pScreen, UControllerBase pScreenOf, int pCard) => Tap(pScreen, pScreenOf.agent.GetList("cards")![pCard]);
 
-    private static string Tip(UControllerBase pScreen) =>
-        pScreen.agent.Get("floatTip")!.ActiveSelf ? pScreen.agent.Get<UIText>("floatTipLabel")!.Text : string.Empty;
 
     private static bool[] Marked(UControllerBase pScreen, string pFrame) =>
         [.. pScreen.agent.GetList("cards")!.Select(c => c.FindChild(pFrame)!.ActiveSelf)];
@@ -96,7 +94,7 @@ public sealed class SkinScreenTests : IDisposable
         Tap(screen, select.agent.Get(SkinSelectController.kSubmitButton)!);
         screen.Host.RunFrames(5);
 
-        Assert.Equal("Please select 3 games", Tip(select));
+        Assert.True(screen.ShowsTip("Please select 3 games"));
         Assert.Equal(ULifeState.Showed, select.state);
         Assert.Equal([1, 1, 1], GamePlayer.Game.selectSkin);
         Assert.Empty(mReports.Names);
@@ -137,7 +135,7 @@ public sealed class SkinScreenTests : IDisposable
 
         TapCard(screen, show, 0);
         Tap(screen, items[0].view.FindChild("claimBtn")!);
-        Assert.Equal(SkinShowController.kNotEnoughTip, Tip(show));
+        Assert.True(screen.ShowsTip(SkinShowController.kNotEnoughTip));
         Assert.Equal(3, GamePlayer.Game.GetPuzzleCount(5101));
 
         Tap(screen, show.agent.Get(SkinShowController.kQuestionButton)!);

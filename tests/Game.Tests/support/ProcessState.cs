@@ -33,6 +33,8 @@ internal static class ProcessState
         RewardVideo.Reset();
         BetweenLevels.Reset();
         GameSound.Reset();
+        Tessel.Game.Screens.Guide.GuideModel.Reset();
+        Tessel.Game.Screens.Tips.FloatTipsController.Reset();
         Tessel.Game.Launch.GameSys.music = new Tessel.Game.Launch.LoggedMusic();
     }
 }

@@ -16,4 +16,7 @@ public sealed class GameSettingBaseData
 
     /// <summary>Base address of asset downloads; readers trim surrounding white space.</summary>
     public string downloadUrl = string.Empty;
+
+    /// <summary>The game's page in the store, where a player who rates it five stars is sent.</summary>
+    public string storeUrl = string.Empty;
 }

@@ -35,7 +35,6 @@ public static class DeemView
         Bar(panel, table, 560);
         table.Add("rateLabel", PopupKit.Label(panel, "rateLabel", 30, 606, 580, 50, 32f, PopupKit.kInk));
         PopupKit.Button(panel, table, "cashBtn", "btn_green", "CASH OUT", 190, 680);
-        PopupKit.Tip(root, table);
         return root;
     }
 

@@ -26,7 +26,6 @@ public static class EggAdView
 
         // The caption keeps clear of the video mark on the button's right.
         watch.FindChild("adFreeBtnText")!.GetComponent<RectTransform>()!.SizeDelta = new Vector2(220, 80);
-        PopupKit.Tip(root, table);
         return root;
     }
 }

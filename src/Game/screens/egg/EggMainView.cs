@@ -57,7 +57,6 @@ public static class EggMainView
 
         // The caption keeps clear of the video mark on the button's right.
         more.FindChild("eggBtnText")!.GetComponent<RectTransform>()!.SizeDelta = new Vector2(250, 66);
-        PopupKit.Tip(root, table);
         return root;
     }
 }

@@ -50,7 +50,6 @@ public static class PassEggView
         table.Add("iconItem", item);
 
         PopupKit.Button(panel, table, "claimBtn", "btn_green", "CLAIM", 190, 700);
-        PopupKit.Tip(root, table);
         return root;
     }
 }

@@ -70,7 +70,6 @@ public static class PassSuccessView
         PopupKit.Button(panel, table, "claimBtn", "btn_green", "CLAIM", 40, 680);
         var ad = PopupKit.Button(panel, table, "adBtn", "btn_orange", "x2", 340, 680);
         table.Add("adLabel", ad.FindChild("adBtnText")!.GetComponent<UIText>()!);
-        PopupKit.Tip(root, table);
         return root;
     }
 }

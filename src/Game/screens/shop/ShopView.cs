@@ -55,7 +55,6 @@ public static class ShopView
         table.AddList("icons", icons);
         table.AddList("labels", labels);
         table.AddList("names", names);
-        PopupKit.Tip(root, table);
         return root;
     }
 }

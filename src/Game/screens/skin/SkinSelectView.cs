@@ -35,7 +35,6 @@ public static class SkinSelectView
         table.AddList("cards", cards);
         table.Add("countLabel", PopupKit.Label(panel, "countLabel", 40, 846, 600, 60, 36f, PopupKit.kInk));
         PopupKit.Button(panel, table, SkinSelectController.kSubmitButton, "btn_green", "OK", 210, 915);
-        PopupKit.Tip(root, table);
         return root;
     }
 }

@@ -56,7 +56,6 @@ public static class SkinShowView
         }
 
         table.AddList("items", items);
-        PopupKit.Tip(root, table);
         return root;
     }
 

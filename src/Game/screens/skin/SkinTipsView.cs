@@ -21,7 +21,6 @@ public static class SkinTipsView
         text.Text = PopupKit.Wrap(kHelp, 34);
         table.Add("content", text);
         PopupKit.Button(panel, table, SkinTipController.kCloseButton, "btn_green", "OK", 190, 690);
-        PopupKit.Tip(root, table);
         return root;
     }
 }
