@@ -66,15 +66,26 @@ public static class PackageBuilder
         return versions;
     }
 
-    /// <summary>The assets of one source folder (and its sub-folders), in name order.</summary>
+    /// <summary>Whether a source file becomes an asset (notes beside the art do not).</summary>
+    public static bool IsAsset(string pFile) => Path.GetExtension(pFile).ToLowerInvariant() is ".svg" or ".png" or ".json" or ".txt" or ".wav" or ".ogg" or ".mp3";
+
+    /// <summary>The assets of one source folder (and its sub-folders) in name order, or of one source file.</summary>
     public static List<PackageEntry> ReadFolder(string pFolder)
     {
-        if (!Directory.Exists(pFolder))
+        string[] files;
+        if (File.Exists(pFolder))
+        {
+            files = [pFolder];
+        }
+        else if (Directory.Exists(pFolder))
+        {
+            files = Directory.GetFiles(pFolder, "*", SearchOption.AllDirectories);
+        }
+        else
         {
             throw new DirectoryNotFoundException("source folder " + pFolder + " does not exist");
         }
 
-        var files = Directory.GetFiles(pFolder, "*", SearchOption.AllDirectories);
         Array.Sort(files, StringComparer.Ordinal);
         var entries = new List<PackageEntry>();
         foreach (var file in files)
