@@ -53,6 +53,23 @@ public sealed class UITemplateRegistry : IUIAssetSource
         return this;
     }
 
+    /// <summary>Every registered view template, by module, in the order registered.</summary>
+    public IEnumerable<(string module, string name, GameFunc<object, SceneObject> build)> Templates()
+    {
+        foreach (var ((subType, module), factories) in mFactories)
+        {
+            if (subType != UIAssetSubType.UIModule)
+            {
+                continue;
+            }
+
+            foreach (var (name, build) in factories)
+            {
+                yield return (module, name, build);
+            }
+        }
+    }
+
     /// <summary>How many times a module was actually built (not served from what was already loaded).</summary>
     public int LoadCount(UIAssetSubType pSubType, string pModule) => mLoadCounts.GetValueOrDefault((pSubType, pModule));
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
 using Tessel.Platform.Scene;
 using Tessel.Platform.UI;
 
@@ -18,6 +19,10 @@ public static class ViewWriter
 
     private static readonly JsonSerializerOptions sIndented = new() { WriteIndented = true };
 
+    // Vectors read best on one line: "[216, 300, 0]".
+    private static readonly Regex sNumberList = new(@"\[\s*(-?[0-9][0-9.eE+-]*(?:,\s*-?[0-9][0-9.eE+-]*)*)\s*\]", RegexOptions.CultureInvariant);
+    private static readonly Regex sSpaces = new(@"\s+", RegexOptions.CultureInvariant);
+
     /// <summary>The view file of a template; <paramref name="pProblems"/> receives what was left out and why.</summary>
     public static string Write(SceneObject pRoot, Func<UISprite, string?> pSpriteName, ICollection<string> pProblems)
     {
@@ -31,7 +36,7 @@ public static class ViewWriter
             document["table"] = Table(pRoot, table, pProblems);
         }
 
-        return document.ToJsonString(sIndented) + "\n";
+        return sNumberList.Replace(document.ToJsonString(sIndented), static m => "[" + sSpaces.Replace(m.Groups[1].Value, " ") + "]") + "\n";
     }
 
     private static JsonObject Node(SceneObject pRoot, SceneObject pNode, Func<UISprite, string?> pSpriteName, ICollection<string> pProblems)
