@@ -25,9 +25,22 @@ public sealed class PackPlan
         foreach (var package in packages)
         {
             var from = Resolve(package.from, pFolders);
+            if (package.folders)
+            {
+                var parent = Path.Combine(pRoot, from);
+                var folders = Directory.Exists(parent) ? Directory.GetDirectories(parent) : [];
+                Array.Sort(folders, StringComparer.Ordinal);
+                foreach (var sub in folders)
+                {
+                    expanded.packages.Add(new PlannedPackage { kind = package.kind, module = Path.GetFileName(sub), from = sub, needs = package.needs, views = package.views });
+                }
+
+                continue;
+            }
+
             if (!package.each)
             {
-                expanded.packages.Add(new PlannedPackage { kind = package.kind, module = package.module, from = from, needs = package.needs });
+                expanded.packages.Add(new PlannedPackage { kind = package.kind, module = package.module, from = from, needs = package.needs, views = package.views });
                 continue;
             }
 
@@ -103,6 +116,12 @@ public sealed class PlannedPackage
     /// <summary>One package per file of the folder, each named after its file (music tracks, one package each).</summary>
     public bool each { get; init; }
 
+    /// <summary>One package per sub-folder, each named after its folder (screen modules, one package each).</summary>
+    public bool folders { get; init; }
+
+    /// <summary>The folder's JSON files are view files; each is checked before it is packed.</summary>
+    public bool views { get; init; }
+
     public AssetSubType subType => Enum.Parse<AssetSubType>(kind);
 
     /// <summary>The package file name the game will ask for.</summary>
@@ -110,7 +129,7 @@ public sealed class PlannedPackage
 
     internal void Check()
     {
-        if (!Enum.TryParse<AssetSubType>(kind, out _) || (string.IsNullOrWhiteSpace(module) && !each) || string.IsNullOrWhiteSpace(from))
+        if (!Enum.TryParse<AssetSubType>(kind, out _) || (string.IsNullOrWhiteSpace(module) && !each && !folders) || string.IsNullOrWhiteSpace(from))
         {
             throw new InvalidDataException("a package needs a known kind, a module and a source folder (kind '" + kind + "', module '" + module + "')");
         }

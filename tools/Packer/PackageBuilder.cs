@@ -22,6 +22,10 @@ public static class PackageBuilder
         foreach (var package in pPlan.packages)
         {
             var entries = ReadFolder(Path.Combine(pRoot, package.from));
+            if (package.views)
+            {
+                CheckViews(package, entries);
+            }
             var bytes = AssetPackageWriter.Build(entries);
             var fileName = package.fileName;
             if (dependencies.ContainsKey(fileName))
@@ -115,6 +119,17 @@ public static class PackageBuilder
         }
 
         return entries;
+    }
+
+    private static void CheckViews(PlannedPackage pPackage, List<PackageEntry> pEntries)
+    {
+        foreach (var entry in pEntries)
+        {
+            if (entry.Kind == AssetKind.Text && Tessel.Framework.UI.Views.ViewReader.Check(Encoding.UTF8.GetString(entry.Content)) is { } problem)
+            {
+                throw new InvalidDataException("view " + pPackage.module + "/" + entry.Name + " is not a view file: " + problem);
+            }
+        }
     }
 
     private static void WriteIfChanged(string pPath, byte[] pBytes)

@@ -51,6 +51,18 @@ internal sealed class ViewStage : IDisposable
 
     public bool Logged(string pText) => Host.Log.Contains(pText);
 
+    /// <summary>Runs frames until the condition holds; package reads take real time on other threads.</summary>
+    public void RunUntil(Func<bool> pCondition, string pWhat)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!pCondition())
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(20), "not reached within 20 seconds: " + pWhat);
+            Host.RunFrame();
+            Thread.Yield();
+        }
+    }
+
     /// <summary>The tree as text, one line per object, component and table entry.</summary>
     public static string Describe(SceneObject pRoot)
     {

@@ -51,6 +51,75 @@ public static class ViewReader
         return template;
     }
 
+    /// <summary>
+    /// Checks the shape of a view file without building it (for the tools that pack views):
+    /// null when it is a view file, else what is wrong with it.
+    /// </summary>
+    public static string? Check(string pText)
+    {
+        try
+        {
+            if (JsonNode.Parse(pText, documentOptions: sOptions) is not JsonObject document)
+            {
+                return "not a JSON object";
+            }
+
+            if (document["format"] is not JsonValue format || !format.TryGetValue<int>(out var number) || number != ViewWriter.kFormat)
+            {
+                return "not of view format " + ViewWriter.kFormat;
+            }
+
+            if (document["root"] is not JsonObject root)
+            {
+                return "no root object";
+            }
+
+            var objects = 0;
+            return CheckNode(root, 0, ref objects) ?? (document["table"] is null or JsonArray ? null : "the table is not a list");
+        }
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException or ArgumentException)
+        {
+            return ex.Message;
+        }
+    }
+
+    private static string? CheckNode(JsonObject pNode, int pDepth, ref int pObjects)
+    {
+        var name = pNode["name"] is JsonValue value && value.TryGetValue<string>(out var text) ? text : null;
+        if (name == null || !ViewPaths.IsPlainName(name))
+        {
+            return "an object has no name, or one a path cannot hold ('" + name + "')";
+        }
+
+        if (++pObjects > kMaxObjects || pDepth >= kMaxDepth)
+        {
+            return "the view is nested too deep or holds too many objects";
+        }
+
+        if (pNode["components"] is JsonArray components && components.Any(static c => c is not JsonObject o || o["type"] is not JsonValue))
+        {
+            return name + ": a component without a type";
+        }
+
+        if (pNode["children"] is JsonArray children)
+        {
+            foreach (var child in children)
+            {
+                if (child is not JsonObject childNode)
+                {
+                    return name + ": a child that is not an object";
+                }
+
+                if (CheckNode(childNode, pDepth + 1, ref pObjects) is { } problem)
+                {
+                    return problem;
+                }
+            }
+        }
+
+        return null;
+    }
+
     private sealed class Builder(string pView, Func<string, UISprite?> pSprite)
     {
         private readonly List<(Component component, ViewSetting setting, JsonNode? value, string where)> mReferences = [];
