@@ -75,7 +75,7 @@ public sealed class UITemplateRegistry : IUIAssetSource
 
     public void LoadAll(UIAssetSubType pSubType, string pModule, GameAction<UIAssetResponse> pCallback)
     {
-        NextFrame(() =>
+        UINextFrame.Run(() =>
         {
             var assets = Ensure(pSubType, pModule);
             pCallback(new UIAssetResponse(pModule, PackageName(pSubType, pModule), assets, null));
@@ -84,7 +84,7 @@ public sealed class UITemplateRegistry : IUIAssetSource
 
     public void LoadOne(UIAssetSubType pSubType, string pModule, string pName, GameAction<UIAssetResponse> pCallback)
     {
-        NextFrame(() =>
+        UINextFrame.Run(() =>
         {
             var assets = Ensure(pSubType, pModule);
             object? asset = null;
@@ -121,24 +121,6 @@ public sealed class UITemplateRegistry : IUIAssetSource
     public IReadOnlyList<UIAsset>? FindLoaded(UIAssetSubType pSubType, string pModule) => mLoaded.GetValueOrDefault((pSubType, pModule));
 
     private static string PackageName(UIAssetSubType pSubType, string pModule) => pSubType + "/" + pModule;
-
-    /// <summary>Runs the action on the first frame after the current one.</summary>
-    private static void NextFrame(Action pAction)
-    {
-        var frame = Engine.Time.FrameCount;
-        void Step()
-        {
-            if (Engine.Time.FrameCount == frame)
-            {
-                TesselApp.Host.RunInHostThread(Step, 0f);
-                return;
-            }
-
-            pAction();
-        }
-
-        TesselApp.Host.RunInHostThread(Step, 0f);
-    }
 
     private List<UIAsset> Ensure(UIAssetSubType pSubType, string pModule)
     {

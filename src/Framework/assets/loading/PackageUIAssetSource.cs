@@ -14,7 +14,8 @@ namespace Tessel.Framework.Assets.Loading;
 /// through the asset module. Pictures of sprite packages become sprites, one per picture
 /// for as long as the module stays loaded, so every screen that shows it shares it. The view
 /// files of a screen module become view templates, built once under a hidden holder (neither
-/// drawn nor updated) and destroyed when the module is released.
+/// drawn nor updated) and destroyed when the module is released. Screen modules answer on the
+/// frame after they are asked for, as a view built in code did.
 /// </summary>
 public sealed class PackageUIAssetSource(Func<string, UISprite?>? pViewSprite = null) : IUIAssetSource
 {
@@ -24,8 +25,18 @@ public sealed class PackageUIAssetSource(Func<string, UISprite?>? pViewSprite = 
     private readonly Func<string, UISprite?> mViewSprite = pViewSprite ?? (static n => null);
     private SceneObject? mHolder;
 
-    public void LoadAll(UIAssetSubType pSubType, string pModule, GameAction<UIAssetResponse> pCallback) =>
+    public void LoadAll(UIAssetSubType pSubType, string pModule, GameAction<UIAssetResponse> pCallback)
+    {
+        if (pSubType == UIAssetSubType.UIModule)
+        {
+            // A screen module is small and read whole, and answered on the next frame whatever the
+            // disk does, so a screen opens on the same frame in every run and recorded input replays exactly.
+            UINextFrame.Run(() => pCallback(Answer(pSubType, pModule, ModuleHub.Asset.LoadAllAssetsNow(AssetSubType.UIModule, pModule), null)));
+            return;
+        }
+
         ModuleHub.Asset.LoadAllAssets(Kind(pSubType), pModule, r => pCallback(Answer(pSubType, pModule, r, null)));
+    }
 
     public void LoadOne(UIAssetSubType pSubType, string pModule, string pName, GameAction<UIAssetResponse> pCallback) =>
         ModuleHub.Asset.LoadAsset(Kind(pSubType), pModule, pName, r => pCallback(Answer(pSubType, pModule, r, pName)));
