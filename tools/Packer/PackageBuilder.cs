@@ -22,6 +22,10 @@ public static class PackageBuilder
         foreach (var package in pPlan.packages)
         {
             var entries = ReadFolder(Path.Combine(pRoot, package.from));
+            if (package.views)
+            {
+                CheckViews(package, entries);
+            }
             var bytes = AssetPackageWriter.Build(entries);
             var fileName = package.fileName;
             if (dependencies.ContainsKey(fileName))
@@ -66,15 +70,26 @@ public static class PackageBuilder
         return versions;
     }
 
-    /// <summary>The assets of one source folder (and its sub-folders), in name order.</summary>
+    /// <summary>Whether a source file becomes an asset (notes beside the art do not).</summary>
+    public static bool IsAsset(string pFile) => Path.GetExtension(pFile).ToLowerInvariant() is ".svg" or ".png" or ".json" or ".txt" or ".wav" or ".ogg" or ".mp3";
+
+    /// <summary>The assets of one source folder (and its sub-folders) in name order, or of one source file.</summary>
     public static List<PackageEntry> ReadFolder(string pFolder)
     {
-        if (!Directory.Exists(pFolder))
+        string[] files;
+        if (File.Exists(pFolder))
+        {
+            files = [pFolder];
+        }
+        else if (Directory.Exists(pFolder))
+        {
+            files = Directory.GetFiles(pFolder, "*", SearchOption.AllDirectories);
+        }
+        else
         {
             throw new DirectoryNotFoundException("source folder " + pFolder + " does not exist");
         }
 
-        var files = Directory.GetFiles(pFolder, "*", SearchOption.AllDirectories);
         Array.Sort(files, StringComparer.Ordinal);
         var entries = new List<PackageEntry>();
         foreach (var file in files)
@@ -104,6 +119,17 @@ public static class PackageBuilder
         }
 
         return entries;
+    }
+
+    private static void CheckViews(PlannedPackage pPackage, List<PackageEntry> pEntries)
+    {
+        foreach (var entry in pEntries)
+        {
+            if (entry.Kind == AssetKind.Text && Tessel.Framework.UI.Views.ViewReader.Check(Encoding.UTF8.GetString(entry.Content)) is { } problem)
+            {
+                throw new InvalidDataException("view " + pPackage.module + "/" + entry.Name + " is not a view file: " + problem);
+            }
+        }
     }
 
     private static void WriteIfChanged(string pPath, byte[] pBytes)

@@ -1,7 +1,8 @@
 using Tessel.Packer;
 
-// Builds the shipped asset packages: Tessel.Packer --root REPO --plan PLAN.json --out FOLDER [--stamp FILE]
+// Builds the shipped asset packages: Tessel.Packer --root REPO --plan PLAN.json --out FOLDER [--sounds FOLDER] [--stamp FILE]
 string? root = null;
+string? sounds = null;
 string? plan = null;
 string? output = null;
 string? stamp = null;
@@ -13,6 +14,7 @@ for (var i = 0; i + 1 < args.Length; i += 2)
         case "--plan": plan = args[i + 1]; break;
         case "--out": output = args[i + 1]; break;
         case "--stamp": stamp = args[i + 1]; break;
+        case "--sounds": sounds = args[i + 1]; break;
         default:
             Console.Error.WriteLine("packer: unknown option " + args[i]);
             return 2;
@@ -21,13 +23,19 @@ for (var i = 0; i + 1 < args.Length; i += 2)
 
 if (root == null || plan == null || output == null)
 {
-    Console.Error.WriteLine("usage: Tessel.Packer --root REPO --plan PLAN.json --out FOLDER [--stamp FILE]");
+    Console.Error.WriteLine("usage: Tessel.Packer --root REPO --plan PLAN.json --out FOLDER [--sounds FOLDER] [--stamp FILE]");
     return 2;
 }
 
 try
 {
-    var versions = PackageBuilder.Build(PackPlan.Read(Path.Combine(root, plan)), root, output, Console.Out);
+    var folders = new Dictionary<string, string>(StringComparer.Ordinal);
+    if (sounds != null)
+    {
+        folders[PackPlan.kSoundsFolder] = Path.GetFullPath(sounds);
+    }
+
+    var versions = PackageBuilder.Build(PackPlan.Read(Path.Combine(root, plan)).Expand(root, folders), root, output, Console.Out);
     if (stamp != null)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(stamp))!);

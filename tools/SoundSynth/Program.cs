@@ -1,8 +1,9 @@
 using Tessel.Platform.Audio;
 using Tessel.Tools.SoundSynth;
 
-// Writes every sound of the game as a 16-bit mono WAV file into the folder given, the
-// shipped folder's "sounds". The build runs it; it can be run by hand the same way.
+// Writes every sound of the game as a 16-bit mono WAV file under the folder given, in one
+// sub-folder per kind of music package ("bg", "ui", "skill", "effect"), where the packer
+// picks them up. The build runs it; it can be run by hand the same way.
 if (args.Length != 1)
 {
     Console.Error.WriteLine("usage: Tessel.SoundSynth <output folder>");
@@ -15,7 +16,7 @@ var count = 0;
 foreach (var (name, make) in SoundCatalogue.All())
 {
     var buffer = make();
-    var path = Path.Combine(folder, name + ".wav");
+    var path = Path.Combine(Directory.CreateDirectory(Path.Combine(folder, SoundCatalogue.FolderOf(name))).FullName, name + ".wav");
     var temporary = path + ".tmp";
     using (var stream = File.Create(temporary))
     {

@@ -6,6 +6,19 @@ internal static class SoundCatalogue
     /// <summary>The removal sounds are "crack_2" … "crack_14": the group size picks one.</summary>
     public const string kRemovalPrefix = "crack_";
 
+    /// <summary>
+    /// The folder a sound is written to, one per kind of music package: the game plays the
+    /// tracks as music, the click as the UI's sound, the four skills as skill sounds, and
+    /// everything else as effects.
+    /// </summary>
+    public static string FolderOf(string pName) => pName switch
+    {
+        _ when pName.StartsWith("bg", StringComparison.Ordinal) => "bg",
+        "button" => "ui",
+        "bomb" or "change" or "hammer" or "refresh" => "skill",
+        _ => "effect",
+    };
+
     public static IEnumerable<(string Name, Func<ToneBuffer> Make)> All()
     {
         yield return ("bg0", MusicPieces.Morning);

@@ -1,33 +1,33 @@
 using BenchmarkDotNet.Attributes;
 using Tessel.Framework.Assets.Catalogue;
 using Tessel.Framework.Kernel;
-using Tessel.Packer;
 using Tessel.Platform.Assets;
+using Tessel.Platform.Audio;
 using Tessel.Platform.Headless;
 
 namespace Tessel.Bench.Assets;
 
 /// <summary>
-/// Loading the game's largest package (the main screen's pictures) as the packer builds it:
-/// the engine's open and decode of every picture, and the same through the asset module,
-/// frame by frame on the headless host until the load is answered.
+/// Loading the shipped packages the build made: the largest of all (a music track: opened,
+/// its clip read and decoded), and the largest picture package (the main screen's pictures),
+/// by the engine's open and decode and through the asset module, frame by frame on the
+/// headless host until the load is answered.
 /// </summary>
 [MemoryDiagnoser]
 public class PackageLoadBenchmarks
 {
-    private string mFolder = null!;
     private string mLargest = null!;
+    private string mPictures = null!;
     private HeadlessHost mHost = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        var root = BenchPaths.RepoRoot();
-        mFolder = Directory.CreateTempSubdirectory("tessel-bench-pack-").FullName;
-        PackageBuilder.Build(PackPlan.Read(Path.Combine(root, "art", "packages.json")), root, mFolder);
-        mLargest = new DirectoryInfo(Path.Combine(mFolder, "res")).GetFiles("*.mn").OrderByDescending(static f => f.Length).First().FullName;
-        Console.WriteLine($"// largest package: {Path.GetFileName(mLargest)}, {new FileInfo(mLargest).Length} bytes");
-        mHost = new HeadlessHost(pShippedPath: mFolder);
+        var shipped = Path.Combine(AppContext.BaseDirectory, "data");
+        mLargest = new DirectoryInfo(Path.Combine(shipped, "res")).GetFiles("*.mn").OrderByDescending(static f => f.Length).First().FullName;
+        mPictures = Path.Combine(shipped, "res", LoadHelper.GetAbFullName(AssetSubType.UISprite, "screen"));
+        Console.WriteLine($"// largest package: {Path.GetFileName(mLargest)}, {new FileInfo(mLargest).Length} bytes; pictures: {new FileInfo(mPictures).Length} bytes");
+        mHost = new HeadlessHost(pShippedPath: shipped);
         TesselApp.OnSceneLoaded();
         TesselApp.Init();
     }
@@ -37,13 +37,29 @@ public class PackageLoadBenchmarks
     {
         ModuleEntry.OnEvent(ModuleState.Dispose);
         mHost.Dispose();
-        Directory.Delete(mFolder, recursive: true);
+    }
+
+    [Benchmark]
+    public int OpenTheLargestPackageAndDecodeItsClips()
+    {
+        var package = AssetPackage.Open(mLargest, AssetPackageFormat.kPrefixLength);
+        var frames = 0;
+        foreach (var (name, asset) in package.LoadAllAssets())
+        {
+            if (asset is BinaryAsset bytes && WavFile.Read(name, bytes.Bytes, out _) is { } clip)
+            {
+                frames += clip.FrameCount;
+            }
+        }
+
+        package.Unload(true);
+        return frames;
     }
 
     [Benchmark]
     public int OpenAndDecodeEveryPicture()
     {
-        var package = AssetPackage.Open(mLargest, AssetPackageFormat.kPrefixLength);
+        var package = AssetPackage.Open(mPictures, AssetPackageFormat.kPrefixLength);
         var count = package.LoadAllAssets().Count;
         package.Unload(true);
         return count;

@@ -3,6 +3,7 @@ using Tessel.App.Services;
 using Tessel.Framework.Ads.Max;
 using Tessel.Framework.Kernel;
 using Tessel.Game.Launch;
+using Tessel.Game.Screens;
 using Tessel.Platform.Loop;
 
 namespace Tessel.App.Startup;
@@ -28,6 +29,7 @@ public static class FirstScene
         }
 
         MaxRuntime.Install(new DesktopMediation(settings.ads, new Random(pSeed)));
+        PackagedViews.Install();
         GameSys.music = new SoundModuleMusic();
 
         // One attribution stand-in: the launch asks it for the verdict, the SDK module's

@@ -53,12 +53,29 @@ public sealed class UITemplateRegistry : IUIAssetSource
         return this;
     }
 
+    /// <summary>Every registered view template, by module, in the order registered.</summary>
+    public IEnumerable<(string module, string name, GameFunc<object, SceneObject> build)> Templates()
+    {
+        foreach (var ((subType, module), factories) in mFactories)
+        {
+            if (subType != UIAssetSubType.UIModule)
+            {
+                continue;
+            }
+
+            foreach (var (name, build) in factories)
+            {
+                yield return (module, name, build);
+            }
+        }
+    }
+
     /// <summary>How many times a module was actually built (not served from what was already loaded).</summary>
     public int LoadCount(UIAssetSubType pSubType, string pModule) => mLoadCounts.GetValueOrDefault((pSubType, pModule));
 
     public void LoadAll(UIAssetSubType pSubType, string pModule, GameAction<UIAssetResponse> pCallback)
     {
-        NextFrame(() =>
+        UINextFrame.Run(() =>
         {
             var assets = Ensure(pSubType, pModule);
             pCallback(new UIAssetResponse(pModule, PackageName(pSubType, pModule), assets, null));
@@ -67,7 +84,7 @@ public sealed class UITemplateRegistry : IUIAssetSource
 
     public void LoadOne(UIAssetSubType pSubType, string pModule, string pName, GameAction<UIAssetResponse> pCallback)
     {
-        NextFrame(() =>
+        UINextFrame.Run(() =>
         {
             var assets = Ensure(pSubType, pModule);
             object? asset = null;
@@ -104,24 +121,6 @@ public sealed class UITemplateRegistry : IUIAssetSource
     public IReadOnlyList<UIAsset>? FindLoaded(UIAssetSubType pSubType, string pModule) => mLoaded.GetValueOrDefault((pSubType, pModule));
 
     private static string PackageName(UIAssetSubType pSubType, string pModule) => pSubType + "/" + pModule;
-
-    /// <summary>Runs the action on the first frame after the current one.</summary>
-    private static void NextFrame(Action pAction)
-    {
-        var frame = Engine.Time.FrameCount;
-        void Step()
-        {
-            if (Engine.Time.FrameCount == frame)
-            {
-                TesselApp.Host.RunInHostThread(Step, 0f);
-                return;
-            }
-
-            pAction();
-        }
-
-        TesselApp.Host.RunInHostThread(Step, 0f);
-    }
 
     private List<UIAsset> Ensure(UIAssetSubType pSubType, string pModule)
     {

@@ -115,7 +115,7 @@ public sealed class MoLaunch(LaunchOptions pOptions) : Component
     {
         preparedAt = Engine.Time.RealTime;
         AddWait(kWaitAsset);
-        StartRoutine(LaunchPreload.Run(static () => SubWait(kWaitAsset)));
+        StartRoutine(LaunchPreload.Run(static p => TesselApp.UI.Find<LoadingController>()?.SetPreloadProgress(p), static () => SubWait(kWaitAsset)));
         StartServices();
         TesselApp.Timer.Add(TimerType.WorldSecond, 2f, -1, CheckComplete, 1f).SetId(kCheckTimer);
     }

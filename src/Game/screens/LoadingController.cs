@@ -6,8 +6,9 @@ using Tessel.Platform.UI;
 namespace Tessel.Game.Screens;
 
 /// <summary>
-/// The loading screen: its bar fills over two seconds and then tells the launch the loading
-/// bar has run. Counted in real seconds, so a stopped game clock cannot hold the launch.
+/// The loading screen: its bar follows the launch's preload but takes at least two seconds to
+/// fill, and tells the launch the loading bar has run once both are through. Counted in real
+/// seconds, so a stopped game clock cannot hold the launch.
 /// </summary>
 public sealed class LoadingController : UControllerBase
 {
@@ -22,6 +23,7 @@ public sealed class LoadingController : UControllerBase
     private int mDot;
     private double mStartedAt;
     private bool mDone;
+    private float mPreload;
     private UIImage? mBar;
     private UIText? mText;
 
@@ -37,6 +39,18 @@ public sealed class LoadingController : UControllerBase
 
     /// <summary>How full the bar is, 0 to 1.</summary>
     public float progress => mBar?.FillAmount ?? 0f;
+
+    /// <summary>The share of the preload that is ready, as last reported.</summary>
+    public float preloadProgress => mPreload;
+
+    /// <summary>The preload's progress, 0 to 1; the bar never goes back, so a lower report is ignored.</summary>
+    public void SetPreloadProgress(float pRate)
+    {
+        if (pRate > mPreload)
+        {
+            mPreload = Math.Min(pRate, 1f);
+        }
+    }
 
     /// <summary>Adds the loading view to a code registry.</summary>
     public static void Register(UITemplateRegistry pRegistry) =>
@@ -59,7 +73,7 @@ public sealed class LoadingController : UControllerBase
         base.OnUIClosed();
     }
 
-    /// <summary>Moves the bar on by the real time passed; once full, the launch hears of it once.</summary>
+    /// <summary>Moves the bar on by the real time passed and the preload; once both are through, the launch hears of it once.</summary>
     private void Step()
     {
         if (mDone || mBar == null)
@@ -67,9 +81,9 @@ public sealed class LoadingController : UControllerBase
             return;
         }
 
-        var fill = (float)((Engine.Time.RealTime - mStartedAt) / kProgressTime);
-        mBar.FillAmount = fill;
-        if (fill >= 1f)
+        var elapsed = Engine.Time.RealTime - mStartedAt;
+        mBar.FillAmount = LoadingBarFill.Fill(elapsed, mPreload, kProgressTime);
+        if (LoadingBarFill.IsDone(elapsed, mPreload, kProgressTime))
         {
             mDone = true;
             TesselApp.Event.Dispatch(GEventId.kLoadingComplete, []);

@@ -59,13 +59,10 @@ public static class MainScreen
     public static void Enter(int pSeed)
     {
         seed = pSeed;
+        // Served from packages in the game; a code registry (tests) is given the code views.
         if (WindowLoadHelper.assetSource is UITemplateRegistry registry)
         {
             Register(registry);
-        }
-        else
-        {
-            TLogger.Error("main screen: the UI's asset source is not the code registry; the screen's view cannot be served");
         }
 
         // The screen's labels read the game document as soon as it shows.

@@ -16,6 +16,19 @@ public sealed class UIClipImage : UIGraphic
     /// <summary>The clip runtime; set its skin and play clips on it.</summary>
     public ClipPlayer Player { get; } = new(ScreenArt.Set);
 
+    /// <summary>The picture shown at rest, by its name in the screen's art; null for none.</summary>
+    public string? Skin
+    {
+        get => Player.SkinName;
+        set
+        {
+            if (value != null)
+            {
+                SetSkin(value);
+            }
+        }
+    }
+
     /// <summary>Shows a picture of the screen's art.</summary>
     public UIClipImage SetSkin(string pName)
     {

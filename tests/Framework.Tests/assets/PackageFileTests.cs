@@ -24,9 +24,10 @@ public sealed class PackageFileTests
     {
         var root = RepoRoot();
         var output = Directory.CreateTempSubdirectory("tessel-pack-").FullName;
+        var folders = new Dictionary<string, string> { [PackPlan.kSoundsFolder] = SoundsLikeTheSynthesisersIn(output) };
         try
         {
-            var versions = PackageBuilder.Build(PackPlan.Read(Path.Combine(root, "art", "packages.json")), root, output);
+            var versions = PackageBuilder.Build(PackPlan.Read(Path.Combine(root, "art", "packages.json")).Expand(root, folders), root, output);
             var pieces = Tessel.Framework.Assets.Catalogue.LoadHelper.GetAbFullName(Tessel.Framework.Assets.Catalogue.AssetSubType.UISprite, "pieces");
             var package = AssetPackage.Open(Path.Combine(output, "res", pieces), AssetPackageFormat.kPrefixLength);
 
@@ -39,13 +40,42 @@ public sealed class PackageFileTests
             Assert.Contains(versions, v => v.abName + ".mn" == pieces && v.size == new FileInfo(Path.Combine(output, "res", pieces)).Length);
 
             // The same sources give the same bytes, so digests only change with the art.
-            var again = PackageBuilder.Build(PackPlan.Read(Path.Combine(root, "art", "packages.json")), root, output);
+            var again = PackageBuilder.Build(PackPlan.Read(Path.Combine(root, "art", "packages.json")).Expand(root, folders), root, output);
             Assert.Equal(versions.Select(static v => v.md5Value), again.Select(static v => v.md5Value));
+
+            // Each music track is a package of its own, named by its module; the effects share one.
+            var track = AssetPackage.Open(Path.Combine(output, "res", Tessel.Framework.Assets.Catalogue.LoadHelper.GetAbFullName(Tessel.Framework.Assets.Catalogue.AssetSubType.MusicBg, "bg1")), AssetPackageFormat.kPrefixLength);
+            Assert.Equal(["bg1"], track.AssetNames);
+            var effects = AssetPackage.Open(Path.Combine(output, "res", Tessel.Framework.Assets.Catalogue.LoadHelper.GetAbFullName(Tessel.Framework.Assets.Catalogue.AssetSubType.MusicEffct, "anything")), AssetPackageFormat.kPrefixLength);
+            Assert.Equal(["crack_2", "star"], effects.AssetNames);
         }
         finally
         {
             Directory.Delete(output, recursive: true);
         }
+    }
+
+    [Fact]
+    public void APlanThatPacksFromAFolderItWasNotGivenIsRefused()
+    {
+        var plan = new PackPlan { packages = [new PlannedPackage { kind = "MusicEffct", module = "effect", from = "{sounds}/effect" }] };
+        var error = Assert.Throws<InvalidDataException>(() => plan.Expand(".", new Dictionary<string, string>()));
+        Assert.Contains("{sounds}", error.Message, StringComparison.Ordinal);
+    }
+
+    /// <summary>A few sounds in the synthesiser's layout, one folder per kind of music package.</summary>
+    private static string SoundsLikeTheSynthesisersIn(string pFolder)
+    {
+        var sounds = Path.Combine(pFolder, "sounds");
+        foreach (var (kind, name) in ((string, string)[])[("bg", "bg0"), ("bg", "bg1"), ("ui", "button"), ("skill", "bomb"), ("effect", "crack_2"), ("effect", "star")])
+        {
+            var path = Path.Combine(sounds, kind, name + ".wav");
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(path, "RIFF-" + name);
+        }
+
+        File.WriteAllText(Path.Combine(sounds, "bg", "notes.md"), "notes are not tracks");
+        return sounds;
     }
 
     [Fact]

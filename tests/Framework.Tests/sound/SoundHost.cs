@@ -1,6 +1,9 @@
+using Tessel.Framework.Assets.Catalogue;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Sound;
+using Tessel.Framework.Tests.Assets;
 using Tessel.Framework.Tests.Kernel;
+using Tessel.Packer;
 using Tessel.Platform.Audio;
 using Tessel.Platform.Headless;
 using Tessel.Platform.Logging;
@@ -8,9 +11,11 @@ using Tessel.Platform.Logging;
 namespace Tessel.Framework.Tests.Sound;
 
 /// <summary>
-/// A headless engine whose shipped folder holds a few real WAV files: "beep" (0.1 s),
-/// "long" (2 s), "bg1" and "bg2" (1 s loops), a "broken" file that is not a WAV, and
-/// switches stored beforehand when asked. The sound module is started on it.
+/// A headless engine whose shipped music packages, built by the packer, hold a few real WAV
+/// files: "beep" (0.1 s), "long" (2 s), "bg1" and "bg2" (1 s loops), "short" (0.05 s), and a
+/// "broken" file that is not a WAV, in every kind of music package; switches are stored
+/// beforehand when asked. The sound module is started on it and every clip but "short" and
+/// "broken" is loaded before a test begins, so plays sound at once.
 /// </summary>
 internal sealed class SoundHost : IDisposable
 {
@@ -19,12 +24,24 @@ internal sealed class SoundHost : IDisposable
     public SoundHost(IReadOnlyDictionary<SoundType, int>? pStoredSwitches = null)
     {
         mShipped = Directory.CreateTempSubdirectory("tessel-sound-").FullName;
-        var sounds = Directory.CreateDirectory(Path.Combine(mShipped, SoundClipLoader.kFolder)).FullName;
-        WriteTone(Path.Combine(sounds, "beep.wav"), 0.1, 880);
-        WriteTone(Path.Combine(sounds, "long.wav"), 2.0, 440);
-        WriteTone(Path.Combine(sounds, "bg1.wav"), 1.0, 220);
-        WriteTone(Path.Combine(sounds, "bg2.wav"), 1.0, 330);
-        File.WriteAllText(Path.Combine(sounds, "broken.wav"), "this is not a sound");
+        var source = Directory.CreateDirectory(Path.Combine(mShipped, "source")).FullName;
+        WriteTone(Path.Combine(source, "beep.wav"), 0.1, 880);
+        WriteTone(Path.Combine(source, "long.wav"), 2.0, 440);
+        WriteTone(Path.Combine(source, "bg1.wav"), 1.0, 220);
+        WriteTone(Path.Combine(source, "bg2.wav"), 1.0, 330);
+        WriteTone(Path.Combine(source, "short.wav"), 0.05, 660);
+        File.WriteAllText(Path.Combine(source, "broken.wav"), "this is not a sound");
+        var plan = new PackPlan
+        {
+            packages =
+            [
+                new PlannedPackage { kind = nameof(AssetSubType.MusicBg), each = true, from = "{sounds}" },
+                new PlannedPackage { kind = nameof(AssetSubType.MusicUI), module = "ui", from = "{sounds}" },
+                new PlannedPackage { kind = nameof(AssetSubType.MusicSkill), module = "skill", from = "{sounds}" },
+                new PlannedPackage { kind = nameof(AssetSubType.MusicEffct), module = "effect", from = "{sounds}" },
+            ],
+        };
+        PackageBuilder.Build(plan.Expand(mShipped, new Dictionary<string, string> { [PackPlan.kSoundsFolder] = source }), mShipped, mShipped);
 
         Kernel = new KernelHost(pStart: false, pShippedPath: mShipped);
         if (pStoredSwitches != null)
@@ -38,6 +55,15 @@ internal sealed class SoundHost : IDisposable
         TesselApp.OnSceneLoaded();
         TesselApp.Init();
         Sound = TesselApp.Sound;
+
+        var loaded = 0;
+        string[] ready = ["beep", "long", "bg1", "bg2"];
+        foreach (var name in ready)
+        {
+            Sound.Preload(AssetSubType.MusicEffct, name, _ => loaded++);
+        }
+
+        RunUntil(() => loaded == ready.Length, "the clips load");
     }
 
     public KernelHost Kernel { get; }
@@ -49,6 +75,9 @@ internal sealed class SoundHost : IDisposable
     public RecordingLog Log => Kernel.Log;
 
     public void RunFrames(int pCount) => Kernel.RunFrames(pCount);
+
+    /// <summary>Runs frames until the condition holds; package reads take real time on other threads.</summary>
+    public void RunUntil(Func<bool> pCondition, string pWhat) => AssetStage.RunUntil(Kernel.Headless, pCondition, pWhat);
 
     /// <summary>Log lines that mention the text.</summary>
     public int LinesMentioning(string pText)

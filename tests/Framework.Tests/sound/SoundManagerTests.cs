@@ -218,6 +218,7 @@ public sealed class SoundManagerTests
     {
         using var host = new SoundHost();
         Assert.NotNull(host.Sound.PlayEff(pName));
+        host.RunUntil(() => host.LinesMentioning("sound '" + pName + "'") > 0, "the sound is found missing");
         Assert.Equal(0, host.Sound.runCount);
         host.Sound.PlayEff(pName);
         host.Sound.PlaySkill(pName);
@@ -232,15 +233,35 @@ public sealed class SoundManagerTests
     }
 
     [Fact]
+    public void A_track_without_a_package_logs_once_and_the_game_plays_on()
+    {
+        using var host = new SoundHost();
+        host.Sound.PlayBgm("bg9");
+        host.RunUntil(() => host.LinesMentioning("sound 'bg9'") > 0, "the track is found missing");
+        host.Sound.PlayBgm("bg9");
+        host.RunFrames(2);
+
+        Assert.Equal(1, host.LinesMentioning("sound 'bg9'"));
+        Assert.Equal(0, host.Sound.runCount);
+        Assert.True(host.Sound.PlayBgm("bg1")!.mAudioSource.IsPlaying);
+    }
+
+    [Fact]
     public void Preload_answers_every_waiting_caller_with_the_name_and_caches_the_clip()
     {
         using var host = new SoundHost();
         var answers = new List<string>();
-        host.Sound.Preload(AssetSubType.MusicEffct, "beep", answers.Add);
-        host.Sound.Preload(AssetSubType.MusicEffct, "beep", answers.Add);
+        host.Sound.Preload(AssetSubType.MusicEffct, "short", answers.Add);
+        host.Sound.Preload(AssetSubType.MusicEffct, "short", answers.Add);
+        Assert.Empty(answers);
+        host.RunUntil(() => answers.Count > 0, "the clip loads");
 
-        Assert.Equal(["beep", "beep"], answers);
-        Assert.NotNull(SoundClipHelper.GetClip("beep"));
+        Assert.Equal(["short", "short"], answers);
+        Assert.NotNull(SoundClipHelper.GetClip("short"));
+
+        // Cached now: the next caller is answered inside the call.
+        host.Sound.Preload(AssetSubType.MusicUI, "short", answers.Add);
+        Assert.Equal(3, answers.Count);
     }
 
     [Fact]

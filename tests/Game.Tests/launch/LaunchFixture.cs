@@ -33,6 +33,25 @@ internal sealed class LaunchFixture : IDisposable
         Launch = Host.Loop.Scene.Create("Launch").AddComponent(new MoLaunch(new LaunchOptions(7, null, Services)));
     }
 
+    private LaunchFixture(HeadlessHost pHost)
+    {
+        Host = pHost;
+        Launch = null!;
+    }
+
+    /// <summary>The loading screen alone, shown, with no launch behind it: nothing reports the preload but the test.</summary>
+    public static LaunchFixture LoadingScreenOnly()
+    {
+        Reset();
+        var fixture = new LaunchFixture(new HeadlessHost());
+        TesselApp.OnSceneLoaded();
+        TesselApp.Init();
+        LoadingController.Register((UITemplateRegistry)WindowLoadHelper.assetSource);
+        TesselApp.UI.Open<LoadingController>();
+        Assert.True(fixture.Host.RunUntil(static () => TesselApp.UI.Find<LoadingController>()?.state == ULifeState.Showed, 60), "the loading screen never showed");
+        return fixture;
+    }
+
     public HeadlessHost Host { get; }
 
     public ScriptedServices Services { get; } = new();
@@ -43,7 +62,7 @@ internal sealed class LaunchFixture : IDisposable
     public double Now => Host.Loop.Time.RealTime;
 
     /// <summary>Seconds from the loading screen's show to the game's entry; −1 before.</summary>
-    public double EnteredAfterShown => GameApp.isEnterGame ? Launch.enteredAt - Launch.preparedAt : -1;
+    public double EnteredAfterShown => Launch != null && GameApp.isEnterGame ? Launch.enteredAt - Launch.preparedAt : -1;
 
     /// <summary>Runs frames until the real clock reaches <paramref name="pSeconds"/> since start.</summary>
     public void RunUntilTime(double pSeconds)

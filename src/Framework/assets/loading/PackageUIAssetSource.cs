@@ -1,6 +1,10 @@
 using Tessel.Framework.Assets.Catalogue;
 using Tessel.Framework.UI;
+using Tessel.Framework.UI.Views;
+using Tessel.Platform;
+using Tessel.Platform.Assets;
 using Tessel.Platform.Drawing;
+using Tessel.Platform.Scene;
 using Tessel.Platform.UI;
 
 namespace Tessel.Framework.Assets.Loading;
@@ -8,14 +12,31 @@ namespace Tessel.Framework.Assets.Loading;
 /// <summary>
 /// Serves the screen manager's modules, sprites, fonts and textures from asset packages
 /// through the asset module. Pictures of sprite packages become sprites, one per picture
-/// for as long as the module stays loaded, so every screen that shows it shares it.
+/// for as long as the module stays loaded, so every screen that shows it shares it. The view
+/// files of a screen module become view templates, built once under a hidden holder (neither
+/// drawn nor updated) and destroyed when the module is released. Screen modules answer on the
+/// frame after they are asked for, as a view built in code did.
 /// </summary>
-public sealed class PackageUIAssetSource : IUIAssetSource
+public sealed class PackageUIAssetSource(Func<string, UISprite?>? pViewSprite = null) : IUIAssetSource
 {
-    private readonly Dictionary<(UIAssetSubType, string), List<UIAsset>> mLoaded = [];
+    private const string kHolderName = "[UIViews]";
 
-    public void LoadAll(UIAssetSubType pSubType, string pModule, GameAction<UIAssetResponse> pCallback) =>
+    private readonly Dictionary<(UIAssetSubType, string), List<UIAsset>> mLoaded = [];
+    private readonly Func<string, UISprite?> mViewSprite = pViewSprite ?? (static n => null);
+    private SceneObject? mHolder;
+
+    public void LoadAll(UIAssetSubType pSubType, string pModule, GameAction<UIAssetResponse> pCallback)
+    {
+        if (pSubType == UIAssetSubType.UIModule)
+        {
+            // A screen module is small and read whole, and answered on the next frame whatever the
+            // disk does, so a screen opens on the same frame in every run and recorded input replays exactly.
+            UINextFrame.Run(() => pCallback(Answer(pSubType, pModule, ModuleHub.Asset.LoadAllAssetsNow(AssetSubType.UIModule, pModule), null)));
+            return;
+        }
+
         ModuleHub.Asset.LoadAllAssets(Kind(pSubType), pModule, r => pCallback(Answer(pSubType, pModule, r, null)));
+    }
 
     public void LoadOne(UIAssetSubType pSubType, string pModule, string pName, GameAction<UIAssetResponse> pCallback) =>
         ModuleHub.Asset.LoadAsset(Kind(pSubType), pModule, pName, r => pCallback(Answer(pSubType, pModule, r, pName)));
@@ -31,6 +52,7 @@ public sealed class PackageUIAssetSource : IUIAssetSource
             foreach (var asset in assets)
             {
                 (asset.value as UISprite)?.Unload();
+                (asset.value as SceneObject)?.Destroy();
             }
         }
 
@@ -67,9 +89,15 @@ public sealed class PackageUIAssetSource : IUIAssetSource
                     continue;
                 }
 
-                var value = Find(assets, name) ?? Convert(pSubType, name, loaded);
-                if (Find(assets, name) == null)
+                var value = Find(assets, name);
+                if (value == null)
                 {
+                    value = Convert(pSubType, pModule, name, loaded);
+                    if (value == null)
+                    {
+                        continue;
+                    }
+
                     assets.Add(new UIAsset(name, value));
                 }
 
@@ -96,6 +124,23 @@ public sealed class PackageUIAssetSource : IUIAssetSource
         return null;
     }
 
-    private static object Convert(UIAssetSubType pSubType, string pName, object pLoaded) =>
-        pSubType == UIAssetSubType.UISprite && pLoaded is Texture texture ? new UISprite(pName, texture) : pLoaded;
+    private object? Convert(UIAssetSubType pSubType, string pModule, string pName, object pLoaded) => pSubType switch
+    {
+        UIAssetSubType.UISprite when pLoaded is Texture texture => new UISprite(pName, texture),
+        // A view file that cannot be read is logged by the reader; the screen then finds no template.
+        UIAssetSubType.UIModule when pLoaded is TextAsset view => ViewReader.Build(pModule + "/" + pName, view.Text, Holder(), mViewSprite),
+        _ => pLoaded,
+    };
+
+    private SceneObject Holder()
+    {
+        if (mHolder == null || mHolder.IsDestroyed)
+        {
+            mHolder = Engine.Scene.Create(kHolderName);
+            mHolder.SurvivesSceneLoad = true;
+            mHolder.SetActive(false);
+        }
+
+        return mHolder;
+    }
 }
