@@ -42,6 +42,9 @@ public static class MainScreen
         pRegistry.AddTemplate(Menu.MenuController.kName, Menu.MenuView.kTemplate, Menu.MenuView.Build);
         pRegistry.AddTemplate(Deem.DeemStarController.kName, Deem.DeemView.kStarTemplate, Deem.DeemView.BuildStar);
         pRegistry.AddTemplate(Deem.DeemMissionController.kName, Deem.DeemView.kMissionTemplate, Deem.DeemView.BuildMission);
+        pRegistry.AddTemplate(Box.BoxController.kName, Box.BoxView.kTemplate, Box.BoxView.Build);
+        pRegistry.AddTemplate(Reward.RewardController.kName, Reward.RewardView.kTemplate, Reward.RewardView.Build);
+        pRegistry.AddTemplate(SkillAd.SkillAdController.kName, SkillAd.SkillAdView.kTemplate, SkillAd.SkillAdView.Build);
     }
 
     /// <summary>

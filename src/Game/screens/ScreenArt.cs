@@ -20,6 +20,7 @@ public static class ScreenArt
         "bar_fill", "menu", "redeem", "puzzle", "hand", "close", "ribbon", "pass_ok", "pass_fail", "fireworks",
         "popup_panel", "btn_green", "btn_orange", "rate_bar", "arrow", "slot", "golden_hammer", "paypal", "cashapp",
         "radio_on", "radio_off", "tip_back",
+        "gift_box", "card", "coin_big",
     ];
 
     private static readonly Dictionary<string, UISprite> sSprites = new(StringComparer.Ordinal);
