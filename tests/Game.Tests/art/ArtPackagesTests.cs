@@ -50,7 +50,7 @@ public sealed class ArtPackagesTests : IDisposable
         Assert.Equal(GConst.allChessId.Count(), PieceArt.Set.Skins.Count);
         Assert.NotNull(PieceArt.Set.FindClip("idle"));
         Assert.NotNull(SkillArt.Set.FindSkin(SkillArt.kHammerName));
-        Assert.Equal(39, ScreenArt.Set.Skins.Count);
+        Assert.Equal(42, ScreenArt.Set.Skins.Count);
         Assert.Equal((704, 240), (ScreenArt.Sprite("top_panel").Texture!.Width, ScreenArt.Sprite("top_panel").Texture!.Height));
         Assert.Equal((640, 820), (ScreenArt.Sprite("popup_panel").Texture!.Width, ScreenArt.Sprite("popup_panel").Texture!.Height));
         Assert.NotNull(ArtPackages.Clips("screen_clips"));
