@@ -17,7 +17,7 @@ namespace Tessel.EndToEnd.Tests;
 public sealed class RewardScreensTests : IDisposable
 {
     // Panel points of the screens' elements, in canvas units (the panel's corner is at 40, 220).
-    private static readonly Vector2 sBox = new(360, 510);
+    private static readonly Vector2 sBox = new(360, 535);
     private static readonly Vector2 sBoxClaim = new(210, 958);
     private static readonly Vector2 sSurpriseClaim = new(360, 860);
     private static readonly Vector2 sSurpriseNo = new(360, 965);

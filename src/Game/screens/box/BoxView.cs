@@ -13,7 +13,7 @@ public static class BoxView
 
     /// <summary>Panel point of the box's centre; the cards fly out from here.</summary>
     public const float kBoxX = 320f;
-    public const float kBoxY = 290f;
+    public const float kBoxY = 315f;
 
     /// <summary>Panel x of each card's centre, and the cards' row.</summary>
     public static readonly float[] kCardX = [120f, 320f, 520f];
@@ -23,12 +23,18 @@ public static class BoxView
     {
         var panel = PopupKit.Root(pParent, kTemplate, "REWARD BOX", out var root, out var table);
 
+        // The line over the box goes when it opens; entered after the panel's caption, it is the
+        // screen's "title" while the caption stays on the header.
+        var title = PopupKit.Label(panel, "boxTitle", 40, 132, 560, 48, 32f, PopupKit.kGreen);
+        title.Text = "Your stars have filled a box!";
+        table.Add("title", title);
+
         var box = MainVView.Centred(panel, "box", kBoxX, kBoxY, 280, 280);
         box.AddComponent(new UIClipImage { RaycastTarget = true }).SetSkin("gift_box");
         box.AddComponent<UIButton>();
         table.Add("box", box);
 
-        var tap = PopupKit.Label(panel, "tap", 40, 450, 560, 60, 36f, PopupKit.kInk);
+        var tap = PopupKit.Label(panel, "tap", 40, 462, 560, 60, 36f, PopupKit.kInk);
         tap.Text = "Tap the box to open it!";
         table.Add("tap", tap);
 
@@ -45,7 +51,7 @@ public static class BoxView
         table.AddList("cards", cards);
 
         PopupKit.Button(panel, table, "claimBtn", "btn_green", "CLAIM", 40, 690);
-        PopupKit.Button(panel, table, "doubleBtn", "btn_orange", "DOUBLE", 340, 690);
+        PopupKit.Button(panel, table, "doubleBtn", "btn_orange", "x2", 340, 690);
         PopupKit.Tip(root, table);
         return root;
     }

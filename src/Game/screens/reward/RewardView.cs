@@ -26,8 +26,8 @@ public static class RewardView
         var des = PopupKit.Label(panel, "des", 40, 480, 560, 90, 32f, PopupKit.kInk);
         des.Text = "Watch a video to claim\nthis surprise reward.";
 
-        var claim = PopupKit.Button(panel, table, "adClaimBtn", "btn_orange", "   CLAIM", 170, 590, 300, 100);
-        PopupKit.Picture(claim, "video", "video", 26, 22, 48, 48);
+        // The orange button carries the video mark of its own.
+        PopupKit.Button(panel, table, "adClaimBtn", "btn_orange", "CLAIM", 170, 590, 300, 100);
         PopupKit.Button(panel, table, "no", "btn_green", "NO, THANKS", 170, 700, 300, 90);
         PopupKit.Tip(root, table);
         return root;

@@ -21,8 +21,8 @@ public static class SkillAdView
 
         table.Add("des", PopupKit.Label(panel, "des", 40, 420, 560, 110, 36f, PopupKit.kInk));
 
-        var watch = PopupKit.Button(panel, table, "adFreeBtn", "btn_orange", "   WATCH", 170, 600, 300, 100);
-        PopupKit.Picture(watch, "video", "video", 26, 22, 48, 48);
+        // The orange button carries the video mark of its own.
+        PopupKit.Button(panel, table, "adFreeBtn", "btn_orange", "WATCH", 170, 600, 300, 100);
         PopupKit.Tip(root, table);
         return root;
     }
