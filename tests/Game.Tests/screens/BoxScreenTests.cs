@@ -188,6 +188,30 @@ public sealed class BoxScreenTests : IDisposable
         Assert.DoesNotContain("ad_success_video_box_double", mReports.Events);
     }
 
+    [Fact]
+    public void A_box_that_draws_nothing_still_opens_and_claims_so_the_game_goes_on()
+    {
+        // Only the dollar entry can be drawn, and an organic player gets no dollars.
+        using var screen = ScreenFixture.Create("aabcd",
+            static c => c.Game["box"] = JsonNode.Parse("""{ "id": [3002, 3001], "weight": [0, 1], "count": [10, 20] }"""),
+            () =>
+            {
+                GamePlayer.Game.boxStarCount = 5;
+                BetweenLevels.Install(new BetweenLevelsChain(new BoxStep(), new AfterBox(mAfterBox)));
+            },
+            pOrganic: true);
+        var box = OpenBox(screen);
+        Assert.Empty(box.rewards);
+        Assert.All(box.agent.GetList("cards")!, static c => Assert.False(c.ActiveSelf));
+        Wait(screen, 1.1);
+
+        screen.TapOn(box, "claimBtn");
+        Assert.True(screen.Host.RunUntil(() => box.state == ULifeState.Hided, 300), "an empty box kept the game waiting");
+        Assert.Equal(["after"], mAfterBox);
+        Assert.Equal(0, GamePlayer.Asset.GetCoin());
+        Assert.Equal(1, GamePlayer.Game.boxOpenedCount);
+    }
+
     /// <summary>The step after the box in the chain: records that the chain reached it.</summary>
     private sealed class AfterBox(List<string> pLog) : IBetweenLevelsStep
     {

@@ -38,6 +38,7 @@ public sealed class BoxController : ModalController
     private Vector3[] mCardPlaces = [];
     private List<GameRewardData> mRewards = [];
     private bool mArmed;
+    private bool mOpened;
     private bool mPaid;
     private int mMultiplier;
 
@@ -48,8 +49,8 @@ public sealed class BoxController : ModalController
     /// <summary>The rewards of this showing's box; empty until it is tapped.</summary>
     public IReadOnlyList<GameRewardData> rewards => mRewards;
 
-    /// <summary>True once this showing's box has been tapped open.</summary>
-    public bool isOpened => !mArmed && mRewards.Count > 0;
+    /// <summary>True once this showing's box has been tapped open (it may have held nothing).</summary>
+    public bool isOpened => mOpened;
 
     /// <summary>The multiplier the rewards were paid with; 0 while unpaid.</summary>
     public int paidMultiplier => mPaid ? mMultiplier : 0;
@@ -80,6 +81,7 @@ public sealed class BoxController : ModalController
     {
         base.OnUIWillShow();
         mArmed = true;
+        mOpened = false;
         mPaid = false;
         mMultiplier = 0;
         mRewards = [];
@@ -111,6 +113,7 @@ public sealed class BoxController : ModalController
         }
 
         mArmed = false;
+        mOpened = true;
         PlayOutlet.current.PlaySound("open");
         var game = GamePlayer.Game;
         var needed = GConfigHub.GetNextBoxCount();
