@@ -12,7 +12,7 @@ namespace Tessel.EndToEnd.Tests;
 /// <summary>
 /// The launch and the desktop ads in the real window: the loading screen fills and the game
 /// enters; after a move an interstitial covers the window and is closed with a real click; a
-/// skill with no use left offers a rewarded video that, watched to its end, refills the skill.
+/// skill with no use left opens the offer of a rewarded video that, watched to its end, refills the skill.
 /// The game runs on a configuration of this test's own (a one-second cool-down, interstitials
 /// from level 1, after every move) and an ad network that always fills quickly.
 /// </summary>
@@ -21,6 +21,9 @@ public sealed class AdTests : IDisposable
     // Level 1 from seed 7: the bottom-right piece belongs to a group of four.
     private const int kSeed = 7;
     private static readonly Vector2 sBottomRightCell = new(520, 860);
+
+    // The skill-video offer's watch button, in canvas units.
+    private static readonly Vector2 sOfferWatchButton = new(360, 870);
 
     private readonly string mFolder = Directory.CreateTempSubdirectory("tessel-ads-").FullName;
 
@@ -93,6 +96,8 @@ public sealed class AdTests : IDisposable
         {
             var (input, window) = await ReadyAsync(game, display.Name);
             await ClickAsync(input, window, button);
+            await game.WaitForLineAsync("SkillAdController shown");
+            await ClickAsync(input, window, sOfferWatchButton);
             await game.WaitForLineAsync("desktop ad shown: rewarded");
             await game.WaitForLineAsync("desktop ad: watched to the end");
             Assert.Equal(0, await game.QuitAsync());
@@ -106,6 +111,8 @@ public sealed class AdTests : IDisposable
         {
             var (input, window) = await ReadyAsync(game, display.Name);
             await ClickAsync(input, window, button);
+            await game.WaitForLineAsync("SkillAdController shown");
+            await ClickAsync(input, window, sOfferWatchButton);
             await game.WaitForLineAsync("desktop ad shown: rewarded");
             await game.WaitForLineAsync("desktop ad: watched to the end");
             await ClickAsync(input, window, DesktopAdOverlay.sClosePoint);

@@ -69,7 +69,7 @@ public class SynthesisedSoundTests
             }
         }
 
-        foreach (var name in (string[])["bg0", "bg1", "bg2", "button", "crack_2", "wrong", "bomb", "change", "hammer", "refresh", "good", "great", "excelent", "unbelievable", "star", "reward", "level_pass", "level_fail"])
+        foreach (var name in (string[])["bg0", "bg1", "bg2", "button", "crack_2", "wrong", "bomb", "change", "hammer", "refresh", "good", "great", "excelent", "unbelievable", "star", "reward", "box", "open", "level_pass", "level_fail"])
         {
             Assert.Contains(name, names);
         }

@@ -139,6 +139,28 @@ internal static class EffectSounds
         return Finish(buffer);
     }
 
+    /// <summary>The reward box arriving: a soft rising shimmer.</summary>
+    public static ToneBuffer BoxArrives()
+    {
+        var buffer = new ToneBuffer(0.7, pLoops: false);
+        Instruments.Slide(buffer, 0, 0.45, Instruments.Frequency(72), Instruments.Frequency(79), 0.3f, 6);
+        Instruments.Bell(buffer, 0.25, 0.4, Instruments.Frequency(91), 0.3f);
+        return Finish(buffer);
+    }
+
+    /// <summary>The reward box bursting open: a thump and a bright chord.</summary>
+    public static ToneBuffer BoxOpens()
+    {
+        var buffer = new ToneBuffer(0.9, pLoops: false);
+        Instruments.Bass(buffer, 0, 0.2, Instruments.Frequency(43), 0.45f);
+        foreach (var note in (int[])[76, 81, 84, 88])
+        {
+            Instruments.Bell(buffer, 0.08 + ((note - 76) * 0.01), 0.7, Instruments.Frequency(note), 0.2f);
+        }
+
+        return Finish(buffer);
+    }
+
     public static ToneBuffer LevelPass()
     {
         var buffer = new ToneBuffer(1.3, pLoops: false);

@@ -43,6 +43,8 @@ internal static class SoundCatalogue
         yield return ("unbelievable", () => EffectSounds.Praise(4));
         yield return ("star", EffectSounds.Star);
         yield return ("reward", EffectSounds.Reward);
+        yield return ("box", EffectSounds.BoxArrives);
+        yield return ("open", EffectSounds.BoxOpens);
         yield return ("level_pass", EffectSounds.LevelPass);
         yield return ("level_fail", EffectSounds.LevelFail);
         yield return ("egg", EffectSounds.EggKnock);

@@ -5,14 +5,12 @@ namespace Tessel.Game.Launch;
 
 /// <summary>
 /// The main screen's outlet (with its result screens) plus the ad offers and the music of the running game: an
-/// interstitial at points 1001 and 1002 within the day's budget, a rewarded video for a skill
-/// with no use left, and the next background track after a passed level.
+/// interstitial at points 1001 and 1002 within the day's budget, and the next background track
+/// after a passed level.
 /// </summary>
 public class AdOfferOutlet : ResultScreensOutlet
 {
     public override void ShowFull(int pPointId) => GameApp.ShowFull(pPointId);
-
-    public override void OpenSkillVideo(int pSkillId) => SkillVideoOffer.Open(pSkillId);
 
     public override void NextMusic() => GameApp.PlayBg();
 }

@@ -43,7 +43,7 @@ public static partial class GameApp
         TesselApp.Ad.StartInit();
         RewardVideo.Install(AdManagerRewardVideo.Instance);
         // Between levels, in order: the skill guide, the reward box, the golden eggs, the rating prompt.
-        BetweenLevels.Install(new BetweenLevelsChain(new Screens.Guide.GuideStep(), new Screens.Egg.EggStep(), new Screens.Rate.RateStep()));
+        BetweenLevels.Install(new BetweenLevelsChain(new Screens.Guide.GuideStep(), new Screens.Box.BoxStep(), new Screens.Egg.EggStep(), new Screens.Rate.RateStep()));
         // The outlets, once: the board hands over to play, play to the main screen with its result
         // screens, the ad offers and the sounds, and the player record to the missions and the
         // analytics reports.

@@ -50,6 +50,9 @@ public static class MainScreen
         pRegistry.AddTemplate(Tips.FloatTipsController.kName, Tips.FloatTipView.kTemplate, Tips.FloatTipView.Build);
         pRegistry.AddTemplate(Guide.GuideController.kName, Guide.GuideView.kTemplate, Guide.GuideView.Build);
         pRegistry.AddTemplate(Rate.RateController.kName, Rate.RateView.kTemplate, Rate.RateView.Build);
+        pRegistry.AddTemplate(Box.BoxController.kName, Box.BoxView.kTemplate, Box.BoxView.Build);
+        pRegistry.AddTemplate(Reward.RewardController.kName, Reward.RewardView.kTemplate, Reward.RewardView.Build);
+        pRegistry.AddTemplate(SkillAd.SkillAdController.kName, SkillAd.SkillAdView.kTemplate, SkillAd.SkillAdView.Build);
     }
 
     /// <summary>

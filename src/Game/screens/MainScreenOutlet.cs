@@ -6,8 +6,8 @@ namespace Tessel.Game.Screens;
 
 /// <summary>
 /// Play's outlet in the running game: what a move, the level end and the skills show, shown
-/// on the main screen while it is open. What has no screen yet (the result screens, the
-/// surprise reward, the skill-video offer, ads, music, sounds) falls back as the do-nothing
+/// on the main screen while it is open, with the surprise reward and the skill-video offer.
+/// What has no screen here (the result screens, ads, music, sounds) falls back as the do-nothing
 /// outlet does; a screen of its own takes its member over by deriving from this class.
 /// </summary>
 public class MainScreenOutlet : NullPlayOutlet
@@ -70,7 +70,7 @@ public class MainScreenOutlet : NullPlayOutlet
 
     public override void RefreshSkillButton(SkillButtonState pState) => View?.RefreshSkillButton(pState);
 
-    // The skill-video offer is a screen of its own; until it is there a refused press only says so.
-    public override void OpenSkillVideo(int pSkillId) =>
-        TLogger.UI($"main screen: no {MainVSkillHelper.GetName(pSkillId)} left; the offer to watch a video for more is not available yet");
+    public override void OpenSkillVideo(int pSkillId) => SkillAd.SkillAdController.Open(pSkillId);
+
+    public override bool OpenSurprise(int pGroupSize) => Reward.RewardController.Open(pGroupSize);
 }

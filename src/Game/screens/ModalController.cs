@@ -64,6 +64,7 @@ public abstract class ModalController : UControllerBase
         }
 
         mHiddenRan = true;
+        TLogger.UI($"{GetType().Name} hidden");
         StopTimers();
         OnHiddenOnce();
         var hidden = mHidden;

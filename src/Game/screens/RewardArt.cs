@@ -15,4 +15,15 @@ public static class RewardArt
         >= GConst.kPuzzleStarId and <= GConst.kPuzzleEndId => "puzzle",
         _ => "box",
     });
+
+    /// <summary>The picture a reward card shows: a heap of coins for coins, the item's own picture otherwise.</summary>
+    public static UISprite BigSprite(int pId) => pId == GConst.kCoinId ? ScreenArt.Sprite("coin_big") : Sprite(pId);
+
+    /// <summary>How large a card shows an item's picture: puzzle pieces and tools smaller than money.</summary>
+    public static float CardScale(int pId) => pId switch
+    {
+        >= GConst.kPuzzleStarId and <= GConst.kPuzzleEndId => 0.6f,
+        >= GConst.kSkillId0 and <= GConst.kHammerId => 0.8f,
+        _ => 1f,
+    };
 }

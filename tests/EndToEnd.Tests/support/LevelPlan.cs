@@ -7,7 +7,9 @@ using Tessel.Game.Play;
 using Tessel.Game.Player;
 using Tessel.Game.Runtime;
 using Tessel.Game.Screens;
+using Tessel.Game.Screens.Box;
 using Tessel.Game.Screens.Result;
+using Tessel.Game.Screens.Reward;
 using Tessel.Platform.Headless;
 using Tessel.Platform.UI;
 
@@ -18,7 +20,8 @@ namespace Tessel.EndToEnd.Tests.Support;
 /// runs: a player who always taps the largest group. Since a seed lays the same boards and
 /// the moves are the same, the window will see exactly these boards, so its clicks can be
 /// planned here. Worked out once per test process, before any window run. The same
-/// player claims each won level's rewards (or tries a lost one again) and goes on into the next levels until
+/// player claims each won level's rewards (or tries a lost one again), opens and claims each
+/// reward box, declines each surprise, and goes on into the next levels until
 /// <see cref="kLongRunTaps"/> taps are planned, for tests that need many clicks in a row.
 /// </summary>
 public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, int StarsEarned, long CentsEarned, IReadOnlyList<PlannedTap> LongRun)
@@ -124,9 +127,59 @@ public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, int StarsE
 
             var laid = pending != point;
             longRun.Add(new PlannedTap(pending, laid ? $"{LaunchEntry.kReadyLine}: level {GamePlayer.Game.level}" : LaunchEntry.kMoveLine));
+            PassRewardScreens(host, longRun);
         }
 
         return new LevelPlan(pSeed, taps, stars, cents, longRun);
+    }
+
+    /// <summary>
+    /// The screens a move or a fresh board may bring up over the board: a reward box is tapped
+    /// open and claimed, a surprise reward is declined; each tap is planned where it is drawn.
+    /// </summary>
+    private static void PassRewardScreens(HeadlessHost pHost, List<PlannedTap> pLongRun)
+    {
+        // A screen asked for as the move ended is opened by the screen manager's next frames.
+        pHost.RunFrames(3);
+        while (true)
+        {
+            if (Showed<BoxController>() is { } box)
+            {
+                // The screen may open just after the board says it takes taps: the tap before waits for it instead.
+                pLongRun[^1] = pLongRun[^1] with { Then = $"{nameof(BoxController)} shown" };
+                pLongRun.Add(new PlannedTap(Tap(pHost, box, "box"), BoxController.kButtonsLine));
+                Assert.True(pHost.RunUntil(() => box.agent.Get("claimBtn") is { ActiveInHierarchy: true }, kFrameBound), "the box never offered its claim");
+                pLongRun.Add(new PlannedTap(Tap(pHost, box, "claimBtn"), $"{nameof(BoxController)} hidden"));
+                Assert.True(pHost.RunUntil(() => box.state == ULifeState.Hided && GameApp.state == GameState.Ready, kFrameBound), "the box never let the board go on");
+            }
+            else if (Showed<RewardController>() is { } surprise)
+            {
+                pLongRun[^1] = pLongRun[^1] with { Then = $"{nameof(RewardController)} shown" };
+                pLongRun.Add(new PlannedTap(Tap(pHost, surprise, "no"), $"{nameof(RewardController)} hidden"));
+                Assert.True(pHost.RunUntil(() => surprise.state == ULifeState.Hided, kFrameBound), "the surprise never closed");
+            }
+            else
+            {
+                return;
+            }
+        }
+    }
+
+    private static T? Showed<T>()
+        where T : UControllerBase
+    {
+        // A screen still loading or opening is waited for; one that is hidden or was never opened is not there.
+        var screen = TesselApp.UI.Find<T>();
+        return screen?.state is >= ULifeState.Loading and <= ULifeState.Showed ? screen : null;
+    }
+
+    private static Vector2 Tap(HeadlessHost pHost, UControllerBase pScreen, string pButton)
+    {
+        Assert.True(pHost.RunUntil(() => pScreen.state == ULifeState.Showed, kFrameBound), $"{pScreen.GetType().Name} never finished opening");
+        var point = RectTransform.Resolve(pScreen.agent.Get(pButton)).Rect.Center;
+        pHost.Input.Tap(point.X, point.Y);
+        pHost.RunFrames(2);
+        return point;
     }
 }
 

@@ -2,7 +2,10 @@ using Tessel.Game.Board;
 using Tessel.Game.Config;
 using Tessel.Game.Player;
 using Tessel.Game.Runtime;
+using Tessel.Framework.Kernel;
+using Tessel.Framework.UI;
 using Tessel.Game.Screens;
+using Tessel.Game.Screens.SkillAd;
 using Tessel.Game.Play;
 using Tessel.Platform.UI;
 
@@ -28,7 +31,13 @@ public class MainScreenSkillTests
         screen.TapSkill(ButtonOf(pSkillId));
         Assert.False(screen.Element("skillInfo").ActiveSelf);
         Assert.False(MainVSkillHelper.IsSkillRunning());
-        Assert.True(screen.Logged($"no {MainVSkillHelper.GetName(pSkillId)} left"));
+
+        // The press offers a video for the skill instead; closed, the board is the player's again.
+        Assert.True(screen.Host.RunUntil(static () => TesselApp.UI.Find<SkillAdController>()?.state == ULifeState.Showed, 120), "no video offer opened");
+        var offer = TesselApp.UI.Find<SkillAdController>()!;
+        Assert.Equal(pSkillId, offer.skillId);
+        screen.TapOn(offer, "closeBtn");
+        Assert.True(screen.Host.RunUntil(() => offer.state == ULifeState.Hided, 120));
 
         // A lone piece: no skill applies, so nothing goes.
         screen.Tap(0, 3);

@@ -123,7 +123,12 @@ internal sealed class ScreenRecorder : MainScreenOutlet
     /// <summary>When set, the level result screens open as the running game opens them.</summary>
     public bool ResultScreens { get; set; }
 
+    /// <summary>Interstitials offered, by point.</summary>
+    public List<int> Fulls { get; } = [];
+
     public override void PlaySound(string pName) => Sounds.Add(pName);
+
+    public override void ShowFull(int pPointId) => Fulls.Add(pPointId);
 
     public override void OpenSuccess(int pStars, GameAction pHidden)
     {

@@ -1,0 +1,57 @@
+using Tessel.Platform.Scene;
+using Tessel.Platform.UI;
+
+namespace Tessel.Game.Screens.Box;
+
+/// <summary>
+/// The reward box's view: the box itself (its clip and the tap target), the line asking for
+/// the tap, three reward cards with a picture and an amount, and the claim and double buttons.
+/// </summary>
+public static class BoxView
+{
+    public const string kTemplate = "BoxView";
+
+    /// <summary>Panel point of the box's centre; the cards fly out from here.</summary>
+    public const float kBoxX = 320f;
+    public const float kBoxY = 315f;
+
+    /// <summary>Panel x of each card's centre, and the cards' row.</summary>
+    public static readonly float[] kCardX = [120f, 320f, 520f];
+    public const float kCardY = 560f;
+
+    public static SceneObject Build(SceneObject pParent)
+    {
+        var panel = PopupKit.Root(pParent, kTemplate, "REWARD BOX", out var root, out var table);
+
+        // The line over the box goes when it opens; entered after the panel's caption, it is the
+        // screen's "title" while the caption stays on the header.
+        var title = PopupKit.Label(panel, "boxTitle", 40, 132, 560, 48, 32f, PopupKit.kGreen);
+        title.Text = "Your stars have filled a box!";
+        table.Add("title", title);
+
+        var box = MainVView.Centred(panel, "box", kBoxX, kBoxY, 280, 280);
+        box.AddComponent(new UIClipImage { RaycastTarget = true }).SetSkin("gift_box");
+        box.AddComponent<UIButton>();
+        table.Add("box", box);
+
+        var tap = PopupKit.Label(panel, "tap", 40, 462, 560, 60, 36f, PopupKit.kInk);
+        tap.Text = "Tap the box to open it!";
+        table.Add("tap", tap);
+
+        var cards = new SceneObject[kCardX.Length];
+        for (var i = 0; i < cards.Length; i++)
+        {
+            cards[i] = MainVView.Centred(panel, "card" + i, kCardX[i], kCardY, 180, 220);
+            cards[i].AddComponent(new UIImage { Sprite = ScreenArt.Sprite("card"), RaycastTarget = false });
+            MainVView.Centred(cards[i], "Icon", 90, 88, 120, 120).AddComponent(new UIImage { RaycastTarget = false });
+            PopupKit.Label(cards[i], "Label", 6, 158, 168, 48, 34f, PopupKit.kInk);
+            cards[i].SetActive(false);
+        }
+
+        table.AddList("cards", cards);
+
+        PopupKit.Button(panel, table, "claimBtn", "btn_green", "CLAIM", 40, 690);
+        PopupKit.Button(panel, table, "doubleBtn", "btn_orange", "x2", 340, 690);
+        return root;
+    }
+}
