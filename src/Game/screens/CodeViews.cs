@@ -19,9 +19,14 @@ public static class CodeViews
     /// <summary>Makes the game's own view components known to view files.</summary>
     public static void RegisterComponentTypes() => ViewComponentTypes.RegisterAll(typeof(CodeViews).Assembly);
 
-    /// <summary>The name a view file gives a picture.</summary>
-    public static string? SpriteName(Tessel.Platform.UI.UISprite pSprite) => pSprite.Name;
+    /// <summary>What a view file puts before a picture of the puzzle screens' own package.</summary>
+    public const string kPuzzlePrefix = Skin.SkinArt.kPackage + "/";
+
+    /// <summary>The name a view file gives a picture: its name in the screen art, or in the puzzle package after its prefix.</summary>
+    public static string? SpriteName(Tessel.Platform.UI.UISprite pSprite) =>
+        Skin.SkinArt.Owns(pSprite) ? kPuzzlePrefix + pSprite.Name : pSprite.Name;
 
     /// <summary>The picture a view file names (a plain one, logged, when the art lacks it).</summary>
-    public static Tessel.Platform.UI.UISprite? Sprite(string pName) => ScreenArt.Sprite(pName);
+    public static Tessel.Platform.UI.UISprite? Sprite(string pName) =>
+        pName.StartsWith(kPuzzlePrefix, StringComparison.Ordinal) ? Skin.SkinArt.Sprite(pName[kPuzzlePrefix.Length..]) : ScreenArt.Sprite(pName);
 }

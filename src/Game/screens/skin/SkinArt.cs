@@ -31,6 +31,9 @@ public static class SkinArt
         return sprite;
     }
 
+    /// <summary>Whether the picture was handed out by this package (view files name it with the package).</summary>
+    public static bool Owns(UISprite pSprite) => sSprites.TryGetValue(pSprite.Name, out var known) && ReferenceEquals(known, pSprite);
+
     /// <summary>The picture of a collection (5100 … 5900).</summary>
     public static UISprite Collection(int pCollectionId) => Sprite(Name(pCollectionId / 100 * 100));
 
