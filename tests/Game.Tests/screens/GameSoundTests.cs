@@ -27,40 +27,13 @@ public class GameSoundTests
     private static ScreenFixture WithSound(string pDrawing, bool pResultScreens = false)
     {
         var screen = ScreenFixture.Create(pDrawing);
-        OpenMusicPackages(screen.Host);
+        screen.OpenMusicPackages();
         PlayWiring.Attach(pResultScreens ? new GameSoundOutlet() : new PassingResults());
         GameSound.Install();
         GameSys.music = new SoundModuleMusic();
         GameApp.lastBgIndex = -1;
         GameApp.PlayBg();
         return screen;
-    }
-
-    /// <summary>
-    /// Opens every shipped music package with all its clips, so a sound is had from memory
-    /// the moment it is played and the test hears it in the frame it asked.
-    /// </summary>
-    private static void OpenMusicPackages(HeadlessHost pHost)
-    {
-        (AssetSubType kind, string module)[] packages =
-        [
-            (AssetSubType.MusicEffct, "effect"), (AssetSubType.MusicUI, "ui"), (AssetSubType.MusicSkill, "skill"),
-            (AssetSubType.MusicBg, "bg0"), (AssetSubType.MusicBg, "bg1"), (AssetSubType.MusicBg, "bg2"),
-        ];
-        var open = 0;
-        foreach (var (kind, module) in packages)
-        {
-            ModuleHub.Asset.LoadAllAssets(kind, module, _ => open++);
-        }
-
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (open < packages.Length && watch.Elapsed < TimeSpan.FromSeconds(20))
-        {
-            pHost.RunFrame();
-            Thread.Yield();
-        }
-
-        Assert.Equal(packages.Length, open);
     }
 
     private static string Track => "bg" + GameApp.lastBgIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);

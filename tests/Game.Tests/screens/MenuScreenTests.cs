@@ -29,6 +29,7 @@ public class MenuScreenTests
     public void The_sound_switch_silences_everything_is_stored_and_turns_back_on()
     {
         using var screen = ScreenFixture.Create("abcdaa");
+        screen.OpenMusicPackages();
         var music = new SoundModuleMusic();
         music.PlayBackground("bg0");
         var player = TesselApp.Sound.runPlayers[0];

@@ -1,3 +1,4 @@
+using Tessel.Framework.Assets.Catalogue;
 using System.Numerics;
 using Tessel.Framework.Kernel;
 using Tessel.Game.Board;
@@ -116,6 +117,33 @@ internal sealed class ScreenFixture : IDisposable
     {
         var first = pTip.Split('\n')[0];
         return Host.RunUntil(() => DrawnTexts().Contains(first), 60);
+    }
+
+    /// <summary>
+    /// Opens every shipped music package with all its clips, so a sound is had from memory
+    /// the moment it is played and the test hears it in the frame it asked.
+    /// </summary>
+    public void OpenMusicPackages()
+    {
+        (AssetSubType kind, string module)[] packages =
+        [
+            (AssetSubType.MusicEffct, "effect"), (AssetSubType.MusicUI, "ui"), (AssetSubType.MusicSkill, "skill"),
+            (AssetSubType.MusicBg, "bg0"), (AssetSubType.MusicBg, "bg1"), (AssetSubType.MusicBg, "bg2"),
+        ];
+        var open = 0;
+        foreach (var (kind, module) in packages)
+        {
+            ModuleHub.Asset.LoadAllAssets(kind, module, _ => open++);
+        }
+
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (open < packages.Length && watch.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            Host.RunFrame();
+            Thread.Yield();
+        }
+
+        Assert.Equal(packages.Length, open);
     }
 
     /// <summary>Whether the last frame drew a picture of the screen's art.</summary>
