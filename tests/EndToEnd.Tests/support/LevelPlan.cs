@@ -8,6 +8,8 @@ using Tessel.Game.Player;
 using Tessel.Game.Runtime;
 using Tessel.Game.Screens;
 using Tessel.Game.Screens.Box;
+using Tessel.Game.Screens.Egg;
+using Tessel.Game.Screens.Rate;
 using Tessel.Game.Screens.Result;
 using Tessel.Game.Screens.Reward;
 using Tessel.Platform.Headless;
@@ -21,7 +23,8 @@ namespace Tessel.EndToEnd.Tests.Support;
 /// the moves are the same, the window will see exactly these boards, so its clicks can be
 /// planned here. Worked out once per test process, before any window run. The same
 /// player claims each won level's rewards (or tries a lost one again), opens and claims each
-/// reward box, declines each surprise, and goes on into the next levels until
+/// reward box, leaves each egg game and rating prompt, declines each surprise, and goes on
+/// into the next levels until
 /// <see cref="kLongRunTaps"/> taps are planned, for tests that need many clicks in a row.
 /// </summary>
 public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, int StarsEarned, long CentsEarned, IReadOnlyList<PlannedTap> LongRun)
@@ -139,10 +142,11 @@ public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, int StarsE
     /// </summary>
     private static void PassRewardScreens(HeadlessHost pHost, List<PlannedTap> pLongRun)
     {
-        // A screen asked for as the move ended is opened by the screen manager's next frames.
-        pHost.RunFrames(3);
         while (true)
         {
+            // A screen asked for as the move ended, or by the one before it in the chain between
+            // levels as it hid, is opened by the screen manager's next frames.
+            pHost.RunFrames(3);
             if (Showed<BoxController>() is { } box)
             {
                 // The screen may open just after the board says it takes taps: the tap before waits for it instead.
@@ -151,6 +155,19 @@ public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, int StarsE
                 Assert.True(pHost.RunUntil(() => box.agent.Get("claimBtn") is { ActiveInHierarchy: true }, kFrameBound), "the box never offered its claim");
                 pLongRun.Add(new PlannedTap(Tap(pHost, box, "claimBtn"), $"{nameof(BoxController)} hidden"));
                 Assert.True(pHost.RunUntil(() => box.state == ULifeState.Hided && GameApp.state == GameState.Ready, kFrameBound), "the box never let the board go on");
+            }
+            else if (Showed<EggMainController>() is { } eggs)
+            {
+                // Left before any egg is struck: nothing is collected, so no summary follows.
+                pLongRun[^1] = pLongRun[^1] with { Then = $"{nameof(EggMainController)} shown" };
+                pLongRun.Add(new PlannedTap(Tap(pHost, eggs, "closeBtn"), $"{nameof(EggMainController)} hidden"));
+                Assert.True(pHost.RunUntil(() => eggs.state == ULifeState.Hided, kFrameBound), "the egg game never closed");
+            }
+            else if (Showed<RateController>() is { } rate)
+            {
+                pLongRun[^1] = pLongRun[^1] with { Then = $"{nameof(RateController)} shown" };
+                pLongRun.Add(new PlannedTap(Tap(pHost, rate, "closeBtn"), $"{nameof(RateController)} hidden"));
+                Assert.True(pHost.RunUntil(() => rate.state == ULifeState.Hided, kFrameBound), "the rating prompt never closed");
             }
             else if (Showed<RewardController>() is { } surprise)
             {
