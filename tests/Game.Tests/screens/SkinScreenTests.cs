@@ -185,7 +185,10 @@ public sealed class SkinScreenTests : IDisposable
     {
         using var screen = ScreenFixture.Create("abcdaa");
         Assert.True(GamePlayer.Game.SetUserSkin([5100, 5200, 5300]));
-        var registry = (UITemplateRegistry)WindowLoadHelper.assetSource;
+        // A code registry counts the module's loads, which the packages do not tell.
+        var registry = new UITemplateRegistry();
+        SkinScreens.Register(registry);
+        WindowLoadHelper.SetAssetSource(registry);
 
         // Both ask in the same frame, while the module is still on its way.
         SkinShowController.Open();

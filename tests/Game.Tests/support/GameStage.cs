@@ -48,7 +48,8 @@ internal sealed class GameStage
         // The kernel starts as the game starts it: scene loaded (the host object), then the launch.
         TesselApp.OnSceneLoaded();
         TesselApp.Init();
-        WindowLoadHelper.SetAssetSource(new UITemplateRegistry());
+        // The screens come from the view packages the build made, as in the game.
+        PackagedViews.Install();
         if (pDrawing != null)
         {
             config.DrawLevelOne(pDrawing);
