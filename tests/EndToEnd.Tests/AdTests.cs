@@ -42,7 +42,7 @@ public sealed class AdTests : IDisposable
         // Part of the bar is lit, the rest still dark.
         Assert.True(IsOrange(image[130, 918]), "the bar has not started to fill");
         Assert.False(IsOrange(image[590, 918]), "the bar is already full");
-        await SaveShot(shot, "loading.png");
+        ScreenShots.Keep(shot, "loading");
 
         using var game = GameSession.Start(["--seed", "1", "--data-dir", Data("full")], display.Name);
         await game.WaitForLineAsync("Loading screen shown");
@@ -69,7 +69,7 @@ public sealed class AdTests : IDisposable
 
         var image = PngImage.Decode(await File.ReadAllBytesAsync(shot));
         Assert.True(IsDark(image[20, 640]), "the overlay's backdrop does not cover the board");
-        await SaveShot(shot, "interstitial.png");
+        ScreenShots.Keep(shot, "interstitial");
 
         // Closed with a click on its close button, and the board takes taps again.
         using (var game = StartAdGame(Data("interstitial-close"), display.Name, null))
@@ -104,7 +104,7 @@ public sealed class AdTests : IDisposable
         }
 
         Assert.True(IsDark(PngImage.Decode(await File.ReadAllBytesAsync(shot))[20, 640]), "the rewarded overlay does not cover the board");
-        await SaveShot(shot, "rewarded.png");
+        ScreenShots.Keep(shot, "rewarded");
 
         var data = Data("rewarded");
         using (var game = StartAdGame(data, display.Name, null))
@@ -188,18 +188,6 @@ public sealed class AdTests : IDisposable
         var fit = Letterbox.Fit(width, height);
         var point = new Vector2(fit.OffsetX, fit.OffsetY) + (pCanvasPoint * fit.Scale);
         await pInput.ClickAsync(pWindow, (int)MathF.Round(point.X), (int)MathF.Round(point.Y));
-    }
-
-    // Kept for a person to look at when TESSEL_SHOTS names a folder.
-    private static async Task SaveShot(string pShot, string pName)
-    {
-        if (Environment.GetEnvironmentVariable("TESSEL_SHOTS") is { Length: > 0 } folder)
-        {
-            Directory.CreateDirectory(folder);
-            await using var source = File.OpenRead(pShot);
-            await using var target = File.Create(Path.Combine(folder, pName));
-            await source.CopyToAsync(target);
-        }
     }
 
     private static bool IsOrange(uint pPixel) => R(pPixel) > 200 && G(pPixel) is > 120 and < 220 && B(pPixel) < 90;

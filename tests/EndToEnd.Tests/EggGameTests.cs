@@ -70,14 +70,6 @@ public sealed partial class EggGameTests : IDisposable
         return match.Groups[3].Success;
     }
 
-    private static void AssertShot(string pShot, string pScreen)
-    {
-        var image = PngImage.Decode(File.ReadAllBytes(pShot));
-        Assert.Equal((720, 1280), (image.Width, image.Height));
-        Assert.True(image.DistinctColours > 50, "the screenshot shows nothing");
-        ScreenShots.Keep(pShot, pScreen);
-    }
-
     [DisplayFact(NeedsInput = true)]
     public async Task Hammers_are_spent_per_click_and_a_click_with_none_left_offers_the_hammer_video()
     {
@@ -97,7 +89,7 @@ public sealed partial class EggGameTests : IDisposable
             Assert.Equal(0, await game.QuitAsync());
         }
 
-        AssertShot(shot, "egg-game");
+        ScreenShots.AssertShows(shot, "egg-game");
         using (var save = JsonDocument.Parse(await File.ReadAllBytesAsync(Path.Combine(data, "ilcache", "sw_i_2.jss"))))
         {
             Assert.Equal(2, Hammers(save));
@@ -122,7 +114,7 @@ public sealed partial class EggGameTests : IDisposable
             Assert.Equal(0, await game.QuitAsync());
         }
 
-        AssertShot(shot, "egg-hammer-video");
+        ScreenShots.AssertShows(shot, "egg-hammer-video");
         using (var save = JsonDocument.Parse(await File.ReadAllBytesAsync(Path.Combine(data, "ilcache", "sw_i_2.jss"))))
         {
             Assert.Equal(0, Hammers(save));
@@ -176,7 +168,7 @@ public sealed partial class EggGameTests : IDisposable
             Assert.Equal(0, await game.QuitAsync());
         }
 
-        AssertShot(shot, "egg-summary");
+        ScreenShots.AssertShows(shot, "egg-summary");
 
         // Quitting with the summary up pays nothing; the hammers spent stay spent.
         int left;
@@ -219,7 +211,7 @@ public sealed partial class EggGameTests : IDisposable
             Assert.Equal(0, await game.QuitAsync());
         }
 
-        AssertShot(shot, "egg-claimed");
+        ScreenShots.AssertShows(shot, "egg-claimed");
         using (var save = JsonDocument.Parse(await File.ReadAllBytesAsync(Path.Combine(data, "ilcache", "sw_i_2.jss"))))
         {
             Assert.Equal(left - blows, Hammers(save));

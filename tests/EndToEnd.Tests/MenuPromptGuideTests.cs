@@ -42,14 +42,6 @@ public sealed class MenuPromptGuideTests : IDisposable
         return (input, window, Letterbox.Fit(width, height));
     }
 
-    private static void Shows(string pShot, string pScreen)
-    {
-        var image = PngImage.Decode(File.ReadAllBytes(pShot));
-        Assert.Equal((720, 1280), (image.Width, image.Height));
-        Assert.True(image.DistinctColours > 50, "the screenshot shows nothing");
-        ScreenShots.Keep(pShot, pScreen);
-    }
-
     [DisplayFact(NeedsInput = true)]
     public async Task The_menu_opens_from_its_button_and_its_sound_switch_mutes_for_good()
     {
@@ -67,7 +59,7 @@ public sealed class MenuPromptGuideTests : IDisposable
             Assert.Equal(0, await game.QuitAsync());
         }
 
-        Shows(shot, "menu");
+        ScreenShots.AssertShows(shot, "menu");
         Assert.Equal(0, StoredInt(data, "sound_persist_oax1_None"));
     }
 
@@ -87,7 +79,7 @@ public sealed class MenuPromptGuideTests : IDisposable
             Assert.Equal(0, await game.QuitAsync());
         }
 
-        Shows(shot, "rate and tip");
+        ScreenShots.AssertShows(shot, "rate and tip");
         Assert.Equal(1, StoredInt(data, "open_fedeem_once"));
 
         // Never a second time, even though it was left without a rating.
@@ -109,7 +101,7 @@ public sealed class MenuPromptGuideTests : IDisposable
             Assert.Equal(0, await game.QuitAsync());
         }
 
-        Shows(shot, "guide hand");
+        ScreenShots.AssertShows(shot, "guide hand");
 
         // Not followed, the hand is offered again; clicked, it presses Rearrange and is finished.
         using (var game = GameSession.Start(["--seed", "3", "--non-organic", "--data-dir", data], display.Name))

@@ -48,7 +48,7 @@ public sealed class RewardScreensTests : IDisposable
             Assert.Equal(0, await game.QuitAsync());
         }
 
-        ScreenShots.Keep(shot, "box");
+        ScreenShots.AssertShows(shot, "box");
         var record = await ReadRecordAsync(seen);
         Assert.Equal(0, record["mGameData"]!["mBoxStars"]!.GetValue<int>());
         Assert.Equal(1, record["mGameData"]!["mOpenBoxCount"]!.GetValue<int>());
@@ -95,8 +95,7 @@ public sealed class RewardScreensTests : IDisposable
             Assert.Equal(0, await game.QuitAsync());
         }
 
-        ScreenShots.Keep(shot, "skillad");
-        Assert.True(PngImage.Decode(await File.ReadAllBytesAsync(shot)).DistinctColours > 50, "the screenshot shows nothing");
+        ScreenShots.AssertShows(shot, "skillad");
     }
 
     [DisplayFact(NeedsInput = true)]
@@ -115,7 +114,7 @@ public sealed class RewardScreensTests : IDisposable
             Assert.Equal(0, await game.QuitAsync());
         }
 
-        ScreenShots.Keep(shot, "reward");
+        ScreenShots.AssertShows(shot, "reward");
         using (var game = GameSession.Start(SurpriseArguments(declined, null), display.Name))
         {
             var (input, window, fit) = await ReadyAsync(game, display.Name);

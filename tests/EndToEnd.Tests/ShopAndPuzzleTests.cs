@@ -42,7 +42,7 @@ public sealed class ShopAndPuzzleTests : IDisposable
         using var saved = JsonDocument.Parse(await File.ReadAllBytesAsync(SavePath(data)));
         Assert.Equal(100, saved.RootElement.GetProperty("mAssetData").GetProperty("coin").GetProperty("all").GetInt64());
         Assert.Equal(1, saved.RootElement.GetProperty("mGameData").GetProperty("mSkillCount")[0].GetInt32());
-        await KeepAsync(shot, "shop");
+        ScreenShots.AssertShows(shot, "shop");
     }
 
     [DisplayFact(NeedsInput = true)]
@@ -62,7 +62,7 @@ public sealed class ShopAndPuzzleTests : IDisposable
             await game.WaitForLineAsync("skin: picked 5100, 5500, 5900");
         });
 
-        await KeepAsync(choice, "puzzle choice");
+        ScreenShots.AssertShows(choice, "puzzle choice");
 
         var help = Path.Combine(mFolder, "help.png");
         await PlayAsync(data, help, async (game, click) =>
@@ -87,7 +87,7 @@ public sealed class ShopAndPuzzleTests : IDisposable
             Assert.Equal([5100, 5500, 5900], chosen);
         }
 
-        await KeepAsync(help, "puzzle help");
+        ScreenShots.AssertShows(help, "puzzle help");
 
         // The next run goes straight to the chosen collections, here with pieces of two puzzles.
         var record = JsonNode.Parse(await File.ReadAllTextAsync(SavePath(data)))!;
@@ -101,7 +101,7 @@ public sealed class ShopAndPuzzleTests : IDisposable
             await game.WaitForLineAsync("SkinShowController shown");
         });
 
-        await KeepAsync(collections, "puzzle collections");
+        ScreenShots.AssertShows(collections, "puzzle collections");
     }
 
     private string PrepareSave(string pRecord)
@@ -127,11 +127,4 @@ public sealed class ShopAndPuzzleTests : IDisposable
         Assert.Equal(0, await game.QuitAsync());
     }
 
-    private static async Task KeepAsync(string pShot, string pScreen)
-    {
-        var image = PngImage.Decode(await File.ReadAllBytesAsync(pShot));
-        Assert.Equal((720, 1280), (image.Width, image.Height));
-        Assert.True(image.DistinctColours > 50, "the screenshot shows nothing");
-        ScreenShots.Keep(pShot, pScreen);
-    }
 }
