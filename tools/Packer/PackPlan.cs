@@ -28,7 +28,13 @@ public sealed class PackPlan
             if (package.folders)
             {
                 var parent = Path.Combine(pRoot, from);
-                var folders = Directory.Exists(parent) ? Directory.GetDirectories(parent) : [];
+                if (!Directory.Exists(parent))
+                {
+                    // A missing folder of modules would ship a game without them, and say nothing.
+                    throw new InvalidDataException("source folder " + parent + " does not exist");
+                }
+
+                var folders = Directory.GetDirectories(parent);
                 Array.Sort(folders, StringComparer.Ordinal);
                 foreach (var sub in folders)
                 {

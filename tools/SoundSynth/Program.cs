@@ -13,6 +13,7 @@ if (args.Length != 1)
 var folder = Path.GetFullPath(args[0]);
 Directory.CreateDirectory(folder);
 var count = 0;
+var written = new HashSet<string>(StringComparer.Ordinal);
 foreach (var (name, make) in SoundCatalogue.All())
 {
     var buffer = make();
@@ -24,7 +25,18 @@ foreach (var (name, make) in SoundCatalogue.All())
     }
 
     File.Move(temporary, path, overwrite: true);
+    written.Add(path);
     count++;
+}
+
+// A sound dropped from the catalogue, or moved to another kind, must not keep shipping from an earlier run.
+foreach (var stale in Directory.GetFiles(folder, "*.wav", SearchOption.AllDirectories))
+{
+    if (!written.Contains(stale))
+    {
+        File.Delete(stale);
+        Console.WriteLine($"Removed {Path.GetRelativePath(folder, stale)}, which no sound of the game writes any more");
+    }
 }
 
 Console.WriteLine($"Wrote {count} sounds to {folder}");

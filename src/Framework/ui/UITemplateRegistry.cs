@@ -155,16 +155,5 @@ public sealed class UITemplateRegistry : IUIAssetSource
         return loaded;
     }
 
-    private SceneObject Holder()
-    {
-        // A holder left from an earlier loop would build new templates in a scene no loop runs.
-        if (mHolder == null || mHolder.IsDestroyed || mHolder.Scene != Engine.Scene)
-        {
-            mHolder = Engine.Scene.Create(kHolderName);
-            mHolder.SurvivesSceneLoad = true;
-            mHolder.SetActive(false);
-        }
-
-        return mHolder;
-    }
+    private SceneObject Holder() => mHolder = TemplateHolder.Ensure(mHolder, kHolderName);
 }

@@ -132,15 +132,5 @@ public sealed class PackageUIAssetSource(Func<string, UISprite?>? pViewSprite = 
         _ => pLoaded,
     };
 
-    private SceneObject Holder()
-    {
-        if (mHolder == null || mHolder.IsDestroyed)
-        {
-            mHolder = Engine.Scene.Create(kHolderName);
-            mHolder.SurvivesSceneLoad = true;
-            mHolder.SetActive(false);
-        }
-
-        return mHolder;
-    }
+    private SceneObject Holder() => mHolder = TemplateHolder.Ensure(mHolder, kHolderName);
 }

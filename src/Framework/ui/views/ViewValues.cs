@@ -67,7 +67,7 @@ public static class ViewValues
             }
             else if (pType == typeof(double))
             {
-                pValue = (double)Finite((float)pNode.GetValue<double>());
+                pValue = Finite(pNode.GetValue<double>());
             }
             else if (pType == typeof(string))
             {
@@ -124,6 +124,8 @@ public static class ViewValues
     }
 
     private static float Finite(float pValue) => float.IsFinite(pValue) ? pValue : throw new FormatException("the number is not finite");
+
+    private static double Finite(double pValue) => double.IsFinite(pValue) ? pValue : throw new FormatException("the number is not finite");
 
     private static float[] Numbers(JsonNode pNode, int pCount)
     {
