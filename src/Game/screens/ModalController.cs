@@ -38,6 +38,10 @@ public abstract class ModalController : UControllerBase
     /// <summary>True once this showing has asked to be hidden.</summary>
     protected bool hiding => mHiding;
 
+    /// <summary>Whether the screen is up or on its way up: asked to show, loading its view, opening or shown.</summary>
+    protected static bool IsUpOrOpening(UControllerBase pScreen) =>
+        pScreen.requestCmd is URequestCmd.Load or URequestCmd.Show || pScreen.state is ULifeState.Loading or ULifeState.Showing or ULifeState.Showed;
+
     /// <summary>Sets what runs once the next showing has been hidden.</summary>
     public void SetHidden(GameAction? pHidden) => mHidden = pHidden;
 
@@ -64,6 +68,8 @@ public abstract class ModalController : UControllerBase
         }
 
         mHiddenRan = true;
+        // However it was hidden, a video answer that comes after this is late.
+        mHiding = true;
         TLogger.UI($"{GetType().Name} hidden");
         StopTimers();
         OnHiddenOnce();

@@ -188,6 +188,25 @@ public sealed class BoxScreenTests : IDisposable
         Assert.DoesNotContain("ad_success_video_box_double", mReports.Events);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_box_closed_past_its_buttons_still_pays_plainly_once_it_was_opened(bool pTapped)
+    {
+        // Escape closes the top screen through the screen manager, not through the claim button.
+        using var screen = Start(5, 0);
+        var box = pTapped ? OpenBox(screen) : Shown(screen)!;
+        var coins = GamePlayer.Asset.GetCoin();
+
+        Assert.True(TesselApp.UI.CloseScreen(box));
+        Assert.True(screen.Host.RunUntil(static () => TesselApp.UI.Find<BoxController>() == null, 300), "the box did not close");
+        screen.Host.RunFrames(5);
+
+        Assert.Equal(pTapped ? 1 : 0, box.paidMultiplier);
+        Assert.Equal(coins + (pTapped ? Amount(box, GConst.kCoinId) : 0), GamePlayer.Asset.GetCoin());
+        Assert.Equal(pTapped ? 0 : 5, GamePlayer.Game.boxStarCount);
+    }
+
     [Fact]
     public void A_box_that_draws_nothing_still_opens_and_claims_so_the_game_goes_on()
     {

@@ -308,6 +308,24 @@ public class EggScreenTests
     }
 
     [Fact]
+    public void Closed_past_its_close_button_with_rewards_collected_the_game_still_hands_them_to_the_summary()
+    {
+        // Escape closes the top screen through the screen manager, not through the close button.
+        using var screen = Game();
+        var next = 0;
+        var game = OpenGame(screen, 5, () => next++);
+        TapEgg(screen, game, 0);
+        var coins = GamePlayer.Asset.GetCoin();
+
+        Assert.True(TesselApp.UI.CloseScreen(game));
+        var summary = WaitShown<PassEggController>(screen);
+        Assert.Equal(0, next);
+        screen.TapOn(summary, "claimBtn");
+        Assert.True(screen.Host.RunUntil(() => next == 1, 300), "the game did not go on after the summary");
+        Assert.True(GamePlayer.Asset.GetCoin() > coins, "what the game collected was not paid");
+    }
+
+    [Fact]
     public void Opening_the_game_again_while_it_is_up_keeps_one_game_and_both_openers_go_on_once()
     {
         using var screen = Game();

@@ -39,6 +39,18 @@ public sealed class RewardScreenTests : IDisposable
         return surprise;
     }
 
+    [Fact]
+    public void A_second_surprise_asked_for_before_the_first_is_up_is_refused()
+    {
+        using var screen = Start();
+
+        // Both in one frame: the first is only asked for, its view not yet there.
+        Assert.True(RewardController.Open(6));
+        Assert.False(RewardController.Open(6));
+        Assert.True(screen.Host.RunUntil(static () => TesselApp.UI.Find<RewardController>()?.state == ULifeState.Showed, 300));
+        Assert.Equal(["ad_open_video_random_coin"], mReports.Events.Where(static e => e.StartsWith("ad_open", StringComparison.Ordinal)));
+    }
+
     [Theory]
     [InlineData("closeBtn")]
     [InlineData("no")]

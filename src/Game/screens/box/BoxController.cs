@@ -219,6 +219,16 @@ public sealed class BoxController : ModalController
         After(kDoubledHideDelay, () => HideOnce(false));
     }
 
+    // Closed some other way than its buttons (Escape) after the stars were spent: the box still pays, plainly.
+    protected override void OnHiddenOnce()
+    {
+        if (mOpened && !mPaid)
+        {
+            TLogger.UI("box: closed without a claim; the rewards are paid plainly");
+            Credit(1);
+        }
+    }
+
     /// <summary>Pays this showing's rewards once; puzzle pieces are never multiplied.</summary>
     private void Credit(int pMultiplier)
     {

@@ -126,7 +126,18 @@ public sealed class EggMainController : ModalController
         }
     }
 
-    protected override void OnHiddenOnce() => TesselApp.Timer.Stop(kCloseTimerKey);
+    protected override void OnHiddenOnce()
+    {
+        TesselApp.Timer.Stop(kCloseTimerKey);
+
+        // Closed some other way than its close button (Escape) with rewards collected: the summary
+        // still shows them and pays them, and carries the game's continuation.
+        if (!mSummaryOpened && mCollected.Count > 0)
+        {
+            mSummaryOpened = true;
+            PassEggController.Open([.. mCollected], mNext);
+        }
+    }
 
     private void OnGameHidden()
     {

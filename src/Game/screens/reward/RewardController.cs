@@ -36,7 +36,7 @@ public sealed class RewardController : ModalController
     public static bool Open(int pGroupSize, GameAction? pHidden = null)
     {
         var screen = TesselApp.UI.Get<RewardController>();
-        if (screen.state is ULifeState.Showing or ULifeState.Showed)
+        if (IsUpOrOpening(screen))
         {
             TLogger.Warning("reward: a surprise is already on screen; no second one");
             return false;

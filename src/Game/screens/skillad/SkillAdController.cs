@@ -38,7 +38,7 @@ public sealed class SkillAdController : ModalController
         }
 
         var screen = TesselApp.UI.Get<SkillAdController>();
-        if (screen.state is Framework.UI.ULifeState.Showing or Framework.UI.ULifeState.Showed)
+        if (IsUpOrOpening(screen))
         {
             return;
         }
