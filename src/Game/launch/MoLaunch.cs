@@ -96,8 +96,7 @@ public sealed class MoLaunch(LaunchOptions pOptions) : Component
         sLoadingLocker.Clear();
         if (WindowLoadHelper.assetSource is UITemplateRegistry registry)
         {
-            LoadingController.Register(registry);
-            MainScreen.Register(registry);
+            CodeViews.RegisterAll(registry);
         }
 
         TesselApp.Event.Add(GEventId.kLoadingComplete, sOnLoadingComplete);

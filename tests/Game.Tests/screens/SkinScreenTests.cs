@@ -5,6 +5,7 @@ using Tessel.Framework.UI;
 using Tessel.Game.Player;
 using Tessel.Game.Report;
 using Tessel.Game.Screens.Skin;
+using Tessel.Game.Tests.Support;
 using Tessel.Platform.Scene;
 using Tessel.Platform.UI;
 
@@ -17,7 +18,7 @@ namespace Tessel.Game.Tests.Screens;
 /// </summary>
 public sealed class SkinScreenTests : IDisposable
 {
-    private readonly NamesOutlet mReports = new();
+    private readonly ReportRecorder mReports = new();
 
     public SkinScreenTests() => EventReporter.Outlet = mReports;
 
@@ -67,7 +68,7 @@ public sealed class SkinScreenTests : IDisposable
 
         Assert.Equal([5500, 5800, 5300], GamePlayer.Game.selectSkin);
         Assert.Contains("\"mSelectSkin\":[5500,5800,5300]", screen.ReadRecordFile(), StringComparison.Ordinal);
-        Assert.Equal(["skin_choose_5500", "skin_choose_5800", "skin_choose_5300"], mReports.Names);
+        Assert.Equal(["skin_choose_5500", "skin_choose_5800", "skin_choose_5300"], mReports.Events);
 
         // With collections chosen, the puzzle button goes straight to them.
         var show = TesselApp.UI.Find<SkinShowController>()!;
@@ -97,7 +98,7 @@ public sealed class SkinScreenTests : IDisposable
         Assert.True(screen.ShowsTip("Please select 3 games"));
         Assert.Equal(ULifeState.Showed, select.state);
         Assert.Equal([1, 1, 1], GamePlayer.Game.selectSkin);
-        Assert.Empty(mReports.Names);
+        Assert.Empty(mReports.Events);
         Assert.Null(TesselApp.UI.Find<SkinShowController>());
     }
 
@@ -228,17 +229,4 @@ public sealed class SkinScreenTests : IDisposable
 
     private static int[] Visible(SkinShowControllerAgent pView) =>
         [.. pView.items.Select(static (item, index) => (item, index)).Where(static p => p.item.view.ActiveSelf).Select(static p => p.index)];
-
-    private sealed class NamesOutlet : IAnalyticsOutlet
-    {
-        public List<string> Names { get; } = [];
-
-        public Task LogEvent(string pName, Dictionary<string, string>? pParameters)
-        {
-            Names.Add(pName);
-            return Task.CompletedTask;
-        }
-
-        public Task AddAsset(string pCode, long pValue) => Task.CompletedTask;
-    }
 }

@@ -84,7 +84,7 @@ public sealed class ShopController : ModalController
 
             if (i < names.Length && names[i].GetComponent<UIText>() is { } name)
             {
-                name.Text = SkillName(skill) + "\nx" + GConfigHub.shopSkillCount[i].ToString(CultureInfo.InvariantCulture);
+                name.Text = MainVSkillHelper.GetName(skill) + "\nx" + GConfigHub.shopSkillCount[i].ToString(CultureInfo.InvariantCulture);
             }
         }
 
@@ -148,12 +148,5 @@ public sealed class ShopController : ModalController
         {
             label.Text = GameFormater.FormatIntNumber(GamePlayer.Asset.GetCoin());
         }
-    }
-
-    private static string SkillName(int pSkillId)
-    {
-        var index = pSkillId - GConst.kSkillId0;
-        var names = GConfigHub.skillNames;
-        return (uint)index < (uint)names.Count ? names[index] : string.Empty;
     }
 }
