@@ -8,14 +8,11 @@ namespace Tessel.Game.Launch;
 /// <summary>The game's hold on ad impressions: the cool-down clock, the day's ad budget and the purchase report.</summary>
 public static class GameSys
 {
-    /// <summary>Rewarded videos and interstitials stop for the day once this many ads were watched.</summary>
-    public const int kAdLimit = 55;
-
     /// <summary>Where background music goes.</summary>
     public static IGameMusic music { get; set; } = new LoggedMusic();
 
     /// <summary>The day's ad count has reached the limit.</summary>
-    public static bool isTodayAdLimit => GamePlayer.IsLoaded && GamePlayer.Game.todayAdCount > kAdLimit - 1;
+    public static bool isTodayAdLimit => GamePlayer.isTodayAdLimit;
 
     /// <summary>Hears every watched ad (once per run's ad manager).</summary>
     public static void Init()

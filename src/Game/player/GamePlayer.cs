@@ -34,6 +34,9 @@ public sealed class GamePlayer : SaverData
     /// <summary>True once <see cref="Load"/> has run.</summary>
     public static bool IsLoaded => mPersistInstance != null;
 
+    /// <summary>The day's ads have reached the limit: no more rewarded videos or interstitials today.</summary>
+    public static bool isTodayAdLimit => IsLoaded && Game.todayAdCount >= Config.GConfigHub.adLimit;
+
     private static GamePlayer Loaded => mPersistInstance ?? throw new GameException(TLogger.kExceptionPrefix + "GamePlayer used before GamePlayer.Load");
 
     /// <summary>

@@ -137,7 +137,7 @@ public abstract class ModalController : UControllerBase
             return false;
         }
 
-        if (GamePlayer.IsLoaded && GamePlayer.Game.todayAdCount >= GConfigHub.adLimit)
+        if (GamePlayer.isTodayAdLimit)
         {
             ShowTip(kVideoLimitTip);
             return false;

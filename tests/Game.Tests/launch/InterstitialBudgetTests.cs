@@ -95,7 +95,7 @@ public sealed class InterstitialBudgetTests : IDisposable
     [Fact]
     public void TheDailyLimitEndsWithTheDay()
     {
-        GamePlayer.Game.todayAdCount = GameSys.kAdLimit;
+        GamePlayer.Game.todayAdCount = GConfigHub.kAdLimit;
         Assert.False(GameApp.ShowFull(GConst.kFullClose));
         Assert.True(TesselApp.Saver.WaitForWrites(TimeSpan.FromSeconds(30)));
 

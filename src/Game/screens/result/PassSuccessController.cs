@@ -238,7 +238,7 @@ public sealed class PassSuccessController : ModalController
             return;
         }
 
-        if (GamePlayer.Game.todayAdCount >= GConfigHub.adLimit)
+        if (GamePlayer.isTodayAdLimit)
         {
             ShowTip(kVideoLimitTip);
             return;
