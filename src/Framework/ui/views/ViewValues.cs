@@ -143,17 +143,8 @@ public static class ViewValues
         return values;
     }
 
-    private static Color ReadColor(string pText)
-    {
-        if (pText.Length is not (7 or 9) || pText[0] != '#')
-        {
-            throw new FormatException("a colour is written #RRGGBB or #RRGGBBAA");
-        }
-
-        var r = byte.Parse(pText.AsSpan(1, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
-        var g = byte.Parse(pText.AsSpan(3, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
-        var b = byte.Parse(pText.AsSpan(5, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
-        var a = pText.Length == 9 ? byte.Parse(pText.AsSpan(7, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture) : (byte)255;
-        return new Color(r, g, b, a);
-    }
+    private static Color ReadColor(string pText) =>
+        pText.Length > 0 && pText[0] == '#' && RichTextParser.TryParseColor(pText.AsSpan(1), out var color)
+            ? color
+            : throw new FormatException("a colour is written #RRGGBB or #RRGGBBAA");
 }
