@@ -1,6 +1,6 @@
 using Tessel.Analytics.Client;
 using Tessel.Analytics.EventLog.Reporter;
-using Tessel.Analytics.Tests.Service;
+using Tessel.AnalyticsService.Testing;
 
 namespace Tessel.Analytics.Tests.Client;
 

@@ -1,7 +1,7 @@
 using System.Text;
 using Tessel.Analytics.Client;
 using Tessel.Analytics.Tests.EventLog;
-using Tessel.Analytics.Tests.Service;
+using Tessel.AnalyticsService.Testing;
 using Tessel.Platform.Logging;
 
 namespace Tessel.Analytics.Tests.Client;

@@ -3,7 +3,7 @@ using Tessel.Analytics.EventLog.Core;
 using Tessel.Analytics.EventLog.Ioc;
 using Tessel.Analytics.EventLog.Reporter;
 using Tessel.Analytics.EventLog.Tasks;
-using Tessel.Analytics.Tests.Service;
+using Tessel.AnalyticsService.Testing;
 using Tessel.Platform.Headless;
 using Tessel.Platform.Logging;
 

@@ -1,5 +1,5 @@
 using Tessel.Analytics.Client;
-using Tessel.Analytics.Tests.Service;
+using Tessel.AnalyticsService.Testing;
 using Tessel.Platform.Logging;
 
 namespace Tessel.Analytics.Tests.Client;

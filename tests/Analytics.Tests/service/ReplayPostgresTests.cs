@@ -1,8 +1,0 @@
-namespace Tessel.Analytics.Tests.Service;
-
-/// <summary>The same tests on a PostgreSQL store.</summary>
-[Collection(PostgresCollection.kName)]
-public sealed class ReplayPostgresTests(PostgresFixture postgres) : ReplayTests, IPostgresTests
-{
-    internal override StoreBackend Store => postgres.Backend;
-}

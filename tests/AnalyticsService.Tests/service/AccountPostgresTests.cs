@@ -1,0 +1,8 @@
+namespace Tessel.AnalyticsService.Tests.Service;
+
+/// <summary>The same tests on a PostgreSQL store.</summary>
+[Collection(PostgresCollection.kName)]
+public sealed class AccountPostgresTests(PostgresFixture postgres) : AccountTests, IPostgresTests
+{
+    internal override StoreBackend Store => postgres.Backend;
+}

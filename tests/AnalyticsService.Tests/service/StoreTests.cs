@@ -1,0 +1,117 @@
+using Microsoft.Data.Sqlite;
+using Tessel.AnalyticsService.Store;
+using Tessel.AnalyticsService.Wire;
+
+namespace Tessel.AnalyticsService.Tests.Service;
+
+public sealed class StoreTests
+{
+    private static LogEventDto Record(int n) => new() { AppId = "1", EventName = "level", ParametersJson = $"{{\"n\":\"{n}\"}}", EventTime = n };
+
+    [Fact]
+    public async Task A_failing_unit_of_work_is_undone_alone_and_its_caller_hears_why()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tessel-store-" + Guid.NewGuid().ToString("N"));
+        var path = Path.Combine(folder, "a.db");
+        try
+        {
+            using (var store = AnalyticsStore.Open(path, durableCommits: true, TimeProvider.System))
+            {
+                var units = Enumerable.Range(0, 40).Select(n => store.RunAsync(session =>
+                {
+                    session.TryInsertEvent([(byte)n], Record(n), 0);
+                    if (n % 7 == 3)
+                        throw new InvalidOperationException($"unit {n} gave up");
+                    return n;
+                }, CancellationToken.None)).ToList();
+
+                foreach (var (unit, n) in units.Select((u, n) => (u, n)))
+                {
+                    if (n % 7 == 3)
+                        Assert.Equal($"unit {n} gave up", (await Assert.ThrowsAsync<InvalidOperationException>(() => unit)).Message);
+                    else
+                        Assert.Equal(n, await unit);
+                }
+            }
+
+            using var reopened = AnalyticsStore.Open(path, durableCommits: true, TimeProvider.System);
+            var stored = await reopened.RunAsync(session =>
+                Enumerable.Range(0, 40).Where(n => !session.TryInsertEvent([(byte)n], Record(n), 0)).ToList(), CancellationToken.None);
+            Assert.Equal(Enumerable.Range(0, 40).Where(n => n % 7 != 3), stored);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task Work_handed_to_a_closed_store_is_refused()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tessel-store-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var store = AnalyticsStore.Open(Path.Combine(folder, "a.db"), durableCommits: false, TimeProvider.System);
+            store.Dispose();
+
+            await Assert.ThrowsAsync<ObjectDisposedException>(() => store.RunAsync(static _ => 1, CancellationToken.None));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task The_file_is_in_write_ahead_log_mode()
+    {
+        await using var service = await ServiceHarness.StartAsync();
+
+        Assert.Equal(["wal"], service.Column("PRAGMA journal_mode"));
+    }
+
+    [Fact]
+    public async Task A_file_of_the_first_schema_keeps_its_events_and_nonces_and_still_refuses_their_repeats()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tessel-store-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, "old.db");
+        try
+        {
+            using (var old = new SqliteConnection($"Data Source={path};Pooling=False"))
+            {
+                old.Open();
+                using var create = old.CreateCommand();
+                create.CommandText = """
+                    CREATE TABLE events (id INTEGER PRIMARY KEY, event_key BLOB NOT NULL UNIQUE, app_id TEXT, account_id TEXT,
+                        event_name TEXT NOT NULL, parameters_json TEXT, event_time INTEGER NOT NULL, local_time INTEGER NOT NULL,
+                        received_at INTEGER NOT NULL);
+                    CREATE TABLE nonces (nonce TEXT PRIMARY KEY, expires_at INTEGER NOT NULL);
+                    CREATE INDEX nonces_by_expiry ON nonces(expires_at);
+                    INSERT INTO events (event_key, event_name, event_time, local_time, received_at) VALUES (x'07', 'level', 7, 7, 7);
+                    INSERT INTO nonces VALUES ('n-1', 9000000000000);
+                    PRAGMA user_version = 1;
+                    """;
+                create.ExecuteNonQuery();
+            }
+
+            using (var store = AnalyticsStore.Open(path, durableCommits: true, TimeProvider.System))
+            {
+                var (again, fresh, nonce) = await store.RunAsync(session =>
+                    (session.TryInsertEvent([7], Record(7), 0), session.TryInsertEvent([8], Record(8), 0), session.TryRecordNonce("n-1", 1, 0)),
+                    CancellationToken.None);
+                Assert.Equal((false, true, false), (again, fresh, nonce));
+            }
+
+            using var check = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
+            check.Open();
+            using var read = check.CreateCommand();
+            read.CommandText = "SELECT (SELECT COUNT(*) FROM events) || ' ' || (SELECT user_version FROM pragma_user_version)";
+            Assert.Equal("2 2", read.ExecuteScalar());
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}
