@@ -40,7 +40,11 @@ public sealed unsafe class DesktopHost : IDisposable
     private bool mShown;
     private Letterbox mDrawnLayout;
     private long mNextFrameTicks;
+    private long mFrameStartTicks;
     private bool mDisposed;
+
+    // Pushed from any thread to end an idle wait early: work was queued for the main thread.
+    private readonly uint mWakeEvent;
 
     private DesktopHost(DesktopHostOptions pOptions, IEngineLog pLog, SDL_Window* pWindow, SDL_Renderer* pRenderer)
     {
@@ -73,6 +77,8 @@ public sealed unsafe class DesktopHost : IDisposable
             ScreenWidth = width,
             ScreenHeight = height,
         });
+        mWakeEvent = SDL_RegisterEvents(1);
+        Loop.SetWakeSignal(PushWake);
         pLog.Info($"Window open at {width}x{height} on SDL's {SDL_GetRendererName(pRenderer)} renderer; text font: {mText.Description}; audio: {(mAudio.IsDeviceReady ? "on" : "silent")}.");
     }
 
@@ -87,6 +93,9 @@ public sealed unsafe class DesktopHost : IDisposable
 
     /// <summary>Frames shown in the window: drawn ones, and the last picture shown again after an expose or resize.</summary>
     public long FramesPresented { get; private set; }
+
+    /// <summary>Frames after which the window slept on its events, nothing being due.</summary>
+    public long IdleFrames { get; private set; }
 
     /// <summary>True once a replay has played its last frame.</summary>
     public bool ReplayOver => mReplayOver;
@@ -193,6 +202,7 @@ public sealed unsafe class DesktopHost : IDisposable
         }
 
         mDisposed = true;
+        Loop.SetWakeSignal(null);
         Loop.Dispose();
         mRenderer.Dispose();
         mText.Dispose();
@@ -204,6 +214,7 @@ public sealed unsafe class DesktopHost : IDisposable
 
     private void RunFrame()
     {
+        mFrameStartTicks = (long)SDL_GetTicksNS();
         int pointsWide, pointsHigh, pixelsWide, pixelsHigh;
         SDL_GetWindowSize(mWindow, &pointsWide, &pointsHigh);
         SDL_GetWindowSizeInPixels(mWindow, &pixelsWide, &pixelsHigh);
@@ -232,6 +243,7 @@ public sealed unsafe class DesktopHost : IDisposable
 
         // The window keeps its pixels between frames, so only the area that changed is drawn
         // and sent; a frame that changed nothing leaves the window showing the last picture.
+        var drew = true;
         if (mDrawer.Record(Loop) is { } changed)
         {
             Draw(layout, changed);
@@ -242,9 +254,64 @@ public sealed unsafe class DesktopHost : IDisposable
             mShowAgain = false;
             FramesPresented++;
         }
+        else
+        {
+            drew = false;
+        }
 
         FramesRun++;
-        Pace();
+        if (!WaitWhileIdle(drew))
+        {
+            Pace();
+        }
+    }
+
+    // After a frame that changed nothing, sleeps on the window's events until the loop's next
+    // wake time: a still screen costs nothing. A replay never waits: its frames are on the tape.
+    private bool WaitWhileIdle(bool pDrew)
+    {
+        var rate = Loop.TargetFrameRate;
+        if (pDrew || mFrames.IsReplaying || rate <= 0)
+        {
+            return false;
+        }
+
+        var spent = ((long)SDL_GetTicksNS() - mFrameStartTicks) / 1e9;
+        var wait = IdleWait.Seconds(pDrew, Loop.Time.RealTime + spent, Loop.NextWake(), 1.0 / rate);
+        if (wait <= 0)
+        {
+            return false;
+        }
+
+        IdleFrames++;
+        var until = (long)SDL_GetTicksNS() + (long)(wait * 1e9);
+        while (true)
+        {
+            var left = until - (long)SDL_GetTicksNS();
+            if (left <= 0)
+            {
+                break;
+            }
+
+            // Playing sound is topped up while waiting, so a long wait never lets it run dry.
+            var slice = mAudio.IsPlaying ? Math.Min(left, SdlAudio.kTopUpNanoseconds) : left;
+            if (SDL_WaitEventTimeout(null, (int)Math.Max(1, slice / 1_000_000)))
+            {
+                break;
+            }
+
+            mAudio.TopUp();
+        }
+
+        mNextFrameTicks = (long)SDL_GetTicksNS();
+        return true;
+    }
+
+    private void PushWake()
+    {
+        var wake = default(SDL_Event);
+        wake.type = mWakeEvent;
+        SDL_PushEvent(&wake);
     }
 
     // The first frame starts the whole game, which takes a while; what the scene draws before
