@@ -53,9 +53,6 @@ public sealed unsafe class DesktopHost : IDisposable
         mSdlRenderer = pRenderer;
         mFrames = pOptions.Frames;
         mInput = new SdlInput(mFrames.Queue);
-        // SDL scales and centres the canvas in the window as it draws, so every call lands on
-        // the window's pixels once, at the window's resolution.
-        SDL_SetRenderLogicalPresentation(pRenderer, Canvas.kWidth, Canvas.kHeight, SDL_RendererLogicalPresentation.SDL_LOGICAL_PRESENTATION_LETTERBOX);
         mText = SkiaTextPainter.Load(pLog);
         mRenderer = new SdlRenderer(pRenderer, mText);
         mDrawer = new FrameDrawer(mRenderer);
@@ -349,6 +346,9 @@ public sealed unsafe class DesktopHost : IDisposable
             SDL_RenderClear(mSdlRenderer);
         }
 
+        // The renderer maps the canvas onto the window's own pixels, so every call lands on them
+        // once, at the window's resolution, with nothing scaled by SDL on the way.
+        mRenderer.Grid = PixelGrid.Of(pLayout);
         mDrawer.Replay(mRenderer, pArea, pClipToArea: true);
         mRenderer.EndFrame();
         SDL_FlushRenderer(mSdlRenderer);
@@ -361,14 +361,11 @@ public sealed unsafe class DesktopHost : IDisposable
             return;
         }
 
-        // The changed area in window pixels, a pixel wider each side for the smoothing at its edges.
-        var left = (int)MathF.Floor(pLayout.OffsetX + (pArea.X * pLayout.Scale)) - 1;
-        var top = (int)MathF.Floor(pLayout.OffsetY + (pArea.Y * pLayout.Scale)) - 1;
-        var right = (int)MathF.Ceiling(pLayout.OffsetX + (pArea.Right * pLayout.Scale)) + 1;
-        var bottom = (int)MathF.Ceiling(pLayout.OffsetY + (pArea.Bottom * pLayout.Scale)) + 1;
+        // The changed area in window pixels: what the clip let the drawing touch.
+        var (left, top, width, height) = mRenderer.Grid.Cover(pArea);
         left = Math.Max(0, left);
         top = Math.Max(0, top);
-        var sent = new SDL_Rect { x = left, y = top, w = Math.Min(pLayout.WindowWidth, right) - left, h = bottom - top };
+        var sent = new SDL_Rect { x = left, y = top, w = Math.Min(pLayout.WindowWidth - left, width), h = height };
         SDL_UpdateWindowSurfaceRects(mWindow, &sent, 1);
     }
 
