@@ -46,8 +46,9 @@ public sealed unsafe class DesktopHost : IDisposable
     // Pushed from any thread to end an idle wait early: work was queued for the main thread.
     private readonly uint mWakeEvent;
 
-    private DesktopHost(DesktopHostOptions pOptions, IEngineLog pLog, SDL_Window* pWindow, SDL_Renderer* pRenderer)
+    private DesktopHost(DesktopHostOptions pOptions, IEngineLog pLog, SDL_Window* pWindow, SDL_Renderer* pRenderer, RendererKind pKind)
     {
+        Renderer = pKind;
         mLog = pLog;
         mWindow = pWindow;
         mSdlRenderer = pRenderer;
@@ -78,6 +79,9 @@ public sealed unsafe class DesktopHost : IDisposable
         Loop.SetWakeSignal(PushWake);
         pLog.Info($"Window open at {width}x{height} on SDL's {SDL_GetRendererName(pRenderer)} renderer; text font: {mText.Description}; audio: {(mAudio.IsDeviceReady ? "on" : "silent")}.");
     }
+
+    /// <summary>Which renderer draws the window.</summary>
+    public RendererKind Renderer { get; }
 
     /// <summary>The running host loop; create the first scene on it before <see cref="Run"/>.</summary>
     public HostLoop Loop { get; }
@@ -134,12 +138,25 @@ public sealed unsafe class DesktopHost : IDisposable
         }
 
         SDL_SetWindowMinimumSize(window, InitialWindowSize.kMinimumWidth, InitialWindowSize.kMinimumHeight);
-        // SDL's software renderer draws straight into the window's pixels, which stay put
-        // between frames: a frame draws only the area that changed and sends only that area
-        // to the display. A 2D board needs no GPU, and a GL driver (software GL on a machine
-        // without one) costs more memory and threads than the drawing itself.
-        SDL_SetHint(SDL_HINT_FRAMEBUFFER_ACCELERATION, "0");
-        var renderer = SDL_CreateRenderer(window, "software");
+        // On the graphics hardware when the machine has it. Otherwise SDL's software renderer
+        // draws straight into the window's pixels, which stay put between frames: a frame draws
+        // only the area that changed and sends only that area to the display; a software GL
+        // driver would cost more memory and threads than the drawing itself.
+        var setting = Environment.GetEnvironmentVariable(RendererChoice.kSettingVariable);
+        SDL_Renderer* renderer = null;
+        var kind = RendererKind.Software;
+        if (RendererChoice.WorthProbing(setting, OperatingSystem.IsLinux(), HasRenderNode()))
+        {
+            renderer = HardwareRenderer(window, setting, pLog);
+            kind = renderer != null ? RendererKind.Gpu : RendererKind.Software;
+        }
+
+        if (renderer == null)
+        {
+            SDL_SetHint(SDL_HINT_FRAMEBUFFER_ACCELERATION, "0");
+            renderer = SDL_CreateRenderer(window, "software");
+        }
+
         if (renderer == null)
         {
             pLog.Error($"No renderer could be made for the window: {SDL_GetError()}. {kNoDisplayHint}");
@@ -150,7 +167,7 @@ public sealed unsafe class DesktopHost : IDisposable
 
         try
         {
-            return new DesktopHost(pOptions, pLog, window, renderer);
+            return new DesktopHost(pOptions, pLog, window, renderer, kind);
         }
         catch
         {
@@ -337,6 +354,13 @@ public sealed unsafe class DesktopHost : IDisposable
             SDL_ShowWindow(mWindow);
         }
 
+        // A hardware renderer's back buffer holds nothing of the last frame: it is drawn whole.
+        var accelerated = Renderer == RendererKind.Gpu;
+        if (accelerated)
+        {
+            pArea = new RectF(0, 0, Canvas.kWidth, Canvas.kHeight);
+        }
+
         var whole = pArea.Width >= Canvas.kWidth && pArea.Height >= Canvas.kHeight;
         if (whole)
         {
@@ -354,6 +378,12 @@ public sealed unsafe class DesktopHost : IDisposable
         mDrawnLayout = pLayout;
         mShowAgain = false;
         FramesPresented++;
+        if (accelerated)
+        {
+            SDL_RenderPresent(mSdlRenderer);
+            return;
+        }
+
         if (whole)
         {
             SDL_UpdateWindowSurface(mWindow);
@@ -384,7 +414,15 @@ public sealed unsafe class DesktopHost : IDisposable
             {
                 // Uncovered: the window's pixels still hold the picture, it is only sent again.
                 case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED:
-                    mShowAgain = true;
+                    if (Renderer == RendererKind.Gpu)
+                    {
+                        mDrawer.Invalidate();
+                    }
+                    else
+                    {
+                        mShowAgain = true;
+                    }
+
                     break;
 
                 // Resized, or the pixels were thrown away: the next frame is drawn whole.
@@ -413,6 +451,60 @@ public sealed unsafe class DesktopHost : IDisposable
         if (mNextFrameTicks > now)
         {
             SDL_DelayNS((ulong)(mNextFrameTicks - now));
+        }
+    }
+
+    // Tries SDL's GPU renderer, then its OpenGL one; keeps the first whose driver is the
+    // graphics hardware's (or any, when the setting asks for the GPU), else none.
+    private static SDL_Renderer* HardwareRenderer(SDL_Window* pWindow, string? pSetting, IEngineLog pLog)
+    {
+        foreach (var name in (string[])["gpu", "opengl"])
+        {
+            var renderer = SDL_CreateRenderer(pWindow, name);
+            if (renderer == null)
+            {
+                continue;
+            }
+
+            var driver = DriverName(renderer, name);
+            if (RendererChoice.Decide(pSetting, driver) == RendererKind.Gpu)
+            {
+                pLog.Info($"Drawing on the graphics hardware: SDL's {name} renderer on {driver ?? "an unnamed driver"}.");
+                return renderer;
+            }
+
+            SDL_DestroyRenderer(renderer);
+            pLog.Info($"The graphics driver draws on the processor ({driver ?? "unnamed"}): SDL's software renderer draws the window.");
+            return null;
+        }
+
+        return null;
+    }
+
+    private static string? DriverName(SDL_Renderer* pRenderer, string pName)
+    {
+        if (pName == "gpu")
+        {
+            var device = SDL_GetPointerProperty(SDL_GetRendererProperties(pRenderer), SDL_PROP_RENDERER_GPU_DEVICE_POINTER, IntPtr.Zero);
+            return device == IntPtr.Zero ? null : SDL_GetStringProperty(SDL_GetGPUDeviceProperties((SDL_GPUDevice*)device), SDL_PROP_GPU_DEVICE_NAME_STRING, null);
+        }
+
+        // The OpenGL renderer's context is current once it is made: the driver names itself.
+        var getString = (delegate* unmanaged<uint, byte*>)SDL_GL_GetProcAddress("glGetString");
+        const uint kGlRenderer = 0x1F01;
+        var text = getString == null ? null : getString(kGlRenderer);
+        return text == null ? null : System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)text);
+    }
+
+    private static bool HasRenderNode()
+    {
+        try
+        {
+            return Directory.Exists("/dev/dri") && Directory.EnumerateFileSystemEntries("/dev/dri", "renderD*").Any();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 
