@@ -24,7 +24,11 @@ public sealed class PackageFileTests
     {
         var root = RepoRoot();
         var output = Directory.CreateTempSubdirectory("tessel-pack-").FullName;
-        var folders = new Dictionary<string, string> { [PackPlan.kSoundsFolder] = SoundsLikeTheSynthesisersIn(output) };
+        var folders = new Dictionary<string, string>
+        {
+            [PackPlan.kSoundsFolder] = SoundsLikeTheSynthesisersIn(output),
+            [PackPlan.kViewsFolder] = ViewsLikeTheExportersIn(output),
+        };
         try
         {
             var versions = PackageBuilder.Build(PackPlan.Read(Path.Combine(root, "art", "packages.json")).Expand(root, folders), root, output);
@@ -48,6 +52,10 @@ public sealed class PackageFileTests
             Assert.Equal(["bg1"], track.AssetNames);
             var effects = AssetPackage.Open(Path.Combine(output, "res", Tessel.Framework.Assets.Catalogue.LoadHelper.GetAbFullName(Tessel.Framework.Assets.Catalogue.AssetSubType.MusicEffct, "anything")), AssetPackageFormat.kPrefixLength);
             Assert.Equal(["crack_2", "star"], effects.AssetNames);
+
+            // Each folder of view files is the package of its screen module.
+            var menu = AssetPackage.Open(Path.Combine(output, "res", Tessel.Framework.Assets.Catalogue.LoadHelper.GetAbFullName(Tessel.Framework.Assets.Catalogue.AssetSubType.UIModule, "menu")), AssetPackageFormat.kPrefixLength);
+            Assert.Equal(["MenuView"], menu.AssetNames);
         }
         finally
         {
@@ -76,6 +84,14 @@ public sealed class PackageFileTests
 
         File.WriteAllText(Path.Combine(sounds, "bg", "notes.md"), "notes are not tracks");
         return sounds;
+    }
+
+    private static string ViewsLikeTheExportersIn(string pFolder)
+    {
+        var views = Path.Combine(pFolder, "views");
+        Directory.CreateDirectory(Path.Combine(views, "menu"));
+        File.WriteAllText(Path.Combine(views, "menu", "MenuView.json"), "{\"format\": 1, \"root\": {\"name\": \"MenuView\"}}");
+        return views;
     }
 
     [Fact]
