@@ -103,6 +103,20 @@ public sealed unsafe class SdlRendererTests : IDisposable
     }
 
     [Fact]
+    public void ATurnedImageCoversItsTurnedSquareAndLeavesTheCornersOfItsBox()
+    {
+        var image = Solid("turned", 32, new Color(20, 220, 40));
+
+        mCanvas.DrawTexture(image, new RectF(16, 16, 32, 32), Color.White, 45f);
+        mCanvas.DrawTexture(image, new RectF(16, 16, 32, 32), new Color(255, 255, 255, 0), 45f); // faded out: paints nothing
+        EndFrame();
+
+        Assert.Equal((20, 220, 40), Pixel(32, 32));
+        Assert.Equal((20, 220, 40), Pixel(32, 12)); // a turned corner reaches above the box
+        Assert.Equal((0, 0, 0), Pixel(18, 18)); // the box's own corner is left bare
+    }
+
+    [Fact]
     public void ALayerWorkedOutAheadPaintsThePixelsTheRendererBlends()
     {
         var unders = new[] { new Color(0x23, 0x2F, 0x47), new Color(255, 255, 255), new Color(0, 0, 0), new Color(13, 200, 97) };
