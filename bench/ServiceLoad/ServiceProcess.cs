@@ -33,6 +33,8 @@ internal sealed partial class ServiceProcess : IDisposable
             start.ArgumentList.Add(arg);
         // The key goes through the environment, not the command line, where every user could read it.
         start.Environment["Analytics__AppKey"] = appKey;
+        // Outside Development the service refuses the token committed with it; the load never signs in.
+        start.Environment["Analytics__OperatorToken"] = Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(24));
         start.Environment["Analytics__SigningKeyPrefix"] = prefix;
         start.Environment["Analytics__GameDataRoot"] = Path.GetDirectoryName(db);
         // So is the database's password.

@@ -43,6 +43,13 @@ public static class ServiceOptionsReader
         options.ReplayWindowSeconds = Int(section, nameof(options.ReplayWindowSeconds), options.ReplayWindowSeconds);
         options.MaxBodyBytes = Int(section, nameof(options.MaxBodyBytes), options.MaxBodyBytes);
         options.MaxJsonDepth = Int(section, nameof(options.MaxJsonDepth), options.MaxJsonDepth);
+        options.MaxBodyBytesInFlight = Long(section, nameof(options.MaxBodyBytesInFlight), options.MaxBodyBytesInFlight);
+        options.MaxEventsPerRequest = Int(section, nameof(options.MaxEventsPerRequest), options.MaxEventsPerRequest);
+        options.ServerLogMaxBodyBytes = Int(section, nameof(options.ServerLogMaxBodyBytes), options.ServerLogMaxBodyBytes);
+        options.ServerLogConcurrency = Int(section, nameof(options.ServerLogConcurrency), options.ServerLogConcurrency);
+        options.RetryAfterSeconds = Int(section, nameof(options.RetryAfterSeconds), options.RetryAfterSeconds);
+        options.RequestLogLinesPerMinute = Int(section, nameof(options.RequestLogLinesPerMinute), options.RequestLogLinesPerMinute);
+        options.MaxDatabaseBytes = Long(section, nameof(options.MaxDatabaseBytes), options.MaxDatabaseBytes);
         options.DurableCommits = Bool(section, nameof(options.DurableCommits), options.DurableCommits);
         options.GameDataRoot = section[nameof(options.GameDataRoot)] ?? options.GameDataRoot;
         options.ConfigurationId = Long(section, nameof(options.ConfigurationId), options.ConfigurationId);

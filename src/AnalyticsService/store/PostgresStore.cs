@@ -57,11 +57,17 @@ public sealed class PostgresStore : AnalyticsStore
 
     /// <inheritdoc/>
     protected override bool EndsGroup(Exception exception) =>
-        exception is NpgsqlException and not PostgresException || exception is PostgresException { SqlState: kDeadlock or kSerializationFailure };
+        LostConnection(exception) || exception is PostgresException { SqlState: kDeadlock or kSerializationFailure };
 
     /// <inheritdoc/>
     protected override bool MayRetryGroup(Exception exception) =>
         exception is PostgresException { SqlState: kDeadlock or kSerializationFailure };
+
+    /// <inheritdoc/>
+    protected override bool LostConnection(Exception exception) =>
+        exception is NpgsqlException and not PostgresException
+        || exception is PostgresException { SqlState: "57P01" or "57P02" or "57P03" }
+        || exception is PostgresException { SqlState: [ '0', '8', _, _, _ ] };
 
     /// <inheritdoc/>
     protected override void DisposeResources() => mReaders.Dispose();

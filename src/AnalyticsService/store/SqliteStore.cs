@@ -25,7 +25,7 @@ public sealed class SqliteStore : AnalyticsStore
     public override string Description => $"SQLite file {mPath}";
 
     /// <summary>Opens (creating if needed) the file in write-ahead-log mode and brings its schema up.</summary>
-    public static new SqliteStore Open(string path, bool durableCommits, TimeProvider clock)
+    public static new SqliteStore Open(string path, bool durableCommits, TimeProvider clock, long maxBytes = 0)
     {
         var full = System.IO.Path.GetFullPath(path);
         var folder = System.IO.Path.GetDirectoryName(full);
@@ -42,6 +42,12 @@ public sealed class SqliteStore : AnalyticsStore
             Pragma(connection, durableCommits ? "PRAGMA synchronous = FULL;" : "PRAGMA synchronous = NORMAL;");
             Pragma(connection, "PRAGMA cache_size = -65536;");
             SqliteSchema.Apply(connection);
+            if (maxBytes > 0)
+            {
+                // The file stops growing here; past it a commit fails as on a full disk.
+                var pageSize = long.Parse(Pragma(connection, "PRAGMA page_size;")!, System.Globalization.CultureInfo.InvariantCulture);
+                Pragma(connection, $"PRAGMA max_page_count = {Math.Max(1, maxBytes / pageSize)};");
+            }
             return new SqliteStore(connection, full, clock);
         }
         catch

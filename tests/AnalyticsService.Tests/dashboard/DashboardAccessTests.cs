@@ -21,8 +21,18 @@ public sealed class DashboardAccessTests
 
     private static HttpClient Browserless() => new(new HttpClientHandler { AllowAutoRedirect = false, UseCookies = false });
 
-    private static async Task<HttpResponseMessage> SignInAsync(HttpClient http, ServiceHarness service, string token) =>
-        await http.PostAsync(service.Url("dashboard/signin"), new FormUrlEncodedContent([new("token", token)]));
+    // A browser names the page a form came from; these requests come from the service's own sign-in page.
+    private static string OwnOrigin(ServiceHarness service) => service.BaseUrl.GetLeftPart(UriPartial.Authority);
+
+    private static async Task<HttpResponseMessage> SignInAsync(HttpClient http, ServiceHarness service, string token)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, service.Url("dashboard/signin"))
+        {
+            Content = new FormUrlEncodedContent([new("token", token)]),
+        };
+        request.Headers.Add("Origin", OwnOrigin(service));
+        return await http.SendAsync(request);
+    }
 
     private static async Task<string> SessionCookieAsync(HttpClient http, ServiceHarness service)
     {
@@ -102,6 +112,7 @@ public sealed class DashboardAccessTests
         using (var request = new HttpRequestMessage(HttpMethod.Post, service.Url("dashboard/signout")))
         {
             request.Headers.Add("Cookie", signedOut);
+            request.Headers.Add("Origin", OwnOrigin(service));
             using var response = await http.SendAsync(request);
             Assert.Equal("/dashboard/signin", response.Headers.Location?.ToString());
         }

@@ -54,7 +54,7 @@ public sealed class StoreTests
             var store = AnalyticsStore.Open(Path.Combine(folder, "a.db"), durableCommits: false, TimeProvider.System);
             store.Dispose();
 
-            await Assert.ThrowsAsync<ObjectDisposedException>(() => store.RunAsync(static _ => 1, CancellationToken.None));
+            await Assert.ThrowsAsync<StoreUnavailableException>(() => store.RunAsync(static _ => 1, CancellationToken.None));
         }
         finally
         {
