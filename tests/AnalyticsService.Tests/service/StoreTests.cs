@@ -114,4 +114,87 @@ public sealed class StoreTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Fact]
+    public async Task Closing_the_store_commits_every_unit_still_queued_before_it_closes()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tessel-store-" + Guid.NewGuid().ToString("N"));
+        var path = Path.Combine(folder, "a.db");
+        try
+        {
+            List<Task<bool>> queued;
+            using (var store = AnalyticsStore.Open(path, durableCommits: true, TimeProvider.System))
+            {
+                queued = [.. Enumerable.Range(0, 300).Select(n => store.RunAsync(session => session.TryInsertEvent([(byte)n, (byte)(n >> 8)], Record(n), 0), CancellationToken.None))];
+            }
+
+            Assert.All(queued, static t => Assert.True(t.IsCompletedSuccessfully && t.Result));
+            using var reopened = AnalyticsStore.Open(path, durableCommits: true, TimeProvider.System);
+            Assert.Equal(300, await reopened.RunAsync(static session => Enumerable.Range(0, 300)
+                .Count(n => !session.TryInsertEvent([(byte)n, (byte)(n >> 8)], Record(n), 0)), CancellationToken.None));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task A_file_written_by_a_newer_service_is_refused_and_left_as_it_is()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tessel-store-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, "new.db");
+        try
+        {
+            using (var newer = new SqliteConnection($"Data Source={path};Pooling=False"))
+            {
+                newer.Open();
+                using var create = newer.CreateCommand();
+                create.CommandText = "CREATE TABLE future (x INTEGER); PRAGMA user_version = 99;";
+                create.ExecuteNonQuery();
+            }
+
+            var refused = Assert.Throws<InvalidOperationException>(() => AnalyticsStore.Open(path, durableCommits: true, TimeProvider.System));
+            var options = new Hosting.AnalyticsServiceOptions { AppId = ServiceHarness.kAppId, AppKey = ServiceHarness.kAppKey, DatabasePath = path };
+            await Assert.ThrowsAsync<InvalidOperationException>(() => Hosting.AnalyticsServer.StartAsync(options));
+
+            Assert.Contains("newer service (schema 99)", refused.Message, StringComparison.Ordinal);
+            using var check = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
+            check.Open();
+            using var read = check.CreateCommand();
+            read.CommandText = "SELECT (SELECT user_version FROM pragma_user_version) || ' ' || (SELECT COUNT(*) FROM sqlite_master WHERE name = 'events')";
+            Assert.Equal("99 0", read.ExecuteScalar());
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task The_writer_keeps_foreign_keys_on_so_no_row_can_name_a_missing_account()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tessel-store-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var store = AnalyticsStore.Open(Path.Combine(folder, "a.db"), durableCommits: false, TimeProvider.System);
+
+            var orphan = await Assert.ThrowsAsync<SqliteException>(() =>
+                store.RunAsync(static session => { session.SaveAsset("no-such-account", "3001", 5, 0); return 0; }, CancellationToken.None));
+            var kept = await store.RunAsync(static session =>
+            {
+                session.CreateAccount("1", "acct", 0);
+                session.SaveAsset("acct", "3001", 5, 0);
+                return 1;
+            }, CancellationToken.None);
+
+            Assert.Contains("FOREIGN KEY", orphan.Message, StringComparison.Ordinal);
+            Assert.Equal(1, kept);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }
