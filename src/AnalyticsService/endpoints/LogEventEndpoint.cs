@@ -51,23 +51,19 @@ public static class LogEventEndpoint
                 usable.Add(record);
         }
         var keys = EventKey.ForBatch(usable);
-        var result = await service.Store.RunAsync(session =>
+        var outcome = await service.Store.UploadAsync(signed.Nonce, signed.Timestamp, keys, usable, context.RequestAborted).ConfigureAwait(false);
+        if (outcome.Replay)
         {
-            var now = service.NowMs;
-            var replay = NonceGuard.Record(session, service, signed, now);
-            if (replay != null)
-                return WorkResult<LogEventResultDto>.Refused(replay.Status, replay.Message);
-            var stored = session.InsertEvents(keys, usable, now);
-            var outcome = new LogEventResultDto
-            {
-                Received = batch.Count,
-                Stored = stored,
-                Duplicates = usable.Count - stored,
-                Rejected = batch.Count - usable.Count,
-            };
-            return new WorkResult<LogEventResultDto>(outcome, "events stored", null);
-        }, context.RequestAborted, usable.Count + 1).ConfigureAwait(false);
-        await Respond.With(context, service, result).ConfigureAwait(false);
+            await Respond.Refuse(context, service, NonceGuard.Replayed).ConfigureAwait(false);
+            return;
+        }
+        await Replies.Success(context, service, "events stored", new LogEventResultDto
+        {
+            Received = batch.Count,
+            Stored = outcome.Stored,
+            Duplicates = usable.Count - outcome.Stored,
+            Rejected = batch.Count - usable.Count,
+        }).ConfigureAwait(false);
     }
 
     // No database text holds a NUL character (PostgreSQL refuses it outright), so a record carrying one could

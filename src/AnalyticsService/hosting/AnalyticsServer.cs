@@ -41,8 +41,9 @@ public static class AnalyticsServer
         {
             store = string.IsNullOrEmpty(options.PostgresConnectionString)
                 ? AnalyticsStore.Open(options.DatabasePath, options.DurableCommits, options.Clock, options.MaxDatabaseBytes)
-                : PostgresStore.Open(options.PostgresConnectionString, options.Clock);
+                : PostgresStore.Open(options.PostgresConnectionString, options.Clock, options.StoreWriters);
             store.Logger = logger;
+            store.ReplayWindowMs = options.ReplayWindowSeconds * 1000L;
             var service = new ServiceContext(options, store, logger);
             Map(app, service);
             await app.StartAsync(cancellationToken).ConfigureAwait(false);

@@ -73,6 +73,9 @@ public sealed class AnalyticsServiceOptions
     /// <summary>Most log lines single requests may write in a minute; the rest are counted in one line.</summary>
     public int RequestLogLinesPerMinute { get; set; } = 120;
 
+    /// <summary>PostgreSQL: writer connections of this instance, each committing its own groups (SQLite always has one).</summary>
+    public int StoreWriters { get; set; } = Store.PostgresStore.kDefaultWriters;
+
     /// <summary>SQLite: the largest the file may grow, in bytes (0: as large as the disk allows); a full store answers 503.</summary>
     public long MaxDatabaseBytes { get; set; }
 

@@ -22,6 +22,7 @@ public static class ServiceOptionsReader
         ["--app-id"] = "Analytics:AppId",
         ["--replay-window"] = "Analytics:ReplayWindowSeconds",
         ["--durable"] = "Analytics:DurableCommits",
+        ["--writers"] = "Analytics:StoreWriters",
     };
 
     /// <summary>The options with every setting present applied over the defaults.</summary>
@@ -49,6 +50,7 @@ public static class ServiceOptionsReader
         options.ServerLogConcurrency = Int(section, nameof(options.ServerLogConcurrency), options.ServerLogConcurrency);
         options.RetryAfterSeconds = Int(section, nameof(options.RetryAfterSeconds), options.RetryAfterSeconds);
         options.RequestLogLinesPerMinute = Int(section, nameof(options.RequestLogLinesPerMinute), options.RequestLogLinesPerMinute);
+        options.StoreWriters = Int(section, nameof(options.StoreWriters), options.StoreWriters);
         options.MaxDatabaseBytes = Long(section, nameof(options.MaxDatabaseBytes), options.MaxDatabaseBytes);
         options.DurableCommits = Bool(section, nameof(options.DurableCommits), options.DurableCommits);
         options.GameDataRoot = section[nameof(options.GameDataRoot)] ?? options.GameDataRoot;

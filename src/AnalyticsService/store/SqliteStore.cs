@@ -12,10 +12,11 @@ public sealed class SqliteStore : AnalyticsStore
     private readonly string mPath;
 
     private SqliteStore(SqliteConnection connection, string path, TimeProvider clock)
-        : base(connection, clock)
+        : base(clock)
     {
         mPath = path;
-        StartWriter();
+        // One file has one writer at a time, whatever the number of connections.
+        StartWriters([connection]);
     }
 
     /// <summary>The file this store writes.</summary>
@@ -42,6 +43,7 @@ public sealed class SqliteStore : AnalyticsStore
             Pragma(connection, durableCommits ? "PRAGMA synchronous = FULL;" : "PRAGMA synchronous = NORMAL;");
             Pragma(connection, "PRAGMA cache_size = -65536;");
             SqliteSchema.Apply(connection);
+            SqliteSchema.DropEmptyLegacyNonces(connection, clock.GetUtcNow().ToUnixTimeMilliseconds());
             if (maxBytes > 0)
             {
                 // The file stops growing here; past it a commit fails as on a full disk.
@@ -72,6 +74,9 @@ public sealed class SqliteStore : AnalyticsStore
             throw;
         }
     }
+
+    /// <inheritdoc/>
+    protected override BatchStatements CreateBatch(DbConnection connection) => new SqliteBatchStatements((SqliteConnection)connection);
 
     /// <inheritdoc/>
     protected override bool EndsGroup(Exception exception) =>

@@ -107,7 +107,7 @@ public sealed class StoreTests
             check.Open();
             using var read = check.CreateCommand();
             read.CommandText = "SELECT (SELECT COUNT(*) FROM events) || ' ' || (SELECT user_version FROM pragma_user_version)";
-            Assert.Equal("2 2", read.ExecuteScalar());
+            Assert.Equal("2 3", read.ExecuteScalar());
         }
         finally
         {
@@ -191,6 +191,57 @@ public sealed class StoreTests
 
             Assert.Contains("FOREIGN KEY", orphan.Message, StringComparison.Ordinal);
             Assert.Equal(1, kept);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task A_file_of_the_second_schema_keeps_refusing_its_nonces_until_their_window_passes_and_then_drops_them()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tessel-store-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, "v2.db");
+        try
+        {
+            using (var old = new SqliteConnection($"Data Source={path};Pooling=False"))
+            {
+                old.Open();
+                using var create = old.CreateCommand();
+                create.CommandText = """
+                    CREATE TABLE events (id INTEGER PRIMARY KEY, event_key BLOB NOT NULL, app_id TEXT, account_id TEXT,
+                        event_name TEXT NOT NULL, parameters_json TEXT, event_time INTEGER NOT NULL, local_time INTEGER NOT NULL,
+                        received_at INTEGER NOT NULL);
+                    CREATE UNIQUE INDEX events_by_time_key ON events(event_time, event_key);
+                    CREATE TABLE nonces (nonce TEXT PRIMARY KEY, expires_at INTEGER NOT NULL) WITHOUT ROWID;
+                    CREATE INDEX nonces_by_expiry ON nonces(expires_at);
+                    INSERT INTO nonces VALUES ('seen-before', 1000);
+                    PRAGMA user_version = 2;
+                    """;
+                create.ExecuteNonQuery();
+            }
+            var clock = new ManualClock(DateTimeOffset.FromUnixTimeMilliseconds(500));
+
+            using (var store = AnalyticsStore.Open(path, durableCommits: true, clock))
+            {
+                var (before, fresh) = await store.RunAsync(static session =>
+                    (session.TryRecordNonce("seen-before", 400, 500), session.TryRecordNonce("new-one", 400, 500)), CancellationToken.None);
+                Assert.Equal((false, true), (before, fresh));
+            }
+            clock.Advance(TimeSpan.FromSeconds(1));
+            using (var store = AnalyticsStore.Open(path, durableCommits: true, clock))
+            {
+                // Its window is over: the request it belonged to is refused by its timestamp now.
+                Assert.True(await store.RunAsync(static session => session.TryRecordNonce("seen-before", 1400, 1500), CancellationToken.None));
+            }
+
+            using var check = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
+            check.Open();
+            using var read = check.CreateCommand();
+            read.CommandText = "SELECT (SELECT COUNT(*) FROM sqlite_master WHERE name = 'nonces_v2') || ' ' || (SELECT user_version FROM pragma_user_version)";
+            Assert.Equal("0 3", read.ExecuteScalar());
         }
         finally
         {
