@@ -81,7 +81,7 @@ public sealed class PostgresStore : AnalyticsStore
     protected override bool LostConnection(Exception exception) =>
         exception is NpgsqlException and not PostgresException
         || exception is PostgresException { SqlState: "57P01" or "57P02" or "57P03" }
-        || exception is PostgresException { SqlState: [ '0', '8', _, _, _ ] };
+        || exception is PostgresException { SqlState: ['0', '8', _, _, _] };
 
     /// <inheritdoc/>
     protected override void DisposeResources() => mReaders.Dispose();
