@@ -20,7 +20,8 @@ internal sealed partial class ServiceProcess : IDisposable
 
     public int Id => mProcess.Id;
 
-    public static async Task<ServiceProcess> StartAsync(string db, int port, string appId, string prefix, string appKey, bool durable, string? postgres = null)
+    public static async Task<ServiceProcess> StartAsync(string db, int port, string appId, string prefix, string appKey, bool durable,
+        string? postgres = null, int writers = 0)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Tessel.AnalyticsService.dll");
         var start = new ProcessStartInfo("dotnet")
@@ -40,6 +41,8 @@ internal sealed partial class ServiceProcess : IDisposable
         // So is the database's password.
         if (postgres != null)
             start.Environment["Analytics__PostgresConnectionString"] = postgres;
+        if (writers > 0)
+            start.Environment["Analytics__StoreWriters"] = writers.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var process = Process.Start(start) ?? throw new InvalidOperationException("the service did not start");
         process.ErrorDataReceived += static (_, e) =>
         {
