@@ -4,6 +4,7 @@ using Tessel.Framework.Kernel.Logging;
 using Tessel.Game.Config;
 using Tessel.Game.Report;
 using Tessel.Platform;
+using Tessel.Platform.Statics;
 
 namespace Tessel.App.Analytics;
 
@@ -20,6 +21,12 @@ public static class AnalyticsLaunch
 
     /// <summary>The base URL the client talks to (the embedded service's once it runs).</summary>
     public static string? ServiceUrl { get; set; }
+
+    static AnalyticsLaunch() => ProcessReset.Register(typeof(AnalyticsLaunch), static () =>
+    {
+        Plan = AnalyticsPlan.Off;
+        ServiceUrl = null;
+    });
 
     /// <summary>
     /// Calls the action on the main thread once the service's configuration is in (at once

@@ -7,6 +7,7 @@ namespace Tessel.Framework.Ads.Video;
 /// </summary>
 internal static class AdFetch
 {
+    [ResetExempt("a connection pool; holds nothing a caller sees")]
     private static readonly HttpClient sClient = new();
 
     public static void Bytes(string pAddress, double pTimeoutSeconds, GameAction<byte[]?> pDone)
