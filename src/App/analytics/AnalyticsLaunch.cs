@@ -25,7 +25,7 @@ public static class AnalyticsLaunch
     static AnalyticsLaunch() => ProcessReset.Register(typeof(AnalyticsLaunch), static () =>
     {
         Plan = AnalyticsPlan.Off;
-        ServiceUrl = null;
+        ServiceUrl = Task.FromResult<string?>(null);
     });
 
     /// <summary>

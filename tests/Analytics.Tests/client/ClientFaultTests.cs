@@ -85,7 +85,7 @@ public sealed class ClientFaultTests : IDisposable
 
         // Retried as a missing configuration would be, and refused each time.
         int Fetches() => mScripted.Seen.Count(r => r.Path.Contains("application/config", StringComparison.Ordinal));
-        mProcess.RunUntil(() => Fetches() == 4 && mProcess.LinesWith("Retry get config, times:4").Count == 1, "the refused configuration was not retried three times");
+        mProcess.RunUntilAnswered(() => Fetches() == 4 && mProcess.LinesWith("Retry get config, times:4").Count == 1, "the refused configuration was not retried three times");
         mProcess.RunSeconds(2);
         Assert.Equal(4, Fetches());
         Assert.Equal(controlData, client.ControlData);
@@ -205,7 +205,7 @@ public sealed class ClientFaultTests : IDisposable
 
         using var late = new LateService(port, mProcess, o =>
             o.Experiments = [new() { Name = "Service", LastModifyTime = 3, Values = [new() { Value = "S", Weight = 1 }] }]);
-        mProcess.RunUntil(() => client.HalvexId != null && client.IsConfigurationFetched, "the client did not catch up with the service");
+        mProcess.RunUntilAnswered(() => client.HalvexId != null && client.IsConfigurationFetched, "the client did not catch up with the service");
         mProcess.Await(client.LogEvent("level", null));
         mProcess.UploadAll(client);
 
