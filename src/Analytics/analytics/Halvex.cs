@@ -224,12 +224,13 @@ public sealed partial class Halvex : OmbrelBase
 
     public Guid AddTask(int delay, int interval, int maxTimes, Func<Task> func) => TimesTaskManager.AddTask(delay, interval, maxTimes, func);
 
-    /// <summary>Stores what must survive a kill: the waiting list, now.</summary>
-    public Task Flush() => mWaitingList.StoreIfChanged();
+    /// <summary>Puts what must survive a power cut on the disk: the waiting list's file (pause and quit).</summary>
+    public Task Flush() => mWaitingList.FlushToDisk();
 
     /// <summary>Forgets the client (a fresh process, in tests and benchmarks).</summary>
     internal static void Reset()
     {
+        sApplication?.mWaitingList.Close();
         sApplication = null;
         HalvexGlobalHost.Detach();
     }
