@@ -77,6 +77,17 @@ internal class ClientFixture : IDisposable
     public void RunUntil(Func<bool> pCondition, string pWhat, int pMaxFrames = EventLog.EventLogFixture.kNetworkFrames) =>
         Assert.True(Host.RunUntil(pCondition, pMaxFrames), pWhat);
 
+    /// <summary>Runs frames that take no time until the condition holds: network work completes while the clock stands still.</summary>
+    public void RunUntilStill(Func<bool> pCondition, string pWhat)
+    {
+        for (var i = 0; i < EventLog.EventLogFixture.kNetworkFrames && !pCondition(); i++)
+        {
+            Host.RunFrame(0);
+        }
+
+        Assert.True(pCondition(), pWhat);
+    }
+
     /// <summary>Game seconds of frames (the scheduler follows the engine's real time).</summary>
     public void RunSeconds(double pSeconds) => Host.RunFrames((int)Math.Ceiling(pSeconds * 60));
 

@@ -193,6 +193,9 @@ public sealed class HalvexWaitingList : OmbrelBase
     // The service will never take a body too large for it; every other refusal is retried whole later.
     private static bool IsRefusedAsTooLarge(int pCode) => pCode == 413;
 
+    // Larger than one upload may be: such a record goes alone, after the others.
+    private static bool IsOversize(WaitingRecord pRecord) => pRecord.Bytes + 2 > kBatchBytes;
+
     private Task TimedUpload() => TaskClock.NowMilliseconds < mNextAttemptMs ? Task.CompletedTask : ReportWaitingList();
 
     /// <summary>One round of uploads; true when it removed records from the list.</summary>
@@ -229,7 +232,9 @@ public sealed class HalvexWaitingList : OmbrelBase
                 continue;
             }
 
-            if (!IsRefusedAsTooLarge(reply.Code))
+            // A server may also cut the connection on a body past its limit rather than answer.
+            var tooLarge = IsRefusedAsTooLarge(reply.Code) || (batch.Count == 1 && IsOversize(batch[0]) && reply.Code <= 0);
+            if (!tooLarge)
             {
                 Logger.LogWarning("Log event error, code:{0}, message:{1}", reply.Code, reply.Message);
                 break;
@@ -291,18 +296,27 @@ public sealed class HalvexWaitingList : OmbrelBase
     /// <summary>
     /// The oldest records, not set aside, that fit one upload. A batch never ends between records
     /// of the same moment, so identical events stay in one batch and the service tells them apart.
-    /// A record the service once refused alone goes alone again.
+    /// A record the service once refused alone goes alone again; so does one larger than an
+    /// upload, once the others have gone, so that it holds up nobody.
     /// </summary>
     private (List<WaitingRecord> Batch, string Body, long Bytes) NextBatch(HashSet<WaitingRecord> pAside)
     {
         var batch = new List<WaitingRecord>(Math.Min(mBatchLimit, mRecords.Count));
-        var builder = new StringBuilder(4096).Append('[');
         long bytes = 2;
         var account = mAccountId();
+        WaitingRecord? oversize = null;
         foreach (var record in mRecords)
         {
             if (pAside.Contains(record))
             {
+                continue;
+            }
+
+            // Events queued before the device was bound carry the account once it is known.
+            record.FillAccount(account);
+            if (IsOversize(record))
+            {
+                oversize ??= record;
                 continue;
             }
 
@@ -311,8 +325,6 @@ public sealed class HalvexWaitingList : OmbrelBase
                 break;
             }
 
-            // Events queued before the device was bound carry the account once it is known.
-            record.FillAccount(account);
             var full = batch.Count >= mBatchLimit || bytes + record.Bytes + 1 > kBatchBytes;
             var sameMoment = batch.Count > 0 && batch[^1].Dto.EventTime == record.Dto.EventTime && batch[^1].Dto.LocalTime == record.Dto.LocalTime;
             var mayStretch = sameMoment && mBatchLimit == kBatchRecords && batch.Count < 2 * kBatchRecords;
@@ -321,14 +333,7 @@ public sealed class HalvexWaitingList : OmbrelBase
                 break;
             }
 
-            if (batch.Count > 0)
-            {
-                builder.Append(',');
-                bytes++;
-            }
-
-            builder.Append(record.Json);
-            bytes += record.Bytes;
+            bytes += record.Bytes + (batch.Count > 0 ? 1 : 0);
             batch.Add(record);
             if (record.RefusedAloneBytes > 0)
             {
@@ -336,7 +341,24 @@ public sealed class HalvexWaitingList : OmbrelBase
             }
         }
 
-        return (batch, builder.Append(']').ToString(), bytes);
+        if (batch.Count == 0 && oversize != null)
+        {
+            batch.Add(oversize);
+            bytes += oversize.Bytes;
+        }
+
+        var body = new StringBuilder((int)Math.Min(bytes, int.MaxValue)).Append('[');
+        for (var i = 0; i < batch.Count; i++)
+        {
+            if (i > 0)
+            {
+                body.Append(',');
+            }
+
+            body.Append(batch[i].Json);
+        }
+
+        return (batch, body.Append(']').ToString(), bytes);
     }
 
     private void Remove(List<WaitingRecord> pBatch)
