@@ -63,8 +63,7 @@ public sealed class ClientServiceTests : IDisposable
             mProcess.Await(client.LogEvent("level", new Dictionary<string, string> { ["n"] = i.ToString(System.Globalization.CultureInfo.InvariantCulture) }));
         }
 
-        // No upload could go; the store task writes the list within half a second.
-        mProcess.RunSeconds(1);
+        // No upload could go; each event was on disk as it was queued.
         Assert.Equal(5, client.WaitingList.Count);
         mProcess.Kill();
 

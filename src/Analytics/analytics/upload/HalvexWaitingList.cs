@@ -115,11 +115,25 @@ public sealed class HalvexWaitingList : OmbrelBase
         EnsureLoaded();
         var record = new WaitingRecord(mNextSeq++, pRecord);
         mRecords.Add(record);
-        Journal(j => j.AppendAdded(record));
+        if (mJournal != null && !mJournalBroken)
+        {
+            try
+            {
+                mJournal.AppendAdded(record);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Broken(ex);
+            }
+        }
+
         if (mRecords.Count > MaxRecords)
         {
             var excess = mRecords.Count - MaxRecords;
-            Drop(mRecords.GetRange(0, excess));
+            var oldest = mRecords.GetRange(0, excess);
+            Journal(j => j.AppendRemoved(oldest));
+            mRecords.RemoveRange(0, excess);
+            mDropped += excess;
             if (mDropped == excess || mDropped % 1000 < excess)
             {
                 Logger.LogWarning("Event waiting list is full ({0} records): the oldest are dropped, {1} so far.", MaxRecords, mDropped);
