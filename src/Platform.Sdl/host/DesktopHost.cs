@@ -107,10 +107,9 @@ public sealed unsafe class DesktopHost : IDisposable
             return null;
         }
 
-        // With only an X display, probing for Wayland first just prints a complaint.
-        if (x11 && !wayland)
+        if (VideoDriverChoice.Forced(VideoDriverChoice.IsX11System(), Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) is { } driver)
         {
-            SDL_SetHint(SDL_HINT_VIDEO_DRIVER, "x11");
+            SDL_SetHint(SDL_HINT_VIDEO_DRIVER, driver);
         }
 
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
