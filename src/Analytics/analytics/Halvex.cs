@@ -5,6 +5,7 @@ using Tessel.Analytics.EventLog.Logging;
 using Tessel.Analytics.EventLog.Reporter;
 using Tessel.Analytics.EventLog.Storage;
 using Tessel.Analytics.EventLog.Tasks;
+using Tessel.Platform.Statics;
 
 namespace Tessel.Analytics.Client;
 
@@ -32,6 +33,8 @@ public sealed partial class Halvex : OmbrelBase
     public const int kUserInfoIntervalMs = 15000;
 
     private static Halvex? sApplication;
+
+    static Halvex() => ProcessReset.Register(typeof(Halvex), static () => sApplication = null);
 
     private readonly List<Action<string?>> mOnInitialSuccessed = [];
     private readonly List<Action<HalvexCoreConfig>> mOnGetConfigurationSuccessed = [];
@@ -226,13 +229,6 @@ public sealed partial class Halvex : OmbrelBase
 
     /// <summary>Stores what must survive a kill: the waiting list, now.</summary>
     public Task Flush() => mWaitingList.StoreIfChanged();
-
-    /// <summary>Forgets the client (a fresh process, in tests and benchmarks).</summary>
-    internal static void Reset()
-    {
-        sApplication = null;
-        HalvexGlobalHost.Detach();
-    }
 
     private async Task Register(HalvexLogEventReporter pReporter, List<string>? pCommonEventParameterNames, IReadOnlyDictionary<string, string>? pEventNameMap, IReadOnlyDictionary<string, string>? pEventParameterNameMap)
     {

@@ -13,6 +13,7 @@ using Tessel.Game.Screens.Rate;
 using Tessel.Game.Screens.Tips;
 using Tessel.Platform.Headless;
 using Tessel.Platform.Input;
+using Tessel.App.Tests.Support;
 
 namespace Tessel.App.Tests.Desktop;
 
@@ -25,32 +26,23 @@ public sealed class EscapeKeyTests : IDisposable
     private const float kButtonsY = 715f;
 
     private readonly string mData = Directory.CreateTempSubdirectory("tessel-escape-").FullName;
+    private readonly AppStage mStage;
     private readonly HeadlessHost mHost;
-    private readonly LaunchEntry mLaunch;
     private readonly EscapeKey mEscape;
 
     public EscapeKeyTests()
     {
-        ResetProcessState();
-        mHost = new HeadlessHost(mData);
-        mLaunch = FirstScene.Create(mHost.Loop, pLevel: 1, pSeed: 7);
+        mStage = new AppStage(mData, pLevel: 1, pSeed: 7);
+        mHost = mStage.Headless;
+        var launch = mStage.Launch;
         // Taps and keys count once the loading screen has gone from over the board.
-        Assert.True(mHost.RunUntil(() => mLaunch.Board != null && GameApp.state == GameState.Ready && TesselApp.UI.Find<Tessel.Game.Screens.LoadingController>() == null, 2000), "the board never took taps");
+        mStage.RunUntil(() => launch.Board != null && GameApp.state == GameState.Ready && TesselApp.UI.Find<Tessel.Game.Screens.LoadingController>() == null, "the board never took taps", 2000);
         mEscape = mHost.Loop.Scene.Find("EscapeKey")!.GetComponent<EscapeKey>()!;
     }
 
     public void Dispose()
     {
-        mLaunch.Board?.Destroy();
-        Assert.True(TesselApp.Saver.WaitForWrites(TimeSpan.FromSeconds(30)));
-        mHost.Loop.Shutdown();
-        PlayWiring.Detach();
-        BoardOutlet.Reset();
-        PlayOutlet.Reset();
-        GameApp.state = GameState.Ready;
-        ModuleEntry.OnEvent(ModuleState.Dispose);
-        ResetProcessState();
-        mHost.Dispose();
+        mStage.Dispose();
         Directory.Delete(mData, recursive: true);
     }
 
@@ -98,7 +90,7 @@ public sealed class EscapeKeyTests : IDisposable
 
         Assert.Equal(GameState.Ready, GameApp.state);
         Assert.Equal(pieces, MainVMapHelper.sCurItemsInMapList.Count);
-        Assert.False(mLaunch.Board!.Root.FindChild("MapAllHolder")!.GetComponent<BoardPointerHints>()!.FocusShown);
+        Assert.False(mStage.Launch.Board!.Root.FindChild("MapAllHolder")!.GetComponent<BoardPointerHints>()!.FocusShown);
     }
 
     [Fact]
@@ -165,22 +157,5 @@ public sealed class EscapeKeyTests : IDisposable
         }
 
         throw new InvalidOperationException("the board has no group");
-    }
-
-    internal static void ResetProcessState()
-    {
-        ModuleHub.ResetForTests();
-        BoolLock.ResetForTests();
-        ReferencePool.ClearAll();
-        TesselKit.Reset();
-        GamePlayer.Unload();
-        PlayerOutlet.Reset();
-        MainVSkillHelper.Reset();
-        GuideModel.Reset();
-        FloatTipsController.Reset();
-        GameApp.isEnterGame = false;
-
-        // A fresh registry, so no view is built into the scene of an earlier test's host.
-        WindowLoadHelper.SetAssetSource(new UITemplateRegistry());
     }
 }

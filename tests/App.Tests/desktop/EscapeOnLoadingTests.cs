@@ -1,9 +1,8 @@
 using Tessel.App.Desktop;
 using Tessel.App.Startup;
+using Tessel.App.Tests.Support;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.UI;
-using Tessel.Game.Board;
-using Tessel.Game.Play;
 using Tessel.Game.Runtime;
 using Tessel.Game.Screens;
 using Tessel.Platform.Headless;
@@ -15,30 +14,22 @@ namespace Tessel.App.Tests.Desktop;
 public sealed class EscapeOnLoadingTests : IDisposable
 {
     private readonly string mData = Directory.CreateTempSubdirectory("tessel-escape-loading-").FullName;
+    private readonly AppStage mStage;
     private readonly HeadlessHost mHost;
     private readonly LaunchEntry mLaunch;
     private readonly EscapeKey mEscape;
 
     public EscapeOnLoadingTests()
     {
-        EscapeKeyTests.ResetProcessState();
-        mHost = new HeadlessHost(mData);
-        mLaunch = FirstScene.Create(mHost.Loop, pLevel: 1, pSeed: 7);
+        mStage = new AppStage(mData, pLevel: 1, pSeed: 7);
+        mHost = mStage.Headless;
+        mLaunch = mStage.Launch;
         mEscape = mHost.Loop.Scene.Find("EscapeKey")!.GetComponent<EscapeKey>()!;
     }
 
     public void Dispose()
     {
-        mLaunch.Board?.Destroy();
-        Assert.True(TesselApp.Saver.WaitForWrites(TimeSpan.FromSeconds(30)));
-        mHost.Loop.Shutdown();
-        PlayWiring.Detach();
-        BoardOutlet.Reset();
-        PlayOutlet.Reset();
-        GameApp.state = GameState.Ready;
-        ModuleEntry.OnEvent(ModuleState.Dispose);
-        EscapeKeyTests.ResetProcessState();
-        mHost.Dispose();
+        mStage.Dispose();
         Directory.Delete(mData, recursive: true);
     }
 
@@ -47,6 +38,7 @@ public sealed class EscapeOnLoadingTests : IDisposable
     {
         Assert.True(mHost.RunUntil(static () => TesselApp.UI.Find<LoadingController>()?.state == ULifeState.Showed, 600), "the loading screen never showed");
         var loading = TesselApp.UI.Find<LoadingController>()!;
+        Assert.False(GameApp.isEnterGame);
 
         for (var frame = 0; frame < 1200 && !GameApp.isEnterGame; frame++)
         {
