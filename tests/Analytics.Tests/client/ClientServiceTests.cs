@@ -68,8 +68,8 @@ public sealed class ClientServiceTests : IDisposable
         mProcess.Kill();
 
         client = mProcess.InitAgainstService();
-        mProcess.RunUntil(() => mProcess.StoredEvents().Count == 5, "the waiting events did not reach the service");
-        mProcess.RunUntil(() => client.WaitingList.Count == 0, "the confirmed events stayed waiting");
+        mProcess.RunUntilAnswered(() => mProcess.StoredEvents().Count == 5, "the waiting events did not reach the service");
+        mProcess.RunUntilAnswered(() => client.WaitingList.Count == 0, "the confirmed events stayed waiting");
         mProcess.RunSeconds(1);
         mProcess.Kill();
 
@@ -88,7 +88,7 @@ public sealed class ClientServiceTests : IDisposable
         mProcess.Await(client.LogEvent("level", new Dictionary<string, string> { ["n"] = "paused" }));
 
         // No frame runs between the event and the pause: only the pause hook can have stored it.
-        mProcess.Host.Loop.SetPaused(true);
+        mProcess.Headless.Loop.SetPaused(true);
         mProcess.Kill();
 
         client = mProcess.InitAgainstService();
@@ -196,7 +196,7 @@ public sealed class ClientServiceTests : IDisposable
         HalvexCoreConfig? fetched = null;
         client.OnGetConfigurationSuccessed += c => fetched = c;
         mProcess.Await(client.Init(ServiceHarness.kAppId, ServiceHarness.kAppKey, (string?)null, null));
-        mProcess.RunUntil(() => client.HalvexId != null, "not bound");
+        mProcess.RunUntilAnswered(() => client.HalvexId != null, "not bound");
 
         Assert.NotNull(fetched);
         Assert.True(client.IsConfigurationFetched);

@@ -79,7 +79,7 @@ public sealed class WaitingListTests : IDisposable
 
         // No timed round before the pause is over; the next asks each refused record alone once.
         var resume = list.NextAttemptMs;
-        mProcess.RunUntil(() => TaskClock.NowMilliseconds >= resume - 50, "the pause did not pass");
+        mProcess.RunUntilAnswered(() => TaskClock.NowMilliseconds >= resume - 50, "the pause did not pass");
         Assert.Equal(4, mScripted.Seen.Count);
         RunTimedRound(list);
         Assert.Equal(6, mScripted.Seen.Count);
@@ -177,7 +177,7 @@ public sealed class WaitingListTests : IDisposable
         Assert.Equal((1, 0), (mScripted.Seen.Count, list.Count));
 
         list.Add(Record(1, 10, 1001));
-        mProcess.RunUntil(() => TaskClock.NowMilliseconds >= start + 14_900, "the clock did not move");
+        mProcess.RunUntilAnswered(() => TaskClock.NowMilliseconds >= start + 14_900, "the clock did not move");
         Assert.Single(mScripted.Seen);
         RunTimedRound(list);
         Assert.True(TaskClock.NowMilliseconds >= start + 15_000);
@@ -193,8 +193,8 @@ public sealed class WaitingListTests : IDisposable
     {
         var good = JsonSerializer.Serialize(new[] { Record(0, 10, 1000), Record(1, 10, 1001) });
         var stored = good[..^1] + ",{\"EventName\":\"x\",\"EventTime\":\"not-a-number\"}]";
-        mProcess.Host.Settings.SetString(HalvexWaitingList.kStorageKey, stored);
-        mProcess.Host.Settings.Save();
+        mProcess.Headless.Settings.SetString(HalvexWaitingList.kStorageKey, stored);
+        mProcess.Headless.Settings.Save();
         mProcess.Kill();
 
         var list = RestartedList();
@@ -202,7 +202,7 @@ public sealed class WaitingListTests : IDisposable
         Assert.Equal([0, 1], list.Snapshot().SelectMany(r => Numbers(r.ParametersJson!)));
         var line = Assert.Single(mProcess.LinesWith("record 3 at byte " + (good.Length) + " (44 bytes)", EngineLogLevel.Warning));
         Assert.DoesNotContain("acc-1", string.Join('\n', mProcess.Log.Lines.Select(l => l.Text)), StringComparison.Ordinal);
-        Assert.False(mProcess.Host.Settings.HasKey(HalvexWaitingList.kStorageKey));
+        Assert.False(mProcess.Headless.Settings.HasKey(HalvexWaitingList.kStorageKey));
         Assert.NotNull(line);
 
         // Taken in once: a later start has them from the list's file alone.
@@ -213,8 +213,8 @@ public sealed class WaitingListTests : IDisposable
     [Fact]
     public void AnOldStoredListIsTakenInOnceThoughTheKillCameBeforeItsEntryWasCleared()
     {
-        mProcess.Host.Settings.SetString(HalvexWaitingList.kStorageKey, JsonSerializer.Serialize(new[] { Record(0, 10, 1000), Record(1, 10, 1001) }));
-        mProcess.Host.Settings.Save();
+        mProcess.Headless.Settings.SetString(HalvexWaitingList.kStorageKey, JsonSerializer.Serialize(new[] { Record(0, 10, 1000), Record(1, 10, 1001) }));
+        mProcess.Headless.Settings.Save();
         var settingsFile = Path.Combine(mProcess.Folder, "settings.json");
         var before = File.ReadAllBytes(settingsFile);
         mProcess.Kill();
@@ -281,10 +281,10 @@ public sealed class WaitingListTests : IDisposable
     public void AnOldListInASettingsFileThatNoLongerReadsIsRecoveredAsFarAsItReads(string pDamage, int[] pRecovered)
     {
         var records = Enumerable.Range(0, 5).Select(i => Record(i, 10, 1000 + i)).ToArray();
-        mProcess.Host.Settings.SetString("coins", "120");
-        mProcess.Host.Settings.SetString(HalvexWaitingList.kStorageKey, JsonSerializer.Serialize(records, Tessel.Analytics.EventLog.Core.OmbrelJson.Options));
-        mProcess.Host.Settings.SetString("zz_after", "tail");
-        mProcess.Host.Settings.Save();
+        mProcess.Headless.Settings.SetString("coins", "120");
+        mProcess.Headless.Settings.SetString(HalvexWaitingList.kStorageKey, JsonSerializer.Serialize(records, Tessel.Analytics.EventLog.Core.OmbrelJson.Options));
+        mProcess.Headless.Settings.SetString("zz_after", "tail");
+        mProcess.Headless.Settings.Save();
         mProcess.Kill();
         var file = Path.Combine(mProcess.Folder, "settings.json");
         var text = File.ReadAllText(file);
@@ -314,7 +314,7 @@ public sealed class WaitingListTests : IDisposable
     private void RunTimedRound(HalvexWaitingList pList)
     {
         var seen = mScripted.Seen.Count;
-        mProcess.RunUntil(() => pList.IsUploading || mScripted.Seen.Count > seen, "no timed round started");
+        mProcess.RunUntilAnswered(() => pList.IsUploading || mScripted.Seen.Count > seen, "no timed round started");
         mProcess.RunUntilStill(() => !pList.IsUploading, "the round did not end");
     }
 
