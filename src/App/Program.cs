@@ -112,7 +112,7 @@ using var signals = new QuitSignals();
 if (options.Headless)
 {
     using var headless = new RealtimeHeadlessHost(dataDirectory, EnginePaths.DefaultShippedDataPath, log, frames);
-    FirstScene.Create(headless.Loop, level, seed, options.Organic);
+    FirstScene.Create(headless.Loop, level, seed, options.Organic, options.UpdateUrl);
     headless.Run(options.Frames, signals.Token);
     log.Info($"Ran {headless.FramesRun} frames without a window{(headless.ReplayOver ? "; the replay has ended" : string.Empty)}.");
     return 0;
@@ -124,7 +124,7 @@ if (desktop == null)
     return 1;
 }
 
-FirstScene.Create(desktop.Loop, level, seed, options.Organic);
+FirstScene.Create(desktop.Loop, level, seed, options.Organic, options.UpdateUrl);
 desktop.Run(options.Frames, signals.Token);
 log.Info($"Ran {desktop.FramesRun} frames in the window: {desktop.FramesDrawn} drawn, {desktop.FramesPresented} shown; "
     + $"gen-2 collections: {GC.CollectionCount(2)}; managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:F1} MiB.");
