@@ -61,6 +61,8 @@ else
 // A replay never plays over the player's own save: it gets a folder of its own unless one is named.
 var dataDirectory = options.DataDirectory
     ?? (replay != null ? Path.Combine(Path.GetTempPath(), "tessel-replay-" + Guid.NewGuid().ToString("N")) : DataFolderMove.Run(UserDataFolder.Legacy, UserDataFolder.Current, log).Folder);
+// A replay's own folder lives only as long as the run.
+using var replayFolder = replay != null && options.DataDirectory == null ? new TemporaryFolder(dataDirectory, log) : null;
 if (DataFolder.Prepare(dataDirectory) is { } unusable)
 {
     log.Error(unusable);
