@@ -10,6 +10,12 @@ using Tessel.Platform.Logging;
 using Tessel.Platform.Sdl.Host;
 using Tessel.Platform.Storage;
 
+// Started by a game as its analytics service: nothing of the game runs in this process.
+if (args is [AnalyticsServiceProcess.kChildArgument, var serviceData])
+{
+    return AnalyticsServiceChild.Run(serviceData);
+}
+
 var parsed = CommandLineParser.Parse(args);
 if (parsed.ExitCode is { } earlyExit)
 {
@@ -61,8 +67,18 @@ else
 // A replay never plays over the player's own save: it gets a folder of its own unless one is named.
 var dataDirectory = options.DataDirectory
     ?? (replay != null ? Path.Combine(Path.GetTempPath(), "tessel-replay-" + Guid.NewGuid().ToString("N")) : DataFolderMove.Run(UserDataFolder.Legacy, UserDataFolder.Current, log).Folder);
-// A replay's own folder lives only as long as the run.
+
+// A replay's own folder lives only as long as the run (removed after the lock below lets go of it).
 using var replayFolder = replay != null && options.DataDirectory == null ? new TemporaryFolder(dataDirectory, log) : null;
+
+// Held until the process ends, so a second copy on this folder stops here, before it writes anything there.
+using var folderLock = DataFolderLock.Take(dataDirectory, out var folderRefusal);
+if (folderLock == null)
+{
+    log.Error(folderRefusal);
+    return 1;
+}
+
 if (DataFolder.Prepare(dataDirectory) is { } unusable)
 {
     log.Error(unusable);
@@ -105,9 +121,9 @@ var frames = new FrameInputs(recorder, replay);
 
 // A replay reproduces a run; it reports nothing.
 var analytics = AnalyticsSettings.Read(options.AnalyticsUrl, options.NoAnalytics || replay != null);
-using var embedded = analytics.Embedded ? EmbeddedAnalyticsService.Start(AnalyticsSettings.EmbeddedOptions(analytics, dataDirectory), log) : null;
+using var embedded = analytics.Embedded ? AnalyticsServiceProcess.Start(dataDirectory, log) : null;
 AnalyticsLaunch.Plan = analytics;
-AnalyticsLaunch.ServiceUrl = analytics.ServiceUrl ?? embedded?.BaseUrl.ToString();
+AnalyticsLaunch.ServiceUrl = analytics.Embedded ? embedded?.BaseUrl ?? Task.FromResult<string?>(null) : Task.FromResult(analytics.ServiceUrl);
 log.Info(analytics.Embedded && embedded == null ? "Tessel runs with analytics kept on this machine until a service can take them." : $"Tessel runs with the {analytics}.");
 
 using var signals = new QuitSignals();

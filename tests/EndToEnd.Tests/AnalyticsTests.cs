@@ -10,13 +10,12 @@ namespace Tessel.EndToEnd.Tests;
 /// <summary>
 /// The whole analytics pipeline of the built game: a level played with real clicks in the
 /// window, its events signed by the client and stored by the service the game starts
-/// inside itself, and a game killed mid-session that loses none of the events it had queued.
+/// beside itself, and a game killed mid-session that loses none of the events it had queued.
 /// </summary>
 public sealed class AnalyticsTests : IDisposable
 {
     private const int kSeed = 3;
     private const string kQueuedLine = "Log event to halvex, event name:";
-    private const string kStoredLine = "Event waiting list stored:";
 
     // The client says what it queues and stores, so the test knows what the game had logged.
     private static readonly Dictionary<string, string> sTalkative = new() { ["Analytics__ClientLogLevel"] = "Information" };
@@ -38,7 +37,7 @@ public sealed class AnalyticsTests : IDisposable
 
         using (var game = GameSession.Start(["--seed", kSeed.ToString(CultureInfo.InvariantCulture), "--data-dir", data], display.Name, sTalkative))
         {
-            await game.WaitForLineAsync("Analytics service started inside the game");
+            await game.WaitForLineAsync("Analytics service started beside the game");
             await game.WaitForLineAsync("Board ready for taps: level 1");
             var input = new Xdotool(display.Name);
             var window = await input.FindWindowAsync("Tessel");
@@ -55,12 +54,8 @@ public sealed class AnalyticsTests : IDisposable
             await LevelPlayTests.ClickCanvasAsync(input, window, fit, plan.Claim);
             await game.WaitForLineAsync("Board ready for taps: level 2");
 
-            // The level event of level 2 is queued, then stored within half a second: kill the game then.
-            await Until(game, static lines =>
-            {
-                var level = lines.FindLastIndex(l => l.Contains(kQueuedLine + "level", StringComparison.Ordinal));
-                return level >= 0 && lines.FindLastIndex(l => l.Contains(kStoredLine, StringComparison.Ordinal)) > level;
-            });
+            // The level event of level 2 is on disk once it is queued: kill the game as soon as it says so.
+            await Until(game, static lines => lines.Exists(l => l.Contains(kQueuedLine + "level", StringComparison.Ordinal)));
             await game.KillAsync();
             queued = Queued(game.LinesSoFar());
         }

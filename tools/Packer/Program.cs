@@ -2,11 +2,12 @@ using Tessel.Packer;
 
 // Builds the shipped asset packages and the signed version file, and the settings asset that
 // carries the public half of the signing key:
-//   Tessel.Packer --root REPO --plan PLAN.json --out FOLDER [--sounds FOLDER] [--stamp FILE]
+//   Tessel.Packer --root REPO --plan PLAN.json --out FOLDER [--sounds FOLDER] [--views FOLDER] [--stamp FILE]
 //                 [--settings VarnokSetting.json] [--signing-key FILE] [--release]
-const string kUsage = "usage: Tessel.Packer --root REPO --plan PLAN.json --out FOLDER [--sounds FOLDER] [--stamp FILE] [--settings FILE] [--signing-key FILE] [--release]";
+const string kUsage = "usage: Tessel.Packer --root REPO --plan PLAN.json --out FOLDER [--sounds FOLDER] [--views FOLDER] [--stamp FILE] [--settings FILE] [--signing-key FILE] [--release]";
 string? root = null;
 string? sounds = null;
+string? views = null;
 string? plan = null;
 string? output = null;
 string? stamp = null;
@@ -34,6 +35,7 @@ for (var i = 0; i < args.Length; i++)
         case "--out": output = args[++i]; break;
         case "--stamp": stamp = args[++i]; break;
         case "--sounds": sounds = args[++i]; break;
+        case "--views": views = args[++i]; break;
         case "--settings": settings = args[++i]; break;
         case "--signing-key": signingKey = args[++i]; break;
         default:
@@ -54,6 +56,11 @@ try
     if (sounds != null)
     {
         folders[PackPlan.kSoundsFolder] = Path.GetFullPath(sounds);
+    }
+
+    if (views != null)
+    {
+        folders[PackPlan.kViewsFolder] = Path.GetFullPath(views);
     }
 
     using var key = UpdateSigningKey.Load(signingKey, release);

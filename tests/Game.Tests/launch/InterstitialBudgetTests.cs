@@ -34,7 +34,6 @@ public sealed class InterstitialBudgetTests : IDisposable
 
     public void Dispose()
     {
-        AdFactory.ResetForTests();
         EventReporter.Outlet = NoAnalytics.Instance;
         GameRuntimeData.lastFullTime = 0f;
         GameRuntimeData.lastFullId = 0;

@@ -116,7 +116,6 @@ internal sealed class LaunchFixture : IDisposable
         GameApp.ResetEntry();
         AppsflyerAttr.Reset();
         MoLaunch.sLoadingLocker.Clear();
-        AdFactory.ResetForTests();
         TesselApp.isOrganic = false;
         Game.Config.GConfigLoader.controlDataSource = Game.Config.NoControlData.Instance;
         WindowLoadHelper.SetAssetSource(new UITemplateRegistry());

@@ -1,8 +1,7 @@
-using Tessel.Framework.Kernel;
-using Tessel.Framework.Kernel.Pools;
 using Tessel.Game.Player;
 using Tessel.Game.Screens;
 using Tessel.Game.Play;
+using Tessel.Platform.Statics;
 
 namespace Tessel.Game.Tests.Support;
 
@@ -12,13 +11,8 @@ namespace Tessel.Game.Tests.Support;
 /// </summary>
 internal static class ProcessState
 {
-    /// <summary>The kernel's registry, locks and pools.</summary>
-    public static void ResetKernel()
-    {
-        ModuleHub.ResetForTests();
-        BoolLock.ResetForTests();
-        ReferencePool.ClearAll();
-    }
+    /// <summary>Every static holder that registers its reset (the kernel's registry, locks and pools among them).</summary>
+    public static void ResetKernel() => ProcessReset.ResetAll();
 
     /// <summary>The kernel, the kit, the player record and the board's helpers.</summary>
     public static void ResetGame()

@@ -1,3 +1,5 @@
+using Tessel.Platform.Statics;
+
 namespace Tessel.Analytics.EventLog.Tasks;
 
 /// <summary>
@@ -13,6 +15,8 @@ public static class TimesTaskManager
     private static readonly Queue<TimesTaskAbstract> sTaskQueue1 = new();
     private static readonly Lock sQueueLock = new();
 
+    static TimesTaskManager() => ProcessReset.Register(typeof(TimesTaskManager), Clear);
+
     /// <summary>Tasks queued and not yet dropped as finished.</summary>
     public static int Count
     {
@@ -22,6 +26,32 @@ public static class TimesTaskManager
             {
                 return sTaskQueue.Count + sTaskQueue1.Count;
             }
+        }
+    }
+
+    /// <summary>
+    /// The task clock's reading (milliseconds) at which the earliest queued task falls due;
+    /// infinity with none queued. Tasks running now count from when they were started.
+    /// </summary>
+    public static double NextDueMilliseconds
+    {
+        get
+        {
+            var next = double.PositiveInfinity;
+            lock (sQueueLock)
+            {
+                foreach (var task in sTaskQueue)
+                {
+                    next = Due(task, next);
+                }
+
+                foreach (var task in sTaskQueue1)
+                {
+                    next = Due(task, next);
+                }
+            }
+
+            return next;
         }
     }
 
@@ -70,7 +100,7 @@ public static class TimesTaskManager
     }
 
     /// <summary>Forgets every queued task (a fresh start of the process, in tests).</summary>
-    internal static void Clear()
+    private static void Clear()
     {
         lock (sQueueLock)
         {
@@ -78,6 +108,9 @@ public static class TimesTaskManager
             sTaskQueue1.Clear();
         }
     }
+
+    private static double Due(TimesTaskAbstract pTask, double pEarliest) =>
+        pTask.IsFinished ? pEarliest : Math.Min(pEarliest, pTask.NextTime);
 
     private static Guid Queue(TimesTaskAbstract pTask)
     {
