@@ -192,7 +192,7 @@ public sealed class UpdaterTests
             "a key that is no key" => "bm90IGEga2V5",
             _ => server.PublicKey,
         };
-        stage.RunUntil(done, "the update");
+        stage.RunUntilOffThread(done, "the update");
 
         Assert.Contains(stage.Errors(), e => e.Contains("version file is not used", StringComparison.Ordinal) && e.Contains(pReason, StringComparison.Ordinal));
         Assert.Equal(0, server.Fetches(AssetStage.PanelFile));
@@ -222,7 +222,7 @@ public sealed class UpdaterTests
         ModuleHub.Updater.downloadUrl = pUrl;
         var completed = false;
         ModuleHub.Updater.StartUpdate(UpdaterMode.UpdateOnce, null, null, () => completed = true);
-        stage.RunUntil(() => completed, "the update");
+        stage.RunUntilOffThread(() => completed, "the update");
 
         Assert.Equal(0, ModuleHub.Web.requestCount);
         Assert.Contains(stage.Errors(), static e => e.Contains("is refused: updates come over https", StringComparison.Ordinal));
@@ -242,7 +242,7 @@ public sealed class UpdaterTests
 
         server.SetVersionText(lines.ToString());
         var (_, _, done) = Start(UpdaterMode.UpdateOnce, server);
-        stage.RunUntil(done, "the update");
+        stage.RunUntilOffThread(done, "the update");
 
         Assert.Contains(stage.Errors(), static e => e.Contains("more than " + VersionFileText.kMaxEntries + " packages listed; refused whole", StringComparison.Ordinal));
         Assert.Empty(ModuleHub.Updater.Downloader.downloadList);
@@ -259,7 +259,7 @@ public sealed class UpdaterTests
         server.mFiles[AssetStage.PanelFile] = new byte[8 * 1024 * 1024];
 
         var (_, _, done) = Start(UpdaterMode.UpdateOnce, server);
-        stage.RunUntil(done, "the update");
+        stage.RunUntilOffThread(done, "the update");
 
         Assert.Contains(stage.Errors(), e => e.Contains("larger than the " + panel.Length + " expected", StringComparison.Ordinal));
         Assert.Equal(1, server.Fetches(AssetStage.PanelFile));
@@ -282,21 +282,21 @@ public sealed class UpdaterTests
         ModuleHub.Asset.ReLoadFiles();
 
         Start(UpdaterMode.UpdateLazy, server);
-        stage.RunUntil(() => ModuleHub.Updater.VersionFile.isChecked, "the check");
+        stage.RunUntilOffThread(() => ModuleHub.Updater.VersionFile.isChecked, "the check");
         Assert.False(ModuleHub.Updater.HasUpdate(AssetStage.PanelFile));
 
         TextAsset? layout = null;
         ModuleHub.Asset.LoadAsset(AssetSubType.UIModule, "panel", "layout", r => layout = r.loadedAsset as TextAsset);
-        stage.RunUntil(() => layout != null, "the shipped panel");
+        stage.RunUntilOffThread(() => layout != null, "the shipped panel");
         Assert.Equal("{\"size\": 3}", layout!.Text);
         Assert.True(ModuleHub.Updater.HasUpdate(AssetStage.PanelFile));
 
         // Closed and asked for again: the loader fetches the server's copy.
         ModuleHub.Asset.DelBundle(AssetSubType.UIModule, "panel");
-        stage.RunUntil(() => !stage.Object(AssetStage.PanelFile).isOpen, "the panel closed");
+        stage.RunUntilOffThread(() => !stage.Object(AssetStage.PanelFile).isOpen, "the panel closed");
         layout = null;
         ModuleHub.Asset.LoadAsset(AssetSubType.UIModule, "panel", "layout", r => layout = r.loadedAsset as TextAsset);
-        stage.RunUntil(() => layout != null, "the fetched panel");
+        stage.RunUntilOffThread(() => layout != null, "the fetched panel");
         Assert.Equal("{\"size\": 6}", layout!.Text);
         Assert.Equal(1, server.Fetches(AssetStage.PanelFile));
     }

@@ -57,7 +57,7 @@ public sealed class WebAndFileTests
         }
 
         request.OnComplete((byte[]? b) => bytes = b);
-        stage.RunUntil(() => bytes == null, "the failure");
+        stage.RunUntilOffThread(() => bytes == null, "the failure");
         stage.RunFrames(200);
 
         Assert.Equal(1, server.Count("/once"));
@@ -97,7 +97,7 @@ public sealed class WebAndFileTests
         string? answer = null;
         ModuleHub.Web.Request("http://127.0.0.1:" + ((System.Net.IPEndPoint)listener.LocalEndpoint).Port + "/stalled").SetTimeOut(1).OnComplete(text => answer = text);
 
-        stage.RunUntil(() => answer != null, "the time-out");
+        stage.RunUntilOffThread(() => answer != null, "the time-out");
         stage.RunFrames(300);
 
         Assert.Equal(string.Empty, answer);
