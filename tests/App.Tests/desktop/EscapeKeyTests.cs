@@ -9,6 +9,7 @@ using Tessel.Game.Player;
 using Tessel.Game.Runtime;
 using Tessel.Game.Screens.Guide;
 using Tessel.Game.Screens.Menu;
+using Tessel.Game.Screens.Rate;
 using Tessel.Game.Screens.Tips;
 using Tessel.Platform.Headless;
 using Tessel.Platform.Input;
@@ -105,6 +106,33 @@ public sealed class EscapeKeyTests : IDisposable
         Assert.False(mEscape.Asking);
         Assert.Equal(ULifeState.Showed, TesselApp.UI.Find<GuideController>()?.state);
         Assert.Equal(ULifeState.Showed, TesselApp.UI.Find<FloatTipsController>()?.state);
+
+        Press(Key.Escape);
+        Assert.True(mEscape.Asking);
+    }
+
+    [Theory]
+    [InlineData("the menu, on the top layer")]
+    [InlineData("the rating prompt, a popup on a bottom layer")]
+    public void Escape_closes_a_popup_of_any_layer_before_it_asks(string pCase)
+    {
+        Func<UControllerBase?> popup = pCase.StartsWith("the menu", StringComparison.Ordinal)
+            ? static () => TesselApp.UI.Find<MenuController>()
+            : static () => TesselApp.UI.Find<RateController>();
+        if (pCase.StartsWith("the menu", StringComparison.Ordinal))
+        {
+            MenuController.Open();
+        }
+        else
+        {
+            Assert.True(RateController.Open(static () => { }));
+        }
+
+        Assert.True(mHost.RunUntil(() => popup()?.state == ULifeState.Showed, 120), pCase + " did not show");
+
+        Press(Key.Escape);
+        Assert.True(mHost.RunUntil(() => popup() is null or { state: ULifeState.Hided }, 120), "Escape did not close " + pCase);
+        Assert.False(mEscape.Asking);
 
         Press(Key.Escape);
         Assert.True(mEscape.Asking);

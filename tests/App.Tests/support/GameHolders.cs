@@ -26,6 +26,7 @@ internal static class GameHolders
         GuideModel.Reset();
         FloatTipsController.Reset();
         GameApp.state = GameState.Ready;
+        GameApp.isEnterGame = false;
     });
 
     /// <summary>Registers the resets; touching the class is enough.</summary>
