@@ -176,7 +176,7 @@ public sealed class MoLaunch(LaunchOptions pOptions) : Component
         }
 
         TesselApp.Timer.Stop(kCheckTimer);
-        GameApp.EnterGame(pOptions);
+        GameEntry.Enter(pOptions);
         enteredAt = Engine.Time.RealTime;
         TLogger.Debug(kEnteredLine + ", " + (enteredAt - preparedAt).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " s after the loading screen showed");
         GC.Collect();

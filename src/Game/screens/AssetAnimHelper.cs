@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tessel.Game.Board;
 using Tessel.Game.Player;
 using Tessel.Platform.Scene;
 using Tessel.Platform.Tweens;
@@ -45,8 +44,8 @@ public static class AssetAnimHelper
         flying = 0;
     }
 
-    /// <summary>A coin from the piece to the score bar in 0.6 seconds.</summary>
-    public static void ShowCoin(MapItem pItem)
+    /// <summary>A coin from a removed piece (its canvas point) to the score bar in 0.6 seconds.</summary>
+    public static void ShowCoin(Vector3 pFrom)
     {
         if (sAgent?.tweens is not { } tweens || sAgent.Get("bar")?.Parent is not { } target)
         {
@@ -59,11 +58,11 @@ public static class AssetAnimHelper
             return;
         }
 
-        Launch(tweens, marker, pItem, CentreOf(target), 0f, kCoinSeconds, sCoinPool);
+        Launch(tweens, marker, pFrom, CentreOf(target), 0f, kCoinSeconds, sCoinPool);
     }
 
-    /// <summary>The amount from the dollar piece to the dollar balance: 0.8 seconds after a 0.5-second pause.</summary>
-    public static void ShowToken(MapItem pItem, int pCents)
+    /// <summary>The amount from the dollar piece (its canvas point) to the dollar balance: 0.8 seconds after a 0.5-second pause.</summary>
+    public static void ShowToken(Vector3 pFrom, int pCents)
     {
         if (sAgent?.tweens is not { } tweens || sAgent.Get("tokenLabel") is not { } target)
         {
@@ -81,12 +80,12 @@ public static class AssetAnimHelper
             text.Text = "+$" + GameFormater.FormatToken(pCents);
         }
 
-        Launch(tweens, marker, pItem, CentreOf(target), kTokenDelay, kTokenSeconds, sTokenPool);
+        Launch(tweens, marker, pFrom, CentreOf(target), kTokenDelay, kTokenSeconds, sTokenPool);
     }
 
-    private static void Launch(TweenRunner pTweens, SceneObject pMarker, MapItem pItem, Vector2 pTo, float pDelay, float pSeconds, Stack<SceneObject> pPool)
+    private static void Launch(TweenRunner pTweens, SceneObject pMarker, Vector3 pFrom, Vector2 pTo, float pDelay, float pSeconds, Stack<SceneObject> pPool)
     {
-        var from = pItem.Owner.WorldPosition;
+        var from = pFrom;
         pMarker.LocalPosition = new Vector3(from.X, from.Y, 0f);
         pMarker.LocalScale = Vector3.One;
         pMarker.SetActive(true);

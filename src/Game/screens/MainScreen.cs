@@ -1,13 +1,12 @@
 using Tessel.Framework.UI;
 using Tessel.Game.Config;
-using Tessel.Game.Play;
 
 namespace Tessel.Game.Screens;
 
 /// <summary>
-/// The game's way onto the main screen: its view registered with the UI's code registry, the
-/// board wired to play and play to the screen (unless the game entry did), and the screen opened. The screen lays the board of the
-/// player's level when it is first shown.
+/// The game's way onto the main screen: its view registered with the UI's code registry and the
+/// screen opened. The screen lays the board of the player's level, bound to play, when it is
+/// first shown; what it shows of play comes through the installed roles.
 /// </summary>
 public static class MainScreen
 {
@@ -72,12 +71,6 @@ public static class MainScreen
         if (GConfigLoader.configData == null)
         {
             GConfigLoader.Load();
-        }
-
-        // The game entry installs the outlets first; entered on its own, the screen shows play itself.
-        if (!PlayWiring.attached)
-        {
-            PlayWiring.Attach(new MainScreenOutlet());
         }
 
         TesselApp.UI.Open<MainVController>();

@@ -4,32 +4,26 @@ using Tessel.Game.Config;
 using Tessel.Game.Player;
 using Tessel.Game.Runtime;
 using Tessel.Game.Play;
+using Tessel.Platform.Binding;
 using Tessel.Platform.UI;
 
 namespace Tessel.Game.Screens;
 
 /// <summary>
 /// The main game screen: the board and everything around it. Opened once at game entry and
-/// left open; on its first show it lays the board. While it is open, play's outlet
-/// (<see cref="MainScreenOutlet"/>) shows the moves, the level end and the skills on it.
+/// left open; on its first show it lays the board, bound to play. While it is open its labels
+/// follow the values the game publishes, and the board's show (<see cref="MainScreenShow"/>)
+/// and the skill panel (<see cref="MainSkillPanel"/>) show the moves, the level end and the skills on it.
 /// </summary>
 public sealed class MainVController : UControllerBase
 {
     public const string kName = "mainv";
 
-    private readonly GameAction mRefreshCurrency;
-    private readonly GameAction mRefreshLevel;
-    private readonly GameAction mRefreshStar;
+    private static readonly GameAction<int> sUseSkill = MainVSkillHelper.UseSkill;
     private static MainVController? sOpen;
+    private readonly ValueBindings mBindings = new();
     private BoardScene? mBoard;
     private bool mListening;
-
-    public MainVController()
-    {
-        mRefreshCurrency = OnRefreshCurrency;
-        mRefreshLevel = OnRefreshLevel;
-        mRefreshStar = OnRefreshStar;
-    }
 
     public override string uiName => kName;
 
@@ -89,7 +83,7 @@ public sealed class MainVController : UControllerBase
         Listen();
         if (mBoard == null || mBoard.Root.IsDestroyed)
         {
-            mBoard = BoardScene.Create(GameApp.player.level, MainScreen.seed, GameApp.player);
+            mBoard = BoardScene.Create(GameApp.player.level, MainScreen.seed, GameApp.player, PlayRules.Instance);
             MainScreen.board = mBoard;
         }
 
@@ -108,31 +102,6 @@ public sealed class MainVController : UControllerBase
         base.OnUIClosed();
     }
 
-    public override void OnCommand(int pCmd)
-    {
-        switch (pCmd)
-        {
-            case 1:
-                view.HideSkillInfo();
-                break;
-            case 2:
-                view.RefreshStar();
-                break;
-            case 3:
-                view.RefreshScore();
-                break;
-            case 4:
-                view.RefreshDeem();
-                break;
-            case 6:
-                view.ShowGoods(GameRuntimeData.levelLastRate);
-                break;
-            default:
-                TLogger.Warning($"main screen: command {pCmd} is not one of ours; ignored");
-                break;
-        }
-    }
-
     /// <summary>Level, balances, stars, score and skill buttons as they stand now.</summary>
     public void RefreshAll()
     {
@@ -144,7 +113,17 @@ public sealed class MainVController : UControllerBase
         view.RefreshStarPos();
         view.RefreshScore();
         view.Get("boxStar")?.GetComponent<UIClipImage>()?.Play("xunhuan", true);
+        RefreshSkillButtons();
+    }
+
+    /// <summary>Every skill button as it now stands.</summary>
+    public void RefreshSkillButtons()
+    {
         MainVSkillHelper.Init();
+        for (var i = 0; i < MainVSkillHelper.sSkillData.Count; i++)
+        {
+            view.RefreshSkillButton(MainVSkillHelper.GetButtonState(i));
+        }
     }
 
     private void Listen()
@@ -156,9 +135,24 @@ public sealed class MainVController : UControllerBase
 
         mListening = true;
         sOpen = this;
-        TesselApp.Event.Add(GEventId.kRefreshCurrency, mRefreshCurrency);
-        TesselApp.Event.Add(GEventId.kRefreshLevelUpdate, mRefreshLevel);
-        TesselApp.Event.Add(GEventId.kRefreshStar, mRefreshStar);
+        TesselApp.Event.Add(GEventId.kUseSkill, sUseSkill);
+        mBindings.Add(GameValues.Level.BindValueChanged(_ => OnLevel()));
+        mBindings.Add(GameValues.Coins.BindValueChanged(_ => OnCurrency()));
+        mBindings.Add(GameValues.Token.BindValueChanged(_ => OnCurrency()));
+        mBindings.Add(GameValues.Stars.BindValueChanged(_ => view.RefreshStar()));
+        mBindings.Add(GameValues.BoxStars.BindValueChanged(_ => view.RefreshStar()));
+        mBindings.Add(GameValues.BoxesOpened.BindValueChanged(_ => view.RefreshStar()));
+        mBindings.Add(GameValues.LevelScore.BindValueChanged(OnLevelScore));
+        mBindings.Add(GameValues.LevelStars.BindValueChanged(_ => view.RefreshScore()));
+        for (var i = 0; i < GameValues.kSkillKinds; i++)
+        {
+            mBindings.Add(GameValues.SkillCount(GameValues.kFirstSkillId + i).BindValueChanged(_ => RefreshSkillButtons()));
+        }
+
+        mBindings.Add(GameValues.MissionsStarted.BindValueChanged(_ => view.RefreshDeem()));
+        mBindings.Add(GameValues.MissionIndex.BindValueChanged(_ => view.RefreshDeem()));
+        mBindings.Add(GameValues.MissionCount.BindValueChanged(_ => view.RefreshDeem()));
+        mBindings.Add(GameValues.MissionHand.BindValueChanged(_ => view.RefreshDeem()));
     }
 
     private void StopListening()
@@ -174,30 +168,34 @@ public sealed class MainVController : UControllerBase
             sOpen = null;
         }
 
-        TesselApp.Event.Remove(GEventId.kRefreshCurrency, mRefreshCurrency);
-        TesselApp.Event.Remove(GEventId.kRefreshLevelUpdate, mRefreshLevel);
-        TesselApp.Event.Remove(GEventId.kRefreshStar, mRefreshStar);
+        TesselApp.Event.Remove(GEventId.kUseSkill, sUseSkill);
+        mBindings.Dispose();
     }
 
-    private void OnRefreshCurrency()
+    private void OnCurrency()
     {
         view.RefreshToken();
         view.RefreshCoin();
         if (!GameApp.isOrgnic && GameApp.player.token >= GConfigHub.deemLimit)
         {
-            PlayerOutlet.current.ShowGuideHand(3);
+            GameApp.Roles.Guides.ShowGuideHand(3);
         }
     }
 
-    private void OnRefreshLevel()
+    private void OnLevel()
     {
         view.RefreshLevel();
-        MainVSkillHelper.Init();
+        RefreshSkillButtons();
     }
 
-    private void OnRefreshStar()
+    // A new board shows its score from nothing: the star marks that spun on the last one may spin again.
+    private void OnLevelScore(ValueChangedEvent<int> pChange)
     {
-        view.RefreshStar();
+        if (pChange.NewValue == 0)
+        {
+            view.ResetStarAnim();
+        }
+
         view.RefreshScore();
     }
 
@@ -212,7 +210,7 @@ public sealed class MainVController : UControllerBase
             return;
         }
 
-        PlayerOutlet.current.HideGuideHand(0);
+        GameApp.Roles.Guides.HideGuideHand(0);
         Deem.DeemScreens.Open();
     }
 
@@ -224,7 +222,7 @@ public sealed class MainVController : UControllerBase
         }
 
         // Guide hand 1 points at this button once a puzzle piece has come; the tap finishes it.
-        PlayerOutlet.current.HideGuideHand(1);
+        GameApp.Roles.Guides.HideGuideHand(1);
         Skin.SkinScreens.OpenSkin();
     }
 

@@ -121,13 +121,14 @@ public sealed class MainVControllerAgent : UControllerAgentBase
         }
     }
 
-    /// <summary>The level score, the bar's fill and the star marks earned.</summary>
+    /// <summary>The level score as shown, the bar's fill and the star marks earned.</summary>
     public void RefreshScore()
     {
-        ShowScore(GameRuntimeData.levelScoreAmount);
+        ShowScore(GameValues.LevelScore.Value);
+        var stars = GameValues.LevelStars.Value;
         for (var i = 0; i < mStars.Length; i++)
         {
-            mStars[i]?.SetActive(i < GameRuntimeData.levelStarAmount);
+            mStars[i]?.SetActive(i < stars);
         }
     }
 
@@ -162,11 +163,11 @@ public sealed class MainVControllerAgent : UControllerAgentBase
         }
     }
 
-    /// <summary>After a move: the score counts up, new star marks spin in one after another, then a pause.</summary>
-    public IEnumerator PlayStarAnim()
+    /// <summary>After a move: the score counts up from <paramref name="pFrom"/> to <paramref name="pTo"/>, the marks of new stars spin in one after another, then a pause.</summary>
+    public IEnumerator PlayStarAnim(int pFrom, int pTo, int pStars)
     {
-        var to = GameRuntimeData.levelScoreAmount;
-        var from = Math.Max(0, to - GameRuntimeData.clickScoreAmount);
+        var to = pTo;
+        var from = pFrom;
         var start = Engine.Time.Time;
         while (true)
         {
@@ -189,7 +190,7 @@ public sealed class MainVControllerAgent : UControllerAgentBase
                 continue;
             }
 
-            var earned = i < GameRuntimeData.levelStarAmount;
+            var earned = i < pStars;
             star.SetActive(earned);
             if (!earned || mStarAnimShow[i])
             {
@@ -217,7 +218,7 @@ public sealed class MainVControllerAgent : UControllerAgentBase
             return;
         }
 
-        PlayOutlet.current.PlaySound(kPraiseSounds[pIndex]);
+        GameApp.Roles.Audio.PlaySound(kPraiseSounds[pIndex]);
         for (var i = 0; i < mGoods.Length; i++)
         {
             if (i != pIndex && mGoods[i] is { ActiveSelf: true } other)
@@ -373,9 +374,10 @@ public sealed class MainVControllerAgent : UControllerAgentBase
     public void RefreshDeem()
     {
         var organic = GameApp.isOrgnic;
-        var shown = !organic && PlayerOutlet.current.MissionsStarted();
+        var missions = GameApp.Roles.Missions;
+        var shown = !organic && missions.MissionsStarted();
         Get("redeem")?.SetActive(shown);
-        Get("redeemHand")?.SetActive(shown && PlayerOutlet.current.RedeemHandDue());
+        Get("redeemHand")?.SetActive(shown && missions.RedeemHandDue());
     }
 
     /// <summary>Dollar features for non-organic players; the title for organic ones.</summary>

@@ -1,6 +1,8 @@
 using Tessel.Framework.UI;
 using Tessel.Game.Config;
 using Tessel.Game.Player;
+using Tessel.Game.Roles;
+using Tessel.Game.Runtime;
 using Tessel.Game.Screens.Tips;
 using Tessel.Platform.Tweens;
 using Tessel.Platform.UI;
@@ -130,7 +132,7 @@ public abstract class ModalController : UControllerBase
     /// </summary>
     protected bool OfferVideo(string pPlace, GameAction pWatched)
     {
-        var video = RewardVideo.current;
+        var video = GameApp.Roles.RewardVideo;
         if (!video.HasVideo())
         {
             ShowTip(kVideoLoadingTip);

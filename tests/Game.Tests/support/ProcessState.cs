@@ -3,6 +3,7 @@ using Tessel.Framework.Kernel.Pools;
 using Tessel.Game.Player;
 using Tessel.Game.Screens;
 using Tessel.Game.Play;
+using Tessel.Game.Runtime;
 
 namespace Tessel.Game.Tests.Support;
 
@@ -26,15 +27,13 @@ internal static class ProcessState
         ResetKernel();
         TesselKit.Reset();
         GamePlayer.Unload();
-        PlayerOutlet.Reset();
+        GameApp.ResetEntry();
+        GameValues.Reset();
         MainVSkillHelper.Reset();
         AssetAnimHelper.Reset();
         MissionModel.Reset();
-        RewardVideo.Reset();
-        BetweenLevels.Reset();
-        GameSound.Reset();
+        Tessel.Game.Sound.GameSound.Reset();
         Tessel.Game.Screens.Guide.GuideModel.Reset();
         Tessel.Game.Screens.Tips.FloatTipsController.Reset();
-        Tessel.Game.Launch.GameSys.music = new Tessel.Game.Launch.LoggedMusic();
     }
 }

@@ -48,10 +48,6 @@ public sealed class DeemMissionController : ModalController
         base.OnUIShown();
         MissionModel.SaveFirstOpen();
         TLogger.UI(DeemScreens.kNoPaymentLine);
-        if (MainVController.open != null)
-        {
-            TesselApp.UI.SendCommand<MainVController>(4);
-        }
     }
 
     private void OnFinish()
@@ -65,10 +61,6 @@ public sealed class DeemMissionController : ModalController
         MissionModel.FinishMission();
         TLogger.UI(DeemScreens.kNoPaymentLine);
         ShowMission();
-        if (MainVController.open != null)
-        {
-            TesselApp.UI.SendCommand<MainVController>(4);
-        }
     }
 
     private void ShowMission()

@@ -79,7 +79,6 @@ public sealed class PassEggController : ModalController
         }
 
         TLogger.UI(string.Create(CultureInfo.InvariantCulture, $"egg summary: credited; cents now {GamePlayer.Asset.GetToken()}, coins now {GamePlayer.Asset.GetCoin()}"));
-        MainVSkillHelper.Init();
     }
 
     private void OnClaim()

@@ -3,6 +3,7 @@ using Tessel.Game.Config;
 using Tessel.Game.Play;
 using Tessel.Game.Player;
 using Tessel.Game.Report;
+using Tessel.Game.Runtime;
 using Tessel.Platform.UI;
 
 namespace Tessel.Game.Screens.Reward;
@@ -121,7 +122,6 @@ public sealed class RewardController : ModalController
         mPaid = true;
         GameRewardData.AddToPlayer(pReward, 1);
         TLogger.UI($"reward: the surprise {pReward} is given");
-        MainVSkillHelper.Init();
         HideOnce(false);
         EventReporter.ReportVideoSuccess(pPlace);
     }
@@ -135,6 +135,6 @@ public sealed class RewardController : ModalController
 
         TLogger.UI("reward: the surprise is left without the video; nothing is given");
         HideOnce();
-        PlayOutlet.current.ShowFull(GConst.kFullClose);
+        GameApp.Roles.Interstitials.ShowFull(GConst.kFullClose);
     }
 }

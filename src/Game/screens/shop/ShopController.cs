@@ -2,6 +2,7 @@ using System.Globalization;
 using Tessel.Game.Config;
 using Tessel.Game.Play;
 using Tessel.Game.Player;
+using Tessel.Game.Runtime;
 using Tessel.Platform.UI;
 
 namespace Tessel.Game.Screens.Shop;
@@ -134,8 +135,7 @@ public sealed class ShopController : ModalController
             return false;
         }
 
-        PlayerOutlet.current.AdvanceMission(GConst.kMissionBuySkillWithCoin, 1);
-        MainVSkillHelper.Init();
+        GameApp.Roles.Missions.AdvanceMission(GConst.kMissionBuySkillWithCoin, 1);
         TLogger.UI($"shop: bought {count} of skill {skill} for {price} coins; coins now {GamePlayer.Asset.GetCoin()}, skill count {GamePlayer.Game.GetSkillCount(skill)}");
         RefreshBalance();
         ShowTip(kSuccessTip);
