@@ -3,7 +3,7 @@ using Tessel.Framework.UI;
 using Tessel.Game.Board;
 using Tessel.Game.Config;
 using Tessel.Game.Player;
-using Tessel.Game.Play;
+using Tessel.Game.Roles;
 using Tessel.Game.Runtime;
 using Tessel.Game.Screens;
 using Tessel.Platform.Headless;
@@ -24,7 +24,8 @@ internal static class MainScreenBench
         TesselKit.Init(1);
         GamePlayer.Load();
         GameApp.player = new GamePlayerFacts();
-        PlayWiring.Attach();
+        // The main screen shows the board's moments, as in the game.
+        GameApp.Install(GameRoles.Headless with { BoardShow = MainScreenShow.Instance, SkillPanel = MainSkillPanel.Instance });
         MainScreen.Enter(5);
         host.RunUntil(static () => GameApp.state == GameState.Ready && MainVMapHelper.grid != null, 3000);
         return host;

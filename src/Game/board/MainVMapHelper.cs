@@ -102,6 +102,9 @@ public static class MainVMapHelper
         }
     }
 
+    /// <summary>Hands the bound board's moves to another outlet (a benchmark that keeps its level).</summary>
+    internal static void Rebind(IBoardOutlet pOutlet) => sOutlet = pOutlet ?? throw new ArgumentNullException(nameof(pOutlet));
+
     /// <summary>Forgets the board and its pieces (the scene that held them is gone).</summary>
     public static void Unbind()
     {

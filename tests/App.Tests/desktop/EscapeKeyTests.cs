@@ -43,9 +43,6 @@ public sealed class EscapeKeyTests : IDisposable
         mLaunch.Board?.Destroy();
         Assert.True(TesselApp.Saver.WaitForWrites(TimeSpan.FromSeconds(30)));
         mHost.Loop.Shutdown();
-        PlayWiring.Detach();
-        BoardOutlet.Reset();
-        PlayOutlet.Reset();
         GameApp.state = GameState.Ready;
         ModuleEntry.OnEvent(ModuleState.Dispose);
         ResetProcessState();
@@ -146,7 +143,8 @@ public sealed class EscapeKeyTests : IDisposable
         ReferencePool.ClearAll();
         TesselKit.Reset();
         GamePlayer.Unload();
-        PlayerOutlet.Reset();
+        GameApp.ResetEntry();
+        GameValues.Reset();
         MainVSkillHelper.Reset();
         GuideModel.Reset();
         FloatTipsController.Reset();

@@ -68,9 +68,6 @@ public sealed class FirstSceneTests : IDisposable
         launch.Board.Destroy();
         Assert.True(TesselApp.Saver.WaitForWrites(TimeSpan.FromSeconds(30)));
         host.Loop.Shutdown();
-        PlayWiring.Detach();
-        BoardOutlet.Reset();
-        PlayOutlet.Reset();
         GameApp.state = GameState.Ready;
         ModuleEntry.OnEvent(ModuleState.Dispose);
         ResetProcessState();
@@ -84,7 +81,8 @@ public sealed class FirstSceneTests : IDisposable
         ReferencePool.ClearAll();
         TesselKit.Reset();
         GamePlayer.Unload();
-        PlayerOutlet.Reset();
+        GameApp.ResetEntry();
+        GameValues.Reset();
         MainVSkillHelper.Reset();
     }
 }
