@@ -10,8 +10,10 @@ here, in one run on one private X display, interleaving the two sides run by run
     and the largest mappings: the runtime's heap, the GL driver's libraries)
   - frames the window drew and showed, and gen-2 collections, where the build logs them
 
-Usage: bench/window/idle.py [--base COMMIT] [--runs N] [--soak SECONDS]
-Needs Xvfb and xdotool. Prints min / median / max of each figure per side.
+Usage: bench/window/idle.py [--base COMMIT] [--runs N] [--soak SECONDS] [--publish]
+Both sides are built alike (Release; with --publish, both precompiled ReadyToRun as the
+release folders are). Needs Xvfb and xdotool. Prints min / median / max of each figure per
+side, and the load average before and after (the machine may be shared).
 """
 import argparse, os, random, shutil, statistics, subprocess, sys, tempfile, threading, time
 
@@ -125,8 +127,12 @@ def soak_run(game, display, at_ready, seconds):
     width, height = (int(v) for v in geometry.split("Geometry:")[1].split()[0].split("x"))
     rss, begin, rng = [], time.monotonic(), random.Random(7)
     while time.monotonic() - begin < seconds:
-        # The board sits in the middle of the canvas; taps land anywhere on it.
-        x, y = int(width * rng.uniform(0.08, 0.92)), int(height * rng.uniform(0.25, 0.85))
+        # The board sits in the middle of the canvas; most taps land on it, some anywhere, so
+        # the dialogs between levels are answered too and the run goes on through the levels.
+        if rng.random() < 0.7:
+            x, y = int(width * rng.uniform(0.08, 0.92)), int(height * rng.uniform(0.25, 0.85))
+        else:
+            x, y = int(width * rng.uniform(0.05, 0.95)), int(height * rng.uniform(0.05, 0.97))
         subprocess.run(["xdotool", "mousemove", "--window", wid, str(x), str(y), "click", "1"], env=env, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
         time.sleep(0.25)
         if (time.monotonic() - begin) // 60 >= len(rss):
@@ -146,18 +152,20 @@ def publish(tree, out):
 
 def main():
     parser = argparse.ArgumentParser()
-    parser.add_argument("--base", default="ae61cac")
+    parser.add_argument("--base", default="main")
+    parser.add_argument("--publish", action="store_true", help="precompile both sides (ReadyToRun), as the release folders are")
     parser.add_argument("--runs", type=int, default=3)
     parser.add_argument("--soak", type=int, default=0, help="seconds of random taps after the idle figures")
     args = parser.parse_args()
     work = tempfile.mkdtemp(prefix="tessel-idle-bench-")
     xvfb = None
     try:
-        print(f"Building {args.base} (Release) and publishing the working tree (Release, ReadyToRun)...", file=sys.stderr)
+        make = publish if args.publish else build
+        print(f"Building {args.base} and the working tree alike ({'Release, ReadyToRun' if args.publish else 'Release'})...", file=sys.stderr)
         sh("git", "-C", HERE, "worktree", "add", "--detach", os.path.join(work, "base"), args.base)
         apps = {"base": os.path.join(work, "base-app"), "new": os.path.join(work, "new-app")}
-        build(os.path.join(work, "base"), apps["base"])
-        publish(HERE, apps["new"])
+        make(os.path.join(work, "base"), apps["base"])
+        make(HERE, apps["new"])
         for _ in range(50):
             number = random.randint(200, 999)
             if not os.path.exists(f"/tmp/.X11-unix/X{number}") and not os.path.exists(f"/tmp/.X{number}-lock"):
@@ -173,6 +181,8 @@ def main():
             for side in ("base", "new"):
                 print(f"Run {run + 1}/{args.runs}: {side}...", file=sys.stderr)
                 results[side].append(one_run(apps[side], display, work, args.soak))
+        with open("/proc/loadavg") as f:
+            print(f"Load average at the end: {f.read().split()[0]} on {os.cpu_count()} cores", file=sys.stderr)
         report(args.base, results)
     finally:
         if xvfb:

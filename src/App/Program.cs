@@ -10,6 +10,12 @@ using Tessel.Platform.Logging;
 using Tessel.Platform.Sdl.Host;
 using Tessel.Platform.Storage;
 
+// Started by a game as its analytics service: nothing of the game runs in this process.
+if (args is [AnalyticsServiceProcess.kChildArgument, var serviceData])
+{
+    return AnalyticsServiceChild.Run(serviceData);
+}
+
 var parsed = CommandLineParser.Parse(args);
 if (parsed.ExitCode is { } earlyExit)
 {
@@ -103,9 +109,9 @@ var frames = new FrameInputs(recorder, replay);
 
 // A replay reproduces a run; it reports nothing.
 var analytics = AnalyticsSettings.Read(options.AnalyticsUrl, options.NoAnalytics || replay != null);
-using var embedded = analytics.Embedded ? EmbeddedAnalyticsService.Start(AnalyticsSettings.EmbeddedOptions(analytics, dataDirectory), log) : null;
+using var embedded = analytics.Embedded ? AnalyticsServiceProcess.Start(dataDirectory, log) : null;
 AnalyticsLaunch.Plan = analytics;
-AnalyticsLaunch.ServiceUrl = analytics.ServiceUrl ?? embedded?.BaseUrl.ToString();
+AnalyticsLaunch.ServiceUrl = analytics.Embedded ? embedded?.BaseUrl ?? Task.FromResult<string?>(null) : Task.FromResult(analytics.ServiceUrl);
 log.Info(analytics.Embedded && embedded == null ? "Tessel runs with analytics kept on this machine until a service can take them." : $"Tessel runs with the {analytics}.");
 
 using var signals = new QuitSignals();

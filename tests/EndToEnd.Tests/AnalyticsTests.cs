@@ -10,7 +10,7 @@ namespace Tessel.EndToEnd.Tests;
 /// <summary>
 /// The whole analytics pipeline of the built game: a level played with real clicks in the
 /// window, its events signed by the client and stored by the service the game starts
-/// inside itself, and a game killed mid-session that loses none of the events it had queued.
+/// beside itself, and a game killed mid-session that loses none of the events it had queued.
 /// </summary>
 public sealed class AnalyticsTests : IDisposable
 {
@@ -38,7 +38,7 @@ public sealed class AnalyticsTests : IDisposable
 
         using (var game = GameSession.Start(["--seed", kSeed.ToString(CultureInfo.InvariantCulture), "--data-dir", data], display.Name, sTalkative))
         {
-            await game.WaitForLineAsync("Analytics service started inside the game");
+            await game.WaitForLineAsync("Analytics service started beside the game");
             await game.WaitForLineAsync("Board ready for taps: level 1");
             var input = new Xdotool(display.Name);
             var window = await input.FindWindowAsync("Tessel");

@@ -25,6 +25,23 @@ public sealed class WindowRunTests : IDisposable
         Assert.True(Directory.Exists(data), "the data folder was not created");
     }
 
+    [DisplayTheory]
+    [InlineData("software", "software")]
+    [InlineData("gpu", "opengl")] // a virtual display has only software GL, which the setting takes all the same
+    public async Task Each_renderer_forced_by_the_setting_draws_the_window(string pSetting, string pRenderer)
+    {
+        using var display = await VirtualDisplay.StartAsync();
+        var screenshot = Path.Combine(mFolder, pSetting + ".png");
+        var environment = new Dictionary<string, string> { ["TESSEL_RENDERER"] = pSetting };
+
+        var outcome = await TesselProcess.RunAsync(["--frames", "60", "--no-analytics", "--screenshot", screenshot, "--data-dir", Path.Combine(mFolder, pSetting)], display.Name, environment);
+
+        Assert.True(outcome.ExitCode == 0, $"exit code {outcome.ExitCode}\n{outcome.Output}\n{outcome.Errors}");
+        Assert.Contains($"on SDL's {pRenderer} renderer", outcome.Output, StringComparison.Ordinal);
+        var image = PngImage.Decode(await File.ReadAllBytesAsync(screenshot));
+        Assert.True(image.DistinctColours > 1, "the canvas is a single colour");
+    }
+
     [Fact]
     public async Task Without_a_display_the_window_run_fails_and_says_what_to_do()
     {

@@ -12,6 +12,9 @@ public sealed class PackPlan
     /// <summary>The folder name a plan writes as "{sounds}/…" for the synthesised sounds.</summary>
     public const string kSoundsFolder = "sounds";
 
+    /// <summary>The folder name a plan writes as "{views}/…" for the view files the game's code lays out.</summary>
+    public const string kViewsFolder = "views";
+
     public List<PlannedPackage> packages { get; init; } = [];
 
     /// <summary>

@@ -1,8 +1,9 @@
 using Tessel.Packer;
 
-// Builds the shipped asset packages: Tessel.Packer --root REPO --plan PLAN.json --out FOLDER [--sounds FOLDER] [--stamp FILE]
+// Builds the shipped asset packages: Tessel.Packer --root REPO --plan PLAN.json --out FOLDER [--sounds FOLDER] [--views FOLDER] [--stamp FILE]
 string? root = null;
 string? sounds = null;
+string? views = null;
 string? plan = null;
 string? output = null;
 string? stamp = null;
@@ -15,6 +16,7 @@ for (var i = 0; i + 1 < args.Length; i += 2)
         case "--out": output = args[i + 1]; break;
         case "--stamp": stamp = args[i + 1]; break;
         case "--sounds": sounds = args[i + 1]; break;
+        case "--views": views = args[i + 1]; break;
         default:
             Console.Error.WriteLine("packer: unknown option " + args[i]);
             return 2;
@@ -23,7 +25,7 @@ for (var i = 0; i + 1 < args.Length; i += 2)
 
 if (root == null || plan == null || output == null)
 {
-    Console.Error.WriteLine("usage: Tessel.Packer --root REPO --plan PLAN.json --out FOLDER [--sounds FOLDER] [--stamp FILE]");
+    Console.Error.WriteLine("usage: Tessel.Packer --root REPO --plan PLAN.json --out FOLDER [--sounds FOLDER] [--views FOLDER] [--stamp FILE]");
     return 2;
 }
 
@@ -33,6 +35,11 @@ try
     if (sounds != null)
     {
         folders[PackPlan.kSoundsFolder] = Path.GetFullPath(sounds);
+    }
+
+    if (views != null)
+    {
+        folders[PackPlan.kViewsFolder] = Path.GetFullPath(views);
     }
 
     var versions = PackageBuilder.Build(PackPlan.Read(Path.Combine(root, plan)).Expand(root, folders), root, output, Console.Out);

@@ -1,42 +1,45 @@
 using Tessel.ViewExport;
 
-// Writes every code-built view as a view file: dotnet run --project tools/ViewExport [-- --out FOLDER]
-// Without --out it writes into the repository's art/views, where the packer takes them from.
+// Writes every screen's view file, laid out by the game's code, under the folder given, one
+// sub-folder per screen module, where the packer packs them into the screen modules' packages.
+// The build runs it; by hand: Tessel.ViewExport --out FOLDER [--stamp FILE]
 string? output = null;
-for (var i = 0; i + 1 < args.Length; i += 2)
+string? stamp = null;
+for (var i = 0; i < args.Length; i += 2)
 {
-    if (args[i] == "--out")
+    var value = i + 1 < args.Length ? args[i + 1] : null;
+    switch (args[i])
     {
-        output = args[i + 1];
-    }
-    else
-    {
-        Console.Error.WriteLine("view-export: unknown option " + args[i]);
-        return 2;
+        case "--out" when value != null: output = value; break;
+        case "--stamp" when value != null: stamp = value; break;
+        default:
+            Console.Error.WriteLine("view-export: unknown option " + args[i]);
+            return 2;
     }
 }
 
-output ??= Path.Combine(RepositoryRoot(), "art", "views");
-var problems = ViewExporter.Export(output, Console.Out);
-foreach (var problem in problems)
+if (output == null)
+{
+    Console.Error.WriteLine("usage: Tessel.ViewExport --out FOLDER [--stamp FILE]");
+    return 2;
+}
+
+var result = ViewExporter.Export(Path.GetFullPath(output), Console.Out);
+foreach (var problem in result.Problems)
 {
     Console.Error.WriteLine("view-export: " + problem);
 }
 
-return problems.Count == 0 ? 0 : 1;
-
-static string RepositoryRoot()
+if (result.Problems.Count > 0)
 {
-    foreach (var start in (string[])[Environment.CurrentDirectory, AppContext.BaseDirectory])
-    {
-        for (var folder = new DirectoryInfo(start); folder != null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "Tessel.slnx")))
-            {
-                return folder.FullName;
-            }
-        }
-    }
-
-    throw new DirectoryNotFoundException("run the tool inside the repository, or give --out");
+    return 1;
 }
+
+// The stamp moves only when a view file changed, so the packages are packed again only then.
+if (stamp != null && (result.Changed || !File.Exists(stamp)))
+{
+    Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(stamp))!);
+    File.WriteAllText(stamp, result.Written + " views\n");
+}
+
+return 0;

@@ -40,6 +40,9 @@ public sealed partial class Halvex
             if (Config.AbGroupConfigurations is { Count: > 0 } configurations && Config.AbGroupControlDatas is { Count: > 0 } controlDatas)
             {
                 mAbGroups ??= [];
+
+                // A drawn value without control data of its own plays the base control data.
+                mControlData = Config.ControlData;
                 foreach (var configuration in configurations)
                 {
                     if (configuration == null || mAbGroups.Exists(g => g.Name == configuration.Name))
@@ -142,9 +145,17 @@ public sealed partial class Halvex
             url += "&abGroups=" + System.Net.WebUtility.UrlEncode(JsonSerializer.Serialize(mAbGroups, OmbrelJson.Options));
         }
 
-        var reply = await HttpUtility.Get<HalvexCoreConfig>(url, null);
-        if (!reply.IsOk || reply.Data == null)
+        var reply = await HttpUtility.Get<JsonElement>(url, null);
+        var whyNot = string.Empty;
+        var fetched = reply.IsOk ? HalvexConfigReply.Read(reply.Data, out whyNot) : null;
+        if (fetched == null)
         {
+            if (reply.IsOk)
+            {
+                // Refused like no answer: the configuration in use, and its file, stay.
+                Logger.LogWarning("The service's configuration was refused: {0}.", whyNot);
+            }
+
             mGetConfigRetyTimes++;
             Logger.LogInformation("Retry get config, times:{0}", mGetConfigRetyTimes);
             if (mGetConfigRetyTimes <= getConfigMaxRetyTimes)
@@ -155,7 +166,7 @@ public sealed partial class Halvex
             return;
         }
 
-        Config = reply.Data;
+        Config = fetched;
         WriteConfigFile(Config);
         mAbGroups = MergeGroups(mAbGroups, Config.AbGroups);
         mControlData = Config.ControlData;
@@ -188,7 +199,8 @@ public sealed partial class Halvex
 
         // The common parameters come before the reporter, so the start-up events replayed to it carry them too.
         AddCommonEventParameter("controlDataVersion", Config.ControlDataVersion.ToString(CultureInfo.InvariantCulture));
-        AddCommonEventParameter("abGroups", JsonSerializer.Serialize(Config.AbGroups ?? [], OmbrelJson.Options));
+        // Every group the player is in: the device's own and the service's, as the next request names them.
+        AddCommonEventParameter("abGroups", JsonSerializer.Serialize(AbGroups, OmbrelJson.Options));
         AddCommonEventParameter("organic", IsOrganic ? "True" : "False");
         UseHalvexEventReporter(Config.HalvexEvents, ["controlDataVersion", "organic", "abGroups"], null, null);
     }

@@ -17,8 +17,8 @@ public static class AnalyticsLaunch
     /// <summary>The plan of this run; off until the program sets it.</summary>
     public static AnalyticsPlan Plan { get; set; } = AnalyticsPlan.Off;
 
-    /// <summary>The base URL the client talks to (the embedded service's once it runs).</summary>
-    public static string? ServiceUrl { get; set; }
+    /// <summary>The base URL the client talks to: known at once for an outside service, once it listens for one started beside the game; null for none.</summary>
+    public static Task<string?> ServiceUrl { get; set; } = Task.FromResult<string?>(null);
 
     /// <summary>
     /// Calls the action on the main thread once the service's configuration is in (at once
@@ -56,7 +56,11 @@ public static class AnalyticsLaunch
         }
     }
 
-    /// <summary>Configures and starts the client; does nothing while analytics is off.</summary>
+    /// <summary>
+    /// Configures and starts the client once the service's URL is known (at once for an
+    /// outside one; a service started beside the game says it when it listens, and the client
+    /// is started on the main thread then); does nothing while analytics is off.
+    /// </summary>
     public static void StartClient()
     {
         if (!Plan.Enabled)
@@ -64,10 +68,26 @@ public static class AnalyticsLaunch
             return;
         }
 
+        if (ServiceUrl.IsCompleted)
+        {
+            StartClient(ServiceUrl.Result);
+            return;
+        }
+
+        var host = TesselApp.Host;
+        _ = ServiceUrl.ContinueWith(
+            done => host.RunInHostThread(() => StartClient(done.Result), 0f),
+            CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default);
+    }
+
+    private static void StartClient(string? pServiceUrl)
+    {
         // Without a service (the embedded one could not start) the client still keeps every
         // event in its waiting list, for a later run to send.
         var client = Halvex.Application;
-        client.Configure(new HalvexSettings { Url = ServiceUrl ?? string.Empty, SandboxUrl = ServiceUrl ?? string.Empty, SigningKeyPrefix = Plan.SigningKeyPrefix });
+        client.Configure(new HalvexSettings { Url = pServiceUrl ?? string.Empty, SandboxUrl = pServiceUrl ?? string.Empty, SigningKeyPrefix = Plan.SigningKeyPrefix });
         client.LogLevel = Plan.ClientLogLevel;
         client.IsSandbox = false;
         client.OnInitialSuccessed += static id => TesselApp.userId = id;

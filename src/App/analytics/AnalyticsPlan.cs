@@ -2,14 +2,14 @@ namespace Tessel.App.Analytics;
 
 /// <summary>
 /// How this run reaches the analytics service: off, an outside service at a URL, or one
-/// started inside the game. Carries the application's identity and signing settings,
+/// started beside the game. Carries the application's identity and signing settings,
 /// which the client and an embedded service share.
 /// </summary>
 public sealed record AnalyticsPlan
 {
     public bool Enabled { get; init; }
 
-    /// <summary>The outside service's base URL; null starts the service inside the game.</summary>
+    /// <summary>The outside service's base URL; null starts the service beside the game.</summary>
     public string? ServiceUrl { get; init; }
 
     public string AppId { get; init; } = string.Empty;
@@ -28,5 +28,5 @@ public sealed record AnalyticsPlan
     public static AnalyticsPlan Off { get; } = new();
 
     /// <summary>What the command line shows of the plan; the key never.</summary>
-    public override string ToString() => !Enabled ? "analytics off" : Embedded ? "analytics service inside the game" : "analytics service at " + ServiceUrl;
+    public override string ToString() => !Enabled ? "analytics off" : Embedded ? "analytics service beside the game" : "analytics service at " + ServiceUrl;
 }

@@ -7,7 +7,7 @@ namespace Tessel.App.Analytics;
 /// Reads the analytics settings the game shares with the service: the service's settings
 /// file beside the executable, then the environment (Analytics__AppKey ...), then the
 /// command line. "Analytics:ServiceUrl" (or --analytics-url) points the game at an outside
-/// service; without one the service runs inside the game.
+/// service; without one the game starts the service beside itself.
 /// </summary>
 public static class AnalyticsSettings
 {
@@ -43,7 +43,7 @@ public static class AnalyticsSettings
         };
     }
 
-    /// <summary>The options of a service started inside the game: a free loopback port, its store in the data folder.</summary>
+    /// <summary>The options of a service started beside the game: a free loopback port, its store in the data folder.</summary>
     public static AnalyticsServiceOptions EmbeddedOptions(AnalyticsPlan pPlan, string pDataDirectory, IConfiguration? pConfiguration = null)
     {
         var configuration = pConfiguration ?? new ConfigurationBuilder()
@@ -56,7 +56,7 @@ public static class AnalyticsSettings
         options.ListenAddress = "127.0.0.1";
         options.PostgresConnectionString = string.Empty;
 
-        // No dashboard inside the game: its operator sign-in belongs to a service run on its own.
+        // No dashboard for a game's own service: its operator sign-in belongs to a service run on its own.
         options.OperatorToken = string.Empty;
         options.DatabasePath = Path.Combine(pDataDirectory, "analytics.db");
         options.GameDataRoot = AppContext.BaseDirectory;

@@ -21,7 +21,7 @@ public sealed record CommandLineOptions
     /// <summary>Run the game loop without a window.</summary>
     public bool Headless { get; init; }
 
-    /// <summary>The analytics service to talk to; null starts one inside the game.</summary>
+    /// <summary>The analytics service to talk to; null starts one beside the game.</summary>
     public string? AnalyticsUrl { get; init; }
 
     /// <summary>Turn the analytics client off.</summary>

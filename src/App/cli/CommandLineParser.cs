@@ -20,7 +20,7 @@ public static class CommandLineParser
           --level N           jump to level N (N >= 1); the saved progress moves there
           --seed S            lay the board from seed S: the same seed gives the same board
           --headless          run the game loop without a window (no drawing, no screenshot)
-          --analytics-url URL send analytics to the service at URL (default: one started inside the game)
+          --analytics-url URL send analytics to the service at URL (default: one started beside the game)
           --no-analytics      send no analytics
           --organic           the attribution service says this install is organic (no dollar features)
           --non-organic       the attribution service says this install came from an ad campaign

@@ -1,3 +1,7 @@
+using Tessel.Framework.Kernel.Host;
+using Tessel.Platform.Loop;
+using Tessel.Platform.Time;
+
 namespace Tessel.Framework.Ads;
 
 /// <summary>
@@ -5,7 +9,7 @@ namespace Tessel.Framework.Ads;
 /// ad is ready, show it, get one result code back. The runtime is picked from the ad entries
 /// of the settings when the module starts; the network itself starts with <see cref="StartInit"/>.
 /// </summary>
-public sealed class AdManager : GameModule
+public sealed class AdManager : GameModule, IWakeSource
 {
     public const string kInitLock = "AdManagerInit";
     public const string kDummyParam = "dummy_app_key_001|dummy_video_a|dummy_full_a";
@@ -38,6 +42,7 @@ public sealed class AdManager : GameModule
         {
             // A relaunch builds a new manager; it must be able to start its own network.
             ModuleHub.Host.update -= mOnFrame;
+            LoopWakes.Remove(this);
             BoolLock.Exit(kInitLock);
         }
     }
@@ -172,7 +177,11 @@ public sealed class AdManager : GameModule
         var host = ModuleHub.Host;
         host.update -= mOnFrame;
         host.update += mOnFrame;
+        LoopWakes.Add(this);
     }
+
+    /// <summary>The runtime takes one queued unit request a frame: any waiting one needs the next frame.</summary>
+    public double NextWake(GameTime pTime) => mRuntime is { mRequesList.Count: > 0 } ? pTime.RealTime : WakeTimes.kNever;
 
     private void Wire(AdRuntimeBase pRuntime)
     {

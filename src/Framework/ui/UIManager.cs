@@ -1,3 +1,6 @@
+using Tessel.Framework.Kernel.Host;
+using Tessel.Platform.Loop;
+using Tessel.Platform.Time;
 using Tessel.Platform.Drawing;
 using Tessel.Platform.UI;
 
@@ -9,7 +12,7 @@ namespace Tessel.Framework.UI;
 /// latest wins, the queue place is the first request's); the whole queue is carried out
 /// once per frame, and commands queued meanwhile wait for the next frame.
 /// </summary>
-public sealed class UIManager : GameModule
+public sealed class UIManager : GameModule, IWakeSource
 {
     private const string kHidingClose = "UI Is Hiding, You Can Close Directly";
 
@@ -34,6 +37,9 @@ public sealed class UIManager : GameModule
         mClosedStep = ClosedStep;
     }
 
+    /// <summary>Commands are carried out on the next frame: any waiting one needs it.</summary>
+    public double NextWake(GameTime pTime) => mCmdCount > 0 ? pTime.RealTime : WakeTimes.kNever;
+
     /// <summary>Entries waiting for the next frame.</summary>
     public int cmdCount => mCmdCount;
 
@@ -44,6 +50,7 @@ public sealed class UIManager : GameModule
             WindowOrderHelper.Init();
             WindowLayoutHelper.Init();
             TesselApp.Host.update += mOnFrame;
+            LoopWakes.Add(this);
         }
         else if (pState == ModuleState.Dispose)
         {
@@ -55,6 +62,7 @@ public sealed class UIManager : GameModule
             mTempList.Clear();
             mCmdCount = 0;
             TesselApp.Host.update -= mOnFrame;
+            LoopWakes.Remove(this);
         }
     }
 

@@ -30,6 +30,21 @@ public sealed unsafe class SdlAudio : IAudio, IDisposable
 
     public AudioMixer Mixer { get; } = new(kSampleRate);
 
+    /// <summary>How often sound that is playing is topped up while the window waits for events.</summary>
+    internal const long kTopUpNanoseconds = 20_000_000;
+
+    /// <summary>Sound is playing on a device: the queue needs topping up every so often.</summary>
+    public bool IsPlaying => mStream != null && Mixer.PlayingCount > 0;
+
+    /// <summary>Fills the device's queue again without advancing anything else.</summary>
+    public void TopUp()
+    {
+        if (mStream != null)
+        {
+            Update(0);
+        }
+    }
+
     public void Update(double pRealSeconds)
     {
         if (mStream == null)

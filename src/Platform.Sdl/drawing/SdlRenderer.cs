@@ -5,16 +5,21 @@ using static SDL.SDL3;
 namespace Tessel.Platform.Sdl.Drawing;
 
 /// <summary>
-/// Draws the scene into the canvas render target with SDL's renderer. Images are uploaded
-/// the first time they are drawn and again after their pixels changed; text goes through
-/// the cache of painted labels, so a steady frame paints and allocates nothing.
+/// Draws the scene with SDL's renderer onto the target's own pixels (<see cref="Grid"/>):
+/// the canvas's coordinates are mapped here, so nothing is scaled by SDL on the way. Images
+/// are uploaded the first time they are drawn and again after their pixels changed; one drawn
+/// at another size than its own gets a copy made once at that size (again when the window's
+/// size changes), so a frame copies pixels instead of resampling them. Text goes through the
+/// cache of painted labels, painted at the target's scale. A steady frame paints and
+/// allocates nothing. Images nobody holds any more give their pixels back.
 /// </summary>
 public sealed unsafe class SdlRenderer : IRenderer, IClipRenderer, IMeshRenderer, IDisposable
 {
     private readonly SDL_Renderer* mRenderer;
     private readonly TextTextureCache mText;
-    private readonly List<Texture> mUploaded = [];
+    private readonly UploadTable mUploads = new();
     private readonly Stack<RectF> mClips = new();
+    private long mFrame;
 
     // Reused for every mesh, grown to the largest one drawn.
     private SDL_Vertex[] mVertices = [];
@@ -27,18 +32,22 @@ public sealed unsafe class SdlRenderer : IRenderer, IClipRenderer, IMeshRenderer
         SDL_SetRenderDrawBlendMode(pRenderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
     }
 
+    /// <summary>Where canvas units land on the target's pixels; set before a frame is drawn.</summary>
+    public PixelGrid Grid { get; set; } = PixelGrid.Canvas;
+
+    /// <summary>Images uploaded and not yet given back.</summary>
+    public int UploadedCount => mUploads.Count;
+
+    /// <summary>Copies of images made at another size than their own, alive now.</summary>
+    public int SizedCopyCount => mUploads.SizedCopyCount;
+
     /// <summary>Fills the canvas, or only the clip when one is pushed (SDL's own clear ignores the clip).</summary>
     public void Clear(Color pColor)
     {
         SDL_SetRenderDrawColor(mRenderer, pColor.R, pColor.G, pColor.B, pColor.A);
-        if (mClips.Count == 0)
-        {
-            SDL_RenderClear(mRenderer);
-            return;
-        }
-
-        var clip = mClips.Peek();
-        var rect = new SDL_FRect { x = clip.X, y = clip.Y, w = clip.Width, h = clip.Height };
+        var area = mClips.Count > 0 ? mClips.Peek() : new RectF(0, 0, Canvas.kWidth, Canvas.kHeight);
+        var (x, y, w, h) = Grid.Cover(area);
+        var rect = new SDL_FRect { x = x, y = y, w = w, h = h };
         SDL_SetRenderDrawBlendMode(mRenderer, SDL_BlendMode.SDL_BLENDMODE_NONE);
         SDL_RenderFillRect(mRenderer, &rect);
         SDL_SetRenderDrawBlendMode(mRenderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
@@ -46,35 +55,44 @@ public sealed unsafe class SdlRenderer : IRenderer, IClipRenderer, IMeshRenderer
 
     public void FillRect(float pX, float pY, float pWidth, float pHeight, Color pColor)
     {
+        var (x, y, w, h) = Grid.Fill(pX, pY, pWidth, pHeight);
+        if (w == 0 || h == 0)
+        {
+            return;
+        }
+
         SDL_SetRenderDrawColor(mRenderer, pColor.R, pColor.G, pColor.B, pColor.A);
-        var rect = new SDL_FRect { x = pX, y = pY, w = pWidth, h = pHeight };
+        var rect = new SDL_FRect { x = x, y = y, w = w, h = h };
         SDL_RenderFillRect(mRenderer, &rect);
     }
 
-    public void DrawText(TextLabel pLabel, float pX, float pY, float pSize, Color pColor) => mText.Draw(pLabel, pX, pY, pSize, pColor);
+    public void DrawText(TextLabel pLabel, float pX, float pY, float pSize, Color pColor) => mText.Draw(pLabel, Grid, pX, pY, pSize, pColor);
 
     public float MeasureText(TextLabel pLabel, float pSize) => mText.Measure(pLabel, pSize);
 
     /// <summary>Draws a texture tinted and turned clockwise about the destination's centre.</summary>
     public void DrawTexture(Texture pTexture, RectF pDest, Color pTint, float pRotation)
     {
-        var handle = Upload(pTexture);
-        if (handle == null)
+        var upload = Upload(pTexture);
+        if (upload == null)
         {
             return;
         }
 
-        SDL_SetTextureColorMod(handle, pTint.R, pTint.G, pTint.B);
-        SDL_SetTextureAlphaMod(handle, pTint.A);
-        var dest = new SDL_FRect { x = pDest.X, y = pDest.Y, w = pDest.Width, h = pDest.Height };
         if (pRotation == 0f)
         {
+            var (x, y, w, h) = Grid.Place(pDest);
+            var handle = upload.At(mRenderer, w, h, mFrame);
+            Tint(handle, pTint);
+            var dest = new SDL_FRect { x = x, y = y, w = w, h = h };
             SDL_RenderTexture(mRenderer, handle, null, &dest);
+            return;
         }
-        else
-        {
-            SDL_RenderTextureRotated(mRenderer, handle, null, &dest, pRotation, null, SDL_FlipMode.SDL_FLIP_NONE);
-        }
+
+        // A turned image is resampled whatever its size; from the original, for the best picture.
+        Tint(upload.Handle, pTint);
+        var turned = new SDL_FRect { x = Grid.X(pDest.X), y = Grid.Y(pDest.Y), w = pDest.Width * Grid.Scale, h = pDest.Height * Grid.Scale };
+        SDL_RenderTextureRotated(mRenderer, upload.Handle, null, &turned, pRotation, null, SDL_FlipMode.SDL_FLIP_NONE);
     }
 
     /// <summary>Draws the mesh's triangles, with the texture mapped over them when given.</summary>
@@ -83,11 +101,13 @@ public sealed unsafe class SdlRenderer : IRenderer, IClipRenderer, IMeshRenderer
         SDL_Texture* handle = null;
         if (pTexture != null)
         {
-            handle = Upload(pTexture);
-            if (handle == null)
+            var upload = Upload(pTexture);
+            if (upload == null)
             {
                 return;
             }
+
+            handle = upload.Handle;
         }
 
         var count = pMesh.VertexCount;
@@ -108,11 +128,12 @@ public sealed unsafe class SdlRenderer : IRenderer, IClipRenderer, IMeshRenderer
         }
 
         var color = new SDL_FColor { r = pTint.R / 255f, g = pTint.G / 255f, b = pTint.B / 255f, a = pTint.A / 255f };
+        var grid = Grid;
         for (var i = 0; i < count; i++)
         {
             var position = pMesh.Positions[i];
             var uv = pMesh.Uvs[i];
-            mVertices[i] = new SDL_Vertex { position = new SDL_FPoint { x = position.X, y = position.Y }, color = color, tex_coord = new SDL_FPoint { x = uv.X, y = uv.Y } };
+            mVertices[i] = new SDL_Vertex { position = new SDL_FPoint { x = grid.X(position.X), y = grid.Y(position.Y) }, color = color, tex_coord = new SDL_FPoint { x = uv.X, y = uv.Y } };
         }
 
         for (var i = 0; i < indexCount; i++)
@@ -161,80 +182,61 @@ public sealed unsafe class SdlRenderer : IRenderer, IClipRenderer, IMeshRenderer
             SDL_SetRenderClipRect(mRenderer, null);
         }
 
+        mFrame++;
         mText.EndFrame();
+        mUploads.Sweep();
     }
 
     /// <summary>Frees every texture this renderer made; call before the renderer is destroyed.</summary>
     public void Dispose()
     {
-        foreach (var texture in mUploaded)
-        {
-            if (texture.BackendData is GpuTexture { Handle: not null } gpu)
-            {
-                SDL_DestroyTexture(gpu.Handle);
-            }
-
-            // Released pixels are gone with the renderer; such an image cannot be drawn again.
-            texture.BackendData = null;
-            texture.BackendVersion = -1;
-        }
-
-        mUploaded.Clear();
+        mUploads.Dispose();
         mText.Dispose();
     }
 
-    // Whole pixels that cover the rectangle.
-    /// <summary>The texture on the GPU, uploaded the first time and again after its pixels changed; null when it has none.</summary>
-    private SDL_Texture* Upload(Texture pTexture)
+    /// <summary>The texture in the renderer, uploaded the first time and again after its pixels changed; null when it has none.</summary>
+    private UploadTable.Upload? Upload(Texture pTexture)
     {
-        if (pTexture.BackendData is not GpuTexture gpu)
+        if (pTexture.BackendData is not UploadTable.Upload upload)
         {
             if (!pTexture.HasPixels)
             {
                 return null;
             }
 
-            gpu = new GpuTexture(SdlTextures.Upload(mRenderer, pTexture.Pixels, pTexture.Width, pTexture.Height));
-            pTexture.BackendData = gpu;
+            var handle = SdlTextures.Upload(mRenderer, pTexture.Pixels, pTexture.Width, pTexture.Height);
+            if (handle == null)
+            {
+                return null;
+            }
+
+            upload = mUploads.Add(pTexture, handle);
+            pTexture.BackendData = upload;
             pTexture.BackendVersion = pTexture.Version;
-            mUploaded.Add(pTexture);
 
             // Art that never changed since it was made lives on in the renderer only.
-            if (gpu.Handle != null)
-            {
-                pTexture.ReleasePixels();
-            }
+            pTexture.ReleasePixels();
         }
         else if (pTexture.BackendVersion != pTexture.Version)
         {
-            if (gpu.Handle != null)
-            {
-                SdlTextures.Update(gpu.Handle, pTexture.Pixels, pTexture.Width);
-            }
-
+            SdlTextures.Update(upload.Handle, pTexture.Pixels, pTexture.Width);
+            upload.DropSizedCopy();
             pTexture.BackendVersion = pTexture.Version;
         }
 
-        return gpu.Handle;
+        return upload.IsFreed ? null : upload;
+    }
+
+    private static void Tint(SDL_Texture* pHandle, Color pTint)
+    {
+        SDL_SetTextureColorMod(pHandle, pTint.R, pTint.G, pTint.B);
+        SDL_SetTextureAlphaMod(pHandle, pTint.A);
     }
 
     private void Clip(RectF pRect)
     {
-        var left = (int)MathF.Floor(pRect.X);
-        var top = (int)MathF.Floor(pRect.Y);
-        var rect = new SDL_Rect
-        {
-            x = left,
-            y = top,
-            w = Math.Max(0, (int)MathF.Ceiling(pRect.Right) - left),
-            h = Math.Max(0, (int)MathF.Ceiling(pRect.Bottom) - top),
-        };
+        var (x, y, w, h) = Grid.Cover(pRect);
+        var rect = new SDL_Rect { x = x, y = y, w = w, h = h };
         SDL_SetRenderClipRect(mRenderer, &rect);
-    }
-
-    /// <summary>The GPU side of an engine texture, kept in its backend slot.</summary>
-    private sealed class GpuTexture(SDL_Texture* pHandle)
-    {
-        public SDL_Texture* Handle { get; } = pHandle;
     }
 }

@@ -26,6 +26,47 @@ internal static unsafe class SdlTextures
         return texture;
     }
 
+    /// <summary>
+    /// A copy of the texture resampled once to another size, with its alpha as it is (not
+    /// blended onto anything), to be copied pixel for pixel from then on; null when it cannot be made.
+    /// </summary>
+    public static SDL_Texture* Resized(SDL_Renderer* pRenderer, SDL_Texture* pSource, int pWidth, int pHeight)
+    {
+        var copy = SDL_CreateTexture(pRenderer, kRgbaBytes, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, pWidth, pHeight);
+        if (copy == null)
+        {
+            return null;
+        }
+
+        SDL_Rect clip;
+        var clipped = SDL_RenderClipEnabled(pRenderer) && SDL_GetRenderClipRect(pRenderer, &clip);
+        var previous = SDL_GetRenderTarget(pRenderer);
+        byte r, g, b, a;
+        SDL_GetTextureColorMod(pSource, &r, &g, &b);
+        SDL_GetTextureAlphaMod(pSource, &a);
+        SDL_BlendMode blend;
+        SDL_GetTextureBlendMode(pSource, &blend);
+
+        SDL_SetRenderTarget(pRenderer, copy);
+        SDL_SetTextureColorMod(pSource, 255, 255, 255);
+        SDL_SetTextureAlphaMod(pSource, 255);
+        SDL_SetTextureBlendMode(pSource, SDL_BlendMode.SDL_BLENDMODE_NONE);
+        SDL_RenderTexture(pRenderer, pSource, null, null);
+        SDL_SetRenderTarget(pRenderer, previous);
+
+        SDL_SetTextureBlendMode(pSource, blend);
+        SDL_SetTextureColorMod(pSource, r, g, b);
+        SDL_SetTextureAlphaMod(pSource, a);
+        if (clipped)
+        {
+            SDL_SetRenderClipRect(pRenderer, &clip);
+        }
+
+        SDL_SetTextureBlendMode(copy, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+        SDL_SetTextureScaleMode(copy, SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
+        return copy;
+    }
+
     public static void Update(SDL_Texture* pTexture, byte[] pPixels, int pWidth)
     {
         fixed (byte* pixels = pPixels)

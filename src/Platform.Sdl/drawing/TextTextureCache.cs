@@ -39,11 +39,12 @@ public sealed unsafe class TextTextureCache : IDisposable
         return entry.WidthPerSize * pSize;
     }
 
-    public void Draw(TextLabel pLabel, float pX, float pY, float pSize, Color pColor)
+    /// <summary>Draws the label painted at the grid's scale, so its pixels are copied as painted.</summary>
+    public void Draw(TextLabel pLabel, PixelGrid pGrid, float pX, float pY, float pSize, Color pColor)
     {
         var entry = Find(pLabel);
         entry.LastFrame = mFrame;
-        var lineHeight = (int)MathF.Round(pSize);
+        var lineHeight = Math.Max(1, (int)MathF.Round(pSize * pGrid.Scale));
         if (entry.PaintedVersion != pLabel.Version || entry.LineHeight != lineHeight)
         {
             Repaint(pLabel, entry, lineHeight);
@@ -56,8 +57,9 @@ public sealed unsafe class TextTextureCache : IDisposable
 
         SDL_SetTextureColorMod(entry.Texture, pColor.R, pColor.G, pColor.B);
         SDL_SetTextureAlphaMod(entry.Texture, pColor.A);
-        var scale = pSize / lineHeight;
-        var dest = new SDL_FRect { x = pX, y = pY, w = entry.Width * scale, h = entry.Height * scale };
+
+        // Painted at the line height nearest the size asked: drawn as painted, on whole pixels.
+        var dest = new SDL_FRect { x = MathF.Round(pGrid.X(pX)), y = MathF.Round(pGrid.Y(pY)), w = entry.Width, h = entry.Height };
         SDL_RenderTexture(mRenderer, entry.Texture, null, &dest);
     }
 

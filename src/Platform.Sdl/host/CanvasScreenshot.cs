@@ -10,7 +10,7 @@ namespace Tessel.Platform.Sdl.Host;
 internal static unsafe class CanvasScreenshot
 {
     /// <summary>True when the file was written; a failure is logged.</summary>
-    public static bool Write(SDL_Renderer* pRenderer, FrameDrawer pDrawer, IRenderer pCanvasRenderer, string pPath, IEngineLog pLog)
+    public static bool Write(SDL_Renderer* pRenderer, FrameDrawer pDrawer, Drawing.SdlRenderer pCanvasRenderer, string pPath, IEngineLog pLog)
     {
         string fullPath;
         try
@@ -38,7 +38,10 @@ internal static unsafe class CanvasScreenshot
 
         var previous = SDL_GetRenderTarget(pRenderer);
         SDL_SetRenderTarget(pRenderer, canvas);
+        var grid = pCanvasRenderer.Grid;
+        pCanvasRenderer.Grid = Drawing.PixelGrid.Canvas;
         pDrawer.ReplayWhole(pCanvasRenderer);
+        pCanvasRenderer.Grid = grid;
         var read = SDL_RenderReadPixels(pRenderer, null);
         SDL_SetRenderTarget(pRenderer, previous);
         SDL_DestroyTexture(canvas);

@@ -40,18 +40,20 @@ public sealed unsafe class DesktopHost : IDisposable
     private bool mShown;
     private Letterbox mDrawnLayout;
     private long mNextFrameTicks;
+    private long mFrameStartTicks;
     private bool mDisposed;
 
-    private DesktopHost(DesktopHostOptions pOptions, IEngineLog pLog, SDL_Window* pWindow, SDL_Renderer* pRenderer)
+    // Pushed from any thread to end an idle wait early: work was queued for the main thread.
+    private readonly uint mWakeEvent;
+
+    private DesktopHost(DesktopHostOptions pOptions, IEngineLog pLog, SDL_Window* pWindow, SDL_Renderer* pRenderer, RendererKind pKind)
     {
+        Renderer = pKind;
         mLog = pLog;
         mWindow = pWindow;
         mSdlRenderer = pRenderer;
         mFrames = pOptions.Frames;
         mInput = new SdlInput(mFrames.Queue);
-        // SDL scales and centres the canvas in the window as it draws, so every call lands on
-        // the window's pixels once, at the window's resolution.
-        SDL_SetRenderLogicalPresentation(pRenderer, Canvas.kWidth, Canvas.kHeight, SDL_RendererLogicalPresentation.SDL_LOGICAL_PRESENTATION_LETTERBOX);
         mText = SkiaTextPainter.Load(pLog);
         mRenderer = new SdlRenderer(pRenderer, mText);
         mDrawer = new FrameDrawer(mRenderer);
@@ -73,8 +75,13 @@ public sealed unsafe class DesktopHost : IDisposable
             ScreenWidth = width,
             ScreenHeight = height,
         });
+        mWakeEvent = SDL_RegisterEvents(1);
+        Loop.SetWakeSignal(PushWake);
         pLog.Info($"Window open at {width}x{height} on SDL's {SDL_GetRendererName(pRenderer)} renderer; text font: {mText.Description}; audio: {(mAudio.IsDeviceReady ? "on" : "silent")}.");
     }
+
+    /// <summary>Which renderer draws the window.</summary>
+    public RendererKind Renderer { get; }
 
     /// <summary>The running host loop; create the first scene on it before <see cref="Run"/>.</summary>
     public HostLoop Loop { get; }
@@ -87,6 +94,9 @@ public sealed unsafe class DesktopHost : IDisposable
 
     /// <summary>Frames shown in the window: drawn ones, and the last picture shown again after an expose or resize.</summary>
     public long FramesPresented { get; private set; }
+
+    /// <summary>Frames after which the window slept on its events, nothing being due.</summary>
+    public long IdleFrames { get; private set; }
 
     /// <summary>True once a replay has played its last frame.</summary>
     public bool ReplayOver => mReplayOver;
@@ -107,10 +117,9 @@ public sealed unsafe class DesktopHost : IDisposable
             return null;
         }
 
-        // With only an X display, probing for Wayland first just prints a complaint.
-        if (x11 && !wayland)
+        if (VideoDriverChoice.Forced(VideoDriverChoice.IsX11System(), Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) is { } driver)
         {
-            SDL_SetHint(SDL_HINT_VIDEO_DRIVER, "x11");
+            SDL_SetHint(SDL_HINT_VIDEO_DRIVER, driver);
         }
 
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
@@ -129,12 +138,25 @@ public sealed unsafe class DesktopHost : IDisposable
         }
 
         SDL_SetWindowMinimumSize(window, InitialWindowSize.kMinimumWidth, InitialWindowSize.kMinimumHeight);
-        // SDL's software renderer draws straight into the window's pixels, which stay put
-        // between frames: a frame draws only the area that changed and sends only that area
-        // to the display. A 2D board needs no GPU, and a GL driver (software GL on a machine
-        // without one) costs more memory and threads than the drawing itself.
-        SDL_SetHint(SDL_HINT_FRAMEBUFFER_ACCELERATION, "0");
-        var renderer = SDL_CreateRenderer(window, "software");
+        // On the graphics hardware when the machine has it. Otherwise SDL's software renderer
+        // draws straight into the window's pixels, which stay put between frames: a frame draws
+        // only the area that changed and sends only that area to the display; a software GL
+        // driver would cost more memory and threads than the drawing itself.
+        var setting = Environment.GetEnvironmentVariable(RendererChoice.kSettingVariable);
+        SDL_Renderer* renderer = null;
+        var kind = RendererKind.Software;
+        if (RendererChoice.WorthProbing(setting, OperatingSystem.IsLinux(), HasRenderNode()))
+        {
+            renderer = HardwareRenderer(window, setting, pLog);
+            kind = renderer != null ? RendererKind.Gpu : RendererKind.Software;
+        }
+
+        if (renderer == null)
+        {
+            SDL_SetHint(SDL_HINT_FRAMEBUFFER_ACCELERATION, "0");
+            renderer = SDL_CreateRenderer(window, "software");
+        }
+
         if (renderer == null)
         {
             pLog.Error($"No renderer could be made for the window: {SDL_GetError()}. {kNoDisplayHint}");
@@ -145,7 +167,7 @@ public sealed unsafe class DesktopHost : IDisposable
 
         try
         {
-            return new DesktopHost(pOptions, pLog, window, renderer);
+            return new DesktopHost(pOptions, pLog, window, renderer, kind);
         }
         catch
         {
@@ -193,6 +215,7 @@ public sealed unsafe class DesktopHost : IDisposable
         }
 
         mDisposed = true;
+        Loop.SetWakeSignal(null);
         Loop.Dispose();
         mRenderer.Dispose();
         mText.Dispose();
@@ -204,6 +227,7 @@ public sealed unsafe class DesktopHost : IDisposable
 
     private void RunFrame()
     {
+        mFrameStartTicks = (long)SDL_GetTicksNS();
         int pointsWide, pointsHigh, pixelsWide, pixelsHigh;
         SDL_GetWindowSize(mWindow, &pointsWide, &pointsHigh);
         SDL_GetWindowSizeInPixels(mWindow, &pixelsWide, &pixelsHigh);
@@ -232,6 +256,7 @@ public sealed unsafe class DesktopHost : IDisposable
 
         // The window keeps its pixels between frames, so only the area that changed is drawn
         // and sent; a frame that changed nothing leaves the window showing the last picture.
+        var drew = true;
         if (mDrawer.Record(Loop) is { } changed)
         {
             Draw(layout, changed);
@@ -242,9 +267,64 @@ public sealed unsafe class DesktopHost : IDisposable
             mShowAgain = false;
             FramesPresented++;
         }
+        else
+        {
+            drew = false;
+        }
 
         FramesRun++;
-        Pace();
+        if (!WaitWhileIdle(drew))
+        {
+            Pace();
+        }
+    }
+
+    // After a frame that changed nothing, sleeps on the window's events until the loop's next
+    // wake time: a still screen costs nothing. A replay never waits: its frames are on the tape.
+    private bool WaitWhileIdle(bool pDrew)
+    {
+        var rate = Loop.TargetFrameRate;
+        if (pDrew || mFrames.IsReplaying || rate <= 0)
+        {
+            return false;
+        }
+
+        var spent = ((long)SDL_GetTicksNS() - mFrameStartTicks) / 1e9;
+        var wait = IdleWait.Seconds(pDrew, Loop.Time.RealTime + spent, Loop.NextWake(), 1.0 / rate);
+        if (wait <= 0)
+        {
+            return false;
+        }
+
+        IdleFrames++;
+        var until = (long)SDL_GetTicksNS() + (long)(wait * 1e9);
+        while (true)
+        {
+            var left = until - (long)SDL_GetTicksNS();
+            if (left <= 0)
+            {
+                break;
+            }
+
+            // Playing sound is topped up while waiting, so a long wait never lets it run dry.
+            var slice = mAudio.IsPlaying ? Math.Min(left, SdlAudio.kTopUpNanoseconds) : left;
+            if (SDL_WaitEventTimeout(null, (int)Math.Max(1, slice / 1_000_000)))
+            {
+                break;
+            }
+
+            mAudio.TopUp();
+        }
+
+        mNextFrameTicks = (long)SDL_GetTicksNS();
+        return true;
+    }
+
+    private void PushWake()
+    {
+        var wake = default(SDL_Event);
+        wake.type = mWakeEvent;
+        SDL_PushEvent(&wake);
     }
 
     // The first frame starts the whole game, which takes a while; what the scene draws before
@@ -274,6 +354,13 @@ public sealed unsafe class DesktopHost : IDisposable
             SDL_ShowWindow(mWindow);
         }
 
+        // A hardware renderer's back buffer holds nothing of the last frame: it is drawn whole.
+        var accelerated = Renderer == RendererKind.Gpu;
+        if (accelerated)
+        {
+            pArea = new RectF(0, 0, Canvas.kWidth, Canvas.kHeight);
+        }
+
         var whole = pArea.Width >= Canvas.kWidth && pArea.Height >= Canvas.kHeight;
         if (whole)
         {
@@ -282,26 +369,32 @@ public sealed unsafe class DesktopHost : IDisposable
             SDL_RenderClear(mSdlRenderer);
         }
 
+        // The renderer maps the canvas onto the window's own pixels, so every call lands on them
+        // once, at the window's resolution, with nothing scaled by SDL on the way.
+        mRenderer.Grid = PixelGrid.Of(pLayout);
         mDrawer.Replay(mRenderer, pArea, pClipToArea: true);
         mRenderer.EndFrame();
         SDL_FlushRenderer(mSdlRenderer);
         mDrawnLayout = pLayout;
         mShowAgain = false;
         FramesPresented++;
+        if (accelerated)
+        {
+            SDL_RenderPresent(mSdlRenderer);
+            return;
+        }
+
         if (whole)
         {
             SDL_UpdateWindowSurface(mWindow);
             return;
         }
 
-        // The changed area in window pixels, a pixel wider each side for the smoothing at its edges.
-        var left = (int)MathF.Floor(pLayout.OffsetX + (pArea.X * pLayout.Scale)) - 1;
-        var top = (int)MathF.Floor(pLayout.OffsetY + (pArea.Y * pLayout.Scale)) - 1;
-        var right = (int)MathF.Ceiling(pLayout.OffsetX + (pArea.Right * pLayout.Scale)) + 1;
-        var bottom = (int)MathF.Ceiling(pLayout.OffsetY + (pArea.Bottom * pLayout.Scale)) + 1;
+        // The changed area in window pixels: what the clip let the drawing touch.
+        var (left, top, width, height) = mRenderer.Grid.Cover(pArea);
         left = Math.Max(0, left);
         top = Math.Max(0, top);
-        var sent = new SDL_Rect { x = left, y = top, w = Math.Min(pLayout.WindowWidth, right) - left, h = bottom - top };
+        var sent = new SDL_Rect { x = left, y = top, w = Math.Min(pLayout.WindowWidth - left, width), h = height };
         SDL_UpdateWindowSurfaceRects(mWindow, &sent, 1);
     }
 
@@ -321,7 +414,15 @@ public sealed unsafe class DesktopHost : IDisposable
             {
                 // Uncovered: the window's pixels still hold the picture, it is only sent again.
                 case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED:
-                    mShowAgain = true;
+                    if (Renderer == RendererKind.Gpu)
+                    {
+                        mDrawer.Invalidate();
+                    }
+                    else
+                    {
+                        mShowAgain = true;
+                    }
+
                     break;
 
                 // Resized, or the pixels were thrown away: the next frame is drawn whole.
@@ -350,6 +451,60 @@ public sealed unsafe class DesktopHost : IDisposable
         if (mNextFrameTicks > now)
         {
             SDL_DelayNS((ulong)(mNextFrameTicks - now));
+        }
+    }
+
+    // Tries SDL's GPU renderer, then its OpenGL one; keeps the first whose driver is the
+    // graphics hardware's (or any, when the setting asks for the GPU), else none.
+    private static SDL_Renderer* HardwareRenderer(SDL_Window* pWindow, string? pSetting, IEngineLog pLog)
+    {
+        foreach (var name in (string[])["gpu", "opengl"])
+        {
+            var renderer = SDL_CreateRenderer(pWindow, name);
+            if (renderer == null)
+            {
+                continue;
+            }
+
+            var driver = DriverName(renderer, name);
+            if (RendererChoice.Decide(pSetting, driver) == RendererKind.Gpu)
+            {
+                pLog.Info($"Drawing on the graphics hardware: SDL's {name} renderer on {driver ?? "an unnamed driver"}.");
+                return renderer;
+            }
+
+            SDL_DestroyRenderer(renderer);
+            pLog.Info($"The graphics driver draws on the processor ({driver ?? "unnamed"}): SDL's software renderer draws the window.");
+            return null;
+        }
+
+        return null;
+    }
+
+    private static string? DriverName(SDL_Renderer* pRenderer, string pName)
+    {
+        if (pName == "gpu")
+        {
+            var device = SDL_GetPointerProperty(SDL_GetRendererProperties(pRenderer), SDL_PROP_RENDERER_GPU_DEVICE_POINTER, IntPtr.Zero);
+            return device == IntPtr.Zero ? null : SDL_GetStringProperty(SDL_GetGPUDeviceProperties((SDL_GPUDevice*)device), SDL_PROP_GPU_DEVICE_NAME_STRING, null);
+        }
+
+        // The OpenGL renderer's context is current once it is made: the driver names itself.
+        var getString = (delegate* unmanaged<uint, byte*>)SDL_GL_GetProcAddress("glGetString");
+        const uint kGlRenderer = 0x1F01;
+        var text = getString == null ? null : getString(kGlRenderer);
+        return text == null ? null : System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)text);
+    }
+
+    private static bool HasRenderNode()
+    {
+        try
+        {
+            return Directory.Exists("/dev/dri") && Directory.EnumerateFileSystemEntries("/dev/dri", "renderD*").Any();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 

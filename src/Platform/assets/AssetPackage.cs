@@ -14,11 +14,11 @@ namespace Tessel.Platform.Assets;
 public sealed class AssetPackage
 {
     private readonly object mLock = new();
-    private readonly Dictionary<string, (AssetKind kind, string entry)> mAssets;
+    private readonly Dictionary<string, IndexedAsset> mAssets;
     private readonly List<string> mOrder;
     private ZipArchive? mArchive;
 
-    private AssetPackage(string pPath, ZipArchive pArchive, Dictionary<string, (AssetKind, string)> pAssets, List<string> pOrder)
+    private AssetPackage(string pPath, ZipArchive pArchive, Dictionary<string, IndexedAsset> pAssets, List<string> pOrder)
     {
         Path = pPath;
         mArchive = pArchive;
@@ -123,8 +123,13 @@ public sealed class AssetPackage
                 return null;
             }
 
-            var content = ReadEntry(mArchive, asset.entry, pName);
-            return Decode(pName, asset.kind, content);
+            var content = ReadEntry(mArchive, asset.Entry, pName);
+            if (!System.Security.Cryptography.SHA256.HashData(content).AsSpan().SequenceEqual(asset.Digest))
+            {
+                throw new AssetPackageException("package " + Path + ": asset '" + pName + "' is damaged (its digest does not match the index)");
+            }
+
+            return Decode(pName, asset.Kind, content);
         }
     }
 
@@ -190,7 +195,7 @@ public sealed class AssetPackage
         }
     }
 
-    private static (Dictionary<string, (AssetKind, string)>, List<string>) ReadIndex(string pPath, ZipArchive pArchive)
+    private static (Dictionary<string, IndexedAsset>, List<string>) ReadIndex(string pPath, ZipArchive pArchive)
     {
         ZipArchiveEntry? indexEntry;
         try
@@ -207,8 +212,9 @@ public sealed class AssetPackage
             throw new AssetPackageException("package " + pPath + " has no index");
         }
 
-        var assets = new Dictionary<string, (AssetKind, string)>(StringComparer.Ordinal);
+        var assets = new Dictionary<string, IndexedAsset>(StringComparer.Ordinal);
         var order = new List<string>();
+        long unpacked = 0;
         try
         {
             using var document = JsonDocument.Parse(ReadEntry(pArchive, AssetPackageFormat.kIndexEntry, "index"));
@@ -223,19 +229,25 @@ public sealed class AssetPackage
             {
                 var name = item.GetProperty("name").GetString();
                 var entry = item.GetProperty("entry").GetString();
-                if (string.IsNullOrEmpty(name) || string.IsNullOrEmpty(entry) || !AssetPackageFormat.TryParseKind(item.GetProperty("kind").GetString(), out var kind))
+                var digest = item.TryGetProperty("sha256", out var hash) ? ParseDigest(hash.GetString()) : null;
+                if (string.IsNullOrEmpty(name) || string.IsNullOrEmpty(entry) || digest == null || !AssetPackageFormat.TryParseKind(item.GetProperty("kind").GetString(), out var kind))
                 {
-                    throw new AssetPackageException("package " + pPath + " has an index entry without a name, entry or known kind");
+                    throw new AssetPackageException("package " + pPath + " has an index entry without a name, entry, digest or known kind");
                 }
 
-                if (!assets.TryAdd(name, (kind, entry)))
+                if (!assets.TryAdd(name, new IndexedAsset(kind, entry, digest)))
                 {
                     throw new AssetPackageException("package " + pPath + " names the asset '" + name + "' twice");
                 }
 
-                if (pArchive.GetEntry(entry) == null)
+                var archived = pArchive.GetEntry(entry) ?? throw new AssetPackageException("package " + pPath + " lists '" + name + "' but holds no entry " + entry);
+
+                // Every entry unpacks to at most its stated size (ReadEntry holds it to that), so
+                // the sum of the stated sizes bounds what the whole package can unpack to.
+                unpacked += archived.Length;
+                if (unpacked > AssetPackageFormat.kMaxPackageUnpackedBytes)
                 {
-                    throw new AssetPackageException("package " + pPath + " lists '" + name + "' but holds no entry " + entry);
+                    throw new AssetPackageException("package " + pPath + " unpacks to more than " + AssetPackageFormat.kMaxPackageUnpackedBytes + " bytes");
                 }
 
                 order.Add(name);
@@ -247,6 +259,23 @@ public sealed class AssetPackage
         }
 
         return (assets, order);
+    }
+
+    private static byte[]? ParseDigest(string? pHex)
+    {
+        if (pHex is not { Length: 64 })
+        {
+            return null;
+        }
+
+        try
+        {
+            return Convert.FromHexString(pHex);
+        }
+        catch (FormatException)
+        {
+            return null;
+        }
     }
 
     private static byte[] ReadEntry(ZipArchive pArchive, string pEntry, string pName)
@@ -266,7 +295,7 @@ public sealed class AssetPackage
             int read;
             while ((read = stream.Read(buffer, 0, buffer.Length)) > 0)
             {
-                if (copy.Length + read > AssetPackageFormat.kMaxAssetBytes)
+                if (copy.Length + read > entry.Length)
                 {
                     throw new AssetPackageException("asset '" + pName + "' unpacks larger than it says");
                 }
@@ -296,4 +325,7 @@ public sealed class AssetPackage
                 return new BinaryAsset(pName, pContent);
         }
     }
+
+    /// <summary>One asset of the index: its kind, its archive entry and the SHA-256 of its unpacked bytes.</summary>
+    private sealed record IndexedAsset(AssetKind Kind, string Entry, byte[] Digest);
 }

@@ -4,7 +4,8 @@ namespace Tessel.Platform.Assets;
 
 /// <summary>
 /// The layout of a package file: a fixed 43-byte prefix the loader skips, then a zip
-/// archive whose entry "index.json" lists the package's assets (name, kind, entry).
+/// archive whose entry "index.json" lists the package's assets (name, kind, entry, and the
+/// SHA-256 of the entry's unpacked bytes, checked whenever the entry is read).
 /// </summary>
 public static class AssetPackageFormat
 {
@@ -14,8 +15,12 @@ public static class AssetPackageFormat
     /// <summary>The archive entry that lists the assets.</summary>
     public const string kIndexEntry = "index.json";
 
-    /// <summary>Version of the index written by this build.</summary>
-    public const int kFormatVersion = 1;
+    /// <summary>
+    /// Version of the index written and read by this build. Format 1 carried no digests; a
+    /// package of it is refused, naming both formats (a downloaded one is then set aside and
+    /// fetched again, and shipped packages are always written by the build that reads them).
+    /// </summary>
+    public const int kFormatVersion = 2;
 
     /// <summary>The asset name of the dependency manifest inside the manifest package.</summary>
     public const string kManifestAssetName = "PackageManifest";
@@ -25,6 +30,9 @@ public static class AssetPackageFormat
 
     /// <summary>Largest single asset the loader unpacks.</summary>
     public const long kMaxAssetBytes = 64L * 1024 * 1024;
+
+    /// <summary>Largest sum of the unpacked sizes of a package's assets: a small file must not unpack into gigabytes.</summary>
+    public const long kMaxPackageUnpackedBytes = 256L * 1024 * 1024;
 
     /// <summary>The prefix written before every archive: a readable tag, padded with spaces, ending in a line break.</summary>
     public static byte[] Prefix()

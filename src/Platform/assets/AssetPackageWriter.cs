@@ -4,7 +4,7 @@ using Tessel.Platform.Storage;
 
 namespace Tessel.Platform.Assets;
 
-/// <summary>Writes package files: the prefix, then a zip archive with the index and one entry per asset.</summary>
+/// <summary>Writes package files: the prefix, then a zip archive with the index (each asset with its digest) and one entry per asset.</summary>
 public static class AssetPackageWriter
 {
     /// <summary>The bytes of a package holding the entries, in the given order.</summary>
@@ -25,7 +25,13 @@ public static class AssetPackageWriter
                 }
 
                 var path = "assets/" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-                index.Add(new Dictionary<string, string> { ["name"] = entry.Name, ["kind"] = AssetPackageFormat.KindName(entry.Kind), ["entry"] = path });
+                index.Add(new Dictionary<string, string>
+                {
+                    ["name"] = entry.Name,
+                    ["kind"] = AssetPackageFormat.KindName(entry.Kind),
+                    ["entry"] = path,
+                    ["sha256"] = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(entry.Content)),
+                });
                 // Pictures are already compressed; packing them again costs load time for nothing.
                 var level = entry.Kind == AssetKind.Texture ? CompressionLevel.NoCompression : CompressionLevel.Optimal;
                 WriteEntry(archive, path, entry.Content, level);

@@ -81,8 +81,16 @@ public sealed class AudioVoice
     internal void MixInto(Span<float> pStereo, int pFrames, int pOutputRate)
     {
         var clip = Clip;
-        if (!IsPlaying || clip == null || clip.FrameCount == 0)
+        if (!IsPlaying || clip == null)
         {
+            return;
+        }
+
+        // A clip with nothing in it has ended as soon as it starts.
+        if (clip.FrameCount == 0)
+        {
+            IsStarted = false;
+            mPosition = 0;
             return;
         }
 

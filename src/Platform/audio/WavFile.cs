@@ -5,7 +5,9 @@ namespace Tessel.Platform.Audio;
 
 /// <summary>
 /// Reads and writes RIFF WAVE files: 16-bit integer or 32-bit float PCM, mono or stereo.
-/// Anything else is refused with a reason rather than read as noise.
+/// Anything else is refused with a reason rather than read as noise, and so is a file with
+/// no samples. Float samples that are not numbers (NaN, infinities) are read as silence, and
+/// the others are held to −1..1, so one bad file cannot turn the whole mix into noise.
 /// </summary>
 public static class WavFile
 {
@@ -119,7 +121,8 @@ public static class WavFile
             samples = new float[pData.Length / 4];
             for (var i = 0; i < samples.Length; i++)
             {
-                samples[i] = BinaryPrimitives.ReadSingleLittleEndian(pData[(i * 4)..]);
+                var sample = BinaryPrimitives.ReadSingleLittleEndian(pData[(i * 4)..]);
+                samples[i] = float.IsFinite(sample) ? Math.Clamp(sample, -1f, 1f) : 0f;
             }
         }
         else
@@ -132,6 +135,12 @@ public static class WavFile
         if (pChannels == 2 && samples.Length % 2 == 1)
         {
             Array.Resize(ref samples, samples.Length - 1);
+        }
+
+        if (samples.Length == 0)
+        {
+            pError = "the data chunk holds no samples";
+            return null;
         }
 
         return new AudioClip(pName, pRate, pChannels, samples);

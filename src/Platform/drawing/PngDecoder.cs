@@ -1,13 +1,15 @@
 using System.Buffers.Binary;
-using System.IO.Compression;
+using StbImageSharp;
 using Tessel.Platform.Assets;
 
 namespace Tessel.Platform.Drawing;
 
 /// <summary>
-/// Reads the PNG pictures our packer writes into textures: 8 bits a channel, not interlaced,
-/// grey, grey with alpha, RGB, RGBA or palette. Anything else, or a damaged file, is an
-/// <see cref="AssetPackageException"/> naming the picture.
+/// Reads PNG pictures into textures (straight RGBA, 8 bits a channel) through StbImageSharp,
+/// which handles every PNG form (depths, palettes, interlacing). Only PNG is accepted, and a
+/// side over <see cref="kMaxSide"/> is refused from the header before any pixel is unpacked.
+/// A damaged file, whatever the decoder makes of it, is an <see cref="AssetPackageException"/>
+/// naming the picture: pictures arrive from packages and from servers.
 /// </summary>
 public static class PngDecoder
 {
@@ -18,230 +20,74 @@ public static class PngDecoder
 
     public static Texture Decode(string pName, byte[] pPng)
     {
-        if (pPng.Length < kSignature.Length + 25 || !pPng.AsSpan(0, kSignature.Length).SequenceEqual(kSignature))
+        if (pPng.Length < kSignature.Length || !pPng.AsSpan(0, kSignature.Length).SequenceEqual(kSignature))
         {
             throw Fail(pName, "not a PNG picture");
         }
 
-        var width = 0;
-        var height = 0;
-        var colorType = -1;
-        byte[]? palette = null;
-        byte[]? paletteAlpha = null;
-        using var compressed = new MemoryStream();
-        var at = kSignature.Length;
-        var ended = false;
-        while (!ended)
+        // The decoder sizes its buffer for the pixel data from the chunk lengths it is given: a
+        // few bytes claiming a chunk of a gigabyte must be refused here, not allocated there.
+        if (ChunksRunPastTheEnd(pPng))
         {
-            if (at + 12 > pPng.Length)
+            throw Fail(pName, "a chunk runs past the end of the file");
+        }
+
+        ImageResult image;
+        try
+        {
+            var info = ImageInfo.FromStream(new MemoryStream(pPng, writable: false));
+            if (info is not { } header)
             {
-                throw Fail(pName, "truncated");
+                throw Fail(pName, "no readable header");
             }
 
-            var length = BinaryPrimitives.ReadInt32BigEndian(pPng.AsSpan(at));
-            if (length < 0 || at + 12L + length > pPng.Length)
+            if (header.Width <= 0 || header.Height <= 0 || header.Width > kMaxSide || header.Height > kMaxSide)
             {
-                throw Fail(pName, "truncated chunk");
+                throw Fail(pName, $"size {header.Width} x {header.Height} out of range");
             }
 
-            var type = System.Text.Encoding.ASCII.GetString(pPng, at + 4, 4);
-            var data = pPng.AsSpan(at + 8, length);
-            switch (type)
+            image = ImageResult.FromMemory(pPng, ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (AssetPackageException)
+        {
+            throw;
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // The decoder reports damage with exceptions of its own kinds (and a cut file as an index
+            // out of range): all of them mean the same to the game.
+            throw Fail(pName, "damaged: " + ex.Message);
+        }
+
+        if (image.Width <= 0 || image.Height <= 0 || image.Data.Length != image.Width * image.Height * 4)
+        {
+            throw Fail(pName, "damaged pixel data");
+        }
+
+        return new Texture(pName, image.Width, image.Height, image.Data);
+    }
+
+    /// <summary>True when a chunk before the end chunk claims more bytes than the file has left (or there is no end chunk).</summary>
+    private static bool ChunksRunPastTheEnd(byte[] pPng)
+    {
+        var at = (long)kSignature.Length;
+        while (at + 12 <= pPng.Length)
+        {
+            var length = BinaryPrimitives.ReadUInt32BigEndian(pPng.AsSpan((int)at));
+            if (at + 12 + length > pPng.Length)
             {
-                case "IHDR":
-                    if (length != 13)
-                    {
-                        throw Fail(pName, "bad header");
-                    }
+                return true;
+            }
 
-                    width = BinaryPrimitives.ReadInt32BigEndian(data);
-                    height = BinaryPrimitives.ReadInt32BigEndian(data[4..]);
-                    var depth = data[8];
-                    colorType = data[9];
-                    var interlace = data[12];
-                    if (width <= 0 || height <= 0 || width > kMaxSide || height > kMaxSide)
-                    {
-                        throw Fail(pName, $"size {width} x {height} out of range");
-                    }
-
-                    if (depth != 8 || interlace != 0 || colorType is not (0 or 2 or 3 or 4 or 6))
-                    {
-                        throw Fail(pName, $"unsupported form (depth {depth}, colour type {colorType}, interlace {interlace})");
-                    }
-
-                    break;
-                case "PLTE":
-                    palette = data.ToArray();
-                    break;
-                case "tRNS":
-                    paletteAlpha = data.ToArray();
-                    break;
-                case "IDAT":
-                    compressed.Write(data);
-                    break;
-                case "IEND":
-                    ended = true;
-                    break;
+            if (pPng.AsSpan((int)at + 4, 4).SequenceEqual("IEND"u8))
+            {
+                return false;
             }
 
             at += 12 + length;
         }
 
-        if (colorType < 0)
-        {
-            throw Fail(pName, "no header");
-        }
-
-        var channels = colorType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, _ => 4 };
-        var stride = width * channels;
-        var raw = Inflate(pName, compressed, (stride + 1) * height);
-        Unfilter(pName, raw, stride, height, channels);
-        return new Texture(pName, width, height, ToRgba(pName, raw, width, height, stride, colorType, palette, paletteAlpha));
-    }
-
-    private static byte[] Inflate(string pName, MemoryStream pCompressed, int pExpected)
-    {
-        var raw = new byte[pExpected];
-        try
-        {
-            pCompressed.Position = 0;
-            using var inflater = new ZLibStream(pCompressed, CompressionMode.Decompress);
-            inflater.ReadExactly(raw);
-        }
-        catch (Exception ex) when (ex is InvalidDataException or EndOfStreamException or IOException)
-        {
-            throw Fail(pName, "damaged pixel data: " + ex.Message);
-        }
-
-        return raw;
-    }
-
-    private static void Unfilter(string pName, byte[] pRaw, int pStride, int pHeight, int pBpp)
-    {
-        // One tight loop per row and filter: this runs over every byte of every picture at start-up.
-        for (var y = 0; y < pHeight; y++)
-        {
-            var row = (y * (pStride + 1)) + 1;
-            var up = row - pStride - 1;
-            var filter = pRaw[row - 1];
-            var line = pRaw.AsSpan(row, pStride);
-            var above = y == 0 ? default : pRaw.AsSpan(up, pStride);
-            switch (filter)
-            {
-                case 0:
-                    break;
-                case 1:
-                    for (var x = pBpp; x < pStride; x++)
-                    {
-                        line[x] += line[x - pBpp];
-                    }
-
-                    break;
-                case 2:
-                    if (y > 0)
-                    {
-                        for (var x = 0; x < pStride; x++)
-                        {
-                            line[x] += above[x];
-                        }
-                    }
-
-                    break;
-                case 3:
-                    for (var x = 0; x < pStride; x++)
-                    {
-                        var left = x >= pBpp ? line[x - pBpp] : 0;
-                        var top = y > 0 ? above[x] : 0;
-                        line[x] += (byte)((left + top) >> 1);
-                    }
-
-                    break;
-                case 4:
-                    for (var x = 0; x < pStride; x++)
-                    {
-                        int left = x >= pBpp ? line[x - pBpp] : 0;
-                        int top = y > 0 ? above[x] : 0;
-                        int topLeft = y > 0 && x >= pBpp ? above[x - pBpp] : 0;
-                        line[x] += (byte)Paeth(left, top, topLeft);
-                    }
-
-                    break;
-                default:
-                    throw Fail(pName, "unknown row filter " + filter);
-            }
-        }
-    }
-
-    private static int Paeth(int pLeft, int pUp, int pUpLeft)
-    {
-        var estimate = pLeft + pUp - pUpLeft;
-        var toLeft = Math.Abs(estimate - pLeft);
-        var toUp = Math.Abs(estimate - pUp);
-        var toUpLeft = Math.Abs(estimate - pUpLeft);
-        if (toLeft <= toUp && toLeft <= toUpLeft)
-        {
-            return pLeft;
-        }
-
-        return toUp <= toUpLeft ? pUp : pUpLeft;
-    }
-
-    private static byte[] ToRgba(string pName, byte[] pRaw, int pWidth, int pHeight, int pStride, int pColorType, byte[]? pPalette, byte[]? pAlpha)
-    {
-        if (pColorType == 3 && pPalette == null)
-        {
-            throw Fail(pName, "palette picture without a palette");
-        }
-
-        var pixels = new byte[pWidth * pHeight * 4];
-        for (var y = 0; y < pHeight; y++)
-        {
-            var row = (y * (pStride + 1)) + 1;
-            if (pColorType == 6)
-            {
-                Buffer.BlockCopy(pRaw, row, pixels, y * pWidth * 4, pStride);
-                continue;
-            }
-
-            for (var x = 0; x < pWidth; x++)
-            {
-                var to = ((y * pWidth) + x) * 4;
-                switch (pColorType)
-                {
-                    case 0:
-                        pixels[to] = pixels[to + 1] = pixels[to + 2] = pRaw[row + x];
-                        pixels[to + 3] = 255;
-                        break;
-                    case 4:
-                        pixels[to] = pixels[to + 1] = pixels[to + 2] = pRaw[row + (x * 2)];
-                        pixels[to + 3] = pRaw[row + (x * 2) + 1];
-                        break;
-                    case 2:
-                        pixels[to] = pRaw[row + (x * 3)];
-                        pixels[to + 1] = pRaw[row + (x * 3) + 1];
-                        pixels[to + 2] = pRaw[row + (x * 3) + 2];
-                        pixels[to + 3] = 255;
-                        break;
-                    case 3:
-                        var index = pRaw[row + x];
-                        if ((index * 3) + 2 >= pPalette!.Length)
-                        {
-                            throw Fail(pName, "palette index out of range");
-                        }
-
-                        pixels[to] = pPalette[index * 3];
-                        pixels[to + 1] = pPalette[(index * 3) + 1];
-                        pixels[to + 2] = pPalette[(index * 3) + 2];
-                        pixels[to + 3] = pAlpha != null && index < pAlpha.Length ? pAlpha[index] : (byte)255;
-                        break;
-                    default:
-                        Buffer.BlockCopy(pRaw, row + (x * 4), pixels, to, 4);
-                        break;
-                }
-            }
-        }
-
-        return pixels;
+        return true;
     }
 
     private static AssetPackageException Fail(string pName, string pWhy) => new("picture '" + pName + "' cannot be read: " + pWhy);

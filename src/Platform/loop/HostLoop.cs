@@ -21,8 +21,11 @@ public sealed class HostLoop : IDisposable
     private readonly IClock mClock;
     private readonly FixedStepAccumulator mFixedSteps = new(GameTime.kFixedDeltaTime);
     private readonly double mStartTime;
+    private readonly List<IWakeSource> mWakeSources = [];
     private double mLastFrameTime;
     private bool mShutDown;
+    private int mWoken;
+    private Action? mWakeSignal;
 
     // Hooks being walked right now; the component list must not change under a walk,
     // so pause or quit asked for from inside a hook leaves the changes to the boundary.
@@ -87,11 +90,82 @@ public sealed class HostLoop : IDisposable
     /// <summary>Set by <see cref="RequestQuit"/>; the backend ends its loop and calls <see cref="Shutdown"/>.</summary>
     public bool QuitRequested { get; private set; }
 
-    public void RequestQuit() => QuitRequested = true;
+    public void RequestQuit()
+    {
+        QuitRequested = true;
+        Wake();
+    }
+
+    /// <summary>Registers something other than a live component that will need frames (a module, a queue).</summary>
+    public void AddWakeSource(IWakeSource pSource)
+    {
+        if (!mWakeSources.Contains(pSource))
+        {
+            mWakeSources.Add(pSource);
+        }
+    }
+
+    public void RemoveWakeSource(IWakeSource pSource) => mWakeSources.Remove(pSource);
+
+    /// <summary>
+    /// Asks for the next frame soon, from any thread: work was queued for the main thread.
+    /// A window host sleeping on its events is woken through <see cref="SetWakeSignal"/>.
+    /// </summary>
+    public void Wake()
+    {
+        Interlocked.Exchange(ref mWoken, 1);
+        Volatile.Read(ref mWakeSignal)?.Invoke();
+    }
+
+    /// <summary>What <see cref="Wake"/> calls besides marking the loop woken; a window host interrupts its wait with it. Safe from any thread.</summary>
+    public void SetWakeSignal(Action? pSignal) => Volatile.Write(ref mWakeSignal, pSignal);
+
+    /// <summary>
+    /// The real time at which a frame is next needed: now while a routine, a new component,
+    /// a wake or any live or registered <see cref="IWakeSource"/> has work due, else the
+    /// earliest time one of them gives; infinity when nothing is pending at all.
+    /// </summary>
+    public double NextWake()
+    {
+        var now = Time.RealTime;
+        if (Volatile.Read(ref mWoken) != 0 || QuitRequested || Scene.HasPendingChanges)
+        {
+            return now;
+        }
+
+        var next = Routines.NextWake(Time);
+        for (var i = 0; i < mWakeSources.Count && next > now; i++)
+        {
+            next = WakeTimes.Earlier(next, Ask(mWakeSources[i]));
+        }
+
+        var components = Scene.Components;
+        for (var i = 0; i < components.Count && next > now; i++)
+        {
+            var component = components[i];
+            if (!component.IsLive)
+            {
+                continue;
+            }
+
+            if (!component.Started)
+            {
+                return now;
+            }
+
+            if (component is IWakeSource source)
+            {
+                next = WakeTimes.Earlier(next, Ask(source));
+            }
+        }
+
+        return next;
+    }
 
     /// <summary>Runs one frame.</summary>
     public void Step()
     {
+        Interlocked.Exchange(ref mWoken, 0);
         var now = mClock.Now;
         var delta = (float)Math.Clamp(now - mLastFrameTime, 0, GameTime.kMaximumDeltaTime);
         mLastFrameTime = now;
@@ -259,6 +333,20 @@ public sealed class HostLoop : IDisposable
         catch (Exception ex)
         {
             Log.Error($"{pComponent.GetType().Name}.{pHook} failed: {ex}");
+        }
+    }
+
+    // A source that fails is logged and taken as due now: the loop then keeps running frames, never sleeps through work.
+    private double Ask(IWakeSource pSource)
+    {
+        try
+        {
+            return pSource.NextWake(Time);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"{pSource.GetType().Name}.NextWake failed: {ex}");
+            return Time.RealTime;
         }
     }
 

@@ -102,6 +102,30 @@ public sealed class RoutineScheduler
         mRunning.RemoveAll(static h => h.IsDone);
     }
 
+    /// <summary>When the earliest routine resumes: now for one waiting a frame or on another routine, its time for a timed wait.</summary>
+    internal double NextWake(GameTime pTime)
+    {
+        var next = WakeTimes.kNever;
+        for (var i = 0; i < mRunning.Count; i++)
+        {
+            var handle = mRunning[i];
+            if (handle.IsDone)
+            {
+                continue;
+            }
+
+            var wake = handle.Waiting switch
+            {
+                WaitForSeconds => WakeTimes.AtGameTime(pTime, handle.WaitUntil),
+                WaitForSecondsRealtime => handle.WaitUntil,
+                _ => pTime.RealTime,
+            };
+            next = WakeTimes.Earlier(next, wake);
+        }
+
+        return next;
+    }
+
     private bool IsDue(RoutineHandle pHandle) => pHandle.Waiting switch
     {
         null => true,

@@ -27,6 +27,9 @@ public sealed class SceneGraph
     /// <summary>Components live in the walk, in order of addition.</summary>
     internal List<Component> Components => mComponents;
 
+    /// <summary>Components added or destroyed since the last frame boundary: the next frame has them to start or drop.</summary>
+    internal bool HasPendingChanges => mAdded.Count > 0 || mHasDestroyed;
+
     /// <summary>Creates an object at the scene root.</summary>
     public SceneObject Create(string pName)
     {

@@ -42,6 +42,35 @@ public sealed class TweenRunner
     /// <summary>A new, empty sequence on this runner.</summary>
     public TweenSequence Sequence() => new(this);
 
+    /// <summary>
+    /// Seconds on this runner's clock until a tween next needs a frame: 0 while one plays,
+    /// the wait until the first delayed one starts (or a pause ends), infinity with none.
+    /// </summary>
+    public double SecondsToNextWake()
+    {
+        var now = mClock();
+        var next = double.PositiveInfinity;
+        for (var i = 0; i < mActive.Count; i++)
+        {
+            var tween = mActive[i];
+            if (!tween.IsActive)
+            {
+                continue;
+            }
+
+            // A pause changes nothing on screen until it ends; anything else moves from its start.
+            var due = tween.Kind == TweenKind.Interval ? tween.EndTime : tween.StartTime;
+            if (due <= now)
+            {
+                return 0;
+            }
+
+            next = Math.Min(next, due - now);
+        }
+
+        return next;
+    }
+
     /// <summary>Stops every tween of this object or target at its current value, without callbacks.</summary>
     public void Kill(object pOwner)
     {

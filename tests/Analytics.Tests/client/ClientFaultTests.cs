@@ -58,6 +58,45 @@ public sealed class ClientFaultTests : IDisposable
         Assert.Equal(binds + 1, mScripted.Seen.Count(r => r.Path.EndsWith("bind", StringComparison.Ordinal)));
     }
 
+    public static TheoryData<string> ConfigurationsLackingTheirKeys => new()
+    {
+        "{}",
+        "{\"ControlData\":\"bad\",\"HalvexEvents\":null}",
+        "{\"HalvexEvents\":[\"other\"]}",
+        "{\"ControlData\":null,\"HalvexEvents\":[\"other\"]}",
+        "{\"ControlData\":\"bad\"}",
+        "{\"ControlData\":\"bad\",\"HalvexEvents\":\"other\"}",
+        "{\"ControlData\":\"bad\",\"HalvexEvents\":[\"other\"],\"ControlDataVersion\":\"x\"}",
+        "null",
+        "[]",
+    };
+
+    [Theory]
+    [MemberData(nameof(ConfigurationsLackingTheirKeys))]
+    public void AConfigurationReplyLackingItsKeysIsRefusedAndTheGoodOneStaysInUseAndOnDisk(string pData)
+    {
+        var client = mProcess.InitAgainstService();
+        var controlData = client.ControlData;
+        var cached = File.ReadAllText(Halvex.ConfigFilePath!);
+        mScripted.ReplyBody = "{\"Code\":200,\"IsSuccessful\":true,\"Message\":\"ok\",\"Timestamp\":1797940800000,\"Data\":" + pData + "}";
+        client.Configure(new HalvexSettings { Url = mScripted.BaseUrl, SandboxUrl = mScripted.BaseUrl, SigningKeyPrefix = ServiceHarness.kPrefix });
+
+        mProcess.Await(client.GetConfig());
+
+        // Retried as a missing configuration would be, and refused each time.
+        int Fetches() => mScripted.Seen.Count(r => r.Path.Contains("application/config", StringComparison.Ordinal));
+        mProcess.RunUntil(() => Fetches() == 4 && mProcess.LinesWith("Retry get config, times:4").Count == 1, "the refused configuration was not retried three times");
+        mProcess.RunSeconds(2);
+        Assert.Equal(4, Fetches());
+        Assert.Equal(controlData, client.ControlData);
+        Assert.Equal(cached, File.ReadAllText(Halvex.ConfigFilePath!));
+        Assert.Contains("level", client.Config!.HalvexEvents!);
+        Assert.Equal(4, mProcess.LinesWith("configuration was refused", EngineLogLevel.Warning).Count);
+        var waiting = client.WaitingList.Count;
+        mProcess.Await(client.LogEvent("level", null));
+        Assert.Equal(waiting + 1, client.WaitingList.Count);
+    }
+
     [Fact]
     public void AnUnansweredRequestTimesOutAsAFailure()
     {
@@ -148,6 +187,34 @@ public sealed class ClientFaultTests : IDisposable
         Assert.Equal(2, late.Harness.Scalar("SELECT COUNT(*) FROM events WHERE account_id IS NOT NULL"));
     }
 
+    [Fact]
+    public void EventsNameTheDevicesOwnGroupsBesideTheServicesOnceItIsBack()
+    {
+        var port = LoopbackServer.FreePort();
+        mScripted.Dispose();
+        var client = mProcess.Configure("http://127.0.0.1:" + port + "/");
+        var shipped = new HalvexCoreConfig
+        {
+            ControlData = "base",
+            HalvexEvents = ["level"],
+            AbGroupConfigurations = [new() { Name = "Device", StrategyName = "Fixed", DefaultValue = "D" }],
+            AbGroupControlDatas = [new() { AbGroupName = "Device", AbGroupValue = "D", ControlData = "device-config" }],
+        };
+        mProcess.Await(client.Init(ServiceHarness.kAppId, ServiceHarness.kAppKey, shipped, null));
+        Assert.Equal("device-config", client.ControlData);
+
+        using var late = new LateService(port, mProcess, o =>
+            o.Experiments = [new() { Name = "Service", LastModifyTime = 3, Values = [new() { Value = "S", Weight = 1 }] }]);
+        mProcess.RunUntil(() => client.HalvexId != null && client.IsConfigurationFetched, "the client did not catch up with the service");
+        mProcess.Await(client.LogEvent("level", null));
+        mProcess.UploadAll(client);
+
+        Assert.Equal(["Device=D", "Service=S"], client.AbGroups.Select(g => g.Name + "=" + g.Value));
+        var parameters = System.Text.Json.JsonDocument.Parse(late.Harness.Column("SELECT parameters_json FROM events WHERE event_name = 'level'").Single()!);
+        var groups = System.Text.Json.JsonDocument.Parse(parameters.RootElement.GetProperty("abGroups").GetString()!);
+        Assert.Equal(["Device=D", "Service=S"], groups.RootElement.EnumerateArray().Select(g => g.GetProperty("Name").GetString() + "=" + g.GetProperty("Value").GetString()));
+    }
+
     [Theory]
     [InlineData("{\"controlData\":\"{}\",\"HalvexEvents\":[\"game_start\",\"level\"]}")]
     [InlineData("{\"controlData\":\"{}\"}")]
@@ -188,13 +255,14 @@ public sealed class ClientFaultTests : IDisposable
     {
         private readonly ClientFixture mProcess;
 
-        public LateService(int pPort, ClientFixture pProcess)
+        public LateService(int pPort, ClientFixture pProcess, Action<Tessel.AnalyticsService.Hosting.AnalyticsServiceOptions>? pConfigure = null)
         {
             mProcess = pProcess;
             Harness = ServiceHarness.StartAsync(o =>
             {
                 o.Port = pPort;
                 o.Clock = pProcess.Service.Clock;
+                pConfigure?.Invoke(o);
             }).GetAwaiter().GetResult();
         }
 

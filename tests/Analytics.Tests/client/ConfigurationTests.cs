@@ -111,6 +111,23 @@ public sealed class ConfigurationTests : IDisposable
         Assert.Single(client.AbGroups);
     }
 
+    [Fact]
+    public void AGroupValueWithoutControlDataOfItsOwnPlaysTheBaseControlData()
+    {
+        var shipped = new HalvexCoreConfig
+        {
+            ControlData = "base",
+            AbGroupConfigurations = [new() { Name = "Color", StrategyName = "Fixed", DefaultValue = "Blue" }],
+            AbGroupControlDatas = [new() { AbGroupName = "Color", AbGroupValue = "Red", ControlData = "red-config" }],
+        };
+        var client = OfflineClient();
+        mProcess.Await(client.Init(ServiceHarness.kAppId, ServiceHarness.kAppKey, shipped, null));
+
+        Assert.Equal("base", client.ControlData);
+        Assert.Equal("base", client.ControlData);
+        Assert.Equal(("Color", "Blue"), (Assert.Single(client.AbGroups).Name, client.AbGroups[0].Value));
+    }
+
     private static List<AbGroupDto> Groups(string pText) =>
         [.. pText.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(p => p.Split('=')).Select(p => new AbGroupDto { Name = p[0], Value = p[1] })];
 

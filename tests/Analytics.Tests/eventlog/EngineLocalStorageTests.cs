@@ -49,6 +49,7 @@ public sealed class EngineLocalStorageTests : EventLogFixture
     [InlineData("x")]
     [InlineData("{\"Code\":")]
     [InlineData("[1,2]")]
+    [InlineData("{\"Code\":\"acc-4f1e-secret\",\"Value\":\"many\"}")]
     public void UnreadableTextLogsTheStorageErrorAndGivesTheDefault(string pStored)
     {
         Host.Settings.SetString("broken", pStored);
@@ -56,8 +57,10 @@ public sealed class EngineLocalStorageTests : EventLogFixture
         var value = Await(new EngineLocalStorage().Get<Asset>("broken"));
 
         Assert.Null(value);
-        var line = Assert.Single(LinesWith("Local storage error, key:broken, json:" + pStored + "\n error message:", EngineLogLevel.Error));
-        Assert.True(line.Length > ("Local storage error, key:broken, json:" + pStored + "\n error message:").Length);
+        var head = "Local storage error, key:broken, " + pStored.Length + " characters unreadable\n error message:";
+        var line = Assert.Single(LinesWith(head, EngineLogLevel.Error));
+        Assert.True(line.Length > head.Length);
+        Assert.DoesNotContain("secret", line, StringComparison.Ordinal);
     }
 
     [Theory]

@@ -85,6 +85,48 @@ public sealed class FallbackVideoTests : IDisposable
         Assert.False(host.Ads.HasVideo());
     }
 
+    // A video past the size bound is never written, on disk or over the network, so it never
+    // counts as cached; the address of a failed download is logged without its query.
+    [Theory]
+    [InlineData("file")]
+    [InlineData("http")]
+    public void AVideoLargerThanTheBoundIsNotKeptAndTheFailureLogsNoQuery(string pScheme)
+    {
+        var big = Path.Combine(mSource, "big.mp4");
+        using (var stream = File.Create(big))
+        {
+            // Sparse: costs no disk and no time.
+            stream.SetLength(VivivRewardVideoInst.kMaxVideoBytes + 1);
+        }
+
+        using var server = new Tessel.Framework.Tests.Support.LoopbackServer(static r => r.Path.StartsWith("/big.mp4", StringComparison.Ordinal)
+            ? (200, new byte[VivivRewardVideoInst.kMaxVideoBytes + 1])
+            : (404, []));
+        var list = WriteList(("promo_big", "big.mp4", "a.svg"));
+        if (pScheme == "http")
+        {
+            File.WriteAllText(list, File.ReadAllText(list).Replace(new Uri(big).AbsoluteUri, server.BaseUrl + "/big.mp4?token=secret-value", StringComparison.Ordinal));
+        }
+
+        using var host = Start(list);
+        var unit = host.Unit(AdRuntimeBase.kCustomVideoId);
+
+        // A download finishes on a worker in real time, however fast the frames go.
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (unit.mLifeStatus != AdLifeStatus.ReLoad && watch.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            host.RunFrame();
+            Thread.Yield();
+        }
+
+        Assert.Equal(AdLifeStatus.ReLoad, unit.mLifeStatus);
+        Assert.False(File.Exists(Path.Combine(Engine.Paths.PersistentDataPath, "promo_big.mp4")));
+        Assert.Empty(Directory.GetFiles(Engine.Paths.PersistentDataPath, "*.tmp"));
+        Assert.True(host.Log.Contains("is larger than"));
+        Assert.Contains(host.Errors(), static e => e.Contains("加载", StringComparison.Ordinal));
+        Assert.DoesNotContain(host.Log.Lines, static l => l.Text.Contains("secret-value", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("../escape", "a.svg")]
     [InlineData("sub/dir", "a.svg")]

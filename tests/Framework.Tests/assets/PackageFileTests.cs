@@ -24,7 +24,11 @@ public sealed class PackageFileTests
     {
         var root = RepoRoot();
         var output = Directory.CreateTempSubdirectory("tessel-pack-").FullName;
-        var folders = new Dictionary<string, string> { [PackPlan.kSoundsFolder] = SoundsLikeTheSynthesisersIn(output) };
+        var folders = new Dictionary<string, string>
+        {
+            [PackPlan.kSoundsFolder] = SoundsLikeTheSynthesisersIn(output),
+            [PackPlan.kViewsFolder] = ViewsLikeTheExportersIn(output),
+        };
         try
         {
             var versions = PackageBuilder.Build(PackPlan.Read(Path.Combine(root, "art", "packages.json")).Expand(root, folders), root, output);
@@ -48,6 +52,10 @@ public sealed class PackageFileTests
             Assert.Equal(["bg1"], track.AssetNames);
             var effects = AssetPackage.Open(Path.Combine(output, "res", Tessel.Framework.Assets.Catalogue.LoadHelper.GetAbFullName(Tessel.Framework.Assets.Catalogue.AssetSubType.MusicEffct, "anything")), AssetPackageFormat.kPrefixLength);
             Assert.Equal(["crack_2", "star"], effects.AssetNames);
+
+            // Each folder of view files is the package of its screen module.
+            var menu = AssetPackage.Open(Path.Combine(output, "res", Tessel.Framework.Assets.Catalogue.LoadHelper.GetAbFullName(Tessel.Framework.Assets.Catalogue.AssetSubType.UIModule, "menu")), AssetPackageFormat.kPrefixLength);
+            Assert.Equal(["MenuView"], menu.AssetNames);
         }
         finally
         {
@@ -78,6 +86,14 @@ public sealed class PackageFileTests
         return sounds;
     }
 
+    private static string ViewsLikeTheExportersIn(string pFolder)
+    {
+        var views = Path.Combine(pFolder, "views");
+        Directory.CreateDirectory(Path.Combine(views, "menu"));
+        File.WriteAllText(Path.Combine(views, "menu", "MenuView.json"), "{\"format\": 1, \"root\": {\"name\": \"MenuView\"}}");
+        return views;
+    }
+
     [Fact]
     public void APlanThatNeedsAnUnbuiltPackageIsRefused()
     {
@@ -92,6 +108,96 @@ public sealed class PackageFileTests
         {
             Directory.Delete(output, recursive: true);
         }
+    }
+
+    // Content that does not compress is stored as it is, so one flipped bit inside it leaves a
+    // readable archive with wrong bytes: the index's digest is what tells.
+    [Theory]
+    [InlineData(AssetKind.Text)]
+    [InlineData(AssetKind.Bytes)]
+    [InlineData(AssetKind.Manifest)]
+    public void AFlippedBitInsideAnAssetIsRefusedWhenTheAssetIsRead(AssetKind pKind)
+    {
+        var content = new byte[4096];
+        new Random(27).NextBytes(content);
+        var bytes = AssetPackageWriter.Build([new PackageEntry("clip", pKind, content), new PackageEntry("other", AssetKind.Text, "fine"u8.ToArray())]);
+        var at = bytes.AsSpan().IndexOf(content.AsSpan(1000, 32));
+        Assert.True(at > 0, "the content was not stored as it is");
+        bytes[at + 7] ^= 0x10;
+        var path = Path.Combine(Directory.CreateTempSubdirectory("tessel-flip-").FullName, "flip.mn");
+        try
+        {
+            File.WriteAllBytes(path, bytes);
+            var package = AssetPackage.Open(path, AssetPackageFormat.kPrefixLength);
+            var error = Assert.Throws<AssetPackageException>(() => package.LoadAsset("clip"));
+            Assert.Contains("is damaged", error.Message, StringComparison.Ordinal);
+            Assert.Throws<AssetPackageException>(() => package.LoadAllAssets());
+            Assert.Equal("fine", Assert.IsType<TextAsset>(package.LoadAsset("other")).Text);
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(path)!, recursive: true);
+        }
+    }
+
+    // A package written before assets carried digests, or one whose index lacks them, is refused with a line naming the format.
+    [Theory]
+    [InlineData(1, false, "has index format 1, this build reads 2")]
+    [InlineData(2, false, "without a name, entry, digest or known kind")]
+    [InlineData(2, true, null)]
+    public void AnIndexWithoutDigestsIsRefusedClearly(int pFormat, bool pDigests, string? pError)
+    {
+        var built = AssetPackageWriter.Build([new PackageEntry("note", AssetKind.Text, "hello"u8.ToArray())]);
+        using var archive = new MemoryStream();
+        archive.Write(built.AsSpan(AssetPackageFormat.kPrefixLength));
+        using (var zip = new System.IO.Compression.ZipArchive(archive, System.IO.Compression.ZipArchiveMode.Update, leaveOpen: true))
+        {
+            var index = zip.GetEntry(AssetPackageFormat.kIndexEntry)!;
+            string text;
+            using (var reader = new StreamReader(index.Open()))
+            {
+                text = reader.ReadToEnd();
+            }
+
+            var document = System.Text.Json.Nodes.JsonNode.Parse(text)!;
+            document["format"] = pFormat;
+            if (!pDigests)
+            {
+                document["assets"]![0]!.AsObject().Remove("sha256");
+            }
+
+            index.Delete();
+            using var writer = new StreamWriter(zip.CreateEntry(AssetPackageFormat.kIndexEntry).Open());
+            writer.Write(document.ToJsonString());
+        }
+
+        var bytes = AssetPackageFormat.Prefix().Concat(archive.ToArray()).ToArray();
+        if (pError == null)
+        {
+            Assert.Equal("hello", Assert.IsType<TextAsset>(AssetPackage.Open("rewritten", bytes, AssetPackageFormat.kPrefixLength).LoadAsset("note")).Text);
+            return;
+        }
+
+        var error = Assert.Throws<AssetPackageException>(() => AssetPackage.Open("rewritten", bytes, AssetPackageFormat.kPrefixLength));
+        Assert.Contains(pError, error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void APackageWhoseAssetsTogetherUnpackPastTheBoundIsRefusedBeforeAnyIsRead()
+    {
+        // Five assets each under the per-asset bound, together past the package's: a few hundred kilobytes on disk.
+        var zeros = new byte[(AssetPackageFormat.kMaxPackageUnpackedBytes / 5) + 1];
+        Assert.True(zeros.Length < AssetPackageFormat.kMaxAssetBytes);
+        var entries = Enumerable.Range(0, 5).Select(i => new PackageEntry("part" + i, AssetKind.Bytes, zeros)).ToList();
+        var bytes = AssetPackageWriter.Build(entries);
+        Assert.True(bytes.Length < 2 * 1024 * 1024);
+
+        var error = Assert.Throws<AssetPackageException>(() => AssetPackage.Open("bomb", bytes, AssetPackageFormat.kPrefixLength));
+        Assert.Contains("unpacks to more than", error.Message, StringComparison.Ordinal);
+
+        // Four of them stay within it and read.
+        var fits = AssetPackage.Open("fits", AssetPackageWriter.Build(entries[..4]), AssetPackageFormat.kPrefixLength);
+        Assert.Equal(zeros.Length, Assert.IsType<BinaryAsset>(fits.LoadAsset("part3")).Bytes.Length);
     }
 
     [Fact]

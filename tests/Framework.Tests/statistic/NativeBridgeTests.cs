@@ -150,6 +150,40 @@ public sealed class NativeBridgeTests : IDisposable
         Assert.DoesNotContain(mHost.Log.Lines.Skip(before), l => l.Text.Contains(kGaid, StringComparison.Ordinal));
     }
 
+    public static TheoryData<string, string> AdvertisingIds => new()
+    {
+        // the "gaid" text (as the message carries it), the advertising id after it (the good one when it changed nothing)
+        { kGaid, kGaid },
+        { new string('a', 64), new string('a', 64) },
+        { new string('a', 65), kGaid },
+        { new string('7', 60_000), kGaid },
+        { "38400000\n[Orvel] --> T_AD= fake line", kGaid },
+        { "3840\u0000\u001b[2J", kGaid },
+        { "id\u007f", kGaid },
+        { "caf\u00e9-1234", kGaid },
+        { "00000000-0000-0000-0000-000000000000", "" },
+        { "0000000000000000", "" },
+        { "", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(AdvertisingIds))]
+    public void Only_a_short_printable_advertising_id_is_taken_and_the_all_zero_one_is_none(string pGaid, string pAfter)
+    {
+        TesselApp.Plugin.SetIdfa(kGaid);
+        var before = mHost.Log.Lines.Count;
+
+        Agent.OnReceiveAndroidData("{\"cmd\":2,\"gaid\":\"" + pGaid + "\"}");
+
+        Assert.Equal(pAfter, TesselApp.Plugin.adapter.GetIdfa());
+        var lines = mHost.Log.Lines.Skip(before).ToList();
+        Assert.DoesNotContain(lines, l => l.Text.Contains("fake line", StringComparison.Ordinal) || l.Text.Contains('\u001b') || l.Text.Length > 400);
+        if (pAfter == kGaid && pGaid != kGaid)
+        {
+            Assert.Contains("advertising id of", Assert.Single(lines, l => l.Level == EngineLogLevel.Warning).Text, StringComparison.Ordinal);
+        }
+    }
+
     [Fact]
     public void Messages_from_the_other_side_are_checked_and_never_change_the_advertising_id()
     {

@@ -29,8 +29,10 @@ public sealed class ViewFileTests
         }
     }
 
+    // The build lays every view out with the game's code and packs it; a screen module that
+    // lost a template on the way, or packed a view older than the code, shows here.
     [Fact]
-    public void EveryShippedScreenModuleServesTheTemplatesItsCodeBuilds()
+    public void EveryScreenModuleTheBuildPackedServesTheTemplatesItsCodeBuilds()
     {
         using var stage = new ViewStage();
         var source = new PackageUIAssetSource(CodeViews.Sprite);
@@ -41,7 +43,7 @@ public sealed class ViewFileTests
             stage.RunUntil(() => answer != null, module + " loads");
 
             var served = answer!.allAssets.FirstOrDefault(a => a.name == name).value as SceneObject;
-            Assert.True(served != null, module + "/" + name + " is not in its package; run the view converter");
+            Assert.True(served != null, module + "/" + name + " is not in its package");
             Assert.Equal(ViewStage.Describe((SceneObject)build(stage.Holder)), ViewStage.Describe(served));
         }
 

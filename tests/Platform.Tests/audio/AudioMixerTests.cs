@@ -138,6 +138,9 @@ public sealed class AudioMixerTests
         { "six channels", Wav(1, 6, 16, 8000, new byte[24]) },
         { "zero rate", Wav(1, 1, 16, 0, new byte[16]) },
         { "chunk past the end", Truncated(Wav(1, 1, 16, 8000, new byte[400]), 100) },
+        { "empty data chunk", Wav(1, 1, 16, 8000, []) },
+        { "empty float data chunk", Wav(3, 2, 32, 8000, []) },
+        { "one stereo half frame", Wav(1, 2, 16, 8000, new byte[2]) },
     };
 
     [Theory]
@@ -165,6 +168,59 @@ public sealed class AudioMixerTests
         BinaryPrimitives.WriteSingleLittleEndian(floats.AsSpan(4), -1f);
         var floatClip = WavFile.Read("float", Wav(3, 1, 32, 48_000, floats), out _)!;
         Assert.Equal([0.25f, -1f], floatClip.Samples);
+    }
+
+    // Float samples that are not numbers are read as silence, the rest held to −1..1, so a mix
+    // with music and one damaged clip stays a mix of numbers.
+    [Theory]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(float.PositiveInfinity, 0f)]
+    [InlineData(float.NegativeInfinity, 0f)]
+    [InlineData(3.5f, 1f)]
+    [InlineData(-7f, -1f)]
+    [InlineData(0.125f, 0.125f)]
+    public void Float_samples_are_read_as_numbers_within_full_scale(float pStored, float pRead)
+    {
+        var data = new byte[16];
+        for (var i = 0; i < 4; i++)
+        {
+            BinaryPrimitives.WriteSingleLittleEndian(data.AsSpan(i * 4), pStored);
+        }
+
+        var clip = WavFile.Read("float", Wav(3, 1, 32, 1000, data), out var error)!;
+        Assert.Null(error);
+        Assert.All(clip.Samples, s => Assert.Equal(pRead, s));
+
+        var mixer = new AudioMixer(1000);
+        var music = mixer.Take();
+        music.Clip = Constant("music", 0.25f, 100);
+        music.Play();
+        var voice = mixer.Take();
+        voice.Clip = clip;
+        voice.Play();
+        var buffer = new float[8];
+        mixer.Mix(buffer);
+        Assert.All(buffer, s => Assert.True(float.IsFinite(s) && s is >= -1f and <= 1f, "mixed sample " + s));
+    }
+
+    [Fact]
+    public void A_voice_on_a_clip_without_frames_ends_as_soon_as_it_is_mixed_or_skipped()
+    {
+        var mixing = new AudioMixer(1000);
+        var mixed = mixing.Take();
+        mixed.Clip = new AudioClip("empty", 1000, 1, []);
+        mixed.Play();
+        mixing.Mix(new float[8]);
+
+        var skipping = new AudioMixer(1000);
+        var skipped = skipping.Take();
+        skipped.Clip = new AudioClip("empty", 1000, 2, []);
+        skipped.Play();
+        skipping.Skip(4);
+
+        Assert.False(mixed.IsStarted);
+        Assert.False(skipped.IsStarted);
+        Assert.Equal(0, mixing.PlayingCount + skipping.PlayingCount);
     }
 
     private static byte[] Wav(ushort pFormat, ushort pChannels, ushort pBits, int pRate, byte[]? pData)

@@ -3,6 +3,7 @@ using Tessel.Analytics.EventLog.Tasks;
 using Tessel.Platform;
 using Tessel.Platform.Logging;
 using Tessel.Platform.Loop;
+using Tessel.Platform.Time;
 
 namespace Tessel.Analytics.EventLog.Host;
 
@@ -12,7 +13,7 @@ namespace Tessel.Analytics.EventLog.Host;
 /// then starts a pass of the task scheduler every <see cref="kTickSeconds"/> of real time,
 /// the first at once. Real time, so retries and uploads go on while the game is paused.
 /// </summary>
-public sealed class OmbrelGlobalHost : OmbrelHostBase
+public sealed class OmbrelGlobalHost : OmbrelHostBase, IWakeSource
 {
     /// <summary>Seconds between two scheduler passes.</summary>
     public const double kTickSeconds = 0.02;
@@ -54,7 +55,26 @@ public sealed class OmbrelGlobalHost : OmbrelHostBase
     }
 
     /// <summary>Runs the action on the main thread in the host's next frame. Safe from any thread.</summary>
-    public void Post(Action pAction) => mQueue.Post(pAction);
+    public void Post(Action pAction)
+    {
+        mQueue.Post(pAction);
+        mLoop?.Wake();
+    }
+
+    /// <summary>
+    /// Now while handed-back work waits, else the first pass tick at which a queued task is due:
+    /// a pass over tasks that are not due does nothing, so a still window need not run it.
+    /// </summary>
+    public double NextWake(GameTime pTime)
+    {
+        if (mQueue.Count > 0)
+        {
+            return pTime.RealTime;
+        }
+
+        var due = TimesTaskManager.NextDueMilliseconds / 1000.0;
+        return double.IsInfinity(due) ? WakeTimes.kNever : Math.Max(due, mNextTick);
+    }
 
     protected override void Start() => mNextTick = Engine.Time.RealTime;
 

@@ -73,7 +73,7 @@ public abstract class HttpClientAbstract : OmbrelBase, IHttpClient
         }
         catch (Exception ex)
         {
-            Logger.LogError("HTTP " + method + " " + requestUrl + " was not sent: " + ex.Message);
+            Logger.LogError("HTTP " + method + " " + LoggedUrl.Of(requestUrl) + " was not sent: " + ex.Message);
             return Task.FromException<HttpOriginalResponse<T>>(ex);
         }
     }

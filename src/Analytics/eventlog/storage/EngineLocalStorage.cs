@@ -67,7 +67,8 @@ public sealed class EngineLocalStorage : OmbrelBase, ILocalStorage
         }
         catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException)
         {
-            Logger.LogError("Local storage error, key:" + key + ", json:" + text + "\n error message:" + ex.Message);
+            // The size, never the text: stored values carry account ids and every event parameter.
+            Logger.LogError("Local storage error, key:" + key + ", " + text.Length + " characters unreadable\n error message:" + ex.Message);
             return Task.FromResult(default(T));
         }
     }

@@ -25,6 +25,32 @@ public static class TimesTaskManager
         }
     }
 
+    /// <summary>
+    /// The task clock's reading (milliseconds) at which the earliest queued task falls due;
+    /// infinity with none queued. Tasks running now count from when they were started.
+    /// </summary>
+    public static double NextDueMilliseconds
+    {
+        get
+        {
+            var next = double.PositiveInfinity;
+            lock (sQueueLock)
+            {
+                foreach (var task in sTaskQueue)
+                {
+                    next = Due(task, next);
+                }
+
+                foreach (var task in sTaskQueue1)
+                {
+                    next = Due(task, next);
+                }
+            }
+
+            return next;
+        }
+    }
+
     public static Guid AddTask(int delay, int interval, int maxTimes, Func<Task>? func) =>
         Queue(new TimesTask(delay, interval, maxTimes, func));
 
@@ -78,6 +104,9 @@ public static class TimesTaskManager
             sTaskQueue1.Clear();
         }
     }
+
+    private static double Due(TimesTaskAbstract pTask, double pEarliest) =>
+        pTask.IsFinished ? pEarliest : Math.Min(pEarliest, pTask.NextTime);
 
     private static Guid Queue(TimesTaskAbstract pTask)
     {

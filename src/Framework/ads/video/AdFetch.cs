@@ -1,20 +1,23 @@
+using Tessel.Platform.Web;
+
 namespace Tessel.Framework.Ads.Video;
 
 /// <summary>
 /// Reads an address for the self-hosted ads off the main thread and answers on it, a frame or
 /// more later: "http"/"https" over the network on a worker with a time-out, "file" from the disk. Any other
-/// kind of address is refused. A failure answers null.
+/// kind of address is refused. A failure, or anything larger than the size given, answers null
+/// (an oversized reply is dropped as soon as it passes the size, never held whole).
 /// </summary>
 internal static class AdFetch
 {
     private static readonly HttpClient sClient = new();
 
-    public static void Bytes(string pAddress, double pTimeoutSeconds, GameAction<byte[]?> pDone)
+    public static void Bytes(string pAddress, double pTimeoutSeconds, long pMaxBytes, GameAction<byte[]?> pDone)
     {
         var threads = TesselApp.Thread;
         if (!Uri.TryCreate(pAddress, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https" or "file"))
         {
-            TLogger.Ad("fallback video: the address '" + pAddress + "' is not an http, https or file address; not fetched");
+            TLogger.Ad("fallback video: the address '" + LoggedUrl.Of(pAddress) + "' is not an http, https or file address; not fetched");
             threads.RunInMainThread(() => pDone(null));
             return;
         }
@@ -25,7 +28,7 @@ internal static class AdFetch
             byte[]? local;
             try
             {
-                local = File.ReadAllBytes(uri.LocalPath);
+                local = new FileInfo(uri.LocalPath).Length > pMaxBytes ? TooLarge(pAddress, pMaxBytes) : File.ReadAllBytes(uri.LocalPath);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
@@ -42,7 +45,7 @@ internal static class AdFetch
             try
             {
                 using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(pTimeoutSeconds));
-                bytes = await sClient.GetByteArrayAsync(uri, timeout.Token).ConfigureAwait(false);
+                bytes = await Download(uri, pMaxBytes, timeout.Token).ConfigureAwait(false) ?? TooLarge(pAddress, pMaxBytes);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or HttpRequestException or OperationCanceledException)
             {
@@ -51,5 +54,37 @@ internal static class AdFetch
 
             threads.RunInMainThread(() => pDone(bytes is { Length: > 0 } ? bytes : null));
         });
+    }
+
+    private static async Task<byte[]?> Download(Uri pUri, long pMaxBytes, CancellationToken pToken)
+    {
+        using var reply = await sClient.GetAsync(pUri, HttpCompletionOption.ResponseHeadersRead, pToken).ConfigureAwait(false);
+        reply.EnsureSuccessStatusCode();
+        if (reply.Content.Headers.ContentLength > pMaxBytes)
+        {
+            return null;
+        }
+
+        await using var stream = await reply.Content.ReadAsStreamAsync(pToken).ConfigureAwait(false);
+        using var body = new MemoryStream();
+        var buffer = new byte[32768];
+        int read;
+        while ((read = await stream.ReadAsync(buffer, pToken).ConfigureAwait(false)) > 0)
+        {
+            if (body.Length + read > pMaxBytes)
+            {
+                return null;
+            }
+
+            body.Write(buffer, 0, read);
+        }
+
+        return body.ToArray();
+    }
+
+    private static byte[]? TooLarge(string pAddress, long pMaxBytes)
+    {
+        TLogger.Ad("fallback video: " + LoggedUrl.Of(pAddress) + " is larger than " + pMaxBytes + " bytes; not kept");
+        return null;
     }
 }

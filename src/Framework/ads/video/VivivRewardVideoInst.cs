@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json;
 using Tessel.Platform;
 using Tessel.Platform.UI;
+using Tessel.Platform.Web;
 
 namespace Tessel.Framework.Ads.Video;
 
@@ -15,6 +16,12 @@ public sealed class VivivRewardVideoInst : AdInst
 {
     public const double kDownloadTimeout = 120;
     public const int kIconSize = 72;
+
+    /// <summary>Largest video kept; a larger one is not a promotional clip.</summary>
+    public const long kMaxVideoBytes = 64L * 1024 * 1024;
+
+    /// <summary>Largest icon, and largest ad list, read.</summary>
+    public const long kMaxSmallFileBytes = 1024 * 1024;
 
     private static readonly JsonSerializerOptions sJson = new() { PropertyNameCaseInsensitive = true };
 
@@ -52,7 +59,7 @@ public sealed class VivivRewardVideoInst : AdInst
             return;
         }
 
-        AdFetch.Bytes(AdAssistData.customAdUrl, kDownloadTimeout, OnList);
+        AdFetch.Bytes(AdAssistData.customAdUrl, kDownloadTimeout, kMaxSmallFileBytes, OnList);
     }
 
     public override void Show()
@@ -73,7 +80,7 @@ public sealed class VivivRewardVideoInst : AdInst
     {
         if (pBytes == null)
         {
-            TLogger.Ad("fallback video: no ad list at " + AdAssistData.customAdUrl);
+            TLogger.Ad("fallback video: no ad list at " + LoggedUrl.Of(AdAssistData.customAdUrl));
             Report(false);
             return;
         }
@@ -168,12 +175,12 @@ public sealed class VivivRewardVideoInst : AdInst
             var iconPath = IconPath(entry);
             if (!File.Exists(videoPath))
             {
-                Fetch(entry.url, videoPath, "加载AdURL失败 ");
+                Fetch(entry.url, videoPath, kMaxVideoBytes, "加载AdURL失败 ");
             }
 
             if (!File.Exists(iconPath))
             {
-                Fetch(entry.icon, iconPath, "加载IconURL失败 ");
+                Fetch(entry.icon, iconPath, kMaxSmallFileBytes, "加载IconURL失败 ");
             }
 
             if (mTotalLoading > 0)
@@ -185,21 +192,22 @@ public sealed class VivivRewardVideoInst : AdInst
         return false;
     }
 
-    private void Fetch(string pAddress, string pPath, string pFailure)
+    private void Fetch(string pAddress, string pPath, long pMaxBytes, string pFailure)
     {
         mTotalLoading++;
-        AdFetch.Bytes(pAddress, kDownloadTimeout, bytes =>
+        AdFetch.Bytes(pAddress, kDownloadTimeout, pMaxBytes, bytes =>
         {
             mTotalLoading--;
             if (bytes == null)
             {
-                TLogger.Error(pFailure + pAddress);
+                TLogger.Error(pFailure + LoggedUrl.Of(pAddress));
             }
             else
             {
                 try
                 {
-                    File.WriteAllBytes(pPath, bytes);
+                    // A file is there whole or not at all: a stop while writing leaves no cut video that looks cached.
+                    Tessel.Platform.Storage.AtomicFile.WriteAllBytes(pPath, bytes);
                 }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
                 {

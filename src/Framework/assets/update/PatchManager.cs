@@ -1,3 +1,6 @@
+using Tessel.Framework.Kernel.Host;
+using Tessel.Platform.Loop;
+using Tessel.Platform.Time;
 using Tessel.Framework.Assets.Catalogue;
 
 namespace Tessel.Framework.Assets.Update;
@@ -6,7 +9,7 @@ namespace Tessel.Framework.Assets.Update;
 /// The download queue of packages: one waiting download moves to the running list per frame
 /// while at most four run, so at most five download at once.
 /// </summary>
-public sealed class PatchManager : GameModule
+public sealed class PatchManager : GameModule, IWakeSource
 {
     /// <summary>Downloads running at once, at most.</summary>
     public const int kMaxDownloading = 5;
@@ -71,10 +74,12 @@ public sealed class PatchManager : GameModule
         if (pState == ModuleState.Init)
         {
             ModuleHub.Host.update += mOnFrame;
+            LoopWakes.Add(this);
         }
         else if (pState == ModuleState.Dispose)
         {
             ModuleHub.Host.update -= mOnFrame;
+            LoopWakes.Remove(this);
             foreach (var patch in mWaitList)
             {
                 ReferencePool.Release(patch);
@@ -91,6 +96,9 @@ public sealed class PatchManager : GameModule
             ReferencePool.Clear<PatchObject>();
         }
     }
+
+    /// <summary>Downloads are moved and polled frame by frame: any waiting or running one needs the next frame.</summary>
+    public double NextWake(GameTime pTime) => mWaitList.Count > 0 || mDownloadingList.Count > 0 ? pTime.RealTime : WakeTimes.kNever;
 
     internal void Update()
     {

@@ -1,3 +1,7 @@
+using Tessel.Framework.Kernel.Host;
+using Tessel.Platform.Loop;
+using Tessel.Platform.Time;
+
 namespace Tessel.Framework.Assets.Web;
 
 /// <summary>
@@ -5,7 +9,7 @@ namespace Tessel.Framework.Assets.Web;
 /// polled once a frame, is retried in the next step after a failure while attempts are left,
 /// and goes back to the pool in the step it completed. Main thread only.
 /// </summary>
-public sealed class WebRequestManager : GameModule
+public sealed class WebRequestManager : GameModule, IWakeSource
 {
     private readonly List<WebRequestOperation> mAllData = [];
     private readonly List<WebRequestOperation> mWillDel = [];
@@ -21,6 +25,9 @@ public sealed class WebRequestManager : GameModule
 
     /// <summary>Requests issued since init.</summary>
     public int requestCount => mRequestCount;
+
+    /// <summary>Requests are started and polled frame by frame: any one not returned needs the next frame.</summary>
+    public double NextWake(GameTime pTime) => mAllData.Count > 0 ? pTime.RealTime : WakeTimes.kNever;
 
     public WebRequestOperation Request(string pUrl)
     {
@@ -44,10 +51,12 @@ public sealed class WebRequestManager : GameModule
         if (pState == ModuleState.Init)
         {
             ModuleHub.Host.update += mOnFrame;
+            LoopWakes.Add(this);
         }
         else if (pState == ModuleState.Dispose)
         {
             ModuleHub.Host.update -= mOnFrame;
+            LoopWakes.Remove(this);
             foreach (var operation in mAllData)
             {
                 ReferencePool.Release(operation);

@@ -209,7 +209,7 @@ public sealed class WebRequestOperation : IReference
             }
             catch (GameException ex)
             {
-                TLogger.LogEx(ex, "web progress of " + mUrl + " failed;");
+                TLogger.LogEx(ex, "web progress of " + LoggedUrl.Of(mUrl) + " failed;");
             }
         }
     }
@@ -230,7 +230,7 @@ public sealed class WebRequestOperation : IReference
             return;
         }
 
-        TLogger.Error(mUrl + " " + (request?.Error ?? "Request Error mRequest Obj Is Error"));
+        TLogger.Error(LoggedUrl.Of(mUrl) + " " + (request?.Error ?? "Request Error mRequest Obj Is Error"));
         if (mLeftCount > 0)
         {
             request?.Abort();
@@ -264,7 +264,7 @@ public sealed class WebRequestOperation : IReference
                 }
                 catch (AssetPackageException ex)
                 {
-                    TLogger.Error(mUrl + " " + ex.Message);
+                    TLogger.Error(LoggedUrl.Of(mUrl) + " " + ex.Message);
                 }
             }
 
@@ -280,7 +280,7 @@ public sealed class WebRequestOperation : IReference
         }
         catch (GameException ex)
         {
-            TLogger.LogEx(ex, "web callback of " + mUrl + " failed;");
+            TLogger.LogEx(ex, "web callback of " + LoggedUrl.Of(mUrl) + " failed;");
         }
     }
 
@@ -292,7 +292,7 @@ public sealed class WebRequestOperation : IReference
         }
         catch (GameException ex)
         {
-            TLogger.LogEx(ex, "web request of " + mUrl + " could not be released;");
+            TLogger.LogEx(ex, "web request of " + LoggedUrl.Of(mUrl) + " could not be released;");
         }
 
         mRequest = null;

@@ -1,6 +1,8 @@
 using Tessel.Framework.Statistic.Native;
 using Tessel.Platform;
+using Tessel.Platform.Loop;
 using Tessel.Platform.Scene;
+using Tessel.Platform.Time;
 
 namespace Tessel.Framework.Kernel.Host;
 
@@ -11,7 +13,7 @@ namespace Tessel.Framework.Kernel.Host;
 /// reaches their time. Every callback runs inside a guard, so one failure neither ends the
 /// frame's work nor reaches the engine.
 /// </summary>
-public sealed class HostAgent : Component
+public sealed class HostAgent : Component, IWakeSource
 {
     private const float kImmediateDelay = 0.001f;
 
@@ -62,6 +64,39 @@ public sealed class HostAgent : Component
                 mActions.Add(pAction);
             }
         }
+
+        // Another thread may be queueing while the window sleeps: it wakes to look at the queues.
+        LoopWakes.Wake();
+    }
+
+    /// <summary>Now while actions wait for the next frame, else when the earliest delayed one falls due.</summary>
+    public double NextWake(GameTime pTime)
+    {
+        lock (mActions)
+        {
+            if (mActions.Count > 0)
+            {
+                return pTime.RealTime;
+            }
+        }
+
+        lock (mDelayed)
+        {
+            return EarliestDue(mDelayed, pTime);
+        }
+    }
+
+    /// <summary>The real time at which the earliest of the delayed items falls due on the game clock.</summary>
+    internal static double EarliestDue<TAction>(List<DelayedItem<TAction>> pQueue, GameTime pTime)
+        where TAction : Delegate
+    {
+        var next = WakeTimes.kNever;
+        for (var i = 0; i < pQueue.Count; i++)
+        {
+            next = WakeTimes.Earlier(next, WakeTimes.AtGameTime(pTime, pQueue[i].time));
+        }
+
+        return next;
     }
 
     /// <summary>Stops the host's routines and empties every callback list and queue.</summary>

@@ -1,5 +1,7 @@
 using Tessel.Platform;
+using Tessel.Platform.Loop;
 using Tessel.Platform.Scene;
+using Tessel.Platform.Time;
 
 namespace Tessel.Framework.Kernel.Host;
 
@@ -8,7 +10,7 @@ namespace Tessel.Framework.Kernel.Host;
 /// append under the list's lock; each frame takes the whole batch under the lock and runs
 /// it outside. Counters let an idle frame skip both locks.
 /// </summary>
-public sealed class ThreadHost : Component
+public sealed class ThreadHost : Component, IWakeSource
 {
     private static uint sActionCount;
     private static uint sDelayActionCount;
@@ -26,6 +28,8 @@ public sealed class ThreadHost : Component
             mActions.Add(pAction);
             Interlocked.Increment(ref sActionCount);
         }
+
+        LoopWakes.Wake();
     }
 
     /// <summary>Queues an action for the first frame whose game clock is at least <paramref name="pTime"/> seconds later. Safe from any thread.</summary>
@@ -36,6 +40,27 @@ public sealed class ThreadHost : Component
         {
             mDelayed.Add(item);
             Interlocked.Increment(ref sDelayActionCount);
+        }
+
+        LoopWakes.Wake();
+    }
+
+    /// <summary>Now while actions wait for the next frame, else when the earliest delayed one falls due.</summary>
+    public double NextWake(GameTime pTime)
+    {
+        if (Volatile.Read(ref sActionCount) != 0)
+        {
+            return pTime.RealTime;
+        }
+
+        if (Volatile.Read(ref sDelayActionCount) == 0)
+        {
+            return WakeTimes.kNever;
+        }
+
+        lock (mDelayed)
+        {
+            return HostAgent.EarliestDue(mDelayed, pTime);
         }
     }
 

@@ -1,3 +1,8 @@
+using Tessel.Framework.Kernel.Host;
+using Tessel.Platform;
+using Tessel.Platform.Loop;
+using Tessel.Platform.Time;
+
 namespace Tessel.Framework.Kernel.Tasks;
 
 /// <summary>
@@ -5,7 +10,7 @@ namespace Tessel.Framework.Kernel.Tasks;
 /// and in creation order within a priority. Jobs are pooled; one leaves the list in the
 /// first frame step that finds it finished or cancelled.
 /// </summary>
-public sealed class TaskManager : GameModule
+public sealed class TaskManager : GameModule, IWakeSource
 {
     private readonly CusLinkedList<TaskBase> mRunningTasks = new();
     private readonly GameAction mOnFrame;
@@ -79,10 +84,13 @@ public sealed class TaskManager : GameModule
         {
             mSerial = 0;
             ModuleHub.Host.update += mOnFrame;
+            LoopWakes.Add(this);
         }
         else if (pState == ModuleState.Dispose)
         {
             ModuleHub.Host.update -= mOnFrame;
+            LoopWakes.Remove(this);
+
             for (var node = mRunningTasks.first; node != null; node = node.Next)
             {
                 ReferencePool.Release(node.Value);
@@ -93,6 +101,9 @@ public sealed class TaskManager : GameModule
             mRunningTasks.Clear();
         }
     }
+
+    /// <summary>Jobs step every frame: any job in the list needs the next one.</summary>
+    public double NextWake(GameTime pTime) => mRunningTasks.Count > 0 ? pTime.RealTime : WakeTimes.kNever;
 
     /// <summary>One frame step: start what is due, update what runs, drop what is done.</summary>
     internal void Update()

@@ -1,4 +1,7 @@
+using Tessel.Framework.Kernel.Host;
 using Tessel.Platform;
+using Tessel.Platform.Loop;
+using Tessel.Platform.Time;
 
 namespace Tessel.Framework.Kernel.Timers;
 
@@ -8,7 +11,7 @@ namespace Tessel.Framework.Kernel.Timers;
 /// real time. Timers are pooled; a named timer can be paused, resumed, stopped or removed
 /// by its id. Ticks from the host's frame, late-frame and fixed-step lists. Main thread only.
 /// </summary>
-public sealed class TimerManager : GameModule
+public sealed class TimerManager : GameModule, IWakeSource
 {
     private readonly ExList<TimerOperation> mAllTimers = new(64);
     private readonly ExList<TimerOperation> mCallList = new(64);
@@ -183,16 +186,40 @@ public sealed class TimerManager : GameModule
         if (pState == ModuleState.Init)
         {
             StopAll();
+            LoopWakes.Add(this);
+
             host.update += mOnFrame;
             host.lateUpdate += mOnLateFrame;
             host.fixedUpdate += mOnFixedStep;
         }
         else if (pState == ModuleState.Dispose)
         {
+            LoopWakes.Remove(this);
+
             host.update -= mOnFrame;
             host.lateUpdate -= mOnLateFrame;
             host.fixedUpdate -= mOnFixedStep;
         }
+    }
+
+    /// <summary>
+    /// When a timer next needs its loop to tick: now for frame timers and for timers to start,
+    /// call or drop; for second timers, when their clock reaches the due time (the call comes a
+    /// tick later, when the loop is awake again); never for paused ones.
+    /// </summary>
+    public double NextWake(GameTime pTime)
+    {
+        var next = WakeTimes.kNever;
+        for (var i = 0; i < mTimerCount; i++)
+        {
+            next = WakeTimes.Earlier(next, WakeOf(mAllTimers[i], pTime));
+            if (next <= pTime.RealTime)
+            {
+                break;
+            }
+        }
+
+        return next;
     }
 
     internal void RegisterId(TimerOperation pTimer, string? pPrevious)
@@ -302,6 +329,20 @@ public sealed class TimerManager : GameModule
 
         mCallList.Clear();
         mDelList.Clear();
+    }
+
+    private static double WakeOf(TimerOperation pTimer, GameTime pTime)
+    {
+        switch (pTimer.mState)
+        {
+            case TimerState.Pause or TimerState.None:
+                return WakeTimes.kNever;
+            case TimerState.Running when IsSecondType(pTimer.mType) && pTimer.mLoop != 0:
+                double due = pTimer.mCurSecond < pTimer.mDelay ? pTimer.mDelay : !pTimer.mIsDelayCall ? pTimer.mCurSecond : pTimer.mCurSecond + pTimer.mGap;
+                return pTimer.mType == TimerType.WorldSecond ? Math.Max(due, pTime.RealTime) : WakeTimes.AtGameTime(pTime, due);
+            default:
+                return pTime.RealTime;
+        }
     }
 
     private static bool IsSecondType(TimerType pType) => pType is TimerType.GameSecond or TimerType.WorldSecond;

@@ -47,7 +47,14 @@ public class DefaultNativeAdapter
 
     public virtual string GetIdfa() => mIdfa;
 
-    public virtual void SetIdfa(string pIdfa) => mIdfa = pIdfa ?? string.Empty;
+    /// <summary>Keeps an acceptable advertising id (the all-zero one as none); any other text changes nothing.</summary>
+    public virtual void SetIdfa(string pIdfa)
+    {
+        if (AdvertisingId.IsAcceptable(pIdfa ?? string.Empty))
+        {
+            mIdfa = AdvertisingId.Normalize(pIdfa ?? string.Empty);
+        }
+    }
 
     public virtual string GetLaunchData() => string.Empty;
 

@@ -37,6 +37,13 @@ public static class PluginMessageHandler
             return;
         }
 
+        if (!AdvertisingId.IsAcceptable(id))
+        {
+            // Its length only: the text may be anything, a line break with a made-up log line among them.
+            TLogger.Warning($"Native advertising id of {id.Length} characters ignored: an id is at most {AdvertisingId.kMaxLength} printable characters");
+            return;
+        }
+
         ModuleHub.Plugin.SetIdfa(id);
     }
 

@@ -1,0 +1,191 @@
+using System.Runtime.CompilerServices;
+using SDL;
+using Tessel.Platform.Drawing;
+using Tessel.Platform.Logging;
+using Tessel.Platform.Sdl.Drawing;
+using static SDL.SDL3;
+
+namespace Tessel.Platform.Sdl.Tests.Drawing;
+
+/// <summary>The canvas drawn onto a target's own pixels by SDL's software renderer, without a window.</summary>
+public sealed unsafe class SdlRendererTests : IDisposable
+{
+    private const int kSize = 64;
+
+    private readonly SDL_Surface* mSurface;
+    private readonly SDL_Renderer* mRenderer;
+    private readonly SkiaTextPainter mPainter = SkiaTextPainter.Load(new RecordingLog());
+    private readonly SdlRenderer mCanvas;
+
+    public SdlRendererTests()
+    {
+        mSurface = SDL_CreateSurface(kSize, kSize, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888);
+        Assert.True(mSurface != null, "no surface: " + SDL_GetError());
+        mRenderer = SDL_CreateSoftwareRenderer(mSurface);
+        Assert.True(mRenderer != null, "no software renderer: " + SDL_GetError());
+        mCanvas = new SdlRenderer(mRenderer, mPainter);
+    }
+
+    public void Dispose()
+    {
+        mCanvas.Dispose();
+        SDL_DestroyRenderer(mRenderer);
+        SDL_DestroySurface(mSurface);
+        mPainter.Dispose();
+    }
+
+    [Theory]
+    [InlineData(1f, 0f, 0, 4, 0, 0, 4, 4)] // the canvas's own pixels
+    [InlineData(0.5f, 0f, 0, 4, 0, 0, 2, 2)] // half size
+    [InlineData(0.5f, 3f, 0, 4, 3, 0, 2, 2)] // letterboxed: shifted by the bar
+    [InlineData(0.75f, 0f, 1, 4, 1, 0, 3, 3)] // a moved image keeps its size in pixels (0.75 × 4 = 3)
+    [InlineData(0.75f, 0f, 2, 4, 2, 0, 3, 3)]
+    public void ImagesLandOnWholePixelsAndKeepTheirSize(float pScale, float pOffset, float pX, float pSide, int pLeft, int pTop, int pWidth, int pHeight)
+    {
+        var grid = new PixelGrid(pScale, pOffset, 0f);
+
+        Assert.Equal((pLeft, pTop, pWidth, pHeight), grid.Place(new RectF(pX, 0f, pSide, pSide)));
+    }
+
+    [Fact]
+    public void NeighbouringFillsMeetWithoutAGapAtAnyScale()
+    {
+        foreach (var scale in new[] { 0.929f, 0.5f, 1.37f })
+        {
+            var grid = new PixelGrid(scale, 1f, 0f);
+            var (left, _, leftWidth, _) = grid.Fill(0f, 0f, 10.3f, 5f);
+            var (right, _, _, _) = grid.Fill(10.3f, 0f, 7f, 5f);
+            Assert.Equal(left + leftWidth, right);
+        }
+    }
+
+    [Fact]
+    public void AnImageDrawnSmallerIsCopiedFromOneCopyMadeAtThatSize()
+    {
+        mCanvas.Grid = new PixelGrid(0.5f, 0f, 0f);
+        var image = Solid("red", 16, new Color(240, 20, 20));
+
+        mCanvas.DrawTexture(image, new RectF(0, 0, 16, 16), Color.White, 0f);
+        mCanvas.DrawTexture(image, new RectF(40, 40, 16, 16), Color.White, 0f);
+        EndFrame();
+
+        Assert.Equal(1, mCanvas.SizedCopyCount);
+        Assert.Equal((240, 20, 20), Pixel(4, 4));
+        Assert.Equal((240, 20, 20), Pixel(23, 23));
+        Assert.Equal((0, 0, 0), Pixel(8, 8)); // 16 canvas units are 8 pixels
+    }
+
+    [Fact]
+    public void AnAreaDrawnAgainInsideItsClipMatchesTheWholePictureThere()
+    {
+        // What a partial redraw paints must be what a whole redraw paints, pixel for pixel, or seams show.
+        mCanvas.Grid = new PixelGrid(0.929f, 2f, 0f);
+        var image = Gradient("ramp", 40);
+        DrawScene(image);
+        var whole = Snapshot();
+
+        SDL_SetRenderDrawColor(mRenderer, 0, 0, 0, 255);
+        SDL_RenderClear(mRenderer);
+        var area = new RectF(13.4f, 9.2f, 21.7f, 17.3f);
+        mCanvas.PushClip(area);
+        DrawScene(image);
+        mCanvas.PopClip();
+        var part = Snapshot();
+
+        var (x0, y0, w, h) = mCanvas.Grid.Cover(area);
+        for (var y = y0; y < y0 + h; y++)
+        {
+            for (var x = x0; x < x0 + w; x++)
+            {
+                Assert.True(whole[(y * kSize) + x] == part[(y * kSize) + x], $"pixel {x},{y} differs");
+            }
+        }
+    }
+
+    [Fact]
+    public void ImagesNobodyHoldsAreGivenBackAfterACollection()
+    {
+        var kept = Solid("kept", 4, Color.White);
+        DrawAndDrop();
+        mCanvas.DrawTexture(kept, new RectF(0, 0, 4, 4), Color.White, 0f);
+        EndFrame();
+        Assert.Equal(2, mCanvas.UploadedCount);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        EndFrame();
+
+        Assert.Equal(1, mCanvas.UploadedCount);
+        mCanvas.DrawTexture(kept, new RectF(0, 0, 4, 4), Color.White, 0f);
+        EndFrame();
+        Assert.Equal((255, 255, 255), Pixel(1, 1));
+        GC.KeepAlive(kept);
+    }
+
+    // Out of line, so no local of the caller keeps the dropped image reachable.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void DrawAndDrop() => mCanvas.DrawTexture(Solid("dropped", 4, Color.White), new RectF(8, 8, 4, 4), Color.White, 0f);
+
+    private void DrawScene(Texture pImage)
+    {
+        mCanvas.FillRect(0, 0, kSize, kSize, new Color(30, 40, 60));
+        mCanvas.FillRect(5.3f, 7.7f, 30.1f, 20.9f, new Color(200, 100, 50, 128));
+        mCanvas.DrawTexture(pImage, new RectF(11.6f, 4.4f, 40f, 40f), Color.White, 0f);
+        mCanvas.EndFrame();
+        SDL_FlushRenderer(mRenderer);
+    }
+
+    private void EndFrame()
+    {
+        mCanvas.EndFrame();
+        SDL_FlushRenderer(mRenderer);
+    }
+
+    private uint[] Snapshot()
+    {
+        var pixels = new uint[kSize * kSize];
+        for (var y = 0; y < kSize; y++)
+        {
+            var row = (uint*)((byte*)mSurface->pixels + (y * mSurface->pitch));
+            for (var x = 0; x < kSize; x++)
+            {
+                pixels[(y * kSize) + x] = row[x];
+            }
+        }
+
+        return pixels;
+    }
+
+    private static Texture Solid(string pName, int pSide, Color pColor)
+    {
+        var pixels = new byte[pSide * pSide * 4];
+        for (var i = 0; i < pixels.Length; i += 4)
+        {
+            (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]) = (pColor.R, pColor.G, pColor.B, pColor.A);
+        }
+
+        return new Texture(pName, pSide, pSide, pixels);
+    }
+
+    private static Texture Gradient(string pName, int pSide)
+    {
+        var pixels = new byte[pSide * pSide * 4];
+        for (var y = 0; y < pSide; y++)
+        {
+            for (var x = 0; x < pSide; x++)
+            {
+                var i = ((y * pSide) + x) * 4;
+                (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]) = ((byte)(x * 6), (byte)(y * 6), 90, (byte)(x < pSide / 2 ? 255 : 140));
+            }
+        }
+
+        return new Texture(pName, pSide, pSide, pixels);
+    }
+
+    private (int R, int G, int B) Pixel(int pX, int pY)
+    {
+        var row = (byte*)mSurface->pixels + (pY * mSurface->pitch);
+        var pixel = row + (pX * 4);
+        return (pixel[0], pixel[1], pixel[2]);
+    }
+}
