@@ -5,6 +5,7 @@ using Tessel.Game.Config;
 using Tessel.Game.Player;
 using Tessel.Game.Roles;
 using Tessel.Game.Runtime;
+using Tessel.Game.Screens.Main;
 using Tessel.Game.Screens;
 using Tessel.Platform.Headless;
 
@@ -19,7 +20,9 @@ internal static class MainScreenBench
         var host = new HeadlessHost(pFolder);
         TesselApp.OnSceneLoaded();
         TesselApp.Init();
-        WindowLoadHelper.SetAssetSource(new UITemplateRegistry());
+        var views = new UITemplateRegistry();
+        WindowLoadHelper.SetAssetSource(views);
+        CodeViews.RegisterAll(views);
         GConfigLoader.Load();
         TesselKit.Init(1);
         GamePlayer.Load();

@@ -1,13 +1,13 @@
 using Tessel.Framework.Kernel;
-using Tessel.Game.Board;
 using Tessel.Framework.UI;
-using Tessel.Game.Screens;
+using Tessel.Game.Board;
 using Tessel.Game.Screens.Guide;
-using Tessel.Game.Screens.Tips;
-using Tessel.Platform;
+using Tessel.Game.Screens.Main;
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform.Input;
 using Tessel.Platform.Logging;
 using Tessel.Platform.Scene;
+using Tessel.Platform;
 
 namespace Tessel.App.Desktop;
 

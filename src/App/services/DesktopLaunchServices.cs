@@ -2,7 +2,6 @@ using Tessel.App.Analytics;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Kernel.Events;
 using Tessel.Framework.Kernel.Logging;
-using Tessel.Game.Config;
 using Tessel.Game.Launch;
 using Tessel.Game.Roles;
 

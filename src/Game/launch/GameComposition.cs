@@ -3,7 +3,7 @@ using Tessel.Game.Play;
 using Tessel.Game.Player;
 using Tessel.Game.Report;
 using Tessel.Game.Roles;
-using Tessel.Game.Screens;
+using Tessel.Game.Screens.Main;
 using Tessel.Game.Sound;
 
 namespace Tessel.Game.Launch;

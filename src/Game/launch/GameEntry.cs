@@ -1,7 +1,7 @@
 using Tessel.Game.Config;
 using Tessel.Game.Player;
 using Tessel.Game.Runtime;
-using Tessel.Game.Screens;
+using Tessel.Game.Screens.Main;
 using Tessel.Platform;
 
 namespace Tessel.Game.Launch;

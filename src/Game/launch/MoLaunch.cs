@@ -1,10 +1,10 @@
 using Tessel.Framework.Kernel.Timers;
 using Tessel.Framework.UI;
 using Tessel.Game.Config;
-using Tessel.Game.Runtime;
+using Tessel.Game.Screens.Loading;
 using Tessel.Game.Screens;
-using Tessel.Platform;
 using Tessel.Platform.Scene;
+using Tessel.Platform;
 
 namespace Tessel.Game.Launch;
 

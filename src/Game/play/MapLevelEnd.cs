@@ -1,7 +1,6 @@
 using System.Collections;
 using Tessel.Game.Board;
 using Tessel.Game.Player;
-using Tessel.Game.Roles;
 using Tessel.Game.Runtime;
 using Tessel.Platform.Loop;
 

@@ -9,7 +9,7 @@ using Tessel.Game.Player;
 using Tessel.Game.Runtime;
 using Tessel.Game.Screens.Guide;
 using Tessel.Game.Screens.Menu;
-using Tessel.Game.Screens.Tips;
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform.Headless;
 using Tessel.Platform.Input;
 
@@ -34,7 +34,7 @@ public sealed class EscapeKeyTests : IDisposable
         mHost = new HeadlessHost(mData);
         mLaunch = FirstScene.Create(mHost.Loop, pLevel: 1, pSeed: 7);
         // Taps and keys count once the loading screen has gone from over the board.
-        Assert.True(mHost.RunUntil(() => mLaunch.Board != null && GameApp.state == GameState.Ready && TesselApp.UI.Find<Tessel.Game.Screens.LoadingController>() == null, 2000), "the board never took taps");
+        Assert.True(mHost.RunUntil(() => mLaunch.Board != null && GameApp.state == GameState.Ready && TesselApp.UI.Find<Tessel.Game.Screens.Loading.LoadingController>() == null, 2000), "the board never took taps");
         mEscape = mHost.Loop.Scene.Find("EscapeKey")!.GetComponent<EscapeKey>()!;
     }
 

@@ -2,7 +2,7 @@ using Tessel.Framework.Kernel;
 using Tessel.Framework.Persist;
 using Tessel.Game.Launch;
 using Tessel.Game.Runtime;
-using Tessel.Game.Screens;
+using Tessel.Game.Screens.Loading;
 using Tessel.Game.Tests.Support;
 using Tessel.Platform;
 

@@ -1,5 +1,4 @@
 using Tessel.Framework.Kernel.Events;
-using Tessel.Game.Board;
 using Tessel.Game.Play;
 using Tessel.Game.Player;
 using Tessel.Game.Runtime;

@@ -1,4 +1,3 @@
-using Tessel.Game.Launch;
 using Tessel.Game.Player;
 using Tessel.Game.Report;
 using Tessel.Game.Roles;

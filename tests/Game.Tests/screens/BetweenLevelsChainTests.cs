@@ -1,7 +1,6 @@
 using Tessel.Framework.Kernel.Events;
 using Tessel.Game.Play;
 using Tessel.Game.Roles;
-using Tessel.Game.Screens;
 
 namespace Tessel.Game.Tests.Screens;
 

@@ -1,10 +1,10 @@
 using Tessel.Framework.Assets.Catalogue;
-using Tessel.Framework.Kernel;
 using Tessel.Framework.Kernel.Events;
+using Tessel.Framework.Kernel;
 using Tessel.Framework.Sound;
 using Tessel.Game.Roles;
 using Tessel.Game.Runtime;
-using Tessel.Game.Screens;
+using Tessel.Game.Screens.Main;
 using Tessel.Game.Sound;
 using Tessel.Platform.Headless;
 

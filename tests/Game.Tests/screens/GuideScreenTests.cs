@@ -3,7 +3,6 @@ using Tessel.Framework.UI;
 using Tessel.Game.Config;
 using Tessel.Game.Player;
 using Tessel.Game.Play;
-using Tessel.Game.Screens;
 using Tessel.Game.Screens.Guide;
 using Tessel.Game.Screens.Rate;
 using Tessel.Platform;

@@ -3,7 +3,7 @@ using Tessel.Game.Config;
 using Tessel.Game.Play;
 using Tessel.Game.Player;
 using Tessel.Game.Runtime;
-using Tessel.Game.Screens;
+using Tessel.Game.Screens.Main;
 using Tessel.Game.Tests.Config;
 using Tessel.Platform.UI;
 

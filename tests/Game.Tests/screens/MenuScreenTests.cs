@@ -1,7 +1,6 @@
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Sound;
 using Tessel.Framework.UI;
-using Tessel.Game.Launch;
 using Tessel.Game.Screens.Menu;
 using Tessel.Game.Sound;
 using Tessel.Platform.Logging;

@@ -7,7 +7,6 @@ using Tessel.Game.Roles;
 using Tessel.Game.Runtime;
 using Tessel.Game.Screens.Guide;
 using Tessel.Game.Screens.Rate;
-using Tessel.Game.Screens;
 using Tessel.Game.Tests.Support;
 using Tessel.Platform;
 

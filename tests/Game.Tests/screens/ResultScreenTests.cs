@@ -4,12 +4,10 @@ using Tessel.Framework.Kernel;
 using Tessel.Framework.UI;
 using Tessel.Game.Ads;
 using Tessel.Game.Config;
-using Tessel.Game.Launch;
 using Tessel.Game.Player;
 using Tessel.Game.Roles;
-using Tessel.Game.Runtime;
+using Tessel.Game.Screens.Kit;
 using Tessel.Game.Screens.Result;
-using Tessel.Game.Screens;
 using Tessel.Game.Tests.Support;
 using Tessel.Platform.UI;
 

@@ -2,10 +2,8 @@ using Tessel.Framework.Kernel;
 using Tessel.Framework.UI;
 using Tessel.Game.Config;
 using Tessel.Game.Player;
-using Tessel.Game.Report;
 using Tessel.Game.Roles;
 using Tessel.Game.Screens.Reward;
-using Tessel.Game.Screens;
 using Tessel.Game.Tests.Support;
 using Tessel.Platform.UI;
 

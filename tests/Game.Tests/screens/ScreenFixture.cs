@@ -1,12 +1,11 @@
-using Tessel.Framework.Assets.Catalogue;
 using System.Numerics;
+using Tessel.Framework.Assets.Catalogue;
 using Tessel.Framework.Kernel;
 using Tessel.Game.Board;
-using Tessel.Game.Play;
 using Tessel.Game.Player;
 using Tessel.Game.Roles;
 using Tessel.Game.Runtime;
-using Tessel.Game.Screens;
+using Tessel.Game.Screens.Main;
 using Tessel.Game.Tests.Config;
 using Tessel.Game.Tests.Support;
 using Tessel.Platform.Headless;

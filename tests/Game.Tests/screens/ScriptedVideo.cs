@@ -1,6 +1,5 @@
 using Tessel.Framework.Kernel.Events;
 using Tessel.Game.Roles;
-using Tessel.Game.Screens;
 
 namespace Tessel.Game.Tests.Screens;
 

@@ -3,10 +3,9 @@ using Tessel.Framework.UI;
 using Tessel.Game.Config;
 using Tessel.Game.Play;
 using Tessel.Game.Player;
-using Tessel.Game.Report;
 using Tessel.Game.Roles;
+using Tessel.Game.Screens.Kit;
 using Tessel.Game.Screens.SkillAd;
-using Tessel.Game.Screens;
 using Tessel.Game.Tests.Support;
 using Tessel.Platform.UI;
 

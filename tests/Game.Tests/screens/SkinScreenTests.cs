@@ -3,7 +3,6 @@ using System.Text.Json.Nodes;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.UI;
 using Tessel.Game.Player;
-using Tessel.Game.Report;
 using Tessel.Game.Roles;
 using Tessel.Game.Screens.Skin;
 using Tessel.Game.Tests.Support;

@@ -2,7 +2,6 @@ using Tessel.Framework.Kernel;
 using Tessel.Framework.Kernel.Events;
 using Tessel.Framework.Persist;
 using Tessel.Framework.UI;
-using Tessel.Game.Board;
 using Tessel.Game.Player;
 using Tessel.Game.Play;
 using Tessel.Game.Roles;

@@ -1,9 +1,9 @@
-using Tessel.Framework.Kernel;
 using Tessel.Framework.Kernel.Pools;
-using Tessel.Game.Player;
-using Tessel.Game.Screens;
+using Tessel.Framework.Kernel;
 using Tessel.Game.Play;
+using Tessel.Game.Player;
 using Tessel.Game.Runtime;
+using Tessel.Game.Screens.Main;
 
 namespace Tessel.Game.Tests.Support;
 
@@ -34,6 +34,6 @@ internal static class ProcessState
         MissionModel.Reset();
         Tessel.Game.Sound.GameSound.Reset();
         Tessel.Game.Screens.Guide.GuideModel.Reset();
-        Tessel.Game.Screens.Tips.FloatTipsController.Reset();
+        Tessel.Game.Screens.Kit.FloatTipsController.Reset();
     }
 }

@@ -211,7 +211,7 @@ internal sealed class ScreenRecorder : IGameAudio, IInterstitials, IResultScreen
     /// <summary>The running game's main-screen roles, with this recorder's in their places.</summary>
     public GameRoles Roles(GameRoles pBase) => pBase with
     {
-        BoardShow = Tessel.Game.Screens.MainScreenShow.Instance,
+        BoardShow = Tessel.Game.Screens.Main.MainScreenShow.Instance,
         SkillPanel = this,
         Surprise = Tessel.Game.Screens.Reward.SurpriseOffer.Instance,
         ResultScreens = this,
@@ -270,9 +270,9 @@ internal sealed class ScreenRecorder : IGameAudio, IInterstitials, IResultScreen
         pHidden();
     }
 
-    public void ShowSkillInfo(int pSkillId) => Tessel.Game.Screens.MainSkillPanel.Instance.ShowSkillInfo(pSkillId);
+    public void ShowSkillInfo(int pSkillId) => Tessel.Game.Screens.Main.MainSkillPanel.Instance.ShowSkillInfo(pSkillId);
 
-    public void HideSkillInfo() => Tessel.Game.Screens.MainSkillPanel.Instance.HideSkillInfo();
+    public void HideSkillInfo() => Tessel.Game.Screens.Main.MainSkillPanel.Instance.HideSkillInfo();
 
     public void OpenSkillVideo(int pSkillId)
     {
@@ -282,7 +282,7 @@ internal sealed class ScreenRecorder : IGameAudio, IInterstitials, IResultScreen
             return;
         }
 
-        Tessel.Game.Screens.MainSkillPanel.Instance.OpenSkillVideo(pSkillId);
+        Tessel.Game.Screens.Main.MainSkillPanel.Instance.OpenSkillVideo(pSkillId);
     }
 }
 

@@ -1,7 +1,8 @@
 using Tessel.Framework.Assets.Loading;
 using Tessel.Framework.Kernel;
-using Tessel.Framework.UI;
 using Tessel.Framework.UI.Views;
+using Tessel.Framework.UI;
+using Tessel.Game.Screens.Loading;
 using Tessel.Game.Screens;
 using Tessel.Platform.Scene;
 using Tessel.Platform.UI;

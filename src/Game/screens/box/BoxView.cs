@@ -1,3 +1,5 @@
+using Tessel.Game.Screens.Art;
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform.Scene;
 using Tessel.Platform.UI;
 
@@ -29,7 +31,7 @@ public static class BoxView
         title.Text = "Your stars have filled a box!";
         table.Add("title", title);
 
-        var box = MainVView.Centred(panel, "box", kBoxX, kBoxY, 280, 280);
+        var box = ViewLayout.Centred(panel, "box", kBoxX, kBoxY, 280, 280);
         box.AddComponent(new UIClipImage { RaycastTarget = true }).SetSkin("gift_box");
         box.AddComponent<UIButton>();
         table.Add("box", box);
@@ -41,9 +43,9 @@ public static class BoxView
         var cards = new SceneObject[kCardX.Length];
         for (var i = 0; i < cards.Length; i++)
         {
-            cards[i] = MainVView.Centred(panel, "card" + i, kCardX[i], kCardY, 180, 220);
+            cards[i] = ViewLayout.Centred(panel, "card" + i, kCardX[i], kCardY, 180, 220);
             cards[i].AddComponent(new UIImage { Sprite = ScreenArt.Sprite("card"), RaycastTarget = false });
-            MainVView.Centred(cards[i], "Icon", 90, 88, 120, 120).AddComponent(new UIImage { RaycastTarget = false });
+            ViewLayout.Centred(cards[i], "Icon", 90, 88, 120, 120).AddComponent(new UIImage { RaycastTarget = false });
             PopupKit.Label(cards[i], "Label", 6, 158, 168, 48, 34f, PopupKit.kInk);
             cards[i].SetActive(false);
         }

@@ -1,4 +1,5 @@
 using Tessel.Framework.UI;
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform.Scene;
 using Tessel.Platform.UI;
 
@@ -59,11 +60,11 @@ public static class DeemView
         table.Add("numberLabel2", PopupKit.Label(panel, "numberLabel2", 30, 320, 580, 44, 28f, PopupKit.kInk));
         table.Add("missionDesLabel", PopupKit.Label(panel, "missionDesLabel", 30, 380, 580, 60, 36f, PopupKit.kInk));
         table.Add("missionRateLabel", PopupKit.Label(panel, "missionRateLabel", 30, 440, 580, 50, 34f, PopupKit.kGreen));
-        var left = MainVView.Node(panel, "missionLeft", 0, 500, 640, 150);
+        var left = ViewLayout.Node(panel, "missionLeft", 0, 500, 640, 150);
         var heading = PopupKit.Label(left, "leftLabel", 30, 0, 580, 44, 28f, PopupKit.kInk);
         heading.Text = "Cash-out progress";
         table.Add("missionLeft", left);
-        var progress = MainVView.Node(panel, "progressBar", 0, 550, 640, 110);
+        var progress = ViewLayout.Node(panel, "progressBar", 0, 550, 640, 110);
         Bar(progress, table, 0);
         table.Add("rateLabel", PopupKit.Label(progress, "rateLabel", 30, 50, 580, 50, 32f, PopupKit.kInk));
         table.Add("progressBar", progress);

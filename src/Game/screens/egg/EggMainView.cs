@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform.Scene;
 using Tessel.Platform.UI;
 
@@ -32,12 +33,12 @@ public static class EggMainView
 
         var pill = PopupKit.Picture(panel, "hammerPill", "hammer_pill", 210, 106, 220, 64);
         PopupKit.Picture(pill, "hammerIcon", "golden_hammer", 8, 2, 56, 56);
-        table.Add("numberLabel", PopupKit.Label(pill, "numberLabel", 70, 4, 140, 50, 36f, MainVView.kGold));
+        table.Add("numberLabel", PopupKit.Label(pill, "numberLabel", 70, 4, 140, 50, 36f, Palette.kGold));
 
         var eggs = new SceneObject[kEggCount];
         for (var i = 0; i < kEggCount; i++)
         {
-            var egg = MainVView.Centred(panel, "egg" + i, kColumns[i % 3], kRows[i / 3], kEggWidth, kEggHeight);
+            var egg = ViewLayout.Centred(panel, "egg" + i, kColumns[i % 3], kRows[i / 3], kEggWidth, kEggHeight);
             var clip = egg.AddComponent<UIClipImage>().SetSkin("golden_egg");
             clip.RaycastTarget = true;
             egg.AddComponent<UIButton>();
@@ -48,7 +49,7 @@ public static class EggMainView
         table.AddList("eggs", eggs);
 
         // The template of the rising reward icon; copies of it are pooled by the screen.
-        var icon = MainVView.Centred(panel, "icon1", 0, 0, 64, 64);
+        var icon = ViewLayout.Centred(panel, "icon1", 0, 0, 64, 64);
         icon.AddComponent(new UIImage { RaycastTarget = false });
         icon.SetActive(false);
         table.Add("icon1", icon);

@@ -1,4 +1,5 @@
 using Tessel.Framework.UI;
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform.Scene;
 using Tessel.Platform.Tweens;
 using Tessel.Platform.UI;
@@ -35,8 +36,8 @@ public static class GuideView
         for (var i = 0; i < kTips.Length; i++)
         {
             var (x, y) = kTips[i];
-            var guide = MainVView.Node(root, "guild" + i, x - (kHandSize / 2f), y, kHandSize, kHandSize);
-            var item = MainVView.Node(guide, "GuideItem", 0, 0, kHandSize, kHandSize);
+            var guide = ViewLayout.Node(root, "guild" + i, x - (kHandSize / 2f), y, kHandSize, kHandSize);
+            var item = ViewLayout.Node(guide, "GuideItem", 0, 0, kHandSize, kHandSize);
             var hand = PopupKit.Picture(item, "UIHand", "guide_hand", 0, 0, kHandSize, kHandSize);
             if (i == 2)
             {

@@ -1,4 +1,5 @@
 using Tessel.Framework.UI.Effects;
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform.Drawing;
 using Tessel.Platform.Scene;
 using Tessel.Platform.UI;
@@ -35,11 +36,11 @@ public static class MenuView
     {
         var panel = PopupKit.Root(pParent, kTemplate, "MENU", new UWinDownAnim(), out var root, out var table);
 
-        var rules = MainVView.Node(panel, MenuController.kRules, 30, kRulesTop, kRulesWidth, (kVisibleLines * kLineHeight) + kRulesPadding);
+        var rules = ViewLayout.Node(panel, MenuController.kRules, 30, kRulesTop, kRulesWidth, (kVisibleLines * kLineHeight) + kRulesPadding);
         rules.AddComponent(new UIImage { Color = kRulesBack, RaycastTarget = true });
         rules.AddComponent(new UIScrollView { Vertical = true });
         table.Add(MenuController.kRules, rules);
-        table.Add(MenuController.kRoll, MainVView.Node(rules, MenuController.kRoll, 0, 0, kRulesWidth, kVisibleLines * kLineHeight));
+        table.Add(MenuController.kRoll, ViewLayout.Node(rules, MenuController.kRoll, 0, 0, kRulesWidth, kVisibleLines * kLineHeight));
         var content = PopupKit.Label(rules, MenuController.kContent, 16, kRulesPadding / 2f, kRulesWidth - 32, kVisibleLines * kLineHeight, kLineHeight - 2f,
             PopupKit.kInk, TextAlignment.Left);
         content.MinFontSize = 0f;
@@ -47,9 +48,9 @@ public static class MenuView
 
         // Where the lines in the box sit among all of them, so the player sees there is more to drag up.
         var height = (kVisibleLines * kLineHeight) + kRulesPadding;
-        var track = MainVView.Node(rules, "rulesTrack", kRulesWidth - 12, 6, 6, height - 12);
+        var track = ViewLayout.Node(rules, "rulesTrack", kRulesWidth - 12, 6, 6, height - 12);
         track.AddComponent(new UIImage { Color = kTrack, RaycastTarget = false });
-        var thumb = MainVView.Node(track, MenuController.kThumb, 0, 0, 6, height - 12);
+        var thumb = ViewLayout.Node(track, MenuController.kThumb, 0, 0, 6, height - 12);
         thumb.AddComponent(new UIImage { Color = kThumb, RaycastTarget = false });
         table.Add(MenuController.kThumb, thumb);
 

@@ -1,3 +1,4 @@
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform.Scene;
 
 namespace Tessel.Game.Screens.Result;
@@ -12,7 +13,7 @@ public static class PassClearView
         var panel = PopupKit.Root(pParent, kTemplate, "ALL CLEAR!", out var root, out var table);
         var pass = PopupKit.Picture(panel, "passAnim", "pass_ok", 60, 140, 520, 300);
         table.Add("passAnim", pass);
-        var others = MainVView.Node(panel, "others", 0, 460, 640, 340);
+        var others = ViewLayout.Node(panel, "others", 0, 460, 640, 340);
         PopupKit.Picture(others, "hammer", "golden_hammer", 280, 0, 80, 80);
         table.Add("descLabel", PopupKit.Label(others, "descLabel", 30, 90, 580, 120, 32f, PopupKit.kInk));
         PopupKit.Button(others, table, "claimBtn", "btn_green", "CLAIM", 190, 220);

@@ -1,3 +1,5 @@
+using Tessel.Game.Screens.Art;
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform.Drawing;
 using Tessel.Platform.Scene;
 using Tessel.Platform.UI;
@@ -26,25 +28,25 @@ public static class PassEggView
     {
         var panel = PopupKit.Root(pParent, kTemplate, "EGG REWARDS", out var root, out var table);
 
-        var dollarIcon = MainVView.Centred(panel, "dollarIcon", kMoneyX, kMoneyY, 120, 84);
+        var dollarIcon = ViewLayout.Centred(panel, "dollarIcon", kMoneyX, kMoneyY, 120, 84);
         dollarIcon.AddComponent(new UIImage { Sprite = ScreenArt.Sprite("dollar"), RaycastTarget = false });
-        var coinIcon = MainVView.Centred(panel, "coinIcon", kMoneyX, kMoneyY, 88, 88);
+        var coinIcon = ViewLayout.Centred(panel, "coinIcon", kMoneyX, kMoneyY, 88, 88);
         coinIcon.AddComponent(new UIImage { Sprite = ScreenArt.Sprite("coin"), RaycastTarget = false });
         table.AddList("icons", [dollarIcon, coinIcon]);
 
-        var dollarLabel = MainVView.Centred(panel, "dollarLabel", kMoneyX, kMoneyY, 220, 56);
+        var dollarLabel = ViewLayout.Centred(panel, "dollarLabel", kMoneyX, kMoneyY, 220, 56);
         dollarLabel.AddComponent(new UIText { FontSize = 40f, Color = PopupKit.kGreen, Alignment = TextAlignment.Center, MinFontSize = 26f });
-        var coinLabel = MainVView.Centred(panel, "coinLabel", kMoneyX, kMoneyY, 220, 56);
+        var coinLabel = ViewLayout.Centred(panel, "coinLabel", kMoneyX, kMoneyY, 220, 56);
         coinLabel.AddComponent(new UIText { FontSize = 40f, Color = kCoinInk, Alignment = TextAlignment.Center, MinFontSize = 26f });
         table.AddList("labels", [dollarLabel, coinLabel]);
 
-        var list = MainVView.Node(panel, "rewardList", 40, 400, 560, 290);
+        var list = ViewLayout.Node(panel, "rewardList", 40, 400, 560, 290);
         table.Add("rewardList", list);
-        var content = MainVView.Node(list, "content", 0, 0, 560, 290);
+        var content = ViewLayout.Node(list, "content", 0, 0, 560, 290);
         table.Add("content", content);
-        var item = MainVView.Node(content, "iconItem", 0, 0, kItemWidth, kItemHeight);
+        var item = ViewLayout.Node(content, "iconItem", 0, 0, kItemWidth, kItemHeight);
         PopupKit.Picture(item, "Back", "slot", 10, 0, 110, 110);
-        var icon = MainVView.Centred(item, "Icon", 65, 55, 80, 80);
+        var icon = ViewLayout.Centred(item, "Icon", 65, 55, 80, 80);
         icon.AddComponent(new UIImage { RaycastTarget = false });
         PopupKit.Label(item, "NumberLabel", 0, 108, kItemWidth, 42, 32f, PopupKit.kInk);
         table.Add("iconItem", item);

@@ -1,5 +1,5 @@
-using Tessel.Game.Play;
 using Tessel.Game.Runtime;
+using Tessel.Game.Screens.Kit;
 
 namespace Tessel.Game.Screens.Result;
 

@@ -1,3 +1,5 @@
+using Tessel.Game.Screens.Art;
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform.Scene;
 using Tessel.Platform.UI;
 
@@ -32,9 +34,9 @@ public static class PassSuccessView
         {
             var x = 200f + (120f * i);
             var y = i == 1 ? 178f : 192f;
-            var slot = MainVView.Centred(panel, "starSlot" + i, x, y, 96, 96);
+            var slot = ViewLayout.Centred(panel, "starSlot" + i, x, y, 96, 96);
             slot.AddComponent(new UIImage { Sprite = ScreenArt.Sprite("star_empty"), RaycastTarget = false });
-            stars[i] = MainVView.Centred(slot, "star" + i, 48, 48, 96, 96);
+            stars[i] = ViewLayout.Centred(slot, "star" + i, 48, 48, 96, 96);
             stars[i].AddComponent(new UIImage { Sprite = ScreenArt.Sprite("star"), RaycastTarget = false });
             stars[i].SetActive(false);
         }
@@ -44,9 +46,9 @@ public static class PassSuccessView
         var slots = new SceneObject[3];
         for (var i = 0; i < slots.Length; i++)
         {
-            slots[i] = MainVView.Centred(panel, "reward" + i, kSlotsX, kSlotsY, 170, 170);
+            slots[i] = ViewLayout.Centred(panel, "reward" + i, kSlotsX, kSlotsY, 170, 170);
             slots[i].AddComponent(new UIImage { Sprite = ScreenArt.Sprite("slot"), RaycastTarget = false });
-            var icon = MainVView.Centred(slots[i], "Icon", 85, 72, 86, 86);
+            var icon = ViewLayout.Centred(slots[i], "Icon", 85, 72, 86, 86);
             icon.AddComponent(new UIImage { RaycastTarget = false });
             // The pill is its own node under the label, so the amount is drawn on top of it.
             PopupKit.Picture(slots[i], "LabelBack", "pill", -20, 118, 210, 50);
@@ -62,7 +64,7 @@ public static class PassSuccessView
             zone.Text = kZoneLabels[i];
         }
 
-        var arrow = MainVView.Centred(panel, "arrow", kBarCentre - 240, 556, 40, 56);
+        var arrow = ViewLayout.Centred(panel, "arrow", kBarCentre - 240, 556, 40, 56);
         arrow.AddComponent(new UIImage { Sprite = ScreenArt.Sprite("arrow"), RaycastTarget = false });
         arrow.AddComponent(new ArrowSwing { centre = kBarCentre });
         table.Add("arrow", arrow);

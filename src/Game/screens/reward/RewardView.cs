@@ -1,3 +1,5 @@
+using Tessel.Game.Screens.Art;
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform.Scene;
 using Tessel.Platform.UI;
 
@@ -16,9 +18,9 @@ public static class RewardView
         var panel = PopupKit.Root(pParent, kTemplate, "SURPRISE!", out var root, out var table);
         PopupKit.Button(panel, table, "closeBtn", "close", string.Empty, 556, 26, 64, 64);
 
-        var slot = MainVView.Centred(panel, "slot", 320, 300, 170, 170);
+        var slot = ViewLayout.Centred(panel, "slot", 320, 300, 170, 170);
         slot.AddComponent(new UIImage { Sprite = ScreenArt.Sprite("slot"), RaycastTarget = false });
-        var icon = MainVView.Centred(slot, "icon", 85, 85, 120, 120);
+        var icon = ViewLayout.Centred(slot, "icon", 85, 85, 120, 120);
         icon.AddComponent(new UIImage { RaycastTarget = false });
         table.Add("icon", icon);
 

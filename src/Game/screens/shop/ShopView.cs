@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform.Drawing;
 using Tessel.Platform.Scene;
 using Tessel.Platform.UI;
@@ -39,7 +40,7 @@ public static class ShopView
         var names = new SceneObject[kRows];
         for (var i = 0; i < kRows; i++)
         {
-            var row = MainVView.Node(panel, "row" + i, 40, kFirstRowY + (kRowStep * i), 560, 124);
+            var row = ViewLayout.Node(panel, "row" + i, 40, kFirstRowY + (kRowStep * i), 560, 124);
             row.AddComponent(new UIImage { Color = kRow, RaycastTarget = false });
             icons[i] = PopupKit.Picture(row, "icon" + i, "skill_2001", 18, 14, 96, 96);
             names[i] = PopupKit.Label(row, "name" + i, 126, 18, 200, 88, 32f, PopupKit.kInk, TextAlignment.Left).Owner;

@@ -4,6 +4,8 @@ using Tessel.Game.Play;
 using Tessel.Game.Player;
 using Tessel.Game.Report;
 using Tessel.Game.Runtime;
+using Tessel.Game.Screens.Art;
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform.UI;
 
 namespace Tessel.Game.Screens.SkillAd;

@@ -1,3 +1,5 @@
+using Tessel.Game.Screens.Art;
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform.Scene;
 using Tessel.Platform.UI;
 
@@ -13,9 +15,9 @@ public static class SkillAdView
         var panel = PopupKit.Root(pParent, kTemplate, "FREE SKILL", out var root, out var table);
         PopupKit.Button(panel, table, "closeBtn", "close", string.Empty, 556, 26, 64, 64);
 
-        var back = MainVView.Centred(panel, "iconBack", 320, 300, 140, 140);
+        var back = ViewLayout.Centred(panel, "iconBack", 320, 300, 140, 140);
         back.AddComponent(new UIImage { Sprite = ScreenArt.Sprite("skill_button"), RaycastTarget = false });
-        var icon = MainVView.Centred(back, "icon", 70, 66, 80, 80);
+        var icon = ViewLayout.Centred(back, "icon", 70, 66, 80, 80);
         icon.AddComponent(new UIImage { RaycastTarget = false });
         table.Add("icon", icon);
 

@@ -1,4 +1,5 @@
 using Tessel.Framework.UI;
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform.Scene;
 using Tessel.Platform.Tweens;
 using Tessel.Platform.UI;
@@ -27,7 +28,7 @@ public static class SkinKit
         pTable = pRoot.AddComponent<UIComponentTable>();
 
         // The backdrop takes every press beside the panel, so none reaches the board beneath.
-        MainVView.Node(pRoot, "dim", 0, 0, 720, 1280).AddComponent(new UIImage { Color = new(0x02, 0x06, 0x17, 0xC8), RaycastTarget = true });
+        ViewLayout.Node(pRoot, "dim", 0, 0, 720, 1280).AddComponent(new UIImage { Color = new(0x02, 0x06, 0x17, 0xC8), RaycastTarget = true });
         var panel = Picture(pRoot, "panel", "skin_panel", kPanelX, kPanelY, kPanelWidth, kPanelHeight);
         var title = PopupKit.Label(panel, "title", 100, 22, 480, 80, 44f, PopupKit.kWhite);
         title.Text = pTitle;
@@ -37,7 +38,7 @@ public static class SkinKit
 
     public static SceneObject Picture(SceneObject pParent, string pName, string pSprite, float pX, float pY, float pWidth, float pHeight)
     {
-        var node = MainVView.Node(pParent, pName, pX, pY, pWidth, pHeight);
+        var node = ViewLayout.Node(pParent, pName, pX, pY, pWidth, pHeight);
         node.AddComponent(new UIImage { Sprite = SkinArt.Sprite(pSprite), RaycastTarget = false });
         return node;
     }
@@ -45,7 +46,7 @@ public static class SkinKit
     /// <summary>A square picture button, entered in the table by name.</summary>
     public static SceneObject IconButton(SceneObject pParent, UIComponentTable pTable, string pName, UISprite pSprite, float pX, float pY, float pSize)
     {
-        var node = MainVView.Node(pParent, pName, pX, pY, pSize, pSize);
+        var node = ViewLayout.Node(pParent, pName, pX, pY, pSize, pSize);
         node.AddComponent(new UIImage { Sprite = pSprite, RaycastTarget = true });
         node.AddComponent<UIButton>();
         pTable.Add(pName, node);
@@ -59,11 +60,11 @@ public static class SkinKit
     public static SceneObject Card(SceneObject pParent, string pName, int pCollectionId, float pX, float pY, float pSize,
         string pFrame, string pFrame2)
     {
-        var card = MainVView.Node(pParent, pName, pX, pY, pSize, pSize);
+        var card = ViewLayout.Node(pParent, pName, pX, pY, pSize, pSize);
         card.AddComponent(new UIImage { Sprite = SkinArt.Sprite("skin_card"), RaycastTarget = true });
         card.AddComponent<UIButton>();
         var inset = pSize * 0.1f;
-        var icon = MainVView.Node(card, "Icon", inset, inset, pSize - (2 * inset), pSize - (2 * inset));
+        var icon = ViewLayout.Node(card, "Icon", inset, inset, pSize - (2 * inset), pSize - (2 * inset));
         icon.AddComponent(new UIImage { Sprite = SkinArt.Collection(pCollectionId), RaycastTarget = false });
         Picture(card, "Frame", pFrame, 0, 0, pSize, pSize).SetActive(false);
         Picture(card, "Frame2", pFrame2, 0, 0, pSize, pSize).SetActive(false);

@@ -1,3 +1,5 @@
+using Tessel.Game.Screens.Art;
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform.Drawing;
 using Tessel.Platform.Scene;
 using Tessel.Platform.UI;
@@ -42,11 +44,11 @@ public static class SkinShowView
         table.AddList("cards", cards);
 
         // The viewport catches the drags; the rows themselves let presses through to it.
-        var list = MainVView.Node(panel, "list", kListX, kListY, kListWidth, kListHeight);
+        var list = ViewLayout.Node(panel, "list", kListX, kListY, kListWidth, kListHeight);
         list.AddComponent(new UIImage { Color = Color.Transparent, RaycastTarget = true });
         list.AddComponent<UIScrollView>();
         table.Add("list", list);
-        var content = MainVView.Node(list, "content", 0, 0, kListWidth, kItemStep * kItems);
+        var content = ViewLayout.Node(list, "content", 0, 0, kListWidth, kItemStep * kItems);
         table.Add("content", content);
 
         var items = new SceneObject[kItems];

@@ -2,7 +2,7 @@ using Tessel.Framework.UI;
 using Tessel.Platform.Scene;
 using Tessel.Platform.Tweens;
 
-namespace Tessel.Game.Screens.Tips;
+namespace Tessel.Game.Screens.Kit;
 
 /// <summary>
 /// The floating tips every screen uses for short messages. <see cref="Show"/> queues a text

@@ -1,7 +1,7 @@
 using Tessel.Game.Config;
 using Tessel.Platform.UI;
 
-namespace Tessel.Game.Screens;
+namespace Tessel.Game.Screens.Art;
 
 /// <summary>The picture of a reward's item: a skill, the golden hammer, dollars, coins or a puzzle piece.</summary>
 public static class RewardArt

@@ -3,7 +3,7 @@ using Tessel.Platform.Animation;
 using Tessel.Platform.Drawing;
 using Tessel.Platform.UI;
 
-namespace Tessel.Game.Screens;
+namespace Tessel.Game.Screens.Art;
 
 /// <summary>
 /// The main screen's look: its pictures from the "screen" package, each painted at the size

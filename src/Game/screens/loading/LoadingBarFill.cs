@@ -1,4 +1,4 @@
-namespace Tessel.Game.Screens;
+namespace Tessel.Game.Screens.Loading;
 
 /// <summary>
 /// How full the loading bar is drawn: never ahead of the time it takes to fill, nor of the

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tessel.Game.Roles;
 
-namespace Tessel.Game.Screens;
+namespace Tessel.Game.Screens.Main;
 
 /// <summary>
 /// The board's moments on the main screen while it is open: the praise, the flying markers, the

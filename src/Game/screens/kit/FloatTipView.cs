@@ -1,10 +1,12 @@
 using System.Numerics;
 using Tessel.Framework.UI;
+using Tessel.Game.Screens.Art;
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform.Scene;
 using Tessel.Platform.Tweens;
 using Tessel.Platform.UI;
 
-namespace Tessel.Game.Screens.Tips;
+namespace Tessel.Game.Screens.Kit;
 
 /// <summary>
 /// The tips' view: a layer over everything that lets every press through, holding the one

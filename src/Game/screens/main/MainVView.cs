@@ -1,11 +1,15 @@
 using System.Numerics;
 using Tessel.Framework.UI;
+using Tessel.Game.Screens.Art;
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform.Drawing;
 using Tessel.Platform.Scene;
 using Tessel.Platform.Tweens;
 using Tessel.Platform.UI;
+using static Tessel.Game.Screens.Kit.Palette;
+using static Tessel.Game.Screens.Kit.ViewLayout;
 
-namespace Tessel.Game.Screens;
+namespace Tessel.Game.Screens.Main;
 
 /// <summary>
 /// Builds the main screen's view template in code, on the 720 × 1280 canvas: the bar along
@@ -25,11 +29,6 @@ public static class MainVView
 
     /// <summary>The smallest size a label showing a number shrinks to before it is clipped to its box.</summary>
     public const float kMinNumberSize = 16f;
-
-    public static readonly Color kBackdrop = new(0x23, 0x2F, 0x47);
-    public static readonly Color kText = new(0xF8, 0xFA, 0xFC);
-    public static readonly Color kGold = new(0xFC, 0xD3, 0x4D);
-    public static readonly Color kGreen = new(0x86, 0xEF, 0xAC);
 
     /// <summary>Praise texts, by praise index.</summary>
     public static readonly string[] kPraise = ["Good!", "Great!", "Excellent!", "Unbelievable!"];
@@ -215,27 +214,6 @@ public static class MainVView
         numberText.Text = "$0.00";
         number.SetActive(false);
         pTable.Add("number", number);
-    }
-
-    /// <summary>An element with its top-left corner at (x, y) of its parent and the given size.</summary>
-    public static SceneObject Node(SceneObject pParent, string pName, float pX, float pY, float pWidth, float pHeight)
-    {
-        var node = pParent.CreateChild(pName);
-        var rect = node.AddComponent<RectTransform>();
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.Zero;
-        rect.Pivot = Vector2.Zero;
-        rect.SizeDelta = new Vector2(pWidth, pHeight);
-        node.LocalPosition = new Vector3(pX, pY, 0f);
-        return node;
-    }
-
-    /// <summary>An element centred on (x, y) of its parent, so it scales and turns about its centre.</summary>
-    public static SceneObject Centred(SceneObject pParent, string pName, float pX, float pY, float pWidth, float pHeight)
-    {
-        var node = Node(pParent, pName, pX, pY, pWidth, pHeight);
-        node.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
-        return node;
     }
 
     private static SceneObject Picture(SceneObject pParent, string pName, string pSprite, float pX, float pY, float pWidth, float pHeight)

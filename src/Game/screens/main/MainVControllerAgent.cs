@@ -4,16 +4,18 @@ using System.Numerics;
 using Tessel.Framework.UI;
 using Tessel.Game.Board;
 using Tessel.Game.Config;
+using Tessel.Game.Play;
 using Tessel.Game.Player;
 using Tessel.Game.Runtime;
-using Tessel.Game.Play;
-using Tessel.Platform;
+using Tessel.Game.Screens.Art;
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform.Loop;
 using Tessel.Platform.Scene;
 using Tessel.Platform.Tweens;
 using Tessel.Platform.UI;
+using Tessel.Platform;
 
-namespace Tessel.Game.Screens;
+namespace Tessel.Game.Screens.Main;
 
 /// <summary>
 /// The main screen's view, by name: the balances, the score bar and its star marks, the skill

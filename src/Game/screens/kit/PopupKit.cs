@@ -1,12 +1,13 @@
 using System.Text;
-using Tessel.Framework.UI;
 using Tessel.Framework.UI.Effects;
+using Tessel.Framework.UI;
+using Tessel.Game.Screens.Art;
 using Tessel.Platform.Drawing;
 using Tessel.Platform.Scene;
 using Tessel.Platform.Tweens;
 using Tessel.Platform.UI;
 
-namespace Tessel.Game.Screens;
+namespace Tessel.Game.Screens.Kit;
 
 /// <summary>
 /// The parts the modal screens are built from, on the 720 × 1280 canvas: a dimmed backdrop
@@ -37,7 +38,7 @@ public static class PopupKit
         pTable = pRoot.AddComponent<UIComponentTable>();
 
         // The backdrop is a raycast target: a press beside the panel goes nowhere near the board.
-        MainVView.Node(pRoot, "dim", 0, 0, 720, 1280).AddComponent(new UIImage { Color = kDim, RaycastTarget = true });
+        ViewLayout.Node(pRoot, "dim", 0, 0, 720, 1280).AddComponent(new UIImage { Color = kDim, RaycastTarget = true });
         var panel = Picture(pRoot, "panel", "popup_panel", kPanelX, kPanelY, kPanelWidth, kPanelHeight);
         var title = Label(panel, "title", 20, 22, 600, 80, 46f, kWhite);
         title.Text = pTitle;
@@ -62,7 +63,7 @@ public static class PopupKit
         // The backdrop is a raycast target: a press beside the panel goes nowhere near the board.
         pRoot.AddComponent(new UIImage { Color = kDim, RaycastTarget = true });
         pEffect.bgAlpha = kDim.A / 255f;
-        var panel = MainVView.Centred(pRoot, "panel", kPanelX + (kPanelWidth / 2f), kPanelY + (kPanelHeight / 2f), kPanelWidth, kPanelHeight);
+        var panel = ViewLayout.Centred(pRoot, "panel", kPanelX + (kPanelWidth / 2f), kPanelY + (kPanelHeight / 2f), kPanelWidth, kPanelHeight);
         panel.AddComponent(new UIImage { Sprite = ScreenArt.Sprite("popup_panel"), RaycastTarget = false });
         panel.AddComponent(new UIFadeGroup());
         panel.AddComponent(pEffect);
@@ -75,7 +76,7 @@ public static class PopupKit
 
     public static SceneObject Picture(SceneObject pParent, string pName, string pSprite, float pX, float pY, float pWidth, float pHeight)
     {
-        var node = MainVView.Node(pParent, pName, pX, pY, pWidth, pHeight);
+        var node = ViewLayout.Node(pParent, pName, pX, pY, pWidth, pHeight);
         node.AddComponent(new UIImage { Sprite = ScreenArt.Sprite(pSprite), RaycastTarget = false });
         return node;
     }
@@ -83,7 +84,7 @@ public static class PopupKit
     public static UIText Label(SceneObject pParent, string pName, float pX, float pY, float pWidth, float pHeight, float pSize, Color pColor,
         TextAlignment pAlignment = TextAlignment.Center)
     {
-        var node = MainVView.Node(pParent, pName, pX, pY, pWidth, pHeight);
+        var node = ViewLayout.Node(pParent, pName, pX, pY, pWidth, pHeight);
         return node.AddComponent(new UIText { FontSize = pSize, Color = pColor, Alignment = pAlignment, RichText = false, MinFontSize = 22f });
     }
 

@@ -1,13 +1,13 @@
 using Tessel.Framework.UI;
 using Tessel.Game.Board;
 using Tessel.Game.Config;
-using Tessel.Game.Player;
-using Tessel.Game.Runtime;
 using Tessel.Game.Play;
+using Tessel.Game.Runtime;
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform.Binding;
 using Tessel.Platform.UI;
 
-namespace Tessel.Game.Screens;
+namespace Tessel.Game.Screens.Main;
 
 /// <summary>
 /// The main game screen: the board and everything around it. Opened once at game entry and

@@ -4,7 +4,7 @@ using Tessel.Platform.Scene;
 using Tessel.Platform.Tweens;
 using Tessel.Platform.UI;
 
-namespace Tessel.Game.Screens.Tips;
+namespace Tessel.Game.Screens.Kit;
 
 /// <summary>
 /// One floating tip: a text on its backing that, once run, settles over two frames (opaque,

@@ -1,13 +1,12 @@
 using Tessel.Framework.UI;
-using Tessel.Game.Config;
 using Tessel.Game.Player;
 using Tessel.Game.Roles;
 using Tessel.Game.Runtime;
-using Tessel.Game.Screens.Tips;
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform.Tweens;
 using Tessel.Platform.UI;
 
-namespace Tessel.Game.Screens;
+namespace Tessel.Game.Screens.Kit;
 
 /// <summary>
 /// A modal screen on the top layer that hands back to whoever opened it: the continuation

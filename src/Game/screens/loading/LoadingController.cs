@@ -3,7 +3,7 @@ using Tessel.Game.Config;
 using Tessel.Platform;
 using Tessel.Platform.UI;
 
-namespace Tessel.Game.Screens;
+namespace Tessel.Game.Screens.Loading;
 
 /// <summary>
 /// The loading screen: its bar follows the launch's preload but takes at least two seconds to

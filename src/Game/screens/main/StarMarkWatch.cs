@@ -1,7 +1,7 @@
 using Tessel.Game.Board;
 using Tessel.Platform.Scene;
 
-namespace Tessel.Game.Screens;
+namespace Tessel.Game.Screens.Main;
 
 /// <summary>Moves the star marks along the score bar once a new board has set its star targets.</summary>
 public sealed class StarMarkWatch : Component

@@ -1,7 +1,7 @@
 using Tessel.Platform.Drawing;
 using Tessel.Platform.UI;
 
-namespace Tessel.Game.Screens;
+namespace Tessel.Game.Screens.Kit;
 
 /// <summary>A picture drawn turned by its object's rotation (degrees clockwise), for marks that spin in.</summary>
 public sealed class UISpinImage : UIGraphic

@@ -1,9 +1,10 @@
-using Tessel.Platform;
+using Tessel.Game.Screens.Art;
 using Tessel.Platform.Animation;
 using Tessel.Platform.Drawing;
 using Tessel.Platform.UI;
+using Tessel.Platform;
 
-namespace Tessel.Game.Screens;
+namespace Tessel.Game.Screens.Kit;
 
 /// <summary>
 /// A picture animated by a clip of the screen's clip set: the pose (scale, offset, turn,

@@ -2,7 +2,7 @@ using Tessel.Game.Board;
 using Tessel.Platform.Drawing;
 using Tessel.Platform.UI;
 
-namespace Tessel.Game.Screens;
+namespace Tessel.Game.Screens.Main;
 
 /// <summary>
 /// Draws the board as part of the main screen's canvas, so the screen's pop-ups, the level-end

@@ -1,6 +1,6 @@
 using Tessel.Game.Roles;
 
-namespace Tessel.Game.Screens;
+namespace Tessel.Game.Screens.Main;
 
 /// <summary>The main screen's skill-info panel while the screen is open, and the skill-video screen for a skill with no use left.</summary>
 public sealed class MainSkillPanel : ISkillPanel

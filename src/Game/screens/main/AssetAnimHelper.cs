@@ -4,7 +4,7 @@ using Tessel.Platform.Scene;
 using Tessel.Platform.Tweens;
 using Tessel.Platform.UI;
 
-namespace Tessel.Game.Screens;
+namespace Tessel.Game.Screens.Main;
 
 /// <summary>
 /// Flies markers off removed pieces: a small coin to the score bar, and a dollar amount to
