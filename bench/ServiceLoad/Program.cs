@@ -3,147 +3,98 @@ using Microsoft.Data.Sqlite;
 using Npgsql;
 using Tessel.ServiceLoad;
 
-// Load and fault runs of the analytics service on loopback, on SQLite (one instance) and on PostgreSQL (two
-// instances on one database). Stops by itself:
-//   dotnet run -c Release --project bench/ServiceLoad -- [--clients 100] [--seconds 60] [--batch 10]
-//       [--kill-seconds 30] [--kill-at 10] [--durable 1] [--replay-every 20] [--stores sqlite,postgres]
+// Load and fault runs of the analytics service on loopback: for each batch size (events a request), one SQLite
+// instance and 1, 2 and 4 instances on one PostgreSQL server, each run steady and then with one instance killed
+// (SIGKILL) mid-run and started again on its port. Prints a table at the end. Stops by itself:
+//   dotnet run -c Release --project bench/ServiceLoad -- [--clients 100] [--seconds 60] [--kill-seconds 30]
+//       [--kill-at 10] [--batches 1,10,100] [--stores sqlite,pg1,pg2,pg4] [--writers 4] [--durable 1] [--replay-every 20]
 const string kAppId = "7302118845001930001";
 const string kPrefix = "TESSEL";
+// Every secret the service needs is made here, for this run only.
 var appKey = Guid.NewGuid().ToString("D");
 
-int Arg(string name, int fallback)
+string Text(string name, string fallback)
 {
     var at = Array.IndexOf(args, name);
-    return at >= 0 && at + 1 < args.Length ? int.Parse(args[at + 1], CultureInfo.InvariantCulture) : fallback;
+    return at >= 0 && at + 1 < args.Length ? args[at + 1] : fallback;
 }
+
+int Arg(string name, int fallback) => int.Parse(Text(name, fallback.ToString(CultureInfo.InvariantCulture)), CultureInfo.InvariantCulture);
 
 var clients = Arg("--clients", 100);
 var seconds = Arg("--seconds", 60);
-var batch = Arg("--batch", 10);
 var killSeconds = Arg("--kill-seconds", 30);
 var killAt = Arg("--kill-at", 10);
 var durable = Arg("--durable", 1) != 0;
 var replayEvery = Arg("--replay-every", 20);
-var storesAt = Array.IndexOf(args, "--stores");
-var stores = storesAt >= 0 && storesAt + 1 < args.Length ? args[storesAt + 1].Split(',') : ["sqlite", "postgres"];
+var writers = Arg("--writers", 0);
+var batches = Text("--batches", "1,10,100").Split(',').Select(static b => int.Parse(b, CultureInfo.InvariantCulture)).ToArray();
+var stores = Text("--stores", "sqlite,pg1,pg2,pg4").Replace("postgres", "pg1,pg2,pg4", StringComparison.Ordinal).Split(',');
 var folder = Path.Combine(Path.GetTempPath(), "tessel-service-load-" + Guid.NewGuid().ToString("N"));
 Directory.CreateDirectory(folder);
 var signer = new BatchSigner(kAppId, kPrefix, appKey);
+var rows = new List<ResultTable.Row>();
 var sound = true;
 
-bool Report(string title, LoadRun run, TimeSpan elapsed, StoreCheck.Outcome check)
-{
-    var (requests, p50, p99, max) = run.Latency();
-    Console.WriteLine(title);
-    Console.WriteLine($"  accepted requests {requests} in {elapsed.TotalSeconds:F1} s: {requests / elapsed.TotalSeconds:F0} req/s, " +
-        $"{requests * batch / elapsed.TotalSeconds:F0} events/s; latency p50 {p50:F2} ms, p99 {p99:F2} ms, max {max:F2} ms");
-    Console.WriteLine($"  failed attempts (retried) {run.Failures}, records already held when retried {run.Duplicates}");
-    if (run.Replays.Sent > 0)
-        Console.WriteLine($"  accepted requests replayed to the other instance {run.Replays.Sent}, refused as replays {run.Replays.Refused}");
-    Console.WriteLine($"  store: accepted events {check.Accepted}, rows {check.Rows}, missing {check.Missing}, " +
-        $"duplicated {check.Duplicated}, stored but unconfirmed {check.StoredUnconfirmed}");
-    return check.Sound && check.Accepted > 0 && run.Replays.Sent == run.Replays.Refused;
-}
+Console.WriteLine($"{clients} clients; " + (durable ? "every commit flushed to disk" : "SQLite commits flushed at checkpoints")
+    + $"; {Environment.ProcessorCount} cores; load average at start {ResultTable.LoadAverage()}");
 
-StoreCheck.Outcome CheckSqlite(string db, LoadRun run)
-{
-    using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = db, Pooling = false }.ConnectionString);
-    connection.Open();
-    return StoreCheck.Compare(connection, run.Accepted);
-}
-
-StoreCheck.Outcome CheckPostgres(string connectionString, LoadRun run)
-{
-    using var connection = new NpgsqlConnection(connectionString);
-    connection.Open();
-    return StoreCheck.Compare(connection, run.Accepted);
-}
-
+PostgresCluster? cluster = null;
 try
 {
-    Console.WriteLine($"{clients} clients, batches of {batch} events, " + (durable ? "every commit flushed to disk" : "SQLite commits flushed at checkpoints"));
-    if (stores.Contains("sqlite"))
+    if (stores.Any(static s => s.StartsWith("pg", StringComparison.Ordinal)))
     {
-        var steadyDb = Path.Combine(folder, "steady.db");
-        var steady = new LoadRun(signer, kAppId, clients, batch);
-        TimeSpan elapsed;
-        using (var service = await ServiceProcess.StartAsync(steadyDb, 0, kAppId, kPrefix, appKey, durable))
-        {
-            elapsed = await steady.RunAsync([service.BaseUrl], TimeSpan.FromSeconds(seconds));
-            service.Stop();
-        }
-        sound &= Report("sqlite, one instance, steady:", steady, elapsed, CheckSqlite(steadyDb, steady));
-
-        // Killed with SIGKILL in the middle of the load, then started again on the same file and port.
-        var killDb = Path.Combine(folder, "kill.db");
-        var faulted = new LoadRun(signer, kAppId, clients, batch);
-        var first = await ServiceProcess.StartAsync(killDb, 0, kAppId, kPrefix, appKey, durable);
-        var baseUrl = first.BaseUrl;
-        var load = faulted.RunAsync([baseUrl], TimeSpan.FromSeconds(killSeconds));
-        await Task.Delay(TimeSpan.FromSeconds(killAt));
-        var acceptedBeforeKill = faulted.Accepted.Count();
-        first.Kill();
-        first.Dispose();
-        using (var second = await ServiceProcess.StartAsync(killDb, baseUrl.Port, kAppId, kPrefix, appKey, durable))
-        {
-            elapsed = await load;
-            second.Stop();
-        }
-        sound &= Report($"sqlite, SIGKILL at {killAt} s after {acceptedBeforeKill} accepted requests, restarted on the same file:",
-            faulted, elapsed, CheckSqlite(killDb, faulted)) && faulted.Accepted.Count() > acceptedBeforeKill;
-    }
-
-    if (stores.Contains("postgres"))
-    {
-        using var cluster = PostgresCluster.TryStart(Path.Combine(folder, "pg"));
+        cluster = PostgresCluster.TryStart(Path.Combine(folder, "pg"));
         if (cluster == null)
-        {
             Console.WriteLine("postgres: skipped, initdb and pg_ctl not found (install the postgresql package)");
-        }
-        else
+    }
+    var runNumber = 0;
+    foreach (var batch in batches)
+    {
+        foreach (var store in stores)
         {
-            string NewDatabase(string name)
+            var instances = store == "sqlite" ? 1 : int.Parse(store[2..], CultureInfo.InvariantCulture);
+            if (store != "sqlite" && cluster == null)
+                continue;
+            foreach (var killed in new[] { false, true })
             {
-                using var admin = new NpgsqlConnection(cluster.ConnectionString);
-                admin.Open();
-                using var create = new NpgsqlCommand($"CREATE DATABASE {name}", admin);
-                create.ExecuteNonQuery();
-                return new NpgsqlConnectionStringBuilder(cluster.ConnectionString) { Database = name }.ConnectionString;
-            }
-            var dummy = Path.Combine(folder, "unused.db");
-
-            var steadyDb = NewDatabase("steady");
-            var steady = new LoadRun(signer, kAppId, clients, batch, replayEvery);
-            TimeSpan elapsed;
-            using (var a = await ServiceProcess.StartAsync(dummy, 0, kAppId, kPrefix, appKey, durable, steadyDb))
-            using (var b = await ServiceProcess.StartAsync(dummy, 0, kAppId, kPrefix, appKey, durable, steadyDb))
-            {
-                elapsed = await steady.RunAsync([a.BaseUrl, b.BaseUrl], TimeSpan.FromSeconds(seconds));
-                a.Stop();
-                b.Stop();
-            }
-            sound &= Report("postgres, two instances on one database, steady:", steady, elapsed, CheckPostgres(steadyDb, steady));
-
-            // One of the two killed with SIGKILL and left dead: its clients move to the other.
-            var killDb = NewDatabase("kill");
-            var faulted = new LoadRun(signer, kAppId, clients, batch, replayEvery);
-            using (var a = await ServiceProcess.StartAsync(dummy, 0, kAppId, kPrefix, appKey, durable, killDb))
-            using (var b = await ServiceProcess.StartAsync(dummy, 0, kAppId, kPrefix, appKey, durable, killDb))
-            {
-                var load = faulted.RunAsync([a.BaseUrl, b.BaseUrl], TimeSpan.FromSeconds(killSeconds));
-                await Task.Delay(TimeSpan.FromSeconds(killAt));
-                var acceptedBeforeKill = faulted.Accepted.Count();
-                a.Kill();
-                elapsed = await load;
-                b.Stop();
-                sound &= Report($"postgres, SIGKILL of one instance at {killAt} s after {acceptedBeforeKill} accepted requests:",
-                    faulted, elapsed, CheckPostgres(killDb, faulted)) && faulted.Accepted.Count() > acceptedBeforeKill;
+                var name = $"r{++runNumber}";
+                var target = new RunTarget(store, instances, folder, name, cluster, kAppId, kPrefix, appKey, durable, writers);
+                var run = new LoadRun(signer, kAppId, clients, batch, instances > 1 ? replayEvery : 0);
+                var load = ResultTable.LoadAverage();
+                await target.StartAsync();
+                TimeSpan elapsed;
+                var acceptedBeforeKill = 0L;
+                if (!killed)
+                {
+                    elapsed = await run.RunAsync(target.Urls, TimeSpan.FromSeconds(seconds));
+                }
+                else
+                {
+                    var running = run.RunAsync(target.Urls, TimeSpan.FromSeconds(killSeconds));
+                    await Task.Delay(TimeSpan.FromSeconds(killAt));
+                    acceptedBeforeKill = run.Accepted.Count();
+                    await target.KillAndRestartFirstAsync();
+                    elapsed = await running;
+                }
+                target.Stop();
+                var check = target.Check(run);
+                var row = ResultTable.Row.From(store, instances, batch, killed ? $"SIGKILL at {killAt} s" : "steady", run, elapsed, check, load);
+                rows.Add(row);
+                Console.WriteLine(row.Line());
+                var ok = check.Sound && check.Accepted > 0 && run.Replays.Sent == run.Replays.Refused
+                    && (!killed || run.Accepted.Count() > acceptedBeforeKill);
+                if (!ok)
+                    Console.WriteLine($"  FAULT in this run: missing {check.Missing}, duplicated {check.Duplicated}, replays {run.Replays.Sent} refused {run.Replays.Refused}");
+                sound &= ok;
+                target.Dispose();
             }
         }
     }
 }
 finally
 {
+    cluster?.Dispose();
     try
     {
         Directory.Delete(folder, recursive: true);
@@ -153,5 +104,84 @@ finally
     }
 }
 
+Console.WriteLine();
+Console.WriteLine($"load average at end {ResultTable.LoadAverage()}");
+ResultTable.Print(rows);
 Console.WriteLine(sound ? "result: every accepted event stored exactly once, every replay refused" : "result: FAULT");
 return sound ? 0 : 1;
+
+/// <summary>The instances of one run: a SQLite file or a database on the PostgreSQL server, and the services on it.</summary>
+internal sealed class RunTarget(string store, int instances, string folder, string name, PostgresCluster? cluster,
+    string appId, string prefix, string appKey, bool durable, int writers) : IDisposable
+{
+    private readonly List<ServiceProcess> mServices = [];
+    private string? mPostgres;
+
+    private string Db => Path.Combine(folder, name + ".db");
+
+    public List<Uri> Urls { get; } = [];
+
+    public async Task StartAsync()
+    {
+        if (store != "sqlite")
+        {
+            using var admin = new NpgsqlConnection(cluster!.ConnectionString);
+            admin.Open();
+            using var create = new NpgsqlCommand($"CREATE DATABASE {name}", admin);
+            create.ExecuteNonQuery();
+            mPostgres = new NpgsqlConnectionStringBuilder(cluster.ConnectionString) { Database = name }.ConnectionString;
+        }
+        for (var i = 0; i < instances; i++)
+        {
+            var service = await ServiceProcess.StartAsync(Db, 0, appId, prefix, appKey, durable, mPostgres, writers);
+            mServices.Add(service);
+            Urls.Add(service.BaseUrl);
+        }
+    }
+
+    /// <summary>SIGKILL of the first instance, then the same again on its port.</summary>
+    public async Task KillAndRestartFirstAsync()
+    {
+        var first = mServices[0];
+        first.Kill();
+        first.Dispose();
+        mServices[0] = await ServiceProcess.StartAsync(Db, Urls[0].Port, appId, prefix, appKey, durable, mPostgres, writers);
+    }
+
+    public void Stop()
+    {
+        foreach (var service in mServices)
+            service.Stop();
+    }
+
+    public StoreCheck.Outcome Check(LoadRun run)
+    {
+        if (mPostgres == null)
+        {
+            using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Db, Pooling = false }.ConnectionString);
+            connection.Open();
+            return StoreCheck.Compare(connection, run.Accepted);
+        }
+        using var pg = new NpgsqlConnection(mPostgres);
+        pg.Open();
+        return StoreCheck.Compare(pg, run.Accepted);
+    }
+
+    public void Dispose()
+    {
+        foreach (var service in mServices)
+            service.Dispose();
+        if (mPostgres != null)
+        {
+            using var admin = new NpgsqlConnection(cluster!.ConnectionString);
+            admin.Open();
+            using var drop = new NpgsqlCommand($"DROP DATABASE IF EXISTS {name} WITH (FORCE)", admin);
+            drop.ExecuteNonQuery();
+        }
+        else
+        {
+            foreach (var file in Directory.GetFiles(folder, name + ".db*"))
+                File.Delete(file);
+        }
+    }
+}

@@ -20,7 +20,8 @@ internal sealed partial class ServiceProcess : IDisposable
 
     public int Id => mProcess.Id;
 
-    public static async Task<ServiceProcess> StartAsync(string db, int port, string appId, string prefix, string appKey, bool durable, string? postgres = null)
+    public static async Task<ServiceProcess> StartAsync(string db, int port, string appId, string prefix, string appKey, bool durable,
+        string? postgres = null, int writers = 0)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Tessel.AnalyticsService.dll");
         var start = new ProcessStartInfo("dotnet")
@@ -33,11 +34,15 @@ internal sealed partial class ServiceProcess : IDisposable
             start.ArgumentList.Add(arg);
         // The key goes through the environment, not the command line, where every user could read it.
         start.Environment["Analytics__AppKey"] = appKey;
+        // Outside Development the service refuses the token committed with it; the load never signs in.
+        start.Environment["Analytics__OperatorToken"] = Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(24));
         start.Environment["Analytics__SigningKeyPrefix"] = prefix;
         start.Environment["Analytics__GameDataRoot"] = Path.GetDirectoryName(db);
         // So is the database's password.
         if (postgres != null)
             start.Environment["Analytics__PostgresConnectionString"] = postgres;
+        if (writers > 0)
+            start.Environment["Analytics__StoreWriters"] = writers.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var process = Process.Start(start) ?? throw new InvalidOperationException("the service did not start");
         process.ErrorDataReceived += static (_, e) =>
         {

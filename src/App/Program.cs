@@ -67,6 +67,15 @@ else
 // A replay never plays over the player's own save: it gets a folder of its own unless one is named.
 var dataDirectory = options.DataDirectory
     ?? (replay != null ? Path.Combine(Path.GetTempPath(), "tessel-replay-" + Guid.NewGuid().ToString("N")) : DataFolderMove.Run(UserDataFolder.Legacy, UserDataFolder.Current, log).Folder);
+
+// Held until the process ends, so a second copy on this folder stops here, before it writes anything there.
+using var folderLock = DataFolderLock.Take(dataDirectory, out var folderRefusal);
+if (folderLock == null)
+{
+    log.Error(folderRefusal);
+    return 1;
+}
+
 if (DataFolder.Prepare(dataDirectory) is { } unusable)
 {
     log.Error(unusable);

@@ -6,3 +6,4 @@ global using Tessel.Framework.Kernel.Pools;
 global using Tessel.Framework.Kernel.Settings;
 global using Tessel.Framework.Kernel.Timers;
 global using Tessel.Framework.Kernel.Utils;
+global using Tessel.Platform.Statics;

@@ -3,6 +3,7 @@ using Tessel.Platform.Input;
 using Tessel.Platform.Logging;
 using Tessel.Platform.Loop;
 using Tessel.Platform.Scene;
+using Tessel.Platform.Statics;
 using Tessel.Platform.Storage;
 using Tessel.Platform.Threading;
 using Tessel.Platform.Time;
@@ -15,6 +16,7 @@ namespace Tessel.Platform;
 /// </summary>
 public static class Engine
 {
+    [ResetExempt("the running host loop installs and removes itself")]
     private static HostLoop? sLoop;
 
     /// <summary>The running host loop.</summary>
@@ -42,6 +44,7 @@ public static class Engine
 
     public static RuntimePlatform Platform => Loop.Platform;
 
+    [ResetExempt("writes to the console; holds nothing")]
     private static readonly IEngineLog sFallbackLog = new ConsoleEngineLog();
 
     internal static void Install(HostLoop pLoop) => sLoop = pLoop;

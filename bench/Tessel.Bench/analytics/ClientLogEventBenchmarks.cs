@@ -4,6 +4,7 @@ using Tessel.Analytics.EventLog.Core;
 using Tessel.Analytics.EventLog.Reporter;
 using Tessel.Analytics.EventLog.Tasks;
 using Tessel.Platform.Headless;
+using Tessel.Platform.Statics;
 
 namespace Tessel.Bench.Analytics;
 
@@ -24,11 +25,7 @@ public class ClientLogEventBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        LogEventReporter.Reset();
-        TimesTaskManager.Clear();
-        OmbrelApplication.Reset();
-        Halvex.Reset();
-        HttpUtility.Reset();
+        ProcessReset.ResetAll();
         mHost = new HeadlessHost();
         mClient = Halvex.Application;
         mClient.Configure(new HalvexSettings { Url = "http://127.0.0.1:9/", SigningKeyPrefix = "BENCHK" });
@@ -47,10 +44,7 @@ public class ClientLogEventBenchmarks
     public void Cleanup()
     {
         mHost?.Dispose();
-        Halvex.Reset();
-        HttpUtility.Reset();
-        LogEventReporter.Reset();
-        TimesTaskManager.Clear();
+        ProcessReset.ResetAll();
     }
 
     /// <summary>A skill event with one parameter, into the waiting list.</summary>

@@ -6,6 +6,7 @@ using Tessel.Analytics.EventLog.Reporter;
 using Tessel.Analytics.EventLog.Tasks;
 using Tessel.AnalyticsService.Hosting;
 using Tessel.Platform.Headless;
+using Tessel.Platform.Statics;
 
 namespace Tessel.Bench.Analytics;
 
@@ -42,11 +43,7 @@ public class WaitingListUploadBenchmarks
             SigningKeyPrefix = kPrefix,
             GameDataRoot = mFolder,
         }).GetAwaiter().GetResult();
-        LogEventReporter.Reset();
-        TimesTaskManager.Clear();
-        OmbrelApplication.Reset();
-        Halvex.Reset();
-        HttpUtility.Reset();
+        ProcessReset.ResetAll();
         mHost = new HeadlessHost(Path.Combine(mFolder, "game"));
         _ = Halvex.Application;
         HttpUtility.AddHttpRequestHandler(new HalvexSignatureHttpRequestHandler(kAppId, mAppKey, Halvex.Version, kPrefix));
@@ -91,10 +88,7 @@ public class WaitingListUploadBenchmarks
     {
         mHost?.Dispose();
         mService?.StopAsync().GetAwaiter().GetResult();
-        Halvex.Reset();
-        HttpUtility.Reset();
-        LogEventReporter.Reset();
-        TimesTaskManager.Clear();
+        ProcessReset.ResetAll();
         if (mFolder != null)
         {
             Directory.Delete(mFolder, recursive: true);

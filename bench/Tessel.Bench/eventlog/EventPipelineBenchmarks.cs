@@ -3,6 +3,7 @@ using Tessel.Analytics.EventLog.Intercepts;
 using Tessel.Analytics.EventLog.Ioc;
 using Tessel.Analytics.EventLog.Reporter;
 using Tessel.Analytics.EventLog.Storage;
+using Tessel.Platform.Statics;
 
 namespace Tessel.Bench.EventLog;
 
@@ -17,7 +18,7 @@ public class EventPipelineBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        LogEventReporter.Reset();
+        ProcessReset.ResetAll();
         var container = new ServiceContainer();
         container.Build();
         container.RegisterInstance<ILocalStorage, MemoryStorage>(new MemoryStorage(), null);
@@ -39,8 +40,7 @@ public class EventPipelineBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        LogEventReporter.Reset();
-        IocContainer.SetContainer(null);
+        ProcessReset.ResetAll();
     }
 
     /// <summary>An event copied for its A/B group and not counted.</summary>

@@ -5,6 +5,7 @@ using Tessel.Analytics.EventLog.Logging;
 using Tessel.Analytics.EventLog.Reporter;
 using Tessel.Analytics.EventLog.Storage;
 using Tessel.Analytics.EventLog.Tasks;
+using Tessel.Platform.Statics;
 
 namespace Tessel.Analytics.Client;
 
@@ -32,6 +33,13 @@ public sealed partial class Halvex : OmbrelBase
     public const int kUserInfoIntervalMs = 15000;
 
     private static Halvex? sApplication;
+
+    static Halvex() => ProcessReset.Register(typeof(Halvex), static () =>
+    {
+        // The process ends: its list's file is let go, as the operating system would.
+        sApplication?.mWaitingList.Close();
+        sApplication = null;
+    });
 
     private readonly List<Action<string?>> mOnInitialSuccessed = [];
     private readonly List<Action<HalvexCoreConfig>> mOnGetConfigurationSuccessed = [];
@@ -224,15 +232,8 @@ public sealed partial class Halvex : OmbrelBase
 
     public Guid AddTask(int delay, int interval, int maxTimes, Func<Task> func) => TimesTaskManager.AddTask(delay, interval, maxTimes, func);
 
-    /// <summary>Stores what must survive a kill: the waiting list, now.</summary>
-    public Task Flush() => mWaitingList.StoreIfChanged();
-
-    /// <summary>Forgets the client (a fresh process, in tests and benchmarks).</summary>
-    internal static void Reset()
-    {
-        sApplication = null;
-        HalvexGlobalHost.Detach();
-    }
+    /// <summary>Puts what must survive a power cut on the disk: the waiting list's file (pause and quit).</summary>
+    public Task Flush() => mWaitingList.FlushToDisk();
 
     private async Task Register(HalvexLogEventReporter pReporter, List<string>? pCommonEventParameterNames, IReadOnlyDictionary<string, string>? pEventNameMap, IReadOnlyDictionary<string, string>? pEventParameterNameMap)
     {

@@ -1,4 +1,5 @@
 using Tessel.Analytics.EventLog.Host;
+using Tessel.Platform.Statics;
 using Tessel.Platform;
 using Tessel.Platform.Scene;
 
@@ -12,6 +13,8 @@ namespace Tessel.Analytics.Client;
 public sealed class HalvexGlobalHost : Component
 {
     private static HalvexGlobalHost? sGlobal;
+
+    static HalvexGlobalHost() => ProcessReset.Register(typeof(HalvexGlobalHost), Detach);
 
     /// <summary>The live host component, or null before the client attached to a running engine.</summary>
     public static HalvexGlobalHost? Global => sGlobal is { IsDestroyed: false } host ? host : null;
@@ -37,7 +40,7 @@ public sealed class HalvexGlobalHost : Component
         sGlobal = library.Owner.AddComponent(new HalvexGlobalHost());
     }
 
-    internal static void Detach() => sGlobal = null;
+    private static void Detach() => sGlobal = null;
 
     protected override void OnApplicationPause(bool pPaused)
     {

@@ -7,7 +7,9 @@ namespace Tessel.AnalyticsService.Dashboard;
 
 /// <summary>
 /// The operator's pages under /dashboard. They take a session cookie and nothing else; the client operations
-/// never read it, and these pages never take a signature.
+/// never read it, and these pages never take a signature. A request that changes something (signing in or out)
+/// must come from a page of this service: its Origin (or, without one, its Referer) must be this service's own,
+/// since a cookie that is SameSite=Strict is still sent from another port of the same host.
 /// </summary>
 public static class DashboardEndpoints
 {
@@ -30,7 +32,7 @@ public static class DashboardEndpoints
     public static void Map(WebApplication app, ServiceContext service)
     {
         app.MapGet(kPath, context => ShowAsync(context, service));
-        app.MapGet(kSignInPath, context => Page(context, StatusCodes.Status200OK, DashboardPage.SignIn(false, service.Operators.Enabled)));
+        app.MapGet(kSignInPath, context => Page(context, StatusCodes.Status200OK, DashboardPage.SignIn(DashboardPage.SignInNote.None, service.Operators.Enabled)));
         app.MapPost(kSignInPath, context => SignInAsync(context, service));
         app.MapPost(kSignOutPath, context => SignOut(context, service));
     }
@@ -50,15 +52,29 @@ public static class DashboardEndpoints
 
     private static async Task SignInAsync(HttpContext context, ServiceContext service)
     {
+        if (!FromThisService(context))
+        {
+            await RefuseForeignAsync(context, service).ConfigureAwait(false);
+            return;
+        }
         string? token = null;
         if (context.Request.HasFormContentType)
             token = (await context.Request.ReadFormAsync(context.RequestAborted).ConfigureAwait(false))["token"];
-        var session = await service.Operators.SignInAsync(token, context.RequestAborted).ConfigureAwait(false);
+        var (outcome, session) = await service.Operators.SignInAsync(token, context.Connection.RemoteIpAddress, context.RequestAborted).ConfigureAwait(false);
+        if (outcome == OperatorSessions.Outcome.Busy)
+        {
+            if (service.RequestLog.Allow())
+                service.Logger.LogWarning("Dashboard sign-in turned away from {Remote}: too many attempts waiting", context.Connection.RemoteIpAddress);
+            Respond.RetryAfter(context, (int)Math.Ceiling(service.Operators.RetryAfter.TotalSeconds));
+            await Page(context, StatusCodes.Status429TooManyRequests, DashboardPage.SignIn(DashboardPage.SignInNote.Busy, service.Operators.Enabled)).ConfigureAwait(false);
+            return;
+        }
         if (session == null)
         {
             // The token itself is never written anywhere.
-            service.Logger.LogWarning("Dashboard sign-in refused from {Remote}", context.Connection.RemoteIpAddress);
-            await Page(context, StatusCodes.Status401Unauthorized, DashboardPage.SignIn(true, service.Operators.Enabled)).ConfigureAwait(false);
+            if (service.RequestLog.Allow())
+                service.Logger.LogWarning("Dashboard sign-in refused from {Remote}", context.Connection.RemoteIpAddress);
+            await Page(context, StatusCodes.Status401Unauthorized, DashboardPage.SignIn(DashboardPage.SignInNote.Refused, service.Operators.Enabled)).ConfigureAwait(false);
             return;
         }
         context.Response.Cookies.Append(kCookie, session, new CookieOptions
@@ -75,10 +91,31 @@ public static class DashboardEndpoints
 
     private static Task SignOut(HttpContext context, ServiceContext service)
     {
+        if (!FromThisService(context))
+            return RefuseForeignAsync(context, service);
         service.Operators.SignOut(context.Request.Cookies[kCookie]);
         context.Response.Cookies.Delete(kCookie, new CookieOptions { Path = kPath, HttpOnly = true, SameSite = SameSiteMode.Strict });
         Redirect(context, kSignInPath);
         return Task.CompletedTask;
+    }
+
+    // A browser names the page a form was sent from in Origin; without it (an older browser), Referer says it.
+    private static bool FromThisService(HttpContext context)
+    {
+        var own = $"{context.Request.Scheme}://{context.Request.Host.Value}";
+        var origin = context.Request.Headers.Origin.ToString();
+        if (origin.Length > 0)
+            return string.Equals(origin, own, StringComparison.OrdinalIgnoreCase);
+        return Uri.TryCreate(context.Request.Headers.Referer.ToString(), UriKind.Absolute, out var referer)
+            && string.Equals(referer.GetLeftPart(UriPartial.Authority), own, StringComparison.OrdinalIgnoreCase);
+    }
+
+    private static Task RefuseForeignAsync(HttpContext context, ServiceContext service)
+    {
+        if (service.RequestLog.Allow())
+            service.Logger.LogWarning("Dashboard {Path} refused: sent from {Origin}, not from this service's pages",
+                context.Request.Path.Value, context.Request.Headers.Origin.ToString() is { Length: > 0 } origin ? origin : "no named page");
+        return Page(context, StatusCodes.Status403Forbidden, DashboardPage.SignIn(DashboardPage.SignInNote.Foreign, service.Operators.Enabled));
     }
 
     private static void Redirect(HttpContext context, string path)
@@ -96,7 +133,8 @@ public static class DashboardEndpoints
         headers.ContentSecurityPolicy = kPolicy;
         headers.XContentTypeOptions = "nosniff";
         headers.CacheControl = "no-store";
-        headers["Referrer-Policy"] = "no-referrer";
+        // Same-origin, not none: with none a browser sends "Origin: null" from this service's own forms.
+        headers["Referrer-Policy"] = "same-origin";
         await context.Response.WriteAsync(html, context.RequestAborted).ConfigureAwait(false);
     }
 }

@@ -26,15 +26,35 @@ public static class DashboardPage
         form.signin input{width:100%;font:inherit;padding:6px;margin:8px 0 12px;box-sizing:border-box} .error{color:#b3261e}
         """;
 
-    /// <summary>The sign-in page, with a refusal message when <paramref name="refused"/>.</summary>
-    public static string SignIn(bool refused, bool enabled)
+    /// <summary>What the sign-in page says above its form.</summary>
+    public enum SignInNote
+    {
+        /// <summary>Nothing.</summary>
+        None,
+
+        /// <summary>The token was wrong.</summary>
+        Refused,
+
+        /// <summary>Too many attempts are waiting.</summary>
+        Busy,
+
+        /// <summary>The request came from a page that is not this service's.</summary>
+        Foreign,
+    }
+
+    /// <summary>The sign-in page, with a note when an attempt was refused.</summary>
+    public static string SignIn(SignInNote note, bool enabled)
     {
         var sb = Head("Sign in");
         sb.Append("<form class=\"signin\" method=\"post\" action=\"/dashboard/signin\"><h1>Tessel analytics</h1>");
         if (!enabled)
             sb.Append("<p class=\"error\">The dashboard is off: no operator token is set for this service.</p>");
-        else if (refused)
+        else if (note == SignInNote.Refused)
             sb.Append("<p class=\"error\" id=\"refused\">That operator token is not right.</p>");
+        else if (note == SignInNote.Busy)
+            sb.Append("<p class=\"error\" id=\"busy\">Too many sign-in attempts are waiting; try again in a few seconds.</p>");
+        else if (note == SignInNote.Foreign)
+            sb.Append("<p class=\"error\" id=\"foreign\">That request did not come from this service's own page; sign in here.</p>");
         sb.Append("<label for=\"token\">Operator token</label><input id=\"token\" name=\"token\" type=\"password\" autocomplete=\"current-password\" required>")
             .Append("<button type=\"submit\">Sign in</button></form></body></html>");
         return sb.ToString();

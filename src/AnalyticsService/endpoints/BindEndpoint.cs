@@ -21,13 +21,14 @@ public static class BindEndpoint
     /// <summary>Answers one request.</summary>
     public static async Task HandleAsync(HttpContext context, ServiceContext service)
     {
-        var (body, signed, refusal) = await RequestAdmission.AdmitAsync(context, service, true).ConfigureAwait(false);
-        if (refusal != null || signed == null)
+        using var admission = await RequestAdmission.AdmitAsync(context, service, true).ConfigureAwait(false);
+        var signed = admission.Signed;
+        if (admission.Refusal != null || signed == null)
         {
-            await Respond.Refuse(context, service, refusal).ConfigureAwait(false);
+            await Respond.Refuse(context, service, admission.Refusal).ConfigureAwait(false);
             return;
         }
-        var request = service.Json.Read<ThirdPartyBindRequestInfo>(body, out var failure);
+        var request = service.Json.Read<ThirdPartyBindRequestInfo>(admission.Body, out var failure);
         if (request == null)
         {
             await Replies.Failure(context, service, StatusCodes.Status400BadRequest, failure ?? "unreadable body").ConfigureAwait(false);

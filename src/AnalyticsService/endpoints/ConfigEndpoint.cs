@@ -14,13 +14,14 @@ public static class ConfigEndpoint
     /// <summary>Answers one request.</summary>
     public static async Task HandleAsync(HttpContext context, ServiceContext service)
     {
-        var (_, signed, refusal) = await RequestAdmission.AdmitAsync(context, service, false).ConfigureAwait(false);
-        if (refusal != null || signed == null)
+        using var admission = await RequestAdmission.AdmitAsync(context, service, false).ConfigureAwait(false);
+        var signed = admission.Signed;
+        if (admission.Refusal != null || signed == null)
         {
-            await Respond.Refuse(context, service, refusal).ConfigureAwait(false);
+            await Respond.Refuse(context, service, admission.Refusal).ConfigureAwait(false);
             return;
         }
-        var held = ReadQuery(signed.EscapedQuery, service, out refusal);
+        var held = ReadQuery(signed.EscapedQuery, service, out var refusal);
         if (refusal != null || held == null)
         {
             await Respond.Refuse(context, service, refusal).ConfigureAwait(false);

@@ -22,6 +22,9 @@ public sealed class ServiceContext
             options.Clock, options.ReplayWindowSeconds);
         ControlData = new ControlDataSource(options.GameDataRoot, logger);
         Groups = new GroupAssigner(options.Experiments, options.AssignmentRandom);
+        RequestLog = new LogThrottle(logger, options.Clock, options.RequestLogLinesPerMinute);
+        Bodies = new BodyBudget(options.MaxBodyBytesInFlight);
+        ServerLogSlots = new SemaphoreSlim(options.ServerLogConcurrency, options.ServerLogConcurrency);
         Operators = new Dashboard.OperatorSessions(options.OperatorToken, options.Clock,
             TimeSpan.FromMinutes(options.DashboardSessionMinutes), TimeSpan.FromMilliseconds(options.SignInFailureDelayMs));
     }
@@ -49,6 +52,15 @@ public sealed class ServiceContext
 
     /// <summary>The experiments this service assigns.</summary>
     public GroupAssigner Groups { get; }
+
+    /// <summary>The budget of lines single requests may write to the log.</summary>
+    public LogThrottle RequestLog { get; }
+
+    /// <summary>The memory request bodies may take at once.</summary>
+    public BodyBudget Bodies { get; }
+
+    /// <summary>The server event log batches that may be read at once.</summary>
+    public SemaphoreSlim ServerLogSlots { get; }
 
     /// <summary>The recent refusals, for the dashboard.</summary>
     public RefusalLog Refusals { get; } = new();

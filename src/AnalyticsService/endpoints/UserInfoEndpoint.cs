@@ -19,13 +19,14 @@ public static class UserInfoEndpoint
     /// <summary>Answers one request.</summary>
     public static async Task HandleAsync(HttpContext context, ServiceContext service)
     {
-        var (body, signed, refusal) = await RequestAdmission.AdmitAsync(context, service, true).ConfigureAwait(false);
-        if (refusal != null || signed == null)
+        using var admission = await RequestAdmission.AdmitAsync(context, service, true).ConfigureAwait(false);
+        var signed = admission.Signed;
+        if (admission.Refusal != null || signed == null)
         {
-            await Respond.Refuse(context, service, refusal).ConfigureAwait(false);
+            await Respond.Refuse(context, service, admission.Refusal).ConfigureAwait(false);
             return;
         }
-        var report = service.Json.Read<UserInfoDto>(body, out var failure);
+        var report = service.Json.Read<UserInfoDto>(admission.Body, out var failure);
         if (report == null)
         {
             await Replies.Failure(context, service, StatusCodes.Status400BadRequest, failure ?? "unreadable body").ConfigureAwait(false);

@@ -40,8 +40,10 @@ public static class AnalyticsServer
         try
         {
             store = string.IsNullOrEmpty(options.PostgresConnectionString)
-                ? AnalyticsStore.Open(options.DatabasePath, options.DurableCommits, options.Clock)
-                : PostgresStore.Open(options.PostgresConnectionString, options.Clock);
+                ? AnalyticsStore.Open(options.DatabasePath, options.DurableCommits, options.Clock, options.MaxDatabaseBytes)
+                : PostgresStore.Open(options.PostgresConnectionString, options.Clock, options.StoreWriters);
+            store.Logger = logger;
+            store.ReplayWindowMs = options.ReplayWindowSeconds * 1000L;
             var service = new ServiceContext(options, store, logger);
             Map(app, service);
             await app.StartAsync(cancellationToken).ConfigureAwait(false);
@@ -85,9 +87,20 @@ public static class AnalyticsServer
             if (!context.Response.HasStarted)
                 await Replies.Failure(context, service, ex.StatusCode, $"the request could not be read: {ex.Message}").ConfigureAwait(false);
         }
+        catch (StoreUnavailableException)
+        {
+            // A capacity failure, not a fault: the store logs when it starts and ends, and the caller comes back.
+            if (!context.Response.HasStarted)
+            {
+                Respond.RetryAfter(context, service.Options.RetryAfterSeconds);
+                await Replies.Failure(context, service, StatusCodes.Status503ServiceUnavailable,
+                    "the service cannot store the request now; send it again later").ConfigureAwait(false);
+            }
+        }
         catch (Exception ex)
         {
-            service.Logger.LogError(ex, "Failed {Method} {Path}", context.Request.Method, context.Request.Path.Value);
+            if (service.RequestLog.Allow())
+                service.Logger.LogError(ex, "Failed {Method} {Path}", context.Request.Method, context.Request.Path.Value);
             if (!context.Response.HasStarted)
                 await Replies.Failure(context, service, StatusCodes.Status500InternalServerError,
                     "the service could not take the request; send it again later").ConfigureAwait(false);

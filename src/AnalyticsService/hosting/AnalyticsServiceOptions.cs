@@ -55,6 +55,30 @@ public sealed class AnalyticsServiceOptions
     /// <summary>Largest request body accepted, in bytes.</summary>
     public int MaxBodyBytes { get; set; } = 4 * 1024 * 1024;
 
+    /// <summary>Most bytes of request bodies held in memory at once; a request that would pass it is answered 503.</summary>
+    public long MaxBodyBytesInFlight { get; set; } = 64L * 1024 * 1024;
+
+    /// <summary>Most events one upload may carry (the client sends at most 500); more is answered 413, which the client splits.</summary>
+    public int MaxEventsPerRequest { get; set; } = 500;
+
+    /// <summary>Largest body of an unsigned server event log batch, in bytes.</summary>
+    public int ServerLogMaxBodyBytes { get; set; } = 1024 * 1024;
+
+    /// <summary>Most server event log batches read at once; more are answered 503.</summary>
+    public int ServerLogConcurrency { get; set; } = 4;
+
+    /// <summary>The seconds a caller answered 503 is told to wait (Retry-After).</summary>
+    public int RetryAfterSeconds { get; set; } = 5;
+
+    /// <summary>Most log lines single requests may write in a minute; the rest are counted in one line.</summary>
+    public int RequestLogLinesPerMinute { get; set; } = 120;
+
+    /// <summary>PostgreSQL: writer connections of this instance, each committing its own groups (SQLite always has one).</summary>
+    public int StoreWriters { get; set; } = Store.PostgresStore.kDefaultWriters;
+
+    /// <summary>SQLite: the largest the file may grow, in bytes (0: as large as the disk allows); a full store answers 503.</summary>
+    public long MaxDatabaseBytes { get; set; }
+
     /// <summary>Deepest nesting of arrays and objects accepted in a request document.</summary>
     public int MaxJsonDepth { get; set; } = 16;
 

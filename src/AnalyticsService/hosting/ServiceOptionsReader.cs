@@ -22,6 +22,7 @@ public static class ServiceOptionsReader
         ["--app-id"] = "Analytics:AppId",
         ["--replay-window"] = "Analytics:ReplayWindowSeconds",
         ["--durable"] = "Analytics:DurableCommits",
+        ["--writers"] = "Analytics:StoreWriters",
     };
 
     /// <summary>The options with every setting present applied over the defaults.</summary>
@@ -43,6 +44,14 @@ public static class ServiceOptionsReader
         options.ReplayWindowSeconds = Int(section, nameof(options.ReplayWindowSeconds), options.ReplayWindowSeconds);
         options.MaxBodyBytes = Int(section, nameof(options.MaxBodyBytes), options.MaxBodyBytes);
         options.MaxJsonDepth = Int(section, nameof(options.MaxJsonDepth), options.MaxJsonDepth);
+        options.MaxBodyBytesInFlight = Long(section, nameof(options.MaxBodyBytesInFlight), options.MaxBodyBytesInFlight);
+        options.MaxEventsPerRequest = Int(section, nameof(options.MaxEventsPerRequest), options.MaxEventsPerRequest);
+        options.ServerLogMaxBodyBytes = Int(section, nameof(options.ServerLogMaxBodyBytes), options.ServerLogMaxBodyBytes);
+        options.ServerLogConcurrency = Int(section, nameof(options.ServerLogConcurrency), options.ServerLogConcurrency);
+        options.RetryAfterSeconds = Int(section, nameof(options.RetryAfterSeconds), options.RetryAfterSeconds);
+        options.RequestLogLinesPerMinute = Int(section, nameof(options.RequestLogLinesPerMinute), options.RequestLogLinesPerMinute);
+        options.StoreWriters = Int(section, nameof(options.StoreWriters), options.StoreWriters);
+        options.MaxDatabaseBytes = Long(section, nameof(options.MaxDatabaseBytes), options.MaxDatabaseBytes);
         options.DurableCommits = Bool(section, nameof(options.DurableCommits), options.DurableCommits);
         options.GameDataRoot = section[nameof(options.GameDataRoot)] ?? options.GameDataRoot;
         options.ConfigurationId = Long(section, nameof(options.ConfigurationId), options.ConfigurationId);

@@ -4,7 +4,11 @@ using Microsoft.AspNetCore.Http.Features;
 
 namespace Tessel.AnalyticsService.Signing;
 
-/// <summary>Checks a request's signature headers: all present once, the known application, a fresh timestamp, a matching signature.</summary>
+/// <summary>
+/// Checks a request's signature headers in two steps: everything the headers alone can tell (all present once,
+/// the known application, a GUID nonce, a fresh timestamp, a path as the target) before a byte of the body is
+/// read, then the signature over the body once it is read.
+/// </summary>
 public sealed class RequestAuthenticator
 {
     private static readonly string[] sSingleHeaders =
@@ -30,10 +34,14 @@ public sealed class RequestAuthenticator
     /// <summary>The accepted distance between a request's timestamp and this clock, in ms.</summary>
     public long WindowMs => mWindowMs;
 
-    /// <summary>Checks the request over its already read body; the refusal is null when it passes.</summary>
-    public RequestRefusal? Check(HttpContext context, ReadOnlySpan<byte> body, out SignedRequest? signedRequest)
+    /// <summary>The headers of a request that passed <see cref="CheckHeaders"/>, still to be matched against its body.</summary>
+    public sealed record PendingRequest(string AppId, string Nonce, long Timestamp, string TimestampText, string ContentType,
+        string Version, string Signature, string EscapedPath, string EscapedQuery);
+
+    /// <summary>Checks what the headers alone can tell; the refusal is null when they pass.</summary>
+    public RequestRefusal? CheckHeaders(HttpContext context, out PendingRequest? pending)
     {
-        signedRequest = null;
+        pending = null;
         var headers = context.Request.Headers;
         foreach (var name in sSingleHeaders)
         {
@@ -48,7 +56,7 @@ public sealed class RequestAuthenticator
             return new RequestRefusal(StatusCodes.Status401Unauthorized, "unknown application");
 
         var nonce = headers[HalvexHeaders.kNonce].ToString();
-        if (nonce.Length != 36 || !Guid.TryParseExact(nonce, "D", out _))
+        if (!IsNonce(nonce))
             return new RequestRefusal(StatusCodes.Status400BadRequest, "the nonce is not a GUID");
 
         var timestampText = headers[HalvexHeaders.kTimestamp].ToString();
@@ -58,6 +66,10 @@ public sealed class RequestAuthenticator
         if (Math.Abs(now - timestamp) > mWindowMs)
             return new RequestRefusal(StatusCodes.Status401Unauthorized,
                 $"the timestamp is more than {mWindowMs / 1000} s from the service's clock; see Timestamp");
+
+        var signature = headers[HalvexHeaders.kSignature].ToString();
+        if (signature.Length != 64)
+            return new RequestRefusal(StatusCodes.Status401Unauthorized, "the signature does not match the request");
 
         var target = context.Features.Get<IHttpRequestFeature>()?.RawTarget ?? "";
         if (!target.StartsWith('/'))
@@ -70,22 +82,34 @@ public sealed class RequestAuthenticator
         if (extraEquals)
             return new RequestRefusal(StatusCodes.Status400BadRequest, "a query part holds more than one \"=\"");
 
-        var signed = new List<KeyValuePair<string, string>>(6)
-        {
-            new(HalvexHeaders.kContentType, headers[HalvexHeaders.kContentType].ToString()),
-            new(HalvexHeaders.kHost, context.Request.Host.Host),
-            new(HalvexHeaders.kAppId, appId),
-            new(HalvexHeaders.kNonce, nonce),
-            new(HalvexHeaders.kTimestamp, timestampText),
-            new(HalvexHeaders.kVersion, headers[HalvexHeaders.kVersion].ToString()),
-        };
-        var canonical = CanonicalRequest.Build(context.Request.Method, escapedPath, escapedQuery, signed, body, out var failure);
-        if (canonical == null)
-            return new RequestRefusal(StatusCodes.Status400BadRequest, failure ?? "the query is malformed");
-        if (!mSigner.Matches(canonical, headers[HalvexHeaders.kSignature].ToString()))
-            return new RequestRefusal(StatusCodes.Status401Unauthorized, "the signature does not match the request");
-
-        signedRequest = new SignedRequest(nonce, timestamp, escapedQuery);
+        pending = new PendingRequest(appId, nonce, timestamp, timestampText, headers[HalvexHeaders.kContentType].ToString(),
+            headers[HalvexHeaders.kVersion].ToString(), signature, escapedPath, escapedQuery);
         return null;
     }
+
+    /// <summary>Checks the signature of a request whose headers passed, over its body; the refusal is null when it matches.</summary>
+    public RequestRefusal? CheckSignature(HttpContext context, PendingRequest pending, ReadOnlySpan<byte> body, out SignedRequest? signedRequest)
+    {
+        signedRequest = null;
+        var signed = new List<KeyValuePair<string, string>>(6)
+        {
+            new(HalvexHeaders.kContentType, pending.ContentType),
+            new(HalvexHeaders.kHost, context.Request.Host.Host),
+            new(HalvexHeaders.kAppId, pending.AppId),
+            new(HalvexHeaders.kNonce, pending.Nonce),
+            new(HalvexHeaders.kTimestamp, pending.TimestampText),
+            new(HalvexHeaders.kVersion, pending.Version),
+        };
+        var canonical = CanonicalRequest.Build(context.Request.Method, pending.EscapedPath, pending.EscapedQuery, signed, body, out var failure);
+        if (canonical == null)
+            return new RequestRefusal(StatusCodes.Status400BadRequest, failure ?? "the query is malformed");
+        if (!mSigner.Matches(canonical, pending.Signature))
+            return new RequestRefusal(StatusCodes.Status401Unauthorized, "the signature does not match the request");
+
+        signedRequest = new SignedRequest(pending.Nonce, pending.Timestamp, pending.EscapedQuery);
+        return null;
+    }
+
+    // The client writes a new GUID in its 36-character hyphenated form.
+    private static bool IsNonce(string nonce) => nonce.Length == 36 && Guid.TryParseExact(nonce, "D", out _);
 }

@@ -4,52 +4,84 @@ using System.Threading.Channels;
 namespace Tessel.AnalyticsService.Store;
 
 /// <summary>
-/// The service's database. One connection does every write of this service instance. Units of work that queue
-/// up while a commit is under way are run together in the next transaction, each inside its own savepoint, so
-/// each unit is still all-or-nothing while the disk flush of a commit is shared by everyone waiting. A unit's
-/// caller hears back only after the commit.
+/// The service's database, written by one connection (SQLite) or a few (PostgreSQL), each a writer of its own.
+/// A writer takes the units of work queued while its last commit was under way and runs them as one
+/// transaction: the event uploads among them together, one statement for all their nonces and one for all their
+/// events, and every other unit in a savepoint of its own, so each unit is still all-or-nothing while the
+/// commit's flush to disk is shared. A unit's caller hears back only after the commit. A group is bounded by the
+/// rows its units carry as well as by their number, so one large upload never makes the many small ones behind it
+/// wait for it. A transaction that fails whole fails every unit in it with <see cref="StoreUnavailableException"/>;
+/// a connection found lost before the commit was sent is opened again and the group run once more.
 /// </summary>
 public abstract class AnalyticsStore : IDisposable
 {
     private const long kPruneIntervalMs = 60_000;
-    private const int kMaxGroup = 128;
+    private const int kMaxGroup = 512;
+    private const int kMaxGroupRows = 4096;
     private const int kMaxGroupAttempts = 10;
     private const string kSavepoint = "unit";
+    private const string kUploads = "uploads";
 
-    private readonly DbConnection mConnection;
-    private readonly StoreSession mSession;
     private readonly TimeProvider mClock;
-    private readonly Channel<IStoreWork> mQueue = Channel.CreateUnbounded<IStoreWork>(new UnboundedChannelOptions { SingleReader = true });
-    private Task? mWriter;
+    private readonly StoreHealth mHealth;
+    private readonly Lock mHealthLock = new();
+    private readonly Channel<IStoreWork> mQueue = Channel.CreateUnbounded<IStoreWork>();
+    private readonly List<Writer> mWriters = [];
     private long mNextPruneAt;
     private int mDisposed;
 
-    /// <summary>Takes over an open connection for writing.</summary>
-    protected AnalyticsStore(DbConnection connection, TimeProvider clock)
+    /// <summary>Creates the store; the engine opens its writers with <see cref="StartWriters"/>.</summary>
+    protected AnalyticsStore(TimeProvider clock)
     {
-        mConnection = connection;
         mClock = clock;
-        mSession = new StoreSession(connection);
+        mHealth = new StoreHealth(clock);
     }
 
     /// <summary>Where this store keeps its data, in words safe to log (no password).</summary>
     public abstract string Description { get; }
 
-    /// <summary>Opens (creating if needed) a SQLite file in write-ahead-log mode and brings its schema up.</summary>
-    public static AnalyticsStore Open(string path, bool durableCommits, TimeProvider clock) =>
-        SqliteStore.Open(path, durableCommits, clock);
-
-    /// <summary>Runs <paramref name="work"/> inside a transaction: its writes are committed when it returns and undone when it throws.</summary>
-    public async Task<T> RunAsync<T>(Func<StoreSession, T> work, CancellationToken cancellationToken)
+    /// <summary>Where the store says that it stopped taking writes and that it takes them again.</summary>
+    public Microsoft.Extensions.Logging.ILogger Logger
     {
-        var unit = new StoreWork<T>(work);
-        if (!mQueue.Writer.TryWrite(unit))
-            throw new ObjectDisposedException(nameof(AnalyticsStore));
+        get => mHealth.Logger;
+        set => mHealth.Logger = value;
+    }
+
+    /// <summary>How long a request's nonce must be kept after the time it was signed at, in ms.</summary>
+    public long ReplayWindowMs { get; set; } = 300_000;
+
+    /// <summary>The writer connections.</summary>
+    public int Writers => mWriters.Count;
+
+    /// <summary>Opens (creating if needed) a SQLite file in write-ahead-log mode and brings its schema up.</summary>
+    public static AnalyticsStore Open(string path, bool durableCommits, TimeProvider clock, long maxBytes = 0) =>
+        SqliteStore.Open(path, durableCommits, clock, maxBytes);
+
+    /// <summary>
+    /// Runs <paramref name="work"/> inside a transaction: its writes are committed when it returns and undone when it
+    /// throws. <paramref name="rows"/> is about how many rows it writes, so the writer can keep its groups small.
+    /// </summary>
+    public async Task<T> RunAsync<T>(Func<StoreSession, T> work, CancellationToken cancellationToken, int rows = 1)
+    {
+        var unit = new StoreWork<T>(work, rows);
+        Enqueue(unit);
         // A caller that goes away stops waiting; its unit still runs, as if the reply had been lost.
         return await unit.Task.WaitAsync(cancellationToken).ConfigureAwait(false);
     }
 
-    /// <summary>A new connection for reading only, apart from the writer; the caller disposes it.</summary>
+    /// <summary>
+    /// Records the nonce of a request signed at <paramref name="requestTime"/> and stores its events under their keys,
+    /// in one transaction: a replay stores nothing; otherwise the outcome says how many events were new.
+    /// </summary>
+    public async Task<UploadOutcome> UploadAsync(string nonce, long requestTime, IReadOnlyList<byte[]> keys,
+        IReadOnlyList<Wire.LogEventDto> records, CancellationToken cancellationToken)
+    {
+        var unit = new EventUploadWork(nonce, requestTime, keys, records);
+        Enqueue(unit);
+        return await unit.Task.WaitAsync(cancellationToken).ConfigureAwait(false);
+    }
+
+    /// <summary>A new connection for reading only, apart from the writers; the caller disposes it.</summary>
     public abstract Task<DbConnection> OpenReaderAsync(CancellationToken cancellationToken);
 
     /// <summary>Finishes the queued units, then closes the database.</summary>
@@ -58,15 +90,25 @@ public abstract class AnalyticsStore : IDisposable
         if (Interlocked.Exchange(ref mDisposed, 1) != 0)
             return;
         mQueue.Writer.TryComplete();
-        mWriter?.GetAwaiter().GetResult();
-        mSession.Dispose();
-        mConnection.Dispose();
+        foreach (var writer in mWriters)
+            writer.Loop?.GetAwaiter().GetResult();
+        foreach (var writer in mWriters)
+            writer.Dispose();
         DisposeResources();
         GC.SuppressFinalize(this);
     }
 
-    /// <summary>Starts the writer; called once the schema is in place.</summary>
-    protected void StartWriter() => mWriter = Task.Run(WriteLoopAsync);
+    /// <summary>Starts one writer per connection; called once the schema is in place.</summary>
+    protected void StartWriters(IEnumerable<DbConnection> connections)
+    {
+        foreach (var connection in connections)
+            mWriters.Add(new Writer(connection, CreateBatch(connection)));
+        foreach (var writer in mWriters)
+            writer.Loop = Task.Run(() => WriteLoopAsync(writer));
+    }
+
+    /// <summary>The bulk statements of one writer connection.</summary>
+    protected abstract BatchStatements CreateBatch(DbConnection connection);
 
     /// <summary>True when <paramref name="exception"/> spoils the whole transaction rather than one unit.</summary>
     protected abstract bool EndsGroup(Exception exception);
@@ -74,30 +116,58 @@ public abstract class AnalyticsStore : IDisposable
     /// <summary>True when a transaction that failed this way may simply be run again (a deadlock with another instance).</summary>
     protected virtual bool MayRetryGroup(Exception exception) => false;
 
-    /// <summary>Releases what the engine holds beyond the writer's connection.</summary>
+    /// <summary>True when <paramref name="exception"/> says the connection to the database is gone.</summary>
+    protected virtual bool LostConnection(Exception exception) => false;
+
+    /// <summary>Releases what the engine holds beyond the writers' connections.</summary>
     protected virtual void DisposeResources()
     {
     }
 
-    private async Task WriteLoopAsync()
+    private void Enqueue(IStoreWork unit)
+    {
+        if (!mQueue.Writer.TryWrite(unit))
+            throw new StoreUnavailableException("the store is closing");
+    }
+
+    private async Task WriteLoopAsync(Writer writer)
     {
         var group = new List<IStoreWork>(kMaxGroup);
-        while (await mQueue.Reader.WaitToReadAsync().ConfigureAwait(false))
+        while (writer.Carried != null || await mQueue.Reader.WaitToReadAsync().ConfigureAwait(false))
         {
             group.Clear();
-            while (group.Count < kMaxGroup && mQueue.Reader.TryRead(out var unit))
+            var rows = 0;
+            if (writer.Carried != null)
+            {
+                group.Add(writer.Carried);
+                rows = writer.Carried.Rows;
+                writer.Carried = null;
+            }
+            while (group.Count < kMaxGroup && rows < kMaxGroupRows && mQueue.Reader.TryRead(out var unit))
+            {
+                // A unit that would take the group past its rows starts this writer's next group instead.
+                if (group.Count > 0 && rows + unit.Rows > kMaxGroupRows)
+                {
+                    writer.Carried = unit;
+                    break;
+                }
                 group.Add(unit);
-            WriteGroup(group);
+                rows += unit.Rows;
+            }
+            if (group.Count > 0)
+                WriteGroup(writer, group);
         }
     }
 
-    private void WriteGroup(List<IStoreWork> group)
+    private void WriteGroup(Writer writer, List<IStoreWork> group)
     {
+        var reconnected = false;
         for (var attempt = 1; ; attempt++)
         {
+            var commitSent = false;
             try
             {
-                RunGroupOnce(group);
+                RunGroupOnce(writer, group, ref commitSent);
                 break;
             }
             catch (Exception ex) when (attempt < kMaxGroupAttempts && MayRetryGroup(ex))
@@ -106,36 +176,52 @@ public abstract class AnalyticsStore : IDisposable
                 // whole, after a short random pause so the two writers do not meet again in step.
                 Thread.Sleep(Random.Shared.Next(1, 5 * attempt + 1));
             }
+            catch (Exception ex) when (!reconnected && !commitSent && LostConnection(ex))
+            {
+                // The connection was gone before the commit was asked for, so nothing of the group was kept:
+                // open it again and run the group once more.
+                reconnected = true;
+            }
             catch (Exception ex)
             {
+                lock (mHealthLock)
+                    mHealth.Failed(ex, group.Count);
+                var failure = new StoreUnavailableException(ex);
                 foreach (var unit in group)
-                    unit.Fail(ex);
+                    unit.Fail(failure);
                 return;
             }
         }
+        lock (mHealthLock)
+            mHealth.Committed();
         foreach (var unit in group)
             unit.Complete();
     }
 
-    private void RunGroupOnce(List<IStoreWork> group)
+    private void RunGroupOnce(Writer writer, List<IStoreWork> group, ref bool commitSent)
     {
+        var connection = writer.Connection;
         // A server connection lost in an earlier group is opened again; that group's callers were told it failed.
-        if (mConnection.State != System.Data.ConnectionState.Open)
+        if (connection.State != System.Data.ConnectionState.Open)
         {
-            mConnection.Close();
-            mConnection.Open();
+            connection.Close();
+            connection.Open();
         }
-        using var tx = mConnection.BeginTransaction();
-        mSession.Begin(tx);
+        var now = mClock.GetUtcNow().ToUnixTimeMilliseconds();
+        using var tx = connection.BeginTransaction();
+        writer.Session.Begin(tx, now);
         try
         {
-            PruneWhenDue(mSession);
+            PruneWhenDue(writer.Batch, now);
+            var together = RunUploadsTogether(tx, writer.Batch, group, now);
             foreach (var unit in group)
             {
+                if (together && unit is EventUploadWork)
+                    continue;
                 tx.Save(kSavepoint);
                 try
                 {
-                    unit.Run(mSession);
+                    unit.Run(writer.Session);
                     tx.Release(kSavepoint);
                 }
                 catch (Exception ex) when (!EndsGroup(ex))
@@ -146,20 +232,114 @@ public abstract class AnalyticsStore : IDisposable
                     unit.Refuse(ex);
                 }
             }
+            commitSent = true;
             tx.Commit();
         }
         finally
         {
-            mSession.End();
+            writer.Session.End();
         }
     }
 
-    private void PruneWhenDue(StoreSession session)
+    // The uploads of the group in two statements; false (and nothing kept) when one of them failed, so that each
+    // upload runs alone and only the one at fault is refused.
+    private bool RunUploadsTogether(DbTransaction tx, BatchStatements batch, List<IStoreWork> group, long now)
     {
-        var now = mClock.GetUtcNow().ToUnixTimeMilliseconds();
-        if (now < mNextPruneAt)
+        var uploads = new List<EventUploadWork>();
+        foreach (var unit in group)
+        {
+            if (unit is EventUploadWork upload)
+                uploads.Add(upload);
+        }
+        if (uploads.Count == 0)
+            return true;
+        tx.Save(kUploads);
+        try
+        {
+            // A nonce twice in one group is a replay of the first.
+            var firstOf = new Dictionary<BatchStatements.NonceRow, int>();
+            var nonces = new List<BatchStatements.NonceRow>(uploads.Count);
+            var nonceAt = new int[uploads.Count];
+            for (var u = 0; u < uploads.Count; u++)
+            {
+                nonceAt[u] = firstOf.TryAdd(uploads[u].Nonce, u) ? nonces.Count : -1;
+                if (nonceAt[u] >= 0)
+                    nonces.Add(uploads[u].Nonce);
+            }
+            var fresh = new bool[nonces.Count];
+            batch.RecordNonces(nonces, now, fresh);
+            var rows = new List<BatchStatements.EventRow>();
+            var accepted = new bool[uploads.Count];
+            for (var u = 0; u < uploads.Count; u++)
+            {
+                accepted[u] = nonceAt[u] >= 0 && fresh[nonceAt[u]];
+                if (!accepted[u])
+                    continue;
+                for (var i = 0; i < uploads[u].Records.Count; i++)
+                    rows.Add(new BatchStatements.EventRow(uploads[u].Keys[i], uploads[u].Records[i]));
+            }
+            var stored = new bool[rows.Count];
+            batch.InsertEvents(rows, now, stored);
+            var row = 0;
+            for (var u = 0; u < uploads.Count; u++)
+            {
+                if (!accepted[u])
+                {
+                    uploads[u].Outcome = new UploadOutcome(true, 0);
+                    continue;
+                }
+                var count = 0;
+                for (var i = 0; i < uploads[u].Records.Count; i++, row++)
+                {
+                    if (stored[row])
+                        count++;
+                }
+                uploads[u].Outcome = new UploadOutcome(false, count);
+            }
+            tx.Release(kUploads);
+            return true;
+        }
+        catch (Exception ex) when (!EndsGroup(ex))
+        {
+            tx.Rollback(kUploads);
+            tx.Release(kUploads);
+            return false;
+        }
+    }
+
+    private void PruneWhenDue(BatchStatements batch, long now)
+    {
+        var due = Interlocked.Read(ref mNextPruneAt);
+        if (now < due || Interlocked.CompareExchange(ref mNextPruneAt, now + kPruneIntervalMs, due) != due)
             return;
-        session.PruneNonces(now);
-        mNextPruneAt = now + kPruneIntervalMs;
+        batch.PruneNonces(now - ReplayWindowMs, now);
+    }
+
+    // One writer: its connection, statements and the unit it carries over to its next group.
+    private sealed class Writer : IDisposable
+    {
+        public Writer(DbConnection connection, BatchStatements batch)
+        {
+            Connection = connection;
+            Batch = batch;
+            Session = new StoreSession(connection, batch);
+        }
+
+        public DbConnection Connection { get; }
+
+        public BatchStatements Batch { get; }
+
+        public StoreSession Session { get; }
+
+        public Task? Loop { get; set; }
+
+        public IStoreWork? Carried { get; set; }
+
+        public void Dispose()
+        {
+            Session.Dispose();
+            Batch.Dispose();
+            Connection.Dispose();
+        }
     }
 }

@@ -3,6 +3,9 @@ namespace Tessel.AnalyticsService.Store;
 /// <summary>A unit of work queued for the store's writer.</summary>
 internal interface IStoreWork
 {
+    /// <summary>About how many rows the work writes.</summary>
+    int Rows { get; }
+
     /// <summary>Runs the work inside the current transaction; a run again (the group retried) starts afresh.</summary>
     void Run(StoreSession session);
 

@@ -9,7 +9,7 @@ namespace Tessel.AnalyticsService.Store;
 public static class PostgresSchema
 {
     /// <summary>The schema version this service writes.</summary>
-    public const int kVersion = 2;
+    public const int kVersion = 3;
 
     // Any fixed number shared by every instance of this service.
     private const long kMigrationLock = 7_302_118_845;
@@ -83,15 +83,30 @@ public static class PostgresSchema
             received_at     BIGINT NOT NULL
         );
         CREATE UNIQUE INDEX events_by_time_key ON events(event_time, event_key);
+        """ + kNonces;
+
+    // Keyed by the time the request was signed, then the nonce, so the table fills and empties in time order
+    // (the SQLite file's notes say why the pair is enough to find a replay).
+    private const string kNonces = """
         CREATE TABLE nonces (
-            nonce      TEXT PRIMARY KEY,
-            expires_at BIGINT NOT NULL
+            request_time BIGINT NOT NULL,
+            nonce        TEXT NOT NULL,
+            PRIMARY KEY (request_time, nonce)
         );
-        CREATE INDEX nonces_by_expiry ON nonces(expires_at);
         """;
 
-    /// <summary>Creates the tables in an empty database; refuses one written by a newer service.</summary>
-    public static void Apply(NpgsqlConnection connection)
+    // From version 2: its nonces are kept aside as they were, and checked too until their windows have passed.
+    private const string kFrom2 = """
+        ALTER TABLE nonces RENAME TO nonces_v2;
+        ALTER INDEX nonces_pkey RENAME TO nonces_v2_pkey;
+        """ + kNonces;
+
+    /// <summary>
+    /// Creates the tables in an empty database or brings an older one up; refuses one written by a newer service.
+    /// True when nonces of an older version are kept aside (the instances of a shared database never drop them,
+    /// since another may be reading them; they are only ever a few minutes of requests).
+    /// </summary>
+    public static bool Apply(NpgsqlConnection connection)
     {
         using var tx = connection.BeginTransaction();
         Execute(connection, tx, $"SELECT pg_advisory_xact_lock({kMigrationLock});");
@@ -102,11 +117,14 @@ public static class PostgresSchema
             throw new InvalidOperationException($"the database was written by a newer service (schema {found})");
         if (found < kVersion)
         {
-            // Version 1 never lived in PostgreSQL, so every database here starts at 0.
-            Execute(connection, tx, kCreate);
+            // Version 1 never lived in PostgreSQL, so every database here starts at 0 or 2.
+            Execute(connection, tx, found == 2 ? kFrom2 : kCreate);
             Execute(connection, tx, $"DELETE FROM tessel_schema; INSERT INTO tessel_schema (version) VALUES ({kVersion});");
         }
+        using var legacy = new NpgsqlCommand("SELECT to_regclass('nonces_v2') IS NOT NULL;", connection, tx);
+        var hasLegacy = legacy.ExecuteScalar() is true;
         tx.Commit();
+        return hasLegacy;
     }
 
     private static void Execute(NpgsqlConnection connection, NpgsqlTransaction tx, string sql)

@@ -6,13 +6,16 @@ namespace Tessel.AnalyticsService.Store;
 public static class SqliteSchema
 {
     /// <summary>The schema version written to a new file.</summary>
-    public const int kVersion = 2;
+    public const int kVersion = 3;
+
+    /// <summary>Where a file of an older version keeps the nonces it had, until their windows have passed.</summary>
+    public const string kLegacyNonces = "nonces_v2";
 
     // Version 2 orders the events' unique index by event time first. The key alone is a hash, so its index took
     // every insert at a random page; with the time in front, the events of the moment share a few pages, which
     // is what made commits cheap enough to take several times the requests. The key already covers the time,
-    // so the pair is unique exactly when the key is. Nonces keep one tree instead of a table plus an index.
-    private const string kEventsAndNonces = """
+    // so the pair is unique exactly when the key is.
+    private const string kEvents = """
         CREATE TABLE events (
             id              INTEGER PRIMARY KEY,
             event_key       BLOB NOT NULL,
@@ -25,12 +28,24 @@ public static class SqliteSchema
             received_at     INTEGER NOT NULL
         );
         CREATE UNIQUE INDEX events_by_time_key ON events(event_time, event_key);
-        CREATE TABLE nonces (
-            nonce      TEXT PRIMARY KEY,
-            expires_at INTEGER NOT NULL
-        ) WITHOUT ROWID;
-        CREATE INDEX nonces_by_expiry ON nonces(expires_at);
         """;
+
+    // Version 3 keys a nonce by the time its request was signed, then the nonce. A random nonce alone put every
+    // insert at a random page of a tree as large as the requests of a whole window; with the time in front they
+    // all go to its right edge, and forgetting the old ones is cutting off its left one. A replay carries the very
+    // time and nonce it was signed with, so the pair finds it; a request cannot change its time without its key.
+    private const string kNonces = """
+        CREATE TABLE nonces (
+            request_time INTEGER NOT NULL,
+            nonce        TEXT NOT NULL,
+            PRIMARY KEY (request_time, nonce)
+        ) WITHOUT ROWID;
+        """;
+
+    // The nonces of an older file are kept aside as they were, and checked too until their windows have passed.
+    private const string kNoncesAside = """
+        ALTER TABLE nonces RENAME TO nonces_v2;
+        """ + kNonces;
 
     private const string kCreate = """
         CREATE TABLE accounts (
@@ -89,20 +104,39 @@ public static class SqliteSchema
             value       TEXT NOT NULL,
             assigned_at INTEGER NOT NULL
         );
-        """ + kEventsAndNonces;
+        """ + kEvents + kNonces;
 
-    // From version 1: the two tables are built again in the new form and their rows copied over.
+    // From version 1: the events are built again in the new form and their rows copied over.
     private const string kFrom1 = """
         ALTER TABLE events RENAME TO events_v1;
-        ALTER TABLE nonces RENAME TO nonces_v1;
-        DROP INDEX IF EXISTS nonces_by_expiry;
-        """ + kEventsAndNonces + """
+        """ + kEvents + """
         INSERT INTO events (id, event_key, app_id, account_id, event_name, parameters_json, event_time, local_time, received_at)
             SELECT id, event_key, app_id, account_id, event_name, parameters_json, event_time, local_time, received_at FROM events_v1;
-        INSERT INTO nonces (nonce, expires_at) SELECT nonce, expires_at FROM nonces_v1;
         DROP TABLE events_v1;
-        DROP TABLE nonces_v1;
-        """;
+        """ + kNoncesAside;
+
+    /// <summary>True when the file still keeps nonces of an older version aside.</summary>
+    public static bool HasLegacyNonces(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name = 'nonces_v2';";
+        return Convert.ToInt64(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) > 0;
+    }
+
+    /// <summary>Forgets the nonces kept aside from an older version that expired by <paramref name="now"/>, and drops them once none is left.</summary>
+    public static void DropEmptyLegacyNonces(SqliteConnection connection, long now)
+    {
+        if (!HasLegacyNonces(connection))
+            return;
+        using var command = connection.CreateCommand();
+        command.CommandText = $"DELETE FROM nonces_v2 WHERE expires_at < {now};";
+        command.ExecuteNonQuery();
+        command.CommandText = "SELECT COUNT(*) FROM nonces_v2;";
+        if (Convert.ToInt64(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) > 0)
+            return;
+        command.CommandText = "DROP TABLE nonces_v2;";
+        command.ExecuteNonQuery();
+    }
 
     /// <summary>Creates the tables on a new file, brings an older file up to date, refuses a file written by a newer schema.</summary>
     public static void Apply(SqliteConnection connection)
@@ -118,7 +152,12 @@ public static class SqliteSchema
         using (var create = connection.CreateCommand())
         {
             create.Transaction = tx;
-            create.CommandText = found == 0 ? kCreate : kFrom1;
+            create.CommandText = found switch
+            {
+                0 => kCreate,
+                1 => kFrom1,
+                _ => kNoncesAside,
+            };
             create.ExecuteNonQuery();
         }
         using (var set = connection.CreateCommand())

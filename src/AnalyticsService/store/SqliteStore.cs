@@ -12,10 +12,11 @@ public sealed class SqliteStore : AnalyticsStore
     private readonly string mPath;
 
     private SqliteStore(SqliteConnection connection, string path, TimeProvider clock)
-        : base(connection, clock)
+        : base(clock)
     {
         mPath = path;
-        StartWriter();
+        // One file has one writer at a time, whatever the number of connections.
+        StartWriters([connection]);
     }
 
     /// <summary>The file this store writes.</summary>
@@ -25,7 +26,7 @@ public sealed class SqliteStore : AnalyticsStore
     public override string Description => $"SQLite file {mPath}";
 
     /// <summary>Opens (creating if needed) the file in write-ahead-log mode and brings its schema up.</summary>
-    public static new SqliteStore Open(string path, bool durableCommits, TimeProvider clock)
+    public static new SqliteStore Open(string path, bool durableCommits, TimeProvider clock, long maxBytes = 0)
     {
         var full = System.IO.Path.GetFullPath(path);
         var folder = System.IO.Path.GetDirectoryName(full);
@@ -42,6 +43,13 @@ public sealed class SqliteStore : AnalyticsStore
             Pragma(connection, durableCommits ? "PRAGMA synchronous = FULL;" : "PRAGMA synchronous = NORMAL;");
             Pragma(connection, "PRAGMA cache_size = -65536;");
             SqliteSchema.Apply(connection);
+            SqliteSchema.DropEmptyLegacyNonces(connection, clock.GetUtcNow().ToUnixTimeMilliseconds());
+            if (maxBytes > 0)
+            {
+                // The file stops growing here; past it a commit fails as on a full disk.
+                var pageSize = long.Parse(Pragma(connection, "PRAGMA page_size;")!, System.Globalization.CultureInfo.InvariantCulture);
+                Pragma(connection, $"PRAGMA max_page_count = {Math.Max(1, maxBytes / pageSize)};");
+            }
             return new SqliteStore(connection, full, clock);
         }
         catch
@@ -66,6 +74,9 @@ public sealed class SqliteStore : AnalyticsStore
             throw;
         }
     }
+
+    /// <inheritdoc/>
+    protected override BatchStatements CreateBatch(DbConnection connection) => new SqliteBatchStatements((SqliteConnection)connection);
 
     /// <inheritdoc/>
     protected override bool EndsGroup(Exception exception) =>

@@ -9,28 +9,43 @@ namespace Tessel.AnalyticsService.Store;
 public sealed class StoreSession : IDisposable
 {
     private readonly DbConnection mConnection;
+    private readonly BatchStatements mBatch;
     private readonly Dictionary<string, DbCommand> mCommands = new(StringComparer.Ordinal);
     private DbTransaction? mTransaction;
 
-    internal StoreSession(DbConnection connection)
+    internal StoreSession(DbConnection connection, BatchStatements batch)
     {
         mConnection = connection;
+        mBatch = batch;
     }
 
-    internal void Begin(DbTransaction transaction) => mTransaction = transaction;
+    /// <summary>The writer's clock at the start of the transaction, ms since 1970 UTC.</summary>
+    public long Now { get; private set; }
 
-    internal void End() => mTransaction = null;
+    internal void Begin(DbTransaction transaction, long now)
+    {
+        mTransaction = transaction;
+        mBatch.Transaction = transaction;
+        Now = now;
+    }
 
-    /// <summary>Records a nonce until <paramref name="expiresAt"/>; false when it is already recorded and not yet expired.</summary>
-    public bool TryRecordNonce(string nonce, long expiresAt, long now) => Execute(
-        """
-        INSERT INTO nonces (nonce, expires_at) VALUES (@nonce, @expires)
-        ON CONFLICT (nonce) DO UPDATE SET expires_at = excluded.expires_at WHERE nonces.expires_at < @now;
-        """,
-        ("@nonce", nonce), ("@expires", expiresAt), ("@now", now)) == 1;
+    internal void End()
+    {
+        mTransaction = null;
+        mBatch.Transaction = null;
+    }
 
-    /// <summary>Forgets the nonces whose window has passed.</summary>
-    public int PruneNonces(long now) => Execute("DELETE FROM nonces WHERE expires_at < @now;", ("@now", now));
+    /// <summary>
+    /// Records the nonce of a request signed at <paramref name="requestTime"/>; false when that request was already
+    /// received. A replay carries the very nonce and time it was signed with, so the pair is what is kept.
+    /// </summary>
+    public bool TryRecordNonce(string nonce, long requestTime, long now)
+    {
+        InTransaction();
+        var fresh = new bool[1];
+        mBatch.RecordNonces([new BatchStatements.NonceRow(requestTime, nonce)], now, fresh);
+        return fresh[0];
+    }
 
     /// <summary>The account an outside id is bound to, or null.</summary>
     public string? FindBinding(string appId, string type, string thirdAppId, string userId) => Scalar(
@@ -130,27 +145,13 @@ public sealed class StoreSession : IDisposable
     /// </summary>
     public int InsertEvents(IReadOnlyList<byte[]> eventKeys, IReadOnlyList<Wire.LogEventDto> records, long now)
     {
-        var stored = 0;
-        for (var start = 0; start < records.Count; start += kRowsPerInsert)
-        {
-            var count = Math.Min(kRowsPerInsert, records.Count - start);
-            var command = Command(sEventInserts[count], sEventParameters[count]);
-            for (var row = 0; row < count; row++)
-            {
-                var record = records[start + row];
-                var at = row * kEventColumns;
-                Set(command, at, eventKeys[start + row]);
-                Set(command, at + 1, record.AppId);
-                Set(command, at + 2, record.AccountId);
-                Set(command, at + 3, record.EventName);
-                Set(command, at + 4, record.ParametersJson);
-                Set(command, at + 5, record.EventTime);
-                Set(command, at + 6, record.LocalTime);
-                Set(command, at + 7, now);
-            }
-            stored += command.ExecuteNonQuery();
-        }
-        return stored;
+        InTransaction();
+        var rows = new BatchStatements.EventRow[records.Count];
+        for (var i = 0; i < rows.Length; i++)
+            rows[i] = new BatchStatements.EventRow(eventKeys[i], records[i]);
+        var stored = new bool[rows.Length];
+        mBatch.InsertEvents(rows, now, stored);
+        return stored.Count(static s => s);
     }
 
     /// <summary>Releases the prepared statements.</summary>
@@ -161,22 +162,11 @@ public sealed class StoreSession : IDisposable
         mCommands.Clear();
     }
 
-    // One statement per row count up to this many rows: fewer statements to run (and, for PostgreSQL, fewer
-    // round trips), while the set of statement texts to prepare stays small.
-    private const int kRowsPerInsert = 16;
-    private const int kEventColumns = 8;
-
-    private static readonly string[] sEventInserts = [.. Enumerable.Range(0, kRowsPerInsert + 1).Select(EventInsertText)];
-    private static readonly string[][] sEventParameters = [.. Enumerable.Range(0, kRowsPerInsert + 1).Select(EventParameterNames)];
-
-    private static string EventInsertText(int rows) =>
-        "INSERT INTO events (event_key, app_id, account_id, event_name, parameters_json, event_time, local_time, received_at) VALUES "
-        + string.Join(", ", Enumerable.Range(0, rows).Select(static r =>
-            "(" + string.Join(", ", Enumerable.Range(0, kEventColumns).Select(c => $"@e{r}_{c}")) + ")"))
-        + " ON CONFLICT (event_time, event_key) DO NOTHING;";
-
-    private static string[] EventParameterNames(int rows) =>
-        [.. Enumerable.Range(0, rows).SelectMany(static r => Enumerable.Range(0, kEventColumns).Select(c => $"@e{r}_{c}"))];
+    private void InTransaction()
+    {
+        if (mTransaction == null)
+            throw new InvalidOperationException("store statements run only inside a unit of work");
+    }
 
     private static void Set(DbCommand command, int index, object? value) => command.Parameters[index].Value = value ?? DBNull.Value;
 

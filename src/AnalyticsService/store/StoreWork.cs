@@ -8,10 +8,13 @@ internal sealed class StoreWork<T> : IStoreWork
     private T? mResult;
     private Exception? mRefusal;
 
-    public StoreWork(Func<StoreSession, T> work)
+    public StoreWork(Func<StoreSession, T> work, int rows)
     {
         mWork = work;
+        Rows = Math.Max(1, rows);
     }
+
+    public int Rows { get; }
 
     public Task<T> Task => mDone.Task;
 

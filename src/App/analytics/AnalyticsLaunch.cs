@@ -3,6 +3,7 @@ using Tessel.Framework.Kernel;
 using Tessel.Framework.Kernel.Logging;
 using Tessel.Game.Config;
 using Tessel.Platform;
+using Tessel.Platform.Statics;
 
 namespace Tessel.App.Analytics;
 
@@ -19,6 +20,12 @@ public static class AnalyticsLaunch
 
     /// <summary>The base URL the client talks to: known at once for an outside service, once it listens for one started beside the game; null for none.</summary>
     public static Task<string?> ServiceUrl { get; set; } = Task.FromResult<string?>(null);
+
+    static AnalyticsLaunch() => ProcessReset.Register(typeof(AnalyticsLaunch), static () =>
+    {
+        Plan = AnalyticsPlan.Off;
+        ServiceUrl = Task.FromResult<string?>(null);
+    });
 
     /// <summary>
     /// Calls the action on the main thread once the service's configuration is in (at once

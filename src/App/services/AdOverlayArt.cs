@@ -1,5 +1,6 @@
 using Tessel.Framework.Kernel.Logging;
 using Tessel.Platform;
+using Tessel.Platform.Statics;
 using Tessel.Platform.UI;
 
 namespace Tessel.App.Services;
@@ -8,6 +9,9 @@ namespace Tessel.App.Services;
 internal static class AdOverlayArt
 {
     private static readonly Dictionary<string, UISprite> sSprites = new(StringComparer.Ordinal);
+
+    // The pictures belong to the engine that painted them.
+    static AdOverlayArt() => ProcessReset.Register(typeof(AdOverlayArt), sSprites.Clear);
 
     public static UISprite Sprite(string pName, int pWidth, int pHeight)
     {

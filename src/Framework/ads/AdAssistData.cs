@@ -9,6 +9,8 @@ public static class AdAssistData
     /// <summary>When set, every parameter parse adds the self-hosted video unit; the game leaves it empty.</summary>
     public static string customAdUrl { get; set; } = string.Empty;
 
+    static AdAssistData() => ProcessReset.Register(typeof(AdAssistData), static () => customAdUrl = string.Empty);
+
     /// <summary>Impressions kept for later reports; always empty.</summary>
     public static readonly IReadOnlyList<AdImpressionData> impressData = [];
 }

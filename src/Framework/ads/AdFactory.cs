@@ -10,6 +10,13 @@ public static class AdFactory
     private static DummyRuntime? sDummy;
     private static FavourRuntime? sFavour;
 
+    static AdFactory() => ProcessReset.Register(typeof(AdFactory), static () =>
+    {
+        sAllAds.Clear();
+        sDummy = null;
+        sFavour = null;
+    });
+
     /// <summary>The runtime whose every load fails.</summary>
     public static DummyRuntime dummyInstance => sDummy ??= new DummyRuntime();
 
@@ -21,11 +28,4 @@ public static class AdFactory
 
     /// <summary>The runtime class of a network, e.g. "MaxRuntime".</summary>
     public static string RuntimeClass(GameSettingNames pName) => pName + "Runtime";
-
-    internal static void ResetForTests()
-    {
-        sAllAds.Clear();
-        sDummy = null;
-        sFavour = null;
-    }
 }

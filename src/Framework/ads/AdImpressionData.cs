@@ -5,6 +5,8 @@ public sealed class AdImpressionData
 {
     public static readonly AdImpressionData instance = new();
 
+    static AdImpressionData() => ProcessReset.Register(typeof(AdImpressionData), static () => instance.Clear());
+
     public string revalue = "0";
 
     public string networkName = "NONE";
@@ -18,4 +20,16 @@ public sealed class AdImpressionData
     public string rawData = string.Empty;
 
     public AdType showType;
+
+    private void Clear()
+    {
+        var fresh = new AdImpressionData();
+        revalue = fresh.revalue;
+        networkName = fresh.networkName;
+        groupId = fresh.groupId;
+        placementId = fresh.placementId;
+        unitId = fresh.unitId;
+        rawData = fresh.rawData;
+        showType = fresh.showType;
+    }
 }

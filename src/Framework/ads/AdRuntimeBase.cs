@@ -248,9 +248,11 @@ public abstract class AdRuntimeBase
         }
     }
 
-    public void OnAdExpire()
+    // Show reports name their unit: a late report for a unit whose show has ended (a repeated
+    // reward, a second close) must not settle the show of another.
+    public void OnAdExpire(string pId)
     {
-        if (ShowingInst() is { } inst)
+        if (ShowingInst(pId, "expiry") is { } inst)
         {
             inst.mShowResult |= AdShowResult.Expire;
             inst.mErrorCode = AdErrorCode.DisplayErr;
@@ -258,25 +260,25 @@ public abstract class AdRuntimeBase
         }
     }
 
-    public void OnAdShown()
+    public void OnAdShown(string pId)
     {
-        if (ShowingInst() is { } inst)
+        if (ShowingInst(pId, "display") is { } inst)
         {
             inst.mShowResult |= AdShowResult.Shown;
         }
     }
 
-    public void OnAdClicked()
+    public void OnAdClicked(string pId)
     {
-        if (ShowingInst() is { } inst)
+        if (ShowingInst(pId, "click") is { } inst)
         {
             inst.mShowResult |= AdShowResult.Clicked;
         }
     }
 
-    public void OnAdFailedToPlay()
+    public void OnAdFailedToPlay(string pId)
     {
-        if (ShowingInst() is { } inst)
+        if (ShowingInst(pId, "play failure") is { } inst)
         {
             inst.mShowResult |= AdShowResult.FailedToPlay;
             inst.mErrorCode = AdErrorCode.DisplayErr;
@@ -284,9 +286,9 @@ public abstract class AdRuntimeBase
         }
     }
 
-    public void OnAdReceivedReward()
+    public void OnAdReceivedReward(string pId)
     {
-        if (ShowingInst() is not { } inst)
+        if (ShowingInst(pId, "reward") is not { } inst)
         {
             return;
         }
@@ -298,26 +300,26 @@ public abstract class AdRuntimeBase
         }
     }
 
-    public void OnAdClosed()
+    public void OnAdClosed(string pId)
     {
-        if (ShowingInst() is { } inst)
+        if (ShowingInst(pId, "close") is { } inst)
         {
             inst.mShowResult |= AdShowResult.Closed;
             AddHandleList(inst, AdLifeStatus.ShowEnd);
         }
     }
 
-    public void OnAdImpression(AdImpressionData? pData)
+    public void OnAdImpression(string pId, AdImpressionData? pData)
     {
-        if (ShowingInst() is { } inst)
+        if (ShowingInst(pId, "impression") is { } inst)
         {
             inst.mShowResult |= AdShowResult.Impression;
         }
     }
 
-    public void FinishShow()
+    public void FinishShow(string pId)
     {
-        if (ShowingInst() is { } inst)
+        if (ShowingInst(pId, "finish") is { } inst)
         {
             AddHandleList(inst, AdLifeStatus.ShowEnd);
         }
@@ -378,12 +380,18 @@ public abstract class AdRuntimeBase
         return inst;
     }
 
-    // Show reports count only once the network has been asked to show (a report before that
-    // belongs to an earlier show) and until the show-end step has run.
-    private AdInst? ShowingInst()
+    // Show reports count only for the unit being shown, once the network has been asked to
+    // show it (a report before that belongs to an earlier show) and until the show-end step has run.
+    private AdInst? ShowingInst(string pId, string pReport)
     {
         var inst = mCurShowInst;
-        return inst is { mLifeStatus: AdLifeStatus.Showing or AdLifeStatus.ShowEnd } ? inst : null;
+        if (inst is { mLifeStatus: AdLifeStatus.Showing or AdLifeStatus.ShowEnd } && string.Equals(inst.id, pId, StringComparison.Ordinal))
+        {
+            return inst;
+        }
+
+        TLogger.Ad(pReport + " report for " + pId + (inst == null ? " while no show runs" : " during the show of " + inst.id) + "; ignored");
+        return null;
     }
 
     private void StartLoad(AdInst pInst)
@@ -447,8 +455,15 @@ public abstract class AdRuntimeBase
         }
     }
 
+    // The show is over before anyone hears of it, so the result callback and the listeners
+    // may start the next ad at once.
     private void ShowEndAction(AdInst pInst)
     {
+        if (mCurShowInst == pInst)
+        {
+            mCurShowInst = null;
+        }
+
         var rewarded = pInst.isRewardClose;
         if (!rewarded)
         {
@@ -465,10 +480,11 @@ public abstract class AdRuntimeBase
         }
 
         AdCallback.Invoke(mOnAdClose, pInst.curAdType);
-        AddHandleList(pInst, AdLifeStatus.LoadIn);
-        if (mCurShowInst == pInst)
+
+        // A unit picked again by a show started from those callbacks keeps that show.
+        if (mCurShowInst != pInst)
         {
-            mCurShowInst = null;
+            AddHandleList(pInst, AdLifeStatus.LoadIn);
         }
     }
 

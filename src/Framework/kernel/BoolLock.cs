@@ -9,6 +9,8 @@ public static class BoolLock
 {
     private static readonly Dictionary<string, bool> sLockDic = new(StringComparer.Ordinal);
 
+    static BoolLock() => ProcessReset.Register(typeof(BoolLock), sLockDic.Clear);
+
     /// <summary>
     /// The name's current value. A false answer (a new name, or one re-armed by <see cref="Exit"/>)
     /// also records the name as true, so the work it guards runs once per arming.
@@ -44,7 +46,4 @@ public static class BoolLock
 
     /// <summary>True only for a known name that is currently true.</summary>
     public static bool Contains(string pName) => sLockDic.TryGetValue(pName, out var locked) && locked;
-
-    /// <summary>Forgets every name, so a test starts from a fresh process state.</summary>
-    internal static void ResetForTests() => sLockDic.Clear();
 }

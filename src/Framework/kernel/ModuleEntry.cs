@@ -11,6 +11,15 @@ public static class ModuleEntry
 {
     private static readonly ExList<GameModule> sAllModules = new(20);
 
+    // Modules left live are disposed while their engine still runs; the list is then emptied.
+    static ModuleEntry() => ProcessReset.Register(typeof(ModuleEntry), sAllModules.Clear, static () =>
+    {
+        if (sAllModules.Count > 0 && Tessel.Platform.Engine.IsRunning)
+        {
+            OnEvent(ModuleState.Dispose);
+        }
+    });
+
     /// <summary>The live modules, in creation order until a broadcast sorts them.</summary>
     public static IReadOnlyList<GameModule> allModules => sAllModules;
 

@@ -46,6 +46,12 @@ public static class ModuleHub
     private static SceneManager? sScene;
     private static SoundManager? sSound;
 
+    static ModuleHub() => ProcessReset.Register(typeof(ModuleHub), static () =>
+    {
+        sHost = null;
+        ForgetModules();
+    });
+
     /// <summary>The handle on the host object; not a module, so it is built here and never listed.</summary>
     public static HostManager Host => sHost ??= new HostManager();
 
@@ -95,33 +101,6 @@ public static class ModuleHub
     /// </summary>
     internal static void ForgetModules()
     {
-        sEvent = null;
-        sTimer = null;
-        sThread = null;
-        sSetting = null;
-        sLang = null;
-        sUI = null;
-        sSaver = null;
-        sReporter = null;
-        sSDK = null;
-        sPlugin = null;
-        sAd = null;
-        sTask = null;
-        sAsset = null;
-        sWeb = null;
-        sIo = null;
-        sUpdater = null;
-        sPatch = null;
-        sPreload = null;
-        sThing = null;
-        sScene = null;
-        sSound = null;
-    }
-
-    /// <summary>Forgets every kept reference, so a test starts from a fresh process state.</summary>
-    internal static void ResetForTests()
-    {
-        sHost = null;
         sEvent = null;
         sTimer = null;
         sThread = null;

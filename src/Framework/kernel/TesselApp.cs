@@ -23,6 +23,8 @@ public static class TesselApp
     private static float sOldTimeScale = 1f;
     private static bool sIsPaused;
 
+    static TesselApp() => ProcessReset.Register(typeof(TesselApp), Forget);
+
     /// <summary>True when the attribution service reported the player as organic.</summary>
     public static bool isOrganic { get; set; }
 
@@ -136,12 +138,20 @@ public static class TesselApp
         Engine.Time.TimeScale = sOldTimeScale;
     }
 
-    /// <summary>Forgets a pause left by an earlier test, so each test starts running.</summary>
-    internal static void ResetForTests()
+    private static void Forget()
     {
         sIsPaused = false;
         sOldTimeScale = 1f;
         userId = null;
+        isOrganic = false;
+        isPushOpen = false;
+        isWin = false;
+        isAndroid = false;
+        isEditor = false;
+        isIOS = false;
+        isMobile = false;
+        isIphoneX = false;
+        isFullScreen = false;
     }
 
     /// <summary>Stores the user id and tells the bus, without arguments.</summary>

@@ -20,6 +20,7 @@ public static partial class MiJSON
     private static readonly UTF8Encoding sStrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     [ThreadStatic]
+    [ResetExempt("a scratch builder, emptied before each use")]
     private static StringBuilder? sWriteBuilder;
 
     /// <summary>The first JSON value in the text; null for an absent text or malformed input.</summary>

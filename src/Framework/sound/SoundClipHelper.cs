@@ -16,6 +16,8 @@ public static class SoundClipHelper
     private static readonly HashSet<string> sMissing = [];
     private static readonly GameAction<string, AudioClip?> sOnLoaded = OnLoaded;
 
+    static SoundClipHelper() => ProcessReset.Register(typeof(SoundClipHelper), Clear);
+
     /// <summary>The cached clip of a name, or null when it is not loaded or could not be.</summary>
     public static AudioClip? GetClip(string pName) => mAllClip.GetValueOrDefault(pName);
 

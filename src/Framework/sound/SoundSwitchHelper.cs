@@ -13,7 +13,10 @@ public static class SoundSwitchHelper
 
     private static readonly SoundType[] sTypes = Enum.GetValues<SoundType>();
     private static readonly Dictionary<SoundType, bool> sSoundSwitcher = [];
+    [ResetExempt("each type's preference key, a fixed text")]
     private static readonly Dictionary<SoundType, string> sKeys = [];
+
+    static SoundSwitchHelper() => ProcessReset.Register(typeof(SoundSwitchHelper), sSoundSwitcher.Clear);
 
     /// <summary>The preference key of a type's switch, e.g. "sound_persist_oax1_Bg".</summary>
     public static string GetKey(SoundType pType)

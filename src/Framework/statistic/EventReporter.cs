@@ -14,9 +14,12 @@ public abstract class EventReporter
     public const string kFirstUseLock = "StatisticReporter";
 
     private static readonly OrderedDictionary<EventSendChannel, EventReporter> sAllReporter = [];
+    [ResetExempt("a reporter that does nothing")]
     private static readonly EmptyReporter sEmpty = new();
     private static EventSendChannel sCurrentSendType = EventerArgs.kDefaultChannel;
     private static string sReportUrl = string.Empty;
+
+    static EventReporter() => ProcessReset.Register(typeof(EventReporter), Forget);
 
     /// <summary>Builds the arguments of an event by name; unset, a fresh record is used.</summary>
     public static Func<string, EventerArgs>? eventerProvider { get; set; }
@@ -190,14 +193,11 @@ public abstract class EventReporter
         return list;
     }
 
-    /// <summary>Forgets the registry, the set and the URL, so a test starts from a fresh process.</summary>
-    internal static void ResetForTests()
+    private static void Forget()
     {
         sAllReporter.Clear();
         sCurrentSendType = EventerArgs.kDefaultChannel;
         sReportUrl = string.Empty;
         eventerProvider = null;
-        ServerReporter.ResetSendingForTests();
-        ServerAppsflyerData.ResetForTests();
     }
 }

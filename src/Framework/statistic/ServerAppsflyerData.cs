@@ -14,6 +14,8 @@ public static class ServerAppsflyerData
 {
     private static Dictionary<string, string>? sAppsflyerEvents;
 
+    static ServerAppsflyerData() => ProcessReset.Register(typeof(ServerAppsflyerData), static () => sAppsflyerEvents = null);
+
     /// <summary>Updates the shared map from the event and returns it.</summary>
     public static Dictionary<string, string> Refresh(EventerArgs pArgs)
     {
@@ -54,6 +56,4 @@ public static class ServerAppsflyerData
     }
 
     private static string Json(ExtraParameters pValue) => JsonSerializer.Serialize(pValue, ServerJson.Options);
-
-    internal static void ResetForTests() => sAppsflyerEvents = null;
 }

@@ -31,6 +31,13 @@ public sealed class ServerReporter : EventReporter
     // One upload at a time for the whole process, whichever reporter started it.
     private static bool mIsSending;
 
+    static ServerReporter() => ProcessReset.Register(typeof(ServerReporter), static () =>
+    {
+        mIsSending = false;
+        httpClient = null;
+        sMaxEvents = kMaxEvents;
+    });
+
     private readonly List<EventerArgs> mWaitList = [];
     private ServerEventData mMainData = new();
     private int mCurrentLimit = kDefaultLimit;
@@ -214,12 +221,5 @@ public sealed class ServerReporter : EventReporter
             pList.RemoveRange(0, excess);
             TLogger.Warning($"The server event log holds at most {sMaxEvents} {pWhat}; the {excess} oldest were dropped");
         }
-    }
-
-    internal static void ResetSendingForTests()
-    {
-        mIsSending = false;
-        httpClient = null;
-        sMaxEvents = kMaxEvents;
     }
 }

@@ -5,6 +5,13 @@ namespace Tessel.Framework.UI;
 /// <summary>The scene objects the UI set-up created, for everyone who needs to reach them.</summary>
 public static class TransformHub
 {
+    static TransformHub() => ProcessReset.Register(typeof(TransformHub), static () =>
+    {
+        uiCamera = eventSystem = mainCanvas = rootUI = bottomUI = middleUI = topUI = screenUI = rootSound = poolRoot = null;
+        winHeight = 0;
+        winWidth = 0;
+    });
+
     /// <summary>Stands in for the UI camera; the engine draws the canvas without one.</summary>
     public static SceneObject? uiCamera;
 

@@ -214,6 +214,24 @@ public sealed class UIManager : GameModule, IWakeSource
 
     public bool IsViewShowInLayer(UViewLayer pLayer) => WindowOrderHelper.IsViewShowInLayer(pLayer);
 
+    /// <summary>The highest popup of any layer that is not already on its way out; null when none is up.</summary>
+    public UControllerBase? GetTopPopup()
+    {
+        for (var layer = WindowOrderHelper.kLastLayer; layer >= (int)UViewLayer.Bottom; layer--)
+        {
+            var stack = WindowOrderHelper.GetLayer((UViewLayer)layer);
+            for (var i = stack.Count - 1; i >= 0; i--)
+            {
+                if (stack[i] is { isPopup: true, state: not (ULifeState.Closing or ULifeState.Hiding) } popup)
+                {
+                    return popup;
+                }
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>Loads the font named <paramref name="pName"/> from the font module of the same name.</summary>
     public void LoadConmonFontAsync(string pName, GameAction<Font?> pCallback) =>
         WindowLoadHelper.assetSource.LoadOne(UIAssetSubType.UIFont, pName, pName, r => pCallback(r.asset as Font));

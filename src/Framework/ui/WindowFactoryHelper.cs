@@ -5,6 +5,8 @@ public static class WindowFactoryHelper
 {
     private static readonly Dictionary<string, UControllerBase> sCacheUIObj = new(StringComparer.Ordinal);
 
+    static WindowFactoryHelper() => ProcessReset.Register(typeof(WindowFactoryHelper), Clear);
+
     /// <summary>The cached controllers.</summary>
     public static IReadOnlyCollection<UControllerBase> all => sCacheUIObj.Values;
 

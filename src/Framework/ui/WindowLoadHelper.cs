@@ -23,6 +23,12 @@ public static class WindowLoadHelper
     private static readonly GameAction<UIAssetResponse> sOnModuleLoaded = OnModuleLoaded;
     private static IUIAssetSource sAssetSource = new UITemplateRegistry();
 
+    static WindowLoadHelper() => ProcessReset.Register(typeof(WindowLoadHelper), static () =>
+    {
+        Clear();
+        sAssetSource = new UITemplateRegistry();
+    });
+
     /// <summary>Where modules come from: the code registry until packages carry them.</summary>
     public static IUIAssetSource assetSource => sAssetSource;
 

@@ -16,6 +16,8 @@ public static class WindowOrderHelper
 
     private static readonly Dictionary<UViewLayer, List<UControllerBase>> sOrderDic = [];
 
+    static WindowOrderHelper() => ProcessReset.Register(typeof(WindowOrderHelper), sOrderDic.Clear);
+
     /// <summary>An empty stack for each of the twelve layers.</summary>
     public static void Init()
     {

@@ -1,4 +1,5 @@
 using Tessel.Platform.Logging;
+using Tessel.Platform.Statics;
 
 namespace Tessel.Platform.Scene;
 
@@ -10,6 +11,8 @@ namespace Tessel.Platform.Scene;
 public static class SceneLoader
 {
     private static readonly Dictionary<string, Action<SceneObject>> sBuilders = new(StringComparer.Ordinal);
+
+    static SceneLoader() => ProcessReset.Register(typeof(SceneLoader), Clear);
 
     /// <summary>Registers (or replaces) the builder of a scene.</summary>
     public static void Register(string pName, Action<SceneObject> pBuild) => sBuilders[pName] = pBuild;

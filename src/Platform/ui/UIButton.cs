@@ -1,4 +1,5 @@
 using Tessel.Platform.Scene;
+using Tessel.Platform.Statics;
 
 namespace Tessel.Platform.UI;
 
@@ -15,6 +16,8 @@ public sealed class UIButton : Component, IPointerClickHandler
 
     /// <summary>Raised for a click on any interactable button, before its own listeners (the click sound).</summary>
     public static event Action? AnyClicked;
+
+    static UIButton() => ProcessReset.Register(typeof(UIButton), static () => AnyClicked = null);
 
     public void OnPointerClick(PointerEventData pData)
     {

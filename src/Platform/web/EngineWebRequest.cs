@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Http.Headers;
+using Tessel.Platform.Statics;
 
 namespace Tessel.Platform.Web;
 
@@ -16,6 +17,7 @@ public sealed class EngineWebRequest : IDisposable
     /// <summary>Time-out when none is set.</summary>
     public const int kDefaultTimeoutSeconds = 60;
 
+    [ResetExempt("a connection pool; holds nothing a caller sees")]
     private static readonly HttpClient sClient = new(new SocketsHttpHandler
     {
         PooledConnectionLifetime = TimeSpan.FromMinutes(2),

@@ -53,7 +53,7 @@ public sealed class ClientFaultTests : IDisposable
         mScripted.ReplyStatus = 200;
         mScripted.ReplyBody = kBoundReply;
         mProcess.RunSeconds(11);
-        mProcess.RunUntil(() => raised == 1, "the retried binding did not succeed");
+        mProcess.RunUntilAnswered(() => raised == 1, "the retried binding did not succeed");
         Assert.Equal("acc-1", client.HalvexId);
         Assert.Equal(binds + 1, mScripted.Seen.Count(r => r.Path.EndsWith("bind", StringComparison.Ordinal)));
     }
@@ -85,7 +85,7 @@ public sealed class ClientFaultTests : IDisposable
 
         // Retried as a missing configuration would be, and refused each time.
         int Fetches() => mScripted.Seen.Count(r => r.Path.Contains("application/config", StringComparison.Ordinal));
-        mProcess.RunUntil(() => Fetches() == 4 && mProcess.LinesWith("Retry get config, times:4").Count == 1, "the refused configuration was not retried three times");
+        mProcess.RunUntilAnswered(() => Fetches() == 4 && mProcess.LinesWith("Retry get config, times:4").Count == 1, "the refused configuration was not retried three times");
         mProcess.RunSeconds(2);
         Assert.Equal(4, Fetches());
         Assert.Equal(controlData, client.ControlData);
@@ -147,7 +147,7 @@ public sealed class ClientFaultTests : IDisposable
         Queue(list, 5);
         mScripted.ReplyStatus = 0;
         var first = list.ReportWaitingList();
-        mProcess.RunUntil(() => mScripted.Seen.Count == 1, "the upload did not go");
+        mProcess.RunUntilAnswered(() => mScripted.Seen.Count == 1, "the upload did not go");
         Queue(list, 2);
         mProcess.Await(list.ReportWaitingList());
 
@@ -182,7 +182,7 @@ public sealed class ClientFaultTests : IDisposable
         Assert.Equal(2, client.WaitingList.Count);
 
         using var late = new LateService(port, mProcess);
-        mProcess.RunUntil(() => late.Harness.Column("SELECT event_name FROM events").Count == 2, "the events did not arrive once the service was back");
+        mProcess.RunUntilAnswered(() => late.Harness.Column("SELECT event_name FROM events").Count == 2, "the events did not arrive once the service was back");
         Assert.Equal(["game_start", "level"], late.Harness.Column("SELECT event_name FROM events ORDER BY id"));
         Assert.Equal(2, late.Harness.Scalar("SELECT COUNT(*) FROM events WHERE account_id IS NOT NULL"));
     }
@@ -205,7 +205,7 @@ public sealed class ClientFaultTests : IDisposable
 
         using var late = new LateService(port, mProcess, o =>
             o.Experiments = [new() { Name = "Service", LastModifyTime = 3, Values = [new() { Value = "S", Weight = 1 }] }]);
-        mProcess.RunUntil(() => client.HalvexId != null && client.IsConfigurationFetched, "the client did not catch up with the service");
+        mProcess.RunUntilAnswered(() => client.HalvexId != null && client.IsConfigurationFetched, "the client did not catch up with the service");
         mProcess.Await(client.LogEvent("level", null));
         mProcess.UploadAll(client);
 

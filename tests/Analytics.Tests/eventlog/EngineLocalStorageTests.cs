@@ -39,10 +39,10 @@ public sealed class EngineLocalStorageTests : EventLogFixture
         var storage = new EngineLocalStorage();
         Await(storage.Set("asset", new Asset { Code = "3001", Value = 150 }));
 
-        Assert.Equal("{\"Code\":\"3001\",\"Value\":150}", Host.Settings.GetString("asset"));
-        Assert.True(Host.Settings.IsDirty);
+        Assert.Equal("{\"Code\":\"3001\",\"Value\":150}", Headless.Settings.GetString("asset"));
+        Assert.True(Headless.Settings.IsDirty);
         Await(storage.Save());
-        Assert.False(Host.Settings.IsDirty);
+        Assert.False(Headless.Settings.IsDirty);
     }
 
     [Theory]
@@ -52,7 +52,7 @@ public sealed class EngineLocalStorageTests : EventLogFixture
     [InlineData("{\"Code\":\"acc-4f1e-secret\",\"Value\":\"many\"}")]
     public void UnreadableTextLogsTheStorageErrorAndGivesTheDefault(string pStored)
     {
-        Host.Settings.SetString("broken", pStored);
+        Headless.Settings.SetString("broken", pStored);
 
         var value = Await(new EngineLocalStorage().Get<Asset>("broken"));
 
@@ -71,11 +71,11 @@ public sealed class EngineLocalStorageTests : EventLogFixture
     {
         if (pStoreAsNumber)
         {
-            Host.Settings.SetInt("key", 7);
+            Headless.Settings.SetInt("key", 7);
         }
         else if (pStored != null)
         {
-            Host.Settings.SetString("key", pStored);
+            Headless.Settings.SetString("key", pStored);
         }
 
         Assert.Null(Await(new EngineLocalStorage().Get<List<Asset>>("key")));

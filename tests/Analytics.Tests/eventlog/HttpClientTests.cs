@@ -211,7 +211,7 @@ public sealed class HttpClientTests : EventLogFixture
         // The reply is handed to the host; without frames it never completes.
         Assert.True(SpinUntil(() => LibraryHost.PendingCount > 0));
         Assert.False(call.IsCompleted);
-        Host.RunFrame();
+        Headless.RunFrame();
 
         Assert.True(call.IsCompletedSuccessfully);
         Assert.Equal(mainThread, resumedOn);

@@ -12,7 +12,7 @@ public sealed class InterceptTests : EventLogFixture
     private static List<int> Counts(string pList) => [.. pList.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse)];
 
     private List<EventCounterDao> StoredCounters() =>
-        JsonSerializer.Deserialize<List<EventCounterDao>>(Host.Settings.GetString(EventCounterIntercept.EventCounterStorageKey, "[]"))!;
+        JsonSerializer.Deserialize<List<EventCounterDao>>(Headless.Settings.GetString(EventCounterIntercept.EventCounterStorageKey, "[]"))!;
 
     [Theory]
     [InlineData("level_", "1,5,10", "level_3,level_3,level_4,level_3,level_3,level_3,level_3", "level_3_01,-,level_4_01,-,-,level_3_05,-")]
@@ -59,7 +59,7 @@ public sealed class InterceptTests : EventLogFixture
         var third = Await(new EventCounterIntercept(configuration).Execute("level_2", []));
 
         Assert.Equal(["level_2", "level_2_3"], third.Keys);
-        Assert.Contains("level_2", File.ReadAllText(Host.Settings.FilePath), StringComparison.Ordinal);
+        Assert.Contains("level_2", File.ReadAllText(Headless.Settings.FilePath), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -51,7 +51,7 @@ public sealed class OmbrelApplicationTests : EventLogFixture
     [InlineData(RuntimePlatform.Editor, "Others")]
     public void PlatformNameFollowsTheEngine(RuntimePlatform pPlatform, string pExpected)
     {
-        Host.Dispose();
+        Headless.Dispose();
         using var host = new HeadlessHost(pPlatform: pPlatform);
 
         Assert.Equal(pExpected, OmbrelApplication.PlatfromName);

@@ -29,7 +29,7 @@ public sealed class TimesTaskManagerTests : EventLogFixture
             return Task.CompletedTask;
         });
 
-        Host.RunFrames(pSeconds * 60);
+        Headless.RunFrames(pSeconds * 60);
 
         Assert.Equal(pExpectedRuns, runs.Count);
         Assert.InRange(runs[0], pDelay, pDelay + kLatenessMs);
@@ -51,7 +51,7 @@ public sealed class TimesTaskManagerTests : EventLogFixture
     {
         for (var i = 0; i < pFrames; i++)
         {
-            Host.RunFrame(pFrameSeconds);
+            Headless.RunFrame(pFrameSeconds);
         }
 
         Assert.InRange(LibraryHost.PassCount, pExpectedPasses - 1, pExpectedPasses + 1);
@@ -67,7 +67,7 @@ public sealed class TimesTaskManagerTests : EventLogFixture
             return Task.CompletedTask;
         });
 
-        Host.RunFrames(30);
+        Headless.RunFrames(30);
 
         Assert.Equal(0, runs);
         Assert.Equal(0, TimesTaskManager.Count);
@@ -80,7 +80,7 @@ public sealed class TimesTaskManagerTests : EventLogFixture
         TimesTaskManager.AddTask(0, 0, 1, (string a) => Record(seen, a), "one");
         TimesTaskManager.AddTask(0, 0, 1, (int a, string b, long c, bool d) => Record(seen, $"{a}{b}{c}{d}"), 1, "x", 3L, true);
 
-        Host.RunFrames(2);
+        Headless.RunFrames(2);
 
         Assert.Equal(["one", "1x3True"], seen);
     }
@@ -102,12 +102,12 @@ public sealed class TimesTaskManagerTests : EventLogFixture
             return Task.CompletedTask;
         });
 
-        Host.RunFrames(60);
+        Headless.RunFrames(60);
         Assert.Equal(1, slowRuns);
         Assert.InRange(quickRuns, 9, 11);
 
         gate.SetResult();
-        Host.RunFrames(60);
+        Headless.RunFrames(60);
         Assert.InRange(slowRuns, 9, 11);
     }
 
@@ -121,7 +121,7 @@ public sealed class TimesTaskManagerTests : EventLogFixture
             return runs == 1 ? throw new InvalidOperationException("upload broke") : Task.FromException(new InvalidOperationException("still broken"));
         });
 
-        Host.RunFrames(5 * 60);
+        Headless.RunFrames(5 * 60);
 
         Assert.Equal(3, runs);
         Assert.Equal(3, LinesWith("A scheduled task of the event library failed", EngineLogLevel.Error).Count);
@@ -140,7 +140,7 @@ public sealed class TimesTaskManagerTests : EventLogFixture
             return Task.CompletedTask;
         });
 
-        Host.RunFrames(60);
+        Headless.RunFrames(60);
 
         Assert.Equal(1, runs);
     }
@@ -158,11 +158,11 @@ public sealed class TimesTaskManagerTests : EventLogFixture
     [Fact]
     public void HostSurvivesSceneLoadsAndIsCreatedOnce()
     {
-        Host.Loop.Scene.UnloadScene();
-        Host.RunFrame();
+        Headless.Loop.Scene.UnloadScene();
+        Headless.RunFrame();
 
         Assert.Same(LibraryHost, OmbrelGlobalHost.Ensure());
-        Assert.Single(Host.Loop.Scene.Roots, r => r.Name == OmbrelGlobalHost.kObjectName);
+        Assert.Single(Headless.Loop.Scene.Roots, r => r.Name == OmbrelGlobalHost.kObjectName);
     }
 
     private static Task Record(List<string> pSeen, string pText)

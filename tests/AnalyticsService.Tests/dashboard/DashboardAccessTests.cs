@@ -21,8 +21,18 @@ public sealed class DashboardAccessTests
 
     private static HttpClient Browserless() => new(new HttpClientHandler { AllowAutoRedirect = false, UseCookies = false });
 
-    private static async Task<HttpResponseMessage> SignInAsync(HttpClient http, ServiceHarness service, string token) =>
-        await http.PostAsync(service.Url("dashboard/signin"), new FormUrlEncodedContent([new("token", token)]));
+    // A browser names the page a form came from; these requests come from the service's own sign-in page.
+    private static string OwnOrigin(ServiceHarness service) => service.BaseUrl.GetLeftPart(UriPartial.Authority);
+
+    private static async Task<HttpResponseMessage> SignInAsync(HttpClient http, ServiceHarness service, string token)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, service.Url("dashboard/signin"))
+        {
+            Content = new FormUrlEncodedContent([new("token", token)]),
+        };
+        request.Headers.Add("Origin", OwnOrigin(service));
+        return await http.SendAsync(request);
+    }
 
     private static async Task<string> SessionCookieAsync(HttpClient http, ServiceHarness service)
     {
@@ -102,6 +112,7 @@ public sealed class DashboardAccessTests
         using (var request = new HttpRequestMessage(HttpMethod.Post, service.Url("dashboard/signout")))
         {
             request.Headers.Add("Cookie", signedOut);
+            request.Headers.Add("Origin", OwnOrigin(service));
             using var response = await http.SendAsync(request);
             Assert.Equal("/dashboard/signin", response.Headers.Location?.ToString());
         }
@@ -181,5 +192,123 @@ public sealed class DashboardAccessTests
 
         Assert.Contains(capture.Lines, static line => line.Contains("Dashboard sign-in refused", StringComparison.Ordinal));
         Assert.DoesNotContain(capture.Lines, static line => line.Contains(kToken, StringComparison.Ordinal));
+    }
+
+    // A client whose connections come from the given loopback address, so the service sees another source.
+    private static HttpClient From(string localAddress) => new(new SocketsHttpHandler
+    {
+        AllowAutoRedirect = false,
+        UseCookies = false,
+        ConnectCallback = async (context, cancellationToken) =>
+        {
+            var socket = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+            try
+            {
+                socket.Bind(new IPEndPoint(IPAddress.Parse(localAddress), 0));
+                await socket.ConnectAsync(context.DnsEndPoint, cancellationToken);
+                return new System.Net.Sockets.NetworkStream(socket, ownsSocket: true);
+            }
+            catch
+            {
+                socket.Dispose();
+                throw;
+            }
+        },
+    });
+
+    [Fact]
+    public async Task The_right_token_is_let_in_at_once_while_wrong_ones_from_another_source_wait_their_delay()
+    {
+        // Wrong tokens wait ten minutes: the right one could only come back in time if it waits for none of them.
+        await using var service = await StartAsync(o => o.SignInFailureDelayMs = 600_000);
+        using var attacker = From("127.0.0.2");
+        using var operatorClient = From("127.0.0.3");
+        var wrong = Enumerable.Range(0, 20).Select(i => SignInAsync(attacker, service, $"guess-{i}")).ToList();
+
+        using var right = await SignInAsync(operatorClient, service, kToken).WaitAsync(TimeSpan.FromSeconds(30));
+        var cookie = Assert.Single(right.Headers.GetValues("Set-Cookie")).Split(';')[0];
+        using var page = await DashboardAsync(operatorClient, service, cookie);
+
+        Assert.Equal(HttpStatusCode.SeeOther, right.StatusCode);
+        Assert.Equal(HttpStatusCode.OK, page.StatusCode);
+        // Past the few that wait their turn, the attacker's attempts are turned away at once, unread.
+        var queued = Tessel.AnalyticsService.Dashboard.OperatorSessions.kQueuedPerSource;
+        while (wrong.Count(static t => t.IsCompleted) < 20 - queued)
+            await Task.WhenAny(wrong.Where(static t => !t.IsCompleted)).WaitAsync(TimeSpan.FromSeconds(30));
+        var turnedAway = await Task.WhenAll(wrong.Where(static t => t.IsCompleted));
+        Assert.Equal(queued, wrong.Count(static t => !t.IsCompleted));
+        Assert.All(turnedAway, static r => Assert.Equal(HttpStatusCode.TooManyRequests, r.StatusCode));
+        Assert.All(turnedAway, static r => Assert.NotNull(r.Headers.RetryAfter));
+    }
+
+    [Fact]
+    public async Task A_source_with_attempts_waiting_is_turned_away_without_its_token_being_read()
+    {
+        await using var service = await StartAsync(o => o.SignInFailureDelayMs = 600_000);
+        using var source = From("127.0.0.4");
+        var waiting = Enumerable.Range(0, Tessel.AnalyticsService.Dashboard.OperatorSessions.kQueuedPerSource)
+            .Select(i => SignInAsync(source, service, $"guess-{i}")).ToList();
+
+        // Even the right token: answering it at once would tell a flood of guesses which one is right.
+        HttpResponseMessage? turnedAway = null;
+        for (var attempt = 0; attempt < 500 && turnedAway == null; attempt++)
+        {
+            var response = await SignInAsync(source, service, kToken).WaitAsync(TimeSpan.FromSeconds(30));
+            if (response.StatusCode == HttpStatusCode.TooManyRequests)
+                turnedAway = response;
+            else
+                response.Dispose();
+        }
+
+        Assert.NotNull(turnedAway);
+        Assert.False(turnedAway.Headers.Contains("Set-Cookie"));
+        Assert.Contains("Too many sign-in attempts are waiting", await turnedAway.Content.ReadAsStringAsync(), StringComparison.Ordinal);
+        Assert.All(waiting, static t => Assert.False(t.IsCompleted));
+        turnedAway.Dispose();
+    }
+
+    [Theory]
+    [InlineData("origin", "http://127.0.0.1:1", HttpStatusCode.Forbidden)]
+    [InlineData("origin", "null", HttpStatusCode.Forbidden)]
+    [InlineData("origin", "http://localhost:{port}", HttpStatusCode.Forbidden)]
+    [InlineData("referer", "http://127.0.0.1:1/dashboard", HttpStatusCode.Forbidden)]
+    [InlineData("none", "", HttpStatusCode.Forbidden)]
+    [InlineData("origin", "http://127.0.0.1:{port}", HttpStatusCode.SeeOther)]
+    [InlineData("referer", "http://127.0.0.1:{port}/dashboard", HttpStatusCode.SeeOther)]
+    public async Task Signing_out_is_taken_only_from_this_services_own_pages(string header, string value, HttpStatusCode status)
+    {
+        await using var service = await StartAsync();
+        using var http = Browserless();
+        var cookie = await SessionCookieAsync(http, service);
+
+        using var request = new HttpRequestMessage(HttpMethod.Post, service.Url("dashboard/signout"));
+        request.Headers.Add("Cookie", cookie);
+        var sent = value.Replace("{port}", service.BaseUrl.Port.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        if (header == "origin")
+            request.Headers.Add("Origin", sent);
+        else if (header == "referer")
+            request.Headers.Referrer = new Uri(sent);
+        using var response = await http.SendAsync(request);
+        using var after = await DashboardAsync(http, service, cookie);
+
+        Assert.Equal(status, response.StatusCode);
+        Assert.Equal(status == HttpStatusCode.SeeOther ? HttpStatusCode.SeeOther : HttpStatusCode.OK, after.StatusCode);
+    }
+
+    [Fact]
+    public async Task Signing_in_from_another_page_is_refused_even_with_the_right_token()
+    {
+        await using var service = await StartAsync();
+        using var http = Browserless();
+        using var request = new HttpRequestMessage(HttpMethod.Post, service.Url("dashboard/signin"))
+        {
+            Content = new FormUrlEncodedContent([new("token", kToken)]),
+        };
+        request.Headers.Add("Origin", "http://127.0.0.1:1");
+
+        using var response = await http.SendAsync(request);
+
+        Assert.Equal(HttpStatusCode.Forbidden, response.StatusCode);
+        Assert.False(response.Headers.Contains("Set-Cookie"));
     }
 }

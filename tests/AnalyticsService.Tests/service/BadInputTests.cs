@@ -225,6 +225,29 @@ public class BadInputTests
         Assert.Equal(["ok"], service.Column(Store.IntegrityCheck));
     }
 
+    [StoreTheory]
+    [InlineData("name")]
+    [InlineData("parameters")]
+    [InlineData("account")]
+    public async Task An_event_holding_a_nul_character_is_dropped_and_counted_and_the_rest_stored(string field)
+    {
+        await using var service = await ServiceHarness.StartAsync(Store);
+        var good = EventBatch.Event("level");
+        var bad = field switch
+        {
+            "name" => good with { EventName = "lev\0el" },
+            "parameters" => good with { ParametersJson = "{\"a\":\"x\u0000y\"}" },
+            _ => good with { AccountId = "ac\0ct" },
+        };
+
+        var reply = await service.PostAsync("logEvent/logEvent", EventBatch.Json(good, bad));
+
+        Assert.True(reply.IsSuccessful, reply.Message);
+        Assert.Equal(1, Reply.Member(reply.Data, "Stored").GetInt32());
+        Assert.Equal(1, Reply.Member(reply.Data, "Rejected").GetInt32());
+        Assert.Equal(1, service.Scalar("SELECT COUNT(*) FROM events"));
+    }
+
     [StoreFact]
     public async Task Tokens_in_a_binding_are_never_stored()
     {

@@ -4,10 +4,8 @@ using Orvel.Module.Statistic;
 using Tessel.Analytics.EventLog.Http;
 using Tessel.AnalyticsService.Endpoints;
 using Tessel.Framework.Kernel;
-using Tessel.Framework.Kernel.Pools;
-using Tessel.Framework.Statistic.Native;
-using Tessel.Framework.Statistic.Sdk;
 using Tessel.Platform.Headless;
+using Tessel.Platform.Testing;
 using HttpRequestOptions = Tessel.Platform.Web.HttpRequestOptions;
 
 namespace Tessel.AnalyticsService.Tests.Service;
@@ -17,25 +15,22 @@ public sealed class ServerLogUploadTests : IAsyncLifetime
 {
     private const int kNetworkFrames = 5_000_000;
 
+    private Stage mStage = null!;
     private HeadlessHost mHost = null!;
     private ServiceHarness mService = null!;
 
     public async Task InitializeAsync()
     {
         SynchronizationContext.SetSynchronizationContext(null);
-        ResetFramework();
         mService = await ServiceHarness.StartAsync();
-        mHost = new HeadlessHost();
-        TesselApp.OnSceneLoaded();
-        TesselApp.Init();
+        mStage = new Stage(new StageOptions { Start = static () => { TesselApp.OnSceneLoaded(); TesselApp.Init(); } });
+        mHost = mStage.Headless;
         ServerReporter.httpClient = new EngineWebRequestHttpClient(requestOptions: new HttpRequestOptions { Timeout = 10 });
     }
 
     public async Task DisposeAsync()
     {
-        ModuleEntry.OnEvent(ModuleState.Dispose);
-        ResetFramework();
-        mHost.Dispose();
+        mStage.Dispose();
         await mService.DisposeAsync();
     }
 
@@ -104,16 +99,5 @@ public sealed class ServerLogUploadTests : IAsyncLifetime
         Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
         Assert.Contains("\"errorCode\":400", text, StringComparison.Ordinal);
         Assert.Contains(pReason, ServerLogEndpoint.Check(pBody, 32).Problem, StringComparison.Ordinal);
-    }
-
-    private static void ResetFramework()
-    {
-        ModuleHub.ResetForTests();
-        BoolLock.ResetForTests();
-        ReferencePool.ClearAll();
-        TesselApp.ResetForTests();
-        EventReporter.ResetForTests();
-        AdapterHub.ResetForTests();
-        DeviceInfo.ResetForTests();
     }
 }

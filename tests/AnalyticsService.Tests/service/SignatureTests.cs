@@ -1,5 +1,7 @@
 using System.Net;
 using System.Text;
+using Tessel.Analytics.Client;
+using Tessel.AnalyticsService.Signing;
 
 namespace Tessel.AnalyticsService.Tests.Service;
 
@@ -220,5 +222,136 @@ public class SignatureTests
 
         Assert.Equal(HttpStatusCode.BadRequest, reply.Status);
         Assert.Contains("more than once", reply.Message, StringComparison.Ordinal);
+    }
+
+    // A request prepared by the game's own signing handler, sent as the game's transport sends it.
+    private static HttpRequestMessage SignedByClient(ServiceHarness service, string method, string relative, string? body)
+    {
+        var handler = new HalvexSignatureHttpRequestHandler(ServiceHarness.kAppId, ServiceHarness.kAppKey, "0.0.5", ServiceHarness.kPrefix)
+        {
+            Timestamp = () => service.Clock.NowMs,
+        };
+        var prepared = new Tessel.Platform.Web.HttpRequest { Method = method, Url = service.Url(relative), Body = body };
+        handler.PrepareRequest(prepared);
+        var message = new HttpRequestMessage(new HttpMethod(method), prepared.Url) { Content = new StringContent(body ?? "") };
+        foreach (var (name, value) in prepared.Options.Headers)
+        {
+            if (name == "Content-Type")
+            {
+                message.Content.Headers.Remove(name);
+                message.Content.Headers.TryAddWithoutValidation(name, value);
+            }
+            else
+                message.Headers.TryAddWithoutValidation(name, value);
+        }
+        return message;
+    }
+
+    [StoreTheory]
+    [InlineData("appId={app}", HttpStatusCode.OK, "configuration")]
+    [InlineData("appId={app}&flag", HttpStatusCode.BadRequest, "unexpected query parameter \"flag\"")]
+    [InlineData("appId={app}&=x", HttpStatusCode.BadRequest, "unexpected query parameter \"\"")]
+    [InlineData("=x&appId={app}", HttpStatusCode.BadRequest, "unexpected query parameter \"\"")]
+    [InlineData("appId={app}&abGroups=", HttpStatusCode.BadRequest, "abGroups: the body is empty")]
+    [InlineData("appId={app}&a%20b=1", HttpStatusCode.BadRequest, "unexpected query parameter \"a b\"")]
+    [InlineData("appId={app}&caf%C3%A9=%25", HttpStatusCode.BadRequest, "unexpected query parameter \"café\"")]
+    [InlineData("appId={app}&%25=1", HttpStatusCode.BadRequest, "unexpected query parameter \"%\"")]
+    public async Task Odd_queries_signed_by_the_games_own_handler_pass_the_signature(string query, HttpStatusCode status, string message)
+    {
+        await using var service = await ServiceHarness.StartAsync(Store);
+        using var request = SignedByClient(service, "GET", "application/config?" + query.Replace("{app}", ServiceHarness.kAppId, StringComparison.Ordinal), null);
+
+        using var response = await service.Http.SendAsync(request);
+        var reply = Reply.Parse(response.StatusCode, await response.Content.ReadAsStringAsync());
+
+        // Anything but 401 says the service computed the very signature the client did.
+        Assert.Equal(status, reply.Status);
+        Assert.Contains(message, reply.Message, StringComparison.Ordinal);
+    }
+
+    [StoreFact]
+    public async Task A_path_with_an_escaped_letter_signed_by_the_games_own_handler_is_accepted()
+    {
+        await using var service = await ServiceHarness.StartAsync(Store);
+        using var request = SignedByClient(service, "POST", "logEvent/log%45vent", OneEvent);
+
+        using var response = await service.Http.SendAsync(request);
+        var reply = Reply.Parse(response.StatusCode, await response.Content.ReadAsStringAsync());
+
+        Assert.True(reply.IsSuccessful, reply.Message);
+        Assert.Equal(1, service.Scalar("SELECT COUNT(*) FROM events"));
+    }
+
+    [Theory]
+    [InlineData("http://127.0.0.1/logEvent/logEvent")]
+    [InlineData("http://127.0.0.1/a b/c")]
+    [InlineData("http://127.0.0.1/100%25/x")]
+    [InlineData("http://127.0.0.1/caf%C3%A9/ü")]
+    [InlineData("http://127.0.0.1/a:b/~x_y-z.w")]
+    [InlineData("http://127.0.0.1/")]
+    [InlineData("http://127.0.0.1/p?b=2&a=1&c")]
+    [InlineData("http://127.0.0.1/p?=v&k")]
+    [InlineData("http://127.0.0.1/p?x=%20y&%C3%A9=1")]
+    public void The_service_builds_the_canonical_request_the_games_handler_signs(string url)
+    {
+        var uri = new Uri(url);
+        var headers = new Dictionary<string, string>(StringComparer.Ordinal)
+        {
+            ["Content-Type"] = "application/json",
+            ["Host"] = uri.Host,
+            ["X-Halvex-AppId"] = ServiceHarness.kAppId,
+            ["X-Halvex-Nonce"] = "7d3c2a10-5b4e-4f6a-9c8d-0e1f2a3b4c5d",
+            ["X-Halvex-Timestamp"] = "1797940800000",
+            ["X-Halvex-Version"] = "0.0.5",
+        };
+        var client = HalvexSignatureHttpRequestHandler.BuildCanonicalRequest("POST", uri.AbsolutePath,
+            HalvexSignatureHttpRequestHandler.CanonicalQuery(uri.Query.TrimStart('?')), headers, "[]");
+
+        // The service sees the target as the transport writes it on the wire.
+        var target = uri.PathAndQuery;
+        var queryAt = target.IndexOf('?', StringComparison.Ordinal);
+        var service = CanonicalRequest.Build("POST", queryAt < 0 ? target : target[..queryAt], queryAt < 0 ? "" : target[(queryAt + 1)..],
+            [.. headers], Encoding.UTF8.GetBytes("[]"), out var failure);
+
+        Assert.Null(failure);
+        Assert.Equal(client, service);
+    }
+
+    [StoreTheory]
+    [InlineData("X-Halvex-Nonce", "zzzzzzzz-zzzz-zzzz-zzzz-zzzzzzzzzzzz", "the nonce is not a GUID")]
+    [InlineData("X-Halvex-Nonce", "7d3c2a105b4e4f6a9c8d0e1f2a3b4c5d", "the nonce is not a GUID")]
+    [InlineData("X-Halvex-Nonce", "{7d3c2a10-5b4e-4f6a-9c8d-0e1f2a3b4c}", "the nonce is not a GUID")]
+    [InlineData("X-Halvex-Nonce", "7d3c2a10-5b4e-4f6a-9c8d-0e1f2a3b4c5d-", "the nonce is not a GUID")]
+    [InlineData("X-Halvex-Timestamp", "12ab", "the timestamp is not a decimal number")]
+    [InlineData("X-Halvex-Timestamp", "-5", "the timestamp is not a decimal number")]
+    [InlineData("X-Halvex-Timestamp", "+1797940800000", "the timestamp is not a decimal number")]
+    [InlineData("X-Halvex-Timestamp", "1.7e12", "the timestamp is not a decimal number")]
+    [InlineData("X-Halvex-Timestamp", "99999999999999999999", "the timestamp is not a decimal number")]
+    public async Task A_malformed_nonce_or_timestamp_is_refused_by_name(string header, string value, string message)
+    {
+        await using var service = await ServiceHarness.StartAsync(Store);
+        var parts = service.Sign("POST", "logEvent/logEvent", OneEvent);
+        var head = RawHttp.Head(parts, service.BaseUrl).Replace($"{header}: {parts.Header(header)}", $"{header}: {value}", StringComparison.Ordinal);
+
+        var (status, body) = await RawHttp.SendAsync(service.BaseUrl, head, parts.Body);
+
+        Assert.Equal(HttpStatusCode.BadRequest, status);
+        Assert.StartsWith(message, Reply.Parse(status, body).Message, StringComparison.Ordinal);
+        Assert.Equal(0, service.Scalar("SELECT COUNT(*) FROM events"));
+    }
+
+    [StoreFact]
+    public async Task A_request_target_that_is_not_a_path_is_refused()
+    {
+        await using var service = await ServiceHarness.StartAsync(Store);
+        var parts = service.Sign("POST", "logEvent/logEvent", OneEvent);
+        // The absolute form of the target, which a proxy would be sent.
+        var head = RawHttp.Head(parts, service.BaseUrl).Replace("POST /logEvent/logEvent ", $"POST {service.Url("logEvent/logEvent")} ", StringComparison.Ordinal);
+
+        var (status, body) = await RawHttp.SendAsync(service.BaseUrl, head, parts.Body);
+
+        Assert.Equal(HttpStatusCode.BadRequest, status);
+        Assert.Equal("the request target is not a path", Reply.Parse(status, body).Message);
+        Assert.Equal(0, service.Scalar("SELECT COUNT(*) FROM events"));
     }
 }

@@ -54,7 +54,7 @@ public sealed class StoreTests
             var store = AnalyticsStore.Open(Path.Combine(folder, "a.db"), durableCommits: false, TimeProvider.System);
             store.Dispose();
 
-            await Assert.ThrowsAsync<ObjectDisposedException>(() => store.RunAsync(static _ => 1, CancellationToken.None));
+            await Assert.ThrowsAsync<StoreUnavailableException>(() => store.RunAsync(static _ => 1, CancellationToken.None));
         }
         finally
         {
@@ -107,7 +107,141 @@ public sealed class StoreTests
             check.Open();
             using var read = check.CreateCommand();
             read.CommandText = "SELECT (SELECT COUNT(*) FROM events) || ' ' || (SELECT user_version FROM pragma_user_version)";
-            Assert.Equal("2 2", read.ExecuteScalar());
+            Assert.Equal("2 3", read.ExecuteScalar());
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task Closing_the_store_commits_every_unit_still_queued_before_it_closes()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tessel-store-" + Guid.NewGuid().ToString("N"));
+        var path = Path.Combine(folder, "a.db");
+        try
+        {
+            List<Task<bool>> queued;
+            using (var store = AnalyticsStore.Open(path, durableCommits: true, TimeProvider.System))
+            {
+                queued = [.. Enumerable.Range(0, 300).Select(n => store.RunAsync(session => session.TryInsertEvent([(byte)n, (byte)(n >> 8)], Record(n), 0), CancellationToken.None))];
+            }
+
+            Assert.All(queued, static t => Assert.True(t.IsCompletedSuccessfully && t.Result));
+            using var reopened = AnalyticsStore.Open(path, durableCommits: true, TimeProvider.System);
+            Assert.Equal(300, await reopened.RunAsync(static session => Enumerable.Range(0, 300)
+                .Count(n => !session.TryInsertEvent([(byte)n, (byte)(n >> 8)], Record(n), 0)), CancellationToken.None));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task A_file_written_by_a_newer_service_is_refused_and_left_as_it_is()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tessel-store-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, "new.db");
+        try
+        {
+            using (var newer = new SqliteConnection($"Data Source={path};Pooling=False"))
+            {
+                newer.Open();
+                using var create = newer.CreateCommand();
+                create.CommandText = "CREATE TABLE future (x INTEGER); PRAGMA user_version = 99;";
+                create.ExecuteNonQuery();
+            }
+
+            var refused = Assert.Throws<InvalidOperationException>(() => AnalyticsStore.Open(path, durableCommits: true, TimeProvider.System));
+            var options = new Hosting.AnalyticsServiceOptions { AppId = ServiceHarness.kAppId, AppKey = ServiceHarness.kAppKey, DatabasePath = path };
+            await Assert.ThrowsAsync<InvalidOperationException>(() => Hosting.AnalyticsServer.StartAsync(options));
+
+            Assert.Contains("newer service (schema 99)", refused.Message, StringComparison.Ordinal);
+            using var check = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
+            check.Open();
+            using var read = check.CreateCommand();
+            read.CommandText = "SELECT (SELECT user_version FROM pragma_user_version) || ' ' || (SELECT COUNT(*) FROM sqlite_master WHERE name = 'events')";
+            Assert.Equal("99 0", read.ExecuteScalar());
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task The_writer_keeps_foreign_keys_on_so_no_row_can_name_a_missing_account()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tessel-store-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var store = AnalyticsStore.Open(Path.Combine(folder, "a.db"), durableCommits: false, TimeProvider.System);
+
+            var orphan = await Assert.ThrowsAsync<SqliteException>(() =>
+                store.RunAsync(static session => { session.SaveAsset("no-such-account", "3001", 5, 0); return 0; }, CancellationToken.None));
+            var kept = await store.RunAsync(static session =>
+            {
+                session.CreateAccount("1", "acct", 0);
+                session.SaveAsset("acct", "3001", 5, 0);
+                return 1;
+            }, CancellationToken.None);
+
+            Assert.Contains("FOREIGN KEY", orphan.Message, StringComparison.Ordinal);
+            Assert.Equal(1, kept);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task A_file_of_the_second_schema_keeps_refusing_its_nonces_until_their_window_passes_and_then_drops_them()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tessel-store-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, "v2.db");
+        try
+        {
+            using (var old = new SqliteConnection($"Data Source={path};Pooling=False"))
+            {
+                old.Open();
+                using var create = old.CreateCommand();
+                create.CommandText = """
+                    CREATE TABLE events (id INTEGER PRIMARY KEY, event_key BLOB NOT NULL, app_id TEXT, account_id TEXT,
+                        event_name TEXT NOT NULL, parameters_json TEXT, event_time INTEGER NOT NULL, local_time INTEGER NOT NULL,
+                        received_at INTEGER NOT NULL);
+                    CREATE UNIQUE INDEX events_by_time_key ON events(event_time, event_key);
+                    CREATE TABLE nonces (nonce TEXT PRIMARY KEY, expires_at INTEGER NOT NULL) WITHOUT ROWID;
+                    CREATE INDEX nonces_by_expiry ON nonces(expires_at);
+                    INSERT INTO nonces VALUES ('seen-before', 1000);
+                    PRAGMA user_version = 2;
+                    """;
+                create.ExecuteNonQuery();
+            }
+            var clock = new ManualClock(DateTimeOffset.FromUnixTimeMilliseconds(500));
+
+            using (var store = AnalyticsStore.Open(path, durableCommits: true, clock))
+            {
+                var (before, fresh) = await store.RunAsync(static session =>
+                    (session.TryRecordNonce("seen-before", 400, 500), session.TryRecordNonce("new-one", 400, 500)), CancellationToken.None);
+                Assert.Equal((false, true), (before, fresh));
+            }
+            clock.Advance(TimeSpan.FromSeconds(1));
+            using (var store = AnalyticsStore.Open(path, durableCommits: true, clock))
+            {
+                // Its window is over: the request it belonged to is refused by its timestamp now.
+                Assert.True(await store.RunAsync(static session => session.TryRecordNonce("seen-before", 1400, 1500), CancellationToken.None));
+            }
+
+            using var check = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
+            check.Open();
+            using var read = check.CreateCommand();
+            read.CommandText = "SELECT (SELECT COUNT(*) FROM sqlite_master WHERE name = 'nonces_v2') || ' ' || (SELECT user_version FROM pragma_user_version)";
+            Assert.Equal("0 3", read.ExecuteScalar());
         }
         finally
         {

@@ -4,14 +4,14 @@ using Tessel.Framework.Kernel;
 using Tessel.Framework.Kernel.Pools;
 using Tessel.Framework.UI;
 using Tessel.Game.Board;
-using Tessel.Game.Play;
-using Tessel.Game.Player;
 using Tessel.Game.Runtime;
 using Tessel.Game.Screens.Guide;
 using Tessel.Game.Screens.Menu;
 using Tessel.Game.Screens.Kit;
+using Tessel.Game.Screens.Rate;
 using Tessel.Platform.Headless;
 using Tessel.Platform.Input;
+using Tessel.App.Tests.Support;
 
 namespace Tessel.App.Tests.Desktop;
 
@@ -24,29 +24,23 @@ public sealed class EscapeKeyTests : IDisposable
     private const float kButtonsY = 715f;
 
     private readonly string mData = Directory.CreateTempSubdirectory("tessel-escape-").FullName;
+    private readonly AppStage mStage;
     private readonly HeadlessHost mHost;
-    private readonly LaunchEntry mLaunch;
     private readonly EscapeKey mEscape;
 
     public EscapeKeyTests()
     {
-        ResetProcessState();
-        mHost = new HeadlessHost(mData);
-        mLaunch = FirstScene.Create(mHost.Loop, pLevel: 1, pSeed: 7);
+        mStage = new AppStage(mData, pLevel: 1, pSeed: 7);
+        mHost = mStage.Headless;
+        var launch = mStage.Launch;
         // Taps and keys count once the loading screen has gone from over the board.
-        Assert.True(mHost.RunUntil(() => mLaunch.Board != null && GameApp.state == GameState.Ready && TesselApp.UI.Find<Tessel.Game.Screens.Loading.LoadingController>() == null, 2000), "the board never took taps");
+        mStage.RunUntil(() => launch.Board != null && GameApp.state == GameState.Ready && TesselApp.UI.Find<Tessel.Game.Screens.Loading.LoadingController>() == null, "the board never took taps", 2000);
         mEscape = mHost.Loop.Scene.Find("EscapeKey")!.GetComponent<EscapeKey>()!;
     }
 
     public void Dispose()
     {
-        mLaunch.Board?.Destroy();
-        Assert.True(TesselApp.Saver.WaitForWrites(TimeSpan.FromSeconds(30)));
-        mHost.Loop.Shutdown();
-        GameApp.state = GameState.Ready;
-        ModuleEntry.OnEvent(ModuleState.Dispose);
-        ResetProcessState();
-        mHost.Dispose();
+        mStage.Dispose();
         Directory.Delete(mData, recursive: true);
     }
 
@@ -94,7 +88,7 @@ public sealed class EscapeKeyTests : IDisposable
 
         Assert.Equal(GameState.Ready, GameApp.state);
         Assert.Equal(pieces, MainVMapHelper.sCurItemsInMapList.Count);
-        Assert.False(mLaunch.Board!.Root.FindChild("MapAllHolder")!.GetComponent<BoardPointerHints>()!.FocusShown);
+        Assert.False(mStage.Launch.Board!.Root.FindChild("MapAllHolder")!.GetComponent<BoardPointerHints>()!.FocusShown);
     }
 
     [Fact]
@@ -110,6 +104,33 @@ public sealed class EscapeKeyTests : IDisposable
         Assert.False(mEscape.Asking);
         Assert.Equal(ULifeState.Showed, TesselApp.UI.Find<GuideController>()?.state);
         Assert.Equal(ULifeState.Showed, TesselApp.UI.Find<FloatTipsController>()?.state);
+
+        Press(Key.Escape);
+        Assert.True(mEscape.Asking);
+    }
+
+    [Theory]
+    [InlineData("the menu, on the top layer")]
+    [InlineData("the rating prompt, a popup on a bottom layer")]
+    public void Escape_closes_a_popup_of_any_layer_before_it_asks(string pCase)
+    {
+        Func<UControllerBase?> popup = pCase.StartsWith("the menu", StringComparison.Ordinal)
+            ? static () => TesselApp.UI.Find<MenuController>()
+            : static () => TesselApp.UI.Find<RateController>();
+        if (pCase.StartsWith("the menu", StringComparison.Ordinal))
+        {
+            MenuController.Open();
+        }
+        else
+        {
+            Assert.True(RateController.Open(static () => { }));
+        }
+
+        Assert.True(mHost.RunUntil(() => popup()?.state == ULifeState.Showed, 120), pCase + " did not show");
+
+        Press(Key.Escape);
+        Assert.True(mHost.RunUntil(() => popup() is null or { state: ULifeState.Hided }, 120), "Escape did not close " + pCase);
+        Assert.False(mEscape.Asking);
 
         Press(Key.Escape);
         Assert.True(mEscape.Asking);
@@ -134,22 +155,5 @@ public sealed class EscapeKeyTests : IDisposable
         }
 
         throw new InvalidOperationException("the board has no group");
-    }
-
-    private static void ResetProcessState()
-    {
-        ModuleHub.ResetForTests();
-        BoolLock.ResetForTests();
-        ReferencePool.ClearAll();
-        TesselKit.Reset();
-        GamePlayer.Unload();
-        GameApp.ResetEntry();
-        GameValues.Reset();
-        MainVSkillHelper.Reset();
-        GuideModel.Reset();
-        FloatTipsController.Reset();
-
-        // A fresh registry, so no view is built into the scene of an earlier test's host.
-        WindowLoadHelper.SetAssetSource(new UITemplateRegistry());
     }
 }

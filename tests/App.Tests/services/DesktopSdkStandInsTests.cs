@@ -8,29 +8,26 @@ using Tessel.Framework.Persist;
 using Tessel.Framework.Statistic.Native;
 using Tessel.Framework.Statistic.Sdk;
 using Tessel.Platform.Headless;
+using Tessel.Platform.Statics;
+using Tessel.Platform.Testing;
 
 namespace Tessel.App.Tests.Services;
 
 /// <summary>The desktop stand-ins of the SDKs and the device plug-in, on a headless engine with real files.</summary>
 public sealed class DesktopSdkStandInsTests : IDisposable
 {
+    private readonly Stage mStage = new();
     private readonly HeadlessHost mHost;
 
     public DesktopSdkStandInsTests()
     {
-        ResetProcessState();
-        mHost = new HeadlessHost();
+        mHost = mStage.Headless;
         TesselApp.OnSceneLoaded();
         DesktopSdks.Install(mHost.Paths.PersistentDataPath);
         TesselApp.Init();
     }
 
-    public void Dispose()
-    {
-        ModuleEntry.OnEvent(ModuleState.Dispose);
-        ResetProcessState();
-        mHost.Dispose();
-    }
+    public void Dispose() => mStage.Dispose();
 
     [Fact]
     public void The_sdks_start_once_at_launch_even_when_the_launch_runs_again()
@@ -46,8 +43,8 @@ public sealed class DesktopSdkStandInsTests : IDisposable
     [Fact]
     public void The_attribution_adapter_wraps_the_launch_stand_in_and_takes_events_by_name()
     {
-        ModuleEntry.OnEvent(ModuleState.Dispose);
-        ResetProcessState();
+        // A fresh process on the same engine.
+        ProcessReset.ResetAll();
         DesktopSdks.Install(mHost.Paths.PersistentDataPath, new DesktopLaunchServices(new DesktopServiceSettings()));
         TesselApp.Init();
 
@@ -156,16 +153,5 @@ public sealed class DesktopSdkStandInsTests : IDisposable
 
         Assert.Null(reporter.Write(new InvalidOperationException("x"), "unhandled"));
         Assert.True(mHost.Log.Contains("The crash report could not be written"));
-    }
-
-    private static void ResetProcessState()
-    {
-        ModuleHub.ResetForTests();
-        BoolLock.ResetForTests();
-        ReferencePool.ClearAll();
-        EventReporter.ResetForTests();
-        AdapterHub.ResetForTests();
-        DeviceInfo.ResetForTests();
-        AndroidNativeAdapter.ResetForTests();
     }
 }

@@ -2,33 +2,28 @@ using Tessel.App.Services;
 using Tessel.Framework.Ads;
 using Tessel.Framework.Ads.Max;
 using Tessel.Framework.Kernel;
-using Tessel.Framework.Kernel.Pools;
 using Tessel.Platform.Headless;
 using Tessel.Platform.Logging;
+using Tessel.Platform.Testing;
 
 namespace Tessel.App.Tests.Services;
 
 public sealed class DesktopServicesTests : IDisposable
 {
     private readonly string mData = Directory.CreateTempSubdirectory("tessel-desktop-services-").FullName;
-    private HeadlessHost? mHost;
+    private Stage? mStage;
+    private HeadlessHost mHost = null!;
 
     public void Dispose()
     {
-        if (mHost != null)
-        {
-            ModuleEntry.OnEvent(ModuleState.Dispose);
-            mHost.Dispose();
-        }
-
-        Reset();
+        mStage?.Dispose();
         Directory.Delete(mData, recursive: true);
     }
 
     [Fact]
     public void TheShippedSettingsAreReadWhole()
     {
-        mHost = new HeadlessHost(mData);
+        Open();
         var settings = DesktopServiceSettings.Load(mHost.Paths.ShippedDataPath, mData);
 
         Assert.NotNull(settings.ads);
@@ -48,7 +43,7 @@ public sealed class DesktopServicesTests : IDisposable
     [InlineData("""{"ads":{"fillRate":5}}""", "not a valid settings document")]
     public void MalformedAdSettingsAreLoggedAndGiveNoAds(string pJson, string pLogged)
     {
-        mHost = new HeadlessHost(mData);
+        Open();
         File.WriteAllText(Path.Combine(mData, DesktopServiceSettings.kOverrideName), pJson);
         var settings = DesktopServiceSettings.Load(mHost.Paths.ShippedDataPath, mData);
 
@@ -73,11 +68,10 @@ public sealed class DesktopServicesTests : IDisposable
     [MemberData(nameof(NetworkCases))]
     public void TheDesktopNetworkFollowsItsSettings(string pCase, string? pAds, bool pReady, AdErrorCode pResult)
     {
-        Reset();
         var ads = pAds == null ? null : System.Text.Json.JsonSerializer.Deserialize<DesktopServiceSettings.AdNetworkSettings>(pAds, new System.Text.Json.JsonSerializerOptions { PropertyNameCaseInsensitive = true });
         var network = new DesktopMediation(ads, new Random(1));
+        Open();
         MaxRuntime.Install(network);
-        mHost = new HeadlessHost(mData);
         TesselApp.OnSceneLoaded();
         TesselApp.Init();
         TesselApp.Ad.StartInit();
@@ -97,12 +91,40 @@ public sealed class DesktopServicesTests : IDisposable
         Assert.Equal([pResult], answers);
     }
 
-    private static void Reset()
+    [Fact]
+    public void ALateRewardOfTheLastVideoDoesNotPayTheNextOneClosedEarly()
     {
-        MaxRuntime.Uninstall();
-        ModuleHub.ResetForTests();
-        BoolLock.ResetForTests();
-        ReferencePool.ClearAll();
-        AdFactory.ResetForTests();
+        var network = new DesktopMediation(new DesktopServiceSettings.AdNetworkSettings { loadSeconds = 0.5, rewardedSeconds = 1, failure = "lateReward" }, new Random(1));
+        Open();
+        MaxRuntime.Install(network);
+        TesselApp.OnSceneLoaded();
+        TesselApp.Init();
+        TesselApp.Ad.StartInit();
+        mHost.RunFrames(90);
+        var answers = new List<AdErrorCode>();
+
+        // The first video is watched to its end and closed; the second is closed as soon as it shows.
+        TesselApp.Ad.ShowVideo(answers.Add);
+        mHost.RunFrames(90);
+        Assert.True(network.overlay!.finished);
+        Close(network.overlay);
+        mHost.RunFrames(3);
+        TesselApp.Ad.ShowVideo(answers.Add);
+        mHost.RunFrames(5);
+        Assert.False(network.overlay!.finished);
+        Close(network.overlay);
+        mHost.RunFrames(3);
+
+        Assert.True(mHost.Log.Contains("reported again, late", EngineLogLevel.Info), "the network never repeated the reward");
+        Assert.Equal([AdErrorCode.None, AdErrorCode.NoReward], answers);
+    }
+
+    private static void Close(DesktopAdOverlay pOverlay) =>
+        pOverlay.Owner.FindChild("close")!.GetComponent<Tessel.Platform.UI.UIButton>()!.OnPointerClick(new Tessel.Platform.UI.PointerEventData());
+
+    private void Open()
+    {
+        mStage = new Stage(new StageOptions { PersistentPath = mData });
+        mHost = mStage.Headless;
     }
 }

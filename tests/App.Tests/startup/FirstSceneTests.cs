@@ -1,11 +1,7 @@
-using Tessel.App.Startup;
+using Tessel.App.Tests.Support;
 using Tessel.Framework.Kernel;
-using Tessel.Framework.Kernel.Pools;
 using Tessel.Game.Board;
 using Tessel.Game.Player;
-using Tessel.Game.Play;
-using Tessel.Game.Runtime;
-using Tessel.Platform.Headless;
 
 namespace Tessel.App.Tests.Startup;
 
@@ -53,36 +49,14 @@ public sealed class FirstSceneTests : IDisposable
     /// <summary>Runs the real first scene headless on this test's data folder until the board is laid, then ends the run.</summary>
     private Laid Launch(int? pLevel, int pSeed)
     {
-        ResetProcessState();
-        using var host = new HeadlessHost(mData);
-        var launch = FirstScene.Create(host.Loop, pLevel, pSeed);
-        Assert.True(host.RunUntil(() => launch.Board != null, 1_000), "the main screen never laid the board");
+        using var stage = new AppStage(mData, pLevel, pSeed);
+        var launch = stage.Launch;
+        stage.RunUntil(() => launch.Board != null, "the main screen never laid the board", 1_000);
 
         var pieces = MainVMapHelper.sCurItemsInMapList
             .Select(static item => ((item.row * MainVMapHelper.maxColumn) + item.column, item.chessId))
             .OrderBy(static p => p.Item1)
             .ToList();
-        var laid = new Laid(pieces, host.Loop.Scene.Find(GameConst.kGoName) != null, GamePlayer.Game.level, host.Log.Lines.Select(static l => l.Text).ToList());
-
-        Assert.NotNull(launch.Board);
-        launch.Board.Destroy();
-        Assert.True(TesselApp.Saver.WaitForWrites(TimeSpan.FromSeconds(30)));
-        host.Loop.Shutdown();
-        GameApp.state = GameState.Ready;
-        ModuleEntry.OnEvent(ModuleState.Dispose);
-        ResetProcessState();
-        return laid;
-    }
-
-    private static void ResetProcessState()
-    {
-        ModuleHub.ResetForTests();
-        BoolLock.ResetForTests();
-        ReferencePool.ClearAll();
-        TesselKit.Reset();
-        GamePlayer.Unload();
-        GameApp.ResetEntry();
-        GameValues.Reset();
-        MainVSkillHelper.Reset();
+        return new Laid(pieces, stage.Headless.Loop.Scene.Find(GameConst.kGoName) != null, GamePlayer.Game.level, stage.Log.Lines.Select(static l => l.Text).ToList());
     }
 }

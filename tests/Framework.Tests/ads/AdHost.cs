@@ -1,10 +1,8 @@
 using Tessel.Framework.Ads;
 using Tessel.Framework.Ads.Max;
 using Tessel.Framework.Kernel;
-using Tessel.Framework.Kernel.Pools;
-using Tessel.Platform;
-using Tessel.Platform.Headless;
-using Tessel.Platform.Logging;
+using Tessel.Framework.Tests.Kernel;
+using Tessel.Platform.Testing;
 
 namespace Tessel.Framework.Tests.Ads;
 
@@ -14,7 +12,7 @@ namespace Tessel.Framework.Tests.Ads;
 /// as the mediation runtime unless told otherwise. Frames are exactly one fixed step long,
 /// so game seconds advance with the frames.
 /// </summary>
-internal sealed class AdHost : IDisposable
+internal sealed class AdHost : KernelHost
 {
     public const double kFrame = 0.02;
     public const string kRewardA = "tessel_reward_a";
@@ -24,23 +22,20 @@ internal sealed class AdHost : IDisposable
     private readonly string? mShipped;
 
     public AdHost(bool pInstallNetwork = true, string? pSettingsJson = null, bool pStart = true)
+        : this(WriteSettings(pSettingsJson), pInstallNetwork, pStart)
     {
-        ResetProcessState();
-        if (pSettingsJson != null)
-        {
-            mShipped = Directory.CreateTempSubdirectory("tessel-ads-shipped-").FullName;
-            Directory.CreateDirectory(Path.Combine(mShipped, "resources"));
-            File.WriteAllText(Path.Combine(mShipped, "resources", "VarnokSetting.json"), pSettingsJson);
-        }
+    }
 
+    private AdHost(string? pShipped, bool pInstallNetwork, bool pStart)
+        : base(new StageOptions { ShippedPath = pShipped, FrameSeconds = kFrame })
+    {
+        mShipped = pShipped;
         if (pInstallNetwork)
         {
             MaxRuntime.Install(Sdk);
         }
 
-        Headless = new HeadlessHost(pShippedPath: mShipped);
-        TesselApp.OnSceneLoaded();
-        TesselApp.Init();
+        Start();
         Ads = TesselApp.Ad;
         Ads.adSuccessShown += _ => successShown++;
         Ads.adClose += _ => closed++;
@@ -53,13 +48,9 @@ internal sealed class AdHost : IDisposable
 
     public FakeMediation Sdk { get; } = new();
 
-    public HeadlessHost Headless { get; }
-
     public AdManager Ads { get; }
 
     public AdRuntimeBase Runtime => Ads.runtime!;
-
-    public RecordingLog Log => Headless.Log;
 
     public int successShown;
 
@@ -67,40 +58,25 @@ internal sealed class AdHost : IDisposable
 
     public AdInst Unit(string pId) => Runtime.mValideInst[pId];
 
-    public void RunFrame() => Headless.RunFrame(kFrame);
-
-    public void RunFrames(int pCount)
+    protected override void AfterDispose()
     {
-        for (var i = 0; i < pCount; i++)
-        {
-            RunFrame();
-        }
-    }
-
-    /// <summary>Runs frames for about this many game seconds.</summary>
-    public void RunSeconds(double pSeconds) => RunFrames((int)Math.Ceiling(pSeconds / kFrame));
-
-    public List<string> Errors() => Log.Lines.Where(static l => l.Level == EngineLogLevel.Error).Select(static l => l.Text).ToList();
-
-    public void Dispose()
-    {
-        ModuleEntry.OnEvent(ModuleState.Dispose);
-        ResetProcessState();
-        Headless.Dispose();
         if (mShipped != null)
         {
-            Directory.Delete(mShipped, recursive: true);
+            DeleteFolder(mShipped);
         }
     }
 
-    private static void ResetProcessState()
+    // A shipped folder holding only the test's settings document, when it has one.
+    private static string? WriteSettings(string? pSettingsJson)
     {
-        MaxRuntime.Uninstall();
-        ModuleHub.ResetForTests();
-        BoolLock.ResetForTests();
-        ReferencePool.ClearAll();
-        AdFactory.ResetForTests();
-        AdAssistData.customAdUrl = string.Empty;
-        TesselApp.userId = null;
+        if (pSettingsJson == null)
+        {
+            return null;
+        }
+
+        var shipped = Directory.CreateTempSubdirectory("tessel-ads-shipped-").FullName;
+        Directory.CreateDirectory(Path.Combine(shipped, "resources"));
+        File.WriteAllText(Path.Combine(shipped, "resources", "VarnokSetting.json"), pSettingsJson);
+        return shipped;
     }
 }

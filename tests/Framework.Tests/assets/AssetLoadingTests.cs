@@ -18,7 +18,7 @@ public sealed class AssetLoadingTests
         var icons = stage.Object(AssetStage.IconsFile);
         var task = icons.currentTask;
 
-        stage.RunUntil(() => answers.Count == 2, "both icons");
+        stage.RunUntilOffThread(() => answers.Count == 2, "both icons");
 
         Assert.Equal(["square 8", "dot 4"], answers);
         Assert.Same(task, icons.currentTask ?? task);
@@ -33,7 +33,7 @@ public sealed class AssetLoadingTests
         using var stage = new AssetStage();
         var first = false;
         ModuleHub.Asset.LoadAsset(AssetSubType.UISprite, "icons", "square", _ => first = true);
-        stage.RunUntil(() => first, "first load");
+        stage.RunUntilOffThread(() => first, "first load");
 
         Texture? again = null;
         ModuleHub.Asset.LoadAsset(AssetSubType.UISprite, "icons", "square", r => again = r.loadedAsset as Texture);
@@ -54,7 +54,7 @@ public sealed class AssetLoadingTests
             iconsOpenWhenPanelAnswered = stage.Object(AssetStage.IconsFile).isOpen;
         });
 
-        stage.RunUntil(() => panel != null, "panel");
+        stage.RunUntilOffThread(() => panel != null, "panel");
 
         Assert.True(iconsOpenWhenPanelAnswered);
         Assert.Equal(1, stage.Object(AssetStage.IconsFile).abReferenceCount);
@@ -68,16 +68,16 @@ public sealed class AssetLoadingTests
         using var stage = new AssetStage();
         var loaded = false;
         ModuleHub.Asset.LoadBundle(AssetSubType.UIModule, "panel", _ => loaded = true);
-        stage.RunUntil(() => loaded, "panel");
+        stage.RunUntilOffThread(() => loaded, "panel");
         var panel = stage.Object(AssetStage.PanelFile);
         var icons = stage.Object(AssetStage.IconsFile);
 
         ModuleHub.Asset.DelBundle(AssetSubType.UIModule, "panel");
-        stage.RunUntil(() => !panel.isOpen, "panel closed");
+        stage.RunUntilOffThread(() => !panel.isOpen, "panel closed");
         Assert.True(icons.isOpen);
         Assert.Equal(0, icons.abReferenceCount);
 
-        stage.RunUntil(() => !icons.isOpen, "icons closed after their last holder");
+        stage.RunUntilOffThread(() => !icons.isOpen, "icons closed after their last holder");
         Assert.Equal(0, icons.abReferenceCount);
     }
 
@@ -87,7 +87,7 @@ public sealed class AssetLoadingTests
         using var stage = new AssetStage();
         var loaded = false;
         ModuleHub.Asset.LoadBundle(AssetSubType.UISprite, "icons", _ => loaded = true);
-        stage.RunUntil(() => loaded, "icons");
+        stage.RunUntilOffThread(() => loaded, "icons");
         var icons = stage.Object(AssetStage.IconsFile);
 
         ModuleHub.Asset.DelBundle(AssetSubType.UISprite, "icons");
@@ -107,7 +107,7 @@ public sealed class AssetLoadingTests
         using var stage = new AssetStage();
         var loaded = false;
         ModuleHub.Asset.LoadBundle(AssetSubType.UISprite, "icons", _ => loaded = true);
-        stage.RunUntil(() => loaded, "icons");
+        stage.RunUntilOffThread(() => loaded, "icons");
         var icons = stage.Object(AssetStage.IconsFile);
         ModuleHub.Asset.DelBundle(AssetSubType.UISprite, "icons");
         stage.RunFrames(3);
@@ -122,7 +122,7 @@ public sealed class AssetLoadingTests
             ModuleHub.Asset.LoadBundle(AssetSubType.UIModule, "panel", _ => again = true);
         }
 
-        stage.RunUntil(() => again, "second user");
+        stage.RunUntilOffThread(() => again, "second user");
         stage.RunFrames(20);
 
         Assert.True(icons.isOpen);
@@ -148,13 +148,13 @@ public sealed class AssetLoadingTests
         using var stage = new AssetStage();
         Texture? first = null;
         ModuleHub.Asset.LoadAsset(AssetSubType.UISprite, "icons", "dot", r => first = r.loadedAsset as Texture);
-        stage.RunUntil(() => first != null, "first");
+        stage.RunUntilOffThread(() => first != null, "first");
 
         ModuleHub.Asset.DelAsset(AssetSubType.UISprite, "icons", "dot");
         Texture? second = null;
         ModuleHub.Asset.LoadAsset(AssetSubType.UISprite, "icons", "dot", r => second = r.loadedAsset as Texture);
         Assert.Null(second);
-        stage.RunUntil(() => second != null, "second");
+        stage.RunUntilOffThread(() => second != null, "second");
 
         Assert.NotSame(first, second);
     }
@@ -178,7 +178,7 @@ public sealed class AssetLoadingTests
         var answered = 0;
         object? asset = "unset";
         ModuleHub.Asset.LoadAsset(AssetSubType.UISprite, "icons", "nothing", r => { answered++; asset = r.loadedAsset; });
-        stage.RunUntil(() => answered == 1, "missing asset");
+        stage.RunUntilOffThread(() => answered == 1, "missing asset");
 
         Assert.Null(asset);
         Assert.Contains(stage.Errors(), static e => e.Contains("holds no asset 'nothing'", StringComparison.Ordinal));
@@ -205,7 +205,7 @@ public sealed class AssetLoadingTests
         ModuleHub.Asset.LoadAsset(AssetSubType.UISprite, "icons", "dot", r => answers.Add(r.loadedAsset));
         ModuleHub.Asset.LoadAllAssets(AssetSubType.UISprite, "icons", r => answers.Add(r.loadedAsset));
 
-        stage.RunUntil(() => answers.Count == 3, "every request answered");
+        stage.RunUntilOffThread(() => answers.Count == 3, "every request answered");
 
         Assert.All(answers, Assert.Null);
         var line = Assert.Single(stage.Errors(), static e => e.Contains("could not be opened", StringComparison.Ordinal));
@@ -226,7 +226,7 @@ public sealed class AssetLoadingTests
 
         Texture? square = null;
         ModuleHub.Asset.LoadAsset(AssetSubType.UISprite, "icons", "square", r => square = r.loadedAsset as Texture);
-        stage.RunUntil(() => square != null, "square from the shipped copy");
+        stage.RunUntilOffThread(() => square != null, "square from the shipped copy");
 
         Assert.Contains(stage.Log.Lines, static l => l.Text.Contains("using the shipped copy", StringComparison.Ordinal));
     }
@@ -243,7 +243,7 @@ public sealed class AssetLoadingTests
         Assert.Contains(stage.Errors(), static e => e.Contains("manifest package could not be read", StringComparison.Ordinal));
         var loaded = false;
         ModuleHub.Asset.LoadBundle(AssetSubType.UIModule, "panel", _ => loaded = true);
-        stage.RunUntil(() => loaded, "panel without its dependencies");
+        stage.RunUntilOffThread(() => loaded, "panel without its dependencies");
     }
 
     [Fact]
@@ -262,5 +262,75 @@ public sealed class AssetLoadingTests
         var missing = ModuleHub.Asset.LoadAllAssetsNow(AssetSubType.MusicBg, "theme");
         Assert.Empty(missing.GetAllLoadedAssets());
         Assert.Contains(stage.Errors(), static e => e.Contains("could not be loaded", StringComparison.Ordinal));
+    }
+
+    // A screen module's views are built from a package loaded at once; its pictures' packages
+    // come with it and stay held while it is loaded, also after the module's own package was
+    // unlinked (closed, its views kept), until the module is released.
+    [Theory]
+    [InlineData("released while open")]
+    [InlineData("released after it was unlinked")]
+    public void APackageLoadedAtOnceOpensAndHoldsItsDependenciesUntilItIsReleased(string pCase)
+    {
+        using var stage = new AssetStage();
+        var panel = (AssetObject)ModuleHub.Asset.LoadAllAssetsNow(AssetSubType.UIModule, "panel");
+        var icons = stage.Object(AssetStage.IconsFile);
+        Assert.True(icons.isOpen);
+        Assert.Equal(1, icons.abReferenceCount);
+
+        // Asked for again, it holds them once, not twice.
+        ModuleHub.Asset.LoadAllAssetsNow(AssetSubType.UIModule, "panel");
+        Assert.Equal(1, icons.abReferenceCount);
+
+        if (pCase == "released after it was unlinked")
+        {
+            ModuleHub.Asset.UnloadLink(AssetStage.PanelFile);
+            stage.RunUntil(() => !panel.isOpen, "panel unlinked");
+            stage.RunFrames(AssetDisposeTask.kDelayFrames * 2);
+            Assert.True(icons.isOpen);
+            Assert.Equal(1, icons.abReferenceCount);
+        }
+
+        ModuleHub.Asset.DelBundle(AssetSubType.UIModule, "panel");
+        stage.RunUntil(() => !panel.isOpen && icons.abReferenceCount == 0, "panel released");
+        stage.RunUntil(() => !icons.isOpen, "icons closed after their last holder");
+        Assert.Empty(stage.Errors());
+    }
+
+    [Fact]
+    public void APackageKeptForTheRunOutlivesThePackagesThatNeedIt()
+    {
+        using var stage = new AssetStage();
+        var kept = ModuleHub.Asset.KeepAllAssetsNow(AssetSubType.UISprite, "icons");
+        ModuleHub.Asset.KeepAllAssetsNow(AssetSubType.UISprite, "icons");
+        ModuleHub.Asset.LoadAllAssetsNow(AssetSubType.UIModule, "panel");
+        var icons = stage.Object(AssetStage.IconsFile);
+        Assert.Equal(2, icons.abReferenceCount);
+
+        ModuleHub.Asset.DelBundle(AssetSubType.UIModule, "panel");
+        stage.RunUntil(() => !stage.Object(AssetStage.PanelFile).isOpen, "panel released");
+        stage.RunFrames(AssetDisposeTask.kDelayFrames * 2);
+
+        Assert.True(icons.isOpen);
+        Assert.Equal(1, icons.abReferenceCount);
+        Assert.Equal(2, kept.GetAllLoadedAssets().Count);
+    }
+
+    [Fact]
+    public void AnOpenThatEndsAfterAnOpenAtOnceLeavesTheFirstPackageInPlace()
+    {
+        using var stage = new AssetStage();
+        var answered = false;
+        ModuleHub.Asset.LoadAsset(AssetSubType.UISprite, "icons", "dot", _ => answered = true);
+        var icons = stage.Object(AssetStage.IconsFile);
+        stage.RunUntil(() => icons.loadStatus == LoadStatus.LoadingBundle, "the open under way");
+        Assert.False(icons.isOpen);
+
+        ModuleHub.Asset.LoadAllAssetsNow(AssetSubType.UISprite, "icons");
+        var first = icons.packageHandle;
+        stage.RunUntil(() => answered, "the open ends");
+
+        Assert.Same(first, icons.packageHandle);
+        Assert.Equal(4, icons.GetAsset<Texture>("dot")!.Width);
     }
 }

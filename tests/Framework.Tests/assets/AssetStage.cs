@@ -1,10 +1,9 @@
 using Tessel.Framework.Assets.Catalogue;
 using Tessel.Framework.Assets.Loading;
 using Tessel.Framework.Kernel;
-using Tessel.Framework.Kernel.Pools;
+using Tessel.Framework.Tests.Kernel;
 using Tessel.Packer;
-using Tessel.Platform.Headless;
-using Tessel.Platform.Logging;
+using Tessel.Platform.Testing;
 
 namespace Tessel.Framework.Tests.Assets;
 
@@ -14,7 +13,7 @@ namespace Tessel.Framework.Tests.Assets;
 /// them, things "fx" (a picture), map "Main", sound effects (two clips) and background music
 /// "theme". Disposing broadcasts Dispose and removes the folders.
 /// </summary>
-internal sealed class AssetStage : IDisposable
+internal sealed class AssetStage : KernelHost
 {
     public const string kSquare = "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"8\" height=\"6\"><rect width=\"8\" height=\"6\" fill=\"#ff0000\"/></svg>";
     public const string kDot = "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"4\" height=\"4\"><circle cx=\"2\" cy=\"2\" r=\"2\" fill=\"#00ff00\"/></svg>";
@@ -22,33 +21,30 @@ internal sealed class AssetStage : IDisposable
     private readonly string mFolder;
 
     public AssetStage(bool pStart = true)
+        : this(Directory.CreateTempSubdirectory("tessel-assets-").FullName, pStart)
     {
-        ResetProcessState();
-        mFolder = Directory.CreateTempSubdirectory("tessel-assets-").FullName;
-        Source = Path.Combine(mFolder, "src");
-        Shipped = Path.Combine(mFolder, "shipped");
-        Persistent = Path.Combine(mFolder, "persistent");
-        WriteSources(Source);
-        Versions = PackageBuilder.Build(Plan(), Source, Shipped);
-        Headless = new HeadlessHost(Persistent, Shipped);
-        if (pStart)
-        {
-            TesselApp.OnSceneLoaded();
-            TesselApp.Init();
-        }
     }
 
-    public string Source { get; }
+    // The packages are built before the engine starts, as a shipped game has them.
+    private AssetStage(string pFolder, bool pStart)
+        : this(pFolder, PackageBuilder.Build(Plan(), WriteSources(Path.Combine(pFolder, "src")), Path.Combine(pFolder, "shipped")), pStart)
+    {
+    }
 
-    public string Shipped { get; }
+    private AssetStage(string pFolder, List<Tessel.Framework.Assets.Update.VersionData> pVersions, bool pStart)
+        : base(new StageOptions { PersistentPath = Path.Combine(pFolder, "persistent"), ShippedPath = Path.Combine(pFolder, "shipped"), Start = pStart ? Start : null })
+    {
+        mFolder = pFolder;
+        Versions = pVersions;
+    }
 
-    public string Persistent { get; }
+    public string Source => Path.Combine(mFolder, "src");
+
+    public string Shipped => Path.Combine(mFolder, "shipped");
+
+    public string Persistent => PersistentPath;
 
     public List<Tessel.Framework.Assets.Update.VersionData> Versions { get; }
-
-    public HeadlessHost Headless { get; }
-
-    public RecordingLog Log => Headless.Log;
 
     public static string IconsFile => LoadHelper.GetAbFullName(AssetSubType.UISprite, "icons");
 
@@ -70,52 +66,11 @@ internal sealed class AssetStage : IDisposable
         ],
     };
 
-    public void RunFrames(int pCount) => Headless.RunFrames(pCount);
-
-    public void RunFrame() => Headless.RunFrame();
-
-    /// <summary>
-    /// Runs frames until the condition holds. Package reads and downloads finish on other
-    /// threads, which take real time however fast the frames go, so frames go on (yielding
-    /// between them) until the condition holds or 20 seconds have passed.
-    /// </summary>
-    public void RunUntil(Func<bool> pCondition, string pWhat) => RunUntil(Headless, pCondition, pWhat);
-
-    public static void RunUntil(HeadlessHost pHost, Func<bool> pCondition, string pWhat)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!pCondition())
-        {
-            if (watch.Elapsed > TimeSpan.FromSeconds(20))
-            {
-                Assert.Fail("not reached within 20 seconds: " + pWhat);
-            }
-
-            pHost.RunFrame();
-            Thread.Yield();
-        }
-    }
-
-    /// <summary>Logged lines of error level.</summary>
-    public List<string> Errors() => [.. Log.Lines.Where(static l => l.Level == EngineLogLevel.Error).Select(static l => l.Text)];
-
     public AssetObject Object(string pFileName) => ModuleHub.Asset.GetObject(pFileName);
 
-    public void Dispose()
-    {
-        ModuleEntry.OnEvent(ModuleState.Dispose);
-        ResetProcessState();
-        Headless.Dispose();
-        try
-        {
-            Directory.Delete(mFolder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    protected override void AfterDispose() => DeleteFolder(mFolder);
 
-    private static void WriteSources(string pRoot)
+    private static string WriteSources(string pRoot)
     {
         Write(pRoot, "icons/square.svg", kSquare);
         Write(pRoot, "icons/dot.svg", kDot);
@@ -126,6 +81,7 @@ internal sealed class AssetStage : IDisposable
         Write(pRoot, "effects/click.wav", "RIFF-click");
         Write(pRoot, "effects/pop.wav", "RIFF-pop");
         Write(pRoot, "theme/theme.ogg", "OggS-theme");
+        return pRoot;
     }
 
     private static void Write(string pRoot, string pPath, string pText)
@@ -133,15 +89,5 @@ internal sealed class AssetStage : IDisposable
         var path = Path.Combine(pRoot, pPath);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllText(path, pText);
-    }
-
-    private static void ResetProcessState()
-    {
-        ModuleHub.ResetForTests();
-        BoolLock.ResetForTests();
-        ReferencePool.ClearAll();
-        LoadHelper.ClearCache();
-        Tessel.Platform.Scene.SceneLoader.Clear();
-        TesselApp.userId = null;
     }
 }

@@ -24,7 +24,7 @@ public sealed class PreloadThingSceneTests
             .OnComplete(() => completed++);
         preload.Start();
 
-        stage.RunUntil(() => completed > 0, "the preload");
+        stage.RunUntilOffThread(() => completed > 0, "the preload");
         stage.RunFrames(5);
 
         Assert.Equal([0.25f, 0.5f, 0.75f, 1f], progress);
@@ -42,7 +42,7 @@ public sealed class PreloadThingSceneTests
         ModuleHub.Scene.LoadMapAsync("Main", () => first++);
         ModuleHub.Scene.LoadMapAsync("Other", () => second++);
 
-        stage.RunUntil(() => first == 1, "the first map");
+        stage.RunUntilOffThread(() => first == 1, "the first map");
         stage.RunFrames(10);
 
         Assert.Equal(0, second);
@@ -50,7 +50,7 @@ public sealed class PreloadThingSceneTests
 
         var unloaded = false;
         ModuleHub.Scene.UnloadMapAsync("Main", () => unloaded = true);
-        stage.RunUntil(() => unloaded, "the unload");
+        stage.RunUntilOffThread(() => unloaded, "the unload");
         Assert.Null(Tessel.Platform.Engine.Scene.Find("Main"));
     }
 
@@ -62,7 +62,7 @@ public sealed class PreloadThingSceneTests
         ModuleHub.Thing.GetThing("fx", "spark", got.Add);
         ModuleHub.Thing.GetThing("fx", "spark", got.Add);
 
-        stage.RunUntil(() => got.Count == 2, "the thing");
+        stage.RunUntilOffThread(() => got.Count == 2, "the thing");
 
         Assert.NotNull(got[0]);
         Assert.Same(got[0], got[1]);
@@ -86,7 +86,7 @@ public sealed class PreloadThingSceneTests
         var answers = 0;
         SceneObject? got = null;
         ModuleHub.Thing.GetUIFx("nothing", "here", t => { answers++; got = t; });
-        stage.RunUntil(() => answers == 1, "the answer");
+        stage.RunUntilOffThread(() => answers == 1, "the answer");
         Assert.Null(got);
         Assert.Contains(stage.Errors(), static e => e.Contains("has no template", StringComparison.Ordinal));
     }
@@ -103,7 +103,7 @@ public sealed class PreloadThingSceneTests
             preload.Prepare();
             preload.AddObject(AssetSubType.UISprite, "icons").AddObject(AssetSubType.UIModule, "panel").OnProgress(progress.Add);
             preload.Start();
-            stage.RunUntil(() => progress.Count == 2, "the preload");
+            stage.RunUntilOffThread(() => progress.Count == 2, "the preload");
 
             var square = ModuleHub.UI.GetCommomSprite("icons", "square");
             Assert.NotNull(square?.Texture);

@@ -77,7 +77,7 @@ public sealed class UpdaterTests
         }
 
         var (progress, messages, done) = Start(UpdaterMode.UpdateOnce, server);
-        stage.RunUntil(done, "the update");
+        stage.RunUntilOffThread(done, "the update");
 
         var panelEntry = ModuleHub.Updater.FindAbData(Name(AssetStage.PanelFile))!;
         Assert.True(panelEntry.needUpdate);
@@ -93,7 +93,7 @@ public sealed class UpdaterTests
 
         TextAsset? layout = null;
         ModuleHub.Asset.LoadAsset(AssetSubType.UIModule, "panel", "layout", r => layout = r.loadedAsset as TextAsset);
-        stage.RunUntil(() => layout != null, "the patched panel");
+        stage.RunUntilOffThread(() => layout != null, "the patched panel");
         Assert.Equal("{\"size\": 9}", layout!.Text);
 
         // The versions now installed are recorded, so a later start finds nothing new.
@@ -125,7 +125,7 @@ public sealed class UpdaterTests
         }
 
         var (_, _, done) = Start(UpdaterMode.UpdateOnce, server);
-        stage.RunUntil(done, "the update");
+        stage.RunUntilOffThread(done, "the update");
 
         Assert.Contains(stage.Errors(), e => e.Contains(pLine, StringComparison.Ordinal));
         Assert.Empty(PatchFiles());
@@ -134,7 +134,7 @@ public sealed class UpdaterTests
         // The shipped copy still serves.
         TextAsset? layout = null;
         ModuleHub.Asset.LoadAsset(AssetSubType.UIModule, "panel", "layout", r => layout = r.loadedAsset as TextAsset);
-        stage.RunUntil(() => layout != null, "the shipped panel");
+        stage.RunUntilOffThread(() => layout != null, "the shipped panel");
         Assert.Equal("{\"size\": 3}", layout!.Text);
     }
 
@@ -158,7 +158,7 @@ public sealed class UpdaterTests
         server.SetVersionText(lines.ToString());
 
         var (_, _, done) = Start(UpdaterMode.UpdateOnce, server);
-        stage.RunUntil(done, "the update");
+        stage.RunUntilOffThread(done, "the update");
 
         Assert.Equal([Name(AssetStage.PanelFile)], ModuleHub.Updater.Downloader.downloadList);
         Assert.Equal(hostile.Length, stage.Errors().Count(static e => e.Contains("refused the entry", StringComparison.Ordinal)));
@@ -180,7 +180,7 @@ public sealed class UpdaterTests
         using var stage = new AssetStage();
         var finished = false;
         ModuleHub.Patch.AddDownloadFile(pName).mComplete = _ => finished = true;
-        stage.RunUntil(() => finished, "the refusal");
+        stage.RunUntilOffThread(() => finished, "the refusal");
         Assert.Contains(stage.Errors(), static e => e.Contains("not a plain package name", StringComparison.Ordinal));
         Assert.Equal(0, ModuleHub.Web.requestCount);
     }
@@ -192,13 +192,13 @@ public sealed class UpdaterTests
         using var server = new PatchServer();
         server.SetVersionFile(stage.Versions);
         Start(UpdaterMode.UpdateLazy, server);
-        stage.RunUntil(() => ModuleHub.Updater.VersionFile.isChecked, "the check");
+        stage.RunUntilOffThread(() => ModuleHub.Updater.VersionFile.isChecked, "the check");
 
         Assert.All(ModuleHub.Updater.VersionFile.serverData.Values, static v => Assert.False(v.needUpdate));
         Assert.False(ModuleHub.Updater.HasUpdate(AssetStage.PanelFile));
         var loaded = false;
         ModuleHub.Asset.LoadBundle(AssetSubType.UIModule, "panel", _ => loaded = true);
-        stage.RunUntil(() => loaded, "the panel");
+        stage.RunUntilOffThread(() => loaded, "the panel");
         Assert.Equal(0, server.Fetches(AssetStage.PanelFile));
     }
 
@@ -211,12 +211,12 @@ public sealed class UpdaterTests
         server.SetVersionFile([.. stage.Versions.Where(static v => v.abName != Name(AssetStage.PanelFile)), new VersionData { abName = Name(AssetStage.PanelFile), md5Value = Md5(panel), size = panel.Length }]);
         server.mFiles[AssetStage.PanelFile] = panel;
         Start(UpdaterMode.UpdateLazy, server);
-        stage.RunUntil(() => ModuleHub.Updater.VersionFile.isChecked, "the check");
+        stage.RunUntilOffThread(() => ModuleHub.Updater.VersionFile.isChecked, "the check");
         Assert.True(ModuleHub.Updater.HasUpdate(AssetStage.PanelFile));
 
         TextAsset? layout = null;
         ModuleHub.Asset.LoadAsset(AssetSubType.UIModule, "panel", "layout", r => layout = r.loadedAsset as TextAsset);
-        stage.RunUntil(() => layout != null, "the fetched panel");
+        stage.RunUntilOffThread(() => layout != null, "the fetched panel");
 
         Assert.Equal("{\"size\": 7}", layout!.Text);
         Assert.Equal(1, server.Fetches(AssetStage.PanelFile));
@@ -230,7 +230,7 @@ public sealed class UpdaterTests
         var digest = new string('a', 32);
         server.SetVersionText("two|fields\nfour|" + digest + "|1|extra\n  spaced|" + digest + "|12  \r\n");
         Start(UpdaterMode.None, server);
-        stage.RunUntil(() => ModuleHub.Updater.VersionFile.isChecked, "the check");
+        stage.RunUntilOffThread(() => ModuleHub.Updater.VersionFile.isChecked, "the check");
 
         var entry = Assert.Single(ModuleHub.Updater.VersionFile.serverData.Values, static v => v.abName == "spaced");
         Assert.Equal(12, entry.size);
@@ -254,7 +254,7 @@ public sealed class UpdaterTests
         ModuleHub.Updater.downloadUrl = "   ";
         var completed = false;
         ModuleHub.Updater.StartUpdate(UpdaterMode.UpdateOnce, null, null, () => completed = true);
-        stage.RunUntil(() => completed, "the update");
+        stage.RunUntilOffThread(() => completed, "the update");
 
         Assert.Equal(stage.Versions.Count, ModuleHub.Updater.VersionFile.serverData.Count);
         Assert.All(ModuleHub.Updater.VersionFile.serverData.Values, static v => Assert.False(v.needUpdate));
@@ -291,7 +291,7 @@ public sealed class UpdaterTests
 
         server.SetVersionFile(entries);
         var (_, _, done) = Start(UpdaterMode.UpdateOnce, server);
-        stage.RunUntil(done, "the update");
+        stage.RunUntilOffThread(done, "the update");
 
         Assert.Equal(12, ModuleHub.Updater.Downloader.installed.Count);
         Assert.InRange(ModuleHub.Patch.peakDownloading, 1, 5);

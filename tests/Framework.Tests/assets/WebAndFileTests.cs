@@ -17,7 +17,7 @@ public sealed class WebAndFileTests
         string? answer = null;
         ModuleHub.Web.Request(server.BaseUrl + "/doc").OnComplete(text => answer = text);
 
-        stage.RunUntil(() => answer != null, "the answer");
+        stage.RunUntilOffThread(() => answer != null, "the answer");
 
         Assert.Equal("third time", answer);
         Assert.Equal(3, server.Count("/doc"));
@@ -36,7 +36,7 @@ public sealed class WebAndFileTests
         ModuleHub.Web.Request(server.BaseUrl + "/t").OnComplete(text => answer = text);
         ModuleHub.Web.Request(server.BaseUrl + "/b").OnComplete((byte[]? b) => bytes = b);
 
-        stage.RunUntil(() => answer != null && bytes == null, "both failures");
+        stage.RunUntilOffThread(() => answer != null && bytes == null, "both failures");
 
         Assert.Equal(string.Empty, answer);
         Assert.Equal(3, server.Count("/t"));
@@ -49,7 +49,7 @@ public sealed class WebAndFileTests
         using var stage = new AssetStage();
         string? answer = null;
         ModuleHub.Web.Request("http://127.0.0.1:1/none").SetCount(1).OnComplete(text => answer = text);
-        stage.RunUntil(() => answer != null, "the failure");
+        stage.RunUntilOffThread(() => answer != null, "the failure");
         Assert.Equal(string.Empty, answer);
         Assert.Contains(stage.Errors(), static e => e.Contains("http://127.0.0.1:1/none", StringComparison.Ordinal));
     }
@@ -69,7 +69,7 @@ public sealed class WebAndFileTests
         }
 
         request.OnComplete(text => answer = text);
-        stage.RunUntil(() => answer != null, "the answer");
+        stage.RunUntilOffThread(() => answer != null, "the answer");
 
         var seen = Assert.Single(server.Requests());
         Assert.Equal(pOwn ? "TesselTest/1" : Tessel.Framework.Assets.Web.WebRequestOperation.kDefaultUserAgent, seen.Headers["User-Agent"]);
@@ -90,7 +90,7 @@ public sealed class WebAndFileTests
             .SetBody(new Dictionary<string, object?> { ["n"] = 2 }, 2)
             .OnComplete(text => jsonAnswer = text);
 
-        stage.RunUntil(() => formAnswer != null && jsonAnswer != null, "both answers");
+        stage.RunUntilOffThread(() => formAnswer != null && jsonAnswer != null, "both answers");
 
         Assert.Equal("POST a=1", formAnswer);
         Assert.Equal("POST {\"n\":2}", jsonAnswer);
@@ -107,7 +107,7 @@ public sealed class WebAndFileTests
         byte[]? bytes = null;
         ModuleHub.Web.Request(server.BaseUrl + "/big").OnProgress(progress.Add).OnComplete((byte[]? b) => bytes = b);
 
-        stage.RunUntil(() => bytes != null, "the download");
+        stage.RunUntilOffThread(() => bytes != null, "the download");
 
         Assert.Equal(big.Length, bytes!.Length);
         Assert.Equal(1f, progress[^1]);
@@ -124,7 +124,7 @@ public sealed class WebAndFileTests
         ModuleHub.Io.Read(path, answers.Add);
         ModuleHub.Io.Read(path, answers.Add);
 
-        stage.RunUntil(() => answers.Count == 2, "both reads");
+        stage.RunUntilOffThread(() => answers.Count == 2, "both reads");
 
         Assert.Equal(["shared text", "shared text"], answers);
         Assert.Equal(1, ModuleHub.Io.readCount);
@@ -137,7 +137,7 @@ public sealed class WebAndFileTests
         string? answer = null;
         ModuleHub.Io.Read(Path.Combine(stage.Persistent, "absent.txt"), text => answer = text);
 
-        stage.RunUntil(() => answer != null, "the empty answer");
+        stage.RunUntilOffThread(() => answer != null, "the empty answer");
 
         Assert.Equal(string.Empty, answer);
         Assert.Equal(3, stage.Errors().Count(static e => e.Contains("absent.txt could not be read", StringComparison.Ordinal)));

@@ -1,70 +1,29 @@
 using Tessel.Framework.Kernel;
-using Tessel.Framework.Kernel.Pools;
 using Tessel.Platform;
-using Tessel.Platform.Headless;
-using Tessel.Platform.Logging;
+using Tessel.Platform.Testing;
 
 namespace Tessel.Framework.Tests.Kernel;
 
 /// <summary>
-/// A headless engine with the kernel started as the game starts it (scene loaded, then the
-/// launch's Init). Disposing broadcasts Dispose and forgets every process-wide kernel state,
-/// so the next test begins from scratch.
+/// A stage with the kernel started as the game starts it (scene loaded, then the launch's
+/// Init). The stage's reset disposes the modules left live and forgets every static holder.
 /// </summary>
-internal sealed class KernelHost : IDisposable
+internal class KernelHost : Stage
 {
     public KernelHost(RuntimePlatform pPlatform = RuntimePlatform.Desktop, int pScreenWidth = 720, int pScreenHeight = 1280, bool pStart = true, string? pShippedPath = null)
+        : base(new StageOptions { ShippedPath = pShippedPath, Platform = pPlatform, ScreenWidth = pScreenWidth, ScreenHeight = pScreenHeight, Start = pStart ? Start : null })
     {
-        ResetProcessState();
-        Headless = new HeadlessHost(pShippedPath: pShippedPath, pPlatform: pPlatform, pScreenWidth: pScreenWidth, pScreenHeight: pScreenHeight);
-        if (pStart)
-        {
-            TesselApp.OnSceneLoaded();
-            TesselApp.Init();
-        }
     }
 
-    public HeadlessHost Headless { get; }
-
-    public RecordingLog Log => Headless.Log;
-
-    public void RunFrame(double pSeconds = HeadlessHost.kFrameSeconds) => Headless.RunFrame(pSeconds);
-
-    public void RunFrames(int pCount) => Headless.RunFrames(pCount);
-
-    /// <summary>Error lines logged so far.</summary>
-    public List<string> Errors()
+    protected KernelHost(StageOptions pOptions)
+        : base(pOptions)
     {
-        var errors = new List<string>();
-        foreach (var (level, text) in Log.Lines)
-        {
-            if (level == EngineLogLevel.Error)
-            {
-                errors.Add(text);
-            }
-        }
-
-        return errors;
     }
 
-    public void Dispose()
+    /// <summary>The kernel's start-up: the first scene's hook, then the launch's Init.</summary>
+    public static void Start()
     {
-        ModuleEntry.OnEvent(ModuleState.Dispose);
-        ResetProcessState();
-        Headless.Dispose();
-    }
-
-    private static void ResetProcessState()
-    {
-        ModuleHub.ResetForTests();
-        BoolLock.ResetForTests();
-        ReferencePool.ClearAll();
-        TesselApp.ResetForTests();
-        TesselApp.isPushOpen = false;
-        TesselApp.isOrganic = false;
-        Orvel.Module.Statistic.EventReporter.ResetForTests();
-        Tessel.Framework.Statistic.Sdk.AdapterHub.ResetForTests();
-        Tessel.Framework.Statistic.Native.DeviceInfo.ResetForTests();
-        Tessel.Framework.Statistic.Native.AndroidNativeAdapter.ResetForTests();
+        TesselApp.OnSceneLoaded();
+        TesselApp.Init();
     }
 }

@@ -1,7 +1,6 @@
 using Tessel.Framework.Assets.Catalogue;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Sound;
-using Tessel.Framework.Tests.Assets;
 using Tessel.Framework.Tests.Kernel;
 using Tessel.Packer;
 using Tessel.Platform.Audio;
@@ -17,43 +16,28 @@ namespace Tessel.Framework.Tests.Sound;
 /// beforehand when asked. The sound module is started on it and every clip but "short" and
 /// "broken" is loaded before a test begins, so plays sound at once.
 /// </summary>
-internal sealed class SoundHost : IDisposable
+internal sealed class SoundHost : KernelHost
 {
     private readonly string mShipped;
 
     public SoundHost(IReadOnlyDictionary<SoundType, int>? pStoredSwitches = null)
+        : this(BuildPackages(), pStoredSwitches)
     {
-        mShipped = Directory.CreateTempSubdirectory("tessel-sound-").FullName;
-        var source = Directory.CreateDirectory(Path.Combine(mShipped, "source")).FullName;
-        WriteTone(Path.Combine(source, "beep.wav"), 0.1, 880);
-        WriteTone(Path.Combine(source, "long.wav"), 2.0, 440);
-        WriteTone(Path.Combine(source, "bg1.wav"), 1.0, 220);
-        WriteTone(Path.Combine(source, "bg2.wav"), 1.0, 330);
-        WriteTone(Path.Combine(source, "short.wav"), 0.05, 660);
-        File.WriteAllText(Path.Combine(source, "broken.wav"), "this is not a sound");
-        var plan = new PackPlan
-        {
-            packages =
-            [
-                new PlannedPackage { kind = nameof(AssetSubType.MusicBg), each = true, from = "{sounds}" },
-                new PlannedPackage { kind = nameof(AssetSubType.MusicUI), module = "ui", from = "{sounds}" },
-                new PlannedPackage { kind = nameof(AssetSubType.MusicSkill), module = "skill", from = "{sounds}" },
-                new PlannedPackage { kind = nameof(AssetSubType.MusicEffct), module = "effect", from = "{sounds}" },
-            ],
-        };
-        PackageBuilder.Build(plan.Expand(mShipped, new Dictionary<string, string> { [PackPlan.kSoundsFolder] = source }), mShipped, mShipped);
+    }
 
-        Kernel = new KernelHost(pStart: false, pShippedPath: mShipped);
+    private SoundHost(string pShipped, IReadOnlyDictionary<SoundType, int>? pStoredSwitches)
+        : base(pStart: false, pShippedPath: pShipped)
+    {
+        mShipped = pShipped;
         if (pStoredSwitches != null)
         {
             foreach (var (type, value) in pStoredSwitches)
             {
-                Kernel.Headless.Settings.SetInt(SoundSwitchHelper.GetKey(type), value);
+                Headless.Settings.SetInt(SoundSwitchHelper.GetKey(type), value);
             }
         }
 
-        TesselApp.OnSceneLoaded();
-        TesselApp.Init();
+        Start();
         Sound = TesselApp.Sound;
 
         var loaded = 0;
@@ -63,21 +47,12 @@ internal sealed class SoundHost : IDisposable
             Sound.Preload(AssetSubType.MusicEffct, name, _ => loaded++);
         }
 
-        RunUntil(() => loaded == ready.Length, "the clips load");
+        RunUntilOffThread(() => loaded == ready.Length, "the clips load");
     }
-
-    public KernelHost Kernel { get; }
 
     public SoundManager Sound { get; }
 
-    public RecordingAudio Audio => Kernel.Headless.Audio;
-
-    public RecordingLog Log => Kernel.Log;
-
-    public void RunFrames(int pCount) => Kernel.RunFrames(pCount);
-
-    /// <summary>Runs frames until the condition holds; package reads take real time on other threads.</summary>
-    public void RunUntil(Func<bool> pCondition, string pWhat) => AssetStage.RunUntil(Kernel.Headless, pCondition, pWhat);
+    public RecordingAudio Audio => Headless.Audio;
 
     /// <summary>Log lines that mention the text.</summary>
     public int LinesMentioning(string pText)
@@ -94,10 +69,30 @@ internal sealed class SoundHost : IDisposable
         return count;
     }
 
-    public void Dispose()
+    protected override void AfterDispose() => DeleteFolder(mShipped);
+
+    private static string BuildPackages()
     {
-        Kernel.Dispose();
-        Directory.Delete(mShipped, recursive: true);
+        var shipped = Directory.CreateTempSubdirectory("tessel-sound-").FullName;
+        var source = Directory.CreateDirectory(Path.Combine(shipped, "source")).FullName;
+        WriteTone(Path.Combine(source, "beep.wav"), 0.1, 880);
+        WriteTone(Path.Combine(source, "long.wav"), 2.0, 440);
+        WriteTone(Path.Combine(source, "bg1.wav"), 1.0, 220);
+        WriteTone(Path.Combine(source, "bg2.wav"), 1.0, 330);
+        WriteTone(Path.Combine(source, "short.wav"), 0.05, 660);
+        File.WriteAllText(Path.Combine(source, "broken.wav"), "this is not a sound");
+        var plan = new PackPlan
+        {
+            packages =
+            [
+                new PlannedPackage { kind = nameof(AssetSubType.MusicBg), each = true, from = "{sounds}" },
+                new PlannedPackage { kind = nameof(AssetSubType.MusicUI), module = "ui", from = "{sounds}" },
+                new PlannedPackage { kind = nameof(AssetSubType.MusicSkill), module = "skill", from = "{sounds}" },
+                new PlannedPackage { kind = nameof(AssetSubType.MusicEffct), module = "effect", from = "{sounds}" },
+            ],
+        };
+        PackageBuilder.Build(plan.Expand(shipped, new Dictionary<string, string> { [PackPlan.kSoundsFolder] = source }), shipped, shipped);
+        return shipped;
     }
 
     private static void WriteTone(string pPath, double pSeconds, double pFrequency)

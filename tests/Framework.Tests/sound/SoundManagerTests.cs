@@ -218,7 +218,7 @@ public sealed class SoundManagerTests
     {
         using var host = new SoundHost();
         Assert.NotNull(host.Sound.PlayEff(pName));
-        host.RunUntil(() => host.LinesMentioning("sound '" + pName + "'") > 0, "the sound is found missing");
+        host.RunUntilOffThread(() => host.LinesMentioning("sound '" + pName + "'") > 0, "the sound is found missing");
         Assert.Equal(0, host.Sound.runCount);
         host.Sound.PlayEff(pName);
         host.Sound.PlaySkill(pName);
@@ -237,7 +237,7 @@ public sealed class SoundManagerTests
     {
         using var host = new SoundHost();
         host.Sound.PlayBgm("bg9");
-        host.RunUntil(() => host.LinesMentioning("sound 'bg9'") > 0, "the track is found missing");
+        host.RunUntilOffThread(() => host.LinesMentioning("sound 'bg9'") > 0, "the track is found missing");
         host.Sound.PlayBgm("bg9");
         host.RunFrames(2);
 
@@ -254,7 +254,7 @@ public sealed class SoundManagerTests
         host.Sound.Preload(AssetSubType.MusicEffct, "short", answers.Add);
         host.Sound.Preload(AssetSubType.MusicEffct, "short", answers.Add);
         Assert.Empty(answers);
-        host.RunUntil(() => answers.Count > 0, "the clip loads");
+        host.RunUntilOffThread(() => answers.Count > 0, "the clip loads");
 
         Assert.Equal(["short", "short"], answers);
         Assert.NotNull(SoundClipHelper.GetClip("short"));

@@ -21,8 +21,7 @@ public sealed class NativeBridgeTests : IDisposable
     {
         mHost = new KernelHost(pStart: false);
         AdapterHub.Provide(AdapterHub.kNativeModule, nameof(AndroidNativeAdapter), () => new AndroidNativeAdapter(mPlugin, mPlugin));
-        TesselApp.OnSceneLoaded();
-        TesselApp.Init();
+        KernelHost.Start();
     }
 
     public void Dispose() => mHost.Dispose();
@@ -35,11 +34,11 @@ public sealed class NativeBridgeTests : IDisposable
         Assert.Equal(mPlugin.uuid, TesselApp.Plugin.GetUDID());
         Assert.Equal(mPlugin.uuid, PersistHelper.LoadUDID());
 
-        // A new process: a fresh bridge whose plug-in now answers differently.
-        ModuleEntry.OnEvent(ModuleState.Dispose);
-        AdapterHub.ResetForTests();
+        // A new process on the same stored preferences: a fresh bridge whose plug-in now answers differently.
+        mHost.Restart();
         var later = new ScriptedDevicePlugin { uuid = "another-uuid-9876543210" };
         AdapterHub.Provide(AdapterHub.kNativeModule, nameof(AndroidNativeAdapter), () => new AndroidNativeAdapter(later, later));
+        KernelHost.Start();
 
         Assert.Equal(mPlugin.uuid, TesselApp.Plugin.GetUDID());
         Assert.False(later.calls.ContainsKey(nameof(IDeviceUtilPlugin.GetUUID)));

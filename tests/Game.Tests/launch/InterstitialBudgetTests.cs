@@ -35,7 +35,6 @@ public sealed class InterstitialBudgetTests : IDisposable
 
     public void Dispose()
     {
-        AdFactory.ResetForTests();
         GameRuntimeData.lastFullTime = 0f;
         GameRuntimeData.lastFullId = 0;
         mStage.Close(static () => { });

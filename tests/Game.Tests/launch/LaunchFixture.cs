@@ -112,7 +112,6 @@ internal sealed class LaunchFixture : IDisposable
         GameApp.ResetEntry();
         AppsflyerAttr.Reset();
         MoLaunch.sLoadingLocker.Clear();
-        AdFactory.ResetForTests();
         TesselApp.isOrganic = false;
         WindowLoadHelper.SetAssetSource(new UITemplateRegistry());
         ProcessState.ResetGame();

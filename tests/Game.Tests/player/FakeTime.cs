@@ -11,7 +11,7 @@ internal sealed class FakeTime : IDisposable
     public FakeTime(DateTimeOffset pNow)
     {
         Now = pNow;
-        TimeUtil.Clock = () => Now;
+        Install();
     }
 
     /// <summary>The local time of the device, with its offset from UTC.</summary>
@@ -22,6 +22,9 @@ internal sealed class FakeTime : IDisposable
 
     /// <summary>The same instant seen from a zone of another offset (the device travelled).</summary>
     public void MoveToZone(double pHours) => Now = Now.ToOffset(TimeSpan.FromHours(pHours));
+
+    /// <summary>Puts this clock in again, after a reset of the process put the system's back.</summary>
+    public void Install() => TimeUtil.Clock = () => Now;
 
     public void Dispose() => TimeUtil.Clock = null!;
 }

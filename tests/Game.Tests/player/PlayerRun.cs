@@ -24,6 +24,7 @@ internal sealed class PlayerRun : IDisposable
         Folder = pFolder ?? Directory.CreateTempSubdirectory("tessel-player-").FullName;
         Time = pTime;
         ProcessState.ResetGame();
+        pTime.Install();
         Host = new HeadlessHost(Folder);
         TesselApp.OnSceneLoaded();
         TesselApp.Init();

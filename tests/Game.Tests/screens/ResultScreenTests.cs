@@ -102,24 +102,17 @@ public class ResultScreenTests
     {
         using var screen = Pass();
         TesselApp.Ad.UseFavour();
-        GameStage.Use(r => r with { RewardVideo = AdManagerRewardVideo.Instance });
-        try
-        {
-            Assert.True(screen.Host.RunUntil(static () => TesselApp.Ad.HasVideo(), 600), "the always-filled network never loaded a video");
-            var success = WaitForSuccess(screen);
-            var coins = success.rewards.Where(static r => r.id == GConst.kCoinId).Sum(static r => r.amount);
+        GameStage.Use(static r => r with { RewardVideo = AdManagerRewardVideo.Instance });
+        Assert.True(screen.Host.RunUntil(static () => TesselApp.Ad.HasVideo(), 600), "the always-filled network never loaded a video");
+        var success = WaitForSuccess(screen);
+        var coins = success.rewards.Where(static r => r.id == GConst.kCoinId).Sum(static r => r.amount);
 
-            screen.TapOn(success, "adBtn");
-            Assert.True(screen.Host.RunUntil(() => success.state == ULifeState.Hided, 2000), "a watched video did not end the screen");
-            screen.RunUntilReady();
+        screen.TapOn(success, "adBtn");
+        Assert.True(screen.Host.RunUntil(() => success.state == ULifeState.Hided, 2000), "a watched video did not end the screen");
+        screen.RunUntilReady();
 
-            Assert.True(success.multiplier > 1, "the watched video did not multiply the reward");
-            Assert.Equal(coins * success.multiplier, Coins());
-        }
-        finally
-        {
-            AdFactory.ResetForTests();
-        }
+        Assert.True(success.multiplier > 1, "the watched video did not multiply the reward");
+        Assert.Equal(coins * success.multiplier, Coins());
     }
 
     [Theory]

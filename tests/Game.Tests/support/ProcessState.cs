@@ -4,6 +4,7 @@ using Tessel.Game.Play;
 using Tessel.Game.Player;
 using Tessel.Game.Runtime;
 using Tessel.Game.Screens.Main;
+using Tessel.Platform.Statics;
 
 namespace Tessel.Game.Tests.Support;
 
@@ -13,13 +14,8 @@ namespace Tessel.Game.Tests.Support;
 /// </summary>
 internal static class ProcessState
 {
-    /// <summary>The kernel's registry, locks and pools.</summary>
-    public static void ResetKernel()
-    {
-        ModuleHub.ResetForTests();
-        BoolLock.ResetForTests();
-        ReferencePool.ClearAll();
-    }
+    /// <summary>Every static holder that registers its reset (the kernel's registry, locks and pools among them).</summary>
+    public static void ResetKernel() => ProcessReset.ResetAll();
 
     /// <summary>The kernel, the kit, the player record and the board's helpers.</summary>
     public static void ResetGame()

@@ -27,12 +27,12 @@ public class FrameDrawerTests
             rect.SizeDelta = new Vector2(200, 40);
             label.LocalPosition = new Vector3(300, 600, 0);
             Label = label.AddComponent(new UIText { Text = "12" });
-            Scene.Host.RunFrames(2);
+            Scene.RunFrames(2);
         }
 
         public UIScene Scene { get; } = new();
 
-        public HeadlessHost Host => Scene.Host;
+        public HeadlessHost Headless => Scene.Headless;
 
         public SceneObject Left { get; }
 
@@ -45,9 +45,9 @@ public class FrameDrawerTests
         /// <summary>Runs one frame; true when it drew.</summary>
         public bool Frame()
         {
-            var before = Host.Drawer.FramesDrawn;
-            Host.RunFrame();
-            return Host.Drawer.FramesDrawn > before;
+            var before = Headless.Drawer.FramesDrawn;
+            Headless.RunFrame();
+            return Headless.Drawer.FramesDrawn > before;
         }
 
         public void Dispose() => Scene.Dispose();
@@ -57,15 +57,15 @@ public class FrameDrawerTests
     public void A_frame_that_changes_nothing_draws_nothing_and_keeps_the_last_picture()
     {
         using var board = new Board();
-        var picture = board.Host.Renderer.Calls.ToArray();
+        var picture = board.Headless.Renderer.Calls.ToArray();
 
         for (var i = 0; i < 30; i++)
         {
             Assert.False(board.Frame(), $"frame {i} drew although nothing changed");
         }
 
-        Assert.Null(board.Host.Drawer.ChangedArea);
-        Assert.Equal(picture, board.Host.Renderer.Calls);
+        Assert.Null(board.Headless.Drawer.ChangedArea);
+        Assert.Equal(picture, board.Headless.Renderer.Calls);
     }
 
     private static readonly Dictionary<string, Action<Board>> sChanges = new()
@@ -105,7 +105,7 @@ public class FrameDrawerTests
         board.Left.LocalPosition = new Vector3(100, 20, 0);
         board.Frame();
 
-        var area = board.Host.Drawer.ChangedArea!.Value;
+        var area = board.Headless.Drawer.ChangedArea!.Value;
         Assert.True(area.Contains(20, 20) && area.Contains(139, 59), $"{area} misses the box's old or new place");
         Assert.False(area.Contains(620, 1020), $"{area} takes in the box that did not move");
         Assert.True(area.Width * area.Height < 0.02f * Canvas.kWidth * Canvas.kHeight, $"{area} is far larger than the change");
@@ -126,7 +126,7 @@ public class FrameDrawerTests
         }
 
         Assert.Equal(15, drawn);
-        board.Host.RunFrames(30);
+        board.Headless.RunFrames(30);
         Assert.False(board.Frame());
     }
 
@@ -137,9 +137,9 @@ public class FrameDrawerTests
         var button = board.Scene.Button(board.Scene.Root, "button", 400, 400, 100, 100);
         var image = button.GetComponent<UIImage>()!;
         button.GetComponent<UIButton>()!.Clicked += () => image.Color = sRed;
-        board.Host.RunFrames(2);
+        board.Headless.RunFrames(2);
 
-        board.Host.Input.Tap(450, 450);
+        board.Headless.Input.Tap(450, 450);
 
         Assert.True(board.Frame() | board.Frame(), "the tap's change was never drawn");
         Assert.Equal(["button"], board.Scene.Clicks);
@@ -152,10 +152,10 @@ public class FrameDrawerTests
         using var board = new Board();
         board.Frame();
 
-        board.Host.Expose();
+        board.Headless.Expose();
 
         Assert.True(board.Frame());
-        Assert.Equal(new RectF(0, 0, Canvas.kWidth, Canvas.kHeight), board.Host.Drawer.ChangedArea);
+        Assert.Equal(new RectF(0, 0, Canvas.kWidth, Canvas.kHeight), board.Headless.Drawer.ChangedArea);
         Assert.False(board.Frame());
     }
 
@@ -165,10 +165,10 @@ public class FrameDrawerTests
         using var board = new Board();
         board.Left.LocalPosition = new Vector3(30, 20, 0);
         board.Frame();
-        var area = board.Host.Drawer.ChangedArea!.Value;
+        var area = board.Headless.Drawer.ChangedArea!.Value;
         var partial = new RecordingRenderer();
 
-        board.Host.Drawer.Replay(partial, area, pClipToArea: true);
+        board.Headless.Drawer.Replay(partial, area, pClipToArea: true);
 
         // The moved box only; the far box and the label are left alone.
         var call = Assert.Single(partial.Calls);

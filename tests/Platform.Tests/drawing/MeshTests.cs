@@ -35,19 +35,19 @@ public sealed class MeshTests
         var node = scene.Root.CreateChild("shape");
         var shape = node.AddComponent(new MeshGraphic());
         shape.Build(10f);
-        scene.Host.RunFrames(2);
-        var call = Assert.Single(scene.Host.Renderer.Calls, static c => c.Kind == DrawCallKind.Mesh);
+        scene.Headless.RunFrames(2);
+        var call = Assert.Single(scene.Headless.Renderer.Calls, static c => c.Kind == DrawCallKind.Mesh);
         Assert.Same(shape.mesh, call.Mesh);
         Assert.Equal((0f, 0f, 10f, 10f), (call.X, call.Y, call.Width, call.Height));
 
-        var drawn = scene.Host.Drawer.FramesDrawn;
-        scene.Host.RunFrame();
-        Assert.Equal(drawn, scene.Host.Drawer.FramesDrawn);
+        var drawn = scene.Headless.Drawer.FramesDrawn;
+        scene.Headless.RunFrame();
+        Assert.Equal(drawn, scene.Headless.Drawer.FramesDrawn);
 
         shape.Build(20f);
-        scene.Host.RunFrame();
-        Assert.Equal(drawn + 1, scene.Host.Drawer.FramesDrawn);
-        Assert.Equal(20f, Assert.Single(scene.Host.Renderer.Calls, static c => c.Kind == DrawCallKind.Mesh).Width);
+        scene.Headless.RunFrame();
+        Assert.Equal(drawn + 1, scene.Headless.Drawer.FramesDrawn);
+        Assert.Equal(20f, Assert.Single(scene.Headless.Renderer.Calls, static c => c.Kind == DrawCallKind.Mesh).Width);
     }
 
     [Fact]
@@ -55,9 +55,9 @@ public sealed class MeshTests
     {
         using var scene = new UIScene();
         scene.Root.CreateChild("shape").AddComponent(new MeshGraphic());
-        scene.Host.RunFrames(2);
+        scene.Headless.RunFrames(2);
 
-        Assert.DoesNotContain(scene.Host.Renderer.Calls, static c => c.Kind == DrawCallKind.Mesh);
+        Assert.DoesNotContain(scene.Headless.Renderer.Calls, static c => c.Kind == DrawCallKind.Mesh);
     }
 
     private sealed class MeshGraphic : UIGraphic

@@ -9,8 +9,8 @@ public sealed class DrawPassTests
 {
     private static List<byte> DrawnReds(UIScene pScene)
     {
-        pScene.Host.RunFrame();
-        return pScene.Host.Renderer.Calls.Where(c => c.Kind == DrawCallKind.Rect).Select(c => c.Color.R).ToList();
+        pScene.Headless.RunFrame();
+        return pScene.Headless.Renderer.Calls.Where(c => c.Kind == DrawCallKind.Rect).Select(c => c.Color.R).ToList();
     }
 
     [Fact]
@@ -60,8 +60,8 @@ public sealed class DrawPassTests
         var layer = UIScene.SortedLayer(outer, "layer", 3);
         UIScene.Box(layer, "in layer", 0, 0, 10, 10, new Color(2, 0, 0, 255));
 
-        scene.Host.RunFrame();
-        var alphas = scene.Host.Renderer.Calls.Where(c => c.Kind == DrawCallKind.Rect).Select(c => (c.Color.R, c.Color.A)).ToList();
+        scene.Headless.RunFrame();
+        var alphas = scene.Headless.Renderer.Calls.Where(c => c.Kind == DrawCallKind.Rect).Select(c => (c.Color.R, c.Color.A)).ToList();
 
         Assert.Equal([((byte)1, (byte)50), ((byte)2, (byte)128)], alphas);
     }
@@ -72,9 +72,9 @@ public sealed class DrawPassTests
         using var scene = new UIScene();
         UIScene.Box(scene.Root, "bar", 100, 200, 300, 20).GetComponent<UIImage>()!.FillAmount = 0.25f;
 
-        scene.Host.RunFrame();
+        scene.Headless.RunFrame();
 
-        var call = Assert.Single(scene.Host.Renderer.Calls);
+        var call = Assert.Single(scene.Headless.Renderer.Calls);
         Assert.Equal((100f, 200f, 75f, 20f), (call.X, call.Y, call.Width, call.Height));
     }
 
@@ -87,9 +87,9 @@ public sealed class DrawPassTests
         box.GetComponent<UIImage>()!.Sprite = new UISprite("coin", texture);
         box.AddComponent(new UIFadeGroup { Alpha = 0.5f });
 
-        scene.Host.RunFrame();
+        scene.Headless.RunFrame();
 
-        var call = Assert.Single(scene.Host.Renderer.Calls);
+        var call = Assert.Single(scene.Headless.Renderer.Calls);
         Assert.Equal((DrawCallKind.Texture, texture, 10f, 20f, 64f, 32f, (byte)100), (call.Kind, call.Texture, call.X, call.Y, call.Width, call.Height, call.Color.A));
     }
 
@@ -105,7 +105,7 @@ public sealed class DrawPassTests
         tweens.Fill(image, 0.5f, 0.5f).SetEase(Ease.Linear);
         tweens.Fade(image, 0f, 0.5f).SetEase(Ease.Linear);
         tweens.Fade(group, 0.25f, 0.5f).SetEase(Ease.Linear);
-        scene.Host.RunFrames(60);
+        scene.Headless.RunFrames(60);
 
         Assert.Equal((0.5f, (byte)0, 0.25f), (image.FillAmount, image.Color.A, group.Alpha));
     }
@@ -118,8 +118,8 @@ public sealed class DrawPassTests
         box.GetComponent<UIImage>()!.Enabled = false;
         box.AddComponent(new UIText { FontSize = 20, Color = Color.White, Text = "ab<color=#FF0000><size=40>cd</size></color>" });
 
-        scene.Host.RunFrame();
-        var calls = scene.Host.Renderer.Calls.Where(c => c.Kind == DrawCallKind.Text).ToList();
+        scene.Headless.RunFrame();
+        var calls = scene.Headless.Renderer.Calls.Where(c => c.Kind == DrawCallKind.Text).ToList();
 
         // Widths: "ab" 2 × 20 × 0.5 = 20, "cd" 2 × 40 × 0.5 = 40; the line is 60 wide and 40 high.
         Assert.Equal(2, calls.Count);
@@ -133,13 +133,13 @@ public sealed class DrawPassTests
         using var scene = new UIScene();
         var text = scene.Root.AddComponent(new UIText { Text = "<size=10>x</size>" });
         text.SetNumber("SCORE:"u8, 120);
-        scene.Host.RunFrame();
-        var label = scene.Host.Renderer.Calls.Single(c => c.Kind == DrawCallKind.Text).Label!;
+        scene.Headless.RunFrame();
+        var label = scene.Headless.Renderer.Calls.Single(c => c.Kind == DrawCallKind.Text).Label!;
 
         text.SetNumber("SCORE:"u8, 340);
-        scene.Host.RunFrame();
+        scene.Headless.RunFrame();
 
-        Assert.Same(label, scene.Host.Renderer.Calls.Single(c => c.Kind == DrawCallKind.Text).Label);
+        Assert.Same(label, scene.Headless.Renderer.Calls.Single(c => c.Kind == DrawCallKind.Text).Label);
         Assert.Equal("SCORE:340", text.Text);
     }
 

@@ -64,10 +64,10 @@ public sealed class PointerEventTests
         scene.Button(scene.Root, "a", 0, 0, 100, 100);
         scene.Button(scene.Root, "b", 200, 0, 100, 100);
 
-        scene.Host.Input.Press(pPressX, pPressY);
-        scene.Host.Input.MoveTo(pReleaseX, pReleaseY);
-        scene.Host.Input.Release();
-        scene.Host.RunFrames(3);
+        scene.Headless.Input.Press(pPressX, pPressY);
+        scene.Headless.Input.MoveTo(pReleaseX, pReleaseY);
+        scene.Headless.Input.Release();
+        scene.Headless.RunFrames(3);
 
         Assert.Equal(pClicks, scene.Clicks);
     }
@@ -79,12 +79,12 @@ public sealed class PointerEventTests
         scene.Button(scene.Root, "a", 0, 0, 100, 100);
         scene.Button(scene.Root, "b", 200, 0, 100, 100);
 
-        scene.Host.Input.Queue(
+        scene.Headless.Input.Queue(
             Down(50, 50), Up(50, 50),
             Down(250, 50), Up(250, 50),
             Down(50, 50), Up(250, 50), // released over another button: no click
             Down(60, 60), Up(60, 60));
-        scene.Host.RunFrames(1);
+        scene.Headless.RunFrames(1);
 
         Assert.Equal(["a", "b", "a"], scene.Clicks);
     }
@@ -95,8 +95,8 @@ public sealed class PointerEventTests
         using var scene = new UIScene();
         scene.Button(scene.Root, "a", 0, 0, 100, 100);
 
-        scene.Host.Input.Click(50, 50);
-        scene.Host.RunFrames(3);
+        scene.Headless.Input.Click(50, 50);
+        scene.Headless.RunFrames(3);
 
         Assert.Equal(["a"], scene.Clicks);
     }
@@ -183,11 +183,11 @@ public sealed class PointerEventTests
         var values = new List<float>();
         slider.ValueChanged += values.Add;
 
-        scene.Host.Input.Press(160, 20);
-        scene.Host.Input.MoveTo(250, 20);
-        scene.Host.Input.MoveTo(900, 20);
-        scene.Host.Input.Release();
-        scene.Host.RunFrames(4);
+        scene.Headless.Input.Press(160, 20);
+        scene.Headless.Input.MoveTo(250, 20);
+        scene.Headless.Input.MoveTo(900, 20);
+        scene.Headless.Input.Release();
+        scene.Headless.RunFrames(4);
 
         Assert.Equal([3f, 8f, 10f], values);
         Assert.Equal(1f, fill.FillAmount);

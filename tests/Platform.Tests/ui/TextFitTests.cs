@@ -26,9 +26,9 @@ public sealed class TextFitTests
         var box = UIScene.Box(ui.Root, "box", 20, 40, pWidth, 50);
         var text = box.AddComponent(new UIText { FontSize = 30f, MinFontSize = pFloor, Alignment = TextAlignment.Right });
         text.Text = pText;
-        ui.Host.RunFrame();
+        ui.Headless.RunFrame();
 
-        var call = Assert.Single(ui.Host.Renderer.Calls, static c => c.Kind == DrawCallKind.Text);
+        var call = Assert.Single(ui.Headless.Renderer.Calls, static c => c.Kind == DrawCallKind.Text);
         Assert.Equal(pSize, call.Height, 3);
         if (pClipped)
         {

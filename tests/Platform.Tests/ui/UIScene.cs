@@ -1,23 +1,20 @@
 using System.Numerics;
 using Tessel.Platform.Drawing;
-using Tessel.Platform.Headless;
 using Tessel.Platform.Scene;
+using Tessel.Platform.Testing;
 using Tessel.Platform.UI;
 
 namespace Tessel.Platform.Tests.UI;
 
-/// <summary>A headless engine with one root canvas and an event system, and builders for UI objects.</summary>
-internal sealed class UIScene : IDisposable
+/// <summary>A stage with one root canvas and an event system, and builders for UI objects.</summary>
+internal sealed class UIScene : Stage
 {
     public UIScene()
     {
-        Host = new HeadlessHost();
-        Root = Host.Loop.Scene.Create("Canvas");
+        Root = Headless.Loop.Scene.Create("Canvas");
         Canvas = Root.AddComponent<UICanvas>();
-        Events = Host.Loop.Scene.Create("EventSystem").AddComponent<UIEventSystem>();
+        Events = Headless.Loop.Scene.Create("EventSystem").AddComponent<UIEventSystem>();
     }
-
-    public HeadlessHost Host { get; }
 
     public SceneObject Root { get; }
 
@@ -61,9 +58,7 @@ internal sealed class UIScene : IDisposable
     /// <summary>A press on one frame and the release on the next.</summary>
     public void Tap(float pX, float pY)
     {
-        Host.Input.Tap(pX, pY);
-        Host.RunFrames(2);
+        Headless.Input.Tap(pX, pY);
+        RunFrames(2);
     }
-
-    public void Dispose() => Host.Dispose();
 }

@@ -1,4 +1,5 @@
 using Tessel.Analytics.EventLog.Reporter;
+using Tessel.Platform.Statics;
 
 namespace Tessel.Analytics.Client;
 
@@ -13,6 +14,8 @@ public static class AppsFlyerHalvexExtensions
     private static Action<string>? sOnConversionDataFail;
     private static Action<string>? sOnAppOpenAttribution;
     private static Action<string>? sOnAppOpenAttributionFailure;
+
+    static AppsFlyerHalvexExtensions() => ProcessReset.Register(typeof(AppsFlyerHalvexExtensions), Forget);
 
     public static async Task InitAppsFlyer(this Halvex pHalvex, IAttributionSdk pSdk, string pDevKey, string? pAppsFlyerAppId,
         Action<Dictionary<string, object?>>? pOnConversionDataSuccess, Action<string>? pOnConversionDataFail,
@@ -61,8 +64,7 @@ public static class AppsFlyerHalvexExtensions
     public static bool IsOrganicStatus(Dictionary<string, object?> pData) =>
         !(pData.TryGetValue("af_status", out var status) && status is string text && text.Equals("non-organic", StringComparison.OrdinalIgnoreCase));
 
-    /// <summary>Forgets the extension (a fresh process, in tests).</summary>
-    internal static void Reset()
+    private static void Forget()
     {
         sIsInited = false;
         sOnConversionDataSuccess = null;

@@ -1,3 +1,5 @@
+using Tessel.Platform.Statics;
+
 namespace Tessel.Analytics.Client;
 
 /// <summary>
@@ -9,6 +11,8 @@ public static class HalvexClock
 {
     private static TimeProvider sSource = TimeProvider.System;
     private static long sDeltaTimestamp = UtcMinusLocal(TimeProvider.System);
+
+    static HalvexClock() => ProcessReset.Register(typeof(HalvexClock), static () => Source = TimeProvider.System);
 
     /// <summary>Where the wall clock is read; tests set a clock of their own.</summary>
     public static TimeProvider Source

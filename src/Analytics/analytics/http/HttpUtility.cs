@@ -1,4 +1,5 @@
 using Tessel.Analytics.EventLog.Http;
+using Tessel.Platform.Statics;
 using Tessel.Platform;
 using Tessel.Platform.Logging;
 using Tessel.Platform.Web;
@@ -21,6 +22,8 @@ public static class HttpUtility
     /// <summary>Seconds before an unanswered request fails; read when the shared client is created.</summary>
     internal static int TimeoutSeconds { get; set; } = HttpRequestOptions.kDefaultTimeout;
 
+    static HttpUtility() => ProcessReset.Register(typeof(HttpUtility), Forget);
+
     public static void AddHttpRequestHandler(IHttpRequestHandler pHandler) => Client.AddHttpRequestHandler(pHandler);
 
     public static Task<HalvexHttpResponse<T>> Get<T>(string pUrl, Dictionary<string, string>? pHeaders) =>
@@ -29,8 +32,7 @@ public static class HttpUtility
     public static Task<HalvexHttpResponse<T>> Post<T>(string pUrl, string? pData, Dictionary<string, string>? pHeaders) =>
         Send<T>(() => Client.Post<HalvexHttpResponse<T>>(pUrl, pData, pHeaders ?? []));
 
-    /// <summary>Forgets the shared client and its handlers (a fresh process, in tests and benchmarks).</summary>
-    internal static void Reset()
+    private static void Forget()
     {
         sHttpClient = null;
         TimeoutSeconds = HttpRequestOptions.kDefaultTimeout;

@@ -1,3 +1,4 @@
+using Tessel.Platform.Statics;
 using Tessel.Platform;
 
 namespace Tessel.Analytics.EventLog.Core;
@@ -7,6 +8,8 @@ public static class OmbrelApplication
 {
     private static string? sDeviceId;
     private static Task<string>? sPending;
+
+    static OmbrelApplication() => ProcessReset.Register(typeof(OmbrelApplication), Forget);
 
     /// <summary>Where the device id comes from; the desktop identity unless a device plugs in its own.</summary>
     public static IDeviceIdentity DeviceIdentity { get; set; } = new MachineDeviceIdentity();
@@ -83,10 +86,10 @@ public static class OmbrelApplication
         string.IsNullOrWhiteSpace(pAdvertisingId)
         || (Guid.TryParse(pAdvertisingId, out var id) && id == Guid.Empty);
 
-    /// <summary>Forgets the cached id (a fresh process, in tests).</summary>
-    internal static void Reset()
+    private static void Forget()
     {
         sDeviceId = null;
         sPending = null;
+        DeviceIdentity = new MachineDeviceIdentity();
     }
 }

@@ -1,5 +1,6 @@
 using Tessel.Analytics.EventLog.Core;
 using Tessel.Analytics.EventLog.Tasks;
+using Tessel.Platform.Statics;
 using Tessel.Platform;
 using Tessel.Platform.Logging;
 using Tessel.Platform.Loop;
@@ -22,6 +23,8 @@ public sealed class OmbrelGlobalHost : OmbrelHostBase, IWakeSource
     public const string kObjectName = "[OmbrelGlobalHost]";
 
     private static OmbrelGlobalHost? sGlobal;
+
+    static OmbrelGlobalHost() => ProcessReset.Register(typeof(OmbrelGlobalHost), static () => sGlobal = null);
 
     private readonly MainThreadQueue mQueue = new();
     private HostLoop? mLoop;

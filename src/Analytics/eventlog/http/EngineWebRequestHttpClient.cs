@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using Tessel.Analytics.EventLog.Core;
 using Tessel.Analytics.EventLog.Host;
+using Tessel.Platform.Statics;
 using Tessel.Platform;
 using Tessel.Platform.Web;
 using HttpRequestOptions = Tessel.Platform.Web.HttpRequestOptions;
@@ -21,6 +22,7 @@ public sealed class EngineWebRequestHttpClient : HttpClientAbstract
 
     private const string kJsonContentType = "application/json";
 
+    [ResetExempt("a connection pool; holds nothing a caller sees")]
     private static readonly HttpClient sTransport = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(2) })
     {
         Timeout = System.Threading.Timeout.InfiniteTimeSpan,

@@ -1,5 +1,6 @@
 using Tessel.Analytics.EventLog.Core;
 using Tessel.Analytics.EventLog.Reporter;
+using Tessel.Platform.Statics;
 
 namespace Tessel.Analytics.EventLog.Intercepts;
 
@@ -15,6 +16,8 @@ public sealed class EventCounterIntercept : OmbrelBase, ILogEventIntercept
     // for the one before it (in any counter intercept, since they share the stored list),
     // so two events counted at once do not both write the same old total.
     private static Task sLastCount = Task.CompletedTask;
+
+    static EventCounterIntercept() => ProcessReset.Register(typeof(EventCounterIntercept), static () => sLastCount = Task.CompletedTask);
 
     private readonly List<EventCounterConfiguration> mEventCounterConfigurations;
     private readonly CountWidths mMaxDigits = new();

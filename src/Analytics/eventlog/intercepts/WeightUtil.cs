@@ -1,8 +1,11 @@
+using Tessel.Platform.Statics;
+
 namespace Tessel.Analytics.EventLog.Intercepts;
 
 /// <summary>Weighted random choice, as used for A/B groups.</summary>
 public static class WeightUtil
 {
+    [ResetExempt("unseeded: no caller can rely on its sequence")]
     private static readonly Random sRandom = new();
     private static readonly Lock sRandomLock = new();
 

@@ -1,9 +1,13 @@
+using Tessel.Platform.Statics;
+
 namespace Tessel.Analytics.EventLog.Ioc;
 
 /// <summary>The service container in use, through which library objects find their logger and local storage.</summary>
 public static class IocContainer
 {
     private static IContainer? sCurrent;
+
+    static IocContainer() => ProcessReset.Register(typeof(IocContainer), static () => SetContainer(null));
 
     /// <summary>The container in use; null until one is set.</summary>
     public static IContainer? Current => Volatile.Read(ref sCurrent);

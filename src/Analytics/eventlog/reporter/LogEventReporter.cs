@@ -1,4 +1,5 @@
 using Tessel.Analytics.EventLog.Core;
+using Tessel.Platform.Statics;
 using Tessel.Platform;
 using Tessel.Platform.Logging;
 
@@ -33,6 +34,8 @@ public sealed class LogEventReporter : OmbrelBase
     // same name (the same destination) must not upload them a second time.
     private static readonly HashSet<string> sReplayedTo = new(StringComparer.Ordinal);
     private static LogEventReporter? sLogEventReporter;
+
+    static LogEventReporter() => ProcessReset.Register(typeof(LogEventReporter), Forget);
 
     private readonly List<ILogEventReporter> mEventReporters = [];
     private readonly List<ILogEventIntercept> mIntercepts = [];
@@ -183,8 +186,7 @@ public sealed class LogEventReporter : OmbrelBase
         return pipeline.Run(name, eventParameters);
     }
 
-    /// <summary>Forgets the pipeline and the pending events (a fresh process, in tests and benchmarks).</summary>
-    internal static void Reset()
+    private static void Forget()
     {
         sLogEventReporter = null;
         sPendingEvents.Clear();

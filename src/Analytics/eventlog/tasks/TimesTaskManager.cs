@@ -1,3 +1,5 @@
+using Tessel.Platform.Statics;
+
 namespace Tessel.Analytics.EventLog.Tasks;
 
 /// <summary>
@@ -12,6 +14,8 @@ public static class TimesTaskManager
     private static readonly Queue<TimesTaskAbstract> sTaskQueue = new();
     private static readonly Queue<TimesTaskAbstract> sTaskQueue1 = new();
     private static readonly Lock sQueueLock = new();
+
+    static TimesTaskManager() => ProcessReset.Register(typeof(TimesTaskManager), Clear);
 
     /// <summary>Tasks queued and not yet dropped as finished.</summary>
     public static int Count
@@ -96,7 +100,7 @@ public static class TimesTaskManager
     }
 
     /// <summary>Forgets every queued task (a fresh start of the process, in tests).</summary>
-    internal static void Clear()
+    private static void Clear()
     {
         lock (sQueueLock)
         {

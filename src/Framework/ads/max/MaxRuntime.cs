@@ -62,19 +62,19 @@ public sealed class MaxRuntime(IMediationSdk pSdk) : AdRuntimeBase
         pSdk.SdkInitialized += OnInitSuccess;
         pSdk.InterstitialLoaded += OnAdLoadSuccess;
         pSdk.InterstitialLoadFailed += OnAdLoadFailed;
-        pSdk.InterstitialDisplayFailed += _ => OnAdExpire();
+        pSdk.InterstitialDisplayFailed += OnAdExpire;
         // A hidden interstitial counts as watched: the game hears success.
-        pSdk.InterstitialHidden += _ =>
+        pSdk.InterstitialHidden += unitId =>
         {
-            OnAdReceivedReward();
-            OnAdClosed();
+            OnAdReceivedReward(unitId);
+            OnAdClosed(unitId);
         };
         pSdk.RewardedLoaded += OnAdLoadSuccess;
         pSdk.RewardedLoadFailed += OnAdLoadFailed;
-        pSdk.RewardedDisplayFailed += _ => OnAdFailedToPlay();
-        pSdk.RewardedDisplayed += _ => OnAdShown();
-        pSdk.RewardedClicked += _ => OnAdClicked();
-        pSdk.RewardedHidden += _ => OnAdClosed();
-        pSdk.RewardedRewardReceived += (_, _, _) => OnAdReceivedReward();
+        pSdk.RewardedDisplayFailed += OnAdFailedToPlay;
+        pSdk.RewardedDisplayed += OnAdShown;
+        pSdk.RewardedClicked += OnAdClicked;
+        pSdk.RewardedHidden += OnAdClosed;
+        pSdk.RewardedRewardReceived += (unitId, _, _) => OnAdReceivedReward(unitId);
     }
 }

@@ -14,7 +14,7 @@ internal static class FavourLoad
 
     public static void Show(AdInst pInst)
     {
-        pInst.mRuntime.OnAdReceivedReward();
-        pInst.mRuntime.OnAdClosed();
+        pInst.mRuntime.OnAdReceivedReward(pInst.id);
+        pInst.mRuntime.OnAdClosed(pInst.id);
     }
 }

@@ -10,6 +10,7 @@ namespace Tessel.Framework.Ads.Video;
 /// </summary>
 internal static class AdFetch
 {
+    [ResetExempt("a connection pool; holds nothing a caller sees")]
     private static readonly HttpClient sClient = new();
 
     public static void Bytes(string pAddress, double pTimeoutSeconds, long pMaxBytes, GameAction<byte[]?> pDone)

@@ -12,8 +12,11 @@ public static class LoadConfigSheet
     private const string kSounds = "mp3|ogg|wav";
     private const string kTemplates = "prefab";
 
+    [ResetExempt("a table written once")]
     private static readonly Dictionary<AssetSubType, LoadConfigData> sBySubType = [];
+    [ResetExempt("a table written once")]
     private static readonly Dictionary<AssetMainType, List<LoadConfigData>> sByMainType = [];
+    [ResetExempt("a table written once")]
     private static readonly List<LoadConfigData> sAll = [];
 
     static LoadConfigSheet()

@@ -20,6 +20,8 @@ public static class LoadHelper
     /// <summary>Hashes computed so far (not answered from a cache); tests read it.</summary>
     internal static int hashCount { get; private set; }
 
+    static LoadHelper() => ProcessReset.Register(typeof(LoadHelper), ClearCache);
+
     /// <summary>The package file name of the manifest package.</summary>
     public static string manifestFileName => PathToAbName("index") + kExtension;
 

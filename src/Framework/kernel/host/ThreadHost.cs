@@ -15,6 +15,12 @@ public sealed class ThreadHost : Component, IWakeSource
     private static uint sActionCount;
     private static uint sDelayActionCount;
 
+    static ThreadHost() => ProcessReset.Register(typeof(ThreadHost), static () =>
+    {
+        sActionCount = 0;
+        sDelayActionCount = 0;
+    });
+
     private readonly List<GameAction?> mActions = [];
     private readonly List<GameAction?> mRunActions = [];
     private readonly List<DelayedItem<GameAction>> mDelayed = [];

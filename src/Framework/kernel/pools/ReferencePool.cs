@@ -11,6 +11,8 @@ public static class ReferencePool
 {
     private static readonly Dictionary<Type, ReferenceCollection> sReferenceCollections = [];
 
+    static ReferencePool() => ProcessReset.Register(typeof(ReferencePool), ClearAll);
+
     /// <summary>Number of collections.</summary>
     public static int count
     {

@@ -11,9 +11,11 @@ public static class StringBuilderPool
     private const int kMaxCachedCapacity = 512;
 
     [ThreadStatic]
+    [ResetExempt("a scratch builder, emptied before each use")]
     private static StringBuilder? sCache;
 
     [ThreadStatic]
+    [ResetExempt("whether this thread's scratch builder exists")]
     private static bool sSeeded;
 
     /// <summary>

@@ -14,6 +14,12 @@ public static class AssemblyHelper
     private static readonly Dictionary<(string Module, string Class), Func<object>> sFactories = [];
     private static Dictionary<string, Assembly?>? sModules;
 
+    static AssemblyHelper() => ProcessReset.Register(typeof(AssemblyHelper), static () =>
+    {
+        sFactories.Clear();
+        sModules = null;
+    });
+
     /// <summary>
     /// An object of the named class from the named module, as <typeparamref name="T"/>; null when
     /// the module is not in the build, has no such class, or the object is not a <typeparamref name="T"/>.

@@ -5,6 +5,8 @@ namespace Tessel.Framework.Kernel.Utils;
 /// <summary>Device facts and housekeeping.</summary>
 public static class GameUtil
 {
+    static GameUtil() => ProcessReset.Register(typeof(GameUtil), static () => UnloadUnusedAssets = null);
+
     /// <summary>True when any network connection is up.</summary>
     public static bool netAvailable
     {

@@ -8,6 +8,8 @@ public sealed class NumberChoose
 {
     private static NumberChoose? sInstance;
 
+    static NumberChoose() => ProcessReset.Register(typeof(NumberChoose), static () => sInstance = null);
+
     private readonly ExList<int> mOriginData = [];
     private readonly ExList<int> mPickedData = [];
 

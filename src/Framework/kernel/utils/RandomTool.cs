@@ -13,6 +13,8 @@ public static class RandomTool
 
     private static Random sRandom = new();
 
+    static RandomTool() => ProcessReset.Register(typeof(RandomTool), static () => sRandom = new Random());
+
     /// <summary>Restarts the shared source from a seed.</summary>
     public static void SetSeed(int pSeed) => sRandom = new Random(pSeed);
 

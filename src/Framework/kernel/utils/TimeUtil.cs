@@ -12,6 +12,8 @@ public static class TimeUtil
 
     private static Func<DateTimeOffset> sClock = sSystemClock;
 
+    static TimeUtil() => ProcessReset.Register(typeof(TimeUtil), static () => sClock = sSystemClock);
+
     /// <summary>The wall clock: the current instant with the local offset. Null restores the system clock.</summary>
     public static Func<DateTimeOffset> Clock
     {

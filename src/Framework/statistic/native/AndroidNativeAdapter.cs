@@ -16,6 +16,8 @@ public sealed class AndroidNativeAdapter(IDeviceUtilPlugin pDeviceUtil, ITesselT
     private static string sMacAddress = string.Empty;
     private static string sLocation = string.Empty;
 
+    static AndroidNativeAdapter() => ProcessReset.Register(typeof(AndroidNativeAdapter), Forget);
+
     public override string GetLanguage() => Cached(ref sLang, pDeviceUtil.GetLanguage);
 
     public override string GetBundleId() => Cached(ref sBundleId, pDeviceUtil.GetBundleID);
@@ -75,7 +77,7 @@ public sealed class AndroidNativeAdapter(IDeviceUtilPlugin pDeviceUtil, ITesselT
         return pCache;
     }
 
-    internal static void ResetForTests()
+    private static void Forget()
     {
         sLang = string.Empty;
         sBundleId = string.Empty;

@@ -5,6 +5,8 @@ public static class DeviceInfo
 {
     private static ISystemInfo sSource = new FixedSystemInfo();
 
+    static DeviceInfo() => ProcessReset.Register(typeof(DeviceInfo), static () => sSource = new FixedSystemInfo());
+
     /// <summary>Where the facts come from; the desktop build installs the machine's own.</summary>
     public static ISystemInfo source
     {
@@ -33,6 +35,4 @@ public static class DeviceInfo
         NetworkReachability.ReachableViaLocalAreaNetwork => "WIFI",
         _ => "4G",
     };
-
-    internal static void ResetForTests() => sSource = new FixedSystemInfo();
 }

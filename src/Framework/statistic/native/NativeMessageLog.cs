@@ -17,6 +17,7 @@ public static partial class NativeMessageLog
     private const int kMaxParsed = 4096;
 
     // Members whose value is an identifier of the device, the player or the install.
+    [ResetExempt("a table written once")]
     private static readonly HashSet<string> sIdKeys = new(StringComparer.OrdinalIgnoreCase)
     {
         "gaid", "idfa", "idfv", "adid", "advertisingId", "udid", "uuid", "deviceId", "androidId",

@@ -23,6 +23,12 @@ public static class AdapterHub
     private static readonly Dictionary<string, Func<object?>> sFactories = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, object> sCache = new(StringComparer.Ordinal);
 
+    static AdapterHub() => ProcessReset.Register(typeof(AdapterHub), static () =>
+    {
+        sFactories.Clear();
+        sCache.Clear();
+    });
+
     public static IBaseSdk? Bugly => Get<IBaseSdk>(kBuglyModule, nameof(BuglyAdapter));
 
     public static IStatisticSdk? Appsflyer => Get<IStatisticSdk>(kAppsflyerModule, kAppsflyerClass);
@@ -71,11 +77,4 @@ public static class AdapterHub
     }
 
     private static string Key(string pModule, string pClassName) => pModule + "/" + pClassName;
-
-    /// <summary>Forgets the build's adapters, so a test starts from a build with none.</summary>
-    internal static void ResetForTests()
-    {
-        sFactories.Clear();
-        sCache.Clear();
-    }
 }

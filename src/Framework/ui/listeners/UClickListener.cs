@@ -19,6 +19,8 @@ public sealed class UClickListener : Component, IPointerClickHandler
     /// <summary>Called for every counted click of every listener using the global event (the game plays its click here).</summary>
     public static GameAction? onEachClick;
 
+    static UClickListener() => ProcessReset.Register(typeof(UClickListener), static () => onEachClick = null);
+
     public GameAction<SceneObject, int>? onClick;
 
     public GameAction? onSingleClick;

@@ -10,7 +10,9 @@ namespace Tessel.Framework.UI.Views;
 /// </summary>
 public static class ViewComponentTypes
 {
+    [ResetExempt("the component types by name; a type never changes")]
     private static readonly Dictionary<string, Type> sTypes = new(StringComparer.Ordinal);
+    [ResetExempt("each type's settings, found once by reflection")]
     private static readonly Dictionary<Type, ViewSetting[]> sSettings = [];
 
     // The engine's and the framework's own components are always known.

@@ -35,6 +35,9 @@ public sealed class RateController : ModalController
         set { }
     }
 
+    // Below the other popups, yet a popup like them.
+    public override bool isPopup => true;
+
     /// <summary>Stars chosen in this showing, 0 to 5.</summary>
     public int chosen => mChosen;
 
