@@ -1,16 +1,14 @@
-using System.Reflection;
-using System.Reflection.Emit;
 using System.Text.RegularExpressions;
 using Tessel.Game.Runtime;
+using Tessel.Platform.Testing;
 
 namespace Tessel.Game.Tests.Rooms;
 
 /// <summary>
 /// The rooms of the game project tell the truth: every file declares the namespace of its
 /// folder, and no folder depends on another that depends back on it, however long the way
-/// round. Dependencies are read from the compiled game (every type a type's signatures,
-/// attributes and method bodies name) and from the files' own using directives, which also
-/// catch the constants the compiler copies into place.
+/// round. Dependencies are read from the compiled game (<see cref="RoomMap"/>) and from the
+/// files' own using directives, which also catch the constants the compiler copies into place.
 /// </summary>
 public sealed partial class RoomsTests
 {
@@ -92,168 +90,20 @@ public sealed partial class RoomsTests
         return found;
     }
 
-    // Every type of the game that each type of the game names, as (folder, folder, reason).
+    // What the compiled game's namespaces use (signatures and every member a method body names), as (folder, folder, reason).
     private static IEnumerable<(string, string, string)> CompiledDependencies()
     {
-        var assembly = typeof(GameApp).Assembly;
-        var module = assembly.ManifestModule;
-        const BindingFlags kAll = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
-        foreach (var type in assembly.GetTypes())
+        var map = RoomMap.Of(typeof(GameApp).Assembly);
+        foreach (var room in map.Rooms)
         {
-            var from = FolderOfType(type);
-            if (from == null)
+            if (room != kRoot && !room.StartsWith(kRoot + ".", StringComparison.Ordinal))
             {
                 continue;
             }
 
-            var named = new HashSet<Type>();
-            void Name(Type? pType)
+            foreach (var (used, where) in map.Uses(room))
             {
-                if (pType == null || !named.Add(pType))
-                {
-                    return;
-                }
-
-                if (pType.HasElementType)
-                {
-                    Name(pType.GetElementType());
-                }
-
-                if (pType.IsGenericType)
-                {
-                    foreach (var argument in pType.GetGenericArguments())
-                    {
-                        Name(argument);
-                    }
-                }
-            }
-
-            Name(type.BaseType);
-            foreach (var face in type.GetInterfaces())
-            {
-                Name(face);
-            }
-
-            foreach (var attribute in type.GetCustomAttributesData())
-            {
-                Name(attribute.AttributeType);
-            }
-
-            foreach (var field in type.GetFields(kAll))
-            {
-                Name(field.FieldType);
-            }
-
-            foreach (var property in type.GetProperties(kAll))
-            {
-                Name(property.PropertyType);
-            }
-
-            foreach (var method in type.GetMethods(kAll).Cast<MethodBase>().Concat(type.GetConstructors(kAll)))
-            {
-                if (method is MethodInfo info)
-                {
-                    Name(info.ReturnType);
-                }
-
-                foreach (var parameter in method.GetParameters())
-                {
-                    Name(parameter.ParameterType);
-                }
-
-                var body = method.GetMethodBody();
-                if (body == null)
-                {
-                    continue;
-                }
-
-                foreach (var local in body.LocalVariables)
-                {
-                    Name(local.LocalType);
-                }
-
-                foreach (var member in Tokens(body.GetILAsByteArray() ?? []).Select(token => Resolve(module, token, type, method)))
-                {
-                    switch (member)
-                    {
-                        case Type named1:
-                            Name(named1);
-                            break;
-                        case MemberInfo other:
-                            Name(other.DeclaringType);
-                            if (other is MethodInfo { IsGenericMethod: true } generic)
-                            {
-                                foreach (var argument in generic.GetGenericArguments())
-                                {
-                                    Name(argument);
-                                }
-                            }
-
-                            break;
-                    }
-                }
-            }
-
-            foreach (var target in named)
-            {
-                if (target.Assembly == assembly && FolderOfType(target) is { } to)
-                {
-                    yield return (from, to, $"{Outermost(type).FullName} uses {Outermost(target).FullName}");
-                }
-            }
-        }
-    }
-
-    private static MemberInfo? Resolve(Module pModule, int pToken, Type pType, MethodBase pMethod)
-    {
-        try
-        {
-            var typeArguments = pType.IsGenericType ? pType.GetGenericArguments() : null;
-            var methodArguments = pMethod.IsGenericMethod ? pMethod.GetGenericArguments() : null;
-            return pModule.ResolveMember(pToken, typeArguments, methodArguments);
-        }
-        catch (ArgumentException)
-        {
-            // A string or a signature token: it names no member.
-            return null;
-        }
-    }
-
-    private static readonly Dictionary<short, OpCode> sOpCodes = typeof(OpCodes).GetFields(BindingFlags.Public | BindingFlags.Static)
-        .Select(static f => (OpCode)f.GetValue(null)!).ToDictionary(static o => o.Value);
-
-    // The metadata tokens an IL body names (methods, fields, types), walked opcode by opcode.
-    private static IEnumerable<int> Tokens(byte[] pIl)
-    {
-        var at = 0;
-        while (at < pIl.Length)
-        {
-            short value = pIl[at] == 0xFE ? (short)(0xFE00 | pIl[at + 1]) : pIl[at];
-            at += pIl[at] == 0xFE ? 2 : 1;
-            var code = sOpCodes[value];
-            switch (code.OperandType)
-            {
-                case OperandType.InlineMethod or OperandType.InlineField or OperandType.InlineType or OperandType.InlineTok:
-                    yield return BitConverter.ToInt32(pIl, at);
-                    at += 4;
-                    break;
-                case OperandType.InlineNone:
-                    break;
-                case OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar:
-                    at += 1;
-                    break;
-                case OperandType.InlineVar:
-                    at += 2;
-                    break;
-                case OperandType.InlineI8 or OperandType.InlineR:
-                    at += 8;
-                    break;
-                case OperandType.InlineSwitch:
-                    at += 4 + (4 * BitConverter.ToInt32(pIl, at));
-                    break;
-                default:
-                    at += 4;
-                    break;
+                yield return (FolderOfNamespace(room), FolderOfNamespace(used), $"{where} uses {used}");
             }
         }
     }
@@ -268,14 +118,6 @@ public sealed partial class RoomsTests
                 yield return (FolderOf(file), FolderOfNamespace(used.Groups[1].Value), $"{Relative(file)} uses {used.Groups[1].Value}");
             }
         }
-    }
-
-    private static Type Outermost(Type pType) => pType.DeclaringType is { } outer ? Outermost(outer) : pType;
-
-    private static string? FolderOfType(Type pType)
-    {
-        var space = Outermost(pType).Namespace;
-        return space != null && (space == kRoot || space.StartsWith(kRoot + ".", StringComparison.Ordinal)) ? FolderOfNamespace(space) : null;
     }
 
     // "Tessel.Game.Screens.SkillAd" is the folder "screens/skillad".
