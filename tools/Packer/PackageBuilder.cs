@@ -7,8 +7,9 @@ namespace Tessel.Packer;
 
 /// <summary>
 /// Builds the shipped packages: every planned package from its source folder, the manifest
-/// package with the dependencies between them, and the version file listing each package's
-/// digest and size. Writes into the "res" folder of the output folder.
+/// package with the dependencies between them (those the plan names, and the sprite packages
+/// a screen module's views draw from), and the version file listing each package's digest and
+/// size. Writes into the "res" folder of the output folder.
 /// </summary>
 public static class PackageBuilder
 {
@@ -19,13 +20,12 @@ public static class PackageBuilder
         Directory.CreateDirectory(folder);
         var dependencies = new Dictionary<string, string[]>(StringComparer.Ordinal);
         var written = new List<(string name, byte[] bytes)>();
+        var assets = new Dictionary<string, HashSet<string>>(StringComparer.Ordinal);
+        var views = new ViewStep();
         foreach (var package in pPlan.packages)
         {
             var entries = ReadFolder(Path.Combine(pRoot, package.from));
-            if (package.views)
-            {
-                CheckViews(package, entries);
-            }
+            var drawsFrom = package.views ? views.Read(package, entries) : [];
             var bytes = AssetPackageWriter.Build(entries);
             var fileName = package.fileName;
             if (dependencies.ContainsKey(fileName))
@@ -33,11 +33,13 @@ public static class PackageBuilder
                 throw new InvalidDataException("two planned packages share the file " + fileName + " (" + package.kind + " " + package.module + ")");
             }
 
-            dependencies[fileName] = [.. package.needs.Select(static n => n.fileName)];
+            dependencies[fileName] = [.. package.needs.Select(static n => n.fileName).Union(drawsFrom, StringComparer.Ordinal)];
+            assets[fileName] = [.. entries.Select(static e => e.Name)];
             written.Add((fileName, bytes));
             pLog?.WriteLine($"packer: {package.kind} {package.module} -> {fileName} ({entries.Count} assets, {bytes.Length} bytes)");
         }
 
+        views.CheckPictures(pPlan, assets);
         foreach (var (name, needs) in dependencies)
         {
             foreach (var need in needs)
@@ -119,17 +121,6 @@ public static class PackageBuilder
         }
 
         return entries;
-    }
-
-    private static void CheckViews(PlannedPackage pPackage, List<PackageEntry> pEntries)
-    {
-        foreach (var entry in pEntries)
-        {
-            if (entry.Kind == AssetKind.Text && Tessel.Framework.UI.Views.ViewReader.Check(Encoding.UTF8.GetString(entry.Content)) is { } problem)
-            {
-                throw new InvalidDataException("view " + pPackage.module + "/" + entry.Name + " is not a view file: " + problem);
-            }
-        }
     }
 
     private static void WriteIfChanged(string pPath, byte[] pBytes)

@@ -2,6 +2,7 @@ using Tessel.Framework.UI;
 using Tessel.Platform.Drawing;
 using Tessel.Platform.Scene;
 using Tessel.Platform.UI;
+using static Tessel.Platform.UI.UIPlace;
 
 namespace Tessel.Game.Screens;
 
@@ -25,22 +26,24 @@ public static class LoadingView
         var table = root.AddComponent<UIComponentTable>();
 
         // The backdrop takes every tap while the game loads underneath.
-        MainVView.Node(root, "backdrop", 0, 0, 720, 1280).AddComponent(new UIImage { Color = MainVView.kBackdrop, RaycastTarget = true });
+        root.CreatePlaced("backdrop", At(0, 0).Sized(720, 1280)).AddComponent(new UIImage { Color = MainVView.kBackdrop, RaycastTarget = true });
         for (var i = 0; i < sTiles.Length; i++)
         {
             var x = 216f + ((i % 2) * 150f);
             var y = 300f + ((i / 2) * 150f);
-            MainVView.Node(root, "tile" + i, x, y, 138, 138).AddComponent(new UIImage { Color = sTiles[i], RaycastTarget = false });
+            root.CreatePlaced("tile" + i, At(x, y).Square(138)).AddComponent(new UIImage { Color = sTiles[i], RaycastTarget = false });
         }
 
-        var title = MainVView.Node(root, "title", 0, 640, 720, 100).AddComponent(new UIText { FontSize = 84f, Color = MainVView.kGold, RichText = false });
+        var title = root.CreatePlaced("title", At(0, 640).Sized(720, 100)).AddComponent(new UIText { FontSize = 84f, Color = MainVView.kGold, RichText = false });
         title.Text = "TESSEL";
 
-        MainVView.Node(root, "barBack", 120, 900, kBarWidth, 36).AddComponent(new UIImage { Sprite = ScreenArt.Sprite("bar_back"), RaycastTarget = false });
-        var bar = MainVView.Node(root, "bar", 120, 900, kBarWidth, 36).AddComponent(new UIImage { Sprite = ScreenArt.Sprite("bar_fill"), RaycastTarget = false, FillAmount = 0f });
+        root.CreatePlaced("barBack", At(120, 900).Sized(kBarWidth, 36)).AddComponent(new UIImage { Sprite = ScreenArt.Sprite("bar_back"), RaycastTarget = false });
+        var bar = root.CreatePlaced("bar", At(120, 900).Sized(kBarWidth, 36))
+            .AddComponent(new UIImage { Sprite = ScreenArt.Sprite("bar_fill"), RaycastTarget = false, FillAmount = 0f });
         table.Add("bar", bar.Owner);
 
-        var text = MainVView.Node(root, "loadingText", 120, 960, kBarWidth, 60).AddComponent(new UIText { FontSize = 36f, Color = MainVView.kText, RichText = false });
+        var text = root.CreatePlaced("loadingText", At(120, 960).Sized(kBarWidth, 60))
+            .AddComponent(new UIText { FontSize = 36f, Color = MainVView.kText, RichText = false });
         text.Text = "Loading";
         table.Add("loadingText", text.Owner);
         return root;

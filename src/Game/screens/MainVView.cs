@@ -4,6 +4,7 @@ using Tessel.Platform.Drawing;
 using Tessel.Platform.Scene;
 using Tessel.Platform.Tweens;
 using Tessel.Platform.UI;
+using static Tessel.Platform.UI.UIPlace;
 
 namespace Tessel.Game.Screens;
 
@@ -50,8 +51,8 @@ public static class MainVView
         var table = root.AddComponent<UIComponentTable>();
 
         // The screen paints its own backdrop, so it does not rely on anything drawn before it.
-        Node(root, "backdrop", 0, 0, 720, 1280).AddComponent(new UIImage { Color = kBackdrop, RaycastTarget = false });
-        var map = Node(root, "map", 0, 0, 720, 1280);
+        root.CreatePlaced("backdrop", At(0, 0).Sized(720, 1280)).AddComponent(new UIImage { Color = kBackdrop, RaycastTarget = false });
+        var map = root.CreatePlaced("map", At(0, 0).Sized(720, 1280));
         map.AddComponent<BoardLayer>();
         table.Add("map", map);
 
@@ -63,60 +64,60 @@ public static class MainVView
 
     private static void BuildTop(SceneObject pRoot, UIComponentTable pTable)
     {
-        Picture(pRoot, "topPanel", "top_panel", 8, 8, 704, 240);
+        Picture(pRoot, "topPanel", "top_panel", At(8, 8).Sized(704, 240));
 
-        var menu = Picture(pRoot, "menuGo", "menu", 26, 24, 64, 64);
+        var menu = Picture(pRoot, "menuGo", "menu", At(26, 24).Square(64));
         Clickable(menu);
         pTable.Add("menuGo", menu);
 
-        var levelArea = Node(pRoot, "levelClickArea", 100, 24, 210, 64);
+        var levelArea = pRoot.CreatePlaced("levelClickArea", At(100, 24).Sized(210, 64));
         Clickable(levelArea.AddComponent(new UIImage { Color = Color.Transparent }).Owner);
         pTable.Add("levelClickArea", levelArea);
-        pTable.Add("levelLabel", Number(Label(levelArea, "levelLabel", 0, 0, 210, 64, 38f, kText, TextAlignment.Left)));
+        pTable.Add("levelLabel", Number(Label(levelArea, "levelLabel", At(0, 0).Sized(210, 64), new LabelStyle(38f, kText).Left())));
 
-        Pill(pRoot, pTable, "coin", "coin", 320, 28);
-        Pill(pRoot, pTable, "token", "dollar", 510, 28, "tokenIcon");
-        var title = Label(pRoot, "title", 510, 28, 190, 56, 36f, kGold, TextAlignment.Center);
+        Pill(pRoot, pTable, "coin", "coin", At(320, 28));
+        Pill(pRoot, pTable, "token", "dollar", At(510, 28), "tokenIcon");
+        var title = Label(pRoot, "title", At(510, 28).Sized(190, 56), new LabelStyle(36f, kGold));
         title.Text = "TESSEL";
         pTable.Add("title", title);
 
         // Stars and the reward box.
-        var starArea = Picture(pRoot, "starClickArea", "pill", 26, 102, 170, 56);
+        var starArea = Picture(pRoot, "starClickArea", "pill", At(26, 102).Sized(170, 56));
         Clickable(starArea);
-        Picture(starArea, "starIcon", "star", 6, 4, 48, 48);
+        Picture(starArea, "starIcon", "star", At(6, 4).Square(48));
         pTable.Add("starClickArea", starArea);
-        pTable.Add("starLabel", Number(Label(starArea, "starLabel", 60, 0, 100, 56, 32f, kText, TextAlignment.Left)));
+        pTable.Add("starLabel", Number(Label(starArea, "starLabel", At(60, 0).Sized(100, 56), new LabelStyle(32f, kText).Left())));
 
-        var boxArea = Picture(pRoot, "boxArea", "pill", 210, 102, 200, 56);
-        var box = Node(boxArea, "boxStar", 6, 2, 52, 52);
+        var boxArea = Picture(pRoot, "boxArea", "pill", At(210, 102).Sized(200, 56));
+        var box = boxArea.CreatePlaced("boxStar", At(6, 2).Square(52));
         box.AddComponent<UIClipImage>().SetSkin("box");
         pTable.Add("boxStar", box);
-        pTable.Add("starProgressLabel", Number(Label(boxArea, "starProgressLabel", 62, 0, 130, 56, 32f, kText, TextAlignment.Left)));
+        pTable.Add("starProgressLabel", Number(Label(boxArea, "starProgressLabel", At(62, 0).Sized(130, 56), new LabelStyle(32f, kText).Left())));
 
-        var puzzle = Picture(pRoot, "puzzleBtn", "puzzle", 440, 98, 64, 64);
+        var puzzle = Picture(pRoot, "puzzleBtn", "puzzle", At(440, 98).Square(64));
         Clickable(puzzle);
         pTable.Add("puzzleBtn", puzzle);
 
-        var redeem = Picture(pRoot, "redeem", "redeem", 580, 102, 110, 56);
+        var redeem = Picture(pRoot, "redeem", "redeem", At(580, 102).Sized(110, 56));
         Clickable(redeem);
-        var redeemText = Label(redeem, "redeemLabel", 0, 0, 110, 50, 26f, kText, TextAlignment.Center);
+        var redeemText = Label(redeem, "redeemLabel", At(0, 0).Sized(110, 50), new LabelStyle(26f, kText));
         redeemText.Text = "CASH";
         pTable.Add("redeem", redeem);
-        var hand = Picture(pRoot, "redeemHand", "hand", 650, 140, 48, 48);
+        var hand = Picture(pRoot, "redeemHand", "hand", At(650, 140).Square(48));
         pTable.Add("redeemHand", hand);
 
         // The level score, its bar and the three star marks along it.
-        pTable.Add("scoreLabel", Number(Label(pRoot, "scoreLabel", 26, 176, 250, 56, 30f, kText, TextAlignment.Left)));
-        var barBack = Picture(pRoot, "barBack", "bar_back", 280, 188, kBarWidth, 32);
-        var bar = Picture(barBack, "bar", "bar_fill", 0, 0, kBarWidth, 32);
+        pTable.Add("scoreLabel", Number(Label(pRoot, "scoreLabel", At(26, 176).Sized(250, 56), new LabelStyle(30f, kText).Left())));
+        var barBack = Picture(pRoot, "barBack", "bar_back", At(280, 188).Sized(kBarWidth, 32));
+        var bar = Picture(barBack, "bar", "bar_fill", At(0, 0).Sized(kBarWidth, 32));
         bar.GetComponent<UIImage>()!.FillAmount = 0f;
         pTable.Add("bar", bar);
         var marks = new SceneObject[3];
         for (var i = 0; i < marks.Length; i++)
         {
-            var slot = Centred(barBack, "starSlot" + i, kBarWidth * (i + 1) / 3f, 16, 44, 44);
+            var slot = barBack.CreatePlaced("starSlot" + i, Centre(kBarWidth * (i + 1) / 3f, 16).Square(44));
             slot.AddComponent(new UIImage { Sprite = ScreenArt.Sprite("star_empty"), RaycastTarget = false });
-            marks[i] = Centred(slot, "star" + i, 22, 22, 44, 44);
+            marks[i] = slot.CreatePlaced("star" + i, Centre(22, 22).Square(44));
             marks[i].AddComponent(new UISpinImage { Sprite = ScreenArt.Sprite("star") });
             marks[i].SetActive(false);
         }
@@ -124,13 +125,13 @@ public static class MainVView
         pTable.AddList("stars", marks);
     }
 
-    private static void Pill(SceneObject pRoot, UIComponentTable pTable, string pKey, string pIcon, float pX, float pY, string? pIconKey = null)
+    private static void Pill(SceneObject pRoot, UIComponentTable pTable, string pKey, string pIcon, UIPlace pCorner, string? pIconKey = null)
     {
-        var area = Picture(pRoot, pKey + "ClickArea", "pill", pX, pY, 180, 56);
+        var area = Picture(pRoot, pKey + "ClickArea", "pill", pCorner.Sized(180, 56));
         Clickable(area);
-        var icon = Picture(area, pKey + "Icon", pIcon, 4, 4, 48, 48);
+        var icon = Picture(area, pKey + "Icon", pIcon, At(4, 4).Square(48));
         pTable.Add(pKey + "ClickArea", area);
-        pTable.Add(pKey + "Label", Number(Label(area, pKey + "Label", 56, 0, 118, 56, 30f, kText, TextAlignment.Left)));
+        pTable.Add(pKey + "Label", Number(Label(area, pKey + "Label", At(56, 0).Sized(118, 56), new LabelStyle(30f, kText).Left())));
         if (pIconKey != null)
         {
             pTable.Add(pIconKey, icon);
@@ -139,19 +140,19 @@ public static class MainVView
 
     private static void BuildBottom(SceneObject pRoot, UIComponentTable pTable)
     {
-        Picture(pRoot, "bottomPanel", "bottom_panel", 8, 1082, 704, 190);
+        Picture(pRoot, "bottomPanel", "bottom_panel", At(8, 1082).Sized(704, 190));
         var buttons = new SceneObject[4];
         for (var i = 0; i < buttons.Length; i++)
         {
-            var button = Centred(pRoot, "skill" + i, SkillX(i), kSkillY, 140, 140);
+            var button = pRoot.CreatePlaced("skill" + i, Centre(SkillX(i), kSkillY).Square(140));
             button.AddComponent(new UIImage { Sprite = ScreenArt.Sprite("skill_button") });
             button.AddComponent<UIButton>();
-            var icon = Centred(button, "icon", 70, 66, 90, 90);
+            var icon = button.CreatePlaced("icon", Centre(70, 66).Square(90));
             icon.AddComponent(new UIImage { RaycastTarget = false });
-            var badge = Centred(button, "count", 118, 22, 48, 48);
+            var badge = button.CreatePlaced("count", Centre(118, 22).Square(48));
             badge.AddComponent(new UIImage { Sprite = ScreenArt.Sprite("badge"), RaycastTarget = false });
-            Number(Label(badge, "countLabel", 0, 0, 48, 46, 26f, kText, TextAlignment.Center));
-            var video = Centred(button, "ad", 118, 22, 48, 48);
+            Number(Label(badge, "countLabel", At(0, 0).Sized(48, 46), new LabelStyle(26f, kText)));
+            var video = button.CreatePlaced("ad", Centre(118, 22).Square(48));
             video.AddComponent(new UIImage { Sprite = ScreenArt.Sprite("video"), RaycastTarget = false });
             video.SetActive(false);
             buttons[i] = button;
@@ -160,18 +161,18 @@ public static class MainVView
         pTable.AddList("skillGo", buttons);
 
         // The skill-info panel covers the buttons while a skill is armed.
-        var info = Picture(pRoot, "skillInfo", "info_panel", 8, 1082, 704, 190);
+        var info = Picture(pRoot, "skillInfo", "info_panel", At(8, 1082).Sized(704, 190));
         pTable.Add("skillInfo", info);
-        var icon2 = Centred(info, "skillIcon", 90, 94, 110, 110);
+        var icon2 = info.CreatePlaced("skillIcon", Centre(90, 94).Square(110));
         icon2.AddComponent(new UICanvas());
         icon2.AddComponent<UIClipImage>();
         pTable.Add("skillIcon", icon2);
         var ink = new Color(0x1E, 0x29, 0x3B);
-        pTable.Add("skillNameLabel", Label(info, "skillNameLabel", 184, 22, 440, 40, 34f, ink, TextAlignment.Left));
-        var des = Label(info, "skillDesLabel", 184, 66, 440, 110, 24f, ink, TextAlignment.Left);
+        pTable.Add("skillNameLabel", Label(info, "skillNameLabel", At(184, 22).Sized(440, 40), new LabelStyle(34f, ink).Left()));
+        var des = Label(info, "skillDesLabel", At(184, 66).Sized(440, 110), new LabelStyle(24f, ink).Left());
         des.RichText = false;
         pTable.Add("skillDesLabel", des);
-        var close = Picture(info, "skillCloseBtn", "close", 632, 14, 56, 56);
+        var close = Picture(info, "skillCloseBtn", "close", At(632, 14).Square(56));
         Clickable(close);
         pTable.Add("skillCloseBtn", close);
         info.SetActive(false);
@@ -182,9 +183,9 @@ public static class MainVView
         var goods = new SceneObject[kPraise.Length];
         for (var i = 0; i < goods.Length; i++)
         {
-            goods[i] = Centred(pRoot, "goods" + i, 360, 320, 440, 110);
+            goods[i] = pRoot.CreatePlaced("goods" + i, Centre(360, 320).Sized(440, 110));
             goods[i].AddComponent(new UIImage { Sprite = ScreenArt.Sprite("ribbon"), RaycastTarget = false });
-            var text = Label(goods[i], "text", 40, 10, 360, 78, 48f + (4f * i), kPraiseColors[i], TextAlignment.Center);
+            var text = Label(goods[i], "text", At(40, 10).Sized(360, 78), new LabelStyle(48f + (4f * i), kPraiseColors[i]));
             text.Text = kPraise[i];
             goods[i].LocalScale = new Vector3(0f, 0f, 1f);
             goods[i].SetActive(false);
@@ -192,64 +193,40 @@ public static class MainVView
 
         pTable.AddList("goods", goods);
 
-        var fireworks = Centred(pRoot, "fireworks", 360, 600, 420, 420);
+        var fireworks = pRoot.CreatePlaced("fireworks", Centre(360, 600).Square(420));
         fireworks.AddComponent<UIClipImage>().SetSkin("fireworks");
         fireworks.SetActive(false);
         pTable.Add("fireworks", fireworks);
 
-        var pass = Centred(pRoot, "passAnim", 360, 640, 520, 300);
+        var pass = pRoot.CreatePlaced("passAnim", Centre(360, 640).Sized(520, 300));
         pass.AddComponent<UIClipImage>().SetSkin("pass_ok");
-        var passText = Label(pass, "passLabel", 20, 170, 480, 90, 52f, new Color(0x1E, 0x29, 0x3B), TextAlignment.Center);
+        var passText = Label(pass, "passLabel", At(20, 170).Sized(480, 90), new LabelStyle(52f, new Color(0x1E, 0x29, 0x3B)));
         passText.RichText = false;
         pass.SetActive(false);
         pTable.Add("passAnim", pass);
         pTable.Add("passLabel", passText);
 
         // Templates of the flying markers, cloned as needed.
-        var coin = Centred(pRoot, "star", 0, 0, 36, 36);
+        var coin = pRoot.CreatePlaced("star", Centre(0, 0).Square(36));
         coin.AddComponent(new UIImage { Sprite = ScreenArt.Sprite("coin"), RaycastTarget = false });
         coin.SetActive(false);
         pTable.Add("star", coin);
-        var number = Centred(pRoot, "number", 0, 0, 160, 40);
+        var number = pRoot.CreatePlaced("number", Centre(0, 0).Sized(160, 40));
         var numberText = number.AddComponent(new UIText { FontSize = 34f, Color = kGreen, RichText = false, MinFontSize = kMinNumberSize });
         numberText.Text = "$0.00";
         number.SetActive(false);
         pTable.Add("number", number);
     }
 
-    /// <summary>An element with its top-left corner at (x, y) of its parent and the given size.</summary>
-    public static SceneObject Node(SceneObject pParent, string pName, float pX, float pY, float pWidth, float pHeight)
+    private static SceneObject Picture(SceneObject pParent, string pName, string pSprite, UIPlace pPlace)
     {
-        var node = pParent.CreateChild(pName);
-        var rect = node.AddComponent<RectTransform>();
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.Zero;
-        rect.Pivot = Vector2.Zero;
-        rect.SizeDelta = new Vector2(pWidth, pHeight);
-        node.LocalPosition = new Vector3(pX, pY, 0f);
-        return node;
-    }
-
-    /// <summary>An element centred on (x, y) of its parent, so it scales and turns about its centre.</summary>
-    public static SceneObject Centred(SceneObject pParent, string pName, float pX, float pY, float pWidth, float pHeight)
-    {
-        var node = Node(pParent, pName, pX, pY, pWidth, pHeight);
-        node.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
-        return node;
-    }
-
-    private static SceneObject Picture(SceneObject pParent, string pName, string pSprite, float pX, float pY, float pWidth, float pHeight)
-    {
-        var node = Node(pParent, pName, pX, pY, pWidth, pHeight);
+        var node = pParent.CreatePlaced(pName, pPlace);
         node.AddComponent(new UIImage { Sprite = ScreenArt.Sprite(pSprite), RaycastTarget = false });
         return node;
     }
 
-    private static UIText Label(SceneObject pParent, string pName, float pX, float pY, float pWidth, float pHeight, float pSize, Color pColor, TextAlignment pAlignment)
-    {
-        var node = Node(pParent, pName, pX, pY, pWidth, pHeight);
-        return node.AddComponent(new UIText { FontSize = pSize, Color = pColor, Alignment = pAlignment });
-    }
+    private static UIText Label(SceneObject pParent, string pName, UIPlace pPlace, LabelStyle pStyle) =>
+        pParent.CreatePlaced(pName, pPlace).AddComponent(new UIText { FontSize = pStyle.FontSize, Color = pStyle.Color, Alignment = pStyle.Alignment });
 
     // A number can grow past its box (a high level, a large balance): it shrinks, then clips.
     private static UIText Number(UIText pLabel)

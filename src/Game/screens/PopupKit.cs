@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text;
 using Tessel.Framework.UI;
 using Tessel.Framework.UI.Effects;
@@ -5,6 +6,7 @@ using Tessel.Platform.Drawing;
 using Tessel.Platform.Scene;
 using Tessel.Platform.Tweens;
 using Tessel.Platform.UI;
+using static Tessel.Platform.UI.UIPlace;
 
 namespace Tessel.Game.Screens;
 
@@ -22,6 +24,9 @@ public static class PopupKit
     public const float kPanelWidth = 640f;
     public const float kPanelHeight = 820f;
 
+    /// <summary>The size of a button with a caption, unless a screen says otherwise.</summary>
+    public static readonly Vector2 kButton = new(260f, 96f);
+
     public static readonly Color kInk = new(0x1E, 0x29, 0x3B);
     public static readonly Color kWhite = new(0xFF, 0xFF, 0xFF);
     public static readonly Color kGreen = new(0x15, 0x80, 0x3D);
@@ -37,9 +42,9 @@ public static class PopupKit
         pTable = pRoot.AddComponent<UIComponentTable>();
 
         // The backdrop is a raycast target: a press beside the panel goes nowhere near the board.
-        MainVView.Node(pRoot, "dim", 0, 0, 720, 1280).AddComponent(new UIImage { Color = kDim, RaycastTarget = true });
-        var panel = Picture(pRoot, "panel", "popup_panel", kPanelX, kPanelY, kPanelWidth, kPanelHeight);
-        var title = Label(panel, "title", 20, 22, 600, 80, 46f, kWhite);
+        pRoot.CreatePlaced("dim", At(0, 0).Sized(720, 1280)).AddComponent(new UIImage { Color = kDim, RaycastTarget = true });
+        var panel = Picture(pRoot, "panel", "popup_panel", At(kPanelX, kPanelY).Sized(kPanelWidth, kPanelHeight));
+        var title = Label(panel, "title", At(20, 22).Sized(600, 80), White(46f));
         title.Text = pTitle;
         pTable.Add("title", title);
         return panel;
@@ -62,39 +67,48 @@ public static class PopupKit
         // The backdrop is a raycast target: a press beside the panel goes nowhere near the board.
         pRoot.AddComponent(new UIImage { Color = kDim, RaycastTarget = true });
         pEffect.bgAlpha = kDim.A / 255f;
-        var panel = MainVView.Centred(pRoot, "panel", kPanelX + (kPanelWidth / 2f), kPanelY + (kPanelHeight / 2f), kPanelWidth, kPanelHeight);
+        var panel = pRoot.CreatePlaced("panel", Centre(kPanelX + (kPanelWidth / 2f), kPanelY + (kPanelHeight / 2f)).Sized(kPanelWidth, kPanelHeight));
         panel.AddComponent(new UIImage { Sprite = ScreenArt.Sprite("popup_panel"), RaycastTarget = false });
         panel.AddComponent(new UIFadeGroup());
         panel.AddComponent(pEffect);
         pTable.Add("panel", panel);
-        var title = Label(panel, "title", 20, 22, 600, 80, 46f, kWhite);
+        var title = Label(panel, "title", At(20, 22).Sized(600, 80), White(46f));
         title.Text = pTitle;
         pTable.Add("title", title);
         return panel;
     }
 
-    public static SceneObject Picture(SceneObject pParent, string pName, string pSprite, float pX, float pY, float pWidth, float pHeight)
+    public static SceneObject Picture(SceneObject pParent, string pName, string pSprite, UIPlace pPlace)
     {
-        var node = MainVView.Node(pParent, pName, pX, pY, pWidth, pHeight);
+        var node = pParent.CreatePlaced(pName, pPlace);
         node.AddComponent(new UIImage { Sprite = ScreenArt.Sprite(pSprite), RaycastTarget = false });
         return node;
     }
 
-    public static UIText Label(SceneObject pParent, string pName, float pX, float pY, float pWidth, float pHeight, float pSize, Color pColor,
-        TextAlignment pAlignment = TextAlignment.Center)
-    {
-        var node = MainVView.Node(pParent, pName, pX, pY, pWidth, pHeight);
-        return node.AddComponent(new UIText { FontSize = pSize, Color = pColor, Alignment = pAlignment, RichText = false, MinFontSize = 22f });
-    }
+    public static UIText Label(SceneObject pParent, string pName, UIPlace pPlace, LabelStyle pStyle) =>
+        pParent.CreatePlaced(pName, pPlace).AddComponent(new UIText
+        {
+            FontSize = pStyle.FontSize,
+            Color = pStyle.Color,
+            Alignment = pStyle.Alignment,
+            RichText = false,
+            MinFontSize = 22f,
+        });
+
+    /// <summary>The popups' dark text, the white of titles and captions, and the green of amounts, at a size.</summary>
+    public static LabelStyle Ink(float pFontSize) => new(pFontSize, kInk);
+
+    public static LabelStyle White(float pFontSize) => new(pFontSize, kWhite);
+
+    public static LabelStyle Green(float pFontSize) => new(pFontSize, kGreen);
 
     /// <summary>A button: its picture takes the press, its caption sits on it (entered as name + "Text").</summary>
-    public static SceneObject Button(SceneObject pParent, UIComponentTable pTable, string pName, string pSprite, string pCaption,
-        float pX, float pY, float pWidth = 260f, float pHeight = 96f)
+    public static SceneObject Button(SceneObject pParent, UIComponentTable pTable, string pName, string pSprite, string pCaption, UIPlace pPlace)
     {
-        var node = Picture(pParent, pName, pSprite, pX, pY, pWidth, pHeight);
+        var node = Picture(pParent, pName, pSprite, pPlace);
         node.GetComponent<UIImage>()!.RaycastTarget = true;
         node.AddComponent<UIButton>();
-        var caption = Label(node, pName + "Text", 10, 4, pWidth - 20, pHeight - 20, 38f, kWhite);
+        var caption = Label(node, pName + "Text", At(10, 4).Sized(pPlace.Size - new Vector2(20, 20)), White(38f));
         caption.Text = pCaption;
         pTable.Add(pName, node);
         pTable.Add(pName + "Text", caption);

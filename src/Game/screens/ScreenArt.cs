@@ -59,6 +59,9 @@ public static class ScreenArt
         return sprite;
     }
 
+    /// <summary>Whether the picture was handed out here (view files name it with the screen's package).</summary>
+    public static bool Owns(UISprite pSprite) => sSprites.TryGetValue(pSprite.Name, out var known) && ReferenceEquals(known, pSprite);
+
     private static void Paint()
     {
         var set = new ClipSet();

@@ -263,4 +263,74 @@ public sealed class AssetLoadingTests
         Assert.Empty(missing.GetAllLoadedAssets());
         Assert.Contains(stage.Errors(), static e => e.Contains("could not be loaded", StringComparison.Ordinal));
     }
+
+    // A screen module's views are built from a package loaded at once; its pictures' packages
+    // come with it and stay held while it is loaded, also after the module's own package was
+    // unlinked (closed, its views kept), until the module is released.
+    [Theory]
+    [InlineData("released while open")]
+    [InlineData("released after it was unlinked")]
+    public void APackageLoadedAtOnceOpensAndHoldsItsDependenciesUntilItIsReleased(string pCase)
+    {
+        using var stage = new AssetStage();
+        var panel = (AssetObject)ModuleHub.Asset.LoadAllAssetsNow(AssetSubType.UIModule, "panel");
+        var icons = stage.Object(AssetStage.IconsFile);
+        Assert.True(icons.isOpen);
+        Assert.Equal(1, icons.abReferenceCount);
+
+        // Asked for again, it holds them once, not twice.
+        ModuleHub.Asset.LoadAllAssetsNow(AssetSubType.UIModule, "panel");
+        Assert.Equal(1, icons.abReferenceCount);
+
+        if (pCase == "released after it was unlinked")
+        {
+            ModuleHub.Asset.UnloadLink(AssetStage.PanelFile);
+            stage.RunUntil(() => !panel.isOpen, "panel unlinked");
+            stage.RunFrames(AssetDisposeTask.kDelayFrames * 2);
+            Assert.True(icons.isOpen);
+            Assert.Equal(1, icons.abReferenceCount);
+        }
+
+        ModuleHub.Asset.DelBundle(AssetSubType.UIModule, "panel");
+        stage.RunUntil(() => !panel.isOpen && icons.abReferenceCount == 0, "panel released");
+        stage.RunUntil(() => !icons.isOpen, "icons closed after their last holder");
+        Assert.Empty(stage.Errors());
+    }
+
+    [Fact]
+    public void APackageKeptForTheRunOutlivesThePackagesThatNeedIt()
+    {
+        using var stage = new AssetStage();
+        var kept = ModuleHub.Asset.KeepAllAssetsNow(AssetSubType.UISprite, "icons");
+        ModuleHub.Asset.KeepAllAssetsNow(AssetSubType.UISprite, "icons");
+        ModuleHub.Asset.LoadAllAssetsNow(AssetSubType.UIModule, "panel");
+        var icons = stage.Object(AssetStage.IconsFile);
+        Assert.Equal(2, icons.abReferenceCount);
+
+        ModuleHub.Asset.DelBundle(AssetSubType.UIModule, "panel");
+        stage.RunUntil(() => !stage.Object(AssetStage.PanelFile).isOpen, "panel released");
+        stage.RunFrames(AssetDisposeTask.kDelayFrames * 2);
+
+        Assert.True(icons.isOpen);
+        Assert.Equal(1, icons.abReferenceCount);
+        Assert.Equal(2, kept.GetAllLoadedAssets().Count);
+    }
+
+    [Fact]
+    public void AnOpenThatEndsAfterAnOpenAtOnceLeavesTheFirstPackageInPlace()
+    {
+        using var stage = new AssetStage();
+        var answered = false;
+        ModuleHub.Asset.LoadAsset(AssetSubType.UISprite, "icons", "dot", _ => answered = true);
+        var icons = stage.Object(AssetStage.IconsFile);
+        stage.RunUntil(() => icons.loadStatus == LoadStatus.LoadingBundle, "the open under way");
+        Assert.False(icons.isOpen);
+
+        ModuleHub.Asset.LoadAllAssetsNow(AssetSubType.UISprite, "icons");
+        var first = icons.packageHandle;
+        stage.RunUntil(() => answered, "the open ends");
+
+        Assert.Same(first, icons.packageHandle);
+        Assert.Equal(4, icons.GetAsset<Texture>("dot")!.Width);
+    }
 }

@@ -139,7 +139,16 @@ public sealed class AssetLoadTask : TaskBase
             return;
         }
 
-        asset.packageHandle = pOpening.Package;
+        // Opened at once meanwhile (a load that could not wait): the package already open serves.
+        if (asset.isOpen)
+        {
+            pOpening.Package.Unload(true);
+        }
+        else
+        {
+            asset.packageHandle = pOpening.Package;
+        }
+
         ProcessRequests();
     }
 

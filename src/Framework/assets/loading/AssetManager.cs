@@ -141,22 +141,24 @@ public sealed class AssetManager : GameModule
     /// Loads every asset of a module's package at once, on the calling thread, and answers
     /// the package (its assets empty when it cannot be read, with a log line). For art that
     /// is needed the moment it is asked for; anything that can wait uses <see cref="LoadAllAssets"/>.
-    /// Dependencies are not opened.
+    /// The packages it depends on are opened first, on the same thread, and held as a load
+    /// through the tasks would hold them, until the package is disposed.
     /// </summary>
     public IAssestResponse LoadAllAssetsNow(AssetSubType pSubType, string pModule)
     {
         var asset = GetObject(LoadHelper.GetAbFullName(pSubType, pModule));
         asset.subAssetType = pSubType;
         asset.moduleName = pModule;
-        if (asset.isLoadAllAsset)
-        {
-            return asset;
-        }
-
         if (asset.currentTask is AssetDisposeTask pending)
         {
             ModuleHub.Task.Cancel(pending);
             asset.currentTask = null;
+        }
+
+        HoldDependenciesNow(asset);
+        if (asset.isLoadAllAsset)
+        {
+            return asset;
         }
 
         try
@@ -180,6 +182,23 @@ public sealed class AssetManager : GameModule
         return asset;
     }
 
+    /// <summary>
+    /// Keeps a module's package open for the rest of the run, whoever else lets go of it: for
+    /// art a process-wide cache draws from (its pictures must not be closed under it when a
+    /// screen that shares them is released). Loads it at once, as <see cref="LoadAllAssetsNow"/>.
+    /// </summary>
+    public IAssestResponse KeepAllAssetsNow(AssetSubType pSubType, string pModule)
+    {
+        var asset = (AssetObject)LoadAllAssetsNow(pSubType, pModule);
+        if (asset.isOpen && !asset.isKept)
+        {
+            asset.isKept = true;
+            AddReference(asset);
+        }
+
+        return asset;
+    }
+
     /// <summary>The package of a module as a response (created empty on first use).</summary>
     public IAssestResponse GetAsset(AssetSubType pSubType, string pModule) => GetObject(LoadHelper.GetAbFullName(pSubType, pModule));
 
@@ -194,10 +213,14 @@ public sealed class AssetManager : GameModule
         }
     }
 
-    /// <summary>Schedules the package of a module to close, with its objects, if it is open.</summary>
+    /// <summary>
+    /// Schedules the package of a module to close, with its objects, if it is open; and, open or
+    /// not, to let go of the packages it holds (a screen module unlinked after its views were
+    /// built holds its pictures' packages until it is released).
+    /// </summary>
     public void DelBundle(AssetSubType pSubType, string pModule)
     {
-        if (mAllAsset.TryGetValue(LoadHelper.GetAbFullName(pSubType, pModule), out var asset) && asset.isOpen)
+        if (mAllAsset.TryGetValue(LoadHelper.GetAbFullName(pSubType, pModule), out var asset) && (asset.isOpen || asset.holdsDependencies))
         {
             ScheduleDisposal(asset, AssetDisposeType.All);
         }
@@ -402,6 +425,35 @@ public sealed class AssetManager : GameModule
         }
 
         pAsset.holdsDependencies = true;
+    }
+
+    // The dependencies of a package loaded at once: each held, and opened now if it is not open.
+    private void HoldDependenciesNow(AssetObject pAsset)
+    {
+        if (pAsset.holdsDependencies)
+        {
+            return;
+        }
+
+        pAsset.holdsDependencies = true;
+        foreach (var name in manifest.GetAllDependencies(pAsset.abName))
+        {
+            var dependency = GetObject(name);
+            AddReference(dependency);
+            if (dependency.isOpen)
+            {
+                continue;
+            }
+
+            try
+            {
+                dependency.packageHandle = AssetPackage.Open(dependency.abLoadPath, AssetPackageFormat.kPrefixLength);
+            }
+            catch (AssetPackageException ex)
+            {
+                TLogger.Error("T_ASSET=package " + name + ", needed by " + pAsset.abName + ", could not be opened: " + ex.Message);
+            }
+        }
     }
 
     private void OnDisposed(TaskBase pTask)

@@ -2,6 +2,7 @@ using Tessel.Framework.UI;
 using Tessel.Platform.Scene;
 using Tessel.Platform.Tweens;
 using Tessel.Platform.UI;
+using static Tessel.Platform.UI.UIPlace;
 
 namespace Tessel.Game.Screens.Guide;
 
@@ -35,9 +36,9 @@ public static class GuideView
         for (var i = 0; i < kTips.Length; i++)
         {
             var (x, y) = kTips[i];
-            var guide = MainVView.Node(root, "guild" + i, x - (kHandSize / 2f), y, kHandSize, kHandSize);
-            var item = MainVView.Node(guide, "GuideItem", 0, 0, kHandSize, kHandSize);
-            var hand = PopupKit.Picture(item, "UIHand", "guide_hand", 0, 0, kHandSize, kHandSize);
+            var guide = root.CreatePlaced("guild" + i, At(x - (kHandSize / 2f), y).Square(kHandSize));
+            var item = guide.CreatePlaced("GuideItem", At(0, 0).Square(kHandSize));
+            var hand = PopupKit.Picture(item, "UIHand", "guide_hand", At(0, 0).Square(kHandSize));
             if (i == 2)
             {
                 hand.GetComponent<UIImage>()!.RaycastTarget = true;

@@ -2,6 +2,7 @@ using Tessel.Framework.UI.Effects;
 using Tessel.Platform.Drawing;
 using Tessel.Platform.Scene;
 using Tessel.Platform.UI;
+using static Tessel.Platform.UI.UIPlace;
 
 namespace Tessel.Game.Screens.Menu;
 
@@ -35,27 +36,27 @@ public static class MenuView
     {
         var panel = PopupKit.Root(pParent, kTemplate, "MENU", new UWinDownAnim(), out var root, out var table);
 
-        var rules = MainVView.Node(panel, MenuController.kRules, 30, kRulesTop, kRulesWidth, (kVisibleLines * kLineHeight) + kRulesPadding);
+        var rules = panel.CreatePlaced(MenuController.kRules, At(30, kRulesTop).Sized(kRulesWidth, (kVisibleLines * kLineHeight) + kRulesPadding));
         rules.AddComponent(new UIImage { Color = kRulesBack, RaycastTarget = true });
         rules.AddComponent(new UIScrollView { Vertical = true });
         table.Add(MenuController.kRules, rules);
-        table.Add(MenuController.kRoll, MainVView.Node(rules, MenuController.kRoll, 0, 0, kRulesWidth, kVisibleLines * kLineHeight));
-        var content = PopupKit.Label(rules, MenuController.kContent, 16, kRulesPadding / 2f, kRulesWidth - 32, kVisibleLines * kLineHeight, kLineHeight - 2f,
-            PopupKit.kInk, TextAlignment.Left);
+        table.Add(MenuController.kRoll, rules.CreatePlaced(MenuController.kRoll, At(0, 0).Sized(kRulesWidth, kVisibleLines * kLineHeight)));
+        var lines = At(16, kRulesPadding / 2f).Sized(kRulesWidth - 32, kVisibleLines * kLineHeight);
+        var content = PopupKit.Label(rules, MenuController.kContent, lines, PopupKit.Ink(kLineHeight - 2f).Left());
         content.MinFontSize = 0f;
         table.Add(MenuController.kContent, content);
 
         // Where the lines in the box sit among all of them, so the player sees there is more to drag up.
         var height = (kVisibleLines * kLineHeight) + kRulesPadding;
-        var track = MainVView.Node(rules, "rulesTrack", kRulesWidth - 12, 6, 6, height - 12);
+        var track = rules.CreatePlaced("rulesTrack", At(kRulesWidth - 12, 6).Sized(6, height - 12));
         track.AddComponent(new UIImage { Color = kTrack, RaycastTarget = false });
-        var thumb = MainVView.Node(track, MenuController.kThumb, 0, 0, 6, height - 12);
+        var thumb = track.CreatePlaced(MenuController.kThumb, At(0, 0).Sized(6, height - 12));
         thumb.AddComponent(new UIImage { Color = kThumb, RaycastTarget = false });
         table.Add(MenuController.kThumb, thumb);
 
-        PopupKit.Button(panel, table, MenuController.kSoundButton, "btn_green", "SOUND: ON", 30, 580, 280, 100);
-        PopupKit.Button(panel, table, MenuController.kMusicButton, "btn_green", "MUSIC: ON", 330, 580, 280, 100);
-        PopupKit.Button(panel, table, MenuController.kCloseButton, "btn_green", "CLOSE", 190, 700);
+        PopupKit.Button(panel, table, MenuController.kSoundButton, "btn_green", "SOUND: ON", At(30, 580).Sized(280, 100));
+        PopupKit.Button(panel, table, MenuController.kMusicButton, "btn_green", "MUSIC: ON", At(330, 580).Sized(280, 100));
+        PopupKit.Button(panel, table, MenuController.kCloseButton, "btn_green", "CLOSE", At(190, 700).Sized(PopupKit.kButton));
         return root;
     }
 }

@@ -1,5 +1,6 @@
 using Tessel.Platform.Scene;
 using Tessel.Platform.UI;
+using static Tessel.Platform.UI.UIPlace;
 
 namespace Tessel.Game.Screens.Result;
 
@@ -32,9 +33,9 @@ public static class PassSuccessView
         {
             var x = 200f + (120f * i);
             var y = i == 1 ? 178f : 192f;
-            var slot = MainVView.Centred(panel, "starSlot" + i, x, y, 96, 96);
+            var slot = panel.CreatePlaced("starSlot" + i, Centre(x, y).Square(96));
             slot.AddComponent(new UIImage { Sprite = ScreenArt.Sprite("star_empty"), RaycastTarget = false });
-            stars[i] = MainVView.Centred(slot, "star" + i, 48, 48, 96, 96);
+            stars[i] = slot.CreatePlaced("star" + i, Centre(48, 48).Square(96));
             stars[i].AddComponent(new UIImage { Sprite = ScreenArt.Sprite("star"), RaycastTarget = false });
             stars[i].SetActive(false);
         }
@@ -44,31 +45,31 @@ public static class PassSuccessView
         var slots = new SceneObject[3];
         for (var i = 0; i < slots.Length; i++)
         {
-            slots[i] = MainVView.Centred(panel, "reward" + i, kSlotsX, kSlotsY, 170, 170);
+            slots[i] = panel.CreatePlaced("reward" + i, Centre(kSlotsX, kSlotsY).Square(170));
             slots[i].AddComponent(new UIImage { Sprite = ScreenArt.Sprite("slot"), RaycastTarget = false });
-            var icon = MainVView.Centred(slots[i], "Icon", 85, 72, 86, 86);
+            var icon = slots[i].CreatePlaced("Icon", Centre(85, 72).Square(86));
             icon.AddComponent(new UIImage { RaycastTarget = false });
             // The pill is its own node under the label, so the amount is drawn on top of it.
-            PopupKit.Picture(slots[i], "LabelBack", "pill", -20, 118, 210, 50);
-            PopupKit.Label(slots[i], "Label", -20, 118, 210, 50, 34f, PopupKit.kWhite);
+            PopupKit.Picture(slots[i], "LabelBack", "pill", At(-20, 118).Sized(210, 50));
+            PopupKit.Label(slots[i], "Label", At(-20, 118).Sized(210, 50), PopupKit.White(34f));
         }
 
         table.AddList("rewards", slots);
 
-        var bar = PopupKit.Picture(panel, "rateBar", "rate_bar", kBarCentre - 270, 580, 540, 64);
+        var bar = PopupKit.Picture(panel, "rateBar", "rate_bar", At(kBarCentre - 270, 580).Sized(540, 64));
         for (var i = 0; i < kZoneLabels.Length; i++)
         {
-            var zone = PopupKit.Label(bar, "zone" + i, 270 + kZoneCentres[i] - 36, 8, 72, 48, 28f, PopupKit.kInk);
+            var zone = PopupKit.Label(bar, "zone" + i, At(270 + kZoneCentres[i] - 36, 8).Sized(72, 48), PopupKit.Ink(28f));
             zone.Text = kZoneLabels[i];
         }
 
-        var arrow = MainVView.Centred(panel, "arrow", kBarCentre - 240, 556, 40, 56);
+        var arrow = panel.CreatePlaced("arrow", Centre(kBarCentre - 240, 556).Sized(40, 56));
         arrow.AddComponent(new UIImage { Sprite = ScreenArt.Sprite("arrow"), RaycastTarget = false });
         arrow.AddComponent(new ArrowSwing { centre = kBarCentre });
         table.Add("arrow", arrow);
 
-        PopupKit.Button(panel, table, "claimBtn", "btn_green", "CLAIM", 40, 680);
-        var ad = PopupKit.Button(panel, table, "adBtn", "btn_orange", "x2", 340, 680);
+        PopupKit.Button(panel, table, "claimBtn", "btn_green", "CLAIM", At(40, 680).Sized(PopupKit.kButton));
+        var ad = PopupKit.Button(panel, table, "adBtn", "btn_orange", "x2", At(340, 680).Sized(PopupKit.kButton));
         table.Add("adLabel", ad.FindChild("adBtnText")!.GetComponent<UIText>()!);
         return root;
     }
