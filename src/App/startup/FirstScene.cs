@@ -15,9 +15,10 @@ public static class FirstScene
     /// Starts the engine side of the framework, installs the desktop stand-ins of the outside
     /// services, and puts the launch in the scene. The game continues the saved progress (or
     /// jumps to <paramref name="pLevel"/>) on boards laid from <paramref name="pSeed"/>;
-    /// <paramref name="pOrganic"/>, when given, replaces the attribution verdict of the settings.
+    /// <paramref name="pOrganic"/>, when given, replaces the attribution verdict of the settings;
+    /// <paramref name="pUpdateUrl"/>, when given, is where package updates come from.
     /// </summary>
-    public static LaunchEntry Create(HostLoop pLoop, int? pLevel, int pSeed, bool? pOrganic = null)
+    public static LaunchEntry Create(HostLoop pLoop, int? pLevel, int pSeed, bool? pOrganic = null, string? pUpdateUrl = null)
     {
         // The engine's start-up hook: platform flags and the persistent host object come
         // before anything else in the scene.
@@ -39,6 +40,8 @@ public static class FirstScene
         var scene = pLoop.Scene.Create("Launch");
         scene.AddComponent(new MoLaunch(new LaunchOptions(pSeed, pLevel, services)));
         var launch = scene.AddComponent(new LaunchEntry());
+        // After the launch's own start, which starts the framework.
+        scene.AddComponent(new PackageUpdate(pUpdateUrl));
         pLoop.Scene.Create("EscapeKey").AddComponent<EscapeKey>();
         return launch;
     }

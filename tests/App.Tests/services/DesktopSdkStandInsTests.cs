@@ -69,9 +69,9 @@ public sealed class DesktopSdkStandInsTests : IDisposable
 
         mHost.RunFrame();
 
-        // The desktop answers as a phone with ad tracking limited: the all-zero id, which names no one.
-        Assert.True(mHost.Log.Contains("OnReceiveAndroidData: {\"cmd\":2,\"gaid\":\"<id>\"}"));
+        // The desktop has no advertising id: it sends the limited-tracking one, which is kept as none.
         Assert.Equal(string.Empty, TesselApp.Plugin.GetIdfa());
+        Assert.True(mHost.Log.Contains("OnReceiveAndroidData: {\"cmd\":2,\"gaid\":\"<id>\"}"));
     }
 
     [Fact]
