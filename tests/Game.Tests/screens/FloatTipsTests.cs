@@ -1,6 +1,6 @@
 using Tessel.Framework.Kernel;
 using Tessel.Framework.UI;
-using Tessel.Game.Screens.Tips;
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform;
 
 namespace Tessel.Game.Tests.Screens;
