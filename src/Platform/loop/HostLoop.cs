@@ -69,6 +69,9 @@ public sealed class HostLoop : IDisposable
 
     public IInput Input { get; }
 
+    /// <summary>Which text field takes typed text, if any; the backend turns the system's text input on and off with it.</summary>
+    public TextEntry TextEntry { get; } = new();
+
     public IAudio Audio { get; }
 
     /// <summary>A new video player of the backend.</summary>
@@ -193,6 +196,7 @@ public sealed class HostLoop : IDisposable
         }
 
         ApplySceneChanges();
+        TextEntry.Settle();
         Audio.Update(delta);
         SaveSettings();
     }
