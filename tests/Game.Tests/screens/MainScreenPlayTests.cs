@@ -1,3 +1,4 @@
+using Tessel.Framework.Hub;
 using Tessel.Game.Board;
 using Tessel.Game.Config;
 using Tessel.Game.Player;
@@ -186,7 +187,7 @@ public class MainScreenPlayTests
                 break;
         }
 
-        Tessel.Framework.Kernel.TesselApp.UI.SendCommand<MainVController>(pCommand);
+        Tessel.Framework.Hub.TesselApp.UI.SendCommand<MainVController>(pCommand);
         screen.Host.RunFrame();
         var texts = screen.DrawnTexts();
         switch (pCommand)

@@ -1,3 +1,4 @@
+using Tessel.Framework.Hub;
 using Tessel.Game.Board;
 using Tessel.Game.Config;
 using Tessel.Game.Player;

@@ -36,7 +36,7 @@ public sealed class AssetManager : GameModule
 
     internal UpdaterManager? updater => ModuleEntry.FindModule<UpdaterManager>();
 
-    internal PatchManager patches => ModuleHub.Patch;
+    internal PatchManager patches => ModuleEntry.Get<PatchManager>();
 
     public override void OnEvent(ModuleState pState)
     {
@@ -46,11 +46,11 @@ public sealed class AssetManager : GameModule
             RescanPatches();
             mManifest = null;
             LoadManifest();
-            ModuleHub.Event.Add(EventId.kUpdateOver, mOnUpdateOver);
+            ModuleEntry.Get<EventManager>().Add(EventId.kUpdateOver, mOnUpdateOver);
         }
         else if (pState == ModuleState.Dispose)
         {
-            ModuleHub.Event.Remove(EventId.kUpdateOver, mOnUpdateOver);
+            ModuleEntry.Get<EventManager>().Remove(EventId.kUpdateOver, mOnUpdateOver);
             mManifest = null;
             mPatchMap.Clear();
             foreach (var asset in mAllAsset.Values)
@@ -94,7 +94,7 @@ public sealed class AssetManager : GameModule
         // Asked for again while its disposal waits: the package stays open.
         if (asset.currentTask is AssetDisposeTask pending)
         {
-            ModuleHub.Task.Cancel(pending);
+            ModuleEntry.Get<TaskManager>().Cancel(pending);
             asset.currentTask = null;
         }
 
@@ -151,7 +151,7 @@ public sealed class AssetManager : GameModule
         asset.moduleName = pModule;
         if (asset.currentTask is AssetDisposeTask pending)
         {
-            ModuleHub.Task.Cancel(pending);
+            ModuleEntry.Get<TaskManager>().Cancel(pending);
             asset.currentTask = null;
         }
 
@@ -301,7 +301,7 @@ public sealed class AssetManager : GameModule
         pAsset.abReferenceCount++;
         if (pAsset.currentTask is AssetDisposeTask pending)
         {
-            ModuleHub.Task.Cancel(pending);
+            ModuleEntry.Get<TaskManager>().Cancel(pending);
             pAsset.currentTask = null;
         }
     }
@@ -338,7 +338,7 @@ public sealed class AssetManager : GameModule
             return;
         }
 
-        var task = ModuleHub.Task.Create<AssetDisposeTask>();
+        var task = ModuleEntry.Get<TaskManager>().Create<AssetDisposeTask>();
         task.mAssetObj = pAsset;
         task.mManager = this;
         task.mDisposeType = pType;
@@ -388,7 +388,7 @@ public sealed class AssetManager : GameModule
 
     private AssetLoadTask CreateLoadTask(AssetObject pAsset)
     {
-        var task = ModuleHub.Task.Create<AssetLoadTask>();
+        var task = ModuleEntry.Get<TaskManager>().Create<AssetLoadTask>();
         task.mAssetObj = pAsset;
         task.mManager = this;
         pAsset.currentTask = task;

@@ -31,15 +31,15 @@ public sealed class PackageUIAssetSource(Func<string, UISprite?>? pViewSprite = 
         {
             // A screen module is small and read whole, and answered on the next frame whatever the
             // disk does, so a screen opens on the same frame in every run and recorded input replays exactly.
-            UINextFrame.Run(() => pCallback(Answer(pSubType, pModule, ModuleHub.Asset.LoadAllAssetsNow(AssetSubType.UIModule, pModule), null)));
+            UINextFrame.Run(() => pCallback(Answer(pSubType, pModule, ModuleEntry.Get<AssetManager>().LoadAllAssetsNow(AssetSubType.UIModule, pModule), null)));
             return;
         }
 
-        ModuleHub.Asset.LoadAllAssets(Kind(pSubType), pModule, r => pCallback(Answer(pSubType, pModule, r, null)));
+        ModuleEntry.Get<AssetManager>().LoadAllAssets(Kind(pSubType), pModule, r => pCallback(Answer(pSubType, pModule, r, null)));
     }
 
     public void LoadOne(UIAssetSubType pSubType, string pModule, string pName, GameAction<UIAssetResponse> pCallback) =>
-        ModuleHub.Asset.LoadAsset(Kind(pSubType), pModule, pName, r => pCallback(Answer(pSubType, pModule, r, pName)));
+        ModuleEntry.Get<AssetManager>().LoadAsset(Kind(pSubType), pModule, pName, r => pCallback(Answer(pSubType, pModule, r, pName)));
 
     public void ReleaseResponse(UIAssetResponse pResponse)
     {
@@ -56,10 +56,10 @@ public sealed class PackageUIAssetSource(Func<string, UISprite?>? pViewSprite = 
             }
         }
 
-        ModuleHub.Asset.DelBundle(Kind(pSubType), pModule);
+        ModuleEntry.Get<AssetManager>().DelBundle(Kind(pSubType), pModule);
     }
 
-    public void UnlinkPackage(string pPackageName) => ModuleHub.Asset.UnloadLink(pPackageName);
+    public void UnlinkPackage(string pPackageName) => ModuleEntry.Get<AssetManager>().UnloadLink(pPackageName);
 
     public IReadOnlyList<UIAsset>? FindLoaded(UIAssetSubType pSubType, string pModule) => mLoaded.GetValueOrDefault((pSubType, pModule));
 

@@ -51,7 +51,7 @@ public sealed class PatchObject : IReference
     internal void StartDownload()
     {
         state = PatchState.Downloading;
-        mWebRequest = ModuleHub.Web.Request(mDownloadUrl)
+        mWebRequest = ModuleEntry.Get<WebRequestManager>().Request(mDownloadUrl)
             .OnProgress(fraction => mProgress?.Invoke(mIndex, fraction))
             .OnComplete((byte[]? bytes) => DownloadComplete(bytes));
     }

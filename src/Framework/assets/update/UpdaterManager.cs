@@ -27,7 +27,7 @@ public sealed class UpdaterManager : GameModule
     /// <summary>Where the server's version file and packages are: the game setting unless set here.</summary>
     public string downloadUrl
     {
-        get => mDownloadUrl ?? ModuleHub.Setting.Game.downloadUrl ?? string.Empty;
+        get => mDownloadUrl ?? ModuleEntry.Get<SettingManager>().Game.downloadUrl ?? string.Empty;
         set => mDownloadUrl = value;
     }
 
@@ -81,7 +81,7 @@ public sealed class UpdaterManager : GameModule
     public string GetReadableProgressStr() =>
         MemUtil.FormatByte(Downloader.receivedBytes) + "/ " + MemUtil.FormatByte(Downloader.totalBytes);
 
-    internal void ShowMessage(string pText) => Guard(() => mMessage?.Invoke(ModuleHub.Lang.Get(pText)));
+    internal void ShowMessage(string pText) => Guard(() => mMessage?.Invoke(ModuleEntry.Get<LanguageManager>().Get(pText)));
 
     internal void ShowProgress(float pFraction) => Guard(() => mProgress?.Invoke(pFraction));
 
@@ -89,7 +89,7 @@ public sealed class UpdaterManager : GameModule
     {
         RecordInstalled();
         // A replaced package is read from the patch folder from now on.
-        ModuleHub.Event.Dispatch(EventId.kUpdateOver, []);
+        ModuleEntry.Get<EventManager>().Dispatch(EventId.kUpdateOver, []);
         Guard(() => mCompleteAction?.Invoke());
     }
 

@@ -1,4 +1,5 @@
 using Tessel.Framework.Assets.Catalogue;
+using Tessel.Framework.Assets.Web;
 
 namespace Tessel.Framework.Assets.Update;
 
@@ -51,7 +52,7 @@ public sealed class VersionFile
         }
         else
         {
-            ModuleHub.Web.Request(FileHelper.CombinePath(downloadUrl, fileName)).OnComplete(text =>
+            ModuleEntry.Get<WebRequestManager>().Request(FileHelper.CombinePath(downloadUrl, fileName)).OnComplete(text =>
             {
                 if (!string.IsNullOrEmpty(text))
                 {
@@ -62,7 +63,7 @@ public sealed class VersionFile
             });
         }
 
-        ModuleHub.Io.Read(GamePath.GetLocalPath(fileName), text =>
+        ModuleEntry.Get<IoManager>().Read(GamePath.GetLocalPath(fileName), text =>
         {
             Parse(text, mLocalData, "local");
             Arrived();
