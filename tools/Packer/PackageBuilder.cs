@@ -9,12 +9,15 @@ namespace Tessel.Packer;
 /// Builds the shipped packages: every planned package from its source folder, the manifest
 /// package with the dependencies between them (those the plan names, and the sprite packages
 /// a screen module's views draw from), and the version file listing each package's digest and
-/// size. Writes into the "res" folder of the output folder.
+/// size, signed with the update key. Writes into the "res" folder of the output folder.
 /// </summary>
 public static class PackageBuilder
 {
-    /// <summary>Builds everything; returns the version entries written (manifest included).</summary>
-    public static List<VersionData> Build(PackPlan pPlan, string pRoot, string pOutput, TextWriter? pLog = null)
+    /// <summary>
+    /// Builds everything; returns the version entries written (manifest included). The version
+    /// file is signed with <paramref name="pSigner"/>, or with the development key when none is given.
+    /// </summary>
+    public static List<VersionData> Build(PackPlan pPlan, string pRoot, string pOutput, TextWriter? pLog = null, System.Security.Cryptography.ECDsa? pSigner = null)
     {
         var folder = Path.Combine(pOutput, "res");
         Directory.CreateDirectory(folder);
@@ -67,7 +70,11 @@ public static class PackageBuilder
             });
         }
 
-        WriteIfChanged(Path.Combine(folder, LoadHelper.versionFileName), Encoding.UTF8.GetBytes(VersionFileText.Write(versions)));
+        using (var development = pSigner == null ? UpdateSigningKey.Development() : null)
+        {
+            WriteIfChanged(Path.Combine(folder, LoadHelper.versionFileName), Encoding.UTF8.GetBytes(VersionFileText.Write(versions, pSigner ?? development)));
+        }
+
         RemoveStale(folder, keep, pLog);
         return versions;
     }

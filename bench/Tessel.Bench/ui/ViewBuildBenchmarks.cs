@@ -4,6 +4,8 @@ using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel.Modules;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.UI.Views;
+using Tessel.Game.Screens.Art;
+using Tessel.Game.Screens.Main;
 using Tessel.Game.Screens;
 using Tessel.Platform.Assets;
 using Tessel.Platform.Headless;

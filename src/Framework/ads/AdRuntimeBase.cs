@@ -393,7 +393,8 @@ public abstract class AdRuntimeBase
             return inst;
         }
 
-        TLogger.Ad(pReport + " report for " + pId + (inst == null ? " while no show runs" : " during the show of " + inst.id) + "; ignored");
+        var when = inst == null ? " while no show runs" : inst.id == pId ? " before its show started" : " during the show of " + inst.id;
+        TLogger.Ad(pReport + " report for " + pId + when + "; ignored");
         return null;
     }
 

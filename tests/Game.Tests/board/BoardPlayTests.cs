@@ -31,7 +31,7 @@ public class BoardPlayTests
         board.Tap(0, 1);
         Assert.Equal(GameState.Ready, GameApp.state);
         Assert.Equal("not_eliminate", board.PieceAt(0, 1)!.anim.CurrentName);
-        Assert.Equal(["wrong"], board.Sounds);
+        Assert.Equal(["refused"], board.Taps);
         Assert.Equal(6, MainVMapHelper.sCurItemsInMapList.Count);
         board.Host.RunFrames(30);
         Assert.Equal("idle", board.PieceAt(0, 1)!.anim.CurrentName);
@@ -50,7 +50,7 @@ public class BoardPlayTests
         Assert.Equal([tapped, other], MapCrack.sSameItems);
         Assert.Equal(0f, tapped.distance);
         Assert.Equal(80f, other.distance);
-        Assert.Equal(["crack"], board.Sounds);
+        Assert.Equal(["took 2"], board.Taps);
         board.RunUntilSettled();
         Assert.Equal("..d\nbcb", board.ViewDrawing());
     }
@@ -155,7 +155,7 @@ public class BoardPlayTests
         }
 
         Assert.Equal(4, MainVMapHelper.sCurItemsInMapList.Count);
-        Assert.Empty(board.Sounds);
+        Assert.Empty(board.Taps);
     }
 
     [Fact]
@@ -207,8 +207,8 @@ public class BoardPlayTests
         Assert.Equal(GameState.Over, GameApp.state);
         Assert.False(board.Grid.HasAnyLink());
 
-        // With the do-nothing outlet back, the plain level end lays the next level's board.
-        BoardOutlet.Reset();
+        // With the plain level end, the board on its own lays the next level's board.
+        board.Outlet.PlainLevelEnd = true;
         MapCrack.GameOver();
         board.RunUntilReady();
         Assert.Equal(6, MainVMapHelper.sCurItemsInMapList.Count);

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Tessel.Game.Config;
 using Tessel.Game.Player;
+using Tessel.Game.Runtime;
 
 namespace Tessel.Game.Tests.Player;
 
@@ -18,7 +19,7 @@ public sealed class GamePlayerTests : IDisposable
 
     public void Dispose()
     {
-        PlayerOutlet.Reset();
+        GameApp.ResetEntry();
         mRun.Dispose();
         mTime.Dispose();
     }
@@ -26,7 +27,7 @@ public sealed class GamePlayerTests : IDisposable
     private static Support.PlayerRecorder Install()
     {
         var outlet = new Support.PlayerRecorder();
-        PlayerOutlet.Install(outlet);
+        Support.GameStage.Use(outlet.Roles);
         return outlet;
     }
 

@@ -1,5 +1,5 @@
 using Tessel.Game.Player;
-using Tessel.Game.Screens;
+using Tessel.Game.Screens.Main;
 using Tessel.Platform.Headless;
 using Tessel.Platform.Scene;
 using Tessel.Platform.UI;

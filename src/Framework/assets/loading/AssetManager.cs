@@ -161,22 +161,9 @@ public sealed class AssetManager : GameModule
             return asset;
         }
 
-        try
+        if (!TryLoadAllNow(asset, pSubType, pModule, out var error) && SetAside(asset, error))
         {
-            var package = asset.packageHandle ?? AssetPackage.Open(asset.abLoadPath, AssetPackageFormat.kPrefixLength);
-            var all = package.LoadAllAssets();
-            asset.packageHandle ??= package;
-            asset.mAllAssets.Clear();
-            foreach (var (name, loaded) in all)
-            {
-                asset.mAllAssets.Add((name, loaded));
-            }
-
-            asset.isLoadAllAsset = true;
-        }
-        catch (AssetPackageException ex)
-        {
-            TLogger.Error("T_ASSET=package " + asset.abName + " (" + pSubType + " " + pModule + ") could not be loaded: " + ex.Message);
+            TryLoadAllNow(asset, pSubType, pModule, out _);
         }
 
         return asset;
@@ -197,6 +184,103 @@ public sealed class AssetManager : GameModule
         }
 
         return asset;
+    }
+
+    /// <summary>
+    /// A downloaded package that cannot be read is moved out of the patch folder (into the
+    /// patch temporary folder, replacing any copy set aside before), the shipped copy serves from
+    /// now on, and the updater forgets it was installed, so it is fetched again. False when the
+    /// package was not read from the patch folder (nothing to set aside).
+    /// </summary>
+    public bool SetAside(string pFileName, string pWhy)
+    {
+        var asset = FindObject(pFileName);
+        if (asset != null)
+        {
+            return SetAside(asset, pWhy);
+        }
+
+        if (!mPatchMap.Contains(pFileName))
+        {
+            return false;
+        }
+
+        MoveAside(pFileName, pWhy);
+        return true;
+    }
+
+    internal bool SetAside(AssetObject pAsset, string? pWhy)
+    {
+        var patch = GamePath.GetPatchPath(pAsset.abName);
+        if (!mPatchMap.Contains(pAsset.abName) || pAsset.abLoadPath != patch)
+        {
+            return false;
+        }
+
+        if (pAsset.packageHandle != null)
+        {
+            pAsset.packageHandle.Unload(true);
+            pAsset.packageHandle = null;
+        }
+
+        pAsset.mAllAssets.Clear();
+        pAsset.isLoadAllAsset = false;
+        MoveAside(pAsset.abName, pWhy);
+        pAsset.abLoadPath = GamePath.GetInterPath(pAsset.abName);
+        return true;
+    }
+
+    private void MoveAside(string pFileName, string? pWhy)
+    {
+        mPatchMap.Remove(pFileName);
+        var from = GamePath.GetPatchPath(pFileName);
+        var to = Path.Combine(GamePath.patchTempAssetsPath, pFileName);
+        try
+        {
+            Directory.CreateDirectory(GamePath.patchTempAssetsPath);
+            File.Move(from, to, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Left where it is, it would be found again on the next start: it goes, whatever it held.
+            TLogger.LogEx(ex, "T_ASSET=the downloaded package " + pFileName + " could not be moved aside; it is deleted;");
+            try
+            {
+                File.Delete(from);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                TLogger.LogEx(again, "T_ASSET=the downloaded package " + pFileName + " could not be deleted either;");
+            }
+        }
+
+        TLogger.Error("T_ASSET=the downloaded package " + pFileName + " cannot be read (" + pWhy + "); it is set aside, the shipped copy serves and the update fetches it again");
+        ModuleEntry.Get<UpdaterManager>().ForgetInstalled(pFileName);
+    }
+
+    private static bool TryLoadAllNow(AssetObject pAsset, AssetSubType pSubType, string pModule, out string? pError)
+    {
+        pError = null;
+        try
+        {
+            var package = pAsset.packageHandle ?? AssetPackage.Open(pAsset.abLoadPath, AssetPackageFormat.kPrefixLength);
+            var all = package.LoadAllAssets();
+            pAsset.packageHandle ??= package;
+            pAsset.mAllAssets.Clear();
+            foreach (var (name, loaded) in all)
+            {
+                pAsset.mAllAssets.Add((name, loaded));
+            }
+
+            pAsset.isLoadAllAsset = true;
+            return true;
+        }
+        catch (AssetPackageException ex)
+        {
+            pError = ex.Message;
+            TLogger.Error("T_ASSET=package " + pAsset.abName + " (" + pSubType + " " + pModule + ") could not be loaded: " + ex.Message);
+            return false;
+        }
     }
 
     /// <summary>The package of a module as a response (created empty on first use).</summary>
@@ -485,20 +569,35 @@ public sealed class AssetManager : GameModule
 
     private void LoadManifest()
     {
-        var path = GetLoadPath(LoadHelper.manifestFileName);
+        var name = LoadHelper.manifestFileName;
+        if (!TryLoadManifest(GetLoadPath(name), out var error) && mPatchMap.Contains(name))
+        {
+            SetAside(name, error ?? "it holds no manifest");
+            TryLoadManifest(GetLoadPath(name), out _);
+        }
+    }
+
+    private bool TryLoadManifest(string pPath, out string? pError)
+    {
+        pError = null;
         try
         {
-            var package = AssetPackage.Open(path, AssetPackageFormat.kPrefixLength);
+            var package = AssetPackage.Open(pPath, AssetPackageFormat.kPrefixLength);
             mManifest = package.LoadAsset(AssetPackageFormat.kManifestAssetName) as PackageManifest;
             package.Unload(false);
             if (mManifest == null)
             {
-                TLogger.Error("T_ASSET=the manifest package " + path + " holds no manifest; packages load without dependencies");
+                TLogger.Error("T_ASSET=the manifest package " + pPath + " holds no manifest; packages load without dependencies");
+                return false;
             }
+
+            return true;
         }
         catch (AssetPackageException ex)
         {
+            pError = ex.Message;
             TLogger.Error("T_ASSET=the manifest package could not be read: " + ex.Message + "; packages load without dependencies");
+            return false;
         }
     }
 }

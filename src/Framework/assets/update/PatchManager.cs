@@ -6,8 +6,8 @@ using Tessel.Framework.Assets.Catalogue;
 namespace Tessel.Framework.Assets.Update;
 
 /// <summary>
-/// The download queue of packages: one waiting download moves to the running list per frame
-/// while at most four run, so at most five download at once.
+/// The download queue of packages: waiting downloads move to the running list as places free
+/// up, so at most five download at once and a long queue never waits a frame per package.
 /// </summary>
 public sealed class PatchManager : GameModule, IWakeSource
 {
@@ -53,7 +53,7 @@ public sealed class PatchManager : GameModule, IWakeSource
         }
 
         var updater = ModuleEntry.FindModule<UpdaterManager>();
-        patch.mDownloadUrl = FileHelper.CombinePath((updater?.downloadUrl ?? string.Empty).Trim(), pName + LoadHelper.kExtension);
+        patch.mDownloadUrl = FileHelper.CombinePath(updater?.usableDownloadUrl ?? string.Empty, pName + LoadHelper.kExtension);
         mWaitList.Add(patch);
         return patch;
     }
@@ -102,10 +102,11 @@ public sealed class PatchManager : GameModule, IWakeSource
 
     internal void Update()
     {
-        if (mDownloadingList.Count < kMaxDownloading && mWaitList.Count > 0)
+        var free = Math.Min(kMaxDownloading - mDownloadingList.Count, mWaitList.Count);
+        if (free > 0)
         {
-            mDownloadingList.Add(mWaitList[0]);
-            mWaitList.RemoveAt(0);
+            mDownloadingList.AddRange(mWaitList.GetRange(0, free));
+            mWaitList.RemoveRange(0, free);
         }
 
         peakDownloading = Math.Max(peakDownloading, mDownloadingList.Count);
