@@ -11,7 +11,7 @@ namespace Tessel.Framework.Assets.Loading;
 /// shipped ones, and closes a package a few frames after its last user let go. The work is
 /// done by load and dispose jobs of the task manager. Main thread only.
 /// </summary>
-public sealed class AssetManager : GameModule
+public sealed class AssetManager : GameModule, IPackageSetAside
 {
     /// <summary>The asset name that only opens a package.</summary>
     public const string kBundleName = "LoadBundle";

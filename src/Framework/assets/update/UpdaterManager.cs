@@ -179,9 +179,20 @@ public sealed class UpdaterManager : GameModule
     // A downloaded copy of a package the server now lists as shipped would hide the shipped one.
     private void SetAsideStale()
     {
+        // The loader is a module above this one: it is found among the live modules by what it does.
+        IPackageSetAside? loader = null;
+        foreach (var module in ModuleEntry.allModules)
+        {
+            if (module is IPackageSetAside found)
+            {
+                loader = found;
+                break;
+            }
+        }
+
         foreach (var name in VersionFile.stale.ToList())
         {
-            ModuleEntry.FindModule<Loading.AssetManager>()?.SetAside(name + LoadHelper.kExtension, "the server lists the shipped copy");
+            loader?.SetAside(name + LoadHelper.kExtension, "the server lists the shipped copy");
         }
     }
 
