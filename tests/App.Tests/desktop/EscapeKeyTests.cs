@@ -1,5 +1,6 @@
 using Tessel.App.Desktop;
 using Tessel.App.Startup;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Kernel.Pools;
 using Tessel.Framework.UI;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessel.App.Startup;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.UI;
 using Tessel.Game.Board;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Tessel.Framework.Hub;
+using Tessel.Framework.Kernel.Modules;
 using Tessel.Framework.Kernel;
 using Tessel.Game.Board;
 using Tessel.Game.Runtime;

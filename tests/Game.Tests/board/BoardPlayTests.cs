@@ -1,3 +1,4 @@
+using Tessel.Framework.Hub;
 using Tessel.Game.Board;
 using Tessel.Game.Runtime;
 
@@ -228,7 +229,7 @@ public class BoardPlayTests
     public void A_new_board_scene_replaces_the_old_one_so_pieces_are_drawn_and_moved_once()
     {
         using var board = BoardFixture.FromDrawing("aa\nbc");
-        Assert.True(Tessel.Framework.Kernel.TesselApp.Timer.Contains(MainVMapHelper.kMapItemKey));
+        Assert.True(Tessel.Framework.Hub.TesselApp.Timer.Contains(MainVMapHelper.kMapItemKey));
         var old = board.Scene.Root;
         var second = BoardScene.Create(1, 7, board.Config.Player);
         Assert.True(old.IsDestroyed);

@@ -1,4 +1,5 @@
 using Tessel.Framework.Ads;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Game.Ads;
 using Tessel.Game.Config;

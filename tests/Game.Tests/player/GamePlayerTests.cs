@@ -35,8 +35,8 @@ public sealed class GamePlayerTests : IDisposable
     private static List<int> HearOnBus()
     {
         var heard = new List<int>();
-        Framework.Kernel.TesselApp.Event.Add(GEventId.kRefreshCurrency, () => heard.Add(GEventId.kRefreshCurrency));
-        Framework.Kernel.TesselApp.Event.Add(GEventId.kRefreshLevelUpdate, () => heard.Add(GEventId.kRefreshLevelUpdate));
+        Framework.Hub.TesselApp.Event.Add(GEventId.kRefreshCurrency, () => heard.Add(GEventId.kRefreshCurrency));
+        Framework.Hub.TesselApp.Event.Add(GEventId.kRefreshLevelUpdate, () => heard.Add(GEventId.kRefreshLevelUpdate));
         return heard;
     }
 
@@ -150,8 +150,8 @@ public sealed class GamePlayerTests : IDisposable
     public void Balance_and_level_events_reach_listeners_on_the_event_bus()
     {
         var heard = new List<int>();
-        Framework.Kernel.TesselApp.Event.Add(GEventId.kRefreshCurrency, () => heard.Add(GEventId.kRefreshCurrency));
-        Framework.Kernel.TesselApp.Event.Add(GEventId.kRefreshLevelUpdate, () => heard.Add(GEventId.kRefreshLevelUpdate));
+        Framework.Hub.TesselApp.Event.Add(GEventId.kRefreshCurrency, () => heard.Add(GEventId.kRefreshCurrency));
+        Framework.Hub.TesselApp.Event.Add(GEventId.kRefreshLevelUpdate, () => heard.Add(GEventId.kRefreshLevelUpdate));
 
         GamePlayer.Asset.AddCoin(10, true);
         GamePlayer.Game.level = 2;

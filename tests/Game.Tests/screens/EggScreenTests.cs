@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel.Events;
 using Tessel.Framework.Kernel.Utils;
 using Tessel.Framework.Kernel;

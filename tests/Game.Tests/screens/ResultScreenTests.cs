@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Tessel.Framework.Ads;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.UI;
 using Tessel.Game.Ads;

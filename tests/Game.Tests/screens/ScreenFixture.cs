@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessel.Framework.Assets.Catalogue;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Game.Board;
 using Tessel.Game.Player;

@@ -3,7 +3,7 @@ using Tessel.Platform.Loop;
 using Tessel.Platform.Scene;
 using Tessel.Platform.Time;
 
-namespace Tessel.Framework.Kernel.Host;
+namespace Tessel.Framework.Kernel.Threads;
 
 /// <summary>
 /// The thread module's main-thread queue, on the host object. Producers on any thread

@@ -1,7 +1,6 @@
 using System.Reflection;
-using Tessel.Framework.Kernel.Host;
 
-namespace Tessel.Framework.Kernel;
+namespace Tessel.Framework.Kernel.Modules;
 
 /// <summary>
 /// The module registry: creates a module the first time it is asked for, keeps the live
@@ -11,14 +10,36 @@ public static class ModuleEntry
 {
     private static readonly ExList<GameModule> sAllModules = new(20);
 
+    // Moves on at every broadcast and reset; a module kept for a type is good while it holds.
+    private static int sGeneration;
+
     // Modules left live are disposed while their engine still runs; the list is then emptied.
-    static ModuleEntry() => ProcessReset.Register(typeof(ModuleEntry), sAllModules.Clear, static () =>
+    static ModuleEntry() => ProcessReset.Register(typeof(ModuleEntry), Forget, static () =>
     {
         if (sAllModules.Count > 0 && Tessel.Platform.Engine.IsRunning)
         {
             OnEvent(ModuleState.Dispose);
         }
     });
+
+    /// <summary>
+    /// The live module of exactly this type, created and initialised on first use, and kept
+    /// for the next ask until a broadcast: how a module reaches another, and what the hub's
+    /// accessors answer.
+    /// </summary>
+    public static T Get<T>()
+        where T : GameModule
+    {
+        if (Kept<T>.sGeneration == sGeneration && Kept<T>.sModule is { } kept)
+        {
+            return kept;
+        }
+
+        var module = GetModule<T>()!;
+        Kept<T>.sModule = module;
+        Kept<T>.sGeneration = sGeneration;
+        return module;
+    }
 
     /// <summary>The live modules, in creation order until a broadcast sorts them.</summary>
     public static IReadOnlyList<GameModule> allModules => sAllModules;
@@ -85,15 +106,16 @@ public static class ModuleEntry
         if (pState == ModuleState.Dispose)
         {
             ReferencePool.ClearAll();
-            ModuleHub.Host.Clear();
+            HostManager.Shared.Clear();
         }
 
         sAllModules.Sort(SortFunc);
+        sGeneration++;
         CallOnAllModule(pState);
         if (pState == ModuleState.Dispose)
         {
             sAllModules.Clear();
-            ModuleHub.ForgetModules();
+            sGeneration++;
         }
     }
 
@@ -114,6 +136,23 @@ public static class ModuleEntry
         }
     }
 
+    private static void Forget()
+    {
+        sAllModules.Clear();
+        sGeneration++;
+    }
+
     /// <summary>Ascending by priority.</summary>
     public static int SortFunc(GameModule left, GameModule right) => left.priority.CompareTo(right.priority);
+
+    // One type's kept module and the generation it was kept in.
+    private static class Kept<T>
+        where T : GameModule
+    {
+        [ResetExempt("good only while the registry's generation holds, which every reset moves on")]
+        public static T? sModule;
+
+        [ResetExempt("good only while the registry's generation holds, which every reset moves on")]
+        public static int sGeneration = -1;
+    }
 }

@@ -1,4 +1,4 @@
-namespace Tessel.Framework.Kernel;
+namespace Tessel.Framework.Kernel.Modules;
 
 /// <summary>Lifecycle states the registry broadcasts to modules.</summary>
 public enum ModuleState : byte

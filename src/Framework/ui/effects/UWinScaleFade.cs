@@ -1,8 +1,7 @@
 using System.Numerics;
-using Tessel.Framework.UI.Effects;
 using Tessel.Platform.Tweens;
 
-namespace Tessel.Framework.UI;
+namespace Tessel.Framework.UI.Effects;
 
 /// <summary>
 /// A window effect for the first child of a view's root: the panel fades in while growing

@@ -1,6 +1,6 @@
 using Tessel.Platform;
 
-namespace Tessel.Framework.Kernel.Host;
+namespace Tessel.Framework.Kernel.Threads;
 
 /// <summary>
 /// Worker jobs, at most <see cref="kMaxThreads"/> in flight, and a second main-thread queue
@@ -27,7 +27,7 @@ public sealed class ThreadManager : GameModule
     {
         if (pState == ModuleState.Init)
         {
-            mHost = ModuleHub.Host.AddComponent<ThreadHost>();
+            mHost = HostManager.Shared.AddComponent<ThreadHost>();
         }
         else
         {

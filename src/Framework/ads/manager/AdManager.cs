@@ -1,8 +1,10 @@
+using Tessel.Framework.Ads.Video;
+using Tessel.Framework.Ads;
 using Tessel.Framework.Kernel.Host;
 using Tessel.Platform.Loop;
 using Tessel.Platform.Time;
 
-namespace Tessel.Framework.Ads;
+namespace Tessel.Framework.Ads.Manager;
 
 /// <summary>
 /// The game's rewarded videos and interstitials behind one small interface: ask whether an
@@ -41,7 +43,7 @@ public sealed class AdManager : GameModule, IWakeSource
         else if (pState == ModuleState.Dispose)
         {
             // A relaunch builds a new manager; it must be able to start its own network.
-            ModuleHub.Host.update -= mOnFrame;
+            HostManager.Shared.update -= mOnFrame;
             LoopWakes.Remove(this);
             BoolLock.Exit(kInitLock);
         }
@@ -135,7 +137,7 @@ public sealed class AdManager : GameModule, IWakeSource
     private void SelectRuntime()
     {
         AdFactory.sAllAds.Clear();
-        var entries = TesselApp.Setting.Ad;
+        var entries = ModuleEntry.Get<SettingManager>().Ad;
         for (var i = 0; i < entries.Count; i++)
         {
             AdFactory.sAllAds[entries[i].name] = entries[i];
@@ -174,7 +176,7 @@ public sealed class AdManager : GameModule, IWakeSource
         }
 
         Wire(mRuntime);
-        var host = ModuleHub.Host;
+        var host = HostManager.Shared;
         host.update -= mOnFrame;
         host.update += mOnFrame;
         LoopWakes.Add(this);
@@ -188,6 +190,7 @@ public sealed class AdManager : GameModule, IWakeSource
         pRuntime.mOnAdLoadComplete = type => RaiseEach(adLoaded, type);
         pRuntime.mOnAdShown = data => RaiseEach(adSuccessShown, data);
         pRuntime.mOnAdClose = type => RaiseEach(adClose, type);
+        pRuntime.mCustomVideoProvider = static () => new VivivRewardVideoInst();
     }
 
     private void UpdateFrame() => mRuntime?.UpdateFrame();

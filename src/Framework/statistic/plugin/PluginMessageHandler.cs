@@ -1,7 +1,8 @@
 using System.Globalization;
 using Tessel.Framework.Persist;
+using Tessel.Framework.Statistic.Native;
 
-namespace Tessel.Framework.Statistic.Native;
+namespace Tessel.Framework.Statistic.Plugin;
 
 /// <summary>
 /// Decodes the native side's messages: one JSON object with "cmd" (a command number, or its
@@ -44,7 +45,7 @@ public static class PluginMessageHandler
             return;
         }
 
-        ModuleHub.Plugin.SetIdfa(id);
+        ModuleEntry.Get<PluginManager>().SetIdfa(id);
     }
 
     /// <summary>A message from the other mobile side: decoded and checked, nothing else.</summary>

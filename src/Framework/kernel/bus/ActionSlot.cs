@@ -1,4 +1,4 @@
-namespace Tessel.Framework.Kernel.Events;
+namespace Tessel.Framework.Kernel.Bus;
 
 // Listeners without a result, by parameter count.
 

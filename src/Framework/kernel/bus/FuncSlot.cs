@@ -1,4 +1,4 @@
-namespace Tessel.Framework.Kernel.Events;
+namespace Tessel.Framework.Kernel.Bus;
 
 // Listeners that return a value, by parameter count.
 

@@ -1,4 +1,4 @@
-namespace Tessel.Framework.Kernel.Events;
+namespace Tessel.Framework.Kernel.Bus;
 
 /// <summary>
 /// The event bus: integer ids, listeners called in registration order with the sender's

@@ -1,4 +1,5 @@
 using Orvel.Module.Statistic;
+using Tessel.Framework.Ads.Manager;
 using Tessel.Framework.Ads;
 using Tessel.Framework.Kernel.Host;
 using Tessel.Framework.Kernel.Settings;
@@ -6,11 +7,12 @@ using Tessel.Framework.Kernel.Timers;
 using Tessel.Framework.Persist;
 using Tessel.Framework.Sound;
 using Tessel.Framework.Statistic.Native;
+using Tessel.Framework.Statistic.Plugin;
 using Tessel.Framework.Statistic.Sdk;
 using Tessel.Framework.UI;
 using Tessel.Platform;
 
-namespace Tessel.Framework.Kernel;
+namespace Tessel.Framework.Hub;
 
 /// <summary>
 /// The application facade: the module accessors, the process-wide platform flags, the
@@ -26,32 +28,32 @@ public static class TesselApp
     static TesselApp() => ProcessReset.Register(typeof(TesselApp), Forget);
 
     /// <summary>True when the attribution service reported the player as organic.</summary>
-    public static bool isOrganic { get; set; }
+    public static bool isOrganic { get => AppFlags.IsOrganic; set => AppFlags.IsOrganic = value; }
 
     /// <summary>True when a push notification opened the application.</summary>
-    public static bool isPushOpen { get; set; }
+    public static bool isPushOpen { get => AppFlags.IsPushOpen; set => AppFlags.IsPushOpen = value; }
 
-    public static bool isWin { get; set; }
+    public static bool isWin { get => AppFlags.IsWin; set => AppFlags.IsWin = value; }
 
-    public static bool isAndroid { get; set; }
+    public static bool isAndroid { get => AppFlags.IsAndroid; set => AppFlags.IsAndroid = value; }
 
-    public static bool isEditor { get; set; }
+    public static bool isEditor { get => AppFlags.IsEditor; set => AppFlags.IsEditor = value; }
 
-    public static bool isIOS { get; set; }
+    public static bool isIOS { get => AppFlags.IsIOS; set => AppFlags.IsIOS = value; }
 
-    public static bool isMobile { get; set; }
+    public static bool isMobile { get => AppFlags.IsMobile; set => AppFlags.IsMobile = value; }
 
     /// <summary>Always cleared by the platform check; kept for callers that ask.</summary>
-    public static bool isIphoneX { get; set; }
+    public static bool isIphoneX { get => AppFlags.IsIphoneX; set => AppFlags.IsIphoneX = value; }
 
     /// <summary>A tall screen: height over width at least 1.97.</summary>
-    public static bool isFullScreen { get; set; }
+    public static bool isFullScreen { get => AppFlags.IsFullScreen; set => AppFlags.IsFullScreen = value; }
 
     /// <summary>The player's user id, null until <see cref="SetUesrId"/>.</summary>
-    public static string? userId { get; set; }
+    public static string? userId { get => AppFlags.UserId; set => AppFlags.UserId = value; }
 
     /// <summary>The operating system name the services are told.</summary>
-    public static string osName => GameConst.kOSAndroid;
+    public static string osName => AppFlags.OsName;
 
     public static HostManager Host => ModuleHub.Host;
 
@@ -81,6 +83,7 @@ public static class TesselApp
     {
         CheckPlatform();
         ModuleHub.Host.Init();
+        ModuleHub.Host.agent!.nativeMessages = new NativeMessageReceiver();
     }
 
     /// <summary>Called by the launch component when it starts.</summary>
@@ -142,16 +145,6 @@ public static class TesselApp
     {
         sIsPaused = false;
         sOldTimeScale = 1f;
-        userId = null;
-        isOrganic = false;
-        isPushOpen = false;
-        isWin = false;
-        isAndroid = false;
-        isEditor = false;
-        isIOS = false;
-        isMobile = false;
-        isIphoneX = false;
-        isFullScreen = false;
     }
 
     /// <summary>Stores the user id and tells the bus, without arguments.</summary>

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Tessel.Framework.Kernel.Pools;
+namespace Tessel.Framework.Kernel.Logging;
 
 /// <summary>
 /// A one-slot cache of a text builder per thread. Builders larger than 512 characters

@@ -1,6 +1,7 @@
+using Tessel.Framework.Statistic.Native;
 using Tessel.Framework.Statistic.Sdk;
 
-namespace Tessel.Framework.Statistic.Native;
+namespace Tessel.Framework.Statistic.Plugin;
 
 /// <summary>The native bridge module: every device question and action goes to the adapter it took at start.</summary>
 public sealed class PluginManager : GameModule

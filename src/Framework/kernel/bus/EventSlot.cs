@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Tessel.Framework.Kernel.Events;
+namespace Tessel.Framework.Kernel.Bus;
 
 /// <summary>
 /// The listeners of one event id: one combined callback of a single signature, and the

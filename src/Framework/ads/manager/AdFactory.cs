@@ -1,6 +1,7 @@
 using Tessel.Framework.Ads.Runtimes;
+using Tessel.Framework.Ads;
 
-namespace Tessel.Framework.Ads;
+namespace Tessel.Framework.Ads.Manager;
 
 /// <summary>The ad entries of the settings by name, and the built-in test runtimes.</summary>
 public static class AdFactory
