@@ -13,11 +13,15 @@ public sealed class StoreSession : IDisposable
     private readonly Dictionary<string, DbCommand> mCommands = new(StringComparer.Ordinal);
     private DbTransaction? mTransaction;
 
-    internal StoreSession(DbConnection connection, BatchStatements batch)
+    internal StoreSession(DbConnection connection, BatchStatements batch, int shard)
     {
         mConnection = connection;
         mBatch = batch;
+        Shard = shard;
     }
+
+    /// <summary>This writer's shard of the additive figures.</summary>
+    public int Shard { get; }
 
     /// <summary>The writer's clock at the start of the transaction, ms since 1970 UTC.</summary>
     public long Now { get; private set; }
@@ -145,14 +149,120 @@ public sealed class StoreSession : IDisposable
     /// </summary>
     public int InsertEvents(IReadOnlyList<byte[]> eventKeys, IReadOnlyList<Wire.LogEventDto> records, long now)
     {
-        InTransaction();
         var rows = new BatchStatements.EventRow[records.Count];
         for (var i = 0; i < rows.Length; i++)
             rows[i] = new BatchStatements.EventRow(eventKeys[i], records[i]);
         var stored = new bool[rows.Length];
-        mBatch.InsertEvents(rows, now, stored);
+        StoreEvents(rows, now, stored);
         return stored.Count(static s => s);
     }
+
+    /// <summary>Stores the rows under their keys and adds the new ones to the dashboard's figures; <paramref name="stored"/>[i] tells whether row i was new.</summary>
+    public void StoreEvents(IReadOnlyList<BatchStatements.EventRow> rows, long now, bool[] stored)
+    {
+        InTransaction();
+        mBatch.InsertEvents(rows, now, stored);
+        var fresh = new List<BatchStatements.EventRow>(rows.Count);
+        for (var i = 0; i < rows.Count; i++)
+        {
+            if (stored[i])
+                fresh.Add(rows[i]);
+        }
+        Rollups.Apply(this, fresh, Shard);
+    }
+
+    /// <summary>Adds events to a minute.</summary>
+    public void AddMinute(long minute, int shard, long events) => Execute(
+        """
+        INSERT INTO roll_minutes (minute, shard, events) VALUES (@minute, @shard, @events)
+        ON CONFLICT (minute, shard) DO UPDATE SET events = roll_minutes.events + excluded.events;
+        """,
+        ("@minute", minute), ("@shard", shard), ("@events", events));
+
+    /// <summary>Adds plays of a level: plays, then a count and a sum for each of stars, score, moves, seconds and skills.</summary>
+    public void AddLevel(int level, int shard, long[] sums) => Execute(
+        """
+        INSERT INTO roll_levels (level, shard, plays, star_reports, stars, score_reports, score, moves_reports, moves,
+                                 seconds_reports, seconds, skills_reports, skills)
+        VALUES (@level, @shard, @plays, @starReports, @stars, @scoreReports, @score, @movesReports, @moves,
+                @secondsReports, @seconds, @skillsReports, @skills)
+        ON CONFLICT (level, shard) DO UPDATE SET plays = roll_levels.plays + excluded.plays,
+            star_reports = roll_levels.star_reports + excluded.star_reports, stars = roll_levels.stars + excluded.stars,
+            score_reports = roll_levels.score_reports + excluded.score_reports, score = roll_levels.score + excluded.score,
+            moves_reports = roll_levels.moves_reports + excluded.moves_reports, moves = roll_levels.moves + excluded.moves,
+            seconds_reports = roll_levels.seconds_reports + excluded.seconds_reports, seconds = roll_levels.seconds + excluded.seconds,
+            skills_reports = roll_levels.skills_reports + excluded.skills_reports, skills = roll_levels.skills + excluded.skills;
+        """,
+        ("@level", level), ("@shard", shard), ("@plays", sums[0]), ("@starReports", sums[1]), ("@stars", sums[2]),
+        ("@scoreReports", sums[3]), ("@score", sums[4]), ("@movesReports", sums[5]), ("@moves", sums[6]),
+        ("@secondsReports", sums[7]), ("@seconds", sums[8]), ("@skillsReports", sums[9]), ("@skills", sums[10]));
+
+    /// <summary>Keeps the higher of a player's highest level and <paramref name="level"/>.</summary>
+    public void RaiseHighestLevel(string accountId, int level) => Execute(
+        """
+        INSERT INTO roll_player_levels (account_id, highest) VALUES (@account, @level)
+        ON CONFLICT (account_id) DO UPDATE SET highest = excluded.highest WHERE roll_player_levels.highest < excluded.highest;
+        """,
+        ("@account", accountId), ("@level", level));
+
+    /// <summary>Notes that a player played on a day; true the first time.</summary>
+    public bool AddPlayerDay(long day, string accountId) => Execute(
+        "INSERT INTO roll_player_days (day, account_id) VALUES (@day, @account) ON CONFLICT DO NOTHING;",
+        ("@day", day), ("@account", accountId)) == 1;
+
+    /// <summary>A player's install day (its account's first day, or null for an unknown account) and its segments now.</summary>
+    public (long? InstallDay, List<string> Segments) ReadSegments(string accountId)
+    {
+        long? installDay = null;
+        var organic = "organic:unknown";
+        using (var reader = Command("SELECT created_at, is_organic FROM accounts WHERE account_id = @account;", ("@account", accountId)).ExecuteReader())
+        {
+            if (reader.Read())
+            {
+                installDay = reader.GetInt64(0) / 86_400_000;
+                if (!reader.IsDBNull(1))
+                    organic = reader.GetInt64(1) != 0 ? "organic:yes" : "organic:no";
+            }
+        }
+        var segments = new List<string> { Rollups.kAll, organic };
+        using (var reader = Command("SELECT name, COALESCE(value, '') FROM user_ab_groups WHERE account_id = @account ORDER BY name;",
+            ("@account", accountId)).ExecuteReader())
+        {
+            while (reader.Read())
+                segments.Add($"group:{reader.GetString(0)}={reader.GetString(1)}");
+        }
+        return (installDay, segments);
+    }
+
+    /// <summary>Adds to a day of a segment: players, new players, ad impressions, revenue in millionths of a dollar.</summary>
+    public void AddSegmentDay(long day, string segment, int shard, long[] figures) => Execute(
+        """
+        INSERT INTO roll_segments (day, segment, shard, players, new_players, impressions, revenue_micros)
+        VALUES (@day, @segment, @shard, @players, @new, @impressions, @revenue)
+        ON CONFLICT (day, segment, shard) DO UPDATE SET players = roll_segments.players + excluded.players,
+            new_players = roll_segments.new_players + excluded.new_players,
+            impressions = roll_segments.impressions + excluded.impressions,
+            revenue_micros = roll_segments.revenue_micros + excluded.revenue_micros;
+        """,
+        ("@day", day), ("@segment", segment), ("@shard", shard), ("@players", figures[0]), ("@new", figures[1]),
+        ("@impressions", figures[2]), ("@revenue", figures[3]));
+
+    /// <summary>Adds players of an install day seen again <paramref name="age"/> days later.</summary>
+    public void AddCohort(long installDay, string segment, int age, int shard, long players) => Execute(
+        """
+        INSERT INTO roll_cohorts (install_day, segment, age, shard, players) VALUES (@install, @segment, @age, @shard, @players)
+        ON CONFLICT (install_day, segment, age, shard) DO UPDATE SET players = roll_cohorts.players + excluded.players;
+        """,
+        ("@install", installDay), ("@segment", segment), ("@age", age), ("@shard", shard), ("@players", players));
+
+    /// <summary>Adds ad events of one name, point and unit.</summary>
+    public void AddAdPoint(string eventName, string point, string unit, int shard, long events, long revenueMicros) => Execute(
+        """
+        INSERT INTO roll_ad_points (event_name, point, unit, shard, events, revenue_micros) VALUES (@name, @point, @unit, @shard, @events, @revenue)
+        ON CONFLICT (event_name, point, unit, shard) DO UPDATE SET events = roll_ad_points.events + excluded.events,
+            revenue_micros = roll_ad_points.revenue_micros + excluded.revenue_micros;
+        """,
+        ("@name", eventName), ("@point", point), ("@unit", unit), ("@shard", shard), ("@events", events), ("@revenue", revenueMicros));
 
     /// <summary>Releases the prepared statements.</summary>
     public void Dispose()

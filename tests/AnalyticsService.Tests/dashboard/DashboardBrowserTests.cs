@@ -58,8 +58,8 @@ public sealed class DashboardBrowserTests : IAsyncLifetime
         await SignInAsync(page, kToken);
 
         Assert.EndsWith("/dashboard", page.Url, StringComparison.Ordinal);
-        Assert.Equal(8, await page.Locator("section").CountAsync());
-        Assert.Equal(7, await page.Locator("section svg").CountAsync());
+        Assert.Equal(14, await page.Locator("section").CountAsync());
+        Assert.Equal(10, await page.Locator("section svg").CountAsync());
         Assert.Contains("Events\t6", await TextAsync(page, "events-per-minute"), StringComparison.Ordinal);
         Assert.Contains("2026-12-22\t2\t0", await TextAsync(page, "players"), StringComparison.Ordinal);
         Assert.Contains("2026-12-23\t1\t1", await TextAsync(page, "players"), StringComparison.Ordinal);
@@ -111,7 +111,7 @@ public sealed class DashboardBrowserTests : IAsyncLifetime
         await page.GotoAsync(service.Url("dashboard"));
         await SignInAsync(page, kToken);
 
-        Assert.Equal(8, await page.Locator("section p.empty").CountAsync());
+        Assert.Equal(14, await page.Locator("section p.empty").CountAsync());
         Assert.Contains("No events in the last 24 hours.", await TextAsync(page, "events-per-minute"), StringComparison.Ordinal);
     }
 }
