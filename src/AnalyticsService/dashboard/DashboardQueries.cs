@@ -5,8 +5,8 @@ namespace Tessel.AnalyticsService.Dashboard;
 
 /// <summary>
 /// Reads the dashboard's figures with SQL that SQLite and PostgreSQL share, from the figures the store keeps up
-/// to date as events are stored (and from the accounts, one row each): a load reads rows by the minute, day,
-/// level and segment, never the events themselves, so its time and memory do not grow with them.
+/// to date as events and reports are stored: a load reads rows by the minute, day, level, segment and group
+/// value, never the events or the accounts themselves, so its time and memory do not grow with them.
 /// </summary>
 public static class DashboardQueries
 {
@@ -36,8 +36,10 @@ public static class DashboardQueries
             perMinute[Convert.ToInt32(row[0], CultureInfo.InvariantCulture)] = Long(row[1]);
 
         var firstDay = now / kDayMs - kDays + 1;
-        var groupNames = (await RowsAsync(connection, cancellationToken, "SELECT DISTINCT name FROM user_ab_groups ORDER BY name"))
-            .Select(static r => (string)r[0]!).ToList();
+        var groups = (await RowsAsync(connection, cancellationToken,
+            "SELECT substr(kind, 7), value, SUM(players) FROM roll_accounts WHERE substr(kind, 1, 6) = 'group:' GROUP BY kind, value ORDER BY kind, value"))
+            .Select(static r => new DashboardData.GroupSize((string)r[0]!, (string)r[1]!, Long(r[2]))).Where(static g => g.Players > 0).ToList();
+        var groupNames = groups.Select(static g => g.Name).Distinct().ToList();
         var compared = comparedGroup != null && groupNames.Contains(comparedGroup) ? comparedGroup : null;
         var (days, cohorts) = await SegmentsAsync(connection, firstDay, compared, cancellationToken);
         var levels = await LevelsAsync(connection, cancellationToken);
@@ -52,9 +54,7 @@ public static class DashboardQueries
                 .Select(static l => new DashboardData.LevelStars(l.Level, l.Stars.Reports, l.Stars.Sum))],
             Levels = levels,
             Organic = await OrganicAsync(connection, cancellationToken),
-            Groups = [.. (await RowsAsync(connection, cancellationToken,
-                "SELECT name, COALESCE(value, ''), COUNT(*) FROM user_ab_groups GROUP BY name, COALESCE(value, '') ORDER BY name, COALESCE(value, '')"))
-                .Select(static r => new DashboardData.GroupSize((string)r[0]!, (string)r[1]!, Long(r[2])))],
+            Groups = groups,
             Dollars = await DollarsAsync(connection, cancellationToken),
             FirstDay = firstDay,
             Days = days,
@@ -128,8 +128,8 @@ public static class DashboardQueries
     {
         var fresh = new long[kDays];
         foreach (var row in await RowsAsync(connection, cancellationToken,
-            "SELECT created_at / 86400000, COUNT(*) FROM accounts WHERE created_at >= @from GROUP BY created_at / 86400000",
-            ("@from", firstDay * kDayMs)))
+            "SELECT day, SUM(accounts) FROM roll_installs WHERE day >= @from GROUP BY day",
+            ("@from", firstDay)))
         {
             var at = Long(row[0]) - firstDay;
             if (at is >= 0 and < kDays)
@@ -143,8 +143,11 @@ public static class DashboardQueries
     private static async Task<List<DashboardData.LevelCount>> FunnelAsync(DbConnection connection, CancellationToken cancellationToken)
     {
         var atHighest = new SortedDictionary<int, long>();
-        foreach (var row in await RowsAsync(connection, cancellationToken, "SELECT highest, COUNT(*) FROM roll_player_levels GROUP BY highest"))
-            atHighest[Convert.ToInt32(row[0], CultureInfo.InvariantCulture)] = Long(row[1]);
+        foreach (var row in await RowsAsync(connection, cancellationToken, "SELECT level, SUM(players) FROM roll_level_reach GROUP BY level"))
+        {
+            if (Long(row[1]) > 0)
+                atHighest[Convert.ToInt32(row[0], CultureInfo.InvariantCulture)] = Long(row[1]);
+        }
         if (atHighest.Count == 0)
             return [];
         var top = atHighest.Keys.Max();
@@ -169,13 +172,14 @@ public static class DashboardQueries
                 new(Long(r[2]), Long(r[3])), new(Long(r[4]), Long(r[5])), new(Long(r[6]), Long(r[7])),
                 new(Long(r[8]), Long(r[9])), new(Long(r[10]), Long(r[11]))))];
 
-    // Each balance split in two halves of 32 bits, so neither sum can overflow; the total is put back together here.
+    // The balances are kept as two sums of 32-bit halves, so neither can overflow; the total is put back together here.
     private static async Task<DashboardData.DollarTotals> DollarsAsync(DbConnection connection, CancellationToken cancellationToken)
     {
         var row = (await RowsAsync(connection, cancellationToken,
             """
-            SELECT COUNT(*), COALESCE(SUM(value / 4294967296), 0), COALESCE(SUM(value % 4294967296), 0), COALESCE(MAX(value), 0)
-            FROM user_assets WHERE code = @code
+            SELECT COALESCE(SUM(holders), 0), COALESCE(SUM(sum_high), 0), COALESCE(SUM(sum_low), 0),
+                   (SELECT COALESCE(MAX(value), 0) FROM user_assets WHERE code = @code)
+            FROM roll_balances WHERE code = @code
             """,
             ("@code", kDollarAsset))).Single();
         var total = (decimal)Long(row[1]) * 4294967296m + Long(row[2]);
@@ -185,14 +189,21 @@ public static class DashboardQueries
     private static async Task<DashboardData.OrganicSplit> OrganicAsync(DbConnection connection, CancellationToken cancellationToken)
     {
         long organic = 0, nonOrganic = 0, unknown = 0;
-        foreach (var row in await RowsAsync(connection, cancellationToken, "SELECT is_organic, COUNT(*) FROM accounts GROUP BY is_organic"))
+        foreach (var row in await RowsAsync(connection, cancellationToken,
+            "SELECT value, SUM(players) FROM roll_accounts WHERE kind = 'organic' GROUP BY value"))
         {
-            if (row[0] == null)
-                unknown += Long(row[1]);
-            else if (Long(row[0]) != 0)
-                organic += Long(row[1]);
-            else
-                nonOrganic += Long(row[1]);
+            switch ((string)row[0]!)
+            {
+                case "yes":
+                    organic = Long(row[1]);
+                    break;
+                case "no":
+                    nonOrganic = Long(row[1]);
+                    break;
+                default:
+                    unknown = Long(row[1]);
+                    break;
+            }
         }
         return new DashboardData.OrganicSplit(organic, nonOrganic, unknown);
     }

@@ -39,15 +39,37 @@ public static class RollupSchema
                 event_name TEXT NOT NULL, point TEXT NOT NULL, unit TEXT NOT NULL, shard INTEGER NOT NULL,
                 events BIGINT NOT NULL, revenue_micros BIGINT NOT NULL,
                 PRIMARY KEY (event_name, point, unit, shard)){rowid};
-            CREATE INDEX accounts_by_created ON accounts(created_at);
+            CREATE TABLE roll_accounts (
+                kind TEXT NOT NULL, value TEXT NOT NULL, shard INTEGER NOT NULL, players BIGINT NOT NULL,
+                PRIMARY KEY (kind, value, shard)){rowid};
+            CREATE TABLE roll_installs (
+                day BIGINT NOT NULL, shard INTEGER NOT NULL, accounts BIGINT NOT NULL,
+                PRIMARY KEY (day, shard)){rowid};
+            CREATE TABLE roll_balances (
+                code TEXT NOT NULL, shard INTEGER NOT NULL, holders BIGINT NOT NULL, sum_high BIGINT NOT NULL, sum_low BIGINT NOT NULL,
+                PRIMARY KEY (code, shard)){rowid};
+            CREATE TABLE roll_level_reach (
+                level INTEGER NOT NULL, shard INTEGER NOT NULL, players BIGINT NOT NULL,
+                PRIMARY KEY (level, shard)){rowid};
+            CREATE INDEX user_assets_by_code_value ON user_assets(code, value);
             """;
     }
 
     /// <summary>
-    /// Fills the figures that the events already stored give on their own (events per minute, days played,
-    /// highest levels); the segment, cohort, level and ad figures start from the upgrade.
+    /// Fills the figures that the rows already stored give on their own (events per minute, days played,
+    /// accounts by organic flag, group and install day, balances); the segment, cohort, level and ad figures
+    /// start from the upgrade.
     /// </summary>
     public const string kBackfill = """
+        INSERT INTO roll_accounts (kind, value, shard, players)
+            SELECT 'organic', CASE WHEN is_organic IS NULL THEN 'unknown' WHEN is_organic <> 0 THEN 'yes' ELSE 'no' END, 0, COUNT(*)
+            FROM accounts GROUP BY CASE WHEN is_organic IS NULL THEN 'unknown' WHEN is_organic <> 0 THEN 'yes' ELSE 'no' END;
+        INSERT INTO roll_accounts (kind, value, shard, players)
+            SELECT 'group:' || name, COALESCE(value, ''), 0, COUNT(*) FROM user_ab_groups GROUP BY name, COALESCE(value, '');
+        INSERT INTO roll_installs (day, shard, accounts)
+            SELECT created_at / 86400000, 0, COUNT(*) FROM accounts GROUP BY created_at / 86400000;
+        INSERT INTO roll_balances (code, shard, holders, sum_high, sum_low)
+            SELECT code, 0, COUNT(*), SUM(value / 4294967296), SUM(value % 4294967296) FROM user_assets GROUP BY code;
         INSERT INTO roll_minutes (minute, shard, events)
             SELECT event_time / 60000, 0, COUNT(*) FROM events GROUP BY event_time / 60000;
         INSERT INTO roll_player_days (day, account_id)

@@ -61,14 +61,30 @@ public sealed class StoreSession : IDisposable
         "SELECT 1 FROM accounts WHERE account_id = @account AND app_id = @app;",
         ("@account", accountId), ("@app", appId)) != null;
 
-    /// <summary>Creates an account.</summary>
-    public void CreateAccount(string appId, string accountId, long now) => Execute(
-        "INSERT INTO accounts (account_id, app_id, created_at) VALUES (@account, @app, @now);",
-        ("@account", accountId), ("@app", appId), ("@now", now));
+    /// <summary>Creates an account (counted as installed today, organic flag not yet reported).</summary>
+    public void CreateAccount(string appId, string accountId, long now)
+    {
+        Execute("INSERT INTO accounts (account_id, app_id, created_at) VALUES (@account, @app, @now);",
+            ("@account", accountId), ("@app", appId), ("@now", now));
+        AddInstalls(now / kDayMs, 1);
+        AddAccounts("organic", OrganicValue(null), 1);
+    }
 
     /// <summary>Removes an account made in this unit that another instance's binding made needless.</summary>
-    public void DeleteAccount(string accountId) => Execute(
-        "DELETE FROM accounts WHERE account_id = @account;", ("@account", accountId));
+    public void DeleteAccount(string accountId)
+    {
+        using (var reader = Command("SELECT created_at, is_organic FROM accounts WHERE account_id = @account;", ("@account", accountId)).ExecuteReader())
+        {
+            if (!reader.Read())
+                return;
+            var day = reader.GetInt64(0) / kDayMs;
+            var organic = reader.IsDBNull(1) ? (bool?)null : reader.GetInt64(1) != 0;
+            reader.Close();
+            AddInstalls(day, -1);
+            AddAccounts("organic", OrganicValue(organic), -1);
+        }
+        Execute("DELETE FROM accounts WHERE account_id = @account;", ("@account", accountId));
+    }
 
     /// <summary>Binds an outside id to an account, or refreshes the details of its binding; false when it is bound to another account.</summary>
     public bool SaveBinding(string appId, string thirdAppId, string accountId, Wire.ThirdPartyBindRequestInfo request, long now) => Execute(
@@ -98,8 +114,23 @@ public sealed class StoreSession : IDisposable
         return (reader.GetInt32(0), reader.GetInt64(1), reader.GetInt64(2));
     }
 
-    /// <summary>Stores the account's usage after a report.</summary>
-    public void WriteUsage(string accountId, bool isOrganic, int loginDays, long lastLoginDay, long totalOnlineMs, long now) => Execute(
+    /// <summary>Stores the account's usage after a report, moving it to the count of its organic flag.</summary>
+    public void WriteUsage(string accountId, bool isOrganic, int loginDays, long lastLoginDay, long totalOnlineMs, long now)
+    {
+        var before = Scalar("SELECT COALESCE(is_organic, -1) FROM accounts WHERE account_id = @account;", ("@account", accountId));
+        if (before != null)
+        {
+            var was = Convert.ToInt64(before, System.Globalization.CultureInfo.InvariantCulture) switch { -1 => (bool?)null, 0 => false, _ => true };
+            if (was != isOrganic)
+            {
+                AddAccounts("organic", OrganicValue(was), -1);
+                AddAccounts("organic", OrganicValue(isOrganic), 1);
+            }
+        }
+        WriteUsageRow(accountId, isOrganic, loginDays, lastLoginDay, totalOnlineMs, now);
+    }
+
+    private void WriteUsageRow(string accountId, bool isOrganic, int loginDays, long lastLoginDay, long totalOnlineMs, long now) => Execute(
         """
         UPDATE accounts SET is_organic = @organic, login_days = @days, last_login_day = @day,
                             total_online_ms = @online, last_report_at = @now
@@ -108,8 +139,24 @@ public sealed class StoreSession : IDisposable
         ("@organic", isOrganic ? 1 : 0), ("@days", loginDays), ("@day", lastLoginDay),
         ("@online", totalOnlineMs), ("@now", now), ("@account", accountId));
 
-    /// <summary>Sets one asset balance of an account.</summary>
-    public void SaveAsset(string accountId, string code, long value, long now) => Execute(
+    /// <summary>Sets one asset balance of an account, and the balance's totals with it.</summary>
+    public void SaveAsset(string accountId, string code, long value, long now)
+    {
+        var before = Scalar("SELECT value FROM user_assets WHERE account_id = @account AND code = @code;", ("@account", accountId), ("@code", code));
+        SaveAssetRow(accountId, code, value, now);
+        var old = before == null ? 0 : Convert.ToInt64(before, System.Globalization.CultureInfo.InvariantCulture);
+        // Each balance is added in two halves of 32 bits, so no total can overflow.
+        Execute(
+            """
+            INSERT INTO roll_balances (code, shard, holders, sum_high, sum_low) VALUES (@code, @shard, @holders, @high, @low)
+            ON CONFLICT (code, shard) DO UPDATE SET holders = roll_balances.holders + excluded.holders,
+                sum_high = roll_balances.sum_high + excluded.sum_high, sum_low = roll_balances.sum_low + excluded.sum_low;
+            """,
+            ("@code", code), ("@shard", Shard), ("@holders", before == null ? 1 : 0),
+            ("@high", value / kHalf - old / kHalf), ("@low", value % kHalf - old % kHalf));
+    }
+
+    private void SaveAssetRow(string accountId, string code, long value, long now) => Execute(
         """
         INSERT INTO user_assets (account_id, code, value, updated_at) VALUES (@account, @code, @value, @now)
         ON CONFLICT (account_id, code) DO UPDATE SET value = excluded.value, updated_at = excluded.updated_at;
@@ -124,8 +171,31 @@ public sealed class StoreSession : IDisposable
         """,
         ("@account", accountId), ("@code", code), ("@value", value), ("@now", now));
 
-    /// <summary>Sets one A/B group of an account as the client reports it.</summary>
-    public void SaveAbGroup(string accountId, Wire.AbGroupDto group, long now) => Execute(
+    /// <summary>Sets one A/B group of an account as the client reports it, moving it to the count of its value.</summary>
+    public void SaveAbGroup(string accountId, Wire.AbGroupDto group, long now)
+    {
+        string? old = null;
+        var known = false;
+        using (var reader = Command("SELECT COALESCE(value, '') FROM user_ab_groups WHERE account_id = @account AND name = @name;",
+            ("@account", accountId), ("@name", group.Name)).ExecuteReader())
+        {
+            if (reader.Read())
+            {
+                known = true;
+                old = reader.GetString(0);
+            }
+        }
+        var value = group.Value ?? "";
+        if (!known || old != value)
+        {
+            if (known)
+                AddAccounts("group:" + group.Name, old!, -1);
+            AddAccounts("group:" + group.Name, value, 1);
+        }
+        SaveAbGroupRow(accountId, group, now);
+    }
+
+    private void SaveAbGroupRow(string accountId, Wire.AbGroupDto group, long now) => Execute(
         """
         INSERT INTO user_ab_groups (account_id, name, value, config_time, assigned_time, updated_at)
         VALUES (@account, @name, @value, @config, @assigned, @now)
@@ -197,13 +267,49 @@ public sealed class StoreSession : IDisposable
         ("@scoreReports", sums[3]), ("@score", sums[4]), ("@movesReports", sums[5]), ("@moves", sums[6]),
         ("@secondsReports", sums[7]), ("@seconds", sums[8]), ("@skillsReports", sums[9]), ("@skills", sums[10]));
 
-    /// <summary>Keeps the higher of a player's highest level and <paramref name="level"/>.</summary>
-    public void RaiseHighestLevel(string accountId, int level) => Execute(
+    /// <summary>Keeps the higher of a player's highest level and <paramref name="level"/>, moving the player up the funnel's counts.</summary>
+    public void RaiseHighestLevel(string accountId, int level)
+    {
+        var before = Scalar("SELECT highest FROM roll_player_levels WHERE account_id = @account;", ("@account", accountId));
+        var old = before == null ? 0 : Convert.ToInt32(before, System.Globalization.CultureInfo.InvariantCulture);
+        if (old >= level)
+            return;
+        Execute(
+            """
+            INSERT INTO roll_player_levels (account_id, highest) VALUES (@account, @level)
+            ON CONFLICT (account_id) DO UPDATE SET highest = excluded.highest;
+            """,
+            ("@account", accountId), ("@level", level));
+        if (old > 0)
+            AddReach(old, -1);
+        AddReach(level, 1);
+    }
+
+    private void AddReach(int level, long players) => Execute(
         """
-        INSERT INTO roll_player_levels (account_id, highest) VALUES (@account, @level)
-        ON CONFLICT (account_id) DO UPDATE SET highest = excluded.highest WHERE roll_player_levels.highest < excluded.highest;
+        INSERT INTO roll_level_reach (level, shard, players) VALUES (@level, @shard, @players)
+        ON CONFLICT (level, shard) DO UPDATE SET players = roll_level_reach.players + excluded.players;
         """,
-        ("@account", accountId), ("@level", level));
+        ("@level", level), ("@shard", Shard), ("@players", players));
+
+    private void AddInstalls(long day, long accounts) => Execute(
+        """
+        INSERT INTO roll_installs (day, shard, accounts) VALUES (@day, @shard, @accounts)
+        ON CONFLICT (day, shard) DO UPDATE SET accounts = roll_installs.accounts + excluded.accounts;
+        """,
+        ("@day", day), ("@shard", Shard), ("@accounts", accounts));
+
+    private void AddAccounts(string kind, string value, long players) => Execute(
+        """
+        INSERT INTO roll_accounts (kind, value, shard, players) VALUES (@kind, @value, @shard, @players)
+        ON CONFLICT (kind, value, shard) DO UPDATE SET players = roll_accounts.players + excluded.players;
+        """,
+        ("@kind", kind), ("@value", value), ("@shard", Shard), ("@players", players));
+
+    private static string OrganicValue(bool? organic) => organic switch { null => "unknown", true => "yes", false => "no" };
+
+    private const long kDayMs = 86_400_000;
+    private const long kHalf = 4_294_967_296;
 
     /// <summary>Notes that a player played on a day; true the first time.</summary>
     public bool AddPlayerDay(long day, string accountId) => Execute(

@@ -94,4 +94,28 @@ public class DailyFiguresTests
         {"AppId":"{{ServiceHarness.kAppId}}","AccountId":"{{account}}","Assets":[{"Code":"3001","Value":{{cents}}}],"Behaviours":[],
          "OnlineTimeIncreased":1000,"IsOrganic":true,"AbGroups":null}
         """;
+
+    [StoreFact]
+    public async Task A_changed_report_moves_its_player_between_the_counts()
+    {
+        await using var service = await ServiceHarness.StartAsync(Store);
+        var account = await service.BindDeviceAsync("device-changing");
+        var other = await service.BindDeviceAsync("device-steady");
+        foreach (var (id, organic, group, cents) in new[] { (account, false, "brisk", 250L), (other, true, "brisk", 1000L), (account, true, "steady", 100L) })
+        {
+            var reply = await service.PostAsync("application/userInfo", $$"""
+                {"AppId":"{{ServiceHarness.kAppId}}","AccountId":"{{id}}","Assets":[{"Code":"3001","Value":{{cents}}}],"Behaviours":[],
+                 "OnlineTimeIncreased":1000,"IsOrganic":{{(organic ? "true" : "false")}},
+                 "AbGroups":[{"Name":"pace","Value":"{{group}}","AbGroupConfigTime":1,"Time":2}]}
+                """);
+            Assert.True(reply.IsSuccessful, reply.Message);
+        }
+
+        var data = await ReadAsync(service, null);
+
+        Assert.Equal(new DashboardData.OrganicSplit(2, 0, 0), data.Organic);
+        Assert.Equal(["pace=brisk:1", "pace=steady:1"], data.Groups.Select(static g => $"{g.Name}={g.Value}:{g.Players}"));
+        Assert.Equal(new DashboardData.DollarTotals(2, 1100, 1000), data.Dollars);
+        Assert.Equal(2, data.PlayerDays.Sum(static d => d.New));
+    }
 }
