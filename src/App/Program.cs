@@ -67,6 +67,18 @@ else
 // A replay never plays over the player's own save: it gets a folder of its own unless one is named.
 var dataDirectory = options.DataDirectory
     ?? (replay != null ? Path.Combine(Path.GetTempPath(), "tessel-replay-" + Guid.NewGuid().ToString("N")) : DataFolderMove.Run(UserDataFolder.Legacy, UserDataFolder.Current, log).Folder);
+
+// A replay's own folder lives only as long as the run (removed after the lock below lets go of it).
+using var replayFolder = replay != null && options.DataDirectory == null ? new TemporaryFolder(dataDirectory, log) : null;
+
+// Held until the process ends, so a second copy on this folder stops here, before it writes anything there.
+using var folderLock = DataFolderLock.Take(dataDirectory, out var folderRefusal);
+if (folderLock == null)
+{
+    log.Error(folderRefusal);
+    return 1;
+}
+
 if (DataFolder.Prepare(dataDirectory) is { } unusable)
 {
     log.Error(unusable);
@@ -118,7 +130,7 @@ using var signals = new QuitSignals();
 if (options.Headless)
 {
     using var headless = new RealtimeHeadlessHost(dataDirectory, EnginePaths.DefaultShippedDataPath, log, frames);
-    FirstScene.Create(headless.Loop, level, seed, options.Organic);
+    FirstScene.Create(headless.Loop, level, seed, options.Organic, options.UpdateUrl);
     headless.Run(options.Frames, signals.Token);
     log.Info($"Ran {headless.FramesRun} frames without a window{(headless.ReplayOver ? "; the replay has ended" : string.Empty)}.");
     return 0;
@@ -130,7 +142,7 @@ if (desktop == null)
     return 1;
 }
 
-FirstScene.Create(desktop.Loop, level, seed, options.Organic);
+FirstScene.Create(desktop.Loop, level, seed, options.Organic, options.UpdateUrl);
 desktop.Run(options.Frames, signals.Token);
 log.Info($"Ran {desktop.FramesRun} frames in the window: {desktop.FramesDrawn} drawn, {desktop.FramesPresented} shown; "
     + $"gen-2 collections: {GC.CollectionCount(2)}; managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:F1} MiB.");

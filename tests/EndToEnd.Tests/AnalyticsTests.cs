@@ -16,7 +16,6 @@ public sealed class AnalyticsTests : IDisposable
 {
     private const int kSeed = 3;
     private const string kQueuedLine = "Log event to halvex, event name:";
-    private const string kStoredLine = "Event waiting list stored:";
 
     // The client says what it queues and stores, so the test knows what the game had logged.
     private static readonly Dictionary<string, string> sTalkative = new() { ["Analytics__ClientLogLevel"] = "Information" };
@@ -55,12 +54,8 @@ public sealed class AnalyticsTests : IDisposable
             await LevelPlayTests.ClickCanvasAsync(input, window, fit, plan.Claim);
             await game.WaitForLineAsync("Board ready for taps: level 2");
 
-            // The level event of level 2 is queued, then stored within half a second: kill the game then.
-            await Until(game, static lines =>
-            {
-                var level = lines.FindLastIndex(l => l.Contains(kQueuedLine + "level", StringComparison.Ordinal));
-                return level >= 0 && lines.FindLastIndex(l => l.Contains(kStoredLine, StringComparison.Ordinal)) > level;
-            });
+            // The level event of level 2 is on disk once it is queued: kill the game as soon as it says so.
+            await Until(game, static lines => lines.Exists(l => l.Contains(kQueuedLine + "level", StringComparison.Ordinal)));
             await game.KillAsync();
             queued = Queued(game.LinesSoFar());
         }

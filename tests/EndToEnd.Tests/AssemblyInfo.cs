@@ -1,3 +1,4 @@
-// The engine and the framework keep process-wide state (the running host loop, the
-// module registry), so the tests of this assembly run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test runs the game in processes of its own, on a display of its own, so test classes
+// run side by side. The one in-process run (the level plan, worked out headless once) is
+// made under a lock, and nothing else here keeps process-wide state.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, MaxParallelThreads = 4)]

@@ -24,6 +24,19 @@ public sealed class ReleaseArchiveTests(ReleaseArchive pArchive) : IClassFixture
     }
 
     [Fact]
+    public async Task The_release_trusts_the_publishers_update_key_and_not_the_development_one()
+    {
+        var folder = await pArchive.FolderAsync();
+        var settings = System.Text.Json.Nodes.JsonNode.Parse(await File.ReadAllTextAsync(Path.Combine(folder, "data", "resources", "VarnokSetting.json")))!;
+        Assert.Equal(pArchive.PublicKey, (string)settings["game"]!["updateKey"]!);
+
+        var versions = new Dictionary<string, Tessel.Framework.Assets.Update.VersionData>();
+        var file = Path.Combine(folder, "data", "res", Tessel.Framework.Assets.Catalogue.LoadHelper.versionFileName);
+        Tessel.Framework.Assets.Update.VersionFileText.ParseSigned(await File.ReadAllTextAsync(file), versions, pArchive.PublicKey);
+        Assert.NotEmpty(versions);
+    }
+
+    [Fact]
     public async Task The_unpacked_game_runs_headless_without_the_sdk_and_saves_in_the_xdg_data_home()
     {
         var folder = await pArchive.FolderAsync();

@@ -65,4 +65,20 @@ public sealed class ReplayTests : IDisposable
         Assert.Contains(pReason, outcome.Errors, StringComparison.Ordinal);
         Assert.False(Directory.Exists(data), "a refused replay touched the data folder");
     }
+
+    [Fact]
+    public async Task A_replay_without_a_data_folder_plays_in_a_folder_of_its_own_that_is_gone_afterwards()
+    {
+        var replayFile = Path.Combine(mFolder, "short.replay");
+        var recorded = await TesselProcess.RunAsync(["--headless", "--frames", "30", "--no-analytics", "--record", replayFile, "--data-dir", Path.Combine(mFolder, "recorded")], pDisplay: null);
+        Assert.True(recorded.ExitCode == 0, recorded.Output + recorded.Errors);
+
+        // The system's temporary folder of this run is one of the test's own, so what is left in it can be seen.
+        var temporary = Directory.CreateDirectory(Path.Combine(mFolder, "tmp")).FullName;
+        var outcome = await TesselProcess.RunAsync(["--replay", replayFile, "--headless"], pDisplay: null, new Dictionary<string, string> { ["TMPDIR"] = temporary });
+
+        Assert.True(outcome.ExitCode == 0, outcome.Output + outcome.Errors);
+        Assert.Contains("The replay keeps its saves in '" + temporary, outcome.Output, StringComparison.Ordinal);
+        Assert.Empty(Directory.GetDirectories(temporary, "tessel-replay-*"));
+    }
 }

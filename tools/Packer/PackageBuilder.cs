@@ -7,25 +7,28 @@ namespace Tessel.Packer;
 
 /// <summary>
 /// Builds the shipped packages: every planned package from its source folder, the manifest
-/// package with the dependencies between them, and the version file listing each package's
-/// digest and size. Writes into the "res" folder of the output folder.
+/// package with the dependencies between them (those the plan names, and the sprite packages
+/// a screen module's views draw from), and the version file listing each package's digest and
+/// size, signed with the update key. Writes into the "res" folder of the output folder.
 /// </summary>
 public static class PackageBuilder
 {
-    /// <summary>Builds everything; returns the version entries written (manifest included).</summary>
-    public static List<VersionData> Build(PackPlan pPlan, string pRoot, string pOutput, TextWriter? pLog = null)
+    /// <summary>
+    /// Builds everything; returns the version entries written (manifest included). The version
+    /// file is signed with <paramref name="pSigner"/>, or with the development key when none is given.
+    /// </summary>
+    public static List<VersionData> Build(PackPlan pPlan, string pRoot, string pOutput, TextWriter? pLog = null, System.Security.Cryptography.ECDsa? pSigner = null)
     {
         var folder = Path.Combine(pOutput, "res");
         Directory.CreateDirectory(folder);
         var dependencies = new Dictionary<string, string[]>(StringComparer.Ordinal);
         var written = new List<(string name, byte[] bytes)>();
+        var assets = new Dictionary<string, HashSet<string>>(StringComparer.Ordinal);
+        var views = new ViewStep();
         foreach (var package in pPlan.packages)
         {
             var entries = ReadFolder(Path.Combine(pRoot, package.from));
-            if (package.views)
-            {
-                CheckViews(package, entries);
-            }
+            var drawsFrom = package.views ? views.Read(package, entries) : [];
             var bytes = AssetPackageWriter.Build(entries);
             var fileName = package.fileName;
             if (dependencies.ContainsKey(fileName))
@@ -33,11 +36,13 @@ public static class PackageBuilder
                 throw new InvalidDataException("two planned packages share the file " + fileName + " (" + package.kind + " " + package.module + ")");
             }
 
-            dependencies[fileName] = [.. package.needs.Select(static n => n.fileName)];
+            dependencies[fileName] = [.. package.needs.Select(static n => n.fileName).Union(drawsFrom, StringComparer.Ordinal)];
+            assets[fileName] = [.. entries.Select(static e => e.Name)];
             written.Add((fileName, bytes));
             pLog?.WriteLine($"packer: {package.kind} {package.module} -> {fileName} ({entries.Count} assets, {bytes.Length} bytes)");
         }
 
+        views.CheckPictures(pPlan, assets);
         foreach (var (name, needs) in dependencies)
         {
             foreach (var need in needs)
@@ -65,7 +70,11 @@ public static class PackageBuilder
             });
         }
 
-        WriteIfChanged(Path.Combine(folder, LoadHelper.versionFileName), Encoding.UTF8.GetBytes(VersionFileText.Write(versions)));
+        using (var development = pSigner == null ? UpdateSigningKey.Development() : null)
+        {
+            WriteIfChanged(Path.Combine(folder, LoadHelper.versionFileName), Encoding.UTF8.GetBytes(VersionFileText.Write(versions, pSigner ?? development)));
+        }
+
         RemoveStale(folder, keep, pLog);
         return versions;
     }
@@ -119,17 +128,6 @@ public static class PackageBuilder
         }
 
         return entries;
-    }
-
-    private static void CheckViews(PlannedPackage pPackage, List<PackageEntry> pEntries)
-    {
-        foreach (var entry in pEntries)
-        {
-            if (entry.Kind == AssetKind.Text && Tessel.Framework.UI.Views.ViewReader.Check(Encoding.UTF8.GetString(entry.Content)) is { } problem)
-            {
-                throw new InvalidDataException("view " + pPackage.module + "/" + entry.Name + " is not a view file: " + problem);
-            }
-        }
     }
 
     private static void WriteIfChanged(string pPath, byte[] pBytes)

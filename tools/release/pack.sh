@@ -8,6 +8,9 @@
 # Usage: tools/release/pack.sh [--out DIR] [PLATFORM...]
 #   PLATFORM is linux-x64, win-x64 or osx-arm64 (all three when none is given);
 #   the archives land in DIR, artifacts/release/ by default.
+#   The version file of the packages is signed with the publisher's update key, given in
+#   TESSEL_UPDATE_SIGNING_KEY (PEM text) or TESSEL_UPDATE_SIGNING_KEY_FILE (a PEM file); the
+#   development key is refused (docs/operations.md says where the key lives).
 set -euo pipefail
 
 here=$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)
@@ -15,7 +18,7 @@ root=$(cd "$here/../.." && pwd)
 out="$root/artifacts/release"
 platforms=()
 
-usage() { sed -n '2,11p' "${BASH_SOURCE[0]}" | sed 's/^# \{0,1\}//'; }
+usage() { sed -n '2,13p' "${BASH_SOURCE[0]}" | sed 's/^# \{0,1\}//'; }
 
 while [ $# -gt 0 ]; do
     case "$1" in
@@ -27,6 +30,10 @@ while [ $# -gt 0 ]; do
     esac
 done
 [ ${#platforms[@]} -gt 0 ] || platforms=(linux-x64 win-x64 osx-arm64)
+if [ -z "${TESSEL_UPDATE_SIGNING_KEY:-}" ] && [ -z "${TESSEL_UPDATE_SIGNING_KEY_FILE:-}" ]; then
+    echo "pack.sh: a release is signed with the publisher's update key: set TESSEL_UPDATE_SIGNING_KEY or TESSEL_UPDATE_SIGNING_KEY_FILE" >&2
+    exit 2
+fi
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
 version=$(dotnet msbuild "$root/src/App/App.csproj" -nologo -getProperty:Version)
@@ -56,7 +63,7 @@ for platform in "${platforms[@]}"; do
     echo "== $name"
     # Built in its own folder (not the clone's bin/ and obj/), so a pack never mixes with a
     # development build running at the same time, and every pack starts clean.
-    dotnet publish "$root/src/App/App.csproj" -nologo -v:q "-p:PublishProfile=$platform" \
+    dotnet publish "$root/src/App/App.csproj" -nologo -v:q "-p:PublishProfile=$platform" -p:TesselReleaseBuild=true \
         --artifacts-path "$work/build" -o "$stage" </dev/null
 
     sed "s/@VERSION@/$version/g" "$here/README-players.txt" > "$stage/README.txt"

@@ -3,6 +3,8 @@ using System.Text;
 using BenchmarkDotNet.Attributes;
 using Tessel.Framework.Assets.Catalogue;
 using Tessel.Framework.Assets.Update;
+using Tessel.Framework.Hub;
+using Tessel.Framework.Kernel.Modules;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Tests.Support;
 using Tessel.Platform.Headless;
@@ -21,6 +23,7 @@ public class UpdaterDownloadBenchmarks
     private const int kPackageBytes = 1024 * 1024;
 
     private readonly Dictionary<string, byte[]> mFiles = new(StringComparer.Ordinal);
+    private readonly ECDsa mKey = ECDsa.Create(ECCurve.NamedCurves.nistP256);
     private LoopbackServer mServer = null!;
     private HeadlessHost mHost = null!;
 
@@ -38,7 +41,7 @@ public class UpdaterDownloadBenchmarks
             entries.Add(new VersionData { abName = name, md5Value = Convert.ToHexStringLower(MD5.HashData(bytes)), size = bytes.Length });
         }
 
-        mFiles["/cdn/" + LoadHelper.versionFileName] = Encoding.UTF8.GetBytes(VersionFileText.Write(entries));
+        mFiles["/cdn/" + LoadHelper.versionFileName] = Encoding.UTF8.GetBytes(VersionFileText.Write(entries, mKey));
         mServer = new LoopbackServer(r => mFiles.TryGetValue(r.Path, out var body) ? (200, body) : (404, []));
         mHost = new HeadlessHost();
         TesselApp.OnSceneLoaded();
@@ -62,6 +65,7 @@ public class UpdaterDownloadBenchmarks
         ModuleEntry.OnEvent(ModuleState.Dispose);
         mServer.Dispose();
         mHost.Dispose();
+        mKey.Dispose();
     }
 
     [Benchmark]
@@ -69,6 +73,7 @@ public class UpdaterDownloadBenchmarks
     {
         var done = false;
         ModuleHub.Updater.downloadUrl = mServer.BaseUrl + "/cdn";
+        ModuleHub.Updater.publicKey = VersionFileSignature.PublicKeyOf(mKey);
         ModuleHub.Updater.StartUpdate(UpdaterMode.UpdateOnce, null, null, () => done = true);
         while (!done)
         {

@@ -34,7 +34,12 @@ public sealed partial class Halvex : OmbrelBase
 
     private static Halvex? sApplication;
 
-    static Halvex() => ProcessReset.Register(typeof(Halvex), static () => sApplication = null);
+    static Halvex() => ProcessReset.Register(typeof(Halvex), static () =>
+    {
+        // The process ends: its list's file is let go, as the operating system would.
+        sApplication?.mWaitingList.Close();
+        sApplication = null;
+    });
 
     private readonly List<Action<string?>> mOnInitialSuccessed = [];
     private readonly List<Action<HalvexCoreConfig>> mOnGetConfigurationSuccessed = [];
@@ -227,8 +232,8 @@ public sealed partial class Halvex : OmbrelBase
 
     public Guid AddTask(int delay, int interval, int maxTimes, Func<Task> func) => TimesTaskManager.AddTask(delay, interval, maxTimes, func);
 
-    /// <summary>Stores what must survive a kill: the waiting list, now.</summary>
-    public Task Flush() => mWaitingList.StoreIfChanged();
+    /// <summary>Puts what must survive a power cut on the disk: the waiting list's file (pause and quit).</summary>
+    public Task Flush() => mWaitingList.FlushToDisk();
 
     private async Task Register(HalvexLogEventReporter pReporter, List<string>? pCommonEventParameterNames, IReadOnlyDictionary<string, string>? pEventNameMap, IReadOnlyDictionary<string, string>? pEventParameterNameMap)
     {

@@ -24,6 +24,9 @@ public sealed record CommandLineOptions
     /// <summary>The analytics service to talk to; null starts one beside the game.</summary>
     public string? AnalyticsUrl { get; init; }
 
+    /// <summary>Where package updates come from; null takes the settings' download address (none by default).</summary>
+    public string? UpdateUrl { get; init; }
+
     /// <summary>Turn the analytics client off.</summary>
     public bool NoAnalytics { get; init; }
     /// <summary>The attribution verdict: true organic, false non-organic, null as the settings say.</summary>

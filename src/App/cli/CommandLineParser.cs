@@ -21,6 +21,8 @@ public static class CommandLineParser
           --seed S            lay the board from seed S: the same seed gives the same board
           --headless          run the game loop without a window (no drawing, no screenshot)
           --analytics-url URL send analytics to the service at URL (default: one started beside the game)
+          --update-url URL    take package updates from URL (https, or http on this machine), signed with
+                              the update key of the settings; the shipped packages serve until one is in
           --no-analytics      send no analytics
           --organic           the attribution service says this install is organic (no dollar features)
           --non-organic       the attribution service says this install came from an ad campaign
@@ -43,7 +45,7 @@ public static class CommandLineParser
             var name = equals < 0 ? argument : argument[..equals];
             string? inlineValue = equals < 0 ? null : argument[(equals + 1)..];
 
-            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--level" or "--seed" or "--headless" or "--analytics-url" or "--no-analytics" or "--record" or "--replay" or "--version" or "--organic" or "--non-organic" or "--help" or "-h"))
+            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--level" or "--seed" or "--headless" or "--analytics-url" or "--update-url" or "--no-analytics" or "--record" or "--replay" or "--version" or "--organic" or "--non-organic" or "--help" or "-h"))
             {
                 return Refuse($"unknown option '{argument}'");
             }
@@ -104,6 +106,7 @@ public static class CommandLineParser
                 "--level" => ReadLevel(value, ref options),
                 "--seed" => ReadSeed(value, ref options),
                 "--analytics-url" => ReadAnalyticsUrl(value, ref options),
+                "--update-url" => ReadUpdateUrl(value, ref options),
                 "--record" => ReadReplayFile(name, value, ref options),
                 "--replay" => ReadReplayFile(name, value, ref options),
                 _ => ReadDataDirectory(value, ref options),
@@ -184,6 +187,17 @@ public static class CommandLineParser
         }
 
         pOptions = pOptions with { AnalyticsUrl = pValue.EndsWith('/') ? pValue : pValue + "/" };
+        return null;
+    }
+
+    private static string? ReadUpdateUrl(string pValue, ref CommandLineOptions pOptions)
+    {
+        if (!Framework.Assets.Update.UpdaterManager.IsAllowedAddress(pValue) || pValue.Contains('?', StringComparison.Ordinal) || pValue.Contains('#', StringComparison.Ordinal))
+        {
+            return $"--update-url needs an https base URL (or http on this machine) without query, not '{pValue}'";
+        }
+
+        pOptions = pOptions with { UpdateUrl = pValue };
         return null;
     }
 

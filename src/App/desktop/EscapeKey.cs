@@ -1,9 +1,9 @@
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
-using Tessel.Game.Board;
 using Tessel.Framework.UI;
-using Tessel.Game.Screens;
-using Tessel.Game.Screens.Guide;
-using Tessel.Game.Screens.Tips;
+using Tessel.Game.Board;
+using Tessel.Game.Screens.Main;
+using Tessel.Game.Runtime;
 using Tessel.Platform;
 using Tessel.Platform.Input;
 using Tessel.Platform.Logging;
@@ -12,12 +12,16 @@ using Tessel.Platform.Scene;
 namespace Tessel.App.Desktop;
 
 /// <summary>
-/// The Escape key as a desktop player expects it: it closes the screen on top, and on the
-/// main screen asks before quitting. While the question shows, Enter or Space quits and
-/// Escape stays; the board's keys and hints rest meanwhile.
+/// The Escape key as a desktop player expects it: it closes the popup on top, and with none
+/// left asks before quitting. Screens that are no popup (the main screen, the loading screen,
+/// the floating tips, the guide's hands) never close by it, and before the game has been
+/// entered it does nothing: the loading screen runs its course. While the question shows,
+/// Enter or Space quits and Escape stays; the board's keys and hints rest meanwhile.
 /// </summary>
 public sealed class EscapeKey : Component
 {
+    public const string kStartingLine = "Escape waits: the game is still starting.";
+
     private QuitPrompt? mPrompt;
 
     /// <summary>True while "Quit Tessel?" is asked.</summary>
@@ -46,26 +50,27 @@ public sealed class EscapeKey : Component
                     Stay();
                 }
             }
-            else if (key.Key == Key.Escape && !CloseTopScreen())
+            else if (key.Key == Key.Escape)
             {
-                Ask();
+                OnEscape();
             }
         }
     }
 
-    // The floating tips and the guide hands lie over the game without being a window of their
-    // own: Escape is meant for the screen under them.
-    private static bool CloseTopScreen()
+    private void OnEscape()
     {
-        for (var layer = (int)UViewLayer.Screen2; layer >= (int)UViewLayer.Bottom; layer--)
+        if (!GameApp.isEnterGame)
         {
-            if (TesselApp.UI.GetTopUI((UViewLayer)layer) is { } top && top is not (FloatTipsController or GuideController))
-            {
-                return top is not MainVController && TesselApp.UI.CloseScreen(top);
-            }
+            Engine.Log.Info(kStartingLine);
         }
-
-        return false;
+        else if (TesselApp.UI.GetTopPopup() is { } popup)
+        {
+            TesselApp.UI.CloseScreen(popup);
+        }
+        else
+        {
+            Ask();
+        }
     }
 
     private void Ask()
@@ -88,7 +93,7 @@ public sealed class EscapeKey : Component
 
     private static void SetBoardHints(bool pOn)
     {
-        if (MainScreen.board?.Root.FindChild("MapAllHolder")?.GetComponent<BoardPointerHints>() is { } hints)
+        if (MainScreen.Board?.Root.FindChild("MapAllHolder")?.GetComponent<BoardPointerHints>() is { } hints)
         {
             hints.Enabled = pOn;
         }

@@ -1,7 +1,7 @@
-using System.Numerics;
 using Tessel.Platform.Drawing;
 using Tessel.Platform.Scene;
 using Tessel.Platform.UI;
+using static Tessel.Platform.UI.UIPlace;
 
 namespace Tessel.App.Desktop;
 
@@ -25,12 +25,12 @@ public sealed class QuitPrompt
     {
         mRoot = pRoot;
         pRoot.AddComponent(new UICanvas { SortingOrder = kSortingOrder });
-        Box(pRoot, "Backdrop", 0, 0, Canvas.kWidth, Canvas.kHeight, sBackdrop);
-        var panel = Box(pRoot, "Panel", 100, 480, 520, 320, sPanel);
-        Label(panel, "Title", 0, 40, 520, 60, kTitle, 48);
-        Label(panel, "Hint", 0, 110, 520, 40, "Enter quits, Escape stays", 28);
-        Button(panel, "Quit", 40, 190, 210, 90, sQuitColour, pQuit);
-        Button(panel, "Stay", 270, 190, 210, 90, sStayColour, pStay);
+        Box(pRoot, "Backdrop", At(0, 0).Sized(Canvas.kWidth, Canvas.kHeight), sBackdrop);
+        var panel = Box(pRoot, "Panel", At(100, 480).Sized(520, 320), sPanel);
+        Label(panel, "Title", At(0, 40).Sized(520, 60), kTitle, 48);
+        Label(panel, "Hint", At(0, 110).Sized(520, 40), "Enter quits, Escape stays", 28);
+        Button(panel, "Quit", At(40, 190).Sized(210, 90), sQuitColour, pQuit);
+        Button(panel, "Stay", At(270, 190).Sized(210, 90), sStayColour, pStay);
         pRoot.SetActive(false);
     }
 
@@ -40,33 +40,20 @@ public sealed class QuitPrompt
 
     public void Close() => mRoot.SetActive(false);
 
-    private static SceneObject Box(SceneObject pParent, string pName, float pX, float pY, float pWidth, float pHeight, Color pColour)
+    private static SceneObject Box(SceneObject pParent, string pName, UIPlace pPlace, Color pColour)
     {
-        var box = Place(pParent, pName, pX, pY, pWidth, pHeight);
+        var box = pParent.CreatePlaced(pName, pPlace);
         box.AddComponent(new UIImage { Color = pColour });
         return box;
     }
 
-    private static void Label(SceneObject pParent, string pName, float pX, float pY, float pWidth, float pHeight, string pText, float pSize) =>
-        Place(pParent, pName, pX, pY, pWidth, pHeight).AddComponent(new UIText { Text = pText, FontSize = pSize, Color = Color.White });
+    private static void Label(SceneObject pParent, string pName, UIPlace pPlace, string pText, float pSize) =>
+        pParent.CreatePlaced(pName, pPlace).AddComponent(new UIText { Text = pText, FontSize = pSize, Color = Color.White });
 
-    private static void Button(SceneObject pParent, string pName, float pX, float pY, float pWidth, float pHeight, Color pColour, Action pClicked)
+    private static void Button(SceneObject pParent, string pName, UIPlace pPlace, Color pColour, Action pClicked)
     {
-        var button = Box(pParent, pName, pX, pY, pWidth, pHeight, pColour);
+        var button = Box(pParent, pName, pPlace, pColour);
         button.AddComponent<UIButton>().Clicked += pClicked;
-        Label(button, "Label", 0, 0, pWidth, pHeight, pName, 40);
-    }
-
-    // Placed by its top-left corner inside its parent, in canvas units.
-    private static SceneObject Place(SceneObject pParent, string pName, float pX, float pY, float pWidth, float pHeight)
-    {
-        var child = pParent.CreateChild(pName);
-        var rect = child.AddComponent<RectTransform>();
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.Zero;
-        rect.Pivot = Vector2.Zero;
-        rect.SizeDelta = new Vector2(pWidth, pHeight);
-        child.LocalPosition = new Vector3(pX, pY, 0);
-        return child;
+        Label(button, "Label", At(0, 0).Sized(pPlace.Size), pName, 40);
     }
 }

@@ -29,6 +29,13 @@ public static class RunReplays
         var total = 0L;
         foreach (var file in Directory.EnumerateFiles(pDataDirectory, "*", SearchOption.AllDirectories))
         {
+            var name = Path.GetRelativePath(pDataDirectory, file).Replace('\\', '/');
+            if (name == DataFolderLock.kFileName)
+            {
+                // The running game's hold on the folder, no part of its saves.
+                continue;
+            }
+
             var bytes = File.ReadAllBytes(file);
             total += bytes.Length;
             if (total > kMaximumSnapshotBytes)
@@ -38,7 +45,7 @@ public static class RunReplays
                 break;
             }
 
-            header.Files[Path.GetRelativePath(pDataDirectory, file).Replace('\\', '/')] = bytes;
+            header.Files[name] = bytes;
         }
 
         return header;

@@ -4,6 +4,7 @@ using Tessel.Platform;
 using Tessel.Platform.Drawing;
 using Tessel.Platform.Scene;
 using Tessel.Platform.UI;
+using static Tessel.Platform.UI.UIPlace;
 
 namespace Tessel.App.Services;
 
@@ -88,16 +89,16 @@ public sealed class DesktopAdOverlay : Component
         mEndsAt = Engine.Time.RealTime + pSeconds;
 
         // The backdrop takes every tap, so nothing reaches the game under the ad.
-        Node(pRoot, "backdrop", 0, 0, 720, 1280).AddComponent(new UIImage { Color = sBackdrop.WithAlpha(240), RaycastTarget = true });
-        Label(pRoot, "kind", 0, 120, 720, 60, 40f, sText).Text = pRewarded ? "Rewarded video" : "Sponsored";
-        var card = Node(pRoot, "card", 80, 220, 560, 720);
+        pRoot.CreatePlaced("backdrop", At(0, 0).Sized(720, 1280)).AddComponent(new UIImage { Color = sBackdrop.WithAlpha(240), RaycastTarget = true });
+        Label(pRoot, "kind", At(0, 120).Sized(720, 60), 40f, sText).Text = pRewarded ? "Rewarded video" : "Sponsored";
+        var card = pRoot.CreatePlaced("card", At(80, 220).Sized(560, 720));
         card.AddComponent(new UIImage { Sprite = AdOverlayArt.Sprite("ad_card", 560, 720), RaycastTarget = true });
         card.AddComponent<UIButton>().Clicked += () => pOnCardTapped?.Invoke();
-        Label(pRoot, "pitch", 80, 960, 560, 50, 32f, sText).Text = "Tessel Tiles: match, clear, relax";
-        mCountdown = Label(pRoot, "countdown", 0, 1040, 720, 60, 40f, sGold);
-        Label(pRoot, "footer", 0, 1180, 720, 40, 24f, sText.WithAlpha(160)).Text = "Desktop ad stand-in: no network is called";
+        Label(pRoot, "pitch", At(80, 960).Sized(560, 50), 32f, sText).Text = "Tessel Tiles: match, clear, relax";
+        mCountdown = Label(pRoot, "countdown", At(0, 1040).Sized(720, 60), 40f, sGold);
+        Label(pRoot, "footer", At(0, 1180).Sized(720, 40), 24f, sText.WithAlpha(160)).Text = "Desktop ad stand-in: no network is called";
 
-        mClose = Node(pRoot, "close", sClosePoint.X - 40, sClosePoint.Y - 40, 80, 80);
+        mClose = pRoot.CreatePlaced("close", At(sClosePoint.X - 40, sClosePoint.Y - 40).Square(80));
         mClose.AddComponent(new UIImage { Sprite = AdOverlayArt.Sprite("ad_close", 80, 80), RaycastTarget = true });
         mClose.AddComponent<UIButton>().Clicked += Close;
         // A rewarded video can be left at any time (without its reward); an interstitial once its countdown has run.
@@ -114,18 +115,6 @@ public sealed class DesktopAdOverlay : Component
         onClosed(watched);
     }
 
-    private static SceneObject Node(SceneObject pParent, string pName, float pX, float pY, float pWidth, float pHeight)
-    {
-        var node = pParent.CreateChild(pName);
-        var rect = node.AddComponent<RectTransform>();
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.Zero;
-        rect.Pivot = Vector2.Zero;
-        rect.SizeDelta = new Vector2(pWidth, pHeight);
-        node.LocalPosition = new Vector3(pX, pY, 0f);
-        return node;
-    }
-
-    private static UIText Label(SceneObject pParent, string pName, float pX, float pY, float pWidth, float pHeight, float pSize, Color pColor) =>
-        Node(pParent, pName, pX, pY, pWidth, pHeight).AddComponent(new UIText { FontSize = pSize, Color = pColor, RichText = false });
+    private static UIText Label(SceneObject pParent, string pName, UIPlace pPlace, float pSize, Color pColor) =>
+        pParent.CreatePlaced(pName, pPlace).AddComponent(new UIText { FontSize = pSize, Color = pColor, RichText = false });
 }

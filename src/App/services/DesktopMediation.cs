@@ -1,4 +1,5 @@
 using Tessel.Framework.Ads.Max;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Kernel.Logging;
 
@@ -13,6 +14,7 @@ namespace Tessel.App.Services;
 public sealed class DesktopMediation(DesktopServiceSettings.AdNetworkSettings? pSettings, Random pRandom) : IMediationSdk
 {
     private readonly HashSet<string> mReady = new(StringComparer.Ordinal);
+    private string? mLastRewarded;
 
     public event Action? SdkInitialized;
     public event Action<string>? InterstitialLoaded;
@@ -94,7 +96,8 @@ public sealed class DesktopMediation(DesktopServiceSettings.AdNetworkSettings? p
                 if (pRewarded)
                 {
                     Report(RewardedRevenuePaid, pUnitId);
-                    RewardedRewardReceived?.Invoke(pUnitId, "reward", 1);
+                    mLastRewarded = pUnitId;
+                    RewardReceived(pUnitId);
                 }
             },
             _ =>
@@ -112,6 +115,26 @@ public sealed class DesktopMediation(DesktopServiceSettings.AdNetworkSettings? p
         if (pRewarded)
         {
             Report(RewardedDisplayed, pUnitId);
+            if (settings.failure == "lateReward" && mLastRewarded is { } earlier && earlier != pUnitId)
+            {
+                TesselApp.Timer.WaitUpdate(1, () =>
+                {
+                    TLogger.Ad("desktop network: the reward of " + earlier + " reported again, late");
+                    RewardReceived(earlier);
+                });
+            }
+        }
+    }
+
+    private void RewardReceived(string pUnitId)
+    {
+        try
+        {
+            RewardedRewardReceived?.Invoke(pUnitId, "reward", 1);
+        }
+        catch (Exception ex)
+        {
+            TLogger.LogEx(ex, "desktop network: a report failed;");
         }
     }
 

@@ -64,7 +64,11 @@ public sealed class DesktopServiceSettings
         /// <summary>How long an interstitial shows before it can be closed.</summary>
         public int interstitialSeconds { get; set; } = 3;
 
-        /// <summary>"none", "load" (every load fails), "loadThrows" (the network throws on load), "display" (every show fails to display).</summary>
+        /// <summary>
+        /// "none", "load" (every load fails), "loadThrows" (the network throws on load), "display"
+        /// (every show fails to display), "lateReward" (while a video plays, the network repeats the
+        /// reward of the last video another unit paid).
+        /// </summary>
         public string failure { get; set; } = "none";
 
         public string? Problem()
@@ -84,7 +88,7 @@ public sealed class DesktopServiceSettings
                 return "rewardedSeconds must be 1 to 300 and interstitialSeconds 0 to 300";
             }
 
-            return failure is "none" or "load" or "loadThrows" or "display" ? null : "unknown failure kind '" + failure + "'";
+            return failure is "none" or "load" or "loadThrows" or "display" or "lateReward" ? null : "unknown failure kind '" + failure + "'";
         }
     }
 

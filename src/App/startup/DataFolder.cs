@@ -37,6 +37,7 @@ public static class DataFolder
         }
     }
 
-    private static string Refusal(string pPath, string pReason) =>
+    /// <summary>The one line that says the folder cannot be used, and why.</summary>
+    internal static string Refusal(string pPath, string pReason) =>
         $"The data folder '{pPath}' cannot be used: {pReason.ReplaceLineEndings(" ")}";
 }

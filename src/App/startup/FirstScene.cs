@@ -1,9 +1,11 @@
 using Tessel.App.Desktop;
 using Tessel.App.Services;
 using Tessel.Framework.Ads.Max;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Game.Launch;
 using Tessel.Game.Screens;
+using Tessel.Game.Sound;
 using Tessel.Platform.Loop;
 
 namespace Tessel.App.Startup;
@@ -15,9 +17,10 @@ public static class FirstScene
     /// Starts the engine side of the framework, installs the desktop stand-ins of the outside
     /// services, and puts the launch in the scene. The game continues the saved progress (or
     /// jumps to <paramref name="pLevel"/>) on boards laid from <paramref name="pSeed"/>;
-    /// <paramref name="pOrganic"/>, when given, replaces the attribution verdict of the settings.
+    /// <paramref name="pOrganic"/>, when given, replaces the attribution verdict of the settings;
+    /// <paramref name="pUpdateUrl"/>, when given, is where package updates come from.
     /// </summary>
-    public static LaunchEntry Create(HostLoop pLoop, int? pLevel, int pSeed, bool? pOrganic = null)
+    public static LaunchEntry Create(HostLoop pLoop, int? pLevel, int pSeed, bool? pOrganic = null, string? pUpdateUrl = null)
     {
         // The engine's start-up hook: platform flags and the persistent host object come
         // before anything else in the scene.
@@ -30,15 +33,16 @@ public static class FirstScene
 
         MaxRuntime.Install(new DesktopMediation(settings.ads, new Random(pSeed)));
         PackagedViews.Install();
-        GameSys.music = new SoundModuleMusic();
 
         // One attribution stand-in: the launch asks it for the verdict, the SDK module's
         // attribution adapter hands it the in-app events.
         var services = new DesktopLaunchServices(settings);
         DesktopSdks.Install(pLoop.Paths.PersistentDataPath, services);
         var scene = pLoop.Scene.Create("Launch");
-        scene.AddComponent(new MoLaunch(new LaunchOptions(pSeed, pLevel, services)));
+        scene.AddComponent(new MoLaunch(new LaunchOptions(pSeed, pLevel, services, new SoundModuleMusic())));
         var launch = scene.AddComponent(new LaunchEntry());
+        // After the launch's own start, which starts the framework.
+        scene.AddComponent(new PackageUpdate(pUpdateUrl));
         pLoop.Scene.Create("EscapeKey").AddComponent<EscapeKey>();
         return launch;
     }

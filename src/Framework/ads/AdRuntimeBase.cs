@@ -31,6 +31,9 @@ public abstract class AdRuntimeBase
     public AdInst? mCurShowInst;
 
     public GameAction<AdType>? mOnAdLoadComplete;
+
+    /// <summary>Makes the self-hosted rewarded unit, added when <see cref="AdAssistData.customAdUrl"/> is set; the manager gives it.</summary>
+    internal Func<AdInst>? mCustomVideoProvider;
     public GameAction<AdImpressionData>? mOnAdShown;
     public GameAction<AdType>? mOnAdClose;
     public GameAction<OfferWallShowData>? mOfferWallCallback;
@@ -68,9 +71,9 @@ public abstract class AdRuntimeBase
             TLogger.Error("T_AD=the ad parameter string '" + mOriginalParam + "' names no ad unit (expected key|rewarded ids|interstitial ids); no ads will show");
         }
 
-        if (!string.IsNullOrEmpty(AdAssistData.customAdUrl))
+        if (!string.IsNullOrEmpty(AdAssistData.customAdUrl) && mCustomVideoProvider != null)
         {
-            AddInst(new Video.VivivRewardVideoInst(), kCustomVideoId, AdType.Reward);
+            AddInst(mCustomVideoProvider(), kCustomVideoId, AdType.Reward);
         }
     }
 
@@ -103,7 +106,7 @@ public abstract class AdRuntimeBase
     /// <summary>The network did not start: try again in 3 game seconds.</summary>
     public void OnInitError()
     {
-        var timers = TesselApp.Timer;
+        var timers = ModuleEntry.Get<TimerManager>();
         timers.Stop(kReInitTimerId);
         timers.WaitGameSecond(kReInitDelay, () =>
         {
@@ -248,9 +251,11 @@ public abstract class AdRuntimeBase
         }
     }
 
-    public void OnAdExpire()
+    // Show reports name their unit: a late report for a unit whose show has ended (a repeated
+    // reward, a second close) must not settle the show of another.
+    public void OnAdExpire(string pId)
     {
-        if (ShowingInst() is { } inst)
+        if (ShowingInst(pId, "expiry") is { } inst)
         {
             inst.mShowResult |= AdShowResult.Expire;
             inst.mErrorCode = AdErrorCode.DisplayErr;
@@ -258,25 +263,25 @@ public abstract class AdRuntimeBase
         }
     }
 
-    public void OnAdShown()
+    public void OnAdShown(string pId)
     {
-        if (ShowingInst() is { } inst)
+        if (ShowingInst(pId, "display") is { } inst)
         {
             inst.mShowResult |= AdShowResult.Shown;
         }
     }
 
-    public void OnAdClicked()
+    public void OnAdClicked(string pId)
     {
-        if (ShowingInst() is { } inst)
+        if (ShowingInst(pId, "click") is { } inst)
         {
             inst.mShowResult |= AdShowResult.Clicked;
         }
     }
 
-    public void OnAdFailedToPlay()
+    public void OnAdFailedToPlay(string pId)
     {
-        if (ShowingInst() is { } inst)
+        if (ShowingInst(pId, "play failure") is { } inst)
         {
             inst.mShowResult |= AdShowResult.FailedToPlay;
             inst.mErrorCode = AdErrorCode.DisplayErr;
@@ -284,9 +289,9 @@ public abstract class AdRuntimeBase
         }
     }
 
-    public void OnAdReceivedReward()
+    public void OnAdReceivedReward(string pId)
     {
-        if (ShowingInst() is not { } inst)
+        if (ShowingInst(pId, "reward") is not { } inst)
         {
             return;
         }
@@ -298,26 +303,26 @@ public abstract class AdRuntimeBase
         }
     }
 
-    public void OnAdClosed()
+    public void OnAdClosed(string pId)
     {
-        if (ShowingInst() is { } inst)
+        if (ShowingInst(pId, "close") is { } inst)
         {
             inst.mShowResult |= AdShowResult.Closed;
             AddHandleList(inst, AdLifeStatus.ShowEnd);
         }
     }
 
-    public void OnAdImpression(AdImpressionData? pData)
+    public void OnAdImpression(string pId, AdImpressionData? pData)
     {
-        if (ShowingInst() is { } inst)
+        if (ShowingInst(pId, "impression") is { } inst)
         {
             inst.mShowResult |= AdShowResult.Impression;
         }
     }
 
-    public void FinishShow()
+    public void FinishShow(string pId)
     {
-        if (ShowingInst() is { } inst)
+        if (ShowingInst(pId, "finish") is { } inst)
         {
             AddHandleList(inst, AdLifeStatus.ShowEnd);
         }
@@ -378,12 +383,19 @@ public abstract class AdRuntimeBase
         return inst;
     }
 
-    // Show reports count only once the network has been asked to show (a report before that
-    // belongs to an earlier show) and until the show-end step has run.
-    private AdInst? ShowingInst()
+    // Show reports count only for the unit being shown, once the network has been asked to
+    // show it (a report before that belongs to an earlier show) and until the show-end step has run.
+    private AdInst? ShowingInst(string pId, string pReport)
     {
         var inst = mCurShowInst;
-        return inst is { mLifeStatus: AdLifeStatus.Showing or AdLifeStatus.ShowEnd } ? inst : null;
+        if (inst is { mLifeStatus: AdLifeStatus.Showing or AdLifeStatus.ShowEnd } && string.Equals(inst.id, pId, StringComparison.Ordinal))
+        {
+            return inst;
+        }
+
+        var when = inst == null ? " while no show runs" : inst.id == pId ? " before its show started" : " during the show of " + inst.id;
+        TLogger.Ad(pReport + " report for " + pId + when + "; ignored");
+        return null;
     }
 
     private void StartLoad(AdInst pInst)
@@ -419,7 +431,7 @@ public abstract class AdRuntimeBase
         pInst.mLifeStatus = AdLifeStatus.ReLoad;
         var delay = pInst.NextReloadDelay();
         TLogger.Ad("unit " + pInst.id + " failed to load; trying again in " + delay + " s");
-        TesselApp.Timer.WaitGameSecond(delay, () =>
+        ModuleEntry.Get<TimerManager>().WaitGameSecond(delay, () =>
         {
             // A unit the runtime dropped meanwhile (a new parse) is not loaded again.
             if (pInst.mLifeStatus == AdLifeStatus.ReLoad && mValideInst.TryGetValue(pInst.id, out var current) && current == pInst)
@@ -447,8 +459,15 @@ public abstract class AdRuntimeBase
         }
     }
 
+    // The show is over before anyone hears of it, so the result callback and the listeners
+    // may start the next ad at once.
     private void ShowEndAction(AdInst pInst)
     {
+        if (mCurShowInst == pInst)
+        {
+            mCurShowInst = null;
+        }
+
         var rewarded = pInst.isRewardClose;
         if (!rewarded)
         {
@@ -465,10 +484,11 @@ public abstract class AdRuntimeBase
         }
 
         AdCallback.Invoke(mOnAdClose, pInst.curAdType);
-        AddHandleList(pInst, AdLifeStatus.LoadIn);
-        if (mCurShowInst == pInst)
+
+        // A unit picked again by a show started from those callbacks keeps that show.
+        if (mCurShowInst != pInst)
         {
-            mCurShowInst = null;
+            AddHandleList(pInst, AdLifeStatus.LoadIn);
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace Tessel.Framework.Persist;
@@ -11,8 +12,16 @@ public static partial class MiJSON
     {
         private const string kHexDigits = "0123456789abcdef";
 
-        /// <summary>Appends the JSON text of the value; a container nested deeper than <see cref="kMaxDepth"/> (a cycle, most likely) is refused.</summary>
-        public static void SerializeValue(StringBuilder pBuilder, object? pValue, int pDepth)
+        /// <summary>
+        /// Appends the JSON text of the value. A list or dictionary that holds itself, directly
+        /// or through its items, and containers nested deeper than <see cref="kMaxDepth"/> (or
+        /// deeper than the calling thread's stack allows) are refused with an
+        /// <see cref="ArgumentException"/>, never by ending the process.
+        /// </summary>
+        public static void SerializeValue(StringBuilder pBuilder, object? pValue) => SerializeValue(pBuilder, pValue, []);
+
+        // The containers being written, outermost first: a container met again among them holds itself.
+        private static void SerializeValue(StringBuilder pBuilder, object? pValue, List<object> pOpen)
         {
             switch (pValue)
             {
@@ -26,10 +35,14 @@ public static partial class MiJSON
                     pBuilder.Append(flag ? "true" : "false");
                     break;
                 case IList list:
-                    SerializeArray(pBuilder, list, pDepth + 1);
+                    Open(pOpen, list);
+                    SerializeArray(pBuilder, list, pOpen);
+                    pOpen.RemoveAt(pOpen.Count - 1);
                     break;
                 case IDictionary table:
-                    SerializeObject(pBuilder, table, pDepth + 1);
+                    Open(pOpen, table);
+                    SerializeObject(pBuilder, table, pOpen);
+                    pOpen.RemoveAt(pOpen.Count - 1);
                     break;
                 case char c:
                     SerializeString(pBuilder, c.ToString());
@@ -59,9 +72,8 @@ public static partial class MiJSON
             pBuilder.Append(pFinite ? pText : "null");
         }
 
-        private static void SerializeArray(StringBuilder pBuilder, IList pList, int pDepth)
+        private static void SerializeArray(StringBuilder pBuilder, IList pList, List<object> pOpen)
         {
-            CheckDepth(pDepth);
             pBuilder.Append('[');
             for (var i = 0; i < pList.Count; i++)
             {
@@ -70,15 +82,14 @@ public static partial class MiJSON
                     pBuilder.Append(',');
                 }
 
-                SerializeValue(pBuilder, pList[i], pDepth);
+                SerializeValue(pBuilder, pList[i], pOpen);
             }
 
             pBuilder.Append(']');
         }
 
-        private static void SerializeObject(StringBuilder pBuilder, IDictionary pTable, int pDepth)
+        private static void SerializeObject(StringBuilder pBuilder, IDictionary pTable, List<object> pOpen)
         {
-            CheckDepth(pDepth);
             pBuilder.Append('{');
             var first = true;
             var entries = pTable.GetEnumerator();
@@ -92,7 +103,7 @@ public static partial class MiJSON
                 first = false;
                 SerializeString(pBuilder, Convert.ToString(entries.Key, CultureInfo.InvariantCulture) ?? string.Empty);
                 pBuilder.Append(':');
-                SerializeValue(pBuilder, entries.Value, pDepth);
+                SerializeValue(pBuilder, entries.Value, pOpen);
             }
 
             pBuilder.Append('}');
@@ -134,12 +145,27 @@ public static partial class MiJSON
             pBuilder.Append(pText, start, pText.Length - start).Append('"');
         }
 
-        private static void CheckDepth(int pDepth)
+        private static void Open(List<object> pOpen, object pContainer)
         {
-            if (pDepth > kMaxDepth)
+            foreach (var open in pOpen)
             {
-                throw new ArgumentException($"Value nests containers deeper than {kMaxDepth} levels; a list or dictionary probably contains itself.");
+                if (ReferenceEquals(open, pContainer))
+                {
+                    throw new ArgumentException("Value contains itself: a list or dictionary holds itself, directly or through its items.");
+                }
             }
+
+            if (pOpen.Count >= kMaxDepth)
+            {
+                throw new ArgumentException($"Value nests containers deeper than {kMaxDepth} levels.");
+            }
+
+            if (!RuntimeHelpers.TryEnsureSufficientExecutionStack())
+            {
+                throw new ArgumentException($"Value nests containers deeper than this thread's stack can write ({pOpen.Count} levels).");
+            }
+
+            pOpen.Add(pContainer);
         }
     }
 }

@@ -77,7 +77,11 @@ public static partial class MiJSON
         return TryDeserialize(text, out pValue, out pError);
     }
 
-    /// <summary>The compact JSON text of the value (no white space between tokens).</summary>
+    /// <summary>
+    /// The compact JSON text of the value (no white space between tokens). A list or
+    /// dictionary that holds itself, or containers nested deeper than <see cref="kMaxDepth"/>,
+    /// raise an <see cref="ArgumentException"/>.
+    /// </summary>
     public static string Serialize(object? pValue)
     {
         // One builder per thread, kept unless a huge value grew it, so writes reuse their buffer.
@@ -85,7 +89,7 @@ public static partial class MiJSON
         sWriteBuilder = null;
         try
         {
-            Serializer.SerializeValue(builder, pValue, 0);
+            Serializer.SerializeValue(builder, pValue);
             return builder.ToString();
         }
         finally

@@ -89,6 +89,14 @@ public abstract class UControllerBase : IUIController, IUIViewData
         set => mLayer = value;
     }
 
+    /// <summary>
+    /// Whether the screen is a popup, a window over the game the player may dismiss. The layer
+    /// groups tell it: the Middle and Top groups hold popups; the Bottom group holds the game's
+    /// own screen and what lies on it, and the Screen group what covers everything (tips,
+    /// loading). A popup placed in another group says so itself.
+    /// </summary>
+    public virtual bool isPopup => WindowOrderHelper.Normalize(layer) is >= UViewLayer.Middle and <= UViewLayer.Top2;
+
     public virtual IUIViewData ChangeTween(bool pHasTween)
     {
         tweenChangeValue = pHasTween;
@@ -211,7 +219,7 @@ public abstract class UControllerBase : IUIController, IUIViewData
     /// <summary>Asks the screen manager to hide this screen, then sets the one-time tween choice.</summary>
     public UControllerBase HideSelf(bool pHasTween)
     {
-        ModuleHub.UI.HideRequest(this);
+        ModuleEntry.Get<UIManager>().HideRequest(this);
         tweenChangeValue = pHasTween;
         return this;
     }

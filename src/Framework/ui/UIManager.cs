@@ -49,7 +49,7 @@ public sealed class UIManager : GameModule, IWakeSource
         {
             WindowOrderHelper.Init();
             WindowLayoutHelper.Init();
-            TesselApp.Host.update += mOnFrame;
+            HostManager.Shared.update += mOnFrame;
             LoopWakes.Add(this);
         }
         else if (pState == ModuleState.Dispose)
@@ -61,7 +61,7 @@ public sealed class UIManager : GameModule, IWakeSource
             mWaitList.Clear();
             mTempList.Clear();
             mCmdCount = 0;
-            TesselApp.Host.update -= mOnFrame;
+            HostManager.Shared.update -= mOnFrame;
             LoopWakes.Remove(this);
         }
     }
@@ -213,6 +213,24 @@ public sealed class UIManager : GameModule, IWakeSource
     public bool CloseScreen(UControllerBase pController) => CloseRequest(pController);
 
     public bool IsViewShowInLayer(UViewLayer pLayer) => WindowOrderHelper.IsViewShowInLayer(pLayer);
+
+    /// <summary>The highest popup of any layer that is not already on its way out; null when none is up.</summary>
+    public UControllerBase? GetTopPopup()
+    {
+        for (var layer = WindowOrderHelper.kLastLayer; layer >= (int)UViewLayer.Bottom; layer--)
+        {
+            var stack = WindowOrderHelper.GetLayer((UViewLayer)layer);
+            for (var i = stack.Count - 1; i >= 0; i--)
+            {
+                if (stack[i] is { isPopup: true, state: not (ULifeState.Closing or ULifeState.Hiding) } popup)
+                {
+                    return popup;
+                }
+            }
+        }
+
+        return null;
+    }
 
     /// <summary>Loads the font named <paramref name="pName"/> from the font module of the same name.</summary>
     public void LoadConmonFontAsync(string pName, GameAction<Font?> pCallback) =>

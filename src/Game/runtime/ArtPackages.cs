@@ -8,7 +8,9 @@ namespace Tessel.Game.Runtime;
 /// <summary>
 /// Where the game's art comes from: the shipped asset packages the packer builds from art/
 /// (see art/packages.json). The pictures of a sprite package are loaded together the first
-/// time one is needed; clips are text assets of the "clips" package.
+/// time one is needed, and the package is kept for the rest of the run, since the game's art
+/// keeps its pictures as long (a screen that draws from it and is released does not close it);
+/// clips are text assets of the "clips" package.
 /// </summary>
 public static class ArtPackages
 {
@@ -23,11 +25,11 @@ public static class ArtPackages
         Pictures(kPieces);
         Pictures(kSkills);
         Pictures(kScreen);
-        ModuleHub.Asset.LoadAllAssetsNow(AssetSubType.UIModule, kClips);
+        ModuleHub.Asset.KeepAllAssetsNow(AssetSubType.UIModule, kClips);
     }
 
     /// <summary>The pictures of a sprite package, loaded at once if the launch has not loaded them yet.</summary>
-    public static IAssestResponse Pictures(string pModule) => ModuleHub.Asset.LoadAllAssetsNow(AssetSubType.UISprite, pModule);
+    public static IAssestResponse Pictures(string pModule) => ModuleHub.Asset.KeepAllAssetsNow(AssetSubType.UISprite, pModule);
 
     /// <summary>One picture of a sprite package, or null (with a warning naming it) when the package lacks it.</summary>
     public static Texture? Picture(IAssestResponse pPackage, string pName, string pWho)
@@ -43,5 +45,5 @@ public static class ArtPackages
 
     /// <summary>The text of a clip document ("piece_clips" ...), or null when the package lacks it.</summary>
     public static string? Clips(string pName) =>
-        ModuleHub.Asset.LoadAllAssetsNow(AssetSubType.UIModule, kClips).GetAsset<TextAsset>(pName)?.Text;
+        ModuleHub.Asset.KeepAllAssetsNow(AssetSubType.UIModule, kClips).GetAsset<TextAsset>(pName)?.Text;
 }

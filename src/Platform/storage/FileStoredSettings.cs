@@ -39,6 +39,8 @@ public sealed class FileStoredSettings : IStoredSettings
 
     public string FilePath => mPath;
 
+    public string? UnreadableCopyPath { get; private set; }
+
     public bool HasKey(string pKey) => mValues.ContainsKey(pKey);
 
     public int GetInt(string pKey, int pDefault = 0) =>
@@ -217,6 +219,7 @@ public sealed class FileStoredSettings : IStoredSettings
         {
             mValues.Clear();
             var aside = AtomicFile.KeepAside(mPath, "unreadable");
+            UnreadableCopyPath = aside ?? mPath;
             if (aside == null)
             {
                 mKeepFileAsIs = true;

@@ -27,4 +27,10 @@ public interface IStoredSettings
 
     /// <summary>Writes pending changes to storage now.</summary>
     void Save();
+
+    /// <summary>
+    /// Where the settings file that could not be read when these settings were loaded now lies
+    /// (kept aside, or left in place), so what it still holds can be recovered; null when it read well.
+    /// </summary>
+    string? UnreadableCopyPath => null;
 }

@@ -7,15 +7,15 @@ namespace Tessel.Platform.Web;
 /// <summary>
 /// One HTTP request over the machine's network stack: sent off the main thread, polled each
 /// frame through <see cref="IsDone"/> and <see cref="DownloadProgress"/>. A reply larger than
-/// <see cref="kMaxReplyBytes"/> is refused rather than held in memory.
+/// <see cref="MaxBytes"/> is refused as soon as it says so or passes it, never held whole.
 /// </summary>
 public sealed class EngineWebRequest : IDisposable
 {
     /// <summary>Largest reply kept.</summary>
     public const long kMaxReplyBytes = 256L * 1024 * 1024;
 
-    /// <summary>Time-out when none is set.</summary>
-    public const int kDefaultTimeoutSeconds = 60;
+    /// <summary>Time-out when none is set: a stalled server holds a request this long, once.</summary>
+    public const int kDefaultTimeoutSeconds = 30;
 
     [ResetExempt("a connection pool; holds nothing a caller sees")]
     private static readonly HttpClient sClient = new(new SocketsHttpHandler
@@ -33,6 +33,7 @@ public sealed class EngineWebRequest : IDisposable
     private volatile bool mDone;
     private long mReceived;
     private long mExpected = -1;
+    private bool mTooLarge;
 
     public EngineWebRequest(string pUrl, string pMethod = "GET")
     {
@@ -55,6 +56,9 @@ public sealed class EngineWebRequest : IDisposable
     /// <summary>Whole seconds; 0 for the default.</summary>
     public int TimeoutSeconds { get; set; }
 
+    /// <summary>Largest reply accepted; the transfer stops the moment the reply is known to be larger.</summary>
+    public long MaxBytes { get; set; } = kMaxReplyBytes;
+
     public bool IsDone => mDone;
 
     /// <summary>The connection failed or timed out (no reply).</summary>
@@ -64,6 +68,17 @@ public sealed class EngineWebRequest : IDisposable
     public bool IsProtocolError { get; private set; }
 
     public string? Error { get; private set; }
+
+    /// <summary>No reply came within the time-out.</summary>
+    public bool IsTimeout { get; private set; }
+
+    /// <summary>
+    /// A failure that another attempt may not meet: the connection could not be made or was cut,
+    /// or the server said it is busy or failing for now (408, 429, 500, 502, 503, 504). A refusal
+    /// (404 and the like), a time-out and an oversized reply are not.
+    /// </summary>
+    public bool IsTransient => mDone && Error != null && !IsTimeout && !mTooLarge && !mCancel.IsCancellationRequested
+        && (IsConnectionError || ResponseCode is 408 or 429 or 500 or 502 or 503 or 504);
 
     public int ResponseCode { get; private set; }
 
@@ -110,9 +125,10 @@ public sealed class EngineWebRequest : IDisposable
             using var reply = await sClient.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timer.Token).ConfigureAwait(false);
             ResponseCode = (int)reply.StatusCode;
             var length = reply.Content.Headers.ContentLength ?? -1;
-            if (length > kMaxReplyBytes)
+            if (length > MaxBytes)
             {
-                Fail(connection: false, "reply of " + length + " bytes is too large");
+                mTooLarge = true;
+                Fail(connection: false, "reply of " + length + " bytes is larger than the " + MaxBytes + " expected");
                 return;
             }
 
@@ -123,9 +139,10 @@ public sealed class EngineWebRequest : IDisposable
             int read;
             while ((read = await stream.ReadAsync(buffer, timer.Token).ConfigureAwait(false)) > 0)
             {
-                if (body.Length + read > kMaxReplyBytes)
+                if (body.Length + read > MaxBytes)
                 {
-                    Fail(connection: false, "reply is larger than " + kMaxReplyBytes + " bytes");
+                    mTooLarge = true;
+                    Fail(connection: false, "reply is larger than the " + MaxBytes + " bytes expected");
                     return;
                 }
 
@@ -144,7 +161,8 @@ public sealed class EngineWebRequest : IDisposable
         }
         catch (OperationCanceledException)
         {
-            Fail(connection: true, mCancel.IsCancellationRequested ? "Request aborted" : "Request timeout");
+            IsTimeout = !mCancel.IsCancellationRequested;
+            Fail(connection: true, IsTimeout ? "Request timeout after " + timeout.TotalSeconds + " s" : "Request aborted");
         }
         catch (Exception ex) when (ex is HttpRequestException or IOException or InvalidOperationException or UriFormatException or ObjectDisposedException)
         {

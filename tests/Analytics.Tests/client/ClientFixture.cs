@@ -67,6 +67,17 @@ internal class ClientFixture : Stage
     /// <summary>Runs frames until the condition holds; fails the test when it does not.</summary>
     public void RunUntilAnswered(Func<bool> pCondition, string pWhat) => RunUntil(pCondition, pWhat, EventLog.EventLogFixture.kNetworkFrames);
 
+    /// <summary>Runs frames that take no time until the condition holds: network work completes while the clock stands still.</summary>
+    public void RunUntilStill(Func<bool> pCondition, string pWhat)
+    {
+        for (var i = 0; i < EventLog.EventLogFixture.kNetworkFrames && !pCondition(); i++)
+        {
+            RunFrame(0);
+        }
+
+        Assert.True(pCondition(), pWhat);
+    }
+
     /// <summary>Lets an upload in flight end, then uploads what still waits.</summary>
     public void UploadAll(Halvex pClient)
     {

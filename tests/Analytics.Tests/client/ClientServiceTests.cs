@@ -63,8 +63,7 @@ public sealed class ClientServiceTests : IDisposable
             mProcess.Await(client.LogEvent("level", new Dictionary<string, string> { ["n"] = i.ToString(System.Globalization.CultureInfo.InvariantCulture) }));
         }
 
-        // No upload could go; the store task writes the list within half a second.
-        mProcess.RunSeconds(1);
+        // No upload could go; each event was on disk as it was queued.
         Assert.Equal(5, client.WaitingList.Count);
         mProcess.Kill();
 
@@ -95,6 +94,85 @@ public sealed class ClientServiceTests : IDisposable
         client = mProcess.InitAgainstService();
         mProcess.UploadAll(client);
         Assert.Equal(["level"], mProcess.StoredEvents());
+    }
+
+    [Fact]
+    public void AnEventIsOnDiskWhenLogEventReturnsAndAConfirmedOneIsNeverSentAgain()
+    {
+        var client = mProcess.InitAgainstService();
+        var silent = "http://127.0.0.1:" + EventLog.LoopbackServer.FreePort() + "/";
+        client.Configure(new HalvexSettings { Url = silent, SandboxUrl = silent, SigningKeyPrefix = ServiceHarness.kPrefix });
+
+        // Killed with no frame between the event and the kill.
+        mProcess.Await(client.LogEvent("level", new Dictionary<string, string> { ["n"] = "last" }));
+        mProcess.Kill();
+
+        client = mProcess.InitAgainstService();
+        mProcess.UploadAll(client);
+        Assert.Equal(["level"], mProcess.StoredEvents());
+
+        // Confirmed and killed at once: the next start has nothing waiting.
+        mProcess.Kill();
+        var list = ClientFixture.Client.WaitingList;
+        mProcess.Await(list.Start());
+        Assert.Equal(0, list.Count);
+    }
+
+    public static TheoryData<int, bool> LargeEvents => new()
+    {
+        // bytes of one event's parameters, whether the service takes it
+        { 1536 * 1024, true },
+        { 5 * 1024 * 1024, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(LargeEvents))]
+    public void AnEventLargerThanAnUploadGoesAloneAndIsGivenUpOnlyWhenTheServiceRefusesItAndTakesTheRest(int pBytes, bool pTaken)
+    {
+        var client = mProcess.InitAgainstService();
+        var list = client.WaitingList;
+        list.Add(Event(client, "big", new string('x', pBytes), 5000));
+        for (var i = 0; i < 3; i++)
+        {
+            list.Add(Event(client, "small", i.ToString(System.Globalization.CultureInfo.InvariantCulture), 6000 + i));
+        }
+
+        mProcess.UploadAll(client);
+
+        // The others went first. Refused, the large one waits until the service takes a smaller body after it.
+        Assert.Equal(3, mProcess.Service.Scalar("SELECT COUNT(*) FROM events WHERE parameters_json NOT LIKE '%xxxx%'"));
+        Assert.Equal(pTaken ? 0 : 1, list.Count);
+        Assert.Equal(0, list.Dropped);
+        list.Add(Event(client, "small", "3", 7000));
+        mProcess.UploadAll(client);
+
+        Assert.Equal(0, list.Count);
+        Assert.Equal(pTaken ? 0 : 1, list.Dropped);
+        Assert.Equal(4, mProcess.Service.Scalar("SELECT COUNT(*) FROM events WHERE parameters_json NOT LIKE '%xxxx%'"));
+        Assert.Equal(pTaken ? 1 : 0, mProcess.Service.Scalar("SELECT COUNT(*) FROM events WHERE parameters_json LIKE '%xxxx%'"));
+    }
+
+    public static TheoryData<int> Zones => [9, -7, 0];
+
+    [Theory]
+    [MemberData(nameof(Zones))]
+    public void ADeviceOutsideUtcSignsItsFirstRequestInUtcAndStampsEventsWithItsLocalTime(int pHours)
+    {
+        mProcess.ClientClock = new ZoneClock(mProcess.Service.Clock, TimeSpan.FromHours(pHours));
+        var client = mProcess.Configure(mProcess.Service.BaseUrl.ToString());
+
+        // Before any reply, the client's idea of the service's clock is the device's UTC.
+        Assert.Equal(mProcess.Service.Clock.NowMs, client.RemoteUtcTimestamp);
+        client = mProcess.InitAgainstService();
+        Assert.Empty(mProcess.LinesWith("retry", EngineLogLevel.Warning));
+        Assert.Empty(mProcess.LinesWith("Retry get config"));
+
+        mProcess.Await(client.LogEvent("level", null));
+        mProcess.UploadAll(client);
+
+        var utc = mProcess.Service.Clock.NowMs;
+        Assert.Equal(utc, mProcess.Service.Scalar("SELECT event_time FROM events"));
+        Assert.Equal(utc + (pHours * 3_600_000L), mProcess.Service.Scalar("SELECT local_time FROM events"));
     }
 
     [Fact]
@@ -206,6 +284,24 @@ public sealed class ClientServiceTests : IDisposable
             o.Experiments = [new() { Name = "service_pace", LastModifyTime = 7, Values = [new() { Value = "brisk", Weight = 1 }] }];
             o.Clock = mProcess.Service.Clock;
         }).GetAwaiter().GetResult();
+
+    private static LogEventDto Event(Halvex pClient, string pName, string pValue, long pTime) => new()
+    {
+        AppId = ServiceHarness.kAppId,
+        AccountId = pClient.HalvexId,
+        EventName = "level",
+        ParametersJson = System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string> { [pName] = pValue }),
+        EventTime = pTime,
+        LocalTime = pTime,
+    };
+
+    /// <summary>The service's clock, read by a device whose zone is hours away from UTC.</summary>
+    private sealed class ZoneClock(TimeProvider pInner, TimeSpan pOffset) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => pInner.GetUtcNow();
+
+        public override TimeZoneInfo LocalTimeZone { get; } = TimeZoneInfo.CreateCustomTimeZone("Test" + pOffset.TotalHours, pOffset, "Test", "Test");
+    }
 
     private sealed class OffsetClock(TimeProvider pInner, TimeSpan pOffset) : TimeProvider
     {

@@ -37,6 +37,9 @@ public sealed class LoopbackServer : IDisposable
 
     public string ReplyBody { get; set; } = "{}";
 
+    /// <summary>When set, decides each reply from the request instead of <see cref="ReplyStatus"/> and <see cref="ReplyBody"/>.</summary>
+    public Func<SeenRequest, (int Status, string Body)>? Answer { get; set; }
+
     public IReadOnlyList<SeenRequest> Seen => [.. mSeen];
 
     public void Dispose()
@@ -100,15 +103,16 @@ public sealed class LoopbackServer : IDisposable
                 }
             }
 
-            mSeen.Enqueue(new SeenRequest(request.HttpMethod, request.Url!.PathAndQuery, headers, body.ToArray(), request.HasEntityBody));
-            var status = ReplyStatus;
+            var seen = new SeenRequest(request.HttpMethod, request.Url!.PathAndQuery, headers, body.ToArray(), request.HasEntityBody);
+            mSeen.Enqueue(seen);
+            var (status, replyBody) = Answer?.Invoke(seen) ?? (ReplyStatus, ReplyBody);
             if (status == 0)
             {
                 mHeld.Add(context);
                 continue;
             }
 
-            var reply = Encoding.UTF8.GetBytes(ReplyBody);
+            var reply = Encoding.UTF8.GetBytes(replyBody);
             try
             {
                 context.Response.StatusCode = status;

@@ -1,6 +1,7 @@
 using Tessel.App.Services;
 using Tessel.Framework.Ads;
 using Tessel.Framework.Ads.Max;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Platform.Headless;
 using Tessel.Platform.Logging;
@@ -90,6 +91,37 @@ public sealed class DesktopServicesTests : IDisposable
 
         Assert.Equal([pResult], answers);
     }
+
+    [Fact]
+    public void ALateRewardOfTheLastVideoDoesNotPayTheNextOneClosedEarly()
+    {
+        var network = new DesktopMediation(new DesktopServiceSettings.AdNetworkSettings { loadSeconds = 0.5, rewardedSeconds = 1, failure = "lateReward" }, new Random(1));
+        Open();
+        MaxRuntime.Install(network);
+        TesselApp.OnSceneLoaded();
+        TesselApp.Init();
+        TesselApp.Ad.StartInit();
+        mHost.RunFrames(90);
+        var answers = new List<AdErrorCode>();
+
+        // The first video is watched to its end and closed; the second is closed as soon as it shows.
+        TesselApp.Ad.ShowVideo(answers.Add);
+        mHost.RunFrames(90);
+        Assert.True(network.overlay!.finished);
+        Close(network.overlay);
+        mHost.RunFrames(3);
+        TesselApp.Ad.ShowVideo(answers.Add);
+        mHost.RunFrames(5);
+        Assert.False(network.overlay!.finished);
+        Close(network.overlay);
+        mHost.RunFrames(3);
+
+        Assert.True(mHost.Log.Contains("reported again, late", EngineLogLevel.Info), "the network never repeated the reward");
+        Assert.Equal([AdErrorCode.None, AdErrorCode.NoReward], answers);
+    }
+
+    private static void Close(DesktopAdOverlay pOverlay) =>
+        pOverlay.Owner.FindChild("close")!.GetComponent<Tessel.Platform.UI.UIButton>()!.OnPointerClick(new Tessel.Platform.UI.PointerEventData());
 
     private void Open()
     {

@@ -25,7 +25,7 @@ public sealed class GameSession : IDisposable
 
     public int ProcessId => mProcess.Id;
 
-    public static GameSession Start(IEnumerable<string> pArguments, string pDisplay, IReadOnlyDictionary<string, string>? pEnvironment = null)
+    public static GameSession Start(IEnumerable<string> pArguments, string? pDisplay, IReadOnlyDictionary<string, string>? pEnvironment = null)
     {
         var start = TesselProcess.StartInfo(pArguments, pDisplay, pEnvironment);
         var process = Process.Start(start)!;

@@ -9,23 +9,39 @@ namespace Tessel.EndToEnd.Tests.Support;
 /// The linux-x64 release archive, packed once for the tests that share this fixture by the
 /// same script a release uses, and unpacked into a temporary folder; plus a clean
 /// environment to start it in, as on a player's machine: a fresh home, and no .NET SDK on
-/// the PATH.
+/// the PATH. The release is signed with a publisher's update key made for the fixture.
 /// </summary>
-public sealed class ReleaseArchive : IDisposable
+public class ReleaseArchive : IDisposable
 {
     private static readonly TimeSpan sPackBound = TimeSpan.FromMinutes(10);
 
     private readonly string mRoot = Directory.CreateTempSubdirectory("tessel-release-").FullName;
     private readonly Lazy<Task<string>> mFolder;
+    private readonly string mPlatform;
 
     public ReleaseArchive()
+        : this("linux-x64")
     {
+    }
+
+    protected ReleaseArchive(string pPlatform)
+    {
+        mPlatform = pPlatform;
         mFolder = new Lazy<Task<string>>(PackAndUnpackAsync);
-        ArchivePath = Path.Combine(mRoot, "out", $"tessel-{BuildVersion.Text}-linux-x64.tar.gz");
+        ArchivePath = Path.Combine(mRoot, "out", $"tessel-{BuildVersion.Text}-{pPlatform}" + (pPlatform.StartsWith("win", StringComparison.Ordinal) ? ".zip" : ".tar.gz"));
+        using var key = System.Security.Cryptography.ECDsa.Create(System.Security.Cryptography.ECCurve.NamedCurves.nistP256);
+        SigningKeyPem = key.ExportPkcs8PrivateKeyPem();
+        PublicKey = Convert.ToBase64String(key.ExportSubjectPublicKeyInfo());
     }
 
     /// <summary>Where the packed archive lands.</summary>
     public string ArchivePath { get; }
+
+    /// <summary>The publisher's update key this release is signed with.</summary>
+    public string SigningKeyPem { get; }
+
+    /// <summary>Its public half, which the release must trust.</summary>
+    public string PublicKey { get; }
 
     /// <summary>The unpacked game folder (packed on first use).</summary>
     public Task<string> FolderAsync() => mFolder.Value;
@@ -70,6 +86,7 @@ public sealed class ReleaseArchive : IDisposable
 
     public void Dispose()
     {
+        GC.SuppressFinalize(this);
         try
         {
             Directory.Delete(mRoot, recursive: true);
@@ -88,10 +105,12 @@ public sealed class ReleaseArchive : IDisposable
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
-        foreach (var argument in (string[])[Path.Combine(RepositoryRoot(), "tools", "release", "pack.sh"), "--out", Path.Combine(mRoot, "out"), "linux-x64"])
+        foreach (var argument in (string[])[Path.Combine(RepositoryRoot(), "tools", "release", "pack.sh"), "--out", Path.Combine(mRoot, "out"), mPlatform])
         {
             start.ArgumentList.Add(argument);
         }
+
+        start.Environment["TESSEL_UPDATE_SIGNING_KEY"] = SigningKeyPem;
 
         using var process = Process.Start(start)!;
         process.StandardInput.Close();
@@ -113,6 +132,12 @@ public sealed class ReleaseArchive : IDisposable
 
         var unpacked = Path.Combine(mRoot, "unpacked");
         Directory.CreateDirectory(unpacked);
+        if (ArchivePath.EndsWith(".zip", StringComparison.Ordinal))
+        {
+            ZipFile.ExtractToDirectory(ArchivePath, unpacked);
+            return Path.Combine(unpacked, Path.GetFileName(ArchivePath)[..^".zip".Length]);
+        }
+
         await using (var gzip = new GZipStream(File.OpenRead(ArchivePath), CompressionMode.Decompress))
         {
             await TarFile.ExtractToDirectoryAsync(gzip, unpacked, overwriteFiles: false);

@@ -49,8 +49,11 @@ public static class TesselProcess
         return new ProcessOutcome(process.ExitCode, await output, await errors);
     }
 
-    /// <summary>How to start the game with these arguments; <paramref name="pDisplay"/> null starts it with no display at all.</summary>
-    public static ProcessStartInfo StartInfo(IEnumerable<string> pArguments, string? pDisplay, IReadOnlyDictionary<string, string>? pEnvironment = null)
+    /// <summary>
+    /// How to start the game with these arguments; <paramref name="pDisplay"/> null starts it with
+    /// no display at all; <paramref name="pAssembly"/> starts another copy of the build.
+    /// </summary>
+    public static ProcessStartInfo StartInfo(IEnumerable<string> pArguments, string? pDisplay, IReadOnlyDictionary<string, string>? pEnvironment = null, string? pAssembly = null)
     {
         var start = new ProcessStartInfo(DotnetHost())
         {
@@ -59,7 +62,7 @@ public static class TesselProcess
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(AssemblyPath);
+        start.ArgumentList.Add(pAssembly ?? AssemblyPath);
         foreach (var argument in pArguments)
         {
             start.ArgumentList.Add(argument);

@@ -81,6 +81,7 @@ public sealed class AdStateMachineTests
         var second = new List<AdErrorCode>();
         var third = new List<AdErrorCode>();
         host.Ads.ShowVideo(first.Add);
+        var unit = host.Runtime.mCurShowInst!.id;
         host.Ads.ShowFull(second.Add);
         Assert.Equal([AdErrorCode.DisplayErr], second);
 
@@ -89,8 +90,8 @@ public sealed class AdStateMachineTests
         Assert.Equal([AdErrorCode.DisplayErr], third);
         Assert.Equal(1, host.Sdk.calls.Count(static c => c.StartsWith("show ", StringComparison.Ordinal)));
 
-        host.Runtime.OnAdReceivedReward();
-        host.Runtime.OnAdClosed();
+        host.Runtime.OnAdReceivedReward(unit);
+        host.Runtime.OnAdClosed(unit);
         host.RunFrame();
         Assert.Equal([AdErrorCode.None], first);
     }
@@ -119,7 +120,7 @@ public sealed class AdStateMachineTests
             host.Ads.ShowVideo(null);
             shown.Add(host.Runtime.mCurShowInst!.id);
             host.RunFrame();
-            host.Runtime.OnAdClosed();
+            host.Runtime.OnAdClosed(shown[^1]);
             host.RunFrames(6);
         }
 
@@ -132,9 +133,10 @@ public sealed class AdStateMachineTests
         using var host = Ready();
         host.Ads.adClose += static _ => throw new InvalidOperationException("listener broke");
         host.Ads.ShowVideo(static _ => throw new InvalidOperationException("callback broke"));
+        var unit = host.Runtime.mCurShowInst!.id;
         host.RunFrame();
-        host.Runtime.OnAdReceivedReward();
-        host.Runtime.OnAdClosed();
+        host.Runtime.OnAdReceivedReward(unit);
+        host.Runtime.OnAdClosed(unit);
         host.RunFrame();
 
         Assert.Equal(1, host.closed);
@@ -173,14 +175,14 @@ public sealed class AdStateMachineTests
             switch (report)
             {
                 case "|": pHost.RunFrame(); break;
-                case "shown": runtime.OnAdShown(); break;
-                case "clicked": runtime.OnAdClicked(); break;
-                case "reward": runtime.OnAdReceivedReward(); break;
-                case "closed": runtime.OnAdClosed(); break;
-                case "failed": runtime.OnAdFailedToPlay(); break;
-                case "expired": runtime.OnAdExpire(); break;
-                case "impression": runtime.OnAdImpression(null); break;
-                case "finish": runtime.FinishShow(); break;
+                case "shown": runtime.OnAdShown(pUnit.id); break;
+                case "clicked": runtime.OnAdClicked(pUnit.id); break;
+                case "reward": runtime.OnAdReceivedReward(pUnit.id); break;
+                case "closed": runtime.OnAdClosed(pUnit.id); break;
+                case "failed": runtime.OnAdFailedToPlay(pUnit.id); break;
+                case "expired": runtime.OnAdExpire(pUnit.id); break;
+                case "impression": runtime.OnAdImpression(pUnit.id, null); break;
+                case "finish": runtime.FinishShow(pUnit.id); break;
                 case "loaded": runtime.OnAdLoadSuccess(pUnit.id); break;
                 case "loadfail": runtime.OnAdLoadFailed(pUnit.id); break;
                 default: throw new ArgumentException("unknown report " + report);

@@ -1,6 +1,8 @@
 using Tessel.Framework.Assets.Catalogue;
 using Tessel.Framework.Assets.Loading;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
+using Tessel.Platform;
 using Tessel.Platform.Assets;
 using Tessel.Platform.Drawing;
 
@@ -213,22 +215,113 @@ public sealed class AssetLoadingTests
         Assert.False(stage.Object(AssetStage.IconsFile).isOpen);
     }
 
-    [Fact]
-    public void ADownloadedCopyWinsAndABrokenOneFallsBackToTheShippedCopy()
+    /// <summary>A downloaded copy of the icons package, damaged in one of several ways.</summary>
+    private static byte[] DamagedIcons(AssetStage pStage, string pDamage)
+    {
+        var shipped = File.ReadAllBytes(pStage.ShippedPackage(AssetStage.IconsFile));
+        switch (pDamage)
+        {
+            case "cut":
+                return shipped[..500];
+            case "garbage":
+                return [1, 2, 3];
+            case "flipped":
+                // Pictures are stored as they are: a bit inside one leaves the archive readable.
+                var damaged = (byte[])shipped.Clone();
+                // The last picture of the package is the square's.
+                var png = damaged.AsSpan().LastIndexOf("IDAT"u8);
+                damaged[png + 8] ^= 0x01;
+                return damaged;
+            default:
+                return AssetPackageWriter.Build([new PackageEntry("square", AssetKind.Texture, Packer.SvgPainter.Paint("square", AssetStage.kSquare))]);
+        }
+    }
+
+    // Whichever way the downloaded copy is damaged and whichever way it is loaded, it is set
+    // aside (kept in the patch temporary folder), the shipped copy answers, and the record of
+    // installed packages forgets it so the updater fetches it again.
+    [Theory]
+    [InlineData("cut", false)]
+    [InlineData("cut", true)]
+    [InlineData("garbage", false)]
+    [InlineData("garbage", true)]
+    [InlineData("flipped", false)]
+    [InlineData("flipped", true)]
+    public void ADamagedDownloadedCopyIsSetAsideAndTheShippedCopyServes(string pDamage, bool pAtOnce)
     {
         using var stage = new AssetStage();
         var patchFolder = GamePath.patchAssetsPath;
         Directory.CreateDirectory(patchFolder);
-        File.WriteAllBytes(Path.Combine(patchFolder, AssetStage.IconsFile), [1, 2, 3]);
+        File.WriteAllBytes(Path.Combine(patchFolder, AssetStage.IconsFile), DamagedIcons(stage, pDamage));
+        var record = new Tessel.Framework.Assets.Update.VersionData { abName = AssetStage.IconsFile[..^3], md5Value = new string('c', 32), size = 500 };
+        File.WriteAllText(GamePath.GetPersistDataPath(LoadHelper.versionFileName), Tessel.Framework.Assets.Update.VersionFileText.Write([record]));
         ModuleHub.Asset.ReLoadFiles();
-        Assert.Contains(AssetStage.IconsFile, ModuleHub.Asset.patchFiles);
         Assert.Equal(GamePath.GetPatchPath(AssetStage.IconsFile), stage.Object(AssetStage.IconsFile).abLoadPath);
 
         Texture? square = null;
-        ModuleHub.Asset.LoadAsset(AssetSubType.UISprite, "icons", "square", r => square = r.loadedAsset as Texture);
-        stage.RunUntilOffThread(() => square != null, "square from the shipped copy");
+        if (pAtOnce)
+        {
+            square = ModuleHub.Asset.LoadAllAssetsNow(AssetSubType.UISprite, "icons").GetAsset<Texture>("square");
+        }
+        else
+        {
+            ModuleHub.Asset.LoadAsset(AssetSubType.UISprite, "icons", "square", r => square = r.loadedAsset as Texture);
+            stage.RunUntilOffThread(() => square != null, "square from the shipped copy");
+        }
 
-        Assert.Contains(stage.Log.Lines, static l => l.Text.Contains("using the shipped copy", StringComparison.Ordinal));
+        Assert.Equal(new Color(255, 0, 0, 255), square!.GetPixel(3, 3));
+        Assert.DoesNotContain(AssetStage.IconsFile, ModuleHub.Asset.patchFiles);
+        Assert.False(File.Exists(Path.Combine(patchFolder, AssetStage.IconsFile)));
+        Assert.True(File.Exists(Path.Combine(GamePath.patchTempAssetsPath, AssetStage.IconsFile)));
+        Assert.Equal(GamePath.GetInterPath(AssetStage.IconsFile), stage.Object(AssetStage.IconsFile).abLoadPath);
+        Assert.Contains(stage.Errors(), static e => e.Contains("it is set aside, the shipped copy serves", StringComparison.Ordinal));
+        var left = new Dictionary<string, Tessel.Framework.Assets.Update.VersionData>();
+        Tessel.Framework.Assets.Update.VersionFileText.Parse(File.ReadAllText(GamePath.GetPersistDataPath(LoadHelper.versionFileName)), left);
+        Assert.Empty(left);
+
+        // A later start finds only the shipped copy.
+        ModuleHub.Asset.ReLoadFiles();
+        Assert.Empty(ModuleHub.Asset.patchFiles);
+    }
+
+    [Fact]
+    public void ADownloadedPackageOfTheFormerFormatIsSetAsideLikeADamagedOne()
+    {
+        using var stage = new AssetStage();
+        var bytes = DamagedIcons(stage, "current");
+        var text = System.Text.Encoding.Latin1.GetString(bytes);
+        Directory.CreateDirectory(GamePath.patchAssetsPath);
+        // The prefix names the format too; the index is what the reader goes by, so a format-1 index stands in for an old download.
+        var old = System.Text.Encoding.Latin1.GetBytes(text.Replace("TESSEL PACKAGE 2", "TESSEL PACKAGE 1", StringComparison.Ordinal));
+        File.WriteAllBytes(GamePath.GetPatchPath(AssetStage.IconsFile), RewriteFormat(old, 1));
+        ModuleHub.Asset.ReLoadFiles();
+
+        var square = ModuleHub.Asset.LoadAllAssetsNow(AssetSubType.UISprite, "icons").GetAsset<Texture>("square");
+
+        Assert.NotNull(square);
+        Assert.Contains(stage.Errors(), static e => e.Contains("has index format 1, this build reads 2", StringComparison.Ordinal));
+        Assert.Empty(ModuleHub.Asset.patchFiles);
+    }
+
+    private static byte[] RewriteFormat(byte[] pPackage, int pFormat)
+    {
+        using var archive = new MemoryStream();
+        archive.Write(pPackage.AsSpan(AssetPackageFormat.kPrefixLength));
+        using (var zip = new System.IO.Compression.ZipArchive(archive, System.IO.Compression.ZipArchiveMode.Update, leaveOpen: true))
+        {
+            var index = zip.GetEntry(AssetPackageFormat.kIndexEntry)!;
+            string json;
+            using (var reader = new StreamReader(index.Open()))
+            {
+                json = reader.ReadToEnd();
+            }
+
+            index.Delete();
+            using var writer = new StreamWriter(zip.CreateEntry(AssetPackageFormat.kIndexEntry).Open());
+            writer.Write(json.Replace("\"format\":2", "\"format\":" + pFormat, StringComparison.Ordinal));
+        }
+
+        return [.. pPackage.AsSpan(0, AssetPackageFormat.kPrefixLength), .. archive.ToArray()];
     }
 
     [Fact]
@@ -262,5 +355,80 @@ public sealed class AssetLoadingTests
         var missing = ModuleHub.Asset.LoadAllAssetsNow(AssetSubType.MusicBg, "theme");
         Assert.Empty(missing.GetAllLoadedAssets());
         Assert.Contains(stage.Errors(), static e => e.Contains("could not be loaded", StringComparison.Ordinal));
+    }
+
+    // A screen module's views are built from a package loaded at once; its pictures' packages
+    // come with it and stay held while it is loaded, also after the module's own package was
+    // unlinked (closed, its views kept), until the module is released.
+    [Theory]
+    [InlineData("released while open")]
+    [InlineData("released after it was unlinked")]
+    public void APackageLoadedAtOnceOpensAndHoldsItsDependenciesUntilItIsReleased(string pCase)
+    {
+        using var stage = new AssetStage();
+        var panel = (AssetObject)ModuleHub.Asset.LoadAllAssetsNow(AssetSubType.UIModule, "panel");
+        var icons = stage.Object(AssetStage.IconsFile);
+        Assert.True(icons.isOpen);
+        Assert.Equal(1, icons.abReferenceCount);
+
+        // Asked for again, it holds them once, not twice.
+        ModuleHub.Asset.LoadAllAssetsNow(AssetSubType.UIModule, "panel");
+        Assert.Equal(1, icons.abReferenceCount);
+
+        if (pCase == "released after it was unlinked")
+        {
+            ModuleHub.Asset.UnloadLink(AssetStage.PanelFile);
+            stage.RunUntil(() => !panel.isOpen, "panel unlinked");
+            stage.RunFrames(AssetDisposeTask.kDelayFrames * 2);
+            Assert.True(icons.isOpen);
+            Assert.Equal(1, icons.abReferenceCount);
+        }
+
+        ModuleHub.Asset.DelBundle(AssetSubType.UIModule, "panel");
+        stage.RunUntil(() => !panel.isOpen && icons.abReferenceCount == 0, "panel released");
+        stage.RunUntil(() => !icons.isOpen, "icons closed after their last holder");
+        Assert.Empty(stage.Errors());
+    }
+
+    [Fact]
+    public void APackageKeptForTheRunOutlivesThePackagesThatNeedIt()
+    {
+        using var stage = new AssetStage();
+        var kept = ModuleHub.Asset.KeepAllAssetsNow(AssetSubType.UISprite, "icons");
+        ModuleHub.Asset.KeepAllAssetsNow(AssetSubType.UISprite, "icons");
+        ModuleHub.Asset.LoadAllAssetsNow(AssetSubType.UIModule, "panel");
+        var icons = stage.Object(AssetStage.IconsFile);
+        Assert.Equal(2, icons.abReferenceCount);
+
+        ModuleHub.Asset.DelBundle(AssetSubType.UIModule, "panel");
+        stage.RunUntil(() => !stage.Object(AssetStage.PanelFile).isOpen, "panel released");
+        stage.RunFrames(AssetDisposeTask.kDelayFrames * 2);
+
+        Assert.True(icons.isOpen);
+        Assert.Equal(1, icons.abReferenceCount);
+        Assert.Equal(2, kept.GetAllLoadedAssets().Count);
+    }
+
+    [Fact]
+    public void AnOpenThatEndsAfterAnOpenAtOnceLeavesTheFirstPackageInPlace()
+    {
+        using var stage = new AssetStage();
+        var answered = false;
+        var icons = stage.Object(AssetStage.IconsFile);
+        object? first;
+        using (Engine.Workers.Hold())
+        {
+            ModuleHub.Asset.LoadAsset(AssetSubType.UISprite, "icons", "dot", _ => answered = true);
+            stage.RunUntil(() => icons.loadStatus == LoadStatus.LoadingBundle, "the open under way");
+            Assert.False(icons.isOpen);
+
+            ModuleHub.Asset.LoadAllAssetsNow(AssetSubType.UISprite, "icons");
+            first = icons.packageHandle;
+        }
+
+        stage.RunUntilOffThread(() => answered, "the open ends");
+
+        Assert.Same(first, icons.packageHandle);
+        Assert.Equal(4, icons.GetAsset<Texture>("dot")!.Width);
     }
 }

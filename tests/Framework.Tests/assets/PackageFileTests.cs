@@ -56,6 +56,11 @@ public sealed class PackageFileTests
             // Each folder of view files is the package of its screen module.
             var menu = AssetPackage.Open(Path.Combine(output, "res", Tessel.Framework.Assets.Catalogue.LoadHelper.GetAbFullName(Tessel.Framework.Assets.Catalogue.AssetSubType.UIModule, "menu")), AssetPackageFormat.kPrefixLength);
             Assert.Equal(["MenuView"], menu.AssetNames);
+            var manifest = (PackageManifest)AssetPackage.Open(Path.Combine(output, "res", Tessel.Framework.Assets.Catalogue.LoadHelper.manifestFileName), AssetPackageFormat.kPrefixLength)
+                .LoadAsset(AssetPackageFormat.kManifestAssetName)!;
+            Assert.Equal(
+                [Tessel.Framework.Assets.Catalogue.LoadHelper.GetAbFullName(Tessel.Framework.Assets.Catalogue.AssetSubType.UISprite, "screen")],
+                manifest.GetDirectDependencies(Tessel.Framework.Assets.Catalogue.LoadHelper.GetAbFullName(Tessel.Framework.Assets.Catalogue.AssetSubType.UIModule, "menu")));
         }
         finally
         {
@@ -90,7 +95,7 @@ public sealed class PackageFileTests
     {
         var views = Path.Combine(pFolder, "views");
         Directory.CreateDirectory(Path.Combine(views, "menu"));
-        File.WriteAllText(Path.Combine(views, "menu", "MenuView.json"), "{\"format\": 1, \"root\": {\"name\": \"MenuView\"}}");
+        File.WriteAllText(Path.Combine(views, "menu", "MenuView.json"), "{\"format\": 1, \"pictures\": [\"screen/close\"], \"root\": {\"name\": \"MenuView\"}}");
         return views;
     }
 
@@ -107,6 +112,67 @@ public sealed class PackageFileTests
         finally
         {
             Directory.Delete(output, recursive: true);
+        }
+    }
+
+    // A screen module's view file, what the plan says the module needs, and what the packer makes of it:
+    // the module's dependencies in the manifest, or the start of the reason it refuses the view.
+    public static TheoryData<string, bool, string[], string?> Views => new()
+    {
+        { "\"pictures\": [\"icons/square\", \"icons/dot\"], ", false, ["icons"], null },
+        { "\"pictures\": [\"icons/square\"], ", true, ["icons"], null },
+        { "", false, [], null },
+        { "\"pictures\": [\"square\"], ", false, [], "is not a view file: a picture is not named" },
+        { "\"pictures\": \"icons/square\", ", false, [], "is not a view file: the pictures are not a list" },
+        { "\"pictures\": [\"icons/ghost\"], ", false, [], "shows icons/ghost, which the sprite package 'icons' does not hold" },
+        { "\"pictures\": [\"nowhere/square\"], ", false, [], "shows nowhere/square, but the plan builds no sprite package 'nowhere'" },
+        { "\"format\": 2, ", false, [], "is not a view file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Views))]
+    public void AScreenModuleNeedsTheSpritePackagesItsViewsDrawFrom(string pHead, bool pPlanNeedsIcons, string[] pNeeds, string? pRefusal)
+    {
+        var root = Directory.CreateTempSubdirectory("tessel-pack-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "icons"));
+            File.WriteAllText(Path.Combine(root, "icons", "square.svg"), AssetStage.kSquare);
+            File.WriteAllText(Path.Combine(root, "icons", "dot.svg"), AssetStage.kDot);
+            Directory.CreateDirectory(Path.Combine(root, "views", "panel"));
+            var view = "{" + pHead + (pHead.Contains("format", StringComparison.Ordinal) ? string.Empty : "\"format\": 1, ") + "\"root\": {\"name\": \"PanelView\"}}";
+            File.WriteAllText(Path.Combine(root, "views", "panel", "PanelView.json"), view);
+            var plan = new PackPlan
+            {
+                packages =
+                [
+                    new PlannedPackage { kind = "UISprite", module = "icons", from = "icons" },
+                    new PlannedPackage
+                    {
+                        kind = "UIModule", module = "panel", from = "views/panel", views = true,
+                        needs = pPlanNeedsIcons ? [new PlannedNeed { kind = "UISprite", module = "icons" }] : [],
+                    },
+                ],
+            };
+
+            if (pRefusal != null)
+            {
+                var error = Assert.Throws<InvalidDataException>(() => PackageBuilder.Build(plan, root, root));
+                Assert.StartsWith("view panel/PanelView ", error.Message, StringComparison.Ordinal);
+                Assert.Contains(pRefusal, error.Message, StringComparison.Ordinal);
+                return;
+            }
+
+            PackageBuilder.Build(plan, root, root);
+            var manifestPackage = AssetPackage.Open(Path.Combine(root, "res", Tessel.Framework.Assets.Catalogue.LoadHelper.manifestFileName), AssetPackageFormat.kPrefixLength);
+            var manifest = Assert.IsType<PackageManifest>(manifestPackage.LoadAsset(AssetPackageFormat.kManifestAssetName));
+            Assert.Equal(
+                pNeeds.Select(static m => Tessel.Framework.Assets.Catalogue.LoadHelper.GetAbFullName(Tessel.Framework.Assets.Catalogue.AssetSubType.UISprite, m)),
+                manifest.GetDirectDependencies(AssetStage.PanelFile));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
         }
     }
 

@@ -1,4 +1,5 @@
 using Tessel.Framework.Assets.Catalogue;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Platform.Drawing;
 using Tessel.Platform.Scene;
@@ -118,5 +119,32 @@ public sealed class PreloadThingSceneTests
         {
             Tessel.Framework.UI.WindowLoadHelper.SetAssetSource(new Tessel.Framework.UI.UITemplateRegistry());
         }
+    }
+    // A screen module whose package has no readable view (the package cut, or its view file
+    // not a view) is served by the views built in code when they have it; otherwise the
+    // package's answer stands, with no template, as before.
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void AScreenModuleWithoutAReadableViewFallsBackToItsViewBuiltInCode(bool pCut, bool pInCode)
+    {
+        using var stage = new AssetStage();
+        if (pCut)
+        {
+            var path = stage.ShippedPackage(AssetStage.PanelFile);
+            File.WriteAllBytes(path, File.ReadAllBytes(path)[..200]);
+        }
+
+        var code = new Tessel.Framework.UI.UITemplateRegistry();
+        code.AddTemplate(pInCode ? "panel" : "other", "PanelView", static parent => parent.CreateChild("PanelView"));
+        var source = new Tessel.Framework.Assets.Loading.PackageUIAssetSource(pFallback: code);
+        Tessel.Framework.UI.UIAssetResponse? answer = null;
+        source.LoadAll(Tessel.Framework.UI.UIAssetSubType.UIModule, "panel", r => answer = r);
+        stage.RunUntil(() => answer != null, "the panel module");
+
+        var template = answer!.allAssets.FirstOrDefault(static a => a.name == "PanelView").value as Tessel.Platform.Scene.SceneObject;
+        Assert.Equal(pInCode, template != null);
+        Assert.Equal(pInCode, stage.Log.Contains("has no readable view in its package; the view built in code serves"));
     }
 }

@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Tessel.Framework.Assets.Catalogue;
 using Tessel.Framework.Assets.Update;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Tests.Support;
 using Tessel.Platform.Assets;
@@ -14,7 +15,7 @@ public sealed class UpdaterTests
 
     private static string Name(string pFileName) => pFileName[..^3];
 
-    /// <summary>A server folder: the masked version file and package files by name.</summary>
+    /// <summary>A server folder: the masked version file, signed with the publisher's key of the test, and package files by name.</summary>
     private sealed class PatchServer : IDisposable
     {
         public readonly Dictionary<string, byte[]> mFiles = new(StringComparer.Ordinal);
@@ -23,16 +24,25 @@ public sealed class UpdaterTests
 
         public LoopbackServer Server { get; }
 
+        /// <summary>The key that signs what this server publishes; the updater is given its public half.</summary>
+        public ECDsa Key { get; } = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+
+        public string PublicKey => VersionFileSignature.PublicKeyOf(Key);
+
         public string Url => Server.BaseUrl + "/cdn";
 
         public void SetVersionFile(IEnumerable<VersionData> pEntries) =>
-            mFiles[LoadHelper.versionFileName] = Encoding.UTF8.GetBytes(VersionFileText.Write(pEntries));
+            mFiles[LoadHelper.versionFileName] = Encoding.UTF8.GetBytes(VersionFileText.Write(pEntries, Key));
 
-        public void SetVersionText(string pPlain) => mFiles[LoadHelper.versionFileName] = Encoding.UTF8.GetBytes(Tessel.Framework.Persist.MixTool.EncodeBaseStr(pPlain));
+        public void SetVersionText(string pPlain) => mFiles[LoadHelper.versionFileName] = Encoding.UTF8.GetBytes(Tessel.Framework.Persist.MixTool.EncodeBaseStr(VersionFileSignature.Sign(pPlain, Key)));
 
         public int Fetches(string pFile) => Server.Count("/cdn/" + pFile);
 
-        public void Dispose() => Server.Dispose();
+        public void Dispose()
+        {
+            Server.Dispose();
+            Key.Dispose();
+        }
 
         private (int, byte[]) Serve(LoopbackServer.Request pRequest)
         {
@@ -52,12 +62,13 @@ public sealed class UpdaterTests
         var messages = new List<string>();
         var completed = false;
         ModuleHub.Updater.downloadUrl = " " + pServer.Url + " ";
+        ModuleHub.Updater.publicKey = pServer.PublicKey;
         ModuleHub.Updater.StartUpdate(pMode, progress.Add, messages.Add, () => completed = true);
         return (progress, messages, () => completed);
     }
 
     [Fact]
-    public void UpdateOnceDownloadsVerifiesAndInstallsEveryListedPackageThenTheLoaderUsesThem()
+    public void UpdateOnceDownloadsVerifiesAndInstallsEveryChangedPackageThenTheLoaderUsesThem()
     {
         using var stage = new AssetStage();
         using var server = new PatchServer();
@@ -76,14 +87,22 @@ public sealed class UpdaterTests
             server.mFiles[shipped.abName + ".mn"] = File.ReadAllBytes(stage.ShippedPackage(shipped.abName + ".mn"));
         }
 
-        var (progress, messages, done) = Start(UpdaterMode.UpdateOnce, server);
+        var (progress, messages, done) = Start(UpdaterMode.UpdateOnce | UpdaterMode.UpdateLazy, server);
         stage.RunUntilOffThread(done, "the update");
 
+        // Only what changed is fetched: the packages the server lists exactly as shipped are not.
         var panelEntry = ModuleHub.Updater.FindAbData(Name(AssetStage.PanelFile))!;
-        Assert.True(panelEntry.needUpdate);
         Assert.False(panelEntry.isNewFile);
         Assert.True(ModuleHub.Updater.FindAbData("0123456789abcdef0123456789abcdef")!.isNewFile);
-        Assert.Equal(entries.Count, ModuleHub.Updater.Downloader.installed.Count);
+        Assert.Equal(new[] { Name(AssetStage.PanelFile), "0123456789abcdef0123456789abcdef" }.Order(), ModuleHub.Updater.Downloader.installed.Order());
+        foreach (var shipped in stage.Versions.Where(static v => v.abName != Name(AssetStage.PanelFile)))
+        {
+            Assert.Equal(0, server.Fetches(shipped.abName + ".mn"));
+        }
+
+        // Installed and verified: nothing is wanted any more, so the loader does not fetch it again.
+        Assert.False(panelEntry.needUpdate);
+        Assert.False(ModuleHub.Updater.HasUpdate(AssetStage.PanelFile));
         Assert.InRange(ModuleHub.Patch.peakDownloading, 1, PatchManager.kMaxDownloading);
         Assert.Equal(1f, progress[^1]);
         Assert.Equal(["正在加载配置文件", "加载配置文件完成", "正在下载补丁"], messages);
@@ -95,6 +114,7 @@ public sealed class UpdaterTests
         ModuleHub.Asset.LoadAsset(AssetSubType.UIModule, "panel", "layout", r => layout = r.loadedAsset as TextAsset);
         stage.RunUntilOffThread(() => layout != null, "the patched panel");
         Assert.Equal("{\"size\": 9}", layout!.Text);
+        Assert.Equal(1, server.Fetches(AssetStage.PanelFile));
 
         // The versions now installed are recorded, so a later start finds nothing new.
         var local = new Dictionary<string, VersionData>();
@@ -136,6 +156,150 @@ public sealed class UpdaterTests
         ModuleHub.Asset.LoadAsset(AssetSubType.UIModule, "panel", "layout", r => layout = r.loadedAsset as TextAsset);
         stage.RunUntilOffThread(() => layout != null, "the shipped panel");
         Assert.Equal("{\"size\": 3}", layout!.Text);
+    }
+
+    // What a hostile or hijacked server (or a proxy) can say: anything but a version file
+    // signed with the update key is refused whole, and nothing it lists is fetched or installed.
+    [Theory]
+    [InlineData("unsigned", "it is not signed")]
+    [InlineData("another key", "its signature is not the update key's")]
+    [InlineData("changed after signing", "its signature is not the update key's")]
+    [InlineData("signature cut", "its signature is not")]
+    [InlineData("no update key", "the settings carry no update key")]
+    [InlineData("a key that is no key", "the update key of the settings cannot be read")]
+    public void AVersionFileWithoutTheUpdateKeysSignatureIsNotUsed(string pFault, string pReason)
+    {
+        using var stage = new AssetStage();
+        using var server = new PatchServer();
+        var garbage = "<html>not a package</html>"u8.ToArray();
+        var entry = new VersionData { abName = Name(AssetStage.PanelFile), md5Value = Md5(garbage), size = garbage.Length };
+        server.mFiles[AssetStage.PanelFile] = garbage;
+        using var other = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+        var plain = entry.abName + "|" + entry.md5Value + "|" + entry.size + "\n";
+        var text = pFault switch
+        {
+            "unsigned" => plain,
+            "another key" => VersionFileSignature.Sign(plain, other),
+            "changed after signing" => VersionFileSignature.Sign(plain.Replace("|" + entry.size, "|" + (entry.size + 1), StringComparison.Ordinal), server.Key).Replace("|" + (entry.size + 1), "|" + entry.size, StringComparison.Ordinal),
+            "signature cut" => VersionFileSignature.Sign(plain, server.Key)[..^20] + "\n",
+            _ => VersionFileSignature.Sign(plain, server.Key),
+        };
+        server.mFiles[LoadHelper.versionFileName] = Encoding.UTF8.GetBytes(Tessel.Framework.Persist.MixTool.EncodeBaseStr(text));
+
+        var (_, _, done) = Start(UpdaterMode.UpdateOnce | UpdaterMode.UpdateLazy, server);
+        ModuleHub.Updater.publicKey = pFault switch
+        {
+            "no update key" => string.Empty,
+            "a key that is no key" => "bm90IGEga2V5",
+            _ => server.PublicKey,
+        };
+        stage.RunUntilOffThread(done, "the update");
+
+        Assert.Contains(stage.Errors(), e => e.Contains("version file is not used", StringComparison.Ordinal) && e.Contains(pReason, StringComparison.Ordinal));
+        Assert.Equal(0, server.Fetches(AssetStage.PanelFile));
+        Assert.Empty(PatchFiles());
+        Assert.False(ModuleHub.Updater.HasUpdate(AssetStage.PanelFile));
+    }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:9/cdn", true)]
+    [InlineData("http://[::1]:9/cdn", true)]
+    [InlineData("http://localhost:9/cdn", true)]
+    [InlineData("https://cdn.example/tessel", true)]
+    [InlineData("http://cdn.example/tessel", false)]
+    [InlineData("http://10.0.0.1/cdn", false)]
+    [InlineData("ftp://cdn.example/tessel", false)]
+    [InlineData("file:///tmp/cdn", false)]
+    [InlineData("not an address", false)]
+    public void UpdatesComeOverHttpsOrOverHttpFromThisMachineOnly(string pUrl, bool pAllowed)
+    {
+        Assert.Equal(pAllowed, UpdaterManager.IsAllowedAddress(pUrl));
+        if (pAllowed)
+        {
+            return;
+        }
+
+        using var stage = new AssetStage();
+        ModuleHub.Updater.downloadUrl = pUrl;
+        var completed = false;
+        ModuleHub.Updater.StartUpdate(UpdaterMode.UpdateOnce, null, null, () => completed = true);
+        stage.RunUntilOffThread(() => completed, "the update");
+
+        Assert.Equal(0, ModuleHub.Web.requestCount);
+        Assert.Contains(stage.Errors(), static e => e.Contains("is refused: updates come over https", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AVersionFileListingMorePackagesThanTheCapIsRefusedWhole()
+    {
+        using var stage = new AssetStage();
+        using var server = new PatchServer();
+        var digest = new string('d', 32);
+        var lines = new StringBuilder();
+        for (var i = 0; i <= VersionFileText.kMaxEntries; i++)
+        {
+            lines.Append("p").Append(i.ToString(System.Globalization.CultureInfo.InvariantCulture)).Append('|').Append(digest).Append("|10\n");
+        }
+
+        server.SetVersionText(lines.ToString());
+        var (_, _, done) = Start(UpdaterMode.UpdateOnce, server);
+        stage.RunUntilOffThread(done, "the update");
+
+        Assert.Contains(stage.Errors(), static e => e.Contains("more than " + VersionFileText.kMaxEntries + " packages listed; refused whole", StringComparison.Ordinal));
+        Assert.Empty(ModuleHub.Updater.Downloader.downloadList);
+        Assert.Equal(1, ModuleHub.Web.requestCount);
+    }
+
+    [Fact]
+    public void AReplyLargerThanItsEntryIsStoppedOnceItPassesTheSizeAndNotAskedAgain()
+    {
+        using var stage = new AssetStage();
+        using var server = new PatchServer();
+        var panel = PanelWith("{\"size\": 4}");
+        server.SetVersionFile([new VersionData { abName = Name(AssetStage.PanelFile), md5Value = Md5(panel), size = panel.Length }]);
+        server.mFiles[AssetStage.PanelFile] = new byte[8 * 1024 * 1024];
+
+        var (_, _, done) = Start(UpdaterMode.UpdateOnce, server);
+        stage.RunUntilOffThread(done, "the update");
+
+        Assert.Contains(stage.Errors(), e => e.Contains("larger than the " + panel.Length + " expected", StringComparison.Ordinal));
+        Assert.Equal(1, server.Fetches(AssetStage.PanelFile));
+        Assert.Empty(PatchFiles());
+    }
+
+    [Fact]
+    public void ADownloadedPackageThatLaterProvesDamagedIsSetAsideAndFetchedAgain()
+    {
+        using var stage = new AssetStage();
+        using var server = new PatchServer();
+        var panel = PanelWith("{\"size\": 6}");
+        var entry = new VersionData { abName = Name(AssetStage.PanelFile), md5Value = Md5(panel), size = panel.Length };
+        server.SetVersionFile([entry]);
+        server.mFiles[AssetStage.PanelFile] = panel;
+        // An earlier run installed it; the disk has since damaged it.
+        Directory.CreateDirectory(GamePath.patchAssetsPath);
+        File.WriteAllBytes(GamePath.GetPatchPath(AssetStage.PanelFile), panel[..100]);
+        File.WriteAllText(GamePath.GetPersistDataPath(LoadHelper.versionFileName), VersionFileText.Write([entry]));
+        ModuleHub.Asset.ReLoadFiles();
+
+        Start(UpdaterMode.UpdateLazy, server);
+        stage.RunUntilOffThread(() => ModuleHub.Updater.VersionFile.isChecked, "the check");
+        Assert.False(ModuleHub.Updater.HasUpdate(AssetStage.PanelFile));
+
+        TextAsset? layout = null;
+        ModuleHub.Asset.LoadAsset(AssetSubType.UIModule, "panel", "layout", r => layout = r.loadedAsset as TextAsset);
+        stage.RunUntilOffThread(() => layout != null, "the shipped panel");
+        Assert.Equal("{\"size\": 3}", layout!.Text);
+        Assert.True(ModuleHub.Updater.HasUpdate(AssetStage.PanelFile));
+
+        // Closed and asked for again: the loader fetches the server's copy.
+        ModuleHub.Asset.DelBundle(AssetSubType.UIModule, "panel");
+        stage.RunUntilOffThread(() => !stage.Object(AssetStage.PanelFile).isOpen, "the panel closed");
+        layout = null;
+        ModuleHub.Asset.LoadAsset(AssetSubType.UIModule, "panel", "layout", r => layout = r.loadedAsset as TextAsset);
+        stage.RunUntilOffThread(() => layout != null, "the fetched panel");
+        Assert.Equal("{\"size\": 6}", layout!.Text);
+        Assert.Equal(1, server.Fetches(AssetStage.PanelFile));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Text;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Tests.Support;
 
@@ -9,21 +10,104 @@ public sealed class WebAndFileTests
     private static (int, byte[]) Text(int pStatus, string pText) => (pStatus, Encoding.UTF8.GetBytes(pText));
 
     [Fact]
-    public void ARequestAnswered404TwiceThen200DeliversTheThirdAnswer()
+    public void ARequestAnswered503TwiceThen200DeliversTheThirdAnswerAfterWaitsThatDouble()
     {
         using var stage = new AssetStage();
         var calls = 0;
-        using var server = new LoopbackServer(_ => Interlocked.Increment(ref calls) <= 2 ? Text(404, "missing") : Text(200, "third time"));
+        var seenAt = new List<double>();
+        using var server = new LoopbackServer(_ =>
+        {
+            lock (seenAt)
+            {
+                seenAt.Add(Tessel.Platform.Engine.Time.RealTime);
+            }
+
+            return Interlocked.Increment(ref calls) <= 2 ? Text(503, "busy") : Text(200, "third time");
+        });
         string? answer = null;
-        ModuleHub.Web.Request(server.BaseUrl + "/doc").OnComplete(text => answer = text);
+        ModuleHub.Web.Request(server.BaseUrl + "/doc?token=secret-value").OnComplete(text => answer = text);
 
         stage.RunUntilOffThread(() => answer != null, "the answer");
 
         Assert.Equal("third time", answer);
-        Assert.Equal(3, server.Count("/doc"));
-        Assert.Equal(2, stage.Errors().Count(static e => e.Contains("/doc HTTP/404", StringComparison.Ordinal)));
+        Assert.Equal(3, server.Count("/doc?token=secret-value"));
+        Assert.True(seenAt[1] - seenAt[0] >= 1.0, "the first retry waited " + (seenAt[1] - seenAt[0]) + " s");
+        Assert.True(seenAt[2] - seenAt[1] >= 2.0, "the second retry waited " + (seenAt[2] - seenAt[1]) + " s");
+        Assert.Equal(2, stage.Errors().Count(static e => e.Contains("/doc HTTP/503", StringComparison.Ordinal)));
+        Assert.DoesNotContain(stage.Log.Lines, static l => l.Text.Contains("secret-value", StringComparison.Ordinal));
         stage.RunFrame();
         Assert.Equal(0, ModuleHub.Web.activeCount);
+    }
+
+    // A refusal is an answer: asking again cannot change it. A reply larger than the caller
+    // allows is stopped and not asked for again either.
+    [Theory]
+    [InlineData(404, 0)]
+    [InlineData(403, 0)]
+    [InlineData(410, 0)]
+    [InlineData(200, 1000)]
+    public void ARefusalOrAnOversizedReplyIsAskedOnce(int pStatus, int pMaxBytes)
+    {
+        using var stage = new AssetStage();
+        using var server = new LoopbackServer(_ => (pStatus, new byte[64 * 1024]));
+        byte[]? bytes = [1];
+        var request = ModuleHub.Web.Request(server.BaseUrl + "/once");
+        if (pMaxBytes > 0)
+        {
+            request.SetMaxBytes(pMaxBytes);
+        }
+
+        request.OnComplete((byte[]? b) => bytes = b);
+        stage.RunUntilOffThread(() => bytes == null, "the failure");
+        stage.RunFrames(200);
+
+        Assert.Equal(1, server.Count("/once"));
+        if (pMaxBytes > 0)
+        {
+            Assert.Contains(stage.Errors(), static e => e.Contains("larger than the 1000 expected", StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
+    public void AStalledServerHoldsARequestOneTimeOutAndIsNotAskedAgain()
+    {
+        using var stage = new AssetStage();
+        using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        var connections = 0;
+        var held = new List<System.Net.Sockets.TcpClient>();
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                while (true)
+                {
+                    // Accepted and never answered.
+                    var client = await listener.AcceptTcpClientAsync();
+                    Interlocked.Increment(ref connections);
+                    lock (held)
+                    {
+                        held.Add(client);
+                    }
+                }
+            }
+            catch (Exception ex) when (ex is System.Net.Sockets.SocketException or ObjectDisposedException)
+            {
+            }
+        });
+        string? answer = null;
+        ModuleHub.Web.Request("http://127.0.0.1:" + ((System.Net.IPEndPoint)listener.LocalEndpoint).Port + "/stalled").SetTimeOut(1).OnComplete(text => answer = text);
+
+        stage.RunUntilOffThread(() => answer != null, "the time-out");
+        stage.RunFrames(300);
+
+        Assert.Equal(string.Empty, answer);
+        Assert.Equal(1, Volatile.Read(ref connections));
+        Assert.Contains(stage.Errors(), static e => e.Contains("Request timeout after 1 s", StringComparison.Ordinal));
+        lock (held)
+        {
+            held.ForEach(static c => c.Dispose());
+        }
     }
 
     [Fact]

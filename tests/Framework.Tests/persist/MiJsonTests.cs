@@ -156,17 +156,130 @@ public sealed class MiJsonTests
     public void Writes_compact_json(object? pValue, string pJson) =>
         Assert.Equal(pJson, MiJSON.Serialize(pValue));
 
-    [Fact]
-    public void A_container_that_contains_itself_is_refused_with_a_clear_error()
+    // Built in the test: a value that holds itself cannot be shown as a case's argument.
+    private static readonly Dictionary<string, Func<object>> sHoldingItself = new(StringComparer.Ordinal)
     {
-        var list = new List<object?>();
-        list.Add(list);
-        var table = new Dictionary<string, object?>();
-        table["self"] = new List<object?> { table };
+        ["a list holding itself"] = static () =>
+        {
+            var list = new List<object?>();
+            list.Add(list);
+            return list;
+        },
+        ["a dictionary holding itself"] = static () =>
+        {
+            var table = new Dictionary<string, object?>();
+            table["self"] = table;
+            return table;
+        },
+        ["a dictionary holding itself through a list"] = static () =>
+        {
+            var table = new Dictionary<string, object?>();
+            table["items"] = new List<object?> { 1, table };
+            return table;
+        },
+        ["a dictionary holding itself a hundred levels down"] = static () =>
+        {
+            var top = new Dictionary<string, object?>();
+            var inner = top;
+            for (var i = 0; i < 100; i++)
+            {
+                var next = new Dictionary<string, object?>();
+                inner["next"] = next;
+                inner = next;
+            }
 
-        Assert.Contains("contains itself", Assert.Throws<ArgumentException>(() => MiJSON.Serialize(list)).Message, StringComparison.Ordinal);
-        Assert.Throws<ArgumentException>(() => MiJSON.Serialize(table));
+            inner["back"] = top;
+            return top;
+        },
+    };
+
+    public static TheoryData<string> HoldingItself => [.. sHoldingItself.Keys];
+
+    [Theory]
+    [MemberData(nameof(HoldingItself))]
+    public void A_container_that_holds_itself_is_refused_with_a_clear_error(string pCase)
+    {
+        var error = Assert.Throws<ArgumentException>(() => MiJSON.Serialize(sHoldingItself[pCase]()));
+
+        Assert.Contains("contains itself", error.Message, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_dictionary_holding_itself_is_refused_even_on_a_thread_with_a_small_stack()
+    {
+        // Found by a walk 512 levels deep before, which a small stack did not survive: the process ended.
+        var table = new Dictionary<string, object?>();
+        table["self"] = table;
+        var deep = new List<object?>();
+        var inner = deep;
+        for (var i = 1; i < MiJSON.kMaxDepth; i++)
+        {
+            var next = new List<object?>();
+            inner.Add(next);
+            inner = next;
+        }
+
+        Exception? self = null;
+        Exception? nested = null;
+        var worker = new Thread(() =>
+        {
+            self = Record.Exception(() => MiJSON.Serialize(table));
+            nested = Record.Exception(() => MiJSON.Serialize(deep));
+        }, 64 * 1024);
+        worker.Start();
+        worker.Join();
+
+        Assert.IsType<ArgumentException>(self);
+        Assert.True(nested is null or ArgumentException, nested?.ToString());
+    }
+
+    public static TheoryData<string, string> NestedToTheLimit => new()
+    {
+        { "arrays", new string('[', MiJSON.kMaxDepth) + new string(']', MiJSON.kMaxDepth) },
+        { "objects", string.Concat(Enumerable.Repeat("{\"a\":", MiJSON.kMaxDepth - 1)) + "{}" + new string('}', MiJSON.kMaxDepth - 1) },
+        { "objects and arrays", string.Concat(Enumerable.Repeat("{\"a\":[", MiJSON.kMaxDepth / 2)).TrimEnd('[') + "{}" + string.Concat(Enumerable.Repeat("]}", MiJSON.kMaxDepth / 2))[1..] },
+    };
+
+    [Theory]
+    [MemberData(nameof(NestedToTheLimit))]
+    public void Nesting_at_the_limit_reads_and_one_level_more_is_refused(string pCase, string pAtLimit)
+    {
+        Assert.True(MiJSON.TryDeserialize(pAtLimit, out var read, out var error), pCase + ": " + error);
+        Assert.Equal(MiJSON.kMaxDepth, Depth(read));
+
+        Assert.False(MiJSON.TryDeserialize("[" + pAtLimit + "]", out _, out error), pCase);
+        Assert.Contains("nesting deeper than", error, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, string, int> ManySiblings => new()
+    {
+        // Each container closes before the next opens: the depth goes back down every time.
+        { "objects in an array", "[" + string.Join(",", Enumerable.Repeat("{}", 600)) + "]", 600 },
+        { "arrays in an array", "[" + string.Join(",", Enumerable.Repeat("[[]]", 600)) + "]", 600 },
+        { "objects in an object", "{" + string.Join(",", Enumerable.Range(0, 600).Select(static i => $"\"k{i}\":{{\"v\":{{}}}}")) + "}", 600 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ManySiblings))]
+    public void A_flat_document_of_more_containers_than_the_depth_limit_reads_whole(string pCase, string pJson, int pCount)
+    {
+        Assert.True(MiJSON.TryDeserialize(pJson, out var read, out var error), pCase + ": " + error);
+
+        var count = read switch
+        {
+            List<object?> list => list.Count,
+            Dictionary<string, object?> table => table.Count,
+            _ => -1,
+        };
+        Assert.Equal(pCount, count);
+    }
+
+    private static int Depth(object? pValue) => pValue switch
+    {
+        List<object?> list => 1 + (list.Count == 0 ? 0 : list.Max(Depth)),
+        Dictionary<string, object?> table => 1 + (table.Count == 0 ? 0 : table.Values.Max(Depth)),
+        _ => 0,
+    };
 
     [Theory]
     [InlineData(1)]
@@ -184,17 +297,6 @@ public sealed class MiJsonTests
             Assert.True(MiJSON.TryDeserialize(json, out var read, out var error), $"{error} in {json}");
             Assert.Equal(JsonShape.Of(value), JsonShape.Of(read));
         }
-    }
-
-    [Fact]
-    public void Nesting_at_the_limit_reads_and_one_deeper_is_refused()
-    {
-        var atLimit = new string('[', MiJSON.kMaxDepth) + new string(']', MiJSON.kMaxDepth);
-        Assert.True(MiJSON.TryDeserialize(atLimit, out _, out _));
-
-        var deeper = "[" + atLimit + "]";
-        Assert.False(MiJSON.TryDeserialize(deeper, out _, out var error));
-        Assert.Contains("nesting deeper than", error, StringComparison.Ordinal);
     }
 
     // Values of the reader's own types; floats always carry a fraction so they read back as floats.

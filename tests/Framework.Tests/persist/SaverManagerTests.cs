@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Persist;
 using Tessel.Framework.Tests.Kernel;
@@ -157,6 +158,32 @@ public sealed class SaverManagerTests : IDisposable
         mSaver.DeleteAll();
         Assert.Equal(pContent, File.ReadAllBytes(aside));
         Assert.False(File.Exists(RecordPath));
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void A_file_of_exactly_the_size_limit_is_read_and_one_byte_more_is_kept_aside(int pOver, bool pRead)
+    {
+        // A valid record padded with white space to the size asked for.
+        var record = Encoding.UTF8.GetBytes("{\"coins\":7}");
+        var content = new byte[FileSaver.kMaxFileBytes + pOver];
+        Array.Fill(content, (byte)' ');
+        record.CopyTo(content, 0);
+        Directory.CreateDirectory(mSaver.savePath);
+        File.WriteAllBytes(RecordPath, content);
+
+        var loaded = mSaver.Load<TestRecord>(TestRecord.kName, SaverType.File)!;
+
+        Assert.Equal(pRead ? 7 : 0, loaded.coins);
+        Assert.Equal(pRead, File.Exists(RecordPath));
+        var aside = Directory.GetFiles(mSaver.savePath, "test_record.jss.damaged-*");
+        Assert.Equal(pRead ? 0 : 1, aside.Length);
+        if (!pRead)
+        {
+            Assert.True(mKernel.Log.Contains("more than a save record can be"));
+            Assert.Equal(content.Length, new FileInfo(aside[0]).Length);
+        }
     }
 
     [Fact]

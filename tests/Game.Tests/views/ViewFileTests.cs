@@ -1,8 +1,14 @@
+using Tessel.Framework.Assets.Catalogue;
 using Tessel.Framework.Assets.Loading;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
-using Tessel.Framework.UI;
 using Tessel.Framework.UI.Views;
+using Tessel.Framework.UI;
+using Tessel.Game.Screens.Loading;
+using Tessel.Game.Runtime;
 using Tessel.Game.Screens;
+using Tessel.Game.Screens.Rate;
+using Tessel.Game.Screens.Skin;
 using Tessel.Platform.Scene;
 using Tessel.Platform.UI;
 
@@ -50,6 +56,72 @@ public sealed class ViewFileTests
         Assert.False(stage.Logged("T_UI=view"));
     }
 
+    // The packages a screen's views draw from, found in the trees its code builds.
+    private static SortedSet<string> DrawnFrom(SceneObject pNode, SortedSet<string>? pPackages = null)
+    {
+        pPackages ??= new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var component in pNode.Components)
+        {
+            foreach (var setting in ViewComponentTypes.Settings(component.GetType()))
+            {
+                if (setting.Get(component) is UISprite sprite && ViewPictures.TrySplit(CodeViews.SpriteName(sprite)!, out var package, out _))
+                {
+                    pPackages.Add(LoadHelper.GetAbFullName(AssetSubType.UISprite, package));
+                }
+            }
+        }
+
+        foreach (var child in pNode.Children)
+        {
+            DrawnFrom(child, pPackages);
+        }
+
+        return pPackages;
+    }
+
+    [Fact]
+    public void EveryScreenModuleTheBuildPackedNeedsTheSpritePackagesItsViewsDrawFrom()
+    {
+        using var stage = new ViewStage();
+        foreach (var module in stage.Views.Select(static v => v.module).Distinct())
+        {
+            var drawn = new SortedSet<string>(StringComparer.Ordinal);
+            foreach (var (_, _, build) in stage.Views.Where(v => v.module == module))
+            {
+                drawn.UnionWith(DrawnFrom((SceneObject)build(stage.Holder)));
+            }
+
+            var needs = ModuleHub.Asset.manifest.GetDirectDependencies(LoadHelper.GetAbFullName(AssetSubType.UIModule, module));
+            Assert.True(drawn.Count > 0, module + " draws no picture");
+            Assert.Equal(drawn, new SortedSet<string>(needs, StringComparer.Ordinal));
+        }
+    }
+
+    public static TheoryData<string, string[], string[]> ScreensAndTheirArt => new()
+    {
+        { RateController.kName, [ArtPackages.kScreen], [SkinArt.kPackage] },
+        { SkinShowController.kName, [ArtPackages.kScreen, SkinArt.kPackage], [ArtPackages.kPieces] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ScreensAndTheirArt))]
+    public void LoadingAScreenModuleOpensTheArtItDrawsAndReleasingItLetsTheArtGo(string pModule, string[] pDrawn, string[] pNotDrawn)
+    {
+        using var stage = new ViewStage();
+        var art = pDrawn.Select(static m => ModuleHub.Asset.GetObject(LoadHelper.GetAbFullName(AssetSubType.UISprite, m))).ToList();
+        var other = pNotDrawn.Select(static m => ModuleHub.Asset.GetObject(LoadHelper.GetAbFullName(AssetSubType.UISprite, m))).ToList();
+
+        var screen = (AssetObject)ModuleHub.Asset.LoadAllAssetsNow(AssetSubType.UIModule, pModule);
+
+        Assert.NotEmpty(screen.GetAllLoadedAssets());
+        Assert.All(art, static a => Assert.True(a.isOpen && a.abReferenceCount == 1, a.abName + " is not held once"));
+        Assert.All(other, static a => Assert.False(a.isOpen, a.abName + " was opened for nothing"));
+
+        ModuleHub.Asset.DelBundle(AssetSubType.UIModule, pModule);
+        stage.RunUntil(() => !screen.isOpen && art.All(static a => !a.isOpen && a.abReferenceCount == 0), pModule + " and its art released");
+        Assert.False(stage.Logged("T_ASSET="));
+    }
+
     [Fact]
     public void TheLoadingScreenOpensFromItsPackageAndItsBarRuns()
     {
@@ -65,7 +137,7 @@ public sealed class ViewFileTests
 
             Assert.NotNull(screen.viewObject);
             Assert.Equal(LoadingView.kTemplate, screen.viewObject.Name);
-            Assert.InRange(screen.progress, 0.4f, 0.6f);
+            Assert.InRange(screen.Progress, 0.4f, 0.6f);
             Assert.Equal("bar_fill", screen.agent.Get<UIImage>("bar")!.Sprite!.Name);
             Assert.NotNull(screen.agent.Get<UIImage>("bar")!.Sprite!.Texture);
         }

@@ -79,5 +79,52 @@ public sealed class ReplayTapeTests
         Assert.Contains("cannot be read", refusal.Message, StringComparison.Ordinal);
     }
 
+    // A file past the bound is refused from its size; a line past the bound of its kind is
+    // refused as it is read, never held whole; the largest starting files a recording keeps still read.
+    [Theory]
+    [InlineData("too large", "more than the")]
+    [InlineData("a long frame line", "a line longer than any a recording writes")]
+    [InlineData("a long file line", null)]
+    public void A_replay_is_read_within_bounds_a_line_at_a_time(string pCase, string? pRefusal)
+    {
+        using var folder = new Support.TempFolder();
+        var path = folder.File("run.replay");
+        switch (pCase)
+        {
+            case "too large":
+                using (var stream = File.Create(path))
+                {
+                    // Sparse: no disk and no time.
+                    stream.SetLength(ReplayTape.kMaxFileBytes + 1);
+                }
+
+                break;
+            case "a long frame line":
+                File.WriteAllText(path, "tessel-replay 1\ngame 7\nframe 0 0.5 0" + new string('9', 8 * 1024 * 1024) + "\nend 1\n");
+                break;
+            default:
+                var header = new ReplayHeader { GameVersion = kGame };
+                header.Files["ilcache/big.jss"] = new byte[3 * 1024 * 1024];
+                using (var recorder = ReplayRecorder.Create(path, header))
+                {
+                    recorder.Frame(0.1, false, []);
+                }
+
+                break;
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        if (pRefusal == null)
+        {
+            var tape = ReplayTape.Load(path, kGame);
+            Assert.Equal(3 * 1024 * 1024, tape.Header.Files["ilcache/big.jss"].Length);
+            return;
+        }
+
+        var refusal = Assert.Throws<ReplayFormatException>(() => ReplayTape.Load(path, kGame));
+        Assert.Contains(pRefusal, refusal.Message, StringComparison.Ordinal);
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 4 * 1024 * 1024);
+    }
+
     private static string[] Lines(StringWriter pText) => pText.ToString().Split('\n');
 }

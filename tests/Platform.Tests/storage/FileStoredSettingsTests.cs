@@ -79,6 +79,7 @@ public sealed class FileStoredSettingsTests : IDisposable
         var reopened = Open();
 
         Assert.Equal(130, reopened.GetInt("coins"));
+        Assert.Null(reopened.UnreadableCopyPath);
         Assert.Equal(0.75f, reopened.GetFloat("volume"));
         Assert.Equal("player", reopened.GetString("name"));
         Assert.False(reopened.IsDirty);
@@ -155,6 +156,7 @@ public sealed class FileStoredSettingsTests : IDisposable
         var aside = Assert.Single(mFolder.Entries());
         Assert.StartsWith("settings.json.unreadable-", aside, StringComparison.Ordinal);
         Assert.Equal(pContent, File.ReadAllText(mFolder.File(aside)));
+        Assert.Equal(mFolder.File(aside), settings.UnreadableCopyPath);
         Assert.True(mLog.Contains("could not be read", EngineLogLevel.Error));
 
         settings.SetInt("fresh", 1);
@@ -206,6 +208,7 @@ public sealed class FileStoredSettingsTests : IDisposable
         settings.Save();
 
         Assert.Equal("{ broken", File.ReadAllText(path));
+        Assert.Equal(path, settings.UnreadableCopyPath);
         Assert.Equal([Path.GetFileName(path)], mFolder.Entries());
         Assert.True(mLog.Contains("nor kept aside", EngineLogLevel.Error));
         Assert.True(mLog.Contains("were not written", EngineLogLevel.Error));

@@ -61,4 +61,40 @@ public sealed class RectTransformTests
         var plain = parent.CreateChild("plain");
         Assert.Equal(new CanvasRect(310, 590, 100, 100), RectTransform.Resolve(plain).Rect);
     }
+
+    public static TheoryData<string, UIPlace, CanvasRect> Places => new()
+    {
+        // The parent's rectangle is (100, 200, 400, 300).
+        { "by its corner", UIPlace.At(30, 40).Sized(120, 60), new CanvasRect(130, 240, 120, 60) },
+        { "by its centre", UIPlace.Centre(200, 150).Sized(120, 60), new CanvasRect(240, 320, 120, 60) },
+        { "square", UIPlace.At(0, 0).Square(50), new CanvasRect(100, 200, 50, 50) },
+        { "beyond the parent", UIPlace.At(-20, 310).Sized(10, 10), new CanvasRect(80, 510, 10, 10) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Places))]
+    public void APlacedChildSitsWhereItsPlaceSaysInItsParent(string pCase, UIPlace pPlace, CanvasRect pExpected)
+    {
+        using var host = new HeadlessHost();
+        var parent = host.Loop.Scene.Create("parent").CreatePlaced("frame", UIPlace.At(100, 200).Sized(400, 300));
+
+        var child = parent.CreatePlaced(pCase, pPlace);
+
+        Assert.Equal(pCase, child.Name);
+        Assert.Same(parent, child.Parent);
+        Assert.Equal(pExpected, RectTransform.Resolve(child).Rect);
+    }
+
+    [Fact]
+    public void ACentredChildScalesAboutItsCentre()
+    {
+        using var host = new HeadlessHost();
+        var centred = host.Loop.Scene.Create("root").CreatePlaced("centred", UIPlace.Centre(360, 640).Square(100));
+        var cornered = host.Loop.Scene.Create("root").CreatePlaced("cornered", UIPlace.At(310, 590).Square(100));
+        centred.LocalScale = new Vector3(2, 2, 1);
+        cornered.LocalScale = new Vector3(2, 2, 1);
+
+        Assert.Equal(new CanvasRect(260, 540, 200, 200), RectTransform.Resolve(centred).Rect);
+        Assert.Equal(new CanvasRect(310, 590, 200, 200), RectTransform.Resolve(cornered).Rect);
+    }
 }

@@ -50,7 +50,6 @@ public sealed class HalvexLogEventReporter : EventReporterAbstract
             return Task.CompletedTask;
         }
 
-        Logger.LogInformation("Log event to halvex, event name:" + name);
         mWaitingList.Add(new LogEventDto
         {
             AppId = mAppId(),
@@ -60,6 +59,9 @@ public sealed class HalvexLogEventReporter : EventReporterAbstract
             EventTime = HalvexClock.LocalUtcTimestamp,
             LocalTime = HalvexClock.LocalTimestamp,
         });
+
+        // Said once the event is in the list's file: whoever reads this line may kill the game.
+        Logger.LogInformation("Log event to halvex, event name:" + name);
         return Task.CompletedTask;
     }
 }

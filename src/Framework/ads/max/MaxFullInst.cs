@@ -18,6 +18,6 @@ public sealed class MaxFullInst : AdInst
         }
 
         TLogger.Ad("interstitial unit " + id + " is no longer ready; the show ends unplayed");
-        mRuntime.OnAdFailedToPlay();
+        mRuntime.OnAdFailedToPlay(id);
     }
 }

@@ -19,6 +19,6 @@ public sealed class MaxRewardInst : AdInst
 
         // Gone stale since it was picked: end the show now rather than leave it current for ever.
         TLogger.Ad("rewarded unit " + id + " is no longer ready; the show ends unplayed");
-        mRuntime.OnAdFailedToPlay();
+        mRuntime.OnAdFailedToPlay(id);
     }
 }

@@ -33,7 +33,7 @@ public sealed class MaxRuntime(IMediationSdk pSdk) : AdRuntimeBase
             mIsInit = true;
             Subscribe();
             mUserIdListened = true;
-            TesselApp.Event.Add(EventId.kReceivedUserId, PassUserId);
+            ModuleEntry.Get<EventManager>().Add(EventId.kReceivedUserId, PassUserId);
         }
 
         pSdk.SetSdkKey(mAppKey);
@@ -43,7 +43,7 @@ public sealed class MaxRuntime(IMediationSdk pSdk) : AdRuntimeBase
 
     private void PassUserId()
     {
-        var userId = TesselApp.userId;
+        var userId = AppFlags.UserId;
         if (string.IsNullOrEmpty(userId))
         {
             return;
@@ -53,7 +53,7 @@ public sealed class MaxRuntime(IMediationSdk pSdk) : AdRuntimeBase
         if (mUserIdListened)
         {
             mUserIdListened = false;
-            TesselApp.Event.Remove(EventId.kReceivedUserId, PassUserId);
+            ModuleEntry.Get<EventManager>().Remove(EventId.kReceivedUserId, PassUserId);
         }
     }
 
@@ -62,19 +62,19 @@ public sealed class MaxRuntime(IMediationSdk pSdk) : AdRuntimeBase
         pSdk.SdkInitialized += OnInitSuccess;
         pSdk.InterstitialLoaded += OnAdLoadSuccess;
         pSdk.InterstitialLoadFailed += OnAdLoadFailed;
-        pSdk.InterstitialDisplayFailed += _ => OnAdExpire();
+        pSdk.InterstitialDisplayFailed += OnAdExpire;
         // A hidden interstitial counts as watched: the game hears success.
-        pSdk.InterstitialHidden += _ =>
+        pSdk.InterstitialHidden += unitId =>
         {
-            OnAdReceivedReward();
-            OnAdClosed();
+            OnAdReceivedReward(unitId);
+            OnAdClosed(unitId);
         };
         pSdk.RewardedLoaded += OnAdLoadSuccess;
         pSdk.RewardedLoadFailed += OnAdLoadFailed;
-        pSdk.RewardedDisplayFailed += _ => OnAdFailedToPlay();
-        pSdk.RewardedDisplayed += _ => OnAdShown();
-        pSdk.RewardedClicked += _ => OnAdClicked();
-        pSdk.RewardedHidden += _ => OnAdClosed();
-        pSdk.RewardedRewardReceived += (_, _, _) => OnAdReceivedReward();
+        pSdk.RewardedDisplayFailed += OnAdFailedToPlay;
+        pSdk.RewardedDisplayed += OnAdShown;
+        pSdk.RewardedClicked += OnAdClicked;
+        pSdk.RewardedHidden += OnAdClosed;
+        pSdk.RewardedRewardReceived += (unitId, _, _) => OnAdReceivedReward(unitId);
     }
 }

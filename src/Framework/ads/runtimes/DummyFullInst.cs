@@ -5,5 +5,5 @@ public sealed class DummyFullInst : AdInst
 {
     public override void Load() => mRuntime.OnAdLoadFailed(id);
 
-    public override void Show() => mRuntime.OnAdFailedToPlay();
+    public override void Show() => mRuntime.OnAdFailedToPlay(id);
 }

@@ -9,12 +9,12 @@ internal static class FavourLoad
     {
         var runtime = pInst.mRuntime;
         var unitId = pInst.id;
-        TesselApp.Timer.WaitGameSecond(kLoadSeconds, () => runtime.OnAdLoadSuccess(unitId));
+        ModuleEntry.Get<TimerManager>().WaitGameSecond(kLoadSeconds, () => runtime.OnAdLoadSuccess(unitId));
     }
 
     public static void Show(AdInst pInst)
     {
-        pInst.mRuntime.OnAdReceivedReward();
-        pInst.mRuntime.OnAdClosed();
+        pInst.mRuntime.OnAdReceivedReward(pInst.id);
+        pInst.mRuntime.OnAdClosed(pInst.id);
     }
 }

@@ -1,9 +1,9 @@
-using System.Numerics;
 using Tessel.Platform;
 using Tessel.Platform.Drawing;
 using Tessel.Platform.Scene;
 using Tessel.Platform.UI;
 using Tessel.Platform.Video;
+using static Tessel.Platform.UI.UIPlace;
 
 namespace Tessel.Framework.Ads.Video;
 
@@ -183,46 +183,34 @@ public sealed class AdVideoPlayer : Component
     private void Build(SceneObject pRoot)
     {
         mPlayer = Engine.Loop.CreateVideoPlayer();
-        Node(pRoot, "back", 0, 0, 720, 1280).AddComponent(new UIImage { Color = sBack, RaycastTarget = true });
-        var video = Node(pRoot, "video", 0, 280, 720, 720);
+        pRoot.CreatePlaced("back", At(0, 0).Sized(720, 1280)).AddComponent(new UIImage { Color = sBack, RaycastTarget = true });
+        var video = pRoot.CreatePlaced("video", At(0, 280).Square(720));
         mImg = video.AddComponent(new UIImage { Color = new Color(0x33, 0x41, 0x55), RaycastTarget = true });
         video.AddComponent<UIButton>().Clicked += OnVideoTap;
 
-        mCoolGo = Node(pRoot, "cool", 600, 40, 80, 80);
+        mCoolGo = pRoot.CreatePlaced("cool", At(600, 40).Square(80));
         mCoolGo.AddComponent(new UIImage { Color = new Color(0x1E, 0x29, 0x3B), RaycastTarget = false });
-        mCoolLabel = Node(mCoolGo, "label", 0, 0, 80, 80).AddComponent(new UIText { FontSize = 36f, Color = sText, RichText = false });
+        mCoolLabel = mCoolGo.CreatePlaced("label", At(0, 0).Square(80)).AddComponent(new UIText { FontSize = 36f, Color = sText, RichText = false });
 
-        mCloseGo = Node(pRoot, "close", 600, 40, 80, 80);
+        mCloseGo = pRoot.CreatePlaced("close", At(600, 40).Square(80));
         mCloseGo.AddComponent(new UIImage { Color = new Color(0xE2, 0xE8, 0xF0), RaycastTarget = true });
-        Node(mCloseGo, "x", 0, 0, 80, 80).AddComponent(new UIText { FontSize = 48f, Color = sBack, RichText = false }).Text = "X";
+        mCloseGo.CreatePlaced("x", At(0, 0).Square(80)).AddComponent(new UIText { FontSize = 48f, Color = sBack, RichText = false }).Text = "X";
         mCloseGo.AddComponent<UIButton>().Clicked += OnClose;
 
-        mSoundGo = Node(pRoot, "sound", 40, 40, 80, 80);
+        mSoundGo = pRoot.CreatePlaced("sound", At(40, 40).Square(80));
         mSoundGo.AddComponent(new UIImage { Color = new Color(0x1E, 0x29, 0x3B), RaycastTarget = true });
         mSoundGo.AddComponent<UIButton>().Clicked += OnSound;
-        mSoundOn = Node(mSoundGo, "on", 0, 0, 80, 80);
+        mSoundOn = mSoundGo.CreatePlaced("on", At(0, 0).Square(80));
         mSoundOn.AddComponent(new UIText { FontSize = 28f, Color = sText, RichText = false }).Text = "ON";
-        mSoundOff = Node(mSoundGo, "off", 0, 0, 80, 80);
+        mSoundOff = mSoundGo.CreatePlaced("off", At(0, 0).Square(80));
         mSoundOff.AddComponent(new UIText { FontSize = 28f, Color = sText, RichText = false }).Text = "OFF";
 
-        mDownloadGo = Node(pRoot, "download", 60, 1060, 600, 140);
+        mDownloadGo = pRoot.CreatePlaced("download", At(60, 1060).Sized(600, 140));
         mDownloadGo.AddComponent(new UIImage { Color = new Color(0x1E, 0x29, 0x3B), RaycastTarget = false });
-        mIcon = Node(mDownloadGo, "icon", 34, 34, 72, 72).AddComponent(new UIImage { RaycastTarget = false });
-        var get = Node(mDownloadGo, "get", 380, 30, 190, 80);
+        mIcon = mDownloadGo.CreatePlaced("icon", At(34, 34).Square(72)).AddComponent(new UIImage { RaycastTarget = false });
+        var get = mDownloadGo.CreatePlaced("get", At(380, 30).Sized(190, 80));
         get.AddComponent(new UIImage { Color = new Color(0x22, 0xC5, 0x5E), RaycastTarget = true });
-        Node(get, "label", 0, 0, 190, 80).AddComponent(new UIText { FontSize = 32f, Color = sText, RichText = false }).Text = "Get it";
+        get.CreatePlaced("label", At(0, 0).Sized(190, 80)).AddComponent(new UIText { FontSize = 32f, Color = sText, RichText = false }).Text = "Get it";
         get.AddComponent<UIButton>().Clicked += OpenTarget;
-    }
-
-    private static SceneObject Node(SceneObject pParent, string pName, float pX, float pY, float pWidth, float pHeight)
-    {
-        var node = pParent.CreateChild(pName);
-        var rect = node.AddComponent<RectTransform>();
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.Zero;
-        rect.Pivot = Vector2.Zero;
-        rect.SizeDelta = new Vector2(pWidth, pHeight);
-        node.LocalPosition = new Vector3(pX, pY, 0f);
-        return node;
     }
 }

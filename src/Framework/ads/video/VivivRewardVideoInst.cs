@@ -73,7 +73,7 @@ public sealed class VivivRewardVideoInst : AdInst
     private void OnClosed()
     {
         mShowResult = AdAssistData.standard | AdShowResult.ReceivedReward;
-        mRuntime.FinishShow();
+        mRuntime.FinishShow(id);
     }
 
     private void OnList(byte[]? pBytes)

@@ -14,7 +14,6 @@ public sealed class AssetLoadTask : TaskBase
     private PackageOpenOperation? mOpening;
     private AssetLoadOperation? mLoading;
     private LoadRequestObject? mLoadingRequest;
-    private bool mTriedShipped;
     private bool mWaitingForPatch;
 
     internal AssetObject? mAssetObj;
@@ -97,7 +96,6 @@ public sealed class AssetLoadTask : TaskBase
         mOpening = null;
         mLoading = null;
         mLoadingRequest = null;
-        mTriedShipped = false;
         mWaitingForPatch = false;
     }
 
@@ -116,13 +114,9 @@ public sealed class AssetLoadTask : TaskBase
         if (pOpening.Package == null)
         {
             // A downloaded copy that cannot be read must not hide the shipped one.
-            var shipped = GamePath.GetInterPath(asset.abName);
-            if (!mTriedShipped && asset.abLoadPath != shipped && File.Exists(shipped))
+            if (mManager!.SetAside(asset, pOpening.Error))
             {
-                mTriedShipped = true;
-                TLogger.Asset("package " + asset.abName + " from the patch folder could not be opened (" + pOpening.Error + "); using the shipped copy");
-                asset.abLoadPath = shipped;
-                Open(shipped);
+                Open(asset.abLoadPath);
                 return;
             }
 
@@ -139,7 +133,16 @@ public sealed class AssetLoadTask : TaskBase
             return;
         }
 
-        asset.packageHandle = pOpening.Package;
+        // Opened at once meanwhile (a load that could not wait): the package already open serves.
+        if (asset.isOpen)
+        {
+            pOpening.Package.Unload(true);
+        }
+        else
+        {
+            asset.packageHandle = pOpening.Package;
+        }
+
         ProcessRequests();
     }
 
@@ -212,6 +215,22 @@ public sealed class AssetLoadTask : TaskBase
         if (pLoading.Error != null)
         {
             TLogger.Error("T_ASSET=package " + asset.abName + ": " + pLoading.Error);
+
+            // A downloaded copy with a damaged asset is set aside; the request is asked again of the shipped copy.
+            if (mManager!.SetAside(asset, pLoading.Error))
+            {
+                var waiting = asset.mAssetLoadingList.ToArray();
+                asset.mAssetLoadingList.Clear();
+                asset.mAssetLoadingList.Enqueue(request);
+                foreach (var other in waiting)
+                {
+                    asset.mAssetLoadingList.Enqueue(other);
+                }
+
+                asset.loadStatus = LoadStatus.LoadingBundle;
+                Open(asset.abLoadPath);
+                return;
+            }
         }
 
         if (request.loadAction == LoadAction.LoadAllAsset)

@@ -11,7 +11,7 @@ namespace Tessel.Framework.Assets.Loading;
 /// shipped ones, and closes a package a few frames after its last user let go. The work is
 /// done by load and dispose jobs of the task manager. Main thread only.
 /// </summary>
-public sealed class AssetManager : GameModule
+public sealed class AssetManager : GameModule, IPackageSetAside
 {
     /// <summary>The asset name that only opens a package.</summary>
     public const string kBundleName = "LoadBundle";
@@ -36,7 +36,7 @@ public sealed class AssetManager : GameModule
 
     internal UpdaterManager? updater => ModuleEntry.FindModule<UpdaterManager>();
 
-    internal PatchManager patches => ModuleHub.Patch;
+    internal PatchManager patches => ModuleEntry.Get<PatchManager>();
 
     public override void OnEvent(ModuleState pState)
     {
@@ -46,11 +46,11 @@ public sealed class AssetManager : GameModule
             RescanPatches();
             mManifest = null;
             LoadManifest();
-            ModuleHub.Event.Add(EventId.kUpdateOver, mOnUpdateOver);
+            ModuleEntry.Get<EventManager>().Add(EventId.kUpdateOver, mOnUpdateOver);
         }
         else if (pState == ModuleState.Dispose)
         {
-            ModuleHub.Event.Remove(EventId.kUpdateOver, mOnUpdateOver);
+            ModuleEntry.Get<EventManager>().Remove(EventId.kUpdateOver, mOnUpdateOver);
             mManifest = null;
             mPatchMap.Clear();
             foreach (var asset in mAllAsset.Values)
@@ -94,7 +94,7 @@ public sealed class AssetManager : GameModule
         // Asked for again while its disposal waits: the package stays open.
         if (asset.currentTask is AssetDisposeTask pending)
         {
-            ModuleHub.Task.Cancel(pending);
+            ModuleEntry.Get<TaskManager>().Cancel(pending);
             asset.currentTask = null;
         }
 
@@ -141,43 +141,146 @@ public sealed class AssetManager : GameModule
     /// Loads every asset of a module's package at once, on the calling thread, and answers
     /// the package (its assets empty when it cannot be read, with a log line). For art that
     /// is needed the moment it is asked for; anything that can wait uses <see cref="LoadAllAssets"/>.
-    /// Dependencies are not opened.
+    /// The packages it depends on are opened first, on the same thread, and held as a load
+    /// through the tasks would hold them, until the package is disposed.
     /// </summary>
     public IAssestResponse LoadAllAssetsNow(AssetSubType pSubType, string pModule)
     {
         var asset = GetObject(LoadHelper.GetAbFullName(pSubType, pModule));
         asset.subAssetType = pSubType;
         asset.moduleName = pModule;
+        if (asset.currentTask is AssetDisposeTask pending)
+        {
+            ModuleEntry.Get<TaskManager>().Cancel(pending);
+            asset.currentTask = null;
+        }
+
+        HoldDependenciesNow(asset);
         if (asset.isLoadAllAsset)
         {
             return asset;
         }
 
-        if (asset.currentTask is AssetDisposeTask pending)
+        if (!TryLoadAllNow(asset, pSubType, pModule, out var error) && SetAside(asset, error))
         {
-            ModuleHub.Task.Cancel(pending);
-            asset.currentTask = null;
-        }
-
-        try
-        {
-            var package = asset.packageHandle ?? AssetPackage.Open(asset.abLoadPath, AssetPackageFormat.kPrefixLength);
-            var all = package.LoadAllAssets();
-            asset.packageHandle ??= package;
-            asset.mAllAssets.Clear();
-            foreach (var (name, loaded) in all)
-            {
-                asset.mAllAssets.Add((name, loaded));
-            }
-
-            asset.isLoadAllAsset = true;
-        }
-        catch (AssetPackageException ex)
-        {
-            TLogger.Error("T_ASSET=package " + asset.abName + " (" + pSubType + " " + pModule + ") could not be loaded: " + ex.Message);
+            TryLoadAllNow(asset, pSubType, pModule, out _);
         }
 
         return asset;
+    }
+
+    /// <summary>
+    /// Keeps a module's package open for the rest of the run, whoever else lets go of it: for
+    /// art a process-wide cache draws from (its pictures must not be closed under it when a
+    /// screen that shares them is released). Loads it at once, as <see cref="LoadAllAssetsNow"/>.
+    /// </summary>
+    public IAssestResponse KeepAllAssetsNow(AssetSubType pSubType, string pModule)
+    {
+        var asset = (AssetObject)LoadAllAssetsNow(pSubType, pModule);
+        if (asset.isOpen && !asset.isKept)
+        {
+            asset.isKept = true;
+            AddReference(asset);
+        }
+
+        return asset;
+    }
+
+    /// <summary>
+    /// A downloaded package that cannot be read is moved out of the patch folder (into the
+    /// patch temporary folder, replacing any copy set aside before), the shipped copy serves from
+    /// now on, and the updater forgets it was installed, so it is fetched again. False when the
+    /// package was not read from the patch folder (nothing to set aside).
+    /// </summary>
+    public bool SetAside(string pFileName, string pWhy)
+    {
+        var asset = FindObject(pFileName);
+        if (asset != null)
+        {
+            return SetAside(asset, pWhy);
+        }
+
+        if (!mPatchMap.Contains(pFileName))
+        {
+            return false;
+        }
+
+        MoveAside(pFileName, pWhy);
+        return true;
+    }
+
+    internal bool SetAside(AssetObject pAsset, string? pWhy)
+    {
+        var patch = GamePath.GetPatchPath(pAsset.abName);
+        if (!mPatchMap.Contains(pAsset.abName) || pAsset.abLoadPath != patch)
+        {
+            return false;
+        }
+
+        if (pAsset.packageHandle != null)
+        {
+            pAsset.packageHandle.Unload(true);
+            pAsset.packageHandle = null;
+        }
+
+        pAsset.mAllAssets.Clear();
+        pAsset.isLoadAllAsset = false;
+        MoveAside(pAsset.abName, pWhy);
+        pAsset.abLoadPath = GamePath.GetInterPath(pAsset.abName);
+        return true;
+    }
+
+    private void MoveAside(string pFileName, string? pWhy)
+    {
+        mPatchMap.Remove(pFileName);
+        var from = GamePath.GetPatchPath(pFileName);
+        var to = Path.Combine(GamePath.patchTempAssetsPath, pFileName);
+        try
+        {
+            Directory.CreateDirectory(GamePath.patchTempAssetsPath);
+            File.Move(from, to, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Left where it is, it would be found again on the next start: it goes, whatever it held.
+            TLogger.LogEx(ex, "T_ASSET=the downloaded package " + pFileName + " could not be moved aside; it is deleted;");
+            try
+            {
+                File.Delete(from);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                TLogger.LogEx(again, "T_ASSET=the downloaded package " + pFileName + " could not be deleted either;");
+            }
+        }
+
+        TLogger.Error("T_ASSET=the downloaded package " + pFileName + " cannot be read (" + pWhy + "); it is set aside, the shipped copy serves and the update fetches it again");
+        ModuleEntry.Get<UpdaterManager>().ForgetInstalled(pFileName);
+    }
+
+    private static bool TryLoadAllNow(AssetObject pAsset, AssetSubType pSubType, string pModule, out string? pError)
+    {
+        pError = null;
+        try
+        {
+            var package = pAsset.packageHandle ?? AssetPackage.Open(pAsset.abLoadPath, AssetPackageFormat.kPrefixLength);
+            var all = package.LoadAllAssets();
+            pAsset.packageHandle ??= package;
+            pAsset.mAllAssets.Clear();
+            foreach (var (name, loaded) in all)
+            {
+                pAsset.mAllAssets.Add((name, loaded));
+            }
+
+            pAsset.isLoadAllAsset = true;
+            return true;
+        }
+        catch (AssetPackageException ex)
+        {
+            pError = ex.Message;
+            TLogger.Error("T_ASSET=package " + pAsset.abName + " (" + pSubType + " " + pModule + ") could not be loaded: " + ex.Message);
+            return false;
+        }
     }
 
     /// <summary>The package of a module as a response (created empty on first use).</summary>
@@ -194,10 +297,14 @@ public sealed class AssetManager : GameModule
         }
     }
 
-    /// <summary>Schedules the package of a module to close, with its objects, if it is open.</summary>
+    /// <summary>
+    /// Schedules the package of a module to close, with its objects, if it is open; and, open or
+    /// not, to let go of the packages it holds (a screen module unlinked after its views were
+    /// built holds its pictures' packages until it is released).
+    /// </summary>
     public void DelBundle(AssetSubType pSubType, string pModule)
     {
-        if (mAllAsset.TryGetValue(LoadHelper.GetAbFullName(pSubType, pModule), out var asset) && asset.isOpen)
+        if (mAllAsset.TryGetValue(LoadHelper.GetAbFullName(pSubType, pModule), out var asset) && (asset.isOpen || asset.holdsDependencies))
         {
             ScheduleDisposal(asset, AssetDisposeType.All);
         }
@@ -278,7 +385,7 @@ public sealed class AssetManager : GameModule
         pAsset.abReferenceCount++;
         if (pAsset.currentTask is AssetDisposeTask pending)
         {
-            ModuleHub.Task.Cancel(pending);
+            ModuleEntry.Get<TaskManager>().Cancel(pending);
             pAsset.currentTask = null;
         }
     }
@@ -315,7 +422,7 @@ public sealed class AssetManager : GameModule
             return;
         }
 
-        var task = ModuleHub.Task.Create<AssetDisposeTask>();
+        var task = ModuleEntry.Get<TaskManager>().Create<AssetDisposeTask>();
         task.mAssetObj = pAsset;
         task.mManager = this;
         task.mDisposeType = pType;
@@ -365,7 +472,7 @@ public sealed class AssetManager : GameModule
 
     private AssetLoadTask CreateLoadTask(AssetObject pAsset)
     {
-        var task = ModuleHub.Task.Create<AssetLoadTask>();
+        var task = ModuleEntry.Get<TaskManager>().Create<AssetLoadTask>();
         task.mAssetObj = pAsset;
         task.mManager = this;
         pAsset.currentTask = task;
@@ -404,6 +511,35 @@ public sealed class AssetManager : GameModule
         pAsset.holdsDependencies = true;
     }
 
+    // The dependencies of a package loaded at once: each held, and opened now if it is not open.
+    private void HoldDependenciesNow(AssetObject pAsset)
+    {
+        if (pAsset.holdsDependencies)
+        {
+            return;
+        }
+
+        pAsset.holdsDependencies = true;
+        foreach (var name in manifest.GetAllDependencies(pAsset.abName))
+        {
+            var dependency = GetObject(name);
+            AddReference(dependency);
+            if (dependency.isOpen)
+            {
+                continue;
+            }
+
+            try
+            {
+                dependency.packageHandle = AssetPackage.Open(dependency.abLoadPath, AssetPackageFormat.kPrefixLength);
+            }
+            catch (AssetPackageException ex)
+            {
+                TLogger.Error("T_ASSET=package " + name + ", needed by " + pAsset.abName + ", could not be opened: " + ex.Message);
+            }
+        }
+    }
+
     private void OnDisposed(TaskBase pTask)
     {
         var task = (AssetDisposeTask)pTask;
@@ -433,20 +569,35 @@ public sealed class AssetManager : GameModule
 
     private void LoadManifest()
     {
-        var path = GetLoadPath(LoadHelper.manifestFileName);
+        var name = LoadHelper.manifestFileName;
+        if (!TryLoadManifest(GetLoadPath(name), out var error) && mPatchMap.Contains(name))
+        {
+            SetAside(name, error ?? "it holds no manifest");
+            TryLoadManifest(GetLoadPath(name), out _);
+        }
+    }
+
+    private bool TryLoadManifest(string pPath, out string? pError)
+    {
+        pError = null;
         try
         {
-            var package = AssetPackage.Open(path, AssetPackageFormat.kPrefixLength);
+            var package = AssetPackage.Open(pPath, AssetPackageFormat.kPrefixLength);
             mManifest = package.LoadAsset(AssetPackageFormat.kManifestAssetName) as PackageManifest;
             package.Unload(false);
             if (mManifest == null)
             {
-                TLogger.Error("T_ASSET=the manifest package " + path + " holds no manifest; packages load without dependencies");
+                TLogger.Error("T_ASSET=the manifest package " + pPath + " holds no manifest; packages load without dependencies");
+                return false;
             }
+
+            return true;
         }
         catch (AssetPackageException ex)
         {
+            pError = ex.Message;
             TLogger.Error("T_ASSET=the manifest package could not be read: " + ex.Message + "; packages load without dependencies");
+            return false;
         }
     }
 }

@@ -45,6 +45,9 @@ public sealed class AssetObject : IAssestResponse
     /// <summary>True while this package holds one reference on each of its dependencies.</summary>
     internal bool holdsDependencies { get; set; }
 
+    /// <summary>True while the package holds one reference of its own, kept for the rest of the run.</summary>
+    internal bool isKept { get; set; }
+
     public bool isOpen => packageHandle != null;
 
     public int pendingCount => mAssetLoadingList.Count;
@@ -112,6 +115,7 @@ public sealed class AssetObject : IAssestResponse
     internal void ResetData()
     {
         abReferenceCount = 0;
+        isKept = false;
         packageHandle = null;
         currentTask = null;
         loadedAsset = null;

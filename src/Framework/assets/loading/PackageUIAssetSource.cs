@@ -15,9 +15,12 @@ namespace Tessel.Framework.Assets.Loading;
 /// for as long as the module stays loaded, so every screen that shows it shares it. The view
 /// files of a screen module become view templates, built once under a hidden holder (neither
 /// drawn nor updated) and destroyed when the module is released. Screen modules answer on the
-/// frame after they are asked for, as a view built in code did.
+/// frame after they are asked for, as a view built in code did. A screen module whose package
+/// holds no readable view is served by <paramref name="pFallback"/> when that has the module
+/// (views built in code), so a damaged package cannot leave a screen, the loading screen
+/// above all, without a view.
 /// </summary>
-public sealed class PackageUIAssetSource(Func<string, UISprite?>? pViewSprite = null) : IUIAssetSource
+public sealed class PackageUIAssetSource(Func<string, UISprite?>? pViewSprite = null, UITemplateRegistry? pFallback = null) : IUIAssetSource
 {
     private const string kHolderName = "[UIViews]";
 
@@ -31,15 +34,26 @@ public sealed class PackageUIAssetSource(Func<string, UISprite?>? pViewSprite = 
         {
             // A screen module is small and read whole, and answered on the next frame whatever the
             // disk does, so a screen opens on the same frame in every run and recorded input replays exactly.
-            UINextFrame.Run(() => pCallback(Answer(pSubType, pModule, ModuleHub.Asset.LoadAllAssetsNow(AssetSubType.UIModule, pModule), null)));
+            UINextFrame.Run(() =>
+            {
+                var answer = Answer(pSubType, pModule, ModuleEntry.Get<AssetManager>().LoadAllAssetsNow(AssetSubType.UIModule, pModule), null);
+                if (pFallback != null && !HasView(answer) && pFallback.Templates().Any(t => t.module == pModule))
+                {
+                    TLogger.Error("T_ASSET=the screen module '" + pModule + "' has no readable view in its package; the view built in code serves");
+                    pFallback.LoadAll(pSubType, pModule, pCallback);
+                    return;
+                }
+
+                pCallback(answer);
+            });
             return;
         }
 
-        ModuleHub.Asset.LoadAllAssets(Kind(pSubType), pModule, r => pCallback(Answer(pSubType, pModule, r, null)));
+        ModuleEntry.Get<AssetManager>().LoadAllAssets(Kind(pSubType), pModule, r => pCallback(Answer(pSubType, pModule, r, null)));
     }
 
     public void LoadOne(UIAssetSubType pSubType, string pModule, string pName, GameAction<UIAssetResponse> pCallback) =>
-        ModuleHub.Asset.LoadAsset(Kind(pSubType), pModule, pName, r => pCallback(Answer(pSubType, pModule, r, pName)));
+        ModuleEntry.Get<AssetManager>().LoadAsset(Kind(pSubType), pModule, pName, r => pCallback(Answer(pSubType, pModule, r, pName)));
 
     public void ReleaseResponse(UIAssetResponse pResponse)
     {
@@ -47,6 +61,7 @@ public sealed class PackageUIAssetSource(Func<string, UISprite?>? pViewSprite = 
 
     public void ReleaseModule(UIAssetSubType pSubType, string pModule)
     {
+        pFallback?.ReleaseModule(pSubType, pModule);
         if (mLoaded.Remove((pSubType, pModule), out var assets))
         {
             foreach (var asset in assets)
@@ -56,10 +71,10 @@ public sealed class PackageUIAssetSource(Func<string, UISprite?>? pViewSprite = 
             }
         }
 
-        ModuleHub.Asset.DelBundle(Kind(pSubType), pModule);
+        ModuleEntry.Get<AssetManager>().DelBundle(Kind(pSubType), pModule);
     }
 
-    public void UnlinkPackage(string pPackageName) => ModuleHub.Asset.UnloadLink(pPackageName);
+    public void UnlinkPackage(string pPackageName) => ModuleEntry.Get<AssetManager>().UnloadLink(pPackageName);
 
     public IReadOnlyList<UIAsset>? FindLoaded(UIAssetSubType pSubType, string pModule) => mLoaded.GetValueOrDefault((pSubType, pModule));
 
@@ -109,6 +124,19 @@ public sealed class PackageUIAssetSource(Func<string, UISprite?>? pViewSprite = 
         }
 
         return new UIAssetResponse(pModule, pResponse.abName, assets, single);
+    }
+
+    private static bool HasView(UIAssetResponse pAnswer)
+    {
+        foreach (var asset in pAnswer.allAssets)
+        {
+            if (asset.value is SceneObject)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static object? Find(List<UIAsset> pAssets, string pName)

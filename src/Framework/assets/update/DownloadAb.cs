@@ -1,8 +1,9 @@
 namespace Tessel.Framework.Assets.Update;
 
 /// <summary>
-/// The download phase: every server entry is queued once, progress is the share of
-/// expected bytes received, and the phase completes when every download finished (well or not).
+/// The download phase: every server entry that needs an update is queued once (a package the
+/// game already has as listed is never fetched), progress is the share of expected bytes
+/// received, and the phase completes when every download finished (well or not).
 /// </summary>
 public sealed class DownloadAb
 {
@@ -44,9 +45,10 @@ public sealed class DownloadAb
         mAllDownloadObject.Clear();
         mInstalled.Clear();
         mTotalFileSize = 0;
+        // The server's table holds each name once, so the list needs no search to stay free of repeats.
         foreach (var (name, entry) in mUpdater.VersionFile.mServerData)
         {
-            if (mDownloadList.Contains(name))
+            if (!entry.needUpdate)
             {
                 continue;
             }
@@ -58,7 +60,7 @@ public sealed class DownloadAb
         mLeftCount = mDownloadList.Count;
         mDownloadSize = new long[mDownloadList.Count];
         // Without an address there is nowhere to download from: the local packages stay.
-        if (mDownloadList.Count == 0 || mUpdater.downloadUrl.Trim().Length == 0)
+        if (mDownloadList.Count == 0 || mUpdater.usableDownloadUrl.Length == 0)
         {
             pComplete();
             return;
@@ -66,7 +68,7 @@ public sealed class DownloadAb
 
         mUpdater.ShowMessage("正在下载补丁");
         mUpdater.ShowProgress(0f);
-        var patches = ModuleHub.Patch.AddDownloadAbFiles(mDownloadList);
+        var patches = ModuleEntry.Get<PatchManager>().AddDownloadAbFiles(mDownloadList);
         for (var i = 0; i < patches.Count; i++)
         {
             var patch = patches[i];

@@ -6,8 +6,8 @@ using Tessel.Framework.Assets.Catalogue;
 namespace Tessel.Framework.Assets.Update;
 
 /// <summary>
-/// The download queue of packages: one waiting download moves to the running list per frame
-/// while at most four run, so at most five download at once.
+/// The download queue of packages: waiting downloads move to the running list as places free
+/// up, so at most five download at once and a long queue never waits a frame per package.
 /// </summary>
 public sealed class PatchManager : GameModule, IWakeSource
 {
@@ -38,7 +38,7 @@ public sealed class PatchManager : GameModule, IWakeSource
             TLogger.Error("T_UPDATE=download of '" + pName + "' refused: not a plain package name");
             // Reported finished on the next frame, so whoever counts downloads is not left waiting.
             patch.state = PatchState.Complete;
-            ModuleHub.Host.RunInHostThread(() =>
+            HostManager.Shared.RunInHostThread(() =>
             {
                 try
                 {
@@ -53,7 +53,7 @@ public sealed class PatchManager : GameModule, IWakeSource
         }
 
         var updater = ModuleEntry.FindModule<UpdaterManager>();
-        patch.mDownloadUrl = FileHelper.CombinePath((updater?.downloadUrl ?? string.Empty).Trim(), pName + LoadHelper.kExtension);
+        patch.mDownloadUrl = FileHelper.CombinePath(updater?.usableDownloadUrl ?? string.Empty, pName + LoadHelper.kExtension);
         mWaitList.Add(patch);
         return patch;
     }
@@ -73,12 +73,12 @@ public sealed class PatchManager : GameModule, IWakeSource
     {
         if (pState == ModuleState.Init)
         {
-            ModuleHub.Host.update += mOnFrame;
+            HostManager.Shared.update += mOnFrame;
             LoopWakes.Add(this);
         }
         else if (pState == ModuleState.Dispose)
         {
-            ModuleHub.Host.update -= mOnFrame;
+            HostManager.Shared.update -= mOnFrame;
             LoopWakes.Remove(this);
             foreach (var patch in mWaitList)
             {
@@ -102,10 +102,11 @@ public sealed class PatchManager : GameModule, IWakeSource
 
     internal void Update()
     {
-        if (mDownloadingList.Count < kMaxDownloading && mWaitList.Count > 0)
+        var free = Math.Min(kMaxDownloading - mDownloadingList.Count, mWaitList.Count);
+        if (free > 0)
         {
-            mDownloadingList.Add(mWaitList[0]);
-            mWaitList.RemoveAt(0);
+            mDownloadingList.AddRange(mWaitList.GetRange(0, free));
+            mWaitList.RemoveRange(0, free);
         }
 
         peakDownloading = Math.Max(peakDownloading, mDownloadingList.Count);

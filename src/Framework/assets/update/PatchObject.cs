@@ -4,8 +4,9 @@ using Tessel.Framework.Assets.Web;
 namespace Tessel.Framework.Assets.Update;
 
 /// <summary>
-/// One pooled package download. The bytes are installed only when their size and MD5 match
-/// the server's entry: written beside the target, flushed, then renamed into place.
+/// One pooled package download. The transfer stops as soon as it passes the size of the
+/// server's (signed) entry; the bytes are installed only when their size and MD5 match that
+/// entry: written beside the target, flushed, then renamed into place.
 /// </summary>
 public sealed class PatchObject : IReference
 {
@@ -51,7 +52,9 @@ public sealed class PatchObject : IReference
     internal void StartDownload()
     {
         state = PatchState.Downloading;
-        mWebRequest = ModuleHub.Web.Request(mDownloadUrl)
+        var entry = ModuleEntry.FindModule<UpdaterManager>()?.FindAbData(mAbName);
+        mWebRequest = ModuleEntry.Get<WebRequestManager>().Request(mDownloadUrl)
+            .SetMaxBytes(entry?.size ?? 0)
             .OnProgress(fraction => mProgress?.Invoke(mIndex, fraction))
             .OnComplete((byte[]? bytes) => DownloadComplete(bytes));
     }
@@ -59,7 +62,8 @@ public sealed class PatchObject : IReference
     internal void DownloadComplete(byte[]? pBytes)
     {
         mWebRequest = null;
-        var entry = ModuleEntry.FindModule<UpdaterManager>()?.FindAbData(mAbName);
+        var updater = ModuleEntry.FindModule<UpdaterManager>();
+        var entry = updater?.FindAbData(mAbName);
         try
         {
             if (pBytes == null || entry == null || pBytes.Length != entry.size)
@@ -70,9 +74,9 @@ public sealed class PatchObject : IReference
             {
                 TLogger.Error("T_UPDATE=download of " + mAbName + " discarded: its MD5 does not match the version file");
             }
-            else
+            else if (Install(pBytes))
             {
-                Install(pBytes);
+                updater!.Installed(entry);
             }
         }
         catch (Exception ex) when (ex is GameException or IOException or UnauthorizedAccessException)
@@ -92,7 +96,7 @@ public sealed class PatchObject : IReference
         state = PatchState.Complete;
     }
 
-    private void Install(byte[] pBytes)
+    private bool Install(byte[] pBytes)
     {
         var folder = Path.GetFullPath(GamePath.patchAssetsPath);
         var target = Path.GetFullPath(GamePath.GetPatchPath(mAbName + LoadHelper.kExtension));
@@ -100,11 +104,12 @@ public sealed class PatchObject : IReference
         if (!LoadHelper.IsSafeFileName(mAbName) || Path.GetDirectoryName(target) != folder.TrimEnd(Path.DirectorySeparatorChar))
         {
             TLogger.Error("T_UPDATE=download of '" + mAbName + "' refused: it would leave the patch folder");
-            return;
+            return false;
         }
 
         Tessel.Platform.Storage.AtomicFile.WriteAllBytes(target, pBytes);
         installed = true;
         TLogger.Updater("installed " + mAbName + LoadHelper.kExtension + " (" + pBytes.Length + " bytes)");
+        return true;
     }
 }

@@ -1,12 +1,16 @@
+using System.Net;
 using Tessel.Framework.Assets.Catalogue;
+using Tessel.Platform.Web;
 
 namespace Tessel.Framework.Assets.Update;
 
 /// <summary>
 /// Brings asset packages up to date after release: compares the server's version file with
-/// the local one and either downloads every changed package at once (with progress and
+/// what the game has and either downloads every changed package at once (with progress and
 /// messages for a loading screen) or lets the asset loader fetch a stale package when it is
-/// first needed. Runs only when <see cref="StartUpdate"/> is called; the game never calls it.
+/// first needed. Runs only when <see cref="StartUpdate"/> is called. Nothing the server says is
+/// taken on its word: its version file must carry the update key's signature, the address must
+/// be https (plain http only to this machine), and every package must match its signed entry.
 /// </summary>
 public sealed class UpdaterManager : GameModule
 {
@@ -17,6 +21,7 @@ public sealed class UpdaterManager : GameModule
     private GameAction<string>? mMessage;
     private GameAction? mCompleteAction;
     private string? mDownloadUrl;
+    private string? mPublicKey;
 
     public VersionFile VersionFile => mVersionFile ??= new VersionFile(this);
 
@@ -27,8 +32,47 @@ public sealed class UpdaterManager : GameModule
     /// <summary>Where the server's version file and packages are: the game setting unless set here.</summary>
     public string downloadUrl
     {
-        get => mDownloadUrl ?? ModuleHub.Setting.Game.downloadUrl ?? string.Empty;
+        get => mDownloadUrl ?? ModuleEntry.Get<SettingManager>().Game.downloadUrl ?? string.Empty;
         set => mDownloadUrl = value;
+    }
+
+    /// <summary>The key version files must be signed with (base64 SubjectPublicKeyInfo): the settings' unless set here.</summary>
+    public string publicKey
+    {
+        get => mPublicKey ?? ModuleEntry.Get<SettingManager>().Game.updateKey ?? string.Empty;
+        set => mPublicKey = value;
+    }
+
+    /// <summary>The trimmed download address, or empty when there is none or it may not be used (logged once per check).</summary>
+    public string usableDownloadUrl
+    {
+        get
+        {
+            var url = downloadUrl.Trim();
+            if (url.Length == 0 || IsAllowedAddress(url))
+            {
+                return url;
+            }
+
+            TLogger.Error("T_UPDATE=the download address " + LoggedUrl.Of(url) + " is refused: updates come over https, or over http from this machine only");
+            return string.Empty;
+        }
+    }
+
+    /// <summary>https anywhere; http only to a loopback address.</summary>
+    public static bool IsAllowedAddress(string pUrl)
+    {
+        if (!Uri.TryCreate(pUrl, UriKind.Absolute, out var uri))
+        {
+            return false;
+        }
+
+        if (uri.Scheme == Uri.UriSchemeHttps)
+        {
+            return true;
+        }
+
+        return uri.Scheme == Uri.UriSchemeHttp && (uri.IsLoopback || (IPAddress.TryParse(uri.DnsSafeHost, out var address) && IPAddress.IsLoopback(address)));
     }
 
     public override void OnEvent(ModuleState pState)
@@ -55,6 +99,7 @@ public sealed class UpdaterManager : GameModule
         ShowProgress(0f);
         VersionFile.Check(() =>
         {
+            SetAsideStale();
             ShowMessage("加载配置文件完成");
             ShowProgress(1f);
             if ((mMode & UpdaterMode.UpdateOnce) != 0)
@@ -72,8 +117,7 @@ public sealed class UpdaterManager : GameModule
             return false;
         }
 
-        var name = pFileName.EndsWith(LoadHelper.kExtension, StringComparison.Ordinal) ? pFileName[..^LoadHelper.kExtension.Length] : pFileName;
-        return FindAbData(name)?.needUpdate == true;
+        return FindAbData(NameOf(pFileName))?.needUpdate == true;
     }
 
     public VersionData? FindAbData(string pName) => VersionFile.mServerData.GetValueOrDefault(pName);
@@ -81,45 +125,87 @@ public sealed class UpdaterManager : GameModule
     public string GetReadableProgressStr() =>
         MemUtil.FormatByte(Downloader.receivedBytes) + "/ " + MemUtil.FormatByte(Downloader.totalBytes);
 
-    internal void ShowMessage(string pText) => Guard(() => mMessage?.Invoke(ModuleHub.Lang.Get(pText)));
-
-    internal void ShowProgress(float pFraction) => Guard(() => mProgress?.Invoke(pFraction));
-
-    private void OnDownloaded()
-    {
-        RecordInstalled();
-        // A replaced package is read from the patch folder from now on.
-        ModuleHub.Event.Dispatch(EventId.kUpdateOver, []);
-        Guard(() => mCompleteAction?.Invoke());
-    }
-
     /// <summary>
-    /// Writes the local version file in the persistent folder: the local entries, with the
-    /// server's entry for each package installed, so the next start does not fetch them again.
+    /// A downloaded package could not be read and was set aside: the record of installed
+    /// packages forgets it, so this run (lazy mode) and the next check fetch it again.
     /// </summary>
-    private void RecordInstalled()
+    public void ForgetInstalled(string pFileName)
     {
-        if (Downloader.installed.Count == 0)
+        var name = NameOf(pFileName);
+        VersionFile.SetAside(name);
+        var record = GamePath.GetPersistDataPath(LoadHelper.versionFileName);
+        if (!File.Exists(record))
         {
             return;
         }
 
-        var entries = new Dictionary<string, VersionData>(VersionFile.mLocalData, StringComparer.Ordinal);
-        foreach (var name in Downloader.installed)
+        try
         {
-            if (FindAbData(name) is { } server)
+            var entries = new Dictionary<string, VersionData>(StringComparer.Ordinal);
+            VersionFileText.Parse(File.ReadAllText(record), entries);
+            if (entries.Remove(name))
             {
-                entries[name] = server;
+                WriteRecord(entries.Values);
+            }
+        }
+        catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
+        {
+            TLogger.LogEx(ex, "T_UPDATE=the record of installed packages could not be read; it is written anew;");
+            WriteRecord(VersionFile.mInstalledData.Values);
+        }
+    }
+
+    internal void ShowMessage(string pText) => Guard(() => mMessage?.Invoke(ModuleEntry.Get<LanguageManager>().Get(pText)));
+
+    internal void ShowProgress(float pFraction) => Guard(() => mProgress?.Invoke(pFraction));
+
+    /// <summary>A package was verified and installed: the game has it now, and the record says so at once.</summary>
+    internal void Installed(VersionData pServer)
+    {
+        VersionFile.Installed(pServer);
+        WriteRecord(VersionFile.mInstalledData.Values);
+    }
+
+    private static string NameOf(string pFileName) =>
+        pFileName.EndsWith(LoadHelper.kExtension, StringComparison.Ordinal) ? pFileName[..^LoadHelper.kExtension.Length] : pFileName;
+
+    private void OnDownloaded()
+    {
+        // A replaced package is read from the patch folder from now on.
+        ModuleEntry.Get<EventManager>().Dispatch(EventId.kUpdateOver, []);
+        Guard(() => mCompleteAction?.Invoke());
+    }
+
+    // A downloaded copy of a package the server now lists as shipped would hide the shipped one.
+    private void SetAsideStale()
+    {
+        // The loader is a module above this one: it is found among the live modules by what it does.
+        IPackageSetAside? loader = null;
+        foreach (var module in ModuleEntry.allModules)
+        {
+            if (module is IPackageSetAside found)
+            {
+                loader = found;
+                break;
             }
         }
 
+        foreach (var name in VersionFile.stale.ToList())
+        {
+            loader?.SetAside(name + LoadHelper.kExtension, "the server lists the shipped copy");
+        }
+    }
+
+    /// <summary>Writes the record of installed packages in the persistent folder, so the next start does not fetch them again.</summary>
+    private static void WriteRecord(IEnumerable<VersionData> pEntries)
+    {
         try
         {
-            Tessel.Platform.Storage.AtomicFile.WriteAllText(GamePath.GetPersistDataPath(LoadHelper.versionFileName), VersionFileText.Write(entries.Values));
+            Tessel.Platform.Storage.AtomicFile.WriteAllText(GamePath.GetPersistDataPath(LoadHelper.versionFileName), VersionFileText.Write(pEntries));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            TLogger.LogEx(ex, "T_UPDATE=the local version file could not be written;");
+            TLogger.LogEx(ex, "T_UPDATE=the record of installed packages could not be written;");
         }
     }
 

@@ -6,7 +6,8 @@ namespace Tessel.Framework.Assets.Web;
 
 /// <summary>
 /// Runs pooled web requests: each starts in the frame step after it was asked for, is
-/// polled once a frame, is retried in the next step after a failure while attempts are left,
+/// polled once a frame, is retried after a passing failure while attempts are left (see
+/// <see cref="WebRequestOperation"/>),
 /// and goes back to the pool in the step it completed. Main thread only.
 /// </summary>
 public sealed class WebRequestManager : GameModule, IWakeSource
@@ -50,12 +51,12 @@ public sealed class WebRequestManager : GameModule, IWakeSource
     {
         if (pState == ModuleState.Init)
         {
-            ModuleHub.Host.update += mOnFrame;
+            HostManager.Shared.update += mOnFrame;
             LoopWakes.Add(this);
         }
         else if (pState == ModuleState.Dispose)
         {
-            ModuleHub.Host.update -= mOnFrame;
+            HostManager.Shared.update -= mOnFrame;
             LoopWakes.Remove(this);
             foreach (var operation in mAllData)
             {
@@ -94,8 +95,12 @@ public sealed class WebRequestManager : GameModule, IWakeSource
 
                     break;
                 default:
-                    operation.state = WebRequestState.Requesting;
-                    operation.Send();
+                    if (operation.IsDue)
+                    {
+                        operation.state = WebRequestState.Requesting;
+                        operation.Send();
+                    }
+
                     break;
             }
         }

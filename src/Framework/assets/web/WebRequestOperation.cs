@@ -7,11 +7,17 @@ namespace Tessel.Framework.Assets.Web;
 
 /// <summary>
 /// One pooled web request with up to three attempts and one typed callback (text, bytes or
-/// picture). Configured through fluent setters; advanced once a frame by the manager.
+/// picture). Configured through fluent setters; advanced once a frame by the manager. Only a
+/// failure another attempt may not meet (the connection, or a server busy or failing for now)
+/// is tried again, after a wait that doubles from one second; a refusal, a time-out or an
+/// oversized reply ends the request at once.
 /// </summary>
 public sealed class WebRequestOperation : IReference
 {
     public const string kDefaultUserAgent = "Mozilla/5.0 (Windows; U; Windows NT 6.1; en-US; rv:1.9.2.13) Chrome/88.0.4324.146 Safari/537.36";
+
+    /// <summary>Seconds before the first retry; each later one waits twice as long.</summary>
+    public const double kFirstRetryDelay = 1.0;
 
     internal string mUrl = string.Empty;
     internal Dictionary<string, string>? mHeader;
@@ -25,6 +31,8 @@ public sealed class WebRequestOperation : IReference
     internal GameAction<Texture?>? mTextureCallback;
     internal GameAction<float>? mProgressCallback;
     internal EngineWebRequest? mRequest;
+    internal long mMaxBytes = EngineWebRequest.kMaxReplyBytes;
+    internal double mRetryAt;
 
     public WebRequestState state { get; internal set; }
 
@@ -37,6 +45,8 @@ public sealed class WebRequestOperation : IReference
     {
         mTimeOut = 0;
         mLeftCount = 3;
+        mMaxBytes = EngineWebRequest.kMaxReplyBytes;
+        mRetryAt = 0;
         state = WebRequestState.Prepare;
         attempts = 0;
     }
@@ -64,6 +74,13 @@ public sealed class WebRequestOperation : IReference
     public WebRequestOperation SetTimeOut(int pSeconds)
     {
         mTimeOut = pSeconds;
+        return this;
+    }
+
+    /// <summary>Largest reply accepted: a larger one is stopped as soon as it is seen to be larger, and fails.</summary>
+    public WebRequestOperation SetMaxBytes(long pBytes)
+    {
+        mMaxBytes = Math.Clamp(pBytes, 0, EngineWebRequest.kMaxReplyBytes);
         return this;
     }
 
@@ -142,6 +159,9 @@ public sealed class WebRequestOperation : IReference
         return this;
     }
 
+    /// <summary>False while a retry waits for its time.</summary>
+    internal bool IsDue => Tessel.Platform.Engine.Time.RealTime >= mRetryAt;
+
     /// <summary>One attempt less, progress 0, a new engine request sent.</summary>
     internal void Send()
     {
@@ -174,6 +194,8 @@ public sealed class WebRequestOperation : IReference
         {
             request.TimeoutSeconds = mTimeOut;
         }
+
+        request.MaxBytes = mMaxBytes;
 
         if (!request.HasHeader("User-Agent"))
         {
@@ -231,10 +253,11 @@ public sealed class WebRequestOperation : IReference
         }
 
         TLogger.Error(LoggedUrl.Of(mUrl) + " " + (request?.Error ?? "Request Error mRequest Obj Is Error"));
-        if (mLeftCount > 0)
+        if (mLeftCount > 0 && request is { IsTransient: true })
         {
-            request?.Abort();
+            request.Abort();
             DisposeRequest();
+            mRetryAt = Tessel.Platform.Engine.Time.RealTime + (kFirstRetryDelay * Math.Pow(2, attempts - 1));
             state = WebRequestState.Prepare;
             return;
         }

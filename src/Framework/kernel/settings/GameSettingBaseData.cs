@@ -17,6 +17,13 @@ public sealed class GameSettingBaseData
     /// <summary>Base address of asset downloads; readers trim surrounding white space.</summary>
     public string downloadUrl = string.Empty;
 
+    /// <summary>
+    /// The public key (base64 SubjectPublicKeyInfo, ECDSA P-256) whose signature a downloaded
+    /// version file must carry; empty takes no update at all. The packer writes the public half of
+    /// the key it signs with here.
+    /// </summary>
+    public string updateKey = string.Empty;
+
     /// <summary>The game's page in the store, where a player who rates it five stars is sent.</summary>
     public string storeUrl = string.Empty;
 }

@@ -95,6 +95,7 @@ public sealed class SettingManager : GameModule
         // Explicit nulls in the document mean "nothing here", never a crash later on.
         settings.game ??= new GameSettingBaseData();
         settings.game.downloadUrl ??= string.Empty;
+        settings.game.updateKey ??= string.Empty;
         settings.game.storeUrl ??= string.Empty;
         settings.allSetting ??= [];
         settings.allSetting.RemoveAll(static record => record == null);

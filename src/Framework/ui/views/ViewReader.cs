@@ -74,6 +74,11 @@ public static class ViewReader
                 return "no root object";
             }
 
+            if (CheckPictures(document["pictures"]) is { } pictures)
+            {
+                return pictures;
+            }
+
             var objects = 0;
             return CheckNode(root, 0, ref objects) ?? (document["table"] is null or JsonArray ? null : "the table is not a list");
         }
@@ -81,6 +86,44 @@ public static class ViewReader
         {
             return ex.Message;
         }
+    }
+
+    /// <summary>
+    /// The pictures a view file names, as it lists them at its top ("package/picture"), for the
+    /// tools that pack views; empty for a file that is not a view or names none.
+    /// </summary>
+    public static IReadOnlyList<string> Pictures(string pText)
+    {
+        if (Check(pText) != null || JsonNode.Parse(pText, documentOptions: sOptions)?["pictures"] is not JsonArray pictures)
+        {
+            return [];
+        }
+
+        return [.. pictures.Select(static p => p!.GetValue<string>())];
+    }
+
+    private static string? CheckPictures(JsonNode? pPictures)
+    {
+        if (pPictures == null)
+        {
+            return null;
+        }
+
+        if (pPictures is not JsonArray list)
+        {
+            return "the pictures are not a list";
+        }
+
+        foreach (var picture in list)
+        {
+            var name = picture is JsonValue value && value.TryGetValue<string>(out var text) ? text : null;
+            if (name == null || !ViewPictures.TrySplit(name, out _, out _))
+            {
+                return "a picture is not named \"package/picture\" ('" + name + "')";
+            }
+        }
+
+        return null;
     }
 
     private static string? CheckNode(JsonObject pNode, int pDepth, ref int pObjects)

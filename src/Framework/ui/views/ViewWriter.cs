@@ -8,9 +8,9 @@ using Tessel.Platform.UI;
 namespace Tessel.Framework.UI.Views;
 
 /// <summary>
-/// Writes a view template as a view file: its tree of objects (name, active flag, place,
-/// components with the settings that differ from a fresh component's) and its component
-/// table's entries as paths into the tree. Whatever cannot be written is reported, never
+/// Writes a view template as a view file: the pictures it names (see <see cref="ViewPictures"/>),
+/// its tree of objects (name, active flag, place, components with the settings that differ
+/// from a fresh component's) and its component table's entries as paths into the tree. Whatever cannot be written is reported, never
 /// dropped in silence.
 /// </summary>
 public static class ViewWriter
@@ -26,11 +26,15 @@ public static class ViewWriter
     /// <summary>The view file of a template; <paramref name="pProblems"/> receives what was left out and why.</summary>
     public static string Write(SceneObject pRoot, Func<UISprite, string?> pSpriteName, ICollection<string> pProblems)
     {
-        var document = new JsonObject
+        var pictures = new SortedSet<string>(StringComparer.Ordinal);
+        var root = Node(pRoot, pRoot, new Writing(pSpriteName, pictures, pProblems));
+        var document = new JsonObject { ["format"] = kFormat };
+        if (pictures.Count > 0)
         {
-            ["format"] = kFormat,
-            ["root"] = Node(pRoot, pRoot, pSpriteName, pProblems),
-        };
+            document["pictures"] = new JsonArray([.. pictures.Select(static p => (JsonNode)p)]);
+        }
+
+        document["root"] = root;
         if (pRoot.GetComponent<UIComponentTable>() is { } table)
         {
             document["table"] = Table(pRoot, table, pProblems);
@@ -39,11 +43,11 @@ public static class ViewWriter
         return sNumberList.Replace(document.ToJsonString(sIndented), static m => "[" + sSpaces.Replace(m.Groups[1].Value, " ") + "]") + "\n";
     }
 
-    private static JsonObject Node(SceneObject pRoot, SceneObject pNode, Func<UISprite, string?> pSpriteName, ICollection<string> pProblems)
+    private static JsonObject Node(SceneObject pRoot, SceneObject pNode, Writing pWriting)
     {
         if (!ViewPaths.IsPlainName(pNode.Name))
         {
-            pProblems.Add("object '" + pNode.Name + "' has a name a path cannot hold");
+            pWriting.Problems.Add("object '" + pNode.Name + "' has a name a path cannot hold");
         }
 
         var node = new JsonObject { ["name"] = pNode.Name };
@@ -54,12 +58,12 @@ public static class ViewWriter
 
         if (pNode.LocalPosition != Vector3.Zero)
         {
-            node["position"] = ViewValues.Write(pNode.LocalPosition, pSpriteName);
+            node["position"] = ViewValues.Write(pNode.LocalPosition, pWriting.SpriteName);
         }
 
         if (pNode.LocalScale != Vector3.One)
         {
-            node["scale"] = ViewValues.Write(pNode.LocalScale, pSpriteName);
+            node["scale"] = ViewValues.Write(pNode.LocalScale, pWriting.SpriteName);
         }
 
         if (pNode.LocalRotation != 0f)
@@ -72,7 +76,7 @@ public static class ViewWriter
         {
             if (!component.IsDestroyed)
             {
-                if (Component(pRoot, pNode, component, pSpriteName, pProblems) is { } written)
+                if (Component(pRoot, pNode, component, pWriting) is { } written)
                 {
                     components.Add(written);
                 }
@@ -89,7 +93,7 @@ public static class ViewWriter
             var children = new JsonArray();
             foreach (var child in pNode.Children)
             {
-                children.Add(Node(pRoot, child, pSpriteName, pProblems));
+                children.Add(Node(pRoot, child, pWriting));
             }
 
             node["children"] = children;
@@ -98,13 +102,13 @@ public static class ViewWriter
         return node;
     }
 
-    private static JsonObject? Component(SceneObject pRoot, SceneObject pNode, Component pComponent, Func<UISprite, string?> pSpriteName, ICollection<string> pProblems)
+    private static JsonObject? Component(SceneObject pRoot, SceneObject pNode, Component pComponent, Writing pWriting)
     {
         var type = pComponent.GetType();
         var where = ViewPaths.PathOf(pRoot, pNode) is { Length: > 0 } path ? path : "(root)";
         if (!ViewComponentTypes.IsKnown(type))
         {
-            pProblems.Add(where + ": component " + type.Name + " is not a view component type; it is left out");
+            pWriting.Problems.Add(where + ": component " + type.Name + " is not a view component type; it is left out");
             return null;
         }
 
@@ -125,27 +129,40 @@ public static class ViewWriter
                 node = Reference(pRoot, value);
                 if (node == null)
                 {
-                    pProblems.Add(where + ": " + type.Name + "." + setting.name + " points outside the view; it is left out");
+                    pWriting.Problems.Add(where + ": " + type.Name + "." + setting.name + " points outside the view; it is left out");
                     continue;
                 }
             }
             else
             {
-                node = ViewValues.Write(value, pSpriteName);
+                node = ViewValues.Write(value, pWriting.SpriteName);
                 if (node == null)
                 {
                     if (value != null)
                     {
-                        pProblems.Add(where + ": " + type.Name + "." + setting.name + " cannot be written; it is left out");
+                        pWriting.Problems.Add(where + ": " + type.Name + "." + setting.name + " cannot be written; it is left out");
                     }
 
                     continue;
                 }
 
-                if (JsonNode.DeepEquals(node, ViewValues.Write(setting.Get(fresh), pSpriteName)))
+                if (JsonNode.DeepEquals(node, ViewValues.Write(setting.Get(fresh), pWriting.SpriteName)))
                 {
                     continue;
                 }
+            }
+
+            if (value is UISprite)
+            {
+                // The packer finds a view's pictures by their package; a name without one could not be shipped.
+                var picture = node.GetValue<string>();
+                if (!ViewPictures.TrySplit(picture, out _, out _))
+                {
+                    pWriting.Problems.Add(where + ": " + type.Name + "." + setting.name + " names the picture '" + picture + "' without its package; it is left out");
+                    continue;
+                }
+
+                pWriting.Pictures.Add(picture);
             }
 
             settings[setting.name] = node;
@@ -222,4 +239,7 @@ public static class ViewWriter
 
         return entries;
     }
+
+    // What a write carries down the tree: how pictures are named, the names it wrote, and what it left out.
+    private sealed record Writing(Func<UISprite, string?> SpriteName, SortedSet<string> Pictures, ICollection<string> Problems);
 }

@@ -1,5 +1,8 @@
+using Tessel.Game.Screens.Art;
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform.Scene;
 using Tessel.Platform.UI;
+using static Tessel.Platform.UI.UIPlace;
 
 namespace Tessel.Game.Screens.Box;
 
@@ -16,7 +19,7 @@ public static class BoxView
     public const float kBoxY = 315f;
 
     /// <summary>Panel x of each card's centre, and the cards' row.</summary>
-    public static readonly float[] kCardX = [120f, 320f, 520f];
+    public static readonly float[] CardX = [120f, 320f, 520f];
     public const float kCardY = 560f;
 
     public static SceneObject Build(SceneObject pParent)
@@ -25,33 +28,33 @@ public static class BoxView
 
         // The line over the box goes when it opens; entered after the panel's caption, it is the
         // screen's "title" while the caption stays on the header.
-        var title = PopupKit.Label(panel, "boxTitle", 40, 132, 560, 48, 32f, PopupKit.kGreen);
+        var title = PopupKit.Label(panel, "boxTitle", At(40, 132).Sized(560, 48), PopupKit.Green(32f));
         title.Text = "Your stars have filled a box!";
         table.Add("title", title);
 
-        var box = MainVView.Centred(panel, "box", kBoxX, kBoxY, 280, 280);
+        var box = panel.CreatePlaced("box", Centre(kBoxX, kBoxY).Square(280));
         box.AddComponent(new UIClipImage { RaycastTarget = true }).SetSkin("gift_box");
         box.AddComponent<UIButton>();
         table.Add("box", box);
 
-        var tap = PopupKit.Label(panel, "tap", 40, 462, 560, 60, 36f, PopupKit.kInk);
+        var tap = PopupKit.Label(panel, "tap", At(40, 462).Sized(560, 60), PopupKit.Ink(36f));
         tap.Text = "Tap the box to open it!";
         table.Add("tap", tap);
 
-        var cards = new SceneObject[kCardX.Length];
+        var cards = new SceneObject[CardX.Length];
         for (var i = 0; i < cards.Length; i++)
         {
-            cards[i] = MainVView.Centred(panel, "card" + i, kCardX[i], kCardY, 180, 220);
+            cards[i] = panel.CreatePlaced("card" + i, Centre(CardX[i], kCardY).Sized(180, 220));
             cards[i].AddComponent(new UIImage { Sprite = ScreenArt.Sprite("card"), RaycastTarget = false });
-            MainVView.Centred(cards[i], "Icon", 90, 88, 120, 120).AddComponent(new UIImage { RaycastTarget = false });
-            PopupKit.Label(cards[i], "Label", 6, 158, 168, 48, 34f, PopupKit.kInk);
+            cards[i].CreatePlaced("Icon", Centre(90, 88).Square(120)).AddComponent(new UIImage { RaycastTarget = false });
+            PopupKit.Label(cards[i], "Label", At(6, 158).Sized(168, 48), PopupKit.Ink(34f));
             cards[i].SetActive(false);
         }
 
         table.AddList("cards", cards);
 
-        PopupKit.Button(panel, table, "claimBtn", "btn_green", "CLAIM", 40, 690);
-        PopupKit.Button(panel, table, "doubleBtn", "btn_orange", "x2", 340, 690);
+        PopupKit.Button(panel, table, "claimBtn", "btn_green", "CLAIM", At(40, 690).Sized(PopupKit.ButtonSize));
+        PopupKit.Button(panel, table, "doubleBtn", "btn_orange", "x2", At(340, 690).Sized(PopupKit.ButtonSize));
         return root;
     }
 }

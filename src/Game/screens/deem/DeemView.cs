@@ -1,6 +1,8 @@
 using Tessel.Framework.UI;
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform.Scene;
 using Tessel.Platform.UI;
+using static Tessel.Platform.UI.UIPlace;
 
 namespace Tessel.Game.Screens.Deem;
 
@@ -27,14 +29,14 @@ public static class DeemView
         table.AddList("paypals", paypals);
         table.AddList("cashapps", cashapps);
 
-        var amount = PopupKit.Label(panel, "numberLabel1", 30, 350, 580, 80, 60f, PopupKit.kGreen);
+        var amount = PopupKit.Label(panel, "numberLabel1", At(30, 350).Sized(580, 80), PopupKit.Green(60f));
         table.Add("numberLabel1", amount);
-        var note = PopupKit.Label(panel, "noteLabel", 30, 430, 580, 50, 28f, PopupKit.kInk);
+        var note = PopupKit.Label(panel, "noteLabel", At(30, 430).Sized(580, 50), PopupKit.Ink(28f));
         note.Text = "can be cashed out when you reach";
-        table.Add("numberLabel2", PopupKit.Label(panel, "numberLabel2", 30, 476, 580, 60, 40f, PopupKit.kInk));
+        table.Add("numberLabel2", PopupKit.Label(panel, "numberLabel2", At(30, 476).Sized(580, 60), PopupKit.Ink(40f)));
         Bar(panel, table, 560);
-        table.Add("rateLabel", PopupKit.Label(panel, "rateLabel", 30, 606, 580, 50, 32f, PopupKit.kInk));
-        PopupKit.Button(panel, table, "cashBtn", "btn_green", "CASH OUT", 190, 680);
+        table.Add("rateLabel", PopupKit.Label(panel, "rateLabel", At(30, 606).Sized(580, 50), PopupKit.Ink(32f)));
+        PopupKit.Button(panel, table, "cashBtn", "btn_green", "CASH OUT", At(190, 680).Sized(PopupKit.ButtonSize));
         return root;
     }
 
@@ -42,9 +44,9 @@ public static class DeemView
     public static SceneObject BuildStar(SceneObject pParent)
     {
         var panel = PopupKit.Root(pParent, kStarTemplate, "CONGRATULATIONS", out var root, out var table);
-        PopupKit.Picture(panel, "starPicture", "star", 256, 140, 128, 128);
-        table.Add("contentLabel", PopupKit.Label(panel, "contentLabel", 30, 300, 580, 340, 32f, PopupKit.kInk));
-        PopupKit.Button(panel, table, "goBtn", "btn_green", "GO", 190, 680);
+        PopupKit.Picture(panel, "starPicture", "star", At(256, 140).Square(128));
+        table.Add("contentLabel", PopupKit.Label(panel, "contentLabel", At(30, 300).Sized(580, 340), PopupKit.Ink(32f)));
+        PopupKit.Button(panel, table, "goBtn", "btn_green", "GO", At(190, 680).Sized(PopupKit.ButtonSize));
         return root;
     }
 
@@ -55,26 +57,26 @@ public static class DeemView
         Close(panel, table);
         var cards = Cards(panel, table, 130);
         cards[0].LocalPosition = cards[1].LocalPosition;
-        table.Add("numberLabel1", PopupKit.Label(panel, "numberLabel1", 30, 250, 580, 70, 54f, PopupKit.kGreen));
-        table.Add("numberLabel2", PopupKit.Label(panel, "numberLabel2", 30, 320, 580, 44, 28f, PopupKit.kInk));
-        table.Add("missionDesLabel", PopupKit.Label(panel, "missionDesLabel", 30, 380, 580, 60, 36f, PopupKit.kInk));
-        table.Add("missionRateLabel", PopupKit.Label(panel, "missionRateLabel", 30, 440, 580, 50, 34f, PopupKit.kGreen));
-        var left = MainVView.Node(panel, "missionLeft", 0, 500, 640, 150);
-        var heading = PopupKit.Label(left, "leftLabel", 30, 0, 580, 44, 28f, PopupKit.kInk);
+        table.Add("numberLabel1", PopupKit.Label(panel, "numberLabel1", At(30, 250).Sized(580, 70), PopupKit.Green(54f)));
+        table.Add("numberLabel2", PopupKit.Label(panel, "numberLabel2", At(30, 320).Sized(580, 44), PopupKit.Ink(28f)));
+        table.Add("missionDesLabel", PopupKit.Label(panel, "missionDesLabel", At(30, 380).Sized(580, 60), PopupKit.Ink(36f)));
+        table.Add("missionRateLabel", PopupKit.Label(panel, "missionRateLabel", At(30, 440).Sized(580, 50), PopupKit.Green(34f)));
+        var left = panel.CreatePlaced("missionLeft", At(0, 500).Sized(640, 150));
+        var heading = PopupKit.Label(left, "leftLabel", At(30, 0).Sized(580, 44), PopupKit.Ink(28f));
         heading.Text = "Cash-out progress";
         table.Add("missionLeft", left);
-        var progress = MainVView.Node(panel, "progressBar", 0, 550, 640, 110);
+        var progress = panel.CreatePlaced("progressBar", At(0, 550).Sized(640, 110));
         Bar(progress, table, 0);
-        table.Add("rateLabel", PopupKit.Label(progress, "rateLabel", 30, 50, 580, 50, 32f, PopupKit.kInk));
+        table.Add("rateLabel", PopupKit.Label(progress, "rateLabel", At(30, 50).Sized(580, 50), PopupKit.Ink(32f)));
         table.Add("progressBar", progress);
-        var finish = PopupKit.Button(panel, table, "finishBtn", "btn_green", "PLAY", 190, 680);
+        var finish = PopupKit.Button(panel, table, "finishBtn", "btn_green", "PLAY", At(190, 680).Sized(PopupKit.ButtonSize));
         table.Add("btnText", finish.FindChild("finishBtnText")!.GetComponent<UIText>()!);
         return root;
     }
 
     private static void Close(SceneObject pPanel, UIComponentTable pTable)
     {
-        var close = PopupKit.Picture(pPanel, "closeBtn", "close", 566, 30, 56, 56);
+        var close = PopupKit.Picture(pPanel, "closeBtn", "close", At(566, 30).Square(56));
         close.GetComponent<UIImage>()!.RaycastTarget = true;
         close.AddComponent<UIButton>();
         pTable.Add("closeBtn", close);
@@ -84,8 +86,8 @@ public static class DeemView
     {
         SceneObject[] cards =
         [
-            PopupKit.Picture(pPanel, "paypalCard", "paypal", 50, pY, 240, 110),
-            PopupKit.Picture(pPanel, "cashappCard", "cashapp", 350, pY, 240, 110),
+            PopupKit.Picture(pPanel, "paypalCard", "paypal", At(50, pY).Sized(240, 110)),
+            PopupKit.Picture(pPanel, "cashappCard", "cashapp", At(350, pY).Sized(240, 110)),
         ];
         pTable.AddList("cards", cards);
         return cards;
@@ -93,11 +95,11 @@ public static class DeemView
 
     private static SceneObject[] Marks(SceneObject pPanel, UIComponentTable pTable, string pName, float pX, float pY)
     {
-        var on = PopupKit.Picture(pPanel, pName + "On", "radio_on", pX + 10, pY, 48, 48);
-        var off = PopupKit.Picture(pPanel, pName + "Off", "radio_off", pX + 10, pY, 48, 48);
+        var on = PopupKit.Picture(pPanel, pName + "On", "radio_on", At(pX + 10, pY).Square(48));
+        var off = PopupKit.Picture(pPanel, pName + "Off", "radio_off", At(pX + 10, pY).Square(48));
         off.GetComponent<UIImage>()!.RaycastTarget = true;
         off.AddComponent<UIButton>();
-        var name = PopupKit.Label(pPanel, pName + "Name", pX + 64, pY, 200, 48, 30f, PopupKit.kInk, TextAlignment.Left);
+        var name = PopupKit.Label(pPanel, pName + "Name", At(pX + 64, pY).Sized(200, 48), PopupKit.Ink(30f).Left());
         name.Text = pName == "paypal" ? "PayPal" : "Cash App";
         pTable.Add(pName + "Off", off);
         return [on, off];
@@ -105,8 +107,8 @@ public static class DeemView
 
     private static void Bar(SceneObject pParent, UIComponentTable pTable, float pY)
     {
-        var back = PopupKit.Picture(pParent, "barBack", "bar_back", 70, pY, 500, 36);
-        var fill = PopupKit.Picture(back, "bar1", "bar_fill", 0, 0, 500, 36);
+        var back = PopupKit.Picture(pParent, "barBack", "bar_back", At(70, pY).Sized(500, 36));
+        var fill = PopupKit.Picture(back, "bar1", "bar_fill", At(0, 0).Sized(500, 36));
         fill.GetComponent<UIImage>()!.FillAmount = 0f;
         pTable.Add("bar1", fill);
     }

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform.Scene;
 using Tessel.Platform.UI;
+using static Tessel.Platform.UI.UIPlace;
 
 namespace Tessel.Game.Screens.Egg;
 
@@ -13,16 +15,16 @@ public static class EggAdView
     {
         var panel = PopupKit.Root(pParent, kTemplate, "GOLDEN HAMMERS", out var root, out var table);
 
-        var close = PopupKit.Picture(panel, "closeBtn", "close", 566, 30, 56, 56);
+        var close = PopupKit.Picture(panel, "closeBtn", "close", At(566, 30).Square(56));
         close.GetComponent<UIImage>()!.RaycastTarget = true;
         close.AddComponent<UIButton>();
         table.Add("closeBtn", close);
 
-        PopupKit.Picture(panel, "glow", "fireworks", 170, 150, 300, 300);
-        PopupKit.Picture(panel, "hammer", "golden_hammer", 220, 200, 200, 200);
-        table.Add("des", PopupKit.Label(panel, "des", 40, 450, 560, 150, 38f, PopupKit.kInk));
+        PopupKit.Picture(panel, "glow", "fireworks", At(170, 150).Square(300));
+        PopupKit.Picture(panel, "hammer", "golden_hammer", At(220, 200).Square(200));
+        table.Add("des", PopupKit.Label(panel, "des", At(40, 450).Sized(560, 150), PopupKit.Ink(38f)));
 
-        var watch = PopupKit.Button(panel, table, "adFreeBtn", "btn_orange", "WATCH", 170, 650, 300, 100);
+        var watch = PopupKit.Button(panel, table, "adFreeBtn", "btn_orange", "WATCH", At(170, 650).Sized(300, 100));
 
         // The caption keeps clear of the video mark on the button's right.
         watch.FindChild("adFreeBtnText")!.GetComponent<RectTransform>()!.SizeDelta = new Vector2(220, 80);

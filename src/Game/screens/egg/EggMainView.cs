@@ -1,6 +1,9 @@
 using System.Numerics;
+using Tessel.Game.Screens.Kit;
+using Tessel.Game.Screens.Main;
 using Tessel.Platform.Scene;
 using Tessel.Platform.UI;
+using static Tessel.Platform.UI.UIPlace;
 
 namespace Tessel.Game.Screens.Egg;
 
@@ -18,26 +21,26 @@ public static class EggMainView
     public const float kEggHeight = 170f;
 
     /// <summary>Panel x of the egg columns' centres and panel y of the rows' centres.</summary>
-    public static readonly float[] kColumns = [130f, 320f, 510f];
-    public static readonly float[] kRows = [275f, 450f, 625f];
+    public static readonly float[] Columns = [130f, 320f, 510f];
+    public static readonly float[] Rows = [275f, 450f, 625f];
 
     public static SceneObject Build(SceneObject pParent)
     {
         var panel = PopupKit.Root(pParent, kTemplate, "GOLDEN EGGS", out var root, out var table);
 
-        var close = PopupKit.Picture(panel, "closeBtn", "close", 566, 30, 56, 56);
+        var close = PopupKit.Picture(panel, "closeBtn", "close", At(566, 30).Square(56));
         close.GetComponent<UIImage>()!.RaycastTarget = true;
         close.AddComponent<UIButton>();
         table.Add("closeBtn", close);
 
-        var pill = PopupKit.Picture(panel, "hammerPill", "hammer_pill", 210, 106, 220, 64);
-        PopupKit.Picture(pill, "hammerIcon", "golden_hammer", 8, 2, 56, 56);
-        table.Add("numberLabel", PopupKit.Label(pill, "numberLabel", 70, 4, 140, 50, 36f, MainVView.kGold));
+        var pill = PopupKit.Picture(panel, "hammerPill", "hammer_pill", At(210, 106).Sized(220, 64));
+        PopupKit.Picture(pill, "hammerIcon", "golden_hammer", At(8, 2).Square(56));
+        table.Add("numberLabel", PopupKit.Label(pill, "numberLabel", At(70, 4).Sized(140, 50), new LabelStyle(36f, MainVView.Gold)));
 
         var eggs = new SceneObject[kEggCount];
         for (var i = 0; i < kEggCount; i++)
         {
-            var egg = MainVView.Centred(panel, "egg" + i, kColumns[i % 3], kRows[i / 3], kEggWidth, kEggHeight);
+            var egg = panel.CreatePlaced("egg" + i, Centre(Columns[i % 3], Rows[i / 3]).Sized(kEggWidth, kEggHeight));
             var clip = egg.AddComponent<UIClipImage>().SetSkin("golden_egg");
             clip.RaycastTarget = true;
             egg.AddComponent<UIButton>();
@@ -48,12 +51,12 @@ public static class EggMainView
         table.AddList("eggs", eggs);
 
         // The template of the rising reward icon; copies of it are pooled by the screen.
-        var icon = MainVView.Centred(panel, "icon1", 0, 0, 64, 64);
+        var icon = panel.CreatePlaced("icon1", Centre(0, 0).Square(64));
         icon.AddComponent(new UIImage { RaycastTarget = false });
         icon.SetActive(false);
         table.Add("icon1", icon);
 
-        var more = PopupKit.Button(panel, table, "eggBtn", "btn_orange", "HAMMERS", 150, 722, 340, 86);
+        var more = PopupKit.Button(panel, table, "eggBtn", "btn_orange", "HAMMERS", At(150, 722).Sized(340, 86));
 
         // The caption keeps clear of the video mark on the button's right.
         more.FindChild("eggBtnText")!.GetComponent<RectTransform>()!.SizeDelta = new Vector2(250, 66);

@@ -1,7 +1,9 @@
 using Tessel.Framework.UI.Effects;
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform.Drawing;
 using Tessel.Platform.Scene;
 using Tessel.Platform.UI;
+using static Tessel.Platform.UI.UIPlace;
 
 namespace Tessel.Game.Screens.Menu;
 
@@ -27,35 +29,35 @@ public static class MenuView
 
     private const float kRulesTop = 110f;
 
-    private static readonly Color kRulesBack = new(0xF8, 0xFA, 0xFC);
-    private static readonly Color kTrack = new(0xE2, 0xE8, 0xF0);
-    private static readonly Color kThumb = new(0x64, 0x74, 0x8B);
+    private static readonly Color sRulesBack = new(0xF8, 0xFA, 0xFC);
+    private static readonly Color sTrack = new(0xE2, 0xE8, 0xF0);
+    private static readonly Color sThumb = new(0x64, 0x74, 0x8B);
 
     public static SceneObject Build(SceneObject pParent)
     {
         var panel = PopupKit.Root(pParent, kTemplate, "MENU", new UWinDownAnim(), out var root, out var table);
 
-        var rules = MainVView.Node(panel, MenuController.kRules, 30, kRulesTop, kRulesWidth, (kVisibleLines * kLineHeight) + kRulesPadding);
-        rules.AddComponent(new UIImage { Color = kRulesBack, RaycastTarget = true });
+        var rules = panel.CreatePlaced(MenuController.kRules, At(30, kRulesTop).Sized(kRulesWidth, (kVisibleLines * kLineHeight) + kRulesPadding));
+        rules.AddComponent(new UIImage { Color = sRulesBack, RaycastTarget = true });
         rules.AddComponent(new UIScrollView { Vertical = true });
         table.Add(MenuController.kRules, rules);
-        table.Add(MenuController.kRoll, MainVView.Node(rules, MenuController.kRoll, 0, 0, kRulesWidth, kVisibleLines * kLineHeight));
-        var content = PopupKit.Label(rules, MenuController.kContent, 16, kRulesPadding / 2f, kRulesWidth - 32, kVisibleLines * kLineHeight, kLineHeight - 2f,
-            PopupKit.kInk, TextAlignment.Left);
+        table.Add(MenuController.kRoll, rules.CreatePlaced(MenuController.kRoll, At(0, 0).Sized(kRulesWidth, kVisibleLines * kLineHeight)));
+        var lines = At(16, kRulesPadding / 2f).Sized(kRulesWidth - 32, kVisibleLines * kLineHeight);
+        var content = PopupKit.Label(rules, MenuController.kContent, lines, PopupKit.Ink(kLineHeight - 2f).Left());
         content.MinFontSize = 0f;
         table.Add(MenuController.kContent, content);
 
         // Where the lines in the box sit among all of them, so the player sees there is more to drag up.
         var height = (kVisibleLines * kLineHeight) + kRulesPadding;
-        var track = MainVView.Node(rules, "rulesTrack", kRulesWidth - 12, 6, 6, height - 12);
-        track.AddComponent(new UIImage { Color = kTrack, RaycastTarget = false });
-        var thumb = MainVView.Node(track, MenuController.kThumb, 0, 0, 6, height - 12);
-        thumb.AddComponent(new UIImage { Color = kThumb, RaycastTarget = false });
+        var track = rules.CreatePlaced("rulesTrack", At(kRulesWidth - 12, 6).Sized(6, height - 12));
+        track.AddComponent(new UIImage { Color = sTrack, RaycastTarget = false });
+        var thumb = track.CreatePlaced(MenuController.kThumb, At(0, 0).Sized(6, height - 12));
+        thumb.AddComponent(new UIImage { Color = sThumb, RaycastTarget = false });
         table.Add(MenuController.kThumb, thumb);
 
-        PopupKit.Button(panel, table, MenuController.kSoundButton, "btn_green", "SOUND: ON", 30, 580, 280, 100);
-        PopupKit.Button(panel, table, MenuController.kMusicButton, "btn_green", "MUSIC: ON", 330, 580, 280, 100);
-        PopupKit.Button(panel, table, MenuController.kCloseButton, "btn_green", "CLOSE", 190, 700);
+        PopupKit.Button(panel, table, MenuController.kSoundButton, "btn_green", "SOUND: ON", At(30, 580).Sized(280, 100));
+        PopupKit.Button(panel, table, MenuController.kMusicButton, "btn_green", "MUSIC: ON", At(330, 580).Sized(280, 100));
+        PopupKit.Button(panel, table, MenuController.kCloseButton, "btn_green", "CLOSE", At(190, 700).Sized(PopupKit.ButtonSize));
         return root;
     }
 }

@@ -1,6 +1,8 @@
 using Tessel.Framework.UI.Effects;
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform.Scene;
 using Tessel.Platform.UI;
+using static Tessel.Platform.UI.UIPlace;
 
 namespace Tessel.Game.Screens.Rate;
 
@@ -30,7 +32,7 @@ public static class RateView
     public static SceneObject Build(SceneObject pParent)
     {
         var panel = PopupKit.Root(pParent, kTemplate, "RATE US", new UWinTipsAnim(), out var root, out var table);
-        var question = PopupKit.Label(panel, "question", 30, 150, 580, 160, 36f, PopupKit.kInk);
+        var question = PopupKit.Label(panel, "question", At(30, 150).Sized(580, 160), PopupKit.Ink(36f));
         question.Text = "Enjoying Tessel?\nHow many stars does it earn?";
         table.Add("question", question);
 
@@ -40,15 +42,15 @@ public static class RateView
         for (var i = 0; i < kStarCount; i++)
         {
             var x = left + (i * (kStarSize + kStarGap));
-            backs[i] = Pressable(PopupKit.Picture(panel, "starbg" + i, "rate_star_off", x, kStarsY, kStarSize, kStarSize));
-            marks[i] = Pressable(PopupKit.Picture(panel, "star" + i, "rate_star_on", x, kStarsY, kStarSize, kStarSize));
+            backs[i] = Pressable(PopupKit.Picture(panel, "starbg" + i, "rate_star_off", At(x, kStarsY).Square(kStarSize)));
+            marks[i] = Pressable(PopupKit.Picture(panel, "star" + i, "rate_star_on", At(x, kStarsY).Square(kStarSize)));
         }
 
         table.AddList(kStarBacks, backs);
         table.AddList(kStars, marks);
 
-        PopupKit.Button(panel, table, kSubmit, "btn_green", "SUBMIT", 170, 600, 300, 110);
-        var close = Pressable(PopupKit.Picture(panel, kClose, "close", 548, 20, 72, 72));
+        PopupKit.Button(panel, table, kSubmit, "btn_green", "SUBMIT", At(170, 600).Sized(300, 110));
+        var close = Pressable(PopupKit.Picture(panel, kClose, "close", At(548, 20).Square(72)));
         table.Add(kClose, close);
         return root;
     }

@@ -1,4 +1,7 @@
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform.Scene;
+using Tessel.Platform.UI;
+using static Tessel.Platform.UI.UIPlace;
 
 namespace Tessel.Game.Screens.Result;
 
@@ -10,12 +13,12 @@ public static class PassClearView
     public static SceneObject Build(SceneObject pParent)
     {
         var panel = PopupKit.Root(pParent, kTemplate, "ALL CLEAR!", out var root, out var table);
-        var pass = PopupKit.Picture(panel, "passAnim", "pass_ok", 60, 140, 520, 300);
+        var pass = PopupKit.Picture(panel, "passAnim", "pass_ok", At(60, 140).Sized(520, 300));
         table.Add("passAnim", pass);
-        var others = MainVView.Node(panel, "others", 0, 460, 640, 340);
-        PopupKit.Picture(others, "hammer", "golden_hammer", 280, 0, 80, 80);
-        table.Add("descLabel", PopupKit.Label(others, "descLabel", 30, 90, 580, 120, 32f, PopupKit.kInk));
-        PopupKit.Button(others, table, "claimBtn", "btn_green", "CLAIM", 190, 220);
+        var others = panel.CreatePlaced("others", At(0, 460).Sized(640, 340));
+        PopupKit.Picture(others, "hammer", "golden_hammer", At(280, 0).Square(80));
+        table.Add("descLabel", PopupKit.Label(others, "descLabel", At(30, 90).Sized(580, 120), PopupKit.Ink(32f)));
+        PopupKit.Button(others, table, "claimBtn", "btn_green", "CLAIM", At(190, 220).Sized(PopupKit.ButtonSize));
         table.AddList("others", others);
         return root;
     }

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform.Drawing;
 using Tessel.Platform.Scene;
 using Tessel.Platform.UI;
+using static Tessel.Platform.UI.UIPlace;
 
 namespace Tessel.Game.Screens.Shop;
 
@@ -20,32 +22,32 @@ public static class ShopView
     public const float kFirstRowY = 220f;
     public const float kRowStep = 140f;
 
-    private static readonly Color kRow = new(0xDB, 0xEA, 0xFE);
+    private static readonly Color sRow = new(0xDB, 0xEA, 0xFE);
 
     public static SceneObject Build(SceneObject pParent)
     {
         var panel = PopupKit.Root(pParent, kTemplate, "SHOP", out var root, out var table);
-        var close = PopupKit.Picture(panel, ShopController.kCloseButton, "close", 572, 26, 56, 56);
+        var close = PopupKit.Picture(panel, ShopController.kCloseButton, "close", At(572, 26).Square(56));
         close.GetComponent<UIImage>()!.RaycastTarget = true;
         close.AddComponent<UIButton>();
         table.Add(ShopController.kCloseButton, close);
 
-        var balance = PopupKit.Picture(panel, "balance", "pill", 170, 124, 300, 64);
-        PopupKit.Picture(balance, "balanceIcon", "coin", 10, 6, 52, 52);
-        table.Add("numberLabel", PopupKit.Label(balance, "numberLabel", 70, 4, 220, 56, 38f, PopupKit.kWhite));
+        var balance = PopupKit.Picture(panel, "balance", "pill", At(170, 124).Sized(300, 64));
+        PopupKit.Picture(balance, "balanceIcon", "coin", At(10, 6).Square(52));
+        table.Add("numberLabel", PopupKit.Label(balance, "numberLabel", At(70, 4).Sized(220, 56), PopupKit.White(38f)));
 
         var icons = new SceneObject[kRows];
         var labels = new SceneObject[kRows];
         var names = new SceneObject[kRows];
         for (var i = 0; i < kRows; i++)
         {
-            var row = MainVView.Node(panel, "row" + i, 40, kFirstRowY + (kRowStep * i), 560, 124);
-            row.AddComponent(new UIImage { Color = kRow, RaycastTarget = false });
-            icons[i] = PopupKit.Picture(row, "icon" + i, "skill_2001", 18, 14, 96, 96);
-            names[i] = PopupKit.Label(row, "name" + i, 126, 18, 200, 88, 32f, PopupKit.kInk, TextAlignment.Left).Owner;
-            var buy = PopupKit.Button(row, table, "buy" + i, "btn_green", "0", 336, 14, 208, 96);
+            var row = panel.CreatePlaced("row" + i, At(40, kFirstRowY + (kRowStep * i)).Sized(560, 124));
+            row.AddComponent(new UIImage { Color = sRow, RaycastTarget = false });
+            icons[i] = PopupKit.Picture(row, "icon" + i, "skill_2001", At(18, 14).Square(96));
+            names[i] = PopupKit.Label(row, "name" + i, At(126, 18).Sized(200, 88), PopupKit.Ink(32f).Left()).Owner;
+            var buy = PopupKit.Button(row, table, "buy" + i, "btn_green", "0", At(336, 14).Sized(208, 96));
             // The price sits right of a coin, so the caption leaves the coin its room.
-            PopupKit.Picture(buy, "buyCoin", "coin", 16, 20, 48, 48);
+            PopupKit.Picture(buy, "buyCoin", "coin", At(16, 20).Square(48));
             var caption = buy.FindChild("buy" + i + "Text")!;
             caption.LocalPosition = new Vector3(64f, 4f, 0f);
             caption.GetComponent<RectTransform>()!.SizeDelta = new Vector2(132f, 76f);

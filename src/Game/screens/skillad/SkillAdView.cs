@@ -1,5 +1,8 @@
+using Tessel.Game.Screens.Art;
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform.Scene;
 using Tessel.Platform.UI;
+using static Tessel.Platform.UI.UIPlace;
 
 namespace Tessel.Game.Screens.SkillAd;
 
@@ -11,18 +14,18 @@ public static class SkillAdView
     public static SceneObject Build(SceneObject pParent)
     {
         var panel = PopupKit.Root(pParent, kTemplate, "FREE SKILL", out var root, out var table);
-        PopupKit.Button(panel, table, "closeBtn", "close", string.Empty, 556, 26, 64, 64);
+        PopupKit.Button(panel, table, "closeBtn", "close", string.Empty, At(556, 26).Square(64));
 
-        var back = MainVView.Centred(panel, "iconBack", 320, 300, 140, 140);
+        var back = panel.CreatePlaced("iconBack", Centre(320, 300).Square(140));
         back.AddComponent(new UIImage { Sprite = ScreenArt.Sprite("skill_button"), RaycastTarget = false });
-        var icon = MainVView.Centred(back, "icon", 70, 66, 80, 80);
+        var icon = back.CreatePlaced("icon", Centre(70, 66).Square(80));
         icon.AddComponent(new UIImage { RaycastTarget = false });
         table.Add("icon", icon);
 
-        table.Add("des", PopupKit.Label(panel, "des", 40, 420, 560, 110, 36f, PopupKit.kInk));
+        table.Add("des", PopupKit.Label(panel, "des", At(40, 420).Sized(560, 110), PopupKit.Ink(36f)));
 
         // The orange button carries the video mark of its own.
-        PopupKit.Button(panel, table, "adFreeBtn", "btn_orange", "WATCH", 170, 600, 300, 100);
+        PopupKit.Button(panel, table, "adFreeBtn", "btn_orange", "WATCH", At(170, 600).Sized(300, 100));
         return root;
     }
 }

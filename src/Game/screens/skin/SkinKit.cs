@@ -1,7 +1,9 @@
 using Tessel.Framework.UI;
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform.Scene;
 using Tessel.Platform.Tweens;
 using Tessel.Platform.UI;
+using static Tessel.Platform.UI.UIPlace;
 
 namespace Tessel.Game.Screens.Skin;
 
@@ -27,25 +29,25 @@ public static class SkinKit
         pTable = pRoot.AddComponent<UIComponentTable>();
 
         // The backdrop takes every press beside the panel, so none reaches the board beneath.
-        MainVView.Node(pRoot, "dim", 0, 0, 720, 1280).AddComponent(new UIImage { Color = new(0x02, 0x06, 0x17, 0xC8), RaycastTarget = true });
-        var panel = Picture(pRoot, "panel", "skin_panel", kPanelX, kPanelY, kPanelWidth, kPanelHeight);
-        var title = PopupKit.Label(panel, "title", 100, 22, 480, 80, 44f, PopupKit.kWhite);
+        pRoot.CreatePlaced("dim", At(0, 0).Sized(720, 1280)).AddComponent(new UIImage { Color = new(0x02, 0x06, 0x17, 0xC8), RaycastTarget = true });
+        var panel = Picture(pRoot, "panel", "skin_panel", At(kPanelX, kPanelY).Sized(kPanelWidth, kPanelHeight));
+        var title = PopupKit.Label(panel, "title", At(100, 22).Sized(480, 80), PopupKit.White(44f));
         title.Text = pTitle;
         pTable.Add("title", title);
         return panel;
     }
 
-    public static SceneObject Picture(SceneObject pParent, string pName, string pSprite, float pX, float pY, float pWidth, float pHeight)
+    public static SceneObject Picture(SceneObject pParent, string pName, string pSprite, UIPlace pPlace)
     {
-        var node = MainVView.Node(pParent, pName, pX, pY, pWidth, pHeight);
+        var node = pParent.CreatePlaced(pName, pPlace);
         node.AddComponent(new UIImage { Sprite = SkinArt.Sprite(pSprite), RaycastTarget = false });
         return node;
     }
 
     /// <summary>A square picture button, entered in the table by name.</summary>
-    public static SceneObject IconButton(SceneObject pParent, UIComponentTable pTable, string pName, UISprite pSprite, float pX, float pY, float pSize)
+    public static SceneObject IconButton(SceneObject pParent, UIComponentTable pTable, string pName, UISprite pSprite, UIPlace pPlace)
     {
-        var node = MainVView.Node(pParent, pName, pX, pY, pSize, pSize);
+        var node = pParent.CreatePlaced(pName, pPlace);
         node.AddComponent(new UIImage { Sprite = pSprite, RaycastTarget = true });
         node.AddComponent<UIButton>();
         pTable.Add(pName, node);
@@ -56,17 +58,17 @@ public static class SkinKit
     /// A collection card: its back takes the tap; "Icon" shows the collection; "Frame" and
     /// "Frame2" are the two marks the screen shows over it (both hidden until it says).
     /// </summary>
-    public static SceneObject Card(SceneObject pParent, string pName, int pCollectionId, float pX, float pY, float pSize,
-        string pFrame, string pFrame2)
+    public static SceneObject Card(SceneObject pParent, string pName, int pCollectionId, UIPlace pPlace, string pFrame, string pFrame2)
     {
-        var card = MainVView.Node(pParent, pName, pX, pY, pSize, pSize);
+        var card = pParent.CreatePlaced(pName, pPlace);
+        var size = pPlace.Size.X;
         card.AddComponent(new UIImage { Sprite = SkinArt.Sprite("skin_card"), RaycastTarget = true });
         card.AddComponent<UIButton>();
-        var inset = pSize * 0.1f;
-        var icon = MainVView.Node(card, "Icon", inset, inset, pSize - (2 * inset), pSize - (2 * inset));
+        var inset = size * 0.1f;
+        var icon = card.CreatePlaced("Icon", At(inset, inset).Square(size - (2 * inset)));
         icon.AddComponent(new UIImage { Sprite = SkinArt.Collection(pCollectionId), RaycastTarget = false });
-        Picture(card, "Frame", pFrame, 0, 0, pSize, pSize).SetActive(false);
-        Picture(card, "Frame2", pFrame2, 0, 0, pSize, pSize).SetActive(false);
+        Picture(card, "Frame", pFrame, At(0, 0).Square(size)).SetActive(false);
+        Picture(card, "Frame2", pFrame2, At(0, 0).Square(size)).SetActive(false);
         return card;
     }
 }

@@ -1,5 +1,7 @@
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform.Scene;
 using Tessel.Platform.UI;
+using static Tessel.Platform.UI.UIPlace;
 
 namespace Tessel.Game.Screens.Skin;
 
@@ -17,10 +19,10 @@ public static class SkinTipsView
     public static SceneObject Build(SceneObject pParent)
     {
         var panel = PopupKit.Root(pParent, kTemplate, "HOW IT WORKS", out var root, out var table);
-        var text = PopupKit.Label(panel, "content", 50, 150, 540, 520, 30f, PopupKit.kInk, TextAlignment.Left);
+        var text = PopupKit.Label(panel, "content", At(50, 150).Sized(540, 520), PopupKit.Ink(30f).Left());
         text.Text = PopupKit.Wrap(kHelp, 34);
         table.Add("content", text);
-        PopupKit.Button(panel, table, SkinTipController.kCloseButton, "btn_green", "OK", 190, 690);
+        PopupKit.Button(panel, table, SkinTipController.kCloseButton, "btn_green", "OK", At(190, 690).Sized(PopupKit.ButtonSize));
         return root;
     }
 }

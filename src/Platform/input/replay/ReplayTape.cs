@@ -4,12 +4,23 @@ using System.Numerics;
 namespace Tessel.Platform.Input.Replay;
 
 /// <summary>
-/// A replay read whole and checked before anything plays: a file that is not a replay,
-/// comes from another format or game version, is damaged or was cut short is refused with
-/// a <see cref="ReplayFormatException"/> saying which. Then it hands out its frames in order.
+/// A replay read and checked before anything plays: a file that is not a replay, comes from
+/// another format or game version, is damaged, was cut short or is larger than any recorded
+/// run is refused with a <see cref="ReplayFormatException"/> saying which. The file is read a
+/// line at a time, each line within a bound, so a hostile file costs no more memory than its
+/// frames. Then it hands out its frames in order.
 /// </summary>
 public sealed class ReplayTape
 {
+    /// <summary>Largest replay file read: hours of play with the largest starting saves a recording keeps.</summary>
+    public const long kMaxFileBytes = 96L * 1024 * 1024;
+
+    /// <summary>Longest line of a starting file (its name and bytes in base64; a recording keeps at most 16 MiB of them).</summary>
+    public const int kMaxFileLineChars = 24 * 1024 * 1024;
+
+    /// <summary>Longest line of any other kind.</summary>
+    public const int kMaxLineChars = 4096;
+
     private readonly List<RecordedFrame> mFrames;
     private int mNext;
 
@@ -28,22 +39,75 @@ public sealed class ReplayTape
 
     public static ReplayTape Load(string pPath, int pGameVersion)
     {
-        string[] lines;
         try
         {
-            lines = File.ReadAllLines(pPath);
+            var length = new FileInfo(pPath).Length;
+            if (length > kMaxFileBytes)
+            {
+                throw new ReplayFormatException($"the replay '{pPath}' is {length} bytes, more than the {kMaxFileBytes} a replay may have");
+            }
+
+            using var reader = new StreamReader(pPath, System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: false, bufferSize: 65536);
+            return Parse(Lines(reader), pGameVersion);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new ReplayFormatException($"the replay '{pPath}' cannot be read: {ex.Message}");
         }
-
-        return Parse(lines, pGameVersion);
     }
 
-    public static ReplayTape Parse(IReadOnlyList<string> pLines, int pGameVersion)
+    public static ReplayTape Parse(IReadOnlyList<string> pLines, int pGameVersion) => Parse((IEnumerable<string>)pLines, pGameVersion);
+
+    /// <summary>The lines of a replay, each refused as soon as it passes the bound of its kind, never read whole first.</summary>
+    private static IEnumerable<string> Lines(TextReader pReader)
     {
-        if (pLines.Count == 0 || pLines[0].Split(' ') is not [ReplayRecorder.kMagic, var format])
+        var line = new System.Text.StringBuilder();
+        var buffer = new char[65536];
+        var number = 0;
+        var limit = kMaxLineChars;
+        int read;
+        while ((read = pReader.Read(buffer, 0, buffer.Length)) > 0)
+        {
+            var at = 0;
+            while (at < read)
+            {
+                var end = Array.IndexOf(buffer, '\n', at, read - at);
+                var piece = buffer.AsSpan(at, (end < 0 ? read : end) - at);
+                if (line.Length + piece.Length > limit)
+                {
+                    // Only the lines that carry a starting file may be long.
+                    var start = line.Length >= 5 ? line.ToString(0, 5) : line.ToString() + new string(piece[..Math.Min(piece.Length, 5 - line.Length)]);
+                    limit = start == "file " ? kMaxFileLineChars : kMaxLineChars;
+                    if (line.Length + piece.Length > limit)
+                    {
+                        throw Damaged(number, "a line longer than any a recording writes");
+                    }
+                }
+
+                line.Append(piece);
+                if (end < 0)
+                {
+                    break;
+                }
+
+                yield return line.ToString().TrimEnd('\r');
+                line.Clear();
+                limit = kMaxLineChars;
+                number++;
+                at = end + 1;
+            }
+        }
+
+        if (line.Length > 0)
+        {
+            yield return line.ToString().TrimEnd('\r');
+        }
+    }
+
+    private static ReplayTape Parse(IEnumerable<string> pLines, int pGameVersion)
+    {
+        using var lines = pLines.GetEnumerator();
+        if (!lines.MoveNext() || lines.Current.Split(' ') is not [ReplayRecorder.kMagic, var format])
         {
             throw new ReplayFormatException("this is not a replay file");
         }
@@ -56,9 +120,9 @@ public sealed class ReplayTape
         var header = new ReplayHeader { GameVersion = -1 };
         var frames = new List<RecordedFrame>();
         long? end = null;
-        for (var i = 1; i < pLines.Count; i++)
+        for (var i = 1; lines.MoveNext(); i++)
         {
-            var line = pLines[i];
+            var line = lines.Current;
             if (line.Length == 0)
             {
                 continue;
@@ -90,7 +154,7 @@ public sealed class ReplayTape
                     frames.Add(ReadFrame(parts, frames.Count, i));
                     break;
                 case "event" when parts.Length == 6 && frames.Count > 0:
-                    frames[^1].Events.Add(ReadEvent(parts, i));
+                    (frames[^1].Events ??= []).Add(ReadEvent(parts, i));
                     break;
                 case "end" when parts.Length == 2 && long.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var count):
                     if (count != frames.Count)
@@ -129,7 +193,7 @@ public sealed class ReplayTape
         }
 
         var frame = mFrames[mNext++];
-        foreach (var input in frame.Events)
+        foreach (var input in frame.Events ?? [])
         {
             pQueue.Push(input);
         }
@@ -202,6 +266,7 @@ public sealed class ReplayTape
 
     private sealed record RecordedFrame(double Time, bool Paused)
     {
-        public List<InputEvent> Events { get; } = [];
+        /// <summary>Null for a frame without input, which most are: a long replay holds no empty list per frame.</summary>
+        public List<InputEvent>? Events { get; set; }
     }
 }

@@ -21,7 +21,7 @@ public sealed class ViewReaderTests
                             { "type": "UICanvas" }, { "type": "UIComponentTable" } ],
             "children": [
               { "name": "panel", "position": [10, 20, 0], "scale": [2, 2, 1],
-                "components": [ { "type": "UIImage", "settings": { "Sprite": "panel", "Color": "#10203040", "FillAmount": 0.5 } },
+                "components": [ { "type": "UIImage", "settings": { "Sprite": "art/panel", "Color": "#10203040", "FillAmount": 0.5 } },
                                 { "type": "UWinDownAnim", "settings": { "bgAlpha": 0.6, "upStartValue": 300 } } ],
                 "children": [ { "name": "label", "active": false, "components": [ { "type": "UIText", "settings": { "Text": "Hi", "FontSize": 40, "Alignment": "Left" } } ] } ] },
               { "name": "slot" },
@@ -36,7 +36,9 @@ public sealed class ViewReaderTests
         }
         """;
 
-    private static UISprite? Sprites(string pName) => pName == "panel" ? new UISprite(pName) : null;
+    private static UISprite? Sprites(string pName) => pName == "art/panel" ? new UISprite("panel") : null;
+
+    private static string PictureName(UISprite pSprite) => "art/" + pSprite.Name;
 
     private static SceneObject? Read(KernelHost pHost, string pText) =>
         ViewReader.Build("test", pText, pHost.Headless.Loop.Scene.Create("holder"), Sprites);
@@ -70,9 +72,18 @@ public sealed class ViewReaderTests
 
         // Written back, it reads the same again.
         var problems = new List<string>();
-        var again = Read(host, ViewWriter.Write(root, static s => s.Name, problems))!;
+        var text = ViewWriter.Write(root, PictureName, problems);
+        var again = Read(host, text)!;
         Assert.Empty(problems);
-        Assert.Equal(ViewWriter.Write(root, static s => s.Name, problems), ViewWriter.Write(again, static s => s.Name, problems));
+        Assert.Equal(text, ViewWriter.Write(again, PictureName, problems));
+        Assert.Equal(["art/panel"], ViewReader.Pictures(text));
+        Assert.Null(ViewReader.Check(text));
+
+        // A picture named without its package cannot be shipped: it is reported and left out.
+        var unplaced = ViewWriter.Write(root, static s => s.Name, problems);
+        Assert.Contains(problems, static p => p.Contains("names the picture 'panel' without its package", StringComparison.Ordinal));
+        Assert.Empty(ViewReader.Pictures(unplaced));
+        Assert.DoesNotContain("\"Sprite\"", unplaced, StringComparison.Ordinal);
     }
 
     public static TheoryData<string, string> NotViews => new()
@@ -104,7 +115,7 @@ public sealed class ViewReaderTests
         { "\"FillAmount\": 0.5", "\"FillAmount\": \"half\"", "UIImage.FillAmount not a Single" },
         { "\"Alignment\": \"Left\"", "\"Alignment\": \"Sideways\"", "'Sideways' is not one of TextAlignment" },
         { "\"Color\": \"#10203040\"", "\"Color\": \"red\"", "UIImage.Color not a Color" },
-        { "\"Sprite\": \"panel\"", "\"Sprite\": \"nowhere\"", "no picture 'nowhere'" },
+        { "\"Sprite\": \"art/panel\"", "\"Sprite\": \"art/nowhere\"", "no picture 'art/nowhere'" },
         { "\"position\": [10, 20, 0]", "\"position\": [10, 20]", "position not a Vector3" },
         { "\"position\": [10, 20, 0]", "\"position\": [1e999, 20, 0]", "position not a Vector3" },
         { "\"path\": \"panel/label\"", "\"path\": \"panel/ghost\"", "table entry 'label' points at nothing" },
