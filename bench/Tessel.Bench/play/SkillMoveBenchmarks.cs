@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Tessel.Bench.Board;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Game.Board;
 using Tessel.Game.Config;
@@ -58,7 +59,7 @@ public class SkillMoveBenchmarks
     {
         MainVSkillHelper.OnSkillItemClick(MainVSkillHelper.GetSkillIndex(Skill));
         var item = MainVMapHelper.ItemAtCell((mTapRow * MainVMapHelper.maxColumn) + mTapColumn)!;
-        MainVMapHelper.MapItemClick(item.index);
+        MainVMapHelper.MapItemClick(item.Index);
         return BoardBench.RunUntilSettled(mHost);
     }
 

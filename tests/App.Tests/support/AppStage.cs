@@ -1,4 +1,5 @@
 using Tessel.App.Startup;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Platform.Testing;
 

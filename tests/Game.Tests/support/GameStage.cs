@@ -1,3 +1,5 @@
+using Tessel.Framework.Hub;
+using Tessel.Framework.Kernel.Modules;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Kernel.Events;
 using Tessel.Framework.Persist;
@@ -81,7 +83,7 @@ internal sealed class GameStage
         MainVSkillHelper.Reset();
         GameApp.state = GameState.Ready;
         TesselApp.isOrganic = false;
-        Assert.True(Saver.WaitForWrites(PlayerRun.kWait));
+        Assert.True(Saver.WaitForWrites(PlayerRun.WaitLimit));
         Host.Loop.Shutdown();
         ModuleEntry.OnEvent(ModuleState.Dispose);
         WindowLoadHelper.SetAssetSource(new UITemplateRegistry());
