@@ -54,6 +54,7 @@ public sealed class HostLoop : IDisposable
         Routines = new RoutineScheduler(Time, Log);
         Scene = new SceneGraph(OnComponentDestroyed, Log, Time, Routines);
         Scene.Provide(Input);
+        Scene.Provide(TextEntry);
         Scene.Provide(Audio);
         mStartTime = mClock.Now;
         mLastFrameTime = mStartTime;

@@ -159,7 +159,12 @@ public class UIDropdown : Component, IPointerClickHandler, ITemplateReferences
             return;
         }
 
-        foreach (var input in Engine.Input.Events)
+        if (Owner.Scene.Service<IInput>() is not { } frame)
+        {
+            return;
+        }
+
+        foreach (var input in frame.Events)
         {
             if (input.Kind == InputEventKind.PointerDown && !IsOver(input.Position))
             {
@@ -183,7 +188,7 @@ public class UIDropdown : Component, IPointerClickHandler, ITemplateReferences
     // Whether a press lands on the dropdown or its open list.
     private bool IsOver(System.Numerics.Vector2 pPoint)
     {
-        for (var node = UIEventSystem.RaycastAll(pPoint)?.Owner; node != null; node = node.Parent)
+        for (var node = UIEventSystem.RaycastAll(Owner.Scene, pPoint)?.Owner; node != null; node = node.Parent)
         {
             if (node == Owner)
             {

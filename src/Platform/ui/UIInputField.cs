@@ -112,10 +112,7 @@ public class UIInputField : Component, IPointerUpHandler, ITemplateReferences, I
         }
 
         IsFocused = true;
-        if (Engine.IsRunning)
-        {
-            Engine.TextEntry.Begin(this);
-        }
+        Owner?.Scene.Service<TextEntry>()?.Begin(this);
 
         ShowCaret();
     }
@@ -129,10 +126,7 @@ public class UIInputField : Component, IPointerUpHandler, ITemplateReferences, I
 
         IsFocused = false;
         ShowCaret();
-        if (Engine.IsRunning)
-        {
-            Engine.TextEntry.End(this);
-        }
+        Owner?.Scene.Service<TextEntry>()?.End(this);
     }
 
     void ITextEntryOwner.OnTextEntryEnded()
@@ -175,7 +169,12 @@ public class UIInputField : Component, IPointerUpHandler, ITemplateReferences, I
             return;
         }
 
-        foreach (var input in Engine.Input.Events)
+        if (Owner.Scene.Service<IInput>() is not { } frame)
+        {
+            return;
+        }
+
+        foreach (var input in frame.Events)
         {
             if (!IsFocused)
             {
@@ -248,7 +247,7 @@ public class UIInputField : Component, IPointerUpHandler, ITemplateReferences, I
     // Whether a press lands on this field (or on something inside it).
     private bool IsOver(System.Numerics.Vector2 pPoint)
     {
-        for (var node = UIEventSystem.RaycastAll(pPoint)?.Owner; node != null; node = node.Parent)
+        for (var node = UIEventSystem.RaycastAll(Owner.Scene, pPoint)?.Owner; node != null; node = node.Parent)
         {
             if (node == Owner)
             {
