@@ -3,6 +3,7 @@ using BenchmarkDotNet.Engines;
 using Tessel.Bench.Board;
 using Tessel.Bench.Play;
 using Tessel.Game.Board;
+using Tessel.Game.Play;
 using Tessel.Platform.Headless;
 
 namespace Tessel.Bench.Screens;
@@ -27,7 +28,7 @@ public class MainScreenMoveBenchmarks
     {
         mFolder = Directory.CreateTempSubdirectory("tessel-bench-move-").FullName;
         mHost = MainScreenBench.Open(mFolder);
-        BoardOutlet.Install(new KeepLevel());
+        MainVMapHelper.Rebind(new KeepLevel(PlayRules.Instance));
         Lay();
     }
 
@@ -37,11 +38,11 @@ public class MainScreenMoveBenchmarks
     [Benchmark]
     public int TapToSettled()
     {
-        var grid = MainVMapHelper.grid!;
+        var grid = MainVMapHelper.Grid!;
         mBest.Clear();
-        for (var cell = 0; cell < grid.rows * grid.columns; cell++)
+        for (var cell = 0; cell < grid.Rows * grid.Columns; cell++)
         {
-            if (grid.FindLinked(cell / grid.columns, cell % grid.columns, mCells) > mBest.Count)
+            if (grid.FindLinked(cell / grid.Columns, cell % grid.Columns, mCells) > mBest.Count)
             {
                 mBest.Clear();
                 mBest.AddRange(mCells);
@@ -49,7 +50,7 @@ public class MainScreenMoveBenchmarks
         }
 
         var item = MainVMapHelper.ItemAtCell(mBest[0])!;
-        MainVMapHelper.MapItemClick(item.index);
+        MainVMapHelper.MapItemClick(item.Index);
         return BoardBench.RunUntilSettled(mHost);
     }
 

@@ -1,8 +1,10 @@
-using Tessel.Framework.Kernel;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel.Logging;
+using Tessel.Framework.Kernel;
 using Tessel.Game.Board;
 using Tessel.Game.Runtime;
-using Tessel.Game.Screens;
+using Tessel.Game.Screens.Loading;
+using Tessel.Game.Screens.Main;
 using Tessel.Platform.Drawing;
 using Tessel.Platform.Scene;
 
@@ -26,7 +28,7 @@ public sealed class LaunchEntry : Component, IDrawable
     private bool mLoadingSeen;
 
     /// <summary>The board once the game has been entered.</summary>
-    public BoardScene? Board => MainScreen.board;
+    public BoardScene? Board => MainScreen.Board;
 
     protected override void LateUpdate()
     {
@@ -49,7 +51,7 @@ public sealed class LaunchEntry : Component, IDrawable
         }
 
         mLastState = state;
-        if (state != GameState.Ready || MainScreen.board == null)
+        if (state != GameState.Ready || MainScreen.Board == null)
         {
             mLastState = state == GameState.Ready ? GameState.Over : state;
             return;

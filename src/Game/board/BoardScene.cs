@@ -18,7 +18,7 @@ namespace Tessel.Game.Board;
 public sealed class BoardScene
 {
     /// <summary>Canvas point the board's centre sits on.</summary>
-    public static readonly Vector2 kBoardCentre = new(Canvas.kWidth * 0.5f, 700f);
+    public static readonly Vector2 BoardCentre = new(Canvas.kWidth * 0.5f, 700f);
 
     private static BoardScene? sCurrent;
 
@@ -49,14 +49,15 @@ public sealed class BoardScene
     /// <summary>
     /// Builds the board scene at <paramref name="pLevel"/> with randomness from
     /// <paramref name="pSeed"/>: the same seed lays the same board. The player facts default
-    /// to a fresh player at that level; a plain level end moves such a player to the next level.
+    /// to a fresh player at that level; without <paramref name="pOutlet"/> the board plays on
+    /// its own, and a plain level end moves such a player to the next level.
     /// </summary>
-    public static BoardScene Create(int pLevel, int pSeed, IPlayerFacts? pPlayer = null)
+    public static BoardScene Create(int pLevel, int pSeed, IPlayerFacts? pPlayer = null, IBoardOutlet? pOutlet = null)
     {
         // One board at a time: a second driver would step the same pieces twice a frame.
         sCurrent?.Destroy();
         RandomTool.SetSeed(pSeed);
-        GameApp.player = pPlayer ?? new PlayerFacts { level = Math.Max(1, pLevel) };
+        GameApp.Player = pPlayer ?? new PlayerFacts { Level = Math.Max(1, pLevel) };
         if (TesselApp.Host.agent == null)
         {
             TesselApp.OnSceneLoaded();
@@ -70,14 +71,14 @@ public sealed class BoardScene
         var root = Engine.Scene.Create("BoardScene");
         var tweens = root.AddComponent(new TweenDriver());
         var holder = root.CreateChild("MapAllHolder");
-        holder.LocalPosition = new Vector3(kBoardCentre, 0f);
+        holder.LocalPosition = new Vector3(BoardCentre, 0f);
         var colorBg = holder.CreateChild("MapColorBg");
         var mapBg = holder.CreateChild("mapBg");
         var map = holder.CreateChild("map");
         holder.AddComponent<BoardView>();
         holder.AddComponent<BoardPointerHints>();
         MainVMapHelper.Unbind();
-        MainVMapHelper.Init(holder, colorBg, mapBg, map, tweens.Runner);
+        MainVMapHelper.Init(holder, colorBg, mapBg, map, tweens.Runner, pOutlet ?? NullBoardOutlet.Instance);
         var (input, tap) = CreateTapTarget();
         MainVMapHelper.GenMap();
         sCurrent = new BoardScene(root, input, tap, tweens);

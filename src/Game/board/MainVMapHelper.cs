@@ -68,34 +68,42 @@ public static class MainVMapHelper
     private static readonly WaitForSeconds sShowWait = new(kShowInterval);
     private static readonly GameAction sFrameStep = static () => OnFrame(Engine.Time.DeltaTime, Engine.Time.Time);
     private static MapItem?[] sCellItems = [];
+    private static IBoardOutlet sOutlet = NullBoardOutlet.Instance;
 
     public static IReadOnlyDictionary<int, int> chessCountDic => sScoreAttDic;
 
     public static IReadOnlyList<MapItem> curMapItemsList => sCurItemsInMapList;
 
     /// <summary>The board's cells as patterns: where links are searched.</summary>
-    public static BoardGrid? grid { get; private set; }
+    public static BoardGrid? Grid { get; private set; }
 
     /// <summary>The tweens of the board (piece reveals).</summary>
-    public static TweenRunner? tweens { get; private set; }
+    public static TweenRunner? Tweens { get; private set; }
+
+    /// <summary>Where the board hands its moves over: play in the game, the board on its own until bound.</summary>
+    public static IBoardOutlet Outlet => sOutlet;
 
     /// <summary>
-    /// Binds the board's scene objects and tweens, and registers the board's frame step as a
-    /// per-frame timer of the kernel (id "kMapItemKey001").
+    /// Binds the board's scene objects, tweens and outlet, and registers the board's frame step
+    /// as a per-frame timer of the kernel (id "kMapItemKey001").
     /// </summary>
-    public static void Init(SceneObject pHolder, SceneObject pColorBg, SceneObject pMapBg, SceneObject pMap, TweenRunner pTweens)
+    public static void Init(SceneObject pHolder, SceneObject pColorBg, SceneObject pMapBg, SceneObject pMap, TweenRunner pTweens, IBoardOutlet pOutlet)
     {
+        sOutlet = pOutlet ?? throw new ArgumentNullException(nameof(pOutlet));
         mapAllHolder = pHolder;
         mapColorBg = pColorBg;
         mapBg = pMapBg;
         mapParent = pMap;
-        tweens = pTweens;
+        Tweens = pTweens;
         var timers = TesselApp.Timer;
         if (!timers.Contains(kMapItemKey))
         {
             timers.EveryFrame(sFrameStep).SetId(kMapItemKey);
         }
     }
+
+    /// <summary>Hands the bound board's moves to another outlet (a benchmark that keeps its level).</summary>
+    internal static void Rebind(IBoardOutlet pOutlet) => sOutlet = pOutlet ?? throw new ArgumentNullException(nameof(pOutlet));
 
     /// <summary>Forgets the board and its pieces (the scene that held them is gone).</summary>
     public static void Unbind()
@@ -107,8 +115,9 @@ public static class MainVMapHelper
 
         TesselApp.Host.StopRoutine(kMapItemKey);
         mapAllHolder = mapColorBg = mapBg = mapParent = null;
-        tweens = null;
-        grid = null;
+        Tweens = null;
+        sOutlet = NullBoardOutlet.Instance;
+        Grid = null;
         sCellItems = [];
         sAllItemsList.Clear();
         sCurItemsInMapList.Clear();
@@ -139,7 +148,7 @@ public static class MainVMapHelper
             var item = sAllItemsList[i];
             if (item.Owner.ActiveSelf)
             {
-                item.anim.Evaluate(pNow);
+                item.Anim.Evaluate(pNow);
             }
         }
 
@@ -193,12 +202,12 @@ public static class MainVMapHelper
     /// </summary>
     public static bool TapAt(Vector2 pCanvasPoint)
     {
-        if (!TryCellAt(pCanvasPoint, out var row, out var column) || ItemAtCell((row * grid!.columns) + column) is not { } item)
+        if (!TryCellAt(pCanvasPoint, out var row, out var column) || ItemAtCell((row * Grid!.Columns) + column) is not { } item)
         {
             return false;
         }
 
-        MapItemClick(item.index);
+        MapItemClick(item.Index);
         return true;
     }
 
@@ -207,7 +216,7 @@ public static class MainVMapHelper
     {
         pRow = -1;
         pColumn = -1;
-        if (mapParent == null || grid == null)
+        if (mapParent == null || Grid == null)
         {
             return false;
         }
@@ -228,7 +237,7 @@ public static class MainVMapHelper
 
         pColumn = (int)(x / kGridWidth);
         pRow = (int)(y / kGridWidth);
-        return grid.Contains(pRow, pColumn);
+        return Grid.Contains(pRow, pColumn);
     }
 
     /// <summary>Builds and shows the board of the player's current level.</summary>
@@ -254,7 +263,7 @@ public static class MainVMapHelper
             (mapColorBg.GetComponent<BoardFrame>() ?? mapColorBg.AddComponent<BoardFrame>()).SetSize(width + 10, height + 10);
         }
 
-        grid = new BoardGrid(maxRow, maxColumn);
+        Grid = new BoardGrid(maxRow, maxColumn);
         sCellItems = new MapItem?[maxRow * maxColumn];
         CreateMapItems();
         for (var i = sBgIndex; mapBg != null && i < mapBg.Children.Count; i++)
@@ -262,7 +271,7 @@ public static class MainVMapHelper
             mapBg.Children[i].SetActive(false);
         }
 
-        BoardOutlet.current.CaculateMaxScore();
+        sOutlet.CaculateMaxScore(sScoreAttDic);
         var fit = Math.Min((float)kDefaultLen / maxColumn, (float)kDefaultLen / maxRow);
         if (mapAllHolder != null)
         {
@@ -283,7 +292,7 @@ public static class MainVMapHelper
             counts[id] = counts.GetValueOrDefault(id) + 1;
         }
 
-        grid?.Clear();
+        Grid?.Clear();
         Array.Clear(sCellItems);
         var cell = 0;
         foreach (var (pattern, count) in counts)
@@ -325,7 +334,7 @@ public static class MainVMapHelper
     /// <summary>The pattern the Change skill turns a group into.</summary>
     public static int GetReplaceChessId()
     {
-        if (!GameApp.player.isOrganic)
+        if (!GameApp.Player.IsOrganic)
         {
             return GConst.kChessId1;
         }
@@ -338,7 +347,7 @@ public static class MainVMapHelper
     /// <summary>Takes removed pieces out of the grid, closes it up, and gives each moving piece its fall and slide.</summary>
     internal static void RemoveFromGrid(List<MapItem> pRemoved, List<CellMove> pMoves)
     {
-        if (grid == null)
+        if (Grid == null)
         {
             return;
         }
@@ -346,10 +355,10 @@ public static class MainVMapHelper
         for (var i = 0; i < pRemoved.Count; i++)
         {
             var item = pRemoved[i];
-            if (grid.Contains(item.row, item.column))
+            if (Grid.Contains(item.row, item.column))
             {
-                var cell = (item.row * grid.columns) + item.column;
-                grid[item.row, item.column] = BoardGrid.kEmpty;
+                var cell = (item.row * Grid.Columns) + item.column;
+                Grid[item.row, item.column] = BoardGrid.kEmpty;
                 if (sCellItems[cell] == item)
                 {
                     sCellItems[cell] = null;
@@ -357,15 +366,15 @@ public static class MainVMapHelper
             }
         }
 
-        grid.CloseUp(pMoves);
+        Grid.CloseUp(pMoves);
         for (var i = 0; i < pMoves.Count; i++)
         {
             var move = pMoves[i];
-            var from = (move.row * grid.columns) + move.column;
+            var from = (move.Row * Grid.Columns) + move.Column;
             if (sCellItems[from] is { } item)
             {
-                item.moveToDownCount = move.down;
-                item.moveToLeftCount = move.left;
+                item.moveToDownCount = move.Down;
+                item.moveToLeftCount = move.Left;
             }
         }
 
@@ -376,9 +385,9 @@ public static class MainVMapHelper
             var item = sCurItemsInMapList[i];
             var row = item.row - item.moveToDownCount;
             var column = item.column - item.moveToLeftCount;
-            if (grid.Contains(row, column))
+            if (Grid.Contains(row, column))
             {
-                sCellItems[(row * grid.columns) + column] = item;
+                sCellItems[(row * Grid.Columns) + column] = item;
             }
         }
     }
@@ -395,14 +404,12 @@ public static class MainVMapHelper
         maxScore = oneStarScore = twoStarScore = threeStarScore = 0;
 
         // A skill armed when the last level ended (its move ended the level) must not carry over.
-        var outlet = BoardOutlet.current;
-        outlet.DisarmSkill();
-        outlet.ResetScoreView();
+        sOutlet.BoardCleared();
     }
 
     private static void CreateData()
     {
-        var level = GameApp.player.level;
+        var level = GameApp.Player.Level;
         symbolCount = GConfigHub.GetSymbolCount(level);
         (maxRow, maxColumn) = GConfigHub.GetMaxRowColumn(level);
         if (symbolCount > 8999)
@@ -445,7 +452,7 @@ public static class MainVMapHelper
         var existing = sAllItemsList.Count;
         var randomBoard = sFixSymbolList == null;
         var dollars = randomBoard && !GConfigHub.IsAllTokenRisk();
-        var organic = GameApp.player.isOrganic;
+        var organic = GameApp.Player.IsOrganic;
         for (var row = 0; row < maxRow; row++)
         {
             for (var column = 0; column < maxColumn; column++)
@@ -482,10 +489,10 @@ public static class MainVMapHelper
 
     private static void PlaceInGrid(MapItem pItem)
     {
-        if (grid != null && grid.Contains(pItem.row, pItem.column))
+        if (Grid != null && Grid.Contains(pItem.row, pItem.column))
         {
-            grid[pItem.row, pItem.column] = pItem.chessId;
-            sCellItems[(pItem.row * grid.columns) + pItem.column] = pItem;
+            Grid[pItem.row, pItem.column] = pItem.chessId;
+            sCellItems[(pItem.row * Grid.Columns) + pItem.column] = pItem;
         }
     }
 
@@ -493,7 +500,7 @@ public static class MainVMapHelper
     {
         var holder = mapParent ?? throw new InvalidOperationException("the board is not bound to a scene; call Init first");
         var item = holder.CreateChild("chess").AddComponent<MapItem>();
-        item.index = pIndex;
+        item.Index = pIndex;
         item.moveDownSpeed = MapItem.kDefaultSpeed;
         sAllItemsList.Add(item);
         item.Born(kGridWidth, kGridWidth);
@@ -541,7 +548,7 @@ public static class MainVMapHelper
         }
 
         GameApp.state = GameState.Ready;
-        BoardOutlet.current.MapGenOver();
+        sOutlet.MapGenOver();
     }
 
     private static IEnumerator ShowRows()

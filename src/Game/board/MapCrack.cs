@@ -47,7 +47,8 @@ public static class MapCrack
     {
         sOriginClickItem = pItem;
         HideJumpGuide();
-        var outlet = BoardOutlet.current;
+        var outlet = MainVMapHelper.Outlet;
+        var refused = false;
         if (outlet.IsSkillArmed())
         {
             outlet.SkillCrack(pItem);
@@ -58,14 +59,11 @@ public static class MapCrack
             if (sSameItems.Count == 0)
             {
                 pItem.DoShake();
-                outlet.PlaySound("wrong");
+                refused = true;
             }
         }
 
-        if (sSameItems.Count > 1)
-        {
-            outlet.PlaySound("crack");
-        }
+        outlet.TapTaken(sSameItems.Count, refused);
     }
 
     /// <summary>The plain move: collect, order, score, and run the removal.</summary>
@@ -75,7 +73,7 @@ public static class MapCrack
         FindSameItem(pItem);
         OrderItem();
         GameRuntimeData.levelItemCrackCount = sSameItems.Count;
-        BoardOutlet.current.CheckScore();
+        MainVMapHelper.Outlet.CheckScore(sSameItems);
         StartHandleItem();
     }
 
@@ -85,7 +83,7 @@ public static class MapCrack
     /// </summary>
     public static void FindSameItem(MapItem pItem)
     {
-        var grid = MainVMapHelper.grid;
+        var grid = MainVMapHelper.Grid;
         if (grid == null || grid.FindLinked(pItem.row, pItem.column, sCells) == 0)
         {
             return;
@@ -153,11 +151,13 @@ public static class MapCrack
             sMovePending = false;
 
             // CheckDestory: the selection goes piece by piece.
-            BeginDestory();
+            var outlet = MainVMapHelper.Outlet;
+            outlet.GroupRemoving(sSameItems, sOriginClickItem);
             for (var i = 0; i < sSameItems.Count; i++)
             {
                 var item = sSameItems[i];
                 item.Die();
+                outlet.PieceRemoved(item);
                 MainVMapHelper.sCurItemsInMapList.Remove(item);
                 yield return sDieWait;
             }
@@ -181,7 +181,7 @@ public static class MapCrack
             GameRuntimeData.levelAdCrackCount++;
 
             // EndCrackAnim: the score animation, then the level end, a surprise, or the next tap.
-            var animation = BoardOutlet.current.ScoreAnimation();
+            var animation = MainVMapHelper.Outlet.MoveSettled();
             if (animation != null)
             {
                 yield return animation;
@@ -193,28 +193,12 @@ public static class MapCrack
                 continue;
             }
 
-            if (GConfigHub.IsRandomPopupHit(GameRuntimeData.levelItemCrackCount) && BoardOutlet.current.OpenSurprise(GameRuntimeData.levelItemCrackCount))
+            if (MainVMapHelper.Outlet.SurpriseAfterMove(GameRuntimeData.levelItemCrackCount))
             {
                 yield return sPopupWait;
             }
 
             EndCrack();
-        }
-    }
-
-    /// <summary>The praise of the group and, for a tapped dollar piece, its dollars flying off.</summary>
-    private static void BeginDestory()
-    {
-        var rate = GConfigHub.GetCrackRate(sSameItems.Count);
-        GameRuntimeData.levelLastRate = rate;
-        if (rate >= 0)
-        {
-            BoardOutlet.current.ShowPraise(rate);
-        }
-
-        if (sOriginClickItem is { chessId: GConst.kChessId1 } dollar)
-        {
-            BoardOutlet.current.FlyDollar(dollar);
         }
     }
 
@@ -265,32 +249,26 @@ public static class MapCrack
     public static void EndCrack()
     {
         GameApp.state = GameState.Ready;
-        var outlet = BoardOutlet.current;
-        outlet.DisarmSkill();
-        if (GameRuntimeData.levelItemCrackCount > 0)
-        {
-            outlet.ShowFull(GConst.kFullCrack);
-        }
-
+        MainVMapHelper.Outlet.MoveEnded(GameRuntimeData.levelItemCrackCount);
         GameRuntimeData.levelLastRate = 0;
         GameRuntimeData.levelItemCrackCount = 0;
     }
 
     /// <summary>True when no two same patterns touch any more: the level is over.</summary>
-    public static bool GameOverCheck() => MainVMapHelper.grid is not { } grid || !grid.HasAnyLink();
+    public static bool GameOverCheck() => MainVMapHelper.Grid is not { } grid || !grid.HasAnyLink();
 
     /// <summary>Ends the level: the board stops taking taps and the outlet takes the level end over.</summary>
     public static void GameOver()
     {
         GameApp.state = GameState.Over;
-        BoardOutlet.current.GameOver();
+        MainVMapHelper.Outlet.GameOver();
     }
 
     /// <summary>Makes the largest group on the board jump; among equal largest groups the last one found.</summary>
     public static void ShowGuide()
     {
         var board = MainVMapHelper.sCurItemsInMapList;
-        var grid = MainVMapHelper.grid;
+        var grid = MainVMapHelper.Grid;
         sOriginClickItem ??= board.Count > 0 ? board[0] : null;
         sBestCells.Clear();
         if (grid != null)
@@ -354,8 +332,8 @@ public static class MapCrack
     /// <summary>Turns every selected piece into <paramref name="pChessId"/>; each grows back from nothing.</summary>
     public static void ReplaceId(int pChessId)
     {
-        var grid = MainVMapHelper.grid;
-        var tweens = MainVMapHelper.tweens;
+        var grid = MainVMapHelper.Grid;
+        var tweens = MainVMapHelper.Tweens;
         for (var i = 0; i < sSameItems.Count; i++)
         {
             var item = sSameItems[i];

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Tessel.Game.Runtime;
 using Tessel.Platform;
 
 namespace Tessel.Game.Config;
@@ -26,9 +27,6 @@ public static class GConfigLoader
     /// <summary>Layout id → (cell count, column count).</summary>
     public static readonly Dictionary<int, LayoutSize> levelSize = [];
 
-    /// <summary>Supplies the remote control data (a JSON object text) when the analytics client has it.</summary>
-    public static IControlDataSource controlDataSource { get; set; } = NoControlData.Instance;
-
     /// <summary>Reads both documents from the best carrier, mends what is broken, and publishes them.</summary>
     public static void Load()
     {
@@ -45,13 +43,13 @@ public static class GConfigLoader
         GConfigHub.OnLoaded();
     }
 
-    /// <summary>Reads the remote control data, when there is any.</summary>
+    /// <summary>Reads the remote control data, when the installed roles carry any.</summary>
     public static void LoadServerData()
     {
         string? text = null;
         try
         {
-            text = controlDataSource.ReadControlData();
+            text = GameApp.Roles.ControlData.ReadControlData();
         }
         catch (Exception ex)
         {
@@ -160,7 +158,7 @@ public static class GConfigLoader
             {
                 var id = ParseInt(member.Name.Replace("_column", string.Empty, StringComparison.Ordinal), member.Name);
                 var columns = ParseInt(TextOf(member.Value), member.Name);
-                pSizes[id] = pSizes.TryGetValue(id, out var known) ? known with { column = columns } : new LayoutSize(0, columns);
+                pSizes[id] = pSizes.TryGetValue(id, out var known) ? known with { Column = columns } : new LayoutSize(0, columns);
                 continue;
             }
 
@@ -192,7 +190,7 @@ public static class GConfigLoader
             }
 
             pCells[layoutId] = cells;
-            pSizes[layoutId] = pSizes.TryGetValue(layoutId, out var size) ? size with { count = cells.Count } : new LayoutSize(cells.Count, 0);
+            pSizes[layoutId] = pSizes.TryGetValue(layoutId, out var size) ? size with { Count = cells.Count } : new LayoutSize(cells.Count, 0);
         }
     }
 

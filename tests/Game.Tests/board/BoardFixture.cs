@@ -1,4 +1,6 @@
 using System.Numerics;
+using Tessel.Framework.Hub;
+using Tessel.Framework.Kernel.Modules;
 using Tessel.Framework.Kernel;
 using Tessel.Game.Board;
 using Tessel.Game.Runtime;
@@ -29,10 +31,11 @@ internal sealed class BoardFixture : IDisposable
 
     public Tessel.Platform.Headless.HeadlessHost Host => mConfig.Host;
 
-    /// <summary>The board's outlet: its sounds and level ends.</summary>
+    /// <summary>The board's outlet: the taps it took and its level ends.</summary>
     public BoardRecorder Outlet { get; }
 
-    public List<string> Sounds => Outlet.Sounds;
+    /// <summary>Each tap as the board handed it over: "refused", or "took N".</summary>
+    public List<string> Taps => Outlet.Taps;
 
     /// <summary>Level ends seen since the board was built.</summary>
     public int LevelEnds => Outlet.LevelEnds;
@@ -58,12 +61,11 @@ internal sealed class BoardFixture : IDisposable
         TesselApp.Init();
         pSetUp?.Invoke(config);
         config.Load();
-        config.Player.level = pLevel;
+        config.Player.Level = pLevel;
 
         // The level end stays in Over, so a test sees the board it cleared rather than the next one.
         var outlet = new BoardRecorder();
-        BoardOutlet.Install(outlet);
-        var scene = BoardScene.Create(pLevel, pSeed, config.Player);
+        var scene = BoardScene.Create(pLevel, pSeed, config.Player, outlet);
         var fixture = new BoardFixture(config, scene, outlet);
         if (pRunUntilReady)
         {
@@ -73,7 +75,7 @@ internal sealed class BoardFixture : IDisposable
         return fixture;
     }
 
-    public BoardGrid Grid => MainVMapHelper.grid!;
+    public BoardGrid Grid => MainVMapHelper.Grid!;
 
     public void RunUntilReady() => Assert.True(Host.RunUntil(static () => GameApp.state == GameState.Ready, 2000), $"the board did not settle; state {GameApp.state}");
 
@@ -92,12 +94,12 @@ internal sealed class BoardFixture : IDisposable
         Host.RunFrame();
     }
 
-    public MapItem? PieceAt(int pRow, int pColumn) => MainVMapHelper.ItemAtCell((pRow * Grid.columns) + pColumn);
+    public MapItem? PieceAt(int pRow, int pColumn) => MainVMapHelper.ItemAtCell((pRow * Grid.Columns) + pColumn);
 
     /// <summary>The board the pieces show, drawn as text: each remaining piece at its own row and column.</summary>
     public string ViewDrawing()
     {
-        var view = new BoardGrid(Grid.rows, Grid.columns);
+        var view = new BoardGrid(Grid.Rows, Grid.Columns);
         foreach (var item in MainVMapHelper.sCurItemsInMapList)
         {
             view[item.row, item.column] = item.chessId;
@@ -112,7 +114,6 @@ internal sealed class BoardFixture : IDisposable
         var errors = Host.Log.Lines.Where(static l => l.Level == Tessel.Platform.Logging.EngineLogLevel.Error).Select(static l => l.Text).ToList();
         Scene.Destroy();
         Assert.False(TesselApp.Timer.Contains(MainVMapHelper.kMapItemKey));
-        BoardOutlet.Reset();
         GameApp.state = GameState.Ready;
         ModuleEntry.OnEvent(ModuleState.Dispose);
         ProcessState.ResetKernel();

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Tessel.Game.Board;
 using Tessel.Game.Config;
+using Tessel.Game.Roles;
 using Tessel.Game.Runtime;
 using Tessel.Platform.Headless;
 
@@ -17,7 +18,7 @@ internal sealed class ConfigFixture : IDisposable
     {
         Host = new HeadlessHost();
         Player = new PlayerFacts();
-        GameApp.player = Player;
+        GameApp.Player = Player;
         GameRuntimeData.ResetLevel();
         GConfigHub.ResetRun();
         Game = JsonNode.Parse(kGame)!.AsObject();
@@ -43,7 +44,7 @@ internal sealed class ConfigFixture : IDisposable
             ["go_config"] = Game.ToJsonString(),
             ["level"] = Layout.ToJsonString(),
         }.ToJsonString();
-        GConfigLoader.controlDataSource = new FixedControlData(control);
+        GameApp.Install(GameApp.Roles with { ControlData = new FixedControlData(control) });
         GConfigLoader.Load();
     }
 
@@ -55,9 +56,9 @@ internal sealed class ConfigFixture : IDisposable
     {
         var drawn = BoardGrid.Parse(pDrawing);
         var cells = new JsonArray();
-        for (var row = 0; row < drawn.rows; row++)
+        for (var row = 0; row < drawn.Rows; row++)
         {
-            for (var column = 0; column < drawn.columns; column++)
+            for (var column = 0; column < drawn.Columns; column++)
             {
                 cells.Add(drawn[row, column]);
             }
@@ -65,7 +66,7 @@ internal sealed class ConfigFixture : IDisposable
 
         Layout["config"]!.AsObject().Clear();
         Layout["config"]!["9100"] = cells;
-        Layout["config"]!["9100_column"] = drawn.columns;
+        Layout["config"]!["9100_column"] = drawn.Columns;
         Game["level"]!["symbolType"]![0] = 9100;
     }
 
@@ -73,8 +74,8 @@ internal sealed class ConfigFixture : IDisposable
 
     public void Dispose()
     {
-        GConfigLoader.controlDataSource = NoControlData.Instance;
-        GameApp.player = new PlayerFacts();
+        GameApp.Install(GameApp.Roles with { ControlData = HeadlessRoles.Instance });
+        GameApp.Player = new PlayerFacts();
         Host.Dispose();
     }
 

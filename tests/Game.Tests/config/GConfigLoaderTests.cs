@@ -1,6 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tessel.Game.Config;
+using Tessel.Game.Roles;
+using Tessel.Game.Runtime;
 
 namespace Tessel.Game.Tests.Config;
 
@@ -14,7 +16,7 @@ public class GConfigLoaderTests
         using var fixture = new ConfigFixture();
         fixture.Load();
         Assert.Equal(5000, GConfigHub.deemLimit);
-        Assert.Equal(2, GConfigLoader.levelSize[9100].rows);
+        Assert.Equal(2, GConfigLoader.levelSize[9100].Rows);
     }
 
     [Fact]
@@ -40,7 +42,7 @@ public class GConfigLoaderTests
         fixture.RawControlData = pControl;
         if (pControl == null)
         {
-            GConfigLoader.controlDataSource = NoControlData.Instance;
+            GameApp.Install(GameApp.Roles with { ControlData = HeadlessRoles.Instance });
             GConfigLoader.Load();
         }
         else
@@ -63,7 +65,7 @@ public class GConfigLoaderTests
         using var host = new Tessel.Platform.Headless.HeadlessHost();
         GConfigLoader.ParseLevel(document.RootElement, cells, sizes);
         Assert.Equal(new LayoutSize(20, 8), sizes[9200]);
-        Assert.Equal(2, sizes[9200].rows);
+        Assert.Equal(2, sizes[9200].Rows);
         Assert.Equal(1002, cells[9200][0]);
     }
 

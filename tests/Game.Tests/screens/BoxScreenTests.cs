@@ -1,11 +1,12 @@
 using System.Text.Json.Nodes;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel.Events;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.UI;
 using Tessel.Game.Config;
+using Tessel.Game.Play;
 using Tessel.Game.Player;
-using Tessel.Game.Report;
-using Tessel.Game.Screens;
+using Tessel.Game.Roles;
 using Tessel.Game.Screens.Box;
 using Tessel.Game.Tests.Support;
 using Tessel.Platform.Headless;
@@ -18,12 +19,11 @@ namespace Tessel.Game.Tests.Screens;
 /// spends and counts, the cards dealt in turn, and a payout that happens once whichever way
 /// the player leaves (claim, a doubling video, both, or a video that answers late).
 /// </summary>
-public sealed class BoxScreenTests : IDisposable
+public sealed class BoxScreenTests
 {
     private readonly ReportRecorder mReports = new();
     private readonly List<string> mAfterBox = [];
 
-    public void Dispose() => EventReporter.Outlet = Tessel.Game.Report.NoAnalytics.Instance;
 
     /// <summary>Coins, dollars and a puzzle piece in the box, so every kind of payout shows.</summary>
     private static void ThreeKinds(Tests.Config.ConfigFixture pConfig) =>
@@ -35,8 +35,8 @@ public sealed class BoxScreenTests : IDisposable
             GamePlayer.Game.boxStarCount = pStars;
             GamePlayer.Game.boxOpenedCount = pOpened;
             GamePlayer.Game.eventOpenBox = pReportedBoxes;
-            EventReporter.Outlet = mReports;
-            BetweenLevels.Install(new BetweenLevelsChain(new BoxStep(), new AfterBox(mAfterBox)));
+            GameStage.Use(r => r with { Analytics = mReports });
+            GameStage.Use(r => r with { BetweenLevels = new BetweenLevelsChain(new BoxStep(), new AfterBox(mAfterBox)) });
         });
 
     private static BoxController? Shown(ScreenFixture pScreen) =>
@@ -48,7 +48,7 @@ public sealed class BoxScreenTests : IDisposable
     {
         var box = Shown(pScreen) ?? throw new InvalidOperationException("the box did not open");
         pScreen.TapOn(box, "box");
-        Assert.True(box.isOpened, "the tap did not open the box");
+        Assert.True(box.IsOpened, "the tap did not open the box");
         return box;
     }
 
@@ -60,7 +60,7 @@ public sealed class BoxScreenTests : IDisposable
         }
     }
 
-    private static long Amount(BoxController pBox, int pId) => pBox.rewards.Where(r => r.id == pId).Sum(static r => r.amount);
+    private static long Amount(BoxController pBox, int pId) => pBox.Rewards.Where(r => r.id == pId).Sum(static r => r.amount);
 
     [Theory]
     [InlineData(1, 10, false, 10)] // the second box needs 15
@@ -78,14 +78,14 @@ public sealed class BoxScreenTests : IDisposable
         }
 
         var box = OpenBox(screen);
-        var rewards = box.rewards;
+        var rewards = box.Rewards;
         Assert.Equal(3, rewards.Count);
 
         // A second tap while it opens, and one after, change nothing.
         screen.TapOn(box, "box");
         Wait(screen, 0.5);
         screen.TapOn(box, "box");
-        Assert.Same(rewards, box.rewards);
+        Assert.Same(rewards, box.Rewards);
         Assert.Equal(pLeft, GamePlayer.Game.boxStarCount);
         Assert.Equal(pOpened + 1, GamePlayer.Game.boxOpenedCount);
         Assert.Equal([(GConst.kMissionOpenBox, 1)], screen.Progress.Missions);
@@ -122,7 +122,7 @@ public sealed class BoxScreenTests : IDisposable
         Assert.True(screen.Host.RunUntil(() => box.state == ULifeState.Hided, 300));
         box.OnUIHided();
 
-        Assert.Equal(1, box.paidMultiplier);
+        Assert.Equal(1, box.PaidMultiplier);
         Assert.Equal(coins + Amount(box, GConst.kCoinId), GamePlayer.Asset.GetCoin());
         Assert.Equal(Amount(box, GConst.kTokenId), GamePlayer.Asset.GetToken());
         Assert.Equal([GConst.kFullClose], screen.Outlet.Fulls);
@@ -138,17 +138,17 @@ public sealed class BoxScreenTests : IDisposable
     {
         using var screen = Start(5, 0);
         var video = new ScriptedVideo { Result = pResult, AnswerTwice = pTwice };
-        RewardVideo.Install(video);
+        GameStage.Use(r => r with { RewardVideo = video });
         var box = OpenBox(screen);
         Wait(screen, 1.1);
         var coins = GamePlayer.Asset.GetCoin();
-        var puzzle = box.rewards.Single(static r => r.isPuzzle);
+        var puzzle = box.Rewards.Single(static r => r.IsPuzzle);
 
         screen.TapOn(box, "doubleBtn");
         Assert.Equal([BoxController.kVideoPlace], video.Shown);
         if (pMultiplier == 0)
         {
-            Assert.Equal(0, box.paidMultiplier);
+            Assert.Equal(0, box.PaidMultiplier);
             Assert.True(box.agent.Get("claimBtn")!.ActiveSelf, "no way on after a failed video");
             Assert.Equal(coins, GamePlayer.Asset.GetCoin());
             return;
@@ -172,7 +172,7 @@ public sealed class BoxScreenTests : IDisposable
     {
         using var screen = Start(5, 0);
         var video = new ScriptedVideo { Hold = true };
-        RewardVideo.Install(video);
+        GameStage.Use(r => r with { RewardVideo = video });
         var box = OpenBox(screen);
         Wait(screen, 1.1);
         var coins = GamePlayer.Asset.GetCoin();
@@ -183,7 +183,7 @@ public sealed class BoxScreenTests : IDisposable
         video.Pending!(RewardVideoResult.None);
         screen.Host.RunFrames(5);
 
-        Assert.Equal(1, box.paidMultiplier);
+        Assert.Equal(1, box.PaidMultiplier);
         Assert.Equal(coins + Amount(box, GConst.kCoinId), GamePlayer.Asset.GetCoin());
         Assert.DoesNotContain("ad_success_video_box_double", mReports.Events);
     }
@@ -202,7 +202,7 @@ public sealed class BoxScreenTests : IDisposable
         Assert.True(screen.Host.RunUntil(static () => TesselApp.UI.Find<BoxController>() == null, 300), "the box did not close");
         screen.Host.RunFrames(5);
 
-        Assert.Equal(pTapped ? 1 : 0, box.paidMultiplier);
+        Assert.Equal(pTapped ? 1 : 0, box.PaidMultiplier);
         Assert.Equal(coins + (pTapped ? Amount(box, GConst.kCoinId) : 0), GamePlayer.Asset.GetCoin());
         Assert.Equal(pTapped ? 0 : 5, GamePlayer.Game.boxStarCount);
     }
@@ -216,11 +216,11 @@ public sealed class BoxScreenTests : IDisposable
             () =>
             {
                 GamePlayer.Game.boxStarCount = 5;
-                BetweenLevels.Install(new BetweenLevelsChain(new BoxStep(), new AfterBox(mAfterBox)));
+                GameStage.Use(r => r with { BetweenLevels = new BetweenLevelsChain(new BoxStep(), new AfterBox(mAfterBox)) });
             },
             pOrganic: true);
         var box = OpenBox(screen);
-        Assert.Empty(box.rewards);
+        Assert.Empty(box.Rewards);
         Assert.All(box.agent.GetList("cards")!, static c => Assert.False(c.ActiveSelf));
         Wait(screen, 1.1);
 

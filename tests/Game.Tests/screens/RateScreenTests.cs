@@ -1,10 +1,14 @@
-using Tessel.Framework.Kernel;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel.Events;
+using Tessel.Framework.Kernel;
 using Tessel.Framework.UI;
+using Tessel.Game.Play;
 using Tessel.Game.Player;
-using Tessel.Game.Screens;
+using Tessel.Game.Roles;
+using Tessel.Game.Runtime;
 using Tessel.Game.Screens.Guide;
 using Tessel.Game.Screens.Rate;
+using Tessel.Game.Tests.Support;
 using Tessel.Platform;
 
 namespace Tessel.Game.Tests.Screens;
@@ -16,7 +20,7 @@ public class RateScreenTests
         ScreenFixture.Create("abcdaa", pRecord: () =>
         {
             GamePlayer.Game.level = pLevel;
-            BetweenLevels.Install(new BetweenLevelsChain(new GuideStep(), new RateStep(), new Last(pAfter ?? [])));
+            GameStage.Use(r => r with { BetweenLevels = new BetweenLevelsChain(new GuideStep(), new RateStep(), new Last(pAfter ?? [])) });
         });
 
     /// <summary>Stands for what comes after the prompt: it notes each time the chain reaches it.</summary>
@@ -68,7 +72,7 @@ public class RateScreenTests
         Assert.Equal(["after"], after);
 
         // The next boards pass it by, and a direct open is refused too.
-        BetweenLevels.current.Run();
+        GameApp.Roles.BetweenLevels.Run();
         TesselApp.UI.Open<RateController>();
         screen.Host.RunFrames(30);
         Assert.Null(Shown());
@@ -81,20 +85,20 @@ public class RateScreenTests
         using var screen = Create(5);
         var rate = WaitShown(screen);
         var marks = rate.agent.GetList(RateView.kStars)!;
-        Assert.Equal(0, rate.chosen);
+        Assert.Equal(0, rate.Chosen);
         Assert.All(marks, static m => Assert.False(m.ActiveSelf));
 
         TapStar(screen, rate, RateView.kStarBacks, 2);
-        Assert.Equal(3, rate.chosen);
+        Assert.Equal(3, rate.Chosen);
         Assert.Equal([true, true, true, false, false], marks.Select(static m => m.ActiveSelf));
 
         // A marked star takes the press as its empty one does.
         TapStar(screen, rate, RateView.kStars, 0);
-        Assert.Equal(1, rate.chosen);
+        Assert.Equal(1, rate.Chosen);
         Assert.True(rate.agent.Get(RateView.kClose)!.ActiveSelf);
 
         TapStar(screen, rate, RateView.kStarBacks, 4);
-        Assert.Equal(5, rate.chosen);
+        Assert.Equal(5, rate.Chosen);
         Assert.False(rate.agent.Get(RateView.kClose)!.ActiveSelf);
     }
 

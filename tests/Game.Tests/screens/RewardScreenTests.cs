@@ -1,9 +1,9 @@
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.UI;
 using Tessel.Game.Config;
 using Tessel.Game.Player;
-using Tessel.Game.Report;
-using Tessel.Game.Screens;
+using Tessel.Game.Roles;
 using Tessel.Game.Screens.Reward;
 using Tessel.Game.Tests.Support;
 using Tessel.Platform.UI;
@@ -15,14 +15,12 @@ namespace Tessel.Game.Tests.Screens;
 /// surprise always hits: the reward is given for a watched video only, once, and leaving the
 /// screen any other way gives nothing.
 /// </summary>
-public sealed class RewardScreenTests : IDisposable
+public sealed class RewardScreenTests
 {
     private readonly ReportRecorder mReports = new();
 
-    public void Dispose() => EventReporter.Outlet = NoAnalytics.Instance;
-
     private ScreenFixture Start() =>
-        ScreenFixture.Create("aaaaaabbcc", static c => c.Game["random"]!["randomOpen"]![0] = 0, () => EventReporter.Outlet = mReports);
+        ScreenFixture.Create("aaaaaabbcc", static c => c.Game["random"]!["randomOpen"]![0] = 0, pRoles: r => r with { Analytics = mReports });
 
     /// <summary>Removes the six and waits for the surprise: six coins, as the small table gives for a group of six.</summary>
     private static RewardController Surprise(ScreenFixture pScreen)
@@ -34,8 +32,8 @@ public sealed class RewardScreenTests : IDisposable
 
         // The move's own interstitial point has passed; what follows is the screen's.
         pScreen.Outlet.Fulls.Remove(GConst.kFullCrack);
-        Assert.Equal(GConst.kCoinId, surprise.reward!.id);
-        Assert.Equal(6, surprise.reward.amount);
+        Assert.Equal(GConst.kCoinId, surprise.Reward!.id);
+        Assert.Equal(6, surprise.Reward.amount);
         return surprise;
     }
 
@@ -65,7 +63,7 @@ public sealed class RewardScreenTests : IDisposable
         screen.TapOn(surprise, pButton);
         Assert.True(screen.Host.RunUntil(() => surprise.state == ULifeState.Hided, 120));
         Assert.Equal(coins, GamePlayer.Asset.GetCoin());
-        Assert.False(surprise.isPaid);
+        Assert.False(surprise.IsPaid);
         Assert.Equal([GConst.kFullClose], screen.Outlet.Fulls);
         Assert.Equal(["ad_open_video_random_coin"], mReports.Events);
 
@@ -83,7 +81,7 @@ public sealed class RewardScreenTests : IDisposable
     {
         using var screen = Start();
         var video = new ScriptedVideo { Result = pResult, AnswerTwice = pTwice };
-        RewardVideo.Install(video);
+        GameStage.Use(r => r with { RewardVideo = video });
         var surprise = Surprise(screen);
         var coins = GamePlayer.Asset.GetCoin();
 
@@ -110,7 +108,7 @@ public sealed class RewardScreenTests : IDisposable
     {
         using var screen = Start();
         var video = new ScriptedVideo { Hold = true };
-        RewardVideo.Install(video);
+        GameStage.Use(r => r with { RewardVideo = video });
         var surprise = Surprise(screen);
         var coins = GamePlayer.Asset.GetCoin();
 
@@ -121,6 +119,6 @@ public sealed class RewardScreenTests : IDisposable
         screen.Host.RunFrames(3);
 
         Assert.Equal(coins, GamePlayer.Asset.GetCoin());
-        Assert.False(surprise.isPaid);
+        Assert.False(surprise.IsPaid);
     }
 }

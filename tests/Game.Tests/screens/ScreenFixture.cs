@@ -1,11 +1,12 @@
-using Tessel.Framework.Assets.Catalogue;
 using System.Numerics;
+using Tessel.Framework.Assets.Catalogue;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Game.Board;
-using Tessel.Game.Play;
 using Tessel.Game.Player;
+using Tessel.Game.Roles;
 using Tessel.Game.Runtime;
-using Tessel.Game.Screens;
+using Tessel.Game.Screens.Main;
 using Tessel.Game.Tests.Config;
 using Tessel.Game.Tests.Support;
 using Tessel.Platform.Headless;
@@ -27,10 +28,10 @@ internal sealed class ScreenFixture : IDisposable
 
     public HeadlessHost Host => mStage.Host;
 
-    /// <summary>Play's outlet: the main screen's, with its sounds and level ends kept.</summary>
+    /// <summary>The main screen's roles, with its sounds, level ends and offers kept.</summary>
     public ScreenRecorder Outlet { get; } = new();
 
-    /// <summary>The player record's outlet: guide and mission facts a test may set.</summary>
+    /// <summary>The player record's roles: guide and mission facts a test may set.</summary>
     public PlayerRecorder Progress { get; } = new();
 
     /// <summary>Level ends and other hand-overs, in order.</summary>
@@ -40,29 +41,37 @@ internal sealed class ScreenFixture : IDisposable
 
     public MainVController Screen => TesselApp.UI.Find<MainVController>()!;
 
-    public MainVControllerAgent View => Screen.view;
+    public MainVControllerAgent View => Screen.View;
 
-    public BoardGrid Grid => MainVMapHelper.grid!;
+    public BoardGrid Grid => MainVMapHelper.Grid!;
 
+    /// <summary>
+    /// The main screen opened on level 1 (drawn, or random when <paramref name="pDrawing"/> is
+    /// null), with the recorders' roles; <paramref name="pRoles"/> may replace any of them
+    /// (the screens between levels, a scripted video, the analytics stand-in ...).
+    /// </summary>
     public static ScreenFixture Create(string? pDrawing, Action<ConfigFixture>? pSetUp = null, Action? pRecord = null,
-        bool pOrganic = false, int pSeed = 7, bool pResultScreens = false)
+        bool pOrganic = false, int pSeed = 7, bool pResultScreens = false, Func<GameRoles, GameRoles>? pRoles = null)
     {
         var stage = GameStage.Open(pDrawing, pSetUp, pOrganic);
         var fixture = new ScreenFixture(stage);
         pRecord?.Invoke();
 
         // What the launch does, in its order.
-        GameApp.player = new GamePlayerFacts();
+        GameApp.Player = new GamePlayerFacts();
         fixture.Outlet.ResultScreens = pResultScreens;
-        PlayerOutlet.Install(fixture.Progress);
-        PlayWiring.Attach(fixture.Outlet);
+        stage.Play(r =>
+        {
+            var roles = fixture.Progress.Roles(fixture.Outlet.Roles(r));
+            return pRoles == null ? roles : pRoles(roles);
+        });
         MainScreen.Enter(pSeed);
         fixture.RunUntilReady();
         return fixture;
     }
 
     public void RunUntilReady() =>
-        Assert.True(Host.RunUntil(static () => GameApp.state == GameState.Ready && MainVMapHelper.grid != null, 3000), $"the board did not settle; state {GameApp.state}");
+        Assert.True(Host.RunUntil(static () => GameApp.state == GameState.Ready && MainVMapHelper.Grid != null, 3000), $"the board did not settle; state {GameApp.state}");
 
     /// <summary>The canvas point at the centre of a cell.</summary>
     public static Vector2 CellPoint(int pRow, int pColumn)
@@ -155,6 +164,9 @@ internal sealed class ScreenFixture : IDisposable
 
     public GameStage Stage => mStage;
 
+    /// <summary>Replaces some of the roles the game now plays with (a video a test scripts, the analytics stand-in ...).</summary>
+    public void Use(Func<GameRoles, GameRoles> pRoles) => mStage.Play(pRoles);
+
     /// <summary>Taps the middle of an element of another screen's view.</summary>
     public void TapOn(Tessel.Framework.UI.UControllerBase pScreen, string pName) =>
         TapAt(Tessel.Platform.UI.RectTransform.Resolve(pScreen.agent.Get(pName)).Rect.Center);
@@ -162,7 +174,7 @@ internal sealed class ScreenFixture : IDisposable
     /// <summary>Waits for the record's writes and reads the file.</summary>
     public string ReadRecordFile()
     {
-        Assert.True(mStage.Saver.WaitForWrites(Tessel.Game.Tests.Player.PlayerRun.kWait));
+        Assert.True(mStage.Saver.WaitForWrites(Tessel.Game.Tests.Player.PlayerRun.WaitLimit));
         return File.ReadAllText(mStage.Saver.savePath + "/" + GamePlayer.kFileName + ".jss");
     }
 
@@ -171,6 +183,6 @@ internal sealed class ScreenFixture : IDisposable
         {
             TesselApp.UI.Close<MainVController>();
             Host.RunFrames(3);
-            Screen?.board?.Destroy();
+            Screen?.Board?.Destroy();
         });
 }

@@ -1,8 +1,10 @@
 using Tessel.Framework.Assets.Catalogue;
 using Tessel.Framework.Assets.Loading;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
-using Tessel.Framework.UI;
 using Tessel.Framework.UI.Views;
+using Tessel.Framework.UI;
+using Tessel.Game.Screens.Loading;
 using Tessel.Game.Runtime;
 using Tessel.Game.Screens;
 using Tessel.Game.Screens.Rate;
@@ -135,7 +137,7 @@ public sealed class ViewFileTests
 
             Assert.NotNull(screen.viewObject);
             Assert.Equal(LoadingView.kTemplate, screen.viewObject.Name);
-            Assert.InRange(screen.progress, 0.4f, 0.6f);
+            Assert.InRange(screen.Progress, 0.4f, 0.6f);
             Assert.Equal("bar_fill", screen.agent.Get<UIImage>("bar")!.Sprite!.Name);
             Assert.NotNull(screen.agent.Get<UIImage>("bar")!.Sprite!.Texture);
         }

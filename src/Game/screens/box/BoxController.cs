@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using Tessel.Game.Config;
-using Tessel.Game.Play;
 using Tessel.Game.Player;
 using Tessel.Game.Report;
+using Tessel.Game.Runtime;
+using Tessel.Game.Screens.Art;
+using Tessel.Game.Screens.Kit;
 using Tessel.Game.Screens.Result;
 using Tessel.Platform.Scene;
 using Tessel.Platform.UI;
@@ -47,13 +49,13 @@ public sealed class BoxController : ModalController
     public override string templateName => BoxView.kTemplate;
 
     /// <summary>The rewards of this showing's box; empty until it is tapped.</summary>
-    public IReadOnlyList<GameRewardData> rewards => mRewards;
+    public IReadOnlyList<GameRewardData> Rewards => mRewards;
 
     /// <summary>True once this showing's box has been tapped open (it may have held nothing).</summary>
-    public bool isOpened => mOpened;
+    public bool IsOpened => mOpened;
 
     /// <summary>The multiplier the rewards were paid with; 0 while unpaid.</summary>
-    public int paidMultiplier => mPaid ? mMultiplier : 0;
+    public int PaidMultiplier => mPaid ? mMultiplier : 0;
 
     /// <summary>Opens the box screen; <paramref name="pHidden"/> runs once it has been hidden.</summary>
     public static void Open(GameAction? pHidden)
@@ -94,7 +96,7 @@ public sealed class BoxController : ModalController
         agent.Get("title")?.SetActive(true);
         agent.Get("tap")?.SetActive(true);
         BoxClip()?.Play("light", true);
-        PlayOutlet.current.PlaySound("box");
+        GameApp.Roles.Audio.PlaySound("box");
     }
 
     public override void OnUIShown()
@@ -114,7 +116,7 @@ public sealed class BoxController : ModalController
 
         mArmed = false;
         mOpened = true;
-        PlayOutlet.current.PlaySound("open");
+        GameApp.Roles.Audio.PlaySound("open");
         var game = GamePlayer.Game;
         var needed = GConfigHub.GetNextBoxCount();
         game.boxStarCount -= needed;
@@ -144,8 +146,7 @@ public sealed class BoxController : ModalController
             TLogger.UI(kButtonsLine);
             ShowButtons(true);
         });
-        PlayOutlet.current.MainCommand(2);
-        PlayerOutlet.current.AdvanceMission(GConst.kMissionOpenBox, 1);
+        GameApp.Roles.Missions.AdvanceMission(GConst.kMissionOpenBox, 1);
     }
 
     private void Reveal(int pIndex)
@@ -184,19 +185,19 @@ public sealed class BoxController : ModalController
 
     private void OnClaim()
     {
-        if (hiding || !isOpened)
+        if (hiding || !IsOpened)
         {
             return;
         }
 
         Credit(1);
         HideOnce();
-        PlayOutlet.current.ShowFull(GConst.kFullClose);
+        GameApp.Roles.Interstitials.ShowFull(GConst.kFullClose);
     }
 
     private void OnDouble()
     {
-        if (hiding || !isOpened || mPaid)
+        if (hiding || !IsOpened || mPaid)
         {
             return;
         }
@@ -242,7 +243,6 @@ public sealed class BoxController : ModalController
         mMultiplier = pMultiplier;
         GameRewardData.AddToPlayer(mRewards, pMultiplier);
         TLogger.UI($"box: rewards credited x{pMultiplier.ToString(CultureInfo.InvariantCulture)}; coins now {GameFormater.FormatCoin(GamePlayer.Asset.GetCoin())}");
-        MainVSkillHelper.Init();
     }
 
     private void CountUp()
@@ -251,7 +251,7 @@ public sealed class BoxController : ModalController
         for (var i = 0; i < mRewards.Count && i < cards.Length; i++)
         {
             var reward = mRewards[i];
-            if (reward.isPuzzle || cards[i].FindChild("Label")?.GetComponent<UIText>() is not { } label)
+            if (reward.IsPuzzle || cards[i].FindChild("Label")?.GetComponent<UIText>() is not { } label)
             {
                 continue;
             }

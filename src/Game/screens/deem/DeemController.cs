@@ -1,6 +1,7 @@
 using Tessel.Game.Config;
 using Tessel.Game.Player;
 using Tessel.Game.Runtime;
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform.UI;
 
 namespace Tessel.Game.Screens.Deem;
@@ -27,7 +28,7 @@ public sealed class DeemController : ModalController
     {
         base.OnUIWillShow();
         ShowMethod();
-        var balance = GameApp.player.token;
+        var balance = GameApp.Player.Token;
         var limit = GConfigHub.deemLimit;
         SetText("rateLabel", GameFormater.FormatToken(balance) + "/" + GameFormater.FormatToken(limit));
         SetText("numberLabel1", "$" + GameFormater.FormatToken(balance));

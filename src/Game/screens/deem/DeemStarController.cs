@@ -1,5 +1,6 @@
 using Tessel.Game.Player;
 using Tessel.Game.Runtime;
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform.UI;
 
 namespace Tessel.Game.Screens.Deem;
@@ -18,7 +19,7 @@ public sealed class DeemStarController : ModalController
     {
         var balance = GameFormater.FormatToken(pBalance);
         return "Congratulations! You gained $" + balance + ".\n$" + balance + " can be cashed to your "
-            + DeemScreens.kMethods[Math.Clamp(pMethod, 0, 1)] + " account as long as complete a few more tasks.";
+            + DeemScreens.Methods[Math.Clamp(pMethod, 0, 1)] + " account as long as complete a few more tasks.";
     }
 
     public override void OnUIInit()
@@ -30,10 +31,10 @@ public sealed class DeemStarController : ModalController
     public override void OnUIWillShow()
     {
         base.OnUIWillShow();
-        PlayerOutlet.current.HideGuideHand(3);
+        GameApp.Roles.Guides.HideGuideHand(3);
         if (agent.Get<UIText>("contentLabel") is { } label)
         {
-            label.Text = PopupKit.Wrap(Content(GameApp.player.token, GamePlayer.Game.deemSelect), 32);
+            label.Text = PopupKit.Wrap(Content(GameApp.Player.Token, GamePlayer.Game.deemSelect), 32);
         }
     }
 
@@ -46,11 +47,6 @@ public sealed class DeemStarController : ModalController
 
         MissionModel.SaveStart();
         TesselApp.UI.Open<DeemMissionController>();
-        if (MainVController.open != null)
-        {
-            TesselApp.UI.SendCommand<MainVController>(4);
-        }
-
         HideOnce(false);
     }
 }

@@ -2,9 +2,11 @@ using System.Globalization;
 using System.Numerics;
 using Tessel.Framework.UI;
 using Tessel.Game.Config;
-using Tessel.Game.Play;
 using Tessel.Game.Player;
 using Tessel.Game.Report;
+using Tessel.Game.Runtime;
+using Tessel.Game.Screens.Art;
+using Tessel.Game.Screens.Kit;
 using Tessel.Game.Screens.Result;
 using Tessel.Platform.Scene;
 using Tessel.Platform.Tweens;
@@ -48,10 +50,10 @@ public sealed class EggMainController : ModalController
     public override string templateName => EggMainView.kTemplate;
 
     /// <summary>What this showing has collected so far, one entry per item.</summary>
-    public IReadOnlyList<GameRewardData> collected => mCollected;
+    public IReadOnlyList<GameRewardData> Collected => mCollected;
 
     /// <summary>Hits on each egg this showing.</summary>
-    public IReadOnlyList<int> hits => mHits;
+    public IReadOnlyList<int> Hits => mHits;
 
     public bool IsBroken(int pEgg) => mBroken[pEgg];
 
@@ -184,13 +186,13 @@ public sealed class EggMainController : ModalController
         if (broken)
         {
             mBroken[pEgg] = true;
-            PlayOutlet.current.PlaySound("broken");
+            GameApp.Roles.Audio.PlaySound("broken");
             clip?.SetSkin("egg_shell");
             clip?.Play("explode", false, _ => HideBroken());
         }
         else
         {
-            PlayOutlet.current.PlaySound("egg");
+            GameApp.Roles.Audio.PlaySound("egg");
             clip?.Play("hit", false, _ => clip.Play("breath", true));
         }
 
@@ -228,7 +230,7 @@ public sealed class EggMainController : ModalController
     private void Collect(GameRewardData pReward, int pEgg)
     {
         TLogger.UI($"egg: egg {pEgg.ToString(CultureInfo.InvariantCulture)} hit {mHits[pEgg].ToString(CultureInfo.InvariantCulture)} times{(mBroken[pEgg] ? ", broken" : string.Empty)}, reward {pReward}");
-        if (pReward.isPuzzle)
+        if (pReward.IsPuzzle)
         {
             // A piece goes into its puzzle at once; the summary lists it without paying it again.
             GameRewardData.AddToPlayer(pReward, 1);

@@ -1,4 +1,5 @@
 using Tessel.Game.Config;
+using Tessel.Game.Roles;
 using Tessel.Game.Runtime;
 
 namespace Tessel.Game.Screens.Guide;
@@ -14,7 +15,7 @@ public sealed class GuideStep : IBetweenLevelsStep
 
     public bool TryOpen(GameAction pNext)
     {
-        if (GameApp.player.level != kSkillGuideLevel)
+        if (GameApp.Player.Level != kSkillGuideLevel)
         {
             return false;
         }

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Tessel.Game.Config;
-using Tessel.Game.Play;
 using Tessel.Game.Player;
+using Tessel.Game.Screens.Art;
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform.Scene;
 using Tessel.Platform.UI;
 
@@ -28,7 +29,7 @@ public sealed class PassEggController : ModalController
     public override string templateName => PassEggView.kTemplate;
 
     /// <summary>The rewards this showing pays.</summary>
-    public IReadOnlyList<GameRewardData> rewards => mRewards;
+    public IReadOnlyList<GameRewardData> Rewards => mRewards;
 
     /// <summary>Opens the summary of <paramref name="pRewards"/>; <paramref name="pHidden"/> runs once it has been hidden.</summary>
     public static void Open(IReadOnlyList<GameRewardData> pRewards, GameAction? pHidden)
@@ -72,14 +73,13 @@ public sealed class PassEggController : ModalController
         mPaid = true;
         foreach (var reward in mRewards)
         {
-            if (!reward.isPuzzle)
+            if (!reward.IsPuzzle)
             {
                 GameRewardData.AddToPlayer(reward, 1);
             }
         }
 
         TLogger.UI(string.Create(CultureInfo.InvariantCulture, $"egg summary: credited; cents now {GamePlayer.Asset.GetToken()}, coins now {GamePlayer.Asset.GetCoin()}"));
-        MainVSkillHelper.Init();
     }
 
     private void OnClaim()

@@ -2,8 +2,11 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Tessel.Game.Config;
-using Tessel.Game.Play;
 using Tessel.Game.Player;
+using Tessel.Game.Roles;
+using Tessel.Game.Runtime;
+using Tessel.Game.Screens.Art;
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform.Loop;
 using Tessel.Platform.Scene;
 using Tessel.Platform.UI;
@@ -48,13 +51,13 @@ public sealed class PassSuccessController : ModalController
     public override string templateName => PassSuccessView.kTemplate;
 
     /// <summary>The rewards this showing pays when it hides.</summary>
-    public IReadOnlyList<GameRewardData> rewards => mPassRewardData;
+    public IReadOnlyList<GameRewardData> Rewards => mPassRewardData;
 
     /// <summary>The multiplier the rewards will be credited with.</summary>
-    public int multiplier => mMyRateMuti;
+    public int Multiplier => mMyRateMuti;
 
     /// <summary>The zone under the arrow (0..6).</summary>
-    public int rateIndex => mMyRateIndex;
+    public int RateIndex => mMyRateIndex;
 
     /// <summary>Opens the screen for a pass with <paramref name="pStars"/> stars; <paramref name="pHidden"/> runs once it has been hidden.</summary>
     public static void Open(int pStars, GameAction pHidden)
@@ -85,7 +88,7 @@ public sealed class PassSuccessController : ModalController
         mTweenAnim = agent.Get("arrow")?.GetComponent<ArrowSwing>();
         if (mTweenAnim != null)
         {
-            mTweenAnim.moved = OnArrowMoved;
+            mTweenAnim.Moved = OnArrowMoved;
         }
     }
 
@@ -109,7 +112,7 @@ public sealed class PassSuccessController : ModalController
         mPassRewardData = RewardTables.GetPassReward(mStars);
         TLogger.UI($"pass: {mStars} stars, rewards {string.Join(", ", mPassRewardData)}");
         LayOut();
-        PlayOutlet.current.PlaySound("end" + mStars.ToString(CultureInfo.InvariantCulture));
+        GameApp.Roles.Audio.PlaySound("end" + mStars.ToString(CultureInfo.InvariantCulture));
     }
 
     public override void OnUIShown()
@@ -119,7 +122,7 @@ public sealed class PassSuccessController : ModalController
         agent.hostComp?.StartRoutine(ShowStars(showing));
         if (mStars == 3)
         {
-            PlayerOutlet.current.AdvanceMission(GConst.kMissionGet3Star, 1);
+            GameApp.Roles.Missions.AdvanceMission(GConst.kMissionGet3Star, 1);
         }
     }
 
@@ -141,7 +144,6 @@ public sealed class PassSuccessController : ModalController
         mPaid = true;
         GameRewardData.AddToPlayer(mPassRewardData, mMyRateMuti);
         TLogger.UI($"pass: rewards credited x{mMyRateMuti.ToString(CultureInfo.InvariantCulture)}; dollars now {GamePlayer.Asset.GetTokenStr()}, coins {GameFormater.FormatCoin(GamePlayer.Asset.GetCoin())}");
-        MainVSkillHelper.Init();
     }
 
     private void LayOut()
@@ -190,7 +192,7 @@ public sealed class PassSuccessController : ModalController
             }
 
             stars[i].SetActive(true);
-            PlayOutlet.current.PlaySound("big_star");
+            GameApp.Roles.Audio.PlaySound("big_star");
             yield return sStarGap;
         }
 
@@ -220,7 +222,7 @@ public sealed class PassSuccessController : ModalController
             return;
         }
 
-        PlayOutlet.current.ShowFull(GConst.kFullClose);
+        GameApp.Roles.Interstitials.ShowFull(GConst.kFullClose);
         HideOnce();
     }
 
@@ -231,21 +233,21 @@ public sealed class PassSuccessController : ModalController
             return;
         }
 
-        var video = RewardVideo.current;
+        var video = GameApp.Roles.RewardVideo;
         if (!video.HasVideo())
         {
             ShowTip(kVideoLoadingTip);
             return;
         }
 
-        if (GamePlayer.isTodayAdLimit)
+        if (GamePlayer.IsTodayAdLimit)
         {
             ShowTip(kVideoLimitTip);
             return;
         }
 
         mTweenAnim?.Stop();
-        mMyRateIndex = ZoneOf(mTweenAnim?.x ?? -240f);
+        mMyRateIndex = ZoneOf(mTweenAnim?.X ?? -240f);
         SetAdLabel(mRateList[mMyRateIndex]);
         agent.Get("claimBtn")?.SetActive(false);
         agent.Get("adBtn")?.SetActive(false);
@@ -284,7 +286,7 @@ public sealed class PassSuccessController : ModalController
         for (var i = 0; i < mPassRewardData.Count && i < slots.Length; i++)
         {
             var reward = mPassRewardData[i];
-            if (reward.isPuzzle || slots[i].FindChild("Label")?.GetComponent<UIText>() is not { } label)
+            if (reward.IsPuzzle || slots[i].FindChild("Label")?.GetComponent<UIText>() is not { } label)
             {
                 continue;
             }

@@ -3,6 +3,9 @@ using Tessel.Game.Config;
 using Tessel.Game.Play;
 using Tessel.Game.Player;
 using Tessel.Game.Report;
+using Tessel.Game.Runtime;
+using Tessel.Game.Screens.Art;
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform.UI;
 
 namespace Tessel.Game.Screens.SkillAd;
@@ -26,7 +29,7 @@ public sealed class SkillAdController : ModalController
     public override string templateName => SkillAdView.kTemplate;
 
     /// <summary>The skill this showing offers.</summary>
-    public int skillId => mSkillId;
+    public int SkillId => mSkillId;
 
     /// <summary>Opens the offer for <paramref name="pSkillId"/>; an id that is not a skill opens nothing.</summary>
     public static void Open(int pSkillId)
@@ -97,7 +100,6 @@ public sealed class SkillAdController : ModalController
         mPaid = true;
         var count = GConfigHub.GetSkillAdCount(pSkillId);
         GamePlayer.Game.AddSkillCount(pSkillId, count);
-        MainVSkillHelper.UpdateSkillCountWithId(pSkillId);
         TLogger.UI(string.Create(CultureInfo.InvariantCulture,
             $"{kRefilledLine}: {MainVSkillHelper.GetName(pSkillId)} +{count}, now {GamePlayer.Game.GetSkillCount(pSkillId)}"));
         HideOnce(false);
@@ -112,6 +114,6 @@ public sealed class SkillAdController : ModalController
         }
 
         HideOnce();
-        PlayOutlet.current.ShowFull(GConst.kFullClose);
+        GameApp.Roles.Interstitials.ShowFull(GConst.kFullClose);
     }
 }

@@ -3,6 +3,7 @@ using Tessel.Framework.UI;
 using Tessel.Game.Config;
 using Tessel.Game.Player;
 using Tessel.Game.Report;
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform.UI;
 
 namespace Tessel.Game.Screens.Skin;
@@ -39,7 +40,7 @@ public sealed class SkinSelectController : ModalController
     }
 
     /// <summary>The collections picked so far, in the order picked.</summary>
-    public IReadOnlyList<int> chosen => mChosen;
+    public IReadOnlyList<int> Chosen => mChosen;
 
     public static void Open() => TesselApp.UI.Open<SkinSelectController>();
 

@@ -1,4 +1,6 @@
 using Tessel.Game.Config;
+using Tessel.Game.Screens.Art;
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform.Scene;
 using static Tessel.Platform.UI.UIPlace;
 
@@ -35,7 +37,7 @@ public static class SkinSelectView
 
         table.AddList("cards", cards);
         table.Add("countLabel", PopupKit.Label(panel, "countLabel", At(40, 846).Sized(600, 60), PopupKit.Ink(36f)));
-        PopupKit.Button(panel, table, SkinSelectController.kSubmitButton, "btn_green", "OK", At(210, 915).Sized(PopupKit.kButton));
+        PopupKit.Button(panel, table, SkinSelectController.kSubmitButton, "btn_green", "OK", At(210, 915).Sized(PopupKit.ButtonSize));
         return root;
     }
 }
