@@ -61,27 +61,24 @@ public sealed class WineArchiveTests(WindowsReleaseArchive pArchive) : IClassFix
 
     private static string Describe(ProcessOutcome pOutcome) => $"exit code {pOutcome.ExitCode}\n{pOutcome.Output}\n{pOutcome.Errors}";
 
+    // Wine leaves helper programs (its server, services, a desktop) running after the game, and
+    // they keep whatever output they were given open: so the game writes to files, not pipes,
+    // and the run ends when the game's own process does.
     private async Task<ProcessOutcome> RunAsync(IReadOnlyList<string> pArguments, string? pDisplay, bool pWorkaround)
     {
         var folder = await pArchive.FolderAsync();
-        var start = new ProcessStartInfo(Wine.Path!)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            RedirectStandardInput = true,
-            UseShellExecute = false,
-            WorkingDirectory = folder,
-        };
-        start.ArgumentList.Add(Path.Combine(folder, "Tessel.exe"));
-        foreach (var argument in pArguments)
+        var output = Path.Combine(pArchive.NewFolder("wine-output"), "out.txt");
+        var errors = output + ".err";
+        var start = new ProcessStartInfo("/bin/sh") { UseShellExecute = false, WorkingDirectory = folder };
+        foreach (var argument in (string[])["-c", "exec \"$0\" \"$@\" >\"$OUT\" 2>\"$ERR\" </dev/null", Wine.Path!, Path.Combine(folder, "Tessel.exe"), .. pArguments])
         {
             start.ArgumentList.Add(argument);
         }
 
+        start.Environment["OUT"] = output;
+        start.Environment["ERR"] = errors;
         start.Environment["WINEPREFIX"] = pArchive.WinePrefix;
         start.Environment["WINEDEBUG"] = "-all";
-        // Wine offers to install Mono and Gecko in a new prefix; the game needs neither.
-        start.Environment["WINEDLLOVERRIDES"] = "mscoree,mshtml=";
         start.Environment.Remove("WAYLAND_DISPLAY");
         if (pDisplay != null)
         {
@@ -98,6 +95,18 @@ public sealed class WineArchiveTests(WindowsReleaseArchive pArchive) : IClassFix
             start.Environment["TESSEL_RENDERER"] = "software";
         }
 
-        return await TesselProcess.RunAsync(start);
+        using var process = Process.Start(start)!;
+        using var bound = new CancellationTokenSource(TesselProcess.sExitBound);
+        try
+        {
+            await process.WaitForExitAsync(bound.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"the game did not exit under Wine within {TesselProcess.sExitBound}:\n{await File.ReadAllTextAsync(output)}\n{await File.ReadAllTextAsync(errors)}");
+        }
+
+        return new ProcessOutcome(process.ExitCode, await File.ReadAllTextAsync(output), await File.ReadAllTextAsync(errors));
     }
 }

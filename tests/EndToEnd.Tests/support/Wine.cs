@@ -59,7 +59,11 @@ public sealed class WineFactAttribute : FactAttribute
     }
 }
 
-/// <summary>The win-x64 release archive, packed by the release script and unpacked, and one Wine prefix for the tests under Wine.</summary>
+/// <summary>
+/// The win-x64 release archive, packed by the release script and unpacked, and one Wine prefix
+/// for the tests under Wine. Disposing stops the Wine server of that prefix, and with it the
+/// helper programs Wine started there.
+/// </summary>
 public sealed class WindowsReleaseArchive : ReleaseArchive
 {
     public WindowsReleaseArchive()
@@ -67,4 +71,23 @@ public sealed class WindowsReleaseArchive : ReleaseArchive
 
     /// <summary>Wine's own folder (its registry and drive C:), made on the first start and shared by the tests.</summary>
     public string WinePrefix { get; }
+
+    protected override void Dispose(bool pDisposing)
+    {
+        if (pDisposing && Wine.Path != null)
+        {
+            var server = new System.Diagnostics.ProcessStartInfo(System.IO.Path.Combine(System.IO.Path.GetDirectoryName(Wine.Path)!, "wineserver"), "-k") { UseShellExecute = false };
+            server.Environment["WINEPREFIX"] = WinePrefix;
+            try
+            {
+                using var stop = System.Diagnostics.Process.Start(server);
+                stop?.WaitForExit(TimeSpan.FromSeconds(30));
+            }
+            catch (System.ComponentModel.Win32Exception)
+            {
+            }
+        }
+
+        base.Dispose(pDisposing);
+    }
 }
