@@ -1,9 +1,9 @@
 using System.Numerics;
-using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json;
 using Tessel.App.Services;
 using Tessel.EndToEnd.Tests.Support;
-using Tessel.Game.Screens;
+using Tessel.Game.Screens.Main;
 using Tessel.Platform.Sdl.Drawing;
 
 namespace Tessel.EndToEnd.Tests;

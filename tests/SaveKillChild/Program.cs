@@ -1,3 +1,5 @@
+using Tessel.Framework.Hub;
+
 using Tessel.Framework.Kernel;
 using Tessel.Game.Player;
 using Tessel.Platform.Headless;

@@ -29,8 +29,7 @@ public class BoardMoveBenchmarks
     {
         mHost = new HeadlessHost();
         GConfigLoader.Load();
-        BoardOutlet.Install(KeepBoard.Instance);
-        mScene = BoardScene.Create(Level, 5);
+        mScene = BoardScene.Create(Level, 5, null, new Play.KeepLevel(NullBoardOutlet.Instance));
         Lay();
         var best = 0;
         var group = new List<int>();
@@ -66,12 +65,3 @@ public class BoardMoveBenchmarks
     }
 }
 
-/// <summary>The board on its own, kept as cleared at a level end, so every iteration replays the same board.</summary>
-internal sealed class KeepBoard : NullBoardOutlet
-{
-    public static new readonly KeepBoard Instance = new();
-
-    public override void GameOver()
-    {
-    }
-}

@@ -1,11 +1,14 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Tessel.Bench.Board;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Game.Board;
 using Tessel.Game.Config;
 using Tessel.Game.Play;
-using Tessel.Game.Player;
+using Tessel.Framework.Kernel.Events;
+using Tessel.Game.Roles;
+using Tessel.Game.Runtime;
 using Tessel.Platform.Headless;
 
 namespace Tessel.Bench.Play;
@@ -22,6 +25,7 @@ public class SkillMoveBenchmarks
 {
     private HeadlessHost mHost = null!;
     private BoardScene mScene = null!;
+    private static readonly GameAction<int> sUseSkill = MainVSkillHelper.UseSkill;
     private int mTapRow;
     private int mTapColumn;
 
@@ -39,10 +43,9 @@ public class SkillMoveBenchmarks
         TesselApp.OnSceneLoaded();
         TesselApp.Init();
         GConfigLoader.Load();
-        PlayerOutlet.Install(new SkillGuide());
-        PlayWiring.Attach();
-        BoardOutlet.Install(new KeepLevel());
-        mScene = BoardScene.Create(Level, 5);
+        GameApp.Install(GameRoles.Headless with { Guides = new SkillGuide() });
+        TesselApp.Event.Add(GEventId.kUseSkill, sUseSkill);
+        mScene = BoardScene.Create(Level, 5, null, new KeepLevel(PlayRules.Instance));
         Lay();
         mTapRow = MainVMapHelper.maxRow / 2;
         mTapColumn = MainVMapHelper.maxColumn / 2;
@@ -64,22 +67,58 @@ public class SkillMoveBenchmarks
     public void Cleanup()
     {
         mScene.Destroy();
-        PlayWiring.Detach();
-        PlayerOutlet.Reset();
+        TesselApp.Event.Remove(GEventId.kUseSkill, sUseSkill);
+        GameApp.ResetEntry();
         mHost.Dispose();
     }
 }
 
 /// <summary>The skill guide running throughout: skills apply without a count.</summary>
-internal sealed class SkillGuide : NullPlayerOutlet
+internal sealed class SkillGuide : IGuides
 {
-    public override bool IsGuideRunning(int pGuide) => pGuide == GConst.kGuideIndex2;
-}
-
-/// <summary>Play's rules with the level end left out, so every iteration replays the same board.</summary>
-internal sealed class KeepLevel : PlayRules
-{
-    public override void GameOver()
+    public void ShowGuideHand(int pGuide)
     {
     }
+
+    public void HideGuideHand(int pGuide)
+    {
+    }
+
+    public bool IsGuideRunning(int pGuide) => pGuide == GConst.kGuideIndex2;
+
+    public void GuideDone(int pGuide)
+    {
+    }
+}
+
+/// <summary>A board's outlet with the level end left out, so every iteration replays the same board.</summary>
+internal sealed class KeepLevel(IBoardOutlet pInner) : IBoardOutlet
+{
+    public bool IsSkillArmed() => pInner.IsSkillArmed();
+
+    public void SkillCrack(MapItem pItem) => pInner.SkillCrack(pItem);
+
+    public void CheckScore(IReadOnlyList<MapItem> pSelection) => pInner.CheckScore(pSelection);
+
+    public void CaculateMaxScore(IReadOnlyDictionary<int, int> pPatternCounts) => pInner.CaculateMaxScore(pPatternCounts);
+
+    public void BoardCleared() => pInner.BoardCleared();
+
+    public void TapTaken(int pSelected, bool pRefused) => pInner.TapTaken(pSelected, pRefused);
+
+    public void GroupRemoving(IReadOnlyList<MapItem> pSelection, MapItem? pTapped) => pInner.GroupRemoving(pSelection, pTapped);
+
+    public void PieceRemoved(MapItem pItem) => pInner.PieceRemoved(pItem);
+
+    public System.Collections.IEnumerator? MoveSettled() => pInner.MoveSettled();
+
+    public bool SurpriseAfterMove(int pGroupSize) => pInner.SurpriseAfterMove(pGroupSize);
+
+    public void MoveEnded(int pGroupSize) => pInner.MoveEnded(pGroupSize);
+
+    public void GameOver()
+    {
+    }
+
+    public void MapGenOver() => pInner.MapGenOver();
 }

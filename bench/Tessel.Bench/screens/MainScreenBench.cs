@@ -1,10 +1,12 @@
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.UI;
 using Tessel.Game.Board;
 using Tessel.Game.Config;
 using Tessel.Game.Player;
-using Tessel.Game.Play;
+using Tessel.Game.Roles;
 using Tessel.Game.Runtime;
+using Tessel.Game.Screens.Main;
 using Tessel.Game.Screens;
 using Tessel.Platform.Headless;
 
@@ -19,12 +21,15 @@ internal static class MainScreenBench
         var host = new HeadlessHost(pFolder);
         TesselApp.OnSceneLoaded();
         TesselApp.Init();
-        WindowLoadHelper.SetAssetSource(new UITemplateRegistry());
+        var views = new UITemplateRegistry();
+        WindowLoadHelper.SetAssetSource(views);
+        CodeViews.RegisterAll(views);
         GConfigLoader.Load();
         TesselKit.Init(1);
         GamePlayer.Load();
         GameApp.player = new GamePlayerFacts();
-        PlayWiring.Attach();
+        // The main screen shows the board's moments, as in the game.
+        GameApp.Install(GameRoles.Headless with { BoardShow = MainScreenShow.Instance, SkillPanel = MainSkillPanel.Instance });
         MainScreen.Enter(5);
         host.RunUntil(static () => GameApp.state == GameState.Ready && MainVMapHelper.grid != null, 3000);
         return host;

@@ -3,6 +3,7 @@ using BenchmarkDotNet.Engines;
 using Tessel.Bench.Board;
 using Tessel.Bench.Play;
 using Tessel.Game.Board;
+using Tessel.Game.Play;
 using Tessel.Platform.Headless;
 
 namespace Tessel.Bench.Screens;
@@ -27,7 +28,7 @@ public class MainScreenMoveBenchmarks
     {
         mFolder = Directory.CreateTempSubdirectory("tessel-bench-move-").FullName;
         mHost = MainScreenBench.Open(mFolder);
-        BoardOutlet.Install(new KeepLevel());
+        MainVMapHelper.Rebind(new KeepLevel(PlayRules.Instance));
         Lay();
     }
 

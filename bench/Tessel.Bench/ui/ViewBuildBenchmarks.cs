@@ -1,7 +1,11 @@
 using BenchmarkDotNet.Attributes;
 using Tessel.Framework.Assets.Catalogue;
+using Tessel.Framework.Hub;
+using Tessel.Framework.Kernel.Modules;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.UI.Views;
+using Tessel.Game.Screens.Art;
+using Tessel.Game.Screens.Main;
 using Tessel.Game.Screens;
 using Tessel.Platform.Assets;
 using Tessel.Platform.Headless;

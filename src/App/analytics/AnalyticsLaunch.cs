@@ -1,17 +1,17 @@
 using Tessel.Analytics.Client;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Kernel.Logging;
 using Tessel.Game.Config;
-using Tessel.Game.Report;
 using Tessel.Platform;
 using Tessel.Platform.Statics;
 
 namespace Tessel.App.Analytics;
 
 /// <summary>
-/// Starts the analytics client for the game: points it at the service, installs it as
-/// the game's report outlet and as the remote source of the game configuration, and
-/// starts its initialisation. Nothing here waits: the game plays at once and the client
+/// Starts the analytics client for the game: points it at the service and starts its
+/// initialisation. The game's reports and its remote configuration reach the client through
+/// the launch services' carriers. Nothing here waits: the game plays at once and the client
 /// catches up with the service when it can.
 /// </summary>
 public static class AnalyticsLaunch
@@ -73,7 +73,6 @@ public static class AnalyticsLaunch
     {
         if (!Plan.Enabled)
         {
-            EventReporter.Outlet = NoAnalytics.Instance;
             return;
         }
 
@@ -100,8 +99,6 @@ public static class AnalyticsLaunch
         client.LogLevel = Plan.ClientLogLevel;
         client.IsSandbox = false;
         client.OnInitialSuccessed += static id => TesselApp.userId = id;
-        EventReporter.Outlet = new HalvexOutlet();
-        GConfigLoader.controlDataSource = HalvexControlData.Instance;
 
         var shipped = Engine.Paths.LoadResourceText(GConst.kConfigFileName);
         Task init;

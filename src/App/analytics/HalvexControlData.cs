@@ -1,5 +1,5 @@
 using Tessel.Analytics.Client;
-using Tessel.Game.Config;
+using Tessel.Game.Roles;
 
 namespace Tessel.App.Analytics;
 

@@ -1,6 +1,6 @@
 using Tessel.Analytics.Client;
 
-using Tessel.Game.Report;
+using Tessel.Game.Roles;
 
 namespace Tessel.App.Analytics;
 

@@ -1,7 +1,9 @@
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
+using Tessel.Framework.UI;
 using Tessel.Game.Board;
+using Tessel.Game.Screens.Main;
 using Tessel.Game.Runtime;
-using Tessel.Game.Screens;
 using Tessel.Platform;
 using Tessel.Platform.Input;
 using Tessel.Platform.Logging;

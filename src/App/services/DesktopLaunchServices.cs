@@ -1,9 +1,10 @@
 using Tessel.App.Analytics;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Kernel.Events;
 using Tessel.Framework.Kernel.Logging;
-using Tessel.Game.Config;
 using Tessel.Game.Launch;
+using Tessel.Game.Roles;
 
 namespace Tessel.App.Services;
 
@@ -15,6 +16,15 @@ namespace Tessel.App.Services;
 /// </summary>
 public sealed class DesktopLaunchServices(DesktopServiceSettings pSettings) : ILaunchServices
 {
+    /// <summary>The analytics client when analytics is on; nowhere otherwise.</summary>
+    public IAnalyticsOutlet Analytics => AnalyticsLaunch.Plan.Enabled ? new HalvexOutlet() : HeadlessRoles.Instance;
+
+    /// <summary>A control-data file when the settings name one, else the analytics client's remote configuration when analytics is on.</summary>
+    public IControlDataSource ControlData =>
+        !string.IsNullOrEmpty(pSettings.configuration.controlDataFile) ? new FileControlData(pSettings.configuration.controlDataFile)
+        : AnalyticsLaunch.Plan.Enabled ? HalvexControlData.Instance
+        : HeadlessRoles.Instance;
+
     public void StartAttribution(GameAction<IReadOnlyDictionary<string, string>, bool> pOnConversion, GameAction<string> pOnFailed)
     {
         var attribution = pSettings.attribution;
@@ -48,20 +58,10 @@ public sealed class DesktopLaunchServices(DesktopServiceSettings pSettings) : IL
         {
             AnalyticsLaunch.StartClient();
             AnalyticsLaunch.WhenConfigurationReady(() => pOnConfiguration());
-            if (!string.IsNullOrEmpty(pSettings.configuration.controlDataFile))
-            {
-                GConfigLoader.controlDataSource = new FileControlData(pSettings.configuration.controlDataFile);
-            }
-
             return;
         }
 
         var configuration = pSettings.configuration;
-        if (!string.IsNullOrEmpty(configuration.controlDataFile))
-        {
-            GConfigLoader.controlDataSource = new FileControlData(configuration.controlDataFile);
-        }
-
         if (configuration.withhold)
         {
             TLogger.Sdk("desktop analytics: the configuration is withheld, as the settings ask");

@@ -1,5 +1,5 @@
 using Tessel.Framework.Kernel.Logging;
-using Tessel.Game.Config;
+using Tessel.Game.Roles;
 
 namespace Tessel.App.Services;
 

@@ -1,9 +1,11 @@
 using Tessel.App.Desktop;
 using Tessel.App.Services;
 using Tessel.Framework.Ads.Max;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Game.Launch;
 using Tessel.Game.Screens;
+using Tessel.Game.Sound;
 using Tessel.Platform.Loop;
 
 namespace Tessel.App.Startup;
@@ -31,14 +33,13 @@ public static class FirstScene
 
         MaxRuntime.Install(new DesktopMediation(settings.ads, new Random(pSeed)));
         PackagedViews.Install();
-        GameSys.music = new SoundModuleMusic();
 
         // One attribution stand-in: the launch asks it for the verdict, the SDK module's
         // attribution adapter hands it the in-app events.
         var services = new DesktopLaunchServices(settings);
         DesktopSdks.Install(pLoop.Paths.PersistentDataPath, services);
         var scene = pLoop.Scene.Create("Launch");
-        scene.AddComponent(new MoLaunch(new LaunchOptions(pSeed, pLevel, services)));
+        scene.AddComponent(new MoLaunch(new LaunchOptions(pSeed, pLevel, services, new SoundModuleMusic())));
         var launch = scene.AddComponent(new LaunchEntry());
         // After the launch's own start, which starts the framework.
         scene.AddComponent(new PackageUpdate(pUpdateUrl));

@@ -1,8 +1,10 @@
-using Tessel.Framework.Kernel;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel.Logging;
+using Tessel.Framework.Kernel;
 using Tessel.Game.Board;
 using Tessel.Game.Runtime;
-using Tessel.Game.Screens;
+using Tessel.Game.Screens.Loading;
+using Tessel.Game.Screens.Main;
 using Tessel.Platform.Drawing;
 using Tessel.Platform.Scene;
 

@@ -23,7 +23,7 @@ public static class SoundClipLoader
             return;
         }
 
-        ModuleHub.Asset.LoadAsset(pSubType, pName, pName, pResponse => pDone(pName, Decode(pSubType, pName, pResponse)));
+        ModuleEntry.Get<AssetManager>().LoadAsset(pSubType, pName, pName, pResponse => pDone(pName, Decode(pSubType, pName, pResponse)));
     }
 
     private static AudioClip? Decode(AssetSubType pSubType, string pName, IAssestResponse pResponse)

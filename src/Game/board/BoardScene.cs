@@ -49,9 +49,10 @@ public sealed class BoardScene
     /// <summary>
     /// Builds the board scene at <paramref name="pLevel"/> with randomness from
     /// <paramref name="pSeed"/>: the same seed lays the same board. The player facts default
-    /// to a fresh player at that level; a plain level end moves such a player to the next level.
+    /// to a fresh player at that level; without <paramref name="pOutlet"/> the board plays on
+    /// its own, and a plain level end moves such a player to the next level.
     /// </summary>
-    public static BoardScene Create(int pLevel, int pSeed, IPlayerFacts? pPlayer = null)
+    public static BoardScene Create(int pLevel, int pSeed, IPlayerFacts? pPlayer = null, IBoardOutlet? pOutlet = null)
     {
         // One board at a time: a second driver would step the same pieces twice a frame.
         sCurrent?.Destroy();
@@ -77,7 +78,7 @@ public sealed class BoardScene
         holder.AddComponent<BoardView>();
         holder.AddComponent<BoardPointerHints>();
         MainVMapHelper.Unbind();
-        MainVMapHelper.Init(holder, colorBg, mapBg, map, tweens.Runner);
+        MainVMapHelper.Init(holder, colorBg, mapBg, map, tweens.Runner, pOutlet ?? NullBoardOutlet.Instance);
         var (input, tap) = CreateTapTarget();
         MainVMapHelper.GenMap();
         sCurrent = new BoardScene(root, input, tap, tweens);

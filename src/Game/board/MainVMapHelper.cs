@@ -68,6 +68,7 @@ public static class MainVMapHelper
     private static readonly WaitForSeconds sShowWait = new(kShowInterval);
     private static readonly GameAction sFrameStep = static () => OnFrame(Engine.Time.DeltaTime, Engine.Time.Time);
     private static MapItem?[] sCellItems = [];
+    private static IBoardOutlet sOutlet = NullBoardOutlet.Instance;
 
     public static IReadOnlyDictionary<int, int> chessCountDic => sScoreAttDic;
 
@@ -79,12 +80,16 @@ public static class MainVMapHelper
     /// <summary>The tweens of the board (piece reveals).</summary>
     public static TweenRunner? tweens { get; private set; }
 
+    /// <summary>Where the board hands its moves over: play in the game, the board on its own until bound.</summary>
+    public static IBoardOutlet outlet => sOutlet;
+
     /// <summary>
-    /// Binds the board's scene objects and tweens, and registers the board's frame step as a
-    /// per-frame timer of the kernel (id "kMapItemKey001").
+    /// Binds the board's scene objects, tweens and outlet, and registers the board's frame step
+    /// as a per-frame timer of the kernel (id "kMapItemKey001").
     /// </summary>
-    public static void Init(SceneObject pHolder, SceneObject pColorBg, SceneObject pMapBg, SceneObject pMap, TweenRunner pTweens)
+    public static void Init(SceneObject pHolder, SceneObject pColorBg, SceneObject pMapBg, SceneObject pMap, TweenRunner pTweens, IBoardOutlet pOutlet)
     {
+        sOutlet = pOutlet ?? throw new ArgumentNullException(nameof(pOutlet));
         mapAllHolder = pHolder;
         mapColorBg = pColorBg;
         mapBg = pMapBg;
@@ -97,6 +102,9 @@ public static class MainVMapHelper
         }
     }
 
+    /// <summary>Hands the bound board's moves to another outlet (a benchmark that keeps its level).</summary>
+    internal static void Rebind(IBoardOutlet pOutlet) => sOutlet = pOutlet ?? throw new ArgumentNullException(nameof(pOutlet));
+
     /// <summary>Forgets the board and its pieces (the scene that held them is gone).</summary>
     public static void Unbind()
     {
@@ -108,6 +116,7 @@ public static class MainVMapHelper
         TesselApp.Host.StopRoutine(kMapItemKey);
         mapAllHolder = mapColorBg = mapBg = mapParent = null;
         tweens = null;
+        sOutlet = NullBoardOutlet.Instance;
         grid = null;
         sCellItems = [];
         sAllItemsList.Clear();
@@ -262,7 +271,7 @@ public static class MainVMapHelper
             mapBg.Children[i].SetActive(false);
         }
 
-        BoardOutlet.current.CaculateMaxScore();
+        sOutlet.CaculateMaxScore(sScoreAttDic);
         var fit = Math.Min((float)kDefaultLen / maxColumn, (float)kDefaultLen / maxRow);
         if (mapAllHolder != null)
         {
@@ -395,9 +404,7 @@ public static class MainVMapHelper
         maxScore = oneStarScore = twoStarScore = threeStarScore = 0;
 
         // A skill armed when the last level ended (its move ended the level) must not carry over.
-        var outlet = BoardOutlet.current;
-        outlet.DisarmSkill();
-        outlet.ResetScoreView();
+        sOutlet.BoardCleared();
     }
 
     private static void CreateData()
@@ -541,7 +548,7 @@ public static class MainVMapHelper
         }
 
         GameApp.state = GameState.Ready;
-        BoardOutlet.current.MapGenOver();
+        sOutlet.MapGenOver();
     }
 
     private static IEnumerator ShowRows()

@@ -47,7 +47,8 @@ public static class MapCrack
     {
         sOriginClickItem = pItem;
         HideJumpGuide();
-        var outlet = BoardOutlet.current;
+        var outlet = MainVMapHelper.outlet;
+        var refused = false;
         if (outlet.IsSkillArmed())
         {
             outlet.SkillCrack(pItem);
@@ -58,14 +59,11 @@ public static class MapCrack
             if (sSameItems.Count == 0)
             {
                 pItem.DoShake();
-                outlet.PlaySound("wrong");
+                refused = true;
             }
         }
 
-        if (sSameItems.Count > 1)
-        {
-            outlet.PlaySound("crack");
-        }
+        outlet.TapTaken(sSameItems.Count, refused);
     }
 
     /// <summary>The plain move: collect, order, score, and run the removal.</summary>
@@ -75,7 +73,7 @@ public static class MapCrack
         FindSameItem(pItem);
         OrderItem();
         GameRuntimeData.levelItemCrackCount = sSameItems.Count;
-        BoardOutlet.current.CheckScore();
+        MainVMapHelper.outlet.CheckScore(sSameItems);
         StartHandleItem();
     }
 
@@ -153,11 +151,13 @@ public static class MapCrack
             sMovePending = false;
 
             // CheckDestory: the selection goes piece by piece.
-            BeginDestory();
+            var outlet = MainVMapHelper.outlet;
+            outlet.GroupRemoving(sSameItems, sOriginClickItem);
             for (var i = 0; i < sSameItems.Count; i++)
             {
                 var item = sSameItems[i];
                 item.Die();
+                outlet.PieceRemoved(item);
                 MainVMapHelper.sCurItemsInMapList.Remove(item);
                 yield return sDieWait;
             }
@@ -181,7 +181,7 @@ public static class MapCrack
             GameRuntimeData.levelAdCrackCount++;
 
             // EndCrackAnim: the score animation, then the level end, a surprise, or the next tap.
-            var animation = BoardOutlet.current.ScoreAnimation();
+            var animation = MainVMapHelper.outlet.MoveSettled();
             if (animation != null)
             {
                 yield return animation;
@@ -193,28 +193,12 @@ public static class MapCrack
                 continue;
             }
 
-            if (GConfigHub.IsRandomPopupHit(GameRuntimeData.levelItemCrackCount) && BoardOutlet.current.OpenSurprise(GameRuntimeData.levelItemCrackCount))
+            if (MainVMapHelper.outlet.SurpriseAfterMove(GameRuntimeData.levelItemCrackCount))
             {
                 yield return sPopupWait;
             }
 
             EndCrack();
-        }
-    }
-
-    /// <summary>The praise of the group and, for a tapped dollar piece, its dollars flying off.</summary>
-    private static void BeginDestory()
-    {
-        var rate = GConfigHub.GetCrackRate(sSameItems.Count);
-        GameRuntimeData.levelLastRate = rate;
-        if (rate >= 0)
-        {
-            BoardOutlet.current.ShowPraise(rate);
-        }
-
-        if (sOriginClickItem is { chessId: GConst.kChessId1 } dollar)
-        {
-            BoardOutlet.current.FlyDollar(dollar);
         }
     }
 
@@ -265,13 +249,7 @@ public static class MapCrack
     public static void EndCrack()
     {
         GameApp.state = GameState.Ready;
-        var outlet = BoardOutlet.current;
-        outlet.DisarmSkill();
-        if (GameRuntimeData.levelItemCrackCount > 0)
-        {
-            outlet.ShowFull(GConst.kFullCrack);
-        }
-
+        MainVMapHelper.outlet.MoveEnded(GameRuntimeData.levelItemCrackCount);
         GameRuntimeData.levelLastRate = 0;
         GameRuntimeData.levelItemCrackCount = 0;
     }
@@ -283,7 +261,7 @@ public static class MapCrack
     public static void GameOver()
     {
         GameApp.state = GameState.Over;
-        BoardOutlet.current.GameOver();
+        MainVMapHelper.outlet.GameOver();
     }
 
     /// <summary>Makes the largest group on the board jump; among equal largest groups the last one found.</summary>

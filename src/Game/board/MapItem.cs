@@ -121,15 +121,10 @@ public sealed class MapItem : Component
         tweens.Scale(Owner, 1f, 0.1f).From(new Vector3(0.2f, 0.2f, 1f));
     }
 
-    /// <summary>Takes the piece off the board: it plays "eliminate" once and hides when that ends.</summary>
+    /// <summary>Takes the piece off the board: it plays "eliminate" once and hides when that ends (its coin is play's to fly).</summary>
     public void Die()
     {
         mIsDie = true;
-        if (chessId != Config.GConst.kChessId1)
-        {
-            BoardOutlet.current.FlyCoin(this);
-        }
-
         anim.Play("eliminate", false, Now, mHideWhenDone);
     }
 

@@ -4,33 +4,52 @@ using Tessel.Game.Runtime;
 namespace Tessel.Game.Board;
 
 /// <summary>
-/// The board's outlet when nothing else is installed: no scoring, no skills, no screens and
-/// no sound. A level end moves an in-memory player one level on and lays the next board, so a
-/// board played headless keeps going.
+/// The board on its own: no scoring, no skills, no screens and no sound. A level end moves an
+/// in-memory player one level on and lays the next board, so a board played headless keeps going.
 /// </summary>
-public class NullBoardOutlet : IBoardOutlet
+public sealed class NullBoardOutlet : IBoardOutlet
 {
     public static readonly NullBoardOutlet Instance = new();
 
-    public virtual void CheckScore()
+    public bool IsSkillArmed() => false;
+
+    public void SkillCrack(MapItem pItem)
     {
     }
 
-    public virtual void CaculateMaxScore()
+    public void CheckScore(IReadOnlyList<MapItem> pSelection)
     {
     }
 
-    public virtual bool IsSkillArmed() => false;
-
-    public virtual void SkillCrack(MapItem pItem)
+    public void CaculateMaxScore(IReadOnlyDictionary<int, int> pPatternCounts)
     {
     }
 
-    public virtual void DisarmSkill()
+    public void BoardCleared()
     {
     }
 
-    public virtual void GameOver()
+    public void TapTaken(int pSelected, bool pRefused)
+    {
+    }
+
+    public void GroupRemoving(IReadOnlyList<MapItem> pSelection, MapItem? pTapped)
+    {
+    }
+
+    public void PieceRemoved(MapItem pItem)
+    {
+    }
+
+    public IEnumerator? MoveSettled() => null;
+
+    public bool SurpriseAfterMove(int pGroupSize) => false;
+
+    public void MoveEnded(int pGroupSize)
+    {
+    }
+
+    public void GameOver()
     {
         if (GameApp.player is PlayerFacts facts)
         {
@@ -40,35 +59,7 @@ public class NullBoardOutlet : IBoardOutlet
         MainVMapHelper.GenMap();
     }
 
-    public virtual void MapGenOver()
-    {
-    }
-
-    public virtual void ResetScoreView()
-    {
-    }
-
-    public virtual IEnumerator? ScoreAnimation() => null;
-
-    public virtual void ShowPraise(int pRate)
-    {
-    }
-
-    public virtual void FlyDollar(MapItem pItem)
-    {
-    }
-
-    public virtual void FlyCoin(MapItem pItem)
-    {
-    }
-
-    public virtual bool OpenSurprise(int pGroupSize) => false;
-
-    public virtual void ShowFull(int pPointId)
-    {
-    }
-
-    public virtual void PlaySound(string pName)
+    public void MapGenOver()
     {
     }
 }

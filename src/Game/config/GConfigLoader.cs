@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Tessel.Game.Runtime;
 using Tessel.Platform;
 
 namespace Tessel.Game.Config;
@@ -26,9 +27,6 @@ public static class GConfigLoader
     /// <summary>Layout id → (cell count, column count).</summary>
     public static readonly Dictionary<int, LayoutSize> levelSize = [];
 
-    /// <summary>Supplies the remote control data (a JSON object text) when the analytics client has it.</summary>
-    public static IControlDataSource controlDataSource { get; set; } = NoControlData.Instance;
-
     /// <summary>Reads both documents from the best carrier, mends what is broken, and publishes them.</summary>
     public static void Load()
     {
@@ -45,13 +43,13 @@ public static class GConfigLoader
         GConfigHub.OnLoaded();
     }
 
-    /// <summary>Reads the remote control data, when there is any.</summary>
+    /// <summary>Reads the remote control data, when the installed roles carry any.</summary>
     public static void LoadServerData()
     {
         string? text = null;
         try
         {
-            text = controlDataSource.ReadControlData();
+            text = GameApp.Roles.ControlData.ReadControlData();
         }
         catch (Exception ex)
         {

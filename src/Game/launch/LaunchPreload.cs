@@ -1,8 +1,8 @@
 using System.Collections;
 using Tessel.Game.Board;
-using Tessel.Game.Screens;
 using Tessel.Game.Play;
 using Tessel.Game.Runtime;
+using Tessel.Game.Screens.Art;
 
 namespace Tessel.Game.Launch;
 

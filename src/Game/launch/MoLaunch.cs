@@ -1,10 +1,10 @@
 using Tessel.Framework.Kernel.Timers;
 using Tessel.Framework.UI;
 using Tessel.Game.Config;
-using Tessel.Game.Runtime;
+using Tessel.Game.Screens.Loading;
 using Tessel.Game.Screens;
-using Tessel.Platform;
 using Tessel.Platform.Scene;
+using Tessel.Platform;
 
 namespace Tessel.Game.Launch;
 
@@ -176,7 +176,7 @@ public sealed class MoLaunch(LaunchOptions pOptions) : Component
         }
 
         TesselApp.Timer.Stop(kCheckTimer);
-        GameApp.EnterGame(pOptions);
+        GameEntry.Enter(pOptions);
         enteredAt = Engine.Time.RealTime;
         TLogger.Debug(kEnteredLine + ", " + (enteredAt - preparedAt).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " s after the loading screen showed");
         GC.Collect();

@@ -21,17 +21,12 @@ public static class MainVSkillHelper
     /// <summary>The armed skill, or the last one armed.</summary>
     public static int curSkillId;
 
-    /// <summary>Builds the skills (once) and shows every button.</summary>
+    /// <summary>Builds the skills, once: the buttons show them as <see cref="GetButtonState"/> says.</summary>
     public static void Init()
     {
         if (sSkillData.Count == 0)
         {
             BuildData();
-        }
-
-        for (var i = 0; i < sSkillData.Count; i++)
-        {
-            UpdateSkillCountWithIndex(i);
         }
     }
 
@@ -63,12 +58,12 @@ public static class MainVSkillHelper
     {
         if (IsGuideRunning() || GetCount(pSkillId) >= 1)
         {
-            PlayOutlet.current.ShowSkillInfo(pSkillId);
+            GameApp.Roles.SkillPanel.ShowSkillInfo(pSkillId);
             return;
         }
 
         DeUseSkill();
-        PlayOutlet.current.OpenSkillVideo(pSkillId);
+        GameApp.Roles.SkillPanel.OpenSkillVideo(pSkillId);
     }
 
     public static void EnUseSkill() => sIsSkillState = true;
@@ -105,14 +100,9 @@ public static class MainVSkillHelper
     public static int GetCount(int pSkillId) => GamePlayer.IsLoaded ? GamePlayer.Game.GetSkillCount(pSkillId) : 0;
 
     /// <summary>True while the skill guide runs: skills may be armed and used without a count.</summary>
-    public static bool IsGuideRunning() => PlayerOutlet.current.IsGuideRunning(GConst.kGuideIndex2);
+    public static bool IsGuideRunning() => GameApp.Roles.Guides.IsGuideRunning(GConst.kGuideIndex2);
 
-    public static void UpdateSkillCountWithId(int pSkillId) => UpdateSkillCountWithIndex(GetSkillIndex(pSkillId));
-
-    /// <summary>Shows one button as it now stands: hidden before its level, else its icon and count.</summary>
-    public static void UpdateSkillCountWithIndex(int pIndex) => PlayOutlet.current.RefreshSkillButton(GetButtonState(pIndex));
-
-    /// <summary>What button <paramref name="pIndex"/> shows now.</summary>
+    /// <summary>What button <paramref name="pIndex"/> shows now: hidden before its level, else its icon and count.</summary>
     public static SkillButtonState GetButtonState(int pIndex)
     {
         if ((uint)pIndex >= (uint)sSkillData.Count)

@@ -16,6 +16,8 @@ public static class MapLevelEnd
     /// <summary>Game seconds the level-end animation plays when no main screen shows it.</summary>
     public const float kPassAnimSeconds = 1.5f;
 
+    private static readonly WaitForSeconds sPassAnimWait = new(kPassAnimSeconds);
+
     /// <summary>Game seconds between crediting a passed level and building the next board.</summary>
     public const float kNextLevelDelay = 0.1f;
 
@@ -43,11 +45,11 @@ public static class MapLevelEnd
         GameApp.state = GameState.Over;
         sEndStars = GameRuntimeData.levelStarAmount;
         var cleared = MainVMapHelper.sCurItemsInMapList.Count == 0;
-        var screens = PlayOutlet.current;
+        var screens = GameApp.Roles.ResultScreens;
         screens.LevelEnded(sEndStars, cleared);
         if (sEndStars == 0)
         {
-            screens.ShowPassAnim(0, false, Step(serial, () => PlayOutlet.current.OpenFail(Step(serial, GoToNextLevel))));
+            ShowPassAnim(0, Step(serial, () => GameApp.Roles.ResultScreens.OpenFail(Step(serial, GoToNextLevel))));
             return;
         }
 
@@ -65,8 +67,8 @@ public static class MapLevelEnd
     {
         var serial = sLevelEndSerial;
         var stars = sEndStars;
-        PlayOutlet.current.ShowPassAnim(stars, false, Step(serial, () => PlayOutlet.current.OpenSuccess(stars, Step(serial, OnPassBack))));
-        PlayerOutlet.current.AdvanceMission(kMissionPassLevel, 1);
+        ShowPassAnim(stars, Step(serial, () => GameApp.Roles.ResultScreens.OpenSuccess(stars, Step(serial, OnPassBack))));
+        GameApp.Roles.Missions.AdvanceMission(kMissionPassLevel, 1);
     }
 
     /// <summary>Credits a passed level (one level up, the stars to the totals and the box), then the next board shortly after.</summary>
@@ -76,7 +78,6 @@ public static class MapLevelEnd
         if (sEndStars > 0)
         {
             AdvanceLevel(sEndStars);
-            PlayOutlet.current.MainCommand(2);
         }
 
         GameApp.state = GameState.Over;
@@ -88,7 +89,7 @@ public static class MapLevelEnd
     {
         if (sEndStars > 0)
         {
-            PlayOutlet.current.NextMusic();
+            GameApp.Roles.Audio.NextMusic();
         }
 
         MainVMapHelper.GenMap();
@@ -150,7 +151,7 @@ public static class MapLevelEnd
         sEndStars = 0;
         GameApp.state = GameState.Over;
         TLogger.Warning($"board: level {pLevel} has no two equal pieces, so no move can be made; it is left without stars");
-        PlayOutlet.current.LevelSkipped(pLevel);
+        GameApp.Roles.ResultScreens.LevelSkipped(pLevel);
         AdvanceLevel(0);
         MainVMapHelper.StartRoutine(After(sNextLevelWait, Step(serial, MainVMapHelper.GenMap)));
     }
@@ -204,6 +205,15 @@ public static class MapLevelEnd
         }
 
         return relay.HasAnyLink();
+    }
+
+    // The level-end animation on the main screen; with nothing to show it, its 1.5 seconds pass on the board's clock.
+    private static void ShowPassAnim(int pStars, GameAction pThen)
+    {
+        if (!GameApp.Roles.BoardShow.ShowPassAnim(pStars, false, pThen))
+        {
+            MainVMapHelper.StartRoutine(After(sPassAnimWait, pThen));
+        }
     }
 
     internal static IEnumerator After(WaitForSeconds pWait, GameAction pThen)

@@ -1,3 +1,4 @@
+using System.Collections;
 using Tessel.Game.Board;
 using Tessel.Game.Config;
 using Tessel.Game.Player;
@@ -12,14 +13,14 @@ namespace Tessel.Game.Play;
 public static class MapScore
 {
     /// <summary>
-    /// Scores the current selection. A selection of fewer than two pieces scores nothing; a
+    /// Scores a selection. A selection of fewer than two pieces scores nothing; a
     /// larger one adds its group score to the level and recomputes the stars, and when the
     /// tapped piece (the first of the selection) is the dollar pattern it also pays dollars,
     /// never past the level's dollar cap.
     /// </summary>
-    public static void CheckScore()
+    public static void CheckScore(IReadOnlyList<MapItem> pSelection)
     {
-        var selection = MapCrack.sSameItems;
+        var selection = pSelection;
         var count = selection.Count;
         GameRuntimeData.levelItemCrackCount = count;
         if (count < 2)
@@ -132,10 +133,10 @@ public static class MapScore
     /// The board's maximum score (every pattern removed as one group) and the one-, two-
     /// and three-star targets as the level's percentages of it.
     /// </summary>
-    public static void CaculateMaxScore()
+    public static void CaculateMaxScore(IReadOnlyDictionary<int, int> pPatternCounts)
     {
         long total = 0;
-        foreach (var count in MainVMapHelper.sScoreAttDic.Values)
+        foreach (var count in pPatternCounts.Values)
         {
             total += GetNormalChessScore(count);
         }
@@ -144,6 +145,30 @@ public static class MapScore
         MainVMapHelper.oneStarScore = (int)(GConfigHub.GetLevelStar(1) * 0.01f * MainVMapHelper.maxScore);
         MainVMapHelper.twoStarScore = (int)(GConfigHub.GetLevelStar(2) * 0.01f * MainVMapHelper.maxScore);
         MainVMapHelper.threeStarScore = (int)(GConfigHub.GetLevelStar(3) * 0.01f * MainVMapHelper.maxScore);
+    }
+
+    /// <summary>Shows the level's score and stars as they stand, at once: a new board's zero, or a move's result once its count-up is over.</summary>
+    public static void ShowLevelScore()
+    {
+        GameValues.LevelScore.Value = GameRuntimeData.levelScoreAmount;
+        GameValues.LevelStars.Value = GameRuntimeData.levelStarAmount;
+    }
+
+    /// <summary>
+    /// After a move has settled: the screens count the score up from where the last group
+    /// found it to the level's total and spin in new stars, then show the result as it stands.
+    /// </summary>
+    public static IEnumerator ShowMoveScore()
+    {
+        var to = GameRuntimeData.levelScoreAmount;
+        var from = Math.Max(0, to - GameRuntimeData.clickScoreAmount);
+        var animation = GameApp.Roles.BoardShow.ScoreAnimation(from, to, GameRuntimeData.levelStarAmount);
+        if (animation != null)
+        {
+            yield return animation;
+        }
+
+        ShowLevelScore();
     }
 
     private static int SaturatingAdd(int pA, int pB) => (int)Math.Min((long)pA + pB, int.MaxValue);

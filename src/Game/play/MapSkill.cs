@@ -1,6 +1,7 @@
 using Tessel.Game.Board;
 using Tessel.Game.Config;
 using Tessel.Game.Player;
+using Tessel.Game.Runtime;
 
 namespace Tessel.Game.Play;
 
@@ -42,11 +43,10 @@ public static class MapSkill
         {
             TLogger.Warning($"skills: no {MainVSkillHelper.GetName(skillId)} left; the tap is ignored");
             MapCrack.EndCrack();
-            MainVSkillHelper.UpdateSkillCountWithId(skillId);
             return;
         }
 
-        PlayerOutlet.current.AdvanceMission(kMissionUseSkill, 1);
+        GameApp.Roles.Missions.AdvanceMission(kMissionUseSkill, 1);
         switch (skillId)
         {
             case GConst.kSkillId0:
@@ -63,31 +63,29 @@ public static class MapSkill
                 break;
         }
 
-        PlayOutlet.current.HideSkillInfo();
+        GameApp.Roles.SkillPanel.HideSkillInfo();
         if (GamePlayer.IsLoaded)
         {
             var game = GamePlayer.Game;
-            PlayerOutlet.current.ReportSkillUse(skillId, game.eventUseSkill);
+            GameApp.Roles.Reports.ReportSkillUse(skillId, game.eventUseSkill);
             game.eventUseSkill = game.eventUseSkill == int.MaxValue ? int.MaxValue : game.eventUseSkill + 1;
             game.SubSkillCount(skillId);
         }
-
-        MainVSkillHelper.UpdateSkillCountWithId(skillId);
     }
 
     private static void Bomb(MapItem pItem)
     {
-        PlayOutlet.current.PlaySound("bomb");
+        GameApp.Roles.Audio.PlaySound("bomb");
         MapCrack.FindRoundItem(pItem, kBombRadius);
         MapCrack.OrderItem();
-        MapScore.CheckScore();
+        MapScore.CheckScore(MapCrack.sSameItems);
         MapCrack.StartHandleItem();
     }
 
     // Change scores nothing and removes nothing, so the move ends at once.
     private static void Change(MapItem pItem)
     {
-        PlayOutlet.current.PlaySound("change");
+        GameApp.Roles.Audio.PlaySound("change");
         MapCrack.FindSameItem(pItem);
         if (MapCrack.sSameItems.Count == 0)
         {
@@ -102,7 +100,7 @@ public static class MapSkill
     // Hammer knocks out the one piece without a score: the group size stays 0.
     private static void Hammer(MapItem pItem)
     {
-        PlayOutlet.current.PlaySound("hammer");
+        GameApp.Roles.Audio.PlaySound("hammer");
         pItem.distance = 0f;
         MapCrack.sSameItems.Add(pItem);
         SkillEffects.ShowHammer(pItem, sStartHandleItem);
@@ -112,10 +110,10 @@ public static class MapSkill
     {
         if (pGuide)
         {
-            PlayerOutlet.current.GuideDone(kSkillGuide);
+            GameApp.Roles.Guides.GuideDone(kSkillGuide);
         }
 
-        PlayOutlet.current.PlaySound("refresh");
+        GameApp.Roles.Audio.PlaySound("refresh");
         MapCrack.EndCrack();
         MainVMapHelper.ReBuild();
 

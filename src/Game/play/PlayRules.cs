@@ -1,55 +1,91 @@
 using System.Collections;
 using Tessel.Game.Board;
+using Tessel.Game.Config;
 using Tessel.Game.Runtime;
 
 namespace Tessel.Game.Play;
 
 /// <summary>
-/// The board's outlet in the running game: scoring, skills and the level end answer the
-/// board's hand-overs, and what the board asks the screens to show goes on to play's outlet.
-/// Derive from it to stand in for one hand-over only (a tool that keeps a cleared board).
+/// Play's answer to the board: scoring, skills and the level end, and what the screens see of
+/// a move (praise, flying markers, the score's count-up, sounds, the offers after it). The
+/// main screen binds the board to it; what it shows and plays goes to the installed roles.
 /// </summary>
-public class PlayRules : IBoardOutlet
+public sealed class PlayRules : IBoardOutlet
 {
     public static readonly PlayRules Instance = new();
 
-    private static readonly GameAction sBetweenLevels = static () => PlayOutlet.current.MapGenOver();
+    private static readonly GameAction sBetweenLevels = static () => GameApp.Roles.BetweenLevels.Run();
 
-    public virtual void CheckScore() => MapScore.CheckScore();
+    public bool IsSkillArmed() => MainVSkillHelper.IsSkillRunning();
 
-    public virtual void CaculateMaxScore() => MapScore.CaculateMaxScore();
+    public void SkillCrack(MapItem pItem) => MapSkill.SkillCrack(pItem);
 
-    public virtual bool IsSkillArmed() => MainVSkillHelper.IsSkillRunning();
+    public void CheckScore(IReadOnlyList<MapItem> pSelection) => MapScore.CheckScore(pSelection);
 
-    public virtual void SkillCrack(MapItem pItem) => MapSkill.SkillCrack(pItem);
+    public void CaculateMaxScore(IReadOnlyDictionary<int, int> pPatternCounts) => MapScore.CaculateMaxScore(pPatternCounts);
 
-    public virtual void DisarmSkill() => MainVSkillHelper.DeUseSkill();
-
-    public virtual void GameOver() => MapLevelEnd.LevelOver();
-
-    // A board with no move is laid again, or left, before the screens between levels may open.
-    public virtual void MapGenOver() => MapLevelEnd.OnBoardShown(sBetweenLevels);
-
-    public virtual void ResetScoreView() => PlayOutlet.current.ResetScoreView();
-
-    public virtual IEnumerator? ScoreAnimation() => PlayOutlet.current.ScoreAnimation();
-
-    public virtual void ShowPraise(int pRate) => PlayOutlet.current.ShowPraise(pRate);
-
-    // Only a move that paid dollars has any to fly.
-    public virtual void FlyDollar(MapItem pItem)
+    public void BoardCleared()
     {
-        if (GameRuntimeData.clickTokenAmount > 0)
+        MainVSkillHelper.DeUseSkill();
+        MapScore.ShowLevelScore();
+    }
+
+    public void TapTaken(int pSelected, bool pRefused)
+    {
+        if (pRefused)
         {
-            PlayOutlet.current.FlyDollar(pItem, GameRuntimeData.clickTokenAmount);
+            GameApp.Roles.Audio.PlaySound("wrong");
+        }
+
+        if (pSelected > 1)
+        {
+            GameApp.Roles.Audio.PlaySound("crack");
         }
     }
 
-    public virtual void FlyCoin(MapItem pItem) => PlayOutlet.current.FlyCoin(pItem);
+    /// <summary>The praise of the group and, for a tapped dollar piece that paid, its dollars flying off.</summary>
+    public void GroupRemoving(IReadOnlyList<MapItem> pSelection, MapItem? pTapped)
+    {
+        var rate = GConfigHub.GetCrackRate(pSelection.Count);
+        GameRuntimeData.levelLastRate = rate;
+        var show = GameApp.Roles.BoardShow;
+        if (rate >= 0)
+        {
+            show.ShowPraise(rate);
+        }
 
-    public virtual bool OpenSurprise(int pGroupSize) => PlayOutlet.current.OpenSurprise(pGroupSize);
+        // Only a move that paid dollars has any to fly.
+        if (pTapped is { chessId: GConst.kChessId1 } && GameRuntimeData.clickTokenAmount > 0)
+        {
+            show.FlyDollar(pTapped.Owner.WorldPosition, GameRuntimeData.clickTokenAmount);
+        }
+    }
 
-    public virtual void ShowFull(int pPointId) => PlayOutlet.current.ShowFull(pPointId);
+    // Dollar pieces fly their dollars as one amount; every other piece flies a coin.
+    public void PieceRemoved(MapItem pItem)
+    {
+        if (pItem.chessId != GConst.kChessId1)
+        {
+            GameApp.Roles.BoardShow.FlyCoin(pItem.Owner.WorldPosition);
+        }
+    }
 
-    public virtual void PlaySound(string pName) => PlayOutlet.current.PlaySound(pName);
+    public IEnumerator? MoveSettled() => MapScore.ShowMoveScore();
+
+    public bool SurpriseAfterMove(int pGroupSize) =>
+        GConfigHub.IsRandomPopupHit(pGroupSize) && GameApp.Roles.Surprise.OpenSurprise(pGroupSize);
+
+    public void MoveEnded(int pGroupSize)
+    {
+        MainVSkillHelper.DeUseSkill();
+        if (pGroupSize > 0)
+        {
+            GameApp.Roles.Interstitials.ShowFull(GConst.kFullCrack);
+        }
+    }
+
+    public void GameOver() => MapLevelEnd.LevelOver();
+
+    // A board with no move is laid again, or left, before the screens between levels may open.
+    public void MapGenOver() => MapLevelEnd.OnBoardShown(sBetweenLevels);
 }

@@ -65,6 +65,8 @@ public sealed class GamePlayer : SaverData
             SaveAll();
         }
 
+        record.mGameData.Publish();
+        record.mAssetData.Publish();
         return record;
     }
 

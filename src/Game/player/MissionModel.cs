@@ -62,7 +62,11 @@ public static class MissionModel
 
     public static bool HasStart() => PersistHelper.GetInt(kMissionStart) == 1;
 
-    public static void SaveStart() => PersistHelper.SetInt(kMissionStart, 1);
+    public static void SaveStart()
+    {
+        PersistHelper.SetInt(kMissionStart, 1);
+        Publish();
+    }
 
     /// <summary>
     /// Advances the current mission by <paramref name="pAmount"/> when it is of
@@ -79,6 +83,7 @@ public static class MissionModel
         var current = GetMissionCurrentCount();
         var next = pAmount > 0 && current > long.MaxValue - pAmount ? long.MaxValue : current + pAmount;
         PersistHelper.SetString(kMissioningValue, next.ToString(CultureInfo.InvariantCulture));
+        Publish();
         return true;
     }
 
@@ -91,7 +96,7 @@ public static class MissionModel
         }
 
         TLogger.UI($"mission {row} finished ({GetMissionDest()}); cash-out progress {GetProgress() * 100f:F2}%");
-        PlayerOutlet.current.ReportMission(row);
+        GameApp.Roles.Reports.ReportMission(row);
         var next = row + 1;
         if (next >= Table!.missionType.Count)
         {
@@ -102,6 +107,7 @@ public static class MissionModel
         sCurMissionId = next;
         PersistHelper.SetInt(kMissioningId, next);
         PersistHelper.SetString(kMissioningValue, "0");
+        Publish();
     }
 
     /// <summary>True once the missions have started; its first true answer marks the hand as offered.</summary>
@@ -115,6 +121,7 @@ public static class MissionModel
         if (PersistHelper.GetInt(kMissionFirstHandGo) == 0)
         {
             PersistHelper.SetInt(kMissionFirstHandGo, 1);
+            Publish();
         }
 
         return true;
@@ -124,7 +131,21 @@ public static class MissionModel
     public static bool isShowHandGo() => isShowBtn() && (PersistHelper.GetInt(kMissionFirstHandGo) == 1 || IsFinish());
 
     /// <summary>The mission screen was shown: the first hand is done with.</summary>
-    public static void SaveFirstOpen() => PersistHelper.SetInt(kMissionFirstHandGo, 2);
+    public static void SaveFirstOpen()
+    {
+        PersistHelper.SetInt(kMissionFirstHandGo, 2);
+        Publish();
+    }
+
+    /// <summary>Publishes the stored mission state to the screens (the cash-out button follows it).</summary>
+    public static void Publish()
+    {
+        GameValues.MissionsStarted.Value = HasStart();
+        GameValues.MissionIndex.Value = curMissionId;
+        var text = PersistHelper.GetString(kMissioningValue);
+        GameValues.MissionCount.Value = long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var count) ? count : 0;
+        GameValues.MissionHand.Value = PersistHelper.GetInt(kMissionFirstHandGo);
+    }
 
     /// <summary>At game entry on a new day: the log-in mission.</summary>
     public static void CheckLogin(bool pNewDay)

@@ -1,5 +1,6 @@
 using Tessel.Game.Config;
 using Tessel.Game.Player;
+using Tessel.Game.Runtime;
 
 namespace Tessel.Game.Player;
 
@@ -17,10 +18,10 @@ public sealed class PersistAssetData : AssetModel
             return false;
         }
 
-        PlayerOutlet.current.ReportToken(pCents);
+        GameApp.Roles.Reports.ReportToken(pCents);
         if (GetToken() >= kGuideHandCents)
         {
-            PlayerOutlet.current.ShowGuideHand(0);
+            GameApp.Roles.Guides.ShowGuideHand(0);
         }
 
         return true;
@@ -31,5 +32,16 @@ public sealed class PersistAssetData : AssetModel
 
     public override void RefreshAsset() => TesselApp.Event.Dispatch(GEventId.kRefreshCurrency, []);
 
-    protected override void OnAssetChanged() => GamePlayer.SaveAll();
+    protected override void OnAssetChanged()
+    {
+        GamePlayer.SaveAll();
+        Publish();
+    }
+
+    /// <summary>Publishes the balances the screens show.</summary>
+    public void Publish()
+    {
+        GameValues.Coins.Value = GetCoin();
+        GameValues.Token.Value = GetToken();
+    }
 }

@@ -1,5 +1,6 @@
 using System.Text.Json.Serialization;
 using Tessel.Game.Config;
+using Tessel.Game.Runtime;
 
 namespace Tessel.Game.Player;
 
@@ -77,8 +78,9 @@ public sealed class PersistGameData
             }
 
             mLevel = value;
-            PlayerOutlet.current.ReportLevel(value);
+            GameApp.Roles.Reports.ReportLevel(value);
             GamePlayer.SaveAll();
+            GameValues.Level.Value = value;
             TesselApp.Event.Dispatch(GEventId.kRefreshLevelUpdate, []);
         }
     }
@@ -97,6 +99,8 @@ public sealed class PersistGameData
             mStars = value;
             mBoxStars = Math.Max(0, mBoxStars);
             GamePlayer.SaveAll();
+            GameValues.Stars.Value = mStars;
+            GameValues.BoxStars.Value = mBoxStars;
         }
     }
 
@@ -108,13 +112,18 @@ public sealed class PersistGameData
         {
             mBoxStars = Math.Max(0, value);
             GamePlayer.SaveAll();
+            GameValues.BoxStars.Value = mBoxStars;
         }
     }
 
     public int boxOpenedCount
     {
         get => mOpenBoxCount;
-        set => Store(ref mOpenBoxCount, value, nameof(boxOpenedCount));
+        set
+        {
+            Store(ref mOpenBoxCount, value, nameof(boxOpenedCount));
+            GameValues.BoxesOpened.Value = mOpenBoxCount;
+        }
     }
 
     /// <summary>Golden hammers of the egg game.</summary>
@@ -199,6 +208,7 @@ public sealed class PersistGameData
 
         slot = total;
         GamePlayer.SaveAll();
+        GameValues.SkillCount(pSkillId).Value = total;
         return true;
     }
 
@@ -212,6 +222,7 @@ public sealed class PersistGameData
 
         mSkillCount[pSkillId - kFirstSkillId]--;
         GamePlayer.SaveAll();
+        GameValues.SkillCount(pSkillId).Value = mSkillCount[pSkillId - kFirstSkillId];
         return true;
     }
 
@@ -232,8 +243,8 @@ public sealed class PersistGameData
             return false;
         }
 
-        PlayerOutlet.current.ShowGuideHand(1);
-        PlayerOutlet.current.AdvanceMission(kPuzzleMission, pCount);
+        GameApp.Roles.Guides.ShowGuideHand(1);
+        GameApp.Roles.Missions.AdvanceMission(kPuzzleMission, pCount);
         if (entry == null)
         {
             mPuzzleList.Add(new DefaultUserData { id = pPuzzleId, count = total });
@@ -263,6 +274,19 @@ public sealed class PersistGameData
 
         GamePlayer.SaveAll();
         return true;
+    }
+
+    /// <summary>Publishes the progress the screens show: the level, the stars and the skill counts.</summary>
+    public void Publish()
+    {
+        GameValues.Level.Value = mLevel;
+        GameValues.Stars.Value = mStars;
+        GameValues.BoxStars.Value = mBoxStars;
+        GameValues.BoxesOpened.Value = mOpenBoxCount;
+        for (var i = 0; i < kSkillKinds && i < mSkillCount.Length; i++)
+        {
+            GameValues.SkillCount(kFirstSkillId + i).Value = mSkillCount[i];
+        }
     }
 
     public void OnNewDay() => mTodayAdCount = 0;

@@ -2,13 +2,14 @@ using System.Globalization;
 using Tessel.Framework.Kernel.Logging;
 using Tessel.Game.Config;
 using Tessel.Game.Player;
+using Tessel.Game.Runtime;
 
 namespace Tessel.Game.Report;
 
 /// <summary>
 /// Turns game moments into analytics events and dollar changes into the "3001" asset.
 /// The game never waits: each report starts the send and returns; a failed send is
-/// logged and otherwise ignored.
+/// logged and otherwise ignored. The reports go to the analytics role of the installed roles.
 /// </summary>
 public static class EventReporter
 {
@@ -27,15 +28,12 @@ public static class EventReporter
 
     public static readonly int[] sReward = [10];
 
-    /// <summary>Where the reports go; nowhere until the game entry installs the analytics client.</summary>
-    public static IAnalyticsOutlet Outlet { get; set; } = NoAnalytics.Instance;
-
     public static void LogEvent(string pName, Dictionary<string, string>? pParameters = null)
     {
         Task send;
         try
         {
-            send = Outlet.LogEvent(pName, pParameters) ?? Task.CompletedTask;
+            send = GameApp.Roles.Analytics.LogEvent(pName, pParameters) ?? Task.CompletedTask;
         }
         catch (Exception ex)
         {
@@ -51,7 +49,7 @@ public static class EventReporter
         Task send;
         try
         {
-            send = Outlet.AddAsset(kDollarAsset, pCents) ?? Task.CompletedTask;
+            send = GameApp.Roles.Analytics.AddAsset(kDollarAsset, pCents) ?? Task.CompletedTask;
         }
         catch (Exception ex)
         {

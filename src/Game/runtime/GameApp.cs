@@ -1,8 +1,22 @@
+using Tessel.Framework.Ads;
+using Tessel.Game.Roles;
+
 namespace Tessel.Game.Runtime;
 
-/// <summary>The game's own state for the whole run.</summary>
-public static partial class GameApp
+/// <summary>
+/// The game's own facade for the whole run: the board's state, what the game reads of the
+/// player, the roles of the game's parts, the background music and the interstitial offer.
+/// </summary>
+public static class GameApp
 {
+    /// <summary>Background tracks "bg0" … "bg2".</summary>
+    public const int kBackgroundTracks = 3;
+
+    // Its own random source: the music must not take draws from the board's seeded one.
+    private static readonly Random sMusicRandom = new();
+    private static readonly List<int> sBackground = [];
+    private static GameRoles sRoles = GameRoles.Headless;
+
     /// <summary>The board's state; any state but <see cref="GameState.Ready"/> shuts taps out.</summary>
     public static GameState state = GameState.Ready;
 
@@ -12,6 +26,65 @@ public static partial class GameApp
     /// <summary>True once the launch has entered the game, for the rest of the run.</summary>
     public static bool isEnterGame;
 
+    /// <summary>The track playing, −1 before the first.</summary>
+    public static int lastBgIndex = -1;
+
     /// <summary>The attribution verdict as the game sees it.</summary>
     public static bool isOrgnic => player.isOrganic;
+
+    /// <summary>The roles of the game's parts; every one does nothing until the game entry installs the running game's.</summary>
+    public static GameRoles Roles => sRoles;
+
+    /// <summary>
+    /// Enters the game with the roles its composition built: they are installed (the one place
+    /// the running game's roles are), then <paramref name="pSteps"/> runs the entry itself
+    /// (configuration, player record, ads, main screen, music).
+    /// </summary>
+    public static void EnterGame(GameRoles pRoles, GameAction pSteps)
+    {
+        isEnterGame = true;
+        Install(pRoles);
+        sBackground.Clear();
+        lastBgIndex = -1;
+        pSteps();
+    }
+
+    /// <summary>The next background track, each of the three once before any repeats.</summary>
+    public static void PlayBg()
+    {
+        var music = sRoles.Music;
+        if (lastBgIndex >= 0)
+        {
+            music.Stop("bg" + lastBgIndex);
+        }
+
+        if (sBackground.Count == 0)
+        {
+            for (var i = 0; i < kBackgroundTracks; i++)
+            {
+                sBackground.Add(i);
+            }
+        }
+
+        var pick = sMusicRandom.Next(sBackground.Count);
+        lastBgIndex = sBackground[pick];
+        sBackground.RemoveAt(pick);
+        music.PlayBackground("bg" + lastBgIndex);
+    }
+
+    /// <summary>Offers an interstitial at a point (1001 a screen closed, 1002 after a move); true when a show was asked for.</summary>
+    public static bool ShowFull(int pPointId) => sRoles.Interstitials.ShowFull(pPointId);
+
+    /// <summary>Puts a set of roles in place: the game entry's, or a test's or a tool's own.</summary>
+    internal static void Install(GameRoles pRoles) => sRoles = pRoles ?? throw new ArgumentNullException(nameof(pRoles));
+
+    /// <summary>Forgets the entry and the roles, for a fresh run in the same process.</summary>
+    internal static void ResetEntry()
+    {
+        isEnterGame = false;
+        lastBgIndex = -1;
+        sBackground.Clear();
+        sRoles = GameRoles.Headless;
+        AdImpressionData.instance.revalue = "0";
+    }
 }

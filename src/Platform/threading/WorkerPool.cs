@@ -9,14 +9,28 @@ public sealed class WorkerPool(IEngineLog pLog)
 {
     private readonly IEngineLog mLog = pLog;
 
+    // Open unless a test holds the jobs back to see work in flight.
+    private readonly ManualResetEventSlim mGate = new(true);
+
     public void Queue(Action pJob)
     {
         ArgumentNullException.ThrowIfNull(pJob);
         ThreadPool.UnsafeQueueUserWorkItem(static state => state.Pool.Run(state.Job), (Pool: this, Job: pJob), preferLocal: false);
     }
 
+    /// <summary>
+    /// Holds every job, queued or to come, until the handle is disposed: for a test that must
+    /// see work still under way, however fast the workers are.
+    /// </summary>
+    public IDisposable Hold()
+    {
+        mGate.Reset();
+        return new Release(mGate);
+    }
+
     private void Run(Action pJob)
     {
+        mGate.Wait();
         try
         {
             pJob();
@@ -25,5 +39,10 @@ public sealed class WorkerPool(IEngineLog pLog)
         {
             mLog.Error($"Worker job failed: {ex}");
         }
+    }
+
+    private sealed class Release(ManualResetEventSlim pGate) : IDisposable
+    {
+        public void Dispose() => pGate.Set();
     }
 }

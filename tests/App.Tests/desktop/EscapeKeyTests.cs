@@ -1,16 +1,15 @@
 using Tessel.App.Desktop;
 using Tessel.App.Startup;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Kernel.Pools;
 using Tessel.Framework.UI;
 using Tessel.Game.Board;
-using Tessel.Game.Play;
-using Tessel.Game.Player;
 using Tessel.Game.Runtime;
 using Tessel.Game.Screens.Guide;
 using Tessel.Game.Screens.Menu;
+using Tessel.Game.Screens.Kit;
 using Tessel.Game.Screens.Rate;
-using Tessel.Game.Screens.Tips;
 using Tessel.Platform.Headless;
 using Tessel.Platform.Input;
 using Tessel.App.Tests.Support;
@@ -36,7 +35,7 @@ public sealed class EscapeKeyTests : IDisposable
         mHost = mStage.Headless;
         var launch = mStage.Launch;
         // Taps and keys count once the loading screen has gone from over the board.
-        mStage.RunUntil(() => launch.Board != null && GameApp.state == GameState.Ready && TesselApp.UI.Find<Tessel.Game.Screens.LoadingController>() == null, "the board never took taps", 2000);
+        mStage.RunUntil(() => launch.Board != null && GameApp.state == GameState.Ready && TesselApp.UI.Find<Tessel.Game.Screens.Loading.LoadingController>() == null, "the board never took taps", 2000);
         mEscape = mHost.Loop.Scene.Find("EscapeKey")!.GetComponent<EscapeKey>()!;
     }
 

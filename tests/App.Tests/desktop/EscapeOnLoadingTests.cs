@@ -1,10 +1,12 @@
 using Tessel.App.Desktop;
 using Tessel.App.Startup;
 using Tessel.App.Tests.Support;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.UI;
 using Tessel.Game.Runtime;
-using Tessel.Game.Screens;
+using Tessel.Game.Screens.Loading;
+using Tessel.Game.Screens.Main;
 using Tessel.Platform.Headless;
 using Tessel.Platform.Input;
 

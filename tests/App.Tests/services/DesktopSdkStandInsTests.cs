@@ -2,6 +2,7 @@ using System.Net.NetworkInformation;
 using System.Text.Json;
 using Orvel.Module.Statistic;
 using Tessel.App.Services;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Kernel.Pools;
 using Tessel.Framework.Persist;
@@ -69,7 +70,8 @@ public sealed class DesktopSdkStandInsTests : IDisposable
 
         mHost.RunFrame();
 
-        Assert.Equal(DesktopDevicePlugin.kLimitedAdId, TesselApp.Plugin.GetIdfa());
+        // The desktop has no advertising id: it sends the limited-tracking one, which is kept as none.
+        Assert.Equal(string.Empty, TesselApp.Plugin.GetIdfa());
         Assert.True(mHost.Log.Contains("OnReceiveAndroidData: {\"cmd\":2,\"gaid\":\"<id>\"}"));
     }
 

@@ -1,6 +1,6 @@
 using Tessel.App.Startup;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
-using Tessel.Game.Play;
 using Tessel.Platform.Testing;
 
 namespace Tessel.App.Tests.Support;
@@ -27,6 +27,5 @@ internal sealed class AppStage : Stage
         Launch.Board?.Destroy();
         Assert.True(TesselApp.Saver.WaitForWrites(TimeSpan.FromSeconds(30)));
         Headless.Loop.Shutdown();
-        PlayWiring.Detach();
     }
 }

@@ -1,9 +1,8 @@
-using Tessel.Game.Board;
 using Tessel.Game.Play;
 using Tessel.Game.Player;
 using Tessel.Game.Runtime;
 using Tessel.Game.Screens.Guide;
-using Tessel.Game.Screens.Tips;
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform.Statics;
 
 namespace Tessel.App.Tests.Support;
@@ -17,9 +16,8 @@ internal static class GameHolders
 {
     static GameHolders() => ProcessReset.Register(typeof(GameHolders), static () =>
     {
-        BoardOutlet.Reset();
-        PlayOutlet.Reset();
-        PlayerOutlet.Reset();
+        GameApp.ResetEntry();
+        GameValues.Reset();
         TesselKit.Reset();
         GamePlayer.Unload();
         MainVSkillHelper.Reset();

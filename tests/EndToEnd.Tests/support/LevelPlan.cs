@@ -1,14 +1,15 @@
 using System.Numerics;
 using Tessel.App.Startup;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.UI;
 using Tessel.Game.Board;
 using Tessel.Game.Play;
 using Tessel.Game.Player;
 using Tessel.Game.Runtime;
-using Tessel.Game.Screens;
 using Tessel.Game.Screens.Box;
 using Tessel.Game.Screens.Egg;
+using Tessel.Game.Screens.Loading;
 using Tessel.Game.Screens.Rate;
 using Tessel.Game.Screens.Result;
 using Tessel.Game.Screens.Reward;

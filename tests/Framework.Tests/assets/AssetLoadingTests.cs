@@ -1,6 +1,8 @@
 using Tessel.Framework.Assets.Catalogue;
 using Tessel.Framework.Assets.Loading;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
+using Tessel.Platform;
 using Tessel.Platform.Assets;
 using Tessel.Platform.Drawing;
 
@@ -412,14 +414,19 @@ public sealed class AssetLoadingTests
     {
         using var stage = new AssetStage();
         var answered = false;
-        ModuleHub.Asset.LoadAsset(AssetSubType.UISprite, "icons", "dot", _ => answered = true);
         var icons = stage.Object(AssetStage.IconsFile);
-        stage.RunUntil(() => icons.loadStatus == LoadStatus.LoadingBundle, "the open under way");
-        Assert.False(icons.isOpen);
+        object? first;
+        using (Engine.Workers.Hold())
+        {
+            ModuleHub.Asset.LoadAsset(AssetSubType.UISprite, "icons", "dot", _ => answered = true);
+            stage.RunUntil(() => icons.loadStatus == LoadStatus.LoadingBundle, "the open under way");
+            Assert.False(icons.isOpen);
 
-        ModuleHub.Asset.LoadAllAssetsNow(AssetSubType.UISprite, "icons");
-        var first = icons.packageHandle;
-        stage.RunUntil(() => answered, "the open ends");
+            ModuleHub.Asset.LoadAllAssetsNow(AssetSubType.UISprite, "icons");
+            first = icons.packageHandle;
+        }
+
+        stage.RunUntilOffThread(() => answered, "the open ends");
 
         Assert.Same(first, icons.packageHandle);
         Assert.Equal(4, icons.GetAsset<Texture>("dot")!.Width);

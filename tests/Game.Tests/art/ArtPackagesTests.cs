@@ -1,9 +1,11 @@
+using Tessel.Framework.Hub;
+using Tessel.Framework.Kernel.Modules;
 using Tessel.Framework.Kernel;
 using Tessel.Game.Board;
 using Tessel.Game.Config;
 using Tessel.Game.Play;
 using Tessel.Game.Runtime;
-using Tessel.Game.Screens;
+using Tessel.Game.Screens.Art;
 using Tessel.Game.Tests.Support;
 using Tessel.Platform.Drawing;
 using Tessel.Platform.Headless;

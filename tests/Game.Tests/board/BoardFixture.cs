@@ -1,4 +1,6 @@
 using System.Numerics;
+using Tessel.Framework.Hub;
+using Tessel.Framework.Kernel.Modules;
 using Tessel.Framework.Kernel;
 using Tessel.Game.Board;
 using Tessel.Game.Runtime;
@@ -29,10 +31,11 @@ internal sealed class BoardFixture : IDisposable
 
     public Tessel.Platform.Headless.HeadlessHost Host => mConfig.Host;
 
-    /// <summary>The board's outlet: its sounds and level ends.</summary>
+    /// <summary>The board's outlet: the taps it took and its level ends.</summary>
     public BoardRecorder Outlet { get; }
 
-    public List<string> Sounds => Outlet.Sounds;
+    /// <summary>Each tap as the board handed it over: "refused", or "took N".</summary>
+    public List<string> Taps => Outlet.Taps;
 
     /// <summary>Level ends seen since the board was built.</summary>
     public int LevelEnds => Outlet.LevelEnds;
@@ -62,8 +65,7 @@ internal sealed class BoardFixture : IDisposable
 
         // The level end stays in Over, so a test sees the board it cleared rather than the next one.
         var outlet = new BoardRecorder();
-        BoardOutlet.Install(outlet);
-        var scene = BoardScene.Create(pLevel, pSeed, config.Player);
+        var scene = BoardScene.Create(pLevel, pSeed, config.Player, outlet);
         var fixture = new BoardFixture(config, scene, outlet);
         if (pRunUntilReady)
         {
@@ -112,7 +114,6 @@ internal sealed class BoardFixture : IDisposable
         var errors = Host.Log.Lines.Where(static l => l.Level == Tessel.Platform.Logging.EngineLogLevel.Error).Select(static l => l.Text).ToList();
         Scene.Destroy();
         Assert.False(TesselApp.Timer.Contains(MainVMapHelper.kMapItemKey));
-        BoardOutlet.Reset();
         GameApp.state = GameState.Ready;
         ModuleEntry.OnEvent(ModuleState.Dispose);
         ProcessState.ResetKernel();

@@ -1,3 +1,4 @@
+using Tessel.Framework.Hub;
 using Tessel.Game.Board;
 using Tessel.Game.Runtime;
 
@@ -30,7 +31,7 @@ public class BoardPlayTests
         board.Tap(0, 1);
         Assert.Equal(GameState.Ready, GameApp.state);
         Assert.Equal("not_eliminate", board.PieceAt(0, 1)!.anim.CurrentName);
-        Assert.Equal(["wrong"], board.Sounds);
+        Assert.Equal(["refused"], board.Taps);
         Assert.Equal(6, MainVMapHelper.sCurItemsInMapList.Count);
         board.Host.RunFrames(30);
         Assert.Equal("idle", board.PieceAt(0, 1)!.anim.CurrentName);
@@ -49,7 +50,7 @@ public class BoardPlayTests
         Assert.Equal([tapped, other], MapCrack.sSameItems);
         Assert.Equal(0f, tapped.distance);
         Assert.Equal(80f, other.distance);
-        Assert.Equal(["crack"], board.Sounds);
+        Assert.Equal(["took 2"], board.Taps);
         board.RunUntilSettled();
         Assert.Equal("..d\nbcb", board.ViewDrawing());
     }
@@ -154,7 +155,7 @@ public class BoardPlayTests
         }
 
         Assert.Equal(4, MainVMapHelper.sCurItemsInMapList.Count);
-        Assert.Empty(board.Sounds);
+        Assert.Empty(board.Taps);
     }
 
     [Fact]
@@ -206,8 +207,8 @@ public class BoardPlayTests
         Assert.Equal(GameState.Over, GameApp.state);
         Assert.False(board.Grid.HasAnyLink());
 
-        // With the do-nothing outlet back, the plain level end lays the next level's board.
-        BoardOutlet.Reset();
+        // With the plain level end, the board on its own lays the next level's board.
+        board.Outlet.PlainLevelEnd = true;
         MapCrack.GameOver();
         board.RunUntilReady();
         Assert.Equal(6, MainVMapHelper.sCurItemsInMapList.Count);
@@ -228,7 +229,7 @@ public class BoardPlayTests
     public void A_new_board_scene_replaces_the_old_one_so_pieces_are_drawn_and_moved_once()
     {
         using var board = BoardFixture.FromDrawing("aa\nbc");
-        Assert.True(Tessel.Framework.Kernel.TesselApp.Timer.Contains(MainVMapHelper.kMapItemKey));
+        Assert.True(Tessel.Framework.Hub.TesselApp.Timer.Contains(MainVMapHelper.kMapItemKey));
         var old = board.Scene.Root;
         var second = BoardScene.Create(1, 7, board.Config.Player);
         Assert.True(old.IsDestroyed);

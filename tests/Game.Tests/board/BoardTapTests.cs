@@ -58,6 +58,6 @@ public class BoardTapTests
         board.Host.RunFrames(3);
         Assert.Null(UIEventSystem.RaycastAll(new System.Numerics.Vector2(left.X - MainVMapHelper.kGridWidth, left.Y)));
         Assert.Equal("aab", board.ViewDrawing());
-        Assert.Empty(board.Sounds);
+        Assert.Empty(board.Taps);
     }
 }

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Tessel.Game.Board;
 using Tessel.Game.Config;
+using Tessel.Game.Roles;
 using Tessel.Game.Runtime;
 using Tessel.Platform.Headless;
 
@@ -43,7 +44,7 @@ internal sealed class ConfigFixture : IDisposable
             ["go_config"] = Game.ToJsonString(),
             ["level"] = Layout.ToJsonString(),
         }.ToJsonString();
-        GConfigLoader.controlDataSource = new FixedControlData(control);
+        GameApp.Install(GameApp.Roles with { ControlData = new FixedControlData(control) });
         GConfigLoader.Load();
     }
 
@@ -73,7 +74,7 @@ internal sealed class ConfigFixture : IDisposable
 
     public void Dispose()
     {
-        GConfigLoader.controlDataSource = NoControlData.Instance;
+        GameApp.Install(GameApp.Roles with { ControlData = HeadlessRoles.Instance });
         GameApp.player = new PlayerFacts();
         Host.Dispose();
     }

@@ -1,4 +1,4 @@
-using Tessel.Game.Config;
+using Tessel.Game.Roles;
 
 namespace Tessel.Game.Tests.Config;
 

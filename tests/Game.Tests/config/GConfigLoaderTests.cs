@@ -1,6 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tessel.Game.Config;
+using Tessel.Game.Roles;
+using Tessel.Game.Runtime;
 
 namespace Tessel.Game.Tests.Config;
 
@@ -40,7 +42,7 @@ public class GConfigLoaderTests
         fixture.RawControlData = pControl;
         if (pControl == null)
         {
-            GConfigLoader.controlDataSource = NoControlData.Instance;
+            GameApp.Install(GameApp.Roles with { ControlData = HeadlessRoles.Instance });
             GConfigLoader.Load();
         }
         else

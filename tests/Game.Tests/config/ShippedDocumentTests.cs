@@ -1,6 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tessel.Game.Config;
+using Tessel.Game.Roles;
+using Tessel.Game.Runtime;
 using Tessel.Platform.Headless;
 
 namespace Tessel.Game.Tests.Config;
@@ -22,7 +24,7 @@ public class ShippedDocumentTests
     public void The_shipped_documents_load_without_a_single_repair()
     {
         using var fixture = new ConfigFixture();
-        GConfigLoader.controlDataSource = NoControlData.Instance;
+        GameApp.Install(GameApp.Roles with { ControlData = HeadlessRoles.Instance });
         GConfigLoader.Load();
         Assert.DoesNotContain(fixture.Host.Log.Lines, static l => l.Level != Tessel.Platform.Logging.EngineLogLevel.Info);
         Assert.True(GConfigLoader.levelData.Count >= 12);
@@ -44,7 +46,7 @@ public class ShippedDocumentTests
     public void Every_fixed_layout_is_a_full_rectangle_from_9000_up_and_every_level_fits_the_largest_board()
     {
         using var fixture = new ConfigFixture();
-        GConfigLoader.controlDataSource = NoControlData.Instance;
+        GameApp.Install(GameApp.Roles with { ControlData = HeadlessRoles.Instance });
         GConfigLoader.Load();
         foreach (var (id, size) in GConfigLoader.levelSize)
         {

@@ -1,9 +1,10 @@
 using Tessel.Framework.Ads;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
+using Tessel.Game.Ads;
 using Tessel.Game.Config;
-using Tessel.Game.Launch;
 using Tessel.Game.Player;
-using Tessel.Game.Report;
+using Tessel.Game.Roles;
 using Tessel.Game.Runtime;
 using Tessel.Game.Tests.Support;
 using Tessel.Platform;
@@ -25,6 +26,7 @@ public sealed class InterstitialBudgetTests : IDisposable
     {
         mStage = GameStage.Open(null, null, pOrganic: true);
         mStage.Config.Player.level = 5;
+        GameStage.Use(static r => r with { Interstitials = Interstitials.Instance });
         GameSys.Init();
         TesselApp.Ad.UseFavour();
         Run(160);
@@ -34,7 +36,6 @@ public sealed class InterstitialBudgetTests : IDisposable
 
     public void Dispose()
     {
-        EventReporter.Outlet = NoAnalytics.Instance;
         GameRuntimeData.lastFullTime = 0f;
         GameRuntimeData.lastFullId = 0;
         mStage.Close(static () => { });
@@ -68,7 +69,7 @@ public sealed class InterstitialBudgetTests : IDisposable
     public void AWatchedAdCountsForTheDayAndRestartsTheCoolDown()
     {
         var reports = new PurchaseRecorder();
-        EventReporter.Outlet = reports;
+        GameStage.Use(r => r with { Analytics = reports });
         Assert.True(GameApp.ShowFull(GConst.kFullClose));
         Assert.Equal(GConst.kFullClose, GameRuntimeData.lastFullId);
         for (var i = 0; i < 10 && GamePlayer.Game.todayAdCount == 0; i++)

@@ -1,14 +1,15 @@
-using Tessel.Framework.Kernel.Events;
 using Tessel.Framework.Ads;
+using Tessel.Framework.Hub;
+using Tessel.Framework.Kernel.Events;
+using Tessel.Framework.Kernel.Modules;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Persist;
 using Tessel.Framework.UI;
-using Tessel.Game.Board;
 using Tessel.Game.Launch;
-using Tessel.Game.Play;
+using Tessel.Game.Roles;
 using Tessel.Game.Runtime;
-using Tessel.Game.Screens;
-using Tessel.Game.Player;
+using Tessel.Game.Screens.Loading;
+using Tessel.Game.Screens.Main;
 using Tessel.Game.Tests.Support;
 using Tessel.Platform.Headless;
 using Tessel.Platform.Logging;
@@ -24,13 +25,14 @@ internal sealed class LaunchFixture : IDisposable
 {
     public const double kFrame = 1.0 / 60.0;
 
-    public LaunchFixture(GameAction? pBeforeStart = null)
+    /// <summary>The launch, with background music going to <paramref name="pMusic"/> (only logged when null).</summary>
+    public LaunchFixture(GameAction? pBeforeStart = null, IGameMusic? pMusic = null)
     {
         Reset();
         Host = new HeadlessHost();
         TesselApp.OnSceneLoaded();
         pBeforeStart?.Invoke();
-        Launch = Host.Loop.Scene.Create("Launch").AddComponent(new MoLaunch(new LaunchOptions(7, null, Services)));
+        Launch = Host.Loop.Scene.Create("Launch").AddComponent(new MoLaunch(new LaunchOptions(7, null, Services, pMusic)));
     }
 
     private LaunchFixture(HeadlessHost pHost)
@@ -107,17 +109,12 @@ internal sealed class LaunchFixture : IDisposable
 
     private static void Reset()
     {
-        PlayWiring.Detach();
-        BoardOutlet.Reset();
-        PlayOutlet.Reset();
-        PlayerOutlet.Reset();
         GameApp.state = GameState.Ready;
         GameApp.player = new PlayerFacts();
         GameApp.ResetEntry();
         AppsflyerAttr.Reset();
         MoLaunch.sLoadingLocker.Clear();
         TesselApp.isOrganic = false;
-        Game.Config.GConfigLoader.controlDataSource = Game.Config.NoControlData.Instance;
         WindowLoadHelper.SetAssetSource(new UITemplateRegistry());
         ProcessState.ResetGame();
     }

@@ -1,8 +1,10 @@
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Persist;
 using Tessel.Game.Launch;
 using Tessel.Game.Runtime;
-using Tessel.Game.Screens;
+using Tessel.Game.Screens.Loading;
+using Tessel.Game.Tests.Support;
 using Tessel.Platform;
 
 namespace Tessel.Game.Tests.Launch;
@@ -135,25 +137,17 @@ public sealed class LaunchTests
     [Fact]
     public void TheBackgroundTracksEachPlayOnceBeforeAnyRepeats()
     {
-        using var launch = new LaunchFixture();
-        var music = new LoggedMusic();
-        GameSys.music = music;
-        try
-        {
-            var shown = launch.RunUntilShown();
-            launch.Services.Verdict(true);
-            launch.Services.Configuration();
-            launch.RunUntilTime(shown + 3.2);
-            GameApp.PlayBg();
-            GameApp.PlayBg();
-            GameApp.PlayBg();
+        var music = new MusicRecorder();
+        using var launch = new LaunchFixture(pMusic: music);
+        var shown = launch.RunUntilShown();
+        launch.Services.Verdict(true);
+        launch.Services.Configuration();
+        launch.RunUntilTime(shown + 3.2);
+        GameApp.PlayBg();
+        GameApp.PlayBg();
+        GameApp.PlayBg();
 
-            Assert.Equal(4, music.played.Count);
-            Assert.Equal(["bg0", "bg1", "bg2"], music.played.Take(3).Order());
-        }
-        finally
-        {
-            GameSys.music = new LoggedMusic();
-        }
+        Assert.Equal(4, music.Played.Count);
+        Assert.Equal(["bg0", "bg1", "bg2"], music.Played.Take(3).Order());
     }
 }

@@ -1,8 +1,9 @@
-using Tessel.Framework.Kernel;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel.Events;
+using Tessel.Framework.Kernel;
 using Tessel.Game.Config;
 using Tessel.Game.Launch;
-using Tessel.Game.Screens;
+using Tessel.Game.Screens.Loading;
 
 namespace Tessel.Game.Tests.Launch;
 

@@ -1,5 +1,4 @@
 using Tessel.Framework.Kernel.Events;
-using Tessel.Game.Board;
 using Tessel.Game.Play;
 using Tessel.Game.Player;
 using Tessel.Game.Runtime;
@@ -16,11 +15,11 @@ public class LevelEndTests
         // drawing, taps as row/column pairs, star percentages, events, level after, stars after
         {
             "aabcd", [0, 0], kShares,
-            ["end 1", "anim 1", "success 1", "command 2", "music"], 2, 1
+            ["end 1", "anim 1", "success 1", "stars 1", "music"], 2, 1
         },
         {
             "aabb", [0, 0, 0, 0], kShares,
-            ["end 3 cleared", "clear", "anim 3", "success 3", "command 2", "music"], 2, 3
+            ["end 3 cleared", "clear", "anim 3", "success 3", "stars 3", "music"], 2, 3
         },
         {
             "aabcdefg", [0, 0], kShares,

@@ -62,11 +62,14 @@ internal sealed class PlayFixture : IDisposable
         pRecord?.Invoke();
 
         fixture.Progress.Events = fixture.Events;
-        PlayerOutlet.Install(fixture.Progress);
+        fixture.Screens.HearStars();
         pOutlets?.Invoke(fixture);
 
-        PlayWiring.Attach(fixture.Screens);
-        fixture.mScene = BoardScene.Create(GamePlayer.Game.level, pSeed, fixture.Facts);
+        // The roles as the recorders play them, the board bound to play as the main screen binds it.
+        stage.Play(r => fixture.Progress.Roles(fixture.Screens.Roles(r)));
+        GameStage.AnswerSkillPresses();
+        MainVSkillHelper.Init();
+        fixture.mScene = BoardScene.Create(GamePlayer.Game.level, pSeed, fixture.Facts, PlayRules.Instance);
         if (pRunUntilReady)
         {
             fixture.RunUntilReady();

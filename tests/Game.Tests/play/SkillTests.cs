@@ -238,9 +238,8 @@ public class SkillTests
     [Fact]
     public void Buttons_follow_the_opening_levels_and_show_the_video_badge_at_zero()
     {
-        var shown = new List<SkillButtonState>();
-        using var play = PlayFixture.Create("aab\ncde", pRecord: () => GamePlayer.Game.AddSkillCount(2002, 3),
-            pOutlets: fixture => fixture.Screens.Buttons = shown);
+        using var play = PlayFixture.Create("aab\ncde", pRecord: () => GamePlayer.Game.AddSkillCount(2002, 3));
+        var shown = Enumerable.Range(0, MainVSkillHelper.sSkillData.Count).Select(MainVSkillHelper.GetButtonState).ToList();
         Assert.Equal([2001, 2002, 2003, 2004], MainVSkillHelper.sSkillData.Select(static s => s.skillId));
         Assert.Equal(["Bomb", "Change", "Hammer", "Rearrange"], MainVSkillHelper.sSkillData.Select(static s => s.name));
         Assert.Equal(4, shown.Count);

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Tessel.Game.Config;
 using Tessel.Game.Player;
+using Tessel.Game.Runtime;
 
 namespace Tessel.Game.Tests.Player;
 
@@ -18,7 +19,7 @@ public sealed class GamePlayerTests : IDisposable
 
     public void Dispose()
     {
-        PlayerOutlet.Reset();
+        GameApp.ResetEntry();
         mRun.Dispose();
         mTime.Dispose();
     }
@@ -26,7 +27,7 @@ public sealed class GamePlayerTests : IDisposable
     private static Support.PlayerRecorder Install()
     {
         var outlet = new Support.PlayerRecorder();
-        PlayerOutlet.Install(outlet);
+        Support.GameStage.Use(outlet.Roles);
         return outlet;
     }
 
@@ -34,8 +35,8 @@ public sealed class GamePlayerTests : IDisposable
     private static List<int> HearOnBus()
     {
         var heard = new List<int>();
-        Framework.Kernel.TesselApp.Event.Add(GEventId.kRefreshCurrency, () => heard.Add(GEventId.kRefreshCurrency));
-        Framework.Kernel.TesselApp.Event.Add(GEventId.kRefreshLevelUpdate, () => heard.Add(GEventId.kRefreshLevelUpdate));
+        Framework.Hub.TesselApp.Event.Add(GEventId.kRefreshCurrency, () => heard.Add(GEventId.kRefreshCurrency));
+        Framework.Hub.TesselApp.Event.Add(GEventId.kRefreshLevelUpdate, () => heard.Add(GEventId.kRefreshLevelUpdate));
         return heard;
     }
 
@@ -149,8 +150,8 @@ public sealed class GamePlayerTests : IDisposable
     public void Balance_and_level_events_reach_listeners_on_the_event_bus()
     {
         var heard = new List<int>();
-        Framework.Kernel.TesselApp.Event.Add(GEventId.kRefreshCurrency, () => heard.Add(GEventId.kRefreshCurrency));
-        Framework.Kernel.TesselApp.Event.Add(GEventId.kRefreshLevelUpdate, () => heard.Add(GEventId.kRefreshLevelUpdate));
+        Framework.Hub.TesselApp.Event.Add(GEventId.kRefreshCurrency, () => heard.Add(GEventId.kRefreshCurrency));
+        Framework.Hub.TesselApp.Event.Add(GEventId.kRefreshLevelUpdate, () => heard.Add(GEventId.kRefreshLevelUpdate));
 
         GamePlayer.Asset.AddCoin(10, true);
         GamePlayer.Game.level = 2;

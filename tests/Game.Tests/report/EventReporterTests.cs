@@ -1,7 +1,9 @@
-using Tessel.Game.Launch;
 using Tessel.Game.Player;
 using Tessel.Game.Report;
+using Tessel.Game.Roles;
+using Tessel.Game.Runtime;
 using Tessel.Game.Tests.Player;
+using Tessel.Game.Tests.Support;
 
 namespace Tessel.Game.Tests.Report;
 
@@ -16,12 +18,12 @@ public sealed class EventReporterTests : IDisposable
     {
         mRun = new PlayerRun(mTime);
         GamePlayer.Load();
-        EventReporter.Outlet = mOutlet;
+        GameStage.Use(r => r with { Analytics = mOutlet });
     }
 
     public void Dispose()
     {
-        EventReporter.Outlet = NoAnalytics.Instance;
+        GameApp.ResetEntry();
         mRun.Dispose();
         mTime.Dispose();
     }
@@ -93,16 +95,9 @@ public sealed class EventReporterTests : IDisposable
     {
         Tessel.Game.Config.GConfigLoader.Load();
         MissionModel.SaveStart();
-        // The finished mission reaches the reports through the game's player outlet.
-        PlayerOutlet.Install(new ReportingPlayerOutlet());
-        try
-        {
-            MissionModel.FinishMission();
-        }
-        finally
-        {
-            PlayerOutlet.Reset();
-        }
+        // The finished mission reaches the reports through the game's reports role.
+        GameStage.Use(static r => r with { Reports = AnalyticsReports.Instance });
+        MissionModel.FinishMission();
 
         Assert.Equal(["mission_0{}"], mOutlet.Events);
     }
@@ -119,7 +114,7 @@ public sealed class EventReporterTests : IDisposable
     [Fact]
     public void AFailedSendIsLoggedAndNeverReachesTheCaller()
     {
-        EventReporter.Outlet = new FailingOutlet();
+        GameStage.Use(r => r with { Analytics = new FailingOutlet() });
 
         EventReporter.ReportLevel();
         EventReporter.AddAsset(5);

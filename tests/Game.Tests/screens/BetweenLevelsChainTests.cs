@@ -1,5 +1,6 @@
 using Tessel.Framework.Kernel.Events;
-using Tessel.Game.Screens;
+using Tessel.Game.Play;
+using Tessel.Game.Roles;
 
 namespace Tessel.Game.Tests.Screens;
 

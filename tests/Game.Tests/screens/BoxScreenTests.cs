@@ -1,11 +1,12 @@
 using System.Text.Json.Nodes;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel.Events;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.UI;
 using Tessel.Game.Config;
+using Tessel.Game.Play;
 using Tessel.Game.Player;
-using Tessel.Game.Report;
-using Tessel.Game.Screens;
+using Tessel.Game.Roles;
 using Tessel.Game.Screens.Box;
 using Tessel.Game.Tests.Support;
 using Tessel.Platform.Headless;
@@ -18,12 +19,11 @@ namespace Tessel.Game.Tests.Screens;
 /// spends and counts, the cards dealt in turn, and a payout that happens once whichever way
 /// the player leaves (claim, a doubling video, both, or a video that answers late).
 /// </summary>
-public sealed class BoxScreenTests : IDisposable
+public sealed class BoxScreenTests
 {
     private readonly ReportRecorder mReports = new();
     private readonly List<string> mAfterBox = [];
 
-    public void Dispose() => EventReporter.Outlet = Tessel.Game.Report.NoAnalytics.Instance;
 
     /// <summary>Coins, dollars and a puzzle piece in the box, so every kind of payout shows.</summary>
     private static void ThreeKinds(Tests.Config.ConfigFixture pConfig) =>
@@ -35,8 +35,8 @@ public sealed class BoxScreenTests : IDisposable
             GamePlayer.Game.boxStarCount = pStars;
             GamePlayer.Game.boxOpenedCount = pOpened;
             GamePlayer.Game.eventOpenBox = pReportedBoxes;
-            EventReporter.Outlet = mReports;
-            BetweenLevels.Install(new BetweenLevelsChain(new BoxStep(), new AfterBox(mAfterBox)));
+            GameStage.Use(r => r with { Analytics = mReports });
+            GameStage.Use(r => r with { BetweenLevels = new BetweenLevelsChain(new BoxStep(), new AfterBox(mAfterBox)) });
         });
 
     private static BoxController? Shown(ScreenFixture pScreen) =>
@@ -138,7 +138,7 @@ public sealed class BoxScreenTests : IDisposable
     {
         using var screen = Start(5, 0);
         var video = new ScriptedVideo { Result = pResult, AnswerTwice = pTwice };
-        RewardVideo.Install(video);
+        GameStage.Use(r => r with { RewardVideo = video });
         var box = OpenBox(screen);
         Wait(screen, 1.1);
         var coins = GamePlayer.Asset.GetCoin();
@@ -172,7 +172,7 @@ public sealed class BoxScreenTests : IDisposable
     {
         using var screen = Start(5, 0);
         var video = new ScriptedVideo { Hold = true };
-        RewardVideo.Install(video);
+        GameStage.Use(r => r with { RewardVideo = video });
         var box = OpenBox(screen);
         Wait(screen, 1.1);
         var coins = GamePlayer.Asset.GetCoin();
@@ -216,7 +216,7 @@ public sealed class BoxScreenTests : IDisposable
             () =>
             {
                 GamePlayer.Game.boxStarCount = 5;
-                BetweenLevels.Install(new BetweenLevelsChain(new BoxStep(), new AfterBox(mAfterBox)));
+                GameStage.Use(r => r with { BetweenLevels = new BetweenLevelsChain(new BoxStep(), new AfterBox(mAfterBox)) });
             },
             pOrganic: true);
         var box = OpenBox(screen);

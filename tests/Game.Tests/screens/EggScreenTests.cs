@@ -1,14 +1,18 @@
 using System.Text.Json.Nodes;
-using Tessel.Framework.Kernel;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel.Events;
 using Tessel.Framework.Kernel.Utils;
+using Tessel.Framework.Kernel;
 using Tessel.Framework.UI;
 using Tessel.Game.Config;
+using Tessel.Game.Play;
 using Tessel.Game.Player;
-using Tessel.Game.Screens;
+using Tessel.Game.Roles;
 using Tessel.Game.Screens.Egg;
+using Tessel.Game.Screens.Kit;
 using Tessel.Game.Screens.Result;
 using Tessel.Game.Tests.Config;
+using Tessel.Game.Tests.Support;
 using Tessel.Platform.UI;
 
 namespace Tessel.Game.Tests.Screens;
@@ -99,7 +103,7 @@ public class EggScreenTests
         using var screen = Game(pRecord: () =>
         {
             GamePlayer.Game.hammerCount = pHammers;
-            BetweenLevels.Install(new BetweenLevelsChain(new EggStep()));
+            GameStage.Use(r => r with { BetweenLevels = new BetweenLevelsChain(new EggStep()) });
         });
         screen.Host.RunFrames(30);
 
@@ -117,7 +121,7 @@ public class EggScreenTests
     {
         using var screen = Game();
         var video = new ScriptedVideo();
-        RewardVideo.Install(video);
+        GameStage.Use(r => r with { RewardVideo = video });
         var game = OpenGame(screen, 0);
 
         TapEgg(screen, game, 4);
@@ -153,7 +157,7 @@ public class EggScreenTests
     {
         using var screen = Game();
         var video = new ScriptedVideo { Ready = pReady, Result = pResult };
-        RewardVideo.Install(video);
+        GameStage.Use(r => r with { RewardVideo = video });
         var limited = pTip == ModalController.kVideoLimitTip;
         if (limited)
         {

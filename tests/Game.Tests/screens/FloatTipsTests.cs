@@ -1,6 +1,7 @@
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.UI;
-using Tessel.Game.Screens.Tips;
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform;
 
 namespace Tessel.Game.Tests.Screens;

@@ -1,11 +1,12 @@
 using Tessel.Framework.Assets.Catalogue;
-using Tessel.Framework.Kernel;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel.Events;
+using Tessel.Framework.Kernel;
 using Tessel.Framework.Sound;
-using Tessel.Game.Launch;
-using Tessel.Game.Play;
+using Tessel.Game.Roles;
 using Tessel.Game.Runtime;
-using Tessel.Game.Screens;
+using Tessel.Game.Screens.Main;
+using Tessel.Game.Sound;
 using Tessel.Platform.Headless;
 
 namespace Tessel.Game.Tests.Screens;
@@ -13,24 +14,23 @@ namespace Tessel.Game.Tests.Screens;
 /// <summary>The game heard through the main screen: its shipped sounds played by the board's moments, and the music.</summary>
 public class GameSoundTests
 {
-    /// <summary>The game's outlet with the result screens passed at once, so a level runs on into the next.</summary>
-    private sealed class PassingResults : GameSoundOutlet
-    {
-        public override void OpenFail(GameAction pHidden) => pHidden();
-
-        public override void OpenClear(GameAction pHidden) => pHidden();
-
-        public override void OpenSuccess(int pStars, GameAction pHidden) => pHidden();
-    }
-
-    /// <summary>The main screen with the game's sounds, and its music through the sound module, the first track playing.</summary>
+    /// <summary>
+    /// The main screen with the game's sounds, and its music through the sound module, the first
+    /// track playing. Without <paramref name="pResultScreens"/> the result screens pass at once,
+    /// so a level runs on into the next.
+    /// </summary>
     private static ScreenFixture WithSound(string pDrawing, bool pResultScreens = false)
     {
         var screen = ScreenFixture.Create(pDrawing);
         screen.OpenMusicPackages();
-        PlayWiring.Attach(pResultScreens ? new GameSoundOutlet() : new PassingResults());
+        screen.Use(r => r with
+        {
+            BoardShow = new SoundedBoardShow(MainScreenShow.Instance),
+            Audio = GameAudio.Instance,
+            Music = new SoundModuleMusic(),
+            ResultScreens = pResultScreens ? Tessel.Game.Screens.Result.ResultScreens.Instance : HeadlessRoles.Instance,
+        });
         GameSound.Install();
-        GameSys.music = new SoundModuleMusic();
         GameApp.lastBgIndex = -1;
         GameApp.PlayBg();
         return screen;

@@ -1,12 +1,13 @@
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.UI;
 using Tessel.Game.Config;
 using Tessel.Game.Player;
 using Tessel.Game.Play;
-using Tessel.Game.Screens;
 using Tessel.Game.Screens.Guide;
 using Tessel.Game.Screens.Rate;
 using Tessel.Platform;
+using Tessel.Game.Tests.Support;
 
 namespace Tessel.Game.Tests.Screens;
 
@@ -16,7 +17,7 @@ public class GuideScreenTests
     private static ScreenFixture Create(bool pOrganic = false, Action? pRecord = null)
     {
         var screen = ScreenFixture.Create("abcdaa", pRecord: pRecord, pOrganic: pOrganic);
-        PlayerOutlet.Install(new GuideOutlet());
+        GameStage.Use(static r => r with { Guides = GuideHands.Instance });
         return screen;
     }
 
@@ -123,7 +124,7 @@ public class GuideScreenTests
         using var screen = Create(pRecord: static () =>
         {
             GamePlayer.Game.level = GuideStep.kSkillGuideLevel;
-            BetweenLevels.Install(new BetweenLevelsChain(new GuideStep(), new RateStep()));
+            GameStage.Use(r => r with { BetweenLevels = new BetweenLevelsChain(new GuideStep(), new RateStep()) });
         });
         screen.Host.RunFrames(5);
         Assert.Equal([GConst.kGuideIndex2], HandsOn());

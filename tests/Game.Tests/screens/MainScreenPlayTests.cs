@@ -1,8 +1,9 @@
 using Tessel.Game.Board;
 using Tessel.Game.Config;
+using Tessel.Game.Play;
 using Tessel.Game.Player;
 using Tessel.Game.Runtime;
-using Tessel.Game.Screens;
+using Tessel.Game.Screens.Main;
 using Tessel.Game.Tests.Config;
 using Tessel.Platform.UI;
 
@@ -157,58 +158,56 @@ public class MainScreenPlayTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(6)]
-    [InlineData(99)]
-    public void Commands_from_other_screens_refresh_what_they_name(int pCommand)
+    [InlineData("skill info hidden")]
+    [InlineData("total stars")]
+    [InlineData("level score")]
+    [InlineData("missions started")]
+    [InlineData("praise")]
+    public void What_other_parts_change_shows_on_the_screen_at_once(string pChange)
     {
         using var screen = ScreenFixture.Create("aabcd");
         var view = screen.View;
-        switch (pCommand)
+        switch (pChange)
         {
-            case 1:
+            case "skill info hidden":
                 view.ShowSkillInfo(GConst.kSkillId0);
+                GameApp.Roles.SkillPanel.HideSkillInfo();
                 break;
-            case 2:
+            case "total stars":
                 GamePlayer.Game.starCount = 9;
                 break;
-            case 3:
+            case "level score":
                 GameRuntimeData.levelScoreAmount = 321;
+                MapScore.ShowLevelScore();
                 break;
-            case 4:
+            case "missions started":
                 screen.Progress.MissionsHaveStarted = true;
+                GameValues.MissionsStarted.Value = true;
                 break;
-            case 6:
-                GameRuntimeData.levelLastRate = 1;
+            case "praise":
+                GameApp.Roles.BoardShow.ShowPraise(1);
                 break;
         }
 
-        Tessel.Framework.Kernel.TesselApp.UI.SendCommand<MainVController>(pCommand);
         screen.Host.RunFrame();
         var texts = screen.DrawnTexts();
-        switch (pCommand)
+        switch (pChange)
         {
-            case 1:
+            case "skill info hidden":
                 Assert.False(screen.Element("skillInfo").ActiveSelf);
                 break;
-            case 2:
+            case "total stars":
                 Assert.Contains("9", texts);
                 break;
-            case 3:
+            case "level score":
                 Assert.Contains("SCORE:321", texts);
                 break;
-            case 4:
+            case "missions started":
                 Assert.True(screen.Element("redeem").ActiveSelf);
                 Assert.True(screen.DrewPicture("redeem"));
                 break;
-            case 6:
-                Assert.True(view.GetList("goods")![1].ActiveSelf);
-                break;
             default:
-                Assert.True(screen.Logged("command 99 is not one of ours"));
+                Assert.True(view.GetList("goods")![1].ActiveSelf);
                 break;
         }
     }

@@ -1,12 +1,13 @@
-using Tessel.Game.Board;
-using Tessel.Game.Config;
-using Tessel.Game.Player;
-using Tessel.Game.Runtime;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.UI;
-using Tessel.Game.Screens;
-using Tessel.Game.Screens.SkillAd;
+using Tessel.Game.Board;
+using Tessel.Game.Config;
 using Tessel.Game.Play;
+using Tessel.Game.Player;
+using Tessel.Game.Runtime;
+using Tessel.Game.Screens.Main;
+using Tessel.Game.Screens.SkillAd;
 using Tessel.Platform.UI;
 
 namespace Tessel.Game.Tests.Screens;

@@ -1,12 +1,13 @@
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Sound;
 using Tessel.Framework.UI;
-using Tessel.Game.Launch;
 using Tessel.Game.Screens.Menu;
-using Tessel.Platform;
+using Tessel.Game.Sound;
 using Tessel.Platform.Logging;
 using Tessel.Platform.Storage;
 using Tessel.Platform.UI;
+using Tessel.Platform;
 
 namespace Tessel.Game.Tests.Screens;
 

@@ -1,10 +1,14 @@
-using Tessel.Framework.Kernel;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel.Events;
+using Tessel.Framework.Kernel;
 using Tessel.Framework.UI;
+using Tessel.Game.Play;
 using Tessel.Game.Player;
-using Tessel.Game.Screens;
+using Tessel.Game.Roles;
+using Tessel.Game.Runtime;
 using Tessel.Game.Screens.Guide;
 using Tessel.Game.Screens.Rate;
+using Tessel.Game.Tests.Support;
 using Tessel.Platform;
 
 namespace Tessel.Game.Tests.Screens;
@@ -16,7 +20,7 @@ public class RateScreenTests
         ScreenFixture.Create("abcdaa", pRecord: () =>
         {
             GamePlayer.Game.level = pLevel;
-            BetweenLevels.Install(new BetweenLevelsChain(new GuideStep(), new RateStep(), new Last(pAfter ?? [])));
+            GameStage.Use(r => r with { BetweenLevels = new BetweenLevelsChain(new GuideStep(), new RateStep(), new Last(pAfter ?? [])) });
         });
 
     /// <summary>Stands for what comes after the prompt: it notes each time the chain reaches it.</summary>
@@ -68,7 +72,7 @@ public class RateScreenTests
         Assert.Equal(["after"], after);
 
         // The next boards pass it by, and a direct open is refused too.
-        BetweenLevels.current.Run();
+        GameApp.Roles.BetweenLevels.Run();
         TesselApp.UI.Open<RateController>();
         screen.Host.RunFrames(30);
         Assert.Null(Shown());

@@ -1,13 +1,15 @@
-using Tessel.Framework.Ads;
-using Tessel.Framework.Kernel;
 using System.Text.Json.Nodes;
+using Tessel.Framework.Ads;
+using Tessel.Framework.Hub;
+using Tessel.Framework.Kernel;
 using Tessel.Framework.UI;
+using Tessel.Game.Ads;
 using Tessel.Game.Config;
-using Tessel.Game.Launch;
 using Tessel.Game.Player;
-using Tessel.Game.Runtime;
-using Tessel.Game.Screens;
+using Tessel.Game.Roles;
+using Tessel.Game.Screens.Kit;
 using Tessel.Game.Screens.Result;
+using Tessel.Game.Tests.Support;
 using Tessel.Platform.UI;
 
 namespace Tessel.Game.Tests.Screens;
@@ -69,7 +71,7 @@ public class ResultScreenTests
     {
         using var screen = Pass();
         var video = new ScriptedVideo { Result = pResult, AnswerTwice = pTwice };
-        RewardVideo.Install(video);
+        GameStage.Use(r => r with { RewardVideo = video });
         var success = WaitForSuccess(screen);
         var coins = success.rewards.Where(static r => r.id == GConst.kCoinId).Sum(static r => r.amount);
 
@@ -101,7 +103,7 @@ public class ResultScreenTests
     {
         using var screen = Pass();
         TesselApp.Ad.UseFavour();
-        RewardVideo.Install(AdManagerRewardVideo.Instance);
+        GameStage.Use(static r => r with { RewardVideo = AdManagerRewardVideo.Instance });
         Assert.True(screen.Host.RunUntil(static () => TesselApp.Ad.HasVideo(), 600), "the always-filled network never loaded a video");
         var success = WaitForSuccess(screen);
         var coins = success.rewards.Where(static r => r.id == GConst.kCoinId).Sum(static r => r.amount);
@@ -120,7 +122,7 @@ public class ResultScreenTests
     public void No_video_or_no_ad_chances_left_only_says_so(bool pReady, bool pUnderLimit, string pTip)
     {
         using var screen = Pass();
-        RewardVideo.Install(new ScriptedVideo { Ready = pReady });
+        GameStage.Use(r => r with { RewardVideo = new ScriptedVideo { Ready = pReady } });
         if (!pUnderLimit)
         {
             GamePlayer.Game.todayAdCount = GConfigHub.adLimit;

@@ -1,9 +1,9 @@
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.UI;
 using Tessel.Game.Config;
 using Tessel.Game.Player;
-using Tessel.Game.Report;
-using Tessel.Game.Screens;
+using Tessel.Game.Roles;
 using Tessel.Game.Screens.Reward;
 using Tessel.Game.Tests.Support;
 using Tessel.Platform.UI;
@@ -15,14 +15,12 @@ namespace Tessel.Game.Tests.Screens;
 /// surprise always hits: the reward is given for a watched video only, once, and leaving the
 /// screen any other way gives nothing.
 /// </summary>
-public sealed class RewardScreenTests : IDisposable
+public sealed class RewardScreenTests
 {
     private readonly ReportRecorder mReports = new();
 
-    public void Dispose() => EventReporter.Outlet = NoAnalytics.Instance;
-
     private ScreenFixture Start() =>
-        ScreenFixture.Create("aaaaaabbcc", static c => c.Game["random"]!["randomOpen"]![0] = 0, () => EventReporter.Outlet = mReports);
+        ScreenFixture.Create("aaaaaabbcc", static c => c.Game["random"]!["randomOpen"]![0] = 0, pRoles: r => r with { Analytics = mReports });
 
     /// <summary>Removes the six and waits for the surprise: six coins, as the small table gives for a group of six.</summary>
     private static RewardController Surprise(ScreenFixture pScreen)
@@ -83,7 +81,7 @@ public sealed class RewardScreenTests : IDisposable
     {
         using var screen = Start();
         var video = new ScriptedVideo { Result = pResult, AnswerTwice = pTwice };
-        RewardVideo.Install(video);
+        GameStage.Use(r => r with { RewardVideo = video });
         var surprise = Surprise(screen);
         var coins = GamePlayer.Asset.GetCoin();
 
@@ -110,7 +108,7 @@ public sealed class RewardScreenTests : IDisposable
     {
         using var screen = Start();
         var video = new ScriptedVideo { Hold = true };
-        RewardVideo.Install(video);
+        GameStage.Use(r => r with { RewardVideo = video });
         var surprise = Surprise(screen);
         var coins = GamePlayer.Asset.GetCoin();
 

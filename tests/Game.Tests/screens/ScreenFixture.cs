@@ -1,11 +1,12 @@
-using Tessel.Framework.Assets.Catalogue;
 using System.Numerics;
+using Tessel.Framework.Assets.Catalogue;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Game.Board;
-using Tessel.Game.Play;
 using Tessel.Game.Player;
+using Tessel.Game.Roles;
 using Tessel.Game.Runtime;
-using Tessel.Game.Screens;
+using Tessel.Game.Screens.Main;
 using Tessel.Game.Tests.Config;
 using Tessel.Game.Tests.Support;
 using Tessel.Platform.Headless;
@@ -27,10 +28,10 @@ internal sealed class ScreenFixture : IDisposable
 
     public HeadlessHost Host => mStage.Host;
 
-    /// <summary>Play's outlet: the main screen's, with its sounds and level ends kept.</summary>
+    /// <summary>The main screen's roles, with its sounds, level ends and offers kept.</summary>
     public ScreenRecorder Outlet { get; } = new();
 
-    /// <summary>The player record's outlet: guide and mission facts a test may set.</summary>
+    /// <summary>The player record's roles: guide and mission facts a test may set.</summary>
     public PlayerRecorder Progress { get; } = new();
 
     /// <summary>Level ends and other hand-overs, in order.</summary>
@@ -44,8 +45,13 @@ internal sealed class ScreenFixture : IDisposable
 
     public BoardGrid Grid => MainVMapHelper.grid!;
 
+    /// <summary>
+    /// The main screen opened on level 1 (drawn, or random when <paramref name="pDrawing"/> is
+    /// null), with the recorders' roles; <paramref name="pRoles"/> may replace any of them
+    /// (the screens between levels, a scripted video, the analytics stand-in ...).
+    /// </summary>
     public static ScreenFixture Create(string? pDrawing, Action<ConfigFixture>? pSetUp = null, Action? pRecord = null,
-        bool pOrganic = false, int pSeed = 7, bool pResultScreens = false)
+        bool pOrganic = false, int pSeed = 7, bool pResultScreens = false, Func<GameRoles, GameRoles>? pRoles = null)
     {
         var stage = GameStage.Open(pDrawing, pSetUp, pOrganic);
         var fixture = new ScreenFixture(stage);
@@ -54,8 +60,11 @@ internal sealed class ScreenFixture : IDisposable
         // What the launch does, in its order.
         GameApp.player = new GamePlayerFacts();
         fixture.Outlet.ResultScreens = pResultScreens;
-        PlayerOutlet.Install(fixture.Progress);
-        PlayWiring.Attach(fixture.Outlet);
+        stage.Play(r =>
+        {
+            var roles = fixture.Progress.Roles(fixture.Outlet.Roles(r));
+            return pRoles == null ? roles : pRoles(roles);
+        });
         MainScreen.Enter(pSeed);
         fixture.RunUntilReady();
         return fixture;
@@ -154,6 +163,9 @@ internal sealed class ScreenFixture : IDisposable
     public bool Logged(string pFragment) => mStage.Config.Logged(pFragment);
 
     public GameStage Stage => mStage;
+
+    /// <summary>Replaces some of the roles the game now plays with (a video a test scripts, the analytics stand-in ...).</summary>
+    public void Use(Func<GameRoles, GameRoles> pRoles) => mStage.Play(pRoles);
 
     /// <summary>Taps the middle of an element of another screen's view.</summary>
     public void TapOn(Tessel.Framework.UI.UControllerBase pScreen, string pName) =>

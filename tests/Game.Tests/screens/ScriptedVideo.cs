@@ -1,5 +1,5 @@
 using Tessel.Framework.Kernel.Events;
-using Tessel.Game.Screens;
+using Tessel.Game.Roles;
 
 namespace Tessel.Game.Tests.Screens;
 

@@ -1,10 +1,11 @@
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.UI;
 using Tessel.Game.Config;
 using Tessel.Game.Play;
 using Tessel.Game.Player;
-using Tessel.Game.Report;
-using Tessel.Game.Screens;
+using Tessel.Game.Roles;
+using Tessel.Game.Screens.Kit;
 using Tessel.Game.Screens.SkillAd;
 using Tessel.Game.Tests.Support;
 using Tessel.Platform.UI;
@@ -12,15 +13,13 @@ using Tessel.Platform.UI;
 namespace Tessel.Game.Tests.Screens;
 
 /// <summary>The skill-video offer, opened by pressing a skill with no use left: a watched video refills the skill once.</summary>
-public sealed class SkillAdScreenTests : IDisposable
+public sealed class SkillAdScreenTests
 {
     private readonly ReportRecorder mReports = new();
 
-    public void Dispose() => EventReporter.Outlet = NoAnalytics.Instance;
-
     private (ScreenFixture Screen, SkillAdController Offer) Press(int pSkillId)
     {
-        var screen = ScreenFixture.Create("aabcd", null, () => EventReporter.Outlet = mReports);
+        var screen = ScreenFixture.Create("aabcd", pRoles: r => r with { Analytics = mReports });
         screen.TapSkill(MainVSkillHelper.GetSkillIndex(pSkillId));
         Assert.True(screen.Host.RunUntil(static () => TesselApp.UI.Find<SkillAdController>()?.state == ULifeState.Showed, 120), "no offer opened");
         return (screen, TesselApp.UI.Find<SkillAdController>()!);
@@ -36,7 +35,7 @@ public sealed class SkillAdScreenTests : IDisposable
         var video = new ScriptedVideo { Result = pResult, AnswerTwice = pTwice };
         var (screen, offer) = Press(pSkillId);
         using var _ = screen;
-        RewardVideo.Install(video);
+        GameStage.Use(r => r with { RewardVideo = video });
         screen.Host.RunFrame();
         Assert.Equal(PopupKit.Wrap($"Watch an ad to get one {pName}.", 24), offer.agent.Get<UIText>("des")!.Text);
         Assert.True(screen.DrewPicture(MainVSkillHelper.GetSkillSprite(pSkillId)));
@@ -59,7 +58,7 @@ public sealed class SkillAdScreenTests : IDisposable
         var video = new ScriptedVideo { Hold = true };
         var (screen, offer) = Press(GConst.kSkillId2);
         using var _ = screen;
-        RewardVideo.Install(video);
+        GameStage.Use(r => r with { RewardVideo = video });
 
         screen.TapOn(offer, "adFreeBtn");
         screen.TapOn(offer, "closeBtn");

@@ -1,9 +1,10 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.UI;
 using Tessel.Game.Player;
-using Tessel.Game.Report;
+using Tessel.Game.Roles;
 using Tessel.Game.Screens.Skin;
 using Tessel.Game.Tests.Support;
 using Tessel.Platform.Scene;
@@ -16,13 +17,12 @@ namespace Tessel.Game.Tests.Screens;
 /// collections, the collection screen and the help page, which share one screen module. The
 /// fixture's puzzles: 5101 "One" (4 pieces), 5102 "Two" (6) and 5201 "Three" (8).
 /// </summary>
-public sealed class SkinScreenTests : IDisposable
+public sealed class SkinScreenTests
 {
     private readonly ReportRecorder mReports = new();
 
-    public SkinScreenTests() => EventReporter.Outlet = mReports;
+    private GameRoles Reporting(GameRoles pRoles) => pRoles with { Analytics = mReports };
 
-    public void Dispose() => EventReporter.Outlet = NoAnalytics.Instance;
 
     private static T OpenFromPuzzleButton<T>(ScreenFixture pScreen)
         where T : UControllerBase
@@ -43,7 +43,7 @@ public sealed class SkinScreenTests : IDisposable
     [Fact]
     public void A_fourth_pick_does_nothing_until_one_is_let_go_and_the_picks_are_stored_in_their_order()
     {
-        using var screen = ScreenFixture.Create("abcdaa");
+        using var screen = ScreenFixture.Create("abcdaa", pRoles: Reporting);
         var select = OpenFromPuzzleButton<SkinSelectController>(screen);
         Assert.Equal([1, 1, 1], GamePlayer.Game.selectSkin);
 
@@ -85,7 +85,7 @@ public sealed class SkinScreenTests : IDisposable
     [InlineData(new[] { 8, 1, 1 })]
     public void Submitting_fewer_than_three_only_asks_for_three(int[] pCards)
     {
-        using var screen = ScreenFixture.Create("abcdaa");
+        using var screen = ScreenFixture.Create("abcdaa", pRoles: Reporting);
         var select = OpenFromPuzzleButton<SkinSelectController>(screen);
         foreach (var card in pCards)
         {
@@ -105,7 +105,7 @@ public sealed class SkinScreenTests : IDisposable
     [Fact]
     public void The_collection_screen_lists_the_picked_collections_puzzles_with_the_pieces_owned()
     {
-        using var screen = ScreenFixture.Create("abcdaa");
+        using var screen = ScreenFixture.Create("abcdaa", pRoles: Reporting);
         Assert.True(GamePlayer.Game.SetUserSkin([5100, 5200, 5300]));
         Assert.True(GamePlayer.Game.AddPuzzleCount(5101, 3));
         var show = OpenFromPuzzleButton<SkinShowController>(screen);
@@ -157,7 +157,7 @@ public sealed class SkinScreenTests : IDisposable
             skin["id"] = new JsonArray([.. Enumerable.Range(5101, 12).Select(static i => (JsonNode)i)]);
             skin["count"] = new JsonArray([.. Enumerable.Repeat(5, 12).Select(static i => (JsonNode)i)]);
             skin["skinName"] = new JsonArray([.. Enumerable.Range(1, 12).Select(static i => (JsonNode)("P" + i))]);
-        });
+        }, pRoles: Reporting);
         Assert.True(GamePlayer.Game.SetUserSkin([5100, 5200, 5300]));
         var show = OpenFromPuzzleButton<SkinShowController>(screen);
         var view = show.view;
@@ -184,7 +184,7 @@ public sealed class SkinScreenTests : IDisposable
     [Fact]
     public void Screens_of_one_module_opened_together_each_get_their_own_view_from_one_load()
     {
-        using var screen = ScreenFixture.Create("abcdaa");
+        using var screen = ScreenFixture.Create("abcdaa", pRoles: Reporting);
         Assert.True(GamePlayer.Game.SetUserSkin([5100, 5200, 5300]));
         // A code registry counts the module's loads, which the packages do not tell.
         var registry = new UITemplateRegistry();

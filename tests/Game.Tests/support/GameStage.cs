@@ -1,9 +1,12 @@
+using Tessel.Framework.Hub;
+using Tessel.Framework.Kernel.Modules;
 using Tessel.Framework.Kernel;
+using Tessel.Framework.Kernel.Events;
 using Tessel.Framework.Persist;
 using Tessel.Framework.UI;
-using Tessel.Game.Board;
 using Tessel.Game.Player;
 using Tessel.Game.Play;
+using Tessel.Game.Roles;
 using Tessel.Game.Runtime;
 using Tessel.Game.Screens;
 using Tessel.Game.Tests.Config;
@@ -56,7 +59,6 @@ internal sealed class GameStage
         }
 
         pSetUp?.Invoke(config);
-        ClearHooks();
         MainVSkillHelper.Reset();
         config.Load();
 
@@ -77,8 +79,8 @@ internal sealed class GameStage
         // A failed routine or timer is only logged: make it fail the test that caused it.
         var errors = Host.Log.Lines.Where(static l => l.Level == EngineLogLevel.Error).Select(static l => l.Text).ToList();
         pTakeDown();
-        PlayWiring.Detach();
-        ClearHooks();
+        TesselApp.Event.Remove(Tessel.Game.Config.GEventId.kUseSkill, sUseSkill);
+        MainVSkillHelper.Reset();
         GameApp.state = GameState.Ready;
         TesselApp.isOrganic = false;
         Assert.True(Saver.WaitForWrites(PlayerRun.kWait));
@@ -91,10 +93,17 @@ internal sealed class GameStage
         Assert.Empty(errors);
     }
 
-    private static void ClearHooks()
-    {
-        BoardOutlet.Reset();
-        PlayOutlet.Reset();
-        PlayerOutlet.Reset();
-    }
+    private static readonly GameAction<int> sUseSkill = MainVSkillHelper.UseSkill;
+
+    /// <summary>
+    /// Installs the roles a fixture plays the game with, over the documents' carrier: the
+    /// do-nothing set as <paramref name="pRoles"/> replaces its members.
+    /// </summary>
+    public void Play(Func<GameRoles, GameRoles> pRoles) => Use(pRoles);
+
+    /// <summary>Replaces some of the installed roles now; the fixture's own roles are put over them, not in their place.</summary>
+    public static void Use(Func<GameRoles, GameRoles> pRoles) => GameApp.Install(pRoles(GameApp.Roles));
+
+    /// <summary>Answers skill presses as the main screen does, for a board played without it.</summary>
+    public static void AnswerSkillPresses() => TesselApp.Event.Add(Tessel.Game.Config.GEventId.kUseSkill, sUseSkill);
 }

@@ -1,6 +1,9 @@
-using Tessel.Game.Player;
-using Tessel.Game.Screens;
+using Tessel.Framework.Kernel.Pools;
+using Tessel.Framework.Kernel;
 using Tessel.Game.Play;
+using Tessel.Game.Player;
+using Tessel.Game.Runtime;
+using Tessel.Game.Screens.Main;
 using Tessel.Platform.Statics;
 
 namespace Tessel.Game.Tests.Support;
@@ -20,15 +23,13 @@ internal static class ProcessState
         ResetKernel();
         TesselKit.Reset();
         GamePlayer.Unload();
-        PlayerOutlet.Reset();
+        GameApp.ResetEntry();
+        GameValues.Reset();
         MainVSkillHelper.Reset();
         AssetAnimHelper.Reset();
         MissionModel.Reset();
-        RewardVideo.Reset();
-        BetweenLevels.Reset();
-        GameSound.Reset();
+        Tessel.Game.Sound.GameSound.Reset();
         Tessel.Game.Screens.Guide.GuideModel.Reset();
-        Tessel.Game.Screens.Tips.FloatTipsController.Reset();
-        Tessel.Game.Launch.GameSys.music = new Tessel.Game.Launch.LoggedMusic();
+        Tessel.Game.Screens.Kit.FloatTipsController.Reset();
     }
 }

@@ -1,4 +1,4 @@
-using Tessel.Game.Report;
+using Tessel.Game.Roles;
 
 namespace Tessel.Game.Tests.Support;
 

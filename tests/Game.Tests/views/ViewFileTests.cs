@@ -1,8 +1,10 @@
 using Tessel.Framework.Assets.Catalogue;
 using Tessel.Framework.Assets.Loading;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
-using Tessel.Framework.UI;
 using Tessel.Framework.UI.Views;
+using Tessel.Framework.UI;
+using Tessel.Game.Screens.Loading;
 using Tessel.Game.Runtime;
 using Tessel.Game.Screens;
 using Tessel.Game.Screens.Rate;

@@ -44,6 +44,22 @@ public sealed class WorkerPoolTests
     }
 
     [Fact]
+    public void AHeldPoolRunsNothingUntilReleasedThenEverything()
+    {
+        using var ran = new CountdownEvent(2);
+        var pool = new WorkerPool(new RecordingLog());
+
+        using (pool.Hold())
+        {
+            pool.Queue(() => ran.Signal());
+            pool.Queue(() => ran.Signal());
+            Assert.False(ran.Wait(TimeSpan.FromMilliseconds(50)), "a held job ran");
+        }
+
+        Assert.True(ran.Wait(kBound), "the held jobs did not run once released");
+    }
+
+    [Fact]
     public void QueueRefusesNull() => Assert.Throws<ArgumentNullException>(() => new WorkerPool(new RecordingLog()).Queue(null!));
 
     /// <summary>Signals once an error line arrives, so the test waits on the event, not on time.</summary>

@@ -182,8 +182,13 @@ public sealed class HalvexWaitingList : OmbrelBase
         try
         {
             Logger.LogInformation("Retry log event.");
-            var removed = await UploadRun();
-            if (removed || mJournalBroken)
+            var settled = await UploadRun();
+            if (settled > 0)
+            {
+                Logger.LogInformation("Event waiting list: {0} records settled, {1} still waiting.", settled, mRecords.Count);
+            }
+
+            if (settled > 0 || mJournalBroken)
             {
                 Rewrite();
             }
@@ -212,11 +217,11 @@ public sealed class HalvexWaitingList : OmbrelBase
 
     private Task TimedUpload() => TaskClock.NowMilliseconds < mNextAttemptMs ? Task.CompletedTask : ReportWaitingList();
 
-    /// <summary>One round of uploads; true when it removed records from the list.</summary>
-    private async Task<bool> UploadRun()
+    /// <summary>One round of uploads; the number of records it removed from the list (confirmed or given up).</summary>
+    private async Task<int> UploadRun()
     {
         mBatchLimit = kBatchRecords;
-        var removed = false;
+        var settled = 0;
 
         // Records refused alone in this round while nothing smaller was accepted: set aside until the round ends.
         var aside = new HashSet<WaitingRecord>(ReferenceEqualityComparer.Instance);
@@ -241,7 +246,7 @@ public sealed class HalvexWaitingList : OmbrelBase
             if (reply.IsOk)
             {
                 Accepted(batch, bytes);
-                removed = true;
+                settled += batch.Count;
                 refusedInARow = 0;
                 continue;
             }
@@ -264,7 +269,7 @@ public sealed class HalvexWaitingList : OmbrelBase
             if (record.SmallerAcceptedSince)
             {
                 Drop(batch);
-                removed = true;
+                settled++;
                 Logger.LogError("Log event error: the service refused event {0} of {1} bytes as too large, though it took smaller uploads since; it is dropped.", record.Dto.EventName, bytes);
                 continue;
             }
@@ -289,7 +294,7 @@ public sealed class HalvexWaitingList : OmbrelBase
             Logger.LogWarning("Log event error: the service refuses uploads as too large ({0} events wait); the next attempt in {1} s.", mRecords.Count, (int)(pause / 1000));
         }
 
-        return removed;
+        return settled;
     }
 
     private void Accepted(List<WaitingRecord> pBatch, long pBytes)

@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using Tessel.Game.Config;
-using Tessel.Game.Play;
 using Tessel.Game.Player;
 using Tessel.Game.Report;
+using Tessel.Game.Runtime;
+using Tessel.Game.Screens.Art;
+using Tessel.Game.Screens.Kit;
 using Tessel.Game.Screens.Result;
 using Tessel.Platform.Scene;
 using Tessel.Platform.UI;
@@ -94,7 +96,7 @@ public sealed class BoxController : ModalController
         agent.Get("title")?.SetActive(true);
         agent.Get("tap")?.SetActive(true);
         BoxClip()?.Play("light", true);
-        PlayOutlet.current.PlaySound("box");
+        GameApp.Roles.Audio.PlaySound("box");
     }
 
     public override void OnUIShown()
@@ -114,7 +116,7 @@ public sealed class BoxController : ModalController
 
         mArmed = false;
         mOpened = true;
-        PlayOutlet.current.PlaySound("open");
+        GameApp.Roles.Audio.PlaySound("open");
         var game = GamePlayer.Game;
         var needed = GConfigHub.GetNextBoxCount();
         game.boxStarCount -= needed;
@@ -144,8 +146,7 @@ public sealed class BoxController : ModalController
             TLogger.UI(kButtonsLine);
             ShowButtons(true);
         });
-        PlayOutlet.current.MainCommand(2);
-        PlayerOutlet.current.AdvanceMission(GConst.kMissionOpenBox, 1);
+        GameApp.Roles.Missions.AdvanceMission(GConst.kMissionOpenBox, 1);
     }
 
     private void Reveal(int pIndex)
@@ -191,7 +192,7 @@ public sealed class BoxController : ModalController
 
         Credit(1);
         HideOnce();
-        PlayOutlet.current.ShowFull(GConst.kFullClose);
+        GameApp.Roles.Interstitials.ShowFull(GConst.kFullClose);
     }
 
     private void OnDouble()
@@ -242,7 +243,6 @@ public sealed class BoxController : ModalController
         mMultiplier = pMultiplier;
         GameRewardData.AddToPlayer(mRewards, pMultiplier);
         TLogger.UI($"box: rewards credited x{pMultiplier.ToString(CultureInfo.InvariantCulture)}; coins now {GameFormater.FormatCoin(GamePlayer.Asset.GetCoin())}");
-        MainVSkillHelper.Init();
     }
 
     private void CountUp()

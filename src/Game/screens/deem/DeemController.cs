@@ -1,6 +1,7 @@
 using Tessel.Game.Config;
 using Tessel.Game.Player;
 using Tessel.Game.Runtime;
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform.UI;
 
 namespace Tessel.Game.Screens.Deem;

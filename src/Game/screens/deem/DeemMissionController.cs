@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tessel.Game.Player;
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform.UI;
 
 namespace Tessel.Game.Screens.Deem;
@@ -48,10 +49,6 @@ public sealed class DeemMissionController : ModalController
         base.OnUIShown();
         MissionModel.SaveFirstOpen();
         TLogger.UI(DeemScreens.kNoPaymentLine);
-        if (MainVController.open != null)
-        {
-            TesselApp.UI.SendCommand<MainVController>(4);
-        }
     }
 
     private void OnFinish()
@@ -65,10 +62,6 @@ public sealed class DeemMissionController : ModalController
         MissionModel.FinishMission();
         TLogger.UI(DeemScreens.kNoPaymentLine);
         ShowMission();
-        if (MainVController.open != null)
-        {
-            TesselApp.UI.SendCommand<MainVController>(4);
-        }
     }
 
     private void ShowMission()

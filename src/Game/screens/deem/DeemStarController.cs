@@ -1,5 +1,6 @@
 using Tessel.Game.Player;
 using Tessel.Game.Runtime;
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform.UI;
 
 namespace Tessel.Game.Screens.Deem;
@@ -30,7 +31,7 @@ public sealed class DeemStarController : ModalController
     public override void OnUIWillShow()
     {
         base.OnUIWillShow();
-        PlayerOutlet.current.HideGuideHand(3);
+        GameApp.Roles.Guides.HideGuideHand(3);
         if (agent.Get<UIText>("contentLabel") is { } label)
         {
             label.Text = PopupKit.Wrap(Content(GameApp.player.token, GamePlayer.Game.deemSelect), 32);
@@ -46,11 +47,6 @@ public sealed class DeemStarController : ModalController
 
         MissionModel.SaveStart();
         TesselApp.UI.Open<DeemMissionController>();
-        if (MainVController.open != null)
-        {
-            TesselApp.UI.SendCommand<MainVController>(4);
-        }
-
         HideOnce(false);
     }
 }

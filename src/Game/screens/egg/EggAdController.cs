@@ -1,8 +1,9 @@
 using System.Globalization;
 using Tessel.Game.Config;
-using Tessel.Game.Play;
 using Tessel.Game.Player;
 using Tessel.Game.Report;
+using Tessel.Game.Runtime;
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform.UI;
 
 namespace Tessel.Game.Screens.Egg;
@@ -75,7 +76,7 @@ public sealed class EggAdController : ModalController
             return;
         }
 
-        PlayOutlet.current.ShowFull(GConst.kFullClose);
+        GameApp.Roles.Interstitials.ShowFull(GConst.kFullClose);
         HideOnce();
     }
 }

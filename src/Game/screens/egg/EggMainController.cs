@@ -2,9 +2,11 @@ using System.Globalization;
 using System.Numerics;
 using Tessel.Framework.UI;
 using Tessel.Game.Config;
-using Tessel.Game.Play;
 using Tessel.Game.Player;
 using Tessel.Game.Report;
+using Tessel.Game.Runtime;
+using Tessel.Game.Screens.Art;
+using Tessel.Game.Screens.Kit;
 using Tessel.Game.Screens.Result;
 using Tessel.Platform.Scene;
 using Tessel.Platform.Tweens;
@@ -184,13 +186,13 @@ public sealed class EggMainController : ModalController
         if (broken)
         {
             mBroken[pEgg] = true;
-            PlayOutlet.current.PlaySound("broken");
+            GameApp.Roles.Audio.PlaySound("broken");
             clip?.SetSkin("egg_shell");
             clip?.Play("explode", false, _ => HideBroken());
         }
         else
         {
-            PlayOutlet.current.PlaySound("egg");
+            GameApp.Roles.Audio.PlaySound("egg");
             clip?.Play("hit", false, _ => clip.Play("breath", true));
         }
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Tessel.Game.Screens.Kit;
+using Tessel.Game.Screens.Main;
 using Tessel.Platform.Scene;
 using Tessel.Platform.UI;
 using static Tessel.Platform.UI.UIPlace;

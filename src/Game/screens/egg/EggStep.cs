@@ -1,4 +1,5 @@
 using Tessel.Game.Config;
+using Tessel.Game.Roles;
 
 namespace Tessel.Game.Screens.Egg;
 

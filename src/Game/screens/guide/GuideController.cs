@@ -2,6 +2,8 @@ using System.Numerics;
 using Tessel.Framework.UI;
 using Tessel.Game.Config;
 using Tessel.Game.Play;
+using Tessel.Game.Screens.Kit;
+using Tessel.Game.Screens.Main;
 using Tessel.Platform.Scene;
 using Tessel.Platform.Tweens;
 

@@ -1,4 +1,5 @@
 using Tessel.Game.Config;
+using Tessel.Game.Roles;
 using Tessel.Game.Runtime;
 
 namespace Tessel.Game.Screens.Guide;

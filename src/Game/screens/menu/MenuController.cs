@@ -1,5 +1,6 @@
 using Tessel.Framework.Sound;
 using Tessel.Game.Runtime;
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform.UI;
 
 namespace Tessel.Game.Screens.Menu;

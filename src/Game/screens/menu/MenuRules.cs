@@ -1,4 +1,5 @@
 using System.Text;
+using Tessel.Game.Screens.Kit;
 
 namespace Tessel.Game.Screens.Menu;
 

@@ -1,5 +1,6 @@
 using Tessel.Framework.Persist;
 using Tessel.Framework.UI;
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform.UI;
 
 namespace Tessel.Game.Screens.Rate;

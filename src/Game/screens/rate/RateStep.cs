@@ -1,3 +1,4 @@
+using Tessel.Game.Roles;
 using Tessel.Game.Runtime;
 
 namespace Tessel.Game.Screens.Rate;

@@ -1,4 +1,5 @@
 using Tessel.Framework.UI.Effects;
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform.Scene;
 using Tessel.Platform.UI;
 using static Tessel.Platform.UI.UIPlace;

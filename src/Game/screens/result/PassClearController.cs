@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tessel.Game.Config;
 using Tessel.Game.Player;
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform.UI;
 
 namespace Tessel.Game.Screens.Result;

@@ -1,3 +1,4 @@
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform.Scene;
 using Tessel.Platform.UI;
 using static Tessel.Platform.UI.UIPlace;

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Tessel.Game.Config;
-using Tessel.Game.Play;
 using Tessel.Game.Player;
+using Tessel.Game.Screens.Art;
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform.Scene;
 using Tessel.Platform.UI;
 
@@ -79,7 +80,6 @@ public sealed class PassEggController : ModalController
         }
 
         TLogger.UI(string.Create(CultureInfo.InvariantCulture, $"egg summary: credited; cents now {GamePlayer.Asset.GetToken()}, coins now {GamePlayer.Asset.GetCoin()}"));
-        MainVSkillHelper.Init();
     }
 
     private void OnClaim()

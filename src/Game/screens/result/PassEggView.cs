@@ -1,3 +1,5 @@
+using Tessel.Game.Screens.Art;
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform.Drawing;
 using Tessel.Platform.Scene;
 using Tessel.Platform.UI;

@@ -1,4 +1,5 @@
-using Tessel.Game.Play;
+using Tessel.Game.Runtime;
+using Tessel.Game.Screens.Kit;
 
 namespace Tessel.Game.Screens.Result;
 
@@ -28,6 +29,6 @@ public sealed class PassFailController : ModalController
     public override void OnUIWillShow()
     {
         base.OnUIWillShow();
-        PlayOutlet.current.PlaySound("end0");
+        GameApp.Roles.Audio.PlaySound("end0");
     }
 }

@@ -1,3 +1,4 @@
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform.Scene;
 using static Tessel.Platform.UI.UIPlace;
 

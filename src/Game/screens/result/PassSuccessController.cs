@@ -2,8 +2,11 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Tessel.Game.Config;
-using Tessel.Game.Play;
 using Tessel.Game.Player;
+using Tessel.Game.Roles;
+using Tessel.Game.Runtime;
+using Tessel.Game.Screens.Art;
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform.Loop;
 using Tessel.Platform.Scene;
 using Tessel.Platform.UI;
@@ -109,7 +112,7 @@ public sealed class PassSuccessController : ModalController
         mPassRewardData = RewardTables.GetPassReward(mStars);
         TLogger.UI($"pass: {mStars} stars, rewards {string.Join(", ", mPassRewardData)}");
         LayOut();
-        PlayOutlet.current.PlaySound("end" + mStars.ToString(CultureInfo.InvariantCulture));
+        GameApp.Roles.Audio.PlaySound("end" + mStars.ToString(CultureInfo.InvariantCulture));
     }
 
     public override void OnUIShown()
@@ -119,7 +122,7 @@ public sealed class PassSuccessController : ModalController
         agent.hostComp?.StartRoutine(ShowStars(showing));
         if (mStars == 3)
         {
-            PlayerOutlet.current.AdvanceMission(GConst.kMissionGet3Star, 1);
+            GameApp.Roles.Missions.AdvanceMission(GConst.kMissionGet3Star, 1);
         }
     }
 
@@ -141,7 +144,6 @@ public sealed class PassSuccessController : ModalController
         mPaid = true;
         GameRewardData.AddToPlayer(mPassRewardData, mMyRateMuti);
         TLogger.UI($"pass: rewards credited x{mMyRateMuti.ToString(CultureInfo.InvariantCulture)}; dollars now {GamePlayer.Asset.GetTokenStr()}, coins {GameFormater.FormatCoin(GamePlayer.Asset.GetCoin())}");
-        MainVSkillHelper.Init();
     }
 
     private void LayOut()
@@ -190,7 +192,7 @@ public sealed class PassSuccessController : ModalController
             }
 
             stars[i].SetActive(true);
-            PlayOutlet.current.PlaySound("big_star");
+            GameApp.Roles.Audio.PlaySound("big_star");
             yield return sStarGap;
         }
 
@@ -220,7 +222,7 @@ public sealed class PassSuccessController : ModalController
             return;
         }
 
-        PlayOutlet.current.ShowFull(GConst.kFullClose);
+        GameApp.Roles.Interstitials.ShowFull(GConst.kFullClose);
         HideOnce();
     }
 
@@ -231,7 +233,7 @@ public sealed class PassSuccessController : ModalController
             return;
         }
 
-        var video = RewardVideo.current;
+        var video = GameApp.Roles.RewardVideo;
         if (!video.HasVideo())
         {
             ShowTip(kVideoLoadingTip);

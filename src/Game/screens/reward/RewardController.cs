@@ -1,8 +1,10 @@
 using Tessel.Framework.UI;
 using Tessel.Game.Config;
-using Tessel.Game.Play;
 using Tessel.Game.Player;
 using Tessel.Game.Report;
+using Tessel.Game.Runtime;
+using Tessel.Game.Screens.Art;
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform.UI;
 
 namespace Tessel.Game.Screens.Reward;
@@ -121,7 +123,6 @@ public sealed class RewardController : ModalController
         mPaid = true;
         GameRewardData.AddToPlayer(pReward, 1);
         TLogger.UI($"reward: the surprise {pReward} is given");
-        MainVSkillHelper.Init();
         HideOnce(false);
         EventReporter.ReportVideoSuccess(pPlace);
     }
@@ -135,6 +136,6 @@ public sealed class RewardController : ModalController
 
         TLogger.UI("reward: the surprise is left without the video; nothing is given");
         HideOnce();
-        PlayOutlet.current.ShowFull(GConst.kFullClose);
+        GameApp.Roles.Interstitials.ShowFull(GConst.kFullClose);
     }
 }

@@ -2,6 +2,9 @@ using System.Globalization;
 using Tessel.Game.Config;
 using Tessel.Game.Play;
 using Tessel.Game.Player;
+using Tessel.Game.Runtime;
+using Tessel.Game.Screens.Art;
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform.UI;
 
 namespace Tessel.Game.Screens.Shop;
@@ -134,8 +137,7 @@ public sealed class ShopController : ModalController
             return false;
         }
 
-        PlayerOutlet.current.AdvanceMission(GConst.kMissionBuySkillWithCoin, 1);
-        MainVSkillHelper.Init();
+        GameApp.Roles.Missions.AdvanceMission(GConst.kMissionBuySkillWithCoin, 1);
         TLogger.UI($"shop: bought {count} of skill {skill} for {price} coins; coins now {GamePlayer.Asset.GetCoin()}, skill count {GamePlayer.Game.GetSkillCount(skill)}");
         RefreshBalance();
         ShowTip(kSuccessTip);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform.Drawing;
 using Tessel.Platform.Scene;
 using Tessel.Platform.UI;

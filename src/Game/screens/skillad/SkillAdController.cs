@@ -3,6 +3,9 @@ using Tessel.Game.Config;
 using Tessel.Game.Play;
 using Tessel.Game.Player;
 using Tessel.Game.Report;
+using Tessel.Game.Runtime;
+using Tessel.Game.Screens.Art;
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform.UI;
 
 namespace Tessel.Game.Screens.SkillAd;
@@ -97,7 +100,6 @@ public sealed class SkillAdController : ModalController
         mPaid = true;
         var count = GConfigHub.GetSkillAdCount(pSkillId);
         GamePlayer.Game.AddSkillCount(pSkillId, count);
-        MainVSkillHelper.UpdateSkillCountWithId(pSkillId);
         TLogger.UI(string.Create(CultureInfo.InvariantCulture,
             $"{kRefilledLine}: {MainVSkillHelper.GetName(pSkillId)} +{count}, now {GamePlayer.Game.GetSkillCount(pSkillId)}"));
         HideOnce(false);
@@ -112,6 +114,6 @@ public sealed class SkillAdController : ModalController
         }
 
         HideOnce();
-        PlayOutlet.current.ShowFull(GConst.kFullClose);
+        GameApp.Roles.Interstitials.ShowFull(GConst.kFullClose);
     }
 }

@@ -1,4 +1,5 @@
 using Tessel.Framework.UI;
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform.Scene;
 using Tessel.Platform.Tweens;
 using Tessel.Platform.UI;

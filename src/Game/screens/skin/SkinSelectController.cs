@@ -3,6 +3,7 @@ using Tessel.Framework.UI;
 using Tessel.Game.Config;
 using Tessel.Game.Player;
 using Tessel.Game.Report;
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform.UI;
 
 namespace Tessel.Game.Screens.Skin;

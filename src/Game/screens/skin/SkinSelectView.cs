@@ -1,4 +1,6 @@
 using Tessel.Game.Config;
+using Tessel.Game.Screens.Art;
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform.Scene;
 using static Tessel.Platform.UI.UIPlace;
 

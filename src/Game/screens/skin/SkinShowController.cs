@@ -1,5 +1,6 @@
 using Tessel.Framework.UI;
 using Tessel.Game.Player;
+using Tessel.Game.Screens.Kit;
 using Tessel.Platform.UI;
 
 namespace Tessel.Game.Screens.Skin;

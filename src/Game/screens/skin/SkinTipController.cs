@@ -1,3 +1,5 @@
+using Tessel.Game.Screens.Kit;
+
 namespace Tessel.Game.Screens.Skin;
 
 /// <summary>The puzzle help page, over the collection screen.</summary>

@@ -1,9 +1,0 @@
-namespace Tessel.Game.Report;
-
-/// <summary>Where the game's reports go: the analytics client, or nowhere when analytics is off.</summary>
-public interface IAnalyticsOutlet
-{
-    Task LogEvent(string pName, Dictionary<string, string>? pParameters);
-
-    Task AddAsset(string pCode, long pValue);
-}

@@ -1,0 +1,163 @@
+using System.Numerics;
+using System.Text;
+using Tessel.Framework.UI.Effects;
+using Tessel.Framework.UI;
+using Tessel.Game.Screens.Art;
+using Tessel.Platform.Drawing;
+using Tessel.Platform.Scene;
+using Tessel.Platform.Tweens;
+using Tessel.Platform.UI;
+using static Tessel.Platform.UI.UIPlace;
+
+namespace Tessel.Game.Screens.Kit;
+
+/// <summary>
+/// The parts the modal screens are built from, on the 720 × 1280 canvas: a dimmed backdrop
+/// that keeps taps off the board, the panel, labels, pictures, buttons with a caption, and the
+/// window effect. Text sizes stay at 26 canvas units or more, so they read at the window's
+/// smallest size.
+/// </summary>
+public static class PopupKit
+{
+    /// <summary>Left edge and top of the panel.</summary>
+    public const float kPanelX = 40f;
+    public const float kPanelY = 220f;
+    public const float kPanelWidth = 640f;
+    public const float kPanelHeight = 820f;
+
+    /// <summary>The size of a button with a caption, unless a screen says otherwise.</summary>
+    public static readonly Vector2 kButton = new(260f, 96f);
+
+    public static readonly Color kInk = new(0x1E, 0x29, 0x3B);
+    public static readonly Color kWhite = new(0xFF, 0xFF, 0xFF);
+    public static readonly Color kGreen = new(0x15, 0x80, 0x3D);
+    private static readonly Color kDim = new(0x02, 0x06, 0x17, 0xB8);
+
+    /// <summary>The root of a modal view with its table, tweens, backdrop and panel; returns the panel.</summary>
+    public static SceneObject Root(SceneObject pParent, string pTemplate, string pTitle, out SceneObject pRoot, out UIComponentTable pTable)
+    {
+        pRoot = pParent.CreateChild(pTemplate);
+        pRoot.AddComponent<RectTransform>().Stretch();
+        pRoot.AddComponent<UICanvas>();
+        pRoot.AddComponent(new TweenDriver());
+        pTable = pRoot.AddComponent<UIComponentTable>();
+
+        // The backdrop is a raycast target: a press beside the panel goes nowhere near the board.
+        pRoot.CreatePlaced("dim", At(0, 0).Sized(720, 1280)).AddComponent(new UIImage { Color = kDim, RaycastTarget = true });
+        var panel = Picture(pRoot, "panel", "popup_panel", At(kPanelX, kPanelY).Sized(kPanelWidth, kPanelHeight));
+        var title = Label(panel, "title", At(20, 22).Sized(600, 80), White(46f));
+        title.Text = pTitle;
+        pTable.Add("title", title);
+        return panel;
+    }
+
+    /// <summary>
+    /// The root of a modal view whose panel plays <paramref name="pEffect"/> as it shows and
+    /// hides: the root itself is the dimmed backdrop the effect fades, and the panel, its first
+    /// child, is centred so it scales about its middle. Returns the panel.
+    /// </summary>
+    public static SceneObject Root(SceneObject pParent, string pTemplate, string pTitle, UWinEffect pEffect,
+        out SceneObject pRoot, out UIComponentTable pTable)
+    {
+        pRoot = pParent.CreateChild(pTemplate);
+        pRoot.AddComponent<RectTransform>().Stretch();
+        pRoot.AddComponent<UICanvas>();
+        pRoot.AddComponent(new TweenDriver());
+        pTable = pRoot.AddComponent<UIComponentTable>();
+
+        // The backdrop is a raycast target: a press beside the panel goes nowhere near the board.
+        pRoot.AddComponent(new UIImage { Color = kDim, RaycastTarget = true });
+        pEffect.bgAlpha = kDim.A / 255f;
+        var panel = pRoot.CreatePlaced("panel", Centre(kPanelX + (kPanelWidth / 2f), kPanelY + (kPanelHeight / 2f)).Sized(kPanelWidth, kPanelHeight));
+        panel.AddComponent(new UIImage { Sprite = ScreenArt.Sprite("popup_panel"), RaycastTarget = false });
+        panel.AddComponent(new UIFadeGroup());
+        panel.AddComponent(pEffect);
+        pTable.Add("panel", panel);
+        var title = Label(panel, "title", At(20, 22).Sized(600, 80), White(46f));
+        title.Text = pTitle;
+        pTable.Add("title", title);
+        return panel;
+    }
+
+    public static SceneObject Picture(SceneObject pParent, string pName, string pSprite, UIPlace pPlace)
+    {
+        var node = pParent.CreatePlaced(pName, pPlace);
+        node.AddComponent(new UIImage { Sprite = ScreenArt.Sprite(pSprite), RaycastTarget = false });
+        return node;
+    }
+
+    public static UIText Label(SceneObject pParent, string pName, UIPlace pPlace, LabelStyle pStyle) =>
+        pParent.CreatePlaced(pName, pPlace).AddComponent(new UIText
+        {
+            FontSize = pStyle.FontSize,
+            Color = pStyle.Color,
+            Alignment = pStyle.Alignment,
+            RichText = false,
+            MinFontSize = 22f,
+        });
+
+    /// <summary>The popups' dark text, the white of titles and captions, and the green of amounts, at a size.</summary>
+    public static LabelStyle Ink(float pFontSize) => new(pFontSize, kInk);
+
+    public static LabelStyle White(float pFontSize) => new(pFontSize, kWhite);
+
+    public static LabelStyle Green(float pFontSize) => new(pFontSize, kGreen);
+
+    /// <summary>A button: its picture takes the press, its caption sits on it (entered as name + "Text").</summary>
+    public static SceneObject Button(SceneObject pParent, UIComponentTable pTable, string pName, string pSprite, string pCaption, UIPlace pPlace)
+    {
+        var node = Picture(pParent, pName, pSprite, pPlace);
+        node.GetComponent<UIImage>()!.RaycastTarget = true;
+        node.AddComponent<UIButton>();
+        var caption = Label(node, pName + "Text", At(10, 4).Sized(pPlace.Size - new Vector2(20, 20)), White(38f));
+        caption.Text = pCaption;
+        pTable.Add(pName, node);
+        pTable.Add(pName + "Text", caption);
+        return node;
+    }
+
+    /// <summary>Breaks a long text into lines of at most <paramref name="pWidth"/> characters at spaces.</summary>
+    public static string Wrap(string pText, int pWidth)
+    {
+        var result = new StringBuilder(pText.Length + 8);
+        foreach (var paragraph in pText.Split('\n'))
+        {
+            if (result.Length > 0)
+            {
+                result.Append('\n');
+            }
+
+            var line = 0;
+            foreach (var word in paragraph.Split(' '))
+            {
+                if (line > 0 && line + 1 + word.Length > pWidth)
+                {
+                    result.Append('\n');
+                    line = 0;
+                }
+                else if (line > 0)
+                {
+                    result.Append(' ');
+                    line++;
+                }
+
+                result.Append(word);
+                line += word.Length;
+            }
+        }
+
+        return result.ToString();
+    }
+
+    /// <summary>Binds a button of the view to an action; a missing button is logged.</summary>
+    public static void Bind(UControllerAgentBase pView, string pName, GameAction pAction)
+    {
+        if (pView.Get(pName)?.GetComponent<UIButton>() is not { } button)
+        {
+            TLogger.Warning($"screen: the view has no button '{pName}'");
+            return;
+        }
+
+        button.Clicked += () => pAction();
+    }
+}

@@ -1,0 +1,256 @@
+using Tessel.Framework.UI;
+using Tessel.Game.Board;
+using Tessel.Game.Config;
+using Tessel.Game.Play;
+using Tessel.Game.Runtime;
+using Tessel.Game.Screens.Kit;
+using Tessel.Platform.Binding;
+using Tessel.Platform.UI;
+
+namespace Tessel.Game.Screens.Main;
+
+/// <summary>
+/// The main game screen: the board and everything around it. Opened once at game entry and
+/// left open; on its first show it lays the board, bound to play. While it is open its labels
+/// follow the values the game publishes, and the board's show (<see cref="MainScreenShow"/>)
+/// and the skill panel (<see cref="MainSkillPanel"/>) show the moves, the level end and the skills on it.
+/// </summary>
+public sealed class MainVController : UControllerBase
+{
+    public const string kName = "mainv";
+
+    private static readonly GameAction<int> sUseSkill = MainVSkillHelper.UseSkill;
+    private static MainVController? sOpen;
+    private readonly ValueBindings mBindings = new();
+    private BoardScene? mBoard;
+    private bool mListening;
+
+    public override string uiName => kName;
+
+    public override string templateName => MainVView.kTemplate;
+
+    public override Type agentType => typeof(MainVControllerAgent);
+
+    public override UViewLayer layer
+    {
+        get => UViewLayer.Bottom;
+        set { }
+    }
+
+    /// <summary>The screen's view by name.</summary>
+    public MainVControllerAgent view => (MainVControllerAgent)agent;
+
+    /// <summary>The main screen while it is open (initialised and not yet closed); null otherwise.</summary>
+    public static MainVController? open => sOpen;
+
+    /// <summary>The board the screen laid; null before the first show.</summary>
+    public BoardScene? board => mBoard;
+
+    public override void OnUIInit()
+    {
+        base.OnUIInit();
+        Bind("menuGo", OnMenu);
+        Bind("tokenClickArea", OnToken);
+        Bind("coinClickArea", OnCoin);
+        Bind("starClickArea", static () => { });
+        Bind("levelClickArea", static () => { });
+        Bind("skillCloseBtn", OnSkillClose);
+        Bind("puzzleBtn", OnPuzzle);
+        Bind("redeem", OnRedeem);
+        var buttons = view.skillButtons;
+        for (var i = 0; i < buttons.Count; i++)
+        {
+            var index = i;
+            if (buttons[i]?.GetComponent<UIButton>() is { } button)
+            {
+                button.Clicked += () => MainVSkillHelper.OnSkillItemClick(index);
+            }
+        }
+
+        AssetAnimHelper.Init(view);
+        if (view.view?.GetComponent<StarMarkWatch>() is { } watch)
+        {
+            watch.agent = view;
+        }
+
+        view.RefreshOrganic();
+        Listen();
+    }
+
+    public override void OnUIShown()
+    {
+        base.OnUIShown();
+        Listen();
+        if (mBoard == null || mBoard.Root.IsDestroyed)
+        {
+            mBoard = BoardScene.Create(GameApp.player.level, MainScreen.seed, GameApp.player, PlayRules.Instance);
+            MainScreen.board = mBoard;
+        }
+
+        RefreshAll();
+        view.HideSkillInfo();
+        view.RefreshDeem();
+    }
+
+    public override void OnUIClosed()
+    {
+        StopListening();
+        AssetAnimHelper.Reset();
+        mBoard?.Destroy();
+        mBoard = null;
+        MainScreen.board = null;
+        base.OnUIClosed();
+    }
+
+    /// <summary>Level, balances, stars, score and skill buttons as they stand now.</summary>
+    public void RefreshAll()
+    {
+        view.RefreshOrganic();
+        view.RefreshLevel();
+        view.RefreshToken();
+        view.RefreshCoin();
+        view.RefreshStar();
+        view.RefreshStarPos();
+        view.RefreshScore();
+        view.Get("boxStar")?.GetComponent<UIClipImage>()?.Play("xunhuan", true);
+        RefreshSkillButtons();
+    }
+
+    /// <summary>Every skill button as it now stands.</summary>
+    public void RefreshSkillButtons()
+    {
+        MainVSkillHelper.Init();
+        for (var i = 0; i < MainVSkillHelper.sSkillData.Count; i++)
+        {
+            view.RefreshSkillButton(MainVSkillHelper.GetButtonState(i));
+        }
+    }
+
+    private void Listen()
+    {
+        if (mListening)
+        {
+            return;
+        }
+
+        mListening = true;
+        sOpen = this;
+        TesselApp.Event.Add(GEventId.kUseSkill, sUseSkill);
+        mBindings.Add(GameValues.Level.BindValueChanged(_ => OnLevel()));
+        mBindings.Add(GameValues.Coins.BindValueChanged(_ => OnCurrency()));
+        mBindings.Add(GameValues.Token.BindValueChanged(_ => OnCurrency()));
+        mBindings.Add(GameValues.Stars.BindValueChanged(_ => view.RefreshStar()));
+        mBindings.Add(GameValues.BoxStars.BindValueChanged(_ => view.RefreshStar()));
+        mBindings.Add(GameValues.BoxesOpened.BindValueChanged(_ => view.RefreshStar()));
+        mBindings.Add(GameValues.LevelScore.BindValueChanged(OnLevelScore));
+        mBindings.Add(GameValues.LevelStars.BindValueChanged(_ => view.RefreshScore()));
+        for (var i = 0; i < GameValues.kSkillKinds; i++)
+        {
+            mBindings.Add(GameValues.SkillCount(GameValues.kFirstSkillId + i).BindValueChanged(_ => RefreshSkillButtons()));
+        }
+
+        mBindings.Add(GameValues.MissionsStarted.BindValueChanged(_ => view.RefreshDeem()));
+        mBindings.Add(GameValues.MissionIndex.BindValueChanged(_ => view.RefreshDeem()));
+        mBindings.Add(GameValues.MissionCount.BindValueChanged(_ => view.RefreshDeem()));
+        mBindings.Add(GameValues.MissionHand.BindValueChanged(_ => view.RefreshDeem()));
+    }
+
+    private void StopListening()
+    {
+        if (!mListening)
+        {
+            return;
+        }
+
+        mListening = false;
+        if (sOpen == this)
+        {
+            sOpen = null;
+        }
+
+        TesselApp.Event.Remove(GEventId.kUseSkill, sUseSkill);
+        mBindings.Dispose();
+    }
+
+    private void OnCurrency()
+    {
+        view.RefreshToken();
+        view.RefreshCoin();
+        if (!GameApp.isOrgnic && GameApp.player.token >= GConfigHub.deemLimit)
+        {
+            GameApp.Roles.Guides.ShowGuideHand(3);
+        }
+    }
+
+    private void OnLevel()
+    {
+        view.RefreshLevel();
+        RefreshSkillButtons();
+    }
+
+    // A new board shows its score from nothing: the star marks that spun on the last one may spin again.
+    private void OnLevelScore(ValueChangedEvent<int> pChange)
+    {
+        if (pChange.NewValue == 0)
+        {
+            view.ResetStarAnim();
+        }
+
+        view.RefreshScore();
+    }
+
+    private void OnMenu() => Menu.MenuController.Open();
+
+    private void OnCoin() => Shop.ShopController.Open();
+
+    private void OnToken()
+    {
+        if (GameApp.isOrgnic)
+        {
+            return;
+        }
+
+        GameApp.Roles.Guides.HideGuideHand(0);
+        Deem.DeemScreens.Open();
+    }
+
+    private void OnPuzzle()
+    {
+        if (GameApp.isOrgnic)
+        {
+            return;
+        }
+
+        // Guide hand 1 points at this button once a puzzle piece has come; the tap finishes it.
+        GameApp.Roles.Guides.HideGuideHand(1);
+        Skin.SkinScreens.OpenSkin();
+    }
+
+    private void OnRedeem()
+    {
+        if (GameApp.isOrgnic)
+        {
+            return;
+        }
+
+        view.Get("redeemHand")?.SetActive(false);
+        Deem.DeemScreens.Open();
+    }
+
+    private void OnSkillClose()
+    {
+        view.HideSkillInfo();
+        MainVSkillHelper.DeUseSkill();
+    }
+
+    private void Bind(string pName, GameAction pAction)
+    {
+        if (view.Get(pName)?.GetComponent<UIButton>() is not { } button)
+        {
+            TLogger.Warning($"main screen: the view has no button '{pName}'");
+            return;
+        }
+
+        button.Clicked += () => pAction();
+    }
+}
