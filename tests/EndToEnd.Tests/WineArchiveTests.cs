@@ -67,6 +67,7 @@ public sealed class WineArchiveTests(WindowsReleaseArchive pArchive) : IClassFix
     private async Task<ProcessOutcome> RunAsync(IReadOnlyList<string> pArguments, string? pDisplay, bool pWorkaround)
     {
         var folder = await pArchive.FolderAsync();
+        pArchive.KeepServer();
         var output = Path.Combine(pArchive.NewFolder("wine-output"), "out.txt");
         var errors = output + ".err";
         var start = new ProcessStartInfo("/bin/sh") { UseShellExecute = false, WorkingDirectory = folder };

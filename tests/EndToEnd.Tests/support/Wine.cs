@@ -66,28 +66,49 @@ public sealed class WineFactAttribute : FactAttribute
 /// </summary>
 public sealed class WindowsReleaseArchive : ReleaseArchive
 {
+    private bool mServerStarted;
+
     public WindowsReleaseArchive()
         : base("win-x64") => WinePrefix = NewFolder("wine-prefix");
 
     /// <summary>Wine's own folder (its registry and drive C:), made on the first start and shared by the tests.</summary>
     public string WinePrefix { get; }
 
+    /// <summary>
+    /// Starts the prefix's Wine server for as long as the fixture lives (once): a server left to
+    /// stop by itself after each run refuses the next run that comes while it is stopping.
+    /// </summary>
+    public void KeepServer()
+    {
+        if (!mServerStarted)
+        {
+            mServerStarted = true;
+            Server("-p");
+        }
+    }
+
     protected override void Dispose(bool pDisposing)
     {
-        if (pDisposing && Wine.Path != null)
+        if (pDisposing && mServerStarted)
         {
-            var server = new System.Diagnostics.ProcessStartInfo(System.IO.Path.Combine(System.IO.Path.GetDirectoryName(Wine.Path)!, "wineserver"), "-k") { UseShellExecute = false };
-            server.Environment["WINEPREFIX"] = WinePrefix;
-            try
-            {
-                using var stop = System.Diagnostics.Process.Start(server);
-                stop?.WaitForExit(TimeSpan.FromSeconds(30));
-            }
-            catch (System.ComponentModel.Win32Exception)
-            {
-            }
+            Server("-k");
         }
 
         base.Dispose(pDisposing);
+    }
+
+    private void Server(string pSwitch)
+    {
+        var server = new System.Diagnostics.ProcessStartInfo(System.IO.Path.Combine(System.IO.Path.GetDirectoryName(Wine.Path!)!, "wineserver"), pSwitch) { UseShellExecute = false };
+        server.Environment["WINEPREFIX"] = WinePrefix;
+        try
+        {
+            // The server puts itself in the background; this waits only for that.
+            using var process = System.Diagnostics.Process.Start(server);
+            process?.WaitForExit(TimeSpan.FromSeconds(30));
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+        }
     }
 }
