@@ -59,7 +59,7 @@ public class SkillMoveBenchmarks
     {
         MainVSkillHelper.OnSkillItemClick(MainVSkillHelper.GetSkillIndex(Skill));
         var item = MainVMapHelper.ItemAtCell((mTapRow * MainVMapHelper.maxColumn) + mTapColumn)!;
-        MainVMapHelper.MapItemClick(item.index);
+        MainVMapHelper.MapItemClick(item.Index);
         return BoardBench.RunUntilSettled(mHost);
     }
 

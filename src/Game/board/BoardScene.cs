@@ -18,7 +18,7 @@ namespace Tessel.Game.Board;
 public sealed class BoardScene
 {
     /// <summary>Canvas point the board's centre sits on.</summary>
-    public static readonly Vector2 kBoardCentre = new(Canvas.kWidth * 0.5f, 700f);
+    public static readonly Vector2 BoardCentre = new(Canvas.kWidth * 0.5f, 700f);
 
     private static BoardScene? sCurrent;
 
@@ -57,7 +57,7 @@ public sealed class BoardScene
         // One board at a time: a second driver would step the same pieces twice a frame.
         sCurrent?.Destroy();
         RandomTool.SetSeed(pSeed);
-        GameApp.player = pPlayer ?? new PlayerFacts { level = Math.Max(1, pLevel) };
+        GameApp.Player = pPlayer ?? new PlayerFacts { Level = Math.Max(1, pLevel) };
         if (TesselApp.Host.agent == null)
         {
             TesselApp.OnSceneLoaded();
@@ -71,7 +71,7 @@ public sealed class BoardScene
         var root = Engine.Scene.Create("BoardScene");
         var tweens = root.AddComponent(new TweenDriver());
         var holder = root.CreateChild("MapAllHolder");
-        holder.LocalPosition = new Vector3(kBoardCentre, 0f);
+        holder.LocalPosition = new Vector3(BoardCentre, 0f);
         var colorBg = holder.CreateChild("MapColorBg");
         var mapBg = holder.CreateChild("mapBg");
         var map = holder.CreateChild("map");

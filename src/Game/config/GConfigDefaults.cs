@@ -14,18 +14,18 @@ internal sealed class GConfigDefaults
 
     private GConfigDefaults(GConfigData pData, Dictionary<int, List<int>> pCells, Dictionary<int, LayoutSize> pSizes)
     {
-        data = pData;
-        cells = pCells;
-        sizes = pSizes;
+        Data = pData;
+        Cells = pCells;
+        Sizes = pSizes;
     }
 
     public static GConfigDefaults Instance => sInstance ??= Read();
 
-    public GConfigData data { get; }
+    public GConfigData Data { get; }
 
-    public Dictionary<int, List<int>> cells { get; }
+    public Dictionary<int, List<int>> Cells { get; }
 
-    public Dictionary<int, LayoutSize> sizes { get; }
+    public Dictionary<int, LayoutSize> Sizes { get; }
 
     private static GConfigDefaults Read()
     {

@@ -158,7 +158,7 @@ public static class GConfigLoader
             {
                 var id = ParseInt(member.Name.Replace("_column", string.Empty, StringComparison.Ordinal), member.Name);
                 var columns = ParseInt(TextOf(member.Value), member.Name);
-                pSizes[id] = pSizes.TryGetValue(id, out var known) ? known with { column = columns } : new LayoutSize(0, columns);
+                pSizes[id] = pSizes.TryGetValue(id, out var known) ? known with { Column = columns } : new LayoutSize(0, columns);
                 continue;
             }
 
@@ -190,7 +190,7 @@ public static class GConfigLoader
             }
 
             pCells[layoutId] = cells;
-            pSizes[layoutId] = pSizes.TryGetValue(layoutId, out var size) ? size with { count = cells.Count } : new LayoutSize(cells.Count, 0);
+            pSizes[layoutId] = pSizes.TryGetValue(layoutId, out var size) ? size with { Count = cells.Count } : new LayoutSize(cells.Count, 0);
         }
     }
 

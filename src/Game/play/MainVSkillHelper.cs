@@ -111,7 +111,7 @@ public static class MainVSkillHelper
         }
 
         var data = sSkillData[pIndex];
-        return new SkillButtonState(pIndex, data.skillId, GameApp.player.level >= data.openLevel, GetSkillSprite(data.skillId), GetCount(data.skillId));
+        return new SkillButtonState(pIndex, data.skillId, GameApp.Player.Level >= data.openLevel, GetSkillSprite(data.skillId), GetCount(data.skillId));
     }
 
     /// <summary>Forgets the skills and the armed state (the main screen closed, or a new run).</summary>

@@ -3,6 +3,7 @@ using Tessel.Game.Board;
 using Tessel.Game.Player;
 using Tessel.Game.Runtime;
 using Tessel.Platform.Loop;
+using Tessel.Platform.Scene;
 
 namespace Tessel.Game.Play;
 
@@ -32,7 +33,7 @@ public static class MapLevelEnd
     private static int sEndStars;
 
     /// <summary>Stars of the level being ended.</summary>
-    public static int endStars => sEndStars;
+    public static int EndStars => sEndStars;
 
     /// <summary>
     /// Ends the level with the stars earned: no star goes the failure way and the level is
@@ -109,7 +110,7 @@ public static class MapLevelEnd
             return;
         }
 
-        var level = GameApp.player.level;
+        var level = GameApp.Player.Level;
         if (RelayHasLink())
         {
             TLogger.Warning($"board: level {level} was laid without a move; its pieces are laid again side by side");
@@ -161,9 +162,9 @@ public static class MapLevelEnd
         if (!GamePlayer.IsLoaded)
         {
             // A board played without a record (a tool or a test of the board alone) still moves on.
-            if (GameApp.player is PlayerFacts facts)
+            if (GameApp.Player is PlayerFacts facts)
             {
-                facts.level++;
+                facts.Level++;
             }
 
             return;

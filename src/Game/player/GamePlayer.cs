@@ -35,7 +35,7 @@ public sealed class GamePlayer : SaverData
     public static bool IsLoaded => mPersistInstance != null;
 
     /// <summary>The day's ads have reached the limit: no more rewarded videos or interstitials today.</summary>
-    public static bool isTodayAdLimit => IsLoaded && Game.todayAdCount >= Config.GConfigHub.adLimit;
+    public static bool IsTodayAdLimit => IsLoaded && Game.todayAdCount >= Config.GConfigHub.adLimit;
 
     private static GamePlayer Loaded => mPersistInstance ?? throw new GameException(TLogger.kExceptionPrefix + "GamePlayer used before GamePlayer.Load");
 

@@ -21,16 +21,16 @@ public static class GameApp
     public static GameState state = GameState.Ready;
 
     /// <summary>What the game reads of the player.</summary>
-    public static IPlayerFacts player = new PlayerFacts();
+    public static IPlayerFacts Player = new PlayerFacts();
 
     /// <summary>True once the launch has entered the game, for the rest of the run.</summary>
     public static bool isEnterGame;
 
     /// <summary>The track playing, −1 before the first.</summary>
-    public static int lastBgIndex = -1;
+    public static int LastBgIndex = -1;
 
     /// <summary>The attribution verdict as the game sees it.</summary>
-    public static bool isOrgnic => player.isOrganic;
+    public static bool isOrgnic => Player.IsOrganic;
 
     /// <summary>The roles of the game's parts; every one does nothing until the game entry installs the running game's.</summary>
     public static GameRoles Roles => sRoles;
@@ -45,7 +45,7 @@ public static class GameApp
         isEnterGame = true;
         Install(pRoles);
         sBackground.Clear();
-        lastBgIndex = -1;
+        LastBgIndex = -1;
         pSteps();
     }
 
@@ -53,9 +53,9 @@ public static class GameApp
     public static void PlayBg()
     {
         var music = sRoles.Music;
-        if (lastBgIndex >= 0)
+        if (LastBgIndex >= 0)
         {
-            music.Stop("bg" + lastBgIndex);
+            music.Stop("bg" + LastBgIndex);
         }
 
         if (sBackground.Count == 0)
@@ -67,9 +67,9 @@ public static class GameApp
         }
 
         var pick = sMusicRandom.Next(sBackground.Count);
-        lastBgIndex = sBackground[pick];
+        LastBgIndex = sBackground[pick];
         sBackground.RemoveAt(pick);
-        music.PlayBackground("bg" + lastBgIndex);
+        music.PlayBackground("bg" + LastBgIndex);
     }
 
     /// <summary>Offers an interstitial at a point (1001 a screen closed, 1002 after a move); true when a show was asked for.</summary>
@@ -82,7 +82,7 @@ public static class GameApp
     internal static void ResetEntry()
     {
         isEnterGame = false;
-        lastBgIndex = -1;
+        LastBgIndex = -1;
         sBackground.Clear();
         sRoles = GameRoles.Headless;
         AdImpressionData.instance.revalue = "0";

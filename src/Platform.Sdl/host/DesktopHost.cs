@@ -1,5 +1,6 @@
 using SDL;
 using Tessel.Platform.Drawing;
+using Tessel.Platform.Input.Replay;
 using Tessel.Platform.Input;
 using Tessel.Platform.Logging;
 using Tessel.Platform.Loop;
@@ -30,6 +31,7 @@ public sealed unsafe class DesktopHost : IDisposable
     private readonly SkiaTextPainter mText;
     private readonly SdlRenderer mRenderer;
     private readonly FrameDrawer mDrawer;
+    private readonly Action<IRenderer> mDrawLoop;
     private readonly FocusPauseTracker mPauseTracker = new();
     private readonly SystemClock mClock = new();
     private readonly SDL_Window* mWindow;
@@ -75,6 +77,7 @@ public sealed unsafe class DesktopHost : IDisposable
             ScreenWidth = width,
             ScreenHeight = height,
         });
+        mDrawLoop = Loop.Draw;
         mWakeEvent = SDL_RegisterEvents(1);
         Loop.SetWakeSignal(PushWake);
         pLog.Info($"Window open at {width}x{height} on SDL's {SDL_GetRendererName(pRenderer)} renderer; text font: {mText.Description}; audio: {(mAudio.IsDeviceReady ? "on" : "silent")}.");
@@ -257,7 +260,7 @@ public sealed unsafe class DesktopHost : IDisposable
         // The window keeps its pixels between frames, so only the area that changed is drawn
         // and sent; a frame that changed nothing leaves the window showing the last picture.
         var drew = true;
-        if (mDrawer.Record(Loop) is { } changed)
+        if (mDrawer.Record(mDrawLoop) is { } changed)
         {
             Draw(layout, changed);
         }
@@ -339,7 +342,7 @@ public sealed unsafe class DesktopHost : IDisposable
         int pixelsWide, pixelsHigh;
         SDL_GetWindowSizeInPixels(mWindow, &pixelsWide, &pixelsHigh);
         var layout = Letterbox.Fit(pixelsWide, pixelsHigh);
-        if (mDrawer.Record(Loop) is { } area)
+        if (mDrawer.Record(mDrawLoop) is { } area)
         {
             Draw(layout, area);
         }

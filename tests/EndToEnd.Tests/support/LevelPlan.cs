@@ -69,7 +69,7 @@ public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, int StarsE
         FirstScene.Create(host.Loop, pLevel: null, pSeed);
         // Taps count once the loading screen has gone from over the board, as in the window.
         Assert.True(
-            host.RunUntil(static () => GameApp.isEnterGame && TesselApp.UI.Find<LoadingController>() == null && GameApp.state == GameState.Ready && MainVMapHelper.grid != null, kFrameBound),
+            host.RunUntil(static () => GameApp.isEnterGame && TesselApp.UI.Find<LoadingController>() == null && GameApp.state == GameState.Ready && MainVMapHelper.Grid != null, kFrameBound),
             "the first board never took taps");
 
         var taps = new List<Vector2>();
@@ -81,11 +81,11 @@ public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, int StarsE
         while (GamePlayer.Game.level == 1 || longRun.Count < kLongRunTaps)
         {
             var level = GamePlayer.Game.level;
-            var grid = MainVMapHelper.grid!;
+            var grid = MainVMapHelper.Grid!;
             best.Clear();
-            for (var cell = 0; cell < grid.rows * grid.columns; cell++)
+            for (var cell = 0; cell < grid.Rows * grid.Columns; cell++)
             {
-                if (grid.FindLinked(cell / grid.columns, cell % grid.columns, group) > best.Count)
+                if (grid.FindLinked(cell / grid.Columns, cell % grid.Columns, group) > best.Count)
                 {
                     best.Clear();
                     best.AddRange(group);
@@ -94,7 +94,7 @@ public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, int StarsE
 
             Assert.True(best.Count >= 2, $"the planned player found no group to tap on level {level}");
             Assert.True(longRun.Count < kTapBound, $"level {level} of seed {pSeed} did not pass with the largest groups; choose another seed");
-            var point = MainVMapHelper.CellCentre(best[0] / grid.columns, best[0] % grid.columns)!.Value;
+            var point = MainVMapHelper.CellCentre(best[0] / grid.Columns, best[0] % grid.Columns)!.Value;
             if (level == 1)
             {
                 taps.Add(point);
@@ -117,7 +117,7 @@ public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, int StarsE
                 };
                 if (level == 1 && screen is PassSuccessController)
                 {
-                    stars = MapLevelEnd.endStars;
+                    stars = MapLevelEnd.EndStars;
                     cents = GamePlayer.Asset.GetToken();
                 }
 

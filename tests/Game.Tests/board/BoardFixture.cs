@@ -61,7 +61,7 @@ internal sealed class BoardFixture : IDisposable
         TesselApp.Init();
         pSetUp?.Invoke(config);
         config.Load();
-        config.Player.level = pLevel;
+        config.Player.Level = pLevel;
 
         // The level end stays in Over, so a test sees the board it cleared rather than the next one.
         var outlet = new BoardRecorder();
@@ -75,7 +75,7 @@ internal sealed class BoardFixture : IDisposable
         return fixture;
     }
 
-    public BoardGrid Grid => MainVMapHelper.grid!;
+    public BoardGrid Grid => MainVMapHelper.Grid!;
 
     public void RunUntilReady() => Assert.True(Host.RunUntil(static () => GameApp.state == GameState.Ready, 2000), $"the board did not settle; state {GameApp.state}");
 
@@ -94,12 +94,12 @@ internal sealed class BoardFixture : IDisposable
         Host.RunFrame();
     }
 
-    public MapItem? PieceAt(int pRow, int pColumn) => MainVMapHelper.ItemAtCell((pRow * Grid.columns) + pColumn);
+    public MapItem? PieceAt(int pRow, int pColumn) => MainVMapHelper.ItemAtCell((pRow * Grid.Columns) + pColumn);
 
     /// <summary>The board the pieces show, drawn as text: each remaining piece at its own row and column.</summary>
     public string ViewDrawing()
     {
-        var view = new BoardGrid(Grid.rows, Grid.columns);
+        var view = new BoardGrid(Grid.Rows, Grid.Columns);
         foreach (var item in MainVMapHelper.sCurItemsInMapList)
         {
             view[item.row, item.column] = item.chessId;

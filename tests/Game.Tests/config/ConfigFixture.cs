@@ -18,7 +18,7 @@ internal sealed class ConfigFixture : IDisposable
     {
         Host = new HeadlessHost();
         Player = new PlayerFacts();
-        GameApp.player = Player;
+        GameApp.Player = Player;
         GameRuntimeData.ResetLevel();
         GConfigHub.ResetRun();
         Game = JsonNode.Parse(kGame)!.AsObject();
@@ -56,9 +56,9 @@ internal sealed class ConfigFixture : IDisposable
     {
         var drawn = BoardGrid.Parse(pDrawing);
         var cells = new JsonArray();
-        for (var row = 0; row < drawn.rows; row++)
+        for (var row = 0; row < drawn.Rows; row++)
         {
-            for (var column = 0; column < drawn.columns; column++)
+            for (var column = 0; column < drawn.Columns; column++)
             {
                 cells.Add(drawn[row, column]);
             }
@@ -66,7 +66,7 @@ internal sealed class ConfigFixture : IDisposable
 
         Layout["config"]!.AsObject().Clear();
         Layout["config"]!["9100"] = cells;
-        Layout["config"]!["9100_column"] = drawn.columns;
+        Layout["config"]!["9100_column"] = drawn.Columns;
         Game["level"]!["symbolType"]![0] = 9100;
     }
 
@@ -75,7 +75,7 @@ internal sealed class ConfigFixture : IDisposable
     public void Dispose()
     {
         GameApp.Install(GameApp.Roles with { ControlData = HeadlessRoles.Instance });
-        GameApp.player = new PlayerFacts();
+        GameApp.Player = new PlayerFacts();
         Host.Dispose();
     }
 

@@ -25,7 +25,7 @@ public sealed class InterstitialBudgetTests : IDisposable
     public InterstitialBudgetTests()
     {
         mStage = GameStage.Open(null, null, pOrganic: true);
-        mStage.Config.Player.level = 5;
+        mStage.Config.Player.Level = 5;
         GameStage.Use(static r => r with { Interstitials = Interstitials.Instance });
         GameSys.Init();
         TesselApp.Ad.UseFavour();
@@ -59,7 +59,7 @@ public sealed class InterstitialBudgetTests : IDisposable
     {
         GameRuntimeData.lastFullTime = pLastAd;
         GamePlayer.Game.todayAdCount = pToday;
-        mStage.Config.Player.level = pLevel;
+        mStage.Config.Player.Level = pLevel;
         GameRuntimeData.levelAdCrackCount = pMoves;
 
         Assert.True(pOffered == GameApp.ShowFull(GConst.kFullCrack), pCase);

@@ -8,21 +8,21 @@ namespace Tessel.Game.Tests.Play;
 /// <summary>The end of a level: which screens follow, what the record credits, and the next board.</summary>
 public class LevelEndTests
 {
-    private static readonly int[] kShares = [30, 50, 70];
+    private static readonly int[] sShares = [30, 50, 70];
 
     public static TheoryData<string, int[], int[], string[], int, int> Endings => new()
     {
         // drawing, taps as row/column pairs, star percentages, events, level after, stars after
         {
-            "aabcd", [0, 0], kShares,
+            "aabcd", [0, 0], sShares,
             ["end 1", "anim 1", "success 1", "stars 1", "music"], 2, 1
         },
         {
-            "aabb", [0, 0, 0, 0], kShares,
+            "aabb", [0, 0, 0, 0], sShares,
             ["end 3 cleared", "clear", "anim 3", "success 3", "stars 3", "music"], 2, 3
         },
         {
-            "aabcdefg", [0, 0], kShares,
+            "aabcdefg", [0, 0], sShares,
             ["end 0", "anim 0", "fail"], 1, 0
         },
         {
@@ -138,7 +138,7 @@ public class LevelEndTests
         Assert.True(play.Host.RunUntil(static () => GameApp.state == GameState.Ready && GamePlayer.Game.level == 2, 3000));
         Assert.Equal(["skipped 1"], play.Events);
         Assert.Equal(0, GamePlayer.Game.starCount);
-        Assert.Equal((7, 7), (play.Grid.rows, play.Grid.columns));
+        Assert.Equal((7, 7), (play.Grid.Rows, play.Grid.Columns));
         Assert.True(play.Grid.HasAnyLink());
         Assert.True(play.Logged("no move can be made"));
     }

@@ -46,7 +46,7 @@ internal sealed class PlayFixture : IDisposable
 
     public GamePlayerFacts Facts { get; } = new();
 
-    public BoardGrid Grid => MainVMapHelper.grid!;
+    public BoardGrid Grid => MainVMapHelper.Grid!;
 
     /// <summary>
     /// A board for level 1 drawn as text (top row first), or the fixture's random board when
@@ -58,7 +58,7 @@ internal sealed class PlayFixture : IDisposable
     {
         var stage = GameStage.Open(pDrawing, pSetUp, pOrganic);
         var fixture = new PlayFixture(stage);
-        GameApp.player = fixture.Facts;
+        GameApp.Player = fixture.Facts;
         pRecord?.Invoke();
 
         fixture.Progress.Events = fixture.Events;
@@ -100,12 +100,12 @@ internal sealed class PlayFixture : IDisposable
         Tap(pRow, pColumn);
     }
 
-    public MapItem? PieceAt(int pRow, int pColumn) => MainVMapHelper.ItemAtCell((pRow * Grid.columns) + pColumn);
+    public MapItem? PieceAt(int pRow, int pColumn) => MainVMapHelper.ItemAtCell((pRow * Grid.Columns) + pColumn);
 
     /// <summary>The board the pieces show, drawn as text: each remaining piece at its own row and column.</summary>
     public string ViewDrawing()
     {
-        var view = new BoardGrid(Grid.rows, Grid.columns);
+        var view = new BoardGrid(Grid.Rows, Grid.Columns);
         foreach (var item in MainVMapHelper.sCurItemsInMapList)
         {
             view[item.row, item.column] = item.chessId;
@@ -119,7 +119,7 @@ internal sealed class PlayFixture : IDisposable
     /// <summary>The record as written on disk now.</summary>
     public string ReadRecordFile()
     {
-        Assert.True(mStage.Saver.WaitForWrites(PlayerRun.kWait));
+        Assert.True(mStage.Saver.WaitForWrites(PlayerRun.WaitLimit));
         return File.ReadAllText(mStage.Saver.savePath + "/" + GamePlayer.kFileName + ".jss");
     }
 

@@ -47,8 +47,8 @@ public sealed class GamePlayerTests : IDisposable
         Assert.Equal(1, game.level);
         Assert.Equal(0, game.starCount);
         Assert.All(Enumerable.Range(2001, 4), id => Assert.Equal(0, game.GetSkillCount(id)));
-        Assert.Empty(game.puzzleList);
-        Assert.Equal([1, 1, 1], game.selectSkin);
+        Assert.Empty(game.PuzzleList);
+        Assert.Equal([1, 1, 1], game.SelectSkin);
         Assert.Equal(1, game.eventUseSkill);
         Assert.Equal(0, GamePlayer.Asset.GetCoin());
         Assert.Equal(0, GamePlayer.Asset.GetToken());
@@ -190,7 +190,7 @@ public sealed class GamePlayerTests : IDisposable
         Assert.Equal(5, game.GetPuzzleCount(5101));
         Assert.Equal(1, game.GetPuzzleCount(5202));
         Assert.Equal(0, game.GetPuzzleCount(5303));
-        Assert.Equal(2, game.puzzleList.Count);
+        Assert.Equal(2, game.PuzzleList.Count);
         Assert.Equal([(8008, 2), (8008, 3), (8008, 1)], missions);
         Assert.Equal([1, 1, 1], hands);
         Assert.False(game.AddPuzzleCount(5101, -6));
@@ -220,7 +220,7 @@ public sealed class GamePlayerTests : IDisposable
         Assert.Equal(3, game.hammerCount);
         Assert.Equal(0, game.boxStarCount);
         Assert.Equal(1, game.deemSelect);
-        Assert.Equal([5100, 5200, 5300], game.selectSkin);
+        Assert.Equal([5100, 5200, 5300], game.SelectSkin);
 
         var next = mRun.Next();
         try
@@ -228,7 +228,7 @@ public sealed class GamePlayerTests : IDisposable
             GamePlayer.Load();
             Assert.Equal(4, GamePlayer.Game.level);
             Assert.Equal(3, GamePlayer.Game.hammerCount);
-            Assert.Equal([5100, 5200, 5300], GamePlayer.Game.selectSkin);
+            Assert.Equal([5100, 5200, 5300], GamePlayer.Game.SelectSkin);
         }
         finally
         {
@@ -246,7 +246,7 @@ public sealed class GamePlayerTests : IDisposable
         GamePlayer.Game.boxOpenedCount = 1;
         GamePlayer.Asset.AddToken(321, false);
 
-        Assert.Equal((9, 2, 4, 1, 321L), (facts.level, facts.hammerCount, facts.boxStarCount, facts.boxOpenedCount, facts.token));
+        Assert.Equal((9, 2, 4, 1, 321L), (facts.Level, facts.HammerCount, facts.BoxStarCount, facts.BoxOpenedCount, facts.Token));
     }
 
     [Theory]

@@ -126,7 +126,7 @@ public sealed class PlayerRecordDamageTests : IDisposable
                 Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(asides)));
             }
 
-            Assert.True(mRun.Saver.WaitForWrites(PlayerRun.kWait));
+            Assert.True(mRun.Saver.WaitForWrites(PlayerRun.WaitLimit));
             foreach (var aside in Directory.GetFiles(mRun.Saver.savePath, "*.damaged-*"))
             {
                 File.Delete(aside);

@@ -15,7 +15,7 @@ namespace Tessel.Game.Tests.Player;
 /// </summary>
 internal sealed class PlayerRun : IDisposable
 {
-    public static readonly TimeSpan kWait = TimeSpan.FromSeconds(30);
+    public static readonly TimeSpan WaitLimit = TimeSpan.FromSeconds(30);
 
     private bool mOwnsFolder;
     private bool mQuit;
@@ -47,7 +47,7 @@ internal sealed class PlayerRun : IDisposable
     /// <summary>Waits for the record's writes and reads what is on disk now.</summary>
     public string ReadRecordFile()
     {
-        Assert.True(Saver.WaitForWrites(kWait));
+        Assert.True(Saver.WaitForWrites(WaitLimit));
         return File.ReadAllText(RecordPath);
     }
 
@@ -84,7 +84,7 @@ internal sealed class PlayerRun : IDisposable
         }
 
         mQuit = true;
-        Assert.True(Saver.WaitForWrites(kWait));
+        Assert.True(Saver.WaitForWrites(WaitLimit));
 
         // The host's quit writes every record and the preferences, as closing the game does.
         Host.Loop.Shutdown();

@@ -127,8 +127,8 @@ public class EggScreenTests
         TapEgg(screen, game, 4);
         var offer = WaitShown<EggAdController>(screen);
         Assert.Equal(0, GamePlayer.Game.hammerCount);
-        Assert.All(game.hits, static h => Assert.Equal(0, h));
-        Assert.Empty(game.collected);
+        Assert.All(game.Hits, static h => Assert.Equal(0, h));
+        Assert.Empty(game.Collected);
         screen.Host.RunFrame();
         Assert.Contains("Watch an ad to get 3 GOLDEN HAMMERS.", string.Join(" ", screen.DrawnTexts()), StringComparison.Ordinal);
 
@@ -197,7 +197,7 @@ public class EggScreenTests
             var hammers = GamePlayer.Game.hammerCount;
             game.OnEgg(egg);
             Assert.Equal(hammers, GamePlayer.Game.hammerCount);
-            Assert.Equal(2, game.hits[egg]);
+            Assert.Equal(2, game.Hits[egg]);
         }
 
         Assert.Equal(0, GamePlayer.Game.hammerCount);
@@ -214,7 +214,7 @@ public class EggScreenTests
         Assert.False(TesselApp.Timer.Contains(EggMainController.kCloseTimerKey));
 
         // Nine coin hits merged into one entry, nine broken eggs into one.
-        Assert.Equal(["3002x81", "2001x18"], summary.rewards.Select(static r => r.ToString()));
+        Assert.Equal(["3002x81", "2001x18"], summary.Rewards.Select(static r => r.ToString()));
         Assert.Equal(0, next);
         Assert.Equal(0, GamePlayer.Asset.GetCoin());
         screen.Host.RunFrame();
@@ -262,7 +262,7 @@ public class EggScreenTests
         // Closed by hand with rewards collected: the summary shows, and pays coins only.
         screen.TapOn(game, "closeBtn");
         var summary = WaitShown<PassEggController>(screen);
-        Assert.Equal(["3002x18", "5101x2"], summary.rewards.Select(static r => r.ToString()));
+        Assert.Equal(["3002x18", "5101x2"], summary.Rewards.Select(static r => r.ToString()));
         Assert.True(summary.agent.Get("rewardList")!.ActiveSelf);
         screen.TapOn(summary, "claimBtn");
         Assert.True(screen.Host.RunUntil(() => summary.state == ULifeState.Hided, 120));
@@ -288,7 +288,7 @@ public class EggScreenTests
             TapEgg(screen, game, hit % kEggs);
         }
 
-        Assert.Equal(100, game.collected.Single(static r => r.id == GConst.kTokenId).amount);
+        Assert.Equal(100, game.Collected.Single(static r => r.id == GConst.kTokenId).amount);
         screen.TapOn(game, "closeBtn");
         var summary = WaitShown<PassEggController>(screen);
         screen.Host.RunFrame();

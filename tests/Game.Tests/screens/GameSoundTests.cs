@@ -31,12 +31,12 @@ public class GameSoundTests
             ResultScreens = pResultScreens ? Tessel.Game.Screens.Result.ResultScreens.Instance : HeadlessRoles.Instance,
         });
         GameSound.Install();
-        GameApp.lastBgIndex = -1;
+        GameApp.LastBgIndex = -1;
         GameApp.PlayBg();
         return screen;
     }
 
-    private static string Track => "bg" + GameApp.lastBgIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    private static string Track => "bg" + GameApp.LastBgIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private static SoundPlayer? Heard(string pName)
     {

@@ -81,7 +81,7 @@ public class GuideScreenTests
         Trigger(pTrigger);
         screen.Host.RunFrames(5);
 
-        Assert.Equal(pHands, GuideModel.guides.Order());
+        Assert.Equal(pHands, GuideModel.Guides.Order());
         Assert.Equal(pHands, HandsOn());
     }
 

@@ -85,20 +85,20 @@ public class RateScreenTests
         using var screen = Create(5);
         var rate = WaitShown(screen);
         var marks = rate.agent.GetList(RateView.kStars)!;
-        Assert.Equal(0, rate.chosen);
+        Assert.Equal(0, rate.Chosen);
         Assert.All(marks, static m => Assert.False(m.ActiveSelf));
 
         TapStar(screen, rate, RateView.kStarBacks, 2);
-        Assert.Equal(3, rate.chosen);
+        Assert.Equal(3, rate.Chosen);
         Assert.Equal([true, true, true, false, false], marks.Select(static m => m.ActiveSelf));
 
         // A marked star takes the press as its empty one does.
         TapStar(screen, rate, RateView.kStars, 0);
-        Assert.Equal(1, rate.chosen);
+        Assert.Equal(1, rate.Chosen);
         Assert.True(rate.agent.Get(RateView.kClose)!.ActiveSelf);
 
         TapStar(screen, rate, RateView.kStarBacks, 4);
-        Assert.Equal(5, rate.chosen);
+        Assert.Equal(5, rate.Chosen);
         Assert.False(rate.agent.Get(RateView.kClose)!.ActiveSelf);
     }
 

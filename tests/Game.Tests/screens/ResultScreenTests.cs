@@ -39,11 +39,11 @@ public class ResultScreenTests
     {
         using var screen = Pass();
         var success = WaitForSuccess(screen);
-        var coins = success.rewards.Where(static r => r.id == GConst.kCoinId).Sum(static r => r.amount);
+        var coins = success.Rewards.Where(static r => r.id == GConst.kCoinId).Sum(static r => r.amount);
         Assert.True(coins > 0);
         screen.Host.RunFrame();
         Assert.Contains("CLAIM", screen.DrawnTexts());
-        Assert.Contains(GameFormater.FormatCoin(success.rewards[0].amount), screen.DrawnTexts());
+        Assert.Contains(GameFormater.FormatCoin(success.Rewards[0].amount), screen.DrawnTexts());
 
         // A double click, then the hide step run again by a late close.
         var claim = RectTransform.Resolve(success.agent.Get("claimBtn")).Rect.Center;
@@ -73,13 +73,13 @@ public class ResultScreenTests
         var video = new ScriptedVideo { Result = pResult, AnswerTwice = pTwice };
         GameStage.Use(r => r with { RewardVideo = video });
         var success = WaitForSuccess(screen);
-        var coins = success.rewards.Where(static r => r.id == GConst.kCoinId).Sum(static r => r.amount);
+        var coins = success.Rewards.Where(static r => r.id == GConst.kCoinId).Sum(static r => r.amount);
 
         screen.TapOn(success, "adBtn");
         Assert.Equal(["end_mul"], video.Shown);
-        var zone = success.rateIndex;
+        var zone = success.RateIndex;
         var rate = new[] { 2, 3, 4, 5, 4, 3, 2 }[zone];
-        Assert.Equal(pMultiplied ? rate : 1, success.multiplier);
+        Assert.Equal(pMultiplied ? rate : 1, success.Multiplier);
         Assert.False(success.agent.Get("adBtn")!.ActiveSelf);
         if (pMultiplied)
         {
@@ -106,14 +106,14 @@ public class ResultScreenTests
         GameStage.Use(static r => r with { RewardVideo = AdManagerRewardVideo.Instance });
         Assert.True(screen.Host.RunUntil(static () => TesselApp.Ad.HasVideo(), 600), "the always-filled network never loaded a video");
         var success = WaitForSuccess(screen);
-        var coins = success.rewards.Where(static r => r.id == GConst.kCoinId).Sum(static r => r.amount);
+        var coins = success.Rewards.Where(static r => r.id == GConst.kCoinId).Sum(static r => r.amount);
 
         screen.TapOn(success, "adBtn");
         Assert.True(screen.Host.RunUntil(() => success.state == ULifeState.Hided, 2000), "a watched video did not end the screen");
         screen.RunUntilReady();
 
-        Assert.True(success.multiplier > 1, "the watched video did not multiply the reward");
-        Assert.Equal(coins * success.multiplier, Coins());
+        Assert.True(success.Multiplier > 1, "the watched video did not multiply the reward");
+        Assert.Equal(coins * success.Multiplier, Coins());
     }
 
     [Theory]
@@ -132,7 +132,7 @@ public class ResultScreenTests
         screen.TapOn(success, "adBtn");
         Assert.True(screen.ShowsTip(pTip), $"the tip \"{pTip}\" never showed");
         Assert.True(success.agent.Get("claimBtn")!.ActiveSelf);
-        Assert.Equal(1, success.multiplier);
+        Assert.Equal(1, success.Multiplier);
     }
 
     [Theory]

@@ -41,9 +41,9 @@ internal sealed class ScreenFixture : IDisposable
 
     public MainVController Screen => TesselApp.UI.Find<MainVController>()!;
 
-    public MainVControllerAgent View => Screen.view;
+    public MainVControllerAgent View => Screen.View;
 
-    public BoardGrid Grid => MainVMapHelper.grid!;
+    public BoardGrid Grid => MainVMapHelper.Grid!;
 
     /// <summary>
     /// The main screen opened on level 1 (drawn, or random when <paramref name="pDrawing"/> is
@@ -58,7 +58,7 @@ internal sealed class ScreenFixture : IDisposable
         pRecord?.Invoke();
 
         // What the launch does, in its order.
-        GameApp.player = new GamePlayerFacts();
+        GameApp.Player = new GamePlayerFacts();
         fixture.Outlet.ResultScreens = pResultScreens;
         stage.Play(r =>
         {
@@ -71,7 +71,7 @@ internal sealed class ScreenFixture : IDisposable
     }
 
     public void RunUntilReady() =>
-        Assert.True(Host.RunUntil(static () => GameApp.state == GameState.Ready && MainVMapHelper.grid != null, 3000), $"the board did not settle; state {GameApp.state}");
+        Assert.True(Host.RunUntil(static () => GameApp.state == GameState.Ready && MainVMapHelper.Grid != null, 3000), $"the board did not settle; state {GameApp.state}");
 
     /// <summary>The canvas point at the centre of a cell.</summary>
     public static Vector2 CellPoint(int pRow, int pColumn)
@@ -174,7 +174,7 @@ internal sealed class ScreenFixture : IDisposable
     /// <summary>Waits for the record's writes and reads the file.</summary>
     public string ReadRecordFile()
     {
-        Assert.True(mStage.Saver.WaitForWrites(Tessel.Game.Tests.Player.PlayerRun.kWait));
+        Assert.True(mStage.Saver.WaitForWrites(Tessel.Game.Tests.Player.PlayerRun.WaitLimit));
         return File.ReadAllText(mStage.Saver.savePath + "/" + GamePlayer.kFileName + ".jss");
     }
 
@@ -183,6 +183,6 @@ internal sealed class ScreenFixture : IDisposable
         {
             TesselApp.UI.Close<MainVController>();
             Host.RunFrames(3);
-            Screen?.board?.Destroy();
+            Screen?.Board?.Destroy();
         });
 }

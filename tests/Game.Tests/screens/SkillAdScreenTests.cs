@@ -45,7 +45,7 @@ public sealed class SkillAdScreenTests
         screen.Host.RunFrames(5);
 
         Assert.Equal(pGiven, GamePlayer.Game.GetSkillCount(pSkillId));
-        var button = screen.View.skillButtons[MainVSkillHelper.GetSkillIndex(pSkillId)]!;
+        var button = screen.View.SkillButtons[MainVSkillHelper.GetSkillIndex(pSkillId)]!;
         Assert.Equal(pGiven > 0, button.FindChild("count")!.ActiveSelf);
         Assert.Equal(pGiven > 0 ? ULifeState.Hided : ULifeState.Showed, offer.state);
         Assert.Equal(pGiven > 0 ? ["ad_open_video_" + pPlace, "ad_success_video_" + pPlace] : ["ad_open_video_" + pPlace], mReports.Events);

@@ -83,7 +83,7 @@ internal sealed class GameStage
         MainVSkillHelper.Reset();
         GameApp.state = GameState.Ready;
         TesselApp.isOrganic = false;
-        Assert.True(Saver.WaitForWrites(PlayerRun.kWait));
+        Assert.True(Saver.WaitForWrites(PlayerRun.WaitLimit));
         Host.Loop.Shutdown();
         ModuleEntry.OnEvent(ModuleState.Dispose);
         WindowLoadHelper.SetAssetSource(new UITemplateRegistry());

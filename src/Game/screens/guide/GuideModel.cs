@@ -22,7 +22,7 @@ public static class GuideModel
     public static bool skillIdShow;
 
     /// <summary>The hands to show, in the order they were asked for.</summary>
-    public static IReadOnlyList<int> guides => sGuides;
+    public static IReadOnlyList<int> Guides => sGuides;
 
     /// <summary>Shows a hand unless the player is organic or the guide is finished; true when it shows.</summary>
     public static bool ShowHand(int pId)

@@ -46,10 +46,10 @@ public sealed class FloatTipsController : UControllerBase
     }
 
     /// <summary>Texts waiting for their turn.</summary>
-    public static int queued => sQueue.Count;
+    public static int Queued => sQueue.Count;
 
     /// <summary>The tips on screen now, oldest first.</summary>
-    public IReadOnlyList<FloatTipItem> running => mRunning;
+    public IReadOnlyList<FloatTipItem> Running => mRunning;
 
     /// <summary>Queues a tip and opens (or shows again) the tips screen.</summary>
     public static void Show(string pText)
