@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Tessel.Game.Config;
 using Tessel.Game.Player;
-using Tessel.Game.Runtime;
+using Tessel.Platform.Statics;
 
 namespace Tessel.Game.Tests.Player;
 
@@ -19,7 +19,7 @@ public sealed class GamePlayerTests : IDisposable
 
     public void Dispose()
     {
-        GameApp.ResetEntry();
+        ProcessReset.ResetAll();
         mRun.Dispose();
         mTime.Dispose();
     }

@@ -1,9 +1,9 @@
 using Tessel.Game.Player;
 using Tessel.Game.Report;
 using Tessel.Game.Roles;
-using Tessel.Game.Runtime;
 using Tessel.Game.Tests.Player;
 using Tessel.Game.Tests.Support;
+using Tessel.Platform.Statics;
 
 namespace Tessel.Game.Tests.Report;
 
@@ -23,7 +23,7 @@ public sealed class EventReporterTests : IDisposable
 
     public void Dispose()
     {
-        GameApp.ResetEntry();
+        ProcessReset.ResetAll();
         mRun.Dispose();
         mTime.Dispose();
     }
