@@ -46,7 +46,10 @@ public static class DashboardEndpoints
         }
         DashboardData data;
         await using (var connection = await service.Store.OpenReaderAsync(context.RequestAborted).ConfigureAwait(false))
-            data = await DashboardQueries.ReadAsync(connection, service.NowMs, context.RequestAborted).ConfigureAwait(false);
+        {
+            var group = context.Request.Query["group"].ToString();
+            data = await DashboardQueries.ReadAsync(connection, service.NowMs, context.RequestAborted, group.Length == 0 ? null : group).ConfigureAwait(false);
+        }
         await Page(context, StatusCodes.Status200OK, DashboardPage.Render(data, service.Refusals.Newest())).ConfigureAwait(false);
     }
 

@@ -83,6 +83,12 @@ public sealed class StoreTests
                 old.Open();
                 using var create = old.CreateCommand();
                 create.CommandText = """
+                    CREATE TABLE accounts (account_id TEXT PRIMARY KEY, app_id TEXT NOT NULL, created_at INTEGER NOT NULL, is_organic INTEGER,
+                        total_online_ms INTEGER NOT NULL DEFAULT 0, login_days INTEGER NOT NULL DEFAULT 0, last_login_day INTEGER, last_report_at INTEGER);
+                    CREATE TABLE user_assets (account_id TEXT NOT NULL, code TEXT NOT NULL, value INTEGER NOT NULL, updated_at INTEGER NOT NULL,
+                        PRIMARY KEY (account_id, code));
+                    CREATE TABLE user_ab_groups (account_id TEXT NOT NULL, name TEXT NOT NULL, value TEXT, config_time INTEGER NOT NULL,
+                        assigned_time INTEGER NOT NULL, updated_at INTEGER NOT NULL, PRIMARY KEY (account_id, name));
                     CREATE TABLE events (id INTEGER PRIMARY KEY, event_key BLOB NOT NULL UNIQUE, app_id TEXT, account_id TEXT,
                         event_name TEXT NOT NULL, parameters_json TEXT, event_time INTEGER NOT NULL, local_time INTEGER NOT NULL,
                         received_at INTEGER NOT NULL);
@@ -107,7 +113,7 @@ public sealed class StoreTests
             check.Open();
             using var read = check.CreateCommand();
             read.CommandText = "SELECT (SELECT COUNT(*) FROM events) || ' ' || (SELECT user_version FROM pragma_user_version)";
-            Assert.Equal("2 3", read.ExecuteScalar());
+            Assert.Equal("2 4", read.ExecuteScalar());
         }
         finally
         {
@@ -211,6 +217,12 @@ public sealed class StoreTests
                 old.Open();
                 using var create = old.CreateCommand();
                 create.CommandText = """
+                    CREATE TABLE accounts (account_id TEXT PRIMARY KEY, app_id TEXT NOT NULL, created_at INTEGER NOT NULL, is_organic INTEGER,
+                        total_online_ms INTEGER NOT NULL DEFAULT 0, login_days INTEGER NOT NULL DEFAULT 0, last_login_day INTEGER, last_report_at INTEGER);
+                    CREATE TABLE user_assets (account_id TEXT NOT NULL, code TEXT NOT NULL, value INTEGER NOT NULL, updated_at INTEGER NOT NULL,
+                        PRIMARY KEY (account_id, code));
+                    CREATE TABLE user_ab_groups (account_id TEXT NOT NULL, name TEXT NOT NULL, value TEXT, config_time INTEGER NOT NULL,
+                        assigned_time INTEGER NOT NULL, updated_at INTEGER NOT NULL, PRIMARY KEY (account_id, name));
                     CREATE TABLE events (id INTEGER PRIMARY KEY, event_key BLOB NOT NULL, app_id TEXT, account_id TEXT,
                         event_name TEXT NOT NULL, parameters_json TEXT, event_time INTEGER NOT NULL, local_time INTEGER NOT NULL,
                         received_at INTEGER NOT NULL);
@@ -241,7 +253,7 @@ public sealed class StoreTests
             check.Open();
             using var read = check.CreateCommand();
             read.CommandText = "SELECT (SELECT COUNT(*) FROM sqlite_master WHERE name = 'nonces_v2') || ' ' || (SELECT user_version FROM pragma_user_version)";
-            Assert.Equal("0 3", read.ExecuteScalar());
+            Assert.Equal("0 4", read.ExecuteScalar());
         }
         finally
         {
