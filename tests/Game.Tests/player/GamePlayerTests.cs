@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Tessel.Game.Config;
 using Tessel.Game.Player;
-using Tessel.Platform.Statics;
 
 namespace Tessel.Game.Tests.Player;
 
@@ -19,7 +18,6 @@ public sealed class GamePlayerTests : IDisposable
 
     public void Dispose()
     {
-        ProcessReset.ResetAll();
         mRun.Dispose();
         mTime.Dispose();
     }

@@ -3,7 +3,6 @@ using Tessel.Game.Report;
 using Tessel.Game.Roles;
 using Tessel.Game.Tests.Player;
 using Tessel.Game.Tests.Support;
-using Tessel.Platform.Statics;
 
 namespace Tessel.Game.Tests.Report;
 
@@ -23,7 +22,6 @@ public sealed class EventReporterTests : IDisposable
 
     public void Dispose()
     {
-        ProcessReset.ResetAll();
         mRun.Dispose();
         mTime.Dispose();
     }
