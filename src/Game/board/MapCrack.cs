@@ -3,6 +3,7 @@ using Tessel.Game.Config;
 using Tessel.Game.Runtime;
 using Tessel.Platform.Loop;
 using Tessel.Platform.Statics;
+using Tessel.Platform.Scene;
 using Tessel.Platform.Tweens;
 
 namespace Tessel.Game.Board;

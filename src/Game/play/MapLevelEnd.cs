@@ -4,6 +4,7 @@ using Tessel.Game.Player;
 using Tessel.Game.Runtime;
 using Tessel.Platform.Loop;
 using Tessel.Platform.Statics;
+using Tessel.Platform.Scene;
 
 namespace Tessel.Game.Play;
 
