@@ -162,8 +162,12 @@ public class RewardTableTests
             g["level"]!["risk"] = A(300, 400, 500);
             g["egg"] = new JsonObject
             {
-                ["eggStarCount"] = A(3), ["smashCount"] = A(1), ["breakRate"] = A(1000),
-                ["id"] = A(3002, 3001, 2001, 2003, 5000), ["weight"] = A(0, 1, 0, 0, 0), ["count"] = A(20, 150, 1, 1, 1),
+                ["eggStarCount"] = A(3),
+                ["smashCount"] = A(1),
+                ["breakRate"] = A(1000),
+                ["id"] = A(3002, 3001, 2001, 2003, 5000),
+                ["weight"] = A(0, 1, 0, 0, 0),
+                ["count"] = A(20, 150, 1, 1, 1),
             };
             var config = g["config"]!.AsObject();
             config["endId"] = A(3002, 3001, 2001);
