@@ -10,6 +10,7 @@ using Tessel.Framework.Statistic.Native;
 using Tessel.Framework.Statistic.Plugin;
 using Tessel.Framework.Statistic.Sdk;
 using Tessel.Framework.UI;
+using Tessel.Platform.Loop;
 using Tessel.Platform;
 
 namespace Tessel.Framework.Hub;

@@ -149,7 +149,7 @@ public sealed class BoardPointerHints : Component, IDrawable
         {
             (row, column) = (mFocusRow, mFocusColumn);
         }
-        else if (!pInput.PointerInCanvas || pInput.PointerHeld || UIEventSystem.RaycastAll(pInput.PointerPosition) is not (null or BoardTapTarget)
+        else if (!pInput.PointerInCanvas || pInput.PointerHeld || UIEventSystem.RaycastAll(Owner.Scene, pInput.PointerPosition) is not (null or BoardTapTarget)
             || !MainVMapHelper.TryCellAt(pInput.PointerPosition, out row, out column))
         {
             // Off the board, mid-press, or under a screen's button or panel: no hint.

@@ -2,6 +2,7 @@ using System.Collections;
 using Tessel.Game.Config;
 using Tessel.Game.Runtime;
 using Tessel.Platform.Loop;
+using Tessel.Platform.Scene;
 using Tessel.Platform.Tweens;
 
 namespace Tessel.Game.Board;

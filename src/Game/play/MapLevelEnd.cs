@@ -3,6 +3,7 @@ using Tessel.Game.Board;
 using Tessel.Game.Player;
 using Tessel.Game.Runtime;
 using Tessel.Platform.Loop;
+using Tessel.Platform.Scene;
 
 namespace Tessel.Game.Play;
 

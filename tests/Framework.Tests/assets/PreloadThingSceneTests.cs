@@ -3,6 +3,7 @@ using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Platform.Drawing;
 using Tessel.Platform.Scene;
+using Tessel.Platform;
 
 namespace Tessel.Framework.Tests.Assets;
 

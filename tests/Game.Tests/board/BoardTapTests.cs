@@ -2,6 +2,7 @@ using Tessel.Game.Board;
 using Tessel.Game.Runtime;
 using Tessel.Platform.Drawing;
 using Tessel.Platform.UI;
+using Tessel.Platform;
 
 namespace Tessel.Game.Tests.Board;
 
@@ -13,7 +14,7 @@ public class BoardTapTests
     {
         using var board = BoardFixture.FromDrawing("aab");
         var at = BoardFixture.CellPoint(0, 0);
-        Assert.Same(board.Scene.Tap, UIEventSystem.RaycastAll(at));
+        Assert.Same(board.Scene.Tap, UIEventSystem.RaycastAll(Engine.Scene, at));
 
         board.Tap(0, 0);
         board.RunUntilSettled();
@@ -56,7 +57,7 @@ public class BoardTapTests
         var left = BoardFixture.CellPoint(0, 0);
         board.Host.Input.Tap(left.X - MainVMapHelper.kGridWidth, left.Y);
         board.Host.RunFrames(3);
-        Assert.Null(UIEventSystem.RaycastAll(new System.Numerics.Vector2(left.X - MainVMapHelper.kGridWidth, left.Y)));
+        Assert.Null(UIEventSystem.RaycastAll(Engine.Scene, new System.Numerics.Vector2(left.X - MainVMapHelper.kGridWidth, left.Y)));
         Assert.Equal("aab", board.ViewDrawing());
         Assert.Empty(board.Taps);
     }

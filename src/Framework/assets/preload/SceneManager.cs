@@ -1,6 +1,7 @@
 using Tessel.Framework.Assets.Catalogue;
 using Tessel.Framework.Assets.Loading;
 using Tessel.Platform.Scene;
+using Tessel.Platform;
 
 namespace Tessel.Framework.Assets.Preload;
 

@@ -1,6 +1,5 @@
-using Tessel.Platform.Time;
 
-namespace Tessel.Platform.Loop;
+namespace Tessel.Platform.Time;
 
 /// <summary>
 /// Something that will need a frame to run, at a time it can tell: a timer, a tween, a queue.

@@ -1,8 +1,9 @@
 using System.Buffers.Binary;
 using StbImageSharp;
 using Tessel.Platform.Assets;
+using Tessel.Platform.Drawing;
 
-namespace Tessel.Platform.Drawing;
+namespace Tessel.Platform.Assets;
 
 /// <summary>
 /// Reads PNG pictures into textures (straight RGBA, 8 bits a channel) through StbImageSharp,

@@ -2,7 +2,7 @@ using System.Xml;
 using Tessel.Platform.Drawing;
 using Tessel.Platform.Logging;
 
-namespace Tessel.Platform.Headless;
+namespace Tessel.Platform.Drawing;
 
 /// <summary>
 /// Art without a window: the SVG is read as XML, so broken art is found, and comes back

@@ -5,7 +5,7 @@ using Tessel.Platform.Storage;
 using Tessel.Platform.Time;
 using Tessel.Platform.Video;
 
-namespace Tessel.Platform;
+namespace Tessel.Platform.Loop;
 
 /// <summary>Where the engine runs, as the game's platform check sees it.</summary>
 public enum RuntimePlatform
@@ -31,8 +31,8 @@ public sealed class EngineServices
 
     public IAudio Audio { get; init; } = new SilentAudio();
 
-    /// <summary>Makes a video player; without a decoding backend, one that plays no pictures.</summary>
-    public Func<IVideoPlayer> VideoPlayers { get; init; } = static () => new HeadlessVideoPlayer();
+    /// <summary>Makes a video player; null, without a decoding backend, makes one that plays no pictures.</summary>
+    public Func<IVideoPlayer>? VideoPlayers { get; init; }
 
     /// <summary>Paints the SVG art; null checks it and paints it transparent, for runs without a window.</summary>
     public Drawing.ISvgRasterizer? Svg { get; init; }

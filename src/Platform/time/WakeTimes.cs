@@ -1,6 +1,5 @@
-using Tessel.Platform.Time;
 
-namespace Tessel.Platform.Loop;
+namespace Tessel.Platform.Time;
 
 /// <summary>Turns the clocks' readings into the real time at which a wake source needs its frame.</summary>
 public static class WakeTimes

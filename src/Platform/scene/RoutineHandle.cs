@@ -1,7 +1,7 @@
 using System.Collections;
 using Tessel.Platform.Scene;
 
-namespace Tessel.Platform.Loop;
+namespace Tessel.Platform.Scene;
 
 /// <summary>A running routine: an iterator resumed once per frame until it ends or is stopped.</summary>
 public sealed class RoutineHandle

@@ -3,7 +3,7 @@ using Tessel.Platform.Scene;
 using Tessel.Platform.Logging;
 using Tessel.Platform.Time;
 
-namespace Tessel.Platform.Loop;
+namespace Tessel.Platform.Scene;
 
 /// <summary>
 /// Runs routines that resume across frames. A routine runs to its first yield when it

@@ -1,7 +1,7 @@
 using Tessel.Platform.Input.Replay;
 using Tessel.Platform.Time;
 
-namespace Tessel.Platform.Input;
+namespace Tessel.Platform.Input.Replay;
 
 /// <summary>
 /// What decides a frame, gathered before it runs: the time the loop is given, whether it is

@@ -1,4 +1,4 @@
-namespace Tessel.Platform.Loop;
+namespace Tessel.Platform.Scene;
 
 /// <summary>Yielded by a routine to resume after this many seconds of the game clock.</summary>
 public sealed class WaitForSeconds(float pSeconds)

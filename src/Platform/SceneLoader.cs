@@ -1,7 +1,8 @@
 using Tessel.Platform.Logging;
+using Tessel.Platform.Scene;
 using Tessel.Platform.Statics;
 
-namespace Tessel.Platform.Scene;
+namespace Tessel.Platform;
 
 /// <summary>
 /// The engine's named scenes: a scene is a builder registered under a name, which fills a
