@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
+using Tessel.Analytics.Client.Http;
+using Tessel.Analytics.Client.Upload;
 using Tessel.Analytics.Client;
 using Tessel.Analytics.EventLog.Tasks;
 using Tessel.Analytics.Tests.EventLog;

@@ -24,6 +24,9 @@ namespace Tessel.Game.Tests.Support;
 /// </summary>
 internal sealed class GameStage
 {
+    /// <summary>How long a test waits for the saves to reach the disk.</summary>
+    public static readonly TimeSpan WaitLimit = TimeSpan.FromSeconds(30);
+
     private GameStage(ConfigFixture pConfig, FakeTime pTime, SaverManager pSaver)
     {
         Config = pConfig;
@@ -83,7 +86,7 @@ internal sealed class GameStage
         MainVSkillHelper.Reset();
         GameApp.state = GameState.Ready;
         TesselApp.isOrganic = false;
-        Assert.True(Saver.WaitForWrites(PlayerRun.WaitLimit));
+        Assert.True(Saver.WaitForWrites(WaitLimit));
         Host.Loop.Shutdown();
         ModuleEntry.OnEvent(ModuleState.Dispose);
         WindowLoadHelper.SetAssetSource(new UITemplateRegistry());
