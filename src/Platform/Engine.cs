@@ -35,6 +35,8 @@ public static class Engine
 
     public static IInput Input => Loop.Input;
 
+    public static TextEntry TextEntry => Loop.TextEntry;
+
     public static IAudio Audio => Loop.Audio;
 
     public static Drawing.ISvgRasterizer Svg => Loop.Svg;

@@ -68,7 +68,7 @@ public class SkillMoveBenchmarks
     {
         mScene.Destroy();
         TesselApp.Event.Remove(GEventId.kUseSkill, sUseSkill);
-        GameApp.ResetEntry();
+        GameApp.Install(GameRoles.Headless);
         mHost.Dispose();
     }
 }

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Tessel.Game.Config;
 using Tessel.Game.Runtime;
-using Tessel.Platform;
 using Tessel.Platform.Drawing;
 using Tessel.Platform.Scene;
+using Tessel.Platform.Statics;
 using Tessel.Platform.Tweens;
 using Tessel.Platform.UI;
+using Tessel.Platform;
 
 namespace Tessel.Game.Board;
 
@@ -17,6 +18,11 @@ namespace Tessel.Game.Board;
 /// </summary>
 public sealed class BoardScene
 {
+    static BoardScene() => ProcessReset.Register(typeof(BoardScene), static () =>
+    {
+        sCurrent = null;
+    });
+
     /// <summary>Canvas point the board's centre sits on.</summary>
     public static readonly Vector2 BoardCentre = new(Canvas.kWidth * 0.5f, 700f);
 

@@ -3,10 +3,11 @@ using System.Numerics;
 using Tessel.Framework.Kernel.Timers;
 using Tessel.Game.Config;
 using Tessel.Game.Runtime;
-using Tessel.Platform;
 using Tessel.Platform.Loop;
 using Tessel.Platform.Scene;
+using Tessel.Platform.Statics;
 using Tessel.Platform.Tweens;
+using Tessel.Platform;
 
 namespace Tessel.Game.Board;
 
@@ -17,6 +18,24 @@ namespace Tessel.Game.Board;
 /// </summary>
 public static class MainVMapHelper
 {
+    static MainVMapHelper() => ProcessReset.Register(typeof(MainVMapHelper), static () =>
+    {
+        mapAllHolder = mapColorBg = mapBg = mapParent = null;
+        Tweens = null;
+        Grid = null;
+        sCellItems = [];
+        sOutlet = NullBoardOutlet.Instance;
+        sAllItemsList.Clear();
+        sCurItemsInMapList.Clear();
+        sCurItemsInMapDic.Clear();
+        sScoreAttDic.Clear();
+        sCurSymbolPool.Clear();
+        sFixSymbolList = null;
+        maxRow = maxColumn = symbolCount = sBgIndex = 0;
+        maxScore = oneStarScore = twoStarScore = threeStarScore = 0;
+        mCheckGuideCounter = 0;
+    });
+
     /// <summary>Cell size in units.</summary>
     public const int kGridWidth = 80;
 

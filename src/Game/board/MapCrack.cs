@@ -2,6 +2,7 @@ using System.Collections;
 using Tessel.Game.Config;
 using Tessel.Game.Runtime;
 using Tessel.Platform.Loop;
+using Tessel.Platform.Statics;
 using Tessel.Platform.Scene;
 using Tessel.Platform.Tweens;
 
@@ -14,6 +15,12 @@ namespace Tessel.Game.Board;
 /// </summary>
 public static class MapCrack
 {
+    static MapCrack() => ProcessReset.Register(typeof(MapCrack), static () =>
+    {
+        sMoveRoutine = null;
+        ResetState();
+    });
+
     /// <summary>Frames without a tap in <see cref="GameState.Ready"/> before the hint shows.</summary>
     public const int kGuideFrames = 300;
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Tessel.Platform.Statics;
 
 namespace Tessel.Game.Config;
 
@@ -8,6 +9,11 @@ namespace Tessel.Game.Config;
 /// </summary>
 internal sealed class GConfigDefaults
 {
+    static GConfigDefaults() => ProcessReset.Register(typeof(GConfigDefaults), static () =>
+    {
+        sInstance = null;
+    });
+
     private const string kResourceName = "Tessel.Game.go_config.json";
 
     private static GConfigDefaults? sInstance;

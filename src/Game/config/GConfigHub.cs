@@ -1,4 +1,5 @@
 using Tessel.Game.Runtime;
+using Tessel.Platform.Statics;
 
 namespace Tessel.Game.Config;
 
@@ -8,6 +9,13 @@ namespace Tessel.Game.Config;
 /// </summary>
 public static class GConfigHub
 {
+    static GConfigHub() => ProcessReset.Register(typeof(GConfigHub), static () =>
+    {
+        sConfigData = null;
+        sLevelData = null;
+        ResetRun();
+    });
+
     /// <summary>Ads of either kind stop for the day once the day's count reaches this.</summary>
     public const int kAdLimit = 55;
 

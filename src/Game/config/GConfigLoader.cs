@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Tessel.Game.Runtime;
+using Tessel.Platform.Statics;
 using Tessel.Platform;
 
 namespace Tessel.Game.Config;
@@ -13,6 +14,13 @@ namespace Tessel.Game.Config;
 /// </summary>
 public static class GConfigLoader
 {
+    static GConfigLoader() => ProcessReset.Register(typeof(GConfigLoader), static () =>
+    {
+        configData = null;
+        levelData.Clear();
+        levelSize.Clear();
+    });
+
     /// <summary>The cell pattern used for a layout cell that is not a pattern id.</summary>
     public const int kFallbackCell = GConst.kChessId3;
 

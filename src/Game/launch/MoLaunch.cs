@@ -4,6 +4,7 @@ using Tessel.Game.Config;
 using Tessel.Game.Screens.Loading;
 using Tessel.Game.Screens;
 using Tessel.Platform.Scene;
+using Tessel.Platform.Statics;
 using Tessel.Platform;
 
 namespace Tessel.Game.Launch;
@@ -17,6 +18,11 @@ namespace Tessel.Game.Launch;
 /// </summary>
 public sealed class MoLaunch(LaunchOptions pOptions) : Component
 {
+    static MoLaunch() => ProcessReset.Register(typeof(MoLaunch), static () =>
+    {
+        sLoadingLocker.Clear();
+    });
+
     public const string kWaitLoading = "Loading";
     public const string kWaitAsset = "AssetLoad";
     public const string kWaitAppsflyer = "Appsflyer";

@@ -3,6 +3,7 @@ using Tessel.Game.Board;
 using Tessel.Game.Player;
 using Tessel.Game.Runtime;
 using Tessel.Platform.Loop;
+using Tessel.Platform.Statics;
 using Tessel.Platform.Scene;
 
 namespace Tessel.Game.Play;
@@ -14,6 +15,11 @@ namespace Tessel.Game.Play;
 /// </summary>
 public static class MapLevelEnd
 {
+    static MapLevelEnd() => ProcessReset.Register(typeof(MapLevelEnd), static () =>
+    {
+        ResetLevelEnd();
+    });
+
     /// <summary>Game seconds the level-end animation plays when no main screen shows it.</summary>
     public const float kPassAnimSeconds = 1.5f;
 

@@ -1,6 +1,7 @@
 using System.Text.Json.Serialization;
 using Tessel.Framework.Persist;
 using Tessel.Game.Player;
+using Tessel.Platform.Statics;
 
 namespace Tessel.Game.Player;
 
@@ -10,6 +11,11 @@ namespace Tessel.Game.Player;
 /// </summary>
 public sealed class GamePlayer : SaverData
 {
+    static GamePlayer() => ProcessReset.Register(typeof(GamePlayer), static () =>
+    {
+        Unload();
+    });
+
     /// <summary>The record's save file name.</summary>
     public const string kFileName = "sw_i_2";
 

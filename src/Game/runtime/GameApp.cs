@@ -1,5 +1,6 @@
 using Tessel.Framework.Ads;
 using Tessel.Game.Roles;
+using Tessel.Platform.Statics;
 
 namespace Tessel.Game.Runtime;
 
@@ -9,10 +10,21 @@ namespace Tessel.Game.Runtime;
 /// </summary>
 public static class GameApp
 {
+    static GameApp() => ProcessReset.Register(typeof(GameApp), static () =>
+    {
+        state = GameState.Ready;
+        Player = new PlayerFacts();
+        isEnterGame = false;
+        LastBgIndex = -1;
+        sBackground.Clear();
+        sRoles = GameRoles.Headless;
+    });
+
     /// <summary>Background tracks "bg0" … "bg2".</summary>
     public const int kBackgroundTracks = 3;
 
     // Its own random source: the music must not take draws from the board's seeded one.
+    [ResetExempt("the music picks its tracks by chance; no test replays its draws")]
     private static readonly Random sMusicRandom = new();
     private static readonly List<int> sBackground = [];
     private static GameRoles sRoles = GameRoles.Headless;
@@ -77,14 +89,4 @@ public static class GameApp
 
     /// <summary>Puts a set of roles in place: the game entry's, or a test's or a tool's own.</summary>
     internal static void Install(GameRoles pRoles) => sRoles = pRoles ?? throw new ArgumentNullException(nameof(pRoles));
-
-    /// <summary>Forgets the entry and the roles, for a fresh run in the same process.</summary>
-    internal static void ResetEntry()
-    {
-        isEnterGame = false;
-        LastBgIndex = -1;
-        sBackground.Clear();
-        sRoles = GameRoles.Headless;
-        AdImpressionData.instance.revalue = "0";
-    }
 }

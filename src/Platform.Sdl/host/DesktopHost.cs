@@ -55,7 +55,7 @@ public sealed unsafe class DesktopHost : IDisposable
         mWindow = pWindow;
         mSdlRenderer = pRenderer;
         mFrames = pOptions.Frames;
-        mInput = new SdlInput(mFrames.Queue);
+        mInput = new SdlInput(mFrames.Queue, Clipboard);
         mText = SkiaTextPainter.Load(pLog);
         mRenderer = new SdlRenderer(pRenderer, mText);
         mDrawer = new FrameDrawer(mRenderer);
@@ -82,6 +82,9 @@ public sealed unsafe class DesktopHost : IDisposable
         Loop.SetWakeSignal(PushWake);
         pLog.Info($"Window open at {width}x{height} on SDL's {SDL_GetRendererName(pRenderer)} renderer; text font: {mText.Description}; audio: {(mAudio.IsDeviceReady ? "on" : "silent")}.");
     }
+
+    /// <summary>The system clipboard, whose text the paste keys type into a focused text field.</summary>
+    public SdlClipboard Clipboard { get; } = new();
 
     /// <summary>Which renderer draws the window.</summary>
     public RendererKind Renderer { get; }
@@ -250,6 +253,7 @@ public sealed unsafe class DesktopHost : IDisposable
         Loop.ScreenWidth = pixelsWide;
         Loop.ScreenHeight = pixelsHigh;
         Loop.Step();
+        mInput.FollowTextEntry(mWindow, Loop.TextEntry.IsActive);
 
         // A new window size gets new pixels: the whole canvas is drawn again.
         if (layout != mDrawnLayout)

@@ -54,6 +54,7 @@ public sealed class HostLoop : IDisposable
         Routines = new RoutineScheduler(Time, Log);
         Scene = new SceneGraph(OnComponentDestroyed, Log, Time, Routines);
         Scene.Provide(Input);
+        Scene.Provide(TextEntry);
         Scene.Provide(Audio);
         mStartTime = mClock.Now;
         mLastFrameTime = mStartTime;
@@ -78,6 +79,9 @@ public sealed class HostLoop : IDisposable
     public IStoredSettings Settings { get; }
 
     public IInput Input { get; }
+
+    /// <summary>Which text field takes typed text, if any; the backend turns the system's text input on and off with it.</summary>
+    public TextEntry TextEntry { get; } = new();
 
     public IAudio Audio { get; }
 
@@ -203,6 +207,7 @@ public sealed class HostLoop : IDisposable
         }
 
         ApplySceneChanges();
+        TextEntry.Settle();
         Audio.Update(delta);
         SaveSettings();
     }

@@ -9,6 +9,7 @@ using Tessel.Game.Screens.Art;
 using Tessel.Game.Tests.Support;
 using Tessel.Platform.Drawing;
 using Tessel.Platform.Headless;
+using Tessel.Platform.Statics;
 
 namespace Tessel.Game.Tests.Art;
 
@@ -19,7 +20,7 @@ public sealed class ArtPackagesTests : IDisposable
 
     public ArtPackagesTests()
     {
-        ProcessState.ResetKernel();
+        ProcessReset.ResetAll();
         mHost = new HeadlessHost();
         TesselApp.OnSceneLoaded();
         TesselApp.Init();
@@ -28,7 +29,7 @@ public sealed class ArtPackagesTests : IDisposable
     public void Dispose()
     {
         ModuleEntry.OnEvent(ModuleState.Dispose);
-        ProcessState.ResetKernel();
+        ProcessReset.ResetAll();
         mHost.Dispose();
     }
 

@@ -284,4 +284,35 @@ public class BoardPlayTests
         Assert.Equal(1, board.LevelEnds);
         Assert.False(board.Grid.HasAnyLink());
     }
+
+    [Theory]
+    [InlineData(1)] // while the group goes piece by piece
+    [InlineData(8)] // while the pieces above fall
+    public void A_board_left_mid_move_stops_the_move_and_the_next_board_plays(int pFrames)
+    {
+        using var board = BoardFixture.FromDrawing("""
+            bcd
+            bcd
+            aaa
+            """);
+        board.Tap(0, 0);
+        board.Host.RunFrames(pFrames);
+        Assert.NotEqual(GameState.Ready, GameApp.state);
+
+        // The board goes away mid-move: its routine stops with it, and nothing of the move runs on.
+        board.Scene.Destroy();
+        board.Host.RunFrames(120);
+        Assert.Empty(MapCrack.sSameItems);
+        Assert.Null(MainVMapHelper.Grid);
+        Assert.Empty(board.Errors());
+
+        // A board laid afresh takes taps and plays its move to the end.
+        var again = BoardScene.Create(1, 7, board.Config.Player, board.Outlet);
+        board.RunUntilReady();
+        board.Tap(0, 0);
+        board.RunUntilSettled();
+        Assert.Equal(GameState.Ready, GameApp.state);
+        Assert.Equal("...\nbcd\nbcd", board.ViewDrawing());
+        again.Destroy();
+    }
 }

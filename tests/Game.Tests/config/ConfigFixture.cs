@@ -14,9 +14,13 @@ namespace Tessel.Game.Tests.Config;
 /// </summary>
 internal sealed class ConfigFixture : IDisposable
 {
-    public ConfigFixture()
+    private readonly bool mOwnsHost;
+
+    /// <summary>The documents on <paramref name="pHost"/>, or on a host of their own when none is given.</summary>
+    public ConfigFixture(HeadlessHost? pHost = null)
     {
-        Host = new HeadlessHost();
+        mOwnsHost = pHost == null;
+        Host = pHost ?? new HeadlessHost();
         Player = new PlayerFacts();
         GameApp.Player = Player;
         GameRuntimeData.ResetLevel();
@@ -76,7 +80,10 @@ internal sealed class ConfigFixture : IDisposable
     {
         GameApp.Install(GameApp.Roles with { ControlData = HeadlessRoles.Instance });
         GameApp.Player = new PlayerFacts();
-        Host.Dispose();
+        if (mOwnsHost)
+        {
+            Host.Dispose();
+        }
     }
 
     private const string kGame = """

@@ -26,7 +26,7 @@ public sealed class InterstitialBudgetTests : IDisposable
     {
         mStage = GameStage.Open(null, null, pOrganic: true);
         mStage.Config.Player.Level = 5;
-        GameStage.Use(static r => r with { Interstitials = Interstitials.Instance });
+        mStage.Play(static r => r with { Interstitials = Interstitials.Instance });
         GameSys.Init();
         TesselApp.Ad.UseFavour();
         Run(160);
@@ -69,7 +69,7 @@ public sealed class InterstitialBudgetTests : IDisposable
     public void AWatchedAdCountsForTheDayAndRestartsTheCoolDown()
     {
         var reports = new PurchaseRecorder();
-        GameStage.Use(r => r with { Analytics = reports });
+        mStage.Play(r => r with { Analytics = reports });
         Assert.True(GameApp.ShowFull(GConst.kFullClose));
         Assert.Equal(GConst.kFullClose, GameRuntimeData.lastFullId);
         for (var i = 0; i < 10 && GamePlayer.Game.todayAdCount == 0; i++)

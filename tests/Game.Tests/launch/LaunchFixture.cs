@@ -13,6 +13,7 @@ using Tessel.Game.Screens.Main;
 using Tessel.Game.Tests.Support;
 using Tessel.Platform.Headless;
 using Tessel.Platform.Logging;
+using Tessel.Platform.Statics;
 
 namespace Tessel.Game.Tests.Launch;
 
@@ -107,15 +108,5 @@ internal sealed class LaunchFixture : IDisposable
         Assert.Empty(errors);
     }
 
-    private static void Reset()
-    {
-        GameApp.state = GameState.Ready;
-        GameApp.Player = new PlayerFacts();
-        GameApp.ResetEntry();
-        AppsflyerAttr.Reset();
-        MoLaunch.sLoadingLocker.Clear();
-        TesselApp.isOrganic = false;
-        WindowLoadHelper.SetAssetSource(new UITemplateRegistry());
-        ProcessState.ResetGame();
-    }
+    private static void Reset() => ProcessReset.ResetAll();
 }

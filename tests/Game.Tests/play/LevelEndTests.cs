@@ -142,4 +142,21 @@ public class LevelEndTests
         Assert.True(play.Grid.HasAnyLink());
         Assert.True(play.Logged("no move can be made"));
     }
+
+    [Fact]
+    public void A_second_level_in_the_same_run_starts_from_nothing_and_credits_only_its_own_stars()
+    {
+        using var play = PlayFixture.Create("aabcd");
+        play.Tap(0, 0);
+        play.RunUntil(() => GamePlayer.Game.level == 2 && GameApp.state == GameState.Ready, "the second level's board");
+        Assert.Equal(0, GameRuntimeData.levelScoreAmount);
+        Assert.Equal(0, GameValues.LevelScore.Value);
+
+        // The second level's first move scores only its own group, and its end credits one more level and star.
+        play.Tap(0, 0);
+        Assert.Equal(MapScore.GetNormalChessScore(2), GameRuntimeData.levelScoreAmount);
+        play.RunUntil(() => GamePlayer.Game.level == 3 && GameApp.state == GameState.Ready, "the third level's board");
+        Assert.Equal(2, GamePlayer.Game.starCount);
+        Assert.Equal(["end 1", "anim 1", "success 1", "stars 1", "music", "end 1", "anim 1", "success 1", "stars 2", "music"], play.Events);
+    }
 }

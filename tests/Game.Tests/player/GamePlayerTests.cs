@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Tessel.Game.Config;
 using Tessel.Game.Player;
-using Tessel.Game.Runtime;
 using Tessel.Game.Tests.Support;
 
 namespace Tessel.Game.Tests.Player;
@@ -20,7 +19,6 @@ public sealed class GamePlayerTests : IDisposable
 
     public void Dispose()
     {
-        GameApp.ResetEntry();
         mRun.Dispose();
         mTime.Dispose();
     }

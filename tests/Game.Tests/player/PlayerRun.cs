@@ -5,6 +5,7 @@ using Tessel.Framework.Persist;
 using Tessel.Game.Player;
 using Tessel.Game.Tests.Support;
 using Tessel.Platform.Headless;
+using Tessel.Platform.Statics;
 
 namespace Tessel.Game.Tests.Player;
 
@@ -25,7 +26,7 @@ internal sealed class PlayerRun : IDisposable
         mOwnsFolder = pFolder == null;
         Folder = pFolder ?? Directory.CreateTempSubdirectory("tessel-player-").FullName;
         Time = pTime;
-        ProcessState.ResetGame();
+        ProcessReset.ResetAll();
         pTime.Install();
         Host = new HeadlessHost(Folder);
         TesselApp.OnSceneLoaded();
@@ -90,6 +91,6 @@ internal sealed class PlayerRun : IDisposable
         Host.Loop.Shutdown();
         ModuleEntry.OnEvent(ModuleState.Dispose);
         Host.Dispose();
-        ProcessState.ResetGame();
+        ProcessReset.ResetAll();
     }
 }

@@ -35,9 +35,7 @@ public sealed class BoxScreenTests
             GamePlayer.Game.boxStarCount = pStars;
             GamePlayer.Game.boxOpenedCount = pOpened;
             GamePlayer.Game.eventOpenBox = pReportedBoxes;
-            GameStage.Use(r => r with { Analytics = mReports });
-            GameStage.Use(r => r with { BetweenLevels = new BetweenLevelsChain(new BoxStep(), new AfterBox(mAfterBox)) });
-        });
+        }, pRoles: r => r with { Analytics = mReports, BetweenLevels = new BetweenLevelsChain(new BoxStep(), new AfterBox(mAfterBox)) });
 
     private static BoxController? Shown(ScreenFixture pScreen) =>
         pScreen.Host.RunUntil(static () => TesselApp.UI.Find<BoxController>()?.state == ULifeState.Showed, 120)
@@ -138,7 +136,7 @@ public sealed class BoxScreenTests
     {
         using var screen = Start(5, 0);
         var video = new ScriptedVideo { Result = pResult, AnswerTwice = pTwice };
-        GameStage.Use(r => r with { RewardVideo = video });
+        screen.Play(r => r with { RewardVideo = video });
         var box = OpenBox(screen);
         Wait(screen, 1.1);
         var coins = GamePlayer.Asset.GetCoin();
@@ -172,7 +170,7 @@ public sealed class BoxScreenTests
     {
         using var screen = Start(5, 0);
         var video = new ScriptedVideo { Hold = true };
-        GameStage.Use(r => r with { RewardVideo = video });
+        screen.Play(r => r with { RewardVideo = video });
         var box = OpenBox(screen);
         Wait(screen, 1.1);
         var coins = GamePlayer.Asset.GetCoin();
@@ -216,9 +214,9 @@ public sealed class BoxScreenTests
             () =>
             {
                 GamePlayer.Game.boxStarCount = 5;
-                GameStage.Use(r => r with { BetweenLevels = new BetweenLevelsChain(new BoxStep(), new AfterBox(mAfterBox)) });
             },
-            pOrganic: true);
+            pOrganic: true,
+            pRoles: r => r with { BetweenLevels = new BetweenLevelsChain(new BoxStep(), new AfterBox(mAfterBox)) });
         var box = OpenBox(screen);
         Assert.Empty(box.Rewards);
         Assert.All(box.agent.GetList("cards")!, static c => Assert.False(c.ActiveSelf));

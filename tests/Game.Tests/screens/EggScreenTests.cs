@@ -38,8 +38,8 @@ public class EggScreenTests
         egg["count"] = new JsonArray(9, 2);
     }
 
-    private static ScreenFixture Game(Action<ConfigFixture>? pSetUp = null, Action? pRecord = null) =>
-        ScreenFixture.Create("abcdab", pSetUp ?? FixedRewards, pRecord, pOrganic: true);
+    private static ScreenFixture Game(Action<ConfigFixture>? pSetUp = null, Action? pRecord = null, Func<GameRoles, GameRoles>? pRoles = null) =>
+        ScreenFixture.Create("abcdab", pSetUp ?? FixedRewards, pRecord, pOrganic: true, pRoles: pRoles);
 
     private static EggMainController OpenGame(ScreenFixture pScreen, int pHammers, GameAction? pNext = null)
     {
@@ -100,11 +100,8 @@ public class EggScreenTests
     [InlineData(2, false)]
     public void Enough_golden_hammers_open_the_egg_game_when_the_board_shows(int pHammers, bool pOpens)
     {
-        using var screen = Game(pRecord: () =>
-        {
-            GamePlayer.Game.hammerCount = pHammers;
-            GameStage.Use(r => r with { BetweenLevels = new BetweenLevelsChain(new EggStep()) });
-        });
+        using var screen = Game(pRecord: () => GamePlayer.Game.hammerCount = pHammers,
+            pRoles: static r => r with { BetweenLevels = new BetweenLevelsChain(new EggStep()) });
         screen.Host.RunFrames(30);
 
         var game = TesselApp.UI.Find<EggMainController>();
@@ -121,7 +118,7 @@ public class EggScreenTests
     {
         using var screen = Game();
         var video = new ScriptedVideo();
-        GameStage.Use(r => r with { RewardVideo = video });
+        screen.Play(r => r with { RewardVideo = video });
         var game = OpenGame(screen, 0);
 
         TapEgg(screen, game, 4);
@@ -157,7 +154,7 @@ public class EggScreenTests
     {
         using var screen = Game();
         var video = new ScriptedVideo { Ready = pReady, Result = pResult };
-        GameStage.Use(r => r with { RewardVideo = video });
+        screen.Play(r => r with { RewardVideo = video });
         var limited = pTip == ModalController.kVideoLimitTip;
         if (limited)
         {

@@ -23,7 +23,7 @@ public class GameSoundTests
     {
         var screen = ScreenFixture.Create(pDrawing);
         screen.OpenMusicPackages();
-        screen.Use(r => r with
+        screen.Play(r => r with
         {
             BoardShow = new SoundedBoardShow(MainScreenShow.Instance),
             Audio = GameAudio.Instance,

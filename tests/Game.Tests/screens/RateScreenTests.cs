@@ -17,11 +17,8 @@ namespace Tessel.Game.Tests.Screens;
 public class RateScreenTests
 {
     private static ScreenFixture Create(int pLevel, List<string>? pAfter = null) =>
-        ScreenFixture.Create("abcdaa", pRecord: () =>
-        {
-            GamePlayer.Game.level = pLevel;
-            GameStage.Use(r => r with { BetweenLevels = new BetweenLevelsChain(new GuideStep(), new RateStep(), new Last(pAfter ?? [])) });
-        });
+        ScreenFixture.Create("abcdaa", pRecord: () => GamePlayer.Game.level = pLevel,
+            pRoles: r => r with { BetweenLevels = new BetweenLevelsChain(new GuideStep(), new RateStep(), new Last(pAfter ?? [])) });
 
     /// <summary>Stands for what comes after the prompt: it notes each time the chain reaches it.</summary>
     private sealed class Last(List<string> pLog) : IBetweenLevelsStep

@@ -71,7 +71,7 @@ public class ResultScreenTests
     {
         using var screen = Pass();
         var video = new ScriptedVideo { Result = pResult, AnswerTwice = pTwice };
-        GameStage.Use(r => r with { RewardVideo = video });
+        screen.Play(r => r with { RewardVideo = video });
         var success = WaitForSuccess(screen);
         var coins = success.Rewards.Where(static r => r.id == GConst.kCoinId).Sum(static r => r.amount);
 
@@ -103,7 +103,7 @@ public class ResultScreenTests
     {
         using var screen = Pass();
         TesselApp.Ad.UseFavour();
-        GameStage.Use(static r => r with { RewardVideo = AdManagerRewardVideo.Instance });
+        screen.Play(static r => r with { RewardVideo = AdManagerRewardVideo.Instance });
         Assert.True(screen.Host.RunUntil(static () => TesselApp.Ad.HasVideo(), 600), "the always-filled network never loaded a video");
         var success = WaitForSuccess(screen);
         var coins = success.Rewards.Where(static r => r.id == GConst.kCoinId).Sum(static r => r.amount);
@@ -122,7 +122,7 @@ public class ResultScreenTests
     public void No_video_or_no_ad_chances_left_only_says_so(bool pReady, bool pUnderLimit, string pTip)
     {
         using var screen = Pass();
-        GameStage.Use(r => r with { RewardVideo = new ScriptedVideo { Ready = pReady } });
+        screen.Play(r => r with { RewardVideo = new ScriptedVideo { Ready = pReady } });
         if (!pUnderLimit)
         {
             GamePlayer.Game.todayAdCount = GConfigHub.adLimit;

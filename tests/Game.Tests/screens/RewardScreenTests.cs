@@ -81,7 +81,7 @@ public sealed class RewardScreenTests
     {
         using var screen = Start();
         var video = new ScriptedVideo { Result = pResult, AnswerTwice = pTwice };
-        GameStage.Use(r => r with { RewardVideo = video });
+        screen.Play(r => r with { RewardVideo = video });
         var surprise = Surprise(screen);
         var coins = GamePlayer.Asset.GetCoin();
 
@@ -108,7 +108,7 @@ public sealed class RewardScreenTests
     {
         using var screen = Start();
         var video = new ScriptedVideo { Hold = true };
-        GameStage.Use(r => r with { RewardVideo = video });
+        screen.Play(r => r with { RewardVideo = video });
         var surprise = Surprise(screen);
         var coins = GamePlayer.Asset.GetCoin();
 

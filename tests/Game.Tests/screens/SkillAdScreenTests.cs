@@ -35,7 +35,7 @@ public sealed class SkillAdScreenTests
         var video = new ScriptedVideo { Result = pResult, AnswerTwice = pTwice };
         var (screen, offer) = Press(pSkillId);
         using var _ = screen;
-        GameStage.Use(r => r with { RewardVideo = video });
+        screen.Play(r => r with { RewardVideo = video });
         screen.Host.RunFrame();
         Assert.Equal(PopupKit.Wrap($"Watch an ad to get one {pName}.", 24), offer.agent.Get<UIText>("des")!.Text);
         Assert.True(screen.DrewPicture(MainVSkillHelper.GetSkillSprite(pSkillId)));
@@ -58,7 +58,7 @@ public sealed class SkillAdScreenTests
         var video = new ScriptedVideo { Hold = true };
         var (screen, offer) = Press(GConst.kSkillId2);
         using var _ = screen;
-        GameStage.Use(r => r with { RewardVideo = video });
+        screen.Play(r => r with { RewardVideo = video });
 
         screen.TapOn(offer, "adFreeBtn");
         screen.TapOn(offer, "closeBtn");

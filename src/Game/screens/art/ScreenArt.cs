@@ -1,6 +1,7 @@
 using Tessel.Game.Runtime;
 using Tessel.Platform.Animation;
 using Tessel.Platform.Drawing;
+using Tessel.Platform.Statics;
 using Tessel.Platform.UI;
 
 namespace Tessel.Game.Screens.Art;
@@ -12,6 +13,12 @@ namespace Tessel.Game.Screens.Art;
 /// </summary>
 public static class ScreenArt
 {
+    static ScreenArt() => ProcessReset.Register(typeof(ScreenArt), static () =>
+    {
+        sSprites.Clear();
+        sSet = null;
+    });
+
     // The pictures the screen shows; each was painted at the size it is shown at when the package was built.
     private static readonly string[] sPictures =
     [

@@ -2,6 +2,7 @@ using System.Globalization;
 using Tessel.Framework.Persist;
 using Tessel.Game.Config;
 using Tessel.Game.Runtime;
+using Tessel.Platform.Statics;
 
 namespace Tessel.Game.Screens.Guide;
 
@@ -13,6 +14,11 @@ namespace Tessel.Game.Screens.Guide;
 /// </summary>
 public static class GuideModel
 {
+    static GuideModel() => ProcessReset.Register(typeof(GuideModel), static () =>
+    {
+        Reset();
+    });
+
     /// <summary>The preference that marks a guide finished, by id.</summary>
     public const string kFinishedKey = "crack_guide_id_{0}";
 

@@ -1,5 +1,6 @@
 using Tessel.Framework.UI;
 using Tessel.Platform.Scene;
+using Tessel.Platform.Statics;
 using Tessel.Platform.Tweens;
 
 namespace Tessel.Game.Screens.Kit;
@@ -14,6 +15,11 @@ namespace Tessel.Game.Screens.Kit;
 /// </summary>
 public sealed class FloatTipsController : UControllerBase
 {
+    static FloatTipsController() => ProcessReset.Register(typeof(FloatTipsController), static () =>
+    {
+        Reset();
+    });
+
     public const string kName = "floattips";
 
     public const string kTimerId = "kFloatTipsTimerVo001";

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessel.Game.Player;
 using Tessel.Platform.Scene;
+using Tessel.Platform.Statics;
 using Tessel.Platform.Tweens;
 using Tessel.Platform.UI;
 
@@ -13,6 +14,11 @@ namespace Tessel.Game.Screens.Main;
 /// </summary>
 public static class AssetAnimHelper
 {
+    static AssetAnimHelper() => ProcessReset.Register(typeof(AssetAnimHelper), static () =>
+    {
+        Reset();
+    });
+
     public const float kCoinSeconds = 0.6f;
     public const float kTokenDelay = 0.5f;
     public const float kTokenSeconds = 0.8f;

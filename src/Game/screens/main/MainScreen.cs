@@ -1,5 +1,6 @@
 using Tessel.Framework.UI;
 using Tessel.Game.Config;
+using Tessel.Platform.Statics;
 
 namespace Tessel.Game.Screens.Main;
 
@@ -10,6 +11,12 @@ namespace Tessel.Game.Screens.Main;
 /// </summary>
 public static class MainScreen
 {
+    static MainScreen() => ProcessReset.Register(typeof(MainScreen), static () =>
+    {
+        Seed = 0;
+        sBoard = null;
+    });
+
     /// <summary>The seed the screen's first board is laid with.</summary>
     public static int Seed { get; private set; }
 

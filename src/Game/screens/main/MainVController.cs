@@ -5,6 +5,7 @@ using Tessel.Game.Play;
 using Tessel.Game.Runtime;
 using Tessel.Game.Screens.Kit;
 using Tessel.Platform.Binding;
+using Tessel.Platform.Statics;
 using Tessel.Platform.UI;
 
 namespace Tessel.Game.Screens.Main;
@@ -17,6 +18,11 @@ namespace Tessel.Game.Screens.Main;
 /// </summary>
 public sealed class MainVController : UControllerBase
 {
+    static MainVController() => ProcessReset.Register(typeof(MainVController), static () =>
+    {
+        sOpen = null;
+    });
+
     public const string kName = "mainv";
 
     private static readonly GameAction<int> sUseSkill = MainVSkillHelper.UseSkill;
