@@ -166,7 +166,7 @@ public class UIDropdown : Component, IPointerClickHandler, ITemplateReferences
 
         foreach (var input in frame.Events)
         {
-            if (input.Kind == InputEventKind.PointerDown && !IsOver(input.Position))
+            if (input.Kind == InputEventKind.PointerDown && !UIEventSystem.LandsOn(Owner, input.Position))
             {
                 Hide();
                 return;
@@ -183,20 +183,6 @@ public class UIDropdown : Component, IPointerClickHandler, ITemplateReferences
         copy.mOptions = [.. mOptions];
         copy.mList = null;
         return copy;
-    }
-
-    // Whether a press lands on the dropdown or its open list.
-    private bool IsOver(System.Numerics.Vector2 pPoint)
-    {
-        for (var node = UIEventSystem.RaycastAll(Owner.Scene, pPoint)?.Owner; node != null; node = node.Parent)
-        {
-            if (node == Owner)
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     private int Clamp(int pIndex) => mOptions.Count == 0 ? 0 : Math.Clamp(pIndex, 0, mOptions.Count - 1);

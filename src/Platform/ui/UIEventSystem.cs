@@ -48,6 +48,20 @@ public sealed class UIEventSystem : Component
         return best;
     }
 
+    /// <summary>Whether the topmost raycast target under the point is the object or lies inside it.</summary>
+    public static bool LandsOn(SceneObject pObject, Vector2 pPoint)
+    {
+        for (var node = RaycastAll(pObject.Scene, pPoint)?.Owner; node != null; node = node.Parent)
+        {
+            if (node == pObject)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     protected internal override void Update()
     {
         var input = Owner.Scene.Service<IInput>() ?? throw new InvalidOperationException("The scene runs without input.");

@@ -189,7 +189,7 @@ public class UIInputField : Component, IPointerUpHandler, ITemplateReferences, I
                 case InputEventKind.TextEdit:
                     Edit(input.Key);
                     break;
-                case InputEventKind.PointerDown when !IsOver(input.Position):
+                case InputEventKind.PointerDown when !UIEventSystem.LandsOn(Owner, input.Position):
                     Blur();
                     break;
             }
@@ -242,20 +242,6 @@ public class UIInputField : Component, IPointerUpHandler, ITemplateReferences, I
         SetTextWithoutNotify(mText.Remove(pStart, pCount));
         CaretPosition = pStart;
         ValueChanged?.Invoke(mText);
-    }
-
-    // Whether a press lands on this field (or on something inside it).
-    private bool IsOver(System.Numerics.Vector2 pPoint)
-    {
-        for (var node = UIEventSystem.RaycastAll(Owner.Scene, pPoint)?.Owner; node != null; node = node.Parent)
-        {
-            if (node == Owner)
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     private void ShowCaret()
