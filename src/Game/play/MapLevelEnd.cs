@@ -3,6 +3,7 @@ using Tessel.Game.Board;
 using Tessel.Game.Config;
 using Tessel.Game.Player;
 using Tessel.Game.Runtime;
+using Tessel.Platform;
 using Tessel.Platform.Loop;
 using Tessel.Platform.Statics;
 using Tessel.Platform.Scene;
@@ -54,6 +55,7 @@ public static class MapLevelEnd
         var serial = ++sLevelEndSerial;
         GameApp.state = GameState.Over;
         sEndStars = GameRuntimeData.levelStarAmount;
+        LevelTally.LevelEnded(Engine.Time.Time, sEndStars, GameRuntimeData.levelScoreAmount);
         var cleared = MainVMapHelper.sCurItemsInMapList.Count == 0;
         var screens = GameApp.Roles.ResultScreens;
         screens.LevelEnded(sEndStars, cleared);
@@ -155,6 +157,7 @@ public static class MapLevelEnd
         var serial = ++sLevelEndSerial;
         sEndStars = 0;
         GameApp.state = GameState.Over;
+        LevelTally.LevelEnded(Engine.Time.Time, 0, GameRuntimeData.levelScoreAmount);
         TLogger.Warning($"board: level {pLevel} has no two equal pieces, so no move can be made; it is left without stars");
         GameApp.Roles.ResultScreens.LevelSkipped(pLevel);
         AdvanceLevel(0);
