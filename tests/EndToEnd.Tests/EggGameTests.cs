@@ -190,6 +190,7 @@ public sealed partial class EggGameTests : IDisposable
         using (var game = GameSession.Start(["--seed", "5", "--screenshot", shot, "--data-dir", data], display.Name))
         {
             await game.WaitForLineAsync("PassEggController shown");
+            await game.WaitForLineAsync("Board ready for taps");
             var window = await FindWindowAsync(display.Name);
             await window.ClickAsync(kClaimButton);
             var first = CreditedLine().Match(await game.WaitForLineAsync("egg summary: credited"));

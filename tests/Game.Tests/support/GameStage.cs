@@ -9,7 +9,6 @@ using Tessel.Game.Roles;
 using Tessel.Game.Runtime;
 using Tessel.Game.Screens;
 using Tessel.Game.Tests.Config;
-using Tessel.Game.Tests.Player;
 using Tessel.Platform.Headless;
 using Tessel.Platform.Testing;
 
@@ -70,7 +69,7 @@ internal class GameStage : Stage
     /// </summary>
     public virtual void Reopen(bool pKill)
     {
-        Assert.True(Saver.WaitForWrites(PlayerRun.WaitLimit));
+        Assert.True(Saver.WaitForWrites(WaitLimit));
         if (pKill)
         {
             Kill();
