@@ -468,7 +468,7 @@ public abstract class AdRuntimeBase
             mCurShowInst = null;
         }
 
-        var rewarded = pInst.isRewardClose;
+        var rewarded = pInst.IsRewardClose;
         if (!rewarded)
         {
             pInst.mErrorCode = AdErrorCode.NoReward;

@@ -43,7 +43,7 @@ public sealed class AdShowReportTests
 
         Assert.True(second.Count == 1, pCase + ": answered " + second.Count + " times");
         Assert.True(pExpected == second[0], pCase + ": answered " + second[0]);
-        Assert.Equal(pExpected == AdErrorCode.None ? 2 : 1, host.successShown);
+        Assert.Equal(pExpected == AdErrorCode.None ? 2 : 1, host.SuccessShown);
         Assert.Null(host.Runtime.mCurShowInst);
     }
 
