@@ -192,7 +192,7 @@ public sealed partial class EggGameTests : IDisposable
             await game.WaitForLineAsync("PassEggController shown");
             await game.WaitForLineAsync("Board ready for taps");
             var window = await FindWindowAsync(display.Name);
-            await window.ClickAsync(kClaimButton);
+            await window.ClickAsync(sClaimButton);
             var first = CreditedLine().Match(await game.WaitForLineAsync("egg summary: credited"));
             Assert.True(first.Success);
             Assert.True(long.Parse(first.Groups[2].Value, CultureInfo.InvariantCulture) > 0, "the held summary paid no coins");

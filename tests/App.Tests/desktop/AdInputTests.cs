@@ -58,7 +58,7 @@ public sealed class AdInputTests : IDisposable
         Assert.True(host.Log.Contains("Escape waits for the countdown"));
 
         // At its end: Escape is its close button, and the video pays.
-        Assert.True(host.RunUntil(static () => DesktopAdOverlay.Showing()?.finished == true, 600), "the countdown never ran out");
+        Assert.True(host.RunUntil(static () => DesktopAdOverlay.Showing()?.Finished == true, 600), "the countdown never ran out");
         Press(host, Key.Escape);
         Assert.True(host.RunUntil(() => DesktopAdOverlay.Showing() == null && offer.state == ULifeState.Hided, 120), "Escape did not close the video, or the offer stayed");
         Assert.Equal(1, GamePlayer.Game.GetSkillCount(2001));
@@ -90,7 +90,7 @@ public sealed class AdInputTests : IDisposable
         host.RunFrames(30);
         Assert.Equal(left, MainVMapHelper.sCurItemsInMapList.Count);
 
-        Assert.True(host.RunUntil(static () => DesktopAdOverlay.Showing()?.finished == true, 600), "the countdown never ran out");
+        Assert.True(host.RunUntil(static () => DesktopAdOverlay.Showing()?.Finished == true, 600), "the countdown never ran out");
         Press(host, Key.Escape);
         Assert.True(host.RunUntil(static () => DesktopAdOverlay.Showing() == null, 60), "Escape did not close the interstitial");
         Assert.False(Escape(host).Asking);
