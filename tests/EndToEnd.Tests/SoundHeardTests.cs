@@ -22,6 +22,9 @@ public sealed class SoundHeardTests(ITestOutputHelper pOutput) : IDisposable
     // A sound that answers a tap must start within this after the press.
     private const double kAnswerMs = 50;
 
+    // The music is judged a quarter of a second at a time.
+    private const int kMusicWindowMs = 250;
+
     // A sound has ended once this much silence follows it.
     private static readonly int sQuietFrames = (int)AudioCapture.FramesOf(0.15);
 
@@ -34,47 +37,52 @@ public sealed class SoundHeardTests(ITestOutputHelper pOutput) : IDisposable
     {
         var run = await PlayLevelOneAsync(pMusic: false);
         var trace = run.Capture.Read();
-        var sounds = ShippedSounds.Load();
+        var sounds = ShippedSounds.Effects();
         var report = new StringBuilder();
 
         // At rest on the fresh board, before any tap: nothing sounds.
         Assert.True(trace.Peak(run.RestFrom, run.Taps[0].Before) == 0f, $"the board at rest was not silent: peak {trace.Peak(run.RestFrom, run.Taps[0].Before)}");
 
         var heard = new List<TapShape>();
-        var answers = new List<(PressedTap Tap, long Onset, string Name, double Match, long End, long Next)>();
+        var answers = new List<Answer>();
         for (var i = 0; i < run.Taps.Count; i++)
         {
             var tap = run.Taps[i];
             var next = i + 1 < run.Taps.Count ? run.Taps[i + 1].Before : trace.Length;
             var onset = trace.FirstSound(tap.Before, next);
             Assert.True(onset != null, $"tap {i + 1} ({tap.Kind}) was answered by no sound at all:\n{report}");
-            var (name, match) = sounds.Identify(trace, onset.Value);
             var end = trace.FirstQuiet(onset.Value, sQuietFrames) ?? trace.Length;
-            report.AppendLine(CultureInfo.InvariantCulture, $"tap {i + 1} {tap.Kind}: pressed between frames {tap.Before} and {tap.After}, onset {onset} ({AudioCapture.MillisecondsOf(onset.Value - tap.After):F1} ms after the press), {name} (match {match:F3}), {AudioCapture.MillisecondsOf(end - onset.Value):F0} ms long");
-            answers.Add((tap, onset.Value, name, match, end, next));
-            heard.Add(new TapShape(tap.Kind, name, Math.Round(AudioCapture.MillisecondsOf(end - onset.Value)), trace.Envelope(onset.Value, SoundShape.kEnvelopeWindows, (int)AudioCapture.FramesOf(SoundShape.kEnvelopeWindowMs / 1000.0))));
+            var answer = new Answer(tap, onset.Value, end, next, sounds.Decompose(trace, onset.Value));
+            answers.Add(answer);
+            report.AppendLine(CultureInfo.InvariantCulture, $"tap {i + 1} {tap.Kind}: pressed at capture frame {tap.Before}..{tap.After}; sound from {AudioCapture.MillisecondsOf(onset.Value - tap.After):F1} ms after, quiet again {AudioCapture.MillisecondsOf(end - onset.Value):F0} ms later; it opens with {answer.Sounds.Heard} ({answer.Sounds.Unexplained:P1} unexplained)");
+            heard.Add(new TapShape(tap.Kind, tap.Expected, Math.Round(AudioCapture.MillisecondsOf(end - onset.Value)), trace.Envelope(onset.Value, SoundShape.kEnvelopeWindows, (int)AudioCapture.FramesOf(SoundShape.kEnvelopeWindowMs / 1000.0))));
         }
 
         pOutput.WriteLine(report.ToString());
         for (var i = 0; i < answers.Count; i++)
         {
-            var (tap, onset, name, match, end, next) = answers[i];
-            Assert.True(onset >= tap.Before, $"tap {i + 1}: a sound started before the press:\n{report}");
-            Assert.True(AudioCapture.MillisecondsOf(onset - tap.After) <= kAnswerMs,
-                $"tap {i + 1} ({tap.Kind}) was answered {AudioCapture.MillisecondsOf(onset - tap.After):F1} ms after the press, more than {kAnswerMs} ms:\n{report}");
-            Assert.True(match > 0.9, $"tap {i + 1} ({tap.Kind}): the sound at the onset is none of the game's ({name} matches best, {match:F3}):\n{report}");
-            Assert.True(tap.Expected == name, $"tap {i + 1} ({tap.Kind}) should sound {tap.Expected}, it sounded {name}:\n{report}");
+            var a = answers[i];
+            var levels = a.Sounds.Levels;
+            Assert.True(a.Onset >= a.Tap.Before, $"tap {i + 1}: a sound started before the press:\n{report}");
+            Assert.True(AudioCapture.MillisecondsOf(a.Onset - a.Tap.After) <= kAnswerMs, $"tap {i + 1} ({a.Tap.Kind}): nothing sounded within {kAnswerMs} ms of the press:\n{report}");
+            Assert.True(a.Sounds.Unexplained < 0.05, $"tap {i + 1} ({a.Tap.Kind}) opens with a sound the game does not ship:\n{report}");
+            // Near its own level: the mixer turns a loud moment down as a whole, so a little under is fine.
+            Assert.True(levels[a.Tap.Expected] is > 0.6 and < 1.3, $"tap {i + 1} ({a.Tap.Kind}) did not open with {a.Tap.Expected}:\n{report}");
 
-            // Between the end of this answer and the next press the board is silent again.
-            Assert.True(trace.Peak(end, next) == 0f, $"after tap {i + 1} something sounded at rest before the next press (peak {trace.Peak(end, next)}):\n{report}");
+            // The other kind of tap's answer is not in it: a lone tap plays no removal, a clear no knock.
+            var others = a.Tap.Kind == "lone" ? levels.Keys.Where(n => n.StartsWith("crack_", StringComparison.Ordinal)) : ["wrong"];
+            Assert.All(others, o => Assert.True(Math.Abs(levels[o]) < 0.1, $"tap {i + 1} ({a.Tap.Kind}) also sounded {o}:\n{report}"));
+
+            // Between the end of this answer and the next press the board is silent again (after the last, the level's end sounds).
+            Assert.True(i == answers.Count - 1 || trace.Peak(a.End, a.Next) <= CaptureTrace.kSilence, $"after tap {i + 1} something sounded at rest before the next press (peak {trace.Peak(a.End, a.Next)}):\n{report}");
         }
 
-        Assert.Contains(heard, h => h.Kind == "lone");
-        Assert.All(heard.Where(h => h.Kind == "lone"), h => Assert.DoesNotContain(heard, c => c.Kind == "clear" && c.Sound == h.Sound));
+        Assert.Contains(answers, a => a.Tap.Kind == "lone");
+        Assert.Contains(answers, a => a.Tap.Kind == "clear");
 
         if (SoundShape.Recording)
         {
-            SoundShape.Record(s => s with { Taps = heard });
+            SoundShape.Record(new SoundShape { Taps = heard });
             return;
         }
 
@@ -95,34 +103,47 @@ public sealed class SoundHeardTests(ITestOutputHelper pOutput) : IDisposable
         pOutput.WriteLine($"music from frame {musicFrom}, longest quiet {AudioCapture.MillisecondsOf(gap):F1} ms up to frame {run.End}");
         Assert.True(AudioCapture.MillisecondsOf(gap) < 10, $"the music stopped for {AudioCapture.MillisecondsOf(gap):F1} ms while the game ran");
 
-        var window = (int)AudioCapture.FramesOf(SoundShape.kMusicWindowMs / 1000.0);
-        var levels = new List<double?>();
-        for (var from = musicFrom.Value; from + window <= run.End; from += window)
-        {
-            var covered = run.Taps.Any(t => from < t.Before + AudioCapture.FramesOf(0.6) && from + window > t.Before);
-            levels.Add(covered ? null : Math.Round(trace.LevelDb(from, window), 1));
-        }
+        // The track the game picked, lined up with where it started: its own level is what must be heard between the taps.
+        var tracks = ShippedSounds.Tracks();
+        var start = tracks.Decompose(trace, musicFrom.Value);
+        var (name, level) = start.Levels.MaxBy(l => l.Value);
+        pOutput.WriteLine($"the music is {name}: it opens with {start.Heard} ({start.Unexplained:P1} unexplained)");
+        Assert.True(Math.Abs(level - 1) < 0.05 && start.Unexplained < 0.01, $"the music does not open with a shipped track: {start.Heard}");
+        var track = tracks[name];
 
-        pOutput.WriteLine("music levels: " + string.Join(' ', levels.Select(l => l?.ToString("F1", CultureInfo.InvariantCulture) ?? "-")));
-        Assert.True(levels.Count(l => l != null) >= 4, "too little of the music lay between the taps to judge it");
-        if (SoundShape.Recording)
-        {
-            SoundShape.Record(s => s with { MusicDb = levels });
-            return;
-        }
-
-        var expected = SoundShape.Load().MusicDb;
+        var window = (int)AudioCapture.FramesOf(kMusicWindowMs / 1000.0);
+        var report = new StringBuilder();
         var compared = 0;
-        for (var i = 0; i < Math.Min(expected.Count, levels.Count); i++)
+        for (var from = musicFrom.Value; from + window <= run.Taps[^1].Before; from += window)
         {
-            if (expected[i] is { } want && levels[i] is { } got)
+            // A tap's answer, with the coin and the star that may follow it, is over within a second.
+            if (run.Taps.Any(t => from < t.Before + AudioCapture.FramesOf(1.0) && from + window > t.Before))
             {
-                Assert.True(Math.Abs(want - got) <= 3, $"the music's level in window {i} is {got} dB, the recorded capture had {want} dB");
-                compared++;
+                continue;
             }
+
+            var heard = trace.LevelDb(from, window);
+            var own = LevelDb(track.Samples, (from - start.Start) % track.FrameCount, window);
+            report.AppendLine(CultureInfo.InvariantCulture, $"{AudioCapture.MillisecondsOf(from - musicFrom.Value) / 1000:F2} s: {heard:F1} dB, the track {own:F1} dB");
+            Assert.True(Math.Abs(heard - own) <= 1, $"the music {AudioCapture.MillisecondsOf(from - musicFrom.Value) / 1000:F2} s in is heard at {heard:F1} dB, the track there is {own:F1} dB:\n{report}");
+            compared++;
         }
 
-        Assert.True(compared >= 4, "the music's windows between the taps did not line up with the recorded capture's");
+        pOutput.WriteLine(report.ToString());
+        Assert.True(compared >= 8, $"too little of the music lay between the taps to judge it:\n{report}");
+    }
+
+    // The level of a stretch of a looping clip, as the capture's level is measured.
+    private static double LevelDb(float[] pSamples, long pFrom, int pFrames)
+    {
+        double sum = 0;
+        for (var i = 0; i < pFrames; i++)
+        {
+            var sample = pSamples[(pFrom + i) % pSamples.Length];
+            sum += sample * (double)sample;
+        }
+
+        return Math.Max(CaptureTrace.kFloorDb, 10 * Math.Log10((sum / pFrames) + 1e-30));
     }
 
     private void CompareTaps(IReadOnlyList<TapShape> pExpected, IReadOnlyList<TapShape> pHeard, string pReport)
@@ -158,7 +179,7 @@ public sealed class SoundHeardTests(ITestOutputHelper pOutput) : IDisposable
             await File.WriteAllTextAsync(Path.Combine(data, "settings.json"), """{ "int": { "sound_persist_oax1_Bg": 0 }, "float": {}, "string": {} }""");
         }
 
-        var capture = new AudioCapture(Path.Combine(mFolder, "capture.raw"));
+        var capture = new AudioCapture(Path.Combine(mFolder, pMusic ? "music.raw" : "quiet.raw"));
         using var display = await VirtualDisplay.StartAsync();
         using var game = GameSession.Start(["--seed", kSeed.ToString(CultureInfo.InvariantCulture), "--data-dir", data, "--no-analytics"], display.Name, capture.Environment);
         await game.WaitForLineAsync("Board ready for taps: level 1");
@@ -204,11 +225,14 @@ public sealed class SoundHeardTests(ITestOutputHelper pOutput) : IDisposable
         return new PressedTap(pKind, pExpected, before, after);
     }
 
-    // With music off a tap's answer is waited out until it goes quiet; under music, for a second of capture.
+    // With music off a tap's answer is waited out until it goes quiet; under music, for a second
+    // and a half of capture, so the music is heard alone for a while before the next tap.
     private static Task AfterTapAsync(AudioCapture pCapture, PressedTap pTap, bool pMusic, string pWhat) =>
-        pMusic ? pCapture.WaitForFramesAsync(pTap.After + AudioCapture.FramesOf(1.0)) : pCapture.WaitForSoundToEndAsync(pTap.Before, sQuietFrames, pWhat);
+        pMusic ? pCapture.WaitForFramesAsync(pTap.After + AudioCapture.FramesOf(1.5)) : pCapture.WaitForSoundToEndAsync(pTap.Before, sQuietFrames, pWhat);
 
     private sealed record PressedTap(string Kind, string Expected, long Before, long After);
+
+    private sealed record Answer(PressedTap Tap, long Onset, long End, long Next, Decomposition Sounds);
 
     private sealed record LevelRun(AudioCapture Capture, long RestFrom, IReadOnlyList<PressedTap> Taps, long End);
 }

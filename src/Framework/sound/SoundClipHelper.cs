@@ -14,7 +14,9 @@ public static class SoundClipHelper
     internal static readonly Dictionary<string, AudioClip> mAllClip = [];
     internal static readonly Dictionary<string, SoundLoadObject> mLoading = [];
     private static readonly HashSet<string> sMissing = [];
+    private static readonly HashSet<AssetSubType> sWholeKinds = [];
     private static readonly GameAction<string, AudioClip?> sOnLoaded = OnLoaded;
+    private static readonly GameAction<string, AudioClip?> sOnPreloaded = OnPreloaded;
 
     static SoundClipHelper() => ProcessReset.Register(typeof(SoundClipHelper), Clear);
 
@@ -42,6 +44,20 @@ public static class SoundClipHelper
         SoundClipLoader.Load(pSubType, pName, sOnLoaded);
     }
 
+    /// <summary>
+    /// Loads every sound of a kind kept in one package into the cache at once, so none of
+    /// them waits for its package when it first plays; callers already waiting for one of
+    /// them are answered as it arrives. A kind asked for again is not loaded again until the
+    /// cache is cleared.
+    /// </summary>
+    public static void LoadAll(AssetSubType pSubType)
+    {
+        if (sWholeKinds.Add(pSubType))
+        {
+            SoundClipLoader.LoadAll(pSubType, sOnPreloaded);
+        }
+    }
+
     /// <summary>Drops a clip from the cache; the next play loads it again.</summary>
     public static void Remove(string? pName)
     {
@@ -57,6 +73,7 @@ public static class SoundClipHelper
         mAllClip.Clear();
         mLoading.Clear();
         sMissing.Clear();
+        sWholeKinds.Clear();
     }
 
     private static void OnLoaded(string pName, AudioClip? pClip)
@@ -78,6 +95,25 @@ public static class SoundClipHelper
         foreach (var callback in record.callbacks)
         {
             Call(callback, pName);
+        }
+    }
+
+    private static void OnPreloaded(string pName, AudioClip? pClip)
+    {
+        if (mLoading.ContainsKey(pName))
+        {
+            OnLoaded(pName, pClip);
+        }
+        else if (!mAllClip.ContainsKey(pName) && !sMissing.Contains(pName))
+        {
+            if (pClip != null)
+            {
+                mAllClip[pName] = pClip;
+            }
+            else
+            {
+                sMissing.Add(pName);
+            }
         }
     }
 

@@ -5,18 +5,14 @@ using Tessel.Platform.Audio;
 namespace Tessel.EndToEnd.Tests.Support;
 
 /// <summary>
-/// The game's effect sounds as the built game ships them (its effect package, decoded as the
-/// game decodes it), to tell which one a capture holds at an onset: the mixer plays a clip's
-/// samples unchanged at the device's rate, so the right clip lines up with the capture almost
-/// exactly and every other clip does not.
+/// The game's sounds as the built game ships them (from its packages, decoded as the game
+/// decodes them), to tell which of them a capture holds: the mixer adds clips' samples
+/// unchanged at the device's rate, so a stretch of capture is their plain sum.
 /// </summary>
 public sealed class ShippedSounds
 {
-    // 10 ms: long enough to tell the pitches apart, short enough to end before the next sound of a move starts.
-    private const int kMatchFrames = 480;
-
-    // The capture's onset is where a sample first rises above silence; the clip's first samples may lie below it.
-    private const int kLagFrames = 96;
+    /// <summary>20 ms: long enough to tell the sounds apart, and shorter than one device buffer (1024 frames at 48 kHz).</summary>
+    public const int kMatchFrames = 960;
 
     private readonly Dictionary<string, AudioClip> mClips = [];
 
@@ -24,18 +20,43 @@ public sealed class ShippedSounds
     {
     }
 
-    public static ShippedSounds Load()
+    /// <summary>The effects, from their one package.</summary>
+    public static ShippedSounds Effects()
     {
-        var folder = Path.Combine(Path.GetDirectoryName(TesselProcess.AssemblyPath)!, "data", "res");
-        var package = AssetPackage.Open(Path.Combine(folder, LoadHelper.GetAbFullName(AssetSubType.MusicEffct, "effect")), AssetPackageFormat.kPrefixLength);
         var sounds = new ShippedSounds();
+        sounds.Read(LoadHelper.GetAbFullName(AssetSubType.MusicEffct, "effect"));
+        Assert.True(sounds.mClips.Count > 0, "the built game's effect package holds no sound");
+        return sounds;
+    }
+
+    /// <summary>The background tracks "bg0", "bg1", …, each from its own package.</summary>
+    public static ShippedSounds Tracks()
+    {
+        var sounds = new ShippedSounds();
+        for (var i = 0; File.Exists(PackagePath(LoadHelper.GetAbFullName(AssetSubType.MusicBg, "bg" + i))); i++)
+        {
+            sounds.Read(LoadHelper.GetAbFullName(AssetSubType.MusicBg, "bg" + i));
+        }
+
+        Assert.True(sounds.mClips.Count > 0, "the built game ships no background track");
+        return sounds;
+    }
+
+    /// <summary>The shipped sound of that name.</summary>
+    public AudioClip this[string pName] => mClips[pName];
+
+    private static string PackagePath(string pFileName) => Path.Combine(Path.GetDirectoryName(TesselProcess.AssemblyPath)!, "data", "res", pFileName);
+
+    private void Read(string pFileName)
+    {
+        var package = AssetPackage.Open(PackagePath(pFileName), AssetPackageFormat.kPrefixLength);
         try
         {
             foreach (var name in package.AssetNames)
             {
                 if (package.LoadAsset(name) is BinaryAsset asset && WavFile.Read(name, asset.Bytes, out _) is { Channels: 1, SampleRate: AudioCapture.kRate } clip)
                 {
-                    sounds.mClips[name] = clip;
+                    mClips[name] = clip;
                 }
             }
         }
@@ -43,56 +64,148 @@ public sealed class ShippedSounds
         {
             package.Unload(true);
         }
-
-        Assert.True(sounds.mClips.Count > 0, "the built game's effect package holds no sound");
-        return sounds;
     }
 
-    /// <summary>The shipped sound that best lines up with the capture at an onset, and how well (1 is a perfect match).</summary>
-    public (string Name, double Match) Identify(CaptureTrace pTrace, long pOnset)
+    /// <summary>
+    /// What the capture holds in the first <see cref="kMatchFrames"/> frames of the sound that
+    /// starts at <paramref name="pOnset"/>, as a sum of shipped sounds: each with the level it
+    /// is heard at (1 as shipped, 0 when absent), found by least squares, and the share of
+    /// the capture's energy that no shipped sound accounts for. The device takes sound a
+    /// buffer at a time and a voice starts with the buffer it is first mixed into, so every
+    /// sound started by one tap begins on the same frame, and nothing starts later within a
+    /// buffer; the frame just before the first sample above silence is tried, and the two on
+    /// either side, and the one that leaves least unexplained is kept.
+    /// </summary>
+    public Decomposition Decompose(CaptureTrace pTrace, long pOnset)
     {
-        var best = (Name: "(none)", Match: double.MinValue);
-        foreach (var (name, clip) in mClips)
+        var names = mClips.Keys.Order(StringComparer.Ordinal).ToArray();
+        Decomposition? best = null;
+        for (var start = pOnset - 3; start <= pOnset; start++)
         {
-            var match = Match(pTrace, pOnset, clip);
-            if (match > best.Match)
+            var found = Solve(pTrace, start, names);
+            if (best == null || found.Unexplained < best.Unexplained)
             {
-                best = (name, match);
+                best = found;
             }
         }
 
-        return best;
+        return best!;
     }
 
-    private static double Match(CaptureTrace pTrace, long pOnset, AudioClip pClip)
+    private Decomposition Solve(CaptureTrace pTrace, long pStart, string[] pNames)
     {
-        var clipOnset = 0;
-        while (clipOnset < pClip.FrameCount && Math.Abs(pClip.Samples[clipOnset]) <= CaptureTrace.kSilence)
+        var k = pNames.Length;
+        var columns = new float[k][];
+        for (var j = 0; j < k; j++)
         {
-            clipOnset++;
+            columns[j] = mClips[pNames[j]].Samples;
         }
 
-        var best = double.MinValue;
-        for (var lag = -kLagFrames; lag <= kLagFrames; lag++)
+        var captured = new double[kMatchFrames];
+        double energy = 0;
+        for (var i = 0; i < kMatchFrames; i++)
         {
-            double dot = 0, captured = 0, shipped = 0;
+            var at = pStart + i;
+            captured[i] = at >= 0 && at < pTrace.Length ? pTrace.Samples[at] : 0;
+            energy += captured[i] * captured[i];
+        }
+
+        // Normal equations, with a touch of ridge so clips silent in the window stay at 0.
+        var a = new double[k, k + 1];
+        for (var r = 0; r < k; r++)
+        {
+            for (var c = r; c < k; c++)
+            {
+                double sum = 0;
+                for (var i = 0; i < kMatchFrames; i++)
+                {
+                    sum += Sample(columns[r], i) * Sample(columns[c], i);
+                }
+
+                a[r, c] = sum;
+                a[c, r] = sum;
+            }
+
+            a[r, r] += 1e-9;
+            double right = 0;
             for (var i = 0; i < kMatchFrames; i++)
             {
-                var c = pOnset + lag + i;
-                var s = clipOnset + i;
-                var a = c >= 0 && c < pTrace.Length ? pTrace.Samples[c] : 0f;
-                var b = s < pClip.FrameCount ? pClip.Samples[s] : 0f;
-                dot += a * (double)b;
-                captured += a * (double)a;
-                shipped += b * (double)b;
+                right += Sample(columns[r], i) * captured[i];
             }
 
-            if (captured > 0 && shipped > 0)
+            a[r, k] = right;
+        }
+
+        var gains = GaussJordan(a, k);
+        double residual = 0;
+        for (var i = 0; i < kMatchFrames; i++)
+        {
+            var model = 0.0;
+            for (var j = 0; j < k; j++)
             {
-                best = Math.Max(best, dot / Math.Sqrt(captured * shipped));
+                model += gains[j] * Sample(columns[j], i);
+            }
+
+            residual += (captured[i] - model) * (captured[i] - model);
+        }
+
+        var levels = new Dictionary<string, double>(StringComparer.Ordinal);
+        for (var j = 0; j < k; j++)
+        {
+            levels[pNames[j]] = gains[j];
+        }
+
+        return new Decomposition(pStart, levels, energy > 0 ? residual / energy : 1);
+    }
+
+    private static double Sample(float[] pSamples, int pIndex) => pIndex < pSamples.Length ? pSamples[pIndex] : 0;
+
+    private static double[] GaussJordan(double[,] pA, int pK)
+    {
+        for (var col = 0; col < pK; col++)
+        {
+            var pivot = col;
+            for (var r = col + 1; r < pK; r++)
+            {
+                if (Math.Abs(pA[r, col]) > Math.Abs(pA[pivot, col]))
+                {
+                    pivot = r;
+                }
+            }
+
+            for (var c = 0; c <= pK; c++)
+            {
+                (pA[col, c], pA[pivot, c]) = (pA[pivot, c], pA[col, c]);
+            }
+
+            for (var r = 0; r < pK; r++)
+            {
+                if (r == col || pA[col, col] == 0)
+                {
+                    continue;
+                }
+
+                var factor = pA[r, col] / pA[col, col];
+                for (var c = col; c <= pK; c++)
+                {
+                    pA[r, c] -= factor * pA[col, c];
+                }
             }
         }
 
-        return best;
+        var x = new double[pK];
+        for (var r = 0; r < pK; r++)
+        {
+            x[r] = pA[r, r] == 0 ? 0 : pA[r, pK] / pA[r, r];
+        }
+
+        return x;
     }
+}
+
+/// <summary>A moment of the capture as a sum of shipped sounds: where they start, the level of each, and what is left unexplained.</summary>
+public sealed record Decomposition(long Start, IReadOnlyDictionary<string, double> Levels, double Unexplained)
+{
+    /// <summary>The sounds heard at a level of at least a tenth of their own, loudest first.</summary>
+    public string Heard => string.Join(" + ", Levels.Where(l => l.Value > 0.1).OrderByDescending(l => l.Value).Select(l => $"{l.Key} x{l.Value:F2}"));
 }

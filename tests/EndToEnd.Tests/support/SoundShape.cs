@@ -4,24 +4,19 @@ using System.Text.Json;
 namespace Tessel.EndToEnd.Tests.Support;
 
 /// <summary>
-/// The shape of one recorded capture of level 1, kept as the sound tests' expected result:
-/// for each tap what answered it, how long it sounded and its level in 20 ms windows; and the
-/// music's level in half-second windows where no tap's sound lies over it. Levels and timing,
-/// not samples, so a new frame's jitter or a rounding in the mixer does not break it, while a
-/// sound gone, swapped, cut short or played at another level does.
+/// The shape of one recorded capture of level 1 with music off, kept as the sound test's
+/// expected result: for each tap what answered it, how long it sounded and its level in 20 ms
+/// windows. Levels and timing, not samples, so a frame's jitter or a rounding in the mixer
+/// does not break it, while a sound gone, swapped, cut short or played at another level does.
 /// </summary>
 public sealed record SoundShape
 {
     public const int kEnvelopeWindowMs = 20;
     public const int kEnvelopeWindows = 20;
-    public const int kMusicWindowMs = 500;
 
     private static readonly JsonSerializerOptions sJson = new() { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
 
     public List<TapShape> Taps { get; init; } = [];
-
-    /// <summary>The music's level from its first sample on, one value a window; null where a tap's sound lay over it.</summary>
-    public List<double?> MusicDb { get; init; } = [];
 
     /// <summary>The committed shape, beside this file's folder.</summary>
     public static string FixturePath([CallerFilePath] string pSource = "") =>
@@ -37,13 +32,12 @@ public sealed record SoundShape
         return JsonSerializer.Deserialize<SoundShape>(File.ReadAllText(path), sJson)!;
     }
 
-    /// <summary>Writes the shape over the committed one, keeping the part this run did not hear.</summary>
-    public static void Record(Func<SoundShape, SoundShape> pChange)
+    /// <summary>Writes the shape over the committed one.</summary>
+    public static void Record(SoundShape pShape)
     {
         var path = FixturePath();
-        var old = File.Exists(path) ? JsonSerializer.Deserialize<SoundShape>(File.ReadAllText(path), sJson)! : new SoundShape();
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllText(path, JsonSerializer.Serialize(pChange(old), sJson) + "\n");
+        File.WriteAllText(path, JsonSerializer.Serialize(pShape, sJson) + "\n");
     }
 }
 
