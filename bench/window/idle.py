@@ -19,6 +19,7 @@ import argparse, os, random, shutil, statistics, subprocess, sys, tempfile, thre
 
 HERE = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
 READY = "Board ready for taps"
+CLOSE = (652, 68)  # the ad overlay's close button on the canvas
 
 
 def sh(*args, **kw):
@@ -129,10 +130,16 @@ def soak_run(game, display, at_ready, seconds):
     while time.monotonic() - begin < seconds:
         # The board sits in the middle of the canvas; most taps land on it, some anywhere, so
         # the dialogs between levels are answered too and the run goes on through the levels.
-        if rng.random() < 0.7:
+        # Every so often the close button of an ad overlay (its place on the 720 x 1280 canvas), so
+        # a video opened by a random tap is left again.
+        pick = rng.random()
+        if pick < 0.6:
             x, y = int(width * rng.uniform(0.08, 0.92)), int(height * rng.uniform(0.25, 0.85))
-        else:
+        elif pick < 0.85:
             x, y = int(width * rng.uniform(0.05, 0.95)), int(height * rng.uniform(0.05, 0.97))
+        else:
+            scale = min(width / 720, height / 1280)
+            x, y = int((width - 720 * scale) / 2 + CLOSE[0] * scale), int((height - 1280 * scale) / 2 + CLOSE[1] * scale)
         subprocess.run(["xdotool", "mousemove", "--window", wid, str(x), str(y), "click", "1"], env=env, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
         time.sleep(0.25)
         if (time.monotonic() - begin) // 60 >= len(rss):

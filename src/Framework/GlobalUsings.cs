@@ -1,9 +1,12 @@
 global using Tessel.Framework.Kernel;
+global using Tessel.Framework.Kernel.Bus;
 global using Tessel.Framework.Kernel.Events;
 global using Tessel.Framework.Kernel.Host;
 global using Tessel.Framework.Kernel.Logging;
+global using Tessel.Framework.Kernel.Modules;
 global using Tessel.Framework.Kernel.Pools;
 global using Tessel.Framework.Kernel.Settings;
+global using Tessel.Framework.Kernel.Threads;
 global using Tessel.Framework.Kernel.Timers;
 global using Tessel.Framework.Kernel.Utils;
 global using Tessel.Platform.Statics;

@@ -12,23 +12,20 @@ namespace Tessel.Platform;
 
 /// <summary>
 /// The engine as the game reaches it: the running host loop and its services. A backend
-/// creates one <see cref="HostLoop"/>, which installs itself here.
+/// creates one <see cref="HostLoop"/>, and this shows the one running.
 /// </summary>
 public static class Engine
 {
-    [ResetExempt("the running host loop installs and removes itself")]
-    private static HostLoop? sLoop;
-
     /// <summary>The running host loop.</summary>
-    public static HostLoop Loop => sLoop ?? throw new InvalidOperationException("No host loop is running; create a HostLoop first.");
+    public static HostLoop Loop => HostLoop.Current ?? throw new InvalidOperationException("No host loop is running; create a HostLoop first.");
 
-    public static bool IsRunning => sLoop != null;
+    public static bool IsRunning => HostLoop.Current != null;
 
     public static GameTime Time => Loop.Time;
 
     public static SceneGraph Scene => Loop.Scene;
 
-    public static IEngineLog Log => sLoop?.Log ?? sFallbackLog;
+    public static IEngineLog Log => HostLoop.Current?.Log ?? sFallbackLog;
 
     public static EnginePaths Paths => Loop.Paths;
 
@@ -38,6 +35,8 @@ public static class Engine
 
     public static IInput Input => Loop.Input;
 
+    public static TextEntry TextEntry => Loop.TextEntry;
+
     public static IAudio Audio => Loop.Audio;
 
     public static Drawing.ISvgRasterizer Svg => Loop.Svg;
@@ -46,14 +45,4 @@ public static class Engine
 
     [ResetExempt("writes to the console; holds nothing")]
     private static readonly IEngineLog sFallbackLog = new ConsoleEngineLog();
-
-    internal static void Install(HostLoop pLoop) => sLoop = pLoop;
-
-    internal static void Uninstall(HostLoop pLoop)
-    {
-        if (sLoop == pLoop)
-        {
-            sLoop = null;
-        }
-    }
 }

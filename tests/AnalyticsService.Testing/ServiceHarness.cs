@@ -1,4 +1,5 @@
 using System.Data.Common;
+using Tessel.AnalyticsService.Endpoints;
 using Tessel.AnalyticsService.Hosting;
 
 namespace Tessel.AnalyticsService.Testing;

@@ -20,6 +20,7 @@ public sealed class RoomMap
 
     private readonly Assembly mAssembly;
     private readonly Dictionary<string, Dictionary<string, string>> mEdges = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string From, string To), SortedSet<string>> mPlaces = [];
 
     private RoomMap(Assembly pAssembly)
     {
@@ -39,6 +40,10 @@ public sealed class RoomMap
     /// <summary>The namespaces this one uses, each with one place that uses it ("Type.Member").</summary>
     public IReadOnlyDictionary<string, string> Uses(string pRoom) =>
         mEdges.TryGetValue(pRoom, out var uses) ? uses : new Dictionary<string, string>();
+
+    /// <summary>Every place in one room that uses the other ("Type.Member"), to see what a move would take.</summary>
+    public IReadOnlyCollection<string> Places(string pFrom, string pTo) =>
+        mPlaces.TryGetValue((pFrom, pTo), out var places) ? places : [];
 
     /// <summary>
     /// Every cycle of rooms (a group of namespaces that reach each other), each written as its
@@ -291,10 +296,19 @@ public sealed class RoomMap
         }
 
         var used = RoomOf(pType);
-        if (used != null && used != pRoom && !mEdges[pRoom].ContainsKey(used))
+        if (used == null || used == pRoom)
         {
-            mEdges[pRoom][used] = pWhere;
+            return;
         }
+
+        mEdges[pRoom].TryAdd(used, pWhere);
+        if (!mPlaces.TryGetValue((pRoom, used), out var places))
+        {
+            places = new SortedSet<string>(StringComparer.Ordinal);
+            mPlaces[(pRoom, used)] = places;
+        }
+
+        places.Add(pWhere);
     }
 
     // A nested type lives in its outermost type's namespace; the global namespace (top-level

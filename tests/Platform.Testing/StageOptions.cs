@@ -1,3 +1,5 @@
+using Tessel.Platform.Loop;
+
 namespace Tessel.Platform.Testing;
 
 /// <summary>How a <see cref="Stage"/> sets up its headless engine.</summary>

@@ -1,3 +1,5 @@
+using Tessel.Framework.Hub;
+
 using Tessel.Framework.Kernel;
 using Tessel.Game.Player;
 using Tessel.Platform.Headless;
@@ -17,7 +19,7 @@ TesselApp.OnSceneLoaded();
 TesselApp.Init();
 var saver = TesselApp.Saver;
 GamePlayer.Load();
-if (GamePlayer.Game.puzzleList.Count == 0)
+if (GamePlayer.Game.PuzzleList.Count == 0)
 {
     // A large record makes each write long enough for kills to land in the middle of one.
     for (var id = 0; id < entries; id++)

@@ -1,4 +1,6 @@
 using System.Text;
+using Tessel.Framework.Hub;
+using Tessel.Framework.Kernel.Modules;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.UI;
 using Tessel.Framework.UI.Views;

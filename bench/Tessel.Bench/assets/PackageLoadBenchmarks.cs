@@ -1,5 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Tessel.Framework.Assets.Catalogue;
+using Tessel.Framework.Hub;
+using Tessel.Framework.Kernel.Modules;
 using Tessel.Framework.Kernel;
 using Tessel.Platform.Assets;
 using Tessel.Platform.Audio;

@@ -3,6 +3,8 @@ using System.Text;
 using BenchmarkDotNet.Attributes;
 using Tessel.Framework.Assets.Catalogue;
 using Tessel.Framework.Assets.Update;
+using Tessel.Framework.Hub;
+using Tessel.Framework.Kernel.Modules;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Tests.Support;
 using Tessel.Platform.Headless;

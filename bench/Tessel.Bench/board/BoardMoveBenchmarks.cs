@@ -29,7 +29,7 @@ public class BoardMoveBenchmarks
     {
         mHost = new HeadlessHost();
         GConfigLoader.Load();
-        mScene = BoardScene.Create(Level, 5, null, new Play.KeepLevel(NullBoardOutlet.Instance));
+        mScene = BoardScene.Create(Level, 5, null, new KeepLevel(NullBoardOutlet.Instance));
         Lay();
         var best = 0;
         var group = new List<int>();
@@ -37,7 +37,7 @@ public class BoardMoveBenchmarks
         {
             for (var column = 0; column < MainVMapHelper.maxColumn; column++)
             {
-                var size = MainVMapHelper.grid!.FindLinked(row, column, group);
+                var size = MainVMapHelper.Grid!.FindLinked(row, column, group);
                 if (size > best)
                 {
                     (best, mTapRow, mTapColumn) = (size, row, column);
@@ -53,7 +53,7 @@ public class BoardMoveBenchmarks
     public int TapToSettled()
     {
         var item = MainVMapHelper.ItemAtCell((mTapRow * MainVMapHelper.maxColumn) + mTapColumn)!;
-        MainVMapHelper.MapItemClick(item.index);
+        MainVMapHelper.MapItemClick(item.Index);
         return BoardBench.RunUntilSettled(mHost);
     }
 

@@ -1,4 +1,6 @@
 using BenchmarkDotNet.Attributes;
+using Tessel.Framework.Hub;
+using Tessel.Framework.Kernel.Bus;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Kernel.Events;
 using Tessel.Platform.Headless;

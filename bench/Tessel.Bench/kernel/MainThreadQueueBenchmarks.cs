@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Kernel.Events;
 using Tessel.Platform.Headless;

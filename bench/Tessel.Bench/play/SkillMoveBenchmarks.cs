@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Tessel.Bench.Board;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Game.Board;
 using Tessel.Game.Config;
@@ -58,7 +59,7 @@ public class SkillMoveBenchmarks
     {
         MainVSkillHelper.OnSkillItemClick(MainVSkillHelper.GetSkillIndex(Skill));
         var item = MainVMapHelper.ItemAtCell((mTapRow * MainVMapHelper.maxColumn) + mTapColumn)!;
-        MainVMapHelper.MapItemClick(item.index);
+        MainVMapHelper.MapItemClick(item.Index);
         return BoardBench.RunUntilSettled(mHost);
     }
 
@@ -67,7 +68,7 @@ public class SkillMoveBenchmarks
     {
         mScene.Destroy();
         TesselApp.Event.Remove(GEventId.kUseSkill, sUseSkill);
-        GameApp.ResetEntry();
+        GameApp.Install(GameRoles.Headless);
         mHost.Dispose();
     }
 }
@@ -88,36 +89,4 @@ internal sealed class SkillGuide : IGuides
     public void GuideDone(int pGuide)
     {
     }
-}
-
-/// <summary>A board's outlet with the level end left out, so every iteration replays the same board.</summary>
-internal sealed class KeepLevel(IBoardOutlet pInner) : IBoardOutlet
-{
-    public bool IsSkillArmed() => pInner.IsSkillArmed();
-
-    public void SkillCrack(MapItem pItem) => pInner.SkillCrack(pItem);
-
-    public void CheckScore(IReadOnlyList<MapItem> pSelection) => pInner.CheckScore(pSelection);
-
-    public void CaculateMaxScore(IReadOnlyDictionary<int, int> pPatternCounts) => pInner.CaculateMaxScore(pPatternCounts);
-
-    public void BoardCleared() => pInner.BoardCleared();
-
-    public void TapTaken(int pSelected, bool pRefused) => pInner.TapTaken(pSelected, pRefused);
-
-    public void GroupRemoving(IReadOnlyList<MapItem> pSelection, MapItem? pTapped) => pInner.GroupRemoving(pSelection, pTapped);
-
-    public void PieceRemoved(MapItem pItem) => pInner.PieceRemoved(pItem);
-
-    public System.Collections.IEnumerator? MoveSettled() => pInner.MoveSettled();
-
-    public bool SurpriseAfterMove(int pGroupSize) => pInner.SurpriseAfterMove(pGroupSize);
-
-    public void MoveEnded(int pGroupSize) => pInner.MoveEnded(pGroupSize);
-
-    public void GameOver()
-    {
-    }
-
-    public void MapGenOver() => pInner.MapGenOver();
 }

@@ -1,3 +1,4 @@
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.UI;
 using Tessel.Game.Board;
@@ -26,11 +27,11 @@ internal static class MainScreenBench
         GConfigLoader.Load();
         TesselKit.Init(1);
         GamePlayer.Load();
-        GameApp.player = new GamePlayerFacts();
+        GameApp.Player = new GamePlayerFacts();
         // The main screen shows the board's moments, as in the game.
         GameApp.Install(GameRoles.Headless with { BoardShow = MainScreenShow.Instance, SkillPanel = MainSkillPanel.Instance });
         MainScreen.Enter(5);
-        host.RunUntil(static () => GameApp.state == GameState.Ready && MainVMapHelper.grid != null, 3000);
+        host.RunUntil(static () => GameApp.state == GameState.Ready && MainVMapHelper.Grid != null, 3000);
         return host;
     }
 

@@ -38,11 +38,11 @@ public class MainScreenMoveBenchmarks
     [Benchmark]
     public int TapToSettled()
     {
-        var grid = MainVMapHelper.grid!;
+        var grid = MainVMapHelper.Grid!;
         mBest.Clear();
-        for (var cell = 0; cell < grid.rows * grid.columns; cell++)
+        for (var cell = 0; cell < grid.Rows * grid.Columns; cell++)
         {
-            if (grid.FindLinked(cell / grid.columns, cell % grid.columns, mCells) > mBest.Count)
+            if (grid.FindLinked(cell / grid.Columns, cell % grid.Columns, mCells) > mBest.Count)
             {
                 mBest.Clear();
                 mBest.AddRange(mCells);
@@ -50,7 +50,7 @@ public class MainScreenMoveBenchmarks
         }
 
         var item = MainVMapHelper.ItemAtCell(mBest[0])!;
-        MainVMapHelper.MapItemClick(item.index);
+        MainVMapHelper.MapItemClick(item.Index);
         return BoardBench.RunUntilSettled(mHost);
     }
 

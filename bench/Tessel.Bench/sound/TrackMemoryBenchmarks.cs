@@ -1,7 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using Tessel.Framework.Assets.Catalogue;
 using Tessel.Framework.Assets.Loading;
-using Tessel.Framework.Kernel;
+using Tessel.Framework.Hub;
+using Tessel.Framework.Kernel.Modules;
 using Tessel.Framework.Sound;
 using Tessel.Platform.Headless;
 

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Orvel.Module.Statistic;
 using Tessel.Bench.Kernel;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Statistic.Native;
 using Tessel.Platform.Headless;

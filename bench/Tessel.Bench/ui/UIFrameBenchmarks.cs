@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Tessel.Bench.Kernel;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.UI;
 using Tessel.Platform.Headless;

@@ -69,8 +69,14 @@ public static class DashboardPage
             .Append("<form method=\"post\" action=\"/dashboard/signout\"><button type=\"submit\" id=\"signout\">Sign out</button></form></header><main>");
         EventsPerMinute(sb, data);
         Players(sb, data);
+        DashboardDailyPage.Active(sb, data);
+        DashboardDailyPage.Retention(sb, data);
+        DashboardDailyPage.Ads(sb, data);
+        DashboardDailyPage.Compare(sb, data);
         Funnel(sb, data);
         Stars(sb, data);
+        DashboardDailyPage.LevelFigures(sb, data);
+        DashboardDailyPage.AdPoints(sb, data);
         Organic(sb, data);
         Groups(sb, data);
         Dollars(sb, data);
@@ -164,7 +170,7 @@ public static class DashboardPage
         var d = data.Dollars;
         Section(sb, "dollars", "Dollar ledger", "Now: the dollar balances (asset 3001) of the players' last user-info reports", false);
         sb.Append(SvgChart.Bars("Dollar ledger", ["total held", "largest balance"], [new("dollars", "b")],
-            [[d.TotalCents / 100.0, d.LargestCents / 100.0]]));
+            [[(double)(d.TotalCents / 100m), d.LargestCents / 100.0]]));
         if (d.Players == 0)
             Empty(sb, "No player has reported a dollar balance yet.");
         else
@@ -190,20 +196,20 @@ public static class DashboardPage
         sb.Append("</section>");
     }
 
-    private static StringBuilder Head(string title) => new StringBuilder(32 * 1024)
+    internal static StringBuilder Head(string title) => new StringBuilder(32 * 1024)
         .Append("<!DOCTYPE html><html lang=\"en\"><head><meta charset=\"utf-8\"><meta name=\"viewport\" content=\"width=device-width\">")
         .Append("<title>").Append(HtmlEncode(title)).Append(" · Tessel analytics</title><style>").Append(kStyle).Append("</style></head><body>");
 
-    private static void Section(StringBuilder sb, string id, string title, string range, bool wide) =>
+    internal static void Section(StringBuilder sb, string id, string title, string range, bool wide) =>
         sb.Append("<section id=\"").Append(id).Append(wide ? "\" class=\"wide\">" : "\">")
             .Append("<h2>").Append(HtmlEncode(title)).Append("</h2><p class=\"range\">").Append(HtmlEncode(range)).Append("</p>");
 
-    private static void Empty(StringBuilder sb, string sentence) => sb.Append("<p class=\"empty\">").Append(HtmlEncode(sentence)).Append("</p>");
+    internal static void Empty(StringBuilder sb, string sentence) => sb.Append("<p class=\"empty\">").Append(HtmlEncode(sentence)).Append("</p>");
 
-    private static void Figures(StringBuilder sb, params (string Name, long Value)[] figures) =>
+    internal static void Figures(StringBuilder sb, params (string Name, long Value)[] figures) =>
         Table(sb, ["Figure", "Value"], figures.Select(static f => new[] { f.Name, Num(f.Value) }));
 
-    private static void Table(StringBuilder sb, string[] head, IEnumerable<string[]> rows)
+    internal static void Table(StringBuilder sb, string[] head, IEnumerable<string[]> rows)
     {
         sb.Append("<table><tr>");
         foreach (var name in head)
@@ -219,11 +225,11 @@ public static class DashboardPage
         sb.Append("</table>");
     }
 
-    private static string Num(long value) => value.ToString(CultureInfo.InvariantCulture);
+    internal static string Num(long value) => value.ToString(CultureInfo.InvariantCulture);
 
-    private static string Dollars(long cents) => (cents < 0 ? "-$" : "$") + (Math.Abs((decimal)cents) / 100m).ToString("N2", CultureInfo.InvariantCulture);
+    internal static string Dollars(decimal cents) => (cents < 0 ? "-$" : "$") + (Math.Abs(cents) / 100m).ToString("N2", CultureInfo.InvariantCulture);
 
-    private static string Time(long ms) => DateTimeOffset.FromUnixTimeMilliseconds(ms).ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
+    internal static string Time(long ms) => DateTimeOffset.FromUnixTimeMilliseconds(ms).ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
 
-    private static string Day(long day) => DateTimeOffset.FromUnixTimeMilliseconds(day * 86_400_000).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+    internal static string Day(long day) => DateTimeOffset.FromUnixTimeMilliseconds(day * 86_400_000).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
 }

@@ -43,6 +43,14 @@ public static class UserInfoEndpoint
             return;
         }
 
+        // The game's balances never go below 0; a report of one is not the game's, and would spoil every sum.
+        if (report.Assets?.FirstOrDefault(static a => a != null && a.Value < 0) is { } negative)
+        {
+            await Replies.Failure(context, service, StatusCodes.Status400BadRequest,
+                $"the balance of asset \"{negative.Code}\" is below 0, which the game never holds").ConfigureAwait(false);
+            return;
+        }
+
         var appId = service.Options.AppId;
         var account = report.AccountId;
         var result = await service.Store.RunAsync(session =>

@@ -12,6 +12,17 @@ public static partial class CanonicalRequest
     [GeneratedRegex("\\s+")]
     private static partial Regex WhiteSpaceRuns();
 
+    // Most values hold no white space to fold; those skip the expression.
+    private static string Folded(string value)
+    {
+        foreach (var c in value)
+        {
+            if (char.IsWhiteSpace(c))
+                return WhiteSpaceRuns().Replace(value, " ").Trim();
+        }
+        return value;
+    }
+
     /// <summary>
     /// Builds the canonical request. <paramref name="escapedPath"/> and <paramref name="escapedQuery"/> are as they
     /// travel on the wire; <paramref name="headers"/> are the signed headers (name, value) with Host as the bare host name.
@@ -81,7 +92,7 @@ public static partial class CanonicalRequest
         var sorted = SortedLowerNames(headers);
         var sb = new StringBuilder(256);
         foreach (var (lower, value) in sorted)
-            sb.Append(lower).Append(':').Append(WhiteSpaceRuns().Replace(value, " ").Trim()).Append('\n');
+            sb.Append(lower).Append(':').Append(Folded(value)).Append('\n');
         return sb.ToString();
     }
 

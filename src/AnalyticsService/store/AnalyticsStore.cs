@@ -98,11 +98,13 @@ public abstract class AnalyticsStore : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    /// <summary>Starts one writer per connection; called once the schema is in place.</summary>
-    protected void StartWriters(IEnumerable<DbConnection> connections)
+    /// <summary>Starts one writer per connection (<paramref name="shared"/>: other instances write the database too); called once the schema is in place.</summary>
+    protected void StartWriters(IReadOnlyList<DbConnection> connections, bool shared)
     {
+        // Each writer adds to figures of its own shard; on a shared database it is drawn at random, so the
+        // writers of other instances seldom meet on one.
         foreach (var connection in connections)
-            mWriters.Add(new Writer(connection, CreateBatch(connection)));
+            mWriters.Add(new Writer(connection, CreateBatch(connection), shared ? Random.Shared.Next(1024) : 0));
         foreach (var writer in mWriters)
             writer.Loop = Task.Run(() => WriteLoopAsync(writer));
     }
@@ -213,7 +215,7 @@ public abstract class AnalyticsStore : IDisposable
         try
         {
             PruneWhenDue(writer.Batch, now);
-            var together = RunUploadsTogether(tx, writer.Batch, group, now);
+            var together = RunUploadsTogether(tx, writer.Batch, writer.Session, group, now);
             foreach (var unit in group)
             {
                 if (together && unit is EventUploadWork)
@@ -243,7 +245,7 @@ public abstract class AnalyticsStore : IDisposable
 
     // The uploads of the group in two statements; false (and nothing kept) when one of them failed, so that each
     // upload runs alone and only the one at fault is refused.
-    private bool RunUploadsTogether(DbTransaction tx, BatchStatements batch, List<IStoreWork> group, long now)
+    private bool RunUploadsTogether(DbTransaction tx, BatchStatements batch, StoreSession session, List<IStoreWork> group, long now)
     {
         var uploads = new List<EventUploadWork>();
         foreach (var unit in group)
@@ -279,7 +281,7 @@ public abstract class AnalyticsStore : IDisposable
                     rows.Add(new BatchStatements.EventRow(uploads[u].Keys[i], uploads[u].Records[i]));
             }
             var stored = new bool[rows.Count];
-            batch.InsertEvents(rows, now, stored);
+            session.StoreEvents(rows, now, stored);
             var row = 0;
             for (var u = 0; u < uploads.Count; u++)
             {
@@ -318,11 +320,11 @@ public abstract class AnalyticsStore : IDisposable
     // One writer: its connection, statements and the unit it carries over to its next group.
     private sealed class Writer : IDisposable
     {
-        public Writer(DbConnection connection, BatchStatements batch)
+        public Writer(DbConnection connection, BatchStatements batch, int shard)
         {
             Connection = connection;
             Batch = batch;
-            Session = new StoreSession(connection, batch);
+            Session = new StoreSession(connection, batch, shard);
         }
 
         public DbConnection Connection { get; }

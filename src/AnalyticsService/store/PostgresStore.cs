@@ -27,7 +27,7 @@ public sealed class PostgresStore : AnalyticsStore
         mReaders = readers;
         mDescription = description;
         mLegacyNonces = legacyNonces;
-        StartWriters(writers);
+        StartWriters(writers, shared: true);
     }
 
     /// <inheritdoc/>

@@ -6,7 +6,7 @@ namespace Tessel.AnalyticsService.Store;
 public static class SqliteSchema
 {
     /// <summary>The schema version written to a new file.</summary>
-    public const int kVersion = 3;
+    public const int kVersion = 4;
 
     /// <summary>Where a file of an older version keeps the nonces it had, until their windows have passed.</summary>
     public const string kLegacyNonces = "nonces_v2";
@@ -152,11 +152,13 @@ public static class SqliteSchema
         using (var create = connection.CreateCommand())
         {
             create.Transaction = tx;
+            // Version 4 adds the dashboard's figures, filled from the events already stored.
             create.CommandText = found switch
             {
-                0 => kCreate,
-                1 => kFrom1,
-                _ => kNoncesAside,
+                0 => kCreate + RollupSchema.Create(sqlite: true),
+                1 => kFrom1 + RollupSchema.Create(sqlite: true) + RollupSchema.kBackfill,
+                2 => kNoncesAside + RollupSchema.Create(sqlite: true) + RollupSchema.kBackfill,
+                _ => RollupSchema.Create(sqlite: true) + RollupSchema.kBackfill,
             };
             create.ExecuteNonQuery();
         }

@@ -16,7 +16,7 @@ public sealed class SqliteStore : AnalyticsStore
     {
         mPath = path;
         // One file has one writer at a time, whatever the number of connections.
-        StartWriters([connection]);
+        StartWriters([connection], shared: false);
     }
 
     /// <summary>The file this store writes.</summary>

@@ -13,11 +13,15 @@ public sealed class StoreSession : IDisposable
     private readonly Dictionary<string, DbCommand> mCommands = new(StringComparer.Ordinal);
     private DbTransaction? mTransaction;
 
-    internal StoreSession(DbConnection connection, BatchStatements batch)
+    internal StoreSession(DbConnection connection, BatchStatements batch, int shard)
     {
         mConnection = connection;
         mBatch = batch;
+        Shard = shard;
     }
+
+    /// <summary>This writer's shard of the additive figures.</summary>
+    public int Shard { get; }
 
     /// <summary>The writer's clock at the start of the transaction, ms since 1970 UTC.</summary>
     public long Now { get; private set; }
@@ -57,14 +61,30 @@ public sealed class StoreSession : IDisposable
         "SELECT 1 FROM accounts WHERE account_id = @account AND app_id = @app;",
         ("@account", accountId), ("@app", appId)) != null;
 
-    /// <summary>Creates an account.</summary>
-    public void CreateAccount(string appId, string accountId, long now) => Execute(
-        "INSERT INTO accounts (account_id, app_id, created_at) VALUES (@account, @app, @now);",
-        ("@account", accountId), ("@app", appId), ("@now", now));
+    /// <summary>Creates an account (counted as installed today, organic flag not yet reported).</summary>
+    public void CreateAccount(string appId, string accountId, long now)
+    {
+        Execute("INSERT INTO accounts (account_id, app_id, created_at) VALUES (@account, @app, @now);",
+            ("@account", accountId), ("@app", appId), ("@now", now));
+        AddInstalls(now / kDayMs, 1);
+        AddAccounts("organic", OrganicValue(null), 1);
+    }
 
     /// <summary>Removes an account made in this unit that another instance's binding made needless.</summary>
-    public void DeleteAccount(string accountId) => Execute(
-        "DELETE FROM accounts WHERE account_id = @account;", ("@account", accountId));
+    public void DeleteAccount(string accountId)
+    {
+        using (var reader = Command("SELECT created_at, is_organic FROM accounts WHERE account_id = @account;", ("@account", accountId)).ExecuteReader())
+        {
+            if (!reader.Read())
+                return;
+            var day = reader.GetInt64(0) / kDayMs;
+            var organic = reader.IsDBNull(1) ? (bool?)null : reader.GetInt64(1) != 0;
+            reader.Close();
+            AddInstalls(day, -1);
+            AddAccounts("organic", OrganicValue(organic), -1);
+        }
+        Execute("DELETE FROM accounts WHERE account_id = @account;", ("@account", accountId));
+    }
 
     /// <summary>Binds an outside id to an account, or refreshes the details of its binding; false when it is bound to another account.</summary>
     public bool SaveBinding(string appId, string thirdAppId, string accountId, Wire.ThirdPartyBindRequestInfo request, long now) => Execute(
@@ -94,8 +114,23 @@ public sealed class StoreSession : IDisposable
         return (reader.GetInt32(0), reader.GetInt64(1), reader.GetInt64(2));
     }
 
-    /// <summary>Stores the account's usage after a report.</summary>
-    public void WriteUsage(string accountId, bool isOrganic, int loginDays, long lastLoginDay, long totalOnlineMs, long now) => Execute(
+    /// <summary>Stores the account's usage after a report, moving it to the count of its organic flag.</summary>
+    public void WriteUsage(string accountId, bool isOrganic, int loginDays, long lastLoginDay, long totalOnlineMs, long now)
+    {
+        var before = Scalar("SELECT COALESCE(is_organic, -1) FROM accounts WHERE account_id = @account;", ("@account", accountId));
+        if (before != null)
+        {
+            var was = Convert.ToInt64(before, System.Globalization.CultureInfo.InvariantCulture) switch { -1 => (bool?)null, 0 => false, _ => true };
+            if (was != isOrganic)
+            {
+                AddAccounts("organic", OrganicValue(was), -1);
+                AddAccounts("organic", OrganicValue(isOrganic), 1);
+            }
+        }
+        WriteUsageRow(accountId, isOrganic, loginDays, lastLoginDay, totalOnlineMs, now);
+    }
+
+    private void WriteUsageRow(string accountId, bool isOrganic, int loginDays, long lastLoginDay, long totalOnlineMs, long now) => Execute(
         """
         UPDATE accounts SET is_organic = @organic, login_days = @days, last_login_day = @day,
                             total_online_ms = @online, last_report_at = @now
@@ -104,8 +139,24 @@ public sealed class StoreSession : IDisposable
         ("@organic", isOrganic ? 1 : 0), ("@days", loginDays), ("@day", lastLoginDay),
         ("@online", totalOnlineMs), ("@now", now), ("@account", accountId));
 
-    /// <summary>Sets one asset balance of an account.</summary>
-    public void SaveAsset(string accountId, string code, long value, long now) => Execute(
+    /// <summary>Sets one asset balance of an account, and the balance's totals with it.</summary>
+    public void SaveAsset(string accountId, string code, long value, long now)
+    {
+        var before = Scalar("SELECT value FROM user_assets WHERE account_id = @account AND code = @code;", ("@account", accountId), ("@code", code));
+        SaveAssetRow(accountId, code, value, now);
+        var old = before == null ? 0 : Convert.ToInt64(before, System.Globalization.CultureInfo.InvariantCulture);
+        // Each balance is added in two halves of 32 bits, so no total can overflow.
+        Execute(
+            """
+            INSERT INTO roll_balances (code, shard, holders, sum_high, sum_low) VALUES (@code, @shard, @holders, @high, @low)
+            ON CONFLICT (code, shard) DO UPDATE SET holders = roll_balances.holders + excluded.holders,
+                sum_high = roll_balances.sum_high + excluded.sum_high, sum_low = roll_balances.sum_low + excluded.sum_low;
+            """,
+            ("@code", code), ("@shard", Shard), ("@holders", before == null ? 1 : 0),
+            ("@high", value / kHalf - old / kHalf), ("@low", value % kHalf - old % kHalf));
+    }
+
+    private void SaveAssetRow(string accountId, string code, long value, long now) => Execute(
         """
         INSERT INTO user_assets (account_id, code, value, updated_at) VALUES (@account, @code, @value, @now)
         ON CONFLICT (account_id, code) DO UPDATE SET value = excluded.value, updated_at = excluded.updated_at;
@@ -120,8 +171,31 @@ public sealed class StoreSession : IDisposable
         """,
         ("@account", accountId), ("@code", code), ("@value", value), ("@now", now));
 
-    /// <summary>Sets one A/B group of an account as the client reports it.</summary>
-    public void SaveAbGroup(string accountId, Wire.AbGroupDto group, long now) => Execute(
+    /// <summary>Sets one A/B group of an account as the client reports it, moving it to the count of its value.</summary>
+    public void SaveAbGroup(string accountId, Wire.AbGroupDto group, long now)
+    {
+        string? old = null;
+        var known = false;
+        using (var reader = Command("SELECT COALESCE(value, '') FROM user_ab_groups WHERE account_id = @account AND name = @name;",
+            ("@account", accountId), ("@name", group.Name)).ExecuteReader())
+        {
+            if (reader.Read())
+            {
+                known = true;
+                old = reader.GetString(0);
+            }
+        }
+        var value = group.Value ?? "";
+        if (!known || old != value)
+        {
+            if (known)
+                AddAccounts("group:" + group.Name, old!, -1);
+            AddAccounts("group:" + group.Name, value, 1);
+        }
+        SaveAbGroupRow(accountId, group, now);
+    }
+
+    private void SaveAbGroupRow(string accountId, Wire.AbGroupDto group, long now) => Execute(
         """
         INSERT INTO user_ab_groups (account_id, name, value, config_time, assigned_time, updated_at)
         VALUES (@account, @name, @value, @config, @assigned, @now)
@@ -145,14 +219,156 @@ public sealed class StoreSession : IDisposable
     /// </summary>
     public int InsertEvents(IReadOnlyList<byte[]> eventKeys, IReadOnlyList<Wire.LogEventDto> records, long now)
     {
-        InTransaction();
         var rows = new BatchStatements.EventRow[records.Count];
         for (var i = 0; i < rows.Length; i++)
             rows[i] = new BatchStatements.EventRow(eventKeys[i], records[i]);
         var stored = new bool[rows.Length];
-        mBatch.InsertEvents(rows, now, stored);
+        StoreEvents(rows, now, stored);
         return stored.Count(static s => s);
     }
+
+    /// <summary>Stores the rows under their keys and adds the new ones to the dashboard's figures; <paramref name="stored"/>[i] tells whether row i was new.</summary>
+    public void StoreEvents(IReadOnlyList<BatchStatements.EventRow> rows, long now, bool[] stored)
+    {
+        InTransaction();
+        mBatch.InsertEvents(rows, now, stored);
+        var fresh = new List<BatchStatements.EventRow>(rows.Count);
+        for (var i = 0; i < rows.Count; i++)
+        {
+            if (stored[i])
+                fresh.Add(rows[i]);
+        }
+        Rollups.Apply(this, fresh, Shard);
+    }
+
+    /// <summary>Adds events to a minute.</summary>
+    public void AddMinute(long minute, int shard, long events) => Execute(
+        """
+        INSERT INTO roll_minutes (minute, shard, events) VALUES (@minute, @shard, @events)
+        ON CONFLICT (minute, shard) DO UPDATE SET events = roll_minutes.events + excluded.events;
+        """,
+        ("@minute", minute), ("@shard", shard), ("@events", events));
+
+    /// <summary>Adds plays of a level: plays, then a count and a sum for each of stars, score, moves, seconds and skills.</summary>
+    public void AddLevel(int level, int shard, long[] sums) => Execute(
+        """
+        INSERT INTO roll_levels (level, shard, plays, star_reports, stars, score_reports, score, moves_reports, moves,
+                                 seconds_reports, seconds, skills_reports, skills)
+        VALUES (@level, @shard, @plays, @starReports, @stars, @scoreReports, @score, @movesReports, @moves,
+                @secondsReports, @seconds, @skillsReports, @skills)
+        ON CONFLICT (level, shard) DO UPDATE SET plays = roll_levels.plays + excluded.plays,
+            star_reports = roll_levels.star_reports + excluded.star_reports, stars = roll_levels.stars + excluded.stars,
+            score_reports = roll_levels.score_reports + excluded.score_reports, score = roll_levels.score + excluded.score,
+            moves_reports = roll_levels.moves_reports + excluded.moves_reports, moves = roll_levels.moves + excluded.moves,
+            seconds_reports = roll_levels.seconds_reports + excluded.seconds_reports, seconds = roll_levels.seconds + excluded.seconds,
+            skills_reports = roll_levels.skills_reports + excluded.skills_reports, skills = roll_levels.skills + excluded.skills;
+        """,
+        ("@level", level), ("@shard", shard), ("@plays", sums[0]), ("@starReports", sums[1]), ("@stars", sums[2]),
+        ("@scoreReports", sums[3]), ("@score", sums[4]), ("@movesReports", sums[5]), ("@moves", sums[6]),
+        ("@secondsReports", sums[7]), ("@seconds", sums[8]), ("@skillsReports", sums[9]), ("@skills", sums[10]));
+
+    /// <summary>Keeps the higher of a player's highest level and <paramref name="level"/>, moving the player up the funnel's counts.</summary>
+    public void RaiseHighestLevel(string accountId, int level)
+    {
+        var before = Scalar("SELECT highest FROM roll_player_levels WHERE account_id = @account;", ("@account", accountId));
+        var old = before == null ? 0 : Convert.ToInt32(before, System.Globalization.CultureInfo.InvariantCulture);
+        if (old >= level)
+            return;
+        Execute(
+            """
+            INSERT INTO roll_player_levels (account_id, highest) VALUES (@account, @level)
+            ON CONFLICT (account_id) DO UPDATE SET highest = excluded.highest;
+            """,
+            ("@account", accountId), ("@level", level));
+        if (old > 0)
+            AddReach(old, -1);
+        AddReach(level, 1);
+    }
+
+    private void AddReach(int level, long players) => Execute(
+        """
+        INSERT INTO roll_level_reach (level, shard, players) VALUES (@level, @shard, @players)
+        ON CONFLICT (level, shard) DO UPDATE SET players = roll_level_reach.players + excluded.players;
+        """,
+        ("@level", level), ("@shard", Shard), ("@players", players));
+
+    private void AddInstalls(long day, long accounts) => Execute(
+        """
+        INSERT INTO roll_installs (day, shard, accounts) VALUES (@day, @shard, @accounts)
+        ON CONFLICT (day, shard) DO UPDATE SET accounts = roll_installs.accounts + excluded.accounts;
+        """,
+        ("@day", day), ("@shard", Shard), ("@accounts", accounts));
+
+    private void AddAccounts(string kind, string value, long players) => Execute(
+        """
+        INSERT INTO roll_accounts (kind, value, shard, players) VALUES (@kind, @value, @shard, @players)
+        ON CONFLICT (kind, value, shard) DO UPDATE SET players = roll_accounts.players + excluded.players;
+        """,
+        ("@kind", kind), ("@value", value), ("@shard", Shard), ("@players", players));
+
+    private static string OrganicValue(bool? organic) => organic switch { null => "unknown", true => "yes", false => "no" };
+
+    private const long kDayMs = 86_400_000;
+    private const long kHalf = 4_294_967_296;
+
+    /// <summary>Notes that a player played on a day; true the first time.</summary>
+    public bool AddPlayerDay(long day, string accountId) => Execute(
+        "INSERT INTO roll_player_days (day, account_id) VALUES (@day, @account) ON CONFLICT DO NOTHING;",
+        ("@day", day), ("@account", accountId)) == 1;
+
+    /// <summary>A player's install day (its account's first day, or null for an unknown account) and its segments now.</summary>
+    public (long? InstallDay, List<string> Segments) ReadSegments(string accountId)
+    {
+        long? installDay = null;
+        var organic = "organic:unknown";
+        using (var reader = Command("SELECT created_at, is_organic FROM accounts WHERE account_id = @account;", ("@account", accountId)).ExecuteReader())
+        {
+            if (reader.Read())
+            {
+                installDay = reader.GetInt64(0) / 86_400_000;
+                if (!reader.IsDBNull(1))
+                    organic = reader.GetInt64(1) != 0 ? "organic:yes" : "organic:no";
+            }
+        }
+        var segments = new List<string> { Rollups.kAll, organic };
+        using (var reader = Command("SELECT name, COALESCE(value, '') FROM user_ab_groups WHERE account_id = @account ORDER BY name;",
+            ("@account", accountId)).ExecuteReader())
+        {
+            while (reader.Read())
+                segments.Add($"group:{reader.GetString(0)}={reader.GetString(1)}");
+        }
+        return (installDay, segments);
+    }
+
+    /// <summary>Adds to a day of a segment: players, new players, ad impressions, revenue in millionths of a dollar.</summary>
+    public void AddSegmentDay(long day, string segment, int shard, long[] figures) => Execute(
+        """
+        INSERT INTO roll_segments (day, segment, shard, players, new_players, impressions, revenue_micros)
+        VALUES (@day, @segment, @shard, @players, @new, @impressions, @revenue)
+        ON CONFLICT (day, segment, shard) DO UPDATE SET players = roll_segments.players + excluded.players,
+            new_players = roll_segments.new_players + excluded.new_players,
+            impressions = roll_segments.impressions + excluded.impressions,
+            revenue_micros = roll_segments.revenue_micros + excluded.revenue_micros;
+        """,
+        ("@day", day), ("@segment", segment), ("@shard", shard), ("@players", figures[0]), ("@new", figures[1]),
+        ("@impressions", figures[2]), ("@revenue", figures[3]));
+
+    /// <summary>Adds players of an install day seen again <paramref name="age"/> days later.</summary>
+    public void AddCohort(long installDay, string segment, int age, int shard, long players) => Execute(
+        """
+        INSERT INTO roll_cohorts (install_day, segment, age, shard, players) VALUES (@install, @segment, @age, @shard, @players)
+        ON CONFLICT (install_day, segment, age, shard) DO UPDATE SET players = roll_cohorts.players + excluded.players;
+        """,
+        ("@install", installDay), ("@segment", segment), ("@age", age), ("@shard", shard), ("@players", players));
+
+    /// <summary>Adds ad events of one name, point and unit.</summary>
+    public void AddAdPoint(string eventName, string point, string unit, int shard, long events, long revenueMicros) => Execute(
+        """
+        INSERT INTO roll_ad_points (event_name, point, unit, shard, events, revenue_micros) VALUES (@name, @point, @unit, @shard, @events, @revenue)
+        ON CONFLICT (event_name, point, unit, shard) DO UPDATE SET events = roll_ad_points.events + excluded.events,
+            revenue_micros = roll_ad_points.revenue_micros + excluded.revenue_micros;
+        """,
+        ("@name", eventName), ("@point", point), ("@unit", unit), ("@shard", shard), ("@events", events), ("@revenue", revenueMicros));
 
     /// <summary>Releases the prepared statements.</summary>
     public void Dispose()

@@ -1,4 +1,5 @@
 using Tessel.Analytics.Client;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Kernel.Logging;
 using Tessel.Game.Config;

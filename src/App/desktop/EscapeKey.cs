@@ -1,3 +1,4 @@
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.UI;
 using Tessel.Game.Board;
@@ -92,7 +93,7 @@ public sealed class EscapeKey : Component
 
     private static void SetBoardHints(bool pOn)
     {
-        if (MainScreen.board?.Root.FindChild("MapAllHolder")?.GetComponent<BoardPointerHints>() is { } hints)
+        if (MainScreen.Board?.Root.FindChild("MapAllHolder")?.GetComponent<BoardPointerHints>() is { } hints)
         {
             hints.Enabled = pOn;
         }

@@ -1,4 +1,5 @@
 using Tessel.App.Analytics;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Kernel.Events;
 using Tessel.Framework.Kernel.Logging;

@@ -1,4 +1,5 @@
 using Tessel.Framework.Ads.Max;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Kernel.Logging;
 

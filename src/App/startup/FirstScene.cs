@@ -1,6 +1,7 @@
 using Tessel.App.Desktop;
 using Tessel.App.Services;
 using Tessel.Framework.Ads.Max;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Game.Launch;
 using Tessel.Game.Screens;

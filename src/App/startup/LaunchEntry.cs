@@ -1,3 +1,4 @@
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel.Logging;
 using Tessel.Framework.Kernel;
 using Tessel.Game.Board;
@@ -27,7 +28,7 @@ public sealed class LaunchEntry : Component, IDrawable
     private bool mLoadingSeen;
 
     /// <summary>The board once the game has been entered.</summary>
-    public BoardScene? Board => MainScreen.board;
+    public BoardScene? Board => MainScreen.Board;
 
     protected override void LateUpdate()
     {
@@ -50,7 +51,7 @@ public sealed class LaunchEntry : Component, IDrawable
         }
 
         mLastState = state;
-        if (state != GameState.Ready || MainScreen.board == null)
+        if (state != GameState.Ready || MainScreen.Board == null)
         {
             mLastState = state == GameState.Ready ? GameState.Over : state;
             return;

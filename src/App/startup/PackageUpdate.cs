@@ -1,4 +1,5 @@
 using Tessel.Framework.Assets.Update;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Kernel.Logging;
 using Tessel.Platform.Scene;

@@ -31,6 +31,9 @@ public abstract class AdRuntimeBase
     public AdInst? mCurShowInst;
 
     public GameAction<AdType>? mOnAdLoadComplete;
+
+    /// <summary>Makes the self-hosted rewarded unit, added when <see cref="AdAssistData.customAdUrl"/> is set; the manager gives it.</summary>
+    internal Func<AdInst>? mCustomVideoProvider;
     public GameAction<AdImpressionData>? mOnAdShown;
     public GameAction<AdType>? mOnAdClose;
     public GameAction<OfferWallShowData>? mOfferWallCallback;
@@ -68,9 +71,9 @@ public abstract class AdRuntimeBase
             TLogger.Error("T_AD=the ad parameter string '" + mOriginalParam + "' names no ad unit (expected key|rewarded ids|interstitial ids); no ads will show");
         }
 
-        if (!string.IsNullOrEmpty(AdAssistData.customAdUrl))
+        if (!string.IsNullOrEmpty(AdAssistData.customAdUrl) && mCustomVideoProvider != null)
         {
-            AddInst(new Video.VivivRewardVideoInst(), kCustomVideoId, AdType.Reward);
+            AddInst(mCustomVideoProvider(), kCustomVideoId, AdType.Reward);
         }
     }
 
@@ -103,7 +106,7 @@ public abstract class AdRuntimeBase
     /// <summary>The network did not start: try again in 3 game seconds.</summary>
     public void OnInitError()
     {
-        var timers = TesselApp.Timer;
+        var timers = ModuleEntry.Get<TimerManager>();
         timers.Stop(kReInitTimerId);
         timers.WaitGameSecond(kReInitDelay, () =>
         {
@@ -428,7 +431,7 @@ public abstract class AdRuntimeBase
         pInst.mLifeStatus = AdLifeStatus.ReLoad;
         var delay = pInst.NextReloadDelay();
         TLogger.Ad("unit " + pInst.id + " failed to load; trying again in " + delay + " s");
-        TesselApp.Timer.WaitGameSecond(delay, () =>
+        ModuleEntry.Get<TimerManager>().WaitGameSecond(delay, () =>
         {
             // A unit the runtime dropped meanwhile (a new parse) is not loaded again.
             if (pInst.mLifeStatus == AdLifeStatus.ReLoad && mValideInst.TryGetValue(pInst.id, out var current) && current == pInst)

@@ -31,7 +31,7 @@ public static class EventId
 
     public const int kRefreshAsset = 41;
 
-    /// <summary>The player's user id is known (no arguments); raised by <see cref="TesselApp.SetUesrId"/>.</summary>
+    /// <summary>The player's user id is known (no arguments); raised by <c>TesselApp.SetUesrId</c>.</summary>
     public const int kReceivedUserId = 42;
 
     /// <summary>Base of the screen events.</summary>

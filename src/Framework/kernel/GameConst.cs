@@ -27,6 +27,6 @@ public static class GameConst
     /// <summary>Base name of the version file.</summary>
     public const string kVersionName = "version_fi";
 
-    /// <summary>What <see cref="TesselApp.osName"/> reports.</summary>
+    /// <summary>What <c>AppFlags.OsName</c> reports.</summary>
     public const string kOSAndroid = "android";
 }

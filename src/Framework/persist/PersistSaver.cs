@@ -7,7 +7,7 @@ public static class PersistSaver
     public const string kFileName = "refer_j";
 
     /// <summary>The record: the one the save manager holds, loaded from its file the first time.</summary>
-    public static PersistData Data => TesselApp.Saver.Get<PersistData>(kFileName, SaverType.File)!;
+    public static PersistData Data => ModuleEntry.Get<SaverManager>().Get<PersistData>(kFileName, SaverType.File)!;
 
     /// <summary>Loads the record once, on first use.</summary>
     public static void CheckData() => _ = Data;

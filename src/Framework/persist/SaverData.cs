@@ -30,5 +30,5 @@ public abstract class SaverData
     public virtual string? CheckRecord() => null;
 
     /// <summary>Asks the save manager to write this record at its next save.</summary>
-    public void Save() => TesselApp.Saver.Save(fileName);
+    public void Save() => ModuleEntry.Get<SaverManager>().Save(fileName);
 }

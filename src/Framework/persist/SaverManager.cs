@@ -28,17 +28,17 @@ public sealed class SaverManager : GameModule
     {
         if (pState == ModuleState.Init)
         {
-            TesselApp.Host.applicationQuit += OnApplicationQuit;
-            TesselApp.Host.applicationPause += OnApplicationPause;
-            TesselApp.Timer.Add(TimerType.GameSecond, 0f, -1, CheckSave, kAutoSaveGap).SetId(kAutoSaveTimerId);
+            HostManager.Shared.applicationQuit += OnApplicationQuit;
+            HostManager.Shared.applicationPause += OnApplicationPause;
+            ModuleEntry.Get<TimerManager>().Add(TimerType.GameSecond, 0f, -1, CheckSave, kAutoSaveGap).SetId(kAutoSaveTimerId);
             return;
         }
 
         if (pState == ModuleState.Dispose)
         {
-            TesselApp.Host.applicationQuit -= OnApplicationQuit;
-            TesselApp.Host.applicationPause -= OnApplicationPause;
-            TesselApp.Timer.Remove(kAutoSaveTimerId);
+            HostManager.Shared.applicationQuit -= OnApplicationQuit;
+            HostManager.Shared.applicationPause -= OnApplicationPause;
+            ModuleEntry.Get<TimerManager>().Remove(kAutoSaveTimerId);
             mSavers.Clear();
             mOrder.Clear();
         }
@@ -201,5 +201,5 @@ public sealed class SaverManager : GameModule
     }
 
     // Through the thread module, so save writes count against its bound of worker jobs.
-    private static void RunAsync(Action pJob) => TesselApp.Thread.RunAsync(pJob.Invoke);
+    private static void RunAsync(Action pJob) => ModuleEntry.Get<ThreadManager>().RunAsync(pJob.Invoke);
 }

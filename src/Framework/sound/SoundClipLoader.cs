@@ -25,7 +25,7 @@ public static class SoundClipLoader
             return;
         }
 
-        ModuleHub.Asset.LoadAsset(pSubType, pName, pName, pResponse =>
+        ModuleEntry.Get<AssetManager>().LoadAsset(pSubType, pName, pName, pResponse =>
         {
             var clip = Decode(pSubType, pName, pResponse.GetAsset<BinaryAsset>(pName), pResponse.abName);
             LetGo(pSubType, pName, pResponse, pName);
@@ -46,7 +46,7 @@ public static class SoundClipLoader
         }
 
         var module = pSubType.ToString();
-        ModuleHub.Asset.LoadAllAssets(pSubType, module, pResponse =>
+        ModuleEntry.Get<AssetManager>().LoadAllAssets(pSubType, module, pResponse =>
         {
             var files = new List<BinaryAsset>();
             foreach (var loaded in pResponse.GetAllLoadedAssets())
@@ -89,7 +89,7 @@ public static class SoundClipLoader
     // The package forgets the file; once nothing is left in it and nobody waits on it, it closes.
     private static void LetGo(AssetSubType pSubType, string pModule, IAssestResponse pResponse, string pName)
     {
-        var assets = ModuleHub.Asset;
+        var assets = ModuleEntry.Get<AssetManager>();
         assets.DelAsset(pSubType, pModule, pName);
         if (pResponse is AssetObject { pendingCount: 0 } package && package.GetAllLoadedAssets().Count == 0)
         {

@@ -14,7 +14,7 @@ public static class CommonReceiver
     /// <summary>Sends "open_from_push" once per process, when a notification opened the game before the first event.</summary>
     public static void PushOpenHandler()
     {
-        if (TesselApp.isPushOpen && !BoolLock.Enter(kPushOpenLock))
+        if (AppFlags.IsPushOpen && !BoolLock.Enter(kPushOpenLock))
         {
             EventReporter.Send(EventReporter.ServerArgs(StatisticEventName.kOpenPush));
         }

@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Text.Json;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Kernel.Utils;
+using Tessel.Framework.Statistic.Native;
+using Tessel.Framework.Statistic.Plugin;
 using Tessel.Framework.Statistic.Sdk;
 
 namespace Orvel.Module.Statistic;
@@ -21,9 +23,9 @@ public static class ServerAppsflyerData
     {
         if (sAppsflyerEvents == null)
         {
-            var game = ModuleHub.Setting.Game;
+            var game = ModuleEntry.Get<SettingManager>().Game;
             var gameId = game.gameId.ToString(CultureInfo.InvariantCulture);
-            var plugin = ModuleHub.Plugin;
+            var plugin = ModuleEntry.Get<PluginManager>();
             // Insertion order is the server's key order; the later assignments keep it.
             sAppsflyerEvents = new Dictionary<string, string>(StringComparer.Ordinal)
             {

@@ -31,7 +31,7 @@ public sealed class ServerEvent
     /// <summary>The event as the server sees it, stamped now; "dollar" carries the coins, "coin" the tokens.</summary>
     public ServerEvent(EventerArgs pArgs)
     {
-        var game = ModuleHub.Setting.Game;
+        var game = ModuleEntry.Get<SettingManager>().Game;
         eventName = pArgs.eventName ?? string.Empty;
         timeStamp = TimeUtil.GetUTCTimeMills();
         trigger = pArgs.trigger ?? string.Empty;

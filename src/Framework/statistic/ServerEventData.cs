@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Statistic.Native;
+using Tessel.Framework.Statistic.Plugin;
 using Tessel.Framework.Statistic.Sdk;
 
 namespace Orvel.Module.Statistic;
@@ -52,15 +53,15 @@ public sealed class ServerEventData
     /// <summary>A new batch with this build's and this device's header and no events.</summary>
     public static ServerEventData Create()
     {
-        var plugin = ModuleHub.Plugin;
+        var plugin = ModuleEntry.Get<PluginManager>();
         return new ServerEventData
         {
-            appId = ModuleHub.Setting.Game.gameId.ToString(CultureInfo.InvariantCulture),
+            appId = ModuleEntry.Get<SettingManager>().Game.gameId.ToString(CultureInfo.InvariantCulture),
             appsflyerId = SdkManager.GetAppsflyerId() ?? string.Empty,
             adId = plugin.GetIdfa() ?? string.Empty,
             userId = plugin.GetUDID() ?? string.Empty,
             deviceModel = DeviceInfo.model,
-            os = TesselApp.osName,
+            os = AppFlags.OsName,
             osVersion = DeviceInfo.sysVersion,
             deviceTimezone = plugin.GetTimeZone() ?? string.Empty,
             deviceLanguage = plugin.GetLanguage() ?? string.Empty,
@@ -73,7 +74,7 @@ public sealed class ServerEventData
     public void AddEvent(EventerArgs pArgs)
     {
         appsflyerId = SdkManager.GetAppsflyerId() ?? string.Empty;
-        natural = TesselApp.isOrganic;
+        natural = AppFlags.IsOrganic;
         events.Add(new ServerEvent(pArgs));
     }
 

@@ -121,7 +121,7 @@ public sealed class ServerReporter : EventReporter
         }
 
         upload.ContinueWith(
-            done => ModuleHub.Host.RunInHostThread(() => SendEventCallback(ReplyText(done)), 0f),
+            done => HostManager.Shared.RunInHostThread(() => SendEventCallback(ReplyText(done)), 0f),
             CancellationToken.None,
             TaskContinuationOptions.ExecuteSynchronously,
             TaskScheduler.Default);

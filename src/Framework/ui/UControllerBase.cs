@@ -219,7 +219,7 @@ public abstract class UControllerBase : IUIController, IUIViewData
     /// <summary>Asks the screen manager to hide this screen, then sets the one-time tween choice.</summary>
     public UControllerBase HideSelf(bool pHasTween)
     {
-        ModuleHub.UI.HideRequest(this);
+        ModuleEntry.Get<UIManager>().HideRequest(this);
         tweenChangeValue = pHasTween;
         return this;
     }

@@ -49,7 +49,7 @@ public sealed class UIManager : GameModule, IWakeSource
         {
             WindowOrderHelper.Init();
             WindowLayoutHelper.Init();
-            TesselApp.Host.update += mOnFrame;
+            HostManager.Shared.update += mOnFrame;
             LoopWakes.Add(this);
         }
         else if (pState == ModuleState.Dispose)
@@ -61,7 +61,7 @@ public sealed class UIManager : GameModule, IWakeSource
             mWaitList.Clear();
             mTempList.Clear();
             mCmdCount = 0;
-            TesselApp.Host.update -= mOnFrame;
+            HostManager.Shared.update -= mOnFrame;
             LoopWakes.Remove(this);
         }
     }

@@ -12,13 +12,13 @@ internal static class UINextFrame
         {
             if (Engine.Time.FrameCount == frame)
             {
-                TesselApp.Host.RunInHostThread(Step, 0f);
+                HostManager.Shared.RunInHostThread(Step, 0f);
                 return;
             }
 
             pAction();
         }
 
-        TesselApp.Host.RunInHostThread(Step, 0f);
+        HostManager.Shared.RunInHostThread(Step, 0f);
     }
 }

@@ -10,7 +10,7 @@ namespace Tessel.Game.Ads;
 public static class GameSys
 {
     /// <summary>The day's ad count has reached the limit.</summary>
-    public static bool isTodayAdLimit => GamePlayer.isTodayAdLimit;
+    public static bool isTodayAdLimit => GamePlayer.IsTodayAdLimit;
 
     /// <summary>Hears every watched ad (once per run's ad manager).</summary>
     public static void Init()

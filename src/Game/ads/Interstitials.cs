@@ -26,7 +26,7 @@ public sealed class Interstitials : IInterstitials
             return false;
         }
 
-        if (GameApp.player.level <= GConfigHub.adOpen || !GConfigHub.IsHitFull(pPointId) || !TesselApp.Ad.HasFull())
+        if (GameApp.Player.Level <= GConfigHub.adOpen || !GConfigHub.IsHitFull(pPointId) || !TesselApp.Ad.HasFull())
         {
             return false;
         }

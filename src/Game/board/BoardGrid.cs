@@ -23,8 +23,8 @@ public sealed class BoardGrid
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(pRows);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(pColumns);
-        rows = pRows;
-        columns = pColumns;
+        Rows = pRows;
+        Columns = pColumns;
         mCells = new int[pRows * pColumns];
         mStack = new int[pRows * pColumns];
         mMarks = new int[pRows * pColumns];
@@ -32,12 +32,12 @@ public sealed class BoardGrid
         mEmptyBelow = new int[pColumns];
     }
 
-    public int rows { get; }
+    public int Rows { get; }
 
-    public int columns { get; }
+    public int Columns { get; }
 
     /// <summary>Pieces on the board.</summary>
-    public int count { get; private set; }
+    public int Count { get; private set; }
 
     public int this[int pRow, int pColumn]
     {
@@ -45,33 +45,33 @@ public sealed class BoardGrid
         set
         {
             var index = IndexOf(pRow, pColumn);
-            count += (value != kEmpty ? 1 : 0) - (mCells[index] != kEmpty ? 1 : 0);
+            Count += (value != kEmpty ? 1 : 0) - (mCells[index] != kEmpty ? 1 : 0);
             mCells[index] = value;
         }
     }
 
-    public bool Contains(int pRow, int pColumn) => pRow >= 0 && pRow < rows && pColumn >= 0 && pColumn < columns;
+    public bool Contains(int pRow, int pColumn) => pRow >= 0 && pRow < Rows && pColumn >= 0 && pColumn < Columns;
 
     public int IndexOf(int pRow, int pColumn) =>
-        Contains(pRow, pColumn) ? (pRow * columns) + pColumn : throw new ArgumentOutOfRangeException(nameof(pRow), $"cell ({pRow}, {pColumn}) is off a {rows} x {columns} board");
+        Contains(pRow, pColumn) ? (pRow * Columns) + pColumn : throw new ArgumentOutOfRangeException(nameof(pRow), $"cell ({pRow}, {pColumn}) is off a {Rows} x {Columns} board");
 
     /// <summary>Takes every cell of another board of the same shape.</summary>
     public void CopyFrom(BoardGrid pOther)
     {
-        if (pOther.rows != rows || pOther.columns != columns)
+        if (pOther.Rows != Rows || pOther.Columns != Columns)
         {
-            throw new ArgumentException($"a {pOther.rows} x {pOther.columns} board does not fit a {rows} x {columns} one", nameof(pOther));
+            throw new ArgumentException($"a {pOther.Rows} x {pOther.Columns} board does not fit a {Rows} x {Columns} one", nameof(pOther));
         }
 
         Array.Copy(pOther.mCells, mCells, mCells.Length);
-        count = pOther.count;
+        Count = pOther.Count;
     }
 
     /// <summary>Empties every cell.</summary>
     public void Clear()
     {
         Array.Clear(mCells);
-        count = 0;
+        Count = 0;
     }
 
     /// <summary>
@@ -83,32 +83,32 @@ public sealed class BoardGrid
     public int FindLinked(int pRow, int pColumn, List<int> pResult)
     {
         pResult.Clear();
-        if (!Contains(pRow, pColumn) || mCells[(pRow * columns) + pColumn] == kEmpty)
+        if (!Contains(pRow, pColumn) || mCells[(pRow * Columns) + pColumn] == kEmpty)
         {
             return 0;
         }
 
-        var pattern = mCells[(pRow * columns) + pColumn];
+        var pattern = mCells[(pRow * Columns) + pColumn];
         var mark = NextMark();
         var top = 0;
-        var start = (pRow * columns) + pColumn;
+        var start = (pRow * Columns) + pColumn;
         mMarks[start] = mark;
         mStack[top++] = start;
         while (top > 0)
         {
             var cell = mStack[--top];
             pResult.Add(cell);
-            var row = cell / columns;
-            var column = cell - (row * columns);
+            var row = cell / Columns;
+            var column = cell - (row * Columns);
             // Below, above, left, right: the order the group is walked in.
             if (row > 0)
             {
-                Visit(cell - columns, pattern, mark, ref top);
+                Visit(cell - Columns, pattern, mark, ref top);
             }
 
-            if (row < rows - 1)
+            if (row < Rows - 1)
             {
-                Visit(cell + columns, pattern, mark, ref top);
+                Visit(cell + Columns, pattern, mark, ref top);
             }
 
             if (column > 0)
@@ -116,7 +116,7 @@ public sealed class BoardGrid
                 Visit(cell - 1, pattern, mark, ref top);
             }
 
-            if (column < columns - 1)
+            if (column < Columns - 1)
             {
                 Visit(cell + 1, pattern, mark, ref top);
             }
@@ -133,10 +133,10 @@ public sealed class BoardGrid
     /// <summary>True while some two orthogonal neighbours share a pattern: a move is left.</summary>
     public bool HasAnyLink()
     {
-        for (var row = 0; row < rows; row++)
+        for (var row = 0; row < Rows; row++)
         {
-            var at = row * columns;
-            for (var column = 0; column < columns; column++, at++)
+            var at = row * Columns;
+            for (var column = 0; column < Columns; column++, at++)
             {
                 var pattern = mCells[at];
                 if (pattern == kEmpty)
@@ -144,7 +144,7 @@ public sealed class BoardGrid
                     continue;
                 }
 
-                if ((column < columns - 1 && mCells[at + 1] == pattern) || (row < rows - 1 && mCells[at + columns] == pattern))
+                if ((column < Columns - 1 && mCells[at + 1] == pattern) || (row < Rows - 1 && mCells[at + Columns] == pattern))
                 {
                     return true;
                 }
@@ -168,7 +168,7 @@ public sealed class BoardGrid
             }
         }
 
-        count -= removed;
+        Count -= removed;
         return removed;
     }
 
@@ -181,12 +181,12 @@ public sealed class BoardGrid
     {
         pMoves.Clear();
         var emptyColumns = 0;
-        for (var column = 0; column < columns; column++)
+        for (var column = 0; column < Columns; column++)
         {
             var filled = 0;
-            for (var row = 0; row < rows; row++)
+            for (var row = 0; row < Rows; row++)
             {
-                if (mCells[(row * columns) + column] != kEmpty)
+                if (mCells[(row * Columns) + column] != kEmpty)
                 {
                     filled++;
                 }
@@ -201,11 +201,11 @@ public sealed class BoardGrid
 
         // Walking up the rows, each column's count of empty cells seen so far is the fall of its next piece.
         Array.Clear(mEmptyBelow);
-        for (var row = 0; row < rows; row++)
+        for (var row = 0; row < Rows; row++)
         {
-            for (var column = 0; column < columns; column++)
+            for (var column = 0; column < Columns; column++)
             {
-                if (mCells[(row * columns) + column] == kEmpty)
+                if (mCells[(row * Columns) + column] == kEmpty)
                 {
                     mEmptyBelow[column]++;
                     continue;
@@ -220,19 +220,19 @@ public sealed class BoardGrid
         }
 
         // Apply column by column from the bottom, so a target is always already vacated.
-        for (var column = 0; column < columns; column++)
+        for (var column = 0; column < Columns; column++)
         {
             var write = 0;
-            for (var row = 0; row < rows; row++)
+            for (var row = 0; row < Rows; row++)
             {
-                var pattern = mCells[(row * columns) + column];
+                var pattern = mCells[(row * Columns) + column];
                 if (pattern == kEmpty)
                 {
                     continue;
                 }
 
-                mCells[(row * columns) + column] = kEmpty;
-                mCells[(write * columns) + column - mColumnShift[column]] = pattern;
+                mCells[(row * Columns) + column] = kEmpty;
+                mCells[(write * Columns) + column - mColumnShift[column]] = pattern;
                 write++;
             }
         }
@@ -248,14 +248,14 @@ public sealed class BoardGrid
         var grid = new BoardGrid(lines.Length, lines[0].Length);
         for (var i = 0; i < lines.Length; i++)
         {
-            if (lines[i].Length != grid.columns)
+            if (lines[i].Length != grid.Columns)
             {
-                throw new FormatException($"row {i} of the drawing is {lines[i].Length} wide, not {grid.columns}");
+                throw new FormatException($"row {i} of the drawing is {lines[i].Length} wide, not {grid.Columns}");
             }
 
-            for (var column = 0; column < grid.columns; column++)
+            for (var column = 0; column < grid.Columns; column++)
             {
-                grid[grid.rows - 1 - i, column] = PatternOf(lines[i][column]);
+                grid[grid.Rows - 1 - i, column] = PatternOf(lines[i][column]);
             }
         }
 
@@ -265,12 +265,12 @@ public sealed class BoardGrid
     /// <summary>The board drawn as <see cref="Parse"/> reads it.</summary>
     public override string ToString()
     {
-        var text = new StringBuilder(rows * (columns + 1));
-        for (var row = rows - 1; row >= 0; row--)
+        var text = new StringBuilder(Rows * (Columns + 1));
+        for (var row = Rows - 1; row >= 0; row--)
         {
-            for (var column = 0; column < columns; column++)
+            for (var column = 0; column < Columns; column++)
             {
-                text.Append(SymbolOf(mCells[(row * columns) + column]));
+                text.Append(SymbolOf(mCells[(row * Columns) + column]));
             }
 
             if (row > 0)

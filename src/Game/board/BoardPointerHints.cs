@@ -16,10 +16,10 @@ namespace Tessel.Game.Board;
 /// </summary>
 public sealed class BoardPointerHints : Component, IDrawable
 {
-    public static readonly Color kGroupGlow = new(255, 255, 255, 70);
-    public static readonly Color kLoneShade = new(0, 0, 0, 110);
-    public static readonly Color kLoneEdge = new(235, 80, 80);
-    public static readonly Color kFocusRing = new(255, 214, 90);
+    public static readonly Color GroupGlow = new(255, 255, 255, 70);
+    public static readonly Color LoneShade = new(0, 0, 0, 110);
+    public static readonly Color LoneEdge = new(235, 80, 80);
+    public static readonly Color FocusRing = new(255, 214, 90);
 
     private const float kLoneEdgeWidth = 3f;
     private const float kRingWidth = 5f;
@@ -68,32 +68,32 @@ public sealed class BoardPointerHints : Component, IDrawable
         }
 
         var size = MainVMapHelper.kGridWidth * area.WorldScale.X;
-        var grid = MainVMapHelper.grid!;
+        var grid = MainVMapHelper.Grid!;
         if (mGroup.Count > 0)
         {
             foreach (var cell in mGroup)
             {
-                if (Cell(cell / grid.columns, cell % grid.columns, size) is { } rect)
+                if (Cell(cell / grid.Columns, cell % grid.Columns, size) is { } rect)
                 {
-                    pRenderer.FillRect(rect.X, rect.Y, rect.Width, rect.Height, kGroupGlow);
+                    pRenderer.FillRect(rect.X, rect.Y, rect.Width, rect.Height, GroupGlow);
                 }
             }
         }
         else if (Cell(mHintRow, mHintColumn, size) is { } lone)
         {
-            pRenderer.FillRect(lone.X, lone.Y, lone.Width, lone.Height, kLoneShade);
-            Outline(pRenderer, lone, kLoneEdgeWidth, kLoneEdge);
+            pRenderer.FillRect(lone.X, lone.Y, lone.Width, lone.Height, LoneShade);
+            Outline(pRenderer, lone, kLoneEdgeWidth, LoneEdge);
         }
 
         if (FocusShown && Cell(mFocusRow, mFocusColumn, size) is { } focus)
         {
-            Outline(pRenderer, focus, kRingWidth, kFocusRing);
+            Outline(pRenderer, focus, kRingWidth, FocusRing);
         }
     }
 
     private void OnKey(Key pKey)
     {
-        if (GameApp.state != GameState.Ready || MainVMapHelper.grid is not { } grid)
+        if (GameApp.state != GameState.Ready || MainVMapHelper.Grid is not { } grid)
         {
             return;
         }
@@ -125,13 +125,13 @@ public sealed class BoardPointerHints : Component, IDrawable
         if (!FocusShown || !grid.Contains(mFocusRow, mFocusColumn))
         {
             // The ring first appears where the pointer was, or mid-board.
-            (mFocusRow, mFocusColumn) = mHintRow >= 0 ? (mHintRow, mHintColumn) : (grid.rows / 2, grid.columns / 2);
+            (mFocusRow, mFocusColumn) = mHintRow >= 0 ? (mHintRow, mHintColumn) : (grid.Rows / 2, grid.Columns / 2);
             FocusShown = true;
             return;
         }
 
-        mFocusRow = Math.Clamp(mFocusRow + rows, 0, grid.rows - 1);
-        mFocusColumn = Math.Clamp(mFocusColumn + columns, 0, grid.columns - 1);
+        mFocusRow = Math.Clamp(mFocusRow + rows, 0, grid.Rows - 1);
+        mFocusColumn = Math.Clamp(mFocusColumn + columns, 0, grid.Columns - 1);
     }
 
     private void FindHint(IInput pInput)
@@ -139,7 +139,7 @@ public sealed class BoardPointerHints : Component, IDrawable
         mGroup.Clear();
         mHintRow = -1;
         mHintColumn = -1;
-        if (GameApp.state != GameState.Ready || MainVMapHelper.grid is not { } grid)
+        if (GameApp.state != GameState.Ready || MainVMapHelper.Grid is not { } grid)
         {
             return;
         }
@@ -149,14 +149,14 @@ public sealed class BoardPointerHints : Component, IDrawable
         {
             (row, column) = (mFocusRow, mFocusColumn);
         }
-        else if (!pInput.PointerInCanvas || pInput.PointerHeld || UIEventSystem.RaycastAll(pInput.PointerPosition) is not (null or BoardTapTarget)
+        else if (!pInput.PointerInCanvas || pInput.PointerHeld || UIEventSystem.RaycastAll(Owner.Scene, pInput.PointerPosition) is not (null or BoardTapTarget)
             || !MainVMapHelper.TryCellAt(pInput.PointerPosition, out row, out column))
         {
             // Off the board, mid-press, or under a screen's button or panel: no hint.
             return;
         }
 
-        if (!grid.Contains(row, column) || MainVMapHelper.ItemAtCell((row * grid.columns) + column) is not { mIsDie: false })
+        if (!grid.Contains(row, column) || MainVMapHelper.ItemAtCell((row * grid.Columns) + column) is not { mIsDie: false })
         {
             return;
         }

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Tessel.Game.Config;
 using Tessel.Game.Runtime;
-using Tessel.Platform;
 using Tessel.Platform.Drawing;
 using Tessel.Platform.Scene;
+using Tessel.Platform.Statics;
 using Tessel.Platform.Tweens;
 using Tessel.Platform.UI;
+using Tessel.Platform;
 
 namespace Tessel.Game.Board;
 
@@ -17,8 +18,13 @@ namespace Tessel.Game.Board;
 /// </summary>
 public sealed class BoardScene
 {
+    static BoardScene() => ProcessReset.Register(typeof(BoardScene), static () =>
+    {
+        sCurrent = null;
+    });
+
     /// <summary>Canvas point the board's centre sits on.</summary>
-    public static readonly Vector2 kBoardCentre = new(Canvas.kWidth * 0.5f, 700f);
+    public static readonly Vector2 BoardCentre = new(Canvas.kWidth * 0.5f, 700f);
 
     private static BoardScene? sCurrent;
 
@@ -57,7 +63,7 @@ public sealed class BoardScene
         // One board at a time: a second driver would step the same pieces twice a frame.
         sCurrent?.Destroy();
         RandomTool.SetSeed(pSeed);
-        GameApp.player = pPlayer ?? new PlayerFacts { level = Math.Max(1, pLevel) };
+        GameApp.Player = pPlayer ?? new PlayerFacts { Level = Math.Max(1, pLevel) };
         if (TesselApp.Host.agent == null)
         {
             TesselApp.OnSceneLoaded();
@@ -71,7 +77,7 @@ public sealed class BoardScene
         var root = Engine.Scene.Create("BoardScene");
         var tweens = root.AddComponent(new TweenDriver());
         var holder = root.CreateChild("MapAllHolder");
-        holder.LocalPosition = new Vector3(kBoardCentre, 0f);
+        holder.LocalPosition = new Vector3(BoardCentre, 0f);
         var colorBg = holder.CreateChild("MapColorBg");
         var mapBg = holder.CreateChild("mapBg");
         var map = holder.CreateChild("map");

@@ -9,9 +9,9 @@ namespace Tessel.Game.Board;
 /// </summary>
 public sealed class BoardView : Component, IDrawable
 {
-    public static readonly Color kFrameColor = new(28, 33, 58);
-    public static readonly Color kAreaColor = new(44, 52, 88);
-    public static readonly Color kTileColor = new(58, 69, 112);
+    public static readonly Color FrameColor = new(28, 33, 58);
+    public static readonly Color AreaColor = new(44, 52, 88);
+    public static readonly Color TileColor = new(58, 69, 112);
 
     public void Draw(IRenderer pRenderer)
     {
@@ -27,10 +27,10 @@ public sealed class BoardView : Component, IDrawable
         {
             var centre = frameObject.WorldPosition;
             var scale = frameObject.WorldScale;
-            pRenderer.FillRect(centre.X - (frame.width * scale.X * 0.5f), centre.Y - (frame.height * scale.Y * 0.5f), frame.width * scale.X, frame.height * scale.Y, kFrameColor);
-            var inner = (frame.width - 10f) * scale.X;
-            var innerHeight = (frame.height - 10f) * scale.Y;
-            pRenderer.FillRect(centre.X - (inner * 0.5f), centre.Y - (innerHeight * 0.5f), inner, innerHeight, kAreaColor);
+            pRenderer.FillRect(centre.X - (frame.Width * scale.X * 0.5f), centre.Y - (frame.Height * scale.Y * 0.5f), frame.Width * scale.X, frame.Height * scale.Y, FrameColor);
+            var inner = (frame.Width - 10f) * scale.X;
+            var innerHeight = (frame.Height - 10f) * scale.Y;
+            pRenderer.FillRect(centre.X - (inner * 0.5f), centre.Y - (innerHeight * 0.5f), inner, innerHeight, AreaColor);
         }
 
         var cell = MainVMapHelper.kGridWidth;
@@ -45,7 +45,7 @@ public sealed class BoardView : Component, IDrawable
 
             var at = tile.WorldPosition;
             var scale = tile.WorldScale;
-            pRenderer.FillRect(at.X - (cell * scale.X * 0.5f), at.Y - (cell * scale.Y * 0.5f), cell * scale.X, cell * scale.Y, kTileColor);
+            pRenderer.FillRect(at.X - (cell * scale.X * 0.5f), at.Y - (cell * scale.Y * 0.5f), cell * scale.X, cell * scale.Y, TileColor);
         }
 
         var pieces = MainVMapHelper.sAllItemsList;
@@ -63,14 +63,14 @@ public sealed class BoardView : Component, IDrawable
             return;
         }
 
-        var pose = pItem.anim.Pose;
+        var pose = pItem.Anim.Pose;
         var at = piece.WorldPosition;
         var scale = piece.WorldScale;
         var width = pItem.mWidth * scale.X * pose.ScaleX;
         var height = pItem.mHeight * scale.Y * pose.ScaleY;
         var dest = RectF.FromCenter(at.X + (pose.OffsetX * scale.X), at.Y + (pose.OffsetY * scale.Y), width, height);
         var alpha = (byte)Math.Clamp(pose.Alpha * 255f, 0f, 255f);
-        if (pItem.anim.Skin is { } skin)
+        if (pItem.Anim.Skin is { } skin)
         {
             pRenderer.DrawTexture(skin, dest, Color.White.WithAlpha(alpha), piece.LocalRotation + pose.Rotation);
         }

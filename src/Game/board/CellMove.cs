@@ -1,9 +1,9 @@
 namespace Tessel.Game.Board;
 
 /// <summary>How one piece closes up after a removal: rows it falls, then columns it slides left.</summary>
-public readonly record struct CellMove(int row, int column, int down, int left)
+public readonly record struct CellMove(int Row, int Column, int Down, int Left)
 {
-    public int targetRow => row - down;
+    public int TargetRow => Row - Down;
 
-    public int targetColumn => column - left;
+    public int TargetColumn => Column - Left;
 }

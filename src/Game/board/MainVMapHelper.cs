@@ -3,10 +3,11 @@ using System.Numerics;
 using Tessel.Framework.Kernel.Timers;
 using Tessel.Game.Config;
 using Tessel.Game.Runtime;
-using Tessel.Platform;
 using Tessel.Platform.Loop;
 using Tessel.Platform.Scene;
+using Tessel.Platform.Statics;
 using Tessel.Platform.Tweens;
+using Tessel.Platform;
 
 namespace Tessel.Game.Board;
 
@@ -17,6 +18,24 @@ namespace Tessel.Game.Board;
 /// </summary>
 public static class MainVMapHelper
 {
+    static MainVMapHelper() => ProcessReset.Register(typeof(MainVMapHelper), static () =>
+    {
+        mapAllHolder = mapColorBg = mapBg = mapParent = null;
+        Tweens = null;
+        Grid = null;
+        sCellItems = [];
+        sOutlet = NullBoardOutlet.Instance;
+        sAllItemsList.Clear();
+        sCurItemsInMapList.Clear();
+        sCurItemsInMapDic.Clear();
+        sScoreAttDic.Clear();
+        sCurSymbolPool.Clear();
+        sFixSymbolList = null;
+        maxRow = maxColumn = symbolCount = sBgIndex = 0;
+        maxScore = oneStarScore = twoStarScore = threeStarScore = 0;
+        mCheckGuideCounter = 0;
+    });
+
     /// <summary>Cell size in units.</summary>
     public const int kGridWidth = 80;
 
@@ -75,13 +94,13 @@ public static class MainVMapHelper
     public static IReadOnlyList<MapItem> curMapItemsList => sCurItemsInMapList;
 
     /// <summary>The board's cells as patterns: where links are searched.</summary>
-    public static BoardGrid? grid { get; private set; }
+    public static BoardGrid? Grid { get; private set; }
 
     /// <summary>The tweens of the board (piece reveals).</summary>
-    public static TweenRunner? tweens { get; private set; }
+    public static TweenRunner? Tweens { get; private set; }
 
     /// <summary>Where the board hands its moves over: play in the game, the board on its own until bound.</summary>
-    public static IBoardOutlet outlet => sOutlet;
+    public static IBoardOutlet Outlet => sOutlet;
 
     /// <summary>
     /// Binds the board's scene objects, tweens and outlet, and registers the board's frame step
@@ -94,7 +113,7 @@ public static class MainVMapHelper
         mapColorBg = pColorBg;
         mapBg = pMapBg;
         mapParent = pMap;
-        tweens = pTweens;
+        Tweens = pTweens;
         var timers = TesselApp.Timer;
         if (!timers.Contains(kMapItemKey))
         {
@@ -115,9 +134,9 @@ public static class MainVMapHelper
 
         TesselApp.Host.StopRoutine(kMapItemKey);
         mapAllHolder = mapColorBg = mapBg = mapParent = null;
-        tweens = null;
+        Tweens = null;
         sOutlet = NullBoardOutlet.Instance;
-        grid = null;
+        Grid = null;
         sCellItems = [];
         sAllItemsList.Clear();
         sCurItemsInMapList.Clear();
@@ -148,7 +167,7 @@ public static class MainVMapHelper
             var item = sAllItemsList[i];
             if (item.Owner.ActiveSelf)
             {
-                item.anim.Evaluate(pNow);
+                item.Anim.Evaluate(pNow);
             }
         }
 
@@ -202,12 +221,12 @@ public static class MainVMapHelper
     /// </summary>
     public static bool TapAt(Vector2 pCanvasPoint)
     {
-        if (!TryCellAt(pCanvasPoint, out var row, out var column) || ItemAtCell((row * grid!.columns) + column) is not { } item)
+        if (!TryCellAt(pCanvasPoint, out var row, out var column) || ItemAtCell((row * Grid!.Columns) + column) is not { } item)
         {
             return false;
         }
 
-        MapItemClick(item.index);
+        MapItemClick(item.Index);
         return true;
     }
 
@@ -216,7 +235,7 @@ public static class MainVMapHelper
     {
         pRow = -1;
         pColumn = -1;
-        if (mapParent == null || grid == null)
+        if (mapParent == null || Grid == null)
         {
             return false;
         }
@@ -237,7 +256,7 @@ public static class MainVMapHelper
 
         pColumn = (int)(x / kGridWidth);
         pRow = (int)(y / kGridWidth);
-        return grid.Contains(pRow, pColumn);
+        return Grid.Contains(pRow, pColumn);
     }
 
     /// <summary>Builds and shows the board of the player's current level.</summary>
@@ -263,7 +282,7 @@ public static class MainVMapHelper
             (mapColorBg.GetComponent<BoardFrame>() ?? mapColorBg.AddComponent<BoardFrame>()).SetSize(width + 10, height + 10);
         }
 
-        grid = new BoardGrid(maxRow, maxColumn);
+        Grid = new BoardGrid(maxRow, maxColumn);
         sCellItems = new MapItem?[maxRow * maxColumn];
         CreateMapItems();
         for (var i = sBgIndex; mapBg != null && i < mapBg.Children.Count; i++)
@@ -292,7 +311,7 @@ public static class MainVMapHelper
             counts[id] = counts.GetValueOrDefault(id) + 1;
         }
 
-        grid?.Clear();
+        Grid?.Clear();
         Array.Clear(sCellItems);
         var cell = 0;
         foreach (var (pattern, count) in counts)
@@ -334,7 +353,7 @@ public static class MainVMapHelper
     /// <summary>The pattern the Change skill turns a group into.</summary>
     public static int GetReplaceChessId()
     {
-        if (!GameApp.player.isOrganic)
+        if (!GameApp.Player.IsOrganic)
         {
             return GConst.kChessId1;
         }
@@ -347,7 +366,7 @@ public static class MainVMapHelper
     /// <summary>Takes removed pieces out of the grid, closes it up, and gives each moving piece its fall and slide.</summary>
     internal static void RemoveFromGrid(List<MapItem> pRemoved, List<CellMove> pMoves)
     {
-        if (grid == null)
+        if (Grid == null)
         {
             return;
         }
@@ -355,10 +374,10 @@ public static class MainVMapHelper
         for (var i = 0; i < pRemoved.Count; i++)
         {
             var item = pRemoved[i];
-            if (grid.Contains(item.row, item.column))
+            if (Grid.Contains(item.row, item.column))
             {
-                var cell = (item.row * grid.columns) + item.column;
-                grid[item.row, item.column] = BoardGrid.kEmpty;
+                var cell = (item.row * Grid.Columns) + item.column;
+                Grid[item.row, item.column] = BoardGrid.kEmpty;
                 if (sCellItems[cell] == item)
                 {
                     sCellItems[cell] = null;
@@ -366,15 +385,15 @@ public static class MainVMapHelper
             }
         }
 
-        grid.CloseUp(pMoves);
+        Grid.CloseUp(pMoves);
         for (var i = 0; i < pMoves.Count; i++)
         {
             var move = pMoves[i];
-            var from = (move.row * grid.columns) + move.column;
+            var from = (move.Row * Grid.Columns) + move.Column;
             if (sCellItems[from] is { } item)
             {
-                item.moveToDownCount = move.down;
-                item.moveToLeftCount = move.left;
+                item.moveToDownCount = move.Down;
+                item.moveToLeftCount = move.Left;
             }
         }
 
@@ -385,9 +404,9 @@ public static class MainVMapHelper
             var item = sCurItemsInMapList[i];
             var row = item.row - item.moveToDownCount;
             var column = item.column - item.moveToLeftCount;
-            if (grid.Contains(row, column))
+            if (Grid.Contains(row, column))
             {
-                sCellItems[(row * grid.columns) + column] = item;
+                sCellItems[(row * Grid.Columns) + column] = item;
             }
         }
     }
@@ -409,7 +428,7 @@ public static class MainVMapHelper
 
     private static void CreateData()
     {
-        var level = GameApp.player.level;
+        var level = GameApp.Player.Level;
         symbolCount = GConfigHub.GetSymbolCount(level);
         (maxRow, maxColumn) = GConfigHub.GetMaxRowColumn(level);
         if (symbolCount > 8999)
@@ -452,7 +471,7 @@ public static class MainVMapHelper
         var existing = sAllItemsList.Count;
         var randomBoard = sFixSymbolList == null;
         var dollars = randomBoard && !GConfigHub.IsAllTokenRisk();
-        var organic = GameApp.player.isOrganic;
+        var organic = GameApp.Player.IsOrganic;
         for (var row = 0; row < maxRow; row++)
         {
             for (var column = 0; column < maxColumn; column++)
@@ -489,10 +508,10 @@ public static class MainVMapHelper
 
     private static void PlaceInGrid(MapItem pItem)
     {
-        if (grid != null && grid.Contains(pItem.row, pItem.column))
+        if (Grid != null && Grid.Contains(pItem.row, pItem.column))
         {
-            grid[pItem.row, pItem.column] = pItem.chessId;
-            sCellItems[(pItem.row * grid.columns) + pItem.column] = pItem;
+            Grid[pItem.row, pItem.column] = pItem.chessId;
+            sCellItems[(pItem.row * Grid.Columns) + pItem.column] = pItem;
         }
     }
 
@@ -500,7 +519,7 @@ public static class MainVMapHelper
     {
         var holder = mapParent ?? throw new InvalidOperationException("the board is not bound to a scene; call Init first");
         var item = holder.CreateChild("chess").AddComponent<MapItem>();
-        item.index = pIndex;
+        item.Index = pIndex;
         item.moveDownSpeed = MapItem.kDefaultSpeed;
         sAllItemsList.Add(item);
         item.Born(kGridWidth, kGridWidth);

@@ -2,6 +2,8 @@ using System.Collections;
 using Tessel.Game.Config;
 using Tessel.Game.Runtime;
 using Tessel.Platform.Loop;
+using Tessel.Platform.Statics;
+using Tessel.Platform.Scene;
 using Tessel.Platform.Tweens;
 
 namespace Tessel.Game.Board;
@@ -13,6 +15,12 @@ namespace Tessel.Game.Board;
 /// </summary>
 public static class MapCrack
 {
+    static MapCrack() => ProcessReset.Register(typeof(MapCrack), static () =>
+    {
+        sMoveRoutine = null;
+        ResetState();
+    });
+
     /// <summary>Frames without a tap in <see cref="GameState.Ready"/> before the hint shows.</summary>
     public const int kGuideFrames = 300;
 
@@ -47,7 +55,7 @@ public static class MapCrack
     {
         sOriginClickItem = pItem;
         HideJumpGuide();
-        var outlet = MainVMapHelper.outlet;
+        var outlet = MainVMapHelper.Outlet;
         var refused = false;
         if (outlet.IsSkillArmed())
         {
@@ -73,7 +81,7 @@ public static class MapCrack
         FindSameItem(pItem);
         OrderItem();
         GameRuntimeData.levelItemCrackCount = sSameItems.Count;
-        MainVMapHelper.outlet.CheckScore(sSameItems);
+        MainVMapHelper.Outlet.CheckScore(sSameItems);
         StartHandleItem();
     }
 
@@ -83,7 +91,7 @@ public static class MapCrack
     /// </summary>
     public static void FindSameItem(MapItem pItem)
     {
-        var grid = MainVMapHelper.grid;
+        var grid = MainVMapHelper.Grid;
         if (grid == null || grid.FindLinked(pItem.row, pItem.column, sCells) == 0)
         {
             return;
@@ -151,7 +159,7 @@ public static class MapCrack
             sMovePending = false;
 
             // CheckDestory: the selection goes piece by piece.
-            var outlet = MainVMapHelper.outlet;
+            var outlet = MainVMapHelper.Outlet;
             outlet.GroupRemoving(sSameItems, sOriginClickItem);
             for (var i = 0; i < sSameItems.Count; i++)
             {
@@ -181,7 +189,7 @@ public static class MapCrack
             GameRuntimeData.levelAdCrackCount++;
 
             // EndCrackAnim: the score animation, then the level end, a surprise, or the next tap.
-            var animation = MainVMapHelper.outlet.MoveSettled();
+            var animation = MainVMapHelper.Outlet.MoveSettled();
             if (animation != null)
             {
                 yield return animation;
@@ -193,7 +201,7 @@ public static class MapCrack
                 continue;
             }
 
-            if (MainVMapHelper.outlet.SurpriseAfterMove(GameRuntimeData.levelItemCrackCount))
+            if (MainVMapHelper.Outlet.SurpriseAfterMove(GameRuntimeData.levelItemCrackCount))
             {
                 yield return sPopupWait;
             }
@@ -249,26 +257,26 @@ public static class MapCrack
     public static void EndCrack()
     {
         GameApp.state = GameState.Ready;
-        MainVMapHelper.outlet.MoveEnded(GameRuntimeData.levelItemCrackCount);
+        MainVMapHelper.Outlet.MoveEnded(GameRuntimeData.levelItemCrackCount);
         GameRuntimeData.levelLastRate = 0;
         GameRuntimeData.levelItemCrackCount = 0;
     }
 
     /// <summary>True when no two same patterns touch any more: the level is over.</summary>
-    public static bool GameOverCheck() => MainVMapHelper.grid is not { } grid || !grid.HasAnyLink();
+    public static bool GameOverCheck() => MainVMapHelper.Grid is not { } grid || !grid.HasAnyLink();
 
     /// <summary>Ends the level: the board stops taking taps and the outlet takes the level end over.</summary>
     public static void GameOver()
     {
         GameApp.state = GameState.Over;
-        MainVMapHelper.outlet.GameOver();
+        MainVMapHelper.Outlet.GameOver();
     }
 
     /// <summary>Makes the largest group on the board jump; among equal largest groups the last one found.</summary>
     public static void ShowGuide()
     {
         var board = MainVMapHelper.sCurItemsInMapList;
-        var grid = MainVMapHelper.grid;
+        var grid = MainVMapHelper.Grid;
         sOriginClickItem ??= board.Count > 0 ? board[0] : null;
         sBestCells.Clear();
         if (grid != null)
@@ -332,8 +340,8 @@ public static class MapCrack
     /// <summary>Turns every selected piece into <paramref name="pChessId"/>; each grows back from nothing.</summary>
     public static void ReplaceId(int pChessId)
     {
-        var grid = MainVMapHelper.grid;
-        var tweens = MainVMapHelper.tweens;
+        var grid = MainVMapHelper.Grid;
+        var tweens = MainVMapHelper.Tweens;
         for (var i = 0; i < sSameItems.Count; i++)
         {
             var item = sSameItems[i];

@@ -16,7 +16,7 @@ public sealed class MapItem : Component
 
     private Action<ClipPlayer>? mHideWhenDone;
 
-    public int index;
+    public int Index;
     public int row;
     public int column;
     public int chessId;
@@ -39,19 +39,19 @@ public sealed class MapItem : Component
     public bool mIsDie;
 
     /// <summary>Centre of the piece in board units (y up from the bottom edge).</summary>
-    public float posX;
+    public float PosX;
 
-    public float posY;
+    public float PosY;
 
     /// <summary>The piece's animated graphic.</summary>
-    public ClipPlayer anim { get; private set; } = null!;
+    public ClipPlayer Anim { get; private set; } = null!;
 
     /// <summary>Binds the scene object, sets the cell size, shows the piece and plays "idle".</summary>
     public void Born(float pWidth, float pHeight)
     {
         mWidth = pWidth;
         mHeight = pHeight;
-        anim = new ClipPlayer(PieceArt.Set);
+        Anim = new ClipPlayer(PieceArt.Set);
         mHideWhenDone = _ => Hide();
         Show();
         DoIdle();
@@ -76,7 +76,7 @@ public sealed class MapItem : Component
         rowColumnSum = 0;
         Owner.LocalScale = Vector3.One;
         Owner.LocalRotation = 0f;
-        anim.Stop();
+        Anim.Stop();
         DoIdle();
     }
 
@@ -86,10 +86,10 @@ public sealed class MapItem : Component
         row = pRow;
         column = pColumn;
         rowColumnSum = pRow + pColumn;
-        posX = (mWidth * 0.5f) + (mWidth * pColumn);
-        posY = (mHeight * 0.5f) + (mHeight * pRow);
+        PosX = (mWidth * 0.5f) + (mWidth * pColumn);
+        PosY = (mHeight * 0.5f) + (mHeight * pRow);
         SyncTransform();
-        return new Vector2(posX, posY);
+        return new Vector2(PosX, PosY);
     }
 
     public void SetChessId(int pChessId)
@@ -98,7 +98,7 @@ public sealed class MapItem : Component
         SetSkin(pChessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
-    public void SetSkin(string pName) => anim.SetSkin(pName);
+    public void SetSkin(string pName) => Anim.SetSkin(pName);
 
     public void Show() => Owner.SetActive(true);
 
@@ -110,7 +110,7 @@ public sealed class MapItem : Component
     public void AnimShow()
     {
         Show();
-        var tweens = MainVMapHelper.tweens;
+        var tweens = MainVMapHelper.Tweens;
         if (tweens == null)
         {
             Owner.LocalScale = Vector3.One;
@@ -125,26 +125,26 @@ public sealed class MapItem : Component
     public void Die()
     {
         mIsDie = true;
-        anim.Play("eliminate", false, Now, mHideWhenDone);
+        Anim.Play("eliminate", false, Now, mHideWhenDone);
     }
 
-    public void DoIdle() => anim.Play("idle", true, Now);
+    public void DoIdle() => Anim.Play("idle", true, Now);
 
-    public void DoJump() => anim.Play("prompt", true, Now);
+    public void DoJump() => Anim.Play("prompt", true, Now);
 
-    public bool IsJump() => anim.CurrentName == "prompt";
+    public bool IsJump() => Anim.CurrentName == "prompt";
 
     /// <summary>The refusal shake when a tapped piece has no link, then back to "idle".</summary>
-    public void DoShake() => anim.Play("not_eliminate", false, Now, static p => p.Play("idle", true, Engine.Time.Time));
+    public void DoShake() => Anim.Play("not_eliminate", false, Now, static p => p.Play("idle", true, Engine.Time.Time));
 
-    public void DoBomb() => anim.Play("eliminate", false, Now);
+    public void DoBomb() => Anim.Play("eliminate", false, Now);
 
     /// <summary>Starts falling <paramref name="pCount"/> rows.</summary>
     public void MoveToDown(int pCount)
     {
         moveToDownCount = pCount;
         tartgetRow = row - pCount;
-        targetPosY = posY - (mHeight * pCount);
+        targetPosY = PosY - (mHeight * pCount);
         isMoveDown = true;
     }
 
@@ -153,12 +153,12 @@ public sealed class MapItem : Component
     {
         moveToLeftCount = pCount;
         tartgetColumn = column - pCount;
-        targetPosX = posX - (mWidth * pCount);
+        targetPosX = PosX - (mWidth * pCount);
         isMoveLeft = true;
     }
 
     /// <summary>Straight-line distance to another piece, in board units.</summary>
-    public float Dictance(MapItem pOther) => Vector2.Distance(new Vector2(posX, posY), new Vector2(pOther.posX, pOther.posY));
+    public float Dictance(MapItem pOther) => Vector2.Distance(new Vector2(PosX, PosY), new Vector2(pOther.PosX, pOther.PosY));
 
     /// <summary>
     /// One frame of motion: the fall, then the slide. A piece never passes its target; on the
@@ -168,13 +168,13 @@ public sealed class MapItem : Component
     {
         if (isMoveDown)
         {
-            if (posY > targetPosY)
+            if (PosY > targetPosY)
             {
-                posY = Math.Max(targetPosY, posY - (moveDownSpeed * pDeltaTime));
+                PosY = Math.Max(targetPosY, PosY - (moveDownSpeed * pDeltaTime));
             }
             else
             {
-                posY = targetPosY;
+                PosY = targetPosY;
                 isMoveDown = false;
                 row = tartgetRow;
                 moveToDownCount = 0;
@@ -185,13 +185,13 @@ public sealed class MapItem : Component
 
         if (isMoveLeft)
         {
-            if (posX > targetPosX)
+            if (PosX > targetPosX)
             {
-                posX = Math.Max(targetPosX, posX - (moveDownSpeed * pDeltaTime));
+                PosX = Math.Max(targetPosX, PosX - (moveDownSpeed * pDeltaTime));
             }
             else
             {
-                posX = targetPosX;
+                PosX = targetPosX;
                 isMoveLeft = false;
                 column = tartgetColumn;
                 moveToLeftCount = 0;
@@ -204,7 +204,7 @@ public sealed class MapItem : Component
     }
 
     /// <summary>Moves the scene object to the piece's position (the board area's y grows downwards).</summary>
-    private void SyncTransform() => Owner.LocalPosition = new Vector3(posX, -posY, 0f);
+    private void SyncTransform() => Owner.LocalPosition = new Vector3(PosX, -PosY, 0f);
 
     private static double Now => Engine.Time.Time;
 }

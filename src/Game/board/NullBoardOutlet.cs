@@ -51,9 +51,9 @@ public sealed class NullBoardOutlet : IBoardOutlet
 
     public void GameOver()
     {
-        if (GameApp.player is PlayerFacts facts)
+        if (GameApp.Player is PlayerFacts facts)
         {
-            facts.level++;
+            facts.Level++;
         }
 
         MainVMapHelper.GenMap();

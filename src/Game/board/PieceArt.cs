@@ -2,6 +2,7 @@ using Tessel.Game.Config;
 using Tessel.Game.Runtime;
 using Tessel.Platform.Animation;
 using Tessel.Platform.Drawing;
+using Tessel.Platform.Statics;
 
 namespace Tessel.Game.Board;
 
@@ -13,6 +14,8 @@ namespace Tessel.Game.Board;
 /// </summary>
 public static class PieceArt
 {
+    static PieceArt() => ProcessReset.Register(typeof(PieceArt), static () => sSet = null);
+
     /// <summary>Pixel size of the skins: one cell.</summary>
     public const int kSkinSize = 80;
 

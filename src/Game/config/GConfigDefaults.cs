@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Tessel.Platform.Statics;
 
 namespace Tessel.Game.Config;
 
@@ -8,24 +9,29 @@ namespace Tessel.Game.Config;
 /// </summary>
 internal sealed class GConfigDefaults
 {
+    static GConfigDefaults() => ProcessReset.Register(typeof(GConfigDefaults), static () =>
+    {
+        sInstance = null;
+    });
+
     private const string kResourceName = "Tessel.Game.go_config.json";
 
     private static GConfigDefaults? sInstance;
 
     private GConfigDefaults(GConfigData pData, Dictionary<int, List<int>> pCells, Dictionary<int, LayoutSize> pSizes)
     {
-        data = pData;
-        cells = pCells;
-        sizes = pSizes;
+        Data = pData;
+        Cells = pCells;
+        Sizes = pSizes;
     }
 
     public static GConfigDefaults Instance => sInstance ??= Read();
 
-    public GConfigData data { get; }
+    public GConfigData Data { get; }
 
-    public Dictionary<int, List<int>> cells { get; }
+    public Dictionary<int, List<int>> Cells { get; }
 
-    public Dictionary<int, LayoutSize> sizes { get; }
+    public Dictionary<int, LayoutSize> Sizes { get; }
 
     private static GConfigDefaults Read()
     {

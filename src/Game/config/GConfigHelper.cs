@@ -1,12 +1,14 @@
-using System.Reflection;
 using System.Collections.Concurrent;
+using System.Reflection;
 using Tessel.Framework.Kernel.Utils;
+using Tessel.Platform.Statics;
 
 namespace Tessel.Game.Config;
 
 /// <summary>Bracket and table lookups over the configuration's lists.</summary>
 public static class GConfigHelper
 {
+    [ResetExempt("a cache of the document types' fields, the same in every run")]
     private static readonly ConcurrentDictionary<(Type, string), FieldInfo?> sFields = new();
 
     /// <summary>

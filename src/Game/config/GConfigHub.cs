@@ -1,4 +1,5 @@
 using Tessel.Game.Runtime;
+using Tessel.Platform.Statics;
 
 namespace Tessel.Game.Config;
 
@@ -8,6 +9,13 @@ namespace Tessel.Game.Config;
 /// </summary>
 public static class GConfigHub
 {
+    static GConfigHub() => ProcessReset.Register(typeof(GConfigHub), static () =>
+    {
+        sConfigData = null;
+        sLevelData = null;
+        ResetRun();
+    });
+
     /// <summary>Ads of either kind stop for the day once the day's count reaches this.</summary>
     public const int kAdLimit = 55;
 
@@ -18,7 +26,7 @@ public static class GConfigHub
     /// <summary>Surprise-reward cool-down: moves still to go before another may hit.</summary>
     public static int randomPopupCount;
 
-    private static IPlayerFacts player => GameApp.player;
+    private static IPlayerFacts player => GameApp.Player;
 
     private static ConfigData sConfig => sConfigData ?? throw new InvalidOperationException("go_config is not loaded");
 
@@ -45,7 +53,7 @@ public static class GConfigHub
     public static ConfigData config => sConfig;
 
     /// <summary>The bracket of the player's current level.</summary>
-    public static int levelIndex => GetLevelIndex(player.level);
+    public static int LevelIndex => GetLevelIndex(player.Level);
 
     /// <summary>The bracket a level falls in.</summary>
     public static int GetLevelIndex(int pLevel) => GConfigHelper.GetDownIndex(pLevel, sLevel.level);
@@ -74,7 +82,7 @@ public static class GConfigHub
     public static IReadOnlyList<string> skillDes =>
     [
         "Blow up the selected pattern and all the patterns around 5*5;",
-        player.isOrganic
+        player.IsOrganic
             ? "Select the pattern and all the same patterns linked to it to change to another random pattern;"
             : "The selected pattern and all identical patterns linked to it become US dollars;",
         "Knock out the selected pattern;",
@@ -97,7 +105,7 @@ public static class GConfigHub
         var kind = sLevel.symbolType[index];
         if (kind > 8999 && GConfigLoader.levelSize.TryGetValue(kind, out var layout) && layout.IsUsable)
         {
-            return (layout.rows, layout.column);
+            return (layout.Rows, layout.Column);
         }
 
         // The repaired document guarantees a parsable size; the guard keeps a hand-edited table from escaping the board.
@@ -115,36 +123,36 @@ public static class GConfigHub
     public static int GetMaxTokenList() => sLevel.risk[^1];
 
     /// <summary>The dollar cap of the bracket, in cents.</summary>
-    public static int GetLevelTokenRiskCount() => sLevel.risk[levelIndex];
+    public static int GetLevelTokenRiskCount() => sLevel.risk[LevelIndex];
 
     /// <summary>Cents left under the bracket's cap; negative when over it.</summary>
-    public static long GetLevelTokenRiskGapNumber() => GetLevelTokenRiskCount() - player.token;
+    public static long GetLevelTokenRiskGapNumber() => GetLevelTokenRiskCount() - player.Token;
 
     /// <summary>True when no dollars may be produced in this bracket (always for organic players).</summary>
-    public static bool IsLevelTokenRisk() => player.isOrganic || player.token >= GetLevelTokenRiskCount();
+    public static bool IsLevelTokenRisk() => player.IsOrganic || player.Token >= GetLevelTokenRiskCount();
 
     /// <summary>True when the balance has reached the last bracket's cap (always for organic players).</summary>
-    public static bool IsAllTokenRisk() => player.isOrganic || player.token >= GetMaxTokenList();
+    public static bool IsAllTokenRisk() => player.IsOrganic || player.Token >= GetMaxTokenList();
 
     /// <summary>Percent of the level's maximum score needed for <paramref name="pStar"/> stars (1..3).</summary>
     public static int GetLevelStar(int pStar)
     {
         var list = GConfigHelper.GetWeight(sLevel, pStar, "score") ?? throw new ArgumentOutOfRangeException(nameof(pStar), pStar, "stars run from 1 to 3");
-        return list[levelIndex];
+        return list[LevelIndex];
     }
 
     /// <summary>The praise level of a group size: −1 (none) to 3.</summary>
     public static int GetCrackRate(int pGroupSize) => sConfig.appraiseLevel[GConfigHelper.GetDownIndex(pGroupSize, sConfig.appraiseCount)] - 1;
 
     /// <summary>Box stars needed for the next reward box.</summary>
-    public static int GetNextBoxCount() => (sConfig.boxStar[0] * (player.boxOpenedCount + 1)) - sConfig.boxStar[1];
+    public static int GetNextBoxCount() => (sConfig.boxStar[0] * (player.BoxOpenedCount + 1)) - sConfig.boxStar[1];
 
-    public static bool IsBoxOpenEnough() => player.boxStarCount >= GetNextBoxCount();
+    public static bool IsBoxOpenEnough() => player.BoxStarCount >= GetNextBoxCount();
 
     /// <summary>Golden hammers needed to open the egg game.</summary>
     public static int GetEggStart() => sAll.egg!.eggStarCount[0];
 
-    public static bool IsHammerEnough() => player.hammerCount >= GetEggStart();
+    public static bool IsHammerEnough() => player.HammerCount >= GetEggStart();
 
     /// <summary>Whether the egg breaks at this hit.</summary>
     public static bool IsEggBreak(int pHits)
@@ -154,7 +162,7 @@ public static class GConfigHub
     }
 
     /// <summary>Coins an egg holds at the player's level.</summary>
-    public static int GetEggCoinCount() => player.level * sAll.egg!.count[0];
+    public static int GetEggCoinCount() => player.Level * sAll.egg!.count[0];
 
     public static bool IsPuzzleId(int pId) => pId is >= GConst.kPuzzleStarId and <= GConst.kPuzzleEndId;
 
@@ -218,7 +226,7 @@ public static class GConfigHub
     public static bool IsRandomPopupHit(int pGroupSize)
     {
         var random = sAll.random!;
-        if (player.level <= random.randomOpen[0])
+        if (player.Level <= random.randomOpen[0])
         {
             return false;
         }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Tessel.Game.Runtime;
+using Tessel.Platform.Statics;
 using Tessel.Platform;
 
 namespace Tessel.Game.Config;
@@ -13,6 +14,13 @@ namespace Tessel.Game.Config;
 /// </summary>
 public static class GConfigLoader
 {
+    static GConfigLoader() => ProcessReset.Register(typeof(GConfigLoader), static () =>
+    {
+        configData = null;
+        levelData.Clear();
+        levelSize.Clear();
+    });
+
     /// <summary>The cell pattern used for a layout cell that is not a pattern id.</summary>
     public const int kFallbackCell = GConst.kChessId3;
 
@@ -158,7 +166,7 @@ public static class GConfigLoader
             {
                 var id = ParseInt(member.Name.Replace("_column", string.Empty, StringComparison.Ordinal), member.Name);
                 var columns = ParseInt(TextOf(member.Value), member.Name);
-                pSizes[id] = pSizes.TryGetValue(id, out var known) ? known with { column = columns } : new LayoutSize(0, columns);
+                pSizes[id] = pSizes.TryGetValue(id, out var known) ? known with { Column = columns } : new LayoutSize(0, columns);
                 continue;
             }
 
@@ -190,7 +198,7 @@ public static class GConfigLoader
             }
 
             pCells[layoutId] = cells;
-            pSizes[layoutId] = pSizes.TryGetValue(layoutId, out var size) ? size with { count = cells.Count } : new LayoutSize(cells.Count, 0);
+            pSizes[layoutId] = pSizes.TryGetValue(layoutId, out var size) ? size with { Count = cells.Count } : new LayoutSize(cells.Count, 0);
         }
     }
 

@@ -20,7 +20,7 @@ internal static class GConfigRepair
             data = GConfigLoader.configData = new GConfigData();
         }
 
-        var fallback = pDefaults.data;
+        var fallback = pDefaults.Data;
         data.config = Mend("config", data.config, data.config?.Validate(), fallback.config!);
         data.level = Mend("level", data.level, data.level?.Validate(), fallback.level!);
         data.box = Mend("box", data.box, data.box?.Validate(), fallback.box!);
@@ -64,7 +64,7 @@ internal static class GConfigRepair
                 continue;
             }
 
-            if (pDefaults.sizes.TryGetValue(id, out var shipped) && shipped.IsUsable && pDefaults.cells.TryGetValue(id, out var cells))
+            if (pDefaults.Sizes.TryGetValue(id, out var shipped) && shipped.IsUsable && pDefaults.Cells.TryGetValue(id, out var cells))
             {
                 TLogger.Warning($"level: layout {id} of bracket {i} is missing or has no usable shape; using the shipped layout {id}");
                 GConfigLoader.levelData[id] = [.. cells];

@@ -1,4 +1,5 @@
 using Tessel.Framework.Persist;
+using Tessel.Platform.Statics;
 
 namespace Tessel.Game.Launch;
 
@@ -8,6 +9,11 @@ namespace Tessel.Game.Launch;
 /// </summary>
 public static class AppsflyerAttr
 {
+    static AppsflyerAttr() => ProcessReset.Register(typeof(AppsflyerAttr), static () =>
+    {
+        Reset();
+    });
+
     /// <summary>Stored as 1 once this install has been found non-organic; never cleared.</summary>
     public const string kNonOrganicKey = "appsflyer_non_orginc_result_key";
 

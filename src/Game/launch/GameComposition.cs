@@ -21,7 +21,7 @@ public static class GameComposition
         BoardShow = new SoundedBoardShow(MainScreenShow.Instance),
         ResultScreens = Screens.Result.ResultScreens.Instance,
         Audio = GameAudio.Instance,
-        Music = pOptions.music ?? HeadlessRoles.Instance,
+        Music = pOptions.Music ?? HeadlessRoles.Instance,
         Interstitials = Interstitials.Instance,
         RewardVideo = AdManagerRewardVideo.Instance,
         Surprise = Screens.Reward.SurpriseOffer.Instance,
@@ -29,9 +29,9 @@ public static class GameComposition
         // Between levels, in order: the skill guide, the reward box, the golden eggs, the rating prompt.
         BetweenLevels = new BetweenLevelsChain(new Screens.Guide.GuideStep(), new Screens.Box.BoxStep(), new Screens.Egg.EggStep(), new Screens.Rate.RateStep()),
         Reports = AnalyticsReports.Instance,
-        Analytics = pOptions.services.Analytics,
+        Analytics = pOptions.Services.Analytics,
         Guides = Screens.Guide.GuideHands.Instance,
         Missions = Missions.Instance,
-        ControlData = pOptions.services.ControlData,
+        ControlData = pOptions.Services.ControlData,
     };
 }

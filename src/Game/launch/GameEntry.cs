@@ -21,7 +21,7 @@ public static class GameEntry
     {
         GConfigLoader.Load();
         GamePlayer.Load();
-        if (pOptions.level is { } level && level != GamePlayer.Game.level)
+        if (pOptions.Level is { } level && level != GamePlayer.Game.level)
         {
             TLogger.Debug($"Jumping from level {GamePlayer.Game.level} to level {level}, as asked");
             GamePlayer.Game.level = level;
@@ -29,12 +29,12 @@ public static class GameEntry
 
         TesselApp.isOrganic = AppsflyerAttr.GetResult();
         TLogger.Debug("Playing as " + (TesselApp.isOrganic ? "an organic" : "a non-organic") + " player");
-        GameApp.player = new GamePlayerFacts();
+        GameApp.Player = new GamePlayerFacts();
         Ads.GameSys.Init();
         TesselApp.Ad.StartInit();
         Sound.GameSound.Install();
         MissionModel.CheckLogin(BoardManager.Board.isNewDay);
-        MainScreen.Enter(pOptions.seed);
+        MainScreen.Enter(pOptions.Seed);
         Report.EventReporter.ReportGameStart((float)Engine.Time.RealTime, TesselApp.isOrganic);
         GameApp.PlayBg();
     }

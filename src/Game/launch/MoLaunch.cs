@@ -4,6 +4,7 @@ using Tessel.Game.Config;
 using Tessel.Game.Screens.Loading;
 using Tessel.Game.Screens;
 using Tessel.Platform.Scene;
+using Tessel.Platform.Statics;
 using Tessel.Platform;
 
 namespace Tessel.Game.Launch;
@@ -17,6 +18,11 @@ namespace Tessel.Game.Launch;
 /// </summary>
 public sealed class MoLaunch(LaunchOptions pOptions) : Component
 {
+    static MoLaunch() => ProcessReset.Register(typeof(MoLaunch), static () =>
+    {
+        sLoadingLocker.Clear();
+    });
+
     public const string kWaitLoading = "Loading";
     public const string kWaitAsset = "AssetLoad";
     public const string kWaitAppsflyer = "Appsflyer";
@@ -39,10 +45,10 @@ public sealed class MoLaunch(LaunchOptions pOptions) : Component
     private static readonly GameAction sOnLoadingComplete = OnLoadingComplete;
 
     /// <summary>Real time at which the loading screen had shown and the preparation began; −1 before.</summary>
-    public double preparedAt { get; private set; } = -1;
+    public double PreparedAt { get; private set; } = -1;
 
     /// <summary>Real time at which the game was entered; −1 before.</summary>
-    public double enteredAt { get; private set; } = -1;
+    public double EnteredAt { get; private set; } = -1;
 
     public static void AddWait(string pKey) => sLoadingLocker.Add(pKey);
 
@@ -112,7 +118,7 @@ public sealed class MoLaunch(LaunchOptions pOptions) : Component
 
     private void Prepare()
     {
-        preparedAt = Engine.Time.RealTime;
+        PreparedAt = Engine.Time.RealTime;
         AddWait(kWaitAsset);
         StartRoutine(LaunchPreload.Run(static p => TesselApp.UI.Find<LoadingController>()?.SetPreloadProgress(p), static () => SubWait(kWaitAsset)));
         StartServices();
@@ -135,7 +141,7 @@ public sealed class MoLaunch(LaunchOptions pOptions) : Component
         // A service that fails to start ends its start-up only; the time-outs still release the waits.
         try
         {
-            pOptions.services.StartAttribution(OnConversionData, static reason =>
+            pOptions.Services.StartAttribution(OnConversionData, static reason =>
             {
                 TLogger.Sdk("attribution failed: " + reason);
                 AppsflyerCallback();
@@ -148,7 +154,7 @@ public sealed class MoLaunch(LaunchOptions pOptions) : Component
 
         try
         {
-            pOptions.services.StartAnalytics(HalvexCallback);
+            pOptions.Services.StartAnalytics(HalvexCallback);
         }
         catch (Exception ex)
         {
@@ -177,8 +183,8 @@ public sealed class MoLaunch(LaunchOptions pOptions) : Component
 
         TesselApp.Timer.Stop(kCheckTimer);
         GameEntry.Enter(pOptions);
-        enteredAt = Engine.Time.RealTime;
-        TLogger.Debug(kEnteredLine + ", " + (enteredAt - preparedAt).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " s after the loading screen showed");
+        EnteredAt = Engine.Time.RealTime;
+        TLogger.Debug(kEnteredLine + ", " + (EnteredAt - PreparedAt).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " s after the loading screen showed");
         GC.Collect();
         TesselApp.Timer.WaitUpdate(kUnloadFrames, static () => TesselApp.UI.Close<LoadingController>());
     }

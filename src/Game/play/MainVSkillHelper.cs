@@ -2,6 +2,7 @@ using System.Globalization;
 using Tessel.Game.Config;
 using Tessel.Game.Player;
 using Tessel.Game.Runtime;
+using Tessel.Platform.Statics;
 
 namespace Tessel.Game.Play;
 
@@ -12,6 +13,11 @@ namespace Tessel.Game.Play;
 /// </summary>
 public static class MainVSkillHelper
 {
+    static MainVSkillHelper() => ProcessReset.Register(typeof(MainVSkillHelper), static () =>
+    {
+        Reset();
+    });
+
     /// <summary>The skills in button order: by opening level, equal levels in id order.</summary>
     public static readonly List<SkillData> sSkillData = [];
 
@@ -111,7 +117,7 @@ public static class MainVSkillHelper
         }
 
         var data = sSkillData[pIndex];
-        return new SkillButtonState(pIndex, data.skillId, GameApp.player.level >= data.openLevel, GetSkillSprite(data.skillId), GetCount(data.skillId));
+        return new SkillButtonState(pIndex, data.skillId, GameApp.Player.Level >= data.openLevel, GetSkillSprite(data.skillId), GetCount(data.skillId));
     }
 
     /// <summary>Forgets the skills and the armed state (the main screen closed, or a new run).</summary>

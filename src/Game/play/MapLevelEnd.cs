@@ -3,6 +3,8 @@ using Tessel.Game.Board;
 using Tessel.Game.Player;
 using Tessel.Game.Runtime;
 using Tessel.Platform.Loop;
+using Tessel.Platform.Statics;
+using Tessel.Platform.Scene;
 
 namespace Tessel.Game.Play;
 
@@ -13,6 +15,11 @@ namespace Tessel.Game.Play;
 /// </summary>
 public static class MapLevelEnd
 {
+    static MapLevelEnd() => ProcessReset.Register(typeof(MapLevelEnd), static () =>
+    {
+        ResetLevelEnd();
+    });
+
     /// <summary>Game seconds the level-end animation plays when no main screen shows it.</summary>
     public const float kPassAnimSeconds = 1.5f;
 
@@ -32,7 +39,7 @@ public static class MapLevelEnd
     private static int sEndStars;
 
     /// <summary>Stars of the level being ended.</summary>
-    public static int endStars => sEndStars;
+    public static int EndStars => sEndStars;
 
     /// <summary>
     /// Ends the level with the stars earned: no star goes the failure way and the level is
@@ -109,7 +116,7 @@ public static class MapLevelEnd
             return;
         }
 
-        var level = GameApp.player.level;
+        var level = GameApp.Player.Level;
         if (RelayHasLink())
         {
             TLogger.Warning($"board: level {level} was laid without a move; its pieces are laid again side by side");
@@ -161,9 +168,9 @@ public static class MapLevelEnd
         if (!GamePlayer.IsLoaded)
         {
             // A board played without a record (a tool or a test of the board alone) still moves on.
-            if (GameApp.player is PlayerFacts facts)
+            if (GameApp.Player is PlayerFacts facts)
             {
-                facts.level++;
+                facts.Level++;
             }
 
             return;

@@ -1,6 +1,7 @@
 using Tessel.Game.Runtime;
 using Tessel.Platform.Animation;
 using Tessel.Platform.Drawing;
+using Tessel.Platform.Statics;
 
 namespace Tessel.Game.Play;
 
@@ -11,6 +12,11 @@ namespace Tessel.Game.Play;
 /// </summary>
 public static class SkillArt
 {
+    static SkillArt() => ProcessReset.Register(typeof(SkillArt), static () =>
+    {
+        sSet = null;
+    });
+
     /// <summary>Pixel size of the mallet: one cell.</summary>
     public const int kSkinSize = 80;
 

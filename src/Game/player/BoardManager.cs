@@ -1,4 +1,5 @@
 using Tessel.Framework.Persist;
+using Tessel.Platform.Statics;
 
 namespace Tessel.Game.Player;
 
@@ -9,6 +10,11 @@ namespace Tessel.Game.Player;
 /// </summary>
 public sealed class BoardManager
 {
+    static BoardManager() => ProcessReset.Register(typeof(BoardManager), static () =>
+    {
+        Reset();
+    });
+
     public const string kLastDayKey = "player_last_day_recode";
     public const string kLastLeaveTimeKey = "tessel_kit_last_leave_time";
     public const string kNewPlayerKey = "game_new_player_code";

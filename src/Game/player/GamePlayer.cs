@@ -1,6 +1,7 @@
 using System.Text.Json.Serialization;
 using Tessel.Framework.Persist;
 using Tessel.Game.Player;
+using Tessel.Platform.Statics;
 
 namespace Tessel.Game.Player;
 
@@ -10,6 +11,11 @@ namespace Tessel.Game.Player;
 /// </summary>
 public sealed class GamePlayer : SaverData
 {
+    static GamePlayer() => ProcessReset.Register(typeof(GamePlayer), static () =>
+    {
+        Unload();
+    });
+
     /// <summary>The record's save file name.</summary>
     public const string kFileName = "sw_i_2";
 
@@ -35,7 +41,7 @@ public sealed class GamePlayer : SaverData
     public static bool IsLoaded => mPersistInstance != null;
 
     /// <summary>The day's ads have reached the limit: no more rewarded videos or interstitials today.</summary>
-    public static bool isTodayAdLimit => IsLoaded && Game.todayAdCount >= Config.GConfigHub.adLimit;
+    public static bool IsTodayAdLimit => IsLoaded && Game.todayAdCount >= Config.GConfigHub.adLimit;
 
     private static GamePlayer Loaded => mPersistInstance ?? throw new GameException(TLogger.kExceptionPrefix + "GamePlayer used before GamePlayer.Load");
 

@@ -20,7 +20,7 @@ public sealed class GameRewardData
 
     public long amount { get; internal set; }
 
-    public bool isPuzzle => GConfigHub.IsPuzzleId(id);
+    public bool IsPuzzle => GConfigHub.IsPuzzleId(id);
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{id}x{amount}");
 
@@ -37,7 +37,7 @@ public sealed class GameRewardData
     public static bool AddToPlayer(GameRewardData pReward, int pMultiplier)
     {
         var multiplier = Math.Max(1, pMultiplier);
-        var total = pReward.isPuzzle ? pReward.amount : SafeMultiply(pReward.amount, multiplier);
+        var total = pReward.IsPuzzle ? pReward.amount : SafeMultiply(pReward.amount, multiplier);
         if (total <= 0)
         {
             return false;

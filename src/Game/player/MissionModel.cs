@@ -2,6 +2,7 @@ using System.Globalization;
 using Tessel.Framework.Persist;
 using Tessel.Game.Config;
 using Tessel.Game.Runtime;
+using Tessel.Platform.Statics;
 
 namespace Tessel.Game.Player;
 
@@ -13,6 +14,11 @@ namespace Tessel.Game.Player;
 /// </summary>
 public static class MissionModel
 {
+    static MissionModel() => ProcessReset.Register(typeof(MissionModel), static () =>
+    {
+        Reset();
+    });
+
     public const string kMissionStart = GConst.kMissionStart;
     public const string kMissioningId = "missioning_id";
     public const string kMissioningValue = "missioning_value";

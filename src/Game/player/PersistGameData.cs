@@ -182,10 +182,10 @@ public sealed class PersistGameData
     }
 
     /// <summary>The three chosen puzzle collections; 1 in the first slot means none chosen yet.</summary>
-    public IReadOnlyList<int> selectSkin => mSelectSkin;
+    public IReadOnlyList<int> SelectSkin => mSelectSkin;
 
     /// <summary>The puzzle pieces owned.</summary>
-    public IReadOnlyList<DefaultUserData> puzzleList => mPuzzleList;
+    public IReadOnlyList<DefaultUserData> PuzzleList => mPuzzleList;
 
     /// <summary>The count of a skill (2001..2004); 0 for an unknown id.</summary>
     public int GetSkillCount(int pSkillId) => IsSkill(pSkillId) ? mSkillCount[pSkillId - kFirstSkillId] : 0;

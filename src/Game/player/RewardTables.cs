@@ -18,7 +18,7 @@ public static class RewardTables
 
     private static GConfigData sAll => GConfigHub.allConfigData;
 
-    private static IPlayerFacts player => GameApp.player;
+    private static IPlayerFacts player => GameApp.Player;
 
     /// <summary>
     /// A share, per mille, of the cents left under the level's cap: 0 for an organic player,
@@ -26,7 +26,7 @@ public static class RewardTables
     /// </summary>
     public static long DollarShare(int pPerMille)
     {
-        if (player.isOrganic || pPerMille <= 0)
+        if (player.IsOrganic || pPerMille <= 0)
         {
             return 0;
         }
@@ -41,7 +41,7 @@ public static class RewardTables
     /// </summary>
     public static bool CreditDollars(long pCents)
     {
-        if (player.isOrganic)
+        if (player.IsOrganic)
         {
             TLogger.Warning($"reward: {pCents} cents for an organic player; not credited");
             return false;
@@ -63,7 +63,7 @@ public static class RewardTables
         var config = sAll.config!;
         var stars = Math.Clamp(pStars, 1, 3);
         var table = GConfigHelper.GetWeight(config, stars, "endStar")!;
-        var level = player.level;
+        var level = player.Level;
         var result = new List<GameRewardData>(3);
         var dollars = table.Count > 1 ? DollarShare(table[1]) : 0;
         if (dollars >= kMinPassDollars)
@@ -74,7 +74,7 @@ public static class RewardTables
         result.Add(new GameRewardData(GConst.kCoinId, (long)level * table[0]));
 
         var weights = new List<int>(config.endWeight);
-        if (player.isOrganic)
+        if (player.IsOrganic)
         {
             weights[^1] = 0;
         }
@@ -92,7 +92,7 @@ public static class RewardTables
     public static List<GameRewardData> GetBoxReward()
     {
         var box = sAll.box!;
-        var opened = (long)player.boxOpenedCount;
+        var opened = (long)player.BoxOpenedCount;
         var coins = (opened + 1) * box.count[0];
         var weights = new List<int>(box.weight);
         var result = new List<GameRewardData>(3);
@@ -160,14 +160,14 @@ public static class RewardTables
     public static GameRewardData GetEggReward(bool pBroken)
     {
         var egg = sAll.egg!;
-        var coins = (long)player.level * egg.count[0];
+        var coins = (long)player.Level * egg.count[0];
         if (pBroken)
         {
             var index = Draw(egg.weight);
             return index < 0 ? new GameRewardData(GConst.kCoinId, coins) : Resolve(egg.id[index], egg.count[index], coins);
         }
 
-        if (!player.isOrganic && RandomTool.HalfWeight())
+        if (!player.IsOrganic && RandomTool.HalfWeight())
         {
             var dollars = DollarShare(egg.count[1]);
             if (dollars > 0)
@@ -186,12 +186,12 @@ public static class RewardTables
     /// </summary>
     public static int RandomPuzzle()
     {
-        if (player.isOrganic || sAll.skin is not { } skin)
+        if (player.IsOrganic || sAll.skin is not { } skin)
         {
             return GConst.kCoinId;
         }
 
-        var chosen = GamePlayer.IsLoaded ? GamePlayer.Game.selectSkin : [1, 1, 1];
+        var chosen = GamePlayer.IsLoaded ? GamePlayer.Game.SelectSkin : [1, 1, 1];
         var candidates = new List<int>();
         for (var i = 0; i < skin.id.Count; i++)
         {

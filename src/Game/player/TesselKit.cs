@@ -1,3 +1,4 @@
+using Tessel.Platform.Statics;
 using Tessel.Platform;
 
 namespace Tessel.Game.Player;
@@ -5,6 +6,11 @@ namespace Tessel.Game.Player;
 /// <summary>The framework kit's start-up: frame rate, its host object and this run's visit facts.</summary>
 public static class TesselKit
 {
+    static TesselKit() => ProcessReset.Register(typeof(TesselKit), static () =>
+    {
+        sInitialised = false;
+    });
+
     /// <summary>Name of the kit's persistent scene object.</summary>
     public const string kHostName = "[TesselKit]";
 

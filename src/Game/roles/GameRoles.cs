@@ -1,3 +1,5 @@
+using Tessel.Platform.Statics;
+
 namespace Tessel.Game.Roles;
 
 /// <summary>
@@ -10,6 +12,7 @@ namespace Tessel.Game.Roles;
 public sealed record GameRoles
 {
     /// <summary>Every role doing nothing: no screens, no sound, no ads, no reports.</summary>
+    [ResetExempt("the do-nothing set never changes")]
     public static readonly GameRoles Headless = new();
 
     public IBoardShow BoardShow { get; init; } = HeadlessRoles.Instance;

@@ -1,5 +1,6 @@
 using Tessel.Framework.Ads;
 using Tessel.Game.Roles;
+using Tessel.Platform.Statics;
 
 namespace Tessel.Game.Runtime;
 
@@ -9,10 +10,21 @@ namespace Tessel.Game.Runtime;
 /// </summary>
 public static class GameApp
 {
+    static GameApp() => ProcessReset.Register(typeof(GameApp), static () =>
+    {
+        state = GameState.Ready;
+        Player = new PlayerFacts();
+        isEnterGame = false;
+        LastBgIndex = -1;
+        sBackground.Clear();
+        sRoles = GameRoles.Headless;
+    });
+
     /// <summary>Background tracks "bg0" … "bg2".</summary>
     public const int kBackgroundTracks = 3;
 
     // Its own random source: the music must not take draws from the board's seeded one.
+    [ResetExempt("the music picks its tracks by chance; no test replays its draws")]
     private static readonly Random sMusicRandom = new();
     private static readonly List<int> sBackground = [];
     private static GameRoles sRoles = GameRoles.Headless;
@@ -21,16 +33,16 @@ public static class GameApp
     public static GameState state = GameState.Ready;
 
     /// <summary>What the game reads of the player.</summary>
-    public static IPlayerFacts player = new PlayerFacts();
+    public static IPlayerFacts Player = new PlayerFacts();
 
     /// <summary>True once the launch has entered the game, for the rest of the run.</summary>
     public static bool isEnterGame;
 
     /// <summary>The track playing, −1 before the first.</summary>
-    public static int lastBgIndex = -1;
+    public static int LastBgIndex = -1;
 
     /// <summary>The attribution verdict as the game sees it.</summary>
-    public static bool isOrgnic => player.isOrganic;
+    public static bool isOrgnic => Player.IsOrganic;
 
     /// <summary>The roles of the game's parts; every one does nothing until the game entry installs the running game's.</summary>
     public static GameRoles Roles => sRoles;
@@ -45,7 +57,7 @@ public static class GameApp
         isEnterGame = true;
         Install(pRoles);
         sBackground.Clear();
-        lastBgIndex = -1;
+        LastBgIndex = -1;
         pSteps();
     }
 
@@ -53,9 +65,9 @@ public static class GameApp
     public static void PlayBg()
     {
         var music = sRoles.Music;
-        if (lastBgIndex >= 0)
+        if (LastBgIndex >= 0)
         {
-            music.Stop("bg" + lastBgIndex);
+            music.Stop("bg" + LastBgIndex);
         }
 
         if (sBackground.Count == 0)
@@ -67,9 +79,9 @@ public static class GameApp
         }
 
         var pick = sMusicRandom.Next(sBackground.Count);
-        lastBgIndex = sBackground[pick];
+        LastBgIndex = sBackground[pick];
         sBackground.RemoveAt(pick);
-        music.PlayBackground("bg" + lastBgIndex);
+        music.PlayBackground("bg" + LastBgIndex);
     }
 
     /// <summary>Offers an interstitial at a point (1001 a screen closed, 1002 after a move); true when a show was asked for.</summary>
@@ -77,14 +89,4 @@ public static class GameApp
 
     /// <summary>Puts a set of roles in place: the game entry's, or a test's or a tool's own.</summary>
     internal static void Install(GameRoles pRoles) => sRoles = pRoles ?? throw new ArgumentNullException(nameof(pRoles));
-
-    /// <summary>Forgets the entry and the roles, for a fresh run in the same process.</summary>
-    internal static void ResetEntry()
-    {
-        isEnterGame = false;
-        lastBgIndex = -1;
-        sBackground.Clear();
-        sRoles = GameRoles.Headless;
-        AdImpressionData.instance.revalue = "0";
-    }
 }

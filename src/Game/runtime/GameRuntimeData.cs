@@ -1,8 +1,17 @@
+using Tessel.Platform.Statics;
+
 namespace Tessel.Game.Runtime;
 
 /// <summary>The per-level figures of the running game; never saved.</summary>
 public static class GameRuntimeData
 {
+    static GameRuntimeData() => ProcessReset.Register(typeof(GameRuntimeData), static () =>
+    {
+        ResetLevel();
+        lastFullId = 0;
+        lastFullTime = 0f;
+    });
+
     public static int levelScoreAmount;
     public static int levelStarAmount;
     public static int clickScoreAmount;

@@ -1,4 +1,5 @@
 using Tessel.Platform.Binding;
+using Tessel.Platform.Statics;
 
 namespace Tessel.Game.Runtime;
 
@@ -9,6 +10,11 @@ namespace Tessel.Game.Runtime;
 /// </summary>
 public static class GameValues
 {
+    static GameValues() => ProcessReset.Register(typeof(GameValues), static () =>
+    {
+        Reset();
+    });
+
     /// <summary>Skill ids 2001 … 2004 take the slots 0 … 3.</summary>
     public const int kFirstSkillId = 2001;
 

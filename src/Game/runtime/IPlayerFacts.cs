@@ -7,17 +7,17 @@ namespace Tessel.Game.Runtime;
 /// </summary>
 public interface IPlayerFacts
 {
-    int level { get; }
+    int Level { get; }
 
     /// <summary>Dollar balance in cents.</summary>
-    long token { get; }
+    long Token { get; }
 
-    int boxStarCount { get; }
+    int BoxStarCount { get; }
 
-    int boxOpenedCount { get; }
+    int BoxOpenedCount { get; }
 
-    int hammerCount { get; }
+    int HammerCount { get; }
 
     /// <summary>True for players who did not come from an ad campaign: no dollar features.</summary>
-    bool isOrganic { get; }
+    bool IsOrganic { get; }
 }

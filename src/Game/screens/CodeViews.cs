@@ -3,6 +3,7 @@ using Tessel.Framework.UI;
 using Tessel.Game.Runtime;
 using Tessel.Game.Screens.Art;
 using Tessel.Game.Screens.Loading;
+using Tessel.Platform.Statics;
 using Tessel.Platform.UI;
 
 namespace Tessel.Game.Screens;
@@ -13,6 +14,11 @@ namespace Tessel.Game.Screens;
 /// </summary>
 public static class CodeViews
 {
+    static CodeViews() => ProcessReset.Register(typeof(CodeViews), static () =>
+    {
+        sRegistered = null;
+    });
+
     private static UITemplateRegistry? sRegistered;
 
     /// <summary>Registers every view built in code with a code registry.</summary>

@@ -1,6 +1,7 @@
 using Tessel.Framework.Assets.Catalogue;
 using Tessel.Framework.Sound;
 using Tessel.Game.Runtime;
+using Tessel.Platform.Statics;
 using Tessel.Platform.UI;
 
 namespace Tessel.Game.Sound;
@@ -11,6 +12,11 @@ namespace Tessel.Game.Sound;
 /// </summary>
 public static class GameSound
 {
+    static GameSound() => ProcessReset.Register(typeof(GameSound), static () =>
+    {
+        Reset();
+    });
+
     public const string kButton = "button";
     public const string kStar = "star";
     public const string kReward = "reward";

@@ -89,10 +89,41 @@ public sealed unsafe class SdlRenderer : IRenderer, IClipRenderer, IMeshRenderer
             return;
         }
 
-        // A turned image is resampled whatever its size; from the original, for the best picture.
-        Tint(upload.Handle, pTint);
-        var turned = new SDL_FRect { x = Grid.X(pDest.X), y = Grid.Y(pDest.Y), w = pDest.Width * Grid.Scale, h = pDest.Height * Grid.Scale };
-        SDL_RenderTextureRotated(mRenderer, upload.Handle, null, &turned, pRotation, null, SDL_FlipMode.SDL_FLIP_NONE);
+        // A turned image is drawn as two triangles mapped with its copy at that size: the
+        // renderer samples it straight into the target, with no turned copy made and thrown
+        // away on every frame.
+        var (px, py, pw, ph) = Grid.Place(pDest);
+        var sized = upload.At(mRenderer, pw, ph, mFrame);
+        DrawTurned(sized, px + (pw / 2f), py + (ph / 2f), pw, ph, pRotation, pTint);
+    }
+
+    private void DrawTurned(SDL_Texture* pHandle, float pCenterX, float pCenterY, float pWidth, float pHeight, float pDegrees, Color pTint)
+    {
+        var (sin, cos) = MathF.SinCos(pDegrees * (MathF.PI / 180f));
+        var color = new SDL_FColor { r = pTint.R / 255f, g = pTint.G / 255f, b = pTint.B / 255f, a = pTint.A / 255f };
+        var halfWidth = pWidth / 2f;
+        var halfHeight = pHeight / 2f;
+        var corners = stackalloc SDL_Vertex[4];
+        for (var i = 0; i < 4; i++)
+        {
+            var u = i is 1 or 2 ? 1f : 0f;
+            var v = i >= 2 ? 1f : 0f;
+            var x = (u * 2f - 1f) * halfWidth;
+            var y = (v * 2f - 1f) * halfHeight;
+
+            // Clockwise on screen, as a turned image is everywhere else.
+            corners[i] = new SDL_Vertex
+            {
+                position = new SDL_FPoint { x = pCenterX + (x * cos) - (y * sin), y = pCenterY + (x * sin) + (y * cos) },
+                color = color,
+                tex_coord = new SDL_FPoint { x = u, y = v },
+            };
+        }
+
+        SDL_SetTextureColorMod(pHandle, 255, 255, 255);
+        SDL_SetTextureAlphaMod(pHandle, 255);
+        var indices = stackalloc int[6] { 0, 1, 2, 0, 2, 3 };
+        SDL_RenderGeometry(mRenderer, pHandle, corners, 4, indices, 6);
     }
 
     /// <summary>Draws the mesh's triangles, with the texture mapped over them when given.</summary>

@@ -1,5 +1,6 @@
 using SDL;
 using Tessel.Platform.Drawing;
+using Tessel.Platform.Input.Replay;
 using Tessel.Platform.Input;
 using Tessel.Platform.Logging;
 using Tessel.Platform.Loop;
@@ -30,6 +31,7 @@ public sealed unsafe class DesktopHost : IDisposable
     private readonly SkiaTextPainter mText;
     private readonly SdlRenderer mRenderer;
     private readonly FrameDrawer mDrawer;
+    private readonly Action<IRenderer> mDrawLoop;
     private readonly FocusPauseTracker mPauseTracker = new();
     private readonly SystemClock mClock = new();
     private readonly SDL_Window* mWindow;
@@ -53,7 +55,7 @@ public sealed unsafe class DesktopHost : IDisposable
         mWindow = pWindow;
         mSdlRenderer = pRenderer;
         mFrames = pOptions.Frames;
-        mInput = new SdlInput(mFrames.Queue);
+        mInput = new SdlInput(mFrames.Queue, Clipboard);
         mText = SkiaTextPainter.Load(pLog);
         mRenderer = new SdlRenderer(pRenderer, mText);
         mDrawer = new FrameDrawer(mRenderer);
@@ -75,10 +77,14 @@ public sealed unsafe class DesktopHost : IDisposable
             ScreenWidth = width,
             ScreenHeight = height,
         });
+        mDrawLoop = Loop.Draw;
         mWakeEvent = SDL_RegisterEvents(1);
         Loop.SetWakeSignal(PushWake);
         pLog.Info($"Window open at {width}x{height} on SDL's {SDL_GetRendererName(pRenderer)} renderer; text font: {mText.Description}; audio: {(mAudio.IsDeviceReady ? "on" : "silent")}.");
     }
+
+    /// <summary>The system clipboard, whose text the paste keys type into a focused text field.</summary>
+    public SdlClipboard Clipboard { get; } = new();
 
     /// <summary>Which renderer draws the window.</summary>
     public RendererKind Renderer { get; }
@@ -247,6 +253,7 @@ public sealed unsafe class DesktopHost : IDisposable
         Loop.ScreenWidth = pixelsWide;
         Loop.ScreenHeight = pixelsHigh;
         Loop.Step();
+        mInput.FollowTextEntry(mWindow, Loop.TextEntry.IsActive);
 
         // A new window size gets new pixels: the whole canvas is drawn again.
         if (layout != mDrawnLayout)
@@ -257,7 +264,7 @@ public sealed unsafe class DesktopHost : IDisposable
         // The window keeps its pixels between frames, so only the area that changed is drawn
         // and sent; a frame that changed nothing leaves the window showing the last picture.
         var drew = true;
-        if (mDrawer.Record(Loop) is { } changed)
+        if (mDrawer.Record(mDrawLoop) is { } changed)
         {
             Draw(layout, changed);
         }
@@ -336,7 +343,7 @@ public sealed unsafe class DesktopHost : IDisposable
         int pixelsWide, pixelsHigh;
         SDL_GetWindowSizeInPixels(mWindow, &pixelsWide, &pixelsHigh);
         var layout = Letterbox.Fit(pixelsWide, pixelsHigh);
-        if (mDrawer.Record(Loop) is { } area)
+        if (mDrawer.Record(mDrawLoop) is { } area)
         {
             Draw(layout, area);
         }

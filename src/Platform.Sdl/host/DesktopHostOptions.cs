@@ -1,3 +1,4 @@
+using Tessel.Platform.Input.Replay;
 using Tessel.Platform.Input;
 using Tessel.Platform.Storage;
 

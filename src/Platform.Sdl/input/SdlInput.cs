@@ -1,30 +1,60 @@
 using System.Numerics;
 using SDL;
+using static SDL.SDL3;
 using Tessel.Platform.Input;
 using Tessel.Platform.Sdl.Drawing;
 
 namespace Tessel.Platform.Sdl.Input;
 
 /// <summary>
-/// Turns SDL's mouse, touch and key events into the engine's input events, mapped from
+/// Turns SDL's mouse, touch, key and text events into the engine's input events, mapped from
 /// window points to canvas coordinates through the current letterbox, and queues them.
 /// The first finger is the pointer; mouse events SDL makes up from touches are skipped,
-/// so a touch is not counted twice.
+/// so a touch is not counted twice. While a text field takes the keys
+/// (<see cref="FollowTextEntry"/>), SDL's text input is on: typed text is queued as text,
+/// keys as editing keys, and the paste keys queue the clipboard's text; the clipboard is
+/// read only then, so no recording ever holds it otherwise.
 /// </summary>
-public sealed class SdlInput
+public sealed unsafe class SdlInput
 {
     // SDL marks the mouse events it synthesises from touches with this mouse id.
     private const uint kTouchMouseId = uint.MaxValue;
     private const byte kLeftButton = 1;
 
     private readonly InputQueue mQueue;
+    private readonly IClipboard mClipboard;
     private Letterbox mLayout = Letterbox.Fit(Platform.Drawing.Canvas.kWidth, Platform.Drawing.Canvas.kHeight);
     private float mPixelsPerPoint = 1f;
     private Vector2 mWindowPoints = new(Platform.Drawing.Canvas.kWidth, Platform.Drawing.Canvas.kHeight);
     private ulong mFinger;
     private bool mFingerDown;
 
-    public SdlInput(InputQueue pQueue) => mQueue = pQueue;
+    public SdlInput(InputQueue pQueue, IClipboard? pClipboard = null)
+    {
+        mQueue = pQueue;
+        mClipboard = pClipboard ?? new MemoryClipboard();
+    }
+
+    /// <summary>True while SDL's text input is on for a text field.</summary>
+    public bool TextEntryOn { get; private set; }
+
+    /// <summary>
+    /// Turns SDL's text input on or off for the window (none: only the mapping changes) to
+    /// follow whether a text field takes the keys; called after every frame.
+    /// </summary>
+    public void FollowTextEntry(SDL_Window* pWindow, bool pActive)
+    {
+        if (pActive == TextEntryOn)
+        {
+            return;
+        }
+
+        TextEntryOn = pActive;
+        if (pWindow != null)
+        {
+            _ = pActive ? SDL_StartTextInput(pWindow) : SDL_StopTextInput(pWindow);
+        }
+    }
 
     /// <summary>The letterbox in output pixels, and the window's size in points, for the events that follow.</summary>
     public void SetLayout(in Letterbox pLayout, int pWindowWidth, int pWindowHeight)
@@ -61,9 +91,19 @@ public sealed class SdlInput
             case SDL_EventType.SDL_EVENT_FINGER_DOWN or SDL_EventType.SDL_EVENT_FINGER_MOTION or SDL_EventType.SDL_EVENT_FINGER_UP:
                 Finger(pEvent.tfinger, time);
                 return true;
+            case SDL_EventType.SDL_EVENT_KEY_DOWN or SDL_EventType.SDL_EVENT_KEY_UP when TextEntryOn:
+                TextKey(pEvent.key, time);
+                return true;
             case SDL_EventType.SDL_EVENT_KEY_DOWN or SDL_EventType.SDL_EVENT_KEY_UP:
                 var key = KeyOf(pEvent.key.key);
                 mQueue.Push(InputEvent.ForKey(pEvent.key.down ? InputEventKind.KeyDown : InputEventKind.KeyUp, key, time));
+                return true;
+            case SDL_EventType.SDL_EVENT_TEXT_INPUT:
+                if (TextEntryOn && pEvent.text.text != null)
+                {
+                    Push(InputEvent.ForText(System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)pEvent.text.text) ?? string.Empty, time));
+                }
+
                 return true;
             default:
                 return false;
@@ -88,6 +128,48 @@ public sealed class SdlInput
         SDL_Keycode.SDLK_ESCAPE => Key.Escape,
         _ => Key.Other,
     };
+
+    /// <summary>Whether a key with these modifiers pastes: Ctrl+V, Cmd+V on macOS, or Shift+Insert.</summary>
+    public static bool IsPaste(SDL_Keycode pKey, SDL_Keymod pModifiers) =>
+        (pKey == SDL_Keycode.SDLK_V && (pModifiers & (OperatingSystem.IsMacOS() ? SDL_Keymod.SDL_KMOD_GUI : SDL_Keymod.SDL_KMOD_CTRL)) != 0)
+        || (pKey == SDL_Keycode.SDLK_INSERT && (pModifiers & SDL_Keymod.SDL_KMOD_SHIFT) != 0);
+
+    // While a field takes the keys: presses (and their repeats) are editing keys or a paste;
+    // releases and keys no field needs are nobody's.
+    private void TextKey(in SDL_KeyboardEvent pKey, double pTime)
+    {
+        if (!pKey.down)
+        {
+            return;
+        }
+
+        if (IsPaste(pKey.key, pKey.mod))
+        {
+            Push(InputEvent.ForPaste(mClipboard.GetText(), pTime));
+            return;
+        }
+
+        var key = pKey.key switch
+        {
+            SDL_Keycode.SDLK_BACKSPACE => Key.Backspace,
+            SDL_Keycode.SDLK_DELETE => Key.Delete,
+            SDL_Keycode.SDLK_HOME => Key.Home,
+            SDL_Keycode.SDLK_END => Key.End,
+            _ => KeyOf(pKey.key),
+        };
+        if (key is not (Key.Other or Key.Space or Key.Up or Key.Down))
+        {
+            mQueue.Push(InputEvent.ForTextEdit(key, pTime));
+        }
+    }
+
+    private void Push(InputEvent[] pEvents)
+    {
+        foreach (var input in pEvents)
+        {
+            mQueue.Push(input);
+        }
+    }
 
     private void Pointer(InputEventKind pKind, Vector2 pWindowPoint, double pTime) =>
         mQueue.Push(InputEvent.Pointer(pKind, ToCanvas(pWindowPoint), pTime));

@@ -2,6 +2,7 @@ using System.IO.Compression;
 using System.Text;
 using System.Text.Json;
 using Tessel.Platform.Drawing;
+using Tessel.Platform.Threading;
 
 namespace Tessel.Platform.Assets;
 
@@ -90,11 +91,11 @@ public sealed class AssetPackage
         }
     }
 
-    /// <summary>Opens on a worker thread; poll the operation each frame.</summary>
-    public static PackageOpenOperation OpenAsync(string pPath, int pOffset)
+    /// <summary>Opens on a thread of <paramref name="pWorkers"/>; poll the operation each frame.</summary>
+    public static PackageOpenOperation OpenAsync(string pPath, int pOffset, WorkerPool pWorkers)
     {
         var operation = new PackageOpenOperation();
-        Engine.Workers.Queue(() =>
+        pWorkers.Queue(() =>
         {
             try
             {
@@ -145,11 +146,11 @@ public sealed class AssetPackage
         return all;
     }
 
-    /// <summary>Loads one asset on a worker thread; the result is null when it is missing or unreadable.</summary>
-    public AssetLoadOperation LoadAssetAsync(string pName)
+    /// <summary>Loads one asset on a thread of <paramref name="pWorkers"/>; the result is null when it is missing or unreadable.</summary>
+    public AssetLoadOperation LoadAssetAsync(string pName, WorkerPool pWorkers)
     {
         var operation = new AssetLoadOperation();
-        Engine.Workers.Queue(() =>
+        pWorkers.Queue(() =>
         {
             try
             {
@@ -164,11 +165,11 @@ public sealed class AssetPackage
         return operation;
     }
 
-    /// <summary>Loads every asset on a worker thread; an unreadable package gives an empty list and an error.</summary>
-    public AssetLoadOperation LoadAllAssetsAsync()
+    /// <summary>Loads every asset on a thread of <paramref name="pWorkers"/>; an unreadable package gives an empty list and an error.</summary>
+    public AssetLoadOperation LoadAllAssetsAsync(WorkerPool pWorkers)
     {
         var operation = new AssetLoadOperation();
-        Engine.Workers.Queue(() =>
+        pWorkers.Queue(() =>
         {
             try
             {

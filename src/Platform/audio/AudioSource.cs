@@ -17,7 +17,7 @@ public sealed class AudioSource : Component
         {
             if (mVoice == null)
             {
-                mMixer = Engine.Audio.Mixer;
+                mMixer = (Owner.Scene.Service<IAudio>() ?? throw new InvalidOperationException("The scene runs without audio.")).Mixer;
                 mVoice = mMixer.Take();
             }
 

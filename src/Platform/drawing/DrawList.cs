@@ -81,6 +81,10 @@ internal sealed class DrawList : IRenderer, IClipRenderer, IMeshRenderer
     {
         var clipper = pClipToArea && pArea != null ? pTarget as IClipRenderer : null;
         clipper?.PushClip(pArea!.Value);
+
+        // Inside a kept area, an opaque fill over all of it and the translucent fills laid over
+        // all of it after are one colour: worked out here and filled once, not blended pixel by pixel.
+        Color? solid = null;
         for (var i = 0; i < mCommands.Count; i++)
         {
             var command = mCommands[i];
@@ -96,14 +100,57 @@ internal sealed class DrawList : IRenderer, IClipRenderer, IMeshRenderer
                 continue;
             }
 
+            if (clipper != null && Fold(command, pArea!.Value, solid) is { } folded)
+            {
+                solid = folded;
+                continue;
+            }
+
+            if (solid is { } fill)
+            {
+                pTarget.Clear(fill);
+                solid = null;
+            }
+
             var ownClip = command.Clip is { } clip ? pTarget as IClipRenderer : null;
             ownClip?.PushClip(command.Clip!.Value);
             Draw(pTarget, command);
             ownClip?.PopClip();
         }
 
+        if (solid is { } last)
+        {
+            pTarget.Clear(last);
+        }
+
         clipper?.PopClip();
     }
+
+    /// <summary>The one colour the area holds after this fill, when it covers all of the area and the colour under it is known (or it is opaque); else null.</summary>
+    internal static Color? Fold(in DrawCommand pCommand, RectF pArea, Color? pUnder)
+    {
+        if (pCommand.Kind is not (DrawCommandKind.Clear or DrawCommandKind.Rect) || !Covers(pCommand.Bounds, pArea))
+        {
+            return null;
+        }
+
+        var color = pCommand.Color;
+        if (color.A == 255)
+        {
+            return color;
+        }
+
+        // A clear writes its colour as it is; only a fill is blended onto what is under it.
+        if (pCommand.Kind == DrawCommandKind.Clear || pUnder is not { } under)
+        {
+            return null;
+        }
+
+        return color.A == 0 ? under : color.Over(under);
+    }
+
+    private static bool Covers(RectF pBounds, RectF pArea) =>
+        pBounds.X <= pArea.X && pBounds.Y <= pArea.Y && pBounds.Right >= pArea.Right && pBounds.Bottom >= pArea.Bottom;
 
     private RectF? CurrentClip => mClips.Count > 0 ? mClips[^1] : null;
 

@@ -1,4 +1,3 @@
-using Tessel.Platform.Loop;
 
 namespace Tessel.Platform.Drawing;
 
@@ -36,12 +35,15 @@ public sealed class FrameDrawer
     /// <summary>The next frame is drawn whole, changed or not (the target lost its pixels, or a test asks).</summary>
     public void Invalidate() => mInvalid = true;
 
-    /// <summary>Writes down what the loop's drawables draw now and finds the area that changed since the last frame.</summary>
-    public RectF? Record(HostLoop pLoop)
+    /// <summary>
+    /// Writes down what <paramref name="pDraw"/> draws now (the loop's drawables, through the
+    /// loop's <c>Draw</c>) and finds the area that changed since the last frame.
+    /// </summary>
+    public RectF? Record(Action<IRenderer> pDraw)
     {
         (mCurrent, mPrevious) = (mPrevious, mCurrent);
         mCurrent.Reset();
-        pLoop.Draw(mCurrent);
+        pDraw(mCurrent);
         ChangedArea = mInvalid ? sCanvas : Changed(mPrevious, mCurrent);
         mInvalid = false;
         if (ChangedArea == null)

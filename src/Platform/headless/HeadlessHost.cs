@@ -17,6 +17,7 @@ public sealed class HeadlessHost : IDisposable
     public const double kFrameSeconds = 1.0 / 60.0;
 
     private readonly string? mOwnedFolder;
+    private readonly Action<IRenderer> mDraw;
 
     public HeadlessHost(string? pPersistentPath = null, string? pShippedPath = null, RuntimePlatform pPlatform = RuntimePlatform.Desktop, int pScreenWidth = 720, int pScreenHeight = 1280)
     {
@@ -46,6 +47,9 @@ public sealed class HeadlessHost : IDisposable
             ScreenWidth = pScreenWidth,
             ScreenHeight = pScreenHeight,
         });
+
+        // Made once: a frame's draw allocates nothing.
+        mDraw = Loop.Draw;
     }
 
     public HostLoop Loop { get; }
@@ -75,7 +79,7 @@ public sealed class HeadlessHost : IDisposable
         Clock.Advance(pSeconds);
         Input.BeginFrame();
         Loop.Step();
-        if (Drawer.Record(Loop) != null)
+        if (Drawer.Record(mDraw) != null)
         {
             Renderer.BeginFrame();
             Drawer.ReplayWhole(Renderer);

@@ -6,7 +6,9 @@ namespace Tessel.Platform.Headless;
 /// <summary>
 /// Input driven by a test. <see cref="Press"/>, <see cref="MoveTo"/> and <see cref="Release"/>
 /// each take one frame; <see cref="Click"/> and <see cref="PressKey"/> put a press and its
-/// release into the same frame, as a quick click or key stroke does.
+/// release into the same frame, as a quick click or key stroke does. <see cref="Type"/>,
+/// <see cref="EditKey"/> and <see cref="Paste"/> are what a player does in a focused text
+/// field, each taking one frame.
 /// </summary>
 public sealed class ScriptedInput : IInput
 {
@@ -25,6 +27,9 @@ public sealed class ScriptedInput : IInput
     public bool PointerPressedThisFrame => mQueue.PointerPressedThisFrame;
 
     public bool PointerReleasedThisFrame => mQueue.PointerReleasedThisFrame;
+
+    /// <summary>The clipboard <see cref="Paste"/> reads.</summary>
+    public MemoryClipboard Clipboard { get; } = new();
 
     /// <summary>Queues a press on one frame and the release on the next.</summary>
     public void Tap(float pX, float pY)
@@ -46,6 +51,15 @@ public sealed class ScriptedInput : IInput
     /// <summary>Queues a key's press and release inside one frame.</summary>
     public void PressKey(Key pKey) =>
         Queue(InputEvent.ForKey(InputEventKind.KeyDown, pKey), InputEvent.ForKey(InputEventKind.KeyUp, pKey));
+
+    /// <summary>Queues typed text as the backend does while a text field takes the keys.</summary>
+    public void Type(string pText) => Queue(InputEvent.ForText(pText));
+
+    /// <summary>Queues an editing key as the backend does while a text field takes the keys.</summary>
+    public void EditKey(Key pKey) => Queue(InputEvent.ForTextEdit(pKey));
+
+    /// <summary>Queues the clipboard's text, read now, as the backend does for the paste keys.</summary>
+    public void Paste() => Queue(InputEvent.ForPaste(Clipboard.GetText()));
 
     /// <summary>Queues one frame holding exactly these events.</summary>
     public void Queue(params InputEvent[] pFrame)

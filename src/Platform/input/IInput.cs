@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Tessel.Platform.Input;
 
 /// <summary>
-/// The frame's input: every pointer and key event since the previous frame, in the order
-/// they happened, so a press and release inside one frame still make a tap. The pointer
+/// The frame's input: every pointer, key and text event since the previous frame, in the
+/// order they happened, so a press and release inside one frame still make a tap. The pointer
 /// properties are a convenience view over those events: where the pointer is and whether
 /// it is held once the frame's events are applied; the "this frame" flags are true when
 /// the frame holds at least one such event.

@@ -8,4 +8,13 @@ public enum InputEventKind : byte
     PointerUp,
     KeyDown,
     KeyUp,
+
+    /// <summary>Text typed or pasted while a text field takes the keys; the event's text holds it.</summary>
+    TextInput,
+
+    /// <summary>
+    /// A key pressed (or repeated) while a text field takes the keys, in place of its key
+    /// events, so nothing else reacts to keys meant for the field.
+    /// </summary>
+    TextEdit,
 }

@@ -1,6 +1,9 @@
 namespace Tessel.Platform.Input;
 
-/// <summary>The keys the game reacts to; every other key arrives as <see cref="Other"/>.</summary>
+/// <summary>
+/// The keys the game reacts to, and the editing keys a text field takes; every other key
+/// arrives as <see cref="Other"/>.
+/// </summary>
 public enum Key : byte
 {
     None,
@@ -12,4 +15,8 @@ public enum Key : byte
     Enter,
     Space,
     Escape,
+    Backspace,
+    Delete,
+    Home,
+    End,
 }

@@ -6,6 +6,8 @@ using Tessel.Platform.Scene;
 using Tessel.Platform.Storage;
 using Tessel.Platform.Threading;
 using Tessel.Platform.Time;
+using Tessel.Platform.Video;
+using Tessel.Platform.Statics;
 
 namespace Tessel.Platform.Loop;
 
@@ -17,6 +19,9 @@ namespace Tessel.Platform.Loop;
 /// </summary>
 public sealed class HostLoop : IDisposable
 {
+    [ResetExempt("the running loop installs and removes itself")]
+    private static HostLoop? sCurrent;
+
     private readonly Func<Video.IVideoPlayer> mVideoPlayers;
     private readonly IClock mClock;
     private readonly FixedStepAccumulator mFixedSteps = new(GameTime.kFixedDeltaTime);
@@ -39,19 +44,25 @@ public sealed class HostLoop : IDisposable
         Settings = pServices.Settings;
         Input = pServices.Input;
         Audio = pServices.Audio;
-        mVideoPlayers = pServices.VideoPlayers;
-        Svg = pServices.Svg ?? new Headless.OutlineSvgRasterizer(pServices.Log);
+        Svg = pServices.Svg ?? new Drawing.OutlineSvgRasterizer(pServices.Log);
         Platform = pServices.Platform;
         ScreenWidth = pServices.ScreenWidth;
         ScreenHeight = pServices.ScreenHeight;
         Time = new GameTime();
+        mVideoPlayers = pServices.VideoPlayers ?? (() => new HeadlessVideoPlayer(Time));
         Workers = new WorkerPool(Log);
-        Scene = new SceneGraph(OnComponentDestroyed, Log);
         Routines = new RoutineScheduler(Time, Log);
+        Scene = new SceneGraph(OnComponentDestroyed, Log, Time, Routines);
+        Scene.Provide(Input);
+        Scene.Provide(TextEntry);
+        Scene.Provide(Audio);
         mStartTime = mClock.Now;
         mLastFrameTime = mStartTime;
-        Engine.Install(this);
+        sCurrent = this;
     }
+
+    /// <summary>The loop running now, the one the engine facade shows; null when none is.</summary>
+    public static HostLoop? Current => sCurrent;
 
     public GameTime Time { get; }
 
@@ -68,6 +79,9 @@ public sealed class HostLoop : IDisposable
     public IStoredSettings Settings { get; }
 
     public IInput Input { get; }
+
+    /// <summary>Which text field takes typed text, if any; the backend turns the system's text input on and off with it.</summary>
+    public TextEntry TextEntry { get; } = new();
 
     public IAudio Audio { get; }
 
@@ -193,6 +207,7 @@ public sealed class HostLoop : IDisposable
         }
 
         ApplySceneChanges();
+        TextEntry.Settle();
         Audio.Update(delta);
         SaveSettings();
     }
@@ -251,7 +266,10 @@ public sealed class HostLoop : IDisposable
     public void Dispose()
     {
         Shutdown();
-        Engine.Uninstall(this);
+        if (sCurrent == this)
+        {
+            sCurrent = null;
+        }
     }
 
     private void ApplySceneChanges()

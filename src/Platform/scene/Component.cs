@@ -57,9 +57,9 @@ public abstract class Component
     protected internal virtual Component CreateCopy() => (Component)MemberwiseClone();
 
     /// <summary>Starts a routine owned by this component; it stops when the component is destroyed.</summary>
-    public RoutineHandle StartRoutine(IEnumerator pRoutine) => Engine.Loop.Routines.Start(pRoutine, this);
+    public RoutineHandle StartRoutine(IEnumerator pRoutine) => Owner.Scene.Routines.Start(pRoutine, this);
 
-    public void StopRoutine(RoutineHandle? pHandle) => Engine.Loop.Routines.Stop(pHandle);
+    public void StopRoutine(RoutineHandle? pHandle) => Owner.Scene.Routines.Stop(pHandle);
 
-    public void StopAllRoutines() => Engine.Loop.Routines.StopAll(this);
+    public void StopAllRoutines() => Owner.Scene.Routines.StopAll(this);
 }

@@ -1,5 +1,7 @@
 using Tessel.Platform.Logging;
 
+using Tessel.Platform.Time;
+
 namespace Tessel.Platform.Scene;
 
 /// <summary>
@@ -16,11 +18,28 @@ public sealed class SceneGraph
     private readonly IEngineLog mLog;
     private bool mHasDestroyed;
 
-    internal SceneGraph(Action<Component> pOnDestroyed, IEngineLog pLog)
+    private readonly Dictionary<Type, object> mServices = [];
+
+    internal SceneGraph(Action<Component> pOnDestroyed, IEngineLog pLog, GameTime pTime, RoutineScheduler pRoutines)
     {
         mOnDestroyed = pOnDestroyed;
         mLog = pLog;
+        Time = pTime;
+        Routines = pRoutines;
     }
+
+    /// <summary>The clocks of the loop this scene runs in.</summary>
+    public GameTime Time { get; }
+
+    /// <summary>The routines the scene's components start.</summary>
+    public RoutineScheduler Routines { get; }
+
+    /// <summary>A service of the engine this scene runs in (its input, its audio), null when it has none.</summary>
+    public T? Service<T>()
+        where T : class => mServices.GetValueOrDefault(typeof(T)) as T;
+
+    internal void Provide<T>(T pService)
+        where T : class => mServices[typeof(T)] = pService;
 
     public IReadOnlyList<SceneObject> Roots => mRoots;
 

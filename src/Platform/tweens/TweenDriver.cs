@@ -20,7 +20,7 @@ public sealed class TweenDriver : Component, IWakeSource
     public TweenDriver(bool pRealTime)
     {
         mRealTime = pRealTime;
-        Runner = pRealTime ? new TweenRunner(static () => Engine.Time.RealTime) : new TweenRunner(static () => Engine.Time.Time);
+        Runner = pRealTime ? new TweenRunner(() => Owner.Scene.Time.RealTime) : new TweenRunner(() => Owner.Scene.Time.Time);
     }
 
     public TweenRunner Runner { get; }

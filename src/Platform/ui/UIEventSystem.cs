@@ -23,12 +23,12 @@ public sealed class UIEventSystem : Component
     /// <summary>The graphic the pointer was over in the latest frame, or null.</summary>
     public UIGraphic? Hovered { get; private set; }
 
-    /// <summary>The topmost raycast target under the point over every live root canvas, or null.</summary>
-    public static UIGraphic? RaycastAll(Vector2 pPoint)
+    /// <summary>The topmost raycast target under the point over every live root canvas of the scene, or null.</summary>
+    public static UIGraphic? RaycastAll(SceneGraph pScene, Vector2 pPoint)
     {
         UIGraphic? best = null;
         var bestOrder = int.MinValue;
-        var roots = Engine.Scene.Roots;
+        var roots = pScene.Roots;
         for (var i = 0; i < roots.Count; i++)
         {
             var canvas = roots[i].GetComponent<UICanvas>();
@@ -48,9 +48,23 @@ public sealed class UIEventSystem : Component
         return best;
     }
 
+    /// <summary>Whether the topmost raycast target under the point is the object or lies inside it.</summary>
+    public static bool LandsOn(SceneObject pObject, Vector2 pPoint)
+    {
+        for (var node = RaycastAll(pObject.Scene, pPoint)?.Owner; node != null; node = node.Parent)
+        {
+            if (node == pObject)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     protected internal override void Update()
     {
-        var input = Engine.Input;
+        var input = Owner.Scene.Service<IInput>() ?? throw new InvalidOperationException("The scene runs without input.");
         foreach (var pointer in input.Events)
         {
             switch (pointer.Kind)
@@ -82,7 +96,7 @@ public sealed class UIEventSystem : Component
 
     private void Point(Vector2 pPosition)
     {
-        Hovered = InputEvent.IsInCanvas(pPosition) ? RaycastAll(pPosition) : null;
+        Hovered = InputEvent.IsInCanvas(pPosition) ? RaycastAll(Owner.Scene, pPosition) : null;
         mData.Position = pPosition;
         mData.Hit = Hovered;
     }

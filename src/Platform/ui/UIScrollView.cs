@@ -103,7 +103,7 @@ public sealed class UIScrollView : Component, IPointerDownHandler, IDragHandler,
         var target = mDragStartPosition + new Vector2(Horizontal ? offset.X : 0f, Vertical ? offset.Y : 0f);
         var before = ContentPosition;
         ContentPosition = target;
-        var delta = Engine.Time.UnscaledDeltaTime;
+        var delta = Owner.Scene.Time.UnscaledDeltaTime;
         if (delta > 0f)
         {
             mVelocity = (ContentPosition - before) / delta;
@@ -132,7 +132,7 @@ public sealed class UIScrollView : Component, IPointerDownHandler, IDragHandler,
             return;
         }
 
-        var delta = Engine.Time.UnscaledDeltaTime;
+        var delta = Owner.Scene.Time.UnscaledDeltaTime;
         mVelocity *= MathF.Pow(kDecelerationRate, delta);
         if (mVelocity.Length() < kStopSpeed)
         {

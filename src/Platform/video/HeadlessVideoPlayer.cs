@@ -1,4 +1,5 @@
 using Tessel.Platform.Drawing;
+using Tessel.Platform.Time;
 
 namespace Tessel.Platform.Video;
 
@@ -7,7 +8,7 @@ namespace Tessel.Platform.Video;
 /// the given length on the engine's real time, so the game's view of a video can be driven
 /// frame by frame in tests.
 /// </summary>
-public sealed class HeadlessVideoPlayer(double pLengthSeconds = HeadlessVideoPlayer.kDefaultLength) : IVideoPlayer
+public sealed class HeadlessVideoPlayer(GameTime pTime, double pLengthSeconds = HeadlessVideoPlayer.kDefaultLength) : IVideoPlayer
 {
     public const double kDefaultLength = 15.0;
 
@@ -19,7 +20,7 @@ public sealed class HeadlessVideoPlayer(double pLengthSeconds = HeadlessVideoPla
 
     public bool IsPlaying => mOpen && mStartedAt >= 0 && Time < Length;
 
-    public double Time => mStartedAt < 0 ? 0 : Math.Min(Length, Engine.Time.RealTime - mStartedAt);
+    public double Time => mStartedAt < 0 ? 0 : Math.Min(Length, pTime.RealTime - mStartedAt);
 
     public double Length => mOpen ? pLengthSeconds : 0;
 
@@ -39,7 +40,7 @@ public sealed class HeadlessVideoPlayer(double pLengthSeconds = HeadlessVideoPla
     {
         if (mOpen)
         {
-            mStartedAt = Engine.Time.RealTime;
+            mStartedAt = pTime.RealTime;
         }
     }
 

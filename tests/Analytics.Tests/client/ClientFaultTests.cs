@@ -1,4 +1,8 @@
 using System.Text;
+using Tessel.Analytics.Client.Account;
+using Tessel.Analytics.Client.Config;
+using Tessel.Analytics.Client.Http;
+using Tessel.Analytics.Client.Upload;
 using Tessel.Analytics.Client;
 using Tessel.Analytics.Tests.EventLog;
 using Tessel.AnalyticsService.Testing;
@@ -166,6 +170,47 @@ public sealed class ClientFaultTests : IDisposable
         Assert.Equal(["e2", "e3", "e4"], list.Snapshot().Select(r => r.ParametersJson));
         Assert.Equal(2, list.Dropped);
         Assert.Single(mProcess.LinesWith("waiting list is full", EngineLogLevel.Warning));
+
+        // Dropped from the list's file too: a kill brings them back no more.
+        mProcess.Kill();
+        var restarted = BoundWaitingList();
+        mProcess.Await(restarted.SaveWaitingList());
+        Assert.Equal(["e2", "e3", "e4"], restarted.Snapshot().Select(r => r.ParametersJson));
+    }
+
+    public static TheoryData<string, int, string, int, bool, bool> Envelopes => new()
+    {
+        // URL query, HTTP status, body, the envelope's code, its verdict, whether the clock moved
+        { "", 200, "{\"Code\":7,\"IsSuccessful\":true,\"Message\":\"ok\",\"Timestamp\":1797940800000}", 200, true, true },
+        { "", 201, "{\"IsSuccessful\":true,\"Timestamp\":1797940800000}", 200, true, true },
+        { "", 200, "{\"IsSuccessful\":true,\"Timestamp\":0}", 200, true, false },
+        { "", 200, "", -1, false, false },
+        { "", 200, "null", 200, false, false },
+        { "", 500, "{\"Code\":500,\"IsSuccessful\":true,\"Message\":\"down\",\"Timestamp\":1797940800000}", 500, false, true },
+        { "", 200, "{not json", -1, false, false },
+        { "?a=1&a=2", 200, "{\"IsSuccessful\":true,\"Timestamp\":1797940800000}", -1, false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Envelopes))]
+    public void EveryReplyBecomesAnEnvelopeAndOnlyOneCarryingTheServicesClockMovesTheOffset(string pQuery, int pStatus, string pBody, int pCode, bool pSuccessful, bool pClockMoved)
+    {
+        mProcess.Configure(mScripted.BaseUrl);
+        HttpUtility.AddHttpRequestHandler(new HalvexSignatureHttpRequestHandler(ServiceHarness.kAppId, ServiceHarness.kAppKey, Halvex.Version, ServiceHarness.kPrefix));
+        mScripted.ReplyStatus = pStatus;
+        mScripted.ReplyBody = pBody;
+        HalvexClock.DeltaTimestamp = 12345;
+
+        var reply = mProcess.Await(HttpUtility.Get<object>(mScripted.BaseUrl + "application/config" + pQuery, null));
+
+        Assert.Equal((pCode, pSuccessful), (reply.Code, reply.IsSuccessful));
+        Assert.Equal(pClockMoved, HalvexClock.DeltaTimestamp != 12345);
+        if (!pSuccessful)
+        {
+            Assert.False(string.IsNullOrEmpty(reply.Message));
+        }
+
+        Assert.Equal(pQuery.Length > 0 ? 0 : 1, mScripted.Seen.Count);
     }
 
     [Fact]
@@ -255,7 +300,7 @@ public sealed class ClientFaultTests : IDisposable
     {
         private readonly ClientFixture mProcess;
 
-        public LateService(int pPort, ClientFixture pProcess, Action<Tessel.AnalyticsService.Hosting.AnalyticsServiceOptions>? pConfigure = null)
+        public LateService(int pPort, ClientFixture pProcess, Action<Tessel.AnalyticsService.Endpoints.AnalyticsServiceOptions>? pConfigure = null)
         {
             mProcess = pProcess;
             Harness = ServiceHarness.StartAsync(o =>

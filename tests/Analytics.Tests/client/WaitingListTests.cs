@@ -1,5 +1,8 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
+using Tessel.Analytics.Client.Http;
+using Tessel.Analytics.Client.Upload;
 using Tessel.Analytics.Client;
 using Tessel.Analytics.EventLog.Tasks;
 using Tessel.Analytics.Tests.EventLog;
@@ -54,6 +57,96 @@ public sealed class WaitingListTests : IDisposable
         }
 
         Assert.Equal(Enumerable.Range(0, pRecords), uploads.SelectMany(u => u));
+    }
+
+    [Theory]
+    [InlineData(0, new[] { 2 })]
+    [InlineData(1, new[] { 1, 1 })]
+    public void TwoRecordsFillingExactly1MiBGoInOneUploadAndOneByteMoreMakesTwo(int pExtra, int[] pBatches)
+    {
+        var list = BoundWaitingList();
+        var empty = Encoding.UTF8.GetByteCount(JsonSerializer.Serialize(Record(0, 0, 1000), Tessel.Analytics.EventLog.Core.OmbrelJson.Options));
+
+        // "[" + first + "," + second + "]" is the body.
+        var pads = HalvexWaitingList.kBatchBytes + pExtra - 3 - (2 * empty);
+        list.Add(Record(0, pads / 2, 1000));
+        list.Add(Record(1, pads - (pads / 2), 1001));
+        mScripted.ReplyBody = kStored;
+
+        mProcess.Await(list.ReportWaitingList());
+
+        Assert.Equal(pBatches, Uploads().Select(u => u.Count));
+        Assert.Equal(HalvexWaitingList.kBatchBytes + pExtra + pBatches.Length - 1, mScripted.Seen.Sum(r => r.Body.Length));
+    }
+
+    [Theory]
+    [InlineData(0, new[] { 0, 1 })]
+    [InlineData(1, new[] { 1, 0 })]
+    public void ARecordLargerThanAnUploadGoesAloneAfterTheOthers(int pExtra, int[] pOrder)
+    {
+        var list = BoundWaitingList();
+        var empty = Encoding.UTF8.GetByteCount(JsonSerializer.Serialize(Record(0, 0, 1000), Tessel.Analytics.EventLog.Core.OmbrelJson.Options));
+        list.Add(Record(0, HalvexWaitingList.kBatchBytes + pExtra - 2 - empty, 1000));
+        list.Add(Record(1, 10, 1001));
+        mScripted.ReplyBody = kStored;
+
+        mProcess.Await(list.ReportWaitingList());
+
+        Assert.Equal(pOrder, Uploads().SelectMany(u => u));
+        Assert.Equal([1, 1], Uploads().Select(u => u.Count));
+    }
+
+    [Fact]
+    public void RecordsQueuedBeforeTheBindingTakeTheAccountAndOthersKeepTheirOwn()
+    {
+        var list = BoundWaitingList();
+        var unbound = Record(0, 10, 1000);
+        unbound.AccountId = null;
+        var earlier = Record(1, 10, 1001);
+        earlier.AccountId = "acc-earlier";
+        list.Add(unbound);
+        list.Add(earlier);
+        mScripted.ReplyBody = kStored;
+
+        mProcess.Await(list.ReportWaitingList());
+
+        using var body = JsonDocument.Parse(Assert.Single(mScripted.Seen).Body);
+        Assert.Equal(["acc-1", "acc-earlier"], body.RootElement.EnumerateArray().Select(r => r.GetProperty("AccountId").GetString()));
+    }
+
+    [Fact]
+    public void ABatchConfirmedBeforeAKillInTheMiddleOfARoundIsNotSentAgain()
+    {
+        var list = BoundWaitingList();
+        for (var i = 0; i < 600; i++)
+        {
+            list.Add(Record(i, 10, 1000 + i));
+        }
+
+        // The first batch is confirmed; the second is never answered, and the game is killed meanwhile.
+        mScripted.Answer = r => mScripted.Seen.Count == 1 ? (200, kStored) : (0, string.Empty);
+        _ = list.ReportWaitingList();
+        mProcess.RunUntilAnswered(() => mScripted.Seen.Count == 2, "the second batch did not go");
+        mProcess.Kill();
+
+        Assert.Equal(Enumerable.Range(500, 100), RestartedList().Snapshot().SelectMany(r => Numbers(r.ParametersJson!)));
+    }
+
+    [Fact]
+    public void TheListsFileStaysSmallWhileTheBoundDropsTheOldestAndTheDroppedStayGone()
+    {
+        var list = BoundWaitingList();
+        list.MaxRecords = 10;
+        for (var i = 0; i < 6000; i++)
+        {
+            list.Add(Record(i, 10, 1000 + i));
+        }
+
+        var path = list.JournalPath!;
+        Assert.True(new FileInfo(path).Length < 4200 * 400, new FileInfo(path).Length + " bytes for 10 waiting records");
+        mProcess.Kill();
+
+        Assert.Equal(Enumerable.Range(5990, 10), RestartedList().Snapshot().SelectMany(r => Numbers(r.ParametersJson!)));
     }
 
     [Fact]
@@ -208,6 +301,33 @@ public sealed class WaitingListTests : IDisposable
         // Taken in once: a later start has them from the list's file alone.
         mProcess.Kill();
         Assert.Equal(2, RestartedList().Count);
+    }
+
+    public static TheoryData<string, int[], int> OldStoredLists => new()
+    {
+        // what follows records 0 and 1 in the old stored list, the records read, the warnings
+        { ",{\"EventTime\":5}]", [0, 1], 1 },
+        { ",{\"EventName\":\"x\",\"EventTime\":\"not-a-number\"},{\"EventName\":\"y\",\"EventTime\":7}]", [0, 1], 1 },
+        { string.Concat(Enumerable.Repeat(",{\"EventName\":5}", 9)) + "]", [0, 1], 6 },
+        { ",{\"EventName\":\"x\",\"Even", [0, 1], 1 },
+        { "]", [0, 1], 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(OldStoredLists))]
+    public void EachUnreadableRecordOfAnOldStoredListCostsOnlyItselfAndTheLogStaysShort(string pTail, int[] pRead, int pWarnings)
+    {
+        var good = JsonSerializer.Serialize(new[] { Record(0, 10, 1000), Record(1, 10, 1001) }, Tessel.Analytics.EventLog.Core.OmbrelJson.Options);
+        mProcess.Headless.Settings.SetString(HalvexWaitingList.kStorageKey, good[..^1] + pTail);
+        mProcess.Headless.Settings.Save();
+        mProcess.Kill();
+
+        var list = RestartedList();
+
+        var numbers = list.Snapshot().Where(r => r.ParametersJson != null).SelectMany(r => Numbers(r.ParametersJson!)).ToList();
+        Assert.Equal(pRead, numbers);
+        Assert.Equal(pRead.Length + (pTail.Contains("\"y\"", StringComparison.Ordinal) ? 1 : 0), list.Count);
+        Assert.Equal(pWarnings, mProcess.LinesWith("Stored event waiting list", EngineLogLevel.Warning).Count);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Tessel.Analytics.EventLog.Core;
 using Tessel.Analytics.EventLog.Host;
 using Tessel.Analytics.EventLog.Ioc;
 using Tessel.Analytics.EventLog.Logging;

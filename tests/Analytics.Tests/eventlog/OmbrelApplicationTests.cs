@@ -1,4 +1,5 @@
 using Tessel.Analytics.EventLog.Core;
+using Tessel.Platform.Loop;
 using Tessel.Platform;
 using Tessel.Platform.Headless;
 

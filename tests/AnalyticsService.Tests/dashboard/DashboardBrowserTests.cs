@@ -58,8 +58,8 @@ public sealed class DashboardBrowserTests : IAsyncLifetime
         await SignInAsync(page, kToken);
 
         Assert.EndsWith("/dashboard", page.Url, StringComparison.Ordinal);
-        Assert.Equal(8, await page.Locator("section").CountAsync());
-        Assert.Equal(7, await page.Locator("section svg").CountAsync());
+        Assert.Equal(14, await page.Locator("section").CountAsync());
+        Assert.Equal(10, await page.Locator("section svg").CountAsync());
         Assert.Contains("Events\t6", await TextAsync(page, "events-per-minute"), StringComparison.Ordinal);
         Assert.Contains("2026-12-22\t2\t0", await TextAsync(page, "players"), StringComparison.Ordinal);
         Assert.Contains("2026-12-23\t1\t1", await TextAsync(page, "players"), StringComparison.Ordinal);
@@ -83,6 +83,33 @@ public sealed class DashboardBrowserTests : IAsyncLifetime
         Assert.EndsWith("/dashboard/signin", page.Url, StringComparison.Ordinal);
         await page.GotoAsync(service.Url("dashboard"));
         Assert.EndsWith("/dashboard/signin", page.Url, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task An_operator_reads_a_week_of_play_and_sets_a_groups_values_side_by_side()
+    {
+        await using var service = await StartAsync();
+        await DailySession.PlayAsync(service);
+        await using var context = await mBrowser!.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new() { Width = 1400, Height = 900 } });
+        var page = await context.NewPageAsync();
+        await page.GotoAsync(service.Url("dashboard"));
+        await SignInAsync(page, kToken);
+
+        Assert.Contains("Choose a group to set its values side by side.", await TextAsync(page, "compare"), StringComparison.Ordinal);
+        await page.SelectOptionAsync("#group", "pace");
+        await page.ClickAsync("#compare-group");
+
+        Assert.Contains("group=pace", page.Url, StringComparison.Ordinal);
+        var compare = await TextAsync(page, "compare");
+        Assert.Contains("brisk\t4\t2\t50.0%\t100.0%\t0.75\t$0.01063", compare, StringComparison.Ordinal);
+        Assert.Contains("steady\t2\t1\t0.0%\t100.0%\t0.00\t$0.00000", compare, StringComparison.Ordinal);
+        Assert.Contains("2026-12-22\t2\t1\t1\t0", await TextAsync(page, "active"), StringComparison.Ordinal);
+        Assert.Contains("2026-12-22\t2\t50.0%\t100.0%\t100.0%\t100.0%\t0.0%\t100.0%", await TextAsync(page, "retention"), StringComparison.Ordinal);
+        Assert.Contains("2026-12-23\t2\t2\t1.00\t$0.03000\t$0.01500", await TextAsync(page, "ads"), StringComparison.Ordinal);
+        Assert.Contains("1\t3\t2.00\t750.00\t15.00\t65.00\t0.50", await TextAsync(page, "levels"), StringComparison.Ordinal);
+        Assert.Contains("af_purchase\t1002\tinter-1\t2\t$0.02250", await TextAsync(page, "ad-points"), StringComparison.Ordinal);
+        if (Environment.GetEnvironmentVariable("TESSEL_DASHBOARD_SCREENSHOT") is { Length: > 0 } shot)
+            await page.ScreenshotAsync(new PageScreenshotOptions { Path = Path.ChangeExtension(shot, ".week.png"), FullPage = true });
     }
 
     [Fact]
@@ -111,7 +138,7 @@ public sealed class DashboardBrowserTests : IAsyncLifetime
         await page.GotoAsync(service.Url("dashboard"));
         await SignInAsync(page, kToken);
 
-        Assert.Equal(8, await page.Locator("section p.empty").CountAsync());
+        Assert.Equal(14, await page.Locator("section p.empty").CountAsync());
         Assert.Contains("No events in the last 24 hours.", await TextAsync(page, "events-per-minute"), StringComparison.Ordinal);
     }
 }

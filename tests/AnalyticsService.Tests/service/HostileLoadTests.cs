@@ -167,7 +167,7 @@ public sealed class HostileLoadTests
         var capture = new LogCapture();
         await using var service = await ServiceHarness.StartAsync(o =>
         {
-            o.MaxDatabaseBytes = 160 * 1024;
+            o.MaxDatabaseBytes = 320 * 1024;
             o.ConfigureLogging = logging => logging.AddProvider(capture).SetMinimumLevel(LogLevel.Trace);
         });
         var pad = new string('f', 6000);
@@ -212,7 +212,7 @@ public sealed class HostileLoadTests
     [Fact]
     public async Task A_full_store_tells_the_caller_when_to_come_back()
     {
-        await using var service = await ServiceHarness.StartAsync(o => o.MaxDatabaseBytes = 96 * 1024);
+        await using var service = await ServiceHarness.StartAsync(o => o.MaxDatabaseBytes = 256 * 1024);
         var pad = new string('f', 6000);
         for (var i = 0; i < 400; i++)
         {

@@ -3,6 +3,7 @@ using System.Text;
 using Orvel.Module.Statistic;
 using Tessel.Analytics.EventLog.Http;
 using Tessel.AnalyticsService.Endpoints;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Platform.Headless;
 using Tessel.Platform.Testing;

@@ -1,4 +1,5 @@
 using System.Net;
+using Tessel.AnalyticsService.Endpoints;
 using Tessel.AnalyticsService.Hosting;
 
 namespace Tessel.AnalyticsService.Tests.Service;
@@ -80,5 +81,8 @@ public sealed class SharedDatabaseTests(PostgresFixture postgres) : IPostgresTes
         Assert.Single(replies.Select(r => r.DataText("AccountId")).Distinct());
         Assert.Equal(1, first.Scalar("SELECT COUNT(*) FROM bindings"));
         Assert.Equal(1, first.Scalar("SELECT COUNT(*) FROM accounts"));
+        // The accounts made and given up again in the race are counted out of the installs again.
+        Assert.Equal(1, first.Scalar("SELECT SUM(accounts) FROM roll_installs"));
+        Assert.Equal(1, first.Scalar("SELECT SUM(players) FROM roll_accounts WHERE kind = 'organic'"));
     }
 }

@@ -107,6 +107,10 @@ public sealed class CommandLineParserTests
     [InlineData("--replay r.txt --level 2", "--replay")]
     [InlineData("--replay r.txt --record s.txt", "--replay")]
     [InlineData("--record", "'--record' needs a value")]
+    [InlineData("--update-url http://cdn.example/tessel", "--update-url needs an https base URL")]
+    [InlineData("--update-url https://cdn.example/tessel?token=1", "--update-url")]
+    [InlineData("--update-url file:///tmp/cdn", "--update-url")]
+    [InlineData("--update-url", "'--update-url' needs a value")]
     public void A_refusal_names_what_was_wrong(string pLine, string pFragment)
     {
         var result = CommandLineParser.Parse(pLine.Split(' '));
@@ -126,6 +130,18 @@ public sealed class CommandLineParserTests
         Assert.Null(result.Error);
         Assert.Equal(pUrl, result.Options!.AnalyticsUrl);
         Assert.Equal(pOff, result.Options.NoAnalytics);
+    }
+
+    [Theory]
+    [InlineData("", null)]
+    [InlineData("--update-url https://cdn.example/tessel", "https://cdn.example/tessel")]
+    [InlineData("--update-url=http://127.0.0.1:8080/cdn", "http://127.0.0.1:8080/cdn")]
+    public void The_update_address_is_read_when_it_may_be_used(string pLine, string? pUrl)
+    {
+        var result = CommandLineParser.Parse(pLine.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+
+        Assert.Null(result.Error);
+        Assert.Equal(pUrl, result.Options!.UpdateUrl);
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using Tessel.App.Desktop;
 using Tessel.App.Startup;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Kernel.Pools;
 using Tessel.Framework.UI;
@@ -144,13 +145,13 @@ public sealed class EscapeKeyTests : IDisposable
 
     private static System.Numerics.Vector2 LargestGroupCentre()
     {
-        var grid = MainVMapHelper.grid!;
+        var grid = MainVMapHelper.Grid!;
         var group = new List<int>();
-        for (var cell = 0; cell < grid.rows * grid.columns; cell++)
+        for (var cell = 0; cell < grid.Rows * grid.Columns; cell++)
         {
-            if (grid.FindLinked(cell / grid.columns, cell % grid.columns, group) >= 2)
+            if (grid.FindLinked(cell / grid.Columns, cell % grid.Columns, group) >= 2)
             {
-                return MainVMapHelper.CellCentre(cell / grid.columns, cell % grid.columns)!.Value;
+                return MainVMapHelper.CellCentre(cell / grid.Columns, cell % grid.Columns)!.Value;
             }
         }
 

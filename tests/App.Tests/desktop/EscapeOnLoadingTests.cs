@@ -1,6 +1,7 @@
 using Tessel.App.Desktop;
 using Tessel.App.Startup;
 using Tessel.App.Tests.Support;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.UI;
 using Tessel.Game.Runtime;

@@ -2,6 +2,7 @@ using System.Net.NetworkInformation;
 using System.Text.Json;
 using Orvel.Module.Statistic;
 using Tessel.App.Services;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Kernel.Pools;
 using Tessel.Framework.Persist;
@@ -72,6 +73,29 @@ public sealed class DesktopSdkStandInsTests : IDisposable
         // The desktop has no advertising id: it sends the limited-tracking one, which is kept as none.
         Assert.Equal(string.Empty, TesselApp.Plugin.GetIdfa());
         Assert.True(mHost.Log.Contains("OnReceiveAndroidData: {\"cmd\":2,\"gaid\":\"<id>\"}"));
+    }
+
+    [Fact]
+    public void The_server_event_log_asks_the_bridge_for_its_device_facts_and_this_machine_answers()
+    {
+        // The game chooses no statistics channel; a caller that chooses the server log gets this machine's facts.
+        TesselApp.Reporter.InitChannel(EventSendChannel.Server);
+        var args = TesselApp.Reporter.ServerArgs("open_from_push");
+        TesselApp.Reporter.Send(args);
+
+        using var batch = JsonDocument.Parse(File.ReadAllText(Path.Combine(mHost.Paths.PersistentDataPath, ServerReporter.kLogFileName)));
+        var header = batch.RootElement;
+        var deviceId = PersistHelper.LoadUDID();
+        Assert.True(deviceId.Length > 10, "the bridge stored no device id");
+        var language = DesktopDevicePlugin.LanguageFromLocale(Environment.GetEnvironmentVariable("LC_ALL"), Environment.GetEnvironmentVariable("LC_MESSAGES"), Environment.GetEnvironmentVariable("LANG"));
+
+        // The desktop's advertising id is the limited one, kept as none.
+        Assert.Equal(
+            (deviceId, string.Empty, TimeZoneInfo.Local.Id, language, AppVersion.Text, DeviceInfo.model, DeviceInfo.netType),
+            (header.GetProperty("userId").GetString(), header.GetProperty("adId").GetString(), header.GetProperty("deviceTimezone").GetString(),
+             header.GetProperty("deviceLanguage").GetString(), header.GetProperty("clientVersion").GetString(), header.GetProperty("deviceModel").GetString(),
+             header.GetProperty("network").GetString()));
+        Assert.Equal((deviceId, TimeZoneInfo.Local.Id), (args.eventValues!["userId"], args.eventValues["deviceTimeZone"]));
     }
 
     [Fact]

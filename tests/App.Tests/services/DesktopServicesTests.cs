@@ -1,6 +1,7 @@
 using Tessel.App.Services;
 using Tessel.Framework.Ads;
 using Tessel.Framework.Ads.Max;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Platform.Headless;
 using Tessel.Platform.Logging;

@@ -1,4 +1,5 @@
 using Tessel.App.Startup;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Platform.Testing;
 
@@ -11,8 +12,6 @@ namespace Tessel.App.Tests.Support;
 /// </summary>
 internal sealed class AppStage : Stage
 {
-    static AppStage() => GameHolders.Register();
-
     public AppStage(string pData, int? pLevel, int pSeed)
         : base(new StageOptions { PersistentPath = pData })
     {

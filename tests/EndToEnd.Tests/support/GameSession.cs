@@ -25,9 +25,10 @@ public sealed class GameSession : IDisposable
 
     public int ProcessId => mProcess.Id;
 
-    public static GameSession Start(IEnumerable<string> pArguments, string? pDisplay, IReadOnlyDictionary<string, string>? pEnvironment = null)
+    /// <summary>Starts the game (or, with <paramref name="pAssembly"/>, another program of the build) with these arguments.</summary>
+    public static GameSession Start(IEnumerable<string> pArguments, string? pDisplay, IReadOnlyDictionary<string, string>? pEnvironment = null, string? pAssembly = null)
     {
-        var start = TesselProcess.StartInfo(pArguments, pDisplay, pEnvironment);
+        var start = TesselProcess.StartInfo(pArguments, pDisplay, pEnvironment, pAssembly);
         var process = Process.Start(start)!;
         process.StandardInput.Close();
         return new GameSession(process);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessel.App.Startup;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.UI;
 using Tessel.Game.Board;
@@ -70,7 +71,7 @@ public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, IReadOnlyL
         FirstScene.Create(host.Loop, pLevel: null, pSeed);
         // Taps count once the loading screen has gone from over the board, as in the window.
         Assert.True(
-            host.RunUntil(static () => GameApp.isEnterGame && TesselApp.UI.Find<LoadingController>() == null && GameApp.state == GameState.Ready && MainVMapHelper.grid != null, kFrameBound),
+            host.RunUntil(static () => GameApp.isEnterGame && TesselApp.UI.Find<LoadingController>() == null && GameApp.state == GameState.Ready && MainVMapHelper.Grid != null, kFrameBound),
             "the first board never took taps");
 
         var taps = new List<Vector2>();
@@ -84,11 +85,11 @@ public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, IReadOnlyL
         while (GamePlayer.Game.level == 1 || longRun.Count < kLongRunTaps)
         {
             var level = GamePlayer.Game.level;
-            var grid = MainVMapHelper.grid!;
+            var grid = MainVMapHelper.Grid!;
             best.Clear();
-            for (var cell = 0; cell < grid.rows * grid.columns; cell++)
+            for (var cell = 0; cell < grid.Rows * grid.Columns; cell++)
             {
-                if (grid.FindLinked(cell / grid.columns, cell % grid.columns, group) > best.Count)
+                if (grid.FindLinked(cell / grid.Columns, cell % grid.Columns, group) > best.Count)
                 {
                     best.Clear();
                     best.AddRange(group);
@@ -97,7 +98,7 @@ public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, IReadOnlyL
 
             Assert.True(best.Count >= 2, $"the planned player found no group to tap on level {level}");
             Assert.True(longRun.Count < kTapBound, $"level {level} of seed {pSeed} did not pass with the largest groups; choose another seed");
-            var point = MainVMapHelper.CellCentre(best[0] / grid.columns, best[0] % grid.columns)!.Value;
+            var point = MainVMapHelper.CellCentre(best[0] / grid.Columns, best[0] % grid.Columns)!.Value;
             if (level == 1)
             {
                 taps.Add(point);
@@ -122,7 +123,7 @@ public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, IReadOnlyL
                 };
                 if (level == 1 && screen is PassSuccessController)
                 {
-                    stars = MapLevelEnd.endStars;
+                    stars = MapLevelEnd.EndStars;
                     cents = GamePlayer.Asset.GetToken();
                 }
 
@@ -145,9 +146,9 @@ public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, IReadOnlyL
     /// <summary>Where a piece with no same neighbour lies, or null when every piece has one.</summary>
     private static Vector2? LonePiece(BoardGrid pGrid, List<int> pScratch)
     {
-        for (var cell = 0; cell < pGrid.rows * pGrid.columns; cell++)
+        for (var cell = 0; cell < pGrid.Rows * pGrid.Columns; cell++)
         {
-            var (row, column) = (cell / pGrid.columns, cell % pGrid.columns);
+            var (row, column) = (cell / pGrid.Columns, cell % pGrid.Columns);
             if (pGrid[row, column] != BoardGrid.kEmpty && pGrid.FindLinked(row, column, pScratch) == 0)
             {
                 return MainVMapHelper.CellCentre(row, column);

@@ -86,7 +86,12 @@ public class ReleaseArchive : IDisposable
 
     public void Dispose()
     {
+        Dispose(true);
         GC.SuppressFinalize(this);
+    }
+
+    protected virtual void Dispose(bool pDisposing)
+    {
         try
         {
             Directory.Delete(mRoot, recursive: true);

@@ -59,6 +59,9 @@ public sealed class Xdotool(string pDisplay)
     /// <summary>Presses and releases one key (an xdotool key name such as Escape, Right or Return) in the window.</summary>
     public Task KeyAsync(string pWindow, string pKey) => RunAsync("key", "--window", pWindow, pKey);
 
+    /// <summary>Types the text into the window key by key, as a hand on the keyboard would, a few hundredths of a second apart.</summary>
+    public Task TypeAsync(string pWindow, string pText) => RunAsync("type", "--window", pWindow, "--delay", "40", pText);
+
     private async Task<string> RunAsync(params string[] pArguments)
     {
         var start = new ProcessStartInfo("xdotool")

@@ -1,5 +1,7 @@
+using Tessel.Framework.Ads.Manager;
 using Tessel.Framework.Ads;
 using Tessel.Framework.Ads.Max;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Tests.Kernel;
 using Tessel.Platform.Testing;

@@ -1,6 +1,7 @@
 using Tessel.Framework.Ads;
 using Tessel.Framework.Ads.Max;
 using Tessel.Framework.Ads.Runtimes;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 
 namespace Tessel.Framework.Tests.Ads;

@@ -1,5 +1,6 @@
 using Tessel.Framework.Assets.Catalogue;
 using Tessel.Framework.Assets.Loading;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Platform;
 using Tessel.Platform.Assets;

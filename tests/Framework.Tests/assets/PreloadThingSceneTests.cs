@@ -1,7 +1,9 @@
 using Tessel.Framework.Assets.Catalogue;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Platform.Drawing;
 using Tessel.Platform.Scene;
+using Tessel.Platform;
 
 namespace Tessel.Framework.Tests.Assets;
 

@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Tessel.Framework.Assets.Catalogue;
 using Tessel.Framework.Assets.Update;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Tests.Support;
 using Tessel.Platform.Assets;

@@ -1,4 +1,5 @@
 using System.Text;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Tests.Support;
 

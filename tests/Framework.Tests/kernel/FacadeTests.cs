@@ -1,5 +1,7 @@
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Kernel.Host;
+using Tessel.Platform.Loop;
 using Tessel.Platform;
 using Tessel.Platform.Headless;
 

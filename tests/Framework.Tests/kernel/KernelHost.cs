@@ -1,4 +1,6 @@
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
+using Tessel.Platform.Loop;
 using Tessel.Platform;
 using Tessel.Platform.Testing;
 

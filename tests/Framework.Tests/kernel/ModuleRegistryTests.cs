@@ -1,3 +1,6 @@
+using Tessel.Framework.Hub;
+using Tessel.Framework.Kernel.Bus;
+using Tessel.Framework.Kernel.Modules;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Kernel.Logging;
 using Tessel.Framework.Kernel.Pools;
@@ -29,7 +32,7 @@ public sealed class ModuleRegistryTests
     {
         using var kernel = new KernelHost();
         // The launch attaches the SDKs: their module, and the bus it listens on.
-        Assert.Equal([typeof(Tessel.Framework.Statistic.Sdk.SdkManager), typeof(Tessel.Framework.Kernel.Events.EventManager)], ModuleEntry.allModules.Select(m => m.GetType()));
+        Assert.Equal([typeof(Tessel.Framework.Statistic.Sdk.SdkManager), typeof(Tessel.Framework.Kernel.Bus.EventManager)], ModuleEntry.allModules.Select(m => m.GetType()));
 
         var modules = new GameModule[] { TesselApp.SDK, TesselApp.Event, TesselApp.Timer, TesselApp.Thread, TesselApp.Setting, ModuleHub.Lang };
 

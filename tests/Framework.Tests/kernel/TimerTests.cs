@@ -1,3 +1,5 @@
+using Tessel.Framework.Hub;
+using Tessel.Framework.Kernel.Modules;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Kernel.Events;
 using Tessel.Framework.Kernel.Timers;

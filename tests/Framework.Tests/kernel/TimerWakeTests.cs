@@ -1,6 +1,8 @@
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Kernel.Events;
 using Tessel.Framework.Kernel.Timers;
+using Tessel.Platform.Time;
 using Tessel.Platform;
 using Tessel.Platform.Headless;
 using Tessel.Platform.Loop;

@@ -1,3 +1,5 @@
+using Tessel.Framework.Hub;
+using Tessel.Framework.Kernel.Threads;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Kernel.Host;
 using Tessel.Framework.Kernel.Logging;

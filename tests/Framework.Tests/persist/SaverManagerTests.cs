@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Persist;
 using Tessel.Framework.Tests.Kernel;

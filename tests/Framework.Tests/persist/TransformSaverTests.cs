@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Persist;
 using Tessel.Framework.Tests.Kernel;

@@ -1,4 +1,5 @@
 using Tessel.Framework.Assets.Catalogue;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Sound;
 using Tessel.Framework.Tests.Kernel;

@@ -1,6 +1,6 @@
 using Tessel.Framework.Assets.Catalogue;
 using Tessel.Framework.Assets.Loading;
-using Tessel.Framework.Kernel;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Sound;
 using Tessel.Platform.Assets;
 

@@ -1,4 +1,5 @@
 using Orvel.Module.Statistic;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Statistic.Sdk;
 using Tessel.Framework.Tests.Kernel;

@@ -1,8 +1,10 @@
 using System.Text;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Kernel.Host;
 using Tessel.Framework.Persist;
 using Tessel.Framework.Statistic.Native;
+using Tessel.Framework.Statistic.Plugin;
 using Tessel.Framework.Statistic.Sdk;
 using Tessel.Framework.Tests.Kernel;
 using Tessel.Platform.Logging;

@@ -1,3 +1,4 @@
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Kernel.Settings;
 using Tessel.Framework.Statistic.Sdk;
@@ -40,19 +41,29 @@ public sealed class SdkManagerTests : IDisposable
     }
 
     [Fact]
-    public void The_adapters_register_in_the_order_crash_attribution_analytics_push()
+    public void The_adapters_start_in_the_listed_order_crash_attribution_analytics_push_login_and_only_once()
     {
+        // Provided in another order than the module's list: the list decides.
+        AdapterHub.Provide(AdapterHub.kWeixinModule, "WeiXinAdapter", () => new RecordingLoginSdk(mJournal));
+        var analytics = new RecordingStatisticSdk("fb", mJournal);
+        AdapterHub.Provide(AdapterHub.kFirebaseModule, "FirebaseAdapter", () => analytics);
         var attribution = new RecordingStatisticSdk("af", mJournal);
         AdapterHub.Provide(AdapterHub.kAppsflyerModule, "AppsFlyerAdapter", () => attribution);
 
         TesselApp.Init();
+        TesselApp.SDK.Init();
 
         Assert.Collection(
             TesselApp.SDK.adapters,
             a => Assert.IsType<BuglyAdapter>(a),
             a => Assert.Same(attribution, a),
-            a => Assert.IsType<OneSignalAdapter>(a));
-        Assert.Equal(1, attribution.initCount);
+            a => Assert.Same(analytics, a),
+            a => Assert.IsType<OneSignalAdapter>(a),
+            a => Assert.IsType<RecordingLoginSdk>(a));
+        Assert.Equal(
+            ["crash.Init:tessel-crash-app-0001", "crash.EnableExceptionHandler", "af.Init", "fb.Init", "push.consent:False", "push.log:None/None",
+             "push.StartInit:tessel-push-app-0001", "push.EndInit", "push.focus:Notification", "wx.Init"],
+            mJournal);
     }
 
     [Fact]

@@ -30,6 +30,14 @@ internal sealed class RecordingStatisticSdk(string pName, List<string> pJournal)
     public string GetId() => id;
 }
 
+/// <summary>A social-login adapter that writes down when it starts.</summary>
+internal sealed class RecordingLoginSdk(List<string> pJournal) : IBaseSdk, ILoginSdk
+{
+    public void Init() => pJournal.Add("wx.Init");
+
+    public void Login() => pJournal.Add("wx.Login");
+}
+
 /// <summary>An upload transport whose replies the test gives, one request at a time.</summary>
 public sealed class ScriptedHttpClient : IHttpClient
 {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.UI;
 using Tessel.Framework.UI.Widgets;
@@ -84,7 +85,7 @@ public sealed class AdjusterWidgetTests : IDisposable
     }
 
     [Fact]
-    public void Releasing_on_the_second_field_puts_the_caret_at_the_end_and_the_plain_field_keeps_it()
+    public void Releasing_on_the_second_field_puts_the_caret_at_the_end_and_the_plain_field_keeps_it_where_it_was()
     {
         var plain = Box("plain").AddComponent<UIInputField>();
         plain.Owner.AddComponent(new UIImage { Color = Color.White });
@@ -103,9 +104,14 @@ public sealed class AdjusterWidgetTests : IDisposable
         mHost.Input.Click(150, 450);
         mHost.RunFrame();
 
-        Assert.Equal((2, true), (plain.CaretPosition, plain.IsFocused));
+        // One field takes the typed text at a time: the second took it from the plain one.
+        Assert.Equal((2, false), (plain.CaretPosition, plain.IsFocused));
         Assert.Equal((5, true), (field.CaretPosition, field.IsFocused));
-        Assert.Equal("hello", label.Text);
+
+        mHost.Input.Type("!");
+        mHost.RunFrame();
+
+        Assert.Equal(("hello", "hello!"), (plain.Text, label.Text));
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using Tessel.Framework.Kernel.Events;
 using Tessel.Framework.Kernel.Logging;
+using Tessel.Framework.UI.Effects;
 using Tessel.Framework.UI;
 using Tessel.Platform.UI;
 

@@ -1,5 +1,7 @@
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Kernel.Logging;
+using Tessel.Framework.UI.Effects;
 using Tessel.Framework.UI;
 using Tessel.Platform.Drawing;
 using Tessel.Platform.UI;

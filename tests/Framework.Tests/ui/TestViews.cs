@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessel.Framework.UI.Effects;
 using Tessel.Framework.UI;
 using Tessel.Platform.Drawing;
 using Tessel.Platform.Scene;

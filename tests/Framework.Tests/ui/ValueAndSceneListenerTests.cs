@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessel.Framework.UI.Listeners;
+using Tessel.Framework.UI.Widgets;
 using Tessel.Platform.Drawing;
 using Tessel.Platform.Headless;
 using Tessel.Platform.Scene;
@@ -13,7 +14,7 @@ public sealed class ValueAndSceneListenerTests : IDisposable
 
     public void Dispose() => mHost.Dispose();
 
-    public static TheoryData<string> Controls => ["field", "slider", "toggle", "scroll"];
+    public static TheoryData<string> Controls => ["field", "slider", "toggle", "scroll", "dropdown"];
 
     [Theory]
     [MemberData(nameof(Controls))]
@@ -26,6 +27,7 @@ public sealed class ValueAndSceneListenerTests : IDisposable
             "field" => AddField(node),
             "slider" => AddSlider(node),
             "toggle" => AddToggle(node),
+            "dropdown" => AddDropdown(node),
             _ => AddScroll(node),
         };
 
@@ -53,6 +55,7 @@ public sealed class ValueAndSceneListenerTests : IDisposable
             "field" => "str ab",
             "slider" => "float 0.25",
             "toggle" => "bool True",
+            "dropdown" => "float 2",
             _ => "vec2 -40",
         };
         Assert.Equal([expected], heard);
@@ -84,6 +87,13 @@ public sealed class ValueAndSceneListenerTests : IDisposable
     {
         var slider = pNode.AddComponent<UISlider>();
         return () => slider.Value = 0.25f;
+    }
+
+    private static Action AddDropdown(SceneObject pNode)
+    {
+        var dropdown = pNode.AddComponent<UDropdown>();
+        dropdown.SetOptions(["PayPal", "Cash App", "Bank"]);
+        return () => dropdown.Value = 2;
     }
 
     private static Action AddToggle(SceneObject pNode)

@@ -1,3 +1,5 @@
+using Tessel.Framework.Hub;
+using Tessel.Framework.Kernel.Modules;
 using Tessel.Framework.Kernel;
 using Tessel.Game.Board;
 using Tessel.Game.Config;
@@ -7,6 +9,7 @@ using Tessel.Game.Screens.Art;
 using Tessel.Game.Tests.Support;
 using Tessel.Platform.Drawing;
 using Tessel.Platform.Headless;
+using Tessel.Platform.Statics;
 
 namespace Tessel.Game.Tests.Art;
 
@@ -17,7 +20,7 @@ public sealed class ArtPackagesTests : IDisposable
 
     public ArtPackagesTests()
     {
-        ProcessState.ResetKernel();
+        ProcessReset.ResetAll();
         mHost = new HeadlessHost();
         TesselApp.OnSceneLoaded();
         TesselApp.Init();
@@ -26,7 +29,7 @@ public sealed class ArtPackagesTests : IDisposable
     public void Dispose()
     {
         ModuleEntry.OnEvent(ModuleState.Dispose);
-        ProcessState.ResetKernel();
+        ProcessReset.ResetAll();
         mHost.Dispose();
     }
 

@@ -32,9 +32,9 @@ public class BoardGridTests
         Assert.Equal(pSize, group.Count);
         if (pSize > 0)
         {
-            Assert.Contains((pRow * grid.columns) + pColumn, group);
+            Assert.Contains((pRow * grid.Columns) + pColumn, group);
             Assert.Equal(group.Count, group.Distinct().Count());
-            Assert.All(group, c => Assert.Equal(grid[pRow, pColumn], grid[c / grid.columns, c % grid.columns]));
+            Assert.All(group, c => Assert.Equal(grid[pRow, pColumn], grid[c / grid.Columns, c % grid.Columns]));
         }
     }
 
@@ -68,14 +68,14 @@ public class BoardGridTests
     public void Pieces_fall_then_slide_left_after_a_removal(string pBefore, int pRow, int pColumn, string pAfter)
     {
         var grid = BoardGrid.Parse(pBefore);
-        var before = grid.count;
+        var before = grid.Count;
         var group = new List<int>();
         grid.FindLinked(pRow, pColumn, group);
         var removed = grid.Remove(group);
         var moves = new List<CellMove>();
         grid.CloseUp(moves);
         Assert.Equal(pAfter, grid.ToString());
-        Assert.Equal(before, removed + grid.count);
+        Assert.Equal(before, removed + grid.Count);
     }
 
     [Fact]
@@ -87,8 +87,8 @@ public class BoardGridTests
         var moves = new List<CellMove>();
         grid.CloseUp(moves);
         Assert.Equal([new CellMove(1, 1, 1, 1)], moves);
-        Assert.Equal(0, moves[0].targetRow);
-        Assert.Equal(0, moves[0].targetColumn);
+        Assert.Equal(0, moves[0].TargetRow);
+        Assert.Equal(0, moves[0].TargetColumn);
         Assert.Equal("..\nb.", grid.ToString());
     }
 
@@ -113,21 +113,21 @@ public class BoardGridTests
         {
             var grid = new BoardGrid(random.Next(1, 13), random.Next(1, 13));
             var kinds = random.Next(1, 8);
-            for (var r = 0; r < grid.rows; r++)
+            for (var r = 0; r < grid.Rows; r++)
             {
-                for (var c = 0; c < grid.columns; c++)
+                for (var c = 0; c < grid.Columns; c++)
                 {
                     grid[r, c] = 1002 + random.Next(kinds);
                 }
             }
 
             // Bounded: every move removes at least two pieces.
-            for (var move = 0; move <= grid.rows * grid.columns; move++)
+            for (var move = 0; move <= grid.Rows * grid.Columns; move++)
             {
                 candidates.Clear();
-                for (var r = 0; r < grid.rows; r++)
+                for (var r = 0; r < grid.Rows; r++)
                 {
-                    for (var c = 0; c < grid.columns; c++)
+                    for (var c = 0; c < grid.Columns; c++)
                     {
                         if (grid.FindLinked(r, c, group) > 0)
                         {
@@ -143,11 +143,11 @@ public class BoardGridTests
                 }
 
                 var (row, column) = candidates[random.Next(candidates.Count)];
-                var before = grid.count;
+                var before = grid.Count;
                 grid.FindLinked(row, column, group);
                 var removed = grid.Remove(group);
                 grid.CloseUp(moves);
-                Assert.Equal(before, removed + grid.count);
+                Assert.Equal(before, removed + grid.Count);
                 AssertSettled(grid);
             }
         }
@@ -156,15 +156,15 @@ public class BoardGridTests
     private static void AssertSettled(BoardGrid pGrid)
     {
         var seenEmptyColumn = false;
-        for (var c = 0; c < pGrid.columns; c++)
+        for (var c = 0; c < pGrid.Columns; c++)
         {
             var height = 0;
-            while (height < pGrid.rows && pGrid[height, c] != BoardGrid.kEmpty)
+            while (height < pGrid.Rows && pGrid[height, c] != BoardGrid.kEmpty)
             {
                 height++;
             }
 
-            for (var r = height; r < pGrid.rows; r++)
+            for (var r = height; r < pGrid.Rows; r++)
             {
                 Assert.Equal(BoardGrid.kEmpty, pGrid[r, c]);
             }

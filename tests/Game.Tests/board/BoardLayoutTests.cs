@@ -14,7 +14,7 @@ public class BoardLayoutTests
         pConfig.Game["level"]!["risk"] = new JsonArray(pRisk, pRisk + 100, pRisk + 200);
     }
 
-    private static string Patterns() => string.Join(",", MainVMapHelper.sCurItemsInMapList.OrderBy(static p => p.index).Select(static p => p.chessId));
+    private static string Patterns() => string.Join(",", MainVMapHelper.sCurItemsInMapList.OrderBy(static p => p.Index).Select(static p => p.chessId));
 
     [Fact]
     public void The_same_seed_lays_the_same_board_and_another_seed_another()
@@ -38,8 +38,8 @@ public class BoardLayoutTests
         using var board = BoardFixture.Create(c =>
         {
             RandomLevel(c, "6|5", 4);
-            c.Player.isOrganic = pOrganic;
-            c.Player.token = pToken;
+            c.Player.IsOrganic = pOrganic;
+            c.Player.Token = pToken;
         });
 
         // 6 × 5 cells: trunc(30 × 0.3) = 9, the piece at row 1, column 4.
@@ -63,7 +63,7 @@ public class BoardLayoutTests
         using var board = BoardFixture.Create(c =>
         {
             RandomLevel(c, "10|10", 12);
-            c.Player.isOrganic = pOrganic;
+            c.Player.IsOrganic = pOrganic;
         });
         Assert.Equal(pKinds, MainVMapHelper.sCurSymbolPool.Count);
         Assert.Equal(pKinds, MainVMapHelper.sCurSymbolPool.Distinct().Count());
@@ -74,7 +74,7 @@ public class BoardLayoutTests
     [Fact]
     public void An_organic_player_sees_the_stand_in_where_a_fixed_layout_has_a_dollar()
     {
-        using var board = BoardFixture.FromDrawing("$a\nab", c => c.Player.isOrganic = true);
+        using var board = BoardFixture.FromDrawing("$a\nab", c => c.Player.IsOrganic = true);
         Assert.Equal(1011, board.PieceAt(1, 0)!.chessId);
         Assert.Equal(1, MainVMapHelper.chessCountDic[1011]);
         Assert.False(MainVMapHelper.chessCountDic.ContainsKey(1001));
@@ -197,7 +197,7 @@ public class BoardLayoutTests
     {
         using var board = BoardFixture.Create(c => RandomLevel(c, "5|5", 4));
         Assert.Equal(1001, MainVMapHelper.GetReplaceChessId());
-        GameApp.player = new PlayerFacts { isOrganic = true };
+        GameApp.Player = new PlayerFacts { IsOrganic = true };
         for (var i = 0; i < 50; i++)
         {
             Assert.Contains(MainVMapHelper.GetReplaceChessId(), MainVMapHelper.sCurSymbolPool);

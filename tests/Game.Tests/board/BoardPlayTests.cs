@@ -1,3 +1,4 @@
+using Tessel.Framework.Hub;
 using Tessel.Game.Board;
 using Tessel.Game.Runtime;
 
@@ -16,8 +17,8 @@ public class BoardPlayTests
         Assert.Equal(1007, board.PieceAt(0, 2)!.chessId);
         Assert.Equal(1002, board.PieceAt(1, 0)!.chessId);
         Assert.Equal("abc\ndef", board.ViewDrawing());
-        Assert.Equal(0, board.PieceAt(0, 0)!.index);
-        Assert.Equal(5, board.PieceAt(1, 2)!.index);
+        Assert.Equal(0, board.PieceAt(0, 0)!.Index);
+        Assert.Equal(5, board.PieceAt(1, 2)!.Index);
     }
 
     [Fact]
@@ -29,11 +30,11 @@ public class BoardPlayTests
             """);
         board.Tap(0, 1);
         Assert.Equal(GameState.Ready, GameApp.state);
-        Assert.Equal("not_eliminate", board.PieceAt(0, 1)!.anim.CurrentName);
+        Assert.Equal("not_eliminate", board.PieceAt(0, 1)!.Anim.CurrentName);
         Assert.Equal(["refused"], board.Taps);
         Assert.Equal(6, MainVMapHelper.sCurItemsInMapList.Count);
         board.Host.RunFrames(30);
-        Assert.Equal("idle", board.PieceAt(0, 1)!.anim.CurrentName);
+        Assert.Equal("idle", board.PieceAt(0, 1)!.Anim.CurrentName);
     }
 
     [Fact]
@@ -75,8 +76,8 @@ public class BoardPlayTests
         Assert.Equal(pAfter, board.ViewDrawing());
         foreach (var item in MainVMapHelper.sCurItemsInMapList)
         {
-            Assert.Equal(40 + (80 * item.column), item.posX);
-            Assert.Equal(40 + (80 * item.row), item.posY);
+            Assert.Equal(40 + (80 * item.column), item.PosX);
+            Assert.Equal(40 + (80 * item.row), item.PosY);
             Assert.Same(item, board.PieceAt(item.row, item.column));
             Assert.False(item.isMoveDown || item.isMoveLeft);
         }
@@ -130,14 +131,14 @@ public class BoardPlayTests
         var top = board.PieceAt(3, 0)!;
         board.Tap(0, 0);
         Assert.True(board.Host.RunUntil(static () => GameApp.state == GameState.MoveDown, 60));
-        var start = top.posY;
+        var start = top.PosY;
         Assert.Equal(280f, start);
         board.Host.RunFrames(6);
         // Six frames of 1/60 s at 1000 units a second: 100 units down, short of the 160-unit fall.
-        Assert.Equal(start - 100f, top.posY, 3);
+        Assert.Equal(start - 100f, top.PosY, 3);
         Assert.True(top.isMoveDown);
         board.RunUntilSettled();
-        Assert.Equal(120f, top.posY);
+        Assert.Equal(120f, top.PosY);
         Assert.Equal(1, top.row);
     }
 
@@ -228,7 +229,7 @@ public class BoardPlayTests
     public void A_new_board_scene_replaces_the_old_one_so_pieces_are_drawn_and_moved_once()
     {
         using var board = BoardFixture.FromDrawing("aa\nbc");
-        Assert.True(Tessel.Framework.Kernel.TesselApp.Timer.Contains(MainVMapHelper.kMapItemKey));
+        Assert.True(Tessel.Framework.Hub.TesselApp.Timer.Contains(MainVMapHelper.kMapItemKey));
         var old = board.Scene.Root;
         var second = BoardScene.Create(1, 7, board.Config.Player);
         Assert.True(old.IsDestroyed);
@@ -257,9 +258,9 @@ public class BoardPlayTests
         for (var move = 0; move < 200 && board.LevelEnds == 0; move++)
         {
             taps.Clear();
-            for (var row = 0; row < board.Grid.rows; row++)
+            for (var row = 0; row < board.Grid.Rows; row++)
             {
-                for (var column = 0; column < board.Grid.columns; column++)
+                for (var column = 0; column < board.Grid.Columns; column++)
                 {
                     if (board.Grid.FindLinked(row, column, group) > 0)
                     {
@@ -276,11 +277,42 @@ public class BoardPlayTests
             board.RunUntilSettled();
 
             Assert.Equal(before - expected, MainVMapHelper.sCurItemsInMapList.Count);
-            Assert.Equal(board.Grid.count, MainVMapHelper.sCurItemsInMapList.Count);
+            Assert.Equal(board.Grid.Count, MainVMapHelper.sCurItemsInMapList.Count);
             Assert.Equal(board.Grid.ToString(), board.ViewDrawing());
         }
 
         Assert.Equal(1, board.LevelEnds);
         Assert.False(board.Grid.HasAnyLink());
+    }
+
+    [Theory]
+    [InlineData(1)] // while the group goes piece by piece
+    [InlineData(8)] // while the pieces above fall
+    public void A_board_left_mid_move_stops_the_move_and_the_next_board_plays(int pFrames)
+    {
+        using var board = BoardFixture.FromDrawing("""
+            bcd
+            bcd
+            aaa
+            """);
+        board.Tap(0, 0);
+        board.Host.RunFrames(pFrames);
+        Assert.NotEqual(GameState.Ready, GameApp.state);
+
+        // The board goes away mid-move: its routine stops with it, and nothing of the move runs on.
+        board.Scene.Destroy();
+        board.Host.RunFrames(120);
+        Assert.Empty(MapCrack.sSameItems);
+        Assert.Null(MainVMapHelper.Grid);
+        Assert.Empty(board.Errors());
+
+        // A board laid afresh takes taps and plays its move to the end.
+        var again = BoardScene.Create(1, 7, board.Config.Player, board.Outlet);
+        board.RunUntilReady();
+        board.Tap(0, 0);
+        board.RunUntilSettled();
+        Assert.Equal(GameState.Ready, GameApp.state);
+        Assert.Equal("...\nbcd\nbcd", board.ViewDrawing());
+        again.Destroy();
     }
 }

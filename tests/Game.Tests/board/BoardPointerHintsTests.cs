@@ -36,8 +36,8 @@ public sealed class BoardPointerHintsTests
 
         Assert.Equal(pLit, hints.Group.Count);
         Assert.Equal(pLone, hints.LoneHinted);
-        Assert.Equal(pLit, Fills(board, BoardPointerHints.kGroupGlow));
-        Assert.Equal(pLone ? 1 : 0, Fills(board, BoardPointerHints.kLoneShade));
+        Assert.Equal(pLit, Fills(board, BoardPointerHints.GroupGlow));
+        Assert.Equal(pLone ? 1 : 0, Fills(board, BoardPointerHints.LoneShade));
     }
 
     [Fact]
@@ -56,7 +56,7 @@ public sealed class BoardPointerHintsTests
         Assert.NotEqual(GameState.Ready, GameApp.state);
         Assert.Empty(hints.Group);
         Assert.False(hints.LoneHinted);
-        Assert.Equal(0, Fills(board, BoardPointerHints.kGroupGlow));
+        Assert.Equal(0, Fills(board, BoardPointerHints.GroupGlow));
     }
 
     [Fact]
@@ -76,7 +76,7 @@ public sealed class BoardPointerHintsTests
         board.Host.RunFrames(3);
         Assert.Equal((0, 2), hints.Focus);
         Assert.Equal(2, hints.Group.Count);
-        Assert.Equal(4, Fills(board, BoardPointerHints.kFocusRing));
+        Assert.Equal(4, Fills(board, BoardPointerHints.FocusRing));
 
         board.Host.Input.PressKey(Key.Enter);
         board.Host.RunFrame();

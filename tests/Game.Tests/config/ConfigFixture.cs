@@ -14,11 +14,15 @@ namespace Tessel.Game.Tests.Config;
 /// </summary>
 internal sealed class ConfigFixture : IDisposable
 {
-    public ConfigFixture()
+    private readonly bool mOwnsHost;
+
+    /// <summary>The documents on <paramref name="pHost"/>, or on a host of their own when none is given.</summary>
+    public ConfigFixture(HeadlessHost? pHost = null)
     {
-        Host = new HeadlessHost();
+        mOwnsHost = pHost == null;
+        Host = pHost ?? new HeadlessHost();
         Player = new PlayerFacts();
-        GameApp.player = Player;
+        GameApp.Player = Player;
         GameRuntimeData.ResetLevel();
         GConfigHub.ResetRun();
         Game = JsonNode.Parse(kGame)!.AsObject();
@@ -56,9 +60,9 @@ internal sealed class ConfigFixture : IDisposable
     {
         var drawn = BoardGrid.Parse(pDrawing);
         var cells = new JsonArray();
-        for (var row = 0; row < drawn.rows; row++)
+        for (var row = 0; row < drawn.Rows; row++)
         {
-            for (var column = 0; column < drawn.columns; column++)
+            for (var column = 0; column < drawn.Columns; column++)
             {
                 cells.Add(drawn[row, column]);
             }
@@ -66,7 +70,7 @@ internal sealed class ConfigFixture : IDisposable
 
         Layout["config"]!.AsObject().Clear();
         Layout["config"]!["9100"] = cells;
-        Layout["config"]!["9100_column"] = drawn.columns;
+        Layout["config"]!["9100_column"] = drawn.Columns;
         Game["level"]!["symbolType"]![0] = 9100;
     }
 
@@ -75,8 +79,11 @@ internal sealed class ConfigFixture : IDisposable
     public void Dispose()
     {
         GameApp.Install(GameApp.Roles with { ControlData = HeadlessRoles.Instance });
-        GameApp.player = new PlayerFacts();
-        Host.Dispose();
+        GameApp.Player = new PlayerFacts();
+        if (mOwnsHost)
+        {
+            Host.Dispose();
+        }
     }
 
     private const string kGame = """

@@ -34,8 +34,8 @@ public class GConfigHubTests
     {
         using var fixture = new ConfigFixture();
         fixture.Load();
-        fixture.Player.level = pLevel;
-        fixture.Player.token = 150;
+        fixture.Player.Level = pLevel;
+        fixture.Player.Token = 150;
         Assert.Equal(pPercent, GConfigHub.GetLevelStar(pStar));
         Assert.Equal(pRisk, GConfigHub.GetLevelTokenRiskCount());
         Assert.Equal(pRisk - 150, GConfigHub.GetLevelTokenRiskGapNumber());
@@ -66,11 +66,11 @@ public class GConfigHubTests
     {
         using var fixture = new ConfigFixture();
         fixture.Load();
-        fixture.Player.boxOpenedCount = pOpened;
-        fixture.Player.boxStarCount = pExpected - 1;
+        fixture.Player.BoxOpenedCount = pOpened;
+        fixture.Player.BoxStarCount = pExpected - 1;
         Assert.Equal(pExpected, GConfigHub.GetNextBoxCount());
         Assert.False(GConfigHub.IsBoxOpenEnough());
-        fixture.Player.boxStarCount = pExpected;
+        fixture.Player.BoxStarCount = pExpected;
         Assert.True(GConfigHub.IsBoxOpenEnough());
     }
 
@@ -79,8 +79,8 @@ public class GConfigHubTests
     {
         using var fixture = new ConfigFixture();
         fixture.Load();
-        fixture.Player.level = 4;
-        fixture.Player.hammerCount = 2;
+        fixture.Player.Level = 4;
+        fixture.Player.HammerCount = 2;
         Assert.Equal(5000, GConfigHub.deemLimit);
         Assert.Equal(7, GConfigHub.tokenPrice);
         Assert.Equal(30, GConfigHub.adCd);
@@ -121,12 +121,12 @@ public class GConfigHubTests
     {
         using var fixture = new ConfigFixture();
         fixture.Load();
-        fixture.Player.isOrganic = true;
-        fixture.Player.token = 0;
+        fixture.Player.IsOrganic = true;
+        fixture.Player.Token = 0;
         Assert.True(GConfigHub.IsLevelTokenRisk());
         Assert.True(GConfigHub.IsAllTokenRisk());
         Assert.Contains("another random pattern", GConfigHub.skillDes[1], StringComparison.Ordinal);
-        fixture.Player.isOrganic = false;
+        fixture.Player.IsOrganic = false;
         Assert.False(GConfigHub.IsAllTokenRisk());
         Assert.Contains("US dollars", GConfigHub.skillDes[1], StringComparison.Ordinal);
     }
@@ -151,11 +151,11 @@ public class GConfigHubTests
     {
         using var fixture = new ConfigFixture();
         fixture.Load();
-        fixture.Player.level = 2;
+        fixture.Player.Level = 2;
         Assert.False(GConfigHub.IsRandomPopupHit(10));
         Assert.Equal(0, GConfigHub.randomPopupCount);
 
-        fixture.Player.level = 3;
+        fixture.Player.Level = 3;
         Assert.False(GConfigHub.IsRandomPopupHit(3)); // rate 0 for small groups
         var hits = new List<bool>();
         for (var i = 0; i < 7; i++)

@@ -16,7 +16,7 @@ public class GConfigLoaderTests
         using var fixture = new ConfigFixture();
         fixture.Load();
         Assert.Equal(5000, GConfigHub.deemLimit);
-        Assert.Equal(2, GConfigLoader.levelSize[9100].rows);
+        Assert.Equal(2, GConfigLoader.levelSize[9100].Rows);
     }
 
     [Fact]
@@ -65,7 +65,7 @@ public class GConfigLoaderTests
         using var host = new Tessel.Platform.Headless.HeadlessHost();
         GConfigLoader.ParseLevel(document.RootElement, cells, sizes);
         Assert.Equal(new LayoutSize(20, 8), sizes[9200]);
-        Assert.Equal(2, sizes[9200].rows);
+        Assert.Equal(2, sizes[9200].Rows);
         Assert.Equal(1002, cells[9200][0]);
     }
 

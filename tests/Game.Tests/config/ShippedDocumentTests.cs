@@ -52,7 +52,7 @@ public class ShippedDocumentTests
         {
             Assert.True(id >= 9000, $"layout {id}");
             Assert.True(size.IsUsable, $"layout {id}");
-            Assert.Equal(size.rows * size.column, size.count);
+            Assert.Equal(size.Rows * size.Column, size.Count);
         }
 
         var level = GConfigLoader.configData!.level!;

@@ -1,4 +1,5 @@
 using Tessel.Framework.Ads;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Game.Ads;
 using Tessel.Game.Config;
@@ -24,8 +25,8 @@ public sealed class InterstitialBudgetTests : IDisposable
     public InterstitialBudgetTests()
     {
         mStage = GameStage.Open(null, null, pOrganic: true);
-        mStage.Config.Player.level = 5;
-        GameStage.Use(static r => r with { Interstitials = Interstitials.Instance });
+        mStage.Config.Player.Level = 5;
+        mStage.Play(static r => r with { Interstitials = Interstitials.Instance });
         GameSys.Init();
         TesselApp.Ad.UseFavour();
         Run(160);
@@ -58,7 +59,7 @@ public sealed class InterstitialBudgetTests : IDisposable
     {
         GameRuntimeData.lastFullTime = pLastAd;
         GamePlayer.Game.todayAdCount = pToday;
-        mStage.Config.Player.level = pLevel;
+        mStage.Config.Player.Level = pLevel;
         GameRuntimeData.levelAdCrackCount = pMoves;
 
         Assert.True(pOffered == GameApp.ShowFull(GConst.kFullCrack), pCase);
@@ -68,7 +69,7 @@ public sealed class InterstitialBudgetTests : IDisposable
     public void AWatchedAdCountsForTheDayAndRestartsTheCoolDown()
     {
         var reports = new PurchaseRecorder();
-        GameStage.Use(r => r with { Analytics = reports });
+        mStage.Play(r => r with { Analytics = reports });
         Assert.True(GameApp.ShowFull(GConst.kFullClose));
         Assert.Equal(GConst.kFullClose, GameRuntimeData.lastFullId);
         for (var i = 0; i < 10 && GamePlayer.Game.todayAdCount == 0; i++)

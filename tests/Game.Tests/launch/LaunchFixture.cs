@@ -1,5 +1,7 @@
 using Tessel.Framework.Ads;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel.Events;
+using Tessel.Framework.Kernel.Modules;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Persist;
 using Tessel.Framework.UI;
@@ -11,6 +13,7 @@ using Tessel.Game.Screens.Main;
 using Tessel.Game.Tests.Support;
 using Tessel.Platform.Headless;
 using Tessel.Platform.Logging;
+using Tessel.Platform.Statics;
 
 namespace Tessel.Game.Tests.Launch;
 
@@ -62,7 +65,7 @@ internal sealed class LaunchFixture : IDisposable
     public double Now => Host.Loop.Time.RealTime;
 
     /// <summary>Seconds from the loading screen's show to the game's entry; −1 before.</summary>
-    public double EnteredAfterShown => Launch != null && GameApp.isEnterGame ? Launch.enteredAt - Launch.preparedAt : -1;
+    public double EnteredAfterShown => Launch != null && GameApp.isEnterGame ? Launch.EnteredAt - Launch.PreparedAt : -1;
 
     /// <summary>Runs frames until the real clock reaches <paramref name="pSeconds"/> since start.</summary>
     public void RunUntilTime(double pSeconds)
@@ -76,25 +79,25 @@ internal sealed class LaunchFixture : IDisposable
     /// <summary>Runs frames until the loading screen has shown; returns the real time then.</summary>
     public double RunUntilShown()
     {
-        Assert.True(Host.RunUntil(() => Launch.preparedAt >= 0, 60), "the loading screen never showed");
-        return Launch.preparedAt;
+        Assert.True(Host.RunUntil(() => Launch.PreparedAt >= 0, 60), "the loading screen never showed");
+        return Launch.PreparedAt;
     }
 
     /// <summary>An error line the test expects; every other error fails it.</summary>
-    public string? expectedError { get; set; }
+    public string? ExpectedError { get; set; }
 
     public bool Logged(string pFragment, EngineLogLevel? pLevel = null) => Host.Log.Contains(pFragment, pLevel);
 
     public void Dispose()
     {
         var errors = Host.Log.Lines
-            .Where(l => l.Level == EngineLogLevel.Error && (expectedError == null || !l.Text.Contains(expectedError, StringComparison.Ordinal)))
+            .Where(l => l.Level == EngineLogLevel.Error && (ExpectedError == null || !l.Text.Contains(ExpectedError, StringComparison.Ordinal)))
             .Select(static l => l.Text).ToList();
         if (GameApp.isEnterGame)
         {
             TesselApp.UI.Close<MainVController>();
             Host.RunFrames(3);
-            MainScreen.board?.Destroy();
+            MainScreen.Board?.Destroy();
             Assert.True(TesselApp.Saver.WaitForWrites(TimeSpan.FromSeconds(30)));
         }
 
@@ -105,15 +108,5 @@ internal sealed class LaunchFixture : IDisposable
         Assert.Empty(errors);
     }
 
-    private static void Reset()
-    {
-        GameApp.state = GameState.Ready;
-        GameApp.player = new PlayerFacts();
-        GameApp.ResetEntry();
-        AppsflyerAttr.Reset();
-        MoLaunch.sLoadingLocker.Clear();
-        TesselApp.isOrganic = false;
-        WindowLoadHelper.SetAssetSource(new UITemplateRegistry());
-        ProcessState.ResetGame();
-    }
+    private static void Reset() => ProcessReset.ResetAll();
 }

@@ -1,3 +1,4 @@
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Persist;
 using Tessel.Game.Launch;
@@ -78,8 +79,8 @@ public sealed class LaunchTests
     [Fact]
     public void AServiceThatBreaksOnStartIsCoveredByTheTimeOuts()
     {
-        using var launch = new LaunchFixture { expectedError = "broke on start" };
-        launch.Services.throwOnStart = true;
+        using var launch = new LaunchFixture { ExpectedError = "broke on start" };
+        launch.Services.ThrowOnStart = true;
         var shown = launch.RunUntilShown();
         launch.RunUntilTime(shown + 9.2);
 

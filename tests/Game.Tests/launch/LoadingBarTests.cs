@@ -1,3 +1,4 @@
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel.Events;
 using Tessel.Framework.Kernel;
 using Tessel.Game.Config;
@@ -47,21 +48,21 @@ public sealed class LoadingBarTests
         var shown = launch.Now;
 
         launch.RunUntilTime(shown + 1.0);
-        Assert.Equal(0f, bar.progress);
+        Assert.Equal(0f, bar.Progress);
 
         bar.SetPreloadProgress(0.5f);
         launch.RunUntilTime(shown + 3.0);
-        Assert.Equal(0.5f, bar.progress, 0.001f);
+        Assert.Equal(0.5f, bar.Progress, 0.001f);
         Assert.Equal(0, ends);
 
         // A lower report cannot take the bar back.
         bar.SetPreloadProgress(0.25f);
         launch.RunUntilTime(shown + 3.1);
-        Assert.Equal(0.5f, bar.progress, 0.001f);
+        Assert.Equal(0.5f, bar.Progress, 0.001f);
 
         bar.SetPreloadProgress(1f);
         launch.RunUntilTime(shown + 4.0);
-        Assert.Equal(1f, bar.progress);
+        Assert.Equal(1f, bar.Progress);
         Assert.Equal(1, ends);
         TesselApp.Event.Remove(GEventId.kLoadingComplete, counted);
     }
@@ -74,8 +75,8 @@ public sealed class LoadingBarTests
         launch.RunUntilTime(shown + 1.0);
         var bar = TesselApp.UI.Find<LoadingController>()!;
 
-        Assert.Equal(1f, bar.preloadProgress);
-        Assert.InRange(bar.progress, 0.45f, 0.55f);
+        Assert.Equal(1f, bar.PreloadProgress);
+        Assert.InRange(bar.Progress, 0.45f, 0.55f);
         Assert.Contains(MoLaunch.kWaitLoading, MoLaunch.sLoadingLocker);
 
         launch.RunUntilTime(shown + 2.1);

@@ -10,15 +10,15 @@ internal sealed class ScriptedServices : ILaunchServices
     private GameAction<string>? mFailed;
     private GameAction? mConfiguration;
 
-    public bool attributionStarted => mConversion != null;
+    public bool AttributionStarted => mConversion != null;
 
-    public bool throwOnStart { get; set; }
+    public bool ThrowOnStart { get; set; }
 
     public void StartAttribution(GameAction<IReadOnlyDictionary<string, string>, bool> pOnConversion, GameAction<string> pOnFailed)
     {
         mConversion = pOnConversion;
         mFailed = pOnFailed;
-        if (throwOnStart)
+        if (ThrowOnStart)
         {
             throw new InvalidOperationException("the attribution service broke on start");
         }
@@ -27,7 +27,7 @@ internal sealed class ScriptedServices : ILaunchServices
     public void StartAnalytics(GameAction pOnConfiguration)
     {
         mConfiguration = pOnConfiguration;
-        if (throwOnStart)
+        if (ThrowOnStart)
         {
             throw new InvalidOperationException("the analytics client broke on start");
         }

@@ -8,21 +8,21 @@ namespace Tessel.Game.Tests.Play;
 /// <summary>The end of a level: which screens follow, what the record credits, and the next board.</summary>
 public class LevelEndTests
 {
-    private static readonly int[] kShares = [30, 50, 70];
+    private static readonly int[] sShares = [30, 50, 70];
 
     public static TheoryData<string, int[], int[], string[], int, int> Endings => new()
     {
         // drawing, taps as row/column pairs, star percentages, events, level after, stars after
         {
-            "aabcd", [0, 0], kShares,
+            "aabcd", [0, 0], sShares,
             ["end 1", "anim 1", "success 1", "stars 1", "music"], 2, 1
         },
         {
-            "aabb", [0, 0, 0, 0], kShares,
+            "aabb", [0, 0, 0, 0], sShares,
             ["end 3 cleared", "clear", "anim 3", "success 3", "stars 3", "music"], 2, 3
         },
         {
-            "aabcdefg", [0, 0], kShares,
+            "aabcdefg", [0, 0], sShares,
             ["end 0", "anim 0", "fail"], 1, 0
         },
         {
@@ -138,8 +138,25 @@ public class LevelEndTests
         Assert.True(play.Host.RunUntil(static () => GameApp.state == GameState.Ready && GamePlayer.Game.level == 2, 3000));
         Assert.Equal(["skipped 1"], play.Events);
         Assert.Equal(0, GamePlayer.Game.starCount);
-        Assert.Equal((7, 7), (play.Grid.rows, play.Grid.columns));
+        Assert.Equal((7, 7), (play.Grid.Rows, play.Grid.Columns));
         Assert.True(play.Grid.HasAnyLink());
         Assert.True(play.Logged("no move can be made"));
+    }
+
+    [Fact]
+    public void A_second_level_in_the_same_run_starts_from_nothing_and_credits_only_its_own_stars()
+    {
+        using var play = PlayFixture.Create("aabcd");
+        play.Tap(0, 0);
+        play.RunUntil(() => GamePlayer.Game.level == 2 && GameApp.state == GameState.Ready, "the second level's board");
+        Assert.Equal(0, GameRuntimeData.levelScoreAmount);
+        Assert.Equal(0, GameValues.LevelScore.Value);
+
+        // The second level's first move scores only its own group, and its end credits one more level and star.
+        play.Tap(0, 0);
+        Assert.Equal(MapScore.GetNormalChessScore(2), GameRuntimeData.levelScoreAmount);
+        play.RunUntil(() => GamePlayer.Game.level == 3 && GameApp.state == GameState.Ready, "the third level's board");
+        Assert.Equal(2, GamePlayer.Game.starCount);
+        Assert.Equal(["end 1", "anim 1", "success 1", "stars 1", "music", "end 1", "anim 1", "success 1", "stars 2", "music"], play.Events);
     }
 }

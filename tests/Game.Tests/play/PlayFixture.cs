@@ -15,14 +15,14 @@ namespace Tessel.Game.Tests.Play;
 /// record saved in a temporary folder, the play wiring, and the result screens stood in by
 /// recorders that close at once. Taps go through the canvas, as a player's would.
 /// </summary>
-internal sealed class PlayFixture : IDisposable
+internal sealed class PlayFixture : GameStage
 {
-    private readonly GameStage mStage;
     private BoardScene? mScene;
 
-    private PlayFixture(GameStage pStage) => mStage = pStage;
-
-    public Tessel.Platform.Headless.HeadlessHost Host => mStage.Host;
+    private PlayFixture(string? pDrawing, Action<ConfigFixture>? pSetUp, bool pOrganic)
+        : base(pDrawing, pSetUp, pOrganic)
+    {
+    }
 
     /// <summary>Play's screens, stood in by recorders that close at once.</summary>
     public PlayRecorder Screens { get; } = new();
@@ -46,8 +46,6 @@ internal sealed class PlayFixture : IDisposable
 
     public GamePlayerFacts Facts { get; } = new();
 
-    public BoardGrid Grid => MainVMapHelper.grid!;
-
     /// <summary>
     /// A board for level 1 drawn as text (top row first), or the fixture's random board when
     /// <paramref name="pDrawing"/> is null. <paramref name="pSetUp"/> edits the documents,
@@ -56,9 +54,8 @@ internal sealed class PlayFixture : IDisposable
     public static PlayFixture Create(string? pDrawing, Action<ConfigFixture>? pSetUp = null, Action? pRecord = null,
         bool pOrganic = false, int pSeed = 7, bool pRunUntilReady = true, Action<PlayFixture>? pOutlets = null)
     {
-        var stage = GameStage.Open(pDrawing, pSetUp, pOrganic);
-        var fixture = new PlayFixture(stage);
-        GameApp.player = fixture.Facts;
+        var fixture = new PlayFixture(pDrawing, pSetUp, pOrganic);
+        GameApp.Player = fixture.Facts;
         pRecord?.Invoke();
 
         fixture.Progress.Events = fixture.Events;
@@ -66,7 +63,7 @@ internal sealed class PlayFixture : IDisposable
         pOutlets?.Invoke(fixture);
 
         // The roles as the recorders play them, the board bound to play as the main screen binds it.
-        stage.Play(r => fixture.Progress.Roles(fixture.Screens.Roles(r)));
+        fixture.Play(r => fixture.Progress.Roles(fixture.Screens.Roles(r)));
         GameStage.AnswerSkillPresses();
         MainVSkillHelper.Init();
         fixture.mScene = BoardScene.Create(GamePlayer.Game.level, pSeed, fixture.Facts, PlayRules.Instance);
@@ -77,12 +74,6 @@ internal sealed class PlayFixture : IDisposable
 
         return fixture;
     }
-
-    public void RunUntilReady() =>
-        Assert.True(Host.RunUntil(static () => GameApp.state == GameState.Ready, 3000), $"the board did not settle; state {GameApp.state}");
-
-    /// <summary>The canvas point at the centre of a cell.</summary>
-    public static Vector2 CellPoint(int pRow, int pColumn) => MainVMapHelper.CellCentre(pRow, pColumn)!.Value;
 
     /// <summary>Presses on a cell and lets go: the press lands on the next frame, the release on the one after.</summary>
     public void Tap(int pRow, int pColumn)
@@ -100,28 +91,5 @@ internal sealed class PlayFixture : IDisposable
         Tap(pRow, pColumn);
     }
 
-    public MapItem? PieceAt(int pRow, int pColumn) => MainVMapHelper.ItemAtCell((pRow * Grid.columns) + pColumn);
-
-    /// <summary>The board the pieces show, drawn as text: each remaining piece at its own row and column.</summary>
-    public string ViewDrawing()
-    {
-        var view = new BoardGrid(Grid.rows, Grid.columns);
-        foreach (var item in MainVMapHelper.sCurItemsInMapList)
-        {
-            view[item.row, item.column] = item.chessId;
-        }
-
-        return view.ToString();
-    }
-
-    public bool Logged(string pFragment) => mStage.Config.Logged(pFragment);
-
-    /// <summary>The record as written on disk now.</summary>
-    public string ReadRecordFile()
-    {
-        Assert.True(mStage.Saver.WaitForWrites(PlayerRun.kWait));
-        return File.ReadAllText(mStage.Saver.savePath + "/" + GamePlayer.kFileName + ".jss");
-    }
-
-    public void Dispose() => mStage.Close(() => mScene?.Destroy());
+    protected override void TakeDown() => mScene?.Destroy();
 }

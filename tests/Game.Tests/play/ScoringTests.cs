@@ -37,6 +37,10 @@ public class ScoringTests
     [InlineData(307, 1021, 30, 50, 70, 1)]
     [InlineData(306, 1021, 30, 50, 70, 0)] // the one-star mark on the bar is truncated; the star itself needs the full share
     [InlineData(0, 0, 30, 60, 90, 0)] // a board without a maximum never divides by zero
+    [InlineData(500, 1000, 50, 75, 100, 1)] // exactly on each mark, with no rounding between the share and the percentage
+    [InlineData(499, 1000, 50, 75, 100, 0)]
+    [InlineData(750, 1000, 50, 75, 100, 2)]
+    [InlineData(1000, 1000, 50, 75, 100, 3)]
     [InlineData(350, 1000, 50, 40, 30, 0)] // percentages that fall: no star short of the first mark
     [InlineData(550, 1000, 50, 40, 30, 3)]
     public void Stars_follow_the_share_of_the_maximum_score(int pScore, int pMax, int p1, int p2, int p3, int pStars) =>

@@ -25,11 +25,11 @@ public class ScriptedLevelTests
     {
         using var play = PlayFixture.Create(null, pSeed: pSeed, pOrganic: pOrganic);
         var grid = play.Grid;
-        var columns = grid.columns;
+        var columns = grid.Columns;
 
         // What a perfect clearance would score: every pattern as one group.
         var counts = new Dictionary<int, int>();
-        for (var cell = 0; cell < grid.rows * columns; cell++)
+        for (var cell = 0; cell < grid.Rows * columns; cell++)
         {
             var pattern = grid[cell / columns, cell % columns];
             counts[pattern] = counts.GetValueOrDefault(pattern) + 1;
@@ -46,7 +46,7 @@ public class ScriptedLevelTests
         var best = new List<int>();
         while (!play.Events.Exists(static e => e.StartsWith("end", StringComparison.Ordinal)))
         {
-            Assert.True(++moves <= grid.rows * columns, "the level did not end");
+            Assert.True(++moves <= grid.Rows * columns, "the level did not end");
             LargestGroup.Find(grid, best, cells);
 
             Assert.True(best.Count >= 2, $"no group on a board whose level had not ended:\n{grid}");

@@ -66,7 +66,7 @@ public class SkillTests
         Support.LargestGroup.Find(grid, best, []);
         Assert.NotEmpty(best);
         var left = MainVMapHelper.sCurItemsInMapList.Count;
-        play.Tap(best[0] / grid.columns, best[0] % grid.columns);
+        play.Tap(best[0] / grid.Columns, best[0] % grid.Columns);
         play.Host.RunUntil(static () => GameApp.state is GameState.Ready or GameState.Over, 600);
         Assert.Equal(left - best.Count, MainVMapHelper.sCurItemsInMapList.Count);
         Assert.Equal(1, GamePlayer.Game.GetSkillCount(pSkill));
@@ -243,9 +243,9 @@ public class SkillTests
         Assert.Equal([2001, 2002, 2003, 2004], MainVSkillHelper.sSkillData.Select(static s => s.skillId));
         Assert.Equal(["Bomb", "Change", "Hammer", "Rearrange"], MainVSkillHelper.sSkillData.Select(static s => s.name));
         Assert.Equal(4, shown.Count);
-        Assert.All(shown, static s => Assert.True(s.shown));
-        Assert.Equal([true, false, true, true], shown.Select(static s => s.showAd));
-        Assert.Equal("skill_2002", shown[1].sprite);
-        Assert.Equal(3, shown[1].count);
+        Assert.All(shown, static s => Assert.True(s.Shown));
+        Assert.Equal([true, false, true, true], shown.Select(static s => s.ShowAd));
+        Assert.Equal("skill_2002", shown[1].Sprite);
+        Assert.Equal(3, shown[1].Count);
     }
 }

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Tessel.Game.Config;
 using Tessel.Game.Player;
-using Tessel.Game.Runtime;
+using Tessel.Game.Tests.Support;
 
 namespace Tessel.Game.Tests.Player;
 
@@ -19,7 +19,6 @@ public sealed class GamePlayerTests : IDisposable
 
     public void Dispose()
     {
-        GameApp.ResetEntry();
         mRun.Dispose();
         mTime.Dispose();
     }
@@ -35,8 +34,8 @@ public sealed class GamePlayerTests : IDisposable
     private static List<int> HearOnBus()
     {
         var heard = new List<int>();
-        Framework.Kernel.TesselApp.Event.Add(GEventId.kRefreshCurrency, () => heard.Add(GEventId.kRefreshCurrency));
-        Framework.Kernel.TesselApp.Event.Add(GEventId.kRefreshLevelUpdate, () => heard.Add(GEventId.kRefreshLevelUpdate));
+        Framework.Hub.TesselApp.Event.Add(GEventId.kRefreshCurrency, () => heard.Add(GEventId.kRefreshCurrency));
+        Framework.Hub.TesselApp.Event.Add(GEventId.kRefreshLevelUpdate, () => heard.Add(GEventId.kRefreshLevelUpdate));
         return heard;
     }
 
@@ -47,8 +46,8 @@ public sealed class GamePlayerTests : IDisposable
         Assert.Equal(1, game.level);
         Assert.Equal(0, game.starCount);
         Assert.All(Enumerable.Range(2001, 4), id => Assert.Equal(0, game.GetSkillCount(id)));
-        Assert.Empty(game.puzzleList);
-        Assert.Equal([1, 1, 1], game.selectSkin);
+        Assert.Empty(game.PuzzleList);
+        Assert.Equal([1, 1, 1], game.SelectSkin);
         Assert.Equal(1, game.eventUseSkill);
         Assert.Equal(0, GamePlayer.Asset.GetCoin());
         Assert.Equal(0, GamePlayer.Asset.GetToken());
@@ -150,8 +149,8 @@ public sealed class GamePlayerTests : IDisposable
     public void Balance_and_level_events_reach_listeners_on_the_event_bus()
     {
         var heard = new List<int>();
-        Framework.Kernel.TesselApp.Event.Add(GEventId.kRefreshCurrency, () => heard.Add(GEventId.kRefreshCurrency));
-        Framework.Kernel.TesselApp.Event.Add(GEventId.kRefreshLevelUpdate, () => heard.Add(GEventId.kRefreshLevelUpdate));
+        Framework.Hub.TesselApp.Event.Add(GEventId.kRefreshCurrency, () => heard.Add(GEventId.kRefreshCurrency));
+        Framework.Hub.TesselApp.Event.Add(GEventId.kRefreshLevelUpdate, () => heard.Add(GEventId.kRefreshLevelUpdate));
 
         GamePlayer.Asset.AddCoin(10, true);
         GamePlayer.Game.level = 2;
@@ -190,7 +189,7 @@ public sealed class GamePlayerTests : IDisposable
         Assert.Equal(5, game.GetPuzzleCount(5101));
         Assert.Equal(1, game.GetPuzzleCount(5202));
         Assert.Equal(0, game.GetPuzzleCount(5303));
-        Assert.Equal(2, game.puzzleList.Count);
+        Assert.Equal(2, game.PuzzleList.Count);
         Assert.Equal([(8008, 2), (8008, 3), (8008, 1)], missions);
         Assert.Equal([1, 1, 1], hands);
         Assert.False(game.AddPuzzleCount(5101, -6));
@@ -220,7 +219,7 @@ public sealed class GamePlayerTests : IDisposable
         Assert.Equal(3, game.hammerCount);
         Assert.Equal(0, game.boxStarCount);
         Assert.Equal(1, game.deemSelect);
-        Assert.Equal([5100, 5200, 5300], game.selectSkin);
+        Assert.Equal([5100, 5200, 5300], game.SelectSkin);
 
         var next = mRun.Next();
         try
@@ -228,7 +227,7 @@ public sealed class GamePlayerTests : IDisposable
             GamePlayer.Load();
             Assert.Equal(4, GamePlayer.Game.level);
             Assert.Equal(3, GamePlayer.Game.hammerCount);
-            Assert.Equal([5100, 5200, 5300], GamePlayer.Game.selectSkin);
+            Assert.Equal([5100, 5200, 5300], GamePlayer.Game.SelectSkin);
         }
         finally
         {
@@ -246,7 +245,7 @@ public sealed class GamePlayerTests : IDisposable
         GamePlayer.Game.boxOpenedCount = 1;
         GamePlayer.Asset.AddToken(321, false);
 
-        Assert.Equal((9, 2, 4, 1, 321L), (facts.level, facts.hammerCount, facts.boxStarCount, facts.boxOpenedCount, facts.token));
+        Assert.Equal((9, 2, 4, 1, 321L), (facts.Level, facts.HammerCount, facts.BoxStarCount, facts.BoxOpenedCount, facts.Token));
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using System.Text;
 using Tessel.Game.Player;
+using Tessel.Game.Tests.Support;
 
 namespace Tessel.Game.Tests.Player;
 
@@ -126,7 +127,7 @@ public sealed class PlayerRecordDamageTests : IDisposable
                 Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(asides)));
             }
 
-            Assert.True(mRun.Saver.WaitForWrites(PlayerRun.kWait));
+            Assert.True(mRun.Saver.WaitForWrites(PlayerRun.WaitLimit));
             foreach (var aside in Directory.GetFiles(mRun.Saver.savePath, "*.damaged-*"))
             {
                 File.Delete(aside);

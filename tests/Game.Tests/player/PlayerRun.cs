@@ -1,8 +1,11 @@
+using Tessel.Framework.Hub;
+using Tessel.Framework.Kernel.Modules;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Persist;
 using Tessel.Game.Player;
 using Tessel.Game.Tests.Support;
 using Tessel.Platform.Headless;
+using Tessel.Platform.Statics;
 
 namespace Tessel.Game.Tests.Player;
 
@@ -13,7 +16,7 @@ namespace Tessel.Game.Tests.Player;
 /// </summary>
 internal sealed class PlayerRun : IDisposable
 {
-    public static readonly TimeSpan kWait = TimeSpan.FromSeconds(30);
+    public static readonly TimeSpan WaitLimit = GameStage.WaitLimit;
 
     private bool mOwnsFolder;
     private bool mQuit;
@@ -23,7 +26,7 @@ internal sealed class PlayerRun : IDisposable
         mOwnsFolder = pFolder == null;
         Folder = pFolder ?? Directory.CreateTempSubdirectory("tessel-player-").FullName;
         Time = pTime;
-        ProcessState.ResetGame();
+        ProcessReset.ResetAll();
         pTime.Install();
         Host = new HeadlessHost(Folder);
         TesselApp.OnSceneLoaded();
@@ -45,7 +48,7 @@ internal sealed class PlayerRun : IDisposable
     /// <summary>Waits for the record's writes and reads what is on disk now.</summary>
     public string ReadRecordFile()
     {
-        Assert.True(Saver.WaitForWrites(kWait));
+        Assert.True(Saver.WaitForWrites(WaitLimit));
         return File.ReadAllText(RecordPath);
     }
 
@@ -82,12 +85,12 @@ internal sealed class PlayerRun : IDisposable
         }
 
         mQuit = true;
-        Assert.True(Saver.WaitForWrites(kWait));
+        Assert.True(Saver.WaitForWrites(WaitLimit));
 
         // The host's quit writes every record and the preferences, as closing the game does.
         Host.Loop.Shutdown();
         ModuleEntry.OnEvent(ModuleState.Dispose);
         Host.Dispose();
-        ProcessState.ResetGame();
+        ProcessReset.ResetAll();
     }
 }

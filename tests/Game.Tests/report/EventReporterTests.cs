@@ -1,7 +1,6 @@
 using Tessel.Game.Player;
 using Tessel.Game.Report;
 using Tessel.Game.Roles;
-using Tessel.Game.Runtime;
 using Tessel.Game.Tests.Player;
 using Tessel.Game.Tests.Support;
 
@@ -23,7 +22,6 @@ public sealed class EventReporterTests : IDisposable
 
     public void Dispose()
     {
-        GameApp.ResetEntry();
         mRun.Dispose();
         mTime.Dispose();
     }

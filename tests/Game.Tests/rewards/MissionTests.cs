@@ -1,9 +1,11 @@
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Persist;
 using Tessel.Game.Config;
 using Tessel.Game.Player;
 using Tessel.Game.Screens.Deem;
 using Tessel.Game.Tests.Player;
+using Tessel.Game.Tests.Support;
 
 namespace Tessel.Game.Tests.Rewards;
 

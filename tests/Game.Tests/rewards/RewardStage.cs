@@ -20,7 +20,7 @@ internal sealed class RewardStage : IDisposable
     public static RewardStage Open(Action<JsonObject>? pTables = null, bool pOrganic = false, int pSeed = 1)
     {
         var stage = GameStage.Open(null, c => pTables?.Invoke(c.Game), pOrganic);
-        GameApp.player = new GamePlayerFacts();
+        GameApp.Player = new GamePlayerFacts();
         RandomTool.SetSeed(pSeed);
         return new RewardStage(stage);
     }
@@ -34,7 +34,7 @@ internal sealed class RewardStage : IDisposable
 
     public string ReadRecordFile()
     {
-        Assert.True(mStage.Saver.WaitForWrites(Player.PlayerRun.kWait));
+        Assert.True(mStage.Saver.WaitForWrites(Player.PlayerRun.WaitLimit));
         return File.ReadAllText(mStage.Saver.savePath + "/" + GamePlayer.kFileName + ".jss");
     }
 

@@ -9,7 +9,7 @@ public sealed class BetweenLevelsChainTests
     /// <summary>A step that records its turn; when due it keeps the continuation for the test to call (the screen's hide).</summary>
     private sealed class Step(string pName, bool pDue, List<string> pLog, bool pThrows = false) : IBetweenLevelsStep
     {
-        public GameAction? hidden;
+        public GameAction? Hidden;
 
         public bool TryOpen(GameAction pNext)
         {
@@ -21,7 +21,7 @@ public sealed class BetweenLevelsChainTests
 
             if (pDue)
             {
-                hidden = pNext;
+                Hidden = pNext;
             }
 
             return pDue;
@@ -38,11 +38,11 @@ public sealed class BetweenLevelsChainTests
         new BetweenLevelsChain(box, egg, rate).Run();
 
         Assert.Equal(["box"], log);
-        box.hidden!();
+        box.Hidden!();
         Assert.Equal(["box", "egg", "rate"], log);
 
         // A hide step that runs twice moves the chain on once.
-        box.hidden!();
+        box.Hidden!();
         Assert.Equal(["box", "egg", "rate"], log);
     }
 

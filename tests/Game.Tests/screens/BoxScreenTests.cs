@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel.Events;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.UI;
@@ -34,9 +35,7 @@ public sealed class BoxScreenTests
             GamePlayer.Game.boxStarCount = pStars;
             GamePlayer.Game.boxOpenedCount = pOpened;
             GamePlayer.Game.eventOpenBox = pReportedBoxes;
-            GameStage.Use(r => r with { Analytics = mReports });
-            GameStage.Use(r => r with { BetweenLevels = new BetweenLevelsChain(new BoxStep(), new AfterBox(mAfterBox)) });
-        });
+        }, pRoles: r => r with { Analytics = mReports, BetweenLevels = new BetweenLevelsChain(new BoxStep(), new AfterBox(mAfterBox)) });
 
     private static BoxController? Shown(ScreenFixture pScreen) =>
         pScreen.Host.RunUntil(static () => TesselApp.UI.Find<BoxController>()?.state == ULifeState.Showed, 120)
@@ -47,7 +46,7 @@ public sealed class BoxScreenTests
     {
         var box = Shown(pScreen) ?? throw new InvalidOperationException("the box did not open");
         pScreen.TapOn(box, "box");
-        Assert.True(box.isOpened, "the tap did not open the box");
+        Assert.True(box.IsOpened, "the tap did not open the box");
         return box;
     }
 
@@ -59,7 +58,7 @@ public sealed class BoxScreenTests
         }
     }
 
-    private static long Amount(BoxController pBox, int pId) => pBox.rewards.Where(r => r.id == pId).Sum(static r => r.amount);
+    private static long Amount(BoxController pBox, int pId) => pBox.Rewards.Where(r => r.id == pId).Sum(static r => r.amount);
 
     [Theory]
     [InlineData(1, 10, false, 10)] // the second box needs 15
@@ -77,14 +76,14 @@ public sealed class BoxScreenTests
         }
 
         var box = OpenBox(screen);
-        var rewards = box.rewards;
+        var rewards = box.Rewards;
         Assert.Equal(3, rewards.Count);
 
         // A second tap while it opens, and one after, change nothing.
         screen.TapOn(box, "box");
         Wait(screen, 0.5);
         screen.TapOn(box, "box");
-        Assert.Same(rewards, box.rewards);
+        Assert.Same(rewards, box.Rewards);
         Assert.Equal(pLeft, GamePlayer.Game.boxStarCount);
         Assert.Equal(pOpened + 1, GamePlayer.Game.boxOpenedCount);
         Assert.Equal([(GConst.kMissionOpenBox, 1)], screen.Progress.Missions);
@@ -121,7 +120,7 @@ public sealed class BoxScreenTests
         Assert.True(screen.Host.RunUntil(() => box.state == ULifeState.Hided, 300));
         box.OnUIHided();
 
-        Assert.Equal(1, box.paidMultiplier);
+        Assert.Equal(1, box.PaidMultiplier);
         Assert.Equal(coins + Amount(box, GConst.kCoinId), GamePlayer.Asset.GetCoin());
         Assert.Equal(Amount(box, GConst.kTokenId), GamePlayer.Asset.GetToken());
         Assert.Equal([GConst.kFullClose], screen.Outlet.Fulls);
@@ -137,17 +136,17 @@ public sealed class BoxScreenTests
     {
         using var screen = Start(5, 0);
         var video = new ScriptedVideo { Result = pResult, AnswerTwice = pTwice };
-        GameStage.Use(r => r with { RewardVideo = video });
+        screen.Play(r => r with { RewardVideo = video });
         var box = OpenBox(screen);
         Wait(screen, 1.1);
         var coins = GamePlayer.Asset.GetCoin();
-        var puzzle = box.rewards.Single(static r => r.isPuzzle);
+        var puzzle = box.Rewards.Single(static r => r.IsPuzzle);
 
         screen.TapOn(box, "doubleBtn");
         Assert.Equal([BoxController.kVideoPlace], video.Shown);
         if (pMultiplier == 0)
         {
-            Assert.Equal(0, box.paidMultiplier);
+            Assert.Equal(0, box.PaidMultiplier);
             Assert.True(box.agent.Get("claimBtn")!.ActiveSelf, "no way on after a failed video");
             Assert.Equal(coins, GamePlayer.Asset.GetCoin());
             return;
@@ -171,7 +170,7 @@ public sealed class BoxScreenTests
     {
         using var screen = Start(5, 0);
         var video = new ScriptedVideo { Hold = true };
-        GameStage.Use(r => r with { RewardVideo = video });
+        screen.Play(r => r with { RewardVideo = video });
         var box = OpenBox(screen);
         Wait(screen, 1.1);
         var coins = GamePlayer.Asset.GetCoin();
@@ -182,7 +181,7 @@ public sealed class BoxScreenTests
         video.Pending!(RewardVideoResult.None);
         screen.Host.RunFrames(5);
 
-        Assert.Equal(1, box.paidMultiplier);
+        Assert.Equal(1, box.PaidMultiplier);
         Assert.Equal(coins + Amount(box, GConst.kCoinId), GamePlayer.Asset.GetCoin());
         Assert.DoesNotContain("ad_success_video_box_double", mReports.Events);
     }
@@ -201,7 +200,7 @@ public sealed class BoxScreenTests
         Assert.True(screen.Host.RunUntil(static () => TesselApp.UI.Find<BoxController>() == null, 300), "the box did not close");
         screen.Host.RunFrames(5);
 
-        Assert.Equal(pTapped ? 1 : 0, box.paidMultiplier);
+        Assert.Equal(pTapped ? 1 : 0, box.PaidMultiplier);
         Assert.Equal(coins + (pTapped ? Amount(box, GConst.kCoinId) : 0), GamePlayer.Asset.GetCoin());
         Assert.Equal(pTapped ? 0 : 5, GamePlayer.Game.boxStarCount);
     }
@@ -215,11 +214,11 @@ public sealed class BoxScreenTests
             () =>
             {
                 GamePlayer.Game.boxStarCount = 5;
-                GameStage.Use(r => r with { BetweenLevels = new BetweenLevelsChain(new BoxStep(), new AfterBox(mAfterBox)) });
             },
-            pOrganic: true);
+            pOrganic: true,
+            pRoles: r => r with { BetweenLevels = new BetweenLevelsChain(new BoxStep(), new AfterBox(mAfterBox)) });
         var box = OpenBox(screen);
-        Assert.Empty(box.rewards);
+        Assert.Empty(box.Rewards);
         Assert.All(box.agent.GetList("cards")!, static c => Assert.False(c.ActiveSelf));
         Wait(screen, 1.1);
 

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel.Events;
 using Tessel.Framework.Kernel.Utils;
 using Tessel.Framework.Kernel;
@@ -37,8 +38,8 @@ public class EggScreenTests
         egg["count"] = new JsonArray(9, 2);
     }
 
-    private static ScreenFixture Game(Action<ConfigFixture>? pSetUp = null, Action? pRecord = null) =>
-        ScreenFixture.Create("abcdab", pSetUp ?? FixedRewards, pRecord, pOrganic: true);
+    private static ScreenFixture Game(Action<ConfigFixture>? pSetUp = null, Action? pRecord = null, Func<GameRoles, GameRoles>? pRoles = null) =>
+        ScreenFixture.Create("abcdab", pSetUp ?? FixedRewards, pRecord, pOrganic: true, pRoles: pRoles);
 
     private static EggMainController OpenGame(ScreenFixture pScreen, int pHammers, GameAction? pNext = null)
     {
@@ -99,11 +100,8 @@ public class EggScreenTests
     [InlineData(2, false)]
     public void Enough_golden_hammers_open_the_egg_game_when_the_board_shows(int pHammers, bool pOpens)
     {
-        using var screen = Game(pRecord: () =>
-        {
-            GamePlayer.Game.hammerCount = pHammers;
-            GameStage.Use(r => r with { BetweenLevels = new BetweenLevelsChain(new EggStep()) });
-        });
+        using var screen = Game(pRecord: () => GamePlayer.Game.hammerCount = pHammers,
+            pRoles: static r => r with { BetweenLevels = new BetweenLevelsChain(new EggStep()) });
         screen.Host.RunFrames(30);
 
         var game = TesselApp.UI.Find<EggMainController>();
@@ -120,14 +118,14 @@ public class EggScreenTests
     {
         using var screen = Game();
         var video = new ScriptedVideo();
-        GameStage.Use(r => r with { RewardVideo = video });
+        screen.Play(r => r with { RewardVideo = video });
         var game = OpenGame(screen, 0);
 
         TapEgg(screen, game, 4);
         var offer = WaitShown<EggAdController>(screen);
         Assert.Equal(0, GamePlayer.Game.hammerCount);
-        Assert.All(game.hits, static h => Assert.Equal(0, h));
-        Assert.Empty(game.collected);
+        Assert.All(game.Hits, static h => Assert.Equal(0, h));
+        Assert.Empty(game.Collected);
         screen.Host.RunFrame();
         Assert.Contains("Watch an ad to get 3 GOLDEN HAMMERS.", string.Join(" ", screen.DrawnTexts()), StringComparison.Ordinal);
 
@@ -156,7 +154,7 @@ public class EggScreenTests
     {
         using var screen = Game();
         var video = new ScriptedVideo { Ready = pReady, Result = pResult };
-        GameStage.Use(r => r with { RewardVideo = video });
+        screen.Play(r => r with { RewardVideo = video });
         var limited = pTip == ModalController.kVideoLimitTip;
         if (limited)
         {
@@ -196,7 +194,7 @@ public class EggScreenTests
             var hammers = GamePlayer.Game.hammerCount;
             game.OnEgg(egg);
             Assert.Equal(hammers, GamePlayer.Game.hammerCount);
-            Assert.Equal(2, game.hits[egg]);
+            Assert.Equal(2, game.Hits[egg]);
         }
 
         Assert.Equal(0, GamePlayer.Game.hammerCount);
@@ -213,7 +211,7 @@ public class EggScreenTests
         Assert.False(TesselApp.Timer.Contains(EggMainController.kCloseTimerKey));
 
         // Nine coin hits merged into one entry, nine broken eggs into one.
-        Assert.Equal(["3002x81", "2001x18"], summary.rewards.Select(static r => r.ToString()));
+        Assert.Equal(["3002x81", "2001x18"], summary.Rewards.Select(static r => r.ToString()));
         Assert.Equal(0, next);
         Assert.Equal(0, GamePlayer.Asset.GetCoin());
         screen.Host.RunFrame();
@@ -261,7 +259,7 @@ public class EggScreenTests
         // Closed by hand with rewards collected: the summary shows, and pays coins only.
         screen.TapOn(game, "closeBtn");
         var summary = WaitShown<PassEggController>(screen);
-        Assert.Equal(["3002x18", "5101x2"], summary.rewards.Select(static r => r.ToString()));
+        Assert.Equal(["3002x18", "5101x2"], summary.Rewards.Select(static r => r.ToString()));
         Assert.True(summary.agent.Get("rewardList")!.ActiveSelf);
         screen.TapOn(summary, "claimBtn");
         Assert.True(screen.Host.RunUntil(() => summary.state == ULifeState.Hided, 120));
@@ -287,7 +285,7 @@ public class EggScreenTests
             TapEgg(screen, game, hit % kEggs);
         }
 
-        Assert.Equal(100, game.collected.Single(static r => r.id == GConst.kTokenId).amount);
+        Assert.Equal(100, game.Collected.Single(static r => r.id == GConst.kTokenId).amount);
         screen.TapOn(game, "closeBtn");
         var summary = WaitShown<PassEggController>(screen);
         screen.Host.RunFrame();

@@ -1,3 +1,4 @@
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.UI;
 using Tessel.Game.Screens.Kit;
@@ -16,11 +17,11 @@ public class FloatTipsTests
         var times = new Dictionary<string, double>();
         Assert.True(pScreen.Host.RunUntil(() =>
         {
-            foreach (var item in Tips().running)
+            foreach (var item in Tips().Running)
             {
-                if (item.isRising && !times.ContainsKey(item.text))
+                if (item.IsRising && !times.ContainsKey(item.Text))
                 {
-                    times[item.text] = Engine.Time.Time;
+                    times[item.Text] = Engine.Time.Time;
                 }
             }
 
@@ -61,7 +62,7 @@ public class FloatTipsTests
 
         Assert.Equal(timers, TesselApp.Timer.timerCount);
         RiseTimes(screen, "tip 0", "tip 1", "tip 2", "tip 3", "tip 4");
-        Assert.True(screen.Host.RunUntil(static () => TesselApp.UI.Find<FloatTipsController>()!.running.Count == 0, 300));
+        Assert.True(screen.Host.RunUntil(static () => TesselApp.UI.Find<FloatTipsController>()!.Running.Count == 0, 300));
         screen.Host.RunFrames(2);
         Assert.False(TesselApp.Timer.Contains(FloatTipsController.kTimerId), "the pump kept running with nothing to show");
 
@@ -78,7 +79,7 @@ public class FloatTipsTests
         using var screen = ScreenFixture.Create("abcdaa");
         FloatTipsController.Show("Video is loading");
         var start = RiseTimes(screen, "Video is loading")["Video is loading"];
-        var item = Tips().running[0];
+        var item = Tips().Running[0];
         Assert.Equal(0f, item.Owner.LocalPosition.Y);
         var group = item.Owner.GetComponent<Tessel.Platform.UI.UIFadeGroup>()!;
 
@@ -88,17 +89,17 @@ public class FloatTipsTests
         Assert.InRange(group.Alpha, 0.3f, 0.7f);
         Assert.InRange(item.Owner.LocalPosition.Y, -FloatTipItem.kRise * 0.8f, -FloatTipItem.kRise * 0.5f);
 
-        Assert.True(screen.Host.RunUntil(() => !item.isRunning, 60), "the tip never went back to the pool");
+        Assert.True(screen.Host.RunUntil(() => !item.IsRunning, 60), "the tip never went back to the pool");
         Assert.Equal(FloatTipItem.kParkedX, item.Owner.LocalPosition.X);
 
         // The backing was sized to the text with room around it.
         var bg = item.Owner.FindChild("Bg")!.GetComponent<Tessel.Platform.UI.RectTransform>()!;
-        Assert.Equal(FloatTipItem.TextSize("Video is loading", FloatTipView.kFontSize) + FloatTipItem.kPadding, bg.SizeDelta);
+        Assert.Equal(FloatTipItem.TextSize("Video is loading", FloatTipView.kFontSize) + FloatTipItem.Padding, bg.SizeDelta);
 
         var items = item.Owner.Parent!.Children.Count;
         FloatTipsController.Show("Purchase Success");
         RiseTimes(screen, "Purchase Success");
-        Assert.Same(item, Tips().running[0]);
+        Assert.Same(item, Tips().Running[0]);
         Assert.Equal(items, item.Owner.Parent!.Children.Count);
     }
 
@@ -110,13 +111,13 @@ public class FloatTipsTests
         FloatTipsController.Show("two");
         FloatTipsController.Show("three");
         RiseTimes(screen, "one", "two");
-        var running = Tips().running.ToList();
+        var running = Tips().Running.ToList();
 
         TesselApp.UI.Hide<FloatTipsController>();
         Assert.True(screen.Host.RunUntil(() => Tips().state == ULifeState.Hided, 60));
 
-        Assert.Equal(0, FloatTipsController.queued);
-        Assert.Empty(Tips().running);
+        Assert.Equal(0, FloatTipsController.Queued);
+        Assert.Empty(Tips().Running);
         Assert.All(running, static item => Assert.Equal(FloatTipItem.kParkedX, item.Owner.LocalPosition.X));
         Assert.False(TesselApp.Timer.Contains(FloatTipsController.kTimerId));
 

@@ -1,4 +1,5 @@
 using Tessel.Framework.Assets.Catalogue;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel.Events;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Sound;
@@ -22,7 +23,7 @@ public class GameSoundTests
     {
         var screen = ScreenFixture.Create(pDrawing);
         screen.OpenMusicPackages();
-        screen.Use(r => r with
+        screen.Play(r => r with
         {
             BoardShow = new SoundedBoardShow(MainScreenShow.Instance),
             Audio = GameAudio.Instance,
@@ -30,12 +31,12 @@ public class GameSoundTests
             ResultScreens = pResultScreens ? Tessel.Game.Screens.Result.ResultScreens.Instance : HeadlessRoles.Instance,
         });
         GameSound.Install();
-        GameApp.lastBgIndex = -1;
+        GameApp.LastBgIndex = -1;
         GameApp.PlayBg();
         return screen;
     }
 
-    private static string Track => "bg" + GameApp.lastBgIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    private static string Track => "bg" + GameApp.LastBgIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private static SoundPlayer? Heard(string pName)
     {

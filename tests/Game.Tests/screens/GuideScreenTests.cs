@@ -1,22 +1,25 @@
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.UI;
 using Tessel.Game.Config;
-using Tessel.Game.Player;
 using Tessel.Game.Play;
+using Tessel.Game.Player;
+using Tessel.Game.Roles;
 using Tessel.Game.Screens.Guide;
 using Tessel.Game.Screens.Rate;
-using Tessel.Platform;
 using Tessel.Game.Tests.Support;
+using Tessel.Platform;
 
 namespace Tessel.Game.Tests.Screens;
 
 /// <summary>The guide hands on the running game: when each shows and ends, that organic players see none, and the skill guide's hand.</summary>
 public class GuideScreenTests
 {
-    private static ScreenFixture Create(bool pOrganic = false, Action? pRecord = null)
+    /// <summary>The main screen with the game's own guide hands, and the screens between levels when <paramref name="pSteps"/> are given.</summary>
+    private static ScreenFixture Create(bool pOrganic = false, Action? pRecord = null, IBetweenLevelsStep[]? pSteps = null)
     {
-        var screen = ScreenFixture.Create("abcdaa", pRecord: pRecord, pOrganic: pOrganic);
-        GameStage.Use(static r => r with { Guides = GuideHands.Instance });
+        GameRoles pRoles(GameRoles r) => pSteps == null ? r with { Guides = GuideHands.Instance } : r with { Guides = GuideHands.Instance, BetweenLevels = new BetweenLevelsChain(pSteps) };
+        var screen = ScreenFixture.Create("abcdaa", pRecord: pRecord, pOrganic: pOrganic, pRoles: pRoles);
         return screen;
     }
 
@@ -80,7 +83,7 @@ public class GuideScreenTests
         Trigger(pTrigger);
         screen.Host.RunFrames(5);
 
-        Assert.Equal(pHands, GuideModel.guides.Order());
+        Assert.Equal(pHands, GuideModel.Guides.Order());
         Assert.Equal(pHands, HandsOn());
     }
 
@@ -123,8 +126,7 @@ public class GuideScreenTests
         using var screen = Create(pRecord: static () =>
         {
             GamePlayer.Game.level = GuideStep.kSkillGuideLevel;
-            GameStage.Use(r => r with { BetweenLevels = new BetweenLevelsChain(new GuideStep(), new RateStep()) });
-        });
+        }, pSteps: [new GuideStep(), new RateStep()]);
         screen.Host.RunFrames(5);
         Assert.Equal([GConst.kGuideIndex2], HandsOn());
 

@@ -48,14 +48,14 @@ public class MainScreenLevelEndTests
     {
         using var screen = ScreenFixture.Create(null, pSeed: pSeed, pOrganic: pOrganic);
         var grid = screen.Grid;
-        var columns = grid.columns;
+        var columns = grid.Columns;
         var cells = new List<int>();
         var best = new List<int>();
         var sawPass = false;
         var moves = 0;
         while (screen.Events.Count == 0)
         {
-            Assert.True(++moves <= grid.rows * columns, "the level did not end");
+            Assert.True(++moves <= grid.Rows * columns, "the level did not end");
             LargestGroup.Find(grid, best, cells);
 
             Assert.True(best.Count >= 2, $"no group on a board whose level had not ended:\n{grid}");
@@ -72,7 +72,7 @@ public class MainScreenLevelEndTests
             Assert.DoesNotContain(screen.DrawnTexts(), t => pOrganic && t.Contains('$', StringComparison.Ordinal));
         }
 
-        var stars = MapLevelEnd.endStars;
+        var stars = MapLevelEnd.EndStars;
         Assert.Equal($"end {stars}", screen.Events[0][..5]);
         Assert.True(screen.Host.RunUntil(() =>
         {

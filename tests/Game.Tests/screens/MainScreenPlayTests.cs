@@ -93,8 +93,8 @@ public class MainScreenPlayTests
         var goods = screen.View.GetList("goods")!;
         Assert.True(screen.Host.RunUntil(() => goods[pPraise].ActiveSelf && goods[pPraise].LocalScale.X > 0.5f, 60));
         screen.Host.RunFrame();
-        Assert.Contains(MainVView.kPraise[pPraise], screen.DrawnTexts());
-        Assert.Contains(MainVControllerAgent.kPraiseSounds[pPraise], screen.Sounds);
+        Assert.Contains(MainVView.Praise[pPraise], screen.DrawnTexts());
+        Assert.Contains(MainVControllerAgent.PraiseSounds[pPraise], screen.Sounds);
 
         // The pop-up draws over the board, not under it.
         var calls = screen.Host.Renderer.Calls.ToList();
@@ -127,7 +127,7 @@ public class MainScreenPlayTests
         Assert.True(screen.Host.RunUntil(() =>
         {
             flew |= screen.DrawnTexts().Contains("+$0.21");
-            return GameApp.state is GameState.Ready or GameState.Over && AssetAnimHelper.flying == 0;
+            return GameApp.state is GameState.Ready or GameState.Over && AssetAnimHelper.Flying == 0;
         }, 600));
         Assert.True(flew, "no dollar marker flew");
         Assert.Equal(21, GamePlayer.Asset.GetToken());
@@ -146,14 +146,14 @@ public class MainScreenPlayTests
         var most = 0;
         Assert.True(screen.Host.RunUntil(() =>
         {
-            most = Math.Max(most, AssetAnimHelper.flying);
-            return GameApp.state == GameState.Ready && AssetAnimHelper.flying == 0;
+            most = Math.Max(most, AssetAnimHelper.Flying);
+            return GameApp.state == GameState.Ready && AssetAnimHelper.Flying == 0;
         }, 600));
         Assert.Equal(3, most);
         var made = Markers();
 
         screen.Tap(0, 0);
-        Assert.True(screen.Host.RunUntil(() => GameApp.state is GameState.Ready or GameState.Over && AssetAnimHelper.flying == 0, 600));
+        Assert.True(screen.Host.RunUntil(() => GameApp.state is GameState.Ready or GameState.Over && AssetAnimHelper.Flying == 0, 600));
         Assert.Equal(made, Markers());
     }
 

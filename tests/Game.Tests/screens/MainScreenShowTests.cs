@@ -26,7 +26,7 @@ public class MainScreenShowTests
             }
         });
         Runtime.GameRuntimeData.levelScoreAmount = int.MaxValue;
-        Framework.Kernel.TesselApp.UI.SendCommand<MainVController>(3);
+        Framework.Hub.TesselApp.UI.SendCommand<MainVController>(3);
         screen.Host.RunFrame();
 
         var labels = new List<SceneObject> { screen.Element("levelLabel"), screen.Element("coinLabel"), screen.Element("tokenLabel"),

@@ -1,3 +1,4 @@
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.UI;
 using Tessel.Game.Board;
@@ -24,7 +25,7 @@ public class MainScreenSkillTests
     public void A_skill_with_no_use_left_is_refused_and_the_next_tap_is_an_ordinary_one(int pSkillId)
     {
         using var screen = ScreenFixture.Create("aabcd");
-        var button = screen.View.skillButtons[ButtonOf(pSkillId)]!;
+        var button = screen.View.SkillButtons[ButtonOf(pSkillId)]!;
         Assert.True(button.FindChild("ad")!.ActiveSelf);
         Assert.False(button.FindChild("count")!.ActiveSelf);
 
@@ -35,7 +36,7 @@ public class MainScreenSkillTests
         // The press offers a video for the skill instead; closed, the board is the player's again.
         Assert.True(screen.Host.RunUntil(static () => TesselApp.UI.Find<SkillAdController>()?.state == ULifeState.Showed, 120), "no video offer opened");
         var offer = TesselApp.UI.Find<SkillAdController>()!;
-        Assert.Equal(pSkillId, offer.skillId);
+        Assert.Equal(pSkillId, offer.SkillId);
         screen.TapOn(offer, "closeBtn");
         Assert.True(screen.Host.RunUntil(() => offer.state == ULifeState.Hided, 120));
 
@@ -105,7 +106,7 @@ public class MainScreenSkillTests
         Assert.False(screen.Element("skillInfo").ActiveSelf);
         Assert.Equal(1, GamePlayer.Game.GetSkillCount(GConst.kSkillId2));
         screen.Host.RunFrame();
-        var button = screen.View.skillButtons[index]!;
+        var button = screen.View.SkillButtons[index]!;
         Assert.True(button.FindChild("count")!.ActiveSelf);
         Assert.Contains("1", screen.DrawnTexts());
     }

@@ -1,3 +1,4 @@
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Sound;
 using Tessel.Framework.UI;
@@ -82,22 +83,22 @@ public class MenuScreenTests
     {
         using var screen = ScreenFixture.Create("abcdaa", pOrganic: pOrganic);
         var menu = OpenMenu(screen);
-        var paragraphs = menu.rulesText.Split("\n\n");
+        var paragraphs = menu.RulesText.Split("\n\n");
 
         Assert.Equal(11, paragraphs.Length);
         Assert.Equal(pChange, paragraphs[7]);
         Assert.Equal("1. Patterns connected horizontally and vertically are regarded as links;", paragraphs[0]);
         Assert.Equal(["    A.", "    B,", "    C", "    D,"], paragraphs[5..9].Select(static p => p[..(p[4] == 'C' ? 5 : 6)]));
-        Assert.EndsWith("GOLDEN EGGS game and get a lot of rewards; ", menu.rulesText, StringComparison.Ordinal);
-        Assert.DoesNotContain("\n\n\n", menu.rulesText, StringComparison.Ordinal);
+        Assert.EndsWith("GOLDEN EGGS game and get a lot of rewards; ", menu.RulesText, StringComparison.Ordinal);
+        Assert.DoesNotContain("\n\n\n", menu.RulesText, StringComparison.Ordinal);
 
         // Broken to the box, every word is still there, and the props' lines keep their indent.
-        Assert.All(menu.lines, static l => Assert.True(l.Length <= MenuView.kLineChars, l));
-        Assert.Equal(menu.rulesText.Split((char[])[' ', '\n'], StringSplitOptions.RemoveEmptyEntries),
-            string.Join(' ', menu.lines).Split(' ', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Contains(menu.lines, static l => l.StartsWith("    D, Bomb", StringComparison.Ordinal));
+        Assert.All(menu.Lines, static l => Assert.True(l.Length <= MenuView.kLineChars, l));
+        Assert.Equal(menu.RulesText.Split((char[])[' ', '\n'], StringSplitOptions.RemoveEmptyEntries),
+            string.Join(' ', menu.Lines).Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(menu.Lines, static l => l.StartsWith("    D, Bomb", StringComparison.Ordinal));
         screen.Host.RunFrame();
-        Assert.Contains(menu.lines[0], screen.DrawnTexts());
+        Assert.Contains(menu.Lines[0], screen.DrawnTexts());
     }
 
     [Fact]
@@ -105,16 +106,16 @@ public class MenuScreenTests
     {
         using var screen = ScreenFixture.Create("abcdaa");
         var menu = OpenMenu(screen);
-        Assert.True(menu.lines.Count > MenuView.kVisibleLines, "the rules fit their box; nothing to scroll");
+        Assert.True(menu.Lines.Count > MenuView.kVisibleLines, "the rules fit their box; nothing to scroll");
         var box = RectTransform.Resolve(menu.agent.Get(MenuController.kRules)).Rect;
-        Assert.Equal(0, menu.firstLine);
+        Assert.Equal(0, menu.FirstLine);
         Assert.Equal(0f, menu.agent.Get(MenuController.kThumb)!.LocalPosition.Y);
 
         Drag(screen, box.Center.X, box.Y + box.Height - 20, box.Y + 20);
-        var moved = menu.firstLine;
-        Assert.InRange(moved, 5, menu.lines.Count - MenuView.kVisibleLines);
+        var moved = menu.FirstLine;
+        Assert.InRange(moved, 5, menu.Lines.Count - MenuView.kVisibleLines);
         var shown = menu.agent.Get<UIText>(MenuController.kContent)!.Text;
-        Assert.StartsWith(menu.lines[moved], shown, StringComparison.Ordinal);
+        Assert.StartsWith(menu.Lines[moved], shown, StringComparison.Ordinal);
 
         for (var i = 0; i < 6; i++)
         {
@@ -122,18 +123,18 @@ public class MenuScreenTests
         }
 
         screen.Host.RunFrames(120);
-        Assert.Equal(menu.lines.Count - MenuView.kVisibleLines, menu.firstLine);
+        Assert.Equal(menu.Lines.Count - MenuView.kVisibleLines, menu.FirstLine);
 
         // The thumb beside the lines has gone down to the track's end.
         var thumb = menu.agent.Get(MenuController.kThumb)!;
         var track = thumb.Parent!.GetComponent<RectTransform>()!.SizeDelta.Y;
         Assert.Equal(track, thumb.LocalPosition.Y + thumb.GetComponent<RectTransform>()!.SizeDelta.Y, 3);
-        Assert.EndsWith(menu.lines[^1], menu.agent.Get<UIText>(MenuController.kContent)!.Text, StringComparison.Ordinal);
+        Assert.EndsWith(menu.Lines[^1], menu.agent.Get<UIText>(MenuController.kContent)!.Text, StringComparison.Ordinal);
 
         // Opened again, the rules start from the top.
         Press(screen, menu, MenuController.kCloseButton);
         Assert.True(screen.Host.RunUntil(() => menu.state == ULifeState.Hided, 120));
-        Assert.Equal(0, OpenMenu(screen).firstLine);
+        Assert.Equal(0, OpenMenu(screen).FirstLine);
     }
 
     [Fact]

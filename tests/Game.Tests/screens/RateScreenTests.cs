@@ -1,3 +1,4 @@
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel.Events;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.UI;
@@ -16,11 +17,8 @@ namespace Tessel.Game.Tests.Screens;
 public class RateScreenTests
 {
     private static ScreenFixture Create(int pLevel, List<string>? pAfter = null) =>
-        ScreenFixture.Create("abcdaa", pRecord: () =>
-        {
-            GamePlayer.Game.level = pLevel;
-            GameStage.Use(r => r with { BetweenLevels = new BetweenLevelsChain(new GuideStep(), new RateStep(), new Last(pAfter ?? [])) });
-        });
+        ScreenFixture.Create("abcdaa", pRecord: () => GamePlayer.Game.level = pLevel,
+            pRoles: r => r with { BetweenLevels = new BetweenLevelsChain(new GuideStep(), new RateStep(), new Last(pAfter ?? [])) });
 
     /// <summary>Stands for what comes after the prompt: it notes each time the chain reaches it.</summary>
     private sealed class Last(List<string> pLog) : IBetweenLevelsStep
@@ -84,20 +82,20 @@ public class RateScreenTests
         using var screen = Create(5);
         var rate = WaitShown(screen);
         var marks = rate.agent.GetList(RateView.kStars)!;
-        Assert.Equal(0, rate.chosen);
+        Assert.Equal(0, rate.Chosen);
         Assert.All(marks, static m => Assert.False(m.ActiveSelf));
 
         TapStar(screen, rate, RateView.kStarBacks, 2);
-        Assert.Equal(3, rate.chosen);
+        Assert.Equal(3, rate.Chosen);
         Assert.Equal([true, true, true, false, false], marks.Select(static m => m.ActiveSelf));
 
         // A marked star takes the press as its empty one does.
         TapStar(screen, rate, RateView.kStars, 0);
-        Assert.Equal(1, rate.chosen);
+        Assert.Equal(1, rate.Chosen);
         Assert.True(rate.agent.Get(RateView.kClose)!.ActiveSelf);
 
         TapStar(screen, rate, RateView.kStarBacks, 4);
-        Assert.Equal(5, rate.chosen);
+        Assert.Equal(5, rate.Chosen);
         Assert.False(rate.agent.Get(RateView.kClose)!.ActiveSelf);
     }
 

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Tessel.Framework.Ads;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.UI;
 using Tessel.Game.Ads;
@@ -38,11 +39,11 @@ public class ResultScreenTests
     {
         using var screen = Pass();
         var success = WaitForSuccess(screen);
-        var coins = success.rewards.Where(static r => r.id == GConst.kCoinId).Sum(static r => r.amount);
+        var coins = success.Rewards.Where(static r => r.id == GConst.kCoinId).Sum(static r => r.amount);
         Assert.True(coins > 0);
         screen.Host.RunFrame();
         Assert.Contains("CLAIM", screen.DrawnTexts());
-        Assert.Contains(GameFormater.FormatCoin(success.rewards[0].amount), screen.DrawnTexts());
+        Assert.Contains(GameFormater.FormatCoin(success.Rewards[0].amount), screen.DrawnTexts());
 
         // A double click, then the hide step run again by a late close.
         var claim = RectTransform.Resolve(success.agent.Get("claimBtn")).Rect.Center;
@@ -70,15 +71,15 @@ public class ResultScreenTests
     {
         using var screen = Pass();
         var video = new ScriptedVideo { Result = pResult, AnswerTwice = pTwice };
-        GameStage.Use(r => r with { RewardVideo = video });
+        screen.Play(r => r with { RewardVideo = video });
         var success = WaitForSuccess(screen);
-        var coins = success.rewards.Where(static r => r.id == GConst.kCoinId).Sum(static r => r.amount);
+        var coins = success.Rewards.Where(static r => r.id == GConst.kCoinId).Sum(static r => r.amount);
 
         screen.TapOn(success, "adBtn");
         Assert.Equal(["end_mul"], video.Shown);
-        var zone = success.rateIndex;
+        var zone = success.RateIndex;
         var rate = new[] { 2, 3, 4, 5, 4, 3, 2 }[zone];
-        Assert.Equal(pMultiplied ? rate : 1, success.multiplier);
+        Assert.Equal(pMultiplied ? rate : 1, success.Multiplier);
         Assert.False(success.agent.Get("adBtn")!.ActiveSelf);
         if (pMultiplied)
         {
@@ -102,17 +103,17 @@ public class ResultScreenTests
     {
         using var screen = Pass();
         TesselApp.Ad.UseFavour();
-        GameStage.Use(static r => r with { RewardVideo = AdManagerRewardVideo.Instance });
+        screen.Play(static r => r with { RewardVideo = AdManagerRewardVideo.Instance });
         Assert.True(screen.Host.RunUntil(static () => TesselApp.Ad.HasVideo(), 600), "the always-filled network never loaded a video");
         var success = WaitForSuccess(screen);
-        var coins = success.rewards.Where(static r => r.id == GConst.kCoinId).Sum(static r => r.amount);
+        var coins = success.Rewards.Where(static r => r.id == GConst.kCoinId).Sum(static r => r.amount);
 
         screen.TapOn(success, "adBtn");
         Assert.True(screen.Host.RunUntil(() => success.state == ULifeState.Hided, 2000), "a watched video did not end the screen");
         screen.RunUntilReady();
 
-        Assert.True(success.multiplier > 1, "the watched video did not multiply the reward");
-        Assert.Equal(coins * success.multiplier, Coins());
+        Assert.True(success.Multiplier > 1, "the watched video did not multiply the reward");
+        Assert.Equal(coins * success.Multiplier, Coins());
     }
 
     [Theory]
@@ -121,7 +122,7 @@ public class ResultScreenTests
     public void No_video_or_no_ad_chances_left_only_says_so(bool pReady, bool pUnderLimit, string pTip)
     {
         using var screen = Pass();
-        GameStage.Use(r => r with { RewardVideo = new ScriptedVideo { Ready = pReady } });
+        screen.Play(r => r with { RewardVideo = new ScriptedVideo { Ready = pReady } });
         if (!pUnderLimit)
         {
             GamePlayer.Game.todayAdCount = GConfigHub.adLimit;
@@ -131,7 +132,7 @@ public class ResultScreenTests
         screen.TapOn(success, "adBtn");
         Assert.True(screen.ShowsTip(pTip), $"the tip \"{pTip}\" never showed");
         Assert.True(success.agent.Get("claimBtn")!.ActiveSelf);
-        Assert.Equal(1, success.multiplier);
+        Assert.Equal(1, success.Multiplier);
     }
 
     [Theory]

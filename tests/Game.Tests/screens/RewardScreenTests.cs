@@ -1,3 +1,4 @@
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.UI;
 using Tessel.Game.Config;
@@ -31,8 +32,8 @@ public sealed class RewardScreenTests
 
         // The move's own interstitial point has passed; what follows is the screen's.
         pScreen.Outlet.Fulls.Remove(GConst.kFullCrack);
-        Assert.Equal(GConst.kCoinId, surprise.reward!.id);
-        Assert.Equal(6, surprise.reward.amount);
+        Assert.Equal(GConst.kCoinId, surprise.Reward!.id);
+        Assert.Equal(6, surprise.Reward.amount);
         return surprise;
     }
 
@@ -62,7 +63,7 @@ public sealed class RewardScreenTests
         screen.TapOn(surprise, pButton);
         Assert.True(screen.Host.RunUntil(() => surprise.state == ULifeState.Hided, 120));
         Assert.Equal(coins, GamePlayer.Asset.GetCoin());
-        Assert.False(surprise.isPaid);
+        Assert.False(surprise.IsPaid);
         Assert.Equal([GConst.kFullClose], screen.Outlet.Fulls);
         Assert.Equal(["ad_open_video_random_coin"], mReports.Events);
 
@@ -80,7 +81,7 @@ public sealed class RewardScreenTests
     {
         using var screen = Start();
         var video = new ScriptedVideo { Result = pResult, AnswerTwice = pTwice };
-        GameStage.Use(r => r with { RewardVideo = video });
+        screen.Play(r => r with { RewardVideo = video });
         var surprise = Surprise(screen);
         var coins = GamePlayer.Asset.GetCoin();
 
@@ -107,7 +108,7 @@ public sealed class RewardScreenTests
     {
         using var screen = Start();
         var video = new ScriptedVideo { Hold = true };
-        GameStage.Use(r => r with { RewardVideo = video });
+        screen.Play(r => r with { RewardVideo = video });
         var surprise = Surprise(screen);
         var coins = GamePlayer.Asset.GetCoin();
 
@@ -118,6 +119,6 @@ public sealed class RewardScreenTests
         screen.Host.RunFrames(3);
 
         Assert.Equal(coins, GamePlayer.Asset.GetCoin());
-        Assert.False(surprise.isPaid);
+        Assert.False(surprise.IsPaid);
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tessel.Framework.Assets.Catalogue;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
-using Tessel.Game.Board;
 using Tessel.Game.Player;
 using Tessel.Game.Roles;
 using Tessel.Game.Runtime;
@@ -19,13 +19,12 @@ namespace Tessel.Game.Tests.Screens;
 /// scoring and skills, and the main screen opened through its entry, run until the board
 /// takes taps. Taps go through the canvas; what the screen drew is read from the recorder.
 /// </summary>
-internal sealed class ScreenFixture : IDisposable
+internal sealed class ScreenFixture : GameStage
 {
-    private readonly GameStage mStage;
-
-    private ScreenFixture(GameStage pStage) => mStage = pStage;
-
-    public HeadlessHost Host => mStage.Host;
+    private ScreenFixture(string? pDrawing, Action<ConfigFixture>? pSetUp, bool pOrganic)
+        : base(pDrawing, pSetUp, pOrganic)
+    {
+    }
 
     /// <summary>The main screen's roles, with its sounds, level ends and offers kept.</summary>
     public ScreenRecorder Outlet { get; } = new();
@@ -40,9 +39,7 @@ internal sealed class ScreenFixture : IDisposable
 
     public MainVController Screen => TesselApp.UI.Find<MainVController>()!;
 
-    public MainVControllerAgent View => Screen.view;
-
-    public BoardGrid Grid => MainVMapHelper.grid!;
+    public MainVControllerAgent View => Screen.View;
 
     /// <summary>
     /// The main screen opened on level 1 (drawn, or random when <paramref name="pDrawing"/> is
@@ -52,14 +49,13 @@ internal sealed class ScreenFixture : IDisposable
     public static ScreenFixture Create(string? pDrawing, Action<ConfigFixture>? pSetUp = null, Action? pRecord = null,
         bool pOrganic = false, int pSeed = 7, bool pResultScreens = false, Func<GameRoles, GameRoles>? pRoles = null)
     {
-        var stage = GameStage.Open(pDrawing, pSetUp, pOrganic);
-        var fixture = new ScreenFixture(stage);
+        var fixture = new ScreenFixture(pDrawing, pSetUp, pOrganic);
         pRecord?.Invoke();
 
         // What the launch does, in its order.
-        GameApp.player = new GamePlayerFacts();
+        GameApp.Player = new GamePlayerFacts();
         fixture.Outlet.ResultScreens = pResultScreens;
-        stage.Play(r =>
+        fixture.Play(r =>
         {
             var roles = fixture.Progress.Roles(fixture.Outlet.Roles(r));
             return pRoles == null ? roles : pRoles(roles);
@@ -67,17 +63,6 @@ internal sealed class ScreenFixture : IDisposable
         MainScreen.Enter(pSeed);
         fixture.RunUntilReady();
         return fixture;
-    }
-
-    public void RunUntilReady() =>
-        Assert.True(Host.RunUntil(static () => GameApp.state == GameState.Ready && MainVMapHelper.grid != null, 3000), $"the board did not settle; state {GameApp.state}");
-
-    /// <summary>The canvas point at the centre of a cell.</summary>
-    public static Vector2 CellPoint(int pRow, int pColumn)
-    {
-        var origin = MainVMapHelper.mapParent!.WorldPosition;
-        var scale = MainVMapHelper.mapParent.WorldScale;
-        return new Vector2(origin.X + ((40 + (80 * pColumn)) * scale.X), origin.Y - ((40 + (80 * pRow)) * scale.Y));
     }
 
     /// <summary>Presses on a cell and lets go.</summary>
@@ -100,10 +85,6 @@ internal sealed class ScreenFixture : IDisposable
 
     /// <summary>Taps skill button <paramref name="pIndex"/>.</summary>
     public void TapSkill(int pIndex) => TapAt(new Vector2(MainVView.SkillX(pIndex), MainVView.kSkillY));
-
-    /// <summary>Runs until the move has ended: taps are taken again, or the level is over.</summary>
-    public void RunUntilSettled() =>
-        Assert.True(Host.RunUntil(static () => GameApp.state is GameState.Ready or GameState.Over, 3000), $"the move did not end; state {GameApp.state}");
 
     /// <summary>Every text the last frame drew.</summary>
     public List<string> DrawnTexts()
@@ -159,29 +140,15 @@ internal sealed class ScreenFixture : IDisposable
 
     public SceneObject Element(string pName) => View.Get(pName) ?? throw new InvalidOperationException($"no element {pName}");
 
-    public bool Logged(string pFragment) => mStage.Config.Logged(pFragment);
-
-    public GameStage Stage => mStage;
-
-    /// <summary>Replaces some of the roles the game now plays with (a video a test scripts, the analytics stand-in ...).</summary>
-    public void Use(Func<GameRoles, GameRoles> pRoles) => mStage.Play(pRoles);
 
     /// <summary>Taps the middle of an element of another screen's view.</summary>
     public void TapOn(Tessel.Framework.UI.UControllerBase pScreen, string pName) =>
         TapAt(Tessel.Platform.UI.RectTransform.Resolve(pScreen.agent.Get(pName)).Rect.Center);
 
-    /// <summary>Waits for the record's writes and reads the file.</summary>
-    public string ReadRecordFile()
+    protected override void TakeDown()
     {
-        Assert.True(mStage.Saver.WaitForWrites(Tessel.Game.Tests.Player.PlayerRun.kWait));
-        return File.ReadAllText(mStage.Saver.savePath + "/" + GamePlayer.kFileName + ".jss");
+        TesselApp.UI.Close<MainVController>();
+        Host.RunFrames(3);
+        Screen?.Board?.Destroy();
     }
-
-    public void Dispose() =>
-        mStage.Close(() =>
-        {
-            TesselApp.UI.Close<MainVController>();
-            Host.RunFrames(3);
-            Screen?.board?.Destroy();
-        });
 }

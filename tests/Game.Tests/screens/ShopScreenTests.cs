@@ -1,3 +1,4 @@
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.UI;
 using Tessel.Game.Config;
@@ -72,7 +73,7 @@ public class ShopScreenTests
         // The main screen's balance and the Hammer's button follow the purchase.
         screen.Host.RunFrame();
         Assert.Equal("20", screen.View.Get<UIText>("coinLabel")!.Text);
-        var button = screen.View.skillButtons[MainVSkillHelper.sSkillData.FindIndex(static s => s.skillId == GConst.kSkillId2)]!;
+        var button = screen.View.SkillButtons[MainVSkillHelper.sSkillData.FindIndex(static s => s.skillId == GConst.kSkillId2)]!;
         Assert.True(button.FindChild("count")!.ActiveSelf);
         Assert.Equal("3", button.FindChild("count")!.FindChild("countLabel")!.GetComponent<UIText>()!.Text);
     }

@@ -1,3 +1,4 @@
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.UI;
 using Tessel.Game.Config;
@@ -34,7 +35,7 @@ public sealed class SkillAdScreenTests
         var video = new ScriptedVideo { Result = pResult, AnswerTwice = pTwice };
         var (screen, offer) = Press(pSkillId);
         using var _ = screen;
-        GameStage.Use(r => r with { RewardVideo = video });
+        screen.Play(r => r with { RewardVideo = video });
         screen.Host.RunFrame();
         Assert.Equal(PopupKit.Wrap($"Watch an ad to get one {pName}.", 24), offer.agent.Get<UIText>("des")!.Text);
         Assert.True(screen.DrewPicture(MainVSkillHelper.GetSkillSprite(pSkillId)));
@@ -44,7 +45,7 @@ public sealed class SkillAdScreenTests
         screen.Host.RunFrames(5);
 
         Assert.Equal(pGiven, GamePlayer.Game.GetSkillCount(pSkillId));
-        var button = screen.View.skillButtons[MainVSkillHelper.GetSkillIndex(pSkillId)]!;
+        var button = screen.View.SkillButtons[MainVSkillHelper.GetSkillIndex(pSkillId)]!;
         Assert.Equal(pGiven > 0, button.FindChild("count")!.ActiveSelf);
         Assert.Equal(pGiven > 0 ? ULifeState.Hided : ULifeState.Showed, offer.state);
         Assert.Equal(pGiven > 0 ? ["ad_open_video_" + pPlace, "ad_success_video_" + pPlace] : ["ad_open_video_" + pPlace], mReports.Events);
@@ -57,7 +58,7 @@ public sealed class SkillAdScreenTests
         var video = new ScriptedVideo { Hold = true };
         var (screen, offer) = Press(GConst.kSkillId2);
         using var _ = screen;
-        GameStage.Use(r => r with { RewardVideo = video });
+        screen.Play(r => r with { RewardVideo = video });
 
         screen.TapOn(offer, "adFreeBtn");
         screen.TapOn(offer, "closeBtn");

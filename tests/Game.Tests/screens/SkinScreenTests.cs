@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.UI;
 using Tessel.Game.Player;
@@ -44,20 +45,20 @@ public sealed class SkinScreenTests
     {
         using var screen = ScreenFixture.Create("abcdaa", pRoles: Reporting);
         var select = OpenFromPuzzleButton<SkinSelectController>(screen);
-        Assert.Equal([1, 1, 1], GamePlayer.Game.selectSkin);
+        Assert.Equal([1, 1, 1], GamePlayer.Game.SelectSkin);
 
         foreach (var card in new[] { 4, 0, 7, 2 })
         {
             TapCard(screen, select, card);
         }
 
-        Assert.Equal([5500, 5100, 5800], select.chosen);
+        Assert.Equal([5500, 5100, 5800], select.Chosen);
         Assert.False(Marked(select, "Frame2")[2]);
 
         // Letting 5100 go makes room; the new pick takes the last place, not the freed one.
         TapCard(screen, select, 0);
         TapCard(screen, select, 2);
-        Assert.Equal([5500, 5800, 5300], select.chosen);
+        Assert.Equal([5500, 5800, 5300], select.Chosen);
         Assert.Equal([false, false, true, false, true, false, false, true, false], Marked(select, "Frame2"));
         Assert.Equal("3/3", select.agent.Get<UIText>("countLabel")!.Text);
 
@@ -65,7 +66,7 @@ public sealed class SkinScreenTests
         Assert.True(screen.Host.RunUntil(static () => TesselApp.UI.Find<SkinShowController>()?.state == ULifeState.Showed, 120));
         Assert.True(screen.Host.RunUntil(() => select.state == ULifeState.Hided, 120));
 
-        Assert.Equal([5500, 5800, 5300], GamePlayer.Game.selectSkin);
+        Assert.Equal([5500, 5800, 5300], GamePlayer.Game.SelectSkin);
         Assert.Contains("\"mSelectSkin\":[5500,5800,5300]", screen.ReadRecordFile(), StringComparison.Ordinal);
         Assert.Equal(["skin_choose_5500", "skin_choose_5800", "skin_choose_5300"], mReports.Events);
 
@@ -96,7 +97,7 @@ public sealed class SkinScreenTests
 
         Assert.True(screen.ShowsTip("Please select 3 games"));
         Assert.Equal(ULifeState.Showed, select.state);
-        Assert.Equal([1, 1, 1], GamePlayer.Game.selectSkin);
+        Assert.Equal([1, 1, 1], GamePlayer.Game.SelectSkin);
         Assert.Empty(mReports.Events);
         Assert.Null(TesselApp.UI.Find<SkinShowController>());
     }
@@ -108,33 +109,33 @@ public sealed class SkinScreenTests
         Assert.True(GamePlayer.Game.SetUserSkin([5100, 5200, 5300]));
         Assert.True(GamePlayer.Game.AddPuzzleCount(5101, 3));
         var show = OpenFromPuzzleButton<SkinShowController>(screen);
-        var items = show.view.items;
+        var items = show.View.Items;
 
         Assert.Equal([true, false, false], Marked(show, "Frame"));
         Assert.Equal([false, true, true], Marked(show, "Frame2"));
         Assert.Equal(["5100", "5200", "5300"], show.agent.GetList("cards")!.Select(static c => c.FindChild("Icon")!.GetComponent<UIImage>()!.Sprite!.Name));
-        Assert.Equal(2, show.view.shownCount);
-        Assert.Equal([true, true, false, false], items.Take(4).Select(static i => i.view.ActiveSelf));
-        Assert.Equal("One", items[0].view.FindChild("des")!.GetComponent<UIText>()!.Text);
-        Assert.Equal("3/4", items[0].view.FindChild("rateLabel")!.GetComponent<UIText>()!.Text);
-        Assert.Equal(0.75f, items[0].view.FindChild("barBack")!.FindChild("bar")!.GetComponent<UIImage>()!.FillAmount);
-        Assert.Equal("0/6", items[1].view.FindChild("rateLabel")!.GetComponent<UIText>()!.Text);
-        Assert.Equal("5101", items[0].view.FindChild("icon")!.GetComponent<UIImage>()!.Sprite!.Name);
+        Assert.Equal(2, show.View.ShownCount);
+        Assert.Equal([true, true, false, false], items.Take(4).Select(static i => i.View.ActiveSelf));
+        Assert.Equal("One", items[0].View.FindChild("des")!.GetComponent<UIText>()!.Text);
+        Assert.Equal("3/4", items[0].View.FindChild("rateLabel")!.GetComponent<UIText>()!.Text);
+        Assert.Equal(0.75f, items[0].View.FindChild("barBack")!.FindChild("bar")!.GetComponent<UIImage>()!.FillAmount);
+        Assert.Equal("0/6", items[1].View.FindChild("rateLabel")!.GetComponent<UIText>()!.Text);
+        Assert.Equal("5101", items[0].View.FindChild("icon")!.GetComponent<UIImage>()!.Sprite!.Name);
         Assert.Equal(412f, show.agent.Get<RectTransform>("content")!.SizeDelta.Y);
 
         TapCard(screen, show, 1);
-        Assert.Equal(1, show.selected);
+        Assert.Equal(1, show.Selected);
         Assert.Equal([false, true, false], Marked(show, "Frame"));
-        Assert.Equal("Three", items[0].view.FindChild("des")!.GetComponent<UIText>()!.Text);
-        Assert.Equal([true, false], items.Take(2).Select(static i => i.view.ActiveSelf));
+        Assert.Equal("Three", items[0].View.FindChild("des")!.GetComponent<UIText>()!.Text);
+        Assert.Equal([true, false], items.Take(2).Select(static i => i.View.ActiveSelf));
 
         // A collection the document has no puzzles for lists nothing.
         TapCard(screen, show, 2);
-        Assert.Equal(0, show.view.shownCount);
-        Assert.DoesNotContain(items, static i => i.view.ActiveSelf);
+        Assert.Equal(0, show.View.ShownCount);
+        Assert.DoesNotContain(items, static i => i.View.ActiveSelf);
 
         TapCard(screen, show, 0);
-        Tap(screen, items[0].view.FindChild("claimBtn")!);
+        Tap(screen, items[0].View.FindChild("claimBtn")!);
         Assert.True(screen.ShowsTip(SkinShowController.kNotEnoughTip));
         Assert.Equal(3, GamePlayer.Game.GetPuzzleCount(5101));
 
@@ -159,24 +160,24 @@ public sealed class SkinScreenTests
         }, pRoles: Reporting);
         Assert.True(GamePlayer.Game.SetUserSkin([5100, 5200, 5300]));
         var show = OpenFromPuzzleButton<SkinShowController>(screen);
-        var view = show.view;
+        var view = show.View;
 
-        Assert.Equal(SkinShowView.kItems, view.shownCount);
+        Assert.Equal(SkinShowView.kItems, view.ShownCount);
         Assert.True(screen.Logged("the list shows the first 10"));
         Assert.Equal(2060f, show.agent.Get<RectTransform>("content")!.SizeDelta.Y);
         Assert.Equal([0, 1, 2, 3], Visible(view));
 
-        view.scroll!.ContentPosition = new Vector2(0f, -SkinShowView.kItemStep * 3);
+        view.Scroll!.ContentPosition = new Vector2(0f, -SkinShowView.kItemStep * 3);
         Assert.Equal([3, 4, 5, 6], Visible(view));
 
         // The list cannot scroll past its last row.
-        view.scroll.ContentPosition = new Vector2(0f, -100000f);
+        view.Scroll.ContentPosition = new Vector2(0f, -100000f);
         Assert.Equal([6, 7, 8, 9], Visible(view));
 
         Tap(screen, show.agent.Get(SkinShowController.kCloseButton)!);
         Assert.True(screen.Host.RunUntil(() => show.state == ULifeState.Hided, 120));
         OpenFromPuzzleButton<SkinShowController>(screen);
-        Assert.Equal(Vector2.Zero, view.scroll.ContentPosition);
+        Assert.Equal(Vector2.Zero, view.Scroll.ContentPosition);
         Assert.Equal([0, 1, 2, 3], Visible(view));
     }
 
@@ -223,9 +224,9 @@ public sealed class SkinScreenTests
         SkinShowController.Open();
         Assert.True(screen.Host.RunUntil(static () => TesselApp.UI.Find<SkinShowController>()?.state == ULifeState.Showed, 120));
         Assert.Equal(2, registry.LoadCount(UIAssetSubType.UIModule, SkinShowController.kName));
-        Assert.Equal(2, TesselApp.UI.Find<SkinShowController>()!.view.shownCount);
+        Assert.Equal(2, TesselApp.UI.Find<SkinShowController>()!.View.ShownCount);
     }
 
     private static int[] Visible(SkinShowControllerAgent pView) =>
-        [.. pView.items.Select(static (item, index) => (item, index)).Where(static p => p.item.view.ActiveSelf).Select(static p => p.index)];
+        [.. pView.Items.Select(static (item, index) => (item, index)).Where(static p => p.item.View.ActiveSelf).Select(static p => p.index)];
 }

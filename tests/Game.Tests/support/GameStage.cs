@@ -1,32 +1,73 @@
-using Tessel.Framework.Kernel;
+using System.Numerics;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel.Events;
 using Tessel.Framework.Persist;
-using Tessel.Framework.UI;
-using Tessel.Game.Player;
+using Tessel.Game.Board;
 using Tessel.Game.Play;
+using Tessel.Game.Player;
 using Tessel.Game.Roles;
 using Tessel.Game.Runtime;
 using Tessel.Game.Screens;
 using Tessel.Game.Tests.Config;
 using Tessel.Game.Tests.Player;
 using Tessel.Platform.Headless;
-using Tessel.Platform.Logging;
+using Tessel.Platform.Testing;
 
 namespace Tessel.Game.Tests.Support;
 
 /// <summary>
-/// The game started as the launch starts it, up to the point where a fixture wires its own
-/// board or screen: the small fixture documents loaded, the clock held still, the kit and a
-/// real player record in a temporary folder. <see cref="Close"/> quits it and puts the
-/// process back as it was.
+/// The game's stage over the headless host: the game started as the launch starts it, up to
+/// the point where a fixture wires its own board or screen (the small fixture documents
+/// loaded, the clock held still, and, unless only a board is played, the views, the kit and
+/// a real player record in the stage's folder), with what every board, play and screen test
+/// asks of a board on it. Disposing it takes the fixture's scene down, waits for the record's
+/// writes, fails the test if anything logged an error, and puts the process back.
 /// </summary>
-internal sealed class GameStage
+internal class GameStage : Stage
 {
-    private GameStage(ConfigFixture pConfig, FakeTime pTime, SaverManager pSaver)
+    /// <summary>How long a test waits for the saves to reach the disk.</summary>
+    public static readonly TimeSpan WaitLimit = TimeSpan.FromSeconds(30);
+
+    private static readonly GameAction<int> sUseSkill = MainVSkillHelper.UseSkill;
+    private readonly bool mRecord;
+    private List<string> mErrors = [];
+    private Action? mTakeDown;
+
+    /// <summary>
+    /// Starts the game with level 1 laid from <paramref name="pDrawing"/> (or the fixture's
+    /// random board when null) and the documents as <paramref name="pSetUp"/> edits them;
+    /// without <paramref name="pRecord"/> no views, kit or player record are started.
+    /// </summary>
+    public GameStage(string? pDrawing, Action<ConfigFixture>? pSetUp, bool pOrganic, bool pRecord = true)
     {
-        Config = pConfig;
-        Time = pTime;
-        Saver = pSaver;
+        mRecord = pRecord;
+        Config = new ConfigFixture(Headless);
+
+        // The kernel starts as the game starts it: scene loaded (the host object), then the launch.
+        TesselApp.OnSceneLoaded();
+        TesselApp.Init();
+        if (pRecord)
+        {
+            // The screens come from the view packages the build made, as in the game.
+            PackagedViews.Install();
+        }
+
+        if (pDrawing != null)
+        {
+            Config.DrawLevelOne(pDrawing);
+        }
+
+        pSetUp?.Invoke(Config);
+        Config.Load();
+        Time = new FakeTime(new DateTimeOffset(2026, 12, 22, 12, 0, 0, TimeSpan.Zero));
+        Saver = TesselApp.Saver;
+        if (pRecord)
+        {
+            TesselKit.Init(1);
+            GamePlayer.Load();
+        }
+
+        TesselApp.isOrganic = pOrganic;
     }
 
     public ConfigFixture Config { get; }
@@ -35,63 +76,54 @@ internal sealed class GameStage
 
     public SaverManager Saver { get; }
 
-    public HeadlessHost Host => Config.Host;
+    public HeadlessHost Host => Headless;
 
-    /// <summary>
-    /// Starts the game with level 1 laid from <paramref name="pDrawing"/> (or the fixture's
-    /// random board when null) and the documents as <paramref name="pSetUp"/> edits them.
-    /// </summary>
-    public static GameStage Open(string? pDrawing, Action<ConfigFixture>? pSetUp, bool pOrganic)
-    {
-        ProcessState.ResetGame();
-        var config = new ConfigFixture();
+    /// <summary>The board's cells as patterns.</summary>
+    public BoardGrid Grid => MainVMapHelper.Grid!;
 
-        // The kernel starts as the game starts it: scene loaded (the host object), then the launch.
-        TesselApp.OnSceneLoaded();
-        TesselApp.Init();
-        // The screens come from the view packages the build made, as in the game.
-        PackagedViews.Install();
-        if (pDrawing != null)
-        {
-            config.DrawLevelOne(pDrawing);
-        }
+    /// <summary>Starts the game as <see cref="GameStage(string?, Action{ConfigFixture}?, bool, bool)"/> does.</summary>
+    public static GameStage Open(string? pDrawing, Action<ConfigFixture>? pSetUp, bool pOrganic) => new(pDrawing, pSetUp, pOrganic);
 
-        pSetUp?.Invoke(config);
-        MainVSkillHelper.Reset();
-        config.Load();
-
-        var time = new FakeTime(new DateTimeOffset(2026, 12, 22, 12, 0, 0, TimeSpan.Zero));
-        var saver = TesselApp.Saver;
-        TesselKit.Init(1);
-        GamePlayer.Load();
-        TesselApp.isOrganic = pOrganic;
-        return new GameStage(config, time, saver);
-    }
-
-    /// <summary>
-    /// Quits the game after <paramref name="pTakeDown"/> has removed what the fixture built,
-    /// waiting for the record's writes, and fails the test if anything logged an error.
-    /// </summary>
+    /// <summary>Quits the game after <paramref name="pTakeDown"/> has removed what the test built.</summary>
     public void Close(Action pTakeDown)
     {
-        // A failed routine or timer is only logged: make it fail the test that caused it.
-        var errors = Host.Log.Lines.Where(static l => l.Level == EngineLogLevel.Error).Select(static l => l.Text).ToList();
-        pTakeDown();
-        TesselApp.Event.Remove(Tessel.Game.Config.GEventId.kUseSkill, sUseSkill);
-        MainVSkillHelper.Reset();
-        GameApp.state = GameState.Ready;
-        TesselApp.isOrganic = false;
-        Assert.True(Saver.WaitForWrites(PlayerRun.kWait));
-        Host.Loop.Shutdown();
-        ModuleEntry.OnEvent(ModuleState.Dispose);
-        WindowLoadHelper.SetAssetSource(new UITemplateRegistry());
-        ProcessState.ResetGame();
-        Time.Dispose();
-        Config.Dispose();
-        Assert.Empty(errors);
+        mTakeDown = pTakeDown;
+        Dispose();
     }
 
-    private static readonly GameAction<int> sUseSkill = MainVSkillHelper.UseSkill;
+    /// <summary>Runs until the board takes taps.</summary>
+    public void RunUntilReady() =>
+        RunUntil(static () => GameApp.state == GameState.Ready && MainVMapHelper.Grid != null, $"the board to settle (state {GameApp.state})", 3000);
+
+    /// <summary>Runs until the move has ended: taps are taken again, or the level is over.</summary>
+    public void RunUntilSettled() =>
+        RunUntil(static () => GameApp.state is GameState.Ready or GameState.Over, $"the move to end (state {GameApp.state})", 3000);
+
+    /// <summary>The canvas point at the centre of a cell.</summary>
+    public static Vector2 CellPoint(int pRow, int pColumn) => MainVMapHelper.CellCentre(pRow, pColumn)!.Value;
+
+    public MapItem? PieceAt(int pRow, int pColumn) => MainVMapHelper.ItemAtCell((pRow * Grid.Columns) + pColumn);
+
+    /// <summary>The board the pieces show, drawn as text: each remaining piece at its own row and column.</summary>
+    public string ViewDrawing()
+    {
+        var view = new BoardGrid(Grid.Rows, Grid.Columns);
+        foreach (var item in MainVMapHelper.sCurItemsInMapList)
+        {
+            view[item.row, item.column] = item.chessId;
+        }
+
+        return view.ToString();
+    }
+
+    public bool Logged(string pFragment) => Config.Logged(pFragment);
+
+    /// <summary>The record as written on disk now.</summary>
+    public string ReadRecordFile()
+    {
+        Assert.True(Saver.WaitForWrites(WaitLimit));
+        return File.ReadAllText(Saver.savePath + "/" + GamePlayer.kFileName + ".jss");
+    }
 
     /// <summary>
     /// Installs the roles a fixture plays the game with, over the documents' carrier: the
@@ -104,4 +136,25 @@ internal sealed class GameStage
 
     /// <summary>Answers skill presses as the main screen does, for a board played without it.</summary>
     public static void AnswerSkillPresses() => TesselApp.Event.Add(Tessel.Game.Config.GEventId.kUseSkill, sUseSkill);
+
+    /// <summary>What the fixture built, taken down while the engine still runs.</summary>
+    protected virtual void TakeDown() => mTakeDown?.Invoke();
+
+    protected sealed override void OnDispose()
+    {
+        // A failed routine or timer is only logged: make it fail the test that caused it.
+        mErrors = Errors();
+        TakeDown();
+        if (mRecord)
+        {
+            Assert.True(Saver.WaitForWrites(WaitLimit));
+        }
+    }
+
+    protected sealed override void AfterDispose()
+    {
+        Time.Dispose();
+        Config.Dispose();
+        Assert.Empty(mErrors);
+    }
 }

@@ -8,9 +8,9 @@ internal static class LargestGroup
     /// <summary>Fills <paramref name="pBest"/> with the largest group's cells (empty when none), using <paramref name="pScratch"/> for each search.</summary>
     public static void Find(BoardGrid pGrid, List<int> pBest, List<int> pScratch)
     {
-        var columns = pGrid.columns;
+        var columns = pGrid.Columns;
         pBest.Clear();
-        for (var cell = 0; cell < pGrid.rows * columns; cell++)
+        for (var cell = 0; cell < pGrid.Rows * columns; cell++)
         {
             if (pGrid.FindLinked(cell / columns, cell % columns, pScratch) > pBest.Count)
             {

@@ -1,5 +1,6 @@
 using Tessel.Framework.Assets.Catalogue;
 using Tessel.Framework.Assets.Loading;
+using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.UI.Views;
 using Tessel.Framework.UI;
@@ -136,7 +137,7 @@ public sealed class ViewFileTests
 
             Assert.NotNull(screen.viewObject);
             Assert.Equal(LoadingView.kTemplate, screen.viewObject.Name);
-            Assert.InRange(screen.progress, 0.4f, 0.6f);
+            Assert.InRange(screen.Progress, 0.4f, 0.6f);
             Assert.Equal("bar_fill", screen.agent.Get<UIImage>("bar")!.Sprite!.Name);
             Assert.NotNull(screen.agent.Get<UIImage>("bar")!.Sprite!.Texture);
         }

@@ -1,12 +1,15 @@
 using System.Globalization;
 using System.Text;
+using Tessel.Framework.Hub;
+using Tessel.Framework.Kernel.Modules;
 using Tessel.Framework.Kernel;
-using Tessel.Framework.UI;
 using Tessel.Framework.UI.Views;
+using Tessel.Framework.UI;
 using Tessel.Game.Screens;
 using Tessel.Game.Tests.Support;
 using Tessel.Platform.Headless;
 using Tessel.Platform.Scene;
+using Tessel.Platform.Statics;
 using Tessel.Platform.UI;
 
 namespace Tessel.Game.Tests.Views;
@@ -20,7 +23,7 @@ internal sealed class ViewStage : IDisposable
 {
     public ViewStage()
     {
-        ProcessState.ResetGame();
+        ProcessReset.ResetAll();
         Host = new HeadlessHost();
         TesselApp.OnSceneLoaded();
         TesselApp.Init();
@@ -124,6 +127,6 @@ internal sealed class ViewStage : IDisposable
         Host.Loop.Shutdown();
         ModuleEntry.OnEvent(ModuleState.Dispose);
         Host.Dispose();
-        ProcessState.ResetGame();
+        ProcessReset.ResetAll();
     }
 }

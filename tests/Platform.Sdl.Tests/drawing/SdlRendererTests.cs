@@ -103,6 +103,38 @@ public sealed unsafe class SdlRendererTests : IDisposable
     }
 
     [Fact]
+    public void ATurnedImageCoversItsTurnedSquareAndLeavesTheCornersOfItsBox()
+    {
+        var image = Solid("turned", 32, new Color(20, 220, 40));
+
+        mCanvas.DrawTexture(image, new RectF(16, 16, 32, 32), Color.White, 45f);
+        mCanvas.DrawTexture(image, new RectF(16, 16, 32, 32), new Color(255, 255, 255, 0), 45f); // faded out: paints nothing
+        EndFrame();
+
+        Assert.Equal((20, 220, 40), Pixel(32, 32));
+        Assert.Equal((20, 220, 40), Pixel(32, 12)); // a turned corner reaches above the box
+        Assert.Equal((0, 0, 0), Pixel(18, 18)); // the box's own corner is left bare
+    }
+
+    [Fact]
+    public void ALayerWorkedOutAheadPaintsThePixelsTheRendererBlends()
+    {
+        var unders = new[] { new Color(0x23, 0x2F, 0x47), new Color(255, 255, 255), new Color(0, 0, 0), new Color(13, 200, 97) };
+        var overs = new[] { new Color(0, 0, 0, 128), new Color(255, 255, 255, 77), new Color(200, 10, 150, 1), new Color(90, 90, 255, 254) };
+        foreach (var under in unders)
+        {
+            foreach (var over in overs)
+            {
+                mCanvas.FillRect(0, 0, 4, 4, under);
+                mCanvas.FillRect(0, 0, 4, 4, over);
+                EndFrame();
+                var expected = over.Over(under);
+                Assert.Equal((expected.R, expected.G, expected.B), Pixel(1, 1));
+            }
+        }
+    }
+
+    [Fact]
     public void ImagesNobodyHoldsAreGivenBackAfterACollection()
     {
         var kept = Solid("kept", 4, Color.White);

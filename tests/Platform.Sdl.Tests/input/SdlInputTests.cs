@@ -7,7 +7,7 @@ using Tessel.Platform.Sdl.Input;
 namespace Tessel.Platform.Sdl.Tests.Input;
 
 /// <summary>SDL's events as the game receives them: in canvas coordinates, every one, in order.</summary>
-public sealed class SdlInputTests
+public sealed unsafe class SdlInputTests : IDisposable
 {
     // A window of 360 x 640 points shown at twice the pixels: the canvas at 1.0 scale.
     private const int kPointsWide = 360;
@@ -15,6 +15,7 @@ public sealed class SdlInputTests
 
     private readonly InputQueue mQueue = new();
     private readonly SdlInput mInput;
+    private readonly List<IntPtr> mTexts = [];
 
     public SdlInputTests()
     {
@@ -99,7 +100,121 @@ public sealed class SdlInputTests
         Assert.Equal(InputEvent.ForKey(InputEventKind.KeyDown, pKey), mQueue.Events[0]);
     }
 
+    [Fact]
+    public void Without_a_text_field_typed_text_is_nobodys_and_the_paste_keys_are_keys()
+    {
+        var clipboard = new WatchedClipboard("secret");
+        var input = new SdlInput(mQueue, clipboard);
+
+        Assert.True(input.Handle(Text("a")));
+        Assert.True(input.Handle(KeyDown(SDL_Keycode.SDLK_V, SDL_Keymod.SDL_KMOD_CTRL)));
+        mQueue.BeginFrame();
+
+        Assert.Equal([InputEvent.ForKey(InputEventKind.KeyDown, Key.Other)], mQueue.Events.ToArray());
+        Assert.False(clipboard.read, "the clipboard was read with no text field to paste into");
+    }
+
+    public static TheoryData<SDL_Keycode, SDL_Keymod, Key?> TextKeys => new()
+    {
+        // key, modifiers, editing key queued (none: nothing)
+        { SDL_Keycode.SDLK_BACKSPACE, SDL_Keymod.SDL_KMOD_NONE, Key.Backspace },
+        { SDL_Keycode.SDLK_DELETE, SDL_Keymod.SDL_KMOD_NONE, Key.Delete },
+        { SDL_Keycode.SDLK_LEFT, SDL_Keymod.SDL_KMOD_NONE, Key.Left },
+        { SDL_Keycode.SDLK_RIGHT, SDL_Keymod.SDL_KMOD_NONE, Key.Right },
+        { SDL_Keycode.SDLK_HOME, SDL_Keymod.SDL_KMOD_NONE, Key.Home },
+        { SDL_Keycode.SDLK_END, SDL_Keymod.SDL_KMOD_NONE, Key.End },
+        { SDL_Keycode.SDLK_RETURN, SDL_Keymod.SDL_KMOD_NONE, Key.Enter },
+        { SDL_Keycode.SDLK_ESCAPE, SDL_Keymod.SDL_KMOD_NONE, Key.Escape },
+        { SDL_Keycode.SDLK_SPACE, SDL_Keymod.SDL_KMOD_NONE, null },
+        { SDL_Keycode.SDLK_UP, SDL_Keymod.SDL_KMOD_NONE, null },
+        { SDL_Keycode.SDLK_A, SDL_Keymod.SDL_KMOD_NONE, null },
+        { SDL_Keycode.SDLK_V, SDL_Keymod.SDL_KMOD_NONE, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(TextKeys))]
+    public void While_a_text_field_takes_the_keys_they_arrive_as_editing_keys_and_no_key_events(SDL_Keycode pKey, SDL_Keymod pModifiers, Key? pEdit)
+    {
+        mInput.FollowTextEntry(null, true);
+
+        Handle(KeyDown(pKey, pModifiers));
+        var up = KeyDown(pKey, pModifiers);
+        up.key.type = SDL_EventType.SDL_EVENT_KEY_UP;
+        up.key.down = false;
+        Handle(up);
+        mQueue.BeginFrame();
+
+        Assert.Equal(pEdit is { } edit ? [InputEvent.ForTextEdit(edit)] : [], mQueue.Events.ToArray());
+    }
+
+    [Theory]
+    [InlineData(SDL_Keycode.SDLK_V, SDL_Keymod.SDL_KMOD_LCTRL)]
+    [InlineData(SDL_Keycode.SDLK_INSERT, SDL_Keymod.SDL_KMOD_RSHIFT)]
+    public void The_paste_keys_type_the_clipboards_text_while_a_text_field_takes_the_keys(SDL_Keycode pKey, SDL_Keymod pModifiers)
+    {
+        var input = new SdlInput(mQueue, new WatchedClipboard("from the clipboard"));
+        input.FollowTextEntry(null, true);
+
+        Assert.True(input.Handle(KeyDown(pKey, pModifiers)));
+        mQueue.BeginFrame();
+
+        Assert.Equal(InputEvent.ForText("from the clipboard"), mQueue.Events.ToArray());
+    }
+
+    [Fact]
+    public void Typed_text_arrives_whole_in_order_and_stops_with_text_entry()
+    {
+        mInput.FollowTextEntry(null, true);
+        Handle(Text("hé"));
+        Handle(Text("😀"));
+        Handle(Text(new string('x', InputEvent.kMaxTextLength + 4)));
+        mInput.FollowTextEntry(null, false);
+        Handle(Text("late"));
+        mQueue.BeginFrame();
+
+        Assert.Equal("hé😀" + new string('x', InputEvent.kMaxTextLength + 4), string.Concat(mQueue.Events.ToArray().Select(static e => e.Text)));
+        Assert.All(mQueue.Events.ToArray(), static e => Assert.Equal(InputEventKind.TextInput, e.Kind));
+    }
+
+    public void Dispose() => mTexts.ForEach(System.Runtime.InteropServices.Marshal.FreeCoTaskMem);
+
     private void Handle(SDL_Event pEvent) => Assert.True(mInput.Handle(pEvent));
+
+    private static SDL_Event KeyDown(SDL_Keycode pKey, SDL_Keymod pModifiers)
+    {
+        var sdlEvent = new SDL_Event();
+        sdlEvent.key.type = SDL_EventType.SDL_EVENT_KEY_DOWN;
+        sdlEvent.key.key = pKey;
+        sdlEvent.key.mod = pModifiers;
+        sdlEvent.key.down = true;
+        return sdlEvent;
+    }
+
+    // The text stays in unmanaged memory for the test's life, as SDL keeps an event's text until the next poll.
+    private SDL_Event Text(string pText)
+    {
+        var text = System.Runtime.InteropServices.Marshal.StringToCoTaskMemUTF8(pText);
+        mTexts.Add(text);
+        var sdlEvent = new SDL_Event();
+        sdlEvent.text.type = SDL_EventType.SDL_EVENT_TEXT_INPUT;
+        sdlEvent.text.text = (byte*)text;
+        return sdlEvent;
+    }
+
+    private sealed class WatchedClipboard(string pText) : IClipboard
+    {
+        public bool read;
+
+        public string GetText()
+        {
+            read = true;
+            return pText;
+        }
+
+        public void SetText(string pValue)
+        {
+        }
+    }
 
     private static SDL_Event Button(SDL_EventType pType, float pX, float pY)
     {

@@ -1,3 +1,4 @@
+using Tessel.Platform.Drawing;
 using Tessel.Platform.Headless;
 using Tessel.Platform.Logging;
 

@@ -20,6 +20,7 @@ public sealed class ReplayTapeTests
             (0.0166, false, [InputEvent.Pointer(InputEventKind.PointerDown, new Vector2(10.25f, 20.5f), 0.01), InputEvent.Pointer(InputEventKind.PointerUp, new Vector2(10.25f, 20.5f), 0.012)]),
             (0.0333333333333, true, []),
             (0.05, false, [InputEvent.ForKey(InputEventKind.KeyDown, Key.Escape, 0.04)]),
+            (0.0666, false, [.. InputEvent.ForText("a b\nc é 😀 end ", 0.06), InputEvent.ForTextEdit(Key.Backspace, 0.061), .. InputEvent.ForText(new string('x', 300), 0.062)]),
         };
 
         var text = new StringWriter();
@@ -64,6 +65,11 @@ public sealed class ReplayTapeTests
     [InlineData("tessel-replay 1\ngame 7\nframe 0 NaN 0\nend 1", "not a number")]
     [InlineData("tessel-replay 1\ngame 7\nfile Li4vZXNjYXBl AA==\nend 0", "inside the data folder")]
     [InlineData("tessel-replay 1\nend 0", "game version")]
+    [InlineData("tessel-replay 1\ngame 7\nframe 0 0.1 0\nevent TextInput 0 0 None 0\nend 1", "text event that cannot be read")]
+    [InlineData("tessel-replay 1\ngame 7\nframe 0 0.1 0\nevent KeyDown 0 0 Space 0 IA==\nend 1", "text event that cannot be read")]
+    [InlineData("tessel-replay 1\ngame 7\nframe 0 0.1 0\nevent TextInput 0 0 None 0 not*base64\nend 1", "text event that cannot be read")]
+    [InlineData("tessel-replay 1\ngame 7\nframe 0 0.1 0\nevent TextInput 0 0 None 0 /w==\nend 1", "text event that cannot be read")]
+    [InlineData("tessel-replay 1\ngame 7\nframe 0 0.1 0\nevent TextInput 0 0 None 0 \nend 1", "text event that cannot be read")]
     public void A_file_that_is_not_a_whole_replay_of_this_build_is_refused_with_the_reason(string pText, string pReason)
     {
         var refusal = Assert.Throws<ReplayFormatException>(() => ReplayTape.Parse(pText.Split('\n'), kGame));
@@ -124,6 +130,16 @@ public sealed class ReplayTapeTests
         var refusal = Assert.Throws<ReplayFormatException>(() => ReplayTape.Load(path, kGame));
         Assert.Contains(pRefusal, refusal.Message, StringComparison.Ordinal);
         Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 4 * 1024 * 1024);
+    }
+
+    [Fact]
+    public void A_text_event_longer_than_one_events_worth_is_refused()
+    {
+        var text = Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes(new string('x', InputEvent.kMaxTextLength + 1)));
+
+        var refusal = Assert.Throws<ReplayFormatException>(() => ReplayTape.Parse(["tessel-replay 1", "game 7", "frame 0 0.1 0", "event TextInput 0 0 None 0 " + text, "end 1"], kGame));
+
+        Assert.Contains("text event that cannot be read", refusal.Message, StringComparison.Ordinal);
     }
 
     private static string[] Lines(StringWriter pText) => pText.ToString().Split('\n');

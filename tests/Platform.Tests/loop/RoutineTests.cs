@@ -2,6 +2,7 @@ using System.Collections;
 using Tessel.Platform.Headless;
 using Tessel.Platform.Logging;
 using Tessel.Platform.Loop;
+using Tessel.Platform.Scene;
 using Tessel.Platform.Tests.Support;
 
 namespace Tessel.Platform.Tests.Loop;

@@ -1,5 +1,6 @@
 using Tessel.Platform.Headless;
 using Tessel.Platform.Logging;
+using Tessel.Platform.Loop;
 using Tessel.Platform.Storage;
 using Tessel.Platform.Tests.Support;
 

@@ -1,3 +1,4 @@
+using Tessel.Platform.Loop;
 using Tessel.Platform.Statics;
 using Tessel.Platform;
 

@@ -33,7 +33,7 @@ public sealed class MaxRuntime(IMediationSdk pSdk) : AdRuntimeBase
             mIsInit = true;
             Subscribe();
             mUserIdListened = true;
-            TesselApp.Event.Add(EventId.kReceivedUserId, PassUserId);
+            ModuleEntry.Get<EventManager>().Add(EventId.kReceivedUserId, PassUserId);
         }
 
         pSdk.SetSdkKey(mAppKey);
@@ -43,7 +43,7 @@ public sealed class MaxRuntime(IMediationSdk pSdk) : AdRuntimeBase
 
     private void PassUserId()
     {
-        var userId = TesselApp.userId;
+        var userId = AppFlags.UserId;
         if (string.IsNullOrEmpty(userId))
         {
             return;
@@ -53,7 +53,7 @@ public sealed class MaxRuntime(IMediationSdk pSdk) : AdRuntimeBase
         if (mUserIdListened)
         {
             mUserIdListened = false;
-            TesselApp.Event.Remove(EventId.kReceivedUserId, PassUserId);
+            ModuleEntry.Get<EventManager>().Remove(EventId.kReceivedUserId, PassUserId);
         }
     }
 

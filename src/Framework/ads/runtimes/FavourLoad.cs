@@ -9,7 +9,7 @@ internal static class FavourLoad
     {
         var runtime = pInst.mRuntime;
         var unitId = pInst.id;
-        TesselApp.Timer.WaitGameSecond(kLoadSeconds, () => runtime.OnAdLoadSuccess(unitId));
+        ModuleEntry.Get<TimerManager>().WaitGameSecond(kLoadSeconds, () => runtime.OnAdLoadSuccess(unitId));
     }
 
     public static void Show(AdInst pInst)

@@ -15,7 +15,7 @@ internal static class AdFetch
 
     public static void Bytes(string pAddress, double pTimeoutSeconds, long pMaxBytes, GameAction<byte[]?> pDone)
     {
-        var threads = TesselApp.Thread;
+        var threads = ModuleEntry.Get<ThreadManager>();
         if (!Uri.TryCreate(pAddress, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https" or "file"))
         {
             TLogger.Ad("fallback video: the address '" + LoggedUrl.Of(pAddress) + "' is not an http, https or file address; not fetched");

@@ -29,7 +29,7 @@ public sealed class AssetDisposeTask : TaskBase
             return;
         }
 
-        mTimer = ModuleHub.Timer.Add(TimerType.GameFrame, kDelayFrames, 1, Fire, 1f);
+        mTimer = ModuleEntry.Get<TimerManager>().Add(TimerType.GameFrame, kDelayFrames, 1, Fire, 1f);
     }
 
     public override void TaskOnCancel() => Forget();
@@ -83,7 +83,7 @@ public sealed class AssetDisposeTask : TaskBase
         // A cancelled disposal must never close the package later.
         if (mTimer is TimerOperation timer)
         {
-            ModuleHub.Timer.Remove(timer);
+            ModuleEntry.Get<TimerManager>().Remove(timer);
         }
 
         mTimer = null;

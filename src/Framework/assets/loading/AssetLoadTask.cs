@@ -1,6 +1,7 @@
 using Tessel.Framework.Assets.Catalogue;
 using Tessel.Framework.Kernel.Tasks;
 using Tessel.Platform.Assets;
+using Tessel.Platform;
 
 namespace Tessel.Framework.Assets.Loading;
 
@@ -99,7 +100,7 @@ public sealed class AssetLoadTask : TaskBase
         mWaitingForPatch = false;
     }
 
-    private void Open(string pPath) => mOpening = AssetPackage.OpenAsync(pPath, AssetPackageFormat.kPrefixLength);
+    private void Open(string pPath) => mOpening = AssetPackage.OpenAsync(pPath, AssetPackageFormat.kPrefixLength, Engine.Workers);
 
     private void OnOpened(PackageOpenOperation pOpening)
     {
@@ -167,7 +168,7 @@ public sealed class AssetLoadTask : TaskBase
 
                     asset.loadStatus = LoadStatus.LoadingAllAsset;
                     mLoadingRequest = request;
-                    mLoading = asset.packageHandle!.LoadAllAssetsAsync();
+                    mLoading = asset.packageHandle!.LoadAllAssetsAsync(Engine.Workers);
                     return;
                 default:
                     if (asset.TryGetLoaded(request.assetName, out _))
@@ -192,7 +193,7 @@ public sealed class AssetLoadTask : TaskBase
                     }
 
                     mLoadingRequest = request;
-                    mLoading = asset.packageHandle!.LoadAssetAsync(request.assetName);
+                    mLoading = asset.packageHandle!.LoadAssetAsync(request.assetName, Engine.Workers);
                     return;
             }
         }

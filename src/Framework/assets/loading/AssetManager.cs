@@ -11,7 +11,7 @@ namespace Tessel.Framework.Assets.Loading;
 /// shipped ones, and closes a package a few frames after its last user let go. The work is
 /// done by load and dispose jobs of the task manager. Main thread only.
 /// </summary>
-public sealed class AssetManager : GameModule
+public sealed class AssetManager : GameModule, IPackageSetAside
 {
     /// <summary>The asset name that only opens a package.</summary>
     public const string kBundleName = "LoadBundle";
@@ -36,7 +36,7 @@ public sealed class AssetManager : GameModule
 
     internal UpdaterManager? updater => ModuleEntry.FindModule<UpdaterManager>();
 
-    internal PatchManager patches => ModuleHub.Patch;
+    internal PatchManager patches => ModuleEntry.Get<PatchManager>();
 
     public override void OnEvent(ModuleState pState)
     {
@@ -46,11 +46,11 @@ public sealed class AssetManager : GameModule
             RescanPatches();
             mManifest = null;
             LoadManifest();
-            ModuleHub.Event.Add(EventId.kUpdateOver, mOnUpdateOver);
+            ModuleEntry.Get<EventManager>().Add(EventId.kUpdateOver, mOnUpdateOver);
         }
         else if (pState == ModuleState.Dispose)
         {
-            ModuleHub.Event.Remove(EventId.kUpdateOver, mOnUpdateOver);
+            ModuleEntry.Get<EventManager>().Remove(EventId.kUpdateOver, mOnUpdateOver);
             mManifest = null;
             mPatchMap.Clear();
             foreach (var asset in mAllAsset.Values)
@@ -94,7 +94,7 @@ public sealed class AssetManager : GameModule
         // Asked for again while its disposal waits: the package stays open.
         if (asset.currentTask is AssetDisposeTask pending)
         {
-            ModuleHub.Task.Cancel(pending);
+            ModuleEntry.Get<TaskManager>().Cancel(pending);
             asset.currentTask = null;
         }
 
@@ -151,7 +151,7 @@ public sealed class AssetManager : GameModule
         asset.moduleName = pModule;
         if (asset.currentTask is AssetDisposeTask pending)
         {
-            ModuleHub.Task.Cancel(pending);
+            ModuleEntry.Get<TaskManager>().Cancel(pending);
             asset.currentTask = null;
         }
 
@@ -255,7 +255,7 @@ public sealed class AssetManager : GameModule
         }
 
         TLogger.Error("T_ASSET=the downloaded package " + pFileName + " cannot be read (" + pWhy + "); it is set aside, the shipped copy serves and the update fetches it again");
-        ModuleHub.Updater.ForgetInstalled(pFileName);
+        ModuleEntry.Get<UpdaterManager>().ForgetInstalled(pFileName);
     }
 
     private static bool TryLoadAllNow(AssetObject pAsset, AssetSubType pSubType, string pModule, out string? pError)
@@ -392,7 +392,7 @@ public sealed class AssetManager : GameModule
         pAsset.abReferenceCount++;
         if (pAsset.currentTask is AssetDisposeTask pending)
         {
-            ModuleHub.Task.Cancel(pending);
+            ModuleEntry.Get<TaskManager>().Cancel(pending);
             pAsset.currentTask = null;
         }
     }
@@ -429,7 +429,7 @@ public sealed class AssetManager : GameModule
             return;
         }
 
-        var task = ModuleHub.Task.Create<AssetDisposeTask>();
+        var task = ModuleEntry.Get<TaskManager>().Create<AssetDisposeTask>();
         task.mAssetObj = pAsset;
         task.mManager = this;
         task.mDisposeType = pType;
@@ -479,7 +479,7 @@ public sealed class AssetManager : GameModule
 
     private AssetLoadTask CreateLoadTask(AssetObject pAsset)
     {
-        var task = ModuleHub.Task.Create<AssetLoadTask>();
+        var task = ModuleEntry.Get<TaskManager>().Create<AssetLoadTask>();
         task.mAssetObj = pAsset;
         task.mManager = this;
         pAsset.currentTask = task;

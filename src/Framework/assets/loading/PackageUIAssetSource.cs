@@ -36,7 +36,7 @@ public sealed class PackageUIAssetSource(Func<string, UISprite?>? pViewSprite = 
             // disk does, so a screen opens on the same frame in every run and recorded input replays exactly.
             UINextFrame.Run(() =>
             {
-                var answer = Answer(pSubType, pModule, ModuleHub.Asset.LoadAllAssetsNow(AssetSubType.UIModule, pModule), null);
+                var answer = Answer(pSubType, pModule, ModuleEntry.Get<AssetManager>().LoadAllAssetsNow(AssetSubType.UIModule, pModule), null);
                 if (pFallback != null && !HasView(answer) && pFallback.Templates().Any(t => t.module == pModule))
                 {
                     TLogger.Error("T_ASSET=the screen module '" + pModule + "' has no readable view in its package; the view built in code serves");
@@ -49,11 +49,11 @@ public sealed class PackageUIAssetSource(Func<string, UISprite?>? pViewSprite = 
             return;
         }
 
-        ModuleHub.Asset.LoadAllAssets(Kind(pSubType), pModule, r => pCallback(Answer(pSubType, pModule, r, null)));
+        ModuleEntry.Get<AssetManager>().LoadAllAssets(Kind(pSubType), pModule, r => pCallback(Answer(pSubType, pModule, r, null)));
     }
 
     public void LoadOne(UIAssetSubType pSubType, string pModule, string pName, GameAction<UIAssetResponse> pCallback) =>
-        ModuleHub.Asset.LoadAsset(Kind(pSubType), pModule, pName, r => pCallback(Answer(pSubType, pModule, r, pName)));
+        ModuleEntry.Get<AssetManager>().LoadAsset(Kind(pSubType), pModule, pName, r => pCallback(Answer(pSubType, pModule, r, pName)));
 
     public void ReleaseResponse(UIAssetResponse pResponse)
     {
@@ -71,10 +71,10 @@ public sealed class PackageUIAssetSource(Func<string, UISprite?>? pViewSprite = 
             }
         }
 
-        ModuleHub.Asset.DelBundle(Kind(pSubType), pModule);
+        ModuleEntry.Get<AssetManager>().DelBundle(Kind(pSubType), pModule);
     }
 
-    public void UnlinkPackage(string pPackageName) => ModuleHub.Asset.UnloadLink(pPackageName);
+    public void UnlinkPackage(string pPackageName) => ModuleEntry.Get<AssetManager>().UnloadLink(pPackageName);
 
     public IReadOnlyList<UIAsset>? FindLoaded(UIAssetSubType pSubType, string pModule) => mLoaded.GetValueOrDefault((pSubType, pModule));
 

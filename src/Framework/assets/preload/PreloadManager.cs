@@ -1,4 +1,5 @@
 using Tessel.Framework.Assets.Catalogue;
+using Tessel.Framework.Assets.Loading;
 using Tessel.Framework.UI;
 
 namespace Tessel.Framework.Assets.Preload;
@@ -50,12 +51,12 @@ public sealed class PreloadManager : GameModule
     public PreloadManager AddUI<T>()
         where T : UControllerBase, new()
     {
-        var controller = ModuleHub.UI.Get<T>();
+        var controller = ModuleEntry.Get<UIManager>().Get<T>();
         var entry = ReferencePool.Get<PreloadData>();
         entry.type = AssetSubType.UIModule;
         entry.name = controller.uiName;
         entry.shareObj = controller;
-        entry.preload = static () => ModuleHub.UI.PreLoad<T>();
+        entry.preload = static () => ModuleEntry.Get<UIManager>().PreLoad<T>();
         mLoadingPool.Add(entry);
         return this;
     }
@@ -99,7 +100,7 @@ public sealed class PreloadManager : GameModule
             case AssetSubType.MusicUI:
             case AssetSubType.MusicEffct:
                 // The sound module keeps what it loads through the asset module; loading the package is the preload.
-                ModuleHub.Asset.LoadAllAssets(pEntry.type, pEntry.name, _ => Arrived());
+                ModuleEntry.Get<AssetManager>().LoadAllAssets(pEntry.type, pEntry.name, _ => Arrived());
                 break;
             case AssetSubType.UIModule:
                 if (pEntry.preload != null)
@@ -108,18 +109,18 @@ public sealed class PreloadManager : GameModule
                 }
                 else
                 {
-                    ModuleHub.Asset.LoadAllAssets(pEntry.type, pEntry.name, _ => Arrived());
+                    ModuleEntry.Get<AssetManager>().LoadAllAssets(pEntry.type, pEntry.name, _ => Arrived());
                 }
 
                 break;
             case AssetSubType.UISprite:
-                ModuleHub.UI.LoadCommonAllSpriteAsync(pEntry.name, Arrived);
+                ModuleEntry.Get<UIManager>().LoadCommonAllSpriteAsync(pEntry.name, Arrived);
                 break;
             case AssetSubType.UITexture:
-                ModuleHub.UI.LoadCommonTextureAsync(pEntry.name, _ => Arrived());
+                ModuleEntry.Get<UIManager>().LoadCommonTextureAsync(pEntry.name, _ => Arrived());
                 break;
             case AssetSubType.Map:
-                ModuleHub.Scene.LoadMapAsync(pEntry.name, Arrived);
+                ModuleEntry.Get<SceneManager>().LoadMapAsync(pEntry.name, Arrived);
                 break;
             default:
                 TLogger.Asset("preload of " + pEntry.type + " '" + pEntry.name + "' is not a kind the preload loads; it is not counted");

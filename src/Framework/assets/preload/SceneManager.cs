@@ -1,5 +1,7 @@
 using Tessel.Framework.Assets.Catalogue;
+using Tessel.Framework.Assets.Loading;
 using Tessel.Platform.Scene;
+using Tessel.Platform;
 
 namespace Tessel.Framework.Assets.Preload;
 
@@ -23,7 +25,7 @@ public sealed class SceneManager : GameModule
 
         mMap.name = pName;
         mMap.mCallback = pComplete;
-        ModuleHub.Asset.LoadAsset(AssetSubType.Map, pName, pName, _ =>
+        ModuleEntry.Get<AssetManager>().LoadAsset(AssetSubType.Map, pName, pName, _ =>
         {
             if (mMap.name != pName)
             {
@@ -41,14 +43,14 @@ public sealed class SceneManager : GameModule
 
     public void UnloadMapAsync(string pName, GameAction? pComplete)
     {
-        ModuleHub.Asset.DelBundle(AssetSubType.Map, pName);
+        ModuleEntry.Get<AssetManager>().DelBundle(AssetSubType.Map, pName);
         UnloadSceneAsync(pName, pComplete);
     }
 
     /// <summary>The engine's scene load (alone or added); the callback gets the name in the next frame.</summary>
     public void LoadSceneAsync(string pName, bool pAdditive, GameAction<string>? pCallback)
     {
-        ModuleHub.Host.RunInHostThread(() =>
+        HostManager.Shared.RunInHostThread(() =>
         {
             SceneLoader.Load(pName, pAdditive);
             pCallback?.Invoke(pName);
@@ -57,7 +59,7 @@ public sealed class SceneManager : GameModule
 
     public void UnloadSceneAsync(string pName, GameAction? pComplete)
     {
-        ModuleHub.Host.RunInHostThread(() =>
+        HostManager.Shared.RunInHostThread(() =>
         {
             SceneLoader.Unload(pName);
             pComplete?.Invoke();

@@ -89,7 +89,7 @@ public sealed class ThingManager : GameModule
         data.templateName = pName;
         data.callback.Add(pCallback);
         mLoading.Add(key, data);
-        ModuleHub.Asset.LoadAsset(pSubType, pModule, pName, response => OnArrived(key, response));
+        ModuleEntry.Get<AssetManager>().LoadAsset(pSubType, pModule, pName, response => OnArrived(key, response));
     }
 
     private void OnArrived(string pKey, IAssestResponse pResponse)
@@ -97,7 +97,7 @@ public sealed class ThingManager : GameModule
         if (!mLoading.Remove(pKey, out var data))
         {
             // Nobody waits any more: the package is let go.
-            ModuleHub.Asset.DelBundle(pResponse);
+            ModuleEntry.Get<AssetManager>().DelBundle(pResponse);
             return;
         }
 

@@ -68,7 +68,7 @@ public sealed class DownloadAb
 
         mUpdater.ShowMessage("正在下载补丁");
         mUpdater.ShowProgress(0f);
-        var patches = ModuleHub.Patch.AddDownloadAbFiles(mDownloadList);
+        var patches = ModuleEntry.Get<PatchManager>().AddDownloadAbFiles(mDownloadList);
         for (var i = 0; i < patches.Count; i++)
         {
             var patch = patches[i];

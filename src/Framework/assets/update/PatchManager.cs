@@ -38,7 +38,7 @@ public sealed class PatchManager : GameModule, IWakeSource
             TLogger.Error("T_UPDATE=download of '" + pName + "' refused: not a plain package name");
             // Reported finished on the next frame, so whoever counts downloads is not left waiting.
             patch.state = PatchState.Complete;
-            ModuleHub.Host.RunInHostThread(() =>
+            HostManager.Shared.RunInHostThread(() =>
             {
                 try
                 {
@@ -73,12 +73,12 @@ public sealed class PatchManager : GameModule, IWakeSource
     {
         if (pState == ModuleState.Init)
         {
-            ModuleHub.Host.update += mOnFrame;
+            HostManager.Shared.update += mOnFrame;
             LoopWakes.Add(this);
         }
         else if (pState == ModuleState.Dispose)
         {
-            ModuleHub.Host.update -= mOnFrame;
+            HostManager.Shared.update -= mOnFrame;
             LoopWakes.Remove(this);
             foreach (var patch in mWaitList)
             {

@@ -53,7 +53,7 @@ public sealed class PatchObject : IReference
     {
         state = PatchState.Downloading;
         var entry = ModuleEntry.FindModule<UpdaterManager>()?.FindAbData(mAbName);
-        mWebRequest = ModuleHub.Web.Request(mDownloadUrl)
+        mWebRequest = ModuleEntry.Get<WebRequestManager>().Request(mDownloadUrl)
             .SetMaxBytes(entry?.size ?? 0)
             .OnProgress(fraction => mProgress?.Invoke(mIndex, fraction))
             .OnComplete((byte[]? bytes) => DownloadComplete(bytes));

@@ -32,14 +32,14 @@ public sealed class UpdaterManager : GameModule
     /// <summary>Where the server's version file and packages are: the game setting unless set here.</summary>
     public string downloadUrl
     {
-        get => mDownloadUrl ?? ModuleHub.Setting.Game.downloadUrl ?? string.Empty;
+        get => mDownloadUrl ?? ModuleEntry.Get<SettingManager>().Game.downloadUrl ?? string.Empty;
         set => mDownloadUrl = value;
     }
 
     /// <summary>The key version files must be signed with (base64 SubjectPublicKeyInfo): the settings' unless set here.</summary>
     public string publicKey
     {
-        get => mPublicKey ?? ModuleHub.Setting.Game.updateKey ?? string.Empty;
+        get => mPublicKey ?? ModuleEntry.Get<SettingManager>().Game.updateKey ?? string.Empty;
         set => mPublicKey = value;
     }
 
@@ -155,7 +155,7 @@ public sealed class UpdaterManager : GameModule
         }
     }
 
-    internal void ShowMessage(string pText) => Guard(() => mMessage?.Invoke(ModuleHub.Lang.Get(pText)));
+    internal void ShowMessage(string pText) => Guard(() => mMessage?.Invoke(ModuleEntry.Get<LanguageManager>().Get(pText)));
 
     internal void ShowProgress(float pFraction) => Guard(() => mProgress?.Invoke(pFraction));
 
@@ -172,16 +172,27 @@ public sealed class UpdaterManager : GameModule
     private void OnDownloaded()
     {
         // A replaced package is read from the patch folder from now on.
-        ModuleHub.Event.Dispatch(EventId.kUpdateOver, []);
+        ModuleEntry.Get<EventManager>().Dispatch(EventId.kUpdateOver, []);
         Guard(() => mCompleteAction?.Invoke());
     }
 
     // A downloaded copy of a package the server now lists as shipped would hide the shipped one.
     private void SetAsideStale()
     {
+        // The loader is a module above this one: it is found among the live modules by what it does.
+        IPackageSetAside? loader = null;
+        foreach (var module in ModuleEntry.allModules)
+        {
+            if (module is IPackageSetAside found)
+            {
+                loader = found;
+                break;
+            }
+        }
+
         foreach (var name in VersionFile.stale.ToList())
         {
-            ModuleEntry.FindModule<Loading.AssetManager>()?.SetAside(name + LoadHelper.kExtension, "the server lists the shipped copy");
+            loader?.SetAside(name + LoadHelper.kExtension, "the server lists the shipped copy");
         }
     }
 

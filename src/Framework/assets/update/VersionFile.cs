@@ -1,4 +1,5 @@
 using Tessel.Framework.Assets.Catalogue;
+using Tessel.Framework.Assets.Web;
 
 namespace Tessel.Framework.Assets.Update;
 
@@ -64,7 +65,7 @@ public sealed class VersionFile
         }
         else
         {
-            ModuleHub.Web.Request(FileHelper.CombinePath(downloadUrl, fileName)).SetMaxBytes(VersionFileText.kMaxBytes).OnComplete(text =>
+            ModuleEntry.Get<WebRequestManager>().Request(FileHelper.CombinePath(downloadUrl, fileName)).SetMaxBytes(VersionFileText.kMaxBytes).OnComplete(text =>
             {
                 if (!string.IsNullOrEmpty(text))
                 {
@@ -75,7 +76,7 @@ public sealed class VersionFile
             });
         }
 
-        ModuleHub.Io.Read(GamePath.GetInterPath(fileName), text =>
+        ModuleEntry.Get<IoManager>().Read(GamePath.GetInterPath(fileName), text =>
         {
             Parse(text, mShippedData, "shipped");
             Arrived();
@@ -84,7 +85,7 @@ public sealed class VersionFile
         var record = GamePath.GetPersistDataPath(fileName);
         if (File.Exists(record))
         {
-            ModuleHub.Io.Read(record, text =>
+            ModuleEntry.Get<IoManager>().Read(record, text =>
             {
                 Parse(text, mInstalledData, "installed");
                 Arrived();

@@ -28,7 +28,7 @@ public sealed class IoManager : GameModule
         mReading.Add(pPath, data);
         readCount++;
         // The shipped folder is a plain folder on the desktop, so it is read like any other file.
-        var task = ModuleHub.Task.Create<IoReadTask>();
+        var task = ModuleEntry.Get<TaskManager>().Create<IoReadTask>();
         task.mData = data;
         task.OnFinish(_ => HandOver(data));
     }

@@ -70,7 +70,7 @@ public sealed class IoReadTask : TaskBase
             return;
         }
 
-        ModuleHub.Timer.WaitUpdate(kRetryFrames, () =>
+        ModuleEntry.Get<TimerManager>().WaitUpdate(kRetryFrames, () =>
         {
             if (status == Kernel.Tasks.TaskStatus.Running && mData != null)
             {

@@ -51,12 +51,12 @@ public sealed class WebRequestManager : GameModule, IWakeSource
     {
         if (pState == ModuleState.Init)
         {
-            ModuleHub.Host.update += mOnFrame;
+            HostManager.Shared.update += mOnFrame;
             LoopWakes.Add(this);
         }
         else if (pState == ModuleState.Dispose)
         {
-            ModuleHub.Host.update -= mOnFrame;
+            HostManager.Shared.update -= mOnFrame;
             LoopWakes.Remove(this);
             foreach (var operation in mAllData)
             {

@@ -1,4 +1,3 @@
-using Tessel.Framework.Statistic.Native;
 using Tessel.Platform;
 using Tessel.Platform.Loop;
 using Tessel.Platform.Scene;
@@ -121,18 +120,31 @@ public sealed class HostAgent : Component, IWakeSource
         }
     }
 
-    /// <summary>Receives a message from the Android side: logged without its ids, then decoded.</summary>
+    /// <summary>Where native messages go; the composition root sets it when it makes the host object.</summary>
+    public INativeMessages? nativeMessages { get; set; }
+
+    /// <summary>Receives a message from the Android side and hands it on; with no receiver set, only its length is logged.</summary>
     public void OnReceiveAndroidData(string pMessage)
     {
-        TLogger.Debug("OnReceiveAndroidData: " + NativeMessageLog.Describe(pMessage));
-        PluginMessageHandler.OnReceiveAndroidMessage(pMessage);
+        if (nativeMessages == null)
+        {
+            TLogger.Warning($"A native message of {pMessage.Length} characters came before anything receives them; dropped");
+            return;
+        }
+
+        nativeMessages.OnReceiveAndroidData(pMessage);
     }
 
-    /// <summary>Receives a message from the iOS side: logged without its ids, then decoded.</summary>
+    /// <summary>Receives a message from the iOS side and hands it on; with no receiver set, only its length is logged.</summary>
     public void OnReceiveIosData(string pMessage)
     {
-        TLogger.Debug("OnReceiveIosData: " + NativeMessageLog.Describe(pMessage));
-        PluginMessageHandler.OnReceiveiOSMessage(pMessage);
+        if (nativeMessages == null)
+        {
+            TLogger.Warning($"A native message of {pMessage.Length} characters came before anything receives them; dropped");
+            return;
+        }
+
+        nativeMessages.OnReceiveIosData(pMessage);
     }
 
     protected override void Update()

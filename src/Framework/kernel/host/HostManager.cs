@@ -8,14 +8,21 @@ namespace Tessel.Framework.Kernel.Host;
 /// <summary>
 /// The framework's handle on the host object: its callback lists, its main-thread queue and
 /// the routines it runs, which may be started and stopped by name. Reached like a module
-/// through <see cref="TesselApp.Host"/>, but not listed in the registry.
+/// through the facade's <c>Host</c>, but not listed in the registry.
 /// </summary>
 public sealed class HostManager
 {
     private const string kNotInitialised = "Please Call TesselApp.Init() In Start Function\n";
 
+    private static HostManager? sShared;
+
     private readonly Dictionary<string, List<RoutineHandle>> mRoutines = new(StringComparer.Ordinal);
     private HostAgent? mAgent;
+
+    static HostManager() => ProcessReset.Register(typeof(HostManager), static () => sShared = null);
+
+    /// <summary>The one handle of the process, built the first time it is asked for; never listed in the registry.</summary>
+    public static HostManager Shared => sShared ??= new HostManager();
 
     /// <summary>The host component, null until <see cref="Init"/>.</summary>
     public HostAgent? agent => mAgent;

@@ -1,3 +1,4 @@
+using Tessel.Platform.Time;
 using Tessel.Platform;
 using Tessel.Platform.Loop;
 

@@ -83,12 +83,12 @@ public sealed class TaskManager : GameModule, IWakeSource
         if (pState == ModuleState.Init)
         {
             mSerial = 0;
-            ModuleHub.Host.update += mOnFrame;
+            HostManager.Shared.update += mOnFrame;
             LoopWakes.Add(this);
         }
         else if (pState == ModuleState.Dispose)
         {
-            ModuleHub.Host.update -= mOnFrame;
+            HostManager.Shared.update -= mOnFrame;
             LoopWakes.Remove(this);
 
             for (var node = mRunningTasks.first; node != null; node = node.Next)

@@ -182,7 +182,7 @@ public sealed class TimerManager : GameModule, IWakeSource
 
     public override void OnEvent(ModuleState pState)
     {
-        var host = ModuleHub.Host;
+        var host = HostManager.Shared;
         if (pState == ModuleState.Init)
         {
             StopAll();

@@ -10,7 +10,7 @@ public sealed class BuglyAdapter(ICrashReportAgent pAgent) : IBaseSdk
     {
         try
         {
-            var record = ModuleHub.Setting.GetData(GameSettingNames.Bugly)
+            var record = ModuleEntry.Get<SettingManager>().GetData(GameSettingNames.Bugly)
                 ?? throw new GameException("no crash-report settings record");
             pAgent.InitCrashReport(record.GetParam(0));
             pAgent.EnableExceptionHandler();

@@ -15,7 +15,7 @@ public sealed class OneSignalAdapter(IPushSdk pSdk) : IBaseSdk
 
     public void Init()
     {
-        var appId = ModuleHub.Setting.GetData(GameSettingNames.OneSignal) is { param.Length: > 0 } record
+        var appId = ModuleEntry.Get<SettingManager>().GetData(GameSettingNames.OneSignal) is { param.Length: > 0 } record
             ? record.GetParam(0)
             : string.Empty;
         if (appId.Length == 0)
@@ -54,7 +54,7 @@ public sealed class OneSignalAdapter(IPushSdk pSdk) : IBaseSdk
     private static void HandleNotificationOpened(PushNotification pNotification)
     {
         TLogger.Sdk($"push opened: {pNotification.body} {Describe(pNotification.additionalData)}");
-        ModuleHub.Event.Dispatch(EventId.kPushOpen, []);
+        ModuleEntry.Get<EventManager>().Dispatch(EventId.kPushOpen, []);
     }
 
     private static void HandleInAppMessageClicked(string pClickName) => TLogger.Sdk("push in-app message clicked: " + pClickName);
@@ -64,7 +64,7 @@ public sealed class OneSignalAdapter(IPushSdk pSdk) : IBaseSdk
         TLogger.Sdk($"push subscription changed: {pChange} (user id of {pUserId?.Length ?? 0} characters)");
         if (pUserId != null && pUserId.Length > kMinUserIdLength)
         {
-            ModuleHub.Event.Dispatch(EventId.kReceiveOneSignalUserId, [pUserId]);
+            ModuleEntry.Get<EventManager>().Dispatch(EventId.kReceiveOneSignalUserId, [pUserId]);
         }
     }
 

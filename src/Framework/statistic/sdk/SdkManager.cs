@@ -41,7 +41,7 @@ public sealed class SdkManager : GameModule
         Add(AdapterHub.Weixin as IBaseSdk);
         mCount = mAllSdk.Count;
 
-        var bus = ModuleHub.Event;
+        var bus = ModuleEntry.Get<EventManager>();
         bus.Add<string>(EventId.kReceiveOneSignalUserId, OnReceiveOneSignalUserId);
         bus.Add<string>(EventId.kAppsflyerConversion, OnReceiveAppsflyer);
         bus.Add(EventId.kPushOpen, OnReceiveOneSignalPushOpen);
@@ -130,11 +130,11 @@ public sealed class SdkManager : GameModule
 
     private void OnReceiveOneSignalUserId(string pUserId) => onReceiveOneSignalUserId?.Invoke(pUserId);
 
-    private void OnReceiveOneSignalPushOpen() => TesselApp.isPushOpen = true;
+    private void OnReceiveOneSignalPushOpen() => AppFlags.IsPushOpen = true;
 
     private void OnReceiveAppsflyer(string mContent)
     {
-        TesselApp.isOrganic = PersistHelper.GetInt(kOrganicKey) == 1;
+        AppFlags.IsOrganic = PersistHelper.GetInt(kOrganicKey) == 1;
         onAppsflyerCallback?.Invoke(mContent);
     }
 

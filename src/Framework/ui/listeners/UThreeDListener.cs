@@ -90,7 +90,7 @@ public sealed class UThreeDListener : Component
         }
     }
 
-    private static bool OverUI(Vector2 pPoint) => InputEvent.IsInCanvas(pPoint) && UIEventSystem.RaycastAll(pPoint) != null;
+    private bool OverUI(Vector2 pPoint) => InputEvent.IsInCanvas(pPoint) && UIEventSystem.RaycastAll(Owner.Scene, pPoint) != null;
 
     private bool Contains(Vector2 pPoint)
     {

@@ -7,7 +7,8 @@ namespace Tessel.Framework.UI.Listeners;
 /// <summary>
 /// Reports the value changes of the first control on its object, looked for when it starts
 /// in this order: a text field (<see cref="strChanged"/>), a slider (<see cref="floatChanged"/>),
-/// a toggle (<see cref="boolChanged"/>) or a scroll view (<see cref="vec2Changed"/>).
+/// a toggle (<see cref="boolChanged"/>), a scroll view (<see cref="vec2Changed"/>) or a
+/// dropdown (its chosen index, through <see cref="floatChanged"/>).
 /// </summary>
 public sealed class UValueListener : Component
 {
@@ -47,9 +48,14 @@ public sealed class UValueListener : Component
             scroll.ValueChanged += OnVector;
             mUnsubscribe = () => scroll.ValueChanged -= OnVector;
         }
+        else if (Owner.GetComponent<UIDropdown>() is { } dropdown)
+        {
+            dropdown.ValueChanged += OnIndex;
+            mUnsubscribe = () => dropdown.ValueChanged -= OnIndex;
+        }
         else
         {
-            TLogger.UI($"value listener {Owner.Name}: no text field, slider, toggle or scroll view to listen to");
+            TLogger.UI($"value listener {Owner.Name}: no text field, slider, toggle, scroll view or dropdown to listen to");
         }
     }
 
@@ -73,6 +79,8 @@ public sealed class UValueListener : Component
     private void OnText(string pValue) => strChanged?.Invoke(pValue);
 
     private void OnFloat(float pValue) => floatChanged?.Invoke(pValue);
+
+    private void OnIndex(int pIndex) => floatChanged?.Invoke(pIndex);
 
     private void OnBool(bool pValue) => boolChanged?.Invoke(pValue);
 

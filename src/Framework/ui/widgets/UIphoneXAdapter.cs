@@ -6,7 +6,7 @@ namespace Tessel.Framework.UI.Widgets;
 
 /// <summary>
 /// Makes room for the notch and the rounded corners of tall screens: once, when it starts,
-/// and only when the screen is tall (<see cref="TesselApp.isFullScreen"/>), it grows the
+/// and only when the screen is tall (<c>AppFlags.IsFullScreen</c>), it grows the
 /// rectangle, moves the object up, or stretches it down to a target.
 /// </summary>
 public sealed class UIphoneXAdapter : Component, ITemplateReferences
@@ -25,7 +25,7 @@ public sealed class UIphoneXAdapter : Component, ITemplateReferences
 
     protected override void Start()
     {
-        if (!TesselApp.isFullScreen)
+        if (!AppFlags.IsFullScreen)
         {
             return;
         }

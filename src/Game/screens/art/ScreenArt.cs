@@ -1,6 +1,7 @@
 using Tessel.Game.Runtime;
 using Tessel.Platform.Animation;
 using Tessel.Platform.Drawing;
+using Tessel.Platform.Statics;
 using Tessel.Platform.UI;
 
 namespace Tessel.Game.Screens.Art;
@@ -12,8 +13,14 @@ namespace Tessel.Game.Screens.Art;
 /// </summary>
 public static class ScreenArt
 {
+    static ScreenArt() => ProcessReset.Register(typeof(ScreenArt), static () =>
+    {
+        sSprites.Clear();
+        sSet = null;
+    });
+
     // The pictures the screen shows; each was painted at the size it is shown at when the package was built.
-    private static readonly string[] kPictures =
+    private static readonly string[] sPictures =
     [
         "star", "star_empty", "coin", "dollar", "box", "skill_2001", "skill_2002", "skill_2003", "skill_2004",
         "skill_button", "badge", "video", "top_panel", "bottom_panel", "info_panel", "pill", "bar_back",
@@ -76,7 +83,7 @@ public static class ScreenArt
 
         // A missing picture is logged; the rest of the screen is still drawn.
         var pictures = ArtPackages.Pictures(ArtPackages.kScreen);
-        foreach (var name in kPictures)
+        foreach (var name in sPictures)
         {
             if (ArtPackages.Picture(pictures, name, "main screen") is { } texture)
             {

@@ -49,13 +49,13 @@ public sealed class BoxController : ModalController
     public override string templateName => BoxView.kTemplate;
 
     /// <summary>The rewards of this showing's box; empty until it is tapped.</summary>
-    public IReadOnlyList<GameRewardData> rewards => mRewards;
+    public IReadOnlyList<GameRewardData> Rewards => mRewards;
 
     /// <summary>True once this showing's box has been tapped open (it may have held nothing).</summary>
-    public bool isOpened => mOpened;
+    public bool IsOpened => mOpened;
 
     /// <summary>The multiplier the rewards were paid with; 0 while unpaid.</summary>
-    public int paidMultiplier => mPaid ? mMultiplier : 0;
+    public int PaidMultiplier => mPaid ? mMultiplier : 0;
 
     /// <summary>Opens the box screen; <paramref name="pHidden"/> runs once it has been hidden.</summary>
     public static void Open(GameAction? pHidden)
@@ -185,7 +185,7 @@ public sealed class BoxController : ModalController
 
     private void OnClaim()
     {
-        if (hiding || !isOpened)
+        if (hiding || !IsOpened)
         {
             return;
         }
@@ -197,7 +197,7 @@ public sealed class BoxController : ModalController
 
     private void OnDouble()
     {
-        if (hiding || !isOpened || mPaid)
+        if (hiding || !IsOpened || mPaid)
         {
             return;
         }
@@ -251,7 +251,7 @@ public sealed class BoxController : ModalController
         for (var i = 0; i < mRewards.Count && i < cards.Length; i++)
         {
             var reward = mRewards[i];
-            if (reward.isPuzzle || cards[i].FindChild("Label")?.GetComponent<UIText>() is not { } label)
+            if (reward.IsPuzzle || cards[i].FindChild("Label")?.GetComponent<UIText>() is not { } label)
             {
                 continue;
             }

@@ -19,7 +19,7 @@ public static class BoxView
     public const float kBoxY = 315f;
 
     /// <summary>Panel x of each card's centre, and the cards' row.</summary>
-    public static readonly float[] kCardX = [120f, 320f, 520f];
+    public static readonly float[] CardX = [120f, 320f, 520f];
     public const float kCardY = 560f;
 
     public static SceneObject Build(SceneObject pParent)
@@ -41,10 +41,10 @@ public static class BoxView
         tap.Text = "Tap the box to open it!";
         table.Add("tap", tap);
 
-        var cards = new SceneObject[kCardX.Length];
+        var cards = new SceneObject[CardX.Length];
         for (var i = 0; i < cards.Length; i++)
         {
-            cards[i] = panel.CreatePlaced("card" + i, Centre(kCardX[i], kCardY).Sized(180, 220));
+            cards[i] = panel.CreatePlaced("card" + i, Centre(CardX[i], kCardY).Sized(180, 220));
             cards[i].AddComponent(new UIImage { Sprite = ScreenArt.Sprite("card"), RaycastTarget = false });
             cards[i].CreatePlaced("Icon", Centre(90, 88).Square(120)).AddComponent(new UIImage { RaycastTarget = false });
             PopupKit.Label(cards[i], "Label", At(6, 158).Sized(168, 48), PopupKit.Ink(34f));
@@ -53,8 +53,8 @@ public static class BoxView
 
         table.AddList("cards", cards);
 
-        PopupKit.Button(panel, table, "claimBtn", "btn_green", "CLAIM", At(40, 690).Sized(PopupKit.kButton));
-        PopupKit.Button(panel, table, "doubleBtn", "btn_orange", "x2", At(340, 690).Sized(PopupKit.kButton));
+        PopupKit.Button(panel, table, "claimBtn", "btn_green", "CLAIM", At(40, 690).Sized(PopupKit.ButtonSize));
+        PopupKit.Button(panel, table, "doubleBtn", "btn_orange", "x2", At(340, 690).Sized(PopupKit.ButtonSize));
         return root;
     }
 }

@@ -28,7 +28,7 @@ public sealed class DeemController : ModalController
     {
         base.OnUIWillShow();
         ShowMethod();
-        var balance = GameApp.player.token;
+        var balance = GameApp.Player.Token;
         var limit = GConfigHub.deemLimit;
         SetText("rateLabel", GameFormater.FormatToken(balance) + "/" + GameFormater.FormatToken(limit));
         SetText("numberLabel1", "$" + GameFormater.FormatToken(balance));

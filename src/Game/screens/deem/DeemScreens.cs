@@ -12,7 +12,7 @@ namespace Tessel.Game.Screens.Deem;
 public static class DeemScreens
 {
     /// <summary>The two method names, by the record's chosen index.</summary>
-    public static readonly string[] kMethods = ["PAYPAL", "CASHAPP"];
+    public static readonly string[] Methods = ["PAYPAL", "CASHAPP"];
 
     public const string kNoPaymentLine = "cash-out: this desktop build makes no payment; the flow stops at the mission screen";
 
@@ -30,8 +30,8 @@ public static class DeemScreens
             return;
         }
 
-        var screen = ScreenFor(GameApp.player.token, MissionModel.HasStart());
-        TLogger.UI($"cash-out: balance {GameFormater.FormatToken(GameApp.player.token)} of {GameFormater.FormatToken(GConfigHub.deemLimit)}; opening {screen.Name}");
+        var screen = ScreenFor(GameApp.Player.Token, MissionModel.HasStart());
+        TLogger.UI($"cash-out: balance {GameFormater.FormatToken(GameApp.Player.Token)} of {GameFormater.FormatToken(GConfigHub.deemLimit)}; opening {screen.Name}");
         if (screen == typeof(DeemController))
         {
             TesselApp.UI.Open<DeemController>();

@@ -19,7 +19,7 @@ public sealed class DeemStarController : ModalController
     {
         var balance = GameFormater.FormatToken(pBalance);
         return "Congratulations! You gained $" + balance + ".\n$" + balance + " can be cashed to your "
-            + DeemScreens.kMethods[Math.Clamp(pMethod, 0, 1)] + " account as long as complete a few more tasks.";
+            + DeemScreens.Methods[Math.Clamp(pMethod, 0, 1)] + " account as long as complete a few more tasks.";
     }
 
     public override void OnUIInit()
@@ -34,7 +34,7 @@ public sealed class DeemStarController : ModalController
         GameApp.Roles.Guides.HideGuideHand(3);
         if (agent.Get<UIText>("contentLabel") is { } label)
         {
-            label.Text = PopupKit.Wrap(Content(GameApp.player.token, GamePlayer.Game.deemSelect), 32);
+            label.Text = PopupKit.Wrap(Content(GameApp.Player.Token, GamePlayer.Game.deemSelect), 32);
         }
     }
 

@@ -36,7 +36,7 @@ public static class DeemView
         table.Add("numberLabel2", PopupKit.Label(panel, "numberLabel2", At(30, 476).Sized(580, 60), PopupKit.Ink(40f)));
         Bar(panel, table, 560);
         table.Add("rateLabel", PopupKit.Label(panel, "rateLabel", At(30, 606).Sized(580, 50), PopupKit.Ink(32f)));
-        PopupKit.Button(panel, table, "cashBtn", "btn_green", "CASH OUT", At(190, 680).Sized(PopupKit.kButton));
+        PopupKit.Button(panel, table, "cashBtn", "btn_green", "CASH OUT", At(190, 680).Sized(PopupKit.ButtonSize));
         return root;
     }
 
@@ -46,7 +46,7 @@ public static class DeemView
         var panel = PopupKit.Root(pParent, kStarTemplate, "CONGRATULATIONS", out var root, out var table);
         PopupKit.Picture(panel, "starPicture", "star", At(256, 140).Square(128));
         table.Add("contentLabel", PopupKit.Label(panel, "contentLabel", At(30, 300).Sized(580, 340), PopupKit.Ink(32f)));
-        PopupKit.Button(panel, table, "goBtn", "btn_green", "GO", At(190, 680).Sized(PopupKit.kButton));
+        PopupKit.Button(panel, table, "goBtn", "btn_green", "GO", At(190, 680).Sized(PopupKit.ButtonSize));
         return root;
     }
 
@@ -69,7 +69,7 @@ public static class DeemView
         Bar(progress, table, 0);
         table.Add("rateLabel", PopupKit.Label(progress, "rateLabel", At(30, 50).Sized(580, 50), PopupKit.Ink(32f)));
         table.Add("progressBar", progress);
-        var finish = PopupKit.Button(panel, table, "finishBtn", "btn_green", "PLAY", At(190, 680).Sized(PopupKit.kButton));
+        var finish = PopupKit.Button(panel, table, "finishBtn", "btn_green", "PLAY", At(190, 680).Sized(PopupKit.ButtonSize));
         table.Add("btnText", finish.FindChild("finishBtnText")!.GetComponent<UIText>()!);
         return root;
     }

@@ -50,10 +50,10 @@ public sealed class EggMainController : ModalController
     public override string templateName => EggMainView.kTemplate;
 
     /// <summary>What this showing has collected so far, one entry per item.</summary>
-    public IReadOnlyList<GameRewardData> collected => mCollected;
+    public IReadOnlyList<GameRewardData> Collected => mCollected;
 
     /// <summary>Hits on each egg this showing.</summary>
-    public IReadOnlyList<int> hits => mHits;
+    public IReadOnlyList<int> Hits => mHits;
 
     public bool IsBroken(int pEgg) => mBroken[pEgg];
 
@@ -230,7 +230,7 @@ public sealed class EggMainController : ModalController
     private void Collect(GameRewardData pReward, int pEgg)
     {
         TLogger.UI($"egg: egg {pEgg.ToString(CultureInfo.InvariantCulture)} hit {mHits[pEgg].ToString(CultureInfo.InvariantCulture)} times{(mBroken[pEgg] ? ", broken" : string.Empty)}, reward {pReward}");
-        if (pReward.isPuzzle)
+        if (pReward.IsPuzzle)
         {
             // A piece goes into its puzzle at once; the summary lists it without paying it again.
             GameRewardData.AddToPlayer(pReward, 1);

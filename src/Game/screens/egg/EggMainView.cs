@@ -21,8 +21,8 @@ public static class EggMainView
     public const float kEggHeight = 170f;
 
     /// <summary>Panel x of the egg columns' centres and panel y of the rows' centres.</summary>
-    public static readonly float[] kColumns = [130f, 320f, 510f];
-    public static readonly float[] kRows = [275f, 450f, 625f];
+    public static readonly float[] Columns = [130f, 320f, 510f];
+    public static readonly float[] Rows = [275f, 450f, 625f];
 
     public static SceneObject Build(SceneObject pParent)
     {
@@ -35,12 +35,12 @@ public static class EggMainView
 
         var pill = PopupKit.Picture(panel, "hammerPill", "hammer_pill", At(210, 106).Sized(220, 64));
         PopupKit.Picture(pill, "hammerIcon", "golden_hammer", At(8, 2).Square(56));
-        table.Add("numberLabel", PopupKit.Label(pill, "numberLabel", At(70, 4).Sized(140, 50), new LabelStyle(36f, MainVView.kGold)));
+        table.Add("numberLabel", PopupKit.Label(pill, "numberLabel", At(70, 4).Sized(140, 50), new LabelStyle(36f, MainVView.Gold)));
 
         var eggs = new SceneObject[kEggCount];
         for (var i = 0; i < kEggCount; i++)
         {
-            var egg = panel.CreatePlaced("egg" + i, Centre(kColumns[i % 3], kRows[i / 3]).Sized(kEggWidth, kEggHeight));
+            var egg = panel.CreatePlaced("egg" + i, Centre(Columns[i % 3], Rows[i / 3]).Sized(kEggWidth, kEggHeight));
             var clip = egg.AddComponent<UIClipImage>().SetSkin("golden_egg");
             clip.RaycastTarget = true;
             egg.AddComponent<UIButton>();

@@ -2,6 +2,7 @@ using System.Globalization;
 using Tessel.Framework.Persist;
 using Tessel.Game.Config;
 using Tessel.Game.Runtime;
+using Tessel.Platform.Statics;
 
 namespace Tessel.Game.Screens.Guide;
 
@@ -13,6 +14,11 @@ namespace Tessel.Game.Screens.Guide;
 /// </summary>
 public static class GuideModel
 {
+    static GuideModel() => ProcessReset.Register(typeof(GuideModel), static () =>
+    {
+        Reset();
+    });
+
     /// <summary>The preference that marks a guide finished, by id.</summary>
     public const string kFinishedKey = "crack_guide_id_{0}";
 
@@ -22,7 +28,7 @@ public static class GuideModel
     public static bool skillIdShow;
 
     /// <summary>The hands to show, in the order they were asked for.</summary>
-    public static IReadOnlyList<int> guides => sGuides;
+    public static IReadOnlyList<int> Guides => sGuides;
 
     /// <summary>Shows a hand unless the player is organic or the guide is finished; true when it shows.</summary>
     public static bool ShowHand(int pId)

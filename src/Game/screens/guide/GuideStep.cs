@@ -15,7 +15,7 @@ public sealed class GuideStep : IBetweenLevelsStep
 
     public bool TryOpen(GameAction pNext)
     {
-        if (GameApp.player.level != kSkillGuideLevel)
+        if (GameApp.Player.Level != kSkillGuideLevel)
         {
             return false;
         }

@@ -23,7 +23,7 @@ public static class GuideView
     public const float kHandSize = 96f;
 
     // Where each hand's top sits: under the dollar pill, under the puzzle button, over the middle of Rearrange (so a press there lands on it), under the dollar pill.
-    private static readonly (float x, float y)[] kTips = [(600f, 84f), (472f, 162f), (609f, 1180f - (kHandSize / 2f)), (600f, 84f)];
+    private static readonly (float x, float y)[] sTips = [(600f, 84f), (472f, 162f), (609f, 1180f - (kHandSize / 2f)), (600f, 84f)];
 
     public static SceneObject Build(SceneObject pParent)
     {
@@ -33,10 +33,10 @@ public static class GuideView
         root.AddComponent(new TweenDriver());
         var table = root.AddComponent<UIComponentTable>();
 
-        var hands = new SceneObject[kTips.Length];
-        for (var i = 0; i < kTips.Length; i++)
+        var hands = new SceneObject[sTips.Length];
+        for (var i = 0; i < sTips.Length; i++)
         {
-            var (x, y) = kTips[i];
+            var (x, y) = sTips[i];
             var guide = root.CreatePlaced("guild" + i, At(x - (kHandSize / 2f), y).Square(kHandSize));
             var item = guide.CreatePlaced("GuideItem", At(0, 0).Square(kHandSize));
             var hand = PopupKit.Picture(item, "UIHand", "guide_hand", At(0, 0).Square(kHandSize));

@@ -26,7 +26,7 @@ public sealed class FloatTipItem : Component
     public const float kFadeTime = 1f;
 
     /// <summary>Room around the text on its backing.</summary>
-    public static readonly Vector2 kPadding = new(150f, 80f);
+    public static readonly Vector2 Padding = new(150f, 80f);
 
     // Roughly the width of an average glyph and the line height, as parts of the text size.
     private const float kGlyphWidth = 0.5f;
@@ -52,13 +52,13 @@ public sealed class FloatTipItem : Component
     private Action? mOnFaded;
 
     /// <summary>The text this item shows or last showed.</summary>
-    public string text => mLabel?.Text ?? string.Empty;
+    public string Text => mLabel?.Text ?? string.Empty;
 
     /// <summary>True from its run until it has faded out.</summary>
-    public bool isRunning => mPhase != Phase.Idle;
+    public bool IsRunning => mPhase != Phase.Idle;
 
     /// <summary>True once the tip has started to rise.</summary>
-    public bool isRising => mPhase == Phase.Rising;
+    public bool IsRising => mPhase == Phase.Rising;
 
     /// <summary>Finds the item's "Label", "Bg" and fade group; the tips' tweens run it.</summary>
     public void Bind(TweenRunner pTweens)
@@ -164,7 +164,7 @@ public sealed class FloatTipItem : Component
 
         if (mBg != null)
         {
-            mBg.SizeDelta = size + kPadding;
+            mBg.SizeDelta = size + Padding;
         }
 
         mPhase = Phase.Place;
@@ -189,7 +189,7 @@ public sealed class FloatTipItem : Component
     {
         mPhase = Phase.Rising;
         Owner.LocalPosition = Vector3.Zero;
-        TLogger.UI($"float tips: \"{text.Replace('\n', ' ')}\" rises");
+        TLogger.UI($"float tips: \"{Text.Replace('\n', ' ')}\" rises");
         if (mTweens == null || mGroup == null)
         {
             Faded();

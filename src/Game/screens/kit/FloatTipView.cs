@@ -43,7 +43,7 @@ public static class FloatTipView
         var bg = Centred(item, "Bg", 600, 120);
         bg.AddComponent(new UIImage { Sprite = ScreenArt.Sprite("tip_back"), RaycastTarget = false });
         var label = Centred(item, "Label", 560, 80);
-        label.AddComponent(new UIText { FontSize = kFontSize, Color = PopupKit.kWhite, RichText = false, MinFontSize = 22f });
+        label.AddComponent(new UIText { FontSize = kFontSize, Color = PopupKit.WhiteColor, RichText = false, MinFontSize = 22f });
 
         table.Add(kItem, item);
         table.Add("Bg", bg);

@@ -1,5 +1,6 @@
 using Tessel.Framework.UI;
 using Tessel.Platform.Scene;
+using Tessel.Platform.Statics;
 using Tessel.Platform.Tweens;
 
 namespace Tessel.Game.Screens.Kit;
@@ -14,6 +15,11 @@ namespace Tessel.Game.Screens.Kit;
 /// </summary>
 public sealed class FloatTipsController : UControllerBase
 {
+    static FloatTipsController() => ProcessReset.Register(typeof(FloatTipsController), static () =>
+    {
+        Reset();
+    });
+
     public const string kName = "floattips";
 
     public const string kTimerId = "kFloatTipsTimerVo001";
@@ -46,10 +52,10 @@ public sealed class FloatTipsController : UControllerBase
     }
 
     /// <summary>Texts waiting for their turn.</summary>
-    public static int queued => sQueue.Count;
+    public static int Queued => sQueue.Count;
 
     /// <summary>The tips on screen now, oldest first.</summary>
-    public IReadOnlyList<FloatTipItem> running => mRunning;
+    public IReadOnlyList<FloatTipItem> Running => mRunning;
 
     /// <summary>Queues a tip and opens (or shows again) the tips screen.</summary>
     public static void Show(string pText)

@@ -138,7 +138,7 @@ public abstract class ModalController : UControllerBase
             return false;
         }
 
-        if (GamePlayer.isTodayAdLimit)
+        if (GamePlayer.IsTodayAdLimit)
         {
             ShowTip(kVideoLimitTip);
             return false;

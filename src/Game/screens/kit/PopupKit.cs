@@ -26,12 +26,12 @@ public static class PopupKit
     public const float kPanelHeight = 820f;
 
     /// <summary>The size of a button with a caption, unless a screen says otherwise.</summary>
-    public static readonly Vector2 kButton = new(260f, 96f);
+    public static readonly Vector2 ButtonSize = new(260f, 96f);
 
-    public static readonly Color kInk = new(0x1E, 0x29, 0x3B);
-    public static readonly Color kWhite = new(0xFF, 0xFF, 0xFF);
-    public static readonly Color kGreen = new(0x15, 0x80, 0x3D);
-    private static readonly Color kDim = new(0x02, 0x06, 0x17, 0xB8);
+    public static readonly Color InkColor = new(0x1E, 0x29, 0x3B);
+    public static readonly Color WhiteColor = new(0xFF, 0xFF, 0xFF);
+    public static readonly Color GreenColor = new(0x15, 0x80, 0x3D);
+    private static readonly Color sDim = new(0x02, 0x06, 0x17, 0xB8);
 
     /// <summary>The root of a modal view with its table, tweens, backdrop and panel; returns the panel.</summary>
     public static SceneObject Root(SceneObject pParent, string pTemplate, string pTitle, out SceneObject pRoot, out UIComponentTable pTable)
@@ -43,7 +43,7 @@ public static class PopupKit
         pTable = pRoot.AddComponent<UIComponentTable>();
 
         // The backdrop is a raycast target: a press beside the panel goes nowhere near the board.
-        pRoot.CreatePlaced("dim", At(0, 0).Sized(720, 1280)).AddComponent(new UIImage { Color = kDim, RaycastTarget = true });
+        pRoot.CreatePlaced("dim", At(0, 0).Sized(720, 1280)).AddComponent(new UIImage { Color = sDim, RaycastTarget = true });
         var panel = Picture(pRoot, "panel", "popup_panel", At(kPanelX, kPanelY).Sized(kPanelWidth, kPanelHeight));
         var title = Label(panel, "title", At(20, 22).Sized(600, 80), White(46f));
         title.Text = pTitle;
@@ -66,8 +66,8 @@ public static class PopupKit
         pTable = pRoot.AddComponent<UIComponentTable>();
 
         // The backdrop is a raycast target: a press beside the panel goes nowhere near the board.
-        pRoot.AddComponent(new UIImage { Color = kDim, RaycastTarget = true });
-        pEffect.bgAlpha = kDim.A / 255f;
+        pRoot.AddComponent(new UIImage { Color = sDim, RaycastTarget = true });
+        pEffect.bgAlpha = sDim.A / 255f;
         var panel = pRoot.CreatePlaced("panel", Centre(kPanelX + (kPanelWidth / 2f), kPanelY + (kPanelHeight / 2f)).Sized(kPanelWidth, kPanelHeight));
         panel.AddComponent(new UIImage { Sprite = ScreenArt.Sprite("popup_panel"), RaycastTarget = false });
         panel.AddComponent(new UIFadeGroup());
@@ -97,11 +97,11 @@ public static class PopupKit
         });
 
     /// <summary>The popups' dark text, the white of titles and captions, and the green of amounts, at a size.</summary>
-    public static LabelStyle Ink(float pFontSize) => new(pFontSize, kInk);
+    public static LabelStyle Ink(float pFontSize) => new(pFontSize, InkColor);
 
-    public static LabelStyle White(float pFontSize) => new(pFontSize, kWhite);
+    public static LabelStyle White(float pFontSize) => new(pFontSize, WhiteColor);
 
-    public static LabelStyle Green(float pFontSize) => new(pFontSize, kGreen);
+    public static LabelStyle Green(float pFontSize) => new(pFontSize, GreenColor);
 
     /// <summary>A button: its picture takes the press, its caption sits on it (entered as name + "Text").</summary>
     public static SceneObject Button(SceneObject pParent, UIComponentTable pTable, string pName, string pSprite, string pCaption, UIPlace pPlace)

@@ -38,10 +38,10 @@ public sealed class LoadingController : UControllerBase
     }
 
     /// <summary>How full the bar is, 0 to 1.</summary>
-    public float progress => mBar?.FillAmount ?? 0f;
+    public float Progress => mBar?.FillAmount ?? 0f;
 
     /// <summary>The share of the preload that is ready, as last reported.</summary>
-    public float preloadProgress => mPreload;
+    public float PreloadProgress => mPreload;
 
     /// <summary>The preload's progress, 0 to 1; the bar never goes back, so a lower report is ignored.</summary>
     public void SetPreloadProgress(float pRate)

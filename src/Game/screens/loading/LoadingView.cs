@@ -28,7 +28,7 @@ public static class LoadingView
         var table = root.AddComponent<UIComponentTable>();
 
         // The backdrop takes every tap while the game loads underneath.
-        root.CreatePlaced("backdrop", At(0, 0).Sized(720, 1280)).AddComponent(new UIImage { Color = MainVView.kBackdrop, RaycastTarget = true });
+        root.CreatePlaced("backdrop", At(0, 0).Sized(720, 1280)).AddComponent(new UIImage { Color = MainVView.Backdrop, RaycastTarget = true });
         for (var i = 0; i < sTiles.Length; i++)
         {
             var x = 216f + ((i % 2) * 150f);
@@ -36,7 +36,7 @@ public static class LoadingView
             root.CreatePlaced("tile" + i, At(x, y).Square(138)).AddComponent(new UIImage { Color = sTiles[i], RaycastTarget = false });
         }
 
-        var title = root.CreatePlaced("title", At(0, 640).Sized(720, 100)).AddComponent(new UIText { FontSize = 84f, Color = MainVView.kGold, RichText = false });
+        var title = root.CreatePlaced("title", At(0, 640).Sized(720, 100)).AddComponent(new UIText { FontSize = 84f, Color = MainVView.Gold, RichText = false });
         title.Text = "TESSEL";
 
         root.CreatePlaced("barBack", At(120, 900).Sized(kBarWidth, 36)).AddComponent(new UIImage { Sprite = ScreenArt.Sprite("bar_back"), RaycastTarget = false });
@@ -45,7 +45,7 @@ public static class LoadingView
         table.Add("bar", bar.Owner);
 
         var text = root.CreatePlaced("loadingText", At(120, 960).Sized(kBarWidth, 60))
-            .AddComponent(new UIText { FontSize = 36f, Color = MainVView.kText, RichText = false });
+            .AddComponent(new UIText { FontSize = 36f, Color = MainVView.TextColor, RichText = false });
         text.Text = "Loading";
         table.Add("loadingText", text.Owner);
         return root;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessel.Game.Player;
 using Tessel.Platform.Scene;
+using Tessel.Platform.Statics;
 using Tessel.Platform.Tweens;
 using Tessel.Platform.UI;
 
@@ -13,6 +14,11 @@ namespace Tessel.Game.Screens.Main;
 /// </summary>
 public static class AssetAnimHelper
 {
+    static AssetAnimHelper() => ProcessReset.Register(typeof(AssetAnimHelper), static () =>
+    {
+        Reset();
+    });
+
     public const float kCoinSeconds = 0.6f;
     public const float kTokenDelay = 0.5f;
     public const float kTokenSeconds = 0.8f;
@@ -25,7 +31,7 @@ public static class AssetAnimHelper
     private static MainVControllerAgent? sAgent;
 
     /// <summary>Markers now in flight.</summary>
-    public static int flying { get; private set; }
+    public static int Flying { get; private set; }
 
     /// <summary>Binds the markers to the main screen's view.</summary>
     public static void Init(MainVControllerAgent pAgent)
@@ -41,13 +47,13 @@ public static class AssetAnimHelper
         sCoinPool.Clear();
         sTokenPool.Clear();
         sLandings.Clear();
-        flying = 0;
+        Flying = 0;
     }
 
     /// <summary>A coin from a removed piece (its canvas point) to the score bar in 0.6 seconds.</summary>
     public static void ShowCoin(Vector3 pFrom)
     {
-        if (sAgent?.tweens is not { } tweens || sAgent.Get("bar")?.Parent is not { } target)
+        if (sAgent?.Tweens is not { } tweens || sAgent.Get("bar")?.Parent is not { } target)
         {
             return;
         }
@@ -64,7 +70,7 @@ public static class AssetAnimHelper
     /// <summary>The amount from the dollar piece (its canvas point) to the dollar balance: 0.8 seconds after a 0.5-second pause.</summary>
     public static void ShowToken(Vector3 pFrom, int pCents)
     {
-        if (sAgent?.tweens is not { } tweens || sAgent.Get("tokenLabel") is not { } target)
+        if (sAgent?.Tweens is not { } tweens || sAgent.Get("tokenLabel") is not { } target)
         {
             return;
         }
@@ -89,13 +95,13 @@ public static class AssetAnimHelper
         pMarker.LocalPosition = new Vector3(from.X, from.Y, 0f);
         pMarker.LocalScale = Vector3.One;
         pMarker.SetActive(true);
-        flying++;
+        Flying++;
         if (!sLandings.TryGetValue(pMarker, out var landing))
         {
             landing = () =>
             {
                 pMarker.SetActive(false);
-                flying = Math.Max(0, flying - 1);
+                Flying = Math.Max(0, Flying - 1);
                 pPool.Push(pMarker);
             };
             sLandings.Add(pMarker, landing);

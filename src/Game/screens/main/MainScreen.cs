@@ -1,5 +1,6 @@
 using Tessel.Framework.UI;
 using Tessel.Game.Config;
+using Tessel.Platform.Statics;
 
 namespace Tessel.Game.Screens.Main;
 
@@ -10,13 +11,19 @@ namespace Tessel.Game.Screens.Main;
 /// </summary>
 public static class MainScreen
 {
+    static MainScreen() => ProcessReset.Register(typeof(MainScreen), static () =>
+    {
+        Seed = 0;
+        sBoard = null;
+    });
+
     /// <summary>The seed the screen's first board is laid with.</summary>
-    public static int seed { get; private set; }
+    public static int Seed { get; private set; }
 
     private static Board.BoardScene? sBoard;
 
     /// <summary>The board the main screen laid; null before it first shows and once that board is gone.</summary>
-    public static Board.BoardScene? board
+    public static Board.BoardScene? Board
     {
         get => sBoard is { Root.IsDestroyed: false } ? sBoard : null;
         internal set => sBoard = value;
@@ -24,11 +31,11 @@ public static class MainScreen
 
     /// <summary>
     /// Opens the main screen with its first board laid from <paramref name="pSeed"/>. Call once
-    /// the player record is loaded and <see cref="Runtime.GameApp.player"/> answers from it.
+    /// the player record is loaded and <see cref="Runtime.GameApp.Player"/> answers from it.
     /// </summary>
     public static void Enter(int pSeed)
     {
-        seed = pSeed;
+        Seed = pSeed;
         // The screen's labels read the game document as soon as it shows.
         if (GConfigLoader.configData == null)
         {

@@ -12,7 +12,7 @@ public sealed class MainScreenShow : IBoardShow
 {
     public static readonly MainScreenShow Instance = new();
 
-    private static MainVControllerAgent? View => MainVController.open?.view;
+    private static MainVControllerAgent? View => MainVController.Showing?.View;
 
     public void ShowPraise(int pRate) => View?.ShowGoods(pRate);
 

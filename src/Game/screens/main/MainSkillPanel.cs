@@ -7,9 +7,9 @@ public sealed class MainSkillPanel : ISkillPanel
 {
     public static readonly MainSkillPanel Instance = new();
 
-    public void ShowSkillInfo(int pSkillId) => MainVController.open?.view.ShowSkillInfo(pSkillId);
+    public void ShowSkillInfo(int pSkillId) => MainVController.Showing?.View.ShowSkillInfo(pSkillId);
 
-    public void HideSkillInfo() => MainVController.open?.view.HideSkillInfo();
+    public void HideSkillInfo() => MainVController.Showing?.View.HideSkillInfo();
 
     public void OpenSkillVideo(int pSkillId) => SkillAd.SkillAdController.Open(pSkillId);
 }

@@ -5,6 +5,7 @@ using Tessel.Game.Play;
 using Tessel.Game.Runtime;
 using Tessel.Game.Screens.Kit;
 using Tessel.Platform.Binding;
+using Tessel.Platform.Statics;
 using Tessel.Platform.UI;
 
 namespace Tessel.Game.Screens.Main;
@@ -17,6 +18,11 @@ namespace Tessel.Game.Screens.Main;
 /// </summary>
 public sealed class MainVController : UControllerBase
 {
+    static MainVController() => ProcessReset.Register(typeof(MainVController), static () =>
+    {
+        sOpen = null;
+    });
+
     public const string kName = "mainv";
 
     private static readonly GameAction<int> sUseSkill = MainVSkillHelper.UseSkill;
@@ -38,13 +44,13 @@ public sealed class MainVController : UControllerBase
     }
 
     /// <summary>The screen's view by name.</summary>
-    public MainVControllerAgent view => (MainVControllerAgent)agent;
+    public MainVControllerAgent View => (MainVControllerAgent)agent;
 
     /// <summary>The main screen while it is open (initialised and not yet closed); null otherwise.</summary>
-    public static MainVController? open => sOpen;
+    public static MainVController? Showing => sOpen;
 
     /// <summary>The board the screen laid; null before the first show.</summary>
-    public BoardScene? board => mBoard;
+    public BoardScene? Board => mBoard;
 
     public override void OnUIInit()
     {
@@ -57,7 +63,7 @@ public sealed class MainVController : UControllerBase
         Bind("skillCloseBtn", OnSkillClose);
         Bind("puzzleBtn", OnPuzzle);
         Bind("redeem", OnRedeem);
-        var buttons = view.skillButtons;
+        var buttons = View.SkillButtons;
         for (var i = 0; i < buttons.Count; i++)
         {
             var index = i;
@@ -67,13 +73,13 @@ public sealed class MainVController : UControllerBase
             }
         }
 
-        AssetAnimHelper.Init(view);
-        if (view.view?.GetComponent<StarMarkWatch>() is { } watch)
+        AssetAnimHelper.Init(View);
+        if (View.view?.GetComponent<StarMarkWatch>() is { } watch)
         {
-            watch.agent = view;
+            watch.Agent = View;
         }
 
-        view.RefreshOrganic();
+        View.RefreshOrganic();
         Listen();
     }
 
@@ -83,13 +89,13 @@ public sealed class MainVController : UControllerBase
         Listen();
         if (mBoard == null || mBoard.Root.IsDestroyed)
         {
-            mBoard = BoardScene.Create(GameApp.player.level, MainScreen.seed, GameApp.player, PlayRules.Instance);
-            MainScreen.board = mBoard;
+            mBoard = BoardScene.Create(GameApp.Player.Level, MainScreen.Seed, GameApp.Player, PlayRules.Instance);
+            MainScreen.Board = mBoard;
         }
 
         RefreshAll();
-        view.HideSkillInfo();
-        view.RefreshDeem();
+        View.HideSkillInfo();
+        View.RefreshDeem();
     }
 
     public override void OnUIClosed()
@@ -98,21 +104,21 @@ public sealed class MainVController : UControllerBase
         AssetAnimHelper.Reset();
         mBoard?.Destroy();
         mBoard = null;
-        MainScreen.board = null;
+        MainScreen.Board = null;
         base.OnUIClosed();
     }
 
     /// <summary>Level, balances, stars, score and skill buttons as they stand now.</summary>
     public void RefreshAll()
     {
-        view.RefreshOrganic();
-        view.RefreshLevel();
-        view.RefreshToken();
-        view.RefreshCoin();
-        view.RefreshStar();
-        view.RefreshStarPos();
-        view.RefreshScore();
-        view.Get("boxStar")?.GetComponent<UIClipImage>()?.Play("xunhuan", true);
+        View.RefreshOrganic();
+        View.RefreshLevel();
+        View.RefreshToken();
+        View.RefreshCoin();
+        View.RefreshStar();
+        View.RefreshStarPos();
+        View.RefreshScore();
+        View.Get("boxStar")?.GetComponent<UIClipImage>()?.Play("xunhuan", true);
         RefreshSkillButtons();
     }
 
@@ -122,7 +128,7 @@ public sealed class MainVController : UControllerBase
         MainVSkillHelper.Init();
         for (var i = 0; i < MainVSkillHelper.sSkillData.Count; i++)
         {
-            view.RefreshSkillButton(MainVSkillHelper.GetButtonState(i));
+            View.RefreshSkillButton(MainVSkillHelper.GetButtonState(i));
         }
     }
 
@@ -139,20 +145,20 @@ public sealed class MainVController : UControllerBase
         mBindings.Add(GameValues.Level.BindValueChanged(_ => OnLevel()));
         mBindings.Add(GameValues.Coins.BindValueChanged(_ => OnCurrency()));
         mBindings.Add(GameValues.Token.BindValueChanged(_ => OnCurrency()));
-        mBindings.Add(GameValues.Stars.BindValueChanged(_ => view.RefreshStar()));
-        mBindings.Add(GameValues.BoxStars.BindValueChanged(_ => view.RefreshStar()));
-        mBindings.Add(GameValues.BoxesOpened.BindValueChanged(_ => view.RefreshStar()));
+        mBindings.Add(GameValues.Stars.BindValueChanged(_ => View.RefreshStar()));
+        mBindings.Add(GameValues.BoxStars.BindValueChanged(_ => View.RefreshStar()));
+        mBindings.Add(GameValues.BoxesOpened.BindValueChanged(_ => View.RefreshStar()));
         mBindings.Add(GameValues.LevelScore.BindValueChanged(OnLevelScore));
-        mBindings.Add(GameValues.LevelStars.BindValueChanged(_ => view.RefreshScore()));
+        mBindings.Add(GameValues.LevelStars.BindValueChanged(_ => View.RefreshScore()));
         for (var i = 0; i < GameValues.kSkillKinds; i++)
         {
             mBindings.Add(GameValues.SkillCount(GameValues.kFirstSkillId + i).BindValueChanged(_ => RefreshSkillButtons()));
         }
 
-        mBindings.Add(GameValues.MissionsStarted.BindValueChanged(_ => view.RefreshDeem()));
-        mBindings.Add(GameValues.MissionIndex.BindValueChanged(_ => view.RefreshDeem()));
-        mBindings.Add(GameValues.MissionCount.BindValueChanged(_ => view.RefreshDeem()));
-        mBindings.Add(GameValues.MissionHand.BindValueChanged(_ => view.RefreshDeem()));
+        mBindings.Add(GameValues.MissionsStarted.BindValueChanged(_ => View.RefreshDeem()));
+        mBindings.Add(GameValues.MissionIndex.BindValueChanged(_ => View.RefreshDeem()));
+        mBindings.Add(GameValues.MissionCount.BindValueChanged(_ => View.RefreshDeem()));
+        mBindings.Add(GameValues.MissionHand.BindValueChanged(_ => View.RefreshDeem()));
     }
 
     private void StopListening()
@@ -174,9 +180,9 @@ public sealed class MainVController : UControllerBase
 
     private void OnCurrency()
     {
-        view.RefreshToken();
-        view.RefreshCoin();
-        if (!GameApp.isOrgnic && GameApp.player.token >= GConfigHub.deemLimit)
+        View.RefreshToken();
+        View.RefreshCoin();
+        if (!GameApp.isOrgnic && GameApp.Player.Token >= GConfigHub.deemLimit)
         {
             GameApp.Roles.Guides.ShowGuideHand(3);
         }
@@ -184,7 +190,7 @@ public sealed class MainVController : UControllerBase
 
     private void OnLevel()
     {
-        view.RefreshLevel();
+        View.RefreshLevel();
         RefreshSkillButtons();
     }
 
@@ -193,10 +199,10 @@ public sealed class MainVController : UControllerBase
     {
         if (pChange.NewValue == 0)
         {
-            view.ResetStarAnim();
+            View.ResetStarAnim();
         }
 
-        view.RefreshScore();
+        View.RefreshScore();
     }
 
     private void OnMenu() => Menu.MenuController.Open();
@@ -233,19 +239,19 @@ public sealed class MainVController : UControllerBase
             return;
         }
 
-        view.Get("redeemHand")?.SetActive(false);
+        View.Get("redeemHand")?.SetActive(false);
         Deem.DeemScreens.Open();
     }
 
     private void OnSkillClose()
     {
-        view.HideSkillInfo();
+        View.HideSkillInfo();
         MainVSkillHelper.DeUseSkill();
     }
 
     private void Bind(string pName, GameAction pAction)
     {
-        if (view.Get(pName)?.GetComponent<UIButton>() is not { } button)
+        if (View.Get(pName)?.GetComponent<UIButton>() is not { } button)
         {
             TLogger.Warning($"main screen: the view has no button '{pName}'");
             return;

@@ -34,12 +34,12 @@ public sealed class MainVControllerAgent : UControllerAgentBase
     public const float kPassSeconds = 1.5f;
 
     /// <summary>Praise sounds, by praise index.</summary>
-    public static readonly string[] kPraiseSounds = ["good", "great", "excelent", "unbelievable"];
+    public static readonly string[] PraiseSounds = ["good", "great", "excelent", "unbelievable"];
 
     /// <summary>Characters a line of the skill description holds.</summary>
     public const int kDesLineChars = 30;
 
-    private static readonly string[] kSkillClips = ["bomb", "changepieces", "hammer", "refresh"];
+    private static readonly string[] sSkillClips = ["bomb", "changepieces", "hammer", "refresh"];
     private static readonly WaitForSeconds sStarPause = new(kStarSeconds + 0.15f);
     private static readonly WaitForSeconds sEndPause = new(0.3f);
 
@@ -67,12 +67,12 @@ public sealed class MainVControllerAgent : UControllerAgentBase
     private int mPassSerial;
 
     /// <summary>The screen's tweens (game time).</summary>
-    public TweenRunner? tweens { get; private set; }
+    public TweenRunner? Tweens { get; private set; }
 
     public override void Register(UControllerBase pController, IULoadData pLoadedData, UIComponentTable? pComp)
     {
         base.Register(pController, pLoadedData, pComp);
-        tweens = view?.GetComponent<TweenDriver>()?.Runner;
+        Tweens = view?.GetComponent<TweenDriver>()?.Runner;
         mLevel = Get<UIText>("levelLabel");
         mCoin = Get<UIText>("coinLabel");
         mToken = Get<UIText>("tokenLabel");
@@ -87,9 +87,9 @@ public sealed class MainVControllerAgent : UControllerAgentBase
     }
 
     /// <summary>The skill buttons, in button order.</summary>
-    public IReadOnlyList<SceneObject?> skillButtons => mSkillButtons;
+    public IReadOnlyList<SceneObject?> SkillButtons => mSkillButtons;
 
-    public void RefreshLevel() => mLevel?.SetNumber("LEVEL "u8, GameApp.player.level);
+    public void RefreshLevel() => mLevel?.SetNumber("LEVEL "u8, GameApp.Player.Level);
 
     /// <summary>Coins above 99999 in short form (100K), otherwise with digit grouping.</summary>
     public void RefreshCoin()
@@ -108,7 +108,7 @@ public sealed class MainVControllerAgent : UControllerAgentBase
     {
         if (mToken != null)
         {
-            mToken.Text = "$" + GameFormater.FormatToken(GameApp.player.token);
+            mToken.Text = "$" + GameFormater.FormatToken(GameApp.Player.Token);
         }
     }
 
@@ -119,7 +119,7 @@ public sealed class MainVControllerAgent : UControllerAgentBase
         mStarLabel?.SetNumber(""u8, total);
         if (mProgress != null)
         {
-            mProgress.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", GameApp.player.boxStarCount, GConfigHub.GetNextBoxCount());
+            mProgress.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", GameApp.Player.BoxStarCount, GConfigHub.GetNextBoxCount());
         }
     }
 
@@ -158,7 +158,7 @@ public sealed class MainVControllerAgent : UControllerAgentBase
         {
             if (mStars[i] is { } star)
             {
-                tweens?.Kill(star);
+                Tweens?.Kill(star);
                 star.LocalScale = Vector3.One;
                 star.LocalRotation = 0f;
             }
@@ -200,10 +200,10 @@ public sealed class MainVControllerAgent : UControllerAgentBase
             }
 
             mStarAnimShow[i] = true;
-            if (tweens != null)
+            if (Tweens != null)
             {
-                tweens.Rotate(star, 360f, kStarSeconds).From(180f);
-                tweens.Scale(star, 1f, kStarSeconds).From(new Vector3(2f, 2f, 1f));
+                Tweens.Rotate(star, 360f, kStarSeconds).From(180f);
+                Tweens.Scale(star, 1f, kStarSeconds).From(new Vector3(2f, 2f, 1f));
             }
 
             yield return sStarPause;
@@ -220,26 +220,26 @@ public sealed class MainVControllerAgent : UControllerAgentBase
             return;
         }
 
-        GameApp.Roles.Audio.PlaySound(kPraiseSounds[pIndex]);
+        GameApp.Roles.Audio.PlaySound(PraiseSounds[pIndex]);
         for (var i = 0; i < mGoods.Length; i++)
         {
             if (i != pIndex && mGoods[i] is { ActiveSelf: true } other)
             {
-                tweens?.Kill(other);
+                Tweens?.Kill(other);
                 other.SetActive(false);
             }
         }
 
         pop.SetActive(true);
-        if (tweens == null)
+        if (Tweens == null)
         {
             return;
         }
 
-        tweens.Kill(pop);
+        Tweens.Kill(pop);
         mGoodsAnim[pIndex] ??= () => pop.SetActive(false);
-        tweens.Scale(pop, 1f, 0.6f).From(new Vector3(0f, 0f, 1f)).SetEase(Ease.OutBack);
-        tweens.Scale(pop, 0f, 0.3f).SetDelay(0.6f).SetEase(Ease.InQuad).OnComplete(mGoodsAnim[pIndex]);
+        Tweens.Scale(pop, 1f, 0.6f).From(new Vector3(0f, 0f, 1f)).SetEase(Ease.OutBack);
+        Tweens.Scale(pop, 0f, 0.3f).SetDelay(0.6f).SetEase(Ease.InQuad).OnComplete(mGoodsAnim[pIndex]);
     }
 
     /// <summary>
@@ -294,7 +294,7 @@ public sealed class MainVControllerAgent : UControllerAgentBase
     }
 
     /// <summary>True while the level-end animation shows.</summary>
-    public bool passShowing => mPassThen != null;
+    public bool PassShowing => mPassThen != null;
 
     /// <summary>Swings the mallet over a piece; <paramref name="pThen"/> runs once it struck.</summary>
     public static void ShowHammer(MapItem pItem, GameAction pThen) => SkillEffects.ShowHammer(pItem, pThen);
@@ -321,7 +321,7 @@ public sealed class MainVControllerAgent : UControllerAgentBase
             {
                 image.SetSkin(MainVSkillHelper.GetSkillSprite(pSkillId));
                 var index = pSkillId - GConst.kSkillId0;
-                image.Play((uint)index < (uint)kSkillClips.Length ? kSkillClips[index] : string.Empty, true);
+                image.Play((uint)index < (uint)sSkillClips.Length ? sSkillClips[index] : string.Empty, true);
             }
         }
 
@@ -350,26 +350,26 @@ public sealed class MainVControllerAgent : UControllerAgentBase
     /// <summary>Shows one skill button as the skill helper says it stands.</summary>
     public void RefreshSkillButton(SkillButtonState pState)
     {
-        if ((uint)pState.index >= (uint)mSkillButtons.Length || mSkillButtons[pState.index] is not { } button)
+        if ((uint)pState.Index >= (uint)mSkillButtons.Length || mSkillButtons[pState.Index] is not { } button)
         {
             return;
         }
 
-        button.SetActive(pState.shown);
-        if (!pState.shown)
+        button.SetActive(pState.Shown);
+        if (!pState.Shown)
         {
             return;
         }
 
         if (button.FindChild("icon")?.GetComponent<UIImage>() is { } icon)
         {
-            icon.Sprite = GetSkillIcon(pState.skillId);
+            icon.Sprite = GetSkillIcon(pState.SkillId);
         }
 
         var count = button.FindChild("count");
-        count?.SetActive(!pState.showAd);
-        button.FindChild("ad")?.SetActive(pState.showAd);
-        count?.FindChild("countLabel")?.GetComponent<UIText>()?.SetNumber(""u8, pState.count);
+        count?.SetActive(!pState.ShowAd);
+        button.FindChild("ad")?.SetActive(pState.ShowAd);
+        count?.FindChild("countLabel")?.GetComponent<UIText>()?.SetNumber(""u8, pState.Count);
     }
 
     /// <summary>The cash-out button and its hand: hidden for organic players and until the missions start.</summary>

@@ -29,15 +29,15 @@ public static class MainVView
     /// <summary>The smallest size a label showing a number shrinks to before it is clipped to its box.</summary>
     public const float kMinNumberSize = 16f;
 
-    public static readonly Color kBackdrop = new(0x23, 0x2F, 0x47);
-    public static readonly Color kText = new(0xF8, 0xFA, 0xFC);
-    public static readonly Color kGold = new(0xFC, 0xD3, 0x4D);
-    public static readonly Color kGreen = new(0x86, 0xEF, 0xAC);
+    public static readonly Color Backdrop = new(0x23, 0x2F, 0x47);
+    public static readonly Color TextColor = new(0xF8, 0xFA, 0xFC);
+    public static readonly Color Gold = new(0xFC, 0xD3, 0x4D);
+    public static readonly Color Green = new(0x86, 0xEF, 0xAC);
 
     /// <summary>Praise texts, by praise index.</summary>
-    public static readonly string[] kPraise = ["Good!", "Great!", "Excellent!", "Unbelievable!"];
+    public static readonly string[] Praise = ["Good!", "Great!", "Excellent!", "Unbelievable!"];
 
-    private static readonly Color[] kPraiseColors = [new(0xFF, 0xFF, 0xFF), new(0xFE, 0xF0, 0x8A), new(0xFF, 0xFF, 0xFF), new(0xFD, 0xE6, 0x8A)];
+    private static readonly Color[] sPraiseColors = [new(0xFF, 0xFF, 0xFF), new(0xFE, 0xF0, 0x8A), new(0xFF, 0xFF, 0xFF), new(0xFD, 0xE6, 0x8A)];
 
     /// <summary>Centres of the four skill buttons.</summary>
     public static float SkillX(int pIndex) => 111f + (166f * pIndex);
@@ -53,7 +53,7 @@ public static class MainVView
         var table = root.AddComponent<UIComponentTable>();
 
         // The screen paints its own backdrop, so it does not rely on anything drawn before it.
-        root.CreatePlaced("backdrop", At(0, 0).Sized(720, 1280)).AddComponent(new UIImage { Color = kBackdrop, RaycastTarget = false });
+        root.CreatePlaced("backdrop", At(0, 0).Sized(720, 1280)).AddComponent(new UIImage { Color = Backdrop, RaycastTarget = false });
         var map = root.CreatePlaced("map", At(0, 0).Sized(720, 1280));
         map.AddComponent<BoardLayer>();
         table.Add("map", map);
@@ -75,11 +75,11 @@ public static class MainVView
         var levelArea = pRoot.CreatePlaced("levelClickArea", At(100, 24).Sized(210, 64));
         Clickable(levelArea.AddComponent(new UIImage { Color = Color.Transparent }).Owner);
         pTable.Add("levelClickArea", levelArea);
-        pTable.Add("levelLabel", Number(Label(levelArea, "levelLabel", At(0, 0).Sized(210, 64), new LabelStyle(38f, kText).Left())));
+        pTable.Add("levelLabel", Number(Label(levelArea, "levelLabel", At(0, 0).Sized(210, 64), new LabelStyle(38f, TextColor).Left())));
 
         Pill(pRoot, pTable, "coin", "coin", At(320, 28));
         Pill(pRoot, pTable, "token", "dollar", At(510, 28), "tokenIcon");
-        var title = Label(pRoot, "title", At(510, 28).Sized(190, 56), new LabelStyle(36f, kGold));
+        var title = Label(pRoot, "title", At(510, 28).Sized(190, 56), new LabelStyle(36f, Gold));
         title.Text = "TESSEL";
         pTable.Add("title", title);
 
@@ -88,13 +88,13 @@ public static class MainVView
         Clickable(starArea);
         Picture(starArea, "starIcon", "star", At(6, 4).Square(48));
         pTable.Add("starClickArea", starArea);
-        pTable.Add("starLabel", Number(Label(starArea, "starLabel", At(60, 0).Sized(100, 56), new LabelStyle(32f, kText).Left())));
+        pTable.Add("starLabel", Number(Label(starArea, "starLabel", At(60, 0).Sized(100, 56), new LabelStyle(32f, TextColor).Left())));
 
         var boxArea = Picture(pRoot, "boxArea", "pill", At(210, 102).Sized(200, 56));
         var box = boxArea.CreatePlaced("boxStar", At(6, 2).Square(52));
         box.AddComponent<UIClipImage>().SetSkin("box");
         pTable.Add("boxStar", box);
-        pTable.Add("starProgressLabel", Number(Label(boxArea, "starProgressLabel", At(62, 0).Sized(130, 56), new LabelStyle(32f, kText).Left())));
+        pTable.Add("starProgressLabel", Number(Label(boxArea, "starProgressLabel", At(62, 0).Sized(130, 56), new LabelStyle(32f, TextColor).Left())));
 
         var puzzle = Picture(pRoot, "puzzleBtn", "puzzle", At(440, 98).Square(64));
         Clickable(puzzle);
@@ -102,14 +102,14 @@ public static class MainVView
 
         var redeem = Picture(pRoot, "redeem", "redeem", At(580, 102).Sized(110, 56));
         Clickable(redeem);
-        var redeemText = Label(redeem, "redeemLabel", At(0, 0).Sized(110, 50), new LabelStyle(26f, kText));
+        var redeemText = Label(redeem, "redeemLabel", At(0, 0).Sized(110, 50), new LabelStyle(26f, TextColor));
         redeemText.Text = "CASH";
         pTable.Add("redeem", redeem);
         var hand = Picture(pRoot, "redeemHand", "hand", At(650, 140).Square(48));
         pTable.Add("redeemHand", hand);
 
         // The level score, its bar and the three star marks along it.
-        pTable.Add("scoreLabel", Number(Label(pRoot, "scoreLabel", At(26, 176).Sized(250, 56), new LabelStyle(30f, kText).Left())));
+        pTable.Add("scoreLabel", Number(Label(pRoot, "scoreLabel", At(26, 176).Sized(250, 56), new LabelStyle(30f, TextColor).Left())));
         var barBack = Picture(pRoot, "barBack", "bar_back", At(280, 188).Sized(kBarWidth, 32));
         var bar = Picture(barBack, "bar", "bar_fill", At(0, 0).Sized(kBarWidth, 32));
         bar.GetComponent<UIImage>()!.FillAmount = 0f;
@@ -133,7 +133,7 @@ public static class MainVView
         Clickable(area);
         var icon = Picture(area, pKey + "Icon", pIcon, At(4, 4).Square(48));
         pTable.Add(pKey + "ClickArea", area);
-        pTable.Add(pKey + "Label", Number(Label(area, pKey + "Label", At(56, 0).Sized(118, 56), new LabelStyle(30f, kText).Left())));
+        pTable.Add(pKey + "Label", Number(Label(area, pKey + "Label", At(56, 0).Sized(118, 56), new LabelStyle(30f, TextColor).Left())));
         if (pIconKey != null)
         {
             pTable.Add(pIconKey, icon);
@@ -153,7 +153,7 @@ public static class MainVView
             icon.AddComponent(new UIImage { RaycastTarget = false });
             var badge = button.CreatePlaced("count", Centre(118, 22).Square(48));
             badge.AddComponent(new UIImage { Sprite = ScreenArt.Sprite("badge"), RaycastTarget = false });
-            Number(Label(badge, "countLabel", At(0, 0).Sized(48, 46), new LabelStyle(26f, kText)));
+            Number(Label(badge, "countLabel", At(0, 0).Sized(48, 46), new LabelStyle(26f, TextColor)));
             var video = button.CreatePlaced("ad", Centre(118, 22).Square(48));
             video.AddComponent(new UIImage { Sprite = ScreenArt.Sprite("video"), RaycastTarget = false });
             video.SetActive(false);
@@ -182,13 +182,13 @@ public static class MainVView
 
     private static void BuildPopups(SceneObject pRoot, UIComponentTable pTable)
     {
-        var goods = new SceneObject[kPraise.Length];
+        var goods = new SceneObject[Praise.Length];
         for (var i = 0; i < goods.Length; i++)
         {
             goods[i] = pRoot.CreatePlaced("goods" + i, Centre(360, 320).Sized(440, 110));
             goods[i].AddComponent(new UIImage { Sprite = ScreenArt.Sprite("ribbon"), RaycastTarget = false });
-            var text = Label(goods[i], "text", At(40, 10).Sized(360, 78), new LabelStyle(48f + (4f * i), kPraiseColors[i]));
-            text.Text = kPraise[i];
+            var text = Label(goods[i], "text", At(40, 10).Sized(360, 78), new LabelStyle(48f + (4f * i), sPraiseColors[i]));
+            text.Text = Praise[i];
             goods[i].LocalScale = new Vector3(0f, 0f, 1f);
             goods[i].SetActive(false);
         }
@@ -214,7 +214,7 @@ public static class MainVView
         coin.SetActive(false);
         pTable.Add("star", coin);
         var number = pRoot.CreatePlaced("number", Centre(0, 0).Sized(160, 40));
-        var numberText = number.AddComponent(new UIText { FontSize = 34f, Color = kGreen, RichText = false, MinFontSize = kMinNumberSize });
+        var numberText = number.AddComponent(new UIText { FontSize = 34f, Color = Green, RichText = false, MinFontSize = kMinNumberSize });
         numberText.Text = "$0.00";
         number.SetActive(false);
         pTable.Add("number", number);

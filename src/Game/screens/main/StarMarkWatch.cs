@@ -7,13 +7,13 @@ namespace Tessel.Game.Screens.Main;
 public sealed class StarMarkWatch : Component
 {
     /// <summary>The main screen's view; nothing is watched until it is set.</summary>
-    public MainVControllerAgent? agent;
+    public MainVControllerAgent? Agent;
 
     protected override void LateUpdate()
     {
-        if (agent != null && agent.StarPosStale() && MainVMapHelper.threeStarScore > 0)
+        if (Agent != null && Agent.StarPosStale() && MainVMapHelper.threeStarScore > 0)
         {
-            agent.RefreshStarPos();
+            Agent.RefreshStarPos();
         }
     }
 }

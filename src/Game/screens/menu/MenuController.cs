@@ -40,13 +40,13 @@ public sealed class MenuController : ModalController
     public override string templateName => MenuView.kTemplate;
 
     /// <summary>The rules as this player reads them, unbroken.</summary>
-    public string rulesText { get; private set; } = string.Empty;
+    public string RulesText { get; private set; } = string.Empty;
 
     /// <summary>The first rules line in the box.</summary>
-    public int firstLine => mFirstLine;
+    public int FirstLine => mFirstLine;
 
     /// <summary>Every rules line, broken to the box's width.</summary>
-    public IReadOnlyList<string> lines => mLines;
+    public IReadOnlyList<string> Lines => mLines;
 
     public static void Open() => TesselApp.UI.Open<MenuController>();
 
@@ -71,8 +71,8 @@ public sealed class MenuController : ModalController
 
         // Organic or not is known by now and does not change during a run, but a menu opened
         // before the attribution answered must not keep the other line C.
-        rulesText = MenuRules.Text(GameApp.isOrgnic);
-        mLines = MenuRules.Lines(rulesText, MenuView.kLineChars);
+        RulesText = MenuRules.Text(GameApp.isOrgnic);
+        mLines = MenuRules.Lines(RulesText, MenuView.kLineChars);
         if (agent.Get(kRoll)?.GetComponent<RectTransform>() is { } roll)
         {
             roll.SizeDelta = new System.Numerics.Vector2(MenuView.kRulesWidth, (mLines.Count * MenuView.kLineHeight) + MenuView.kRulesPadding);

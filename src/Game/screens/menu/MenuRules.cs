@@ -12,7 +12,7 @@ public static class MenuRules
 {
     private const string kIndent = "    ";
 
-    private static readonly string[] kBefore =
+    private static readonly string[] sBefore =
     [
         "1. Patterns connected horizontally and vertically are regarded as links;",
         "2.Click on any pattern, and the same pattern linked to it will be eliminated together, and score rewards will be obtained;",
@@ -26,7 +26,7 @@ public static class MenuRules
     private const string kChangeOrganic = kIndent + "C, Change: Select the pattern and all the same patterns linked to it to change to another random pattern;";
     private const string kChangeDollars = kIndent + "C. Change: The selected pattern and all identical patterns linked to it become US dollars;";
 
-    private static readonly string[] kAfter =
+    private static readonly string[] sAfter =
     [
         kIndent + "D, Bomb: Blow up the selected pattern and all the patterns around 5 * 5;",
         "6.Every time a certain number of stars are obtained, you will trigger a treasure box game and get a lot of rewards;",
@@ -37,13 +37,13 @@ public static class MenuRules
     public static string Text(bool pOrganic)
     {
         var text = new StringBuilder(1200);
-        foreach (var line in kBefore)
+        foreach (var line in sBefore)
         {
             text.Append(line).Append("\n\n");
         }
 
         text.Append(pOrganic ? kChangeOrganic : kChangeDollars);
-        foreach (var line in kAfter)
+        foreach (var line in sAfter)
         {
             text.Append("\n\n").Append(line);
         }

@@ -29,16 +29,16 @@ public static class MenuView
 
     private const float kRulesTop = 110f;
 
-    private static readonly Color kRulesBack = new(0xF8, 0xFA, 0xFC);
-    private static readonly Color kTrack = new(0xE2, 0xE8, 0xF0);
-    private static readonly Color kThumb = new(0x64, 0x74, 0x8B);
+    private static readonly Color sRulesBack = new(0xF8, 0xFA, 0xFC);
+    private static readonly Color sTrack = new(0xE2, 0xE8, 0xF0);
+    private static readonly Color sThumb = new(0x64, 0x74, 0x8B);
 
     public static SceneObject Build(SceneObject pParent)
     {
         var panel = PopupKit.Root(pParent, kTemplate, "MENU", new UWinDownAnim(), out var root, out var table);
 
         var rules = panel.CreatePlaced(MenuController.kRules, At(30, kRulesTop).Sized(kRulesWidth, (kVisibleLines * kLineHeight) + kRulesPadding));
-        rules.AddComponent(new UIImage { Color = kRulesBack, RaycastTarget = true });
+        rules.AddComponent(new UIImage { Color = sRulesBack, RaycastTarget = true });
         rules.AddComponent(new UIScrollView { Vertical = true });
         table.Add(MenuController.kRules, rules);
         table.Add(MenuController.kRoll, rules.CreatePlaced(MenuController.kRoll, At(0, 0).Sized(kRulesWidth, kVisibleLines * kLineHeight)));
@@ -50,14 +50,14 @@ public static class MenuView
         // Where the lines in the box sit among all of them, so the player sees there is more to drag up.
         var height = (kVisibleLines * kLineHeight) + kRulesPadding;
         var track = rules.CreatePlaced("rulesTrack", At(kRulesWidth - 12, 6).Sized(6, height - 12));
-        track.AddComponent(new UIImage { Color = kTrack, RaycastTarget = false });
+        track.AddComponent(new UIImage { Color = sTrack, RaycastTarget = false });
         var thumb = track.CreatePlaced(MenuController.kThumb, At(0, 0).Sized(6, height - 12));
-        thumb.AddComponent(new UIImage { Color = kThumb, RaycastTarget = false });
+        thumb.AddComponent(new UIImage { Color = sThumb, RaycastTarget = false });
         table.Add(MenuController.kThumb, thumb);
 
         PopupKit.Button(panel, table, MenuController.kSoundButton, "btn_green", "SOUND: ON", At(30, 580).Sized(280, 100));
         PopupKit.Button(panel, table, MenuController.kMusicButton, "btn_green", "MUSIC: ON", At(330, 580).Sized(280, 100));
-        PopupKit.Button(panel, table, MenuController.kCloseButton, "btn_green", "CLOSE", At(190, 700).Sized(PopupKit.kButton));
+        PopupKit.Button(panel, table, MenuController.kCloseButton, "btn_green", "CLOSE", At(190, 700).Sized(PopupKit.ButtonSize));
         return root;
     }
 }

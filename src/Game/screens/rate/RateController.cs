@@ -39,15 +39,15 @@ public sealed class RateController : ModalController
     public override bool isPopup => true;
 
     /// <summary>Stars chosen in this showing, 0 to 5.</summary>
-    public int chosen => mChosen;
+    public int Chosen => mChosen;
 
     /// <summary>True once the prompt has been shown on this install.</summary>
-    public static bool wasShown => PersistHelper.GetInt(kOnceKey) == 1;
+    public static bool WasShown => PersistHelper.GetInt(kOnceKey) == 1;
 
     /// <summary>Opens the prompt unless it has been shown before; <paramref name="pHidden"/> runs once it has been hidden. False when it does not open.</summary>
     public static bool Open(GameAction pHidden)
     {
-        if (wasShown)
+        if (WasShown)
         {
             return false;
         }
@@ -59,7 +59,7 @@ public sealed class RateController : ModalController
 
     public override bool OnUIOpenRequest()
     {
-        if (wasShown)
+        if (WasShown)
         {
             TLogger.UI("rate: the prompt has been shown on this install; not again");
             return false;

@@ -9,5 +9,5 @@ public sealed class RateStep : IBetweenLevelsStep
     /// <summary>Boards of levels above this one may ask for a rating.</summary>
     public const int kAfterLevel = 4;
 
-    public bool TryOpen(GameAction pNext) => GameApp.player.level > kAfterLevel && RateController.Open(pNext);
+    public bool TryOpen(GameAction pNext) => GameApp.Player.Level > kAfterLevel && RateController.Open(pNext);
 }

@@ -12,18 +12,18 @@ namespace Tessel.Game.Screens.Result;
 public sealed class ArrowSwing : Component
 {
     /// <summary>Panel x of the bar's centre, where the arrow's x = 0 sits.</summary>
-    public float centre;
+    public float Centre;
 
     /// <summary>Told the arrow's x after every step.</summary>
-    public GameAction<float>? moved;
+    public GameAction<float>? Moved;
 
     private double mStart;
     private bool mRunning;
 
     /// <summary>The arrow's x relative to the bar's centre.</summary>
-    public float x { get; private set; } = -240f;
+    public float X { get; private set; } = -240f;
 
-    public bool running => mRunning;
+    public bool Running => mRunning;
 
     public void Begin()
     {
@@ -57,9 +57,9 @@ public sealed class ArrowSwing : Component
 
     private void Place(float pX)
     {
-        x = pX;
+        X = pX;
         var position = Owner.LocalPosition;
-        Owner.LocalPosition = new Vector3(centre + pX, position.Y, position.Z);
-        moved?.Invoke(pX);
+        Owner.LocalPosition = new Vector3(Centre + pX, position.Y, position.Z);
+        Moved?.Invoke(pX);
     }
 }

@@ -18,7 +18,7 @@ public static class PassClearView
         var others = panel.CreatePlaced("others", At(0, 460).Sized(640, 340));
         PopupKit.Picture(others, "hammer", "golden_hammer", At(280, 0).Square(80));
         table.Add("descLabel", PopupKit.Label(others, "descLabel", At(30, 90).Sized(580, 120), PopupKit.Ink(32f)));
-        PopupKit.Button(others, table, "claimBtn", "btn_green", "CLAIM", At(190, 220).Sized(PopupKit.kButton));
+        PopupKit.Button(others, table, "claimBtn", "btn_green", "CLAIM", At(190, 220).Sized(PopupKit.ButtonSize));
         table.AddList("others", others);
         return root;
     }

@@ -29,7 +29,7 @@ public sealed class PassEggController : ModalController
     public override string templateName => PassEggView.kTemplate;
 
     /// <summary>The rewards this showing pays.</summary>
-    public IReadOnlyList<GameRewardData> rewards => mRewards;
+    public IReadOnlyList<GameRewardData> Rewards => mRewards;
 
     /// <summary>Opens the summary of <paramref name="pRewards"/>; <paramref name="pHidden"/> runs once it has been hidden.</summary>
     public static void Open(IReadOnlyList<GameRewardData> pRewards, GameAction? pHidden)
@@ -73,7 +73,7 @@ public sealed class PassEggController : ModalController
         mPaid = true;
         foreach (var reward in mRewards)
         {
-            if (!reward.isPuzzle)
+            if (!reward.IsPuzzle)
             {
                 GameRewardData.AddToPlayer(reward, 1);
             }

@@ -23,7 +23,7 @@ public static class PassEggView
     public const float kItemHeight = 150f;
 
     // A deep gold that reads on the panel's light body.
-    private static readonly Color kCoinInk = new(0xB4, 0x53, 0x09);
+    private static readonly Color sCoinInk = new(0xB4, 0x53, 0x09);
 
     public static SceneObject Build(SceneObject pParent)
     {
@@ -36,9 +36,9 @@ public static class PassEggView
         table.AddList("icons", [dollarIcon, coinIcon]);
 
         var dollarLabel = panel.CreatePlaced("dollarLabel", Centre(kMoneyX, kMoneyY).Sized(220, 56));
-        dollarLabel.AddComponent(new UIText { FontSize = 40f, Color = PopupKit.kGreen, Alignment = TextAlignment.Center, MinFontSize = 26f });
+        dollarLabel.AddComponent(new UIText { FontSize = 40f, Color = PopupKit.GreenColor, Alignment = TextAlignment.Center, MinFontSize = 26f });
         var coinLabel = panel.CreatePlaced("coinLabel", Centre(kMoneyX, kMoneyY).Sized(220, 56));
-        coinLabel.AddComponent(new UIText { FontSize = 40f, Color = kCoinInk, Alignment = TextAlignment.Center, MinFontSize = 26f });
+        coinLabel.AddComponent(new UIText { FontSize = 40f, Color = sCoinInk, Alignment = TextAlignment.Center, MinFontSize = 26f });
         table.AddList("labels", [dollarLabel, coinLabel]);
 
         var list = panel.CreatePlaced("rewardList", At(40, 400).Sized(560, 290));
@@ -52,7 +52,7 @@ public static class PassEggView
         PopupKit.Label(item, "NumberLabel", At(0, 108).Sized(kItemWidth, 42), PopupKit.Ink(32f));
         table.Add("iconItem", item);
 
-        PopupKit.Button(panel, table, "claimBtn", "btn_green", "CLAIM", At(190, 700).Sized(PopupKit.kButton));
+        PopupKit.Button(panel, table, "claimBtn", "btn_green", "CLAIM", At(190, 700).Sized(PopupKit.ButtonSize));
         return root;
     }
 }

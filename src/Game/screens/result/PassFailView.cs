@@ -16,7 +16,7 @@ public static class PassFailView
         var tip = PopupKit.Label(panel, "tipLabel", At(30, 480).Sized(580, 160), PopupKit.Ink(34f));
         tip.Text = PopupKit.Wrap(PassFailController.kTip, 30);
         table.Add("tipLabel", tip);
-        PopupKit.Button(panel, table, "againBtn", "btn_green", "TRY AGAIN", At(190, 680).Sized(PopupKit.kButton));
+        PopupKit.Button(panel, table, "againBtn", "btn_green", "TRY AGAIN", At(190, 680).Sized(PopupKit.ButtonSize));
         return root;
     }
 }

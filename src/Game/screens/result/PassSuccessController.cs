@@ -51,13 +51,13 @@ public sealed class PassSuccessController : ModalController
     public override string templateName => PassSuccessView.kTemplate;
 
     /// <summary>The rewards this showing pays when it hides.</summary>
-    public IReadOnlyList<GameRewardData> rewards => mPassRewardData;
+    public IReadOnlyList<GameRewardData> Rewards => mPassRewardData;
 
     /// <summary>The multiplier the rewards will be credited with.</summary>
-    public int multiplier => mMyRateMuti;
+    public int Multiplier => mMyRateMuti;
 
     /// <summary>The zone under the arrow (0..6).</summary>
-    public int rateIndex => mMyRateIndex;
+    public int RateIndex => mMyRateIndex;
 
     /// <summary>Opens the screen for a pass with <paramref name="pStars"/> stars; <paramref name="pHidden"/> runs once it has been hidden.</summary>
     public static void Open(int pStars, GameAction pHidden)
@@ -88,7 +88,7 @@ public sealed class PassSuccessController : ModalController
         mTweenAnim = agent.Get("arrow")?.GetComponent<ArrowSwing>();
         if (mTweenAnim != null)
         {
-            mTweenAnim.moved = OnArrowMoved;
+            mTweenAnim.Moved = OnArrowMoved;
         }
     }
 
@@ -240,14 +240,14 @@ public sealed class PassSuccessController : ModalController
             return;
         }
 
-        if (GamePlayer.isTodayAdLimit)
+        if (GamePlayer.IsTodayAdLimit)
         {
             ShowTip(kVideoLimitTip);
             return;
         }
 
         mTweenAnim?.Stop();
-        mMyRateIndex = ZoneOf(mTweenAnim?.x ?? -240f);
+        mMyRateIndex = ZoneOf(mTweenAnim?.X ?? -240f);
         SetAdLabel(mRateList[mMyRateIndex]);
         agent.Get("claimBtn")?.SetActive(false);
         agent.Get("adBtn")?.SetActive(false);
@@ -286,7 +286,7 @@ public sealed class PassSuccessController : ModalController
         for (var i = 0; i < mPassRewardData.Count && i < slots.Length; i++)
         {
             var reward = mPassRewardData[i];
-            if (reward.isPuzzle || slots[i].FindChild("Label")?.GetComponent<UIText>() is not { } label)
+            if (reward.IsPuzzle || slots[i].FindChild("Label")?.GetComponent<UIText>() is not { } label)
             {
                 continue;
             }

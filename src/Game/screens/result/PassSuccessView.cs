@@ -21,10 +21,10 @@ public static class PassSuccessView
     /// <summary>Panel x of the multiplier bar's centre.</summary>
     public const float kBarCentre = 320f;
 
-    public static readonly string[] kZoneLabels = ["x2", "x3", "x4", "x5", "x4", "x3", "x2"];
+    public static readonly string[] ZoneLabels = ["x2", "x3", "x4", "x5", "x4", "x3", "x2"];
 
     // Zone centres along the bar, relative to its centre.
-    private static readonly float[] kZoneCentres = [-240f, -168f, -83f, 0f, 85f, 170f, 241f];
+    private static readonly float[] sZoneCentres = [-240f, -168f, -83f, 0f, 85f, 170f, 241f];
 
     public static SceneObject Build(SceneObject pParent)
     {
@@ -59,19 +59,19 @@ public static class PassSuccessView
         table.AddList("rewards", slots);
 
         var bar = PopupKit.Picture(panel, "rateBar", "rate_bar", At(kBarCentre - 270, 580).Sized(540, 64));
-        for (var i = 0; i < kZoneLabels.Length; i++)
+        for (var i = 0; i < ZoneLabels.Length; i++)
         {
-            var zone = PopupKit.Label(bar, "zone" + i, At(270 + kZoneCentres[i] - 36, 8).Sized(72, 48), PopupKit.Ink(28f));
-            zone.Text = kZoneLabels[i];
+            var zone = PopupKit.Label(bar, "zone" + i, At(270 + sZoneCentres[i] - 36, 8).Sized(72, 48), PopupKit.Ink(28f));
+            zone.Text = ZoneLabels[i];
         }
 
         var arrow = panel.CreatePlaced("arrow", Centre(kBarCentre - 240, 556).Sized(40, 56));
         arrow.AddComponent(new UIImage { Sprite = ScreenArt.Sprite("arrow"), RaycastTarget = false });
-        arrow.AddComponent(new ArrowSwing { centre = kBarCentre });
+        arrow.AddComponent(new ArrowSwing { Centre = kBarCentre });
         table.Add("arrow", arrow);
 
-        PopupKit.Button(panel, table, "claimBtn", "btn_green", "CLAIM", At(40, 680).Sized(PopupKit.kButton));
-        var ad = PopupKit.Button(panel, table, "adBtn", "btn_orange", "x2", At(340, 680).Sized(PopupKit.kButton));
+        PopupKit.Button(panel, table, "claimBtn", "btn_green", "CLAIM", At(40, 680).Sized(PopupKit.ButtonSize));
+        var ad = PopupKit.Button(panel, table, "adBtn", "btn_orange", "x2", At(340, 680).Sized(PopupKit.ButtonSize));
         table.Add("adLabel", ad.FindChild("adBtnText")!.GetComponent<UIText>()!);
         return root;
     }

@@ -26,10 +26,10 @@ public sealed class RewardController : ModalController
     public override string templateName => RewardView.kTemplate;
 
     /// <summary>The reward this showing offers; null before the first opening.</summary>
-    public GameRewardData? reward => mReward;
+    public GameRewardData? Reward => mReward;
 
     /// <summary>True once this showing's reward has been given.</summary>
-    public bool isPaid => mPaid;
+    public bool IsPaid => mPaid;
 
     /// <summary>
     /// Draws the surprise for a group of <paramref name="pGroupSize"/> and opens the screen; false,

@@ -22,7 +22,7 @@ public static class ShopView
     public const float kFirstRowY = 220f;
     public const float kRowStep = 140f;
 
-    private static readonly Color kRow = new(0xDB, 0xEA, 0xFE);
+    private static readonly Color sRow = new(0xDB, 0xEA, 0xFE);
 
     public static SceneObject Build(SceneObject pParent)
     {
@@ -42,7 +42,7 @@ public static class ShopView
         for (var i = 0; i < kRows; i++)
         {
             var row = panel.CreatePlaced("row" + i, At(40, kFirstRowY + (kRowStep * i)).Sized(560, 124));
-            row.AddComponent(new UIImage { Color = kRow, RaycastTarget = false });
+            row.AddComponent(new UIImage { Color = sRow, RaycastTarget = false });
             icons[i] = PopupKit.Picture(row, "icon" + i, "skill_2001", At(18, 14).Square(96));
             names[i] = PopupKit.Label(row, "name" + i, At(126, 18).Sized(200, 88), PopupKit.Ink(32f).Left()).Owner;
             var buy = PopupKit.Button(row, table, "buy" + i, "btn_green", "0", At(336, 14).Sized(208, 96));

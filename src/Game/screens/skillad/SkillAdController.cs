@@ -29,7 +29,7 @@ public sealed class SkillAdController : ModalController
     public override string templateName => SkillAdView.kTemplate;
 
     /// <summary>The skill this showing offers.</summary>
-    public int skillId => mSkillId;
+    public int SkillId => mSkillId;
 
     /// <summary>Opens the offer for <paramref name="pSkillId"/>; an id that is not a skill opens nothing.</summary>
     public static void Open(int pSkillId)

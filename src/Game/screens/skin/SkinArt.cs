@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tessel.Game.Runtime;
 using Tessel.Platform.Drawing;
+using Tessel.Platform.Statics;
 using Tessel.Platform.UI;
 
 namespace Tessel.Game.Screens.Skin;
@@ -13,6 +14,11 @@ namespace Tessel.Game.Screens.Skin;
 /// </summary>
 public static class SkinArt
 {
+    static SkinArt() => ProcessReset.Register(typeof(SkinArt), static () =>
+    {
+        sSprites.Clear();
+    });
+
     public const string kPackage = "puzzle";
 
     private static readonly Dictionary<string, UISprite> sSprites = new(StringComparer.Ordinal);

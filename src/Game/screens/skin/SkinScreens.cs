@@ -24,7 +24,7 @@ public static class SkinScreens
     /// <summary>Opens the collection screen once collections are chosen, otherwise the choice.</summary>
     public static void OpenSkin()
     {
-        var chosen = HasChosen(GamePlayer.Game.selectSkin);
+        var chosen = HasChosen(GamePlayer.Game.SelectSkin);
         TLogger.UI("puzzle screens: opening " + (chosen ? nameof(SkinShowController) : nameof(SkinSelectController)));
         if (chosen)
         {

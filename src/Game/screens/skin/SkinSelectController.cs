@@ -40,7 +40,7 @@ public sealed class SkinSelectController : ModalController
     }
 
     /// <summary>The collections picked so far, in the order picked.</summary>
-    public IReadOnlyList<int> chosen => mChosen;
+    public IReadOnlyList<int> Chosen => mChosen;
 
     public static void Open() => TesselApp.UI.Open<SkinSelectController>();
 

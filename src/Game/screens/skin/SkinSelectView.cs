@@ -37,7 +37,7 @@ public static class SkinSelectView
 
         table.AddList("cards", cards);
         table.Add("countLabel", PopupKit.Label(panel, "countLabel", At(40, 846).Sized(600, 60), PopupKit.Ink(36f)));
-        PopupKit.Button(panel, table, SkinSelectController.kSubmitButton, "btn_green", "OK", At(210, 915).Sized(PopupKit.kButton));
+        PopupKit.Button(panel, table, SkinSelectController.kSubmitButton, "btn_green", "OK", At(210, 915).Sized(PopupKit.ButtonSize));
         return root;
     }
 }

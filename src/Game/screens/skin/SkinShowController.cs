@@ -34,10 +34,10 @@ public sealed class SkinShowController : ModalController
         set { }
     }
 
-    public SkinShowControllerAgent view => (SkinShowControllerAgent)agent;
+    public SkinShowControllerAgent View => (SkinShowControllerAgent)agent;
 
     /// <summary>The card picked: 0, 1 or 2.</summary>
-    public int selected => mSelected;
+    public int Selected => mSelected;
 
     public static void Open() => TesselApp.UI.Open<SkinShowController>();
 
@@ -56,11 +56,11 @@ public sealed class SkinShowController : ModalController
             }
         }
 
-        foreach (var item in view.items)
+        foreach (var item in View.Items)
         {
-            if (item.claim != null)
+            if (item.Claim != null)
             {
-                item.claim.Clicked += () => ShowTip(kNotEnoughTip);
+                item.Claim.Clicked += () => ShowTip(kNotEnoughTip);
             }
         }
     }
@@ -68,21 +68,21 @@ public sealed class SkinShowController : ModalController
     public override void OnUIWillShow()
     {
         base.OnUIWillShow();
-        view.ShowCards(GamePlayer.Game.selectSkin);
+        View.ShowCards(GamePlayer.Game.SelectSkin);
         Select(0);
     }
 
     /// <summary>Picks card <paramref name="pIndex"/> and lists its collection's puzzles.</summary>
     public void Select(int pIndex)
     {
-        var chosen = GamePlayer.Game.selectSkin;
+        var chosen = GamePlayer.Game.SelectSkin;
         if ((uint)pIndex >= (uint)chosen.Count)
         {
             return;
         }
 
         mSelected = pIndex;
-        view.SelectCard(pIndex);
-        view.ShowPuzzles(chosen[pIndex], GamePlayer.Game.GetPuzzleCount);
+        View.SelectCard(pIndex);
+        View.ShowPuzzles(chosen[pIndex], GamePlayer.Game.GetPuzzleCount);
     }
 }

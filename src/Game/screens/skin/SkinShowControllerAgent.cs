@@ -20,13 +20,13 @@ public sealed class SkinShowControllerAgent : UControllerAgentBase
     private int mShown;
 
     /// <summary>The puzzle rows, in list order.</summary>
-    public IReadOnlyList<SkinShowItem> items => mItems;
+    public IReadOnlyList<SkinShowItem> Items => mItems;
 
     /// <summary>Rows that hold a puzzle of the picked collection.</summary>
-    public int shownCount => mShown;
+    public int ShownCount => mShown;
 
     /// <summary>The list's scroll view, or null when the view has none.</summary>
-    public UIScrollView? scroll => mScroll;
+    public UIScrollView? Scroll => mScroll;
 
     public override void Register(UControllerBase pController, IULoadData pLoadedData, UIComponentTable? pComp)
     {
@@ -119,7 +119,7 @@ public sealed class SkinShowControllerAgent : UControllerAgentBase
         for (var i = 0; i < mItems.Count; i++)
         {
             var top = (SkinShowView.kItemStep * i) + pPosition.Y;
-            mItems[i].view.SetActive(i < mShown && top >= -half && top + half <= height);
+            mItems[i].View.SetActive(i < mShown && top >= -half && top + half <= height);
         }
     }
 }

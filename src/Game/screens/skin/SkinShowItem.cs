@@ -15,26 +15,26 @@ public sealed class SkinShowItem
 
     public SkinShowItem(SceneObject pView)
     {
-        view = pView;
+        View = pView;
         mIcon = pView.FindChild("icon")?.GetComponent<UIImage>();
         mBar = pView.FindChild("barBack")?.FindChild("bar")?.GetComponent<UIImage>();
         mDes = pView.FindChild("des")?.GetComponent<UIText>();
         mRate = pView.FindChild("rateLabel")?.GetComponent<UIText>();
-        claim = pView.FindChild("claimBtn")?.GetComponent<UIButton>();
+        Claim = pView.FindChild("claimBtn")?.GetComponent<UIButton>();
     }
 
-    public SceneObject view { get; }
+    public SceneObject View { get; }
 
     /// <summary>The row's claim button.</summary>
-    public UIButton? claim { get; }
+    public UIButton? Claim { get; }
 
     /// <summary>The puzzle the row shows; 0 while it shows none.</summary>
-    public int puzzleId { get; private set; }
+    public int PuzzleId { get; private set; }
 
     /// <summary>Shows a puzzle with the pieces owned of the pieces it needs.</summary>
     public void Fill(int pPuzzleId, int pOwned, int pNeeded)
     {
-        puzzleId = pPuzzleId;
+        PuzzleId = pPuzzleId;
         if (mIcon != null)
         {
             mIcon.Sprite = SkinArt.PuzzleIcon(pPuzzleId);
@@ -60,7 +60,7 @@ public sealed class SkinShowItem
     /// <summary>No puzzle for this row.</summary>
     public void Clear()
     {
-        puzzleId = 0;
-        view.SetActive(false);
+        PuzzleId = 0;
+        View.SetActive(false);
     }
 }

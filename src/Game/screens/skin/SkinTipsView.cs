@@ -22,7 +22,7 @@ public static class SkinTipsView
         var text = PopupKit.Label(panel, "content", At(50, 150).Sized(540, 520), PopupKit.Ink(30f).Left());
         text.Text = PopupKit.Wrap(kHelp, 34);
         table.Add("content", text);
-        PopupKit.Button(panel, table, SkinTipController.kCloseButton, "btn_green", "OK", At(190, 690).Sized(PopupKit.kButton));
+        PopupKit.Button(panel, table, SkinTipController.kCloseButton, "btn_green", "OK", At(190, 690).Sized(PopupKit.ButtonSize));
         return root;
     }
 }

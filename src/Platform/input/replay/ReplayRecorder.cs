@@ -4,7 +4,7 @@ namespace Tessel.Platform.Input.Replay;
 
 /// <summary>
 /// Writes a replay: the header, then per frame the time the loop was given, whether it
-/// was paused, and the frame's input events. Disposing writes the closing line, without
+/// was paused, and the frame's input events (typed text among them). Disposing writes the closing line, without
 /// which the file reads as truncated.
 /// </summary>
 public sealed class ReplayRecorder : IDisposable
@@ -41,9 +41,12 @@ public sealed class ReplayRecorder : IDisposable
         Line($"frame {mFrames} {pTime.ToString("R", CultureInfo.InvariantCulture)} {(pPaused ? 1 : 0)}");
         foreach (var input in pEvents)
         {
-            Line(string.Create(
+            var line = string.Create(
                 CultureInfo.InvariantCulture,
-                $"event {input.Kind} {input.Position.X:R} {input.Position.Y:R} {input.Key} {input.Time:R}"));
+                $"event {input.Kind} {input.Position.X:R} {input.Position.Y:R} {input.Key} {input.Time:R}");
+
+            // Typed text goes last, in base64, so spaces and line breaks in it cannot break the line.
+            Line(input.Text == null ? line : line + " " + Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes(input.Text)));
         }
 
         mFrames++;

@@ -153,7 +153,7 @@ public sealed class ReplayTape
                 case "frame" when parts.Length == 4:
                     frames.Add(ReadFrame(parts, frames.Count, i));
                     break;
-                case "event" when parts.Length == 6 && frames.Count > 0:
+                case "event" when parts.Length is 6 or 7 && frames.Count > 0:
                     (frames[^1].Events ??= []).Add(ReadEvent(parts, i));
                     break;
                 case "end" when parts.Length == 2 && long.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var count):
@@ -234,7 +234,27 @@ public sealed class ReplayTape
             throw Damaged(pLine, "an event that cannot be read");
         }
 
-        return new InputEvent(kind, new Vector2(x, y), key, time);
+        // Text events, and only they, carry their text: at most one event's worth, never none.
+        string? text = null;
+        if ((pParts.Length == 7) != (kind == InputEventKind.TextInput)
+            || (pParts.Length == 7 && ((text = DecodeText(pParts[6])) is null || text.Length == 0 || text.Length > InputEvent.kMaxTextLength)))
+        {
+            throw Damaged(pLine, "a text event that cannot be read");
+        }
+
+        return new InputEvent(kind, new Vector2(x, y), key, time, text);
+    }
+
+    private static string? DecodeText(string pBase64)
+    {
+        try
+        {
+            return new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true).GetString(Convert.FromBase64String(pBase64));
+        }
+        catch (Exception ex) when (ex is FormatException or ArgumentException)
+        {
+            return null;
+        }
     }
 
     private static string DecodeName(string pText, int pLine)

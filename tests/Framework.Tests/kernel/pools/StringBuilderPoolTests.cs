@@ -1,4 +1,5 @@
 using System.Text;
+using Tessel.Framework.Kernel.Logging;
 using Tessel.Framework.Kernel.Pools;
 
 namespace Tessel.Framework.Tests.Kernel.Pools;

@@ -1,3 +1,4 @@
+using Tessel.Framework.Kernel.Modules;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Kernel.Settings;
 using Tessel.Framework.Kernel.Utils;
