@@ -50,6 +50,23 @@ public class TrackMemoryBenchmarks
 
         var held = GC.GetTotalMemory(forceFullCollection: true) - before;
         Console.WriteLine($"// {mTracks.Count} tracks: {held / 1e6:F2} MB held, of which {samples / 1e6:F2} MB decoded samples; {(held - samples) / 1e6 / mTracks.Count:F2} MB a track beside its samples");
+
+        // What the game loads ahead at its entry: every effect, UI sound and skill sound.
+        Forget();
+        before = GC.GetTotalMemory(forceFullCollection: true);
+        AssetSubType[] kinds = [AssetSubType.MusicEffct, AssetSubType.MusicUI, AssetSubType.MusicSkill];
+        foreach (var kind in kinds)
+        {
+            TesselApp.Sound.PreloadAll(kind);
+        }
+
+        for (var i = 0; i < 600 && kinds.Any(static k => ModuleHub.Asset.GetObject(LoadHelper.GetAbFullName(k, k.ToString())) is { isOpen: true } or { pendingCount: > 0 }); i++)
+        {
+            mHost.RunFrame();
+            Thread.Yield();
+        }
+
+        Console.WriteLine($"// the short sounds loaded whole: {(GC.GetTotalMemory(forceFullCollection: true) - before) / 1e6:F2} MB held");
         ModuleEntry.OnEvent(ModuleState.Dispose);
         mHost.Dispose();
     }

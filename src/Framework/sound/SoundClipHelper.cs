@@ -16,7 +16,7 @@ public static class SoundClipHelper
     private static readonly HashSet<string> sMissing = [];
     private static readonly HashSet<AssetSubType> sWholeKinds = [];
     private static readonly GameAction<string, AudioClip?> sOnLoaded = OnLoaded;
-    private static readonly GameAction<string, AudioClip?> sOnPreloaded = OnPreloaded;
+    private static readonly GameAction<string> sIgnore = static _ => { };
 
     static SoundClipHelper() => ProcessReset.Register(typeof(SoundClipHelper), Clear);
 
@@ -54,7 +54,13 @@ public static class SoundClipHelper
     {
         if (sWholeKinds.Add(pSubType))
         {
-            SoundClipLoader.LoadAll(pSubType, sOnPreloaded);
+            SoundClipLoader.ListSounds(pSubType, pNames =>
+            {
+                foreach (var name in pNames)
+                {
+                    LoadClip(pSubType, name, sIgnore);
+                }
+            });
         }
     }
 
@@ -95,25 +101,6 @@ public static class SoundClipHelper
         foreach (var callback in record.callbacks)
         {
             Call(callback, pName);
-        }
-    }
-
-    private static void OnPreloaded(string pName, AudioClip? pClip)
-    {
-        if (mLoading.ContainsKey(pName))
-        {
-            OnLoaded(pName, pClip);
-        }
-        else if (!mAllClip.ContainsKey(pName) && !sMissing.Contains(pName))
-        {
-            if (pClip != null)
-            {
-                mAllClip[pName] = pClip;
-            }
-            else
-            {
-                sMissing.Add(pName);
-            }
         }
     }
 

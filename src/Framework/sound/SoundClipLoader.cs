@@ -34,10 +34,12 @@ public static class SoundClipLoader
     }
 
     /// <summary>
-    /// Loads every sound of a kind kept in one package and answers with each, by name, in the
-    /// package's order; a kind packed one package a sound is refused with a log line.
+    /// Opens the one package a kind's sounds are kept in and answers with the names of its
+    /// sounds, in the package's order (none when it cannot be opened); a kind packed one
+    /// package a sound is refused with a log line. Loading them is left to the caller, one at
+    /// a time, so no more than one sound's file is held at once.
     /// </summary>
-    public static void LoadAll(AssetSubType pSubType, GameAction<string, AudioClip?> pEach)
+    public static void ListSounds(AssetSubType pSubType, GameAction<IReadOnlyList<string>> pNames)
     {
         if (!LoadConfigSheet.IsSound(pSubType) || LoadConfigSheet.GetPackType(pSubType) != BundlePackType.AllFilesInOneBundle)
         {
@@ -46,26 +48,15 @@ public static class SoundClipLoader
         }
 
         var module = pSubType.ToString();
-        ModuleEntry.Get<AssetManager>().LoadAllAssets(pSubType, module, pResponse =>
+        ModuleEntry.Get<AssetManager>().LoadBundle(pSubType, module, pResponse =>
         {
-            var files = new List<BinaryAsset>();
-            foreach (var loaded in pResponse.GetAllLoadedAssets())
+            IReadOnlyList<string> names = pResponse is AssetObject { packageHandle: { } package } ? package.AssetNames : [];
+            if (names.Count == 0)
             {
-                if (loaded is BinaryAsset file)
-                {
-                    files.Add(file);
-                }
+                ModuleEntry.Get<AssetManager>().DelBundle(pSubType, module);
             }
 
-            foreach (var file in files)
-            {
-                LetGo(pSubType, module, pResponse, file.Name);
-            }
-
-            foreach (var file in files)
-            {
-                pEach(file.Name, Decode(pSubType, file.Name, file, pResponse.abName));
-            }
+            pNames(names);
         });
     }
 

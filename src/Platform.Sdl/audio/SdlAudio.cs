@@ -27,16 +27,25 @@ public sealed unsafe class SdlAudio : IAudio, IDisposable
     private GCHandle mSelf;
     private double mCarry;
     private int mFailed;
+    private long mFramesTaken;
 
     private SdlAudio(IEngineLog pLog) => mLog = pLog;
 
     public bool IsDeviceReady => mStream != null;
 
-    public AudioMixer Mixer { get; } = new(kSampleRate);
+    /// <summary>Frames the device has taken from the mixer so far.</summary>
+    public long FramesTaken => Interlocked.Read(ref mFramesTaken);
 
-    /// <summary>With a device the device takes the sound itself; without one the voices are moved on by the frame's time.</summary>
+    public AudioMixer Mixer { get; } = new(kSampleRate) { HoldsStartsForFrame = true };
+
+    /// <summary>
+    /// The frame is over: what it started is let through to the device together. With a
+    /// device the device takes the sound itself; without one the voices are moved on by the
+    /// frame's time.
+    /// </summary>
     public void Update(double pRealSeconds)
     {
+        Mixer.EndFrame();
         if (mStream == null)
         {
             Mixer.Skip(Mixer.FramesFor(pRealSeconds, ref mCarry));
@@ -121,6 +130,7 @@ public sealed unsafe class SdlAudio : IAudio, IDisposable
                 }
 
                 frames -= count;
+                Interlocked.Add(ref mFramesTaken, count);
             }
         }
         catch (Exception ex)

@@ -30,6 +30,14 @@ public sealed class AudioMixer
     /// <summary>Output frames a second.</summary>
     public int SampleRate { get; }
 
+    /// <summary>
+    /// For a device that mixes on its own thread: voices started during a frame are held
+    /// until <see cref="EndFrame"/>, so sounds started together in one frame (a removal, its
+    /// praise, its coin) start on the same sample even when the device mixes in between.
+    /// Off, a voice is heard from the next mix after it starts.
+    /// </summary>
+    public bool HoldsStartsForFrame { get; init; }
+
     /// <summary>Voices taken and not given back.</summary>
     public int VoiceCount
     {
@@ -68,7 +76,7 @@ public sealed class AudioMixer
     {
         lock (mLock)
         {
-            var voice = mFree.Count > 0 ? mFree.Pop() : new AudioVoice(mLock);
+            var voice = mFree.Count > 0 ? mFree.Pop() : new AudioVoice(this, mLock);
             voice.Reset();
             voice.mInUse = true;
             mVoices.Add(voice);
@@ -127,6 +135,18 @@ public sealed class AudioMixer
                 var gain = 1f / mLoudness;
                 pStereo[i] = Math.Clamp(pStereo[i] * gain, -1f, 1f);
                 pStereo[i + 1] = Math.Clamp(pStereo[i + 1] * gain, -1f, 1f);
+            }
+        }
+    }
+
+    /// <summary>The game's frame is over: what it started is heard from the next mix on, together.</summary>
+    public void EndFrame()
+    {
+        lock (mLock)
+        {
+            for (var i = 0; i < mVoices.Count; i++)
+            {
+                mVoices[i].EndFrame();
             }
         }
     }

@@ -11,11 +11,19 @@ public sealed class AudioVoice
     private double mPosition;
     internal bool mInUse;
     private readonly Lock mLock;
+    private readonly AudioMixer mMixer;
     private AudioClip? mClip;
     private bool mStarted;
     private bool mPaused;
 
-    internal AudioVoice(Lock pLock) => mLock = pLock;
+    // Started in a frame not yet over, on a mixer that holds starts for the frame's end.
+    private bool mHeld;
+
+    internal AudioVoice(AudioMixer pMixer, Lock pLock)
+    {
+        mMixer = pMixer;
+        mLock = pLock;
+    }
 
     public AudioClip? Clip
     {
@@ -68,7 +76,7 @@ public sealed class AudioVoice
         {
             lock (mLock)
             {
-                return Heard;
+                return mStarted && !mPaused && mClip != null;
             }
         }
     }
@@ -85,8 +93,8 @@ public sealed class AudioVoice
         }
     }
 
-    // Read by the mixer, which holds the lock.
-    internal bool Heard => mStarted && !mPaused && mClip != null;
+    // Read by the mixer, which holds the lock: playing, and not held for the frame's end.
+    internal bool Heard => mStarted && !mPaused && mClip != null && !mHeld;
 
     /// <summary>Plays the clip from its beginning.</summary>
     public void Play()
@@ -96,6 +104,7 @@ public sealed class AudioVoice
             mPosition = 0;
             mPaused = false;
             mStarted = mClip != null;
+            mHeld = mStarted && mMixer.HoldsStartsForFrame;
         }
     }
 
@@ -126,10 +135,14 @@ public sealed class AudioVoice
         }
     }
 
+    /// <summary>The frame is over: a start held for it is heard from the next mix on. The mixer holds the lock.</summary>
+    internal void EndFrame() => mHeld = false;
+
     internal void Reset()
     {
         lock (mLock)
         {
+            mHeld = false;
             mStarted = false;
             mPaused = false;
             mPosition = 0;

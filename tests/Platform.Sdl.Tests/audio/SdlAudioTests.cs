@@ -33,7 +33,13 @@ public sealed class SdlAudioTests
             Assert.True(audio.IsDeviceReady);
             var voice = PlayTone(audio);
 
-            // No frame runs: the device mixes what it needs when it needs it.
+            // Started in a frame not yet over, the tone waits for it to end, however much the device takes meanwhile.
+            var taken = audio.FramesTaken;
+            Assert.True(SpinWait.SpinUntil(() => audio.FramesTaken > taken + 2048, TimeSpan.FromSeconds(10)), "the device never took any sound");
+            Assert.Equal(0, voice.Time);
+
+            // One frame ends; none runs after it: the device mixes what it needs when it needs it.
+            audio.Update(1.0 / 60);
             Assert.True(SpinWait.SpinUntil(() => voice.Time > 0.05, TimeSpan.FromSeconds(10)), "the device never took sound from the mixer");
             Assert.True(voice.IsPlaying);
 

@@ -63,6 +63,28 @@ public sealed class AudioMixerTests
         Assert.All(later, s => Assert.InRange(s, 0f, 0.5f));
     }
 
+    [Fact]
+    public void Sounds_started_in_one_frame_start_on_one_sample_though_the_device_mixes_between_them()
+    {
+        var mixer = new AudioMixer(1000) { HoldsStartsForFrame = true };
+        var first = mixer.Take();
+        first.Clip = Constant("first", 0.25f, 100);
+        var second = mixer.Take();
+        second.Clip = Constant("second", 0.5f, 100);
+        var buffer = new float[8];
+
+        first.Play();
+        mixer.Mix(buffer);
+        Assert.All(buffer, s => Assert.Equal(0f, s));
+        Assert.True(first.IsPlaying);
+
+        second.Play();
+        mixer.EndFrame();
+        mixer.Mix(buffer);
+        Assert.All(buffer, s => Assert.Equal(0.75f, s, 5));
+        Assert.Equal(first.Time, second.Time);
+    }
+
     // A 100-frame clip at the mixer's rate, played for 150 frames: how long it sounds.
     [Theory]
     [InlineData(1f, false, 100)]
