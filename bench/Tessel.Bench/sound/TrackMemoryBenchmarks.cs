@@ -60,7 +60,7 @@ public class TrackMemoryBenchmarks
             TesselApp.Sound.PreloadAll(kind);
         }
 
-        for (var i = 0; i < 600 && kinds.Any(static k => ModuleHub.Asset.GetObject(LoadHelper.GetAbFullName(k, k.ToString())) is { isOpen: true } or { pendingCount: > 0 }); i++)
+        for (var i = 0; i < 600 && kinds.Any(static k => ModuleHub.Asset.GetObject(LoadHelper.GetAbFullName(k, k.ToString())) is { IsOpen: true } or { PendingCount: > 0 }); i++)
         {
             mHost.RunFrame();
             Thread.Yield();

@@ -82,7 +82,7 @@ public static class SoundClipLoader
     {
         var assets = ModuleEntry.Get<AssetManager>();
         assets.DelAsset(pSubType, pModule, pName);
-        if (pResponse is AssetObject { pendingCount: 0 } package && package.GetAllLoadedAssets().Count == 0)
+        if (pResponse is AssetObject { PendingCount: 0 } package && package.GetAllLoadedAssets().Count == 0)
         {
             assets.DelBundle(pSubType, pModule);
         }

@@ -27,7 +27,7 @@ public sealed class SoundMemoryTests
         Assert.False(package.TryGetLoaded("short", out _), "the package still lists the sound's file bytes");
         Assert.Null(package.loadedAsset);
         host.RunFrames(AssetDisposeTask.kDelayFrames + 2);
-        Assert.False(package.isOpen, "the package stayed open with nothing left in it to decode");
+        Assert.False(package.IsOpen, "the package stayed open with nothing left in it to decode");
 
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -53,7 +53,7 @@ public sealed class SoundMemoryTests
         var package = (AssetObject)ModuleHub.Asset.GetAsset(AssetSubType.MusicSkill, "any");
         Assert.Empty(package.GetAllLoadedAssets());
         host.RunFrames(AssetDisposeTask.kDelayFrames + 2);
-        Assert.False(package.isOpen);
+        Assert.False(package.IsOpen);
 
         // A play of any of them now sounds in the same frame.
         Assert.True(host.Sound.PlaySkill("short")!.mAudioSource.IsPlaying);
