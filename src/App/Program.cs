@@ -25,7 +25,7 @@ if (parsed.ExitCode is { } earlyExit)
     {
         Console.Error.WriteLine($"Tessel: {parsed.Error}");
         Console.Error.WriteLine();
-        Console.Error.Write(CommandLineParser.Usage);
+        Console.Error.Write(CommandLineParser.kUsage);
     }
     else if (parsed.Options!.ShowVersion)
     {
@@ -33,7 +33,7 @@ if (parsed.ExitCode is { } earlyExit)
     }
     else
     {
-        Console.Out.Write(CommandLineParser.Usage);
+        Console.Out.Write(CommandLineParser.kUsage);
     }
 
     return earlyExit;

@@ -15,17 +15,17 @@ namespace Tessel.EndToEnd.Tests;
 public sealed partial class EggGameTests : IDisposable
 {
     // The egg panel's corner and the centres of its egg columns and rows, in canvas units.
-    private static readonly Vector2 kPanel = new(40, 220);
-    private static readonly float[] kColumns = [130f, 320f, 510f];
-    private static readonly float[] kRows = [275f, 450f, 625f];
-    private static readonly Vector2 kHammerButton = kPanel + new Vector2(320, 765);
-    private static readonly Vector2 kClaimButton = kPanel + new Vector2(320, 748);
+    private static readonly Vector2 sPanel = new(40, 220);
+    private static readonly float[] sColumns = [130f, 320f, 510f];
+    private static readonly float[] sRows = [275f, 450f, 625f];
+    private static readonly Vector2 sHammerButton = sPanel + new Vector2(320, 765);
+    private static readonly Vector2 sClaimButton = sPanel + new Vector2(320, 748);
 
     private readonly string mFolder = Directory.CreateTempSubdirectory("tessel-eggs-").FullName;
 
     public void Dispose() => Directory.Delete(mFolder, recursive: true);
 
-    private static Vector2 Egg(int pEgg) => kPanel + new Vector2(kColumns[pEgg % 3], kRows[pEgg / 3]);
+    private static Vector2 Egg(int pEgg) => sPanel + new Vector2(sColumns[pEgg % 3], sRows[pEgg / 3]);
 
     [GeneratedRegex(@"egg: egg (\d) hit (\d+) times(, broken)?")]
     private static partial Regex HitLine();
@@ -130,7 +130,7 @@ public sealed partial class EggGameTests : IDisposable
         await game.WaitForLineAsync("EggMainController shown");
         await game.WaitForLineAsync("Board ready for taps");
         var window = await FindWindowAsync(display.Name);
-        await window.ClickAsync(kHammerButton);
+        await window.ClickAsync(sHammerButton);
         await game.WaitForLineAsync("EggAdController shown");
         Assert.Equal(0, await game.QuitAsync());
     }
@@ -201,7 +201,7 @@ public sealed partial class EggGameTests : IDisposable
             }
 
             await game.WaitForLineAsync("PassEggController shown");
-            await window.ClickAsync(kClaimButton);
+            await window.ClickAsync(sClaimButton);
             var credited = CreditedLine().Match(await game.WaitForLineAsync("egg summary: credited"));
             Assert.True(credited.Success);
             cents = long.Parse(credited.Groups[1].Value, CultureInfo.InvariantCulture);

@@ -22,7 +22,7 @@ public sealed class DesktopAdOverlay : Component
     public const int kSortingOrder = 30000;
 
     /// <summary>Centre of the close button on the 720 × 1280 canvas.</summary>
-    public static readonly Vector2 sClosePoint = new(652, 68);
+    public static readonly Vector2 ClosePoint = new(652, 68);
 
     private static readonly Color sBackdrop = new(0x0B, 0x11, 0x20);
     private static readonly Color sText = new(0xF8, 0xFA, 0xFC);
@@ -38,7 +38,7 @@ public sealed class DesktopAdOverlay : Component
     private Action<bool> mOnClosed = null!;
 
     /// <summary>True once the countdown has run out.</summary>
-    public bool finished => mFinished;
+    public bool Finished => mFinished;
 
     /// <summary>
     /// Opens the overlay. <paramref name="pOnFinished"/> runs when the countdown runs out,
@@ -98,7 +98,7 @@ public sealed class DesktopAdOverlay : Component
         mCountdown = Label(pRoot, "countdown", At(0, 1040).Sized(720, 60), 40f, sGold);
         Label(pRoot, "footer", At(0, 1180).Sized(720, 40), 24f, sText.WithAlpha(160)).Text = "Desktop ad stand-in: no network is called";
 
-        mClose = pRoot.CreatePlaced("close", At(sClosePoint.X - 40, sClosePoint.Y - 40).Square(80));
+        mClose = pRoot.CreatePlaced("close", At(ClosePoint.X - 40, ClosePoint.Y - 40).Square(80));
         mClose.AddComponent(new UIImage { Sprite = AdOverlayArt.Sprite("ad_close", 80, 80), RaycastTarget = true });
         mClose.AddComponent<UIButton>().Clicked += Close;
         // A rewarded video can be left at any time (without its reward); an interstitial once its countdown has run.
