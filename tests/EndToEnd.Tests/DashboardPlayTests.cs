@@ -175,7 +175,7 @@ public sealed class DashboardPlayTests : IAsyncLifetime
                 var shown = await game.WaitForLineAsync(kRewardedShownLine);
                 unit = shown[(shown.IndexOf(kRewardedShownLine, StringComparison.Ordinal) + kRewardedShownLine.Length)..].Trim();
                 await game.WaitForLineAsync("desktop ad: watched to the end");
-                await ClickAsync(input, window, fit, DesktopAdOverlay.sClosePoint);
+                await ClickAsync(input, window, fit, DesktopAdOverlay.ClosePoint);
                 await game.WaitForLineAsync(SkillAdController.kRefilledLine);
             }
 
