@@ -170,16 +170,18 @@ public sealed partial class EggGameTests : IDisposable
 
         ScreenShots.AssertShows(shot, "egg-summary");
 
-        // Quitting with the summary up pays nothing; the hammers spent stay spent.
+        // Quitting with the summary up pays nothing yet: what the eggs gave is held in the save, beside the hammers spent.
         int left;
         using (var save = JsonDocument.Parse(await File.ReadAllBytesAsync(Path.Combine(data, "ilcache", "sw_i_2.jss"))))
         {
             left = Hammers(save);
             Assert.Equal(kHammers - blows, left);
             Assert.Equal(0, save.RootElement.GetProperty("mAssetData").GetProperty("coin").GetProperty("all").GetInt64());
+            var held = Assert.Single(GameRecord(save).GetProperty("mHeldRewards").EnumerateArray());
+            Assert.Equal("eggs", held.GetProperty("mKind").GetString());
         }
 
-        // Enough left for another game at the next start: play it out and claim.
+        // The next start shows that summary again first; its claim pays it, then another game opens: play it out and claim.
         Assert.True(left >= 36, $"only {left} hammers left for the second game");
         shot = Path.Combine(mFolder, "egg-claimed.png");
         blows = 0;
@@ -187,9 +189,14 @@ public sealed partial class EggGameTests : IDisposable
         long cents;
         using (var game = GameSession.Start(["--seed", "5", "--screenshot", shot, "--data-dir", data], display.Name))
         {
-            await game.WaitForLineAsync("EggMainController shown");
+            await game.WaitForLineAsync("PassEggController shown");
             await game.WaitForLineAsync("Board ready for taps");
             var window = await FindWindowAsync(display.Name);
+            await window.ClickAsync(sClaimButton);
+            var first = CreditedLine().Match(await game.WaitForLineAsync("egg summary: credited"));
+            Assert.True(first.Success);
+            Assert.True(long.Parse(first.Groups[2].Value, CultureInfo.InvariantCulture) > 0, "the held summary paid no coins");
+            await game.WaitForLineAsync("EggMainController shown");
             for (var egg = 0; egg < 9; egg++)
             {
                 var broken = false;

@@ -12,7 +12,9 @@ namespace Tessel.App.Services;
 /// The full-window ad the desktop network shows: our own card, a countdown in real seconds
 /// and a close button, over everything else, catching every tap. A rewarded video earns its
 /// reward when the countdown runs out; closing it earlier forfeits the reward. An interstitial
-/// can be closed once its countdown has run out.
+/// can be closed once its countdown has run out. While it shows, the input is its own: taps
+/// land on it, and Escape (<see cref="PressEscape"/>) does what its close button does once the
+/// countdown has run out, and nothing before.
 /// </summary>
 public sealed class DesktopAdOverlay : Component
 {
@@ -31,6 +33,7 @@ public sealed class DesktopAdOverlay : Component
     private bool mRewarded;
     private double mEndsAt;
     private bool mFinished;
+    private bool mClosed;
     private int mShownSeconds = -1;
     private UIText mCountdown = null!;
     private SceneObject mClose = null!;
@@ -39,6 +42,26 @@ public sealed class DesktopAdOverlay : Component
 
     /// <summary>True once the countdown has run out.</summary>
     public bool Finished => mFinished;
+
+    /// <summary>The ad on screen, or null when none shows.</summary>
+    public static DesktopAdOverlay? Showing() =>
+        Engine.Scene.Find(kRootName)?.GetComponent<DesktopAdOverlay>() is { mClosed: false } overlay ? overlay : null;
+
+    /// <summary>
+    /// Escape over the ad: once the countdown has run out it closes the ad as its close button
+    /// does (a rewarded video then pays); before, it does nothing, so a key pressed to leave a
+    /// screen never throws a reward away.
+    /// </summary>
+    public void PressEscape()
+    {
+        if (!mFinished)
+        {
+            TLogger.Ad("desktop ad: Escape waits for the countdown");
+            return;
+        }
+
+        Close();
+    }
 
     /// <summary>
     /// Opens the overlay. <paramref name="pOnFinished"/> runs when the countdown runs out,
@@ -108,6 +131,12 @@ public sealed class DesktopAdOverlay : Component
 
     private void Close()
     {
+        if (mClosed)
+        {
+            return;
+        }
+
+        mClosed = true;
         TLogger.Ad("desktop ad: closed " + (mFinished ? "after the end" : "early"));
         var onClosed = mOnClosed;
         var watched = mFinished;
