@@ -92,6 +92,29 @@ public sealed class DesktopServiceSettings
         }
     }
 
+    /// <summary>The settings as one line of JSON, as a recorded session keeps them.</summary>
+    public string ToJson() => JsonSerializer.Serialize(this, sJson);
+
+    /// <summary>Settings a recorded session kept; null when the text is not such settings.</summary>
+    public static DesktopServiceSettings? FromJson(string pJson)
+    {
+        try
+        {
+            var settings = JsonSerializer.Deserialize<DesktopServiceSettings>(pJson, sJson);
+            if (settings == null || settings.attribution == null || settings.configuration == null || settings.ads?.Problem() != null)
+            {
+                return null;
+            }
+
+            settings.configuration.controlDataFile ??= string.Empty;
+            return settings;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>The settings of this run; a broken document is logged and the defaults stand, a broken ad part gives no ads.</summary>
     public static DesktopServiceSettings Load(string pShippedFolder, string pDataFolder)
     {

@@ -39,7 +39,7 @@ public sealed class LaunchEntry : Component, IDrawable
         }
 
         // Taps count once the loading screen has gone from over the board.
-        if (!GameApp.isEnterGame || TesselApp.UI.Find<LoadingController>() != null)
+        if (!GameApp.isEnterGame || LoadingController.IsOverTheGame)
         {
             return;
         }
