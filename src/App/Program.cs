@@ -1,3 +1,5 @@
+using Tessel.Platform.Web;
+
 using Tessel.App.Analytics;
 using Tessel.App.Cli;
 using Tessel.App.Hosting;
@@ -144,9 +146,12 @@ AnalyticsLaunch.ServiceUrl = analytics.Embedded ? embedded?.BaseUrl ?? Task.From
 log.Info(analytics.Embedded && embedded == null ? "Tessel runs with analytics kept on this machine until a service can take them." : $"Tessel runs with the {analytics}.");
 
 using var signals = new QuitSignals();
+
+// The one HTTP client of the process: the engine's web requests and the analytics client's go through it.
+using var http = EngineHttp.Create();
 if (options.Headless)
 {
-    using var headless = new RealtimeHeadlessHost(dataDirectory, EnginePaths.DefaultShippedDataPath, log, frames);
+    using var headless = new RealtimeHeadlessHost(dataDirectory, EnginePaths.DefaultShippedDataPath, log, frames, http);
     headless.Loop.Workers.InLockstep = session != null;
     FirstScene.Create(headless.Loop, level, seed, pUpdateUrl: UpdateUrl(), pSettings: serviceSettings, pSession: session);
     headless.Run(options.Frames, signals.Token);
@@ -154,7 +159,7 @@ if (options.Headless)
     return 0;
 }
 
-using var desktop = DesktopHost.Open(new DesktopHostOptions { PersistentDataPath = dataDirectory, Frames = frames, Title = BuildVersion.Title }, log);
+using var desktop = DesktopHost.Open(new DesktopHostOptions { PersistentDataPath = dataDirectory, Frames = frames, Title = BuildVersion.Title, Http = http }, log);
 if (desktop == null)
 {
     return 1;

@@ -203,7 +203,7 @@ public class Stage : IDisposable
     private void StartProcess()
     {
         ProcessReset.ResetAll();
-        Headless = new HeadlessHost(PersistentPath, mOptions.ShippedPath, mOptions.Platform, mOptions.ScreenWidth, mOptions.ScreenHeight);
+        Headless = new HeadlessHost(PersistentPath, mOptions.ShippedPath, mOptions.Platform, mOptions.ScreenWidth, mOptions.ScreenHeight, mOptions.Http);
         mOptions.Start?.Invoke();
     }
 

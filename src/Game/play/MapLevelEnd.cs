@@ -2,6 +2,7 @@ using System.Collections;
 using Tessel.Game.Board;
 using Tessel.Game.Player;
 using Tessel.Game.Runtime;
+using Tessel.Platform;
 using Tessel.Platform.Loop;
 using Tessel.Platform.Statics;
 using Tessel.Platform.Scene;
@@ -51,6 +52,7 @@ public static class MapLevelEnd
         var serial = ++sLevelEndSerial;
         GameApp.state = GameState.Over;
         sEndStars = GameRuntimeData.levelStarAmount;
+        LevelTally.LevelEnded(Engine.Time.Time, sEndStars, GameRuntimeData.levelScoreAmount);
         var cleared = MainVMapHelper.sCurItemsInMapList.Count == 0;
         var screens = GameApp.Roles.ResultScreens;
         screens.LevelEnded(sEndStars, cleared);
@@ -157,6 +159,7 @@ public static class MapLevelEnd
         var serial = ++sLevelEndSerial;
         sEndStars = 0;
         GameApp.state = GameState.Over;
+        LevelTally.LevelEnded(Engine.Time.Time, 0, GameRuntimeData.levelScoreAmount);
         TLogger.Warning($"board: level {pLevel} has no two equal pieces, so no move can be made; it is left without stars");
         GameApp.Roles.ResultScreens.LevelSkipped(pLevel);
         AdvanceLevel(0);

@@ -70,19 +70,7 @@ public sealed class PersistGameData
     public int level
     {
         get => mLevel;
-        set
-        {
-            if (!Accept(nameof(level), value, 1))
-            {
-                return;
-            }
-
-            mLevel = value;
-            GameApp.Roles.Reports.ReportLevel(value);
-            GamePlayer.SaveAll();
-            GameValues.Level.Value = value;
-            TesselApp.Event.Dispatch(GEventId.kRefreshLevelUpdate, []);
-        }
+        set => SetLevel(value, true);
     }
 
     /// <summary>Stars earned in all levels.</summary>
@@ -364,6 +352,30 @@ public sealed class PersistGameData
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// Puts the player at a level without playing there (a jump asked for on the command line):
+    /// saved and shown like a level set in play, but not reported, since no level was played.
+    /// </summary>
+    public void JumpToLevel(int pLevel) => SetLevel(pLevel, false);
+
+    private void SetLevel(int pLevel, bool pReport)
+    {
+        if (!Accept(nameof(level), pLevel, 1))
+        {
+            return;
+        }
+
+        mLevel = pLevel;
+        if (pReport)
+        {
+            GameApp.Roles.Reports.ReportLevel(pLevel);
+        }
+
+        GamePlayer.SaveAll();
+        GameValues.Level.Value = pLevel;
+        TesselApp.Event.Dispatch(GEventId.kRefreshLevelUpdate, []);
     }
 
     private void Store(ref int pField, int pValue, string pName)

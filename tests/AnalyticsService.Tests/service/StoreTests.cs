@@ -167,7 +167,7 @@ public sealed class StoreTests
             }
 
             var refused = Assert.Throws<InvalidOperationException>(() => AnalyticsStore.Open(path, durableCommits: true, TimeProvider.System));
-            var options = new Hosting.AnalyticsServiceOptions { AppId = ServiceHarness.kAppId, AppKey = ServiceHarness.kAppKey, DatabasePath = path };
+            var options = new Endpoints.AnalyticsServiceOptions { AppId = ServiceHarness.kAppId, AppKey = ServiceHarness.kAppKey, DatabasePath = path };
             await Assert.ThrowsAsync<InvalidOperationException>(() => Hosting.AnalyticsServer.StartAsync(options));
 
             Assert.Contains("newer service (schema 99)", refused.Message, StringComparison.Ordinal);

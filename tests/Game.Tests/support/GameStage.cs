@@ -25,6 +25,9 @@ namespace Tessel.Game.Tests.Support;
 /// </summary>
 internal class GameStage : Stage
 {
+    /// <summary>How long a test waits for the saves to reach the disk.</summary>
+    public static readonly TimeSpan WaitLimit = TimeSpan.FromSeconds(30);
+
     private static readonly GameAction<int> sUseSkill = MainVSkillHelper.UseSkill;
     private readonly bool mRecord;
     private List<string> mErrors = [];
@@ -118,7 +121,7 @@ internal class GameStage : Stage
     /// <summary>The record as written on disk now.</summary>
     public string ReadRecordFile()
     {
-        Assert.True(Saver.WaitForWrites(PlayerRun.WaitLimit));
+        Assert.True(Saver.WaitForWrites(WaitLimit));
         return File.ReadAllText(Saver.savePath + "/" + GamePlayer.kFileName + ".jss");
     }
 
@@ -144,7 +147,7 @@ internal class GameStage : Stage
         TakeDown();
         if (mRecord)
         {
-            Assert.True(Saver.WaitForWrites(PlayerRun.WaitLimit));
+            Assert.True(Saver.WaitForWrites(WaitLimit));
         }
     }
 

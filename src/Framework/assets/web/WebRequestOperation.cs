@@ -2,6 +2,7 @@ using System.Text;
 using Tessel.Platform.Assets;
 using Tessel.Platform.Drawing;
 using Tessel.Platform.Web;
+using Tessel.Platform;
 
 namespace Tessel.Framework.Assets.Web;
 
@@ -171,15 +172,15 @@ public sealed class WebRequestOperation : IReference
         EngineWebRequest request;
         if (mForm != null)
         {
-            request = new EngineWebRequest(mUrl, "POST") { Form = mForm };
+            request = new EngineWebRequest(Engine.Loop.Http, mUrl, "POST") { Form = mForm };
         }
         else if (mBody != null)
         {
-            request = new EngineWebRequest(mUrl, "POST") { UploadBytes = Encoding.UTF8.GetBytes(mBody), UploadContentType = "application/json" };
+            request = new EngineWebRequest(Engine.Loop.Http, mUrl, "POST") { UploadBytes = Encoding.UTF8.GetBytes(mBody), UploadContentType = "application/json" };
         }
         else
         {
-            request = new EngineWebRequest(mUrl);
+            request = new EngineWebRequest(Engine.Loop.Http, mUrl);
         }
 
         if (mHeader != null)

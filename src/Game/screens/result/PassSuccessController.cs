@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Tessel.Game.Config;
 using Tessel.Game.Player;
+using Tessel.Game.Report;
 using Tessel.Game.Roles;
 using Tessel.Game.Runtime;
 using Tessel.Game.Screens.Art;
@@ -118,6 +119,7 @@ public sealed class PassSuccessController : ModalController
     public override void OnUIShown()
     {
         base.OnUIShown();
+        EventReporter.ReportVideoOpen(kVideoPlace);
         mTweenAnim?.Begin();
         agent.hostComp?.StartRoutine(ShowStars(showing));
         if (mStars == 3)
@@ -275,6 +277,7 @@ public sealed class PassSuccessController : ModalController
         }
 
         mMyRateMuti = mRateList[mMyRateIndex];
+        EventReporter.ReportVideoSuccess(kVideoPlace);
         TLogger.UI($"pass: video watched, rewards x{mMyRateMuti.ToString(CultureInfo.InvariantCulture)}");
         CountUp();
         After(1.5f, () => HideOnce());
