@@ -156,6 +156,7 @@ if (options.Headless)
     FirstScene.Create(headless.Loop, level, seed, pUpdateUrl: UpdateUrl(), pSettings: serviceSettings, pSession: session);
     headless.Run(options.Frames, signals.Token);
     log.Info($"Ran {headless.FramesRun} frames without a window{(headless.ReplayOver ? "; the replay has ended" : string.Empty)}.");
+    LogJit();
     return 0;
 }
 
@@ -175,8 +176,12 @@ if (desktop.ReplayOver)
     log.Info($"The replay has ended after {desktop.FramesRun} frames.");
 }
 
+LogJit();
 var exitCode = options.ScreenshotPath != null && !desktop.WriteScreenshot(options.ScreenshotPath) ? 1 : 0;
 return exitCode;
+
+// What the runtime compiled as the game ran, for the start-up measurements (bench/window).
+void LogJit() => log.Info($"Runtime: {System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled by the JIT in {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:F0} ms.");
 
 // A replay plays on the packages its session began with: it downloads none.
 string? UpdateUrl() => replay == null ? options.UpdateUrl : null;

@@ -15,14 +15,6 @@ public sealed class DesktopServiceSettings
     public const string kShippedName = "DesktopServices.json";
     public const string kOverrideName = "desktop_services.json";
 
-    private static readonly JsonSerializerOptions sJson = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    };
-
     public AttributionSettings attribution { get; set; } = new();
 
     public ConfigurationSettings configuration { get; set; } = new();
@@ -93,14 +85,14 @@ public sealed class DesktopServiceSettings
     }
 
     /// <summary>The settings as one line of JSON, as a recorded session keeps them.</summary>
-    public string ToJson() => JsonSerializer.Serialize(this, sJson);
+    public string ToJson() => JsonSerializer.Serialize(this, DesktopServiceSettingsJson.Default.DesktopServiceSettings);
 
     /// <summary>Settings a recorded session kept; null when the text is not such settings.</summary>
     public static DesktopServiceSettings? FromJson(string pJson)
     {
         try
         {
-            var settings = JsonSerializer.Deserialize<DesktopServiceSettings>(pJson, sJson);
+            var settings = JsonSerializer.Deserialize(pJson, DesktopServiceSettingsJson.Default.DesktopServiceSettings);
             if (settings == null || settings.attribution == null || settings.configuration == null || settings.ads?.Problem() != null)
             {
                 return null;
@@ -129,7 +121,7 @@ public sealed class DesktopServiceSettings
         DesktopServiceSettings? settings;
         try
         {
-            settings = JsonSerializer.Deserialize<DesktopServiceSettings>(File.ReadAllText(path), sJson);
+            settings = JsonSerializer.Deserialize(File.ReadAllText(path), DesktopServiceSettingsJson.Default.DesktopServiceSettings);
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {

@@ -11,10 +11,15 @@ namespace Tessel.Game.Player;
 /// </summary>
 public sealed class GamePlayer : SaverData
 {
-    static GamePlayer() => ProcessReset.Register(typeof(GamePlayer), static () =>
+    static GamePlayer()
     {
-        Unload();
-    });
+        // Before any record is read: the first save read fixes how saves are read.
+        SaveJsonContracts.Add(PlayerRecordJson.Default);
+        ProcessReset.Register(typeof(GamePlayer), static () =>
+        {
+            Unload();
+        });
+    }
 
     /// <summary>The record's save file name.</summary>
     public const string kFileName = "sw_i_2";
@@ -22,11 +27,12 @@ public sealed class GamePlayer : SaverData
     private static GamePlayer? mPersistInstance;
 
 #pragma warning disable IDE0044 // The serializer writes these fields when the record is read.
+    // Internal rather than private: the save contract compiled with the build (PlayerRecordJson) reads and writes them.
     [JsonInclude]
-    private PersistGameData mGameData = new();
+    internal PersistGameData mGameData = new();
 
     [JsonInclude]
-    private PersistAssetData mAssetData = new();
+    internal PersistAssetData mAssetData = new();
 #pragma warning restore IDE0044
 
     public override string fileName => kFileName;
