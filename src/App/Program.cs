@@ -26,7 +26,7 @@ if (parsed.ExitCode is { } earlyExit)
     {
         Console.Error.WriteLine($"Tessel: {parsed.Error}");
         Console.Error.WriteLine();
-        Console.Error.Write(CommandLineParser.Usage);
+        Console.Error.Write(CommandLineParser.kUsage);
     }
     else if (parsed.Options!.ShowVersion)
     {
@@ -34,7 +34,7 @@ if (parsed.ExitCode is { } earlyExit)
     }
     else
     {
-        Console.Out.Write(CommandLineParser.Usage);
+        Console.Out.Write(CommandLineParser.kUsage);
     }
 
     return earlyExit;
@@ -109,7 +109,7 @@ if (replay != null)
 var serviceSettings = session?.RecordedSettings ?? DesktopServiceSettings.Load(EnginePaths.DefaultShippedDataPath, dataDirectory);
 if (replay == null && options.Organic is { } organic)
 {
-    serviceSettings.attribution.organic = organic;
+    serviceSettings.Attribution.Organic = organic;
 }
 
 ReplayRecorder? recorder = null;

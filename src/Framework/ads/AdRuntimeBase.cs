@@ -191,7 +191,7 @@ public abstract class AdRuntimeBase
         inst.mShowParam = pParam;
         if (pParam != null)
         {
-            pParam.unitId = inst.id;
+            pParam.UnitId = inst.id;
         }
 
         // Current from the request on, so a second request in the same frame is refused at once.
@@ -473,7 +473,7 @@ public abstract class AdRuntimeBase
             mCurShowInst = null;
         }
 
-        var rewarded = pInst.isRewardClose;
+        var rewarded = pInst.IsRewardClose;
         if (!rewarded)
         {
             pInst.mErrorCode = AdErrorCode.NoReward;

@@ -11,5 +11,5 @@ public sealed class AdShowParam
     public string placement = string.Empty;
 
     /// <summary>The id of the unit picked for the show, set when one is picked; empty while none is.</summary>
-    public string unitId = string.Empty;
+    public string UnitId = string.Empty;
 }

@@ -22,7 +22,7 @@ public sealed class AdManagerRewardVideo : IRewardVideo
             code =>
             {
                 // The unit is known before the screen hears the result, so its report can name it.
-                LastUnit = show.unitId;
+                LastUnit = show.UnitId;
                 pDone(ToResult(code));
             },
             show);

@@ -40,7 +40,7 @@ public sealed class Interstitials : IInterstitials
         TesselApp.Ad.ShowFull(code => OnEnded(pPointId, show, code), show);
 
         // Reported once the show is asked for, so the report names the unit that took it.
-        EventReporter.ReportFullPlay(pPointId, show.unitId);
+        EventReporter.ReportFullPlay(pPointId, show.UnitId);
         return true;
     }
 
@@ -49,7 +49,7 @@ public sealed class Interstitials : IInterstitials
         TLogger.Ad("interstitial at point " + pPointId + " ended: " + pCode);
         if (pCode == AdErrorCode.None)
         {
-            EventReporter.ReportFullSuccess(GameRuntimeData.lastFullId, pShow.unitId);
+            EventReporter.ReportFullSuccess(GameRuntimeData.lastFullId, pShow.UnitId);
         }
     }
 }

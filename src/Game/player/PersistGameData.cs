@@ -65,6 +65,9 @@ public sealed class PersistGameData
 
     [JsonInclude]
     internal int mEvenOpenReward;
+
+    [JsonInclude]
+    internal List<HeldReward> mHeldRewards = [];
 #pragma warning restore IDE0044
 
     /// <summary>The current level (from 1); setting it reports it, saves and refreshes the level label.</summary>
@@ -275,6 +278,42 @@ public sealed class PersistGameData
         for (var i = 0; i < kSkillKinds && i < mSkillCount.Length; i++)
         {
             GameValues.SkillCount(kFirstSkillId + i).Value = mSkillCount[i];
+        }
+    }
+
+    /// <summary>Rewards shown and not yet paid, oldest first (<see cref="Player.HeldRewards"/> keeps them).</summary>
+    public IReadOnlyList<HeldReward> HeldRewards => mHeldRewards;
+
+    internal void AddHeld(HeldReward pHeld)
+    {
+        mHeldRewards.Add(pHeld);
+        GamePlayer.SaveAll();
+    }
+
+    internal bool RemoveHeld(HeldReward pHeld)
+    {
+        if (!mHeldRewards.Remove(pHeld))
+        {
+            return false;
+        }
+
+        GamePlayer.SaveAll();
+        return true;
+    }
+
+    /// <summary>
+    /// Leaves out held entries a file holds that cannot be paid (an unknown kind, an amount
+    /// below 0), each with a log line: the rest of the record is sound and stays.
+    /// </summary>
+    internal void DropUnreadableHeld()
+    {
+        for (var i = mHeldRewards.Count - 1; i >= 0; i--)
+        {
+            if (mHeldRewards[i]?.Check() is { } problem)
+            {
+                TLogger.Error($"player record: a held reward is left out, {problem}");
+                mHeldRewards.RemoveAt(i);
+            }
         }
     }
 

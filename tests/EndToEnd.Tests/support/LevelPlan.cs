@@ -26,9 +26,11 @@ namespace Tessel.EndToEnd.Tests.Support;
 /// player claims each won level's rewards (or tries a lost one again), opens and claims each
 /// reward box, leaves each egg game and rating prompt, declines each surprise, and goes on
 /// into the next levels until
-/// <see cref="kLongRunTaps"/> taps are planned, for tests that need many clicks in a row.
+/// <see cref="kLongRunTaps"/> taps are planned, for tests that need many clicks in a row; the
+/// levels it passes on the way and the skills it has left are kept.
 /// </summary>
-public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, int StarsEarned, long CentsEarned, IReadOnlyList<PlannedTap> LongRun)
+public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, int StarsEarned, long CentsEarned, IReadOnlyList<PlannedTap> LongRun,
+    IReadOnlyList<PlannedPass> Passes, IReadOnlyList<int> SkillsLeft)
 {
     /// <summary>How many taps <see cref="LongRun"/> holds at least.</summary>
     public const int kLongRunTaps = 20;
@@ -78,6 +80,8 @@ public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, int StarsE
         var best = new List<int>();
         var stars = 0;
         var cents = 0L;
+        var passes = new List<PlannedPass>();
+        var moves = 0;
         while (GamePlayer.Game.level == 1 || longRun.Count < kLongRunTaps)
         {
             var level = GamePlayer.Game.level;
@@ -101,6 +105,7 @@ public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, int StarsE
             }
 
             host.Input.Tap(point.X, point.Y);
+            moves++;
             host.RunFrames(2);
             Assert.True(host.RunUntil(static () => GameApp.state == GameState.Ready || ShownResult() != null, kFrameBound),
                 $"a planned move never settled (level {level}, tap {longRun.Count + 1}, state {GameApp.state})");
@@ -121,6 +126,11 @@ public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, int StarsE
                     cents = GamePlayer.Asset.GetToken();
                 }
 
+                if (screen is PassSuccessController)
+                {
+                    passes.Add(new PlannedPass(level, MapLevelEnd.EndStars, GameRuntimeData.levelScoreAmount, moves));
+                }
+
                 Assert.True(host.RunUntil(() => screen.agent.Get(button) is { ActiveInHierarchy: true }, kFrameBound), $"{screen.GetType().Name} never offered its {button}");
                 longRun.Add(new PlannedTap(pending, offered));
                 pending = RectTransform.Resolve(screen.agent.Get(button)).Rect.Center;
@@ -130,11 +140,18 @@ public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, int StarsE
             }
 
             var laid = pending != point;
+            if (laid)
+            {
+                // A result ended the board: a passed level's next one, or a failed one tried again, starts its moves afresh.
+                moves = 0;
+            }
+
             longRun.Add(new PlannedTap(pending, laid ? $"{LaunchEntry.kReadyLine}: level {GamePlayer.Game.level}" : LaunchEntry.kMoveLine));
             PassRewardScreens(host, longRun);
         }
 
-        return new LevelPlan(pSeed, taps, stars, cents, longRun);
+        var skills = Enumerable.Range(PersistGameData.kFirstSkillId, PersistGameData.kSkillKinds).Select(static id => GamePlayer.Game.GetSkillCount(id)).ToList();
+        return new LevelPlan(pSeed, taps, stars, cents, longRun, passes, skills);
     }
 
     /// <summary>
@@ -203,3 +220,6 @@ public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, int StarsE
 
 /// <summary>One planned tap on the canvas, and the line the game says once it has settled.</summary>
 public sealed record PlannedTap(Vector2 Point, string Then);
+
+/// <summary>A level the planned player passed: its stars, its score, and the moves on the board that passed it.</summary>
+public sealed record PlannedPass(int Level, int Stars, int Score, int Moves);

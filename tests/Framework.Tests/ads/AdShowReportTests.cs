@@ -43,7 +43,7 @@ public sealed class AdShowReportTests
 
         Assert.True(second.Count == 1, pCase + ": answered " + second.Count + " times");
         Assert.True(pExpected == second[0], pCase + ": answered " + second[0]);
-        Assert.Equal(pExpected == AdErrorCode.None ? 2 : 1, host.successShown);
+        Assert.Equal(pExpected == AdErrorCode.None ? 2 : 1, host.SuccessShown);
         Assert.Null(host.Runtime.mCurShowInst);
     }
 
@@ -165,7 +165,7 @@ public sealed class AdShowReportTests
         }
 
         var expectedUnit = interstitial ? AdHost.kFull : AdHost.kRewardA;
-        Assert.True(expectedUnit == show.unitId, pCase + ": the show was taken by " + show.unitId);
+        Assert.True(expectedUnit == show.UnitId, pCase + ": the show was taken by " + show.UnitId);
         UntilShowing(host, expectedUnit);
         Play(host, pReports);
         host.RunFrames(3);
@@ -184,7 +184,7 @@ public sealed class AdShowReportTests
         host.Ads.ShowVideo(answers.Add, show);
 
         Assert.Equal([AdErrorCode.Loading], answers);
-        Assert.Equal(string.Empty, show.unitId);
+        Assert.Equal(string.Empty, show.UnitId);
     }
 
     private static AdHost Ready()

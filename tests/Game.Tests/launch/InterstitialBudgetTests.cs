@@ -72,7 +72,7 @@ public sealed class InterstitialBudgetTests : IDisposable
         mStage.Play(r => r with { Analytics = reports });
         Assert.True(GameApp.ShowFull(GConst.kFullClose));
         Assert.Equal(GConst.kFullClose, GameRuntimeData.lastFullId);
-        var unit = TesselApp.Ad.runtime!.mCurShowInst!.id;
+        var unit = TesselApp.Ad.Runtime!.mCurShowInst!.id;
         for (var i = 0; i < 10 && GamePlayer.Game.todayAdCount == 0; i++)
         {
             Run(1);

@@ -53,7 +53,7 @@ internal sealed class LaunchFixture : IDisposable
         var fixture = new LaunchFixture(new HeadlessHost());
         TesselApp.OnSceneLoaded();
         TesselApp.Init();
-        LoadingController.Register((UITemplateRegistry)WindowLoadHelper.assetSource);
+        LoadingController.Register((UITemplateRegistry)WindowLoadHelper.AssetSource);
         TesselApp.UI.Open<LoadingController>();
         Assert.True(fixture.Host.RunUntil(static () => TesselApp.UI.Find<LoadingController>()?.state == ULifeState.Showed, 60), "the loading screen never showed");
         return fixture;

@@ -191,7 +191,7 @@ public sealed class LaunchTests
             LoadHelper.GetAbFullName(AssetSubType.UISprite, ArtPackages.kCommon),
             LoadHelper.GetAbFullName(AssetSubType.UISprite, Tessel.Game.Screens.Skin.SkinArt.kPackage),
         ];
-        Assert.All(packages, static p => Assert.True(ModuleHub.Asset.GetObject(p).isOpen, p + " is not open"));
+        Assert.All(packages, static p => Assert.True(ModuleHub.Asset.GetObject(p).IsOpen, p + " is not open"));
         // The main screen's view module is read whole into its view, ready to show.
         Assert.NotNull(TesselApp.UI.Find<MainVController>()?.viewObject);
     }

@@ -34,7 +34,8 @@ public sealed class LevelReportTests
         Play(screen, pPlay);
         var success = WaitForClaim(screen);
         var ended = Engine.Time.Time;
-        Assert.DoesNotContain(analytics.Events, static e => e.Name == "level");
+        // The next level was set, and reported, the moment this one was won: before its screens.
+        Assert.Single(analytics.Events, static e => e.Name == "level");
         screen.TapOn(success, "claimBtn");
         screen.RunUntilReady();
 

@@ -117,7 +117,7 @@ public class ResultScreenTests
         var coins = success.Rewards.Where(static r => r.id == GConst.kCoinId).Sum(static r => r.amount);
 
         screen.TapOn(success, "adBtn");
-        var unit = TesselApp.Ad.runtime!.mCurShowInst!.id;
+        var unit = TesselApp.Ad.Runtime!.mCurShowInst!.id;
         Assert.True(screen.Host.RunUntil(() => success.state == ULifeState.Hided, 2000), "a watched video did not end the screen");
         screen.RunUntilReady();
 
