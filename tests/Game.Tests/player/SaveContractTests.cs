@@ -14,7 +14,7 @@ public sealed class SaveContractTests
 {
     private const string kFullSave =
         "{\"mGameData\":{\"mTodayAdCount\":3,\"mLevel\":17,\"mStars\":41,\"mBoxStars\":5,\"mOpenBoxCount\":2,\"mSkillCount\":[1,0,4,2],\"mHammerCount\":6,"
-        + "\"mPuzzleList\":[{\"id\":5101,\"count\":2}],\"mDeemSelectIndex\":1,\"mSelectSkin\":[5100,1,1],\"mEventUseSkill\":3,\"mEventOpenBoxCount\":2,\"mEvenOpenEgg\":1,\"mEvenOpenReward\":4},"
+        + "\"mPuzzleList\":[{\"id\":5101,\"count\":2}],\"mDeemSelectIndex\":1,\"mSelectSkin\":[5100,1,1],\"mEventUseSkill\":3,\"mEventOpenBoxCount\":2,\"mEvenOpenEgg\":1,\"mEvenOpenReward\":4,\"mHeldRewards\":[{\"mKind\":\"box\",\"mLevel\":3,\"mStars\":2,\"mItems\":[{\"mId\":3002,\"mAmount\":50}]}]},"
         + "\"mAssetData\":{\"coin\":{\"all\":900,\"obtain\":1200,\"add\":300},\"token\":{\"all\":12345,\"obtain\":12345,\"add\":0},\"ticket\":{\"all\":0,\"obtain\":0,\"add\":0}}}";
 
     [Fact]
