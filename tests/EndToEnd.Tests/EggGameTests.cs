@@ -80,8 +80,7 @@ public sealed partial class EggGameTests : IDisposable
         var shot = Path.Combine(mFolder, "egg-game.png");
         using (var game = GameSession.Start(["--seed", "3", "--screenshot", shot, "--data-dir", data], display.Name))
         {
-            await game.WaitForLineAsync("EggMainController shown");
-            await game.WaitForLineAsync("Board ready for taps");
+            await game.WaitForLinesAsync("EggMainController shown", "Board ready for taps");
             var window = await FindWindowAsync(display.Name);
             await StrikeAsync(game, window, 0);
             await StrikeAsync(game, window, 0);
@@ -100,8 +99,7 @@ public sealed partial class EggGameTests : IDisposable
         shot = Path.Combine(mFolder, "egg-video.png");
         using (var game = GameSession.Start(["--seed", "3", "--screenshot", shot, "--data-dir", data], display.Name))
         {
-            await game.WaitForLineAsync("EggMainController shown");
-            await game.WaitForLineAsync("Board ready for taps");
+            await game.WaitForLinesAsync("EggMainController shown", "Board ready for taps");
             var window = await FindWindowAsync(display.Name);
             for (var egg = 0; egg < 3; egg++)
             {
@@ -215,8 +213,7 @@ public sealed partial class EggGameTests : IDisposable
         using var display = await VirtualDisplay.StartAsync();
         var data = PrepareSave(4);
         using var game = GameSession.Start(["--seed", "3", "--data-dir", data], display.Name);
-        await game.WaitForLineAsync("EggMainController shown");
-        await game.WaitForLineAsync("Board ready for taps");
+        await game.WaitForLinesAsync("EggMainController shown", "Board ready for taps");
         var window = await FindWindowAsync(display.Name);
         await window.ClickAsync(sHammerButton);
         await game.WaitForLineAsync("EggAdController shown");
@@ -235,8 +232,7 @@ public sealed partial class EggGameTests : IDisposable
         var blows = 0;
         using (var game = GameSession.Start(["--seed", "3", "--screenshot", shot, "--data-dir", data], display.Name))
         {
-            await game.WaitForLineAsync("EggMainController shown");
-            await game.WaitForLineAsync("Board ready for taps");
+            await game.WaitForLinesAsync("EggMainController shown", "Board ready for taps");
             var window = await FindWindowAsync(display.Name);
             for (var egg = 0; egg < 9; egg++)
             {
@@ -277,8 +273,7 @@ public sealed partial class EggGameTests : IDisposable
         long cents;
         using (var game = GameSession.Start(["--seed", "5", "--screenshot", shot, "--data-dir", data], display.Name))
         {
-            await game.WaitForLineAsync("PassEggController shown");
-            await game.WaitForLineAsync("Board ready for taps");
+            await game.WaitForLinesAsync("PassEggController shown", "Board ready for taps");
             var window = await FindWindowAsync(display.Name);
             await window.ClickAsync(sClaimButton);
             var first = CreditedLine().Match(await game.WaitForLineAsync("egg summary: credited"));
