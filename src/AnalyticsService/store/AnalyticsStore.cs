@@ -1,17 +1,18 @@
 using System.Data.Common;
-using System.Threading.Channels;
 
 namespace Tessel.AnalyticsService.Store;
 
 /// <summary>
-/// The service's database, written by one connection (SQLite) or a few (PostgreSQL), each a writer of its own.
-/// A writer takes the units of work queued while its last commit was under way and runs them as one
-/// transaction: the event uploads among them together, one statement for all their nonces and one for all their
-/// events, and every other unit in a savepoint of its own, so each unit is still all-or-nothing while the
-/// commit's flush to disk is shared. A unit's caller hears back only after the commit. A group is bounded by the
-/// rows its units carry as well as by their number, so one large upload never makes the many small ones behind it
-/// wait for it. A transaction that fails whole fails every unit in it with <see cref="StoreUnavailableException"/>;
-/// a connection found lost before the commit was sent is opened again and the group run once more.
+/// The service's database, written by one connection (SQLite) or a few (PostgreSQL), each a writer of its own
+/// on a thread of its own. A writer takes the units of work queued while its last group was under way and runs
+/// them as one transaction: the event uploads among them together, one statement for all their nonces and one
+/// for all their events, and every other unit in a savepoint of its own, so each unit is still all-or-nothing
+/// while the commit's flush to disk is shared. A unit's caller hears back only once its commit is on disk: at
+/// once where the commit itself flushes (PostgreSQL), else after a flush of its own that the writer does not wait
+/// for (SQLite, <see cref="CommitFlusher"/>). A group is bounded by the rows its units carry as well as by their
+/// number, so one large upload never makes the many small ones behind it wait for it. A transaction that fails
+/// whole fails every unit in it with <see cref="StoreUnavailableException"/>; a connection found lost before the
+/// commit was sent is opened again and the group run once more.
 /// </summary>
 public abstract class AnalyticsStore : IDisposable
 {
@@ -25,8 +26,9 @@ public abstract class AnalyticsStore : IDisposable
     private readonly TimeProvider mClock;
     private readonly StoreHealth mHealth;
     private readonly Lock mHealthLock = new();
-    private readonly Channel<IStoreWork> mQueue = Channel.CreateUnbounded<IStoreWork>();
+    private readonly StoreQueue mQueue = new();
     private readonly List<Writer> mWriters = [];
+    private CommitFlusher? mFlusher;
     private long mNextPruneAt;
     private int mDisposed;
 
@@ -89,24 +91,36 @@ public abstract class AnalyticsStore : IDisposable
     {
         if (Interlocked.Exchange(ref mDisposed, 1) != 0)
             return;
-        mQueue.Writer.TryComplete();
+        mQueue.Close();
         foreach (var writer in mWriters)
-            writer.Loop?.GetAwaiter().GetResult();
+            writer.Thread?.Join();
+        mFlusher?.Close();
         foreach (var writer in mWriters)
             writer.Dispose();
         DisposeResources();
         GC.SuppressFinalize(this);
     }
 
-    /// <summary>Starts one writer per connection (<paramref name="shared"/>: other instances write the database too); called once the schema is in place.</summary>
-    protected void StartWriters(IReadOnlyList<DbConnection> connections, bool shared)
+    /// <summary>
+    /// Starts one writer per connection (<paramref name="shared"/>: other instances write the database too); called
+    /// once the schema is in place. <paramref name="flushCommits"/>, for an engine whose commit returns before it is
+    /// on disk, puts every commit so far on disk; callers then hear back only after it.
+    /// </summary>
+    protected void StartWriters(IReadOnlyList<DbConnection> connections, bool shared, Action? flushCommits = null)
     {
+        if (flushCommits != null)
+            mFlusher = new CommitFlusher(flushCommits, Settle);
         // Each writer adds to figures of its own shard; on a shared database it is drawn at random, so the
         // writers of other instances seldom meet on one.
         foreach (var connection in connections)
             mWriters.Add(new Writer(connection, CreateBatch(connection), shared ? Random.Shared.Next(1024) : 0));
+        // The writers block in the database for their whole life, so they get threads of their own rather than
+        // holding the pool's threads that answer requests.
         foreach (var writer in mWriters)
-            writer.Loop = Task.Run(() => WriteLoopAsync(writer));
+        {
+            writer.Thread = new Thread(() => WriteLoop(writer)) { IsBackground = true, Name = "store writer" };
+            writer.Thread.Start();
+        }
     }
 
     /// <summary>The bulk statements of one writer connection.</summary>
@@ -128,37 +142,15 @@ public abstract class AnalyticsStore : IDisposable
 
     private void Enqueue(IStoreWork unit)
     {
-        if (!mQueue.Writer.TryWrite(unit))
+        if (!mQueue.TryAdd(unit))
             throw new StoreUnavailableException("the store is closing");
     }
 
-    private async Task WriteLoopAsync(Writer writer)
+    private void WriteLoop(Writer writer)
     {
         var group = new List<IStoreWork>(kMaxGroup);
-        while (writer.Carried != null || await mQueue.Reader.WaitToReadAsync().ConfigureAwait(false))
-        {
-            group.Clear();
-            var rows = 0;
-            if (writer.Carried != null)
-            {
-                group.Add(writer.Carried);
-                rows = writer.Carried.Rows;
-                writer.Carried = null;
-            }
-            while (group.Count < kMaxGroup && rows < kMaxGroupRows && mQueue.Reader.TryRead(out var unit))
-            {
-                // A unit that would take the group past its rows starts this writer's next group instead.
-                if (group.Count > 0 && rows + unit.Rows > kMaxGroupRows)
-                {
-                    writer.Carried = unit;
-                    break;
-                }
-                group.Add(unit);
-                rows += unit.Rows;
-            }
-            if (group.Count > 0)
-                WriteGroup(writer, group);
-        }
+        while (mQueue.TakeGroup(group, kMaxGroup, kMaxGroupRows))
+            WriteGroup(writer, group);
     }
 
     private void WriteGroup(Writer writer, List<IStoreWork> group)
@@ -186,18 +178,43 @@ public abstract class AnalyticsStore : IDisposable
             }
             catch (Exception ex)
             {
-                lock (mHealthLock)
-                    mHealth.Failed(ex, group.Count);
-                var failure = new StoreUnavailableException(ex);
-                foreach (var unit in group)
-                    unit.Fail(failure);
+                Settle(group, group.Count, ex);
                 return;
             }
         }
+        if (mFlusher != null)
+            mFlusher.Add([.. group]);
+        else
+            Settle(group, group.Count, null);
+    }
+
+    // Committed groups whose flush ended, or failed.
+    private void Settle(List<IStoreWork[]> groups, Exception? failure)
+    {
+        var units = 0;
+        foreach (var group in groups)
+            units += group.Length;
+        Settle(groups.SelectMany(static g => g), units, failure);
+    }
+
+    // Answers the callers of units whose transaction is on disk, or failed whole with <paramref name="failure"/>.
+    private void Settle(IEnumerable<IStoreWork> units, int count, Exception? failure)
+    {
         lock (mHealthLock)
-            mHealth.Committed();
-        foreach (var unit in group)
-            unit.Complete();
+        {
+            if (failure == null)
+                mHealth.Committed();
+            else
+                mHealth.Failed(failure, count);
+        }
+        var unavailable = failure == null ? null : new StoreUnavailableException(failure);
+        foreach (var unit in units)
+        {
+            if (unavailable == null)
+                unit.Complete();
+            else
+                unit.Fail(unavailable);
+        }
     }
 
     private void RunGroupOnce(Writer writer, List<IStoreWork> group, ref bool commitSent)
@@ -333,9 +350,7 @@ public abstract class AnalyticsStore : IDisposable
 
         public StoreSession Session { get; }
 
-        public Task? Loop { get; set; }
-
-        public IStoreWork? Carried { get; set; }
+        public Thread? Thread { get; set; }
 
         public void Dispose()
         {
