@@ -109,7 +109,7 @@ public abstract class AnalyticsStore : IDisposable
     protected void StartWriters(IReadOnlyList<DbConnection> connections, bool shared, Action? flushCommits = null)
     {
         if (flushCommits != null)
-            mFlusher = new CommitFlusher(flushCommits, Settle);
+            mFlusher = new CommitFlusher(flushCommits, Settle, mQueue.Wake);
         // Each writer adds to figures of its own shard; on a shared database it is drawn at random, so the
         // writers of other instances seldom meet on one.
         foreach (var connection in connections)
@@ -207,6 +207,12 @@ public abstract class AnalyticsStore : IDisposable
             else
                 mHealth.Failed(failure, count);
         }
+        // A commit whose flush failed may yet be lost: what the writers remember of it is forgotten.
+        if (failure != null)
+        {
+            foreach (var writer in mWriters)
+                writer.Session.ForgetKnown();
+        }
         var unavailable = failure == null ? null : new StoreUnavailableException(failure);
         foreach (var unit in units)
         {
@@ -232,27 +238,20 @@ public abstract class AnalyticsStore : IDisposable
         try
         {
             PruneWhenDue(writer.Batch, now);
-            var together = RunUploadsTogether(tx, writer.Batch, writer.Session, group, now);
-            foreach (var unit in group)
+            var from = 0;
+            while (true)
             {
-                if (together && unit is EventUploadWork)
-                    continue;
-                tx.Save(kSavepoint);
-                try
-                {
-                    unit.Run(writer.Session);
-                    tx.Release(kSavepoint);
-                }
-                catch (Exception ex) when (!EndsGroup(ex))
-                {
-                    // Undo this unit alone; its caller hears why once the others are committed.
-                    tx.Rollback(kSavepoint);
-                    tx.Release(kSavepoint);
-                    unit.Refuse(ex);
-                }
+                RunUnits(tx, writer, group, from, now);
+                // While the disk still takes the last commit, this one could not be answered sooner anyway: what
+                // queues meanwhile joins it, and it is committed when the disk is free, so the log is written and
+                // flushed once for all of them.
+                from = group.Count;
+                if (mFlusher is not { } flusher || !mQueue.TakeMoreWhile(group, kMaxGroup, kMaxGroupRows, () => flusher.Flushing))
+                    break;
             }
             commitSent = true;
             tx.Commit();
+            writer.Session.Committed();
         }
         finally
         {
@@ -260,19 +259,48 @@ public abstract class AnalyticsStore : IDisposable
         }
     }
 
+    // Runs the units of the group from index <paramref name="from"/> on: their uploads together, every other unit
+    // in a savepoint of its own.
+    private void RunUnits(DbTransaction tx, Writer writer, List<IStoreWork> group, int from, long now)
+    {
+        var together = RunUploadsTogether(tx, writer.Batch, writer.Session, group, from, now);
+        for (var i = from; i < group.Count; i++)
+        {
+            var unit = group[i];
+            if (together && unit is EventUploadWork)
+                continue;
+            tx.Save(kSavepoint);
+            var mark = writer.Session.Mark;
+            try
+            {
+                unit.Run(writer.Session);
+                tx.Release(kSavepoint);
+            }
+            catch (Exception ex) when (!EndsGroup(ex))
+            {
+                // Undo this unit alone; its caller hears why once the others are committed.
+                tx.Rollback(kSavepoint);
+                tx.Release(kSavepoint);
+                writer.Session.UndoTo(mark);
+                unit.Refuse(ex);
+            }
+        }
+    }
+
     // The uploads of the group in two statements; false (and nothing kept) when one of them failed, so that each
     // upload runs alone and only the one at fault is refused.
-    private bool RunUploadsTogether(DbTransaction tx, BatchStatements batch, StoreSession session, List<IStoreWork> group, long now)
+    private bool RunUploadsTogether(DbTransaction tx, BatchStatements batch, StoreSession session, List<IStoreWork> group, int from, long now)
     {
         var uploads = new List<EventUploadWork>();
-        foreach (var unit in group)
+        for (var i = from; i < group.Count; i++)
         {
-            if (unit is EventUploadWork upload)
+            if (group[i] is EventUploadWork upload)
                 uploads.Add(upload);
         }
         if (uploads.Count == 0)
             return true;
         tx.Save(kUploads);
+        var mark = session.Mark;
         try
         {
             // A nonce twice in one group is a replay of the first.
@@ -322,6 +350,7 @@ public abstract class AnalyticsStore : IDisposable
         {
             tx.Rollback(kUploads);
             tx.Release(kUploads);
+            session.UndoTo(mark);
             return false;
         }
     }

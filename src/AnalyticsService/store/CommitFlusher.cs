@@ -12,22 +12,29 @@ internal sealed class CommitFlusher
     private readonly object mGate = new();
     private readonly Action mFlush;
     private readonly Action<List<IStoreWork[]>, Exception?> mSettle;
+    private readonly Action mFlushed;
     private readonly Thread mThread;
     private List<IStoreWork[]> mCommitted = [];
-    private List<IStoreWork[]> mFlushing = [];
+    private List<IStoreWork[]> mTaken = [];
     private bool mClosed;
+    private volatile bool mFlushing;
 
     /// <summary>
     /// Starts the flusher: <paramref name="flush"/> makes every commit so far durable (it throws when it cannot),
-    /// then <paramref name="settle"/> answers the groups it covered, with the failure when it threw.
+    /// then <paramref name="settle"/> answers the groups it covered, with the failure when it threw, and
+    /// <paramref name="flushed"/> says that no flush is under way any more.
     /// </summary>
-    public CommitFlusher(Action flush, Action<List<IStoreWork[]>, Exception?> settle)
+    public CommitFlusher(Action flush, Action<List<IStoreWork[]>, Exception?> settle, Action flushed)
     {
         mFlush = flush;
         mSettle = settle;
+        mFlushed = flushed;
         mThread = new Thread(Run) { IsBackground = true, Name = "store flush" };
         mThread.Start();
     }
+
+    /// <summary>True while a flush is under way: a commit made now is answered only after the next one.</summary>
+    public bool Flushing => mFlushing;
 
     /// <summary>Hands over a group whose transaction is committed.</summary>
     public void Add(IStoreWork[] group)
@@ -60,7 +67,8 @@ internal sealed class CommitFlusher
                     Monitor.Wait(mGate);
                 if (mCommitted.Count == 0)
                     return;
-                (mCommitted, mFlushing) = (mFlushing, mCommitted);
+                (mCommitted, mTaken) = (mTaken, mCommitted);
+                mFlushing = true;
             }
             Exception? failure = null;
             try
@@ -71,8 +79,10 @@ internal sealed class CommitFlusher
             {
                 failure = ex;
             }
-            mSettle(mFlushing, failure);
-            mFlushing.Clear();
+            mSettle(mTaken, failure);
+            mTaken.Clear();
+            mFlushing = false;
+            mFlushed();
         }
     }
 }

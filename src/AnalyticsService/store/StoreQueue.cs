@@ -55,15 +55,52 @@ internal sealed class StoreQueue
                 Monitor.Wait(mGate);
                 mSleeping--;
             }
-            var rows = 0;
-            while (group.Count < maxUnits && mUnits.TryPeek(out var unit))
-            {
-                if (group.Count > 0 && rows + unit.Rows > maxRows)
-                    break;
-                group.Add(mUnits.Dequeue());
-                rows += unit.Rows;
-            }
+            Fill(group, 0, maxUnits, maxRows);
         }
         return true;
+    }
+
+    /// <summary>
+    /// While <paramref name="keepWaiting"/> holds, waits for more work and adds it to <paramref name="group"/> within
+    /// the same bounds; false when nothing was added (the group is full, the queue closed, or the wait is over).
+    /// Whatever ends the wait calls <see cref="Wake"/>.
+    /// </summary>
+    public bool TakeMoreWhile(List<IStoreWork> group, int maxUnits, int maxRows, Func<bool> keepWaiting)
+    {
+        var rows = 0;
+        foreach (var unit in group)
+            rows += unit.Rows;
+        if (group.Count >= maxUnits || rows >= maxRows)
+            return false;
+        var before = group.Count;
+        lock (mGate)
+        {
+            while (mUnits.Count == 0 && !mClosed && keepWaiting())
+            {
+                mSleeping++;
+                Monitor.Wait(mGate);
+                mSleeping--;
+            }
+            Fill(group, rows, maxUnits, maxRows);
+        }
+        return group.Count > before;
+    }
+
+    /// <summary>Wakes the writers that wait in <see cref="TakeMoreWhile"/>, to look at their condition again.</summary>
+    public void Wake()
+    {
+        lock (mGate)
+            Monitor.PulseAll(mGate);
+    }
+
+    private void Fill(List<IStoreWork> group, int rows, int maxUnits, int maxRows)
+    {
+        while (group.Count < maxUnits && mUnits.TryPeek(out var unit))
+        {
+            if (group.Count > 0 && rows + unit.Rows > maxRows)
+                break;
+            group.Add(mUnits.Dequeue());
+            rows += unit.Rows;
+        }
     }
 }
