@@ -12,8 +12,8 @@ namespace Tessel.App.Startup;
 
 /// <summary>
 /// Watches the launch for a tester at the console (or a test): logs when the loading screen
-/// first shows, when the board first takes taps with nothing over it, and when a move has
-/// settled. It also paints the backdrop under everything.
+/// first shows, when the board first takes taps with nothing over it, and each move whose
+/// pieces have landed. It also paints the backdrop under everything.
 /// </summary>
 public sealed class LaunchEntry : Component, IDrawable
 {
@@ -25,6 +25,7 @@ public sealed class LaunchEntry : Component, IDrawable
 
     private GameState mLastState = GameState.Over;
     private int mReadyLevel;
+    private int mSettledMoves;
     private bool mLoadingSeen;
 
     /// <summary>The board once the game has been entered.</summary>
@@ -44,6 +45,13 @@ public sealed class LaunchEntry : Component, IDrawable
             return;
         }
 
+        // Every move counts once, however quickly the next one follows it.
+        var left = MainVMapHelper.sCurItemsInMapList.Count;
+        for (; mSettledMoves < MapCrack.SettledMoves; mSettledMoves++)
+        {
+            TLogger.Debug($"{kMoveLine}: {left} pieces left, score {GameRuntimeData.levelScoreAmount}, stars {GameRuntimeData.levelStarAmount}");
+        }
+
         var state = GameApp.state;
         if (state == mLastState)
         {
@@ -57,16 +65,12 @@ public sealed class LaunchEntry : Component, IDrawable
             return;
         }
 
-        var left = MainVMapHelper.sCurItemsInMapList.Count;
         var level = Game.Player.GamePlayer.Game.level;
-        if (level == mReadyLevel)
+        if (level != mReadyLevel)
         {
-            TLogger.Debug($"{kMoveLine}: {left} pieces left, score {GameRuntimeData.levelScoreAmount}, stars {GameRuntimeData.levelStarAmount}");
-            return;
+            mReadyLevel = level;
+            TLogger.Debug($"{kReadyLine}: level {level}, {left} pieces");
         }
-
-        mReadyLevel = level;
-        TLogger.Debug($"{kReadyLine}: level {level}, {left} pieces");
     }
 
     public void Draw(IRenderer pRenderer) => pRenderer.Clear(sBackdrop);
