@@ -5,6 +5,7 @@ using Tessel.Game.Board;
 using Tessel.Game.Runtime;
 using Tessel.Game.Screens.Loading;
 using Tessel.Game.Screens.Main;
+using Tessel.Platform.Binding;
 using Tessel.Platform.Drawing;
 using Tessel.Platform.Scene;
 
@@ -25,7 +26,7 @@ public sealed class LaunchEntry : Component, IDrawable
 
     private GameState mLastState = GameState.Over;
     private int mReadyLevel;
-    private int mSettledMoves;
+    private ValueBinding? mMoves;
     private bool mLoadingSeen;
 
     /// <summary>The board once the game has been entered.</summary>
@@ -45,13 +46,6 @@ public sealed class LaunchEntry : Component, IDrawable
             return;
         }
 
-        // Every move counts once, however quickly the next one follows it.
-        var left = MainVMapHelper.sCurItemsInMapList.Count;
-        for (; mSettledMoves < MapCrack.SettledMoves; mSettledMoves++)
-        {
-            TLogger.Debug($"{kMoveLine}: {left} pieces left, score {GameRuntimeData.levelScoreAmount}, stars {GameRuntimeData.levelStarAmount}");
-        }
-
         var state = GameApp.state;
         if (state == mLastState)
         {
@@ -69,9 +63,15 @@ public sealed class LaunchEntry : Component, IDrawable
         if (level != mReadyLevel)
         {
             mReadyLevel = level;
-            TLogger.Debug($"{kReadyLine}: level {level}, {left} pieces");
+            TLogger.Debug($"{kReadyLine}: level {level}, {MainVMapHelper.sCurItemsInMapList.Count} pieces");
         }
     }
+
+    // Said at the moment the pieces land, before a tap kept meanwhile starts the next move.
+    protected override void Start() => mMoves = GameValues.MovesSettled.BindValueChanged(static _ =>
+        TLogger.Debug($"{kMoveLine}: {MainVMapHelper.sCurItemsInMapList.Count} pieces left, score {GameRuntimeData.levelScoreAmount}, stars {GameRuntimeData.levelStarAmount}"));
+
+    protected override void OnDestroy() => mMoves?.Dispose();
 
     public void Draw(IRenderer pRenderer) => pRenderer.Clear(sBackdrop);
 }

@@ -19,7 +19,6 @@ public static class MapCrack
     {
         sMoveRoutine = null;
         sScoreRoutine = null;
-        sSettledMoves = 0;
         ResetState();
     });
 
@@ -55,10 +54,6 @@ public static class MapCrack
     private static bool sMovePending;
     private static RoutineHandle? sMoveRoutine;
     private static RoutineHandle? sScoreRoutine;
-    private static int sSettledMoves;
-
-    /// <summary>Moves whose pieces have landed since the run began, on every board.</summary>
-    public static int SettledMoves => sSettledMoves;
 
     /// <summary>True while the last move's score still counts up on the screens (the board may take taps meanwhile).</summary>
     public static bool ScoreCounting => sScoreRoutine is { IsDone: false };
@@ -197,7 +192,7 @@ public static class MapCrack
 
             GameApp.state = GameState.MoveComplete;
             GameRuntimeData.levelAdCrackCount++;
-            sSettledMoves++;
+            GameValues.MovesSettled.Value++;
 
             // EndCrackAnim: the score animation, then the level end, a surprise, or the next tap.
             PlayScore(MainVMapHelper.Outlet.MoveSettled());

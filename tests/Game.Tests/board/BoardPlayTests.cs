@@ -109,7 +109,7 @@ public class BoardPlayTests
         Assert.Equal([GameState.Begin, GameState.MoveDown, GameState.MoveLeft], seen);
         Assert.Equal("..\nbc\nbc", board.ViewDrawing());
         Assert.All(MainVMapHelper.sCurItemsInMapList, static p => Assert.False(p.isMoveDown || p.isMoveLeft));
-        Assert.Equal(1, MapCrack.SettledMoves);
+        Assert.Equal(1, GameValues.MovesSettled.Value);
     }
 
     public static TheoryData<string, GameState> BusyStates => new()
@@ -140,7 +140,7 @@ public class BoardPlayTests
         // Once landed, the b that fell into that cell is taken with its neighbour above.
         board.RunUntilSettled();
         Assert.Equal(["took 2", "took 2"], board.Taps);
-        board.Host.RunUntil(static () => GameApp.state == GameState.Ready && MapCrack.SettledMoves == 2, 600);
+        board.Host.RunUntil(static () => GameApp.state == GameState.Ready && GameValues.MovesSettled.Value == 2, 600);
         Assert.Equal("..\nc.\nc.", board.ViewDrawing());
         Assert.False(MainVMapHelper.HasKeptTap);
     }
@@ -157,7 +157,7 @@ public class BoardPlayTests
         board.Tap(2, 2); // the top e, falling: an e pair once landed
         board.Tap(1, 1); // the upper b, falling: a b pair once landed, and the later tap
         board.RunUntilSettled();
-        board.Host.RunUntil(static () => GameApp.state == GameState.Ready && MapCrack.SettledMoves == 2, 600);
+        board.Host.RunUntil(static () => GameApp.state == GameState.Ready && GameValues.MovesSettled.Value == 2, 600);
 
         Assert.Equal(["took 2", "took 2"], board.Taps);
         Assert.Equal(".e.\nde.\ncd.", board.ViewDrawing());
