@@ -1,3 +1,5 @@
+using Tessel.AnalyticsService.Endpoints;
+
 using System.Runtime.InteropServices;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Logging;

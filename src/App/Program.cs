@@ -1,3 +1,5 @@
+using Tessel.Platform.Web;
+
 using Tessel.App.Analytics;
 using Tessel.App.Cli;
 using Tessel.App.Hosting;
@@ -23,7 +25,7 @@ if (parsed.ExitCode is { } earlyExit)
     {
         Console.Error.WriteLine($"Tessel: {parsed.Error}");
         Console.Error.WriteLine();
-        Console.Error.Write(CommandLineParser.Usage);
+        Console.Error.Write(CommandLineParser.kUsage);
     }
     else if (parsed.Options!.ShowVersion)
     {
@@ -31,7 +33,7 @@ if (parsed.ExitCode is { } earlyExit)
     }
     else
     {
-        Console.Out.Write(CommandLineParser.Usage);
+        Console.Out.Write(CommandLineParser.kUsage);
     }
 
     return earlyExit;
@@ -127,16 +129,19 @@ AnalyticsLaunch.ServiceUrl = analytics.Embedded ? embedded?.BaseUrl ?? Task.From
 log.Info(analytics.Embedded && embedded == null ? "Tessel runs with analytics kept on this machine until a service can take them." : $"Tessel runs with the {analytics}.");
 
 using var signals = new QuitSignals();
+
+// The one HTTP client of the process: the engine's web requests and the analytics client's go through it.
+using var http = EngineHttp.Create();
 if (options.Headless)
 {
-    using var headless = new RealtimeHeadlessHost(dataDirectory, EnginePaths.DefaultShippedDataPath, log, frames);
+    using var headless = new RealtimeHeadlessHost(dataDirectory, EnginePaths.DefaultShippedDataPath, log, frames, http);
     FirstScene.Create(headless.Loop, level, seed, options.Organic, options.UpdateUrl);
     headless.Run(options.Frames, signals.Token);
     log.Info($"Ran {headless.FramesRun} frames without a window{(headless.ReplayOver ? "; the replay has ended" : string.Empty)}.");
     return 0;
 }
 
-using var desktop = DesktopHost.Open(new DesktopHostOptions { PersistentDataPath = dataDirectory, Frames = frames, Title = BuildVersion.Title }, log);
+using var desktop = DesktopHost.Open(new DesktopHostOptions { PersistentDataPath = dataDirectory, Frames = frames, Title = BuildVersion.Title, Http = http }, log);
 if (desktop == null)
 {
     return 1;

@@ -1,4 +1,5 @@
 using System.Data.Common;
+using Tessel.AnalyticsService.Endpoints;
 using Tessel.AnalyticsService.Hosting;
 
 namespace Tessel.AnalyticsService.Testing;
@@ -53,10 +54,19 @@ public sealed class ServiceHarness : IAsyncDisposable
             GameDataRoot = folder,
             Clock = clock,
         };
-        store.Prepare(options, folder);
-        configure?.Invoke(options);
-        var handle = await AnalyticsServer.StartAsync(options);
-        return new ServiceHarness(folder, store, options, handle, clock);
+        try
+        {
+            store.Prepare(options, folder);
+            configure?.Invoke(options);
+            var handle = await AnalyticsServer.StartAsync(options);
+            return new ServiceHarness(folder, store, options, handle, clock);
+        }
+        catch
+        {
+            // A service that refuses its settings leaves no folder behind either.
+            DeleteFolder(folder);
+            throw;
+        }
     }
 
     public string Url(string relative) => new Uri(BaseUrl, relative).ToString();
@@ -140,9 +150,16 @@ public sealed class ServiceHarness : IAsyncDisposable
     {
         Http.Dispose();
         await mHandle.StopAsync();
+        DeleteFolder(Folder);
+    }
+
+    private static void DeleteFolder(string folder)
+    {
+        // SQLite's pooled connections keep the file open until cleared.
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         try
         {
-            Directory.Delete(Folder, recursive: true);
+            Directory.Delete(folder, recursive: true);
         }
         catch (IOException)
         {

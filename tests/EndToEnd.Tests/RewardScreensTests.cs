@@ -138,7 +138,7 @@ public sealed class RewardScreensTests : IDisposable
             await game.WaitForLineAsync("RewardController shown");
             await LevelPlayTests.ClickCanvasAsync(input, window, fit, sSurpriseClaim);
             await game.WaitForLineAsync("desktop ad: watched to the end");
-            await LevelPlayTests.ClickCanvasAsync(input, window, fit, DesktopAdOverlay.sClosePoint);
+            await LevelPlayTests.ClickCanvasAsync(input, window, fit, DesktopAdOverlay.ClosePoint);
             await game.WaitForLineAsync("reward: the surprise 3002x");
             Assert.Equal(0, await game.QuitAsync());
         }

@@ -20,6 +20,9 @@ public sealed record StageOptions
     /// <summary>Length of one frame in seconds; one fixed step (0.02) makes game seconds follow frames.</summary>
     public double FrameSeconds { get; init; } = Headless.HeadlessHost.kFrameSeconds;
 
+    /// <summary>The HTTP client the engine's requests go through; null lets the loop make its own.</summary>
+    public HttpClient? Http { get; init; }
+
     /// <summary>Runs once the engine is up, before the test: the start-up the test needs.</summary>
     public Action? Start { get; init; }
 }

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Tessel.Analytics.Client.Upload;
 using Tessel.Analytics.Client;
 
 namespace Tessel.Bench.Analytics;

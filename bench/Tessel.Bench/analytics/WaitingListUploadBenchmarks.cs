@@ -1,9 +1,12 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
+using Tessel.Analytics.Client.Http;
+using Tessel.Analytics.Client.Upload;
 using Tessel.Analytics.Client;
 using Tessel.Analytics.EventLog.Core;
 using Tessel.Analytics.EventLog.Reporter;
 using Tessel.Analytics.EventLog.Tasks;
+using Tessel.AnalyticsService.Endpoints;
 using Tessel.AnalyticsService.Hosting;
 using Tessel.Platform.Headless;
 using Tessel.Platform.Statics;

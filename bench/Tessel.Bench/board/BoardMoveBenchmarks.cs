@@ -29,7 +29,7 @@ public class BoardMoveBenchmarks
     {
         mHost = new HeadlessHost();
         GConfigLoader.Load();
-        mScene = BoardScene.Create(Level, 5, null, new Play.KeepLevel(NullBoardOutlet.Instance));
+        mScene = BoardScene.Create(Level, 5, null, new KeepLevel(NullBoardOutlet.Instance));
         Lay();
         var best = 0;
         var group = new List<int>();

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Tessel.Analytics.EventLog.Core;
 using Tessel.Analytics.EventLog.Intercepts;
 using Tessel.Analytics.EventLog.Ioc;
 using Tessel.Analytics.EventLog.Reporter;

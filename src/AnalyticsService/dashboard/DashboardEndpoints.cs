@@ -31,15 +31,18 @@ public static class DashboardEndpoints
     /// <summary>Adds the routes.</summary>
     public static void Map(WebApplication app, ServiceContext service)
     {
-        app.MapGet(kPath, context => ShowAsync(context, service));
-        app.MapGet(kSignInPath, context => Page(context, StatusCodes.Status200OK, DashboardPage.SignIn(DashboardPage.SignInNote.None, service.Operators.Enabled)));
-        app.MapPost(kSignInPath, context => SignInAsync(context, service));
-        app.MapPost(kSignOutPath, context => SignOut(context, service));
+        var options = service.Options;
+        var operators = new OperatorSessions(options.OperatorToken, options.Clock,
+            TimeSpan.FromMinutes(options.DashboardSessionMinutes), TimeSpan.FromMilliseconds(options.SignInFailureDelayMs));
+        app.MapGet(kPath, context => ShowAsync(context, service, operators));
+        app.MapGet(kSignInPath, context => Page(context, StatusCodes.Status200OK, DashboardPage.SignIn(DashboardPage.SignInNote.None, operators.Enabled)));
+        app.MapPost(kSignInPath, context => SignInAsync(context, service, operators));
+        app.MapPost(kSignOutPath, context => SignOut(context, service, operators));
     }
 
-    private static async Task ShowAsync(HttpContext context, ServiceContext service)
+    private static async Task ShowAsync(HttpContext context, ServiceContext service, OperatorSessions operators)
     {
-        if (!service.Operators.IsSignedIn(context.Request.Cookies[kCookie]))
+        if (!operators.IsSignedIn(context.Request.Cookies[kCookie]))
         {
             Redirect(context, kSignInPath);
             return;
@@ -53,23 +56,23 @@ public static class DashboardEndpoints
         await Page(context, StatusCodes.Status200OK, DashboardPage.Render(data, service.Refusals.Newest())).ConfigureAwait(false);
     }
 
-    private static async Task SignInAsync(HttpContext context, ServiceContext service)
+    private static async Task SignInAsync(HttpContext context, ServiceContext service, OperatorSessions operators)
     {
         if (!FromThisService(context))
         {
-            await RefuseForeignAsync(context, service).ConfigureAwait(false);
+            await RefuseForeignAsync(context, service, operators).ConfigureAwait(false);
             return;
         }
         string? token = null;
         if (context.Request.HasFormContentType)
             token = (await context.Request.ReadFormAsync(context.RequestAborted).ConfigureAwait(false))["token"];
-        var (outcome, session) = await service.Operators.SignInAsync(token, context.Connection.RemoteIpAddress, context.RequestAborted).ConfigureAwait(false);
+        var (outcome, session) = await operators.SignInAsync(token, context.Connection.RemoteIpAddress, context.RequestAborted).ConfigureAwait(false);
         if (outcome == OperatorSessions.Outcome.Busy)
         {
             if (service.RequestLog.Allow())
                 service.Logger.LogWarning("Dashboard sign-in turned away from {Remote}: too many attempts waiting", context.Connection.RemoteIpAddress);
-            Respond.RetryAfter(context, (int)Math.Ceiling(service.Operators.RetryAfter.TotalSeconds));
-            await Page(context, StatusCodes.Status429TooManyRequests, DashboardPage.SignIn(DashboardPage.SignInNote.Busy, service.Operators.Enabled)).ConfigureAwait(false);
+            Respond.RetryAfter(context, (int)Math.Ceiling(operators.RetryAfter.TotalSeconds));
+            await Page(context, StatusCodes.Status429TooManyRequests, DashboardPage.SignIn(DashboardPage.SignInNote.Busy, operators.Enabled)).ConfigureAwait(false);
             return;
         }
         if (session == null)
@@ -77,7 +80,7 @@ public static class DashboardEndpoints
             // The token itself is never written anywhere.
             if (service.RequestLog.Allow())
                 service.Logger.LogWarning("Dashboard sign-in refused from {Remote}", context.Connection.RemoteIpAddress);
-            await Page(context, StatusCodes.Status401Unauthorized, DashboardPage.SignIn(DashboardPage.SignInNote.Refused, service.Operators.Enabled)).ConfigureAwait(false);
+            await Page(context, StatusCodes.Status401Unauthorized, DashboardPage.SignIn(DashboardPage.SignInNote.Refused, operators.Enabled)).ConfigureAwait(false);
             return;
         }
         context.Response.Cookies.Append(kCookie, session, new CookieOptions
@@ -86,17 +89,17 @@ public static class DashboardEndpoints
             SameSite = SameSiteMode.Strict,
             Secure = context.Request.IsHttps,
             Path = kPath,
-            MaxAge = service.Operators.Lifetime,
+            MaxAge = operators.Lifetime,
         });
         service.Logger.LogInformation("Dashboard sign-in from {Remote}", context.Connection.RemoteIpAddress);
         Redirect(context, kPath);
     }
 
-    private static Task SignOut(HttpContext context, ServiceContext service)
+    private static Task SignOut(HttpContext context, ServiceContext service, OperatorSessions operators)
     {
         if (!FromThisService(context))
-            return RefuseForeignAsync(context, service);
-        service.Operators.SignOut(context.Request.Cookies[kCookie]);
+            return RefuseForeignAsync(context, service, operators);
+        operators.SignOut(context.Request.Cookies[kCookie]);
         context.Response.Cookies.Delete(kCookie, new CookieOptions { Path = kPath, HttpOnly = true, SameSite = SameSiteMode.Strict });
         Redirect(context, kSignInPath);
         return Task.CompletedTask;
@@ -113,12 +116,12 @@ public static class DashboardEndpoints
             && string.Equals(referer.GetLeftPart(UriPartial.Authority), own, StringComparison.OrdinalIgnoreCase);
     }
 
-    private static Task RefuseForeignAsync(HttpContext context, ServiceContext service)
+    private static Task RefuseForeignAsync(HttpContext context, ServiceContext service, OperatorSessions operators)
     {
         if (service.RequestLog.Allow())
             service.Logger.LogWarning("Dashboard {Path} refused: sent from {Origin}, not from this service's pages",
                 context.Request.Path.Value, context.Request.Headers.Origin.ToString() is { Length: > 0 } origin ? origin : "no named page");
-        return Page(context, StatusCodes.Status403Forbidden, DashboardPage.SignIn(DashboardPage.SignInNote.Foreign, service.Operators.Enabled));
+        return Page(context, StatusCodes.Status403Forbidden, DashboardPage.SignIn(DashboardPage.SignInNote.Foreign, operators.Enabled));
     }
 
     private static void Redirect(HttpContext context, string path)

@@ -25,8 +25,6 @@ public sealed class ServiceContext
         RequestLog = new LogThrottle(logger, options.Clock, options.RequestLogLinesPerMinute);
         Bodies = new BodyBudget(options.MaxBodyBytesInFlight);
         ServerLogSlots = new SemaphoreSlim(options.ServerLogConcurrency, options.ServerLogConcurrency);
-        Operators = new Dashboard.OperatorSessions(options.OperatorToken, options.Clock,
-            TimeSpan.FromMinutes(options.DashboardSessionMinutes), TimeSpan.FromMilliseconds(options.SignInFailureDelayMs));
     }
 
     /// <summary>The settings.</summary>
@@ -65,8 +63,6 @@ public sealed class ServiceContext
     /// <summary>The recent refusals, for the dashboard.</summary>
     public RefusalLog Refusals { get; } = new();
 
-    /// <summary>The dashboard's sign-in and sessions.</summary>
-    public Dashboard.OperatorSessions Operators { get; }
 
     /// <summary>The clock in ms since 1970 UTC.</summary>
     public long NowMs => Clock.GetUtcNow().ToUnixTimeMilliseconds();

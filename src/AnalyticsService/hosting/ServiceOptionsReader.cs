@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Extensions.Configuration;
+using Tessel.AnalyticsService.Endpoints;
 using Tessel.AnalyticsService.Remote;
 using Tessel.AnalyticsService.Wire;
 

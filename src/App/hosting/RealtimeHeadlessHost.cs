@@ -21,7 +21,7 @@ public sealed class RealtimeHeadlessHost : IDisposable
     private readonly SystemClock mClock = new();
     private readonly FrameInputs mFrames;
 
-    public RealtimeHeadlessHost(string pPersistentDataPath, string pShippedDataPath, IEngineLog pLog, FrameInputs? pFrames = null)
+    public RealtimeHeadlessHost(string pPersistentDataPath, string pShippedDataPath, IEngineLog pLog, FrameInputs? pFrames = null, HttpClient? pHttp = null)
     {
         mFrames = pFrames ?? new FrameInputs();
         var paths = new EnginePaths(pPersistentDataPath, pShippedDataPath);
@@ -33,6 +33,7 @@ public sealed class RealtimeHeadlessHost : IDisposable
             Settings = new FileStoredSettings(Path.Combine(paths.PersistentDataPath, "settings.json"), pLog),
             Input = mFrames.Queue,
             Platform = RuntimePlatform.Desktop,
+            Http = pHttp,
         });
     }
 

@@ -28,10 +28,10 @@ public static class FirstScene
         var settings = DesktopServiceSettings.Load(pLoop.Paths.ShippedDataPath, pLoop.Paths.PersistentDataPath);
         if (pOrganic is { } organic)
         {
-            settings.attribution.organic = organic;
+            settings.Attribution.Organic = organic;
         }
 
-        MaxRuntime.Install(new DesktopMediation(settings.ads, new Random(pSeed)));
+        MaxRuntime.Install(new DesktopMediation(settings.Ads, new Random(pSeed)));
         PackagedViews.Install();
 
         // One attribution stand-in: the launch asks it for the verdict, the SDK module's

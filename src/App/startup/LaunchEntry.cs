@@ -22,7 +22,7 @@ public sealed class LaunchEntry : Component, IDrawable
     public const string kReadyLine = "Board ready for taps";
     public const string kMoveLine = "Move settled";
 
-    public static readonly Color sBackdrop = new(0x23, 0x2F, 0x47);
+    public static readonly Color Backdrop = new(0x23, 0x2F, 0x47);
 
     private GameState mLastState = GameState.Over;
     private int mReadyLevel;
@@ -73,5 +73,5 @@ public sealed class LaunchEntry : Component, IDrawable
 
     protected override void OnDestroy() => mMoves?.Dispose();
 
-    public void Draw(IRenderer pRenderer) => pRenderer.Clear(sBackdrop);
+    public void Draw(IRenderer pRenderer) => pRenderer.Clear(Backdrop);
 }

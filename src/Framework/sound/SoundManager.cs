@@ -25,12 +25,12 @@ public sealed class SoundManager : GameModule
     private bool mIsTempClose;
 
     /// <summary>Players in use, in the order they were taken.</summary>
-    public IReadOnlyList<SoundPlayer> runPlayers => mRunPlayer;
+    public IReadOnlyList<SoundPlayer> RunPlayers => mRunPlayer;
 
-    public int runCount => mRunCount;
+    public int RunCount => mRunCount;
 
     /// <summary>Players the pool has made in all.</summary>
-    public int playerCount => mPlayerPool.countAll;
+    public int PlayerCount => mPlayerPool.countAll;
 
     public override void OnEvent(ModuleState pState)
     {

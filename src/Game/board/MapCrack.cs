@@ -193,6 +193,7 @@ public static class MapCrack
             GameApp.state = GameState.MoveComplete;
             GameRuntimeData.levelAdCrackCount++;
             GameValues.MovesSettled.Value++;
+            LevelTally.MoveMade();
 
             // EndCrackAnim: the score animation, then the level end, a surprise, or the next tap.
             PlayScore(MainVMapHelper.Outlet.MoveSettled());

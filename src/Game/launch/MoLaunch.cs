@@ -100,7 +100,7 @@ public sealed class MoLaunch(LaunchOptions pOptions) : Component
         // The install records take the version code the device reports for this build.
         Player.TesselKit.Init(TesselApp.Plugin.GetVersionCode());
         sLoadingLocker.Clear();
-        if (WindowLoadHelper.assetSource is UITemplateRegistry registry)
+        if (WindowLoadHelper.AssetSource is UITemplateRegistry registry)
         {
             CodeViews.RegisterAll(registry);
         }

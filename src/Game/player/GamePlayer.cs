@@ -14,12 +14,16 @@ public sealed class GamePlayer : SaverData
     static GamePlayer() => ProcessReset.Register(typeof(GamePlayer), static () =>
     {
         Unload();
+        sOneSaveDepth = 0;
+        sSaveAsked = false;
     });
 
     /// <summary>The record's save file name.</summary>
     public const string kFileName = "sw_i_2";
 
     private static GamePlayer? mPersistInstance;
+    private static int sOneSaveDepth;
+    private static bool sSaveAsked;
 
 #pragma warning disable IDE0044 // The serializer writes these fields when the record is read.
     [JsonInclude]
@@ -71,13 +75,45 @@ public sealed class GamePlayer : SaverData
             SaveAll();
         }
 
+        record.mGameData.DropUnreadableHeld();
         record.mGameData.Publish();
         record.mAssetData.Publish();
         return record;
     }
 
-    /// <summary>Writes the loaded record now (on a worker).</summary>
-    public static void SaveAll() => TesselApp.Saver.SaveNow(kFileName);
+    /// <summary>Writes the loaded record now (on a worker), or at the end of the change <see cref="SaveAsOne"/> runs.</summary>
+    public static void SaveAll()
+    {
+        if (sOneSaveDepth > 0)
+        {
+            sSaveAsked = true;
+            return;
+        }
+
+        TesselApp.Saver.SaveNow(kFileName);
+    }
+
+    /// <summary>
+    /// Runs a change of several parts (a reward paid and forgotten, a hammer spent and its
+    /// reward held) with every save it asks for written once, at its end: the file then
+    /// holds the record from before the change or from after it, never from halfway.
+    /// </summary>
+    public static void SaveAsOne(Action pChange)
+    {
+        sOneSaveDepth++;
+        try
+        {
+            pChange();
+        }
+        finally
+        {
+            if (--sOneSaveDepth == 0 && sSaveAsked)
+            {
+                sSaveAsked = false;
+                TesselApp.Saver.SaveNow(kFileName);
+            }
+        }
+    }
 
     public override void OnNewDay()
     {

@@ -74,6 +74,7 @@ public sealed unsafe class DesktopHost : IDisposable
             Audio = mAudio,
             Svg = new SkiaSvgRasterizer(pLog),
             Platform = RuntimePlatform.Desktop,
+            Http = pOptions.Http,
             ScreenWidth = width,
             ScreenHeight = height,
         });

@@ -20,4 +20,7 @@ public sealed class DesktopHostOptions
 
     /// <summary>Where each frame's time and input come from; live input unless a replay is given.</summary>
     public FrameInputs Frames { get; init; } = new();
+
+    /// <summary>The process's one HTTP client, handed in by the composition root; null lets the loop make its own.</summary>
+    public HttpClient? Http { get; init; }
 }

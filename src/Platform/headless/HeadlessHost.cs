@@ -19,7 +19,7 @@ public sealed class HeadlessHost : IDisposable
     private readonly string? mOwnedFolder;
     private readonly Action<IRenderer> mDraw;
 
-    public HeadlessHost(string? pPersistentPath = null, string? pShippedPath = null, RuntimePlatform pPlatform = RuntimePlatform.Desktop, int pScreenWidth = 720, int pScreenHeight = 1280)
+    public HeadlessHost(string? pPersistentPath = null, string? pShippedPath = null, RuntimePlatform pPlatform = RuntimePlatform.Desktop, int pScreenWidth = 720, int pScreenHeight = 1280, HttpClient? pHttp = null)
     {
         if (pPersistentPath == null)
         {
@@ -46,6 +46,7 @@ public sealed class HeadlessHost : IDisposable
             Platform = pPlatform,
             ScreenWidth = pScreenWidth,
             ScreenHeight = pScreenHeight,
+            Http = pHttp,
         });
 
         // Made once: a frame's draw allocates nothing.

@@ -39,6 +39,9 @@ public sealed class EngineServices
 
     public RuntimePlatform Platform { get; init; } = RuntimePlatform.Desktop;
 
+    /// <summary>The process's one HTTP client, made by the composition root; null makes one the loop owns (runs without a network of their own, tests).</summary>
+    public HttpClient? Http { get; init; }
+
     /// <summary>Size of the screen or window in pixels.</summary>
     public int ScreenWidth { get; init; } = Drawing.Canvas.kWidth;
 

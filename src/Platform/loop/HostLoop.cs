@@ -23,6 +23,8 @@ public sealed class HostLoop : IDisposable
     private static HostLoop? sCurrent;
 
     private readonly Func<Video.IVideoPlayer> mVideoPlayers;
+    private readonly HttpClient? mGivenHttp;
+    private HttpClient? mOwnHttp;
     private readonly IClock mClock;
     private readonly FixedStepAccumulator mFixedSteps = new(GameTime.kFixedDeltaTime);
     private readonly double mStartTime;
@@ -45,6 +47,7 @@ public sealed class HostLoop : IDisposable
         Input = pServices.Input;
         Audio = pServices.Audio;
         Svg = pServices.Svg ?? new Drawing.OutlineSvgRasterizer(pServices.Log);
+        mGivenHttp = pServices.Http;
         Platform = pServices.Platform;
         ScreenWidth = pServices.ScreenWidth;
         ScreenHeight = pServices.ScreenHeight;
@@ -84,6 +87,9 @@ public sealed class HostLoop : IDisposable
     public TextEntry TextEntry { get; } = new();
 
     public IAudio Audio { get; }
+
+    /// <summary>The HTTP client every web request of this process goes through.</summary>
+    public HttpClient Http => mGivenHttp ?? (mOwnHttp ??= Web.EngineHttp.Create());
 
     /// <summary>A new video player of the backend.</summary>
     public Video.IVideoPlayer CreateVideoPlayer() => mVideoPlayers();
@@ -266,6 +272,7 @@ public sealed class HostLoop : IDisposable
     public void Dispose()
     {
         Shutdown();
+        mOwnHttp?.Dispose();
         if (sCurrent == this)
         {
             sCurrent = null;

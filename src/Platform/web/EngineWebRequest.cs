@@ -1,6 +1,4 @@
-using System.Net;
 using System.Net.Http.Headers;
-using Tessel.Platform.Statics;
 
 namespace Tessel.Platform.Web;
 
@@ -17,16 +15,7 @@ public sealed class EngineWebRequest : IDisposable
     /// <summary>Time-out when none is set: a stalled server holds a request this long, once.</summary>
     public const int kDefaultTimeoutSeconds = 30;
 
-    [ResetExempt("a connection pool; holds nothing a caller sees")]
-    private static readonly HttpClient sClient = new(new SocketsHttpHandler
-    {
-        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
-        UseCookies = false,
-        AutomaticDecompression = DecompressionMethods.All,
-    })
-    {
-        Timeout = Timeout.InfiniteTimeSpan,
-    };
+    private readonly HttpClient mClient;
 
     private readonly CancellationTokenSource mCancel = new();
     private readonly Dictionary<string, string> mHeaders = new(StringComparer.OrdinalIgnoreCase);
@@ -35,8 +24,10 @@ public sealed class EngineWebRequest : IDisposable
     private long mExpected = -1;
     private bool mTooLarge;
 
-    public EngineWebRequest(string pUrl, string pMethod = "GET")
+    /// <summary>A request of <paramref name="pUrl"/> sent through <paramref name="pClient"/>, the process's one client (<c>Engine.Loop.Http</c>).</summary>
+    public EngineWebRequest(HttpClient pClient, string pUrl, string pMethod = "GET")
     {
+        mClient = pClient;
         Url = pUrl;
         Method = pMethod;
     }
@@ -122,7 +113,7 @@ public sealed class EngineWebRequest : IDisposable
             using var timer = CancellationTokenSource.CreateLinkedTokenSource(mCancel.Token);
             timer.CancelAfter(timeout);
             using var message = BuildMessage();
-            using var reply = await sClient.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timer.Token).ConfigureAwait(false);
+            using var reply = await mClient.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timer.Token).ConfigureAwait(false);
             ResponseCode = (int)reply.StatusCode;
             var length = reply.Content.Headers.ContentLength ?? -1;
             if (length > MaxBytes)

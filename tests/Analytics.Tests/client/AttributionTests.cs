@@ -1,3 +1,4 @@
+using Tessel.Analytics.Client.Attribution;
 using Tessel.Analytics.Client;
 using Tessel.Analytics.EventLog.Reporter;
 using Tessel.AnalyticsService.Testing;

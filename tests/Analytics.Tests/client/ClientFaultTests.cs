@@ -1,4 +1,8 @@
 using System.Text;
+using Tessel.Analytics.Client.Account;
+using Tessel.Analytics.Client.Config;
+using Tessel.Analytics.Client.Http;
+using Tessel.Analytics.Client.Upload;
 using Tessel.Analytics.Client;
 using Tessel.Analytics.Tests.EventLog;
 using Tessel.AnalyticsService.Testing;
@@ -296,7 +300,7 @@ public sealed class ClientFaultTests : IDisposable
     {
         private readonly ClientFixture mProcess;
 
-        public LateService(int pPort, ClientFixture pProcess, Action<Tessel.AnalyticsService.Hosting.AnalyticsServiceOptions>? pConfigure = null)
+        public LateService(int pPort, ClientFixture pProcess, Action<Tessel.AnalyticsService.Endpoints.AnalyticsServiceOptions>? pConfigure = null)
         {
             mProcess = pProcess;
             Harness = ServiceHarness.StartAsync(o =>

@@ -1,3 +1,4 @@
+using Tessel.Analytics.Client.Http;
 using Tessel.Analytics.Client;
 using Tessel.Analytics.EventLog.Core;
 using Tessel.AnalyticsService.Testing;

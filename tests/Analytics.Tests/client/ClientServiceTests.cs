@@ -1,3 +1,5 @@
+using Tessel.Analytics.Client.Config;
+using Tessel.Analytics.Client.Upload;
 using Tessel.Analytics.Client;
 using Tessel.AnalyticsService.Testing;
 using Tessel.Platform.Logging;

@@ -1,3 +1,4 @@
+using Tessel.Analytics.Client.Config;
 using Tessel.Analytics.Client;
 using Tessel.Analytics.Tests.EventLog;
 using Tessel.AnalyticsService.Testing;

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Tessel.Analytics.Client.Http;
 using Tessel.Analytics.Client;
 using Tessel.Platform.Web;
 using HttpRequestOptions = Tessel.Platform.Web.HttpRequestOptions;

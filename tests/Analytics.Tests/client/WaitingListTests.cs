@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Tessel.Analytics.Client.Http;
+using Tessel.Analytics.Client.Upload;
 using Tessel.Analytics.Client;
 using Tessel.Analytics.EventLog.Tasks;
 using Tessel.Analytics.Tests.EventLog;

@@ -1,3 +1,4 @@
+using Tessel.Analytics.EventLog.Core;
 using Tessel.Analytics.EventLog.Host;
 using Tessel.Analytics.EventLog.Ioc;
 using Tessel.Analytics.EventLog.Logging;
@@ -21,6 +22,13 @@ public class EventLogFixture : Stage
     public const int kNetworkFrames = 5_000_000;
 
     public EventLogFixture()
+        : this(null)
+    {
+    }
+
+    /// <summary>The same over an engine set up as <paramref name="pOptions"/> says.</summary>
+    protected EventLogFixture(StageOptions? pOptions)
+        : base(pOptions)
     {
         // The game's main thread has no synchronisation context: awaits resume inline
         // where the awaited work completes. Tests run the same way.

@@ -46,6 +46,18 @@ public sealed class HttpClientTests : EventLogFixture
         Assert.Equal("fine", response.Body.Message);
     }
 
+    [Fact]
+    public void A_reply_longer_than_the_librarys_bound_is_refused_though_the_shared_client_bounds_none()
+    {
+        mServer.ReplyBody = "{\"message\":\"" + new string('x', EngineWebRequestHttpClient.kMaxReplyBytes) + "\"}";
+
+        var response = Await(new EngineWebRequestHttpClient().Get<Envelope>(mServer.BaseUrl + "application/config?appId=5", null));
+
+        Assert.Equal(0, response.StatusCode);
+        Assert.Null(response.Body);
+        Assert.Contains(EngineWebRequestHttpClient.kMaxReplyBytes.ToString(System.Globalization.CultureInfo.InvariantCulture), response.StatusMessage, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("GET", null, false, "")]
     [InlineData("POST", "", false, "")]

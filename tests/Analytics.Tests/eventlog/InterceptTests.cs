@@ -232,7 +232,7 @@ public sealed class InterceptTests : EventLogFixture
         Assert.Single(LinesWith("oldest asset records"));
 
         var json = JsonSerializer.SerializeToUtf8Bytes(ledger, OmbrelJson.Options);
-        Assert.True(json.Length < new Tessel.AnalyticsService.Hosting.AnalyticsServiceOptions().MaxBodyBytes);
+        Assert.True(json.Length < new Tessel.AnalyticsService.Endpoints.AnalyticsServiceOptions().MaxBodyBytes);
     }
 
     [Fact]

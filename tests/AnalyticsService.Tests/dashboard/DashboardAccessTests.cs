@@ -10,7 +10,7 @@ public sealed class DashboardAccessTests
     private const string kToken = "operator-token-for-tests-5b1e";
     private const int kDelayMs = 300;
 
-    private static Task<ServiceHarness> StartAsync(Action<AnalyticsService.Hosting.AnalyticsServiceOptions>? more = null) =>
+    private static Task<ServiceHarness> StartAsync(Action<AnalyticsService.Endpoints.AnalyticsServiceOptions>? more = null) =>
         ServiceHarness.StartAsync(o =>
         {
             o.OperatorToken = kToken;

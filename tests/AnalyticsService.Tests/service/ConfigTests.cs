@@ -64,7 +64,7 @@ public class ConfigTests
         Assert.Contains("{\\\"v\\\":22}", after, StringComparison.Ordinal);
     }
 
-    private static Action<AnalyticsService.Hosting.AnalyticsServiceOptions> Experiments(params ExperimentOptions[] experiments) =>
+    private static Action<AnalyticsService.Endpoints.AnalyticsServiceOptions> Experiments(params ExperimentOptions[] experiments) =>
         o => o.Experiments = [.. experiments];
 
     private static ExperimentOptions Pace(long modified, params (string Value, int Weight)[] values) => new()

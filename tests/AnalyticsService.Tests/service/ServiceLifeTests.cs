@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Logging;
+using Tessel.AnalyticsService.Endpoints;
 using Tessel.AnalyticsService.Hosting;
 
 namespace Tessel.AnalyticsService.Tests.Service;

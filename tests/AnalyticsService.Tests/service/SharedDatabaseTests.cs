@@ -1,4 +1,5 @@
 using System.Net;
+using Tessel.AnalyticsService.Endpoints;
 using Tessel.AnalyticsService.Hosting;
 
 namespace Tessel.AnalyticsService.Tests.Service;

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text;
+using Tessel.Analytics.Client.Http;
 using Tessel.Analytics.Client;
 using Tessel.AnalyticsService.Signing;
 

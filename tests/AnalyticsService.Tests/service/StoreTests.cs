@@ -6,6 +6,17 @@ namespace Tessel.AnalyticsService.Tests.Service;
 
 public sealed class StoreTests
 {
+    // The account tables as the first two schemas had them, which the upgrade reads.
+    private const string kOlderAccountTables = """
+        CREATE TABLE accounts (account_id TEXT PRIMARY KEY, app_id TEXT NOT NULL, created_at INTEGER NOT NULL, is_organic INTEGER,
+            total_online_ms INTEGER NOT NULL DEFAULT 0, login_days INTEGER NOT NULL DEFAULT 0, last_login_day INTEGER, last_report_at INTEGER);
+        CREATE TABLE user_assets (account_id TEXT NOT NULL, code TEXT NOT NULL, value INTEGER NOT NULL, updated_at INTEGER NOT NULL,
+            PRIMARY KEY (account_id, code));
+        CREATE TABLE user_ab_groups (account_id TEXT NOT NULL, name TEXT NOT NULL, value TEXT, config_time INTEGER NOT NULL,
+            assigned_time INTEGER NOT NULL, updated_at INTEGER NOT NULL, PRIMARY KEY (account_id, name));
+
+        """;
+
     private static LogEventDto Record(int n) => new() { AppId = "1", EventName = "level", ParametersJson = $"{{\"n\":\"{n}\"}}", EventTime = n };
 
     [Fact]
@@ -82,13 +93,7 @@ public sealed class StoreTests
             {
                 old.Open();
                 using var create = old.CreateCommand();
-                create.CommandText = """
-                    CREATE TABLE accounts (account_id TEXT PRIMARY KEY, app_id TEXT NOT NULL, created_at INTEGER NOT NULL, is_organic INTEGER,
-                        total_online_ms INTEGER NOT NULL DEFAULT 0, login_days INTEGER NOT NULL DEFAULT 0, last_login_day INTEGER, last_report_at INTEGER);
-                    CREATE TABLE user_assets (account_id TEXT NOT NULL, code TEXT NOT NULL, value INTEGER NOT NULL, updated_at INTEGER NOT NULL,
-                        PRIMARY KEY (account_id, code));
-                    CREATE TABLE user_ab_groups (account_id TEXT NOT NULL, name TEXT NOT NULL, value TEXT, config_time INTEGER NOT NULL,
-                        assigned_time INTEGER NOT NULL, updated_at INTEGER NOT NULL, PRIMARY KEY (account_id, name));
+                create.CommandText = kOlderAccountTables + """
                     CREATE TABLE events (id INTEGER PRIMARY KEY, event_key BLOB NOT NULL UNIQUE, app_id TEXT, account_id TEXT,
                         event_name TEXT NOT NULL, parameters_json TEXT, event_time INTEGER NOT NULL, local_time INTEGER NOT NULL,
                         received_at INTEGER NOT NULL);
@@ -162,7 +167,7 @@ public sealed class StoreTests
             }
 
             var refused = Assert.Throws<InvalidOperationException>(() => AnalyticsStore.Open(path, durableCommits: true, TimeProvider.System));
-            var options = new Hosting.AnalyticsServiceOptions { AppId = ServiceHarness.kAppId, AppKey = ServiceHarness.kAppKey, DatabasePath = path };
+            var options = new Endpoints.AnalyticsServiceOptions { AppId = ServiceHarness.kAppId, AppKey = ServiceHarness.kAppKey, DatabasePath = path };
             await Assert.ThrowsAsync<InvalidOperationException>(() => Hosting.AnalyticsServer.StartAsync(options));
 
             Assert.Contains("newer service (schema 99)", refused.Message, StringComparison.Ordinal);
@@ -216,13 +221,7 @@ public sealed class StoreTests
             {
                 old.Open();
                 using var create = old.CreateCommand();
-                create.CommandText = """
-                    CREATE TABLE accounts (account_id TEXT PRIMARY KEY, app_id TEXT NOT NULL, created_at INTEGER NOT NULL, is_organic INTEGER,
-                        total_online_ms INTEGER NOT NULL DEFAULT 0, login_days INTEGER NOT NULL DEFAULT 0, last_login_day INTEGER, last_report_at INTEGER);
-                    CREATE TABLE user_assets (account_id TEXT NOT NULL, code TEXT NOT NULL, value INTEGER NOT NULL, updated_at INTEGER NOT NULL,
-                        PRIMARY KEY (account_id, code));
-                    CREATE TABLE user_ab_groups (account_id TEXT NOT NULL, name TEXT NOT NULL, value TEXT, config_time INTEGER NOT NULL,
-                        assigned_time INTEGER NOT NULL, updated_at INTEGER NOT NULL, PRIMARY KEY (account_id, name));
+                create.CommandText = kOlderAccountTables + """
                     CREATE TABLE events (id INTEGER PRIMARY KEY, event_key BLOB NOT NULL, app_id TEXT, account_id TEXT,
                         event_name TEXT NOT NULL, parameters_json TEXT, event_time INTEGER NOT NULL, local_time INTEGER NOT NULL,
                         received_at INTEGER NOT NULL);

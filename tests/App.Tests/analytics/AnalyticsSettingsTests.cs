@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Configuration;
+using Tessel.AnalyticsService.Endpoints;
 using Tessel.App.Analytics;
 using Tessel.AnalyticsService.Hosting;
 

@@ -83,7 +83,7 @@ public sealed class GameSession : IDisposable
             await kill.WaitForExitAsync();
         }
 
-        using var bound = new CancellationTokenSource(TesselProcess.sExitBound);
+        using var bound = new CancellationTokenSource(TesselProcess.ExitBound);
         await mProcess.WaitForExitAsync(bound.Token);
         return mProcess.ExitCode;
     }
@@ -91,7 +91,7 @@ public sealed class GameSession : IDisposable
     /// <summary>Waits for the game to end by itself and gives its exit code.</summary>
     public async Task<int> WaitForExitAsync()
     {
-        using var bound = new CancellationTokenSource(TesselProcess.sExitBound);
+        using var bound = new CancellationTokenSource(TesselProcess.ExitBound);
         await mProcess.WaitForExitAsync(bound.Token);
         return mProcess.ExitCode;
     }

@@ -29,9 +29,11 @@ namespace Tessel.EndToEnd.Tests.Support;
 /// rewards (or tries a lost one again), opens and claims each reward box, leaves each egg game
 /// and rating prompt, declines each surprise, and goes on into the next levels until
 /// <see cref="kLongRunTaps"/> taps are planned (for <see cref="Quick"/>, as many taps on
-/// groups as asked for), for tests that need many clicks in a row.
+/// groups as asked for), for tests that need many clicks in a row; the levels it passes on
+/// the way and the skills it has left are kept.
 /// </summary>
-public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, int StarsEarned, long CentsEarned, IReadOnlyList<PlannedTap> LongRun)
+public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, int StarsEarned, long CentsEarned, IReadOnlyList<PlannedTap> LongRun,
+    IReadOnlyList<PlannedPass> Passes, IReadOnlyList<int> SkillsLeft)
 {
     /// <summary>How many taps <see cref="LongRun"/> holds at least.</summary>
     public const int kLongRunTaps = 20;
@@ -176,6 +178,8 @@ public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, int StarsE
         var best = new List<int>();
         var stars = 0;
         var cents = 0L;
+        var passes = new List<PlannedPass>();
+        var moves = 0;
         while (GamePlayer.Game.level == 1 || (pSmallest ? longRun.Count(static t => t.OnGroup) : longRun.Count) < pTaps)
         {
             var level = GamePlayer.Game.level;
@@ -200,6 +204,7 @@ public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, int StarsE
             }
 
             host.Input.Tap(point.X, point.Y);
+            moves++;
             host.RunFrames(2);
             Assert.True(host.RunUntil(static () => GameApp.state == GameState.Ready || ShownResult() != null, kFrameBound),
                 $"a planned move never settled (level {level}, tap {longRun.Count + 1}, state {GameApp.state})");
@@ -221,6 +226,11 @@ public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, int StarsE
                     cents = GamePlayer.Asset.GetToken();
                 }
 
+                if (screen is PassSuccessController)
+                {
+                    passes.Add(new PlannedPass(level, MapLevelEnd.EndStars, GameRuntimeData.levelScoreAmount, moves));
+                }
+
                 Assert.True(host.RunUntil(() => screen.agent.Get(button) is { ActiveInHierarchy: true }, kFrameBound), $"{screen.GetType().Name} never offered its {button}");
                 longRun.Add(new PlannedTap(pending, offered, onGroup));
                 onGroup = false;
@@ -231,11 +241,18 @@ public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, int StarsE
             }
 
             var laid = pending != point;
+            if (laid)
+            {
+                // A result ended the board: a passed level's next one, or a failed one tried again, starts its moves afresh.
+                moves = 0;
+            }
+
             longRun.Add(new PlannedTap(pending, laid ? $"{LaunchEntry.kReadyLine}: level {GamePlayer.Game.level}" : LaunchEntry.kMoveLine, onGroup));
             PassRewardScreens(host, longRun);
         }
 
-        return new LevelPlan(pSeed, taps, stars, cents, longRun);
+        var skills = Enumerable.Range(PersistGameData.kFirstSkillId, PersistGameData.kSkillKinds).Select(static id => GamePlayer.Game.GetSkillCount(id)).ToList();
+        return new LevelPlan(pSeed, taps, stars, cents, longRun, passes, skills);
     }
 
     /// <summary>
@@ -307,3 +324,6 @@ public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, int StarsE
 
 /// <summary>One planned tap on the canvas, the line the game says once it has settled, and whether it is a tap on a group of the board (not a screen's button).</summary>
 public sealed record PlannedTap(Vector2 Point, string Then, bool OnGroup = false);
+
+/// <summary>A level the planned player passed: its stars, its score, and the moves on the board that passed it.</summary>
+public sealed record PlannedPass(int Level, int Stars, int Score, int Moves);

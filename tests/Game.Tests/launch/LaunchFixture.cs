@@ -26,14 +26,17 @@ internal sealed class LaunchFixture : IDisposable
 {
     public const double kFrame = 1.0 / 60.0;
 
-    /// <summary>The launch, with background music going to <paramref name="pMusic"/> (only logged when null).</summary>
-    public LaunchFixture(GameAction? pBeforeStart = null, IGameMusic? pMusic = null)
+    /// <summary>
+    /// The launch, with background music going to <paramref name="pMusic"/> (only logged when null)
+    /// and, when <paramref name="pLevel"/> is given, a jump to that level asked for.
+    /// </summary>
+    public LaunchFixture(GameAction? pBeforeStart = null, IGameMusic? pMusic = null, int? pLevel = null)
     {
         Reset();
         Host = new HeadlessHost();
         TesselApp.OnSceneLoaded();
         pBeforeStart?.Invoke();
-        Launch = Host.Loop.Scene.Create("Launch").AddComponent(new MoLaunch(new LaunchOptions(7, null, Services, pMusic)));
+        Launch = Host.Loop.Scene.Create("Launch").AddComponent(new MoLaunch(new LaunchOptions(7, pLevel, Services, pMusic)));
     }
 
     private LaunchFixture(HeadlessHost pHost)
@@ -49,7 +52,7 @@ internal sealed class LaunchFixture : IDisposable
         var fixture = new LaunchFixture(new HeadlessHost());
         TesselApp.OnSceneLoaded();
         TesselApp.Init();
-        LoadingController.Register((UITemplateRegistry)WindowLoadHelper.assetSource);
+        LoadingController.Register((UITemplateRegistry)WindowLoadHelper.AssetSource);
         TesselApp.UI.Open<LoadingController>();
         Assert.True(fixture.Host.RunUntil(static () => TesselApp.UI.Find<LoadingController>()?.state == ULifeState.Showed, 60), "the loading screen never showed");
         return fixture;

@@ -90,6 +90,24 @@ public sealed class LaunchTests
     }
 
     [Fact]
+    public void AJumpToALevelMovesTheSaveButReportsNoLevelSinceNoneWasPlayed()
+    {
+        var reports = new ReportRecorder();
+        using var launch = new LaunchFixture(pLevel: 4);
+        launch.Services.Analytics = reports;
+        var shown = launch.RunUntilShown();
+        launch.Services.Verdict(true);
+        launch.Services.Configuration();
+        launch.RunUntilTime(shown + 3.2);
+
+        Assert.True(GameApp.isEnterGame);
+        Assert.Equal(4, Game.Player.GamePlayer.Game.level);
+        Assert.Equal(4, GameApp.Player.Level);
+        Assert.Equal(["game_start", "user_organic"], reports.Events);
+        Assert.True(launch.Logged("Jumping from level 1 to level 4"));
+    }
+
+    [Fact]
     public void AFailedAttributionReleasesItsWaitAndThePlayerIsOrganic()
     {
         using var launch = new LaunchFixture();

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Tessel.Game.Config;
 using Tessel.Game.Player;
+using Tessel.Game.Tests.Support;
 
 namespace Tessel.Game.Tests.Player;
 

@@ -1,5 +1,6 @@
 using System.Text;
 using Tessel.Game.Player;
+using Tessel.Game.Tests.Support;
 
 namespace Tessel.Game.Tests.Player;
 

@@ -16,7 +16,7 @@ namespace Tessel.Game.Tests.Player;
 /// </summary>
 internal sealed class PlayerRun : IDisposable
 {
-    public static readonly TimeSpan WaitLimit = TimeSpan.FromSeconds(30);
+    public static readonly TimeSpan WaitLimit = GameStage.WaitLimit;
 
     private bool mOwnsFolder;
     private bool mQuit;

@@ -5,6 +5,7 @@ using Tessel.Game.Config;
 using Tessel.Game.Player;
 using Tessel.Game.Screens.Deem;
 using Tessel.Game.Tests.Player;
+using Tessel.Game.Tests.Support;
 
 namespace Tessel.Game.Tests.Rewards;
 

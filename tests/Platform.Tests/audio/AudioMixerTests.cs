@@ -129,7 +129,7 @@ public sealed class AudioMixerTests
         Assert.NotSame(again, mixer.Take());
     }
 
-    public static TheoryData<string, byte[]> sBadFiles => new()
+    public static TheoryData<string, byte[]> BadFiles => new()
     {
         { "empty", [] },
         { "text", "not a sound at all"u8.ToArray() },
@@ -144,7 +144,7 @@ public sealed class AudioMixerTests
     };
 
     [Theory]
-    [MemberData(nameof(sBadFiles))]
+    [MemberData(nameof(BadFiles))]
     public void Files_that_are_not_playable_wav_are_refused_with_a_reason(string pWhat, byte[] pBytes)
     {
         Assert.Null(WavFile.Read(pWhat, pBytes, out var error));

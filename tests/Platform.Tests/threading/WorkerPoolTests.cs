@@ -6,7 +6,7 @@ namespace Tessel.Platform.Tests.Threading;
 /// <summary>Jobs on the engine's worker threads.</summary>
 public sealed class WorkerPoolTests
 {
-    private static readonly TimeSpan kBound = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan sBound = TimeSpan.FromSeconds(30);
 
     [Theory]
     [InlineData(typeof(InvalidOperationException))]
@@ -20,10 +20,10 @@ public sealed class WorkerPoolTests
         var pool = new WorkerPool(log);
 
         pool.Queue(() => throw (Exception)Activator.CreateInstance(pFailure, "job broke")!);
-        Assert.True(logged.Wait(kBound), "the failure was not logged");
+        Assert.True(logged.Wait(sBound), "the failure was not logged");
         pool.Queue(later.Set);
 
-        Assert.True(later.Wait(kBound), "a job after the failure did not run");
+        Assert.True(later.Wait(sBound), "a job after the failure did not run");
         Assert.Contains("job broke", log.Text, StringComparison.Ordinal);
         Assert.Contains(pFailure.Name, log.Text, StringComparison.Ordinal);
     }
@@ -40,7 +40,7 @@ public sealed class WorkerPoolTests
             pool.Queue(() => done.Signal());
         }
 
-        Assert.True(done.Wait(kBound));
+        Assert.True(done.Wait(sBound));
     }
 
     [Fact]
@@ -56,7 +56,7 @@ public sealed class WorkerPoolTests
             Assert.False(ran.Wait(TimeSpan.FromMilliseconds(50)), "a held job ran");
         }
 
-        Assert.True(ran.Wait(kBound), "the held jobs did not run once released");
+        Assert.True(ran.Wait(sBound), "the held jobs did not run once released");
     }
 
     [Fact]

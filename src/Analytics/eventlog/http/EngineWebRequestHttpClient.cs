@@ -3,7 +3,6 @@ using System.Text;
 using System.Text.Json;
 using Tessel.Analytics.EventLog.Core;
 using Tessel.Analytics.EventLog.Host;
-using Tessel.Platform.Statics;
 using Tessel.Platform;
 using Tessel.Platform.Web;
 using HttpRequestOptions = Tessel.Platform.Web.HttpRequestOptions;
@@ -22,16 +21,16 @@ public sealed class EngineWebRequestHttpClient : HttpClientAbstract
 
     private const string kJsonContentType = "application/json";
 
-    [ResetExempt("a connection pool; holds nothing a caller sees")]
-    private static readonly HttpClient sTransport = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(2) })
-    {
-        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
-        MaxResponseContentBufferSize = kMaxReplyBytes,
-    };
+    private readonly HttpClient? mTransport;
 
-    public EngineWebRequestHttpClient(string? userAgent = null, List<IHttpRequestHandler>? handlers = null, HttpRequestOptions? requestOptions = null)
+    /// <summary>
+    /// A client over <paramref name="transport"/>, or, when none is given, over the running
+    /// engine's HTTP client: the process's one, which the composition root hands the engine.
+    /// </summary>
+    public EngineWebRequestHttpClient(string? userAgent = null, List<IHttpRequestHandler>? handlers = null, HttpRequestOptions? requestOptions = null, HttpClient? transport = null)
         : base(userAgent, handlers, requestOptions)
     {
+        mTransport = transport;
     }
 
     protected override Task<HttpOriginalResponse<T>> RequestInternal<T>(HttpRequest request)
@@ -40,7 +39,15 @@ public sealed class EngineWebRequestHttpClient : HttpClientAbstract
         var timeout = request.Options.Timeout > 0 ? request.Options.Timeout : HttpRequestOptions.kDefaultTimeout;
         var completion = new TaskCompletionSource<HttpOriginalResponse<T>>();
         var host = Engine.IsRunning ? OmbrelGlobalHost.Ensure() : null;
-        _ = Transfer(message, timeout, completion, host);
+        var transport = mTransport ?? (Engine.IsRunning ? Engine.Loop.Http : null);
+        if (transport == null)
+        {
+            message.Dispose();
+            completion.TrySetResult(new HttpOriginalResponse<T> { StatusCode = 0, StatusMessage = "No engine runs and no HTTP client was given" });
+            return completion.Task;
+        }
+
+        _ = Transfer(transport, message, timeout, completion, host);
         return completion.Task;
     }
 
@@ -78,13 +85,13 @@ public sealed class EngineWebRequestHttpClient : HttpClientAbstract
         return message;
     }
 
-    private static async Task Transfer<T>(HttpRequestMessage pMessage, int pTimeoutSeconds, TaskCompletionSource<HttpOriginalResponse<T>> pCompletion, OmbrelGlobalHost? pHost)
+    private static async Task Transfer<T>(HttpClient pTransport, HttpRequestMessage pMessage, int pTimeoutSeconds, TaskCompletionSource<HttpOriginalResponse<T>> pCompletion, OmbrelGlobalHost? pHost)
     {
         HttpOriginalResponse<T>? result = null;
         Exception? failure = null;
         try
         {
-            result = await Send<T>(pMessage, pTimeoutSeconds).ConfigureAwait(false);
+            result = await Send<T>(pTransport, pMessage, pTimeoutSeconds).ConfigureAwait(false);
         }
         catch (Exception ex)
         {
@@ -117,20 +124,25 @@ public sealed class EngineWebRequestHttpClient : HttpClientAbstract
         }
     }
 
-    private static async Task<HttpOriginalResponse<T>> Send<T>(HttpRequestMessage pMessage, int pTimeoutSeconds)
+    private static async Task<HttpOriginalResponse<T>> Send<T>(HttpClient pTransport, HttpRequestMessage pMessage, int pTimeoutSeconds)
     {
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(pTimeoutSeconds));
-        HttpResponseMessage reply;
+        HttpResponseMessage? reply = null;
         try
         {
-            reply = await sTransport.SendAsync(pMessage, HttpCompletionOption.ResponseContentRead, timeout.Token).ConfigureAwait(false);
+            reply = await pTransport.SendAsync(pMessage, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
+
+            // The shared client bounds no reply: this one is held in memory up to its own bound, and a longer one is refused.
+            await reply.Content.LoadIntoBufferAsync(kMaxReplyBytes, timeout.Token).ConfigureAwait(false);
         }
         catch (OperationCanceledException) when (timeout.IsCancellationRequested)
         {
+            reply?.Dispose();
             return new HttpOriginalResponse<T> { StatusCode = 0, StatusMessage = "Request timeout" };
         }
         catch (HttpRequestException ex)
         {
+            reply?.Dispose();
             return new HttpOriginalResponse<T> { StatusCode = 0, StatusMessage = ex.Message };
         }
 

@@ -1,4 +1,5 @@
 using Tessel.Platform.Web;
+using Tessel.Platform;
 
 namespace Tessel.Framework.Ads.Video;
 
@@ -10,9 +11,6 @@ namespace Tessel.Framework.Ads.Video;
 /// </summary>
 internal static class AdFetch
 {
-    [ResetExempt("a connection pool; holds nothing a caller sees")]
-    private static readonly HttpClient sClient = new();
-
     public static void Bytes(string pAddress, double pTimeoutSeconds, long pMaxBytes, GameAction<byte[]?> pDone)
     {
         var threads = ModuleEntry.Get<ThreadManager>();
@@ -40,13 +38,14 @@ internal static class AdFetch
             return;
         }
 
+        var http = Engine.Loop.Http;
         _ = Task.Run(async () =>
         {
             byte[]? bytes = null;
             try
             {
                 using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(pTimeoutSeconds));
-                bytes = await Download(uri, pMaxBytes, timeout.Token).ConfigureAwait(false) ?? TooLarge(pAddress, pMaxBytes);
+                bytes = await Download(http, uri, pMaxBytes, timeout.Token).ConfigureAwait(false) ?? TooLarge(pAddress, pMaxBytes);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or HttpRequestException or OperationCanceledException)
             {
@@ -57,9 +56,9 @@ internal static class AdFetch
         });
     }
 
-    private static async Task<byte[]?> Download(Uri pUri, long pMaxBytes, CancellationToken pToken)
+    private static async Task<byte[]?> Download(HttpClient pHttp, Uri pUri, long pMaxBytes, CancellationToken pToken)
     {
-        using var reply = await sClient.GetAsync(pUri, HttpCompletionOption.ResponseHeadersRead, pToken).ConfigureAwait(false);
+        using var reply = await pHttp.GetAsync(pUri, HttpCompletionOption.ResponseHeadersRead, pToken).ConfigureAwait(false);
         reply.EnsureSuccessStatusCode();
         if (reply.Content.Headers.ContentLength > pMaxBytes)
         {

@@ -16,14 +16,14 @@ public sealed class AssetDisposeTask : TaskBase
     private ITimerData? mTimer;
     private bool mClosed;
 
-    public AssetDisposeType disposeType => mDisposeType;
+    public AssetDisposeType DisposeType => mDisposeType;
 
     /// <summary>True when the package was really closed (not skipped because it was not open).</summary>
-    public bool closed => mClosed;
+    public bool Closed => mClosed;
 
     public override void TaskOnStart()
     {
-        if (mAssetObj == null || !mAssetObj.isOpen)
+        if (mAssetObj == null || !mAssetObj.IsOpen)
         {
             FinishTask();
             return;
@@ -55,7 +55,7 @@ public sealed class AssetDisposeTask : TaskBase
             return;
         }
 
-        if (asset.pendingCount > 0)
+        if (asset.PendingCount > 0)
         {
             // Someone asked for the package again while it waited: it stays open.
             TLogger.Asset("disposal of " + asset.abName + " dropped: requests are waiting on it");
@@ -69,7 +69,7 @@ public sealed class AssetDisposeTask : TaskBase
             return;
         }
 
-        if (asset.isOpen)
+        if (asset.IsOpen)
         {
             mManager?.ClosePackage(asset, mDisposeType == AssetDisposeType.All);
             mClosed = true;

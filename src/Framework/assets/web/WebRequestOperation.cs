@@ -2,6 +2,7 @@ using System.Text;
 using Tessel.Platform.Assets;
 using Tessel.Platform.Drawing;
 using Tessel.Platform.Web;
+using Tessel.Platform;
 
 namespace Tessel.Framework.Assets.Web;
 
@@ -39,7 +40,7 @@ public sealed class WebRequestOperation : IReference
     public string url => mUrl;
 
     /// <summary>Attempts sent so far; tests read it.</summary>
-    public int attempts { get; private set; }
+    public int Attempts { get; private set; }
 
     public void Born()
     {
@@ -48,7 +49,7 @@ public sealed class WebRequestOperation : IReference
         mMaxBytes = EngineWebRequest.kMaxReplyBytes;
         mRetryAt = 0;
         state = WebRequestState.Prepare;
-        attempts = 0;
+        Attempts = 0;
     }
 
     public void Clear()
@@ -166,20 +167,20 @@ public sealed class WebRequestOperation : IReference
     internal void Send()
     {
         mLeftCount--;
-        attempts++;
+        Attempts++;
         mProgreeValue = 0f;
         EngineWebRequest request;
         if (mForm != null)
         {
-            request = new EngineWebRequest(mUrl, "POST") { Form = mForm };
+            request = new EngineWebRequest(Engine.Loop.Http, mUrl, "POST") { Form = mForm };
         }
         else if (mBody != null)
         {
-            request = new EngineWebRequest(mUrl, "POST") { UploadBytes = Encoding.UTF8.GetBytes(mBody), UploadContentType = "application/json" };
+            request = new EngineWebRequest(Engine.Loop.Http, mUrl, "POST") { UploadBytes = Encoding.UTF8.GetBytes(mBody), UploadContentType = "application/json" };
         }
         else
         {
-            request = new EngineWebRequest(mUrl);
+            request = new EngineWebRequest(Engine.Loop.Http, mUrl);
         }
 
         if (mHeader != null)
@@ -257,7 +258,7 @@ public sealed class WebRequestOperation : IReference
         {
             request.Abort();
             DisposeRequest();
-            mRetryAt = Tessel.Platform.Engine.Time.RealTime + (kFirstRetryDelay * Math.Pow(2, attempts - 1));
+            mRetryAt = Tessel.Platform.Engine.Time.RealTime + (kFirstRetryDelay * Math.Pow(2, Attempts - 1));
             state = WebRequestState.Prepare;
             return;
         }

@@ -95,8 +95,8 @@ public sealed class SettingManager : GameModule
         // Explicit nulls in the document mean "nothing here", never a crash later on.
         settings.game ??= new GameSettingBaseData();
         settings.game.downloadUrl ??= string.Empty;
-        settings.game.updateKey ??= string.Empty;
-        settings.game.storeUrl ??= string.Empty;
+        settings.game.UpdateKey ??= string.Empty;
+        settings.game.StoreUrl ??= string.Empty;
         settings.allSetting ??= [];
         settings.allSetting.RemoveAll(static record => record == null);
         foreach (var record in settings.allSetting)

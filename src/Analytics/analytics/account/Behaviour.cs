@@ -1,9 +1,0 @@
-namespace Tessel.Analytics.Client;
-
-/// <summary>One behaviour of the user by code.</summary>
-public sealed class Behaviour
-{
-    public string? Code { get; set; }
-
-    public long Value { get; set; }
-}
