@@ -30,9 +30,11 @@ namespace Tessel.EndToEnd.Tests.Support;
 /// and rating prompt, declines each surprise, and goes on into the next levels until
 /// <see cref="kLongRunTaps"/> taps are planned (for <see cref="Quick"/>, as many taps on
 /// groups as asked for), for tests that need many clicks in a row; the levels it passes on
-/// the way and the skills it has left are kept.
+/// the way and the skills it has left are kept. Before each of level 1's taps it also notes
+/// the size of the group it taps and a piece with no same neighbour (a tap that cannot act),
+/// where the board has one.
 /// </summary>
-public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, int StarsEarned, long CentsEarned, IReadOnlyList<PlannedTap> LongRun,
+public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, IReadOnlyList<int> Groups, IReadOnlyList<Vector2?> LonePieces, int StarsEarned, long CentsEarned, IReadOnlyList<PlannedTap> LongRun,
     IReadOnlyList<PlannedPass> Passes, IReadOnlyList<int> SkillsLeft)
 {
     /// <summary>How many taps <see cref="LongRun"/> holds at least.</summary>
@@ -173,6 +175,8 @@ public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, int StarsE
             "the first board never took taps");
 
         var taps = new List<Vector2>();
+        var groups = new List<int>();
+        var lonePieces = new List<Vector2?>();
         var longRun = new List<PlannedTap>();
         var group = new List<int>();
         var best = new List<int>();
@@ -201,6 +205,8 @@ public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, int StarsE
             if (level == 1)
             {
                 taps.Add(point);
+                groups.Add(best.Count);
+                lonePieces.Add(LonePiece(grid, group));
             }
 
             host.Input.Tap(point.X, point.Y);
@@ -252,7 +258,22 @@ public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, int StarsE
         }
 
         var skills = Enumerable.Range(PersistGameData.kFirstSkillId, PersistGameData.kSkillKinds).Select(static id => GamePlayer.Game.GetSkillCount(id)).ToList();
-        return new LevelPlan(pSeed, taps, stars, cents, longRun, passes, skills);
+        return new LevelPlan(pSeed, taps, groups, lonePieces, stars, cents, longRun, passes, skills);
+    }
+
+    /// <summary>Where a piece with no same neighbour lies, or null when every piece has one.</summary>
+    private static Vector2? LonePiece(BoardGrid pGrid, List<int> pScratch)
+    {
+        for (var cell = 0; cell < pGrid.Rows * pGrid.Columns; cell++)
+        {
+            var (row, column) = (cell / pGrid.Columns, cell % pGrid.Columns);
+            if (pGrid[row, column] != BoardGrid.kEmpty && pGrid.FindLinked(row, column, pScratch) == 0)
+            {
+                return MainVMapHelper.CellCentre(row, column);
+            }
+        }
+
+        return null;
     }
 
     /// <summary>
