@@ -11,12 +11,17 @@ namespace Tessel.Game.Player;
 /// </summary>
 public sealed class GamePlayer : SaverData
 {
-    static GamePlayer() => ProcessReset.Register(typeof(GamePlayer), static () =>
+    static GamePlayer()
     {
-        Unload();
-        sOneSaveDepth = 0;
-        sSaveAsked = false;
-    });
+        // Before any record is read: the first save read fixes how saves are read.
+        SaveJsonContracts.Add(PlayerRecordJson.Default);
+        ProcessReset.Register(typeof(GamePlayer), static () =>
+        {
+            Unload();
+            sOneSaveDepth = 0;
+            sSaveAsked = false;
+        });
+    }
 
     /// <summary>The record's save file name.</summary>
     public const string kFileName = "sw_i_2";
@@ -26,11 +31,12 @@ public sealed class GamePlayer : SaverData
     private static bool sSaveAsked;
 
 #pragma warning disable IDE0044 // The serializer writes these fields when the record is read.
+    // Internal rather than private: the save contract compiled with the build (PlayerRecordJson) reads and writes them.
     [JsonInclude]
-    private PersistGameData mGameData = new();
+    internal PersistGameData mGameData = new();
 
     [JsonInclude]
-    private PersistAssetData mAssetData = new();
+    internal PersistAssetData mAssetData = new();
 #pragma warning restore IDE0044
 
     public override string fileName => kFileName;

@@ -171,7 +171,7 @@ public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, IReadOnlyL
         FirstScene.Create(host.Loop, pLevel: null, pSeed);
         // Taps count once the loading screen has gone from over the board, as in the window.
         Assert.True(
-            host.RunUntil(static () => GameApp.isEnterGame && TesselApp.UI.Find<LoadingController>() == null && GameApp.state == GameState.Ready && MainVMapHelper.Grid != null, kFrameBound),
+            host.RunUntil(static () => GameApp.isEnterGame && !LoadingController.IsOverTheGame && GameApp.state == GameState.Ready && MainVMapHelper.Grid != null, kFrameBound),
             "the first board never took taps");
 
         var taps = new List<Vector2>();

@@ -53,8 +53,9 @@ public sealed class ArtPackagesTests : IDisposable
         Assert.Equal(GConst.allChessId.Count(), PieceArt.Set.Skins.Count);
         Assert.NotNull(PieceArt.Set.FindClip("idle"));
         Assert.NotNull(SkillArt.Set.FindSkin(SkillArt.kHammerName));
-        Assert.Equal(48, ScreenArt.Set.Skins.Count);
+        Assert.Equal(49, ScreenArt.Set.Skins.Count);
         Assert.NotNull(ScreenArt.Set.FindSkin("golden_egg"));
+        Assert.NotNull(ScreenArt.Set.FindSkin("egg_cracked"));
         Assert.NotNull(ScreenArt.Set.FindClip("explode"));
         Assert.Equal((704, 240), (ScreenArt.Sprite("top_panel").Texture!.Width, ScreenArt.Sprite("top_panel").Texture!.Height));
         Assert.Equal((640, 820), (ScreenArt.Sprite("popup_panel").Texture!.Width, ScreenArt.Sprite("popup_panel").Texture!.Height));

@@ -16,7 +16,8 @@ namespace Tessel.Game.Screens.Egg;
 
 /// <summary>
 /// The golden-egg game: every tap on an egg spends one golden hammer and pays an egg reward;
-/// an egg breaks by chance, more likely the more often it was struck. Puzzle pieces are
+/// an egg breaks by chance, more likely the more often it was struck. A blow that holds
+/// leaves the egg cracked; a broken egg bursts, goes, and takes no more blows. Puzzle pieces are
 /// credited as they fall out; everything else is collected, held in the record in the same
 /// save as the hammer that struck it, and paid by the summary screen that follows. With no
 /// hammers a tap offers the hammer video instead and spends nothing.
@@ -33,6 +34,11 @@ public sealed class EggMainController : ModalController
 
     /// <summary>Command: the hammers owned changed elsewhere; show the new count.</summary>
     public const int kRefreshHammers = 0;
+
+    /// <summary>The egg's pictures: whole, cracked by a blow that held, and the shell of a broken one (shown as it bursts, then gone).</summary>
+    public const string kWholeSkin = "golden_egg";
+    public const string kCrackedSkin = "egg_cracked";
+    public const string kShellSkin = "egg_shell";
 
     public const float kIconRise = 100f;
     public const float kIconSeconds = 1f;
@@ -114,7 +120,7 @@ public sealed class EggMainController : ModalController
             egg.SetActive(true);
             if (egg.GetComponent<UIClipImage>() is { } clip)
             {
-                clip.SetSkin("golden_egg");
+                clip.SetSkin(kWholeSkin);
                 clip.Play("breath", true);
             }
         }
@@ -195,12 +201,13 @@ public sealed class EggMainController : ModalController
         if (broken)
         {
             GameApp.Roles.Audio.PlaySound("broken");
-            clip?.SetSkin("egg_shell");
+            clip?.SetSkin(kShellSkin);
             clip?.Play("explode", false, _ => HideBroken());
         }
         else
         {
             GameApp.Roles.Audio.PlaySound("egg");
+            clip?.SetSkin(kCrackedSkin);
             clip?.Play("hit", false, _ => clip.Play("breath", true));
         }
 

@@ -41,7 +41,7 @@ public static class EggMainView
         for (var i = 0; i < kEggCount; i++)
         {
             var egg = panel.CreatePlaced("egg" + i, Centre(Columns[i % 3], Rows[i / 3]).Sized(kEggWidth, kEggHeight));
-            var clip = egg.AddComponent<UIClipImage>().SetSkin("golden_egg");
+            var clip = egg.AddComponent<UIClipImage>().SetSkin(EggMainController.kWholeSkin);
             clip.RaycastTarget = true;
             egg.AddComponent<UIButton>();
             eggs[i] = egg;
