@@ -17,8 +17,8 @@ public sealed partial class EggGameTests : IDisposable
     // The egg panel's corner and the centres of its egg columns and rows, in canvas units.
     private static readonly Vector2 kPanel = new(40, 220);
     private static readonly float[] kColumns = [130f, 320f, 510f];
-    private static readonly float[] kRows = [275f, 450f, 625f];
-    private static readonly Vector2 kHammerButton = kPanel + new Vector2(320, 765);
+    private static readonly float[] kRows = [300f, 456f, 612f];
+    private static readonly Vector2 kHammerButton = kPanel + new Vector2(320, 743);
     private static readonly Vector2 kClaimButton = kPanel + new Vector2(320, 748);
 
     private readonly string mFolder = Directory.CreateTempSubdirectory("tessel-eggs-").FullName;

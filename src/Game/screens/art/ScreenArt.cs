@@ -28,7 +28,8 @@ public static class ScreenArt
         "popup_panel", "btn_green", "btn_orange", "rate_bar", "arrow", "slot", "golden_hammer", "paypal", "cashapp",
         "radio_on", "radio_off", "tip_back", "guide_hand", "rate_star_on", "rate_star_off",
         "golden_egg", "egg_shell", "hammer_pill",
-        "gift_box", "card", "coin_big",
+        "gift_box", "gift_box_open", "card", "coin_big",
+        "golden_egg_cracked", "golden_egg_split", "btn_grey", "all_clear",
     ];
 
     private static readonly Dictionary<string, UISprite> sSprites = new(StringComparer.Ordinal);

@@ -95,7 +95,7 @@ public sealed class BoxController : ModalController
 
         agent.Get("title")?.SetActive(true);
         agent.Get("tap")?.SetActive(true);
-        BoxClip()?.Play("light", true);
+        BoxClip()?.SetSkin(BoxView.kClosedSkin).Play("light", true);
         GameApp.Roles.Audio.PlaySound("box");
     }
 
@@ -124,7 +124,7 @@ public sealed class BoxController : ModalController
         mRewards = RewardTables.GetBoxReward();
         TLogger.UI($"box: opened with {needed.ToString(CultureInfo.InvariantCulture)} stars, {game.boxStarCount.ToString(CultureInfo.InvariantCulture)} left; rewards {string.Join(", ", mRewards)}");
 
-        BoxClip()?.Play("open", false, _ => BoxClip()?.Play("loop", true));
+        BoxClip()?.SetSkin(BoxView.kOpenSkin).Play("open", false, _ => BoxClip()?.Play("loop", true));
         agent.Get("title")?.SetActive(false);
         agent.Get("tap")?.SetActive(false);
         var cards = agent.GetList("cards") ?? [];

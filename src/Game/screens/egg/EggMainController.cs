@@ -111,7 +111,7 @@ public sealed class EggMainController : ModalController
             egg.SetActive(true);
             if (egg.GetComponent<UIClipImage>() is { } clip)
             {
-                clip.SetSkin("golden_egg");
+                clip.SetSkin(EggMainView.kWholeSkin);
                 clip.Play("breath", true);
             }
         }
@@ -187,12 +187,13 @@ public sealed class EggMainController : ModalController
         {
             mBroken[pEgg] = true;
             GameApp.Roles.Audio.PlaySound("broken");
-            clip?.SetSkin("egg_shell");
+            clip?.SetSkin(EggMainView.SkinFor(mHits[pEgg], true));
             clip?.Play("explode", false, _ => HideBroken());
         }
         else
         {
             GameApp.Roles.Audio.PlaySound("egg");
+            clip?.SetSkin(EggMainView.SkinFor(mHits[pEgg], false));
             clip?.Play("hit", false, _ => clip.Play("breath", true));
         }
 

@@ -99,6 +99,7 @@ public sealed class PassSuccessController : ModalController
         mVideoAnswered = false;
         mPaid = false;
         agent.Get("claimBtn")?.SetActive(false);
+        agent.Get("claimWait")?.SetActive(true);
         agent.Get("adBtn")?.SetActive(true);
         mAnimTweenValues.Clear();
         mMyRateIndex = 0;
@@ -176,6 +177,11 @@ public sealed class PassSuccessController : ModalController
                 label.Text = GameRewardData.GetAmountDes(reward);
             }
 
+            if (slot.FindChild("Name")?.GetComponent<UIText>() is { } name)
+            {
+                name.Text = PassSuccessView.RewardName(mPassRewardData, i);
+            }
+
             mAnimTweenValues.Add(reward.amount);
         }
     }
@@ -199,6 +205,7 @@ public sealed class PassSuccessController : ModalController
         if (pShowing == showing && !mIsShowAd && !hiding)
         {
             TLogger.UI(kClaimOfferedLine);
+            agent.Get("claimWait")?.SetActive(false);
             agent.Get("claimBtn")?.SetActive(true);
             agent.Get("adBtn")?.SetActive(true);
         }
@@ -269,6 +276,7 @@ public sealed class PassSuccessController : ModalController
         {
             // No reward for an unfinished video, but the plain reward stays one tap away.
             TLogger.UI($"pass: the multiplier video ended with {pResult}; the plain claim is offered again");
+            agent.Get("claimWait")?.SetActive(false);
             agent.Get("claimBtn")?.SetActive(true);
             ShowTip(kVideoFailedTip);
             return;

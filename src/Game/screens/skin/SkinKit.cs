@@ -31,7 +31,8 @@ public static class SkinKit
         // The backdrop takes every press beside the panel, so none reaches the board beneath.
         pRoot.CreatePlaced("dim", At(0, 0).Sized(720, 1280)).AddComponent(new UIImage { Color = new(0x02, 0x06, 0x17, 0xC8), RaycastTarget = true });
         var panel = Picture(pRoot, "panel", "skin_panel", At(kPanelX, kPanelY).Sized(kPanelWidth, kPanelHeight));
-        var title = PopupKit.Label(panel, "title", At(100, 22).Sized(480, 80), PopupKit.White(44f));
+        // Under the header's gloss stripe (skin_panel.svg: the stripe ends at 44, the header at 110).
+        var title = PopupKit.Label(panel, "title", At(100, 46).Sized(480, 60), PopupKit.White(44f));
         title.Text = pTitle;
         pTable.Add("title", title);
         return panel;
