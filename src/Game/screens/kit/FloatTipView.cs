@@ -26,7 +26,7 @@ public static class FloatTipView
     public const float kFontSize = 32f;
 
     /// <summary>Canvas y of the lane a tip starts on: its middle, over the top bar and above the popups' panels.</summary>
-    public const float kLaneY = 160f;
+    public const float kLaneY = 96f;
 
     public static SceneObject Build(SceneObject pParent)
     {

@@ -19,7 +19,7 @@ public static class MenuView
     /// <summary>The rules box: its width, the lines it shows, their height and the characters a line holds.</summary>
     public const float kRulesWidth = 580f;
 
-    public const int kVisibleLines = 11;
+    public const int kVisibleLines = 12;
 
     public const float kLineHeight = 28f;
 
@@ -29,7 +29,7 @@ public static class MenuView
     public const float kRulesPadding = 20f;
 
     /// <summary>The game as a new player needs it first, above the numbered rules.</summary>
-    public const string kHowToPlay = "Tap 2 or more touching pieces of one kind to clear them.\nBigger groups score more; 1 star passes the level.";
+    public const string kHowToPlay = "Tap 2 or more touching pieces of one kind.\nBigger groups score more; 1 star passes.";
 
     /// <summary>The switches' pictures while on and while off.</summary>
     public const string kOnSprite = "btn_green";
@@ -37,7 +37,7 @@ public static class MenuView
 
     private const float kHowToTop = PopupKit.kHeaderBottom + 12f;
 
-    private const float kRulesTop = kHowToTop + 100f;
+    private const float kRulesTop = kHowToTop + 72f;
 
     private static readonly Color sRulesBack = new(0xF8, 0xFA, 0xFC);
     private static readonly Color sTrack = new(0xE2, 0xE8, 0xF0);
@@ -47,8 +47,8 @@ public static class MenuView
     {
         var panel = PopupKit.Root(pParent, kTemplate, "MENU", new UWinDownAnim(), out var root, out var table);
 
-        var howTo = PopupKit.Label(panel, "howTo", At(30, kHowToTop).Sized(kRulesWidth, 92), PopupKit.Ink(28f));
-        howTo.Text = PopupKit.Wrap(kHowToPlay, 38);
+        var howTo = PopupKit.Label(panel, "howTo", At(30, kHowToTop).Sized(kRulesWidth, 64), PopupKit.Ink(28f));
+        howTo.Text = kHowToPlay;
 
         var rules = panel.CreatePlaced(MenuController.kRules, At(30, kRulesTop).Sized(kRulesWidth, (kVisibleLines * kLineHeight) + kRulesPadding));
         rules.AddComponent(new UIImage { Color = sRulesBack, RaycastTarget = true });
