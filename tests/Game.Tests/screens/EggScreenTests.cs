@@ -59,6 +59,16 @@ public class EggScreenTests
 
     private static string HammerLabel(EggMainController pGame) => pGame.agent.Get<UIText>("numberLabel")!.Text;
 
+    [Theory]
+    [InlineData(0, false, EggMainView.kWholeSkin)]
+    [InlineData(1, false, EggMainView.kCrackedSkin)]
+    [InlineData(2, false, EggMainView.kSplitSkin)]
+    [InlineData(7, false, EggMainView.kSplitSkin)]
+    [InlineData(1, true, EggMainView.kBrokenSkin)]
+    [InlineData(4, true, EggMainView.kBrokenSkin)]
+    public void An_egg_shows_how_it_has_fared(int pHits, bool pBroken, string pSkin) =>
+        Assert.Equal(pSkin, EggMainView.SkinFor(pHits, pBroken));
+
     public static TheoryData<int, int, int> BreakChances => new()
     {
         // hits so far, least and most breaks in 2000 seeded tries (brackets: 1 → 0 ‰, 2 → 250 ‰, 3 and above → 1000 ‰)
@@ -185,10 +195,15 @@ public class EggScreenTests
 
         for (var egg = 0; egg < kEggs; egg++)
         {
+            // Struck and holding, the egg shows its crack; broken, its shell.
+            var picture = game.agent.GetList("eggs")![egg].GetComponent<UIClipImage>()!;
+            Assert.Equal(EggMainView.kWholeSkin, picture.Skin);
             TapEgg(screen, game, egg);
             Assert.False(game.IsBroken(egg));
+            Assert.Equal(EggMainView.kCrackedSkin, picture.Skin);
             TapEgg(screen, game, egg);
             Assert.True(game.IsBroken(egg));
+            Assert.Equal(EggMainView.kBrokenSkin, picture.Skin);
 
             // A broken egg takes no more taps: no hammer, no hit, no reward.
             var hammers = GamePlayer.Game.hammerCount;

@@ -139,7 +139,8 @@ internal sealed class LayoutCheck : IDisposable
         }
     }
 
-    // The entries of the view's named lists that are drawn with a picture of their own; texts are read as texts.
+    // The entries of the view's named lists that draw a picture, themselves or below them, each
+    // taken as its rectangle; texts alone are read as texts.
     private static List<(SceneObject Node, string Path, RectF Rect)> ListEntries(SceneObject pRoot)
     {
         var entries = new List<(SceneObject, string, RectF)>();
@@ -152,7 +153,7 @@ internal sealed class LayoutCheck : IDisposable
         {
             foreach (var node in item.values ?? [])
             {
-                if (node is { IsDestroyed: false } && node.ActiveInHierarchy && Shown(node) && node.GetComponent<UIGraphic>() is { Enabled: true } and not UIText)
+                if (node is { IsDestroyed: false } && Shown(node) && DrawsPicture(node))
                 {
                     entries.Add((node, item.key + ":" + PathOf(pRoot, node), Rect(node)));
                 }
@@ -160,6 +161,24 @@ internal sealed class LayoutCheck : IDisposable
         }
 
         return entries;
+    }
+
+    private static bool DrawsPicture(SceneObject pNode)
+    {
+        if (pNode.GetComponent<UIGraphic>() is { Enabled: true } and not UIText)
+        {
+            return true;
+        }
+
+        foreach (var child in pNode.Children)
+        {
+            if (child.ActiveSelf && DrawsPicture(child))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static bool Shown(SceneObject pNode) =>

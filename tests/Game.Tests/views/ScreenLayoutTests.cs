@@ -50,6 +50,8 @@ public sealed class ScreenLayoutTests
     {
         c.Game["config"]!["endId"] = new JsonArray(GConst.kCoinId, pThird);
         c.Game["config"]!["endWeight"] = new JsonArray(pThird == GConst.kCoinId ? 1 : 0, 1);
+        c.Game["config"]!["endStar1"] = new JsonArray(10, 900);
+        c.Game["config"]!["endStar2"] = new JsonArray(20, 900);
         c.Game["config"]!["endStar3"] = new JsonArray(30, 900);
     };
 
@@ -73,10 +75,8 @@ public sealed class ScreenLayoutTests
             s.RunSeconds(0.5);
             return s.Screen;
         }),
-        new("success with cash, coins and bonus coins", static s => Shown<PassSuccessController>(s, () => PassSuccessController.Open(3, static () => { }), 3f),
-            PassRewards(GConst.kCoinId)),
-        new("success with the longest skill name", static s => Shown<PassSuccessController>(s, () => PassSuccessController.Open(3, static () => { }), 3f),
-            PassRewards(GConst.kSkillId3)),
+        new("success with cash, coins and bonus coins", static s => Success(s, [GConst.kTokenId, GConst.kCoinId, GConst.kCoinId]), PassRewards(GConst.kCoinId)),
+        new("success with the longest skill name", static s => Success(s, [GConst.kTokenId, GConst.kCoinId, GConst.kSkillId3]), PassRewards(GConst.kSkillId3)),
         new("success with two rewards, before the claim", static s => Shown<PassSuccessController>(s, () => PassSuccessController.Open(1, static () => { }), 0f)),
         new("all clear", static s => Shown<PassClearController>(s, () => PassClearController.Open(static () => { }), 1f)),
         new("failure", static s => Shown<PassFailController>(s, () => PassFailController.Open(static () => { }), 0.5f)),
@@ -162,6 +162,14 @@ public sealed class ScreenLayoutTests
             var covered = check.Covered(root, LayoutCheck.Rect(tip), tall ? sUnderTips : []);
             Assert.True(covered.Count == 0, pCase.Name + ": a tip at " + LayoutCheck.Rect(tip) + " covers " + string.Join(", ", covered));
         }
+    }
+
+    // Three stars' rewards, checked to be the ones the case is about.
+    private static PassSuccessController Success(ScreenFixture pScreen, int[] pIds)
+    {
+        var success = Shown<PassSuccessController>(pScreen, () => PassSuccessController.Open(3, static () => { }), 3f);
+        Assert.Equal(pIds, success.Rewards.Select(static r => r.id));
+        return success;
     }
 
     private static T Shown<T>(ScreenFixture pScreen, Action pOpen, float pSettle)
