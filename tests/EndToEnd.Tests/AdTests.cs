@@ -77,7 +77,7 @@ public sealed class AdTests : IDisposable
             var (input, window) = await PlayMoveAsync(game, display.Name);
             await game.WaitForLineAsync("desktop ad shown: interstitial");
             await game.WaitForLineAsync("desktop ad: watched to the end");
-            await ClickAsync(input, window, DesktopAdOverlay.sClosePoint);
+            await ClickAsync(input, window, DesktopAdOverlay.ClosePoint);
             await game.WaitForLineAsync("desktop ad: closed after the end");
             await game.WaitForLineAsync("interstitial at point 1002 ended: None");
             await game.WaitForLineAsync("today's ads: 1");
@@ -115,7 +115,7 @@ public sealed class AdTests : IDisposable
             await ClickAsync(input, window, sOfferWatchButton);
             await game.WaitForLineAsync("desktop ad shown: rewarded");
             await game.WaitForLineAsync("desktop ad: watched to the end");
-            await ClickAsync(input, window, DesktopAdOverlay.sClosePoint);
+            await ClickAsync(input, window, DesktopAdOverlay.ClosePoint);
             var refilled = await game.WaitForLineAsync("Skill refilled by a video");
             Assert.Contains("+1, now 1", refilled, StringComparison.Ordinal);
             Assert.Equal(0, await game.QuitAsync());

@@ -8,8 +8,8 @@ namespace Tessel.EndToEnd.Tests;
 public sealed class CashOutTests : IDisposable
 {
     // The dollar balance's tap area and the star screen's start button, in canvas units.
-    private static readonly Vector2 kTokenArea = new(600, 56);
-    private static readonly Vector2 kGoButton = new(360, 948);
+    private static readonly Vector2 sTokenArea = new(600, 56);
+    private static readonly Vector2 sGoButton = new(360, 948);
 
     private readonly string mFolder = Directory.CreateTempSubdirectory("tessel-cashout-").FullName;
 
@@ -35,9 +35,9 @@ public sealed class CashOutTests : IDisposable
             var (width, height) = await input.WindowSizeAsync(window);
             var fit = Letterbox.Fit(width, height);
 
-            await LevelPlayTests.ClickCanvasAsync(input, window, fit, kTokenArea);
+            await LevelPlayTests.ClickCanvasAsync(input, window, fit, sTokenArea);
             await game.WaitForLineAsync("DeemStarController shown");
-            await LevelPlayTests.ClickCanvasAsync(input, window, fit, kGoButton);
+            await LevelPlayTests.ClickCanvasAsync(input, window, fit, sGoButton);
             await game.WaitForLineAsync("DeemMissionController shown");
             await game.WaitForLineAsync("this desktop build makes no payment");
             Assert.Equal(0, await game.QuitAsync());

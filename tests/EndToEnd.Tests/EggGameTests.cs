@@ -15,17 +15,17 @@ namespace Tessel.EndToEnd.Tests;
 public sealed partial class EggGameTests : IDisposable
 {
     // The egg panel's corner and the centres of its egg columns and rows, in canvas units.
-    private static readonly Vector2 kPanel = new(40, 220);
-    private static readonly float[] kColumns = [130f, 320f, 510f];
-    private static readonly float[] kRows = [300f, 456f, 612f];
-    private static readonly Vector2 kHammerButton = kPanel + new Vector2(320, 743);
-    private static readonly Vector2 kClaimButton = kPanel + new Vector2(320, 748);
+    private static readonly Vector2 sPanel = new(40, 220);
+    private static readonly float[] sColumns = [130f, 320f, 510f];
+    private static readonly float[] sRows = [300f, 456f, 612f];
+    private static readonly Vector2 sHammerButton = sPanel + new Vector2(320, 743);
+    private static readonly Vector2 sClaimButton = sPanel + new Vector2(320, 748);
 
     private readonly string mFolder = Directory.CreateTempSubdirectory("tessel-eggs-").FullName;
 
     public void Dispose() => Directory.Delete(mFolder, recursive: true);
 
-    private static Vector2 Egg(int pEgg) => kPanel + new Vector2(kColumns[pEgg % 3], kRows[pEgg / 3]);
+    private static Vector2 Egg(int pEgg) => sPanel + new Vector2(sColumns[pEgg % 3], sRows[pEgg / 3]);
 
     [GeneratedRegex(@"egg: egg (\d) hit (\d+) times(, broken)?")]
     private static partial Regex HitLine();
@@ -80,8 +80,7 @@ public sealed partial class EggGameTests : IDisposable
         var shot = Path.Combine(mFolder, "egg-game.png");
         using (var game = GameSession.Start(["--seed", "3", "--screenshot", shot, "--data-dir", data], display.Name))
         {
-            await game.WaitForLineAsync("EggMainController shown");
-            await game.WaitForLineAsync("Board ready for taps");
+            await game.WaitForLinesAsync("EggMainController shown", "Board ready for taps");
             var window = await FindWindowAsync(display.Name);
             await StrikeAsync(game, window, 0);
             await StrikeAsync(game, window, 0);
@@ -100,8 +99,7 @@ public sealed partial class EggGameTests : IDisposable
         shot = Path.Combine(mFolder, "egg-video.png");
         using (var game = GameSession.Start(["--seed", "3", "--screenshot", shot, "--data-dir", data], display.Name))
         {
-            await game.WaitForLineAsync("EggMainController shown");
-            await game.WaitForLineAsync("Board ready for taps");
+            await game.WaitForLinesAsync("EggMainController shown", "Board ready for taps");
             var window = await FindWindowAsync(display.Name);
             for (var egg = 0; egg < 3; egg++)
             {
@@ -127,10 +125,9 @@ public sealed partial class EggGameTests : IDisposable
         using var display = await VirtualDisplay.StartAsync();
         var data = PrepareSave(4);
         using var game = GameSession.Start(["--seed", "3", "--data-dir", data], display.Name);
-        await game.WaitForLineAsync("EggMainController shown");
-        await game.WaitForLineAsync("Board ready for taps");
+        await game.WaitForLinesAsync("EggMainController shown", "Board ready for taps");
         var window = await FindWindowAsync(display.Name);
-        await window.ClickAsync(kHammerButton);
+        await window.ClickAsync(sHammerButton);
         await game.WaitForLineAsync("EggAdController shown");
         Assert.Equal(0, await game.QuitAsync());
     }
@@ -147,8 +144,7 @@ public sealed partial class EggGameTests : IDisposable
         var blows = 0;
         using (var game = GameSession.Start(["--seed", "3", "--screenshot", shot, "--data-dir", data], display.Name))
         {
-            await game.WaitForLineAsync("EggMainController shown");
-            await game.WaitForLineAsync("Board ready for taps");
+            await game.WaitForLinesAsync("EggMainController shown", "Board ready for taps");
             var window = await FindWindowAsync(display.Name);
             for (var egg = 0; egg < 9; egg++)
             {
@@ -170,16 +166,18 @@ public sealed partial class EggGameTests : IDisposable
 
         ScreenShots.AssertShows(shot, "egg-summary");
 
-        // Quitting with the summary up pays nothing; the hammers spent stay spent.
+        // Quitting with the summary up pays nothing yet: what the eggs gave is held in the save, beside the hammers spent.
         int left;
         using (var save = JsonDocument.Parse(await File.ReadAllBytesAsync(Path.Combine(data, "ilcache", "sw_i_2.jss"))))
         {
             left = Hammers(save);
             Assert.Equal(kHammers - blows, left);
             Assert.Equal(0, save.RootElement.GetProperty("mAssetData").GetProperty("coin").GetProperty("all").GetInt64());
+            var held = Assert.Single(GameRecord(save).GetProperty("mHeldRewards").EnumerateArray());
+            Assert.Equal("eggs", held.GetProperty("mKind").GetString());
         }
 
-        // Enough left for another game at the next start: play it out and claim.
+        // The next start shows that summary again first; its claim pays it, then another game opens: play it out and claim.
         Assert.True(left >= 36, $"only {left} hammers left for the second game");
         shot = Path.Combine(mFolder, "egg-claimed.png");
         blows = 0;
@@ -187,9 +185,13 @@ public sealed partial class EggGameTests : IDisposable
         long cents;
         using (var game = GameSession.Start(["--seed", "5", "--screenshot", shot, "--data-dir", data], display.Name))
         {
-            await game.WaitForLineAsync("EggMainController shown");
-            await game.WaitForLineAsync("Board ready for taps");
+            await game.WaitForLinesAsync("PassEggController shown", "Board ready for taps");
             var window = await FindWindowAsync(display.Name);
+            await window.ClickAsync(sClaimButton);
+            var first = CreditedLine().Match(await game.WaitForLineAsync("egg summary: credited"));
+            Assert.True(first.Success);
+            Assert.True(long.Parse(first.Groups[2].Value, CultureInfo.InvariantCulture) > 0, "the held summary paid no coins");
+            await game.WaitForLineAsync("EggMainController shown");
             for (var egg = 0; egg < 9; egg++)
             {
                 var broken = false;
@@ -201,7 +203,7 @@ public sealed partial class EggGameTests : IDisposable
             }
 
             await game.WaitForLineAsync("PassEggController shown");
-            await window.ClickAsync(kClaimButton);
+            await window.ClickAsync(sClaimButton);
             var credited = CreditedLine().Match(await game.WaitForLineAsync("egg summary: credited"));
             Assert.True(credited.Success);
             cents = long.Parse(credited.Groups[1].Value, CultureInfo.InvariantCulture);

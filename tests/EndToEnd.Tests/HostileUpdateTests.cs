@@ -40,19 +40,19 @@ public sealed class HostileUpdateTests : IDisposable
         {
             case "unsigned":
                 server.Set(sLoadingFile, update);
-                server.Set(LoadHelper.versionFileName, VersionFile([entry], null));
+                server.Set(LoadHelper.VersionFileName, VersionFile([entry], null));
                 break;
             case "signed with another key":
                 server.Set(sLoadingFile, update);
-                server.Set(LoadHelper.versionFileName, VersionFile([entry], stranger));
+                server.Set(LoadHelper.VersionFileName, VersionFile([entry], stranger));
                 break;
             case "truncated":
                 server.Set(sLoadingFile, update[..(update.Length / 2)]);
-                server.Set(LoadHelper.versionFileName, VersionFile([entry], publisher));
+                server.Set(LoadHelper.VersionFileName, VersionFile([entry], publisher));
                 break;
             case "oversized":
                 server.Set(sLoadingFile, new byte[32 * 1024 * 1024]);
-                server.Set(LoadHelper.versionFileName, VersionFile([entry], publisher));
+                server.Set(LoadHelper.VersionFileName, VersionFile([entry], publisher));
                 break;
         }
 
@@ -85,7 +85,7 @@ public sealed class HostileUpdateTests : IDisposable
         using var server = new UpdateServer();
         using var publisher = DevelopmentKey();
         server.Set(sLoadingFile, update);
-        server.Set(LoadHelper.versionFileName, VersionFile([new VersionData { abName = sLoadingFile[..^3], md5Value = Md5(update), size = update.Length }], publisher));
+        server.Set(LoadHelper.VersionFileName, VersionFile([new VersionData { abName = sLoadingFile[..^3], md5Value = Md5(update), size = update.Length }], publisher));
         var data = Path.Combine(mFolder, "data");
 
         var first = await RunAsync(data, "--update-url", server.Url);

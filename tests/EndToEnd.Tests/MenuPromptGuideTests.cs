@@ -13,10 +13,10 @@ namespace Tessel.EndToEnd.Tests;
 public sealed class MenuPromptGuideTests : IDisposable
 {
     // In canvas units: the menu button, the menu's sound switch, the prompt's submit button, the skill guide's hand.
-    private static readonly Vector2 kMenuButton = new(58, 56);
-    private static readonly Vector2 kSoundSwitch = new(210, 850);
-    private static readonly Vector2 kSubmit = new(360, 875);
-    private static readonly Vector2 kSkillHand = new(609, 1180);
+    private static readonly Vector2 sMenuButton = new(58, 56);
+    private static readonly Vector2 sSoundSwitch = new(210, 850);
+    private static readonly Vector2 sSubmit = new(360, 875);
+    private static readonly Vector2 sSkillHand = new(609, 1180);
 
     private readonly string mFolder = Directory.CreateTempSubdirectory("tessel-screens-").FullName;
 
@@ -52,9 +52,9 @@ public sealed class MenuPromptGuideTests : IDisposable
         {
             await game.WaitForLineAsync("Board ready for taps: level 1");
             var (input, window, fit) = await WindowAsync(display.Name);
-            await LevelPlayTests.ClickCanvasAsync(input, window, fit, kMenuButton);
+            await LevelPlayTests.ClickCanvasAsync(input, window, fit, sMenuButton);
             await game.WaitForLineAsync("MenuController shown");
-            await LevelPlayTests.ClickCanvasAsync(input, window, fit, kSoundSwitch);
+            await LevelPlayTests.ClickCanvasAsync(input, window, fit, sSoundSwitch);
             await game.WaitForLineAsync("menu: sound off");
             Assert.Equal(0, await game.QuitAsync());
         }
@@ -71,10 +71,9 @@ public sealed class MenuPromptGuideTests : IDisposable
         var shot = Path.Combine(mFolder, "rate.png");
         using (var game = GameSession.Start(["--seed", "3", "--screenshot", shot, "--data-dir", data], display.Name))
         {
-            await game.WaitForLineAsync("RateController shown");
-            await game.WaitForLineAsync("Board ready for taps: level 5");
+            await game.WaitForLinesAsync("RateController shown", "Board ready for taps: level 5");
             var (input, window, fit) = await WindowAsync(display.Name);
-            await LevelPlayTests.ClickCanvasAsync(input, window, fit, kSubmit);
+            await LevelPlayTests.ClickCanvasAsync(input, window, fit, sSubmit);
             await game.WaitForLineAsync("float tips: \"Please choose at least one star\" rises");
             Assert.Equal(0, await game.QuitAsync());
         }
@@ -96,8 +95,7 @@ public sealed class MenuPromptGuideTests : IDisposable
         var shot = Path.Combine(mFolder, "guide.png");
         using (var game = GameSession.Start(["--seed", "3", "--non-organic", "--screenshot", shot, "--data-dir", data], display.Name))
         {
-            await game.WaitForLineAsync("guide: hand 2 shows");
-            await game.WaitForLineAsync("Board ready for taps: level 16");
+            await game.WaitForLinesAsync("guide: hand 2 shows", "GuideController shown", "Board ready for taps: level 16");
             Assert.Equal(0, await game.QuitAsync());
         }
 
@@ -106,10 +104,9 @@ public sealed class MenuPromptGuideTests : IDisposable
         // Not followed, the hand is offered again; clicked, it presses Rearrange and is finished.
         using (var game = GameSession.Start(["--seed", "3", "--non-organic", "--data-dir", data], display.Name))
         {
-            await game.WaitForLineAsync("guide: hand 2 shows");
-            await game.WaitForLineAsync("Board ready for taps: level 16");
+            await game.WaitForLinesAsync("guide: hand 2 shows", "GuideController shown", "Board ready for taps: level 16");
             var (input, window, fit) = await WindowAsync(display.Name);
-            await LevelPlayTests.ClickCanvasAsync(input, window, fit, kSkillHand);
+            await LevelPlayTests.ClickCanvasAsync(input, window, fit, sSkillHand);
             await game.WaitForLineAsync("guide: the skill guide starts");
             Assert.Equal(0, await game.QuitAsync());
         }

@@ -31,7 +31,7 @@ public sealed class ReleaseArchiveTests(ReleaseArchive pArchive) : IClassFixture
         Assert.Equal(pArchive.PublicKey, (string)settings["game"]!["updateKey"]!);
 
         var versions = new Dictionary<string, Tessel.Framework.Assets.Update.VersionData>();
-        var file = Path.Combine(folder, "data", "res", Tessel.Framework.Assets.Catalogue.LoadHelper.versionFileName);
+        var file = Path.Combine(folder, "data", "res", Tessel.Framework.Assets.Catalogue.LoadHelper.VersionFileName);
         Tessel.Framework.Assets.Update.VersionFileText.ParseSigned(await File.ReadAllTextAsync(file), versions, pArchive.PublicKey);
         Assert.NotEmpty(versions);
     }

@@ -39,9 +39,8 @@ public sealed class RewardScreensTests : IDisposable
         var seen = Data("box-seen", """{"mGameData":{"mLevel":1,"mBoxStars":6}}""");
         using (var game = GameSession.Start(["--seed", "3", "--screenshot", shot, "--data-dir", seen], display.Name))
         {
-            // The box opens as the first board is laid, just before the board would take taps.
-            await game.WaitForLineAsync("BoxController shown");
-            var (input, window, fit) = await ReadyAsync(game, display.Name);
+            // The box opens as the first board is laid, about when the board comes out from under the loading screen.
+            var (input, window, fit) = await ReadyAsync(game, display.Name, "BoxController shown");
             await LevelPlayTests.ClickCanvasAsync(input, window, fit, sBox);
             await game.WaitForLineAsync("box: opened with 6 stars, 0 left");
             await game.WaitForLineAsync("box: claim and double are offered");
@@ -57,9 +56,8 @@ public sealed class RewardScreensTests : IDisposable
         var claimed = Data("box-claimed", """{"mGameData":{"mLevel":1,"mBoxStars":6}}""");
         using (var game = GameSession.Start(["--seed", "3", "--data-dir", claimed], display.Name))
         {
-            // The box opens as the first board is laid, just before the board would take taps.
-            await game.WaitForLineAsync("BoxController shown");
-            var (input, window, fit) = await ReadyAsync(game, display.Name);
+            // The box opens as the first board is laid, about when the board comes out from under the loading screen.
+            var (input, window, fit) = await ReadyAsync(game, display.Name, "BoxController shown");
             await LevelPlayTests.ClickCanvasAsync(input, window, fit, sBox);
             rewards = Rewards(await game.WaitForLineAsync("box: opened with 6 stars"));
             await game.WaitForLineAsync("box: claim and double are offered");
@@ -138,7 +136,7 @@ public sealed class RewardScreensTests : IDisposable
             await game.WaitForLineAsync("RewardController shown");
             await LevelPlayTests.ClickCanvasAsync(input, window, fit, sSurpriseClaim);
             await game.WaitForLineAsync("desktop ad: watched to the end");
-            await LevelPlayTests.ClickCanvasAsync(input, window, fit, DesktopAdOverlay.sClosePoint);
+            await LevelPlayTests.ClickCanvasAsync(input, window, fit, DesktopAdOverlay.ClosePoint);
             await game.WaitForLineAsync("reward: the surprise 3002x");
             Assert.Equal(0, await game.QuitAsync());
         }
@@ -224,9 +222,10 @@ public sealed class RewardScreensTests : IDisposable
         return control.ToJsonString();
     }
 
-    private static async Task<(Xdotool Input, string Window, Letterbox Fit)> ReadyAsync(GameSession pGame, string pDisplay)
+    /// <summary>Waits for the board to take taps and for what else is to be on show with it, in either order.</summary>
+    private static async Task<(Xdotool Input, string Window, Letterbox Fit)> ReadyAsync(GameSession pGame, string pDisplay, params string[] pAlsoShown)
     {
-        await pGame.WaitForLineAsync("Board ready for taps");
+        await pGame.WaitForLinesAsync(["Board ready for taps", .. pAlsoShown]);
         var input = new Xdotool(pDisplay);
         var window = await input.FindWindowAsync("Tessel");
         var (width, height) = await input.WindowSizeAsync(window);

@@ -15,12 +15,12 @@ public sealed class ShopAndPuzzleTests : IDisposable
     // Canvas points: the coin area and the puzzle button of the main screen, the shop's first
     // price button, three of the nine collection cards, the choice's submit button and the
     // collection screen's help button.
-    private static readonly Vector2 kCoinArea = new(410, 56);
-    private static readonly Vector2 kPuzzleButton = new(472, 130);
-    private static readonly Vector2 kFirstOffer = new(520, 502);
-    private static readonly Vector2[] kCards = [new(145, 335), new(360, 550), new(575, 765)];
-    private static readonly Vector2 kSubmit = new(360, 1003);
-    private static readonly Vector2 kQuestion = new(66, 96);
+    private static readonly Vector2 sCoinArea = new(410, 56);
+    private static readonly Vector2 sPuzzleButton = new(472, 130);
+    private static readonly Vector2 sFirstOffer = new(520, 502);
+    private static readonly Vector2[] sCards = [new(145, 335), new(360, 550), new(575, 765)];
+    private static readonly Vector2 sSubmit = new(360, 1003);
+    private static readonly Vector2 sQuestion = new(66, 96);
 
     private readonly string mFolder = Directory.CreateTempSubdirectory("tessel-shop-skin-").FullName;
 
@@ -33,9 +33,9 @@ public sealed class ShopAndPuzzleTests : IDisposable
         var shot = Path.Combine(mFolder, "shop.png");
         await PlayAsync(data, shot, async (game, click) =>
         {
-            await click(kCoinArea);
+            await click(sCoinArea);
             await game.WaitForLineAsync("ShopController shown");
-            await click(kFirstOffer);
+            await click(sFirstOffer);
             await game.WaitForLineAsync("shop: bought 1 of skill 2001 for 400 coins");
         });
 
@@ -52,9 +52,9 @@ public sealed class ShopAndPuzzleTests : IDisposable
         var choice = Path.Combine(mFolder, "choice.png");
         await PlayAsync(data, choice, async (game, click) =>
         {
-            await click(kPuzzleButton);
+            await click(sPuzzleButton);
             await game.WaitForLineAsync("SkinSelectController shown");
-            foreach (var card in kCards)
+            foreach (var card in sCards)
             {
                 await click(card);
             }
@@ -67,17 +67,17 @@ public sealed class ShopAndPuzzleTests : IDisposable
         var help = Path.Combine(mFolder, "help.png");
         await PlayAsync(data, help, async (game, click) =>
         {
-            await click(kPuzzleButton);
+            await click(sPuzzleButton);
             await game.WaitForLineAsync("SkinSelectController shown");
-            foreach (var card in kCards)
+            foreach (var card in sCards)
             {
                 await click(card);
             }
 
-            await click(kSubmit);
+            await click(sSubmit);
             await game.WaitForLineAsync("skin: collections chosen 5100, 5500, 5900");
             await game.WaitForLineAsync("SkinShowController shown");
-            await click(kQuestion);
+            await click(sQuestion);
             await game.WaitForLineAsync("SkinTipController shown");
         });
 
@@ -96,7 +96,7 @@ public sealed class ShopAndPuzzleTests : IDisposable
         var collections = Path.Combine(mFolder, "collections.png");
         await PlayAsync(data, collections, async (game, click) =>
         {
-            await click(kPuzzleButton);
+            await click(sPuzzleButton);
             await game.WaitForLineAsync("puzzle screens: opening SkinShowController");
             await game.WaitForLineAsync("SkinShowController shown");
         });

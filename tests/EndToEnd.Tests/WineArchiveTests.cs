@@ -97,7 +97,7 @@ public sealed class WineArchiveTests(WindowsReleaseArchive pArchive) : IClassFix
         }
 
         using var process = Process.Start(start)!;
-        using var bound = new CancellationTokenSource(TesselProcess.sExitBound);
+        using var bound = new CancellationTokenSource(TesselProcess.ExitBound);
         try
         {
             await process.WaitForExitAsync(bound.Token);
@@ -105,7 +105,7 @@ public sealed class WineArchiveTests(WindowsReleaseArchive pArchive) : IClassFix
         catch (OperationCanceledException)
         {
             process.Kill(entireProcessTree: true);
-            Assert.Fail($"the game did not exit under Wine within {TesselProcess.sExitBound}:\n{await File.ReadAllTextAsync(output)}\n{await File.ReadAllTextAsync(errors)}");
+            Assert.Fail($"the game did not exit under Wine within {TesselProcess.ExitBound}:\n{await File.ReadAllTextAsync(output)}\n{await File.ReadAllTextAsync(errors)}");
         }
 
         return new ProcessOutcome(process.ExitCode, await File.ReadAllTextAsync(output), await File.ReadAllTextAsync(errors));

@@ -14,7 +14,7 @@ namespace Tessel.Platform.Testing;
 public class Stage : IDisposable
 {
     /// <summary>How long work on other threads (file reads, loopback replies) may take before a wait gives up.</summary>
-    public static readonly TimeSpan kOffThreadBound = TimeSpan.FromSeconds(20);
+    public static readonly TimeSpan OffThreadBound = TimeSpan.FromSeconds(20);
 
     /// <summary>Frames a wait runs before it gives up, unless told otherwise: ten seconds of game time.</summary>
     public const int kMaxFrames = 600;
@@ -85,7 +85,7 @@ public class Stage : IDisposable
     /// <summary>
     /// Runs frames until the condition holds, for work that finishes on other threads and
     /// takes real time however fast the frames go: frames go on, yielding between them,
-    /// until the condition holds or <see cref="kOffThreadBound"/> has passed.
+    /// until the condition holds or <see cref="OffThreadBound"/> has passed.
     /// </summary>
     public void RunUntilOffThread(Func<bool> pCondition, string pWhat) => RunUntilOffThread(Headless, FrameSeconds, pCondition, pWhat);
 
@@ -95,9 +95,9 @@ public class Stage : IDisposable
         var watch = Stopwatch.StartNew();
         while (!pCondition())
         {
-            if (watch.Elapsed > kOffThreadBound)
+            if (watch.Elapsed > OffThreadBound)
             {
-                Assert.Fail($"not reached within {kOffThreadBound.TotalSeconds} seconds: {pWhat}");
+                Assert.Fail($"not reached within {OffThreadBound.TotalSeconds} seconds: {pWhat}");
             }
 
             pHost.RunFrame(pFrameSeconds);

@@ -5,10 +5,10 @@ namespace Tessel.SoundSynth.Tests;
 
 public class SynthesisedSoundTests
 {
-    public static TheoryData<string> sMusic => new() { "bg0", "bg1", "bg2" };
+    public static TheoryData<string> Music => new() { "bg0", "bg1", "bg2" };
 
     [Theory]
-    [MemberData(nameof(sMusic))]
+    [MemberData(nameof(Music))]
     public void Music_loops_without_a_jump_at_the_seam(string pName)
     {
         var samples = Make(pName).Samples;

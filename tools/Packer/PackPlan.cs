@@ -9,13 +9,16 @@ namespace Tessel.Packer;
 /// </summary>
 public sealed class PackPlan
 {
+    // The plan's keys are written in camel case.
+    private static readonly JsonSerializerOptions sReadOptions = new() { PropertyNameCaseInsensitive = true };
+
     /// <summary>The folder name a plan writes as "{sounds}/…" for the synthesised sounds.</summary>
     public const string kSoundsFolder = "sounds";
 
     /// <summary>The folder name a plan writes as "{views}/…" for the view files the game's code lays out.</summary>
     public const string kViewsFolder = "views";
 
-    public List<PlannedPackage> packages { get; init; } = [];
+    public List<PlannedPackage> Packages { get; init; } = [];
 
     /// <summary>
     /// The plan with its named folders ("{name}/rest") put in place and every package that
@@ -25,10 +28,10 @@ public sealed class PackPlan
     public PackPlan Expand(string pRoot, IReadOnlyDictionary<string, string> pFolders)
     {
         var expanded = new PackPlan();
-        foreach (var package in packages)
+        foreach (var package in Packages)
         {
-            var from = Resolve(package.from, pFolders);
-            if (package.folders)
+            var from = Resolve(package.From, pFolders);
+            if (package.Folders)
             {
                 var parent = Path.Combine(pRoot, from);
                 if (!Directory.Exists(parent))
@@ -41,15 +44,15 @@ public sealed class PackPlan
                 Array.Sort(folders, StringComparer.Ordinal);
                 foreach (var sub in folders)
                 {
-                    expanded.packages.Add(new PlannedPackage { kind = package.kind, module = Path.GetFileName(sub), from = sub, needs = package.needs, views = package.views });
+                    expanded.Packages.Add(new PlannedPackage { Kind = package.Kind, Module = Path.GetFileName(sub), From = sub, Needs = package.Needs, Views = package.Views });
                 }
 
                 continue;
             }
 
-            if (!package.each)
+            if (!package.Each)
             {
-                expanded.packages.Add(new PlannedPackage { kind = package.kind, module = package.module, from = from, needs = package.needs, views = package.views });
+                expanded.Packages.Add(new PlannedPackage { Kind = package.Kind, Module = package.Module, From = from, Needs = package.Needs, Views = package.Views });
                 continue;
             }
 
@@ -65,7 +68,7 @@ public sealed class PackPlan
             {
                 if (PackageBuilder.IsAsset(file))
                 {
-                    expanded.packages.Add(new PlannedPackage { kind = package.kind, module = Path.GetFileNameWithoutExtension(file), from = file, needs = package.needs });
+                    expanded.Packages.Add(new PlannedPackage { Kind = package.Kind, Module = Path.GetFileNameWithoutExtension(file), From = file, Needs = package.Needs });
                 }
             }
         }
@@ -95,8 +98,8 @@ public sealed class PackPlan
     {
         try
         {
-            var plan = JsonSerializer.Deserialize<PackPlan>(File.ReadAllText(pPath)) ?? throw new InvalidDataException("empty plan");
-            foreach (var package in plan.packages)
+            var plan = JsonSerializer.Deserialize<PackPlan>(File.ReadAllText(pPath), sReadOptions) ?? throw new InvalidDataException("empty plan");
+            foreach (var package in plan.Packages)
             {
                 package.Check();
             }
@@ -113,41 +116,41 @@ public sealed class PackPlan
 /// <summary>One planned package.</summary>
 public sealed class PlannedPackage
 {
-    public string kind { get; init; } = string.Empty;
+    public string Kind { get; init; } = string.Empty;
 
-    public string module { get; init; } = string.Empty;
+    public string Module { get; init; } = string.Empty;
 
     /// <summary>Source folder, relative to the repository root.</summary>
-    public string from { get; init; } = string.Empty;
+    public string From { get; init; } = string.Empty;
 
-    public List<PlannedNeed> needs { get; init; } = [];
+    public List<PlannedNeed> Needs { get; init; } = [];
 
     /// <summary>One package per file of the folder, each named after its file (music tracks, one package each).</summary>
-    public bool each { get; init; }
+    public bool Each { get; init; }
 
     /// <summary>One package per sub-folder, each named after its folder (screen modules, one package each).</summary>
-    public bool folders { get; init; }
+    public bool Folders { get; init; }
 
     /// <summary>The folder's JSON files are view files; each is checked before it is packed.</summary>
-    public bool views { get; init; }
+    public bool Views { get; init; }
 
-    public AssetSubType subType => Enum.Parse<AssetSubType>(kind);
+    public AssetSubType SubType => Enum.Parse<AssetSubType>(Kind);
 
     /// <summary>The package file name the game will ask for.</summary>
-    public string fileName => LoadHelper.GetAbFullName(subType, module);
+    public string FileName => LoadHelper.GetAbFullName(SubType, Module);
 
     internal void Check()
     {
-        if (!Enum.TryParse<AssetSubType>(kind, out _) || (string.IsNullOrWhiteSpace(module) && !each && !folders) || string.IsNullOrWhiteSpace(from))
+        if (!Enum.TryParse<AssetSubType>(Kind, out _) || (string.IsNullOrWhiteSpace(Module) && !Each && !Folders) || string.IsNullOrWhiteSpace(From))
         {
-            throw new InvalidDataException("a package needs a known kind, a module and a source folder (kind '" + kind + "', module '" + module + "')");
+            throw new InvalidDataException("a package needs a known kind, a module and a source folder (kind '" + Kind + "', module '" + Module + "')");
         }
 
-        foreach (var need in needs)
+        foreach (var need in Needs)
         {
-            if (!Enum.TryParse<AssetSubType>(need.kind, out _) || string.IsNullOrWhiteSpace(need.module))
+            if (!Enum.TryParse<AssetSubType>(need.Kind, out _) || string.IsNullOrWhiteSpace(need.Module))
             {
-                throw new InvalidDataException("package " + module + " needs an unknown kind '" + need.kind + "'");
+                throw new InvalidDataException("package " + Module + " needs an unknown kind '" + need.Kind + "'");
             }
         }
     }
@@ -156,9 +159,9 @@ public sealed class PlannedPackage
 /// <summary>A package another one needs.</summary>
 public sealed class PlannedNeed
 {
-    public string kind { get; init; } = string.Empty;
+    public string Kind { get; init; } = string.Empty;
 
-    public string module { get; init; } = string.Empty;
+    public string Module { get; init; } = string.Empty;
 
-    public string fileName => LoadHelper.GetAbFullName(Enum.Parse<AssetSubType>(kind), module);
+    public string FileName => LoadHelper.GetAbFullName(Enum.Parse<AssetSubType>(Kind), Module);
 }

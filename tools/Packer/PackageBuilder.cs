@@ -25,21 +25,21 @@ public static class PackageBuilder
         var written = new List<(string name, byte[] bytes)>();
         var assets = new Dictionary<string, HashSet<string>>(StringComparer.Ordinal);
         var views = new ViewStep();
-        foreach (var package in pPlan.packages)
+        foreach (var package in pPlan.Packages)
         {
-            var entries = ReadFolder(Path.Combine(pRoot, package.from));
-            var drawsFrom = package.views ? views.Read(package, entries) : [];
+            var entries = ReadFolder(Path.Combine(pRoot, package.From));
+            var drawsFrom = package.Views ? views.Read(package, entries) : [];
             var bytes = AssetPackageWriter.Build(entries);
-            var fileName = package.fileName;
+            var fileName = package.FileName;
             if (dependencies.ContainsKey(fileName))
             {
-                throw new InvalidDataException("two planned packages share the file " + fileName + " (" + package.kind + " " + package.module + ")");
+                throw new InvalidDataException("two planned packages share the file " + fileName + " (" + package.Kind + " " + package.Module + ")");
             }
 
-            dependencies[fileName] = [.. package.needs.Select(static n => n.fileName).Union(drawsFrom, StringComparer.Ordinal)];
+            dependencies[fileName] = [.. package.Needs.Select(static n => n.FileName).Union(drawsFrom, StringComparer.Ordinal)];
             assets[fileName] = [.. entries.Select(static e => e.Name)];
             written.Add((fileName, bytes));
-            pLog?.WriteLine($"packer: {package.kind} {package.module} -> {fileName} ({entries.Count} assets, {bytes.Length} bytes)");
+            pLog?.WriteLine($"packer: {package.Kind} {package.Module} -> {fileName} ({entries.Count} assets, {bytes.Length} bytes)");
         }
 
         views.CheckPictures(pPlan, assets);
@@ -54,10 +54,10 @@ public static class PackageBuilder
             }
         }
 
-        written.Add((LoadHelper.manifestFileName, AssetPackageWriter.BuildManifest(new PackageManifest(dependencies))));
+        written.Add((LoadHelper.ManifestFileName, AssetPackageWriter.BuildManifest(new PackageManifest(dependencies))));
 
         var versions = new List<VersionData>();
-        var keep = new HashSet<string>(StringComparer.Ordinal) { LoadHelper.versionFileName };
+        var keep = new HashSet<string>(StringComparer.Ordinal) { LoadHelper.VersionFileName };
         foreach (var (name, bytes) in written)
         {
             WriteIfChanged(Path.Combine(folder, name), bytes);
@@ -72,7 +72,7 @@ public static class PackageBuilder
 
         using (var development = pSigner == null ? UpdateSigningKey.Development() : null)
         {
-            WriteIfChanged(Path.Combine(folder, LoadHelper.versionFileName), Encoding.UTF8.GetBytes(VersionFileText.Write(versions, pSigner ?? development)));
+            WriteIfChanged(Path.Combine(folder, LoadHelper.VersionFileName), Encoding.UTF8.GetBytes(VersionFileText.Write(versions, pSigner ?? development)));
         }
 
         RemoveStale(folder, keep, pLog);

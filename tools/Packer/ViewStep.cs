@@ -26,7 +26,7 @@ internal sealed class ViewStep
                 continue;
             }
 
-            var view = pPackage.module + "/" + entry.Name;
+            var view = pPackage.Module + "/" + entry.Name;
             var text = Encoding.UTF8.GetString(entry.Content);
             if (ViewReader.Check(text) is { } problem)
             {
@@ -53,13 +53,13 @@ internal sealed class ViewStep
     {
         foreach (var (view, package, picture) in mShown)
         {
-            var sprites = pPlan.packages.FirstOrDefault(p => p.subType == AssetSubType.UISprite && p.module == package);
+            var sprites = pPlan.Packages.FirstOrDefault(p => p.SubType == AssetSubType.UISprite && p.Module == package);
             if (sprites == null)
             {
                 throw new InvalidDataException("view " + view + " shows " + ViewPictures.Name(package, picture) + ", but the plan builds no sprite package '" + package + "'");
             }
 
-            if (!pAssets[sprites.fileName].Contains(picture))
+            if (!pAssets[sprites.FileName].Contains(picture))
             {
                 throw new InvalidDataException("view " + view + " shows " + ViewPictures.Name(package, picture) + ", which the sprite package '" + package + "' does not hold");
             }

@@ -41,7 +41,7 @@ public class UpdaterDownloadBenchmarks
             entries.Add(new VersionData { abName = name, md5Value = Convert.ToHexStringLower(MD5.HashData(bytes)), size = bytes.Length });
         }
 
-        mFiles["/cdn/" + LoadHelper.versionFileName] = Encoding.UTF8.GetBytes(VersionFileText.Write(entries, mKey));
+        mFiles["/cdn/" + LoadHelper.VersionFileName] = Encoding.UTF8.GetBytes(VersionFileText.Write(entries, mKey));
         mServer = new LoopbackServer(r => mFiles.TryGetValue(r.Path, out var body) ? (200, body) : (404, []));
         mHost = new HeadlessHost();
         TesselApp.OnSceneLoaded();
@@ -73,7 +73,7 @@ public class UpdaterDownloadBenchmarks
     {
         var done = false;
         ModuleHub.Updater.downloadUrl = mServer.BaseUrl + "/cdn";
-        ModuleHub.Updater.publicKey = VersionFileSignature.PublicKeyOf(mKey);
+        ModuleHub.Updater.PublicKey = VersionFileSignature.PublicKeyOf(mKey);
         ModuleHub.Updater.StartUpdate(UpdaterMode.UpdateOnce, null, null, () => done = true);
         while (!done)
         {
@@ -81,6 +81,6 @@ public class UpdaterDownloadBenchmarks
             Thread.Yield();
         }
 
-        return ModuleHub.Updater.Downloader.installed.Count;
+        return ModuleHub.Updater.Downloader.Installed.Count;
     }
 }

@@ -37,10 +37,10 @@ public class StatisticBenchmarks
     [IterationSetup(Target = nameof(ReportIntoBatch))]
     public void FillBatch()
     {
-        mReporter.mainData.events.Clear();
+        mReporter.MainData.events.Clear();
         for (var i = 0; i < BatchSize; i++)
         {
-            mReporter.mainData.AddEvent(new EventerArgs("warm_up").SetResult(EventSendChannel.Server));
+            mReporter.MainData.AddEvent(new EventerArgs("warm_up").SetResult(EventSendChannel.Server));
         }
     }
 
@@ -54,7 +54,7 @@ public class StatisticBenchmarks
     public void NativeIdMessage() => TesselApp.Host.agent!.OnReceiveAndroidData(kIdMessage);
 
     [Benchmark]
-    public string DescribeLongMessage() => NativeMessageLog.Describe(LongMessage);
+    public string DescribeLongMessage() => NativeMessageLog.Describe(sLongMessage);
 
-    private static readonly string LongMessage = "{\"cmd\":1,\"result\":\"" + new string('x', 20_000) + "\"}";
+    private static readonly string sLongMessage = "{\"cmd\":1,\"result\":\"" + new string('x', 20_000) + "\"}";
 }

@@ -11,7 +11,7 @@ public static class CommandLineParser
     /// <summary>Exit code for a command line that was refused.</summary>
     public const int kUsageExitCode = 2;
 
-    public const string Usage = """
+    public const string kUsage = """
         Usage: Tessel [options]
 
           --frames N          quit after N frames (N >= 1)

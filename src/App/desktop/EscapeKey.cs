@@ -1,3 +1,4 @@
+using Tessel.App.Services;
 using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.UI;
@@ -15,7 +16,8 @@ namespace Tessel.App.Desktop;
 /// The Escape key as a desktop player expects it: it closes the popup on top, and with none
 /// left asks before quitting. Screens that are no popup (the main screen, the loading screen,
 /// the floating tips, the guide's hands) never close by it, and before the game has been
-/// entered it does nothing: the loading screen runs its course. While the question shows,
+/// entered it does nothing: the loading screen runs its course. While an ad shows, Escape is
+/// the ad's (<see cref="DesktopAdOverlay.PressEscape"/>). While the question shows,
 /// Enter or Space quits and Escape stays; the board's keys and hints rest meanwhile.
 /// </summary>
 public sealed class EscapeKey : Component
@@ -23,6 +25,7 @@ public sealed class EscapeKey : Component
     public const string kStartingLine = "Escape waits: the game is still starting.";
 
     private QuitPrompt? mPrompt;
+    private bool mAdHeld;
 
     /// <summary>True while "Quit Tessel?" is asked.</summary>
     public bool Asking => mPrompt?.IsOpen == true;
@@ -32,10 +35,23 @@ public sealed class EscapeKey : Component
 
     protected override void Update()
     {
+        // While an ad shows, the keys are the ad's: Escape is its close button, the board's keys rest, nothing under it closes.
+        var ad = DesktopAdOverlay.Showing();
+        HoldBoardUnderAd(ad != null);
         foreach (var key in Engine.Input.Events)
         {
             if (key.Kind != InputEventKind.KeyDown)
             {
+                continue;
+            }
+
+            if (ad != null)
+            {
+                if (key.Key == Key.Escape)
+                {
+                    ad.PressEscape();
+                }
+
                 continue;
             }
 
@@ -70,6 +86,15 @@ public sealed class EscapeKey : Component
         else
         {
             Ask();
+        }
+    }
+
+    private void HoldBoardUnderAd(bool pHeld)
+    {
+        if (pHeld != mAdHeld)
+        {
+            mAdHeld = pHeld;
+            SetBoardHints(!pHeld && !Asking);
         }
     }
 

@@ -12,7 +12,9 @@ namespace Tessel.App.Services;
 /// The full-window ad the desktop network shows: our own card, a countdown in real seconds
 /// and a close button, over everything else, catching every tap. A rewarded video earns its
 /// reward when the countdown runs out; closing it earlier forfeits the reward. An interstitial
-/// can be closed once its countdown has run out.
+/// can be closed once its countdown has run out. While it shows, the input is its own: taps
+/// land on it, and Escape (<see cref="PressEscape"/>) does what its close button does once the
+/// countdown has run out, and nothing before.
 /// </summary>
 public sealed class DesktopAdOverlay : Component
 {
@@ -22,7 +24,7 @@ public sealed class DesktopAdOverlay : Component
     public const int kSortingOrder = 30000;
 
     /// <summary>Centre of the close button on the 720 × 1280 canvas.</summary>
-    public static readonly Vector2 sClosePoint = new(652, 68);
+    public static readonly Vector2 ClosePoint = new(652, 68);
 
     private static readonly Color sBackdrop = new(0x0B, 0x11, 0x20);
     private static readonly Color sText = new(0xF8, 0xFA, 0xFC);
@@ -31,6 +33,7 @@ public sealed class DesktopAdOverlay : Component
     private bool mRewarded;
     private double mEndsAt;
     private bool mFinished;
+    private bool mClosed;
     private int mShownSeconds = -1;
     private UIText mCountdown = null!;
     private SceneObject mClose = null!;
@@ -38,7 +41,27 @@ public sealed class DesktopAdOverlay : Component
     private Action<bool> mOnClosed = null!;
 
     /// <summary>True once the countdown has run out.</summary>
-    public bool finished => mFinished;
+    public bool Finished => mFinished;
+
+    /// <summary>The ad on screen, or null when none shows.</summary>
+    public static DesktopAdOverlay? Showing() =>
+        Engine.Scene.Find(kRootName)?.GetComponent<DesktopAdOverlay>() is { mClosed: false } overlay ? overlay : null;
+
+    /// <summary>
+    /// Escape over the ad: once the countdown has run out it closes the ad as its close button
+    /// does (a rewarded video then pays); before, it does nothing, so a key pressed to leave a
+    /// screen never throws a reward away.
+    /// </summary>
+    public void PressEscape()
+    {
+        if (!mFinished)
+        {
+            TLogger.Ad("desktop ad: Escape waits for the countdown");
+            return;
+        }
+
+        Close();
+    }
 
     /// <summary>
     /// Opens the overlay. <paramref name="pOnFinished"/> runs when the countdown runs out,
@@ -98,7 +121,7 @@ public sealed class DesktopAdOverlay : Component
         mCountdown = Label(pRoot, "countdown", At(0, 1040).Sized(720, 60), 40f, sGold);
         Label(pRoot, "footer", At(0, 1180).Sized(720, 40), 24f, sText.WithAlpha(160)).Text = "Desktop ad stand-in: no network is called";
 
-        mClose = pRoot.CreatePlaced("close", At(sClosePoint.X - 40, sClosePoint.Y - 40).Square(80));
+        mClose = pRoot.CreatePlaced("close", At(ClosePoint.X - 40, ClosePoint.Y - 40).Square(80));
         mClose.AddComponent(new UIImage { Sprite = AdOverlayArt.Sprite("ad_close", 80, 80), RaycastTarget = true });
         mClose.AddComponent<UIButton>().Clicked += Close;
         // A rewarded video can be left at any time (without its reward); an interstitial once its countdown has run.
@@ -108,6 +131,12 @@ public sealed class DesktopAdOverlay : Component
 
     private void Close()
     {
+        if (mClosed)
+        {
+            return;
+        }
+
+        mClosed = true;
         TLogger.Ad("desktop ad: closed " + (mFinished ? "after the end" : "early"));
         var onClosed = mOnClosed;
         var watched = mFinished;

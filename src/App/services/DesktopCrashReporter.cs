@@ -17,17 +17,18 @@ public sealed class DesktopCrashReporter(string pDataFolder) : ICrashReportAgent
     public const string kFolderName = "crash_reports";
     public const int kMaxReports = 20;
 
-    private static readonly JsonSerializerOptions sJson = new() { WriteIndented = true };
+    // The report's keys stay as the crash agent writes them.
+    private static readonly JsonSerializerOptions sJson = new() { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
 
     private string mAppId = string.Empty;
     private bool mHandlerOn;
 
-    public string folder => Path.Combine(pDataFolder, kFolderName);
+    public string Folder => Path.Combine(pDataFolder, kFolderName);
 
     public void InitCrashReport(string pAppId)
     {
         mAppId = pAppId ?? string.Empty;
-        TLogger.Sdk($"desktop crash reports: writing to '{folder}'");
+        TLogger.Sdk($"desktop crash reports: writing to '{Folder}'");
     }
 
     public void EnableExceptionHandler()
@@ -63,9 +64,9 @@ public sealed class DesktopCrashReporter(string pDataFolder) : ICrashReportAgent
                 pError.Message,
                 pError.ToString(),
                 RuntimeInformation.OSDescription);
-            Directory.CreateDirectory(folder);
+            Directory.CreateDirectory(Folder);
             // Named by time, so the names sort oldest first; the suffix keeps two in one millisecond apart.
-            var path = Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"crash-{now:yyyyMMdd-HHmmss-fff}-{Guid.NewGuid().ToString("N")[..8]}.json"));
+            var path = Path.Combine(Folder, string.Create(CultureInfo.InvariantCulture, $"crash-{now:yyyyMMdd-HHmmss-fff}-{Guid.NewGuid().ToString("N")[..8]}.json"));
             AtomicFile.WriteAllText(path, JsonSerializer.Serialize(report, sJson));
             Prune();
             TLogger.Error($"Crash report written to '{path}'");
@@ -80,7 +81,7 @@ public sealed class DesktopCrashReporter(string pDataFolder) : ICrashReportAgent
 
     private void Prune()
     {
-        var reports = Directory.GetFiles(folder, "crash-*.json");
+        var reports = Directory.GetFiles(Folder, "crash-*.json");
         Array.Sort(reports, StringComparer.Ordinal);
         for (var i = 0; i < reports.Length - kMaxReports; i++)
         {
@@ -89,5 +90,5 @@ public sealed class DesktopCrashReporter(string pDataFolder) : ICrashReportAgent
     }
 
     /// <summary>One crash report as written to disk.</summary>
-    public sealed record CrashReport(string appId, string gameVersion, string timeUtc, string kind, string exceptionType, string message, string stackTrace, string os);
+    public sealed record CrashReport(string AppId, string GameVersion, string TimeUtc, string Kind, string ExceptionType, string Message, string StackTrace, string Os);
 }

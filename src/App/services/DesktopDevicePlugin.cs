@@ -26,11 +26,11 @@ public sealed class DesktopDevicePlugin(ISystemInfo pSystem) : IDeviceUtilPlugin
         ModuleHub.Host.RunInHostThread(() => ModuleHub.Host.agent?.OnReceiveAndroidData(message), 0f);
     }
 
-    public string GetBundleID() => pSystem.applicationIdentifier;
+    public string GetBundleID() => pSystem.ApplicationIdentifier;
 
     public string GetTimeZone() => TimeZoneInfo.Local.Id;
 
-    public string GetVersionName() => pSystem.applicationVersion;
+    public string GetVersionName() => pSystem.ApplicationVersion;
 
     public int GetVersionCode() => Tessel.Game.Launch.LaunchOptions.kVersionCode;
 
@@ -38,7 +38,7 @@ public sealed class DesktopDevicePlugin(ISystemInfo pSystem) : IDeviceUtilPlugin
 
     public string GetMacAddress() => string.Empty;
 
-    public string GetUUID() => pSystem.deviceUniqueIdentifier;
+    public string GetUUID() => pSystem.DeviceUniqueIdentifier;
 
     public string StartLocation() => string.Empty;
 

@@ -21,21 +21,21 @@ public sealed class DesktopLaunchServices(DesktopServiceSettings pSettings) : IL
 
     /// <summary>A control-data file when the settings name one, else the analytics client's remote configuration when analytics is on.</summary>
     public IControlDataSource ControlData =>
-        !string.IsNullOrEmpty(pSettings.configuration.controlDataFile) ? new FileControlData(pSettings.configuration.controlDataFile)
+        !string.IsNullOrEmpty(pSettings.Configuration.ControlDataFile) ? new FileControlData(pSettings.Configuration.ControlDataFile)
         : AnalyticsLaunch.Plan.Enabled ? HalvexControlData.Instance
         : HeadlessRoles.Instance;
 
     public void StartAttribution(GameAction<IReadOnlyDictionary<string, string>, bool> pOnConversion, GameAction<string> pOnFailed)
     {
-        var attribution = pSettings.attribution;
-        if (attribution.withhold)
+        var attribution = pSettings.Attribution;
+        if (attribution.Withhold)
         {
             TLogger.Sdk("desktop attribution: the verdict is withheld, as the settings ask");
             return;
         }
 
-        var organic = attribution.organic;
-        TesselApp.Timer.WaitWorldSecond((float)Math.Max(0, attribution.delaySeconds), () =>
+        var organic = attribution.Organic;
+        TesselApp.Timer.WaitWorldSecond((float)Math.Max(0, attribution.DelaySeconds), () =>
         {
             var data = new Dictionary<string, string>(StringComparer.Ordinal)
             {
@@ -61,13 +61,13 @@ public sealed class DesktopLaunchServices(DesktopServiceSettings pSettings) : IL
             return;
         }
 
-        var configuration = pSettings.configuration;
-        if (configuration.withhold)
+        var configuration = pSettings.Configuration;
+        if (configuration.Withhold)
         {
             TLogger.Sdk("desktop analytics: the configuration is withheld, as the settings ask");
             return;
         }
 
-        TesselApp.Timer.WaitWorldSecond((float)Math.Max(0, configuration.delaySeconds), pOnConfiguration);
+        TesselApp.Timer.WaitWorldSecond((float)Math.Max(0, configuration.DelaySeconds), pOnConfiguration);
     }
 }

@@ -31,7 +31,7 @@ public sealed class DesktopMediation(DesktopServiceSettings.AdNetworkSettings? p
     public event Action<string>? RewardedRevenuePaid;
 
     /// <summary>The overlay on screen, or null.</summary>
-    public DesktopAdOverlay? overlay { get; private set; }
+    public DesktopAdOverlay? Overlay { get; private set; }
 
     public void SetSdkKey(string pKey) => TLogger.Ad("desktop network: key " + pKey);
 
@@ -60,14 +60,14 @@ public sealed class DesktopMediation(DesktopServiceSettings.AdNetworkSettings? p
             return;
         }
 
-        if (settings.failure == "loadThrows")
+        if (settings.Failure == "loadThrows")
         {
             throw new InvalidOperationException("desktop network: the load of " + pUnitId + " broke, as the settings ask");
         }
 
-        TesselApp.Timer.WaitWorldSecond((float)settings.loadSeconds, () =>
+        TesselApp.Timer.WaitWorldSecond((float)settings.LoadSeconds, () =>
         {
-            var filled = settings.failure != "load" && pRandom.Next(1000) < settings.fillPerMille;
+            var filled = settings.Failure != "load" && pRandom.Next(1000) < settings.FillPerMille;
             TLogger.Ad("desktop network: " + pUnitId + (filled ? " filled" : " not filled"));
             if (filled)
             {
@@ -81,16 +81,16 @@ public sealed class DesktopMediation(DesktopServiceSettings.AdNetworkSettings? p
     private void Show(string pUnitId, bool pRewarded)
     {
         mReady.Remove(pUnitId);
-        if (pSettings is not { } settings || settings.failure == "display" || overlay != null)
+        if (pSettings is not { } settings || settings.Failure == "display" || Overlay != null)
         {
             TesselApp.Timer.WaitUpdate(1, () => Report(pRewarded ? RewardedDisplayFailed : InterstitialDisplayFailed, pUnitId));
             return;
         }
 
         TLogger.Ad("desktop ad shown: " + (pRewarded ? "rewarded" : "interstitial") + " " + pUnitId);
-        overlay = DesktopAdOverlay.Open(
+        Overlay = DesktopAdOverlay.Open(
             pRewarded,
-            pRewarded ? settings.rewardedSeconds : settings.interstitialSeconds,
+            pRewarded ? settings.RewardedSeconds : settings.InterstitialSeconds,
             () =>
             {
                 if (pRewarded)
@@ -102,7 +102,7 @@ public sealed class DesktopMediation(DesktopServiceSettings.AdNetworkSettings? p
             },
             _ =>
             {
-                overlay = null;
+                Overlay = null;
                 Report(pRewarded ? RewardedHidden : InterstitialHidden, pUnitId);
             },
             () =>
@@ -115,7 +115,7 @@ public sealed class DesktopMediation(DesktopServiceSettings.AdNetworkSettings? p
         if (pRewarded)
         {
             Report(RewardedDisplayed, pUnitId);
-            if (settings.failure == "lateReward" && mLastRewarded is { } earlier && earlier != pUnitId)
+            if (settings.Failure == "lateReward" && mLastRewarded is { } earlier && earlier != pUnitId)
             {
                 TesselApp.Timer.WaitUpdate(1, () =>
                 {

@@ -19,28 +19,28 @@ public sealed class DesktopSystemInfo : ISystemInfo
     private readonly Lazy<string> mProcessor = new(ReadProcessor);
     private readonly Lazy<string> mDeviceId = new(ReadDeviceId);
 
-    public string deviceModel => mModel.Value;
+    public string DeviceModel => mModel.Value;
 
-    public string operatingSystem => RuntimeInformation.OSDescription;
+    public string OperatingSystem => RuntimeInformation.OSDescription;
 
-    public string processorType => mProcessor.Value;
+    public string ProcessorType => mProcessor.Value;
 
-    public int systemMemorySize => (int)Math.Min(int.MaxValue, GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
+    public int SystemMemorySize => (int)Math.Min(int.MaxValue, GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
 
     // The window backend draws through the system's GL; its name is not asked for here.
-    public string graphicsDeviceName => string.Empty;
+    public string GraphicsDeviceName => string.Empty;
 
-    public string graphicsDeviceVendor => string.Empty;
+    public string GraphicsDeviceVendor => string.Empty;
 
-    public int graphicsMemorySize => 0;
+    public int GraphicsMemorySize => 0;
 
-    public NetworkReachability internetReachability => ReadReachability();
+    public NetworkReachability InternetReachability => ReadReachability();
 
-    public string deviceUniqueIdentifier => mDeviceId.Value;
+    public string DeviceUniqueIdentifier => mDeviceId.Value;
 
-    public string applicationIdentifier => AppVersion.kBundleId;
+    public string ApplicationIdentifier => AppVersion.kBundleId;
 
-    public string applicationVersion => AppVersion.Text;
+    public string ApplicationVersion => AppVersion.Text;
 
     /// <summary>A local network (cable or wireless) when one is up, carrier data for any other link, otherwise none.</summary>
     public static NetworkReachability Classify(IEnumerable<(NetworkInterfaceType Type, OperationalStatus Status)> pInterfaces)

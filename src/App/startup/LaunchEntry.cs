@@ -1,6 +1,7 @@
 using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel.Logging;
 using Tessel.Framework.Kernel;
+using Tessel.Framework.UI;
 using Tessel.Game.Board;
 using Tessel.Game.Runtime;
 using Tessel.Game.Screens.Loading;
@@ -12,8 +13,9 @@ namespace Tessel.App.Startup;
 
 /// <summary>
 /// Watches the launch for a tester at the console (or a test): logs when the loading screen
-/// first shows, when the board first takes taps with nothing over it, and when a move has
-/// settled. It also paints the backdrop under everything.
+/// first shows, when a board first takes taps with the loading screen gone and the screens over
+/// it at rest (shown, or gone), and when a move has settled. It also paints the backdrop under
+/// everything.
 /// </summary>
 public sealed class LaunchEntry : Component, IDrawable
 {
@@ -21,7 +23,7 @@ public sealed class LaunchEntry : Component, IDrawable
     public const string kReadyLine = "Board ready for taps";
     public const string kMoveLine = "Move settled";
 
-    public static readonly Color sBackdrop = new(0x23, 0x2F, 0x47);
+    public static readonly Color Backdrop = new(0x23, 0x2F, 0x47);
 
     private GameState mLastState = GameState.Over;
     private int mReadyLevel;
@@ -32,20 +34,27 @@ public sealed class LaunchEntry : Component, IDrawable
 
     protected override void LateUpdate()
     {
-        if (!mLoadingSeen && TesselApp.UI.Find<LoadingController>() is { state: Framework.UI.ULifeState.Showed })
+        if (!mLoadingSeen && TesselApp.UI.Find<LoadingController>() is { state: ULifeState.Showed })
         {
             mLoadingSeen = true;
             TLogger.Debug(kLoadingLine);
         }
 
         // Taps count once the loading screen has gone from over the board.
-        if (!GameApp.isEnterGame || TesselApp.UI.Find<LoadingController>() != null)
+        if (!GameApp.isEnterGame || LoadingController.IsOverTheGame)
         {
             return;
         }
 
         var state = GameApp.state;
         if (state == mLastState)
+        {
+            return;
+        }
+
+        // Said once what lies over the board has settled: a screen asked for as the board came up
+        // (a reward box, the egg game, a prompt) has shown by then, and one on its way out has gone.
+        if (state == GameState.Ready && !ScreensAtRest())
         {
             return;
         }
@@ -69,5 +78,23 @@ public sealed class LaunchEntry : Component, IDrawable
         TLogger.Debug($"{kReadyLine}: level {level}, {left} pieces");
     }
 
-    public void Draw(IRenderer pRenderer) => pRenderer.Clear(sBackdrop);
+    public void Draw(IRenderer pRenderer) => pRenderer.Clear(Backdrop);
+
+    private static bool ScreensAtRest()
+    {
+        if (TesselApp.UI.CmdCount > 0)
+        {
+            return false;
+        }
+
+        foreach (var screen in WindowFactoryHelper.all)
+        {
+            if (screen.state is ULifeState.Loading or ULifeState.Showing or ULifeState.Hiding or ULifeState.Closing)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 }

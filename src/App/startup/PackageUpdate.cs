@@ -29,6 +29,6 @@ public sealed class PackageUpdate(string? pUrl) : Component
 
         TLogger.Updater("checking for package updates at " + Tessel.Platform.Web.LoggedUrl.Of(updater.downloadUrl.Trim()));
         updater.StartUpdate(UpdaterMode.UpdateOnce, null, null, static () =>
-            TLogger.Updater("package update done: " + ModuleHub.Updater.Downloader.installed.Count + " installed"));
+            TLogger.Updater("package update done: " + ModuleHub.Updater.Downloader.Installed.Count + " installed"));
     }
 }

@@ -7,7 +7,7 @@ namespace Tessel.Framework.Ads;
 public abstract class AdInst
 {
     /// <summary>Reload delays in game seconds; past the end the last one repeats.</summary>
-    public static readonly int[] kReloadDelays = [5, 10, 12, 15];
+    public static readonly int[] ReloadDelays = [5, 10, 12, 15];
 
     /// <summary>The network's unit id.</summary>
     public string id = string.Empty;
@@ -27,7 +27,7 @@ public abstract class AdInst
 
     public AdShowParam? mShowParam;
 
-    public readonly List<int> mAdReloadTime = [.. kReloadDelays];
+    public readonly List<int> mAdReloadTime = [.. ReloadDelays];
 
     public int mReLoadIndex;
 
@@ -46,7 +46,7 @@ public abstract class AdInst
     /// The show closed and earned its reward. A rewarded video earns it only from the reward
     /// report itself; an interstitial also from its impression.
     /// </summary>
-    public bool isRewardClose
+    public bool IsRewardClose
     {
         get
         {
@@ -65,7 +65,7 @@ public abstract class AdInst
         }
     }
 
-    public bool isNormalClose => (mShowResult & AdShowResult.Closed) != 0;
+    public bool IsNormalClose => (mShowResult & AdShowResult.Closed) != 0;
 
     /// <summary>The flags of a show that went entirely as it should.</summary>
     public void StandardResult() =>
@@ -77,7 +77,7 @@ public abstract class AdInst
         var count = mAdReloadTime.Count;
         if (count == 0)
         {
-            return kReloadDelays[^1];
+            return ReloadDelays[^1];
         }
 
         var delay = mAdReloadTime[Math.Min(mReLoadIndex, count - 1)];

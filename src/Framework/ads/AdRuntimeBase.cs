@@ -189,6 +189,11 @@ public abstract class AdRuntimeBase
 
         inst.mShowCallback = pCallback;
         inst.mShowParam = pParam;
+        if (pParam != null)
+        {
+            pParam.UnitId = inst.id;
+        }
+
         // Current from the request on, so a second request in the same frame is refused at once.
         mCurShowInst = inst;
         AddHandleList(inst, AdLifeStatus.ShowIn);
@@ -468,19 +473,27 @@ public abstract class AdRuntimeBase
             mCurShowInst = null;
         }
 
-        var rewarded = pInst.isRewardClose;
+        var rewarded = pInst.IsRewardClose;
         if (!rewarded)
         {
             pInst.mErrorCode = AdErrorCode.NoReward;
         }
 
         var callback = pInst.mShowCallback;
+        var placement = pInst.mShowParam?.placement;
         pInst.mShowCallback = null;
         pInst.mShowParam = null;
         AdCallback.Invoke(callback, pInst.mErrorCode);
         if (rewarded)
         {
-            AdCallback.Invoke(mOnAdShown, new AdImpressionData { showType = pInst.curAdType });
+            // No revenue is known here; which unit showed it, and for which placement, is.
+            var impression = new AdImpressionData { showType = pInst.curAdType, unitId = pInst.id };
+            if (!string.IsNullOrEmpty(placement))
+            {
+                impression.placementId = placement;
+            }
+
+            AdCallback.Invoke(mOnAdShown, impression);
         }
 
         AdCallback.Invoke(mOnAdClose, pInst.curAdType);

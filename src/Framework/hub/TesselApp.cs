@@ -84,7 +84,7 @@ public static class TesselApp
     {
         CheckPlatform();
         ModuleHub.Host.Init();
-        ModuleHub.Host.agent!.nativeMessages = new NativeMessageReceiver();
+        ModuleHub.Host.agent!.NativeMessages = new NativeMessageReceiver();
     }
 
     /// <summary>Called by the launch component when it starts.</summary>

@@ -39,13 +39,13 @@ public class FileSaver
     }
 
     /// <summary>The full path of the file.</summary>
-    public string filePath => mFilePath;
+    public string FilePath => mFilePath;
 
     /// <summary>The base name of the file.</summary>
     public string fileName => mFileName;
 
     /// <summary>The record held, or null before the first load.</summary>
-    public SaverData? curData => mCurData;
+    public SaverData? CurData => mCurData;
 
     /// <summary>True when the last <see cref="Load{T}"/> found a file it could not use and started from a fresh record.</summary>
     public bool LoadFailed { get; private set; }
@@ -54,7 +54,7 @@ public class FileSaver
     public string? KeptAsideAs { get; private set; }
 
     /// <summary>True from <see cref="Save"/> until a write that began after it has reached the disk.</summary>
-    public bool isDirty => Interlocked.Read(ref mDirtyMark) > Interlocked.Read(ref mCleanMark);
+    public bool IsDirty => Interlocked.Read(ref mDirtyMark) > Interlocked.Read(ref mCleanMark);
 
     /// <summary>The save file of a base name: the save folder, the name and ".jss". Creates the folder when missing.</summary>
     public static string GetDestPath(string pSavePath, string pName)
@@ -69,7 +69,7 @@ public class FileSaver
     /// <summary>Queues a write when the record is dirty.</summary>
     public void Checker()
     {
-        if (isDirty)
+        if (IsDirty)
         {
             SaveImmediately();
         }

@@ -52,9 +52,9 @@ public sealed class SaverManager : GameModule
     public T? Get<T>(string pName, SaverType pKind)
         where T : SaverData, new()
     {
-        if (mSavers.TryGetValue(pName, out var saver) && saver.curData != null)
+        if (mSavers.TryGetValue(pName, out var saver) && saver.CurData != null)
         {
-            return saver.curData as T;
+            return saver.CurData as T;
         }
 
         return Load<T>(pName, pKind);
@@ -179,7 +179,7 @@ public sealed class SaverManager : GameModule
             }
             catch (Exception ex)
             {
-                TLogger.LogEx(ex, "Save on quit failed for " + saver.filePath + ":");
+                TLogger.LogEx(ex, "Save on quit failed for " + saver.FilePath + ":");
             }
         }
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Serialization;
 
 namespace Tessel.Framework.Persist;
 
@@ -9,7 +10,8 @@ public readonly record struct SaverTranformData(Vector3 postion, Vector3 rotatio
     /// The rotation about the view axis in degrees, 0 up to 360. The quaternion's w is not
     /// stored; it is taken as the non-negative root, which is how the saver writes it.
     /// </summary>
-    public float angle
+    [JsonPropertyName("angle")]
+    public float Angle
     {
         get
         {

@@ -25,12 +25,12 @@ public sealed class SoundManager : GameModule
     private bool mIsTempClose;
 
     /// <summary>Players in use, in the order they were taken.</summary>
-    public IReadOnlyList<SoundPlayer> runPlayers => mRunPlayer;
+    public IReadOnlyList<SoundPlayer> RunPlayers => mRunPlayer;
 
-    public int runCount => mRunCount;
+    public int RunCount => mRunCount;
 
     /// <summary>Players the pool has made in all.</summary>
-    public int playerCount => mPlayerPool.countAll;
+    public int PlayerCount => mPlayerPool.countAll;
 
     public override void OnEvent(ModuleState pState)
     {
@@ -84,6 +84,9 @@ public sealed class SoundManager : GameModule
 
     /// <summary>Loads a clip ahead of its first play; the callback gets the name.</summary>
     public void Preload(AssetSubType pSubType, string pName, GameAction<string> pCallback) => SoundClipHelper.LoadClip(pSubType, pName, pCallback);
+
+    /// <summary>Loads every sound of a kind kept in one package (effects, UI sounds, skills) ahead of its first play.</summary>
+    public void PreloadAll(AssetSubType pSubType) => SoundClipHelper.LoadAll(pSubType);
 
     public void Pause(string pName) => Pause(FindRunning(pName));
 

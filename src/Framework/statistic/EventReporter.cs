@@ -25,13 +25,13 @@ public abstract class EventReporter
     public static Func<string, EventerArgs>? eventerProvider { get; set; }
 
     /// <summary>The active channel set.</summary>
-    public static EventSendChannel currentSendType => sCurrentSendType;
+    public static EventSendChannel CurrentSendType => sCurrentSendType;
 
     /// <summary>The URL the server reporter uploads to.</summary>
-    public static string reportUrl => sReportUrl;
+    public static string ReportUrl => sReportUrl;
 
     /// <summary>The registered reporters, in registration order.</summary>
-    public static IReadOnlyList<EventReporter> registered
+    public static IReadOnlyList<EventReporter> Registered
     {
         get
         {

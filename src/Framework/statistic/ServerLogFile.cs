@@ -22,12 +22,12 @@ public static class ServerLogFile
     /// <summary>Files larger than this are not read into memory.</summary>
     public const long kMaxReadBytes = 4 * 1024 * 1024;
 
-    public static string path => Path.Combine(Engine.Paths.PersistentDataPath, kLogFileName);
+    public static string Path => System.IO.Path.Combine(Engine.Paths.PersistentDataPath, kLogFileName);
 
     /// <summary>The stored batch, or null when there is none to use (a new batch is then started).</summary>
     public static ServerEventData? Load()
     {
-        var file = path;
+        var file = Path;
         try
         {
             var info = new FileInfo(file);
@@ -73,7 +73,7 @@ public static class ServerLogFile
     {
         try
         {
-            AtomicFile.WriteAllText(path, pText);
+            AtomicFile.WriteAllText(Path, pText);
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -47,15 +47,15 @@ public sealed class ServerReporter : EventReporter
     public static IHttpClient? httpClient { get; set; }
 
     /// <summary>True while an upload is in flight.</summary>
-    public static bool isSending => mIsSending;
+    public static bool IsSending => mIsSending;
 
-    public ServerEventData mainData => mMainData;
+    public ServerEventData MainData => mMainData;
 
-    public int currentLimit => mCurrentLimit;
+    public int CurrentLimit => mCurrentLimit;
 
     public string url => mUrl;
 
-    public IReadOnlyList<EventerArgs> waitList => mWaitList;
+    public IReadOnlyList<EventerArgs> WaitList => mWaitList;
 
     /// <summary>Loads the stored batch, or starts a new one with this device's header.</summary>
     public override void Init()

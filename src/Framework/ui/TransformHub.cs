@@ -7,7 +7,7 @@ public static class TransformHub
 {
     static TransformHub() => ProcessReset.Register(typeof(TransformHub), static () =>
     {
-        uiCamera = eventSystem = mainCanvas = rootUI = bottomUI = middleUI = topUI = screenUI = rootSound = poolRoot = null;
+        uiCamera = eventSystem = mainCanvas = rootUI = bottomUI = middleUI = topUI = screenUI = rootSound = PoolRoot = null;
         winHeight = 0;
         winWidth = 0;
     });
@@ -33,7 +33,7 @@ public static class TransformHub
     public static SceneObject? rootSound;
 
     /// <summary>Parent of pooled scene objects.</summary>
-    public static SceneObject? poolRoot;
+    public static SceneObject? PoolRoot;
 
     /// <summary>Canvas size after set-up.</summary>
     public static float winHeight;

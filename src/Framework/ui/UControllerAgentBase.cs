@@ -45,7 +45,7 @@ public class UControllerAgentBase
             return;
         }
 
-        foreach (var item in pComp.resources.componentItems)
+        foreach (var item in pComp.Resources.componentItems)
         {
             if (item == null)
             {

@@ -95,7 +95,7 @@ public abstract class UControllerBase : IUIController, IUIViewData
     /// own screen and what lies on it, and the Screen group what covers everything (tips,
     /// loading). A popup placed in another group says so itself.
     /// </summary>
-    public virtual bool isPopup => WindowOrderHelper.Normalize(layer) is >= UViewLayer.Middle and <= UViewLayer.Top2;
+    public virtual bool IsPopup => WindowOrderHelper.Normalize(layer) is >= UViewLayer.Middle and <= UViewLayer.Top2;
 
     public virtual IUIViewData ChangeTween(bool pHasTween)
     {

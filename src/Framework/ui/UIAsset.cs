@@ -1,4 +1,4 @@
 namespace Tessel.Framework.UI;
 
 /// <summary>One loaded asset and the name it is found by.</summary>
-public readonly record struct UIAsset(string name, object value);
+public readonly record struct UIAsset(string Name, object Value);

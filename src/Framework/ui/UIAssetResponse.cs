@@ -5,18 +5,18 @@ public sealed class UIAssetResponse
 {
     public UIAssetResponse(string pModuleName, string pPackageName, IReadOnlyList<UIAsset> pAllAssets, object? pAsset)
     {
-        moduleName = pModuleName;
-        packageName = pPackageName;
-        allAssets = pAllAssets;
-        asset = pAsset;
+        ModuleName = pModuleName;
+        PackageName = pPackageName;
+        AllAssets = pAllAssets;
+        Asset = pAsset;
     }
 
-    public string moduleName { get; }
+    public string ModuleName { get; }
 
-    public string packageName { get; }
+    public string PackageName { get; }
 
-    public IReadOnlyList<UIAsset> allAssets { get; }
+    public IReadOnlyList<UIAsset> AllAssets { get; }
 
     /// <summary>The asset a single-asset load asked for, or null.</summary>
-    public object? asset { get; }
+    public object? Asset { get; }
 }

@@ -10,7 +10,7 @@ namespace Tessel.Framework.UI;
 /// </summary>
 public sealed class UIComponentTable : Component, ITemplateReferences
 {
-    public UIResource resources = new();
+    public UIResource Resources = new();
 
     /// <summary>Adds an entry (a scene object or a component) and returns the table.</summary>
     public UIComponentTable Add(string pKey, object pValue)
@@ -28,7 +28,7 @@ public sealed class UIComponentTable : Component, ITemplateReferences
 
     public void RemapReferences(TemplateMap pMap)
     {
-        var items = resources.componentItems;
+        var items = Resources.componentItems;
         for (var i = 0; i < items.Length; i++)
         {
             var item = items[i];
@@ -46,7 +46,7 @@ public sealed class UIComponentTable : Component, ITemplateReferences
     /// <summary>A copy owns its items, so remapping it leaves the template's table alone.</summary>
     protected override Component CreateCopy()
     {
-        var source = resources.componentItems;
+        var source = Resources.componentItems;
         var items = new UIResourceComponentItem[source.Length];
         for (var i = 0; i < source.Length; i++)
         {
@@ -59,14 +59,14 @@ public sealed class UIComponentTable : Component, ITemplateReferences
             };
         }
 
-        return new UIComponentTable { resources = new UIResource { componentItems = items } };
+        return new UIComponentTable { Resources = new UIResource { componentItems = items } };
     }
 
     private void Append(UIResourceComponentItem pItem)
     {
-        var items = resources.componentItems;
+        var items = Resources.componentItems;
         Array.Resize(ref items, items.Length + 1);
         items[^1] = pItem;
-        resources.componentItems = items;
+        Resources.componentItems = items;
     }
 }

@@ -41,7 +41,7 @@ public sealed class UIManager : GameModule, IWakeSource
     public double NextWake(GameTime pTime) => mCmdCount > 0 ? pTime.RealTime : WakeTimes.kNever;
 
     /// <summary>Entries waiting for the next frame.</summary>
-    public int cmdCount => mCmdCount;
+    public int CmdCount => mCmdCount;
 
     public override void OnEvent(ModuleState pState)
     {
@@ -222,7 +222,7 @@ public sealed class UIManager : GameModule, IWakeSource
             var stack = WindowOrderHelper.GetLayer((UViewLayer)layer);
             for (var i = stack.Count - 1; i >= 0; i--)
             {
-                if (stack[i] is { isPopup: true, state: not (ULifeState.Closing or ULifeState.Hiding) } popup)
+                if (stack[i] is { IsPopup: true, state: not (ULifeState.Closing or ULifeState.Hiding) } popup)
                 {
                     return popup;
                 }
@@ -234,19 +234,19 @@ public sealed class UIManager : GameModule, IWakeSource
 
     /// <summary>Loads the font named <paramref name="pName"/> from the font module of the same name.</summary>
     public void LoadConmonFontAsync(string pName, GameAction<Font?> pCallback) =>
-        WindowLoadHelper.assetSource.LoadOne(UIAssetSubType.UIFont, pName, pName, r => pCallback(r.asset as Font));
+        WindowLoadHelper.AssetSource.LoadOne(UIAssetSubType.UIFont, pName, pName, r => pCallback(r.Asset as Font));
 
     /// <summary>Loads one sprite of a sprite module; null when the asset is not a sprite.</summary>
     public void LoadCommonSpriteAsync(string pModule, string pName, GameAction<UISprite?> pCallback) =>
-        WindowLoadHelper.assetSource.LoadOne(UIAssetSubType.UISprite, pModule, pName, r => pCallback(r.asset as UISprite));
+        WindowLoadHelper.AssetSource.LoadOne(UIAssetSubType.UISprite, pModule, pName, r => pCallback(r.Asset as UISprite));
 
     /// <summary>Loads every asset of a sprite module, then calls back.</summary>
     public void LoadCommonAllSpriteAsync(string pModule, GameAction pCallback) =>
-        WindowLoadHelper.assetSource.LoadAll(UIAssetSubType.UISprite, pModule, _ => pCallback());
+        WindowLoadHelper.AssetSource.LoadAll(UIAssetSubType.UISprite, pModule, _ => pCallback());
 
     /// <summary>Loads the texture named <paramref name="pName"/> from the texture module of the same name.</summary>
     public void LoadCommonTextureAsync(string pName, GameAction<Texture?> pCallback) =>
-        WindowLoadHelper.assetSource.LoadOne(UIAssetSubType.UITexture, pName, pName, r => pCallback(r.asset as Texture));
+        WindowLoadHelper.AssetSource.LoadOne(UIAssetSubType.UITexture, pName, pName, r => pCallback(r.Asset as Texture));
 
     /// <summary>A sprite of an already loaded sprite module, or null.</summary>
     public UISprite? GetCommomSprite(string pModule, string pName) => FindLoaded<UISprite>(UIAssetSubType.UISprite, pModule, pName);
@@ -255,12 +255,12 @@ public sealed class UIManager : GameModule, IWakeSource
     public List<UISprite> GetCommomSprites(string pModule)
     {
         var sprites = new List<UISprite>();
-        var loaded = WindowLoadHelper.assetSource.FindLoaded(UIAssetSubType.UISprite, pModule);
+        var loaded = WindowLoadHelper.AssetSource.FindLoaded(UIAssetSubType.UISprite, pModule);
         if (loaded != null)
         {
             foreach (var asset in loaded)
             {
-                if (asset.value is UISprite sprite)
+                if (asset.Value is UISprite sprite)
                 {
                     sprites.Add(sprite);
                 }
@@ -320,7 +320,7 @@ public sealed class UIManager : GameModule, IWakeSource
     private static T? FindLoaded<T>(UIAssetSubType pSubType, string pModule, string pName)
         where T : class
     {
-        var loaded = WindowLoadHelper.assetSource.FindLoaded(pSubType, pModule);
+        var loaded = WindowLoadHelper.AssetSource.FindLoaded(pSubType, pModule);
         if (loaded == null)
         {
             return null;
@@ -328,9 +328,9 @@ public sealed class UIManager : GameModule, IWakeSource
 
         foreach (var asset in loaded)
         {
-            if (asset.name == pName)
+            if (asset.Name == pName)
             {
-                return asset.value as T;
+                return asset.Value as T;
             }
         }
 

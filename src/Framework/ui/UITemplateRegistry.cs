@@ -19,10 +19,10 @@ public sealed class UITemplateRegistry : IUIAssetSource
     private SceneObject? mHolder;
 
     /// <summary>Package names unlinked so far, in order.</summary>
-    public List<string> unlinked { get; } = [];
+    public List<string> Unlinked { get; } = [];
 
     /// <summary>Responses given back so far.</summary>
-    public int releasedResponses { get; private set; }
+    public int ReleasedResponses { get; private set; }
 
     /// <summary>Registers a view template of a screen module; the factory builds it under the parent it is given.</summary>
     public UITemplateRegistry AddTemplate(string pModule, string pTemplate, GameFunc<SceneObject, SceneObject> pBuild)
@@ -90,9 +90,9 @@ public sealed class UITemplateRegistry : IUIAssetSource
             object? asset = null;
             foreach (var loaded in assets)
             {
-                if (loaded.name == pName)
+                if (loaded.Name == pName)
                 {
-                    asset = loaded.value;
+                    asset = loaded.Value;
                     break;
                 }
             }
@@ -101,7 +101,7 @@ public sealed class UITemplateRegistry : IUIAssetSource
         });
     }
 
-    public void ReleaseResponse(UIAssetResponse pResponse) => releasedResponses++;
+    public void ReleaseResponse(UIAssetResponse pResponse) => ReleasedResponses++;
 
     public void ReleaseModule(UIAssetSubType pSubType, string pModule)
     {
@@ -112,11 +112,11 @@ public sealed class UITemplateRegistry : IUIAssetSource
 
         foreach (var asset in assets)
         {
-            (asset.value as SceneObject)?.Destroy();
+            (asset.Value as SceneObject)?.Destroy();
         }
     }
 
-    public void UnlinkPackage(string pPackageName) => unlinked.Add(pPackageName);
+    public void UnlinkPackage(string pPackageName) => Unlinked.Add(pPackageName);
 
     public IReadOnlyList<UIAsset>? FindLoaded(UIAssetSubType pSubType, string pModule) => mLoaded.GetValueOrDefault((pSubType, pModule));
 

@@ -30,7 +30,7 @@ public static class WindowLoadHelper
     });
 
     /// <summary>Where modules come from: the code registry until packages carry them.</summary>
-    public static IUIAssetSource assetSource => sAssetSource;
+    public static IUIAssetSource AssetSource => sAssetSource;
 
     /// <summary>Points the loader at another asset source.</summary>
     public static void SetAssetSource(IUIAssetSource pSource)
@@ -46,7 +46,7 @@ public static class WindowLoadHelper
     public static bool IsLoading(string pModule) => sLoadingModule.ContainsKey(pModule);
 
     /// <summary>Records handed out by the pool and not yet returned.</summary>
-    public static int recordsInUse => sPool.countActive;
+    public static int RecordsInUse => sPool.countActive;
 
     /// <summary>
     /// Loads the controller's view, then calls the load-done step. A controller that is
@@ -181,30 +181,30 @@ public static class WindowLoadHelper
 
     private static void OnModuleLoaded(UIAssetResponse pResponse)
     {
-        if (!sLoadingModule.TryGetValue(pResponse.moduleName, out var record))
+        if (!sLoadingModule.TryGetValue(pResponse.ModuleName, out var record))
         {
             sAssetSource.ReleaseResponse(pResponse);
             return;
         }
 
-        foreach (var asset in pResponse.allAssets)
+        foreach (var asset in pResponse.AllAssets)
         {
-            switch (asset.value)
+            switch (asset.Value)
             {
                 case UISprite sprite:
-                    record.sprite[asset.name] = sprite;
+                    record.sprite[asset.Name] = sprite;
                     break;
                 case Texture texture:
-                    record.texture[asset.name] = texture;
+                    record.texture[asset.Name] = texture;
                     break;
                 default:
-                    record.template[asset.name] = asset.value;
+                    record.template[asset.Name] = asset.Value;
                     break;
             }
         }
 
-        sLoadingModule.Remove(pResponse.moduleName);
-        sLoadedModule[pResponse.moduleName] = record;
+        sLoadingModule.Remove(pResponse.ModuleName);
+        sLoadedModule[pResponse.ModuleName] = record;
 
         // Copied: a load-done step may dispose the module and hand the record back to the pool.
         var waiting = record.uiObjList.ToArray();
@@ -222,7 +222,7 @@ public static class WindowLoadHelper
             CallLoadOver(waiting[i], steps[i]);
         }
 
-        sAssetSource.UnlinkPackage(pResponse.packageName);
+        sAssetSource.UnlinkPackage(pResponse.PackageName);
     }
 
     private static void Instantiate(UControllerBase pUiObj, ULoadData pRecord)

@@ -31,8 +31,11 @@ public static class GameSys
 
         GameApp.Roles.Missions.AdvanceMission(GConst.kMissionAd, 1);
         // The desktop's attribution stand-in has no attribution id, so the purchase goes without one.
-        Report.EventReporter.ReportAdPurchase(null, pData.revalue);
+        Report.EventReporter.ReportAdPurchase(null, pData.revalue, Known(pData.placementId), Known(pData.unitId));
 
         TLogger.Ad("ad watched (" + pData.showType + "), revenue " + (string.IsNullOrEmpty(pData.revalue) ? "0" : pData.revalue) + "; today's ads: " + (GamePlayer.IsLoaded ? GamePlayer.Game.todayAdCount : 0));
     }
+
+    // The impression record says "NONE" for what the network did not tell.
+    private static string? Known(string? pText) => string.IsNullOrEmpty(pText) || pText == "NONE" ? null : pText;
 }

@@ -1,4 +1,7 @@
+using System.Globalization;
+using Tessel.Framework.Ads;
 using Tessel.Game.Config;
+using Tessel.Game.Report;
 using Tessel.Game.Roles;
 using Tessel.Game.Runtime;
 using Tessel.Platform;
@@ -33,7 +36,20 @@ public sealed class Interstitials : IInterstitials
 
         GameRuntimeData.lastFullId = pPointId;
         TLogger.Ad("interstitial offered at point " + pPointId);
-        TesselApp.Ad.ShowFull(code => TLogger.Ad("interstitial at point " + pPointId + " ended: " + code));
+        var show = new AdShowParam { placement = pPointId.ToString(CultureInfo.InvariantCulture) };
+        TesselApp.Ad.ShowFull(code => OnEnded(pPointId, show, code), show);
+
+        // Reported once the show is asked for, so the report names the unit that took it.
+        EventReporter.ReportFullPlay(pPointId, show.UnitId);
         return true;
+    }
+
+    private static void OnEnded(int pPointId, AdShowParam pShow, AdErrorCode pCode)
+    {
+        TLogger.Ad("interstitial at point " + pPointId + " ended: " + pCode);
+        if (pCode == AdErrorCode.None)
+        {
+            EventReporter.ReportFullSuccess(GameRuntimeData.lastFullId, pShow.UnitId);
+        }
     }
 }

@@ -419,6 +419,7 @@ public static class MainVMapHelper
         sBgIndex = 0;
         sFixSymbolList = null;
         GameRuntimeData.ResetLevel();
+        LevelTally.BoardLaid(GameApp.Player.Level, Engine.Time.Time);
         MapCrack.ResetState();
         maxScore = oneStarScore = twoStarScore = threeStarScore = 0;
 

@@ -187,6 +187,7 @@ public static class MapCrack
 
             GameApp.state = GameState.MoveComplete;
             GameRuntimeData.levelAdCrackCount++;
+            LevelTally.MoveMade();
 
             // EndCrackAnim: the score animation, then the level end, a surprise, or the next tap.
             var animation = MainVMapHelper.Outlet.MoveSettled();

@@ -26,8 +26,9 @@ public static class GameComposition
         RewardVideo = AdManagerRewardVideo.Instance,
         Surprise = Screens.Reward.SurpriseOffer.Instance,
         SkillPanel = MainSkillPanel.Instance,
-        // Between levels, in order: the skill guide, the reward box, the golden eggs, the rating prompt.
-        BetweenLevels = new BetweenLevelsChain(new Screens.Guide.GuideStep(), new Screens.Box.BoxStep(), new Screens.Egg.EggStep(), new Screens.Rate.RateStep()),
+        // Between levels, in order: a level result left unsettled, the skill guide, the reward box, the golden eggs, the rating prompt.
+        BetweenLevels = new BetweenLevelsChain(new Screens.Result.HeldResultStep(), new Screens.Guide.GuideStep(), new Screens.Box.BoxStep(),
+            new Screens.Egg.EggStep(), new Screens.Rate.RateStep()),
         Reports = AnalyticsReports.Instance,
         Analytics = pOptions.Services.Analytics,
         Guides = Screens.Guide.GuideHands.Instance,

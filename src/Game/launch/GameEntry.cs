@@ -23,8 +23,9 @@ public static class GameEntry
         GamePlayer.Load();
         if (pOptions.Level is { } level && level != GamePlayer.Game.level)
         {
-            TLogger.Debug($"Jumping from level {GamePlayer.Game.level} to level {level}, as asked");
-            GamePlayer.Game.level = level;
+            // A jump is no play: the analytics count the levels played, so it sends no "level" event.
+            TLogger.Debug($"Jumping from level {GamePlayer.Game.level} to level {level}, as asked; no level is reported");
+            GamePlayer.Game.JumpToLevel(level);
         }
 
         TesselApp.isOrganic = AppsflyerAttr.GetResult();

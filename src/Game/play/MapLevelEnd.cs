@@ -1,7 +1,9 @@
 using System.Collections;
 using Tessel.Game.Board;
+using Tessel.Game.Config;
 using Tessel.Game.Player;
 using Tessel.Game.Runtime;
+using Tessel.Platform;
 using Tessel.Platform.Loop;
 using Tessel.Platform.Statics;
 using Tessel.Platform.Scene;
@@ -9,9 +11,10 @@ using Tessel.Platform.Scene;
 namespace Tessel.Game.Play;
 
 /// <summary>
-/// The end of a level: the pass or fail sequence through the result screens, crediting the
-/// level and the stars, and the next board. Also keeps a fresh board from leaving the player
-/// without a move.
+/// The end of a level: the pass or fail sequence through the result screens, and the next
+/// board. A passed level is saved the moment it is won, in one save: one level up, the stars
+/// to the totals and the box, and its rewards (and an all clear's golden hammer) held for the
+/// result screens to pay. Also keeps a fresh board from leaving the player without a move.
 /// </summary>
 public static class MapLevelEnd
 {
@@ -30,6 +33,7 @@ public static class MapLevelEnd
 
     /// <summary>Mission kind: pass a level.</summary>
     public const int kMissionPassLevel = 8001;
+
 
     private static readonly WaitForSeconds sNextLevelWait = new(kNextLevelDelay);
 
@@ -51,6 +55,7 @@ public static class MapLevelEnd
         var serial = ++sLevelEndSerial;
         GameApp.state = GameState.Over;
         sEndStars = GameRuntimeData.levelStarAmount;
+        LevelTally.LevelEnded(Engine.Time.Time, sEndStars, GameRuntimeData.levelScoreAmount);
         var cleared = MainVMapHelper.sCurItemsInMapList.Count == 0;
         var screens = GameApp.Roles.ResultScreens;
         screens.LevelEnded(sEndStars, cleared);
@@ -60,6 +65,7 @@ public static class MapLevelEnd
             return;
         }
 
+        RecordWin(sEndStars, cleared);
         if (!cleared)
         {
             ClearHideBack();
@@ -69,24 +75,18 @@ public static class MapLevelEnd
         screens.OpenClear(Step(serial, ClearHideBack));
     }
 
-    /// <summary>The success animation, the pass-a-level mission, then the success screen.</summary>
+    /// <summary>The success animation, then the success screen.</summary>
     public static void ClearHideBack()
     {
         var serial = sLevelEndSerial;
         var stars = sEndStars;
         ShowPassAnim(stars, Step(serial, () => GameApp.Roles.ResultScreens.OpenSuccess(stars, Step(serial, OnPassBack))));
-        GameApp.Roles.Missions.AdvanceMission(kMissionPassLevel, 1);
     }
 
-    /// <summary>Credits a passed level (one level up, the stars to the totals and the box), then the next board shortly after.</summary>
+    /// <summary>After the success screen: the next board shortly after (the level was credited when it was won).</summary>
     public static void OnPassBack()
     {
         var serial = sLevelEndSerial;
-        if (sEndStars > 0)
-        {
-            AdvanceLevel(sEndStars);
-        }
-
         GameApp.state = GameState.Over;
         MainVMapHelper.StartRoutine(After(sNextLevelWait, Step(serial, GoToNextLevel)));
     }
@@ -157,10 +157,43 @@ public static class MapLevelEnd
         var serial = ++sLevelEndSerial;
         sEndStars = 0;
         GameApp.state = GameState.Over;
+        LevelTally.LevelEnded(Engine.Time.Time, 0, GameRuntimeData.levelScoreAmount);
         TLogger.Warning($"board: level {pLevel} has no two equal pieces, so no move can be made; it is left without stars");
         GameApp.Roles.ResultScreens.LevelSkipped(pLevel);
         AdvanceLevel(0);
         MainVMapHelper.StartRoutine(After(sNextLevelWait, Step(serial, MainVMapHelper.GenMap)));
+    }
+
+    /// <summary>
+    /// Saves a won level at once: its rewards (drawn for the level won) and an all clear's
+    /// golden hammer held, one level up, the stars added, all in one save, so a quit or a crash
+    /// on the screens that follow loses neither the level nor what it won. The missions count
+    /// the pass here too, once.
+    /// </summary>
+    private static void RecordWin(int pStars, bool pCleared)
+    {
+        if (!GamePlayer.IsLoaded)
+        {
+            AdvanceLevel(pStars);
+            return;
+        }
+
+        GamePlayer.SaveAsOne(() =>
+        {
+            var level = GamePlayer.Game.level;
+            HeldRewards.Hold(HeldReward.kPass, level, pStars, RewardTables.GetPassReward(pStars));
+            if (pCleared)
+            {
+                HeldRewards.Hold(HeldReward.kClear, level, pStars, [new GameRewardData(GConst.kHammerId, 1)]);
+            }
+
+            AdvanceLevel(pStars);
+        });
+        GameApp.Roles.Missions.AdvanceMission(kMissionPassLevel, 1);
+        if (pStars == 3)
+        {
+            GameApp.Roles.Missions.AdvanceMission(GConst.kMissionGet3Star, 1);
+        }
     }
 
     private static void AdvanceLevel(int pStars)

@@ -15,8 +15,10 @@ public static class MapScore
     /// <summary>
     /// Scores a selection. A selection of fewer than two pieces scores nothing; a
     /// larger one adds its group score to the level and recomputes the stars, and when the
-    /// tapped piece (the first of the selection) is the dollar pattern it also pays dollars,
-    /// never past the level's dollar cap.
+    /// tapped piece (the first of the selection) is the dollar pattern it also pays the
+    /// group's dollars in full: the level's cap sizes the reward tables' shares, not what a
+    /// group on the board is worth, and the board lays no dollar pieces once the balance has
+    /// reached the last cap. Organic players have no dollar pieces and are paid none.
     /// </summary>
     public static void CheckScore(IReadOnlyList<MapItem> pSelection)
     {
@@ -39,9 +41,10 @@ public static class MapScore
             return;
         }
 
-        var cents = CapToLevelRisk(GetTokenChessDollar(count));
-        GameRuntimeData.clickTokenAmount = cents;
-        if (cents <= 0)
+        // A negative amount (a bad price in the document) pays nothing rather than taking dollars away.
+        var cents = Math.Max(0, GetTokenChessDollar(count));
+        GameRuntimeData.clickTokenAmount = 0;
+        if (cents <= 0 || GameApp.Player.IsOrganic)
         {
             return;
         }
@@ -52,7 +55,10 @@ public static class MapScore
             return;
         }
 
-        GamePlayer.Asset.AddToken(cents, true);
+        if (RewardTables.CreditDollars(cents))
+        {
+            GameRuntimeData.clickTokenAmount = cents;
+        }
     }
 
     /// <summary>The score of a group of <paramref name="pCount"/> pieces; the pattern does not change it.</summary>
@@ -80,22 +86,6 @@ public static class MapScore
 
         var cents = pCount * (pCount + 1f) * 0.5f * GConfigHub.tokenPrice;
         return cents >= int.MaxValue ? int.MaxValue : (int)cents;
-    }
-
-    /// <summary>
-    /// The part of a payout the level's dollar cap lets through: nothing at or over the cap
-    /// (always nothing for organic players), otherwise at most the cents left under it. A
-    /// negative amount (a bad price in the document) pays nothing rather than taking dollars away.
-    /// </summary>
-    public static int CapToLevelRisk(int pCents)
-    {
-        if (pCents <= 0 || GConfigHub.IsLevelTokenRisk())
-        {
-            return 0;
-        }
-
-        var gap = GConfigHub.GetLevelTokenRiskGapNumber();
-        return (int)Math.Min(pCents, gap);
     }
 
     /// <summary>Recomputes the level's stars (0..3) from its score against the board's maximum.</summary>

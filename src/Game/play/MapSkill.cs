@@ -47,6 +47,7 @@ public static class MapSkill
         }
 
         GameApp.Roles.Missions.AdvanceMission(kMissionUseSkill, 1);
+        LevelTally.SkillUsed();
         switch (skillId)
         {
             case GConst.kSkillId0:

@@ -11,11 +11,18 @@ namespace Tessel.Game.Player;
 /// </summary>
 public sealed class GamePlayer : SaverData
 {
-    static GamePlayer() => ProcessReset.Register(typeof(GamePlayer), static () =>
+    static GamePlayer()
     {
-        Unload();
-        sLostNotice = null;
-    });
+        // Before any record is read: the first save read fixes how saves are read.
+        SaveJsonContracts.Add(PlayerRecordJson.Default);
+        ProcessReset.Register(typeof(GamePlayer), static () =>
+        {
+            Unload();
+            sOneSaveDepth = 0;
+            sSaveAsked = false;
+            sLostNotice = null;
+        });
+    }
 
     /// <summary>The record's save file name.</summary>
     public const string kFileName = "sw_i_2";
@@ -27,14 +34,17 @@ public sealed class GamePlayer : SaverData
     public const string kLostNotice = "Your saved game could not be read; a new game has started";
 
     private static GamePlayer? mPersistInstance;
+    private static int sOneSaveDepth;
+    private static bool sSaveAsked;
     private static string? sLostNotice;
 
 #pragma warning disable IDE0044 // The serializer writes these fields when the record is read.
+    // Internal rather than private: the save contract compiled with the build (PlayerRecordJson) reads and writes them.
     [JsonInclude]
-    private PersistGameData mGameData = new();
+    internal PersistGameData mGameData = new();
 
     [JsonInclude]
-    private PersistAssetData mAssetData = new();
+    internal PersistAssetData mAssetData = new();
 #pragma warning restore IDE0044
 
     public override string fileName => kFileName;
@@ -84,6 +94,7 @@ public sealed class GamePlayer : SaverData
             SaveAll();
         }
 
+        record.mGameData.DropUnreadableHeld();
         record.mGameData.Publish();
         record.mAssetData.Publish();
         return record;
@@ -100,8 +111,39 @@ public sealed class GamePlayer : SaverData
         return notice;
     }
 
-    /// <summary>Writes the loaded record now (on a worker).</summary>
-    public static void SaveAll() => TesselApp.Saver.SaveNow(kFileName);
+    /// <summary>Writes the loaded record now (on a worker), or at the end of the change <see cref="SaveAsOne"/> runs.</summary>
+    public static void SaveAll()
+    {
+        if (sOneSaveDepth > 0)
+        {
+            sSaveAsked = true;
+            return;
+        }
+
+        TesselApp.Saver.SaveNow(kFileName);
+    }
+
+    /// <summary>
+    /// Runs a change of several parts (a reward paid and forgotten, a hammer spent and its
+    /// reward held) with every save it asks for written once, at its end: the file then
+    /// holds the record from before the change or from after it, never from halfway.
+    /// </summary>
+    public static void SaveAsOne(Action pChange)
+    {
+        sOneSaveDepth++;
+        try
+        {
+            pChange();
+        }
+        finally
+        {
+            if (--sOneSaveDepth == 0 && sSaveAsked)
+            {
+                sSaveAsked = false;
+                TesselApp.Saver.SaveNow(kFileName);
+            }
+        }
+    }
 
     public override void OnNewDay()
     {

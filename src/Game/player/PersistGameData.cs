@@ -23,66 +23,58 @@ public sealed class PersistGameData
     public const int kSkinSlots = 3;
 
 #pragma warning disable IDE0044 // The serializer writes these fields when the record is read.
+    // Internal rather than private: the save contract compiled with the build (PlayerRecordJson) reads and writes them.
     [JsonInclude]
-    private int mTodayAdCount;
+    internal int mTodayAdCount;
 
     [JsonInclude]
-    private int mLevel = 1;
+    internal int mLevel = 1;
 
     [JsonInclude]
-    private int mStars;
+    internal int mStars;
 
     [JsonInclude]
-    private int mBoxStars;
+    internal int mBoxStars;
 
     [JsonInclude]
-    private int mOpenBoxCount;
+    internal int mOpenBoxCount;
 
     [JsonInclude]
-    private int[] mSkillCount = new int[kSkillKinds];
+    internal int[] mSkillCount = new int[kSkillKinds];
 
     [JsonInclude]
-    private int mHammerCount;
+    internal int mHammerCount;
 
     [JsonInclude]
-    private List<DefaultUserData> mPuzzleList = [];
+    internal List<DefaultUserData> mPuzzleList = [];
 
     [JsonInclude]
-    private int mDeemSelectIndex;
+    internal int mDeemSelectIndex;
 
     [JsonInclude]
-    private int[] mSelectSkin = [1, 1, 1];
+    internal int[] mSelectSkin = [1, 1, 1];
 
     [JsonInclude]
-    private int mEventUseSkill = 1;
+    internal int mEventUseSkill = 1;
 
     [JsonInclude]
-    private int mEventOpenBoxCount;
+    internal int mEventOpenBoxCount;
 
     [JsonInclude]
-    private int mEvenOpenEgg;
+    internal int mEvenOpenEgg;
 
     [JsonInclude]
-    private int mEvenOpenReward;
+    internal int mEvenOpenReward;
+
+    [JsonInclude]
+    internal List<HeldReward> mHeldRewards = [];
 #pragma warning restore IDE0044
 
     /// <summary>The current level (from 1); setting it reports it, saves and refreshes the level label.</summary>
     public int level
     {
         get => mLevel;
-        set
-        {
-            if (!Accept(nameof(level), value, 1))
-            {
-                return;
-            }
-
-            mLevel = value;
-            GameApp.Roles.Reports.ReportLevel(value);
-            GamePlayer.SaveAll();
-            GameValues.Level.Value = value;
-            TesselApp.Event.Dispatch(GEventId.kRefreshLevelUpdate, []);
-        }
+        set => SetLevel(value, true);
     }
 
     /// <summary>Stars earned in all levels.</summary>
@@ -289,6 +281,42 @@ public sealed class PersistGameData
         }
     }
 
+    /// <summary>Rewards shown and not yet paid, oldest first (<see cref="Player.HeldRewards"/> keeps them).</summary>
+    public IReadOnlyList<HeldReward> HeldRewards => mHeldRewards;
+
+    internal void AddHeld(HeldReward pHeld)
+    {
+        mHeldRewards.Add(pHeld);
+        GamePlayer.SaveAll();
+    }
+
+    internal bool RemoveHeld(HeldReward pHeld)
+    {
+        if (!mHeldRewards.Remove(pHeld))
+        {
+            return false;
+        }
+
+        GamePlayer.SaveAll();
+        return true;
+    }
+
+    /// <summary>
+    /// Leaves out held entries a file holds that cannot be paid (an unknown kind, an amount
+    /// below 0), each with a log line: the rest of the record is sound and stays.
+    /// </summary>
+    internal void DropUnreadableHeld()
+    {
+        for (var i = mHeldRewards.Count - 1; i >= 0; i--)
+        {
+            if (mHeldRewards[i]?.Check() is { } problem)
+            {
+                TLogger.Error($"player record: a held reward is left out, {problem}");
+                mHeldRewards.RemoveAt(i);
+            }
+        }
+    }
+
     public void OnNewDay() => mTodayAdCount = 0;
 
     public void OnNewPlayer() => mTodayAdCount = 0;
@@ -364,6 +392,30 @@ public sealed class PersistGameData
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// Puts the player at a level without playing there (a jump asked for on the command line):
+    /// saved and shown like a level set in play, but not reported, since no level was played.
+    /// </summary>
+    public void JumpToLevel(int pLevel) => SetLevel(pLevel, false);
+
+    private void SetLevel(int pLevel, bool pReport)
+    {
+        if (!Accept(nameof(level), pLevel, 1))
+        {
+            return;
+        }
+
+        mLevel = pLevel;
+        if (pReport)
+        {
+            GameApp.Roles.Reports.ReportLevel(pLevel);
+        }
+
+        GamePlayer.SaveAll();
+        GameValues.Level.Value = pLevel;
+        TesselApp.Event.Dispatch(GEventId.kRefreshLevelUpdate, []);
     }
 
     private void Store(ref int pField, int pValue, string pName)

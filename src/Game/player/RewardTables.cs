@@ -6,9 +6,10 @@ namespace Tessel.Game.Player;
 
 /// <summary>
 /// The reward tables of the game document drawn into rewards: the level pass, the reward box,
-/// the surprise after a move and the golden egg. Every dollar amount comes from
-/// <see cref="DollarShare"/> and lands through <see cref="CreditDollars"/>, so the share, the
-/// level's cap and the organic rule are the same for every table. Draws use the shared
+/// the surprise after a move and the golden egg. Every dollar amount a table offers comes from
+/// <see cref="DollarShare"/>, and every dollar, the board's included, lands through
+/// <see cref="CreditDollars"/>, so the share of the gap under the level's cap and the organic
+/// rule are the same everywhere. Draws use the shared
 /// random source, so a seeded run draws the same rewards.
 /// </summary>
 public static class RewardTables
@@ -36,8 +37,8 @@ public static class RewardTables
     }
 
     /// <summary>
-    /// Adds reward dollars, never past the level's cap (a multiplied amount included) and
-    /// never for an organic player; false when nothing was added.
+    /// Adds dollars a player was shown, in full (a multiplied amount included): the cap has
+    /// already sized them as a share. Never for an organic player; false when nothing was added.
     /// </summary>
     public static bool CreditDollars(long pCents)
     {
@@ -47,14 +48,7 @@ public static class RewardTables
             return false;
         }
 
-        var gap = Math.Max(0, GConfigHub.GetLevelTokenRiskGapNumber());
-        var cents = Math.Min(pCents, gap);
-        if (cents < pCents)
-        {
-            TLogger.Warning($"reward: {pCents} cents would pass the level's cap; {cents} credited");
-        }
-
-        return cents > 0 && GamePlayer.Asset.AddToken(cents, true);
+        return pCents > 0 && GamePlayer.Asset.AddToken(pCents, true);
     }
 
     /// <summary>The level-pass rewards for 1 to 3 stars: dollars (when at least 2 cents), coins, and one weighted third reward.</summary>
@@ -109,12 +103,12 @@ public static class RewardTables
             {
                 result.Add(new GameRewardData(box.id[0], coins));
             }
-            else if (index == 1)
+            else if (IsDollarEntry(index, box.id))
             {
-                var dollars = DollarShare(box.count[1]);
-                if (dollars > 0)
+                // No share (an organic player, at the cap): the draw is used up.
+                if (DollarEntry(box.count[index]) is { } dollars)
                 {
-                    result.Add(new GameRewardData(GConst.kTokenId, dollars));
+                    result.Add(dollars);
                 }
             }
             else
@@ -141,14 +135,14 @@ public static class RewardTables
                     return null;
                 case 0:
                     return new GameRewardData(random.id[0], coins);
-                case 1:
-                    var dollars = DollarShare(random.count[1]);
-                    if (dollars > 0)
+                case var dollar when IsDollarEntry(dollar, random.id):
+                    if (DollarEntry(random.count[dollar]) is { } dollars)
                     {
-                        return new GameRewardData(GConst.kTokenId, dollars);
+                        return dollars;
                     }
 
-                    weights[1] = 0;
+                    // No share: that entry is out, and the draw is made again.
+                    weights[dollar] = 0;
                     break;
                 default:
                     return Resolve(random.id[index], random.count[index], coins);
@@ -167,13 +161,9 @@ public static class RewardTables
             return index < 0 ? new GameRewardData(GConst.kCoinId, coins) : Resolve(egg.id[index], egg.count[index], coins);
         }
 
-        if (!player.IsOrganic && RandomTool.HalfWeight())
+        if (!player.IsOrganic && RandomTool.HalfWeight() && DollarEntry(egg.count[1]) is { } dollars)
         {
-            var dollars = DollarShare(egg.count[1]);
-            if (dollars > 0)
-            {
-                return new GameRewardData(GConst.kTokenId, dollars);
-            }
+            return dollars;
         }
 
         return new GameRewardData(GConst.kCoinId, coins);
@@ -247,9 +237,28 @@ public static class RewardTables
         return pWeights.Count - 1;
     }
 
-    // A table entry as a reward: the random-piece placeholder becomes a piece, or the coins when none can be given.
+    /// <summary>The dollars of a table entry: its per-mille share of the gap as cents; null when there is no share to give.</summary>
+    private static GameRewardData? DollarEntry(int pPerMille)
+    {
+        var dollars = DollarShare(pPerMille);
+        return dollars > 0 ? new GameRewardData(GConst.kTokenId, dollars) : null;
+    }
+
+    // The second entry of the box and surprise tables is their dollar entry, and so is any entry of dollars.
+    private static bool IsDollarEntry(int pIndex, IReadOnlyList<int> pIds) => pIndex == 1 || pIds[pIndex] == GConst.kTokenId;
+
+    /// <summary>
+    /// A table entry as a reward. Dollars are a share of the gap, never the table's figure
+    /// itself; the random-piece placeholder becomes a piece. Either gives the coins when
+    /// there is nothing of its kind to give.
+    /// </summary>
     private static GameRewardData Resolve(int pId, long pAmount, long pCoins)
     {
+        if (pId == GConst.kTokenId)
+        {
+            return DollarEntry((int)Math.Clamp(pAmount, 0, int.MaxValue)) ?? new GameRewardData(GConst.kCoinId, pCoins);
+        }
+
         if (pId != GConst.kPuzzleStarId)
         {
             return new GameRewardData(pId, pAmount);

@@ -16,6 +16,18 @@ public static class EventReporter
     /// <summary>Asset code of the dollar balance (cents).</summary>
     public const string kDollarAsset = "3001";
 
+    /// <summary>Parameters of the "level" event: the level played, and how it went.</summary>
+    public const string kLevel = "level";
+    public const string kStars = "stars";
+    public const string kScore = "score";
+    public const string kMoves = "moves";
+    public const string kSeconds = "seconds";
+    public const string kSkills = "skills";
+
+    /// <summary>Parameters of the ad events: the point (an interstitial's point id, a video's place) and the ad unit.</summary>
+    public const string kPoint = "point";
+    public const string kUnit = "unit";
+
     /// <summary>Finished missions reported, by index.</summary>
     public static readonly int[] sMissionComPlete = [0, 1, 2, 3, 4, 5, 6, 7, 8, 9];
 
@@ -66,31 +78,62 @@ public static class EventReporter
         LogEvent(pIsOrganic ? "user_organic" : "user_not_organic");
     }
 
-    public static void ReportLevel() => LogEvent("level");
-
-    /// <summary>An ad impression, with its revenue text ("0" without data).</summary>
-    public static void ReportAdPurchase(string? pAttributionId, string? pRevenue) => LogEvent("af_purchase", new Dictionary<string, string>
+    /// <summary>
+    /// The level number was set: the "level" event names the level played, <paramref name="pLevel"/>
+    /// (none below 1), and, when it is known how that level went, its stars, score, moves, game
+    /// seconds and skills used.
+    /// </summary>
+    public static void ReportLevel(int pLevel, LevelResult? pResult)
     {
-        ["af_content_id"] = pAttributionId ?? string.Empty,
-        ["af_content_type"] = "Cash",
-        ["af_revenue"] = string.IsNullOrEmpty(pRevenue) ? "0" : pRevenue,
-        ["af_currency"] = "USD",
-    });
+        var parameters = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (pLevel >= 1)
+        {
+            parameters[kLevel] = Text(pLevel);
+        }
 
-    public static void ReportVideoOpen(string pPlace) => LogEvent("ad_open_video_" + pPlace);
+        if (pResult is { } result)
+        {
+            parameters[kStars] = Text(result.Stars);
+            parameters[kScore] = Text(result.Score);
+            parameters[kMoves] = Text(result.Moves);
+            parameters[kSeconds] = Text(result.Seconds);
+            parameters[kSkills] = Text(result.Skills);
+        }
 
-    public static void ReportVideoSuccess(string pPlace) => LogEvent("ad_success_video_" + pPlace);
+        LogEvent("level", parameters);
+    }
 
-    /// <summary>An interstitial started at point 1001 ("close") or 1002 ("remove"); any other point gives the bare prefix.</summary>
-    public static void ReportFullPlay(int pPointId) => LogEvent("ad_play_full_" + pPointId switch
+    /// <summary>An ad impression, with its revenue text ("0" without data), and the point and unit that showed it when known.</summary>
+    public static void ReportAdPurchase(string? pAttributionId, string? pRevenue, string? pPoint = null, string? pUnit = null)
+    {
+        var parameters = new Dictionary<string, string>(StringComparer.Ordinal)
+        {
+            ["af_content_id"] = pAttributionId ?? string.Empty,
+            ["af_content_type"] = "Cash",
+            ["af_revenue"] = string.IsNullOrEmpty(pRevenue) ? "0" : pRevenue,
+            ["af_currency"] = "USD",
+        };
+        LogEvent("af_purchase", AdFacts(parameters, pPoint, pUnit));
+    }
+
+    /// <summary>A screen offering a rewarded video at <paramref name="pPlace"/> was shown; no unit has been picked yet.</summary>
+    public static void ReportVideoOpen(string pPlace) => LogEvent("ad_open_video_" + pPlace, AdFacts([], pPlace, null));
+
+    /// <summary>The rewarded video at <paramref name="pPlace"/> was watched to its end, with the unit that showed it.</summary>
+    public static void ReportVideoSuccess(string pPlace) =>
+        LogEvent("ad_success_video_" + pPlace, AdFacts([], pPlace, GameApp.Roles.RewardVideo.LastUnit));
+
+    /// <summary>An interstitial started at point 1001 ("close") or 1002 ("remove"), on <paramref name="pUnit"/>; any other point gives the bare prefix.</summary>
+    public static void ReportFullPlay(int pPointId, string? pUnit = null) => LogEvent("ad_play_full_" + pPointId switch
     {
         GConst.kFullClose => "close",
         GConst.kFullCrack => "remove",
         _ => string.Empty,
-    });
+    }, AdFacts([], Text(pPointId), pUnit));
 
-    /// <summary>The interstitial succeeded: "close" when the last point was 1001, else "remove".</summary>
-    public static void ReportFullSuccess(int pLastPointId) => LogEvent("ad_success_full_" + (pLastPointId == GConst.kFullClose ? "close" : "remove"));
+    /// <summary>The interstitial on <paramref name="pUnit"/> succeeded: "close" when the last point was 1001, else "remove".</summary>
+    public static void ReportFullSuccess(int pLastPointId, string? pUnit = null) =>
+        LogEvent("ad_success_full_" + (pLastPointId == GConst.kFullClose ? "close" : "remove"), AdFacts([], Text(pLastPointId), pUnit));
 
     /// <summary>A skill was applied, after <paramref name="pUsesBefore"/> counted uses: the use counter reaches one more, reported at its thresholds.</summary>
     public static void ReportSkill(int pSkillId, int pUsesBefore)
@@ -154,6 +197,24 @@ public static class EventReporter
         _ when GConfigHub.IsSkillId(pItemId) => "random_skill",
         _ => "random",
     };
+
+    private static string Text(int pValue) => pValue.ToString(CultureInfo.InvariantCulture);
+
+    // Where an ad was offered and which unit showed it; what is not known is left out.
+    private static Dictionary<string, string> AdFacts(Dictionary<string, string> pParameters, string? pPoint, string? pUnit)
+    {
+        if (!string.IsNullOrEmpty(pPoint))
+        {
+            pParameters[kPoint] = pPoint;
+        }
+
+        if (!string.IsNullOrEmpty(pUnit))
+        {
+            pParameters[kUnit] = pUnit;
+        }
+
+        return pParameters;
+    }
 
     private static void ReportAt(string pName, int pCount, int[] pThresholds)
     {

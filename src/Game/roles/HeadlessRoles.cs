@@ -63,6 +63,8 @@ public sealed class HeadlessRoles : IBoardShow, IResultScreens, IGameAudio, IGam
 
     public bool HasVideo() => false;
 
+    public string LastUnit => string.Empty;
+
     public void ShowVideo(string pPlace, GameAction<RewardVideoResult> pDone) => pDone(RewardVideoResult.NoInst);
 
     public bool OpenSurprise(int pGroupSize) => false;

@@ -18,6 +18,9 @@ public interface IRewardVideo
 {
     bool HasVideo();
 
+    /// <summary>The ad unit that showed the video last started, once its result is known; empty when none or unknown.</summary>
+    string LastUnit { get; }
+
     /// <summary>Shows a video for the offer <paramref name="pPlace"/>; <paramref name="pDone"/> gets the result.</summary>
     void ShowVideo(string pPlace, GameAction<RewardVideoResult> pDone);
 }

@@ -17,11 +17,11 @@ public static class PngDecoder
     /// <summary>Largest side accepted; a bigger header is damage, not art.</summary>
     public const int kMaxSide = 8192;
 
-    private static readonly byte[] kSignature = [137, 80, 78, 71, 13, 10, 26, 10];
+    private static readonly byte[] sSignature = [137, 80, 78, 71, 13, 10, 26, 10];
 
     public static Texture Decode(string pName, byte[] pPng)
     {
-        if (pPng.Length < kSignature.Length || !pPng.AsSpan(0, kSignature.Length).SequenceEqual(kSignature))
+        if (pPng.Length < sSignature.Length || !pPng.AsSpan(0, sSignature.Length).SequenceEqual(sSignature))
         {
             throw Fail(pName, "not a PNG picture");
         }
@@ -71,7 +71,7 @@ public static class PngDecoder
     /// <summary>True when a chunk before the end chunk claims more bytes than the file has left (or there is no end chunk).</summary>
     private static bool ChunksRunPastTheEnd(byte[] pPng)
     {
-        var at = (long)kSignature.Length;
+        var at = (long)sSignature.Length;
         while (at + 12 <= pPng.Length)
         {
             var length = BinaryPrimitives.ReadUInt32BigEndian(pPng.AsSpan((int)at));

@@ -44,8 +44,8 @@ public sealed class ServerLogUploadTests : IAsyncLifetime
             TesselApp.Reporter.Send(new EventerArgs("level_end").SetResult(EventSendChannel.Server).SetCoin(i.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         }
 
-        Assert.True(ServerReporter.isSending, "the twentieth event started no upload");
-        Assert.True(mHost.RunUntil(() => !ServerReporter.isSending, kNetworkFrames), "the upload never ended");
+        Assert.True(ServerReporter.IsSending, "the twentieth event started no upload");
+        Assert.True(mHost.RunUntil(() => !ServerReporter.IsSending, kNetworkFrames), "the upload never ended");
         return (ServerReporter)EventReporter.Find(EventSendChannel.Server);
     }
 
@@ -54,9 +54,9 @@ public sealed class ServerLogUploadTests : IAsyncLifetime
     {
         var reporter = Upload(mService.Url("serverLog/events"));
 
-        Assert.Empty(reporter.mainData.events);
-        Assert.Equal(string.Empty, File.ReadAllText(ServerLogFile.path));
-        Assert.Equal(ServerReporter.kDefaultLimit, reporter.currentLimit);
+        Assert.Empty(reporter.MainData.events);
+        Assert.Equal(string.Empty, File.ReadAllText(ServerLogFile.Path));
+        Assert.Equal(ServerReporter.kDefaultLimit, reporter.CurrentLimit);
     }
 
     [Theory]
@@ -66,9 +66,9 @@ public sealed class ServerLogUploadTests : IAsyncLifetime
     {
         var reporter = Upload(mService.Url(pPath));
 
-        Assert.Equal(ServerReporter.kDefaultLimit, reporter.mainData.events.Count);
-        Assert.Contains("level_end", File.ReadAllText(ServerLogFile.path), StringComparison.Ordinal);
-        Assert.Equal(ServerReporter.kDefaultLimit + ServerReporter.kLimitStep, reporter.currentLimit);
+        Assert.Equal(ServerReporter.kDefaultLimit, reporter.MainData.events.Count);
+        Assert.Contains("level_end", File.ReadAllText(ServerLogFile.Path), StringComparison.Ordinal);
+        Assert.Equal(ServerReporter.kDefaultLimit + ServerReporter.kLimitStep, reporter.CurrentLimit);
     }
 
     [Fact]
@@ -81,7 +81,7 @@ public sealed class ServerLogUploadTests : IAsyncLifetime
 
         var reporter = Upload($"http://127.0.0.1:{port}/serverLog/events");
 
-        Assert.Equal(ServerReporter.kDefaultLimit, reporter.mainData.events.Count);
+        Assert.Equal(ServerReporter.kDefaultLimit, reporter.MainData.events.Count);
         Assert.True(mHost.Log.Contains("The server event upload"), "the failed upload left no log line");
     }
 

@@ -36,7 +36,7 @@ public sealed class DesktopSdkStandInsTests : IDisposable
         TesselApp.Init();
         TesselApp.SDK.Init();
 
-        Assert.Collection(TesselApp.SDK.adapters, a => Assert.IsType<BuglyAdapter>(a), a => Assert.IsType<OneSignalAdapter>(a));
+        Assert.Collection(TesselApp.SDK.Adapters, a => Assert.IsType<BuglyAdapter>(a), a => Assert.IsType<OneSignalAdapter>(a));
         Assert.Single(mHost.Log.Lines, static l => l.Text.Contains("desktop push: started", StringComparison.Ordinal));
         Assert.Single(mHost.Log.Lines, static l => l.Text.Contains("desktop crash reports: writing", StringComparison.Ordinal));
     }
@@ -50,7 +50,7 @@ public sealed class DesktopSdkStandInsTests : IDisposable
         TesselApp.Init();
 
         Assert.Collection(
-            TesselApp.SDK.adapters,
+            TesselApp.SDK.Adapters,
             a => Assert.IsType<BuglyAdapter>(a),
             a => Assert.IsType<DesktopAttributionAdapter>(a),
             a => Assert.IsType<OneSignalAdapter>(a));
@@ -158,7 +158,7 @@ public sealed class DesktopSdkStandInsTests : IDisposable
             last = reporter.Write(new InvalidOperationException("board " + i), "unhandled");
         }
 
-        Assert.Equal(DesktopCrashReporter.kMaxReports, Directory.GetFiles(reporter.folder, "crash-*.json").Length);
+        Assert.Equal(DesktopCrashReporter.kMaxReports, Directory.GetFiles(reporter.Folder, "crash-*.json").Length);
         using var report = JsonDocument.Parse(File.ReadAllText(last!));
         var root = report.RootElement;
         Assert.Equal("tessel-crash-app-0001", root.GetProperty("appId").GetString());

@@ -27,9 +27,9 @@ public sealed class DesktopServicesTests : IDisposable
         Open();
         var settings = DesktopServiceSettings.Load(mHost.Paths.ShippedDataPath, mData);
 
-        Assert.NotNull(settings.ads);
-        Assert.Null(settings.ads.Problem());
-        Assert.False(settings.attribution.organic);
+        Assert.NotNull(settings.Ads);
+        Assert.Null(settings.Ads.Problem());
+        Assert.False(settings.Attribution.Organic);
         Assert.DoesNotContain(mHost.Log.Lines, static l => l.Level == EngineLogLevel.Error);
     }
 
@@ -48,10 +48,10 @@ public sealed class DesktopServicesTests : IDisposable
         File.WriteAllText(Path.Combine(mData, DesktopServiceSettings.kOverrideName), pJson);
         var settings = DesktopServiceSettings.Load(mHost.Paths.ShippedDataPath, mData);
 
-        Assert.Null(settings.ads);
+        Assert.Null(settings.Ads);
         Assert.True(mHost.Log.Contains(pLogged, EngineLogLevel.Error), string.Join("\n", mHost.Log.Lines.Select(static l => l.Text)));
-        Assert.NotNull(settings.attribution);
-        Assert.NotNull(settings.configuration);
+        Assert.NotNull(settings.Attribution);
+        Assert.NotNull(settings.Configuration);
     }
 
     public static TheoryData<string, string?, bool, AdErrorCode> NetworkCases => new()
@@ -82,9 +82,9 @@ public sealed class DesktopServicesTests : IDisposable
         var answers = new List<AdErrorCode>();
         TesselApp.Ad.ShowVideo(answers.Add);
         mHost.RunFrames(90);
-        if (network.overlay is { } overlay)
+        if (network.Overlay is { } overlay)
         {
-            Assert.True(overlay.finished);
+            Assert.True(overlay.Finished);
             overlay.Owner.FindChild("close")!.GetComponent<Tessel.Platform.UI.UIButton>()!.OnPointerClick(new Tessel.Platform.UI.PointerEventData());
             mHost.RunFrames(3);
         }
@@ -95,7 +95,7 @@ public sealed class DesktopServicesTests : IDisposable
     [Fact]
     public void ALateRewardOfTheLastVideoDoesNotPayTheNextOneClosedEarly()
     {
-        var network = new DesktopMediation(new DesktopServiceSettings.AdNetworkSettings { loadSeconds = 0.5, rewardedSeconds = 1, failure = "lateReward" }, new Random(1));
+        var network = new DesktopMediation(new DesktopServiceSettings.AdNetworkSettings { LoadSeconds = 0.5, RewardedSeconds = 1, Failure = "lateReward" }, new Random(1));
         Open();
         MaxRuntime.Install(network);
         TesselApp.OnSceneLoaded();
@@ -107,13 +107,13 @@ public sealed class DesktopServicesTests : IDisposable
         // The first video is watched to its end and closed; the second is closed as soon as it shows.
         TesselApp.Ad.ShowVideo(answers.Add);
         mHost.RunFrames(90);
-        Assert.True(network.overlay!.finished);
-        Close(network.overlay);
+        Assert.True(network.Overlay!.Finished);
+        Close(network.Overlay);
         mHost.RunFrames(3);
         TesselApp.Ad.ShowVideo(answers.Add);
         mHost.RunFrames(5);
-        Assert.False(network.overlay!.finished);
-        Close(network.overlay);
+        Assert.False(network.Overlay!.Finished);
+        Close(network.Overlay);
         mHost.RunFrames(3);
 
         Assert.True(mHost.Log.Contains("reported again, late", EngineLogLevel.Info), "the network never repeated the reward");

@@ -26,9 +26,13 @@ namespace Tessel.EndToEnd.Tests.Support;
 /// player claims each won level's rewards (or tries a lost one again), opens and claims each
 /// reward box, leaves each egg game and rating prompt, declines each surprise, and goes on
 /// into the next levels until
-/// <see cref="kLongRunTaps"/> taps are planned, for tests that need many clicks in a row.
+/// <see cref="kLongRunTaps"/> taps are planned, for tests that need many clicks in a row; the
+/// levels it passes on the way and the skills it has left are kept. Before each of level 1's
+/// taps it also notes the size of the group it taps and a piece with no same neighbour (a tap
+/// that cannot act), where the board has one.
 /// </summary>
-public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, int StarsEarned, long CentsEarned, IReadOnlyList<PlannedTap> LongRun)
+public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, IReadOnlyList<int> Groups, IReadOnlyList<Vector2?> LonePieces, int StarsEarned, long CentsEarned, IReadOnlyList<PlannedTap> LongRun,
+    IReadOnlyList<PlannedPass> Passes, IReadOnlyList<int> SkillsLeft)
 {
     /// <summary>How many taps <see cref="LongRun"/> holds at least.</summary>
     public const int kLongRunTaps = 20;
@@ -69,15 +73,19 @@ public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, int StarsE
         FirstScene.Create(host.Loop, pLevel: null, pSeed);
         // Taps count once the loading screen has gone from over the board, as in the window.
         Assert.True(
-            host.RunUntil(static () => GameApp.isEnterGame && TesselApp.UI.Find<LoadingController>() == null && GameApp.state == GameState.Ready && MainVMapHelper.Grid != null, kFrameBound),
+            host.RunUntil(static () => GameApp.isEnterGame && !LoadingController.IsOverTheGame && GameApp.state == GameState.Ready && MainVMapHelper.Grid != null, kFrameBound),
             "the first board never took taps");
 
         var taps = new List<Vector2>();
+        var groups = new List<int>();
+        var lonePieces = new List<Vector2?>();
         var longRun = new List<PlannedTap>();
         var group = new List<int>();
         var best = new List<int>();
         var stars = 0;
         var cents = 0L;
+        var passes = new List<PlannedPass>();
+        var moves = 0;
         while (GamePlayer.Game.level == 1 || longRun.Count < kLongRunTaps)
         {
             var level = GamePlayer.Game.level;
@@ -98,9 +106,12 @@ public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, int StarsE
             if (level == 1)
             {
                 taps.Add(point);
+                groups.Add(best.Count);
+                lonePieces.Add(LonePiece(grid, group));
             }
 
             host.Input.Tap(point.X, point.Y);
+            moves++;
             host.RunFrames(2);
             Assert.True(host.RunUntil(static () => GameApp.state == GameState.Ready || ShownResult() != null, kFrameBound),
                 $"a planned move never settled (level {level}, tap {longRun.Count + 1}, state {GameApp.state})");
@@ -121,6 +132,11 @@ public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, int StarsE
                     cents = GamePlayer.Asset.GetToken();
                 }
 
+                if (screen is PassSuccessController)
+                {
+                    passes.Add(new PlannedPass(level, MapLevelEnd.EndStars, GameRuntimeData.levelScoreAmount, moves));
+                }
+
                 Assert.True(host.RunUntil(() => screen.agent.Get(button) is { ActiveInHierarchy: true }, kFrameBound), $"{screen.GetType().Name} never offered its {button}");
                 longRun.Add(new PlannedTap(pending, offered));
                 pending = RectTransform.Resolve(screen.agent.Get(button)).Rect.Center;
@@ -130,11 +146,33 @@ public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, int StarsE
             }
 
             var laid = pending != point;
+            if (laid)
+            {
+                // A result ended the board: a passed level's next one, or a failed one tried again, starts its moves afresh.
+                moves = 0;
+            }
+
             longRun.Add(new PlannedTap(pending, laid ? $"{LaunchEntry.kReadyLine}: level {GamePlayer.Game.level}" : LaunchEntry.kMoveLine));
             PassRewardScreens(host, longRun);
         }
 
-        return new LevelPlan(pSeed, taps, stars, cents, longRun);
+        var skills = Enumerable.Range(PersistGameData.kFirstSkillId, PersistGameData.kSkillKinds).Select(static id => GamePlayer.Game.GetSkillCount(id)).ToList();
+        return new LevelPlan(pSeed, taps, groups, lonePieces, stars, cents, longRun, passes, skills);
+    }
+
+    /// <summary>Where a piece with no same neighbour lies, or null when every piece has one.</summary>
+    private static Vector2? LonePiece(BoardGrid pGrid, List<int> pScratch)
+    {
+        for (var cell = 0; cell < pGrid.Rows * pGrid.Columns; cell++)
+        {
+            var (row, column) = (cell / pGrid.Columns, cell % pGrid.Columns);
+            if (pGrid[row, column] != BoardGrid.kEmpty && pGrid.FindLinked(row, column, pScratch) == 0)
+            {
+                return MainVMapHelper.CellCentre(row, column);
+            }
+        }
+
+        return null;
     }
 
     /// <summary>
@@ -203,3 +241,6 @@ public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, int StarsE
 
 /// <summary>One planned tap on the canvas, and the line the game says once it has settled.</summary>
 public sealed record PlannedTap(Vector2 Point, string Then);
+
+/// <summary>A level the planned player passed: its stars, its score, and the moves on the board that passed it.</summary>
+public sealed record PlannedPass(int Level, int Stars, int Score, int Moves);

@@ -10,7 +10,7 @@ public sealed record ProcessOutcome(int ExitCode, string Output, string Errors);
 public static class TesselProcess
 {
     /// <summary>Longest a run may take before it is killed and the test fails.</summary>
-    public static readonly TimeSpan sExitBound = TimeSpan.FromMinutes(2);
+    public static readonly TimeSpan ExitBound = TimeSpan.FromMinutes(2);
 
     /// <summary>The game's assembly from the build this test project was built with.</summary>
     public static string AssemblyPath
@@ -35,7 +35,7 @@ public static class TesselProcess
         process.StandardInput.Close();
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
-        using var bound = new CancellationTokenSource(sExitBound);
+        using var bound = new CancellationTokenSource(ExitBound);
         try
         {
             await process.WaitForExitAsync(bound.Token);
@@ -43,7 +43,7 @@ public static class TesselProcess
         catch (OperationCanceledException)
         {
             process.Kill(entireProcessTree: true);
-            Assert.Fail($"the game did not exit within {sExitBound}; output so far:\n{await output}\n{await errors}");
+            Assert.Fail($"the game did not exit within {ExitBound}; output so far:\n{await output}\n{await errors}");
         }
 
         return new ProcessOutcome(process.ExitCode, await output, await errors);

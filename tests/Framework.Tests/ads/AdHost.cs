@@ -39,8 +39,8 @@ internal sealed class AdHost : KernelHost
 
         Start();
         Ads = TesselApp.Ad;
-        Ads.adSuccessShown += _ => successShown++;
-        Ads.adClose += _ => closed++;
+        Ads.adSuccessShown += _ => SuccessShown++;
+        Ads.adClose += _ => Closed++;
         if (pStart)
         {
             Ads.StartInit();
@@ -52,11 +52,11 @@ internal sealed class AdHost : KernelHost
 
     public AdManager Ads { get; }
 
-    public AdRuntimeBase Runtime => Ads.runtime!;
+    public AdRuntimeBase Runtime => Ads.Runtime!;
 
-    public int successShown;
+    public int SuccessShown;
 
-    public int closed;
+    public int Closed;
 
     public AdInst Unit(string pId) => Runtime.mValideInst[pId];
 

@@ -14,11 +14,11 @@ public sealed class AdRuntimeTests
     public void AFailingUnitIsRetriedAfterGrowingDelaysUntilItLoads(string pCase, bool pThrows)
     {
         using var host = new AdHost(pStart: false);
-        (pThrows ? host.Sdk.throwOnLoad : host.Sdk.failOnLoad).Add(AdHost.kFull);
+        (pThrows ? host.Sdk.ThrowOnLoad : host.Sdk.FailOnLoad).Add(AdHost.kFull);
         host.Ads.StartInit();
         host.RunSeconds(5 + 10 + 12 + 15 + 15 + 1);
 
-        var times = host.Sdk.loads.Where(static l => l.Unit == AdHost.kFull).Select(static l => l.Time).ToList();
+        var times = host.Sdk.Loads.Where(static l => l.Unit == AdHost.kFull).Select(static l => l.Time).ToList();
         Assert.True(times.Count == 6, pCase + ": " + times.Count + " loads");
         int[] expected = [5, 10, 12, 15, 15];
         for (var i = 0; i < expected.Length; i++)
@@ -31,19 +31,19 @@ public sealed class AdRuntimeTests
         Assert.False(host.Ads.HasFull());
 
         // The network mends: the next retry loads, and the delays start over.
-        host.Sdk.throwOnLoad.Clear();
-        host.Sdk.failOnLoad.Clear();
+        host.Sdk.ThrowOnLoad.Clear();
+        host.Sdk.FailOnLoad.Clear();
         host.RunSeconds(16);
         Assert.True(host.Ads.HasFull());
         Assert.Equal(0, host.Unit(AdHost.kFull).mReLoadIndex);
 
         host.Ads.ShowFull(null);
         host.RunFrame();
-        host.Sdk.failOnLoad.Add(AdHost.kFull);
+        host.Sdk.FailOnLoad.Add(AdHost.kFull);
         host.Sdk.FullHidden(AdHost.kFull);
-        var before = host.Sdk.loads.Count;
+        var before = host.Sdk.Loads.Count;
         host.RunSeconds(6);
-        var again = host.Sdk.loads.Skip(before).Where(static l => l.Unit == AdHost.kFull).Select(static l => l.Time).ToList();
+        var again = host.Sdk.Loads.Skip(before).Where(static l => l.Unit == AdHost.kFull).Select(static l => l.Time).ToList();
         Assert.Equal(2, again.Count);
         Assert.InRange(again[1] - again[0], 5, 5.2);
     }
@@ -55,7 +55,7 @@ public sealed class AdRuntimeTests
         host.Ads.StartInit();
         host.Ads.StartInit("other_key|x|y");
         Assert.Equal(1, host.Sdk.Count("init"));
-        Assert.Equal(["key tessel_ad_key_0001"], host.Sdk.calls.Where(static c => c.StartsWith("key", StringComparison.Ordinal)));
+        Assert.Equal(["key tessel_ad_key_0001"], host.Sdk.Calls.Where(static c => c.StartsWith("key", StringComparison.Ordinal)));
         Assert.Equal(3, host.Runtime.mAllInst.Count);
     }
 
@@ -63,11 +63,11 @@ public sealed class AdRuntimeTests
     public void TheUserIdReachesTheNetworkOnceWhenItBecomesKnown()
     {
         using var host = new AdHost();
-        Assert.DoesNotContain(host.Sdk.calls, static c => c.StartsWith("user", StringComparison.Ordinal));
+        Assert.DoesNotContain(host.Sdk.Calls, static c => c.StartsWith("user", StringComparison.Ordinal));
 
         TesselApp.SetUesrId("player-7");
         TesselApp.SetUesrId("player-8");
-        Assert.Equal(["user player-7"], host.Sdk.calls.Where(static c => c.StartsWith("user", StringComparison.Ordinal)));
+        Assert.Equal(["user player-7"], host.Sdk.Calls.Where(static c => c.StartsWith("user", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -118,7 +118,7 @@ public sealed class AdRuntimeTests
         host.RunFrames(8);
         var answers = new List<AdErrorCode>();
         host.Ads.ShowVideo(answers.Add);
-        host.Sdk.ready.Clear();
+        host.Sdk.Ready.Clear();
         host.RunFrames(2);
 
         Assert.Equal([AdErrorCode.NoReward], answers);
@@ -158,19 +158,19 @@ public sealed class AdRuntimeTests
         Assert.Empty(answers);
         host.RunFrame();
         Assert.Equal([AdErrorCode.None], answers);
-        Assert.Equal(1, host.successShown);
+        Assert.Equal(1, host.SuccessShown);
     }
 
     [Fact]
     public void ANetworkThatFailsToStartIsStartedAgainThreeSecondsLater()
     {
         using var host = new AdHost(pStart: false);
-        host.Sdk.answerInit = false;
+        host.Sdk.AnswerInit = false;
         host.Ads.StartInit();
         host.Runtime.OnInitError();
         host.RunSeconds(2.9);
         Assert.Equal(1, host.Sdk.Count("init"));
-        host.Sdk.answerInit = true;
+        host.Sdk.AnswerInit = true;
         host.RunSeconds(0.3);
         Assert.Equal(2, host.Sdk.Count("init"));
         host.RunFrames(8);
@@ -205,7 +205,7 @@ public sealed class AdRuntimeTests
         try
         {
             var runtime = Tessel.Framework.Kernel.Utils.AssemblyHelper.CreateInstance<AdRuntimeBase>("Varnok.Ad.Max.Runtime", "MaxRuntime");
-            Assert.Same(sdk, Assert.IsType<MaxRuntime>(runtime).sdk);
+            Assert.Same(sdk, Assert.IsType<MaxRuntime>(runtime).Sdk);
         }
         finally
         {

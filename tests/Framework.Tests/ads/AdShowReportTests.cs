@@ -43,7 +43,7 @@ public sealed class AdShowReportTests
 
         Assert.True(second.Count == 1, pCase + ": answered " + second.Count + " times");
         Assert.True(pExpected == second[0], pCase + ": answered " + second[0]);
-        Assert.Equal(pExpected == AdErrorCode.None ? 2 : 1, host.successShown);
+        Assert.Equal(pExpected == AdErrorCode.None ? 2 : 1, host.SuccessShown);
         Assert.Null(host.Runtime.mCurShowInst);
     }
 
@@ -139,6 +139,52 @@ public sealed class AdShowReportTests
         // The interstitial took the place; the second video asked for beside it is refused.
         Assert.Equal([AdErrorCode.NoReward, AdErrorCode.DisplayErr], answers);
         Assert.Same(host.Unit(AdHost.kFull), host.Runtime.mCurShowInst);
+    }
+
+    [Theory]
+    [InlineData("video watched", "end_mul", "A:reward A:hidden", "tessel_reward_a@end_mul")]
+    [InlineData("video without a placement", "", "A:reward A:hidden", "tessel_reward_a@NONE")]
+    [InlineData("video closed early", "box_double", "A:hidden", "")]
+    [InlineData("interstitial", "1002", "F:hidden", "tessel_inter_a@1002")]
+    public void TheCallerLearnsWhichUnitTookTheShowAndTheImpressionNamesItWithThePlacement(string pCase, string pPlacement, string pReports, string pImpression)
+    {
+        using var host = Ready();
+        var impressions = new List<string>();
+        GameAction<AdImpressionData> onShown = data => impressions.Add(data.unitId + "@" + data.placementId);
+        host.Ads.adSuccessShown += onShown;
+        var show = new AdShowParam { placement = pPlacement };
+        var interstitial = pReports.StartsWith("F:", StringComparison.Ordinal);
+
+        if (interstitial)
+        {
+            host.Ads.ShowFull(null, show);
+        }
+        else
+        {
+            host.Ads.ShowVideo(null, show);
+        }
+
+        var expectedUnit = interstitial ? AdHost.kFull : AdHost.kRewardA;
+        Assert.True(expectedUnit == show.UnitId, pCase + ": the show was taken by " + show.UnitId);
+        UntilShowing(host, expectedUnit);
+        Play(host, pReports);
+        host.RunFrames(3);
+        host.Ads.adSuccessShown -= onShown;
+
+        Assert.Equal(pImpression.Length == 0 ? [] : [pImpression], impressions);
+    }
+
+    [Fact]
+    public void NoUnitReadyLeavesTheCallerWithoutOne()
+    {
+        using var host = new AdHost(pInstallNetwork: false);
+        var show = new AdShowParam { placement = "end_mul" };
+        var answers = new List<AdErrorCode>();
+
+        host.Ads.ShowVideo(answers.Add, show);
+
+        Assert.Equal([AdErrorCode.Loading], answers);
+        Assert.Equal(string.Empty, show.UnitId);
     }
 
     private static AdHost Ready()

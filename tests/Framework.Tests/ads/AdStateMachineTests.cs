@@ -47,8 +47,8 @@ public sealed class AdStateMachineTests
 
         Assert.True(answers.Count == 1, pCase + ": answered " + answers.Count + " times");
         Assert.Equal(pCode, answers[0]);
-        Assert.Equal(pRewarded, host.successShown);
-        Assert.Equal(1, host.closed);
+        Assert.Equal(pRewarded, host.SuccessShown);
+        Assert.Equal(1, host.Closed);
         Assert.Null(host.Runtime.mCurShowInst);
         // The unit was asked for a fresh ad and the network filled it.
         Assert.Equal(AdLifeStatus.Loaded, unit.mLifeStatus);
@@ -88,7 +88,7 @@ public sealed class AdStateMachineTests
         host.RunFrame();
         host.Ads.ShowVideo(third.Add);
         Assert.Equal([AdErrorCode.DisplayErr], third);
-        Assert.Equal(1, host.Sdk.calls.Count(static c => c.StartsWith("show ", StringComparison.Ordinal)));
+        Assert.Equal(1, host.Sdk.Calls.Count(static c => c.StartsWith("show ", StringComparison.Ordinal)));
 
         host.Runtime.OnAdReceivedReward(unit);
         host.Runtime.OnAdClosed(unit);
@@ -100,7 +100,7 @@ public sealed class AdStateMachineTests
     public void NothingReadyAnswersLoadingAtOnce()
     {
         using var host = new AdHost(pStart: false);
-        host.Sdk.fillAtOnce = false;
+        host.Sdk.FillAtOnce = false;
         host.Ads.StartInit();
         host.RunFrames(8);
         var answers = new List<AdErrorCode>();
@@ -139,7 +139,7 @@ public sealed class AdStateMachineTests
         host.Runtime.OnAdClosed(unit);
         host.RunFrame();
 
-        Assert.Equal(1, host.closed);
+        Assert.Equal(1, host.Closed);
         Assert.Contains(host.Errors(), static e => e.Contains("callback broke", StringComparison.Ordinal));
         Assert.Contains(host.Errors(), static e => e.Contains("listener broke", StringComparison.Ordinal));
         host.RunFrames(6);

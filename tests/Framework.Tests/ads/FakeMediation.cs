@@ -8,19 +8,19 @@ namespace Tessel.Framework.Tests.Ads;
 /// </summary>
 internal sealed class FakeMediation : IMediationSdk
 {
-    public readonly List<string> calls = [];
-    public readonly HashSet<string> ready = new(StringComparer.Ordinal);
-    public readonly HashSet<string> throwOnLoad = new(StringComparer.Ordinal);
-    public readonly HashSet<string> failOnLoad = new(StringComparer.Ordinal);
+    public readonly List<string> Calls = [];
+    public readonly HashSet<string> Ready = new(StringComparer.Ordinal);
+    public readonly HashSet<string> ThrowOnLoad = new(StringComparer.Ordinal);
+    public readonly HashSet<string> FailOnLoad = new(StringComparer.Ordinal);
 
     /// <summary>Game time of every load asked for, by unit.</summary>
-    public readonly List<(string Unit, double Time)> loads = [];
+    public readonly List<(string Unit, double Time)> Loads = [];
 
     /// <summary>Whether InitializeSdk answers at once.</summary>
-    public bool answerInit = true;
+    public bool AnswerInit = true;
 
     /// <summary>Whether a load makes the unit ready at once (and reports it).</summary>
-    public bool fillAtOnce = true;
+    public bool FillAtOnce = true;
 
     public event Action? SdkInitialized;
     public event Action<string>? InterstitialLoaded;
@@ -36,16 +36,16 @@ internal sealed class FakeMediation : IMediationSdk
     public event Action<string, string, int>? RewardedRewardReceived;
     public event Action<string>? RewardedRevenuePaid;
 
-    public int Count(string pCall) => calls.Count(c => c == pCall);
+    public int Count(string pCall) => Calls.Count(c => c == pCall);
 
-    public void SetSdkKey(string pKey) => calls.Add("key " + pKey);
+    public void SetSdkKey(string pKey) => Calls.Add("key " + pKey);
 
-    public void SetUserId(string pUserId) => calls.Add("user " + pUserId);
+    public void SetUserId(string pUserId) => Calls.Add("user " + pUserId);
 
     public void InitializeSdk()
     {
-        calls.Add("init");
-        if (answerInit)
+        Calls.Add("init");
+        if (AnswerInit)
         {
             SdkInitialized?.Invoke();
         }
@@ -55,25 +55,25 @@ internal sealed class FakeMediation : IMediationSdk
 
     public void LoadInterstitial(string pUnitId) => Load(pUnitId, InterstitialLoaded);
 
-    public bool IsRewardedAdReady(string pUnitId) => ready.Contains(pUnitId);
+    public bool IsRewardedAdReady(string pUnitId) => Ready.Contains(pUnitId);
 
-    public bool IsInterstitialReady(string pUnitId) => ready.Contains(pUnitId);
+    public bool IsInterstitialReady(string pUnitId) => Ready.Contains(pUnitId);
 
     public void ShowRewardedAd(string pUnitId)
     {
-        calls.Add("show " + pUnitId);
-        ready.Remove(pUnitId);
+        Calls.Add("show " + pUnitId);
+        Ready.Remove(pUnitId);
     }
 
     public void ShowInterstitial(string pUnitId)
     {
-        calls.Add("show " + pUnitId);
-        ready.Remove(pUnitId);
+        Calls.Add("show " + pUnitId);
+        Ready.Remove(pUnitId);
     }
 
     public void Fill(string pUnitId, bool pInterstitial = false)
     {
-        ready.Add(pUnitId);
+        Ready.Add(pUnitId);
         (pInterstitial ? InterstitialLoaded : RewardedLoaded)?.Invoke(pUnitId);
     }
 
@@ -99,22 +99,22 @@ internal sealed class FakeMediation : IMediationSdk
 
     private void Load(string pUnitId, Action<string>? pLoaded)
     {
-        calls.Add("load " + pUnitId);
-        loads.Add((pUnitId, Tessel.Platform.Engine.Time.Time));
-        if (failOnLoad.Contains(pUnitId))
+        Calls.Add("load " + pUnitId);
+        Loads.Add((pUnitId, Tessel.Platform.Engine.Time.Time));
+        if (FailOnLoad.Contains(pUnitId))
         {
             (pLoaded == RewardedLoaded ? RewardedLoadFailed : InterstitialLoadFailed)?.Invoke(pUnitId);
             return;
         }
 
-        if (throwOnLoad.Contains(pUnitId))
+        if (ThrowOnLoad.Contains(pUnitId))
         {
             throw new InvalidOperationException("the network refused the load of " + pUnitId);
         }
 
-        if (fillAtOnce)
+        if (FillAtOnce)
         {
-            ready.Add(pUnitId);
+            Ready.Add(pUnitId);
             pLoaded?.Invoke(pUnitId);
         }
     }

@@ -30,7 +30,7 @@ public sealed class FallbackVideoTests : IDisposable
         var list = WriteList(("promo_a", "a.mp4", "a.svg"), ("promo_b", "b.mp4", "a.svg"));
         using var host = Start(list);
         var unit = (VivivRewardVideoInst)host.Unit(AdRuntimeBase.kCustomVideoId);
-        Assert.True(RunUntil(host, () => unit.cached.Count == 2, 600), "the videos were never cached");
+        Assert.True(RunUntil(host, () => unit.Cached.Count == 2, 600), "the videos were never cached");
         Assert.True(RunUntil(host, host.Ads.HasVideo, 60));
         var persistent = Engine.Paths.PersistentDataPath;
         Assert.True(File.Exists(Path.Combine(persistent, "promo_a.mp4")));
@@ -41,19 +41,19 @@ public sealed class FallbackVideoTests : IDisposable
         host.Ads.ShowVideo(answers.Add);
         Assert.True(RunUntil(host, () => unit.view is { Owner.ActiveSelf: true }, 10));
         var view = unit.view!;
-        Assert.Equal(30, view.showTime);
+        Assert.Equal(30, view.ShowTime);
         host.RunFrames(10);
-        Assert.Equal((int)HeadlessVideoPlayer.kDefaultLength, view.totalTime);
-        Assert.False(view.isOver);
+        Assert.Equal((int)HeadlessVideoPlayer.kDefaultLength, view.TotalTime);
+        Assert.False(view.IsOver);
 
         host.RunSeconds(HeadlessVideoPlayer.kDefaultLength + 0.5);
-        Assert.True(view.isOver);
+        Assert.True(view.IsOver);
         Assert.Empty(answers);
         view.OnClose();
         host.RunFrames(2);
 
         Assert.Equal([AdErrorCode.None], answers);
-        Assert.Equal(1, host.successShown);
+        Assert.Equal(1, host.SuccessShown);
     }
 
     [Fact]
@@ -69,7 +69,7 @@ public sealed class FallbackVideoTests : IDisposable
         var unit = (VivivRewardVideoInst)host.Unit(AdRuntimeBase.kCustomVideoId);
 
         Assert.True(RunUntil(host, host.Ads.HasVideo, 600));
-        Assert.Single(unit.cached);
+        Assert.Single(unit.Cached);
         Assert.Empty(host.Errors());
     }
 

@@ -24,7 +24,7 @@ public sealed class AssetLoadingTests
 
         Assert.Equal(["square 8", "dot 4"], answers);
         Assert.Same(task, icons.currentTask ?? task);
-        Assert.True(icons.isOpen);
+        Assert.True(icons.IsOpen);
         Assert.Equal(LoadStatus.Free, icons.loadStatus);
         Assert.Empty(stage.Errors());
     }
@@ -53,7 +53,7 @@ public sealed class AssetLoadingTests
         ModuleHub.Asset.LoadAllAssets(AssetSubType.UIModule, "panel", r =>
         {
             panel = r;
-            iconsOpenWhenPanelAnswered = stage.Object(AssetStage.IconsFile).isOpen;
+            iconsOpenWhenPanelAnswered = stage.Object(AssetStage.IconsFile).IsOpen;
         });
 
         stage.RunUntilOffThread(() => panel != null, "panel");
@@ -61,7 +61,7 @@ public sealed class AssetLoadingTests
         Assert.True(iconsOpenWhenPanelAnswered);
         Assert.Equal(1, stage.Object(AssetStage.IconsFile).abReferenceCount);
         Assert.Equal("{\"size\": 3}", panel!.GetAsset<TextAsset>("layout")!.Text);
-        Assert.Equal([AssetStage.IconsFile], ModuleHub.Asset.manifest.GetAllDependencies(AssetStage.PanelFile));
+        Assert.Equal([AssetStage.IconsFile], ModuleHub.Asset.Manifest.GetAllDependencies(AssetStage.PanelFile));
     }
 
     [Fact]
@@ -75,11 +75,11 @@ public sealed class AssetLoadingTests
         var icons = stage.Object(AssetStage.IconsFile);
 
         ModuleHub.Asset.DelBundle(AssetSubType.UIModule, "panel");
-        stage.RunUntilOffThread(() => !panel.isOpen, "panel closed");
-        Assert.True(icons.isOpen);
+        stage.RunUntilOffThread(() => !panel.IsOpen, "panel closed");
+        Assert.True(icons.IsOpen);
         Assert.Equal(0, icons.abReferenceCount);
 
-        stage.RunUntilOffThread(() => !icons.isOpen, "icons closed after their last holder");
+        stage.RunUntilOffThread(() => !icons.IsOpen, "icons closed after their last holder");
         Assert.Equal(0, icons.abReferenceCount);
     }
 
@@ -95,9 +95,9 @@ public sealed class AssetLoadingTests
         ModuleHub.Asset.DelBundle(AssetSubType.UISprite, "icons");
         // One frame for the task to start, then the 5-frame timer.
         stage.RunFrames(5);
-        Assert.True(icons.isOpen);
+        Assert.True(icons.IsOpen);
         stage.RunFrames(2);
-        Assert.False(icons.isOpen);
+        Assert.False(icons.IsOpen);
         Assert.Empty(icons.mAllAssets);
     }
 
@@ -127,7 +127,7 @@ public sealed class AssetLoadingTests
         stage.RunUntilOffThread(() => again, "second user");
         stage.RunFrames(20);
 
-        Assert.True(icons.isOpen);
+        Assert.True(icons.IsOpen);
         Assert.IsNotType<AssetDisposeTask>(icons.currentTask);
     }
 
@@ -212,7 +212,7 @@ public sealed class AssetLoadingTests
         Assert.All(answers, Assert.Null);
         var line = Assert.Single(stage.Errors(), static e => e.Contains("could not be opened", StringComparison.Ordinal));
         Assert.Contains(AssetStage.IconsFile, line, StringComparison.Ordinal);
-        Assert.False(stage.Object(AssetStage.IconsFile).isOpen);
+        Assert.False(stage.Object(AssetStage.IconsFile).IsOpen);
     }
 
     /// <summary>A downloaded copy of the icons package, damaged in one of several ways.</summary>
@@ -254,7 +254,7 @@ public sealed class AssetLoadingTests
         Directory.CreateDirectory(patchFolder);
         File.WriteAllBytes(Path.Combine(patchFolder, AssetStage.IconsFile), DamagedIcons(stage, pDamage));
         var record = new Tessel.Framework.Assets.Update.VersionData { abName = AssetStage.IconsFile[..^3], md5Value = new string('c', 32), size = 500 };
-        File.WriteAllText(GamePath.GetPersistDataPath(LoadHelper.versionFileName), Tessel.Framework.Assets.Update.VersionFileText.Write([record]));
+        File.WriteAllText(GamePath.GetPersistDataPath(LoadHelper.VersionFileName), Tessel.Framework.Assets.Update.VersionFileText.Write([record]));
         ModuleHub.Asset.ReLoadFiles();
         Assert.Equal(GamePath.GetPatchPath(AssetStage.IconsFile), stage.Object(AssetStage.IconsFile).abLoadPath);
 
@@ -270,18 +270,18 @@ public sealed class AssetLoadingTests
         }
 
         Assert.Equal(new Color(255, 0, 0, 255), square!.GetPixel(3, 3));
-        Assert.DoesNotContain(AssetStage.IconsFile, ModuleHub.Asset.patchFiles);
+        Assert.DoesNotContain(AssetStage.IconsFile, ModuleHub.Asset.PatchFiles);
         Assert.False(File.Exists(Path.Combine(patchFolder, AssetStage.IconsFile)));
         Assert.True(File.Exists(Path.Combine(GamePath.patchTempAssetsPath, AssetStage.IconsFile)));
         Assert.Equal(GamePath.GetInterPath(AssetStage.IconsFile), stage.Object(AssetStage.IconsFile).abLoadPath);
         Assert.Contains(stage.Errors(), static e => e.Contains("it is set aside, the shipped copy serves", StringComparison.Ordinal));
         var left = new Dictionary<string, Tessel.Framework.Assets.Update.VersionData>();
-        Tessel.Framework.Assets.Update.VersionFileText.Parse(File.ReadAllText(GamePath.GetPersistDataPath(LoadHelper.versionFileName)), left);
+        Tessel.Framework.Assets.Update.VersionFileText.Parse(File.ReadAllText(GamePath.GetPersistDataPath(LoadHelper.VersionFileName)), left);
         Assert.Empty(left);
 
         // A later start finds only the shipped copy.
         ModuleHub.Asset.ReLoadFiles();
-        Assert.Empty(ModuleHub.Asset.patchFiles);
+        Assert.Empty(ModuleHub.Asset.PatchFiles);
     }
 
     [Fact]
@@ -300,7 +300,7 @@ public sealed class AssetLoadingTests
 
         Assert.NotNull(square);
         Assert.Contains(stage.Errors(), static e => e.Contains("has index format 1, this build reads 2", StringComparison.Ordinal));
-        Assert.Empty(ModuleHub.Asset.patchFiles);
+        Assert.Empty(ModuleHub.Asset.PatchFiles);
     }
 
     private static byte[] RewriteFormat(byte[] pPackage, int pFormat)
@@ -328,11 +328,11 @@ public sealed class AssetLoadingTests
     public void AnUnreadableManifestMeansNoDependenciesNotACrash()
     {
         using var stage = new AssetStage(pStart: false);
-        File.WriteAllText(stage.ShippedPackage(LoadHelper.manifestFileName), "not a package");
+        File.WriteAllText(stage.ShippedPackage(LoadHelper.ManifestFileName), "not a package");
         TesselApp.OnSceneLoaded();
         TesselApp.Init();
 
-        Assert.Empty(ModuleHub.Asset.manifest.GetAllDependencies(AssetStage.PanelFile));
+        Assert.Empty(ModuleHub.Asset.Manifest.GetAllDependencies(AssetStage.PanelFile));
         Assert.Contains(stage.Errors(), static e => e.Contains("manifest package could not be read", StringComparison.Ordinal));
         var loaded = false;
         ModuleHub.Asset.LoadBundle(AssetSubType.UIModule, "panel", _ => loaded = true);
@@ -368,7 +368,7 @@ public sealed class AssetLoadingTests
         using var stage = new AssetStage();
         var panel = (AssetObject)ModuleHub.Asset.LoadAllAssetsNow(AssetSubType.UIModule, "panel");
         var icons = stage.Object(AssetStage.IconsFile);
-        Assert.True(icons.isOpen);
+        Assert.True(icons.IsOpen);
         Assert.Equal(1, icons.abReferenceCount);
 
         // Asked for again, it holds them once, not twice.
@@ -378,15 +378,15 @@ public sealed class AssetLoadingTests
         if (pCase == "released after it was unlinked")
         {
             ModuleHub.Asset.UnloadLink(AssetStage.PanelFile);
-            stage.RunUntil(() => !panel.isOpen, "panel unlinked");
+            stage.RunUntil(() => !panel.IsOpen, "panel unlinked");
             stage.RunFrames(AssetDisposeTask.kDelayFrames * 2);
-            Assert.True(icons.isOpen);
+            Assert.True(icons.IsOpen);
             Assert.Equal(1, icons.abReferenceCount);
         }
 
         ModuleHub.Asset.DelBundle(AssetSubType.UIModule, "panel");
-        stage.RunUntil(() => !panel.isOpen && icons.abReferenceCount == 0, "panel released");
-        stage.RunUntil(() => !icons.isOpen, "icons closed after their last holder");
+        stage.RunUntil(() => !panel.IsOpen && icons.abReferenceCount == 0, "panel released");
+        stage.RunUntil(() => !icons.IsOpen, "icons closed after their last holder");
         Assert.Empty(stage.Errors());
     }
 
@@ -401,10 +401,10 @@ public sealed class AssetLoadingTests
         Assert.Equal(2, icons.abReferenceCount);
 
         ModuleHub.Asset.DelBundle(AssetSubType.UIModule, "panel");
-        stage.RunUntil(() => !stage.Object(AssetStage.PanelFile).isOpen, "panel released");
+        stage.RunUntil(() => !stage.Object(AssetStage.PanelFile).IsOpen, "panel released");
         stage.RunFrames(AssetDisposeTask.kDelayFrames * 2);
 
-        Assert.True(icons.isOpen);
+        Assert.True(icons.IsOpen);
         Assert.Equal(1, icons.abReferenceCount);
         Assert.Equal(2, kept.GetAllLoadedAssets().Count);
     }
@@ -420,7 +420,7 @@ public sealed class AssetLoadingTests
         {
             ModuleHub.Asset.LoadAsset(AssetSubType.UISprite, "icons", "dot", _ => answered = true);
             stage.RunUntil(() => icons.loadStatus == LoadStatus.LoadingBundle, "the open under way");
-            Assert.False(icons.isOpen);
+            Assert.False(icons.IsOpen);
 
             ModuleHub.Asset.LoadAllAssetsNow(AssetSubType.UISprite, "icons");
             first = icons.packageHandle;

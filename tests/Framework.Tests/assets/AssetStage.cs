@@ -56,14 +56,14 @@ internal sealed class AssetStage : KernelHost
 
     public static PackPlan Plan() => new()
     {
-        packages =
+        Packages =
         [
-            new PlannedPackage { kind = "UISprite", module = "icons", from = "icons" },
-            new PlannedPackage { kind = "UIModule", module = "panel", from = "panel", needs = [new PlannedNeed { kind = "UISprite", module = "icons" }] },
-            new PlannedPackage { kind = "Thing", module = "fx", from = "fx" },
-            new PlannedPackage { kind = "Map", module = "Main", from = "map" },
-            new PlannedPackage { kind = "MusicEffct", module = "any", from = "effects" },
-            new PlannedPackage { kind = "MusicBg", module = "theme", from = "theme" },
+            new PlannedPackage { Kind = "UISprite", Module = "icons", From = "icons" },
+            new PlannedPackage { Kind = "UIModule", Module = "panel", From = "panel", Needs = [new PlannedNeed { Kind = "UISprite", Module = "icons" }] },
+            new PlannedPackage { Kind = "Thing", Module = "fx", From = "fx" },
+            new PlannedPackage { Kind = "Map", Module = "Main", From = "map" },
+            new PlannedPackage { Kind = "MusicEffct", Module = "any", From = "effects" },
+            new PlannedPackage { Kind = "MusicBg", Module = "theme", From = "theme" },
         ],
     };
 

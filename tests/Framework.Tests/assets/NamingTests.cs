@@ -73,14 +73,14 @@ public sealed class NamingTests
     [Fact]
     public void FixedNamesOfTheManifestAndTheVersionFile()
     {
-        Assert.Equal(Md5("index") + ".mn", LoadHelper.manifestFileName);
-        Assert.Equal(Md5("version_fi") + ".mn", LoadHelper.versionFileName);
+        Assert.Equal(Md5("index") + ".mn", LoadHelper.ManifestFileName);
+        Assert.Equal(Md5("version_fi") + ".mn", LoadHelper.VersionFileName);
     }
 
     [Fact]
     public void CatalogueRowsFollowTheirKinds()
     {
-        Assert.Equal(14, LoadConfigSheet.allRows.Count);
+        Assert.Equal(14, LoadConfigSheet.AllRows.Count);
         Assert.Equal("Assets/Game/ArtRes/music/bg", LoadConfigSheet.GetLoadData(AssetSubType.MusicBg).assetPath);
         Assert.Equal(["mp3", "ogg", "wav"], LoadConfigSheet.GetLoadData(AssetSubType.MusicUI).ext);
         Assert.Equal([AssetSubType.MusicBg, AssetSubType.MusicEffct, AssetSubType.MusicSkill, AssetSubType.MusicUI], LoadConfigSheet.GetLoadData(AssetMainType.Music).Select(static r => r.subType));
@@ -133,6 +133,6 @@ public sealed class NamingTests
         File.WriteAllText(Path.Combine(kernel.Headless.Paths.PersistentDataPath, "v.mn"), "x");
         Assert.Equal(GamePath.GetPersistDataPath("v.mn"), GamePath.GetLocalPath("v.mn"));
         Assert.EndsWith("/res", GamePath.patchAssetsPath, StringComparison.Ordinal);
-        Assert.StartsWith(GamePath.persistentDataPath, GamePath.patchTempAssetsPath, StringComparison.Ordinal);
+        Assert.StartsWith(GamePath.PersistentDataPath, GamePath.patchTempAssetsPath, StringComparison.Ordinal);
     }
 }

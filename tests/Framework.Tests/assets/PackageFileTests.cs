@@ -56,10 +56,10 @@ public sealed class PackageFileTests
             // Each folder of view files is the package of its screen module.
             var menu = AssetPackage.Open(Path.Combine(output, "res", Tessel.Framework.Assets.Catalogue.LoadHelper.GetAbFullName(Tessel.Framework.Assets.Catalogue.AssetSubType.UIModule, "menu")), AssetPackageFormat.kPrefixLength);
             Assert.Equal(["MenuView"], menu.AssetNames);
-            var manifest = (PackageManifest)AssetPackage.Open(Path.Combine(output, "res", Tessel.Framework.Assets.Catalogue.LoadHelper.manifestFileName), AssetPackageFormat.kPrefixLength)
+            var manifest = (PackageManifest)AssetPackage.Open(Path.Combine(output, "res", Tessel.Framework.Assets.Catalogue.LoadHelper.ManifestFileName), AssetPackageFormat.kPrefixLength)
                 .LoadAsset(AssetPackageFormat.kManifestAssetName)!;
             Assert.Equal(
-                [Tessel.Framework.Assets.Catalogue.LoadHelper.GetAbFullName(Tessel.Framework.Assets.Catalogue.AssetSubType.UISprite, "screen")],
+                [Tessel.Framework.Assets.Catalogue.LoadHelper.GetAbFullName(Tessel.Framework.Assets.Catalogue.AssetSubType.UISprite, "common")],
                 manifest.GetDirectDependencies(Tessel.Framework.Assets.Catalogue.LoadHelper.GetAbFullName(Tessel.Framework.Assets.Catalogue.AssetSubType.UIModule, "menu")));
         }
         finally
@@ -71,7 +71,7 @@ public sealed class PackageFileTests
     [Fact]
     public void APlanThatPacksFromAFolderItWasNotGivenIsRefused()
     {
-        var plan = new PackPlan { packages = [new PlannedPackage { kind = "MusicEffct", module = "effect", from = "{sounds}/effect" }] };
+        var plan = new PackPlan { Packages = [new PlannedPackage { Kind = "MusicEffct", Module = "effect", From = "{sounds}/effect" }] };
         var error = Assert.Throws<InvalidDataException>(() => plan.Expand(".", new Dictionary<string, string>()));
         Assert.Contains("{sounds}", error.Message, StringComparison.Ordinal);
     }
@@ -95,14 +95,14 @@ public sealed class PackageFileTests
     {
         var views = Path.Combine(pFolder, "views");
         Directory.CreateDirectory(Path.Combine(views, "menu"));
-        File.WriteAllText(Path.Combine(views, "menu", "MenuView.json"), "{\"format\": 1, \"pictures\": [\"screen/close\"], \"root\": {\"name\": \"MenuView\"}}");
+        File.WriteAllText(Path.Combine(views, "menu", "MenuView.json"), "{\"format\": 1, \"pictures\": [\"common/close\"], \"root\": {\"name\": \"MenuView\"}}");
         return views;
     }
 
     [Fact]
     public void APlanThatNeedsAnUnbuiltPackageIsRefused()
     {
-        var plan = new PackPlan { packages = [new PlannedPackage { kind = "UIModule", module = "a", from = ".", needs = [new PlannedNeed { kind = "UISprite", module = "absent" }] }] };
+        var plan = new PackPlan { Packages = [new PlannedPackage { Kind = "UIModule", Module = "a", From = ".", Needs = [new PlannedNeed { Kind = "UISprite", Module = "absent" }] }] };
         var output = Directory.CreateTempSubdirectory("tessel-pack-").FullName;
         try
         {
@@ -144,13 +144,13 @@ public sealed class PackageFileTests
             File.WriteAllText(Path.Combine(root, "views", "panel", "PanelView.json"), view);
             var plan = new PackPlan
             {
-                packages =
+                Packages =
                 [
-                    new PlannedPackage { kind = "UISprite", module = "icons", from = "icons" },
+                    new PlannedPackage { Kind = "UISprite", Module = "icons", From = "icons" },
                     new PlannedPackage
                     {
-                        kind = "UIModule", module = "panel", from = "views/panel", views = true,
-                        needs = pPlanNeedsIcons ? [new PlannedNeed { kind = "UISprite", module = "icons" }] : [],
+                        Kind = "UIModule", Module = "panel", From = "views/panel", Views = true,
+                        Needs = pPlanNeedsIcons ? [new PlannedNeed { Kind = "UISprite", Module = "icons" }] : [],
                     },
                 ],
             };
@@ -164,7 +164,7 @@ public sealed class PackageFileTests
             }
 
             PackageBuilder.Build(plan, root, root);
-            var manifestPackage = AssetPackage.Open(Path.Combine(root, "res", Tessel.Framework.Assets.Catalogue.LoadHelper.manifestFileName), AssetPackageFormat.kPrefixLength);
+            var manifestPackage = AssetPackage.Open(Path.Combine(root, "res", Tessel.Framework.Assets.Catalogue.LoadHelper.ManifestFileName), AssetPackageFormat.kPrefixLength);
             var manifest = Assert.IsType<PackageManifest>(manifestPackage.LoadAsset(AssetPackageFormat.kManifestAssetName));
             Assert.Equal(
                 pNeeds.Select(static m => Tessel.Framework.Assets.Catalogue.LoadHelper.GetAbFullName(Tessel.Framework.Assets.Catalogue.AssetSubType.UISprite, m)),

@@ -48,7 +48,7 @@ public sealed class PreloadThingSceneTests
         stage.RunFrames(10);
 
         Assert.Equal(0, second);
-        Assert.False(ModuleHub.Scene.isLoadingMap);
+        Assert.False(ModuleHub.Scene.IsLoadingMap);
 
         var unloaded = false;
         ModuleHub.Scene.UnloadMapAsync("Main", () => unloaded = true);
@@ -144,7 +144,7 @@ public sealed class PreloadThingSceneTests
         source.LoadAll(Tessel.Framework.UI.UIAssetSubType.UIModule, "panel", r => answer = r);
         stage.RunUntil(() => answer != null, "the panel module");
 
-        var template = answer!.allAssets.FirstOrDefault(static a => a.name == "PanelView").value as Tessel.Platform.Scene.SceneObject;
+        var template = answer!.AllAssets.FirstOrDefault(static a => a.Name == "PanelView").Value as Tessel.Platform.Scene.SceneObject;
         Assert.Equal(pInCode, template != null);
         Assert.Equal(pInCode, stage.Log.Contains("has no readable view in its package; the view built in code serves"));
     }

@@ -54,7 +54,7 @@ public sealed class UpdateSigningTests
             var source = Path.Combine(output, "src");
             Directory.CreateDirectory(Path.Combine(source, "notes"));
             File.WriteAllText(Path.Combine(source, "notes", "a.txt"), "a note");
-            var plan = new PackPlan { packages = [new PlannedPackage { kind = "UIModule", module = "notes", from = "notes" }] };
+            var plan = new PackPlan { Packages = [new PlannedPackage { Kind = "UIModule", Module = "notes", From = "notes" }] };
             PackageBuilder.Build(plan, source, output, pSigner: publisher);
             var settings = Path.Combine(output, "settings.json");
             File.WriteAllText(settings, """{ "game": { "gameId": 7, "updateKey": "old" }, "allSetting": [] }""");
@@ -66,9 +66,9 @@ public sealed class UpdateSigningTests
             Assert.Equal(7, (int)written["game"]!["gameId"]!);
 
             var entries = new Dictionary<string, VersionData>();
-            VersionFileText.ParseSigned(File.ReadAllText(Path.Combine(output, "res", LoadHelper.versionFileName)), entries, publicKey);
+            VersionFileText.ParseSigned(File.ReadAllText(Path.Combine(output, "res", LoadHelper.VersionFileName)), entries, publicKey);
             Assert.Contains(LoadHelper.GetAbFullName(AssetSubType.UIModule, "notes")[..^3], entries.Keys);
-            Assert.Throws<FormatException>(() => VersionFileText.ParseSigned(File.ReadAllText(Path.Combine(output, "res", LoadHelper.versionFileName)), entries, UpdateSigningKey.DevelopmentPublicKey()));
+            Assert.Throws<FormatException>(() => VersionFileText.ParseSigned(File.ReadAllText(Path.Combine(output, "res", LoadHelper.VersionFileName)), entries, UpdateSigningKey.DevelopmentPublicKey()));
         }
         finally
         {

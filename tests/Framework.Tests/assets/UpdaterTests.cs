@@ -18,7 +18,7 @@ public sealed class UpdaterTests
     /// <summary>A server folder: the masked version file, signed with the publisher's key of the test, and package files by name.</summary>
     private sealed class PatchServer : IDisposable
     {
-        public readonly Dictionary<string, byte[]> mFiles = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, byte[]> Files = new(StringComparer.Ordinal);
 
         public PatchServer() => Server = new LoopbackServer(Serve);
 
@@ -32,9 +32,9 @@ public sealed class UpdaterTests
         public string Url => Server.BaseUrl + "/cdn";
 
         public void SetVersionFile(IEnumerable<VersionData> pEntries) =>
-            mFiles[LoadHelper.versionFileName] = Encoding.UTF8.GetBytes(VersionFileText.Write(pEntries, Key));
+            Files[LoadHelper.VersionFileName] = Encoding.UTF8.GetBytes(VersionFileText.Write(pEntries, Key));
 
-        public void SetVersionText(string pPlain) => mFiles[LoadHelper.versionFileName] = Encoding.UTF8.GetBytes(Tessel.Framework.Persist.MixTool.EncodeBaseStr(VersionFileSignature.Sign(pPlain, Key)));
+        public void SetVersionText(string pPlain) => Files[LoadHelper.VersionFileName] = Encoding.UTF8.GetBytes(Tessel.Framework.Persist.MixTool.EncodeBaseStr(VersionFileSignature.Sign(pPlain, Key)));
 
         public int Fetches(string pFile) => Server.Count("/cdn/" + pFile);
 
@@ -47,7 +47,7 @@ public sealed class UpdaterTests
         private (int, byte[]) Serve(LoopbackServer.Request pRequest)
         {
             var file = pRequest.Path.StartsWith("/cdn/", StringComparison.Ordinal) ? pRequest.Path[5..] : string.Empty;
-            return mFiles.TryGetValue(file, out var bytes) ? (200, bytes) : (404, []);
+            return Files.TryGetValue(file, out var bytes) ? (200, bytes) : (404, []);
         }
     }
 
@@ -62,7 +62,7 @@ public sealed class UpdaterTests
         var messages = new List<string>();
         var completed = false;
         ModuleHub.Updater.downloadUrl = " " + pServer.Url + " ";
-        ModuleHub.Updater.publicKey = pServer.PublicKey;
+        ModuleHub.Updater.PublicKey = pServer.PublicKey;
         ModuleHub.Updater.StartUpdate(pMode, progress.Add, messages.Add, () => completed = true);
         return (progress, messages, () => completed);
     }
@@ -80,11 +80,11 @@ public sealed class UpdaterTests
             new() { abName = "0123456789abcdef0123456789abcdef", md5Value = Md5(fresh), size = fresh.Length },
         };
         server.SetVersionFile(entries);
-        server.mFiles[AssetStage.PanelFile] = panel;
-        server.mFiles["0123456789abcdef0123456789abcdef.mn"] = fresh;
+        server.Files[AssetStage.PanelFile] = panel;
+        server.Files["0123456789abcdef0123456789abcdef.mn"] = fresh;
         foreach (var shipped in stage.Versions.Where(static v => v.abName != Name(AssetStage.PanelFile)))
         {
-            server.mFiles[shipped.abName + ".mn"] = File.ReadAllBytes(stage.ShippedPackage(shipped.abName + ".mn"));
+            server.Files[shipped.abName + ".mn"] = File.ReadAllBytes(stage.ShippedPackage(shipped.abName + ".mn"));
         }
 
         var (progress, messages, done) = Start(UpdaterMode.UpdateOnce | UpdaterMode.UpdateLazy, server);
@@ -94,7 +94,7 @@ public sealed class UpdaterTests
         var panelEntry = ModuleHub.Updater.FindAbData(Name(AssetStage.PanelFile))!;
         Assert.False(panelEntry.isNewFile);
         Assert.True(ModuleHub.Updater.FindAbData("0123456789abcdef0123456789abcdef")!.isNewFile);
-        Assert.Equal(new[] { Name(AssetStage.PanelFile), "0123456789abcdef0123456789abcdef" }.Order(), ModuleHub.Updater.Downloader.installed.Order());
+        Assert.Equal(new[] { Name(AssetStage.PanelFile), "0123456789abcdef0123456789abcdef" }.Order(), ModuleHub.Updater.Downloader.Installed.Order());
         foreach (var shipped in stage.Versions.Where(static v => v.abName != Name(AssetStage.PanelFile)))
         {
             Assert.Equal(0, server.Fetches(shipped.abName + ".mn"));
@@ -103,12 +103,12 @@ public sealed class UpdaterTests
         // Installed and verified: nothing is wanted any more, so the loader does not fetch it again.
         Assert.False(panelEntry.needUpdate);
         Assert.False(ModuleHub.Updater.HasUpdate(AssetStage.PanelFile));
-        Assert.InRange(ModuleHub.Patch.peakDownloading, 1, PatchManager.kMaxDownloading);
+        Assert.InRange(ModuleHub.Patch.PeakDownloading, 1, PatchManager.kMaxDownloading);
         Assert.Equal(1f, progress[^1]);
         Assert.Equal(["正在加载配置文件", "加载配置文件完成", "正在下载补丁"], messages);
         Assert.All(PatchFiles(), static f => Assert.EndsWith(".mn", f, StringComparison.Ordinal));
         Assert.Equal(panel, File.ReadAllBytes(GamePath.GetPatchPath(AssetStage.PanelFile)));
-        Assert.Equal(ModuleHub.Updater.Downloader.totalBytes, ModuleHub.Updater.Downloader.receivedBytes);
+        Assert.Equal(ModuleHub.Updater.Downloader.TotalBytes, ModuleHub.Updater.Downloader.ReceivedBytes);
 
         TextAsset? layout = null;
         ModuleHub.Asset.LoadAsset(AssetSubType.UIModule, "panel", "layout", r => layout = r.loadedAsset as TextAsset);
@@ -118,7 +118,7 @@ public sealed class UpdaterTests
 
         // The versions now installed are recorded, so a later start finds nothing new.
         var local = new Dictionary<string, VersionData>();
-        VersionFileText.Parse(File.ReadAllText(GamePath.GetPersistDataPath(LoadHelper.versionFileName)), local);
+        VersionFileText.Parse(File.ReadAllText(GamePath.GetPersistDataPath(LoadHelper.VersionFileName)), local);
         Assert.Equal(Md5(panel), local[Name(AssetStage.PanelFile)].md5Value);
     }
 
@@ -137,10 +137,10 @@ public sealed class UpdaterTests
             case "corrupt":
                 var flipped = (byte[])panel.Clone();
                 flipped[^10] ^= 0xff;
-                server.mFiles[AssetStage.PanelFile] = flipped;
+                server.Files[AssetStage.PanelFile] = flipped;
                 break;
             case "truncated":
-                server.mFiles[AssetStage.PanelFile] = panel[..^1];
+                server.Files[AssetStage.PanelFile] = panel[..^1];
                 break;
         }
 
@@ -149,7 +149,7 @@ public sealed class UpdaterTests
 
         Assert.Contains(stage.Errors(), e => e.Contains(pLine, StringComparison.Ordinal));
         Assert.Empty(PatchFiles());
-        Assert.Empty(ModuleHub.Updater.Downloader.installed);
+        Assert.Empty(ModuleHub.Updater.Downloader.Installed);
 
         // The shipped copy still serves.
         TextAsset? layout = null;
@@ -173,7 +173,7 @@ public sealed class UpdaterTests
         using var server = new PatchServer();
         var garbage = "<html>not a package</html>"u8.ToArray();
         var entry = new VersionData { abName = Name(AssetStage.PanelFile), md5Value = Md5(garbage), size = garbage.Length };
-        server.mFiles[AssetStage.PanelFile] = garbage;
+        server.Files[AssetStage.PanelFile] = garbage;
         using var other = ECDsa.Create(ECCurve.NamedCurves.nistP256);
         var plain = entry.abName + "|" + entry.md5Value + "|" + entry.size + "\n";
         var text = pFault switch
@@ -184,10 +184,10 @@ public sealed class UpdaterTests
             "signature cut" => VersionFileSignature.Sign(plain, server.Key)[..^20] + "\n",
             _ => VersionFileSignature.Sign(plain, server.Key),
         };
-        server.mFiles[LoadHelper.versionFileName] = Encoding.UTF8.GetBytes(Tessel.Framework.Persist.MixTool.EncodeBaseStr(text));
+        server.Files[LoadHelper.VersionFileName] = Encoding.UTF8.GetBytes(Tessel.Framework.Persist.MixTool.EncodeBaseStr(text));
 
         var (_, _, done) = Start(UpdaterMode.UpdateOnce | UpdaterMode.UpdateLazy, server);
-        ModuleHub.Updater.publicKey = pFault switch
+        ModuleHub.Updater.PublicKey = pFault switch
         {
             "no update key" => string.Empty,
             "a key that is no key" => "bm90IGEga2V5",
@@ -225,7 +225,7 @@ public sealed class UpdaterTests
         ModuleHub.Updater.StartUpdate(UpdaterMode.UpdateOnce, null, null, () => completed = true);
         stage.RunUntilOffThread(() => completed, "the update");
 
-        Assert.Equal(0, ModuleHub.Web.requestCount);
+        Assert.Equal(0, ModuleHub.Web.RequestCount);
         Assert.Contains(stage.Errors(), static e => e.Contains("is refused: updates come over https", StringComparison.Ordinal));
     }
 
@@ -246,8 +246,8 @@ public sealed class UpdaterTests
         stage.RunUntilOffThread(done, "the update");
 
         Assert.Contains(stage.Errors(), static e => e.Contains("more than " + VersionFileText.kMaxEntries + " packages listed; refused whole", StringComparison.Ordinal));
-        Assert.Empty(ModuleHub.Updater.Downloader.downloadList);
-        Assert.Equal(1, ModuleHub.Web.requestCount);
+        Assert.Empty(ModuleHub.Updater.Downloader.DownloadList);
+        Assert.Equal(1, ModuleHub.Web.RequestCount);
     }
 
     [Fact]
@@ -257,7 +257,7 @@ public sealed class UpdaterTests
         using var server = new PatchServer();
         var panel = PanelWith("{\"size\": 4}");
         server.SetVersionFile([new VersionData { abName = Name(AssetStage.PanelFile), md5Value = Md5(panel), size = panel.Length }]);
-        server.mFiles[AssetStage.PanelFile] = new byte[8 * 1024 * 1024];
+        server.Files[AssetStage.PanelFile] = new byte[8 * 1024 * 1024];
 
         var (_, _, done) = Start(UpdaterMode.UpdateOnce, server);
         stage.RunUntilOffThread(done, "the update");
@@ -275,15 +275,15 @@ public sealed class UpdaterTests
         var panel = PanelWith("{\"size\": 6}");
         var entry = new VersionData { abName = Name(AssetStage.PanelFile), md5Value = Md5(panel), size = panel.Length };
         server.SetVersionFile([entry]);
-        server.mFiles[AssetStage.PanelFile] = panel;
+        server.Files[AssetStage.PanelFile] = panel;
         // An earlier run installed it; the disk has since damaged it.
         Directory.CreateDirectory(GamePath.patchAssetsPath);
         File.WriteAllBytes(GamePath.GetPatchPath(AssetStage.PanelFile), panel[..100]);
-        File.WriteAllText(GamePath.GetPersistDataPath(LoadHelper.versionFileName), VersionFileText.Write([entry]));
+        File.WriteAllText(GamePath.GetPersistDataPath(LoadHelper.VersionFileName), VersionFileText.Write([entry]));
         ModuleHub.Asset.ReLoadFiles();
 
         Start(UpdaterMode.UpdateLazy, server);
-        stage.RunUntilOffThread(() => ModuleHub.Updater.VersionFile.isChecked, "the check");
+        stage.RunUntilOffThread(() => ModuleHub.Updater.VersionFile.IsChecked, "the check");
         Assert.False(ModuleHub.Updater.HasUpdate(AssetStage.PanelFile));
 
         TextAsset? layout = null;
@@ -294,7 +294,7 @@ public sealed class UpdaterTests
 
         // Closed and asked for again: the loader fetches the server's copy.
         ModuleHub.Asset.DelBundle(AssetSubType.UIModule, "panel");
-        stage.RunUntilOffThread(() => !stage.Object(AssetStage.PanelFile).isOpen, "the panel closed");
+        stage.RunUntilOffThread(() => !stage.Object(AssetStage.PanelFile).IsOpen, "the panel closed");
         layout = null;
         ModuleHub.Asset.LoadAsset(AssetSubType.UIModule, "panel", "layout", r => layout = r.loadedAsset as TextAsset);
         stage.RunUntilOffThread(() => layout != null, "the fetched panel");
@@ -314,17 +314,17 @@ public sealed class UpdaterTests
         foreach (var name in hostile)
         {
             lines.Append(name).Append('|').Append(digest).Append('|').Append(good.Length).Append('\n');
-            server.mFiles[name + ".mn"] = good;
+            server.Files[name + ".mn"] = good;
         }
 
         lines.Append(Name(AssetStage.PanelFile)).Append('|').Append(digest).Append('|').Append(good.Length).Append('\n');
-        server.mFiles[AssetStage.PanelFile] = good;
+        server.Files[AssetStage.PanelFile] = good;
         server.SetVersionText(lines.ToString());
 
         var (_, _, done) = Start(UpdaterMode.UpdateOnce, server);
         stage.RunUntilOffThread(done, "the update");
 
-        Assert.Equal([Name(AssetStage.PanelFile)], ModuleHub.Updater.Downloader.downloadList);
+        Assert.Equal([Name(AssetStage.PanelFile)], ModuleHub.Updater.Downloader.DownloadList);
         Assert.Equal(hostile.Length, stage.Errors().Count(static e => e.Contains("refused the entry", StringComparison.Ordinal)));
         foreach (var name in hostile)
         {
@@ -346,7 +346,7 @@ public sealed class UpdaterTests
         ModuleHub.Patch.AddDownloadFile(pName).mComplete = _ => finished = true;
         stage.RunUntilOffThread(() => finished, "the refusal");
         Assert.Contains(stage.Errors(), static e => e.Contains("not a plain package name", StringComparison.Ordinal));
-        Assert.Equal(0, ModuleHub.Web.requestCount);
+        Assert.Equal(0, ModuleHub.Web.RequestCount);
     }
 
     [Fact]
@@ -356,9 +356,9 @@ public sealed class UpdaterTests
         using var server = new PatchServer();
         server.SetVersionFile(stage.Versions);
         Start(UpdaterMode.UpdateLazy, server);
-        stage.RunUntilOffThread(() => ModuleHub.Updater.VersionFile.isChecked, "the check");
+        stage.RunUntilOffThread(() => ModuleHub.Updater.VersionFile.IsChecked, "the check");
 
-        Assert.All(ModuleHub.Updater.VersionFile.serverData.Values, static v => Assert.False(v.needUpdate));
+        Assert.All(ModuleHub.Updater.VersionFile.ServerData.Values, static v => Assert.False(v.needUpdate));
         Assert.False(ModuleHub.Updater.HasUpdate(AssetStage.PanelFile));
         var loaded = false;
         ModuleHub.Asset.LoadBundle(AssetSubType.UIModule, "panel", _ => loaded = true);
@@ -373,9 +373,9 @@ public sealed class UpdaterTests
         using var server = new PatchServer();
         var panel = PanelWith("{\"size\": 7}");
         server.SetVersionFile([.. stage.Versions.Where(static v => v.abName != Name(AssetStage.PanelFile)), new VersionData { abName = Name(AssetStage.PanelFile), md5Value = Md5(panel), size = panel.Length }]);
-        server.mFiles[AssetStage.PanelFile] = panel;
+        server.Files[AssetStage.PanelFile] = panel;
         Start(UpdaterMode.UpdateLazy, server);
-        stage.RunUntilOffThread(() => ModuleHub.Updater.VersionFile.isChecked, "the check");
+        stage.RunUntilOffThread(() => ModuleHub.Updater.VersionFile.IsChecked, "the check");
         Assert.True(ModuleHub.Updater.HasUpdate(AssetStage.PanelFile));
 
         TextAsset? layout = null;
@@ -394,21 +394,21 @@ public sealed class UpdaterTests
         var digest = new string('a', 32);
         server.SetVersionText("two|fields\nfour|" + digest + "|1|extra\n  spaced|" + digest + "|12  \r\n");
         Start(UpdaterMode.None, server);
-        stage.RunUntilOffThread(() => ModuleHub.Updater.VersionFile.isChecked, "the check");
+        stage.RunUntilOffThread(() => ModuleHub.Updater.VersionFile.IsChecked, "the check");
 
-        var entry = Assert.Single(ModuleHub.Updater.VersionFile.serverData.Values, static v => v.abName == "spaced");
+        var entry = Assert.Single(ModuleHub.Updater.VersionFile.ServerData.Values, static v => v.abName == "spaced");
         Assert.Equal(12, entry.size);
         Assert.True(entry.needUpdate);
         Assert.True(entry.isNewFile);
-        Assert.DoesNotContain("two", ModuleHub.Updater.VersionFile.serverData.Keys);
-        Assert.DoesNotContain("four", ModuleHub.Updater.VersionFile.serverData.Keys);
+        Assert.DoesNotContain("two", ModuleHub.Updater.VersionFile.ServerData.Keys);
+        Assert.DoesNotContain("four", ModuleHub.Updater.VersionFile.ServerData.Keys);
 
         var again = false;
         ModuleHub.Updater.StartUpdate(UpdaterMode.None, null, null, null);
         ModuleHub.Updater.VersionFile.Check(() => again = true);
         Assert.True(again);
         stage.RunFrames(5);
-        Assert.Equal(1, server.Fetches(LoadHelper.versionFileName));
+        Assert.Equal(1, server.Fetches(LoadHelper.VersionFileName));
     }
 
     [Fact]
@@ -420,9 +420,9 @@ public sealed class UpdaterTests
         ModuleHub.Updater.StartUpdate(UpdaterMode.UpdateOnce, null, null, () => completed = true);
         stage.RunUntilOffThread(() => completed, "the update");
 
-        Assert.Equal(stage.Versions.Count, ModuleHub.Updater.VersionFile.serverData.Count);
-        Assert.All(ModuleHub.Updater.VersionFile.serverData.Values, static v => Assert.False(v.needUpdate));
-        Assert.Equal(0, ModuleHub.Web.requestCount);
+        Assert.Equal(stage.Versions.Count, ModuleHub.Updater.VersionFile.ServerData.Count);
+        Assert.All(ModuleHub.Updater.VersionFile.ServerData.Values, static v => Assert.False(v.needUpdate));
+        Assert.Equal(0, ModuleHub.Web.RequestCount);
     }
 
     [Fact]
@@ -450,15 +450,15 @@ public sealed class UpdaterTests
             var bytes = PanelWith("p" + i);
             var name = "pkg" + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
             entries.Add(new VersionData { abName = name, md5Value = Md5(bytes), size = bytes.Length });
-            server.mFiles[name + ".mn"] = bytes;
+            server.Files[name + ".mn"] = bytes;
         }
 
         server.SetVersionFile(entries);
         var (_, _, done) = Start(UpdaterMode.UpdateOnce, server);
         stage.RunUntilOffThread(done, "the update");
 
-        Assert.Equal(12, ModuleHub.Updater.Downloader.installed.Count);
-        Assert.InRange(ModuleHub.Patch.peakDownloading, 1, 5);
+        Assert.Equal(12, ModuleHub.Updater.Downloader.Installed.Count);
+        Assert.InRange(ModuleHub.Patch.PeakDownloading, 1, 5);
         Assert.Matches(@"^\d+\.\d\dK/ \d+\.\d\dK$", ModuleHub.Updater.GetReadableProgressStr());
     }
 }

@@ -36,7 +36,7 @@ public sealed class WebAndFileTests
         Assert.Equal(2, stage.Errors().Count(static e => e.Contains("/doc HTTP/503", StringComparison.Ordinal)));
         Assert.DoesNotContain(stage.Log.Lines, static l => l.Text.Contains("secret-value", StringComparison.Ordinal));
         stage.RunFrame();
-        Assert.Equal(0, ModuleHub.Web.activeCount);
+        Assert.Equal(0, ModuleHub.Web.ActiveCount);
     }
 
     // A refusal is an answer: asking again cannot change it. A reply larger than the caller
@@ -211,7 +211,7 @@ public sealed class WebAndFileTests
         stage.RunUntilOffThread(() => answers.Count == 2, "both reads");
 
         Assert.Equal(["shared text", "shared text"], answers);
-        Assert.Equal(1, ModuleHub.Io.readCount);
+        Assert.Equal(1, ModuleHub.Io.ReadCount);
     }
 
     [Fact]

@@ -24,7 +24,7 @@ public sealed class ModuleRegistryTests
         Assert.Same(first, second);
         Assert.Equal(["Init:LeafModule"], sJournal);
         Assert.Same(ModuleHub.Timer, TesselApp.Timer);
-        Assert.Single(ModuleEntry.allModules, m => m is Tessel.Framework.Kernel.Timers.TimerManager);
+        Assert.Single(ModuleEntry.AllModules, m => m is Tessel.Framework.Kernel.Timers.TimerManager);
     }
 
     [Fact]
@@ -32,11 +32,11 @@ public sealed class ModuleRegistryTests
     {
         using var kernel = new KernelHost();
         // The launch attaches the SDKs: their module, and the bus it listens on.
-        Assert.Equal([typeof(Tessel.Framework.Statistic.Sdk.SdkManager), typeof(Tessel.Framework.Kernel.Bus.EventManager)], ModuleEntry.allModules.Select(m => m.GetType()));
+        Assert.Equal([typeof(Tessel.Framework.Statistic.Sdk.SdkManager), typeof(Tessel.Framework.Kernel.Bus.EventManager)], ModuleEntry.AllModules.Select(m => m.GetType()));
 
         var modules = new GameModule[] { TesselApp.SDK, TesselApp.Event, TesselApp.Timer, TesselApp.Thread, TesselApp.Setting, ModuleHub.Lang };
 
-        Assert.Equal(modules.Select(m => m.GetType()), ModuleEntry.allModules.Select(m => m.GetType()));
+        Assert.Equal(modules.Select(m => m.GetType()), ModuleEntry.AllModules.Select(m => m.GetType()));
         Assert.Same(ModuleHub.Setting, TesselApp.Setting);
         Assert.Same(ModuleHub.Host, TesselApp.Host);
     }
@@ -46,20 +46,20 @@ public sealed class ModuleRegistryTests
     {
         using var kernel = new KernelHost();
         sJournal.Clear();
-        var launched = ModuleEntry.allModules.Count;
+        var launched = ModuleEntry.AllModules.Count;
 
         ModuleEntry.GetModule<OuterModule>();
         ModuleEntry.GetModule<LeafModule>();
 
         Assert.Equal(["Init:OuterModule", "Init:LeafModule"], sJournal);
-        Assert.Equal([typeof(OuterModule), typeof(LeafModule)], ModuleEntry.allModules.Skip(launched).Select(m => m.GetType()));
+        Assert.Equal([typeof(OuterModule), typeof(LeafModule)], ModuleEntry.AllModules.Skip(launched).Select(m => m.GetType()));
     }
 
     [Fact]
     public void FindModuleMatchesTheExactTypeOnly()
     {
         using var kernel = new KernelHost();
-        var launched = ModuleEntry.allModules.Count;
+        var launched = ModuleEntry.AllModules.Count;
 
         ModuleEntry.GetModule<DerivedLeafModule>();
 
@@ -67,7 +67,7 @@ public sealed class ModuleRegistryTests
         Assert.NotNull(ModuleEntry.FindModule<DerivedLeafModule>());
         var leaf = ModuleEntry.GetModule<LeafModule>();
         Assert.IsType<LeafModule>(leaf);
-        Assert.Equal(launched + 2, ModuleEntry.allModules.Count);
+        Assert.Equal(launched + 2, ModuleEntry.AllModules.Count);
     }
 
     [Fact]
@@ -85,10 +85,10 @@ public sealed class ModuleRegistryTests
         ModuleEntry.OnEvent(ModuleState.Dispose);
 
         Assert.Equal(["Dispose:LeafModule", "Dispose:TimerLikeModule", "Dispose:SettingLikeModule", "Dispose:AssetLikeModule"], sJournal);
-        Assert.Empty(ModuleEntry.allModules);
+        Assert.Empty(ModuleEntry.AllModules);
         // A disposed module is never handed out again: the next use builds a live one.
         Assert.NotSame(timer, TesselApp.Timer);
-        Assert.Single(ModuleEntry.allModules, m => m is Tessel.Framework.Kernel.Timers.TimerManager);
+        Assert.Single(ModuleEntry.AllModules, m => m is Tessel.Framework.Kernel.Timers.TimerManager);
     }
 
     [Fact]
@@ -122,7 +122,7 @@ public sealed class ModuleRegistryTests
         ModuleEntry.OnEvent(ModuleState.Dispose);
 
         Assert.Equal(["Dispose:SettingLikeModule"], sJournal);
-        Assert.Empty(ModuleEntry.allModules);
+        Assert.Empty(ModuleEntry.AllModules);
         Assert.Contains(kernel.Errors(), e => e.Contains("FailingDisposeModule failed on Dispose", StringComparison.Ordinal));
     }
 
@@ -140,7 +140,7 @@ public sealed class ModuleRegistryTests
         kernel.RunFrame();
 
         Assert.Equal(["Dispose:LeafModule"], sJournal);
-        Assert.Empty(ModuleEntry.allModules);
+        Assert.Empty(ModuleEntry.AllModules);
         Assert.Equal(0, ReferencePool.count);
         Assert.Equal(0, frames);
     }
@@ -158,12 +158,12 @@ public sealed class ModuleRegistryTests
     public void ModuleThatCannotBeBuiltRaisesAGameExceptionNamingIt(Type pType)
     {
         using var kernel = new KernelHost();
-        var launched = ModuleEntry.allModules.ToList();
+        var launched = ModuleEntry.AllModules.ToList();
 
         var ex = Assert.Throws<GameException>(() => ModuleEntry.CreateModule(pType));
 
         Assert.Equal("QZ_Can Not Create Module '" + pType.FullName + "'.", ex.Message);
-        Assert.Equal(launched, ModuleEntry.allModules);
+        Assert.Equal(launched, ModuleEntry.AllModules);
     }
 
     private class LeafModule : GameModule

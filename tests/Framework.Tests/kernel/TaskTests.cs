@@ -11,45 +11,45 @@ public sealed class TaskTests
     /// <summary>A job that records its updates and finishes when told.</summary>
     private sealed class JournalTask : TaskBase
     {
-        public static readonly List<string> sJournal = [];
+        public static readonly List<string> Journal = [];
 
-        public string label = string.Empty;
+        public string Label = string.Empty;
 
-        public bool finishOnUpdate;
+        public bool FinishOnUpdate;
 
-        public int updates;
+        public int Updates;
 
-        public override void TaskOnStart() => sJournal.Add("start " + label);
+        public override void TaskOnStart() => Journal.Add("start " + Label);
 
         public override void TaskOnUpdate()
         {
-            updates++;
-            sJournal.Add("update " + label);
-            if (finishOnUpdate)
+            Updates++;
+            Journal.Add("update " + Label);
+            if (FinishOnUpdate)
             {
                 FinishTask();
             }
         }
 
-        public override void TaskOnCancel() => sJournal.Add("cancel " + label);
+        public override void TaskOnCancel() => Journal.Add("cancel " + Label);
     }
 
     [Fact]
     public void JobsRunByPriorityThenCreationOrder()
     {
         using var kernel = new KernelHost();
-        JournalTask.sJournal.Clear();
+        JournalTask.Journal.Clear();
         var priorities = new[] { TaskPriority.DefaultPriority, TaskPriority.HighPriority, TaskPriority.MiddlePriority, TaskPriority.HighPriority };
         for (var i = 0; i < priorities.Length; i++)
         {
             var task = ModuleHub.Task.Create<JournalTask>(priorities[i]);
-            task.label = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            task.finishOnUpdate = true;
+            task.Label = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            task.FinishOnUpdate = true;
         }
 
         kernel.RunFrame();
 
-        Assert.Equal(["start 1", "update 1", "start 3", "update 3", "start 2", "update 2", "start 0", "update 0"], JournalTask.sJournal);
+        Assert.Equal(["start 1", "update 1", "start 3", "update 3", "start 2", "update 2", "start 0", "update 0"], JournalTask.Journal);
         Assert.Equal(4, ModuleHub.Task.count);
         kernel.RunFrame();
         Assert.Equal(0, ModuleHub.Task.count);
@@ -59,13 +59,13 @@ public sealed class TaskTests
     public void ParentWaitsForItsChildAndStartsTheStepAfter()
     {
         using var kernel = new KernelHost();
-        JournalTask.sJournal.Clear();
+        JournalTask.Journal.Clear();
         var parent = ModuleHub.Task.Create<JournalTask>();
-        parent.label = "parent";
+        parent.Label = "parent";
         var started = 0;
         parent.OnStart(_ => started++);
         var child = ModuleHub.Task.Create<JournalTask>();
-        child.label = "child";
+        child.Label = "child";
         child.SetParent(parent);
 
         kernel.RunFrames(3);
@@ -78,7 +78,7 @@ public sealed class TaskTests
 
         Assert.Equal(TaskStatus.Running, parent.status);
         Assert.Equal(1, started);
-        Assert.DoesNotContain("update parent", JournalTask.sJournal.Take(JournalTask.sJournal.IndexOf("start parent")));
+        Assert.DoesNotContain("update parent", JournalTask.Journal.Take(JournalTask.Journal.IndexOf("start parent")));
     }
 
     [Fact]
@@ -89,7 +89,7 @@ public sealed class TaskTests
         var finished = 0;
         task.OnFinish(_ => finished++);
         kernel.RunFrame();
-        Assert.Equal(1, task.updates);
+        Assert.Equal(1, task.Updates);
 
         Assert.True(ModuleHub.Task.Cancel(task));
         Assert.False(ModuleHub.Task.Cancel(12345));
@@ -104,9 +104,9 @@ public sealed class TaskTests
     public void RepeatRestartsTwiceAndTheThirdCallFinishes()
     {
         using var kernel = new KernelHost();
-        JournalTask.sJournal.Clear();
+        JournalTask.Journal.Clear();
         var task = ModuleHub.Task.Create<JournalTask>();
-        task.label = "r";
+        task.Label = "r";
         var finished = 0;
         task.OnFinish(_ => finished++);
         kernel.RunFrame();
@@ -114,7 +114,7 @@ public sealed class TaskTests
         task.RepeatTask();
         task.RepeatTask();
         Assert.Equal(TaskStatus.Running, task.status);
-        Assert.Equal(3, JournalTask.sJournal.Count(static l => l == "start r"));
+        Assert.Equal(3, JournalTask.Journal.Count(static l => l == "start r"));
         task.RepeatTask();
 
         Assert.Equal(TaskStatus.Finished, task.status);

@@ -60,7 +60,7 @@ public sealed class TimerTests
         for (var i = 0; i < pFrames; i++)
         {
             kernel.RunFrame(pFrameSeconds);
-            present.Add(timers.timerCount == 1);
+            present.Add(timers.TimerCount == 1);
         }
 
         Assert.Equal(pCalls, calls);
@@ -118,7 +118,7 @@ public sealed class TimerTests
         Assert.InRange(reading - start, 1.0, 1.0 + 3 * GameTime.kFixedDeltaTime);
         kernel.RunFrames(200);
         Assert.Single(readings);
-        Assert.Equal(0, TesselApp.Timer.timerCount);
+        Assert.Equal(0, TesselApp.Timer.TimerCount);
     }
 
     [Theory]
@@ -141,7 +141,7 @@ public sealed class TimerTests
 
         // Started on tick 1; tick 5 is the first reading 2 s later; the call follows on tick 6.
         Assert.Equal([6], calls);
-        Assert.Equal(0, TesselApp.Timer.timerCount);
+        Assert.Equal(0, TesselApp.Timer.TimerCount);
     }
 
     [Fact]
@@ -208,7 +208,7 @@ public sealed class TimerTests
 
         kernel.RunFrames(4);
         Assert.False(timers.Contains("named"));
-        Assert.Equal(0, timers.timerCount);
+        Assert.Equal(0, timers.TimerCount);
         Assert.Equal(pWay == "finish" ? 1 : 0, calls);
     }
 
@@ -229,11 +229,11 @@ public sealed class TimerTests
         Assert.Equal(4, calls);
         timers.Stop("tick");
         Assert.False(timers.Contains("tick"));
-        Assert.Equal(1, timers.timerCount);
+        Assert.Equal(1, timers.TimerCount);
         kernel.RunFrames(3);
 
         Assert.Equal(4, calls);
-        Assert.Equal(0, timers.timerCount);
+        Assert.Equal(0, timers.TimerCount);
         timers.Pause("unknown");
         timers.Resume("unknown");
         timers.Stop("unknown");
@@ -371,7 +371,7 @@ public sealed class TimerTests
         kernel.RunFrames(5);
 
         Assert.Equal(0, calls);
-        Assert.Equal(0, timers.timerCount);
+        Assert.Equal(0, timers.TimerCount);
         Assert.False(timers.Contains("a"));
     }
 
@@ -411,7 +411,7 @@ public sealed class TimerTests
         Assert.Equal(3, calls);
         Assert.Equal(5, others);
         Assert.Contains(kernel.Errors(), e => e.Contains("timer callback broke", StringComparison.Ordinal));
-        Assert.Equal(1, timers.timerCount);
+        Assert.Equal(1, timers.TimerCount);
     }
 
     [Fact]
@@ -433,7 +433,7 @@ public sealed class TimerTests
         kernel.RunFrames(3);
 
         Assert.Equal(["remover", "replacement 2"], log);
-        Assert.Equal(0, timers.timerCount);
+        Assert.Equal(0, timers.TimerCount);
     }
 
     [Fact]
@@ -453,7 +453,7 @@ public sealed class TimerTests
         kernel.RunFrames(3);
 
         Assert.Empty(log);
-        Assert.Equal(1, timers.timerCount);
+        Assert.Equal(1, timers.TimerCount);
         timers.Resume("paused");
         kernel.RunFrame();
         Assert.Equal(["paused"], log);
@@ -493,7 +493,7 @@ public sealed class TimerTests
         kernel.RunFrames(3);
 
         Assert.Equal(1, calls);
-        Assert.Equal(0, timers.timerCount);
+        Assert.Equal(0, timers.TimerCount);
     }
 
     [Fact]

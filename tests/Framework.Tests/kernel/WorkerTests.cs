@@ -31,7 +31,7 @@ public sealed class WorkerTests
             }
 
             Assert.True(started.Wait(sBound));
-            Assert.Equal(ThreadManager.kMaxThreads, threads.numThreads);
+            Assert.Equal(ThreadManager.kMaxThreads, threads.NumThreads);
 
             var caller = new Thread(() =>
             {
@@ -41,17 +41,17 @@ public sealed class WorkerTests
             caller.Start();
 
             // The caller is inside the bound's wait: seen there, it has not returned and nothing of it ran.
-            Assert.True(SpinWait.SpinUntil(() => threads.waitingCallers == 1, sBound));
+            Assert.True(SpinWait.SpinUntil(() => threads.WaitingCallers == 1, sBound));
             Assert.False(seventhReturned.IsSet);
             Assert.False(seventhRan.IsSet);
-            Assert.Equal(ThreadManager.kMaxThreads, threads.numThreads);
+            Assert.Equal(ThreadManager.kMaxThreads, threads.NumThreads);
 
             gate.Set();
             Assert.True(seventhReturned.Wait(sBound));
             Assert.True(seventhRan.Wait(sBound));
             Assert.True(caller.Join(sBound));
-            Assert.True(SpinWait.SpinUntil(() => threads.numThreads == 0, sBound));
-            Assert.Equal(0, threads.waitingCallers);
+            Assert.True(SpinWait.SpinUntil(() => threads.NumThreads == 0, sBound));
+            Assert.Equal(0, threads.WaitingCallers);
         }
         finally
         {
@@ -95,7 +95,7 @@ public sealed class WorkerTests
         }
 
         Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref done) == kCallers * kJobsPerCaller, sBound));
-        Assert.True(SpinWait.SpinUntil(() => threads.numThreads == 0, sBound));
+        Assert.True(SpinWait.SpinUntil(() => threads.NumThreads == 0, sBound));
         Assert.InRange(highest, 1, ThreadManager.kMaxThreads);
     }
 
@@ -114,7 +114,7 @@ public sealed class WorkerTests
 
         threads.RunAsync(() => throw pFailure);
 
-        Assert.True(SpinWait.SpinUntil(() => threads.numThreads == 0 && kernel.Errors().Count > 0, sBound));
+        Assert.True(SpinWait.SpinUntil(() => threads.NumThreads == 0 && kernel.Errors().Count > 0, sBound));
         Assert.Contains(kernel.Errors(), e => e.Contains(pLogged, StringComparison.Ordinal) && e.Contains(pFailure.Message, StringComparison.Ordinal));
         using var ran = new ManualResetEventSlim(false);
         threads.RunAsync(ran.Set);

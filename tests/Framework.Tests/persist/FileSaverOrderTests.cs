@@ -22,14 +22,14 @@ public sealed class FileSaverOrderTests : IDisposable
 
     public void Dispose() => mHost.Dispose();
 
-    private long OnDisk() => new FileSaver("ordered", mHost.Paths.PersistentDataPath + "/ilcache", mRunner.Queue).Load<TestRecord>().coins;
+    private long OnDisk() => new FileSaver("ordered", mHost.Paths.PersistentDataPath + "/ilcache", mRunner.Queue).Load<TestRecord>().Coins;
 
     [Fact]
     public void The_worker_writes_the_record_as_it_was_when_the_write_was_asked_for()
     {
-        mRecord.coins = 1;
+        mRecord.Coins = 1;
         mSaver.SaveImmediately();
-        mRecord.coins = 2;
+        mRecord.Coins = 2;
         mRunner.RunAll();
         Assert.Equal(1, OnDisk());
     }
@@ -41,11 +41,11 @@ public sealed class FileSaverOrderTests : IDisposable
         mSaver.SaveImmediately();
         mSaver.Save();
         mRunner.RunAll();
-        Assert.True(mSaver.isDirty);
+        Assert.True(mSaver.IsDirty);
 
         mSaver.Checker();
         mRunner.RunAll();
-        Assert.False(mSaver.isDirty);
+        Assert.False(mSaver.IsDirty);
     }
 
     [Fact]
@@ -53,7 +53,7 @@ public sealed class FileSaverOrderTests : IDisposable
     {
         for (var i = 1; i <= 5; i++)
         {
-            mRecord.coins = i;
+            mRecord.Coins = i;
             mSaver.SaveImmediately();
         }
 
@@ -65,9 +65,9 @@ public sealed class FileSaverOrderTests : IDisposable
     [Fact]
     public void A_late_worker_never_puts_an_older_record_over_a_newer_one()
     {
-        mRecord.coins = 1;
+        mRecord.Coins = 1;
         mSaver.SaveImmediately();
-        mRecord.coins = 2;
+        mRecord.Coins = 2;
         mSaver.SaveImmediatelyInMain();
         mRunner.RunAll();
         Assert.Equal(2, OnDisk());
@@ -76,13 +76,13 @@ public sealed class FileSaverOrderTests : IDisposable
     [Fact]
     public void Delete_drops_writes_asked_for_before_it()
     {
-        mRecord.coins = 3;
+        mRecord.Coins = 3;
         mSaver.Save();
         mSaver.SaveImmediately();
         mSaver.Delete();
         mRunner.RunAll();
-        Assert.False(File.Exists(mSaver.filePath));
-        Assert.False(mSaver.isDirty);
+        Assert.False(File.Exists(mSaver.FilePath));
+        Assert.False(mSaver.IsDirty);
     }
 
     [Fact]
@@ -92,7 +92,7 @@ public sealed class FileSaverOrderTests : IDisposable
         for (var i = 0; i < 20; i++)
         {
             var saver = new FileSaver("many_" + i, mHost.Paths.PersistentDataPath + "/ilcache", static job => ThreadPool.QueueUserWorkItem(_ => job()));
-            saver.Load<TestRecord>().coins = i;
+            saver.Load<TestRecord>().Coins = i;
             savers.Add(saver);
         }
 
@@ -100,7 +100,7 @@ public sealed class FileSaverOrderTests : IDisposable
         {
             foreach (var saver in savers)
             {
-                ((TestRecord)saver.curData!).coins += 100;
+                ((TestRecord)saver.CurData!).Coins += 100;
                 saver.SaveImmediately();
             }
         }
@@ -108,7 +108,7 @@ public sealed class FileSaverOrderTests : IDisposable
         for (var i = 0; i < savers.Count; i++)
         {
             Assert.True(savers[i].WaitForWrites(TimeSpan.FromSeconds(30)));
-            Assert.Equal(300 + i, savers[i].Load<TestRecord>().coins);
+            Assert.Equal(300 + i, savers[i].Load<TestRecord>().Coins);
         }
     }
 
@@ -120,6 +120,6 @@ public sealed class FileSaverOrderTests : IDisposable
         empty.SaveImmediately();
         empty.SaveImmediatelyInMain();
         Assert.Equal(0, mRunner.Count);
-        Assert.False(File.Exists(empty.filePath));
+        Assert.False(File.Exists(empty.FilePath));
     }
 }

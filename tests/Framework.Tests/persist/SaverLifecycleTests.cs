@@ -35,7 +35,7 @@ public sealed class SaverLifecycleTests : IDisposable
         var record = TesselApp.Saver.Load<TestRecord>(TestRecord.kName, SaverType.File)!;
         // The first tick comes with the first fixed step; nothing is marked yet.
         mKernel.RunFrames(2);
-        record.coins = 11;
+        record.Coins = 11;
         record.Save();
 
         mKernel.RunFrames(4 * kFramesPerSecond);
@@ -43,9 +43,9 @@ public sealed class SaverLifecycleTests : IDisposable
 
         mKernel.RunFrames(kFramesPerSecond + 2);
         Assert.Equal(11, OnDisk());
-        Assert.False(TesselApp.Saver.GetSaver(TestRecord.kName)!.isDirty);
+        Assert.False(TesselApp.Saver.GetSaver(TestRecord.kName)!.IsDirty);
 
-        record.coins = 12;
+        record.Coins = 12;
         mKernel.RunFrames(6 * kFramesPerSecond);
         Assert.Equal(11, OnDisk());
     }
@@ -55,7 +55,7 @@ public sealed class SaverLifecycleTests : IDisposable
     {
         var record = TesselApp.Saver.Load<TestRecord>(TestRecord.kName, SaverType.File)!;
         mKernel.RunFrames(2);
-        record.coins = 5;
+        record.Coins = 5;
         record.Save();
         TesselApp.Pause();
 
@@ -73,13 +73,13 @@ public sealed class SaverLifecycleTests : IDisposable
         var record = TesselApp.Saver.Load<TestRecord>(TestRecord.kName, SaverType.File)!;
         TesselApp.Saver.Load<TestRecord>("other", SaverType.Encraypted);
         mKernel.RunFrame();
-        record.coins = 3;
+        record.Coins = 3;
 
         mKernel.Headless.Loop.SetPaused(true);
         Assert.Equal(3, OnDisk());
         Assert.True(File.Exists(PathOf("other")));
 
-        record.coins = 4;
+        record.Coins = 4;
         mKernel.Headless.Loop.SetPaused(false);
         Assert.Equal(3, OnDisk());
     }
@@ -90,7 +90,7 @@ public sealed class SaverLifecycleTests : IDisposable
         var record = TesselApp.Saver.Load<TestRecord>(TestRecord.kName, SaverType.File)!;
         TesselApp.Saver.Load<TestRecord>("other", SaverType.File);
         mKernel.RunFrame();
-        record.coins = 77;
+        record.Coins = 77;
         record.Save();
 
         mKernel.Headless.Loop.Shutdown();
@@ -108,7 +108,7 @@ public sealed class SaverLifecycleTests : IDisposable
         // A folder where the first file should go: its write fails with an IOException.
         Directory.CreateDirectory(PathOf("blocked"));
         mKernel.RunFrame();
-        record.coins = 21;
+        record.Coins = 21;
 
         mKernel.Headless.Loop.Shutdown();
 
@@ -126,7 +126,7 @@ public sealed class SaverLifecycleTests : IDisposable
         mKernel.RunFrames(2);
         ModuleEntry.OnEvent(ModuleState.Dispose);
         Assert.False(timer.Contains(SaverManager.kAutoSaveTimerId));
-        record.coins = 9;
+        record.Coins = 9;
         record.Save();
 
         mKernel.RunFrames(6 * kFramesPerSecond);
@@ -144,8 +144,8 @@ public sealed class SaverLifecycleTests : IDisposable
     {
         var record = TesselApp.Saver.Load<TestRecord>(TestRecord.kName, SaverType.File)!;
         record.Save();
-        Assert.True(TesselApp.Saver.GetSaver(TestRecord.kName)!.isDirty);
+        Assert.True(TesselApp.Saver.GetSaver(TestRecord.kName)!.IsDirty);
         Assert.Same(TesselApp.Saver, ModuleHub.Saver);
-        Assert.Contains(TesselApp.Saver, ModuleEntry.allModules);
+        Assert.Contains(TesselApp.Saver, ModuleEntry.AllModules);
     }
 }

@@ -31,10 +31,10 @@ public sealed class SaverManagerTests : IDisposable
         var record = mSaver.Load<TestRecord>(TestRecord.kName, SaverType.File);
 
         Assert.NotNull(record);
-        Assert.Equal(0, record.coins);
-        Assert.Equal(1, record.part.level);
+        Assert.Equal(0, record.Coins);
+        Assert.Equal(1, record.Part.Level);
         Assert.True(Directory.Exists(mSaver.savePath));
-        Assert.EndsWith("/ilcache/test_record.jss", mSaver.GetSaver(TestRecord.kName)!.filePath, StringComparison.Ordinal);
+        Assert.EndsWith("/ilcache/test_record.jss", mSaver.GetSaver(TestRecord.kName)!.FilePath, StringComparison.Ordinal);
         mSaver.CheckSave();
         Assert.True(mSaver.WaitForWrites(sWait));
         Assert.False(File.Exists(RecordPath));
@@ -44,10 +44,10 @@ public sealed class SaverManagerTests : IDisposable
     public void A_marked_record_is_written_by_the_tick_as_compact_utf8_json_of_its_fields()
     {
         var record = mSaver.Load<TestRecord>(TestRecord.kName, SaverType.File)!;
-        record.coins = 1234;
-        record.notes.Add("caf\u00e9");
+        record.Coins = 1234;
+        record.Notes.Add("caf\u00e9");
         record.Save();
-        Assert.True(mSaver.GetSaver(TestRecord.kName)!.isDirty);
+        Assert.True(mSaver.GetSaver(TestRecord.kName)!.IsDirty);
 
         mSaver.CheckSave();
         Assert.True(mSaver.WaitForWrites(sWait));
@@ -60,11 +60,11 @@ public sealed class SaverManagerTests : IDisposable
         using var document = JsonDocument.Parse(bytes);
         Assert.Equal(1234, document.RootElement.GetProperty("coins").GetInt64());
         Assert.Equal(1, document.RootElement.GetProperty("part").GetProperty("level").GetInt32());
-        Assert.False(mSaver.GetSaver(TestRecord.kName)!.isDirty);
+        Assert.False(mSaver.GetSaver(TestRecord.kName)!.IsDirty);
 
         var again = mSaver.Load<TestRecord>(TestRecord.kName, SaverType.File)!;
         Assert.NotSame(record, again);
-        Assert.Equal(["caf\u00e9"], again.notes);
+        Assert.Equal(["caf\u00e9"], again.Notes);
     }
 
     [Fact]
@@ -79,16 +79,16 @@ public sealed class SaverManagerTests : IDisposable
     public void Get_returns_the_held_record_and_Load_reads_the_file_again()
     {
         var held = mSaver.Load<TestRecord>(TestRecord.kName, SaverType.File)!;
-        held.coins = 5;
+        held.Coins = 5;
         Assert.Same(held, mSaver.Get<TestRecord>(TestRecord.kName, SaverType.File));
-        Assert.Equal(0, mSaver.Load<TestRecord>(TestRecord.kName, SaverType.File)!.coins);
+        Assert.Equal(0, mSaver.Load<TestRecord>(TestRecord.kName, SaverType.File)!.Coins);
     }
 
     [Fact]
     public void Delete_then_a_tick_leaves_no_file_and_a_quit_writes_it_again()
     {
         var record = mSaver.Load<TestRecord>(TestRecord.kName, SaverType.File)!;
-        record.coins = 7;
+        record.Coins = 7;
         mSaver.SaveNow(TestRecord.kName);
         Assert.True(mSaver.WaitForWrites(sWait));
         Assert.True(File.Exists(RecordPath));
@@ -100,7 +100,7 @@ public sealed class SaverManagerTests : IDisposable
 
         mSaver.OnApplicationQuit();
         Assert.True(File.Exists(RecordPath));
-        Assert.Equal(7, mSaver.Load<TestRecord>(TestRecord.kName, SaverType.File)!.coins);
+        Assert.Equal(7, mSaver.Load<TestRecord>(TestRecord.kName, SaverType.File)!.Coins);
     }
 
     [Fact]
@@ -147,13 +147,13 @@ public sealed class SaverManagerTests : IDisposable
 
         var record = mSaver.Load<TestRecord>(TestRecord.kName, SaverType.File)!;
 
-        Assert.Equal(0, record.coins);
+        Assert.Equal(0, record.Coins);
         Assert.True(mKernel.Log.Contains("JsonServer Load Error"), pCase);
         Assert.True(mKernel.Log.Contains("kept aside as"), pCase);
         var aside = Assert.Single(Directory.GetFiles(mSaver.savePath, "test_record.jss.damaged-*"));
         Assert.False(File.Exists(RecordPath));
 
-        record.coins = 99;
+        record.Coins = 99;
         mSaver.OnApplicationQuit();
         mSaver.DeleteAll();
         Assert.Equal(pContent, File.ReadAllBytes(aside));
@@ -175,7 +175,7 @@ public sealed class SaverManagerTests : IDisposable
 
         var loaded = mSaver.Load<TestRecord>(TestRecord.kName, SaverType.File)!;
 
-        Assert.Equal(pRead ? 7 : 0, loaded.coins);
+        Assert.Equal(pRead ? 7 : 0, loaded.Coins);
         Assert.Equal(pRead, File.Exists(RecordPath));
         var aside = Directory.GetFiles(mSaver.savePath, "test_record.jss.damaged-*");
         Assert.Equal(pRead ? 0 : 1, aside.Length);
@@ -223,9 +223,9 @@ public sealed class SaverManagerTests : IDisposable
 
         var record = mSaver.Load<TestRecord>(TestRecord.kName, SaverType.File)!;
 
-        Assert.Equal(3, record.coins);
-        Assert.Equal(1, record.part.level);
-        Assert.Empty(record.notes);
+        Assert.Equal(3, record.Coins);
+        Assert.Equal(1, record.Part.Level);
+        Assert.Empty(record.Notes);
         Assert.False(mKernel.Log.Contains("JsonServer Load Error"));
     }
 
@@ -233,7 +233,7 @@ public sealed class SaverManagerTests : IDisposable
     public void The_masked_kind_xors_every_byte_with_the_repeating_key_and_reads_back()
     {
         var record = mSaver.Load<TestRecord>("masked", SaverType.Encraypted)!;
-        record.coins = 42;
+        record.Coins = 42;
         mSaver.OnApplicationQuit();
 
         var bytes = File.ReadAllBytes(mSaver.savePath + "/masked.jss");
@@ -244,7 +244,7 @@ public sealed class SaverManagerTests : IDisposable
             Assert.Equal(plain[i] ^ key[i % 9], bytes[i]);
         }
 
-        Assert.Equal(42, mSaver.Load<TestRecord>("masked", SaverType.Encraypted)!.coins);
+        Assert.Equal(42, mSaver.Load<TestRecord>("masked", SaverType.Encraypted)!.Coins);
     }
 
     [Fact]
@@ -280,26 +280,26 @@ public sealed class SaverManagerTests : IDisposable
         var record = mSaver.Load<TestRecord>(TestRecord.kName, SaverType.File)!;
         // A folder where the file should be: the rename over it fails.
         Directory.CreateDirectory(RecordPath);
-        record.coins = 8;
+        record.Coins = 8;
         mSaver.SaveNow(TestRecord.kName);
         Assert.True(mSaver.WaitForWrites(sWait));
 
         Assert.True(mKernel.Log.Contains("Save write of"));
-        Assert.True(mSaver.GetSaver(TestRecord.kName)!.isDirty);
+        Assert.True(mSaver.GetSaver(TestRecord.kName)!.IsDirty);
         Assert.Empty(Directory.GetFiles(mSaver.savePath, "*.tmp", SearchOption.AllDirectories));
 
         Directory.Delete(RecordPath);
         mSaver.CheckSave();
         Assert.True(mSaver.WaitForWrites(sWait));
-        Assert.False(mSaver.GetSaver(TestRecord.kName)!.isDirty);
-        Assert.Equal(8, mSaver.Load<TestRecord>(TestRecord.kName, SaverType.File)!.coins);
+        Assert.False(mSaver.GetSaver(TestRecord.kName)!.IsDirty);
+        Assert.Equal(8, mSaver.Load<TestRecord>(TestRecord.kName, SaverType.File)!.Coins);
     }
 
     [Fact]
     public void A_reader_never_sees_a_partial_file_while_writes_replace_it()
     {
         var record = mSaver.Load<TestRecord>(TestRecord.kName, SaverType.File)!;
-        record.notes.AddRange(Enumerable.Repeat(new string('x', 200), 200));
+        record.Notes.AddRange(Enumerable.Repeat(new string('x', 200), 200));
         mSaver.OnApplicationQuit();
         var done = 0;
         var reads = 0;
@@ -328,7 +328,7 @@ public sealed class SaverManagerTests : IDisposable
 
         for (var i = 1; i <= 300; i++)
         {
-            record.coins = i;
+            record.Coins = i;
             mSaver.SaveNow(TestRecord.kName);
             if (i % 3 == 0)
             {
@@ -347,7 +347,7 @@ public sealed class SaverManagerTests : IDisposable
 
         Assert.Empty(bad);
         Assert.True(reads > 0);
-        Assert.Equal(300, mSaver.Load<TestRecord>(TestRecord.kName, SaverType.File)!.coins);
+        Assert.Equal(300, mSaver.Load<TestRecord>(TestRecord.kName, SaverType.File)!.Coins);
     }
 
     [Fact]
@@ -356,8 +356,8 @@ public sealed class SaverManagerTests : IDisposable
         var record = mSaver.Load<TestRecord>(TestRecord.kName, SaverType.File)!;
         for (var i = 1; i <= 500; i++)
         {
-            record.coins = i;
-            record.notes.Add(i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            record.Coins = i;
+            record.Notes.Add(i.ToString(System.Globalization.CultureInfo.InvariantCulture));
             mSaver.SaveNow(TestRecord.kName);
             if (i % 50 == 0)
             {
@@ -367,8 +367,8 @@ public sealed class SaverManagerTests : IDisposable
 
         Assert.True(mSaver.WaitForWrites(sWait));
         var read = mSaver.Load<TestRecord>(TestRecord.kName, SaverType.File)!;
-        Assert.Equal(500, read.coins);
-        Assert.Equal(500, read.notes.Count);
+        Assert.Equal(500, read.Coins);
+        Assert.Equal(500, read.Notes.Count);
         Assert.Empty(Directory.GetFiles(mSaver.savePath, "*.tmp"));
     }
 }

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Tessel.Framework.Persist;
 
 namespace Tessel.Framework.Tests.Persist;
@@ -7,14 +8,17 @@ public sealed class TestRecord : SaverData
 {
     public const string kName = "test_record";
 
-    public long coins;
-    public List<string> notes = [];
-    public TestPart part = new();
+    [JsonPropertyName("coins")]
+    public long Coins;
+    [JsonPropertyName("notes")]
+    public List<string> Notes = [];
+    [JsonPropertyName("part")]
+    public TestPart Part = new();
 
     public override string fileName => kName;
 
     /// <summary>A property with a side effect: must never run while a file is read or written.</summary>
-    public int touchy
+    public int Touchy
     {
         get => throw new InvalidOperationException("read during save");
         set => throw new InvalidOperationException("set during load");
@@ -22,23 +26,24 @@ public sealed class TestRecord : SaverData
 
     public override string? CheckRecord()
     {
-        if (coins < 0)
+        if (Coins < 0)
         {
-            return $"coins {coins} below zero";
+            return $"coins {Coins} below zero";
         }
 
         // Element nulls pass the serializer's nullability check; the record refuses them.
-        if (notes.Contains(null!))
+        if (Notes.Contains(null!))
         {
             return "a note is null";
         }
 
-        return part == null ? "part missing" : null;
+        return Part == null ? "part missing" : null;
     }
 }
 
 /// <summary>The nested part of <see cref="TestRecord"/>.</summary>
 public sealed class TestPart
 {
-    public int level = 1;
+    [JsonPropertyName("level")]
+    public int Level = 1;
 }

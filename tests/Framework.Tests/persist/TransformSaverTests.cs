@@ -58,7 +58,7 @@ public sealed class TransformSaverTests : IDisposable
         var read = Assert.Single(mSaver.LoadTransform("r", [item]));
 
         Assert.Equal(pStoredZ, read.rotation.Z, 4);
-        Assert.Equal(pReadBack, read.angle, 2);
+        Assert.Equal(pReadBack, read.Angle, 2);
     }
 
     [Fact]
@@ -73,7 +73,7 @@ public sealed class TransformSaverTests : IDisposable
         Assert.True(mSaver.WaitForWrites(TimeSpan.FromSeconds(30)));
 
         Assert.True(File.Exists(mSaver.savePath + "/t.jss"));
-        Assert.False(saver.isDirty);
+        Assert.False(saver.IsDirty);
     }
 
     [Fact]

@@ -84,12 +84,12 @@ internal sealed class SoundHost : KernelHost
         File.WriteAllText(Path.Combine(source, "broken.wav"), "this is not a sound");
         var plan = new PackPlan
         {
-            packages =
+            Packages =
             [
-                new PlannedPackage { kind = nameof(AssetSubType.MusicBg), each = true, from = "{sounds}" },
-                new PlannedPackage { kind = nameof(AssetSubType.MusicUI), module = "ui", from = "{sounds}" },
-                new PlannedPackage { kind = nameof(AssetSubType.MusicSkill), module = "skill", from = "{sounds}" },
-                new PlannedPackage { kind = nameof(AssetSubType.MusicEffct), module = "effect", from = "{sounds}" },
+                new PlannedPackage { Kind = nameof(AssetSubType.MusicBg), Each = true, From = "{sounds}" },
+                new PlannedPackage { Kind = nameof(AssetSubType.MusicUI), Module = "ui", From = "{sounds}" },
+                new PlannedPackage { Kind = nameof(AssetSubType.MusicSkill), Module = "skill", From = "{sounds}" },
+                new PlannedPackage { Kind = nameof(AssetSubType.MusicEffct), Module = "effect", From = "{sounds}" },
             ],
         };
         PackageBuilder.Build(plan.Expand(shipped, new Dictionary<string, string> { [PackPlan.kSoundsFolder] = source }), shipped, shipped);

@@ -24,7 +24,7 @@ public sealed class SoundManagerTests
 
     // The same name twice, 0.1 s apart: whether the second call took the first player, and
     // whether the first sound went back to its beginning.
-    public static TheoryData<Call, bool, bool> sModes => new()
+    public static TheoryData<Call, bool, bool> Modes => new()
     {
         { Call.Bgm, true, false },
         { Call.UI, true, true },
@@ -33,7 +33,7 @@ public sealed class SoundManagerTests
     };
 
     [Theory]
-    [MemberData(nameof(sModes))]
+    [MemberData(nameof(Modes))]
     public void A_second_play_of_the_same_name_follows_the_mode(Call pCall, bool pSamePlayer, bool pRestarted)
     {
         using var host = new SoundHost();
@@ -43,7 +43,7 @@ public sealed class SoundManagerTests
         var second = Play(host.Sound, pCall, "long")!;
 
         Assert.Equal(pSamePlayer, ReferenceEquals(first, second));
-        Assert.Equal(pSamePlayer ? 1 : 2, host.Sound.runCount);
+        Assert.Equal(pSamePlayer ? 1 : 2, host.Sound.RunCount);
         Assert.True(before > 0.09);
         Assert.Equal(pRestarted, first.mAudioSource.Time < 0.01);
         Assert.True(first.mAudioSource.IsPlaying && second.mAudioSource.IsPlaying);
@@ -53,7 +53,7 @@ public sealed class SoundManagerTests
 
     // Switches stored before the start (absent = never stored), then a play: whether it is heard,
     // and whether it is held (started and paused) so a later switch lets it be heard.
-    public static TheoryData<int?, int?, Call, bool, bool> sSwitches => new()
+    public static TheoryData<int?, int?, Call, bool, bool> Switches => new()
     {
         { null, null, Call.Bgm, true, false },
         { 1, 1, Call.Eff, true, false },
@@ -67,7 +67,7 @@ public sealed class SoundManagerTests
     };
 
     [Theory]
-    [MemberData(nameof(sSwitches))]
+    [MemberData(nameof(Switches))]
     public void Stored_switches_decide_what_is_heard(int? pMaster, int? pOwn, Call pCall, bool pHeard, bool pHeld)
     {
         var type = pCall switch { Call.Bgm => SoundType.Bg, Call.UI => SoundType.UI, Call.Eff => SoundType.Effect, _ => SoundType.Skill };
@@ -168,7 +168,7 @@ public sealed class SoundManagerTests
         Assert.Equal(SoundType.Bg, music.SoundType);
         Assert.Equal(SoundPlayState.Pause, music.PlayState);
         Assert.True(music.mAudioSource.IsStarted);
-        Assert.Same(music, host.Sound.runPlayers[0]);
+        Assert.Same(music, host.Sound.RunPlayers[0]);
 
         host.Sound.Resume("bg1");
         host.RunFrames(1);
@@ -189,8 +189,8 @@ public sealed class SoundManagerTests
             host.RunFrames(8);
         }
 
-        Assert.Equal(SoundManager.kInitialPlayers, host.Sound.playerCount);
-        Assert.InRange(host.Sound.runCount, 2, 4);
+        Assert.Equal(SoundManager.kInitialPlayers, host.Sound.PlayerCount);
+        Assert.InRange(host.Sound.RunCount, 2, 4);
     }
 
     [Fact]
@@ -204,7 +204,7 @@ public sealed class SoundManagerTests
 
         host.RunFrames(1);
 
-        Assert.Equal(12, host.Sound.playerCount);
+        Assert.Equal(12, host.Sound.PlayerCount);
         Assert.Equal(12, host.Audio.MostVoicesAtOnce);
         // Twelve tones of 0.5 in phase would reach 6: the mix is clipped to the output's range.
         Assert.Equal(1f, host.Audio.Peak);
@@ -219,13 +219,13 @@ public sealed class SoundManagerTests
         using var host = new SoundHost();
         Assert.NotNull(host.Sound.PlayEff(pName));
         host.RunUntilOffThread(() => host.LinesMentioning("sound '" + pName + "'") > 0, "the sound is found missing");
-        Assert.Equal(0, host.Sound.runCount);
+        Assert.Equal(0, host.Sound.RunCount);
         host.Sound.PlayEff(pName);
         host.Sound.PlaySkill(pName);
         host.RunFrames(2);
 
         Assert.Equal(1, host.LinesMentioning("sound '" + pName + "'"));
-        Assert.Equal(0, host.Sound.runCount);
+        Assert.Equal(0, host.Sound.RunCount);
         Assert.Equal(0, host.Audio.MostVoicesAtOnce);
 
         // Sounds that do load still play beside it.
@@ -242,7 +242,7 @@ public sealed class SoundManagerTests
         host.RunFrames(2);
 
         Assert.Equal(1, host.LinesMentioning("sound 'bg9'"));
-        Assert.Equal(0, host.Sound.runCount);
+        Assert.Equal(0, host.Sound.RunCount);
         Assert.True(host.Sound.PlayBgm("bg1")!.mAudioSource.IsPlaying);
     }
 
@@ -275,7 +275,7 @@ public sealed class SoundManagerTests
         Assert.True(effect.mAudioSource.IsPlaying);
 
         host.Sound.Dispose("long");
-        Assert.Equal(1, host.Sound.runCount);
+        Assert.Equal(1, host.Sound.RunCount);
         Assert.Null(SoundClipHelper.GetClip("long"));
         Assert.False(effect.mAudioSource.IsStarted);
 

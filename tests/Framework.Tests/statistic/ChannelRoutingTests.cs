@@ -9,9 +9,9 @@ namespace Tessel.Framework.Tests.Statistic;
 /// <summary>Which reporters the hub registers for a channel set, and which of them an event reaches.</summary>
 public sealed class ChannelRoutingTests : IDisposable
 {
-    private const EventSendChannel A = EventSendChannel.Appsflyer;
-    private const EventSendChannel F = EventSendChannel.Firebase;
-    private const EventSendChannel S = EventSendChannel.Server;
+    private const EventSendChannel kA = EventSendChannel.Appsflyer;
+    private const EventSendChannel kF = EventSendChannel.Firebase;
+    private const EventSendChannel kS = EventSendChannel.Server;
 
     private readonly List<string> mJournal = [];
     private readonly KernelHost mHost;
@@ -31,15 +31,15 @@ public sealed class ChannelRoutingTests : IDisposable
     public static TheoryData<EventSendChannel, EventSendChannel, string> Routes => new()
     {
         // active set, event's set, what the adapters heard (the server count follows after "|")
-        { A | F | S, A | F | S, "af:e,fb:e|1" },
-        { A | F | S, A | F, "af:e,fb:e|0" },
-        { A | F | S, A | S, "af:e|1" },
-        { A | F | S, S, "|1" },
-        { A | F | S, EventSendChannel.None, "|0" },
-        { A, A | F | S, "af:e|0" },
-        { F | S, A | F, "fb:e|0" },
-        { S, A | F, "|0" },
-        { EventSendChannel.None, A | F | S, "|0" },
+        { kA | kF | kS, kA | kF | kS, "af:e,fb:e|1" },
+        { kA | kF | kS, kA | kF, "af:e,fb:e|0" },
+        { kA | kF | kS, kA | kS, "af:e|1" },
+        { kA | kF | kS, kS, "|1" },
+        { kA | kF | kS, EventSendChannel.None, "|0" },
+        { kA, kA | kF | kS, "af:e|0" },
+        { kF | kS, kA | kF, "fb:e|0" },
+        { kS, kA | kF, "|0" },
+        { EventSendChannel.None, kA | kF | kS, "|0" },
     };
 
     [Theory]
@@ -51,8 +51,8 @@ public sealed class ChannelRoutingTests : IDisposable
 
         TesselApp.Reporter.Send(new EventerArgs("e").SetResult(pEvent));
 
-        var server = EventReporter.Find(S) as ServerReporter;
-        Assert.Equal(pExpected, string.Join(",", mJournal) + "|" + (server?.mainData.events.Count ?? 0));
+        var server = EventReporter.Find(kS) as ServerReporter;
+        Assert.Equal(pExpected, string.Join(",", mJournal) + "|" + (server?.MainData.events.Count ?? 0));
     }
 
     [Fact]
@@ -60,20 +60,20 @@ public sealed class ChannelRoutingTests : IDisposable
     {
         TesselApp.Reporter.Send("qorb_ads_show");
 
-        Assert.Equal(EventSendChannel.None, EventReporter.currentSendType);
-        Assert.Empty(EventReporter.registered);
+        Assert.Equal(EventSendChannel.None, EventReporter.CurrentSendType);
+        Assert.Empty(EventReporter.Registered);
         Assert.Empty(mJournal);
-        Assert.IsType<EmptyReporter>(EventReporter.Find(S));
-        Assert.False(File.Exists(ServerLogFile.path));
+        Assert.IsType<EmptyReporter>(EventReporter.Find(kS));
+        Assert.False(File.Exists(ServerLogFile.Path));
     }
 
     [Fact]
     public void Choosing_all_three_registers_them_in_the_order_attribution_analytics_server()
     {
-        TesselApp.Reporter.InitChannel(A | F | S);
+        TesselApp.Reporter.InitChannel(kA | kF | kS);
 
         Assert.Collection(
-            EventReporter.registered,
+            EventReporter.Registered,
             r => Assert.IsType<AppsflyerReporter>(r),
             r => Assert.IsType<FirbaseReporter>(r),
             r => Assert.IsType<ServerReporter>(r));
@@ -83,21 +83,21 @@ public sealed class ChannelRoutingTests : IDisposable
     public void Changing_the_set_replaces_the_server_reporter_and_the_same_set_keeps_it()
     {
         TesselApp.Reporter.SetReportUrl("http://127.0.0.1:9/log");
-        TesselApp.Reporter.InitChannel(S);
-        var server = Assert.IsType<ServerReporter>(Assert.Single(EventReporter.registered));
+        TesselApp.Reporter.InitChannel(kS);
+        var server = Assert.IsType<ServerReporter>(Assert.Single(EventReporter.Registered));
         Assert.Equal("http://127.0.0.1:9/log", server.url);
 
-        TesselApp.Reporter.InitChannel(S);
-        Assert.Same(server, Assert.Single(EventReporter.registered));
+        TesselApp.Reporter.InitChannel(kS);
+        Assert.Same(server, Assert.Single(EventReporter.Registered));
 
-        TesselApp.Reporter.InitChannel(A);
-        Assert.IsType<AppsflyerReporter>(Assert.Single(EventReporter.registered));
+        TesselApp.Reporter.InitChannel(kA);
+        Assert.IsType<AppsflyerReporter>(Assert.Single(EventReporter.Registered));
     }
 
     [Fact]
     public void Sending_by_name_uses_the_default_set_and_each_reporter_checks_it()
     {
-        TesselApp.Reporter.InitChannel(A | F);
+        TesselApp.Reporter.InitChannel(kA | kF);
 
         TesselApp.Reporter.Send("by_name");
 
@@ -108,7 +108,7 @@ public sealed class ChannelRoutingTests : IDisposable
     public void A_purchase_goes_to_the_attribution_reporter_only_when_it_is_registered()
     {
         EventReporter.TrackPurchase("1.99");
-        TesselApp.Reporter.InitChannel(A);
+        TesselApp.Reporter.InitChannel(kA);
         EventReporter.TrackPurchase("2.99");
 
         Assert.Equal(["af:purchase:2.99"], mJournal);
@@ -119,7 +119,7 @@ public sealed class ChannelRoutingTests : IDisposable
     [InlineData(false, "af:first:15")]
     public void A_push_open_before_the_first_event_sends_one_open_from_push_ahead_of_it(bool pOpenedByPush, string pExpected)
     {
-        EventReporter.SetChannel(A);
+        EventReporter.SetChannel(kA);
         TesselApp.isPushOpen = pOpenedByPush;
 
         EventReporter.Send(EventReporter.ServerArgs("first"));
@@ -131,7 +131,7 @@ public sealed class ChannelRoutingTests : IDisposable
     [Fact]
     public void A_push_open_after_the_first_event_sends_nothing()
     {
-        EventReporter.SetChannel(A);
+        EventReporter.SetChannel(kA);
         EventReporter.Send(EventReporter.AppsflyerArgs("first"));
         TesselApp.isPushOpen = true;
         EventReporter.Send(EventReporter.AppsflyerArgs("second"));
@@ -142,13 +142,13 @@ public sealed class ChannelRoutingTests : IDisposable
     [Fact]
     public void Presets_and_builders_set_the_fields_their_names_do_not_suggest()
     {
-        Assert.Equal(S, new EventerArgs("x").SetResult(S).channel);
+        Assert.Equal(kS, new EventerArgs("x").SetResult(kS).channel);
         var renamed = new EventerArgs("x").SetChannel("r");
         Assert.Equal("r", renamed.originalResult);
-        Assert.Equal(A | F | S, renamed.channel);
-        Assert.Equal(A | F, EventReporter.AppsflyerArgs("x").channel);
-        Assert.Equal(A | S, EventReporter.ServerArgs("x").channel);
-        Assert.Equal(A | F | S, EventReporter.DefaultArgs("x").channel);
+        Assert.Equal(kA | kF | kS, renamed.channel);
+        Assert.Equal(kA | kF, EventReporter.AppsflyerArgs("x").channel);
+        Assert.Equal(kA | kS, EventReporter.ServerArgs("x").channel);
+        Assert.Equal(kA | kF | kS, EventReporter.DefaultArgs("x").channel);
 
         var extra = new EventerArgs("x").SetExtra([new ExtraParameters("a", "1")]).SetExtra([new ExtraParameters("b", null)]);
         Assert.Equal(["a=1", "b="], extra.extras!.Select(e => e.name + "=" + e.value));

@@ -33,24 +33,24 @@ public sealed class NativeBridgeTests : IDisposable
     [Fact]
     public void The_first_device_id_is_stored_and_a_restart_returns_it_without_asking_the_plug_in()
     {
-        Assert.Equal(mPlugin.uuid, TesselApp.Plugin.GetUDID());
-        Assert.Equal(mPlugin.uuid, PersistHelper.LoadUDID());
+        Assert.Equal(mPlugin.Uuid, TesselApp.Plugin.GetUDID());
+        Assert.Equal(mPlugin.Uuid, PersistHelper.LoadUDID());
 
         // A new process on the same stored preferences: a fresh bridge whose plug-in now answers differently.
         mHost.Restart();
-        var later = new ScriptedDevicePlugin { uuid = "another-uuid-9876543210" };
+        var later = new ScriptedDevicePlugin { Uuid = "another-uuid-9876543210" };
         AdapterHub.Provide(AdapterHub.kNativeModule, nameof(AndroidNativeAdapter), () => new AndroidNativeAdapter(later, later));
         KernelHost.Start();
 
-        Assert.Equal(mPlugin.uuid, TesselApp.Plugin.GetUDID());
-        Assert.False(later.calls.ContainsKey(nameof(IDeviceUtilPlugin.GetUUID)));
-        Assert.False(mHost.Log.Contains(mPlugin.uuid), "the device id reached the log");
+        Assert.Equal(mPlugin.Uuid, TesselApp.Plugin.GetUDID());
+        Assert.False(later.Calls.ContainsKey(nameof(IDeviceUtilPlugin.GetUUID)));
+        Assert.False(mHost.Log.Contains(mPlugin.Uuid), "the device id reached the log");
     }
 
     [Fact]
     public void With_an_empty_plug_in_answer_the_engine_device_id_is_stored()
     {
-        mPlugin.uuid = string.Empty;
+        mPlugin.Uuid = string.Empty;
 
         Assert.Equal("headless-device-0000000000", TesselApp.Plugin.GetUDID());
         Assert.Equal("headless-device-0000000000", PersistHelper.LoadUDID());
@@ -60,12 +60,12 @@ public sealed class NativeBridgeTests : IDisposable
     public void The_advertising_id_is_empty_until_its_message_arrives()
     {
         Assert.Equal(string.Empty, TesselApp.Plugin.GetIdfa());
-        Assert.Equal(1, mPlugin.calls[nameof(IDeviceUtilPlugin.GetGAID)]);
+        Assert.Equal(1, mPlugin.Calls[nameof(IDeviceUtilPlugin.GetGAID)]);
 
         Agent.OnReceiveAndroidData("{\"cmd\":2,\"gaid\":\"" + kGaid + "\"}");
 
         Assert.Equal(kGaid, TesselApp.Plugin.GetIdfa());
-        Assert.Equal(1, mPlugin.calls[nameof(IDeviceUtilPlugin.GetGAID)]);
+        Assert.Equal(1, mPlugin.Calls[nameof(IDeviceUtilPlugin.GetGAID)]);
         Assert.False(mHost.Log.Contains(kGaid), "the advertising id reached the log");
     }
 
@@ -73,13 +73,13 @@ public sealed class NativeBridgeTests : IDisposable
     public void Plug_in_answers_are_asked_once_per_process()
     {
         Assert.Equal("EN-GB", TesselApp.Plugin.GetLanguage());
-        mPlugin.language = "FR-FR";
+        mPlugin.Language = "FR-FR";
         Assert.Equal("EN-GB", TesselApp.Plugin.GetLanguage());
         Assert.Equal(7, TesselApp.Plugin.GetVersionCode());
         Assert.Equal(7, TesselApp.Plugin.GetVersionCode());
 
-        Assert.Equal(1, mPlugin.calls[nameof(IDeviceUtilPlugin.GetLanguage)]);
-        Assert.Equal(1, mPlugin.calls[nameof(IDeviceUtilPlugin.GetVersionCode)]);
+        Assert.Equal(1, mPlugin.Calls[nameof(IDeviceUtilPlugin.GetLanguage)]);
+        Assert.Equal(1, mPlugin.Calls[nameof(IDeviceUtilPlugin.GetVersionCode)]);
     }
 
     [Fact]
@@ -87,7 +87,7 @@ public sealed class NativeBridgeTests : IDisposable
     {
         TesselApp.Plugin.LongShakePhone();
 
-        Assert.Equal(1, mPlugin.calls["ShakePhone(30,30)"]);
+        Assert.Equal(1, mPlugin.Calls["ShakePhone(30,30)"]);
     }
 
     [Theory]
@@ -96,7 +96,7 @@ public sealed class NativeBridgeTests : IDisposable
     [InlineData(NetworkReachability.ReachableViaCarrierDataNetwork, "4G")]
     public void The_network_type_follows_reachability(NetworkReachability pReachability, string pExpected)
     {
-        DeviceInfo.source = new FixedSystemInfo { internetReachability = pReachability };
+        DeviceInfo.source = new FixedSystemInfo { InternetReachability = pReachability };
 
         Assert.Equal(pExpected, DeviceInfo.netType);
     }
@@ -147,7 +147,7 @@ public sealed class NativeBridgeTests : IDisposable
             Assert.Contains(pLine, Assert.Single(warnings), StringComparison.Ordinal);
         }
 
-        Assert.Equal(pIdfa, TesselApp.Plugin.adapter.GetIdfa());
+        Assert.Equal(pIdfa, TesselApp.Plugin.Adapter.GetIdfa());
         Assert.DoesNotContain(mHost.Log.Lines.Skip(before), l => l.Text.Contains(kGaid, StringComparison.Ordinal));
     }
 
@@ -176,7 +176,7 @@ public sealed class NativeBridgeTests : IDisposable
 
         Agent.OnReceiveAndroidData("{\"cmd\":2,\"gaid\":\"" + pGaid + "\"}");
 
-        Assert.Equal(pAfter, TesselApp.Plugin.adapter.GetIdfa());
+        Assert.Equal(pAfter, TesselApp.Plugin.Adapter.GetIdfa());
         var lines = mHost.Log.Lines.Skip(before).ToList();
         Assert.DoesNotContain(lines, l => l.Text.Contains("fake line", StringComparison.Ordinal) || l.Text.Contains('\u001b') || l.Text.Length > 400);
         if (pAfter == kGaid && pGaid != kGaid)
@@ -191,7 +191,7 @@ public sealed class NativeBridgeTests : IDisposable
         Agent.OnReceiveIosData("{\"cmd\":2,\"gaid\":\"" + kGaid + "\"}");
         Agent.OnReceiveIosData("{broken");
 
-        Assert.Equal(string.Empty, TesselApp.Plugin.adapter.GetIdfa());
+        Assert.Equal(string.Empty, TesselApp.Plugin.Adapter.GetIdfa());
         Assert.True(mHost.Log.Contains("Parse OC/Android Data ERROR", EngineLogLevel.Warning));
     }
 
@@ -242,7 +242,7 @@ public sealed class NativeBridgeTests : IDisposable
             Agent.OnReceiveAndroidData(message);
             Agent.OnReceiveIosData(message);
 
-            var idfa = TesselApp.Plugin.adapter.GetIdfa();
+            var idfa = TesselApp.Plugin.Adapter.GetIdfa();
             if (idfa.Length > 0)
             {
                 // Only a readable object with command 2 and a text "gaid" may set the id, and to that text.

@@ -54,7 +54,7 @@ public sealed class SdkManagerTests : IDisposable
         TesselApp.SDK.Init();
 
         Assert.Collection(
-            TesselApp.SDK.adapters,
+            TesselApp.SDK.Adapters,
             a => Assert.IsType<BuglyAdapter>(a),
             a => Assert.Same(attribution, a),
             a => Assert.Same(analytics, a),
@@ -84,7 +84,7 @@ public sealed class SdkManagerTests : IDisposable
         AdapterHub.Provide(AdapterHub.kAppsflyerModule, "AppsFlyerAdapter", () => "not an adapter");
         Assert.Null(AdapterHub.Appsflyer);
 
-        var attribution = new RecordingStatisticSdk("af", mJournal) { id = "af-id" };
+        var attribution = new RecordingStatisticSdk("af", mJournal) { Id = "af-id" };
         AdapterHub.Provide(AdapterHub.kAppsflyerModule, "AppsFlyerAdapter", () => attribution);
         Assert.Equal("af-id", SdkManager.GetAppsflyerId());
     }
@@ -115,7 +115,7 @@ public sealed class SdkManagerTests : IDisposable
         var heard = new List<string>();
         TesselApp.SDK.onReceiveOneSignalUserId += heard.Add;
 
-        mPush.subscription!("subscribed", pUserId);
+        mPush.Subscription!("subscribed", pUserId);
 
         Assert.Equal(pPassed ? [pUserId] : [], heard);
         Assert.False(pUserId.Length > 5 && mHost.Log.Contains(pUserId), "the push user id reached the log");
@@ -127,7 +127,7 @@ public sealed class SdkManagerTests : IDisposable
         TesselApp.Init();
         Assert.False(TesselApp.isPushOpen);
 
-        mPush.handlers!.notificationOpened(new PushNotification("Come back!", "Notification", null));
+        mPush.Handlers!.NotificationOpened(new PushNotification("Come back!", "Notification", null));
 
         Assert.True(TesselApp.isPushOpen);
     }
@@ -151,7 +151,7 @@ public sealed class SdkManagerTests : IDisposable
     [Fact]
     public void A_crash_agent_that_fails_to_start_is_logged_and_the_push_adapter_still_starts()
     {
-        mCrash.fail = true;
+        mCrash.Fail = true;
 
         TesselApp.Init();
 
@@ -169,16 +169,16 @@ public sealed class SdkManagerTests : IDisposable
 
         adapter.SetTag(pText);
 
-        Assert.Equal(pExpected, string.Join(",", mPush.tags!.Select(t => t.Key + "=" + t.Value)));
+        Assert.Equal(pExpected, string.Join(",", mPush.Tags!.Select(t => t.Key + "=" + t.Value)));
     }
 
     private sealed class RecordingCrashAgent(List<string> pJournal) : ICrashReportAgent
     {
-        public bool fail;
+        public bool Fail;
 
         public void InitCrashReport(string pAppId)
         {
-            if (fail)
+            if (Fail)
             {
                 throw new InvalidOperationException("agent refused");
             }
@@ -191,9 +191,9 @@ public sealed class SdkManagerTests : IDisposable
 
     private sealed class RecordingPush(List<string> pJournal) : IPushSdk
     {
-        public PushHandlers? handlers;
-        public Action<string, string>? subscription;
-        public IReadOnlyDictionary<string, string>? tags;
+        public PushHandlers? Handlers;
+        public Action<string, string>? Subscription;
+        public IReadOnlyDictionary<string, string>? Tags;
 
         public void SetRequiresUserPrivacyConsent(bool pRequired) => pJournal.Add("push.consent:" + pRequired);
 
@@ -201,7 +201,7 @@ public sealed class SdkManagerTests : IDisposable
 
         public void StartInit(string pAppId, PushHandlers pHandlers)
         {
-            handlers = pHandlers;
+            Handlers = pHandlers;
             pJournal.Add("push.StartInit:" + pAppId);
         }
 
@@ -213,12 +213,12 @@ public sealed class SdkManagerTests : IDisposable
         {
         }
 
-        public void AddSubscriptionObserver(Action<string, string> pObserver) => subscription = pObserver;
+        public void AddSubscriptionObserver(Action<string, string> pObserver) => Subscription = pObserver;
 
         public void AddEmailSubscriptionObserver(Action<string> pObserver)
         {
         }
 
-        public void SendTags(IReadOnlyDictionary<string, string> pTags) => tags = pTags;
+        public void SendTags(IReadOnlyDictionary<string, string> pTags) => Tags = pTags;
     }
 }

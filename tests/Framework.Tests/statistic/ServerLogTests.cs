@@ -30,7 +30,7 @@ public sealed partial class ServerLogTests : IDisposable
         mHost.Dispose();
     }
 
-    private static string FileText() => File.ReadAllText(ServerLogFile.path);
+    private static string FileText() => File.ReadAllText(ServerLogFile.Path);
 
     private static ServerReporter Register(string pUrl = "")
     {
@@ -85,14 +85,14 @@ public sealed partial class ServerLogTests : IDisposable
     {
         Register(kUrl);
         Report(19);
-        Assert.Empty(mClient.requests);
+        Assert.Empty(mClient.Requests);
 
         Report(1);
 
-        var (url, body) = Assert.Single(mClient.requests);
+        var (url, body) = Assert.Single(mClient.Requests);
         Assert.Equal(kUrl, url);
         Assert.Equal(20, JsonDocument.Parse(body!).RootElement.GetProperty("events").GetArrayLength());
-        Assert.True(ServerReporter.isSending);
+        Assert.True(ServerReporter.IsSending);
     }
 
     [Fact]
@@ -105,9 +105,9 @@ public sealed partial class ServerLogTests : IDisposable
         mHost.RunFrame();
 
         Assert.Equal(string.Empty, FileText());
-        Assert.Empty(reporter.mainData.events);
-        Assert.Equal(ServerReporter.kDefaultLimit, reporter.currentLimit);
-        Assert.False(ServerReporter.isSending);
+        Assert.Empty(reporter.MainData.events);
+        Assert.Equal(ServerReporter.kDefaultLimit, reporter.CurrentLimit);
+        Assert.False(ServerReporter.IsSending);
     }
 
     public static TheoryData<string, Action<ScriptedHttpClient>> UnacceptedReplies => new()
@@ -136,16 +136,16 @@ public sealed partial class ServerLogTests : IDisposable
         pReply(mClient);
         mHost.RunFrame();
 
-        Assert.False(ServerReporter.isSending, pCase);
-        Assert.Equal(20, reporter.mainData.events.Count);
+        Assert.False(ServerReporter.IsSending, pCase);
+        Assert.Equal(20, reporter.MainData.events.Count);
         Assert.Equal(stored, FileText());
-        Assert.Equal(23, reporter.currentLimit);
+        Assert.Equal(23, reporter.CurrentLimit);
 
         // The next upload waits for three more events.
         Report(2, "more");
-        Assert.Single(mClient.requests);
+        Assert.Single(mClient.Requests);
         Report(1, "last");
-        Assert.Equal(2, mClient.requests.Count);
+        Assert.Equal(2, mClient.Requests.Count);
     }
 
     [Fact]
@@ -154,14 +154,14 @@ public sealed partial class ServerLogTests : IDisposable
         var reporter = Register(kUrl);
         Report(20);
         Report(3, "late");
-        Assert.Equal(20, reporter.mainData.events.Count);
-        Assert.Equal(3, reporter.waitList.Count);
+        Assert.Equal(20, reporter.MainData.events.Count);
+        Assert.Equal(3, reporter.WaitList.Count);
 
         mClient.ReplyJson("{\"errorCode\":0}");
         mHost.RunFrame();
 
-        Assert.Equal(["late0", "late1", "late2"], reporter.mainData.events.Select(e => e.eventName));
-        Assert.Empty(reporter.waitList);
+        Assert.Equal(["late0", "late1", "late2"], reporter.MainData.events.Select(e => e.eventName));
+        Assert.Empty(reporter.WaitList);
         var stored = JsonDocument.Parse(FileText()).RootElement.GetProperty("events");
         Assert.Equal(["late0", "late1", "late2"], stored.EnumerateArray().Select(e => e.GetProperty("eventName").GetString()));
     }
@@ -173,12 +173,12 @@ public sealed partial class ServerLogTests : IDisposable
             "\"requestId\":\"r-1\",\"os\":\"android\",\"osVersion\":\"8\",\"deviceTimezone\":\"UTC\",\"deviceLanguage\":\"EN\"," +
             "\"clientVersion\":\"0.9\",\"network\":\"4G\",\"natural\":true,\"extraParameters\":[],\"events\":[" +
             "{\"eventName\":\"kept\",\"timeStamp\":5,\"trigger\":\"\",\"subGameId\":\"9\",\"subGameVersion\":\"1\",\"originalResult\":\"\",\"extraParameters\":[],\"assets\":[]}]}";
-        File.WriteAllText(ServerLogFile.path, stored);
+        File.WriteAllText(ServerLogFile.Path, stored);
 
         var reporter = Register();
 
-        Assert.Equal(stored, reporter.mainData.ToString());
-        Assert.Equal("r-1", reporter.mainData.requestId);
+        Assert.Equal(stored, reporter.MainData.ToString());
+        Assert.Equal("r-1", reporter.MainData.requestId);
     }
 
     [Theory]
@@ -187,12 +187,12 @@ public sealed partial class ServerLogTests : IDisposable
     [InlineData("{\"a\":1}")]
     public void A_log_text_of_ten_characters_or_fewer_starts_a_new_batch(string pText)
     {
-        File.WriteAllText(ServerLogFile.path, pText);
+        File.WriteAllText(ServerLogFile.Path, pText);
 
         var reporter = Register();
 
-        Assert.Equal("4217", reporter.mainData.appId);
-        Assert.Empty(reporter.mainData.events);
+        Assert.Equal("4217", reporter.MainData.appId);
+        Assert.Empty(reporter.MainData.events);
     }
 
     [Fact]
@@ -206,11 +206,11 @@ public sealed partial class ServerLogTests : IDisposable
 
         for (var length = 0; length < whole.Length; length++)
         {
-            File.WriteAllText(ServerLogFile.path, whole[..length]);
+            File.WriteAllText(ServerLogFile.Path, whole[..length]);
             EventReporter.SetChannel(EventSendChannel.Server);
             var reporter = (ServerReporter)EventReporter.Find(EventSendChannel.Server);
             var complete = ends.Count(end => end <= length);
-            Assert.True(reporter.mainData.events.Count == complete, $"cut at {length}: {reporter.mainData.events.Count} events, {complete} were whole");
+            Assert.True(reporter.MainData.events.Count == complete, $"cut at {length}: {reporter.MainData.events.Count} events, {complete} were whole");
             EventReporter.SetChannel(EventSendChannel.None);
             foreach (var aside in Directory.GetFiles(mHost.Headless.Paths.PersistentDataPath, "o_g_l_1_a.*"))
             {
@@ -227,12 +227,12 @@ public sealed partial class ServerLogTests : IDisposable
         var whole = FileText();
         var damaged = whole[..(whole.Length - 5)];
         EventReporter.SetChannel(EventSendChannel.None);
-        File.WriteAllText(ServerLogFile.path, damaged);
+        File.WriteAllText(ServerLogFile.Path, damaged);
 
         var reporter = Register();
         Report(1, "after");
 
-        Assert.Equal(["e0", "after0"], reporter.mainData.events.Select(e => e.eventName));
+        Assert.Equal(["e0", "after0"], reporter.MainData.events.Select(e => e.eventName));
         Assert.Equal(2, JsonDocument.Parse(FileText()).RootElement.GetProperty("events").GetArrayLength());
         var aside = Assert.Single(Directory.GetFiles(mHost.Headless.Paths.PersistentDataPath, "o_g_l_1_a.damaged-*"));
         Assert.Equal(damaged, File.ReadAllText(aside));
@@ -242,11 +242,11 @@ public sealed partial class ServerLogTests : IDisposable
     [Fact]
     public void Text_that_is_no_batch_is_kept_aside_and_a_new_batch_starts()
     {
-        File.WriteAllText(ServerLogFile.path, "this is not a batch at all");
+        File.WriteAllText(ServerLogFile.Path, "this is not a batch at all");
 
         var reporter = Register();
 
-        Assert.Empty(reporter.mainData.events);
+        Assert.Empty(reporter.MainData.events);
         Assert.Single(Directory.GetFiles(mHost.Headless.Paths.PersistentDataPath, "o_g_l_1_a.damaged-*"));
         Assert.Contains(mHost.Errors(), line => line.Contains("server event log is damaged", StringComparison.Ordinal));
     }
@@ -254,7 +254,7 @@ public sealed partial class ServerLogTests : IDisposable
     [Fact]
     public void A_file_too_large_to_read_is_kept_aside_unread()
     {
-        using (var stream = File.Create(ServerLogFile.path))
+        using (var stream = File.Create(ServerLogFile.Path))
         {
             stream.SetLength(ServerLogFile.kMaxReadBytes + 1);
         }
@@ -262,7 +262,7 @@ public sealed partial class ServerLogTests : IDisposable
         var reporter = Register();
         Report(1);
 
-        Assert.Single(reporter.mainData.events);
+        Assert.Single(reporter.MainData.events);
         var aside = Assert.Single(Directory.GetFiles(mHost.Headless.Paths.PersistentDataPath, "o_g_l_1_a.oversize-*"));
         Assert.Equal(ServerLogFile.kMaxReadBytes + 1, new FileInfo(aside).Length);
     }
@@ -275,7 +275,7 @@ public sealed partial class ServerLogTests : IDisposable
 
         Report(8);
 
-        Assert.Equal(["e3", "e4", "e5", "e6", "e7"], reporter.mainData.events.Select(e => e.eventName));
+        Assert.Equal(["e3", "e4", "e5", "e6", "e7"], reporter.MainData.events.Select(e => e.eventName));
         Assert.Equal(5, JsonDocument.Parse(FileText()).RootElement.GetProperty("events").GetArrayLength());
     }
 
@@ -285,7 +285,7 @@ public sealed partial class ServerLogTests : IDisposable
         Register();
         Report(25);
 
-        Assert.Empty(mClient.requests);
+        Assert.Empty(mClient.Requests);
         Assert.Equal(25, JsonDocument.Parse(FileText()).RootElement.GetProperty("events").GetArrayLength());
     }
 

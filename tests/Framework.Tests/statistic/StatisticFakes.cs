@@ -8,13 +8,13 @@ namespace Tessel.Framework.Tests.Statistic;
 /// <summary>An attribution or analytics adapter that writes down what it was asked.</summary>
 internal sealed class RecordingStatisticSdk(string pName, List<string> pJournal) : IBaseSdk, IStatisticSdk, IIdSdk
 {
-    public int initCount;
+    public int InitCount;
 
-    public string id = string.Empty;
+    public string Id = string.Empty;
 
     public void Init()
     {
-        initCount++;
+        InitCount++;
         pJournal.Add(pName + ".Init");
     }
 
@@ -27,7 +27,7 @@ internal sealed class RecordingStatisticSdk(string pName, List<string> pJournal)
 
     public void TrackPurchase(string pAmount) => pJournal.Add($"{pName}:purchase:{pAmount}");
 
-    public string GetId() => id;
+    public string GetId() => Id;
 }
 
 /// <summary>A social-login adapter that writes down when it starts.</summary>
@@ -41,11 +41,11 @@ internal sealed class RecordingLoginSdk(List<string> pJournal) : IBaseSdk, ILogi
 /// <summary>An upload transport whose replies the test gives, one request at a time.</summary>
 public sealed class ScriptedHttpClient : IHttpClient
 {
-    public readonly List<(string Url, string? Body)> requests = [];
+    public readonly List<(string Url, string? Body)> Requests = [];
 
     private TaskCompletionSource<HttpOriginalResponse<JsonElement>>? mPending;
 
-    public bool hasPending => mPending != null;
+    public bool HasPending => mPending != null;
 
     public void AddHttpRequestHandler(IHttpRequestHandler handler)
     {
@@ -56,7 +56,7 @@ public sealed class ScriptedHttpClient : IHttpClient
 
     public Task<HttpOriginalResponse<T>> Post<T>(string requestUrl, string? data, Dictionary<string, string>? additionalHeaders)
     {
-        requests.Add((requestUrl, data));
+        Requests.Add((requestUrl, data));
         var pending = new TaskCompletionSource<HttpOriginalResponse<JsonElement>>();
         mPending = pending;
         return (Task<HttpOriginalResponse<T>>)(object)pending.Task;
@@ -88,13 +88,13 @@ public sealed class ScriptedHttpClient : IHttpClient
 /// <summary>A device plug-in that counts its calls and answers what the test set.</summary>
 internal sealed class ScriptedDevicePlugin : IDeviceUtilPlugin, ITesselToolPlugin
 {
-    public readonly Dictionary<string, int> calls = new(StringComparer.Ordinal);
+    public readonly Dictionary<string, int> Calls = new(StringComparer.Ordinal);
 
-    public string language = "EN-GB";
+    public string Language = "EN-GB";
 
-    public string uuid = "plugin-uuid-0123456789";
+    public string Uuid = "plugin-uuid-0123456789";
 
-    public string GetLanguage() => Count(nameof(GetLanguage), language);
+    public string GetLanguage() => Count(nameof(GetLanguage), Language);
 
     public void GetGAID() => Count(nameof(GetGAID), string.Empty);
 
@@ -114,7 +114,7 @@ internal sealed class ScriptedDevicePlugin : IDeviceUtilPlugin, ITesselToolPlugi
 
     public string GetMacAddress() => Count(nameof(GetMacAddress), string.Empty);
 
-    public string GetUUID() => Count(nameof(GetUUID), uuid);
+    public string GetUUID() => Count(nameof(GetUUID), Uuid);
 
     public string StartLocation() => Count(nameof(StartLocation), string.Empty);
 
@@ -124,7 +124,7 @@ internal sealed class ScriptedDevicePlugin : IDeviceUtilPlugin, ITesselToolPlugi
 
     private string Count(string pName, string pAnswer)
     {
-        calls[pName] = calls.GetValueOrDefault(pName) + 1;
+        Calls[pName] = Calls.GetValueOrDefault(pName) + 1;
         return pAnswer;
     }
 }

@@ -150,7 +150,7 @@ public sealed class AdjusterWidgetTests : IDisposable
         var target = mCanvas.CreateChild("target");
         target.LocalPosition = new Vector3(100, 600, 0);
         var box = Box("box");
-        box.AddComponent(new UIphoneXAdapter { type = pType, posType = pPos, targetTransform = target });
+        box.AddComponent(new UIphoneXAdapter { type = pType, PosType = pPos, targetTransform = target });
 
         mHost.RunFrames(3);
 

@@ -28,7 +28,7 @@ public sealed class AgentTests
         Assert.Equal([view.FindChild("icon0")!, view.FindChild("icon1")!, view.FindChild("icon2")!], agent.GetList("icons")!);
         Assert.Same(view.GetComponent<UIComponentTable>(), agent.hostComp);
         Assert.Same(view, agent.view);
-        Assert.Equal(1, ((PartsAgent)agent).registered);
+        Assert.Equal(1, ((PartsAgent)agent).Registered);
         Assert.IsType<UISprite>(agent.loadData!.GetSprite("icon"));
     }
 
@@ -76,6 +76,6 @@ public sealed class AgentTests
         var table = screen.viewObject!.GetComponent<UIComponentTable>();
         Assert.NotNull(table);
         Assert.Same(table, screen.agent.hostComp);
-        Assert.Empty(table.resources.componentItems);
+        Assert.Empty(table.Resources.componentItems);
     }
 }

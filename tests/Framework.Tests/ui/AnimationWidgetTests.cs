@@ -39,7 +39,7 @@ public sealed class AnimationWidgetTests : IDisposable
 
         mHost.RunFrames(59);
         Assert.Empty(completed);
-        Assert.Equal(7, animation.frame);
+        Assert.Equal(7, animation.Frame);
         mHost.RunFrames(120);
 
         var frame = Assert.Single(completed);
@@ -100,7 +100,7 @@ public sealed class AnimationWidgetTests : IDisposable
 
         mHost.RunFrames(120);
 
-        Assert.Equal((0, 0), (animation.frame, completed));
+        Assert.Equal((0, 0), (animation.Frame, completed));
         Assert.DoesNotContain(mHost.Log.Lines, static l => l.Level == Tessel.Platform.Logging.EngineLogLevel.Error);
     }
 
@@ -131,7 +131,7 @@ public sealed class AnimationWidgetTests : IDisposable
         return node.AddComponent(text);
     }
 
-    private static List<string> Shown(USpriteRendererText pText) => pText.renderers
+    private static List<string> Shown(USpriteRendererText pText) => pText.Renderers
         .Where(static r => r.Owner.ActiveSelf)
         .Select(static r => r.Texture!.Name + "@" + r.Owner.LocalPosition.X.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture))
         .ToList();
@@ -149,7 +149,7 @@ public sealed class AnimationWidgetTests : IDisposable
         text.SetText(pText);
 
         Assert.Equal(pLayout, string.Join("|", Shown(text)));
-        Assert.All(text.renderers, static r => Assert.Equal(USpriteRendererText.kChildName, r.Owner.Name));
+        Assert.All(text.Renderers, static r => Assert.Equal(USpriteRendererText.kChildName, r.Owner.Name));
     }
 
     [Fact]
@@ -157,12 +157,12 @@ public sealed class AnimationWidgetTests : IDisposable
     {
         var text = Number(0f, pWithFirstChild: true);
         text.SetText("123");
-        Assert.Equal(3, text.renderers.Count);
-        Assert.All(text.renderers, static r => Assert.Equal(new Color(1, 2, 3), r.Tint));
+        Assert.Equal(3, text.Renderers.Count);
+        Assert.All(text.Renderers, static r => Assert.Equal(new Color(1, 2, 3), r.Tint));
 
         text.SetText("9");
         Assert.Equal(["d9@0"], Shown(text));
-        Assert.Equal(3, text.renderers.Count);
+        Assert.Equal(3, text.Renderers.Count);
 
         text.SetText("9-1");
         text.SetText(null);

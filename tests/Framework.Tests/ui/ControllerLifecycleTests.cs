@@ -20,7 +20,7 @@ public sealed class ControllerLifecycleTests
         var screen = host.UI.Find<ScreenA>()!;
 
         Assert.Equal(["preloaded", "ScreenA.OnUIInit", "ScreenA.OnOrderChange", "ScreenA.OnUIWillShow", "willShow:ScreenA", "ScreenA.OnUIShown", "shown"], Journal.Entries);
-        Assert.Equal(ULifeState.Showing, screen.stateInShown);
+        Assert.Equal(ULifeState.Showing, screen.StateInShown);
 
         host.UI.Open<ScreenA>();
         host.RunFrames(3);
@@ -64,7 +64,7 @@ public sealed class ControllerLifecycleTests
         var screen = host.UI.Find<FxScreen>()!;
         var panel = screen.viewObject!.Children[0];
         Assert.True(screen.tweenSwitch);
-        Assert.True(panel.GetComponent<UWinScaleFade>()!.isPlaying);
+        Assert.True(panel.GetComponent<UWinScaleFade>()!.IsPlaying);
         Assert.Empty(Journal.Of("FxScreen.OnUIShown"));
         Assert.True(panel.GetComponent<UIFadeGroup>()!.Alpha < 1f);
 
@@ -126,7 +126,7 @@ public sealed class ControllerLifecycleTests
         host.RunFrame();
 
         Assert.Equal(ULifeState.Hided, screen.state);
-        Assert.False(screen.viewObject!.Children[0].GetComponent<UWinScaleFade>()!.isPlaying);
+        Assert.False(screen.viewObject!.Children[0].GetComponent<UWinScaleFade>()!.IsPlaying);
     }
 
     [Fact]
@@ -179,7 +179,7 @@ public sealed class ControllerLifecycleTests
         effect.PlayIn(outs.Add);
 
         Assert.Equal([screen, screen], outs);
-        Assert.False(effect.isPlaying);
+        Assert.False(effect.IsPlaying);
 
         // A screen shown again after a kill still completes its hide and show steps.
         host.UI.Hide<FxScreen>();

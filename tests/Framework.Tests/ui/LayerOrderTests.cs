@@ -72,11 +72,11 @@ public sealed class LayerOrderTests
         host.UI.Open<L7>();
         host.UI.Open<L8>();
         host.UI.Open<L9>();
-        var queued = host.UI.cmdCount;
+        var queued = host.UI.CmdCount;
 
         var refused = Assert.Throws<GameException>(() => host.UI.Open<L10>());
         Assert.Equal("QZ_Your UI Count Is Limit To 10", refused.Message);
-        Assert.Equal(queued, host.UI.cmdCount);
+        Assert.Equal(queued, host.UI.CmdCount);
         Assert.Equal(10, WindowOrderHelper.GetLayer(UViewLayer.Middle2).Count);
 
         // Opening one of the ten again is no eleventh screen.

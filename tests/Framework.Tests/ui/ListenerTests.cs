@@ -91,7 +91,7 @@ public sealed class ListenerTests
     {
         using var stage = new Stage();
         var listener = UClickListener.Get(stage.Button);
-        listener.useGlobalEvent = false;
+        listener.UseGlobalEvent = false;
         var each = 0;
         var clicks = 0;
         UClickListener.onEachClick = () => each++;
@@ -148,7 +148,7 @@ public sealed class ListenerTests
         listener.onPress = (_, _) => presses++;
         stage.Host.Input.Press(100, 100);
         stage.Host.RunFrames(8);
-        Assert.True(listener.isHeld);
+        Assert.True(listener.IsHeld);
         var before = presses;
 
         stage.Button.SetActive(false);
@@ -157,7 +157,7 @@ public sealed class ListenerTests
 
         stage.Host.Input.Release();
         stage.Host.RunFrame();
-        Assert.False(listener.isHeld);
+        Assert.False(listener.IsHeld);
         Assert.Equal(before + 1, presses);
     }
 

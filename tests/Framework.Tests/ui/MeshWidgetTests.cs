@@ -46,7 +46,7 @@ public sealed class MeshWidgetTests : IDisposable
     public void A_segment_is_a_band_of_its_half_width_with_a_round_cap_at_each_end()
     {
         var line = Line(new Vector2(0, 0), new Vector2(100, 0));
-        var mesh = line.mesh;
+        var mesh = line.Mesh;
 
         // The band's two triangles and, per cap, one more than the points between its sides.
         Assert.Equal(2 + (2 * (7 + 1)), mesh.TriangleCount);
@@ -72,20 +72,20 @@ public sealed class MeshWidgetTests : IDisposable
     {
         var points = Enumerable.Range(0, pPoints).Select(static i => new Vector2(i * 50, (i % 2) * 30)).ToArray();
 
-        Assert.Equal(pTriangles, Line(points).mesh.TriangleCount);
+        Assert.Equal(pTriangles, Line(points).Mesh.TriangleCount);
     }
 
     [Fact]
     public void A_point_repeated_makes_a_dot_and_a_bad_point_or_radius_is_left_out()
     {
         var dot = Line(new Vector2(10, 10), new Vector2(10, 10));
-        Assert.Equal(new RectF(5, 5, 10, 10), Rounded(dot.mesh.Bounds));
+        Assert.Equal(new RectF(5, 5, 10, 10), Rounded(dot.Mesh.Bounds));
 
         var line = Line(new Vector2(0, 0), new Vector2(float.NaN, 3), new Vector2(50, 0));
-        Assert.Equal(2, line.points.Count);
+        Assert.Equal(2, line.Points.Count);
         line.radio = float.PositiveInfinity;
         line.ReDraw();
-        Assert.Equal(0, line.mesh.TriangleCount);
+        Assert.Equal(0, line.Mesh.TriangleCount);
     }
 
     [Fact]
@@ -129,17 +129,17 @@ public sealed class MeshWidgetTests : IDisposable
         var call = Assert.Single(mHost.Renderer.Calls, static c => c.Kind == DrawCallKind.Mesh);
         Assert.Same(sprite.Texture, call.Texture);
         Assert.Equal((100f, 100f, 150f, 60f), (call.X, call.Y, call.Width, call.Height));
-        var xs = bar.mesh.Positions.Select(static p => p.X).Distinct().Order().ToArray();
-        var us = bar.mesh.Uvs.Select(static p => p.X).Distinct().Order().ToArray();
+        var xs = bar.Mesh.Positions.Select(static p => p.X).Distinct().Order().ToArray();
+        var us = bar.Mesh.Uvs.Select(static p => p.X).Distinct().Order().ToArray();
         Assert.Equal([100f, 120f, 220f, 250f], xs);
         Assert.Equal([0f, 0.2f, 0.7f, 1f], us);
-        Assert.Equal(18, bar.mesh.TriangleCount);
+        Assert.Equal(18, bar.Mesh.TriangleCount);
 
         // Just its borders long: the middle column has no width and no triangles.
         bar.FillAmount = 0.01f;
         mHost.RunFrame();
-        Assert.Equal(12, bar.mesh.TriangleCount);
-        Assert.Equal(50f, bar.mesh.Bounds.Width);
+        Assert.Equal(12, bar.Mesh.TriangleCount);
+        Assert.Equal(50f, bar.Mesh.Bounds.Width);
     }
 
     [Fact]
@@ -153,6 +153,6 @@ public sealed class MeshWidgetTests : IDisposable
         mHost.RunFrame();
 
         Assert.DoesNotContain(mHost.Renderer.Calls, static c => c.Kind == DrawCallKind.Mesh);
-        Assert.Equal(0, empty.mesh.TriangleCount);
+        Assert.Equal(0, empty.Mesh.TriangleCount);
     }
 }

@@ -76,14 +76,14 @@ public sealed class PagingTests
         var centred = new List<SceneObject>();
         centre.onCenter = centred.Add;
         stage.Host.RunFrame();
-        Assert.Equal([150f, 30f, -90f, -210f, -330f], centre.stops);
+        Assert.Equal([150f, 30f, -90f, -210f, -330f], centre.Stops);
         Assert.True(stage.Scroll.Unrestricted);
 
         stage.Drag(pDrag);
         Assert.Equal([stage.Content.Children[pChild]], centred);
 
-        Assert.True(stage.Host.RunUntil(() => !centre.isCentring, 300));
-        Assert.Equal(centre.stops[pChild], stage.Scroll.ContentPosition.X);
+        Assert.True(stage.Host.RunUntil(() => !centre.IsCentring, 300));
+        Assert.Equal(centre.Stops[pChild], stage.Scroll.ContentPosition.X);
     }
 
     [Fact]
@@ -93,13 +93,13 @@ public sealed class PagingTests
         var centre = stage.View.AddComponent(new UScrollRectCenter { cellSize = 100, gap = 20 });
         stage.Host.RunFrame();
         stage.Drag(-100);
-        Assert.True(centre.isCentring);
+        Assert.True(centre.IsCentring);
         stage.Host.Input.Press(200, 50);
         stage.Host.RunFrame();
         stage.Host.Input.MoveTo(190, 50);
         stage.Host.RunFrame();
 
-        Assert.False(centre.isCentring);
+        Assert.False(centre.IsCentring);
         stage.Host.Input.Release();
         stage.Host.RunFrame();
     }
@@ -120,7 +120,7 @@ public sealed class PagingTests
 
         stage.Drag(pDrag);
 
-        Assert.Equal(pPage, pages.currentPage);
+        Assert.Equal(pPage, pages.CurrentPage);
         Assert.Equal(400f * (1 - pPage), stage.Scroll.ContentPosition.X);
         // Every page passed on the way is reported.
         Assert.Equal(Enumerable.Range(2, pPage - 1), changes);
@@ -144,10 +144,10 @@ public sealed class PagingTests
 
         // Back from the last page: page 2 only once the drag is within 100 of page 2's start.
         stage.Drag(250);
-        Assert.Equal(3, pages.currentPage);
+        Assert.Equal(3, pages.CurrentPage);
         Assert.Equal(-800f, stage.Scroll.ContentPosition.X);
         stage.Drag(310);
-        Assert.Equal(2, pages.currentPage);
+        Assert.Equal(2, pages.CurrentPage);
         Assert.Equal(-400f, stage.Scroll.ContentPosition.X);
     }
 
@@ -166,13 +166,13 @@ public sealed class PagingTests
         var changes = new List<int>();
         pages.OnPageChanged = changes.Add;
         stage.Host.RunFrame();
-        Assert.Equal([0f, 0.5f, 1f], pages.stops);
+        Assert.Equal([0f, 0.5f, 1f], pages.Stops);
 
         stage.Drag(pDrag);
         stage.Host.RunFrames(30);
 
-        Assert.Equal(pPage, pages.currentPage);
-        Assert.Equal(pages.stops[pPage], pages.normalizedPosition, 3);
+        Assert.Equal(pPage, pages.CurrentPage);
+        Assert.Equal(pages.Stops[pPage], pages.NormalizedPosition, 3);
         Assert.Equal(pPage == 0 ? 0 : 1, changes.Count);
     }
 
@@ -188,7 +188,7 @@ public sealed class PagingTests
         // 0.375 is nearer page 1 (0.5) than page 0, but a backward drag pulls towards the first page.
         stage.Drag(100);
         stage.Host.RunFrames(30);
-        Assert.Equal(0, pages.currentPage);
+        Assert.Equal(0, pages.CurrentPage);
         Assert.Equal(0f, stage.Scroll.ContentPosition.X);
     }
 }

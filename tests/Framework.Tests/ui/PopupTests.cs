@@ -26,7 +26,7 @@ public sealed class PopupTests
         var screen = host.UI.Get<LayerScreen>();
         screen.layer = pLayer;
 
-        Assert.Equal(pPopup, screen.isPopup);
+        Assert.Equal(pPopup, screen.IsPopup);
     }
 
     [Fact]

@@ -57,7 +57,7 @@ public sealed class RecyclingListTests
         public List<int> Shown()
         {
             var shown = new List<int>();
-            foreach (var view in Layout.children)
+            foreach (var view in Layout.Children)
             {
                 if (view.ActiveSelf)
                 {
@@ -89,19 +89,19 @@ public sealed class RecyclingListTests
     {
         using var stage = new ListStage<UILayoutVertical>();
         stage.Init(1000);
-        Assert.Equal(5, stage.Layout.children.Count);
+        Assert.Equal(5, stage.Layout.Children.Count);
         Assert.Equal(new Vector2(100, 100_000), stage.Layout.Owner.GetComponent<RectTransform>()!.SizeDelta);
 
         stage.Scroll.ContentPosition = new Vector2(0, -pOffset);
 
         Assert.Equal(Range(pFirst, pLast), stage.Shown());
-        foreach (var view in stage.Layout.children)
+        foreach (var view in stage.Layout.Children)
         {
             Assert.Equal(100f * stage.Layout.PlaceOf(view), view.LocalPosition.Y);
         }
 
         // Each view was last filled with the row it shows.
-        foreach (var view in stage.Layout.children)
+        foreach (var view in stage.Layout.Children)
         {
             Assert.Equal(stage.Layout.PlaceOf(view), stage.Fills.FindLast(f => f.View == view).Index);
         }
@@ -128,12 +128,12 @@ public sealed class RecyclingListTests
     {
         using var stage = new ListStage<UILayoutHorizontalGrid>(pVertical: false);
         stage.Init(pCount);
-        Assert.Equal(10, stage.Layout.children.Count);
+        Assert.Equal(10, stage.Layout.Children.Count);
 
         stage.Scroll.ContentPosition = new Vector2(-pOffset, 0);
 
         Assert.Equal(Range(pFirst, pLast), stage.Shown());
-        foreach (var view in stage.Layout.children)
+        foreach (var view in stage.Layout.Children)
         {
             var place = stage.Layout.PlaceOf(view);
             Assert.Equal(new Vector3(100f * (place / 2), 100f * (place % 2), 0), view.LocalPosition);
@@ -145,7 +145,7 @@ public sealed class RecyclingListTests
     {
         using var stage = new ListStage<UILayoutVertical>();
         stage.Init(1000);
-        var old = stage.Layout.children.ToList();
+        var old = stage.Layout.Children.ToList();
         var other = stage.Host.Loop.Scene.Create("wide");
         other.AddComponent<RectTransform>().SetFixed(400, 100);
         other.SetActive(false);
@@ -154,12 +154,12 @@ public sealed class RecyclingListTests
         stage.Host.RunFrame();
 
         Assert.All(old, static v => Assert.True(v.IsDestroyed));
-        Assert.Equal(5, stage.Layout.children.Count);
-        Assert.All(stage.Layout.children, static v => Assert.Equal("wide", v.Name));
+        Assert.Equal(5, stage.Layout.Children.Count);
+        Assert.All(stage.Layout.Children, static v => Assert.Equal("wide", v.Name));
         Assert.Equal(Range(0, 2), stage.Shown());
 
         stage.Layout.Clear();
-        Assert.Empty(stage.Layout.children);
+        Assert.Empty(stage.Layout.Children);
         Assert.Equal(0, stage.Layout.dataCount);
         Assert.Empty(stage.Layout.Owner.Children);
     }
@@ -174,14 +174,14 @@ public sealed class RecyclingListTests
         using var stage = new ListStage<UILayoutVerticalGrid>();
         stage.Init(pCount);
 
-        Assert.Equal(10, stage.Layout.children.Count);
+        Assert.Equal(10, stage.Layout.Children.Count);
         Assert.Equal(new Vector2(200, pHeight), stage.Layout.Owner.GetComponent<RectTransform>()!.SizeDelta);
         Assert.Equal(Range(0, Math.Min(pCount, 10) - 1), stage.Shown());
         Assert.Equal(Math.Min(pCount, 10), stage.Fills.Count);
         Assert.All(stage.Fills, f => Assert.InRange(f.Index, 0, pCount - 1));
 
         // Views are laid out two to a row from the top-left corner.
-        var view = stage.Layout.children[3];
+        var view = stage.Layout.Children[3];
         Assert.Equal(new Vector3(100, 100, 0), view.LocalPosition);
     }
 
@@ -208,7 +208,7 @@ public sealed class RecyclingListTests
     {
         using var stage = new ListStage<UILayoutVerticalGrid>();
         stage.Init(11);
-        var top = new[] { stage.Layout.children[0], stage.Layout.children[1] };
+        var top = new[] { stage.Layout.Children[0], stage.Layout.Children[1] };
         stage.Fills.Clear();
 
         stage.Scroll.ContentPosition = new Vector2(0, -101);
@@ -263,7 +263,7 @@ public sealed class RecyclingListTests
             stage.Init(100);
             stage.Layout.MoveToIndex(5);
             Assert.Equal(-550f, stage.Scroll.ContentPosition.X);
-            Assert.Equal(110f * 5, stage.Layout.children.First(v => stage.Layout.PlaceOf(v) == 5).LocalPosition.X);
+            Assert.Equal(110f * 5, stage.Layout.Children.First(v => stage.Layout.PlaceOf(v) == 5).LocalPosition.X);
         }
     }
 

@@ -16,7 +16,7 @@ public sealed class ScreenManagerTests
         using var host = new UIHost();
         host.UI.Open<ScreenA>();
         host.UI.Open<ScreenA>();
-        Assert.Equal(1, host.UI.cmdCount);
+        Assert.Equal(1, host.UI.CmdCount);
 
         host.RunFrame();
         var screen = host.UI.Find<ScreenA>()!;
@@ -82,7 +82,7 @@ public sealed class ScreenManagerTests
         Assert.Equal(["FxScreen.OnOrderChange", "FxScreen.OnUIShown"], Journal.Entries);
         Assert.Equal(ULifeState.Showed, fx.state);
         var effect = fx.viewObject!.Children[0].GetComponent<UWinScaleFade>()!;
-        Assert.False(effect.isPlaying);
+        Assert.False(effect.IsPlaying);
 
         // Raised above ScreenA: a higher order, applied to its canvas at once.
         Assert.True(fx.order > host.UI.Find<ScreenA>()!.order);
@@ -100,7 +100,7 @@ public sealed class ScreenManagerTests
         host.RunUntil(() => host.UI.Find<ScreenA>()?.state == ULifeState.Showed && host.UI.Find<ScreenB>()?.state == ULifeState.Showed);
 
         Assert.Equal(1, host.Registry.LoadCount(UIAssetSubType.UIModule, TestViews.kShared));
-        Assert.Single(host.Registry.unlinked);
+        Assert.Single(host.Registry.Unlinked);
         Assert.Equal("AView", host.UI.Find<ScreenA>()!.viewObject!.Name);
         Assert.Equal("BView", host.UI.Find<ScreenB>()!.viewObject!.Name);
         Assert.Same(TransformHub.middleUI, host.UI.Find<ScreenB>()!.viewObject!.Parent);
@@ -266,7 +266,7 @@ public sealed class ScreenManagerTests
         Assert.Equal(ULifeState.None, b.state);
         Assert.Empty(TransformHub.middleUI!.Children);
         Assert.False(WindowLoadHelper.IsLoaded(TestViews.kShared));
-        Assert.Equal(0, WindowLoadHelper.recordsInUse);
+        Assert.Equal(0, WindowLoadHelper.RecordsInUse);
         Assert.Null(host.Registry.FindLoaded(UIAssetSubType.UIModule, TestViews.kShared));
 
         // The module loads again for the next open.
@@ -286,11 +286,11 @@ public sealed class ScreenManagerTests
         host.UI.Dispose<ScreenC>();
         host.RunFrames(4);
 
-        Assert.Equal(1, host.Registry.releasedResponses);
-        Assert.Empty(host.Registry.unlinked);
+        Assert.Equal(1, host.Registry.ReleasedResponses);
+        Assert.Empty(host.Registry.Unlinked);
         Assert.Null(host.UI.Find<ScreenC>());
         Assert.Empty(TransformHub.middleUI!.Children);
-        Assert.Equal(0, WindowLoadHelper.recordsInUse);
+        Assert.Equal(0, WindowLoadHelper.RecordsInUse);
     }
 
     [Fact]
@@ -299,12 +299,12 @@ public sealed class ScreenManagerTests
         using var host = new UIHost();
         host.UI.Open<ScreenC>();
         host.UI.Dispose<ScreenC>();
-        Assert.Equal(0, host.UI.cmdCount);
+        Assert.Equal(0, host.UI.CmdCount);
         host.RunFrames(4);
 
         Assert.Equal(0, host.Registry.LoadCount(UIAssetSubType.UIModule, TestViews.kSolo));
         Assert.Empty(TransformHub.middleUI!.Children);
-        Assert.Equal(0, host.UI.cmdCount);
+        Assert.Equal(0, host.UI.CmdCount);
         Assert.False(host.UI.IsViewShowInLayer(UViewLayer.Middle));
     }
 

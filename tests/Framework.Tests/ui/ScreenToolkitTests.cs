@@ -27,10 +27,10 @@ public sealed class ScreenToolkitTests
             host.RunUntil(() => host.UI.Find<TickScreen>()?.state == ULifeState.Showed);
             var view = host.UI.Find<TickScreen>()!.viewObject!;
             var added = view.AddComponent<FrameTally>();
-            var before = view.GetComponent<FrameTally>()!.frames;
+            var before = view.GetComponent<FrameTally>()!.Frames;
             host.RunFrames(5);
 
-            Assert.Equal((5, 5), (view.GetComponent<FrameTally>()!.frames - before, added.frames));
+            Assert.Equal((5, 5), (view.GetComponent<FrameTally>()!.Frames - before, added.Frames));
 
             Assert.Same(host.Headless.Loop.Scene, view.Scene);
         }
@@ -53,7 +53,7 @@ public sealed class ScreenToolkitTests
         second.UI.Open<LaterScreen>();
         second.RunUntil(() => second.UI.Find<LaterScreen>()?.state == ULifeState.Showed);
 
-        var template = (Tessel.Platform.Scene.SceneObject)registry.FindLoaded(UIAssetSubType.UIModule, "later")![0].value!;
+        var template = (Tessel.Platform.Scene.SceneObject)registry.FindLoaded(UIAssetSubType.UIModule, "later")![0].Value!;
         Assert.Same(second.Headless.Loop.Scene, template.Scene);
         Assert.False(template.ActiveInHierarchy);
     }
@@ -74,9 +74,9 @@ public sealed class ScreenToolkitTests
 
     private sealed class FrameTally : Tessel.Platform.Scene.Component
     {
-        public int frames;
+        public int Frames;
 
-        protected override void Update() => frames++;
+        protected override void Update() => Frames++;
     }
 
     [Fact]

@@ -8,7 +8,7 @@ namespace Tessel.Framework.Tests.UI;
 internal abstract class JournalScreen : UControllerBase
 {
     /// <summary>State seen while OnUIShown ran last.</summary>
-    public ULifeState stateInShown;
+    public ULifeState StateInShown;
 
     public override void OnUIInit() => Journal.Add(name + ".OnUIInit");
 
@@ -20,7 +20,7 @@ internal abstract class JournalScreen : UControllerBase
 
     public override void OnUIShown()
     {
-        stateInShown = state;
+        StateInShown = state;
         Journal.Add(name + ".OnUIShown");
         base.OnUIShown();
     }
@@ -146,11 +146,11 @@ internal sealed class LayerScreen : JournalScreen
 
 internal sealed class PartsAgent : UControllerAgentBase
 {
-    public int registered;
+    public int Registered;
 
     public override void Register(UControllerBase pController, IULoadData pLoadedData, UIComponentTable? pComp)
     {
-        registered++;
+        Registered++;
         base.Register(pController, pLoadedData, pComp);
     }
 }

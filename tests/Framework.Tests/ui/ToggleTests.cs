@@ -151,7 +151,7 @@ public sealed class ToggleTests : IDisposable
         control.SetActive(true);
 
         Assert.True(node.ActiveSelf);
-        Assert.Equal(["hide", "show"], control.calls);
+        Assert.Equal(["hide", "show"], control.Calls);
     }
 
     [Fact]
@@ -166,17 +166,17 @@ public sealed class ToggleTests : IDisposable
         var copy = SceneTemplate.Instantiate(template, mCanvas).GetComponent<UToggleGroup>()!;
         copy.Init(UToggleGroupType.Menu, null);
 
-        Assert.Equal(2, copy.toggles.Count);
-        Assert.All(copy.toggles, t => Assert.Same(copy.Owner, t.Owner.Parent));
-        Assert.All(original.toggles, t => Assert.Same(template, t.Owner.Parent));
+        Assert.Equal(2, copy.Toggles.Count);
+        Assert.All(copy.Toggles, t => Assert.Same(copy.Owner, t.Owner.Parent));
+        Assert.All(original.Toggles, t => Assert.Same(template, t.Owner.Parent));
     }
 
     private sealed class HookedControl : UControl
     {
-        public readonly List<string> calls = [];
+        public readonly List<string> Calls = [];
 
-        public override void OnShow() => calls.Add("show");
+        public override void OnShow() => Calls.Add("show");
 
-        public override void OnHide() => calls.Add("hide");
+        public override void OnHide() => Calls.Add("hide");
     }
 }

@@ -160,7 +160,7 @@ public sealed class ValueAndSceneListenerTests : IDisposable
         mHost.RunFrame();
 
         Assert.Equal(pHeard, string.Join("|", heard));
-        Assert.False(listener.isPressed);
+        Assert.False(listener.IsPressed);
     }
 
     [Fact]

@@ -98,7 +98,7 @@ public sealed class WindowEffectTests
     }
 
     // Each effect's way in and out: when its callback comes (seconds, give or take a frame).
-    public static TheoryData<Kind, bool, double> sTimings => new()
+    public static TheoryData<Kind, bool, double> Timings => new()
     {
         { Kind.Down, true, 0.2 },
         { Kind.Down, false, 0.4 },
@@ -109,7 +109,7 @@ public sealed class WindowEffectTests
     };
 
     [Theory]
-    [MemberData(nameof(sTimings))]
+    [MemberData(nameof(Timings))]
     public void Each_effect_ends_on_time_and_calls_back_once(Kind pKind, bool pIn, double pSeconds)
     {
         using var bench = new Bench(pKind);
@@ -123,13 +123,13 @@ public sealed class WindowEffectTests
             bench.PlayOut();
         }
 
-        Assert.True(bench.Effect.isPlaying);
+        Assert.True(bench.Effect.IsPlaying);
         bench.Run(1.0);
 
         Assert.Equal(pIn ? 1 : 0, bench.Ins);
         Assert.Equal(pIn ? 0 : 1, bench.Outs);
         Assert.InRange(bench.EndedAt!.Value, pSeconds - 0.001, pSeconds + (2 * HeadlessHost.kFrameSeconds));
-        Assert.False(bench.Effect.isPlaying);
+        Assert.False(bench.Effect.IsPlaying);
         if (pIn)
         {
             Assert.Equal(new Vector3(10, 20, 0), bench.Panel.LocalPosition);
@@ -157,7 +157,7 @@ public sealed class WindowEffectTests
     }
 
     // Where a slide starts from (in) or ends at (out), as an offset from its place; the panel is 400 × 300.
-    public static TheoryData<UWinSimpleMove.Direction, float, float> sSlides => new()
+    public static TheoryData<UWinSimpleMove.Direction, float, float> Slides => new()
     {
         { UWinSimpleMove.Direction.UpToMid, 0, -300 },
         { UWinSimpleMove.Direction.DownToMid, 0, 300 },
@@ -170,7 +170,7 @@ public sealed class WindowEffectTests
     };
 
     [Theory]
-    [MemberData(nameof(sSlides))]
+    [MemberData(nameof(Slides))]
     public void A_slide_moves_between_the_centre_and_one_side(UWinSimpleMove.Direction pDirection, float pX, float pY)
     {
         var isIn = pDirection <= UWinSimpleMove.Direction.RightToMid;
@@ -192,7 +192,7 @@ public sealed class WindowEffectTests
     }
 
     // Directions that do not belong to the way asked for, or to the list at all.
-    public static TheoryData<bool, int> sBadDirections => new()
+    public static TheoryData<bool, int> BadDirections => new()
     {
         { true, 5 },
         { true, 8 },
@@ -204,7 +204,7 @@ public sealed class WindowEffectTests
     };
 
     [Theory]
-    [MemberData(nameof(sBadDirections))]
+    [MemberData(nameof(BadDirections))]
     public void A_slide_given_a_bad_direction_still_ends_and_calls_back(bool pIn, int pDirection)
     {
         var direction = (UWinSimpleMove.Direction)pDirection;
@@ -261,7 +261,7 @@ public sealed class WindowEffectTests
         Assert.Equal(0.1f, bench.Panel.LocalScale.X, 3);
     }
 
-    public static TheoryData<string> sTemplates => new() { "down", "slide", "pop" };
+    public static TheoryData<string> Templates => new() { "down", "slide", "pop" };
 
     private static UIHost HostWithEffects(string pTemplate)
     {
@@ -275,7 +275,7 @@ public sealed class WindowEffectTests
     }
 
     [Theory]
-    [MemberData(nameof(sTemplates))]
+    [MemberData(nameof(Templates))]
     public void A_screen_opened_twice_shows_once_through_its_effect(string pTemplate)
     {
         using var host = HostWithEffects(pTemplate);
@@ -291,14 +291,14 @@ public sealed class WindowEffectTests
     }
 
     [Theory]
-    [MemberData(nameof(sTemplates))]
+    [MemberData(nameof(Templates))]
     public void A_screen_closed_during_its_opening_effect_closes_and_opens_again(string pTemplate)
     {
         using var host = HostWithEffects(pTemplate);
         host.UI.Open<EffectScreen>();
         host.RunUntil(() => host.UI.Find<EffectScreen>()?.state == ULifeState.Showing);
         var first = host.UI.Find<EffectScreen>()!;
-        Assert.True(((UWinEffect)first.mTween!).isPlaying);
+        Assert.True(((UWinEffect)first.mTween!).IsPlaying);
 
         Assert.Null(host.UI.Close<EffectScreen>());
         host.RunUntil(() => host.UI.Find<EffectScreen>() == null, 120);

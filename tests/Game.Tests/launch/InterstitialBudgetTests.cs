@@ -68,17 +68,25 @@ public sealed class InterstitialBudgetTests : IDisposable
     [Fact]
     public void AWatchedAdCountsForTheDayAndRestartsTheCoolDown()
     {
-        var reports = new PurchaseRecorder();
+        var reports = new AdReportRecorder();
         mStage.Play(r => r with { Analytics = reports });
         Assert.True(GameApp.ShowFull(GConst.kFullClose));
         Assert.Equal(GConst.kFullClose, GameRuntimeData.lastFullId);
+        var unit = TesselApp.Ad.Runtime!.mCurShowInst!.id;
         for (var i = 0; i < 10 && GamePlayer.Game.todayAdCount == 0; i++)
         {
             Run(1);
         }
 
+        // Its play, its success and its impression, each naming the point and the unit that showed it.
         Assert.Equal(1, GamePlayer.Game.todayAdCount);
-        Assert.Equal(["af_purchase"], reports.Names);
+        Assert.Equal(
+            [
+                $"ad_play_full_close{{point=1001;unit={unit}}}",
+                $"ad_success_full_close{{point=1001;unit={unit}}}",
+                $"af_purchase{{af_content_id=;af_content_type=Cash;af_revenue=0;af_currency=USD;point=1001;unit={unit}}}",
+            ],
+            reports.Events);
         var watchedAt = GameRuntimeData.lastFullTime;
         Assert.Equal(Engine.Time.Time, watchedAt);
         Run(8);
@@ -125,13 +133,13 @@ public sealed class InterstitialBudgetTests : IDisposable
         }
     }
 
-    private sealed class PurchaseRecorder : IAnalyticsOutlet
+    private sealed class AdReportRecorder : IAnalyticsOutlet
     {
-        public List<string> Names { get; } = [];
+        public List<string> Events { get; } = [];
 
         public Task LogEvent(string pName, Dictionary<string, string>? pParameters)
         {
-            Names.Add(pName);
+            Events.Add(pName + "{" + string.Join(";", (pParameters ?? []).Select(static p => p.Key + "=" + p.Value)) + "}");
             return Task.CompletedTask;
         }
 

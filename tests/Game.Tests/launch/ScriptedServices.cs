@@ -1,5 +1,6 @@
 using Tessel.Framework.Kernel.Events;
 using Tessel.Game.Launch;
+using Tessel.Game.Roles;
 
 namespace Tessel.Game.Tests.Launch;
 
@@ -11,6 +12,9 @@ internal sealed class ScriptedServices : ILaunchServices
     private GameAction? mConfiguration;
 
     public bool AttributionStarted => mConversion != null;
+
+    /// <summary>Where the entered game reports; nowhere unless a test says.</summary>
+    public IAnalyticsOutlet Analytics { get; set; } = HeadlessRoles.Instance;
 
     public bool ThrowOnStart { get; set; }
 

@@ -1,4 +1,5 @@
 using Tessel.Framework.Kernel.Events;
+using Tessel.Game.Config;
 using Tessel.Game.Play;
 using Tessel.Game.Player;
 using Tessel.Game.Runtime;
@@ -12,14 +13,15 @@ public class LevelEndTests
 
     public static TheoryData<string, int[], int[], string[], int, int> Endings => new()
     {
-        // drawing, taps as row/column pairs, star percentages, events, level after, stars after
+        // drawing, taps as row/column pairs, star percentages, events, level after, stars after.
+        // A won level is saved as it is won: its stars count before its screens show.
         {
             "aabcd", [0, 0], sShares,
-            ["end 1", "anim 1", "success 1", "stars 1", "music"], 2, 1
+            ["end 1", "stars 1", "anim 1", "success 1", "music"], 2, 1
         },
         {
             "aabb", [0, 0, 0, 0], sShares,
-            ["end 3 cleared", "clear", "anim 3", "success 3", "stars 3", "music"], 2, 3
+            ["end 3 cleared", "stars 3", "clear", "anim 3", "success 3", "music"], 2, 3
         },
         {
             "aabcdefg", [0, 0], sShares,
@@ -54,7 +56,12 @@ public class LevelEndTests
         Assert.Equal(pLevel, GamePlayer.Game.level);
         Assert.Equal(pStars, GamePlayer.Game.starCount);
         Assert.Equal(pStars, GamePlayer.Game.boxStarCount);
-        Assert.Equal(pStars > 0 ? [(MapLevelEnd.kMissionPassLevel, 1)] : [], play.Missions);
+        Assert.Equal(pStars switch
+        {
+            0 => [],
+            3 => [(MapLevelEnd.kMissionPassLevel, 1), (GConst.kMissionGet3Star, 1)],
+            _ => [(MapLevelEnd.kMissionPassLevel, 1)],
+        }, play.Missions);
 
         // The next board is the level's layout again, freshly laid and waiting for taps.
         Assert.Equal(pDrawing, play.ViewDrawing());
@@ -99,7 +106,10 @@ public class LevelEndTests
         play.Tap(0, 0);
         Assert.Equal(GameState.Over, GameApp.state);
         Assert.Equal("bcd..", play.ViewDrawing());
-        Assert.Equal(1, GamePlayer.Game.level);
+
+        // The level was saved the moment it was won.
+        Assert.Equal(2, GamePlayer.Game.level);
+        Assert.Contains("\"mLevel\":2", play.ReadRecordFile(), StringComparison.Ordinal);
         play.RunUntilReady();
         Assert.Equal(2, GamePlayer.Game.level);
         Assert.True(play.Host.Clock.Now - endedAt >= MapLevelEnd.kPassAnimSeconds + MapLevelEnd.kNextLevelDelay);
@@ -157,6 +167,6 @@ public class LevelEndTests
         Assert.Equal(MapScore.GetNormalChessScore(2), GameRuntimeData.levelScoreAmount);
         play.RunUntil(() => GamePlayer.Game.level == 3 && GameApp.state == GameState.Ready, "the third level's board");
         Assert.Equal(2, GamePlayer.Game.starCount);
-        Assert.Equal(["end 1", "anim 1", "success 1", "stars 1", "music", "end 1", "anim 1", "success 1", "stars 2", "music"], play.Events);
+        Assert.Equal(["end 1", "stars 1", "anim 1", "success 1", "music", "end 1", "stars 2", "anim 1", "success 1", "music"], play.Events);
     }
 }

@@ -97,20 +97,22 @@ public class ScoringTests
     public static TheoryData<int, int, long, int, long> Payouts => new()
     {
         // price in cents, dollar pieces in the tapped group, balance before, cents paid, balance after.
-        // The fixture's first level bracket caps the balance at 100 cents.
+        // The fixture's first level bracket caps the level at 100 cents: that sizes the reward
+        // tables' shares, not a group's worth, so a group pays in full under, at and past it.
         { 3, 4, 0, 30, 30 },
+        { 3, 4, 90, 30, 120 },
         { 7, 4, 0, 70, 70 },
-        { 7, 4, 50, 50, 100 },
-        { 7, 4, 99, 1, 100 },
-        { 7, 4, 100, 0, 100 },
-        { 7, 4, 150, 0, 150 },
+        { 7, 4, 50, 70, 120 },
+        { 7, 4, 99, 70, 169 },
+        { 7, 4, 100, 70, 170 },
+        { 7, 4, 150, 70, 220 },
         { 7, 2, 0, 21, 21 },
         { -5, 4, 0, 0, 0 },
     };
 
     [Theory]
     [MemberData(nameof(Payouts))]
-    public void A_dollar_group_pays_its_cents_up_to_the_level_cap(int pPrice, int pDollars, long pBefore, int pPaid, long pAfter)
+    public void A_dollar_group_pays_its_cents_in_full_whatever_the_level_cap(int pPrice, int pDollars, long pBefore, int pPaid, long pAfter)
     {
         var top = new string('$', pDollars) + new string('c', 5 - pDollars);
         using var play = PlayFixture.Create(top + "\nabdef",

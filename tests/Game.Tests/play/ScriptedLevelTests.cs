@@ -12,7 +12,6 @@ namespace Tessel.Game.Tests.Play;
 /// </summary>
 public class ScriptedLevelTests
 {
-    private const int kCapCents = 100;
     private const int kPrice = 7;
 
     [Theory]
@@ -53,9 +52,10 @@ public class ScriptedLevelTests
             var tapped = best[0];
             var pattern = grid[tapped / columns, tapped % columns];
             score += Score(best.Count);
-            if (pattern == 1001 && cents < kCapCents)
+            if (pattern == 1001)
             {
-                cents += Math.Min(best.Count * (best.Count + 1) / 2 * kPrice, kCapCents - cents);
+                // A dollar group pays its worth in full, the level's cap notwithstanding.
+                cents += best.Count * (best.Count + 1) / 2 * kPrice;
             }
 
             play.Tap(tapped / columns, tapped % columns);

@@ -86,6 +86,15 @@ public class SkillTests
             Assert.Equal(45, GamePlayer.Asset.GetToken());
         }
 
+        // At 3 cents a piece the same area is worth 135 cents, past the level's 100-cent cap: paid in full.
+        using (var pastCap = PlayFixture.Create(kBoard, config => config.Game["config"]!["dollarPrice"]![0] = 3,
+            () => GamePlayer.Game.AddSkillCount(2001, 1)))
+        {
+            pastCap.UseSkill(2001, 2, 0);
+            Assert.Equal(135, GameRuntimeData.clickTokenAmount);
+            Assert.Equal(135, GamePlayer.Asset.GetToken());
+        }
+
         using var beside = PlayFixture.Create(kBoard, config => config.Game["config"]!["dollarPrice"]![0] = 1,
             () => GamePlayer.Game.AddSkillCount(2001, 1));
         beside.UseSkill(2001, 2, 1);

@@ -1,7 +1,9 @@
 using Tessel.Game.Player;
 using Tessel.Game.Report;
 using Tessel.Game.Roles;
+using Tessel.Game.Runtime;
 using Tessel.Game.Tests.Player;
+using Tessel.Game.Tests.Screens;
 using Tessel.Game.Tests.Support;
 
 namespace Tessel.Game.Tests.Report;
@@ -31,16 +33,19 @@ public sealed class EventReporterTests : IDisposable
         // moment, events as name{key=value;...} joined by " "
         { "game start organic", "game_start{loadTime=2.5} user_organic{}" },
         { "game start not organic", "game_start{loadTime=2.5} user_not_organic{}" },
-        { "level", "level{}" },
-        { "ad impression", "af_purchase{af_content_id=af-1;af_content_type=Cash;af_revenue=0.013;af_currency=USD}" },
+        { "level played", "level{level=4;stars=2;score=1350;moves=7;seconds=42;skills=1}" },
+        { "level not known how it went", "level{level=4}" },
+        { "level below the first", "level{}" },
+        { "ad impression", "af_purchase{af_content_id=af-1;af_content_type=Cash;af_revenue=0.013;af_currency=USD;point=1002;unit=inter-a}" },
         { "ad impression without data", "af_purchase{af_content_id=af-1;af_content_type=Cash;af_revenue=0;af_currency=USD}" },
-        { "video offer end_mul", "ad_open_video_end_mul{}" },
-        { "video success box_double", "ad_success_video_box_double{}" },
-        { "interstitial 1001", "ad_play_full_close{}" },
-        { "interstitial 1002", "ad_play_full_remove{}" },
-        { "interstitial 7", "ad_play_full_{}" },
-        { "interstitial success after 1001", "ad_success_full_close{}" },
-        { "interstitial success after 1002", "ad_success_full_remove{}" },
+        { "video offer end_mul", "ad_open_video_end_mul{point=end_mul}" },
+        { "video success box_double", "ad_success_video_box_double{point=box_double;unit=video-b}" },
+        { "video success from no unit", "ad_success_video_egg_hammer{point=egg_hammer}" },
+        { "interstitial 1001", "ad_play_full_close{point=1001;unit=inter-a}" },
+        { "interstitial 1002 on no unit", "ad_play_full_remove{point=1002}" },
+        { "interstitial 7", "ad_play_full_{point=7;unit=inter-a}" },
+        { "interstitial success after 1001", "ad_success_full_close{point=1001;unit=inter-a}" },
+        { "interstitial success after 1002", "ad_success_full_remove{point=1002;unit=inter-b}" },
         { "skill 2003", "skill_2003{}" },
         { "skins", "skin_choose_5100{} skin_choose_5300{} skin_choose_5900{}" },
         { "mission 0", "mission_0{}" },
@@ -114,7 +119,7 @@ public sealed class EventReporterTests : IDisposable
     {
         GameStage.Use(r => r with { Analytics = new FailingOutlet() });
 
-        EventReporter.ReportLevel();
+        EventReporter.ReportLevel(1, null);
         EventReporter.AddAsset(5);
 
         Assert.Contains(mRun.Host.Log.Lines, l => l.Text.Contains("Analytics report level failed", StringComparison.Ordinal));
@@ -151,16 +156,25 @@ public sealed class EventReporterTests : IDisposable
         {
             case "game start organic": EventReporter.ReportGameStart(2.5f, true); break;
             case "game start not organic": EventReporter.ReportGameStart(2.5f, false); break;
-            case "level": EventReporter.ReportLevel(); break;
-            case "ad impression": EventReporter.ReportAdPurchase("af-1", "0.013"); break;
+            case "level played": EventReporter.ReportLevel(4, new LevelResult(4, 2, 1350, 7, 42, 1)); break;
+            case "level not known how it went": EventReporter.ReportLevel(4, null); break;
+            case "level below the first": EventReporter.ReportLevel(0, null); break;
+            case "ad impression": EventReporter.ReportAdPurchase("af-1", "0.013", "1002", "inter-a"); break;
             case "ad impression without data": EventReporter.ReportAdPurchase("af-1", null); break;
             case "video offer end_mul": EventReporter.ReportVideoOpen("end_mul"); break;
-            case "video success box_double": EventReporter.ReportVideoSuccess("box_double"); break;
-            case "interstitial 1001": EventReporter.ReportFullPlay(1001); break;
-            case "interstitial 1002": EventReporter.ReportFullPlay(1002); break;
-            case "interstitial 7": EventReporter.ReportFullPlay(7); break;
-            case "interstitial success after 1001": EventReporter.ReportFullSuccess(1001); break;
-            case "interstitial success after 1002": EventReporter.ReportFullSuccess(1002); break;
+            case "video success box_double":
+                GameStage.Use(static r => r with { RewardVideo = new ScriptedVideo { LastUnit = "video-b" } });
+                EventReporter.ReportVideoSuccess("box_double");
+                break;
+            case "video success from no unit":
+                GameStage.Use(static r => r with { RewardVideo = new ScriptedVideo { LastUnit = string.Empty } });
+                EventReporter.ReportVideoSuccess("egg_hammer");
+                break;
+            case "interstitial 1001": EventReporter.ReportFullPlay(1001, "inter-a"); break;
+            case "interstitial 1002 on no unit": EventReporter.ReportFullPlay(1002, string.Empty); break;
+            case "interstitial 7": EventReporter.ReportFullPlay(7, "inter-a"); break;
+            case "interstitial success after 1001": EventReporter.ReportFullSuccess(1001, "inter-a"); break;
+            case "interstitial success after 1002": EventReporter.ReportFullSuccess(1002, "inter-b"); break;
             case "skill 2003":
                 UseSkill(2003);
                 break;

@@ -5,7 +5,7 @@ using Tessel.Game.Player;
 
 namespace Tessel.Game.Tests.Rewards;
 
-/// <summary>Crediting rewards: the multiplier, the cap and organic rules for dollars, and puzzle pieces that never complete a puzzle.</summary>
+/// <summary>Crediting rewards: the multiplier, the organic rule for dollars, and puzzle pieces that never complete a puzzle.</summary>
 public class CreditTests
 {
     [Theory]
@@ -13,7 +13,7 @@ public class CreditTests
     [InlineData(GConst.kSkillId2, 2, 5, 10)]
     [InlineData(GConst.kHammerId, 1, 4, 4)]
     [InlineData(GConst.kTokenId, 20, 4, 80)]
-    [InlineData(GConst.kTokenId, 40, 5, 100)] // 200 would pass the 100-cent cap: held at the cap
+    [InlineData(GConst.kTokenId, 40, 5, 200)] // shown five times over, paid so: past the 100-cent cap, which sized the 40
     [InlineData(5201, 2, 6, 2)] // pieces are never multiplied
     [InlineData(5101, 5, 1, 3)] // a 4-piece puzzle takes 3 without completing
     public void A_reward_lands_once_with_its_multiplier_within_the_rules(int pId, long pAmount, int pMultiplier, long pExpected)

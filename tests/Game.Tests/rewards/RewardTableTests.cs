@@ -134,6 +134,65 @@ public class RewardTableTests
         Assert.Null(RewardTables.GetRandomPopupReward(5));
     }
 
+    /// <summary>
+    /// A table entry of dollars pays a share of the gap under the level's cap, wherever it sits
+    /// in its table: never the table's per-mille figure as cents, and never anything to an
+    /// organic player or at the cap. Per table: what takes its place then.
+    /// </summary>
+    public static TheoryData<string, bool, long, string> DollarEntries => new()
+    {
+        // table, organic, balance (cap 300), the reward drawn
+        { "egg", false, 0, "3001x45" }, // 150 per mille of the 300-cent gap
+        { "egg", true, 0, "3002x20" }, // the egg's coins instead
+        { "egg", false, 300, "3002x20" },
+        { "pass", false, 100, "3001x40,3002x10,3001x40" }, // the third draw as the first: 200 per mille of the 200-cent gap
+        { "pass", true, 0, "3002x10,3002x10" }, // the level's coins instead (the organic rule spares this entry, not being last)
+        { "box", false, 0, "3001x120" }, // an entry other than the second, 400 per mille
+        { "box", true, 0, "" }, // nothing in its place
+        { "surprise", false, 0, "3001x150" }, // an entry other than the second, 500 per mille
+        { "surprise", true, 0, "none" }, // drawn again: nothing else is left
+    };
+
+    [Theory]
+    [MemberData(nameof(DollarEntries))]
+    public void A_dollar_entry_anywhere_in_a_table_pays_a_share_of_the_gap_and_nothing_to_organic_players(string pTable, bool pOrganic, long pBalance, string pExpected)
+    {
+        using var stage = RewardStage.Open(g =>
+        {
+            g["level"]!["risk"] = A(300, 400, 500);
+            g["egg"] = new JsonObject
+            {
+                ["eggStarCount"] = A(3),
+                ["smashCount"] = A(1),
+                ["breakRate"] = A(1000),
+                ["id"] = A(3002, 3001, 2001, 2003, 5000),
+                ["weight"] = A(0, 1, 0, 0, 0),
+                ["count"] = A(20, 150, 1, 1, 1),
+            };
+            var config = g["config"]!.AsObject();
+            config["endId"] = A(3002, 3001, 2001);
+            config["endWeight"] = A(0, 1, 0);
+            config["endStar1"] = A(10, 200, 1);
+            config["endStar2"] = A(20, 200, 1);
+            config["endStar3"] = A(30, 200, 1);
+            g["box"] = new JsonObject { ["id"] = A(3002, 2001, 3001), ["weight"] = A(0, 0, 1), ["count"] = A(10, 1, 400) };
+            g["random"]!["id"] = A(3002, 2001, 3001);
+            g["random"]!["weight"] = A(0, 0, 1);
+            g["random"]!["count"] = A(1, 1, 500);
+        }, pOrganic);
+        RewardStage.SetBalance(pOrganic ? 0 : pBalance);
+
+        var drawn = pTable switch
+        {
+            "egg" => RewardTables.GetEggReward(true).ToString(),
+            "pass" => string.Join(",", RewardTables.GetPassReward(1)),
+            "box" => string.Join(",", RewardTables.GetBoxReward()),
+            _ => RewardTables.GetRandomPopupReward(4)?.ToString() ?? "none",
+        };
+
+        Assert.Equal(pExpected, drawn);
+    }
+
     [Theory]
     [InlineData(0, 5101)] // nothing owned: the first puzzle (room 3)
     [InlineData(3, 5102)] // 3 of 4 owned: the next puzzle with room

@@ -375,7 +375,7 @@ public class EggScreenTests
     {
         using var screen = Game();
         var rewards = pIds.Select(static id => new GameRewardData(id, 7)).ToList();
-        PassEggController.Open(rewards, null);
+        PassEggController.Open(rewards, null, null);
         var summary = WaitShown<PassEggController>(screen);
 
         var icons = summary.agent.GetList("icons")!;

@@ -50,7 +50,7 @@ public class FloatTipsTests
     {
         using var screen = ScreenFixture.Create("abcdaa");
         Assert.True(screen.Host.RunUntil(static () => TesselApp.UI.Find<FloatTipsController>()?.state == ULifeState.Showed, 60));
-        var timers = TesselApp.Timer.timerCount;
+        var timers = TesselApp.Timer.TimerCount;
         Assert.True(TesselApp.Timer.Contains(FloatTipsController.kTimerId), "the open at game entry started no pump");
 
         // Every tip opens the shown screen again, which runs its shown step again.
@@ -60,7 +60,7 @@ public class FloatTipsTests
             screen.Host.RunFrames(3);
         }
 
-        Assert.Equal(timers, TesselApp.Timer.timerCount);
+        Assert.Equal(timers, TesselApp.Timer.TimerCount);
         RiseTimes(screen, "tip 0", "tip 1", "tip 2", "tip 3", "tip 4");
         Assert.True(screen.Host.RunUntil(static () => TesselApp.UI.Find<FloatTipsController>()!.Running.Count == 0, 300));
         screen.Host.RunFrames(2);
@@ -70,7 +70,7 @@ public class FloatTipsTests
         FloatTipsController.Show("again");
         Assert.True(TesselApp.Timer.Contains(FloatTipsController.kTimerId));
         Assert.True(screen.ShowsTip("again"));
-        Assert.Equal(timers, TesselApp.Timer.timerCount);
+        Assert.Equal(timers, TesselApp.Timer.TimerCount);
     }
 
     [Fact]

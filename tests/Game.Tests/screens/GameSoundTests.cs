@@ -40,7 +40,7 @@ public class GameSoundTests
 
     private static SoundPlayer? Heard(string pName)
     {
-        foreach (var player in TesselApp.Sound.runPlayers)
+        foreach (var player in TesselApp.Sound.RunPlayers)
         {
             if (player.Name == pName && player.mAudioSource.IsPlaying)
             {
@@ -120,7 +120,7 @@ public class GameSoundTests
 
         Assert.NotNull(Heard(Track));
         Assert.Equal(1, Count(static p => p.SoundType == SoundType.Bg && p.mAudioSource.IsStarted));
-        Assert.InRange(TesselApp.Sound.runCount, 1, 3);
+        Assert.InRange(TesselApp.Sound.RunCount, 1, 3);
     }
 
     [Fact]
@@ -139,7 +139,7 @@ public class GameSoundTests
     private static int Count(Func<SoundPlayer, bool> pTest)
     {
         var count = 0;
-        foreach (var player in TesselApp.Sound.runPlayers)
+        foreach (var player in TesselApp.Sound.RunPlayers)
         {
             if (pTest(player))
             {

@@ -91,7 +91,7 @@ public sealed class MainScreenGuidanceTests
         {
             // The fresh record's first write lands before the file is spoilt, not over it.
             Assert.True(TesselApp.Saver.WaitForWrites(GameStage.WaitLimit));
-            File.WriteAllText(TesselApp.Saver.GetSaver(GamePlayer.kFileName)!.filePath, "{ not a record");
+            File.WriteAllText(TesselApp.Saver.GetSaver(GamePlayer.kFileName)!.FilePath, "{ not a record");
             GamePlayer.Load();
         });
         Assert.Equal(GamePlayer.kSetAsideNotice, screen.View.Notice);

@@ -36,7 +36,7 @@ public class MenuScreenTests
         screen.OpenMusicPackages();
         var music = new SoundModuleMusic();
         music.PlayBackground("bg0");
-        var player = TesselApp.Sound.runPlayers[0];
+        var player = TesselApp.Sound.RunPlayers[0];
         var menu = OpenMenu(screen);
         Assert.Equal("SOUND: ON", Caption(menu, MenuController.kSoundButton));
 

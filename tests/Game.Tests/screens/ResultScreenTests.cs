@@ -71,12 +71,18 @@ public class ResultScreenTests
     {
         using var screen = Pass();
         var video = new ScriptedVideo { Result = pResult, AnswerTwice = pTwice };
-        screen.Play(r => r with { RewardVideo = video });
+        var reports = new ReportRecorder();
+        screen.Play(r => r with { RewardVideo = video, Analytics = reports });
         var success = WaitForSuccess(screen);
         var coins = success.Rewards.Where(static r => r.id == GConst.kCoinId).Sum(static r => r.amount);
+        Assert.Equal(["ad_open_video_end_mul{point=end_mul}"], reports.Described.Where(static e => e.StartsWith("ad_", StringComparison.Ordinal)));
 
         screen.TapOn(success, "adBtn");
         Assert.Equal(["end_mul"], video.Shown);
+        // The success is reported once, and only for a video watched to its end.
+        Assert.Equal(
+            pMultiplied ? ["ad_open_video_end_mul{point=end_mul}", "ad_success_video_end_mul{point=end_mul;unit=scripted-unit}"] : ["ad_open_video_end_mul{point=end_mul}"],
+            reports.Described.Where(static e => e.StartsWith("ad_", StringComparison.Ordinal)));
         var zone = success.RateIndex;
         var rate = new[] { 2, 3, 4, 5, 4, 3, 2 }[zone];
         Assert.Equal(pMultiplied ? rate : 1, success.Multiplier);
@@ -103,17 +109,29 @@ public class ResultScreenTests
     {
         using var screen = Pass();
         TesselApp.Ad.UseFavour();
-        screen.Play(static r => r with { RewardVideo = AdManagerRewardVideo.Instance });
+        var reports = new ReportRecorder();
+        screen.Play(r => r with { RewardVideo = AdManagerRewardVideo.Instance, Analytics = reports });
+        GameSys.Init();
         Assert.True(screen.Host.RunUntil(static () => TesselApp.Ad.HasVideo(), 600), "the always-filled network never loaded a video");
         var success = WaitForSuccess(screen);
         var coins = success.Rewards.Where(static r => r.id == GConst.kCoinId).Sum(static r => r.amount);
 
         screen.TapOn(success, "adBtn");
+        var unit = TesselApp.Ad.Runtime!.mCurShowInst!.id;
         Assert.True(screen.Host.RunUntil(() => success.state == ULifeState.Hided, 2000), "a watched video did not end the screen");
         screen.RunUntilReady();
 
         Assert.True(success.Multiplier > 1, "the watched video did not multiply the reward");
         Assert.Equal(coins * success.Multiplier, Coins());
+
+        // The offer, its success and the impression, the last two naming the unit that showed the video.
+        Assert.Equal(
+            [
+                "ad_open_video_end_mul{point=end_mul}",
+                $"ad_success_video_end_mul{{point=end_mul;unit={unit}}}",
+                $"af_purchase{{af_content_id=;af_content_type=Cash;af_revenue=0;af_currency=USD;point=end_mul;unit={unit}}}",
+            ],
+            reports.Described.Where(static e => e.StartsWith("ad_", StringComparison.Ordinal) || e.StartsWith("af_", StringComparison.Ordinal)));
     }
 
     [Theory]

@@ -103,8 +103,10 @@ public sealed class RewardScreenTests
         Assert.Empty(screen.Outlet.Fulls);
     }
 
-    [Fact]
-    public void A_video_answer_after_the_screen_was_closed_is_ignored()
+    [Theory]
+    [InlineData(RewardVideoResult.None, 6)]
+    [InlineData(RewardVideoResult.NoReward, 0)]
+    public void A_video_that_ends_after_the_screen_was_closed_gives_the_surprise_once_if_it_was_watched(RewardVideoResult pResult, long pGiven)
     {
         using var screen = Start();
         var video = new ScriptedVideo { Hold = true };
@@ -115,10 +117,14 @@ public sealed class RewardScreenTests
         screen.TapOn(surprise, "adClaimBtn");
         screen.TapOn(surprise, "closeBtn");
         Assert.True(screen.Host.RunUntil(() => surprise.state == ULifeState.Hided, 120));
+        Assert.Equal(coins, GamePlayer.Asset.GetCoin());
+
+        // The player watched it: the surprise is theirs, once, though its screen has gone.
+        video.Pending!(pResult);
         video.Pending!(RewardVideoResult.None);
         screen.Host.RunFrames(3);
 
-        Assert.Equal(coins, GamePlayer.Asset.GetCoin());
-        Assert.False(surprise.IsPaid);
+        Assert.Equal(coins + pGiven, GamePlayer.Asset.GetCoin());
+        Assert.Equal(pGiven > 0, surprise.IsPaid);
     }
 }

@@ -21,6 +21,9 @@ namespace Tessel.Game.Tests.Screens;
 /// </summary>
 internal sealed class ScreenFixture : GameStage
 {
+    private Func<GameRoles, GameRoles>? mRoles;
+    private int mSeed;
+
     private ScreenFixture(string? pDrawing, Action<ConfigFixture>? pSetUp, bool pOrganic)
         : base(pDrawing, pSetUp, pOrganic)
     {
@@ -49,20 +52,31 @@ internal sealed class ScreenFixture : GameStage
     public static ScreenFixture Create(string? pDrawing, Action<ConfigFixture>? pSetUp = null, Action? pRecord = null,
         bool pOrganic = false, int pSeed = 7, bool pResultScreens = false, Func<GameRoles, GameRoles>? pRoles = null)
     {
-        var fixture = new ScreenFixture(pDrawing, pSetUp, pOrganic);
+        var fixture = new ScreenFixture(pDrawing, pSetUp, pOrganic) { mRoles = pRoles, mSeed = pSeed };
         pRecord?.Invoke();
-
-        // What the launch does, in its order.
-        GameApp.Player = new GamePlayerFacts();
         fixture.Outlet.ResultScreens = pResultScreens;
-        fixture.Play(r =>
-        {
-            var roles = fixture.Progress.Roles(fixture.Outlet.Roles(r));
-            return pRoles == null ? roles : pRoles(roles);
-        });
-        MainScreen.Enter(pSeed);
-        fixture.RunUntilReady();
+        fixture.Enter();
         return fixture;
+    }
+
+    /// <summary>Quits (or, with <paramref name="pKill"/>, kills) the game and starts it again on its folder, up to the board taking taps.</summary>
+    public override void Reopen(bool pKill)
+    {
+        base.Reopen(pKill);
+        Enter();
+    }
+
+    // What the launch does, in its order.
+    private void Enter()
+    {
+        GameApp.Player = new GamePlayerFacts();
+        Play(r =>
+        {
+            var roles = Progress.Roles(Outlet.Roles(r));
+            return mRoles == null ? roles : mRoles(roles);
+        });
+        MainScreen.Enter(mSeed);
+        RunUntilReady();
     }
 
     /// <summary>Presses on a cell and lets go.</summary>

@@ -20,6 +20,9 @@ internal sealed class ScriptedVideo : IRewardVideo
 
     public List<string> Shown { get; } = [];
 
+    /// <summary>The unit the video says showed it.</summary>
+    public string LastUnit { get; set; } = "scripted-unit";
+
     public bool HasVideo() => Ready;
 
     public void ShowVideo(string pPlace, GameAction<RewardVideoResult> pDone)

@@ -52,8 +52,10 @@ public sealed class SkillAdScreenTests
         Assert.Empty(screen.Outlet.Fulls);
     }
 
-    [Fact]
-    public void Closing_offers_an_interstitial_and_a_video_answer_after_it_gives_nothing()
+    [Theory]
+    [InlineData(RewardVideoResult.None, 7)]
+    [InlineData(RewardVideoResult.NoReward, 0)]
+    public void Closing_offers_an_interstitial_and_a_video_that_ends_after_it_refills_once_only_if_watched(RewardVideoResult pResult, int pGiven)
     {
         var video = new ScriptedVideo { Hold = true };
         var (screen, offer) = Press(GConst.kSkillId2);
@@ -63,10 +65,11 @@ public sealed class SkillAdScreenTests
         screen.TapOn(offer, "adFreeBtn");
         screen.TapOn(offer, "closeBtn");
         Assert.True(screen.Host.RunUntil(() => offer.state == ULifeState.Hided, 120));
+        video.Pending!(pResult);
         video.Pending!(RewardVideoResult.None);
         screen.Host.RunFrames(3);
 
-        Assert.Equal(0, GamePlayer.Game.GetSkillCount(GConst.kSkillId2));
+        Assert.Equal(pGiven, GamePlayer.Game.GetSkillCount(GConst.kSkillId2));
         Assert.Equal([GConst.kFullClose], screen.Outlet.Fulls);
     }
 }

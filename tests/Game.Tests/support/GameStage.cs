@@ -9,7 +9,6 @@ using Tessel.Game.Roles;
 using Tessel.Game.Runtime;
 using Tessel.Game.Screens;
 using Tessel.Game.Tests.Config;
-using Tessel.Game.Tests.Player;
 using Tessel.Platform.Headless;
 using Tessel.Platform.Testing;
 
@@ -29,6 +28,9 @@ internal class GameStage : Stage
     public static readonly TimeSpan WaitLimit = TimeSpan.FromSeconds(30);
 
     private static readonly GameAction<int> sUseSkill = MainVSkillHelper.UseSkill;
+    private readonly string? mDrawing;
+    private readonly Action<ConfigFixture>? mSetUp;
+    private readonly bool mOrganic;
     private readonly bool mRecord;
     private List<string> mErrors = [];
     private Action? mTakeDown;
@@ -40,46 +42,76 @@ internal class GameStage : Stage
     /// </summary>
     public GameStage(string? pDrawing, Action<ConfigFixture>? pSetUp, bool pOrganic, bool pRecord = true)
     {
+        mDrawing = pDrawing;
+        mSetUp = pSetUp;
+        mOrganic = pOrganic;
         mRecord = pRecord;
-        Config = new ConfigFixture(Headless);
-
-        // The kernel starts as the game starts it: scene loaded (the host object), then the launch.
-        TesselApp.OnSceneLoaded();
-        TesselApp.Init();
-        if (pRecord)
-        {
-            // The screens come from the view packages the build made, as in the game.
-            PackagedViews.Install();
-        }
-
-        if (pDrawing != null)
-        {
-            Config.DrawLevelOne(pDrawing);
-        }
-
-        pSetUp?.Invoke(Config);
-        Config.Load();
         Time = new FakeTime(new DateTimeOffset(2026, 12, 22, 12, 0, 0, TimeSpan.Zero));
-        Saver = TesselApp.Saver;
-        if (pRecord)
-        {
-            TesselKit.Init(1);
-            GamePlayer.Load();
-        }
-
-        TesselApp.isOrganic = pOrganic;
+        StartGame();
     }
 
-    public ConfigFixture Config { get; }
+    public ConfigFixture Config { get; private set; } = null!;
 
     public FakeTime Time { get; }
 
-    public SaverManager Saver { get; }
+    public SaverManager Saver { get; private set; } = null!;
 
     public HeadlessHost Host => Headless;
 
     /// <summary>The board's cells as patterns.</summary>
     public BoardGrid Grid => MainVMapHelper.Grid!;
+
+    /// <summary>
+    /// Ends this run of the game, as a player quitting it or, with <paramref name="pKill"/>,
+    /// as a crash (what was on disk stays, nothing more is written), once the record's
+    /// writes asked for so far have landed; then starts the next run on the same folder the
+    /// way this one started. A fixture then opens its screen again.
+    /// </summary>
+    public virtual void Reopen(bool pKill)
+    {
+        Assert.True(Saver.WaitForWrites(WaitLimit));
+        if (pKill)
+        {
+            Kill();
+        }
+        else
+        {
+            Restart();
+        }
+
+        StartGame();
+    }
+
+    private void StartGame()
+    {
+        Time.Install();
+        Config = new ConfigFixture(Headless);
+
+        // The kernel starts as the game starts it: scene loaded (the host object), then the launch.
+        TesselApp.OnSceneLoaded();
+        TesselApp.Init();
+        if (mRecord)
+        {
+            // The screens come from the view packages the build made, as in the game.
+            PackagedViews.Install();
+        }
+
+        if (mDrawing != null)
+        {
+            Config.DrawLevelOne(mDrawing);
+        }
+
+        mSetUp?.Invoke(Config);
+        Config.Load();
+        Saver = TesselApp.Saver;
+        if (mRecord)
+        {
+            TesselKit.Init(1);
+            GamePlayer.Load();
+        }
+
+        TesselApp.isOrganic = mOrganic;
+    }
 
     /// <summary>Starts the game as <see cref="GameStage(string?, Action{ConfigFixture}?, bool, bool)"/> does.</summary>
     public static GameStage Open(string? pDrawing, Action<ConfigFixture>? pSetUp, bool pOrganic) => new(pDrawing, pSetUp, pOrganic);

@@ -149,7 +149,7 @@ internal sealed class LayoutCheck : IDisposable
             return entries;
         }
 
-        foreach (var item in table.resources.componentItems)
+        foreach (var item in table.Resources.componentItems)
         {
             foreach (var node in item.values ?? [])
             {

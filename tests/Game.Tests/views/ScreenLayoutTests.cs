@@ -82,8 +82,8 @@ public sealed class ScreenLayoutTests
         new("failure", static s => Shown<PassFailController>(s, () => PassFailController.Open(static () => { }), 0.5f)),
         new("egg summary with money and tools", static s => Shown<PassEggController>(s, () => PassEggController.Open(
             [new GameRewardData(GConst.kTokenId, 12345), new GameRewardData(GConst.kCoinId, 98765), new GameRewardData(GConst.kSkillId0, 2),
-             new GameRewardData(GConst.kSkillId3, 1), new GameRewardData(GConst.kHammerId, 3), new GameRewardData(5101, 1)], null), 0.5f)),
-        new("egg summary with coins only", static s => Shown<PassEggController>(s, () => PassEggController.Open([new GameRewardData(GConst.kCoinId, 160)], null), 0.5f)),
+             new GameRewardData(GConst.kSkillId3, 1), new GameRewardData(GConst.kHammerId, 3), new GameRewardData(5101, 1)], null, null), 0.5f)),
+        new("egg summary with coins only", static s => Shown<PassEggController>(s, () => PassEggController.Open([new GameRewardData(GConst.kCoinId, 160)], null, null), 0.5f)),
         new("treasure box waiting", static s => Shown<BoxController>(s, () => BoxController.Open(null), 0.5f)),
         new("treasure box opened", static s =>
         {

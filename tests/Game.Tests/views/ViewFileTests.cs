@@ -48,7 +48,7 @@ public sealed class ViewFileTests
             source.LoadAll(UIAssetSubType.UIModule, module, r => answer = r);
             stage.RunUntil(() => answer != null, module + " loads");
 
-            var served = answer!.allAssets.FirstOrDefault(a => a.name == name).value as SceneObject;
+            var served = answer!.AllAssets.FirstOrDefault(a => a.Name == name).Value as SceneObject;
             Assert.True(served != null, module + "/" + name + " is not in its package");
             Assert.Equal(ViewStage.Describe((SceneObject)build(stage.Holder)), ViewStage.Describe(served));
         }
@@ -91,7 +91,7 @@ public sealed class ViewFileTests
                 drawn.UnionWith(DrawnFrom((SceneObject)build(stage.Holder)));
             }
 
-            var needs = ModuleHub.Asset.manifest.GetDirectDependencies(LoadHelper.GetAbFullName(AssetSubType.UIModule, module));
+            var needs = ModuleHub.Asset.Manifest.GetDirectDependencies(LoadHelper.GetAbFullName(AssetSubType.UIModule, module));
             Assert.True(drawn.Count > 0, module + " draws no picture");
             Assert.Equal(drawn, new SortedSet<string>(needs, StringComparer.Ordinal));
         }
@@ -99,8 +99,8 @@ public sealed class ViewFileTests
 
     public static TheoryData<string, string[], string[]> ScreensAndTheirArt => new()
     {
-        { RateController.kName, [ArtPackages.kScreen], [SkinArt.kPackage] },
-        { SkinShowController.kName, [ArtPackages.kScreen, SkinArt.kPackage], [ArtPackages.kPieces] },
+        { RateController.kName, [ArtPackages.kCommon], [SkinArt.kPackage] },
+        { SkinShowController.kName, [ArtPackages.kCommon, SkinArt.kPackage], [ArtPackages.kPieces] },
     };
 
     [Theory]
@@ -114,11 +114,11 @@ public sealed class ViewFileTests
         var screen = (AssetObject)ModuleHub.Asset.LoadAllAssetsNow(AssetSubType.UIModule, pModule);
 
         Assert.NotEmpty(screen.GetAllLoadedAssets());
-        Assert.All(art, static a => Assert.True(a.isOpen && a.abReferenceCount == 1, a.abName + " is not held once"));
-        Assert.All(other, static a => Assert.False(a.isOpen, a.abName + " was opened for nothing"));
+        Assert.All(art, static a => Assert.True(a.IsOpen && a.abReferenceCount == 1, a.abName + " is not held once"));
+        Assert.All(other, static a => Assert.False(a.IsOpen, a.abName + " was opened for nothing"));
 
         ModuleHub.Asset.DelBundle(AssetSubType.UIModule, pModule);
-        stage.RunUntil(() => !screen.isOpen && art.All(static a => !a.isOpen && a.abReferenceCount == 0), pModule + " and its art released");
+        stage.RunUntil(() => !screen.IsOpen && art.All(static a => !a.IsOpen && a.abReferenceCount == 0), pModule + " and its art released");
         Assert.False(stage.Logged("T_ASSET="));
     }
 

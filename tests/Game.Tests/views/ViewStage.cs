@@ -73,7 +73,7 @@ internal sealed class ViewStage : IDisposable
         Describe(pRoot, pRoot, text);
         if (pRoot.GetComponent<UIComponentTable>() is { } table)
         {
-            foreach (var item in table.resources.componentItems)
+            foreach (var item in table.Resources.componentItems)
             {
                 text.Append("table ").Append(item.key).Append(" = ");
                 if (item.values != null)
@@ -100,7 +100,7 @@ internal sealed class ViewStage : IDisposable
             pText.Append("  ").Append(component.GetType().Name);
             foreach (var setting in ViewComponentTypes.Settings(component.GetType()))
             {
-                pText.Append(' ').Append(setting.name).Append('=').Append(Value(pRoot, setting.Get(component)));
+                pText.Append(' ').Append(setting.Name).Append('=').Append(Value(pRoot, setting.Get(component)));
             }
 
             pText.Append('\n');

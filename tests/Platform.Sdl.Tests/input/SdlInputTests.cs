@@ -111,7 +111,7 @@ public sealed unsafe class SdlInputTests : IDisposable
         mQueue.BeginFrame();
 
         Assert.Equal([InputEvent.ForKey(InputEventKind.KeyDown, Key.Other)], mQueue.Events.ToArray());
-        Assert.False(clipboard.read, "the clipboard was read with no text field to paste into");
+        Assert.False(clipboard.Read, "the clipboard was read with no text field to paste into");
     }
 
     public static TheoryData<SDL_Keycode, SDL_Keymod, Key?> TextKeys => new()
@@ -203,11 +203,11 @@ public sealed unsafe class SdlInputTests : IDisposable
 
     private sealed class WatchedClipboard(string pText) : IClipboard
     {
-        public bool read;
+        public bool Read;
 
         public string GetText()
         {
-            read = true;
+            Read = true;
             return pText;
         }
 

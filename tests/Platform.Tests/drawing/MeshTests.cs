@@ -37,7 +37,7 @@ public sealed class MeshTests
         shape.Build(10f);
         scene.Headless.RunFrames(2);
         var call = Assert.Single(scene.Headless.Renderer.Calls, static c => c.Kind == DrawCallKind.Mesh);
-        Assert.Same(shape.mesh, call.Mesh);
+        Assert.Same(shape.Mesh, call.Mesh);
         Assert.Equal((0f, 0f, 10f, 10f), (call.X, call.Y, call.Width, call.Height));
 
         var drawn = scene.Headless.Drawer.FramesDrawn;
@@ -62,18 +62,18 @@ public sealed class MeshTests
 
     private sealed class MeshGraphic : UIGraphic
     {
-        public readonly Mesh mesh = new();
+        public readonly Mesh Mesh = new();
 
         public void Build(float pSize)
         {
-            mesh.Clear();
-            var a = mesh.AddVertex(Vector2.Zero);
-            var b = mesh.AddVertex(new Vector2(pSize, 0));
-            var c = mesh.AddVertex(new Vector2(pSize, pSize));
-            var d = mesh.AddVertex(new Vector2(0, pSize));
-            mesh.AddQuad(a, b, c, d);
+            Mesh.Clear();
+            var a = Mesh.AddVertex(Vector2.Zero);
+            var b = Mesh.AddVertex(new Vector2(pSize, 0));
+            var c = Mesh.AddVertex(new Vector2(pSize, pSize));
+            var d = Mesh.AddVertex(new Vector2(0, pSize));
+            Mesh.AddQuad(a, b, c, d);
         }
 
-        protected override void Draw(IRenderer pRenderer, in CanvasRect pRect, float pAlpha) => (pRenderer as IMeshRenderer)?.DrawMesh(mesh, null, Color);
+        protected override void Draw(IRenderer pRenderer, in CanvasRect pRect, float pAlpha) => (pRenderer as IMeshRenderer)?.DrawMesh(Mesh, null, Color);
     }
 }

@@ -8,7 +8,7 @@ namespace Tessel.Platform.Tests.Drawing;
 public sealed class PngDecoderTests
 {
     /// <summary>One 2 × 1 picture per form: (colour type, depth, rows, palette, transparency) and the RGBA of its second pixel.</summary>
-    public static TheoryData<string, byte, byte, byte[], byte[]?, byte[]?, uint> sForms => new()
+    public static TheoryData<string, byte, byte, byte[], byte[]?, byte[]?, uint> Forms => new()
     {
         { "grey", 0, 8, [10, 200], null, null, 0xC8C8C8FF },
         { "grey 16-bit", 0, 16, [0, 0, 0x80, 0x10], null, null, 0x808080FF },
@@ -21,7 +21,7 @@ public sealed class PngDecoderTests
     };
 
     [Theory]
-    [MemberData(nameof(sForms))]
+    [MemberData(nameof(Forms))]
     public void Every_png_form_is_read_as_straight_rgba(string pForm, byte pColorType, byte pDepth, byte[] pRows, byte[]? pPalette, byte[]? pAlpha, uint pSecond)
     {
         var texture = PngDecoder.Decode(pForm, PngWriter.Write(2, 1, pDepth, pColorType, pRows, pPalette, pAlpha));

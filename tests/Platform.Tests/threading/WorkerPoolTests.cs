@@ -1,3 +1,4 @@
+using Tessel.Platform.Assets;
 using Tessel.Platform.Logging;
 using Tessel.Platform.Threading;
 
@@ -6,7 +7,7 @@ namespace Tessel.Platform.Tests.Threading;
 /// <summary>Jobs on the engine's worker threads.</summary>
 public sealed class WorkerPoolTests
 {
-    private static readonly TimeSpan kBound = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan sBound = TimeSpan.FromSeconds(30);
 
     [Theory]
     [InlineData(typeof(InvalidOperationException))]
@@ -20,10 +21,10 @@ public sealed class WorkerPoolTests
         var pool = new WorkerPool(log);
 
         pool.Queue(() => throw (Exception)Activator.CreateInstance(pFailure, "job broke")!);
-        Assert.True(logged.Wait(kBound), "the failure was not logged");
+        Assert.True(logged.Wait(sBound), "the failure was not logged");
         pool.Queue(later.Set);
 
-        Assert.True(later.Wait(kBound), "a job after the failure did not run");
+        Assert.True(later.Wait(sBound), "a job after the failure did not run");
         Assert.Contains("job broke", log.Text, StringComparison.Ordinal);
         Assert.Contains(pFailure.Name, log.Text, StringComparison.Ordinal);
     }
@@ -40,7 +41,7 @@ public sealed class WorkerPoolTests
             pool.Queue(() => done.Signal());
         }
 
-        Assert.True(done.Wait(kBound));
+        Assert.True(done.Wait(sBound));
     }
 
     [Fact]
@@ -56,13 +57,48 @@ public sealed class WorkerPoolTests
             Assert.False(ran.Wait(TimeSpan.FromMilliseconds(50)), "a held job ran");
         }
 
-        Assert.True(ran.Wait(kBound), "the held jobs did not run once released");
+        Assert.True(ran.Wait(sBound), "the held jobs did not run once released");
     }
 
     [Fact]
     public void QueueRefusesNull() => Assert.Throws<ArgumentNullException>(() => new WorkerPool(new RecordingLog()).Queue(null!));
 
     /// <summary>Signals once an error line arrives, so the test waits on the event, not on time.</summary>
+    // In lockstep the first poll of an open or a load waits for its worker, so the result comes
+    // on that frame however slow the machine: a package, and opens that fail (no file, a folder).
+    [Theory]
+    [InlineData("a package", null)]
+    [InlineData("no file", "")]
+    [InlineData("a folder", "")]
+    public void InLockstepAnOpenAndALoadAreDoneAtTheirFirstPoll(string pCase, string? pError)
+    {
+        using var folder = new Support.TempFolder();
+        var path = pCase switch
+        {
+            "a folder" => Directory.CreateDirectory(folder.File("notes.mn")).FullName,
+            _ => folder.File("notes.mn"),
+        };
+        if (pCase == "a package")
+        {
+            File.WriteAllBytes(path, AssetPackageWriter.Build([new PackageEntry("note", AssetKind.Text, "hello"u8.ToArray())]));
+        }
+
+        var pool = new WorkerPool(new RecordingLog()) { InLockstep = true };
+        var opening = AssetPackage.OpenAsync(path, AssetPackageFormat.kPrefixLength, pool);
+
+        Assert.True(opening.IsDone);
+        if (pError != null)
+        {
+            Assert.Null(opening.Package);
+            Assert.False(string.IsNullOrEmpty(opening.Error));
+            return;
+        }
+
+        var loading = opening.Package!.LoadAllAssetsAsync(pool);
+        Assert.True(loading.IsDone);
+        Assert.Equal("hello", Assert.IsType<TextAsset>(loading.AllAssets[0].asset).Text);
+    }
+
     private sealed class SignallingLog(ManualResetEventSlim pSignal) : IEngineLog
     {
         private readonly Lock mLock = new();

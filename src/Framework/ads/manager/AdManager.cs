@@ -32,7 +32,7 @@ public sealed class AdManager : GameModule, IWakeSource
     public event GameAction<AdType>? adLoaded;
 
     /// <summary>The runtime in use; null when none could be made.</summary>
-    public AdRuntimeBase? runtime => mRuntime;
+    public AdRuntimeBase? Runtime => mRuntime;
 
     public override void OnEvent(ModuleState pState)
     {

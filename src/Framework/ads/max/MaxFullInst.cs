@@ -3,7 +3,7 @@ namespace Tessel.Framework.Ads.Max;
 /// <summary>An interstitial unit of the mediation network; readiness is the network's answer.</summary>
 public sealed class MaxFullInst : AdInst
 {
-    private IMediationSdk Sdk => ((MaxRuntime)mRuntime).sdk;
+    private IMediationSdk Sdk => ((MaxRuntime)mRuntime).Sdk;
 
     public override void Load() => Sdk.LoadInterstitial(id);
 

@@ -14,7 +14,7 @@ public sealed class MaxRuntime(IMediationSdk pSdk) : AdRuntimeBase
     private bool mUserIdListened;
 
     /// <summary>The network the runtime drives.</summary>
-    public IMediationSdk sdk => pSdk;
+    public IMediationSdk Sdk => pSdk;
 
     /// <summary>Makes the runtime findable by the ad manager, driving this network.</summary>
     public static void Install(IMediationSdk pSdk) =>

@@ -40,12 +40,12 @@ public sealed class AdVideoPlayer : Component
     private string mTargetUrl = string.Empty;
     private GameAction? mCallback;
 
-    public bool isOver => mIsOver;
+    public bool IsOver => mIsOver;
 
     /// <summary>The number the countdown shows.</summary>
-    public int showTime => mShowTime;
+    public int ShowTime => mShowTime;
 
-    public int totalTime => mTotalTime;
+    public int TotalTime => mTotalTime;
 
     public IVideoPlayer player => mPlayer;
 

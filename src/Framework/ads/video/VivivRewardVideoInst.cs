@@ -34,7 +34,7 @@ public sealed class VivivRewardVideoInst : AdInst
     private bool mHasLoadConfig;
 
     /// <summary>Entries whose video and icon are both on disk.</summary>
-    public IReadOnlyList<AdUrlData> cached => mCacheList;
+    public IReadOnlyList<AdUrlData> Cached => mCacheList;
 
     public AdVideoPlayer? view => adPlayer;
 

@@ -9,23 +9,23 @@ namespace Tessel.Framework.Assets.Catalogue;
 public static class GamePath
 {
     /// <summary>Downloaded packages.</summary>
-    public static string patchAssetsPath => persistentDataPath + "/res";
+    public static string patchAssetsPath => PersistentDataPath + "/res";
 
-    public static string patchTempAssetsPath => persistentDataPath + "/restemp";
+    public static string patchTempAssetsPath => PersistentDataPath + "/restemp";
 
     /// <summary>Shipped packages.</summary>
-    public static string interAssetsPath => streamingAssetsPath + "/res";
+    public static string interAssetsPath => StreamingAssetsPath + "/res";
 
-    public static string persistentDataPath => Slashed(Engine.Paths.PersistentDataPath);
+    public static string PersistentDataPath => Slashed(Engine.Paths.PersistentDataPath);
 
     /// <summary>The shipped, read-only folder beside the executable.</summary>
-    public static string streamingAssetsPath => Slashed(Engine.Paths.ShippedDataPath);
+    public static string StreamingAssetsPath => Slashed(Engine.Paths.ShippedDataPath);
 
     public static string GetPatchPath(string pFile) => patchAssetsPath + "/" + pFile;
 
     public static string GetInterPath(string pFile) => interAssetsPath + "/" + pFile;
 
-    public static string GetPersistDataPath(string pFile) => persistentDataPath + "/" + pFile;
+    public static string GetPersistDataPath(string pFile) => PersistentDataPath + "/" + pFile;
 
     /// <summary>The persistent copy of a file when there is one, else the shipped one.</summary>
     public static string GetLocalPath(string pFile)

@@ -38,7 +38,7 @@ public static class LoadConfigSheet
     }
 
     /// <summary>Every row, in catalogue order.</summary>
-    public static IReadOnlyList<LoadConfigData> allRows => sAll;
+    public static IReadOnlyList<LoadConfigData> AllRows => sAll;
 
     /// <summary>The row of a sub type; a sub type without a row is an error raised to the caller.</summary>
     public static LoadConfigData GetLoadData(AssetSubType pSubType) =>

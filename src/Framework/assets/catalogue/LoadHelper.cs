@@ -23,10 +23,10 @@ public static class LoadHelper
     static LoadHelper() => ProcessReset.Register(typeof(LoadHelper), ClearCache);
 
     /// <summary>The package file name of the manifest package.</summary>
-    public static string manifestFileName => PathToAbName("index") + kExtension;
+    public static string ManifestFileName => PathToAbName("index") + kExtension;
 
     /// <summary>The file name of the version file.</summary>
-    public static string versionFileName => EnMixAbName("version_fi") + kExtension;
+    public static string VersionFileName => EnMixAbName("version_fi") + kExtension;
 
     /// <summary>The package file name (with ".mn") that holds a module of a kind.</summary>
     public static string GetAbFullName(AssetSubType pSubType, string pModuleName)

@@ -16,14 +16,14 @@ public sealed class AssetDisposeTask : TaskBase
     private ITimerData? mTimer;
     private bool mClosed;
 
-    public AssetDisposeType disposeType => mDisposeType;
+    public AssetDisposeType DisposeType => mDisposeType;
 
     /// <summary>True when the package was really closed (not skipped because it was not open).</summary>
-    public bool closed => mClosed;
+    public bool Closed => mClosed;
 
     public override void TaskOnStart()
     {
-        if (mAssetObj == null || !mAssetObj.isOpen)
+        if (mAssetObj == null || !mAssetObj.IsOpen)
         {
             FinishTask();
             return;
@@ -55,9 +55,9 @@ public sealed class AssetDisposeTask : TaskBase
             return;
         }
 
-        if (asset.pendingCount > 0)
+        if (asset.PendingCount > 0 || asset.loadStatus is LoadStatus.LoadingAsset or LoadStatus.LoadingAllAsset)
         {
-            // Someone asked for the package again while it waited: it stays open.
+            // Someone asked for the package again while it waited, or a load from it is under way: it stays open.
             TLogger.Asset("disposal of " + asset.abName + " dropped: requests are waiting on it");
             if (asset.currentTask == this)
             {
@@ -69,7 +69,7 @@ public sealed class AssetDisposeTask : TaskBase
             return;
         }
 
-        if (asset.isOpen)
+        if (asset.IsOpen)
         {
             mManager?.ClosePackage(asset, mDisposeType == AssetDisposeType.All);
             mClosed = true;

@@ -29,7 +29,7 @@ public sealed class AssetLoadTask : TaskBase
             return;
         }
 
-        if (asset.isOpen)
+        if (asset.IsOpen)
         {
             ProcessRequests();
             return;
@@ -135,7 +135,7 @@ public sealed class AssetLoadTask : TaskBase
         }
 
         // Opened at once meanwhile (a load that could not wait): the package already open serves.
-        if (asset.isOpen)
+        if (asset.IsOpen)
         {
             pOpening.Package.Unload(true);
         }

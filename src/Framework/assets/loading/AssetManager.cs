@@ -29,10 +29,10 @@ public sealed class AssetManager : GameModule, IPackageSetAside
     public override int priority => ModulePriorityId.kAsset;
 
     /// <summary>The dependency table; empty when the manifest package could not be read.</summary>
-    public PackageManifest manifest => mManifest ??= new PackageManifest(new Dictionary<string, string[]>());
+    public PackageManifest Manifest => mManifest ??= new PackageManifest(new Dictionary<string, string[]>());
 
     /// <summary>Package files found in the patch folder.</summary>
-    public IReadOnlyCollection<string> patchFiles => mPatchMap;
+    public IReadOnlyCollection<string> PatchFiles => mPatchMap;
 
     internal UpdaterManager? updater => ModuleEntry.FindModule<UpdaterManager>();
 
@@ -98,7 +98,7 @@ public sealed class AssetManager : GameModule, IPackageSetAside
             asset.currentTask = null;
         }
 
-        if (asset.isOpen)
+        if (asset.IsOpen)
         {
             var answered = request.loadAction switch
             {
@@ -177,7 +177,7 @@ public sealed class AssetManager : GameModule, IPackageSetAside
     public IAssestResponse KeepAllAssetsNow(AssetSubType pSubType, string pModule)
     {
         var asset = (AssetObject)LoadAllAssetsNow(pSubType, pModule);
-        if (asset.isOpen && !asset.isKept)
+        if (asset.IsOpen && !asset.isKept)
         {
             asset.isKept = true;
             AddReference(asset);
@@ -293,6 +293,13 @@ public sealed class AssetManager : GameModule, IPackageSetAside
         if (asset.RemoveLoaded(pAssetName, out var removed))
         {
             asset.isLoadAllAsset = false;
+
+            // The last answer must not keep alive what the table let go.
+            if (ReferenceEquals(asset.loadedAsset, removed))
+            {
+                asset.loadedAsset = null;
+            }
+
             UnloadAsset(removed);
         }
     }
@@ -304,7 +311,7 @@ public sealed class AssetManager : GameModule, IPackageSetAside
     /// </summary>
     public void DelBundle(AssetSubType pSubType, string pModule)
     {
-        if (mAllAsset.TryGetValue(LoadHelper.GetAbFullName(pSubType, pModule), out var asset) && (asset.isOpen || asset.holdsDependencies))
+        if (mAllAsset.TryGetValue(LoadHelper.GetAbFullName(pSubType, pModule), out var asset) && (asset.IsOpen || asset.holdsDependencies))
         {
             ScheduleDisposal(asset, AssetDisposeType.All);
         }
@@ -321,7 +328,7 @@ public sealed class AssetManager : GameModule, IPackageSetAside
     /// <summary>Schedules the named package to close, keeping what was loaded from it, if it is open.</summary>
     public void UnloadLink(string pName)
     {
-        if (mAllAsset.TryGetValue(pName, out var asset) && asset.isOpen)
+        if (mAllAsset.TryGetValue(pName, out var asset) && asset.IsOpen)
         {
             ScheduleDisposal(asset, AssetDisposeType.Link);
         }
@@ -372,7 +379,7 @@ public sealed class AssetManager : GameModule, IPackageSetAside
 
         foreach (var asset in mAllAsset.Values)
         {
-            if (!asset.isOpen)
+            if (!asset.IsOpen)
             {
                 asset.abLoadPath = GetLoadPath(asset.abName);
             }
@@ -487,13 +494,13 @@ public sealed class AssetManager : GameModule, IPackageSetAside
             return;
         }
 
-        foreach (var name in manifest.GetAllDependencies(pAsset.abName))
+        foreach (var name in Manifest.GetAllDependencies(pAsset.abName))
         {
             var dependency = GetObject(name);
             // Every dependency is held once per package that needs it, whether it was open
             // already or is opened now, so each later release has a hold to let go of.
             AddReference(dependency);
-            if (dependency.isOpen)
+            if (dependency.IsOpen)
             {
                 continue;
             }
@@ -520,11 +527,11 @@ public sealed class AssetManager : GameModule, IPackageSetAside
         }
 
         pAsset.holdsDependencies = true;
-        foreach (var name in manifest.GetAllDependencies(pAsset.abName))
+        foreach (var name in Manifest.GetAllDependencies(pAsset.abName))
         {
             var dependency = GetObject(name);
             AddReference(dependency);
-            if (dependency.isOpen)
+            if (dependency.IsOpen)
             {
                 continue;
             }
@@ -554,10 +561,10 @@ public sealed class AssetManager : GameModule, IPackageSetAside
             asset.currentTask = null;
         }
 
-        if (task.disposeType == AssetDisposeType.All && asset.holdsDependencies && !asset.isOpen)
+        if (task.DisposeType == AssetDisposeType.All && asset.holdsDependencies && !asset.IsOpen)
         {
             asset.holdsDependencies = false;
-            foreach (var name in manifest.GetAllDependencies(asset.abName))
+            foreach (var name in Manifest.GetAllDependencies(asset.abName))
             {
                 if (mAllAsset.TryGetValue(name, out var dependency))
                 {
@@ -569,7 +576,7 @@ public sealed class AssetManager : GameModule, IPackageSetAside
 
     private void LoadManifest()
     {
-        var name = LoadHelper.manifestFileName;
+        var name = LoadHelper.ManifestFileName;
         if (!TryLoadManifest(GetLoadPath(name), out var error) && mPatchMap.Contains(name))
         {
             SetAside(name, error ?? "it holds no manifest");

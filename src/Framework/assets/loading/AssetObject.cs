@@ -48,9 +48,9 @@ public sealed class AssetObject : IAssestResponse
     /// <summary>True while the package holds one reference of its own, kept for the rest of the run.</summary>
     internal bool isKept { get; set; }
 
-    public bool isOpen => packageHandle != null;
+    public bool IsOpen => packageHandle != null;
 
-    public int pendingCount => mAssetLoadingList.Count;
+    public int PendingCount => mAssetLoadingList.Count;
 
     public bool TryGetLoaded(string pName, out object? pAsset)
     {

@@ -66,8 +66,8 @@ public sealed class PackageUIAssetSource(Func<string, UISprite?>? pViewSprite = 
         {
             foreach (var asset in assets)
             {
-                (asset.value as UISprite)?.Unload();
-                (asset.value as SceneObject)?.Destroy();
+                (asset.Value as UISprite)?.Unload();
+                (asset.Value as SceneObject)?.Destroy();
             }
         }
 
@@ -128,9 +128,9 @@ public sealed class PackageUIAssetSource(Func<string, UISprite?>? pViewSprite = 
 
     private static bool HasView(UIAssetResponse pAnswer)
     {
-        foreach (var asset in pAnswer.allAssets)
+        foreach (var asset in pAnswer.AllAssets)
         {
-            if (asset.value is SceneObject)
+            if (asset.Value is SceneObject)
             {
                 return true;
             }
@@ -143,9 +143,9 @@ public sealed class PackageUIAssetSource(Func<string, UISprite?>? pViewSprite = 
     {
         foreach (var asset in pAssets)
         {
-            if (asset.name == pName)
+            if (asset.Name == pName)
             {
-                return asset.value;
+                return asset.Value;
             }
         }
 

@@ -7,7 +7,7 @@ public sealed class MapLoadData
 
     public string name = string.Empty;
 
-    public bool isLoading => name.Length > 0;
+    public bool IsLoading => name.Length > 0;
 
     public void Reset()
     {

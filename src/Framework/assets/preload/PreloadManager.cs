@@ -17,11 +17,11 @@ public sealed class PreloadManager : GameModule
     private GameAction<float>? mProgress;
     private GameAction? mComplete;
 
-    public float progressRate => mProgressRate;
+    public float ProgressRate => mProgressRate;
 
-    public int totalCount => mTotalCount;
+    public int TotalCount => mTotalCount;
 
-    public int loadedCount => mCurLoadedCount;
+    public int LoadedCount => mCurLoadedCount;
 
     public void Prepare()
     {

@@ -13,11 +13,11 @@ public sealed class SceneManager : GameModule
 {
     private readonly MapLoadData mMap = new();
 
-    public bool isLoadingMap => mMap.isLoading;
+    public bool IsLoadingMap => mMap.IsLoading;
 
     public void LoadMapAsync(string pName, GameAction? pComplete)
     {
-        if (mMap.isLoading)
+        if (mMap.IsLoading)
         {
             TLogger.Asset("map '" + pName + "' ignored: map '" + mMap.name + "' is still loading");
             return;

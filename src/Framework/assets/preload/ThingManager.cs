@@ -141,12 +141,12 @@ public sealed class ThingManager : GameModule
 
     private static SceneObject PoolRoot()
     {
-        if (TransformHub.poolRoot == null || TransformHub.poolRoot.IsDestroyed)
+        if (TransformHub.PoolRoot == null || TransformHub.PoolRoot.IsDestroyed)
         {
-            TransformHub.poolRoot = Engine.Scene.Create(kPoolRootName);
-            TransformHub.poolRoot.SurvivesSceneLoad = true;
+            TransformHub.PoolRoot = Engine.Scene.Create(kPoolRootName);
+            TransformHub.PoolRoot.SurvivesSceneLoad = true;
         }
 
-        return TransformHub.poolRoot;
+        return TransformHub.PoolRoot;
     }
 }

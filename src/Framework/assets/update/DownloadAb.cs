@@ -17,7 +17,7 @@ public sealed class DownloadAb
 
     public DownloadAb(UpdaterManager pUpdater) => mUpdater = pUpdater;
 
-    public long receivedBytes
+    public long ReceivedBytes
     {
         get
         {
@@ -31,13 +31,13 @@ public sealed class DownloadAb
         }
     }
 
-    public long totalBytes => mTotalFileSize;
+    public long TotalBytes => mTotalFileSize;
 
     /// <summary>Packages the last phase verified and installed.</summary>
-    public IReadOnlyList<string> installed => mInstalled;
+    public IReadOnlyList<string> Installed => mInstalled;
 
     /// <summary>Names queued by the last phase, in list order.</summary>
-    public IReadOnlyList<string> downloadList => mDownloadList;
+    public IReadOnlyList<string> DownloadList => mDownloadList;
 
     public void DownloadPatch(GameAction pComplete)
     {
@@ -60,7 +60,7 @@ public sealed class DownloadAb
         mLeftCount = mDownloadList.Count;
         mDownloadSize = new long[mDownloadList.Count];
         // Without an address there is nowhere to download from: the local packages stay.
-        if (mDownloadList.Count == 0 || mUpdater.usableDownloadUrl.Length == 0)
+        if (mDownloadList.Count == 0 || mUpdater.UsableDownloadUrl.Length == 0)
         {
             pComplete();
             return;
@@ -76,7 +76,7 @@ public sealed class DownloadAb
             patch.mProgress = OnProgress;
             patch.mComplete = _ =>
             {
-                if (patch.installed)
+                if (patch.Installed)
                 {
                     mInstalled.Add(patch.abName);
                 }
@@ -100,6 +100,6 @@ public sealed class DownloadAb
 
         var entry = mUpdater.FindAbData(mDownloadList[pIndex]);
         mDownloadSize[pIndex] = (long)((entry?.size ?? 0) * pFraction);
-        mUpdater.ShowProgress(mTotalFileSize > 0 ? (float)((double)receivedBytes / mTotalFileSize) : 1f);
+        mUpdater.ShowProgress(mTotalFileSize > 0 ? (float)((double)ReceivedBytes / mTotalFileSize) : 1f);
     }
 }

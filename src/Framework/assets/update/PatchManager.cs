@@ -26,7 +26,7 @@ public sealed class PatchManager : GameModule, IWakeSource
     public int mWaitCount => mWaitList.Count;
 
     /// <summary>The most downloads seen running in one frame; tests read it.</summary>
-    public int peakDownloading { get; private set; }
+    public int PeakDownloading { get; private set; }
 
     /// <summary>Queues the download of a package (name without ".mn"); a name that could leave the patch folder is refused.</summary>
     public PatchObject AddDownloadFile(string pName)
@@ -53,7 +53,7 @@ public sealed class PatchManager : GameModule, IWakeSource
         }
 
         var updater = ModuleEntry.FindModule<UpdaterManager>();
-        patch.mDownloadUrl = FileHelper.CombinePath(updater?.usableDownloadUrl ?? string.Empty, pName + LoadHelper.kExtension);
+        patch.mDownloadUrl = FileHelper.CombinePath(updater?.UsableDownloadUrl ?? string.Empty, pName + LoadHelper.kExtension);
         mWaitList.Add(patch);
         return patch;
     }
@@ -109,7 +109,7 @@ public sealed class PatchManager : GameModule, IWakeSource
             mWaitList.RemoveRange(0, free);
         }
 
-        peakDownloading = Math.Max(peakDownloading, mDownloadingList.Count);
+        PeakDownloading = Math.Max(PeakDownloading, mDownloadingList.Count);
         foreach (var patch in mDownloadingList)
         {
             switch (patch.state)

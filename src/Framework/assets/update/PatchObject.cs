@@ -24,12 +24,12 @@ public sealed class PatchObject : IReference
     public string abName => mAbName;
 
     /// <summary>True when the download was verified and installed.</summary>
-    public bool installed { get; private set; }
+    public bool Installed { get; private set; }
 
     public void Born()
     {
         state = PatchState.Prepare;
-        installed = false;
+        Installed = false;
     }
 
     public void Clear()
@@ -46,7 +46,7 @@ public sealed class PatchObject : IReference
         mProgress = null;
         mComplete = null;
         mIndex = 0;
-        installed = false;
+        Installed = false;
     }
 
     internal void StartDownload()
@@ -108,7 +108,7 @@ public sealed class PatchObject : IReference
         }
 
         Tessel.Platform.Storage.AtomicFile.WriteAllBytes(target, pBytes);
-        installed = true;
+        Installed = true;
         TLogger.Updater("installed " + mAbName + LoadHelper.kExtension + " (" + pBytes.Length + " bytes)");
         return true;
     }

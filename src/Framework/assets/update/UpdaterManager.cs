@@ -37,14 +37,14 @@ public sealed class UpdaterManager : GameModule
     }
 
     /// <summary>The key version files must be signed with (base64 SubjectPublicKeyInfo): the settings' unless set here.</summary>
-    public string publicKey
+    public string PublicKey
     {
-        get => mPublicKey ?? ModuleEntry.Get<SettingManager>().Game.updateKey ?? string.Empty;
+        get => mPublicKey ?? ModuleEntry.Get<SettingManager>().Game.UpdateKey ?? string.Empty;
         set => mPublicKey = value;
     }
 
     /// <summary>The trimmed download address, or empty when there is none or it may not be used (logged once per check).</summary>
-    public string usableDownloadUrl
+    public string UsableDownloadUrl
     {
         get
         {
@@ -123,7 +123,7 @@ public sealed class UpdaterManager : GameModule
     public VersionData? FindAbData(string pName) => VersionFile.mServerData.GetValueOrDefault(pName);
 
     public string GetReadableProgressStr() =>
-        MemUtil.FormatByte(Downloader.receivedBytes) + "/ " + MemUtil.FormatByte(Downloader.totalBytes);
+        MemUtil.FormatByte(Downloader.ReceivedBytes) + "/ " + MemUtil.FormatByte(Downloader.TotalBytes);
 
     /// <summary>
     /// A downloaded package could not be read and was set aside: the record of installed
@@ -133,7 +133,7 @@ public sealed class UpdaterManager : GameModule
     {
         var name = NameOf(pFileName);
         VersionFile.SetAside(name);
-        var record = GamePath.GetPersistDataPath(LoadHelper.versionFileName);
+        var record = GamePath.GetPersistDataPath(LoadHelper.VersionFileName);
         if (!File.Exists(record))
         {
             return;
@@ -181,7 +181,7 @@ public sealed class UpdaterManager : GameModule
     {
         // The loader is a module above this one: it is found among the live modules by what it does.
         IPackageSetAside? loader = null;
-        foreach (var module in ModuleEntry.allModules)
+        foreach (var module in ModuleEntry.AllModules)
         {
             if (module is IPackageSetAside found)
             {
@@ -190,7 +190,7 @@ public sealed class UpdaterManager : GameModule
             }
         }
 
-        foreach (var name in VersionFile.stale.ToList())
+        foreach (var name in VersionFile.Stale.ToList())
         {
             loader?.SetAside(name + LoadHelper.kExtension, "the server lists the shipped copy");
         }
@@ -201,7 +201,7 @@ public sealed class UpdaterManager : GameModule
     {
         try
         {
-            Tessel.Platform.Storage.AtomicFile.WriteAllText(GamePath.GetPersistDataPath(LoadHelper.versionFileName), VersionFileText.Write(pEntries));
+            Tessel.Platform.Storage.AtomicFile.WriteAllText(GamePath.GetPersistDataPath(LoadHelper.VersionFileName), VersionFileText.Write(pEntries));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

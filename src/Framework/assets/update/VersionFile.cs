@@ -26,19 +26,19 @@ public sealed class VersionFile
     public VersionFile(UpdaterManager pUpdater) => mUpdater = pUpdater;
 
     /// <summary>The server's entries after the comparison, in file order.</summary>
-    public IReadOnlyDictionary<string, VersionData> serverData => mServerData;
+    public IReadOnlyDictionary<string, VersionData> ServerData => mServerData;
 
     /// <summary>What the game has: the shipped entries, with the installed ones in their place.</summary>
-    public IReadOnlyDictionary<string, VersionData> localData => mLocalData;
+    public IReadOnlyDictionary<string, VersionData> LocalData => mLocalData;
 
     /// <summary>The record of installed packages whose downloaded copy is in the patch folder.</summary>
-    public IReadOnlyDictionary<string, VersionData> installedData => mInstalledData;
+    public IReadOnlyDictionary<string, VersionData> InstalledData => mInstalledData;
 
     /// <summary>Packages whose downloaded copy the server no longer lists: it lists the shipped one.</summary>
-    public IReadOnlyList<string> stale => mStale;
+    public IReadOnlyList<string> Stale => mStale;
 
     /// <summary>True once every file arrived and they were compared.</summary>
-    public bool isChecked => mChecked;
+    public bool IsChecked => mChecked;
 
     /// <summary>Reads the files (once per process) and compares them; <paramref name="pComplete"/> runs when done.</summary>
     public void Check(GameAction pComplete)
@@ -57,8 +57,8 @@ public sealed class VersionFile
 
         mIsLoading = true;
         mFileCount = 3;
-        var fileName = LoadHelper.versionFileName;
-        var downloadUrl = mUpdater.usableDownloadUrl;
+        var fileName = LoadHelper.VersionFileName;
+        var downloadUrl = mUpdater.UsableDownloadUrl;
         if (downloadUrl.Length == 0)
         {
             Arrived();
@@ -193,7 +193,7 @@ public sealed class VersionFile
     {
         try
         {
-            VersionFileText.ParseSigned(pText, mServerData, mUpdater.publicKey);
+            VersionFileText.ParseSigned(pText, mServerData, mUpdater.PublicKey);
         }
         catch (FormatException ex)
         {

@@ -12,7 +12,7 @@ public sealed class IoManager : GameModule
     private readonly Dictionary<string, IoData> mReading = new(StringComparer.Ordinal);
 
     /// <summary>File reads started since init (merged reads count once).</summary>
-    public int readCount { get; private set; }
+    public int ReadCount { get; private set; }
 
     public void Read(string pPath, GameAction<string> pCallback)
     {
@@ -26,7 +26,7 @@ public sealed class IoManager : GameModule
         data.mPath = pPath;
         data.mComplete.Add(pCallback);
         mReading.Add(pPath, data);
-        readCount++;
+        ReadCount++;
         // The shipped folder is a plain folder on the desktop, so it is read like any other file.
         var task = ModuleEntry.Get<TaskManager>().Create<IoReadTask>();
         task.mData = data;

@@ -22,10 +22,10 @@ public sealed class WebRequestManager : GameModule, IWakeSource
     public override int priority => ModulePriorityId.kNet;
 
     /// <summary>Operations not yet completed and returned.</summary>
-    public int activeCount => mAllData.Count;
+    public int ActiveCount => mAllData.Count;
 
     /// <summary>Requests issued since init.</summary>
-    public int requestCount => mRequestCount;
+    public int RequestCount => mRequestCount;
 
     /// <summary>Requests are started and polled frame by frame: any one not returned needs the next frame.</summary>
     public double NextWake(GameTime pTime) => mAllData.Count > 0 ? pTime.RealTime : WakeTimes.kNever;

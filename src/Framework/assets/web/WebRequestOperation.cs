@@ -40,7 +40,7 @@ public sealed class WebRequestOperation : IReference
     public string url => mUrl;
 
     /// <summary>Attempts sent so far; tests read it.</summary>
-    public int attempts { get; private set; }
+    public int Attempts { get; private set; }
 
     public void Born()
     {
@@ -49,7 +49,7 @@ public sealed class WebRequestOperation : IReference
         mMaxBytes = EngineWebRequest.kMaxReplyBytes;
         mRetryAt = 0;
         state = WebRequestState.Prepare;
-        attempts = 0;
+        Attempts = 0;
     }
 
     public void Clear()
@@ -167,7 +167,7 @@ public sealed class WebRequestOperation : IReference
     internal void Send()
     {
         mLeftCount--;
-        attempts++;
+        Attempts++;
         mProgreeValue = 0f;
         EngineWebRequest request;
         if (mForm != null)
@@ -258,7 +258,7 @@ public sealed class WebRequestOperation : IReference
         {
             request.Abort();
             DisposeRequest();
-            mRetryAt = Tessel.Platform.Engine.Time.RealTime + (kFirstRetryDelay * Math.Pow(2, attempts - 1));
+            mRetryAt = Tessel.Platform.Engine.Time.RealTime + (kFirstRetryDelay * Math.Pow(2, Attempts - 1));
             state = WebRequestState.Prepare;
             return;
         }

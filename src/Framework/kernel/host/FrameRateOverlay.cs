@@ -22,10 +22,10 @@ public sealed class FrameRateOverlay : Component, IDrawable
     private long mShown = -1;
 
     /// <summary>The frame rate currently shown.</summary>
-    public long shownFrameRate => mShown;
+    public long ShownFrameRate => mShown;
 
     /// <summary>The text being drawn.</summary>
-    public TextLabel label => mLabel;
+    public TextLabel Label => mLabel;
 
     public void Draw(IRenderer pRenderer)
     {

@@ -121,30 +121,30 @@ public sealed class HostAgent : Component, IWakeSource
     }
 
     /// <summary>Where native messages go; the composition root sets it when it makes the host object.</summary>
-    public INativeMessages? nativeMessages { get; set; }
+    public INativeMessages? NativeMessages { get; set; }
 
     /// <summary>Receives a message from the Android side and hands it on; with no receiver set, only its length is logged.</summary>
     public void OnReceiveAndroidData(string pMessage)
     {
-        if (nativeMessages == null)
+        if (NativeMessages == null)
         {
             TLogger.Warning($"A native message of {pMessage.Length} characters came before anything receives them; dropped");
             return;
         }
 
-        nativeMessages.OnReceiveAndroidData(pMessage);
+        NativeMessages.OnReceiveAndroidData(pMessage);
     }
 
     /// <summary>Receives a message from the iOS side and hands it on; with no receiver set, only its length is logged.</summary>
     public void OnReceiveIosData(string pMessage)
     {
-        if (nativeMessages == null)
+        if (NativeMessages == null)
         {
             TLogger.Warning($"A native message of {pMessage.Length} characters came before anything receives them; dropped");
             return;
         }
 
-        nativeMessages.OnReceiveIosData(pMessage);
+        NativeMessages.OnReceiveIosData(pMessage);
     }
 
     protected override void Update()

@@ -42,7 +42,7 @@ public static class ModuleEntry
     }
 
     /// <summary>The live modules, in creation order until a broadcast sorts them.</summary>
-    public static IReadOnlyList<GameModule> allModules => sAllModules;
+    public static IReadOnlyList<GameModule> AllModules => sAllModules;
 
     /// <summary>The live module of exactly this type, created and initialised on first use.</summary>
     public static T? GetModule<T>()
@@ -150,9 +150,9 @@ public static class ModuleEntry
         where T : GameModule
     {
         [ResetExempt("good only while the registry's generation holds, which every reset moves on")]
-        public static T? sModule;
+        internal static T? sModule;
 
         [ResetExempt("good only while the registry's generation holds, which every reset moves on")]
-        public static int sGeneration = -1;
+        internal static int sGeneration = -1;
     }
 }

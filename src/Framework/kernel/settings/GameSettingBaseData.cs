@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Tessel.Framework.Kernel.Settings;
 
 /// <summary>The identity of the game build.</summary>
@@ -22,8 +24,10 @@ public sealed class GameSettingBaseData
     /// version file must carry; empty takes no update at all. The packer writes the public half of
     /// the key it signs with here.
     /// </summary>
-    public string updateKey = string.Empty;
+    [JsonPropertyName("updateKey")]
+    public string UpdateKey = string.Empty;
 
     /// <summary>The game's page in the store, where a player who rates it five stars is sent.</summary>
-    public string storeUrl = string.Empty;
+    [JsonPropertyName("storeUrl")]
+    public string StoreUrl = string.Empty;
 }

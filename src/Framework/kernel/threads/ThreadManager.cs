@@ -18,10 +18,10 @@ public sealed class ThreadManager : GameModule
     private ThreadHost? mHost;
 
     /// <summary>Worker jobs queued or running.</summary>
-    public int numThreads => Volatile.Read(ref mNumThreads);
+    public int NumThreads => Volatile.Read(ref mNumThreads);
 
     /// <summary>Callers of <see cref="RunAsync"/> currently held back by the bound.</summary>
-    public int waitingCallers => Volatile.Read(ref mWaitingCallers);
+    public int WaitingCallers => Volatile.Read(ref mWaitingCallers);
 
     public override void OnEvent(ModuleState pState)
     {

@@ -33,7 +33,7 @@ public sealed class TimerManager : GameModule, IWakeSource
     public override int priority => ModulePriorityId.kTimer;
 
     /// <summary>Timers in the list, finished ones waiting for removal included.</summary>
-    public int timerCount => mTimerCount;
+    public int TimerCount => mTimerCount;
 
     /// <summary>Adds a timer; it does nothing until its loop next ticks.</summary>
     public ITimerData Add(TimerType pType, float pDelay, int pCount, GameAction pFunc, float pGap)

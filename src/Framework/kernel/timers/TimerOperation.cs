@@ -30,7 +30,7 @@ public class TimerOperation : IReference, ITimerData
     public string? id => mId;
 
     /// <summary>Calls left: -1 forever.</summary>
-    public int loop => mLoop;
+    public int Loop => mLoop;
 
     public virtual void Born()
     {

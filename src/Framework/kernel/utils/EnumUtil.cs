@@ -42,11 +42,11 @@ public static class EnumUtil
     private static class Members<T>
         where T : struct, Enum
     {
-        public static readonly FieldInfo[] sFields = DeclaredFields();
+        internal static readonly FieldInfo[] sFields = DeclaredFields();
 
-        public static readonly T[] sValues = Array.ConvertAll(sFields, static f => (T)f.GetValue(null)!);
+        internal static readonly T[] sValues = Array.ConvertAll(sFields, static f => (T)f.GetValue(null)!);
 
-        public static readonly string[] sNames = Array.ConvertAll(sFields, static f => f.Name);
+        internal static readonly string[] sNames = Array.ConvertAll(sFields, static f => f.Name);
 
         private static FieldInfo[] DeclaredFields()
         {

@@ -35,11 +35,11 @@ public class DefaultNativeAdapter
 
     public virtual string GetLanguage() => "ZH-CN";
 
-    public virtual string GetBundleId() => DeviceInfo.source.applicationIdentifier ?? string.Empty;
+    public virtual string GetBundleId() => DeviceInfo.source.ApplicationIdentifier ?? string.Empty;
 
     public virtual string GetTimeZone() => "Asia/Shanghai";
 
-    public virtual string GetVersionName() => DeviceInfo.source.applicationVersion ?? string.Empty;
+    public virtual string GetVersionName() => DeviceInfo.source.ApplicationVersion ?? string.Empty;
 
     public virtual int GetVersionCode() => 1;
 
@@ -89,7 +89,7 @@ public class DefaultNativeAdapter
         mUUID = GetUdidInternal() ?? string.Empty;
         if (mUUID.Length == 0)
         {
-            mUUID = DeviceInfo.source.deviceUniqueIdentifier ?? string.Empty;
+            mUUID = DeviceInfo.source.DeviceUniqueIdentifier ?? string.Empty;
         }
 
         PersistHelper.SaveUDID(mUUID);

@@ -14,22 +14,22 @@ public static class DeviceInfo
         set => sSource = value ?? new FixedSystemInfo();
     }
 
-    public static string model => sSource.deviceModel ?? string.Empty;
+    public static string model => sSource.DeviceModel ?? string.Empty;
 
-    public static string sysVersion => sSource.operatingSystem ?? string.Empty;
+    public static string sysVersion => sSource.OperatingSystem ?? string.Empty;
 
-    public static string cpuType => sSource.processorType ?? string.Empty;
+    public static string cpuType => sSource.ProcessorType ?? string.Empty;
 
-    public static int memorySize => sSource.systemMemorySize;
+    public static int memorySize => sSource.SystemMemorySize;
 
-    public static string gpuType => sSource.graphicsDeviceName ?? string.Empty;
+    public static string gpuType => sSource.GraphicsDeviceName ?? string.Empty;
 
-    public static string gpuVendor => sSource.graphicsDeviceVendor ?? string.Empty;
+    public static string gpuVendor => sSource.GraphicsDeviceVendor ?? string.Empty;
 
-    public static int gpuMemorySize => sSource.graphicsMemorySize;
+    public static int gpuMemorySize => sSource.GraphicsMemorySize;
 
     /// <summary>"NONE" without a network, "WIFI" through a local network, "4G" otherwise.</summary>
-    public static string netType => sSource.internetReachability switch
+    public static string netType => sSource.InternetReachability switch
     {
         NetworkReachability.NotReachable => "NONE",
         NetworkReachability.ReachableViaLocalAreaNetwork => "WIFI",

@@ -11,27 +11,27 @@ public enum NetworkReachability
 /// <summary>What the engine knows about the device and the application.</summary>
 public interface ISystemInfo
 {
-    string deviceModel { get; }
+    string DeviceModel { get; }
 
-    string operatingSystem { get; }
+    string OperatingSystem { get; }
 
-    string processorType { get; }
+    string ProcessorType { get; }
 
     /// <summary>System memory in megabytes.</summary>
-    int systemMemorySize { get; }
+    int SystemMemorySize { get; }
 
-    string graphicsDeviceName { get; }
+    string GraphicsDeviceName { get; }
 
-    string graphicsDeviceVendor { get; }
+    string GraphicsDeviceVendor { get; }
 
-    int graphicsMemorySize { get; }
+    int GraphicsMemorySize { get; }
 
-    NetworkReachability internetReachability { get; }
+    NetworkReachability InternetReachability { get; }
 
     /// <summary>A stable id of this device; empty when there is none.</summary>
-    string deviceUniqueIdentifier { get; }
+    string DeviceUniqueIdentifier { get; }
 
-    string applicationIdentifier { get; }
+    string ApplicationIdentifier { get; }
 
-    string applicationVersion { get; }
+    string ApplicationVersion { get; }
 }

@@ -9,7 +9,7 @@ public sealed class PluginManager : GameModule
     private DefaultNativeAdapter mAdapter = new();
 
     /// <summary>The adapter in use.</summary>
-    public DefaultNativeAdapter adapter => mAdapter;
+    public DefaultNativeAdapter Adapter => mAdapter;
 
     /// <summary>The engine's current activity; the desktop has none.</summary>
     public object? curActivity => null;

@@ -19,13 +19,13 @@ public enum PushFocusDisplay
 }
 
 /// <summary>A push notification as the handlers see it.</summary>
-public sealed record PushNotification(string body, string displayType, IReadOnlyDictionary<string, string>? additionalData);
+public sealed record PushNotification(string Body, string DisplayType, IReadOnlyDictionary<string, string>? AdditionalData);
 
 /// <summary>What the push SDK calls back: received, opened and in-app message clicked.</summary>
 public sealed record PushHandlers(
-    Action<PushNotification> notificationReceived,
-    Action<PushNotification> notificationOpened,
-    Action<string> inAppMessageClicked);
+    Action<PushNotification> NotificationReceived,
+    Action<PushNotification> NotificationOpened,
+    Action<string> InAppMessageClicked);
 
 /// <summary>
 /// The push notification SDK, with only the calls the push adapter makes. Its handlers and

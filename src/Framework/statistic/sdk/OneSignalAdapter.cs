@@ -49,11 +49,11 @@ public sealed class OneSignalAdapter(IPushSdk pSdk) : IBaseSdk
     }
 
     private static void HandleNotificationReceived(PushNotification pNotification) =>
-        TLogger.Sdk($"push received: {pNotification.body} ({pNotification.displayType}) {Describe(pNotification.additionalData)}");
+        TLogger.Sdk($"push received: {pNotification.Body} ({pNotification.DisplayType}) {Describe(pNotification.AdditionalData)}");
 
     private static void HandleNotificationOpened(PushNotification pNotification)
     {
-        TLogger.Sdk($"push opened: {pNotification.body} {Describe(pNotification.additionalData)}");
+        TLogger.Sdk($"push opened: {pNotification.Body} {Describe(pNotification.AdditionalData)}");
         ModuleEntry.Get<EventManager>().Dispatch(EventId.kPushOpen, []);
     }
 

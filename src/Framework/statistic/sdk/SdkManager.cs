@@ -24,7 +24,7 @@ public sealed class SdkManager : GameModule
     public event GameAction<string>? onAppsflyerCallback;
 
     /// <summary>The adapters registered, in start-up order.</summary>
-    public IReadOnlyList<IBaseSdk> adapters => mAllSdk;
+    public IReadOnlyList<IBaseSdk> Adapters => mAllSdk;
 
     public override void OnEvent(ModuleState pState)
     {

@@ -37,7 +37,7 @@ public sealed class UWinDownAnim : UWinEffect
             mGroup.Alpha = 1f;
         }
 
-        SetBackground(bgAlpha);
+        SetBackground(BgAlpha);
     }
 
     public override void Kill()
@@ -59,7 +59,7 @@ public sealed class UWinDownAnim : UWinEffect
         pTweens.Sequence()
             .Append(pTweens.Move(Owner, mRest + new Vector3(0f, kOvershoot, 0f), inTime))
             .Append(pTweens.Move(Owner, mRest, kSettleTime));
-        FadeBackground(pTweens, bgAlpha, inTime, 0f);
+        FadeBackground(pTweens, BgAlpha, inTime, 0f);
         pTweens.Fade(mGroup, 1f, inTime).SetEase(Ease.Linear).OnComplete(pEnd);
         return true;
     }

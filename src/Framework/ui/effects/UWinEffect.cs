@@ -16,7 +16,7 @@ namespace Tessel.Framework.UI.Effects;
 public abstract class UWinEffect : Component, IUITweenEffect
 {
     /// <summary>Opacity of the dimming background once shown.</summary>
-    public float bgAlpha = 0.4f;
+    public float BgAlpha = 0.4f;
 
     private GameAction<UControllerBase>? mInCallback;
     private GameAction<UControllerBase>? mOutCallback;
@@ -35,7 +35,7 @@ public abstract class UWinEffect : Component, IUITweenEffect
     protected bool mKilled;
 
     /// <summary>Whether an in or out animation is running.</summary>
-    public bool isPlaying => mInCallback != null || mOutCallback != null;
+    public bool IsPlaying => mInCallback != null || mOutCallback != null;
 
     public virtual void Init(UControllerBase pController)
     {

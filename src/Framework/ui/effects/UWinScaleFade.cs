@@ -5,18 +5,18 @@ namespace Tessel.Framework.UI.Effects;
 
 /// <summary>
 /// A window effect for the first child of a view's root: the panel fades in while growing
-/// from <see cref="startScale"/> to full size, and fades out while shrinking back. A dimming
+/// from <see cref="StartScale"/> to full size, and fades out while shrinking back. A dimming
 /// image on the panel's parent, when there is one, fades to the background's opacity and back.
 /// After <see cref="Kill"/> the plays no longer animate and call their callback at once.
 /// </summary>
 public sealed class UWinScaleFade : UWinEffect
 {
     /// <summary>Scale the panel grows from and shrinks to.</summary>
-    public float startScale = 0.8f;
+    public float StartScale = 0.8f;
 
-    public float inTime = 0.2f;
+    public float InTime = 0.2f;
 
-    public float outTime = 0.15f;
+    public float OutTime = 0.15f;
 
     public override void Kill()
     {
@@ -33,7 +33,7 @@ public sealed class UWinScaleFade : UWinEffect
             mGroup.Alpha = 1f;
         }
 
-        SetBackground(bgAlpha);
+        SetBackground(BgAlpha);
     }
 
     protected override bool AnimateIn(TweenRunner pTweens, Action pEnd)
@@ -43,16 +43,16 @@ public sealed class UWinScaleFade : UWinEffect
             return false;
         }
 
-        Owner.LocalScale = new Vector3(startScale, startScale, 1f);
+        Owner.LocalScale = new Vector3(StartScale, StartScale, 1f);
         mGroup.Alpha = 0f;
-        pTweens.Scale(Owner, 1f, inTime).SetEase(Ease.OutQuad);
+        pTweens.Scale(Owner, 1f, InTime).SetEase(Ease.OutQuad);
         if (mBackground != null)
         {
             mBackground.SetTweenValue(TweenKind.Fade, 0f);
-            pTweens.Fade(mBackground, bgAlpha, inTime);
+            pTweens.Fade(mBackground, BgAlpha, InTime);
         }
 
-        pTweens.Fade(mGroup, 1f, inTime).OnComplete(pEnd);
+        pTweens.Fade(mGroup, 1f, InTime).OnComplete(pEnd);
         return true;
     }
 
@@ -63,13 +63,13 @@ public sealed class UWinScaleFade : UWinEffect
             return false;
         }
 
-        pTweens.Scale(Owner, startScale, outTime).SetEase(Ease.InQuad);
+        pTweens.Scale(Owner, StartScale, OutTime).SetEase(Ease.InQuad);
         if (mBackground != null)
         {
-            pTweens.Fade(mBackground, 0f, outTime);
+            pTweens.Fade(mBackground, 0f, OutTime);
         }
 
-        pTweens.Fade(mGroup, 0f, outTime).OnComplete(pEnd);
+        pTweens.Fade(mGroup, 0f, OutTime).OnComplete(pEnd);
         return true;
     }
 }

@@ -51,12 +51,12 @@ public sealed class UWinSimpleMove : UWinEffect
         StopTweens();
         Owner.LocalScale = Vector3.One;
         Owner.LocalPosition = mRest;
-        SetBackground(bgAlpha);
+        SetBackground(BgAlpha);
     }
 
     protected override bool AnimateIn(TweenRunner pTweens, Action pEnd)
     {
-        SetBackground(bgAlpha);
+        SetBackground(BgAlpha);
         Vector3? from = inDirection switch
         {
             Direction.UpToMid => new Vector3(0f, -mHeight, 0f),

@@ -19,7 +19,7 @@ public sealed class UWinTipsAnim : UWinEffect
             mGroup.Alpha = 1f;
         }
 
-        SetBackground(bgAlpha);
+        SetBackground(BgAlpha);
     }
 
     public override void Kill()
@@ -41,7 +41,7 @@ public sealed class UWinTipsAnim : UWinEffect
         pTweens.Scale(Owner, 0.9f, 0.1f).SetDelay(0.2f).SetEase(Ease.InOutQuad);
         pTweens.Scale(Owner, 1.04f, 0.1f).SetDelay(0.3f).SetEase(Ease.InOutQuad);
         pTweens.Scale(Owner, 1f, 0.05f).SetDelay(0.4f).SetEase(Ease.InOutQuad);
-        SetBackground(bgAlpha);
+        SetBackground(BgAlpha);
         pTweens.Fade(mGroup, 1f, 0.2f).SetEase(Ease.Linear).OnComplete(pEnd);
         return true;
     }

@@ -32,9 +32,9 @@ public abstract class UILayout : Component
 
     public int dataCount => mDataCount;
 
-    public IReadOnlyList<SceneObject> children => mChildren;
+    public IReadOnlyList<SceneObject> Children => mChildren;
 
-    public UILayoutPadding padding
+    public UILayoutPadding Padding
     {
         get => mPadding;
         set => mPadding = value;

@@ -35,13 +35,13 @@ public abstract class UILayoutLines : UILayout
     protected float ViewportMain => mScroll == null ? float.MaxValue / 4 : Main(mScroll.ViewportSize);
 
     /// <summary>How far the content has scrolled on, 0 at the start.</summary>
-    public float scrollOffset => mScroll == null ? 0f : -Main(mScroll.ContentPosition);
+    public float ScrollOffset => mScroll == null ? 0f : -Main(mScroll.ContentPosition);
 
     private int Lines => (mDataCount + Limit - 1) / Limit;
 
     private int Limit => Math.Max(1, lineLimit);
 
-    private float StartInset => vertical ? mPadding.top : mPadding.left;
+    private float StartInset => vertical ? mPadding.Top : mPadding.Left;
 
     protected override int CalculateItemShowCount()
     {
@@ -55,8 +55,8 @@ public abstract class UILayoutLines : UILayout
         var line = pPlace / Limit;
         var slot = pPlace % Limit;
         return vertical
-            ? new Vector2((crossSize * slot) + mPadding.left, (lineSize * line) + mPadding.top)
-            : new Vector2((lineSize * line) + mPadding.left, (crossSize * slot) + mPadding.top);
+            ? new Vector2((crossSize * slot) + mPadding.Left, (lineSize * line) + mPadding.Top)
+            : new Vector2((lineSize * line) + mPadding.Left, (crossSize * slot) + mPadding.Top);
     }
 
     protected override (float Span, float Line) CalculateExtents() => (lineSize * mChildren.Count / Limit, lineSize);
@@ -68,8 +68,8 @@ public abstract class UILayoutLines : UILayout
             return;
         }
 
-        var main = Math.Max(0f, (lineSize * Lines) + (vertical ? mPadding.top + mPadding.bottom - spacingXY.Y : mPadding.left + mPadding.right - spacingXY.X));
-        var cross = (crossSize * Limit) + (vertical ? mPadding.left + mPadding.right - spacingXY.X : mPadding.top + mPadding.bottom - spacingXY.Y);
+        var main = Math.Max(0f, (lineSize * Lines) + (vertical ? mPadding.Top + mPadding.Bottom - spacingXY.Y : mPadding.Left + mPadding.Right - spacingXY.X));
+        var cross = (crossSize * Limit) + (vertical ? mPadding.Left + mPadding.Right - spacingXY.X : mPadding.Top + mPadding.Bottom - spacingXY.Y);
         mContent.AnchorMin = Vector2.Zero;
         mContent.AnchorMax = Vector2.Zero;
         mContent.Pivot = Vector2.Zero;
@@ -139,7 +139,7 @@ public abstract class UILayoutLines : UILayout
             return pPlace;
         }
 
-        var centre = mScroll == null ? span / 2f : scrollOffset + (ViewportMain / 2f);
+        var centre = mScroll == null ? span / 2f : ScrollOffset + (ViewportMain / 2f);
         var place = pPlace;
         for (var guard = 0; guard < kMaxRecycleSteps; guard++)
         {

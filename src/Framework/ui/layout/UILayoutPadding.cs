@@ -1,4 +1,4 @@
 namespace Tessel.Framework.UI.Layout;
 
 /// <summary>Insets of a list's content from its edges.</summary>
-public readonly record struct UILayoutPadding(float left, float right, float top, float bottom);
+public readonly record struct UILayoutPadding(float Left, float Right, float Top, float Bottom);

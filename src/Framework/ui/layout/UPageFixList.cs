@@ -34,12 +34,12 @@ public sealed class UPageFixList : Component
     private bool mSettling;
     private int mPage;
 
-    public int currentPage => mPage;
+    public int CurrentPage => mPage;
 
-    public IReadOnlyList<float> stops => mStops;
+    public IReadOnlyList<float> Stops => mStops;
 
     /// <summary>The content's position from 0 (first page) to 1 (last page).</summary>
-    public float normalizedPosition
+    public float NormalizedPosition
     {
         get
         {
@@ -67,7 +67,7 @@ public sealed class UPageFixList : Component
 
         mSettling = false;
         var index = Math.Clamp(pIndex, 0, mStops.Count - 1);
-        normalizedPosition = mStops[index];
+        NormalizedPosition = mStops[index];
         ChangePage(index);
     }
 
@@ -117,13 +117,13 @@ public sealed class UPageFixList : Component
             mSettling = false;
         }
 
-        normalizedPosition = mFrom + ((mTarget - mFrom) * factor);
+        NormalizedPosition = mFrom + ((mTarget - mFrom) * factor);
     }
 
     private void OnBeginDrag(PointerEventData pData)
     {
         mSettling = false;
-        mDragStart = normalizedPosition;
+        mDragStart = NormalizedPosition;
     }
 
     private void OnEndDrag(PointerEventData pData)
@@ -134,7 +134,7 @@ public sealed class UPageFixList : Component
         }
 
         mScroll?.StopMovement();
-        var position = normalizedPosition;
+        var position = NormalizedPosition;
         var target = Math.Clamp(position + ((position - mDragStart) * sensitivity), 0f, 1f);
         var forward = position > mDragStart;
         var nearest = 0;

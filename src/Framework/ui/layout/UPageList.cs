@@ -29,7 +29,7 @@ public sealed class UPageList : Component
     private int mCurrent = 1;
     private int mDragStart;
 
-    public int currentPage => mCurrent;
+    public int CurrentPage => mCurrent;
 
     /// <summary>Shows page <paramref name="pPage"/>; a page outside 1 … <see cref="childCount"/> is ignored.</summary>
     public void PageTo(int pPage)

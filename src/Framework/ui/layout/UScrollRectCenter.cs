@@ -21,7 +21,7 @@ public sealed class UScrollRectCenter : Component
 
     public const float kStopDistance = 0.01f;
 
-    public Axis axis = Axis.Horizontal;
+    public Axis ScrollAxis = Axis.Horizontal;
 
     public float cellSize = 100f;
 
@@ -37,9 +37,9 @@ public sealed class UScrollRectCenter : Component
     private bool mCentring;
 
     /// <summary>The content position of each child's stop, first child first.</summary>
-    public IReadOnlyList<float> stops => mStops;
+    public IReadOnlyList<float> Stops => mStops;
 
-    public bool isCentring => mCentring;
+    public bool IsCentring => mCentring;
 
     /// <summary>Works the stops out again (after the children change).</summary>
     public void Recalculate()
@@ -50,7 +50,7 @@ public sealed class UScrollRectCenter : Component
             return;
         }
 
-        var viewport = axis == Axis.Horizontal ? mScroll.ViewportSize.X : mScroll.ViewportSize.Y;
+        var viewport = ScrollAxis == Axis.Horizontal ? mScroll.ViewportSize.X : mScroll.ViewportSize.Y;
         var stop = (viewport / 2f) - (cellSize / 2f);
         for (var i = 0; i < mScroll.Content.Children.Count; i++)
         {
@@ -127,7 +127,7 @@ public sealed class UScrollRectCenter : Component
         onCenter?.Invoke(mScroll.Content.Children[nearest]);
     }
 
-    private float Along(Vector2 pPosition) => axis == Axis.Horizontal ? pPosition.X : pPosition.Y;
+    private float Along(Vector2 pPosition) => ScrollAxis == Axis.Horizontal ? pPosition.X : pPosition.Y;
 
-    private Vector2 With(Vector2 pPosition, float pValue) => axis == Axis.Horizontal ? new Vector2(pValue, pPosition.Y) : new Vector2(pPosition.X, pValue);
+    private Vector2 With(Vector2 pPosition, float pValue) => ScrollAxis == Axis.Horizontal ? new Vector2(pValue, pPosition.Y) : new Vector2(pPosition.X, pValue);
 }

@@ -28,7 +28,7 @@ public sealed class UClickListener : Component, IPointerClickHandler
     public GameAction<SceneObject, int>? onDoubleClick;
 
     /// <summary>Whether counted clicks also call <see cref="onEachClick"/>.</summary>
-    public bool useGlobalEvent = true;
+    public bool UseGlobalEvent = true;
 
     public int data = -1;
 
@@ -84,7 +84,7 @@ public sealed class UClickListener : Component, IPointerClickHandler
         mLastCounted = pNow;
         onClick?.Invoke(Owner, data);
         onSingleClick?.Invoke();
-        if (useGlobalEvent)
+        if (UseGlobalEvent)
         {
             onEachClick?.Invoke();
         }

@@ -4,8 +4,8 @@ using Tessel.Platform.Scene;
 namespace Tessel.Framework.UI.Listeners;
 
 /// <summary>
-/// A button that repeats while held: after <see cref="delayFrames"/> frames held it reports a
-/// press, then one every <see cref="gapFrames"/> frames; let go before that, it reports a
+/// A button that repeats while held: after <see cref="DelayFrames"/> frames held it reports a
+/// press, then one every <see cref="GapFrames"/> frames; let go before that, it reports a
 /// click. Letting go after the delay reports one last press. Frames are counted from the
 /// frame of the press. The application losing focus, or the object being destroyed, counts
 /// as letting go; a hidden object stops repeating and is let go at the release. The data
@@ -19,9 +19,9 @@ public sealed class UPressListener : Component
 
     public GameAction<SceneObject, int>? onClick;
 
-    public int gapFrames = 10;
+    public int GapFrames = 10;
 
-    public int delayFrames = 30;
+    public int DelayFrames = 30;
 
     private bool mHeld;
     private long mDownFrame;
@@ -36,15 +36,15 @@ public sealed class UPressListener : Component
         }
 
         var listener = pObject.AddComponent<UPressListener>();
-        listener.gapFrames = Math.Max(1, pGapFrame);
-        listener.delayFrames = Math.Max(0, pDelayTime);
+        listener.GapFrames = Math.Max(1, pGapFrame);
+        listener.DelayFrames = Math.Max(0, pDelayTime);
         var downUp = UDownUpListener.Get(pObject);
         downUp.onDown += listener.Down;
         downUp.onUp += listener.Up;
         return listener;
     }
 
-    public bool isHeld => mHeld;
+    public bool IsHeld => mHeld;
 
     protected override void Update()
     {
@@ -57,7 +57,7 @@ public sealed class UPressListener : Component
         // runs before or after the event system in the frame of the press.
         var held = Engine.Time.FrameCount - mDownFrame;
         mLastFrame = Engine.Time.FrameCount;
-        if (held >= delayFrames && (held - delayFrames) % gapFrames == 0)
+        if (held >= DelayFrames && (held - DelayFrames) % GapFrames == 0)
         {
             onPress?.Invoke(Owner, kData);
         }
@@ -94,7 +94,7 @@ public sealed class UPressListener : Component
         }
 
         mHeld = false;
-        if (mLastFrame - mDownFrame >= delayFrames)
+        if (mLastFrame - mDownFrame >= DelayFrames)
         {
             onPress?.Invoke(Owner, kData);
         }

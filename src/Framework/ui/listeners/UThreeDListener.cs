@@ -37,7 +37,7 @@ public sealed class UThreeDListener : Component
         return listener;
     }
 
-    public bool isPressed => mPressed;
+    public bool IsPressed => mPressed;
 
     protected override void Update()
     {

@@ -14,7 +14,7 @@ public sealed class UToggleGroup : UControl
 
     public UToggleGroupType type { get; private set; } = UToggleGroupType.Menu;
 
-    public IReadOnlyList<UToggle> toggles => mToggles;
+    public IReadOnlyList<UToggle> Toggles => mToggles;
 
     /// <summary>Collects and sets up the children's toggles once.</summary>
     public void Init(UToggleGroupType pType, GameAction<int, bool>? pCallback)

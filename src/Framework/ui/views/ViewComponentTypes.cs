@@ -85,7 +85,7 @@ public static class ViewComponentTypes
     {
         foreach (var setting in Settings(pType))
         {
-            if (setting.name == pName)
+            if (setting.Name == pName)
             {
                 return setting;
             }
@@ -114,7 +114,7 @@ public static class ViewComponentTypes
             foreach (var member in members)
             {
                 var setting = ViewSetting.Of(member);
-                if (setting != null && ViewValues.CanHold(setting.type))
+                if (setting != null && ViewValues.CanHold(setting.Type))
                 {
                     settings.Add(setting);
                 }

@@ -235,13 +235,13 @@ public static class ViewReader
         {
             foreach (var (component, setting, value, where) in mReferences)
             {
-                if (Target(pRoot, value, setting.type) is { } target)
+                if (Target(pRoot, value, setting.Type) is { } target)
                 {
                     setting.Set(component, target);
                 }
                 else
                 {
-                    Warn(where + ": " + setting.name + " points at nothing in the view; it is skipped");
+                    Warn(where + ": " + setting.Name + " points at nothing in the view; it is skipped");
                 }
             }
         }
@@ -315,11 +315,11 @@ public static class ViewReader
                     {
                         Warn(pWhere + ": " + type.Name + " has no setting '" + Shown(name) + "'; it is skipped");
                     }
-                    else if (ViewValues.IsReference(setting.type))
+                    else if (ViewValues.IsReference(setting.Type))
                     {
                         mReferences.Add((component, setting, value, pWhere));
                     }
-                    else if (Try(value, setting.type, pWhere, type.Name + "." + name, out var read))
+                    else if (Try(value, setting.Type, pWhere, type.Name + "." + name, out var read))
                     {
                         try
                         {

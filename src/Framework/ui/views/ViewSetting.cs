@@ -13,13 +13,13 @@ public sealed class ViewSetting
     {
         mField = pField;
         mProperty = pProperty;
-        name = pField?.Name ?? pProperty!.Name;
-        type = pField?.FieldType ?? pProperty!.PropertyType;
+        Name = pField?.Name ?? pProperty!.Name;
+        Type = pField?.FieldType ?? pProperty!.PropertyType;
     }
 
-    public string name { get; }
+    public string Name { get; }
 
-    public Type type { get; }
+    public Type Type { get; }
 
     public static ViewSetting? Of(MemberInfo pMember) => pMember switch
     {

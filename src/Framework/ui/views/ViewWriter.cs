@@ -119,7 +119,7 @@ public static class ViewWriter
         {
             var value = setting.Get(pComponent);
             JsonNode? node;
-            if (ViewValues.IsReference(setting.type))
+            if (ViewValues.IsReference(setting.Type))
             {
                 if (value == null)
                 {
@@ -129,7 +129,7 @@ public static class ViewWriter
                 node = Reference(pRoot, value);
                 if (node == null)
                 {
-                    pWriting.Problems.Add(where + ": " + type.Name + "." + setting.name + " points outside the view; it is left out");
+                    pWriting.Problems.Add(where + ": " + type.Name + "." + setting.Name + " points outside the view; it is left out");
                     continue;
                 }
             }
@@ -140,7 +140,7 @@ public static class ViewWriter
                 {
                     if (value != null)
                     {
-                        pWriting.Problems.Add(where + ": " + type.Name + "." + setting.name + " cannot be written; it is left out");
+                        pWriting.Problems.Add(where + ": " + type.Name + "." + setting.Name + " cannot be written; it is left out");
                     }
 
                     continue;
@@ -158,14 +158,14 @@ public static class ViewWriter
                 var picture = node.GetValue<string>();
                 if (!ViewPictures.TrySplit(picture, out _, out _))
                 {
-                    pWriting.Problems.Add(where + ": " + type.Name + "." + setting.name + " names the picture '" + picture + "' without its package; it is left out");
+                    pWriting.Problems.Add(where + ": " + type.Name + "." + setting.Name + " names the picture '" + picture + "' without its package; it is left out");
                     continue;
                 }
 
                 pWriting.Pictures.Add(picture);
             }
 
-            settings[setting.name] = node;
+            settings[setting.Name] = node;
         }
 
         if (settings.Count > 0)
@@ -201,7 +201,7 @@ public static class ViewWriter
     private static JsonArray Table(SceneObject pRoot, UIComponentTable pTable, ICollection<string> pProblems)
     {
         var entries = new JsonArray();
-        foreach (var item in pTable.resources.componentItems)
+        foreach (var item in pTable.Resources.componentItems)
         {
             var entry = new JsonObject { ["key"] = item.key };
             if (item.values != null)

@@ -28,10 +28,10 @@ public sealed class UImageLine : UIGraphic
 
     public UImageLine() => RaycastTarget = false;
 
-    public IReadOnlyList<Vector2> points => mPoints;
+    public IReadOnlyList<Vector2> Points => mPoints;
 
     /// <summary>The line's triangles, from the rectangle's top-left corner.</summary>
-    public Mesh mesh => mLocal;
+    public Mesh Mesh => mLocal;
 
     public void AddPointer(Vector2 pPoint)
     {

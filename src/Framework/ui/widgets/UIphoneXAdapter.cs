@@ -13,7 +13,7 @@ public sealed class UIphoneXAdapter : Component, ITemplateReferences
 {
     public UIphoneXAdapterType type = UIphoneXAdapterType.Height;
 
-    public UIphoneXPosType posType = UIphoneXPosType.RectTransform;
+    public UIphoneXPosType PosType = UIphoneXPosType.RectTransform;
 
     public float height = 53f;
 

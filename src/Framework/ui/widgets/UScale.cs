@@ -11,7 +11,7 @@ public sealed class UScale : Component, IPointerDownHandler, IPointerUpHandler
 
     private Vector3 mScale = Vector3.One;
 
-    public Vector3 restScale => mScale;
+    public Vector3 RestScale => mScale;
 
     public void OnPointerDown(PointerEventData pData) => Owner.LocalScale = mScale * kPressedScale;
 

@@ -33,7 +33,7 @@ public sealed class USliceBarImage : UIGraphic
     }
 
     /// <summary>The triangles drawn last, in canvas units.</summary>
-    public Mesh mesh => mMesh;
+    public Mesh Mesh => mMesh;
 
     /// <summary>The bar's drawn width for a rectangle width: the filled part, never narrower than the two borders.</summary>
     public float DrawnWidth(float pWidth)

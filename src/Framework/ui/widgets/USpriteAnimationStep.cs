@@ -32,7 +32,7 @@ public sealed class USpriteAnimationStep : Component
     private float mTime;
 
     /// <summary>The sprite shown now.</summary>
-    public int frame => mIndex;
+    public int Frame => mIndex;
 
     /// <summary>Seconds one pass takes; 0 without a frame rate.</summary>
     public float Length => mFPS > 0f ? mSprites.Count / mFPS : 0f;

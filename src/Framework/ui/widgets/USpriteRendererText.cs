@@ -33,7 +33,7 @@ public sealed class USpriteRendererText : Component
     public string text => mText;
 
     /// <summary>The child sprites in use, the shown ones first.</summary>
-    public IReadOnlyList<Sprite> renderers => mRenderers;
+    public IReadOnlyList<Sprite> Renderers => mRenderers;
 
     /// <summary>Shows the text; one with a character that has no sprite is ignored (logged).</summary>
     public void SetText(string? pText)

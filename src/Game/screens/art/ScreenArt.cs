@@ -7,7 +7,7 @@ using Tessel.Platform.UI;
 namespace Tessel.Game.Screens.Art;
 
 /// <summary>
-/// The main screen's look: its pictures from the "screen" package, each painted at the size
+/// The main screen's look: its pictures from the "common" package, each painted at the size
 /// the screen shows it, and the screen's clips (the box's bob, the level-end clips, the skill
 /// icons). A missing picture is logged and its element falls back to a plain colour.
 /// </summary>
@@ -83,7 +83,7 @@ public static class ScreenArt
         }
 
         // A missing picture is logged; the rest of the screen is still drawn.
-        var pictures = ArtPackages.Pictures(ArtPackages.kScreen);
+        var pictures = ArtPackages.Pictures(ArtPackages.kCommon);
         foreach (var name in sPictures)
         {
             if (ArtPackages.Picture(pictures, name, "main screen") is { } texture)

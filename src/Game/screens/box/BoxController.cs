@@ -14,9 +14,11 @@ namespace Tessel.Game.Screens.Box;
 
 /// <summary>
 /// The reward box, opened between levels once the box stars are enough. One tap opens the box:
-/// its stars are spent, it counts as opened, and up to three rewards are drawn and dealt out as
-/// cards. The rewards are paid exactly once per opening, plainly by the claim button or twice
-/// over by a watched video; whichever comes first wins and the other pays nothing.
+/// its stars are spent, it counts as opened, and up to three rewards are drawn, held in the
+/// record in the same save, and dealt out as cards. The rewards are paid exactly once per
+/// opening: plainly by the claim button or by the screen going any other way, twice over by a
+/// watched video; whichever comes first wins. A box the game ended on before it was paid opens
+/// again, already open, at the next start.
 /// </summary>
 public sealed class BoxController : ModalController
 {
@@ -39,10 +41,9 @@ public sealed class BoxController : ModalController
 
     private Vector3[] mCardPlaces = [];
     private List<GameRewardData> mRewards = [];
+    private HeldReward? mReopened;
     private bool mArmed;
     private bool mOpened;
-    private bool mPaid;
-    private int mMultiplier;
 
     public override string uiName => kName;
 
@@ -55,12 +56,23 @@ public sealed class BoxController : ModalController
     public bool IsOpened => mOpened;
 
     /// <summary>The multiplier the rewards were paid with; 0 while unpaid.</summary>
-    public int PaidMultiplier => mPaid ? mMultiplier : 0;
+    public int PaidMultiplier => settlement?.PaidMultiplier ?? 0;
 
     /// <summary>Opens the box screen; <paramref name="pHidden"/> runs once it has been hidden.</summary>
     public static void Open(GameAction? pHidden)
     {
         var screen = TesselApp.UI.Get<BoxController>();
+        screen.mReopened = null;
+        screen.SetHidden(pHidden);
+        TesselApp.UI.Open<BoxController>();
+    }
+
+    /// <summary>Opens, already open, a box whose rewards <paramref name="pHeld"/> still holds; <paramref name="pHidden"/> runs once it has been hidden.</summary>
+    public static void OpenHeld(HeldReward pHeld, GameAction? pHidden)
+    {
+        var screen = TesselApp.UI.Get<BoxController>();
+        screen.mReopened = pHeld;
+        HeldRewards.TakeInHand(pHeld);
         screen.SetHidden(pHidden);
         TesselApp.UI.Open<BoxController>();
     }
@@ -84,8 +96,6 @@ public sealed class BoxController : ModalController
         base.OnUIWillShow();
         mArmed = true;
         mOpened = false;
-        mPaid = false;
-        mMultiplier = 0;
         mRewards = [];
         ShowButtons(false);
         foreach (var card in agent.GetList("cards") ?? [])
@@ -97,6 +107,12 @@ public sealed class BoxController : ModalController
         agent.Get("tap")?.SetActive(true);
         BoxClip()?.SetSkin(BoxView.kClosedSkin).Play("light", true);
         GameApp.Roles.Audio.PlaySound("box");
+        if (mReopened is { } held)
+        {
+            mReopened = null;
+            TLogger.UI($"box: opened again with its rewards held, {string.Join(", ", held.Rewards)}");
+            Deal(held);
+        }
     }
 
     public override void OnUIShown()
@@ -114,16 +130,29 @@ public sealed class BoxController : ModalController
             return;
         }
 
-        mArmed = false;
-        mOpened = true;
         GameApp.Roles.Audio.PlaySound("open");
         var game = GamePlayer.Game;
         var needed = GConfigHub.GetNextBoxCount();
-        game.boxStarCount -= needed;
-        game.boxOpenedCount += 1;
-        mRewards = RewardTables.GetBoxReward();
-        TLogger.UI($"box: opened with {needed.ToString(CultureInfo.InvariantCulture)} stars, {game.boxStarCount.ToString(CultureInfo.InvariantCulture)} left; rewards {string.Join(", ", mRewards)}");
+        HeldReward? held = null;
+        GamePlayer.SaveAsOne(() =>
+        {
+            game.boxStarCount -= needed;
+            game.boxOpenedCount += 1;
+            held = HeldRewards.Hold(HeldReward.kBox, game.level, 0, RewardTables.GetBoxReward());
+        });
+        HeldRewards.TakeInHand(held!);
+        TLogger.UI($"box: opened with {needed.ToString(CultureInfo.InvariantCulture)} stars, {game.boxStarCount.ToString(CultureInfo.InvariantCulture)} left; rewards {string.Join(", ", held!.Rewards)}");
+        Deal(held);
+        GameApp.Roles.Missions.AdvanceMission(GConst.kMissionOpenBox, 1);
+    }
 
+    // The opened box: its cards dealt out, then the claim and the doubling video offered.
+    private void Deal(HeldReward pHeld)
+    {
+        mArmed = false;
+        mOpened = true;
+        mRewards = pHeld.Rewards;
+        settlement = new RewardSettlement("box", m => Pay(pHeld, m), 1);
         BoxClip()?.SetSkin(BoxView.kOpenSkin).Play("open", false, _ => BoxClip()?.Play("loop", true));
         agent.Get("title")?.SetActive(false);
         agent.Get("tap")?.SetActive(false);
@@ -146,7 +175,6 @@ public sealed class BoxController : ModalController
             TLogger.UI(kButtonsLine);
             ShowButtons(true);
         });
-        GameApp.Roles.Missions.AdvanceMission(GConst.kMissionOpenBox, 1);
     }
 
     private void Reveal(int pIndex)
@@ -190,59 +218,39 @@ public sealed class BoxController : ModalController
             return;
         }
 
-        Credit(1);
+        settlement?.Settle(1);
         HideOnce();
         GameApp.Roles.Interstitials.ShowFull(GConst.kFullClose);
     }
 
     private void OnDouble()
     {
-        if (hiding || !IsOpened || mPaid)
+        if (hiding || !IsOpened || settlement is not { IsSettled: false })
         {
             return;
         }
 
-        OfferVideo(kVideoPlace, OnDoubled);
+        OfferVideo(kVideoPlace, OnDoubled, 2);
     }
 
     private void OnDoubled()
     {
-        if (mPaid)
-        {
-            TLogger.Warning("box: a doubling video ended after the rewards were paid; ignored");
-            return;
-        }
-
         ShowButtons(false);
         CountUp();
-        Credit(2);
         EventReporter.ReportVideoSuccess(kVideoPlace);
         After(kDoubledHideDelay, () => HideOnce(false));
     }
 
-    // Closed some other way than its buttons (Escape) after the stars were spent: the box still pays, plainly.
-    protected override void OnHiddenOnce()
+    /// <summary>Pays an opening's rewards once; puzzle pieces are never multiplied.</summary>
+    private static bool Pay(HeldReward pHeld, int pMultiplier)
     {
-        if (mOpened && !mPaid)
+        if (!HeldRewards.Pay(pHeld, pMultiplier))
         {
-            TLogger.UI("box: closed without a claim; the rewards are paid plainly");
-            Credit(1);
-        }
-    }
-
-    /// <summary>Pays this showing's rewards once; puzzle pieces are never multiplied.</summary>
-    private void Credit(int pMultiplier)
-    {
-        if (mPaid)
-        {
-            TLogger.Warning("box: the rewards were already paid; not again");
-            return;
+            return false;
         }
 
-        mPaid = true;
-        mMultiplier = pMultiplier;
-        GameRewardData.AddToPlayer(mRewards, pMultiplier);
         TLogger.UI($"box: rewards credited x{pMultiplier.ToString(CultureInfo.InvariantCulture)}; coins now {GameFormater.FormatCoin(GamePlayer.Asset.GetCoin())}");
+        return true;
     }
 
     private void CountUp()

@@ -36,6 +36,7 @@ public sealed class EggAdController : ModalController
     public override void OnUIWillShow()
     {
         base.OnUIWillShow();
+        settlement = new RewardSettlement("hammer video", static _ => AddHammers(), 0);
         if (agent.Get<UIText>("des") is { } des)
         {
             des.Text = PopupKit.Wrap(string.Format(CultureInfo.InvariantCulture,
@@ -51,7 +52,7 @@ public sealed class EggAdController : ModalController
 
     private void OnVideo()
     {
-        if (hiding)
+        if (hiding || settlement is not { IsSettled: false })
         {
             return;
         }
@@ -59,12 +60,17 @@ public sealed class EggAdController : ModalController
         OfferVideo(kVideoPlace, OnWatched);
     }
 
-    private void OnWatched()
+    private static bool AddHammers()
     {
         var game = GamePlayer.Game;
         game.hammerCount = (int)Math.Min((long)game.hammerCount + Math.Max(0, GConfigHub.hammerAdCount), int.MaxValue);
         TLogger.UI($"egg: the hammer video was watched; hammers now {game.hammerCount.ToString(CultureInfo.InvariantCulture)}");
         TesselApp.UI.SendCommand<EggMainController>(EggMainController.kRefreshHammers);
+        return true;
+    }
+
+    private void OnWatched()
+    {
         HideOnce(false);
         EventReporter.ReportVideoSuccess(kVideoPlace);
     }

@@ -17,8 +17,9 @@ namespace Tessel.Game.Screens.Egg;
 /// <summary>
 /// The golden-egg game: every tap on an egg spends one golden hammer and pays an egg reward;
 /// an egg breaks by chance, more likely the more often it was struck. Puzzle pieces are
-/// credited as they fall out; everything else is collected and paid by the summary screen
-/// that follows. With no hammers a tap offers the hammer video instead and spends nothing.
+/// credited as they fall out; everything else is collected, held in the record in the same
+/// save as the hammer that struck it, and paid by the summary screen that follows. With no
+/// hammers a tap offers the hammer video instead and spends nothing.
 /// </summary>
 public sealed class EggMainController : ModalController
 {
@@ -42,6 +43,7 @@ public sealed class EggMainController : ModalController
     private readonly Stack<SceneObject> mIconPool = new();
     private readonly List<(SceneObject icon, Tween tween)> mFlying = [];
     private GameAction? mNext;
+    private HeldReward? mHeld;
     private bool mSummaryOpened;
     private bool mClosing;
 
@@ -102,6 +104,7 @@ public sealed class EggMainController : ModalController
         Array.Clear(mHits);
         Array.Clear(mBroken);
         mCollected.Clear();
+        mHeld = null;
         mSummaryOpened = false;
         mClosing = false;
         LandAllIcons();
@@ -137,7 +140,7 @@ public sealed class EggMainController : ModalController
         if (!mSummaryOpened && mCollected.Count > 0)
         {
             mSummaryOpened = true;
-            PassEggController.Open([.. mCollected], mNext);
+            PassEggController.Open([.. mCollected], mHeld, mNext);
         }
     }
 
@@ -178,14 +181,19 @@ public sealed class EggMainController : ModalController
             return;
         }
 
-        game.hammerCount--;
-        RefreshHammers();
         mHits[pEgg]++;
         var broken = GConfigHub.IsEggBreak(mHits[pEgg]);
+        mBroken[pEgg] = broken;
+        var reward = WithinDollarRoom(RewardTables.GetEggReward(broken));
+        GamePlayer.SaveAsOne(() =>
+        {
+            game.hammerCount--;
+            Collect(reward, pEgg);
+        });
+        RefreshHammers();
         var clip = agent.GetList("eggs")?[pEgg].GetComponent<UIClipImage>();
         if (broken)
         {
-            mBroken[pEgg] = true;
             GameApp.Roles.Audio.PlaySound("broken");
             clip?.SetSkin(EggMainView.SkinFor(mHits[pEgg], true));
             clip?.Play("explode", false, _ => HideBroken());
@@ -197,7 +205,7 @@ public sealed class EggMainController : ModalController
             clip?.Play("hit", false, _ => clip.Play("breath", true));
         }
 
-        Collect(WithinDollarRoom(RewardTables.GetEggReward(broken)), pEgg);
+        FlyIcon(reward.id, pEgg);
         if (broken && Array.TrueForAll(mBroken, static b => b))
         {
             mClosing = true;
@@ -247,7 +255,16 @@ public sealed class EggMainController : ModalController
             same.amount = SafeAdd(same.amount, pReward.amount);
         }
 
-        FlyIcon(pReward.id, pEgg);
+        var owed = mCollected.Where(static r => !r.IsPuzzle);
+        if (mHeld == null)
+        {
+            mHeld = HeldRewards.Hold(HeldReward.kEggs, GamePlayer.Game.level, 0, owed);
+            HeldRewards.TakeInHand(mHeld);
+        }
+        else
+        {
+            HeldRewards.Update(mHeld, owed);
+        }
     }
 
     private void Close()
@@ -265,7 +282,7 @@ public sealed class EggMainController : ModalController
         }
 
         mSummaryOpened = true;
-        PassEggController.Open([.. mCollected], mNext);
+        PassEggController.Open([.. mCollected], mHeld, mNext);
         HideOnce(false);
     }
 

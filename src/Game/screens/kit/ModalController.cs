@@ -11,7 +11,9 @@ namespace Tessel.Game.Screens.Kit;
 /// <summary>
 /// A modal screen on the top layer that hands back to whoever opened it: the continuation
 /// given at opening runs once, after the screen has been hidden, however often a hide is
-/// asked for or the hide step runs. <see cref="OnHiddenOnce"/> is where a screen pays out.
+/// asked for or the hide step runs. A screen that pays gives each showing its
+/// <see cref="settlement"/>: this base tells it when the screen has gone, however it went, and
+/// what every video offered on it answered, so the showing is settled exactly once.
 /// </summary>
 public abstract class ModalController : UControllerBase
 {
@@ -39,6 +41,9 @@ public abstract class ModalController : UControllerBase
     /// <summary>True once this showing has asked to be hidden.</summary>
     protected bool hiding => mHiding;
 
+    /// <summary>How this showing pays, when it pays anything; set by the screen for each showing.</summary>
+    protected RewardSettlement? settlement { get; set; }
+
     /// <summary>Whether the screen is up or on its way up: asked to show, loading its view, opening or shown.</summary>
     protected static bool IsUpOrOpening(UControllerBase pScreen) =>
         pScreen.requestCmd is URequestCmd.Load or URequestCmd.Show || pScreen.state is ULifeState.Loading or ULifeState.Showing or ULifeState.Showed;
@@ -51,6 +56,7 @@ public abstract class ModalController : UControllerBase
         mShowing++;
         mHiding = false;
         mHiddenRan = false;
+        settlement = null;
         base.OnUIWillShow();
     }
 
@@ -73,6 +79,7 @@ public abstract class ModalController : UControllerBase
         mHiding = true;
         TLogger.UI($"{GetType().Name} hidden");
         StopTimers();
+        settlement?.Left();
         OnHiddenOnce();
         var hidden = mHidden;
         mHidden = null;
@@ -126,10 +133,13 @@ public abstract class ModalController : UControllerBase
 
     /// <summary>
     /// A rewarded-video button: with no video ready or the day's ads used up it only says so;
-    /// otherwise the video for <paramref name="pPlace"/> shows, and <paramref name="pWatched"/>
-    /// runs when it was watched to its end during this showing. True when a video was shown.
+    /// otherwise <paramref name="pStarting"/> runs and the video for <paramref name="pPlace"/>
+    /// shows. Only its first answer counts. Watched to its end, it settles this showing with
+    /// <paramref name="pMultiplier"/>, even when the screen has gone meanwhile; then, while the
+    /// showing is still up, <paramref name="pWatched"/> runs, or <paramref name="pNotWatched"/>
+    /// for a video that was not. True when a video was shown.
     /// </summary>
-    protected bool OfferVideo(string pPlace, GameAction pWatched)
+    protected bool OfferVideo(string pPlace, GameAction pWatched, int pMultiplier = 1, GameAction? pStarting = null, GameAction? pNotWatched = null)
     {
         var video = GameApp.Roles.RewardVideo;
         if (!video.HasVideo())
@@ -144,18 +154,43 @@ public abstract class ModalController : UControllerBase
             return false;
         }
 
+        pStarting?.Invoke();
         var opening = mShowing;
+        var owner = settlement;
+        var answered = false;
+        owner?.VideoStarted();
         video.ShowVideo(pPlace, pResult =>
         {
-            if (pResult != RewardVideoResult.None)
+            if (answered)
             {
-                TLogger.UI($"{uiName}: the video for {pPlace} ended with {pResult}; nothing is given");
+                TLogger.Warning($"{uiName}: the video for {pPlace} answered again ({pResult}); only its first answer counts");
                 return;
             }
 
-            if (opening != mShowing || mHiding)
+            answered = true;
+            var watched = pResult == RewardVideoResult.None;
+            var paid = owner?.VideoEnded(watched, pMultiplier) ?? watched;
+            var current = opening == mShowing && !mHiding;
+            if (!watched)
             {
-                TLogger.Warning($"{uiName}: the video for {pPlace} ended after its screen had moved on; ignored");
+                TLogger.UI($"{uiName}: the video for {pPlace} ended with {pResult}; nothing is given for it");
+                if (current)
+                {
+                    pNotWatched?.Invoke();
+                }
+
+                return;
+            }
+
+            if (!paid)
+            {
+                TLogger.Warning($"{uiName}: the video for {pPlace} was watched after its showing was settled; nothing more");
+                return;
+            }
+
+            if (!current)
+            {
+                TLogger.UI($"{uiName}: the video for {pPlace} was watched after its screen had gone; paid");
                 return;
             }
 

@@ -76,7 +76,7 @@ public static class PopupKit
 
         // The backdrop is a raycast target: a press beside the panel goes nowhere near the board.
         pRoot.AddComponent(new UIImage { Color = sDim, RaycastTarget = true });
-        pEffect.bgAlpha = sDim.A / 255f;
+        pEffect.BgAlpha = sDim.A / 255f;
         var panel = pRoot.CreatePlaced("panel", Centre(kPanelX + (kPanelWidth / 2f), kPanelY + (kPanelHeight / 2f)).Sized(kPanelWidth, kPanelHeight));
         panel.AddComponent(new UIImage { Sprite = ScreenArt.Sprite("popup_panel"), RaycastTarget = false });
         panel.AddComponent(new UIFadeGroup());

@@ -36,7 +36,7 @@ public sealed class RateController : ModalController
     }
 
     // Below the other popups, yet a popup like them.
-    public override bool isPopup => true;
+    public override bool IsPopup => true;
 
     /// <summary>Stars chosen in this showing, 0 to 5.</summary>
     public int Chosen => mChosen;
@@ -119,7 +119,7 @@ public sealed class RateController : ModalController
         TLogger.UI($"rate: {mChosen} stars");
         if (mChosen == kStarCount)
         {
-            StorePage.Open(TesselApp.Setting.Game.storeUrl);
+            StorePage.Open(TesselApp.Setting.Game.StoreUrl);
         }
 
         HideOnce();

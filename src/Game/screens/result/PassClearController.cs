@@ -8,7 +8,8 @@ namespace Tessel.Game.Screens.Result;
 
 /// <summary>
 /// The all-clear screen: clearing the whole board earns one golden hammer, whatever the
-/// stars, added once when the player claims it; the success sequence follows once it hides.
+/// stars, held in the record when the level was won and added once, by the claim or however
+/// else the screen goes; the success sequence follows once it hides.
 /// </summary>
 public sealed class PassClearController : ModalController
 {
@@ -19,8 +20,6 @@ public sealed class PassClearController : ModalController
 
     /// <summary>Said when the claim button shows and takes taps.</summary>
     public const string kClaimOfferedLine = "clear: the claim is offered";
-
-    private bool mClaimed;
 
     public override string uiName => kName;
 
@@ -42,7 +41,9 @@ public sealed class PassClearController : ModalController
     public override void OnUIWillShow()
     {
         base.OnUIWillShow();
-        mClaimed = false;
+        var held = HeldRewards.Find(HeldReward.kClear) ?? HoldNow();
+        HeldRewards.TakeInHand(held);
+        settlement = new RewardSettlement("clear", m => Pay(held, m), 1);
         SetOthers(false);
         if (agent.Get<UIText>("descLabel") is { } label)
         {
@@ -76,14 +77,31 @@ public sealed class PassClearController : ModalController
 
     private void OnClaim()
     {
-        if (mClaimed || hiding)
+        if (hiding)
         {
             return;
         }
 
-        mClaimed = true;
-        GamePlayer.Game.hammerCount = (int)Math.Min((long)GamePlayer.Game.hammerCount + 1, int.MaxValue);
+        settlement?.Settle(1);
         HideOnce();
+    }
+
+    private static bool Pay(HeldReward pHeld, int pMultiplier)
+    {
+        var paid = HeldRewards.Pay(pHeld, pMultiplier);
+        if (paid)
+        {
+            TLogger.UI("clear: the golden hammer is added; hammers now " + GamePlayer.Game.hammerCount.ToString(CultureInfo.InvariantCulture));
+        }
+
+        return paid;
+    }
+
+    // Opened with no all clear held (not by a level end): the hammer is held now.
+    private static HeldReward HoldNow()
+    {
+        TLogger.Warning("clear: no all clear was held; its golden hammer is held now");
+        return HeldRewards.Hold(HeldReward.kClear, GamePlayer.Game.level, 0, [new GameRewardData(GConst.kHammerId, 1)]);
     }
 
     private void SetOthers(bool pShown)

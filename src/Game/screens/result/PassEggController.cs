@@ -11,8 +11,9 @@ namespace Tessel.Game.Screens.Result;
 
 /// <summary>
 /// The egg-game summary: what the golden eggs gave, dollars and coins at the top and the
-/// tools and puzzle pieces below. Everything but the puzzle pieces (already in their puzzles)
-/// is credited once when the summary goes, by the claim or by any other hide.
+/// tools and puzzle pieces below. The game held everything but the puzzle pieces (already in
+/// their puzzles) in the record blow by blow; the summary pays it once, by the claim or by any
+/// other hide, and shows again at the next start when the game ended before it was paid.
 /// </summary>
 public sealed class PassEggController : ModalController
 {
@@ -22,7 +23,7 @@ public sealed class PassEggController : ModalController
     private const int kCoin = 1;
 
     private List<GameRewardData> mRewards = [];
-    private bool mPaid = true;
+    private HeldReward? mHeld;
 
     public override string uiName => kName;
 
@@ -31,12 +32,16 @@ public sealed class PassEggController : ModalController
     /// <summary>The rewards this showing pays.</summary>
     public IReadOnlyList<GameRewardData> Rewards => mRewards;
 
-    /// <summary>Opens the summary of <paramref name="pRewards"/>; <paramref name="pHidden"/> runs once it has been hidden.</summary>
-    public static void Open(IReadOnlyList<GameRewardData> pRewards, GameAction? pHidden)
+    /// <summary>
+    /// Opens the summary of <paramref name="pRewards"/>, paying <paramref name="pHeld"/> (what the
+    /// game held of them; held now when null); <paramref name="pHidden"/> runs once it has been hidden.
+    /// </summary>
+    public static void Open(IReadOnlyList<GameRewardData> pRewards, HeldReward? pHeld, GameAction? pHidden)
     {
         var screen = TesselApp.UI.Get<PassEggController>();
         screen.mRewards = [.. pRewards];
-        screen.mPaid = false;
+        screen.mHeld = pHeld ?? HeldRewards.Hold(HeldReward.kEggs, GamePlayer.Game.level, 0, pRewards.Where(static r => !r.IsPuzzle));
+        HeldRewards.TakeInHand(screen.mHeld);
         screen.SetHidden(pHidden);
         TesselApp.UI.Open<PassEggController>();
     }
@@ -50,36 +55,31 @@ public sealed class PassEggController : ModalController
     public override void OnUIWillShow()
     {
         base.OnUIWillShow();
+        if (mHeld is { } held)
+        {
+            settlement = new RewardSettlement("egg summary", m => Pay(held, m), 1);
+        }
+
         TLogger.UI($"egg summary: {string.Join(", ", mRewards)}");
         var tools = mRewards.Where(static r => r.id != GConst.kTokenId && r.id != GConst.kCoinId).ToList();
         ShowTools(tools);
         ShowMoney(tools.Count > 0);
     }
 
-    protected override void OnHiddenOnce()
-    {
-        Credit();
-        TLogger.UI("egg summary: hidden");
-    }
+    protected override void OnHiddenOnce() => TLogger.UI("egg summary: hidden");
 
     /// <summary>Pays this showing's rewards, puzzle pieces aside; a second call pays nothing.</summary>
-    internal void Credit()
-    {
-        if (mPaid)
-        {
-            return;
-        }
+    internal void Credit() => settlement?.Settle(1);
 
-        mPaid = true;
-        foreach (var reward in mRewards)
+    private static bool Pay(HeldReward pHeld, int pMultiplier)
+    {
+        if (!HeldRewards.Pay(pHeld, pMultiplier))
         {
-            if (!reward.IsPuzzle)
-            {
-                GameRewardData.AddToPlayer(reward, 1);
-            }
+            return false;
         }
 
         TLogger.UI(string.Create(CultureInfo.InvariantCulture, $"egg summary: credited; cents now {GamePlayer.Asset.GetToken()}, coins now {GamePlayer.Asset.GetCoin()}"));
+        return true;
     }
 
     private void OnClaim()

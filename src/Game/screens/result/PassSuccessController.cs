@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Tessel.Game.Config;
 using Tessel.Game.Player;
+using Tessel.Game.Report;
 using Tessel.Game.Roles;
 using Tessel.Game.Runtime;
 using Tessel.Game.Screens.Art;
@@ -15,9 +16,11 @@ namespace Tessel.Game.Screens.Result;
 
 /// <summary>
 /// The success screen: the stars, the level rewards, and a swinging arrow that picks the
-/// multiplier a rewarded video would apply. The rewards are credited once, when the screen
-/// hides: with the multiplier only after a video that was watched to its end, otherwise
-/// plainly. A video that fails or is skipped brings the claim button back.
+/// multiplier a rewarded video would apply. The rewards were held in the record when the
+/// level was won; this screen pays them once: with the multiplier for a video watched to its
+/// end, otherwise plainly, by its claim or however else it goes. A video that fails or is
+/// skipped brings the claim button back. Shown again at the next start when the game ended
+/// before it was settled.
 /// </summary>
 public sealed class PassSuccessController : ModalController
 {
@@ -41,8 +44,6 @@ public sealed class PassSuccessController : ModalController
     private int mMyRateIndex;
     private int mMyRateMuti = 1;
     private bool mIsShowAd;
-    private bool mVideoAnswered;
-    private bool mPaid;
     private int mStars;
     private ArrowSwing? mTweenAnim;
 
@@ -96,8 +97,6 @@ public sealed class PassSuccessController : ModalController
     {
         base.OnUIWillShow();
         mIsShowAd = false;
-        mVideoAnswered = false;
-        mPaid = false;
         agent.Get("claimBtn")?.SetActive(false);
         agent.Get("claimWait")?.SetActive(true);
         agent.Get("adBtn")?.SetActive(true);
@@ -110,7 +109,11 @@ public sealed class PassSuccessController : ModalController
             star.SetActive(false);
         }
 
-        mPassRewardData = RewardTables.GetPassReward(mStars);
+        var held = HeldRewards.Find(HeldReward.kPass) ?? HoldNow();
+        HeldRewards.TakeInHand(held);
+        mStars = Math.Clamp(held.Stars, 1, 3);
+        mPassRewardData = held.Rewards;
+        settlement = new RewardSettlement("pass", m => Pay(held, m), 1);
         TLogger.UI($"pass: {mStars} stars, rewards {string.Join(", ", mPassRewardData)}");
         LayOut();
         GameApp.Roles.Audio.PlaySound("end" + mStars.ToString(CultureInfo.InvariantCulture));
@@ -119,32 +122,32 @@ public sealed class PassSuccessController : ModalController
     public override void OnUIShown()
     {
         base.OnUIShown();
+        EventReporter.ReportVideoOpen(kVideoPlace);
         mTweenAnim?.Begin();
         agent.hostComp?.StartRoutine(ShowStars(showing));
-        if (mStars == 3)
-        {
-            GameApp.Roles.Missions.AdvanceMission(GConst.kMissionGet3Star, 1);
-        }
     }
 
-    protected override void OnHiddenOnce()
-    {
-        mTweenAnim?.Stop();
-        Credit();
-    }
+    protected override void OnHiddenOnce() => mTweenAnim?.Stop();
 
     /// <summary>Pays this showing's rewards with the multiplier it earned; a second call pays nothing.</summary>
-    internal void Credit()
+    internal void Credit() => settlement?.Settle(mMyRateMuti);
+
+    private static bool Pay(HeldReward pHeld, int pMultiplier)
     {
-        if (mPaid)
+        if (!HeldRewards.Pay(pHeld, pMultiplier))
         {
-            TLogger.Warning("pass: the level rewards were already credited; not again");
-            return;
+            return false;
         }
 
-        mPaid = true;
-        GameRewardData.AddToPlayer(mPassRewardData, mMyRateMuti);
-        TLogger.UI($"pass: rewards credited x{mMyRateMuti.ToString(CultureInfo.InvariantCulture)}; dollars now {GamePlayer.Asset.GetTokenStr()}, coins {GameFormater.FormatCoin(GamePlayer.Asset.GetCoin())}");
+        TLogger.UI($"pass: rewards credited x{pMultiplier.ToString(CultureInfo.InvariantCulture)}; dollars now {GamePlayer.Asset.GetTokenStr()}, coins {GameFormater.FormatCoin(GamePlayer.Asset.GetCoin())}");
+        return true;
+    }
+
+    // Opened with no level result held (not by a level end): the rewards of a pass with these stars, held now.
+    private HeldReward HoldNow()
+    {
+        TLogger.Warning("pass: no level result was held; this pass's rewards are drawn and held now");
+        return HeldRewards.Hold(HeldReward.kPass, GamePlayer.Game.level, mStars, RewardTables.GetPassReward(mStars));
     }
 
     private void LayOut()
@@ -229,63 +232,47 @@ public sealed class PassSuccessController : ModalController
             return;
         }
 
+        Credit();
         GameApp.Roles.Interstitials.ShowFull(GConst.kFullClose);
         HideOnce();
     }
 
     private void OnAd()
     {
-        if (hiding || mIsShowAd)
+        if (hiding || mIsShowAd || settlement is not { IsSettled: false })
         {
             return;
         }
 
-        var video = GameApp.Roles.RewardVideo;
-        if (!video.HasVideo())
+        // The arrow stops as the video starts: its zone is the multiplier the video plays for.
+        var zone = ZoneOf(mTweenAnim?.X ?? -240f);
+        OfferVideo(kVideoPlace, OnWatched, mRateList[zone], () =>
         {
-            ShowTip(kVideoLoadingTip);
-            return;
-        }
-
-        if (GamePlayer.IsTodayAdLimit)
-        {
-            ShowTip(kVideoLimitTip);
-            return;
-        }
-
-        mTweenAnim?.Stop();
-        mMyRateIndex = ZoneOf(mTweenAnim?.X ?? -240f);
-        SetAdLabel(mRateList[mMyRateIndex]);
-        agent.Get("claimBtn")?.SetActive(false);
-        agent.Get("adBtn")?.SetActive(false);
-        mIsShowAd = true;
-        var opening = showing;
-        video.ShowVideo(kVideoPlace, pResult => OnVideoDone(opening, pResult));
+            mTweenAnim?.Stop();
+            mMyRateIndex = zone;
+            SetAdLabel(mRateList[zone]);
+            agent.Get("claimBtn")?.SetActive(false);
+            agent.Get("adBtn")?.SetActive(false);
+            mIsShowAd = true;
+        }, OnNotWatched);
     }
 
-    private void OnVideoDone(int pShowing, RewardVideoResult pResult)
+    private void OnWatched()
     {
-        if (pShowing != showing || hiding || mVideoAnswered)
-        {
-            TLogger.Warning($"pass: a video result ({pResult}) came after its offer was answered; ignored");
-            return;
-        }
-
-        mVideoAnswered = true;
-        if (pResult != RewardVideoResult.None)
-        {
-            // No reward for an unfinished video, but the plain reward stays one tap away.
-            TLogger.UI($"pass: the multiplier video ended with {pResult}; the plain claim is offered again");
-            agent.Get("claimWait")?.SetActive(false);
-            agent.Get("claimBtn")?.SetActive(true);
-            ShowTip(kVideoFailedTip);
-            return;
-        }
-
         mMyRateMuti = mRateList[mMyRateIndex];
+        EventReporter.ReportVideoSuccess(kVideoPlace);
         TLogger.UI($"pass: video watched, rewards x{mMyRateMuti.ToString(CultureInfo.InvariantCulture)}");
         CountUp();
         After(1.5f, () => HideOnce());
+    }
+
+    // No reward for an unfinished video, but the plain reward stays one tap away.
+    private void OnNotWatched()
+    {
+        TLogger.UI("pass: the multiplier video was not watched; the plain claim is offered again");
+        agent.Get("claimWait")?.SetActive(false);
+        agent.Get("claimBtn")?.SetActive(true);
+        ShowTip(kVideoFailedTip);
     }
 
     private void CountUp()

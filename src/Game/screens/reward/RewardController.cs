@@ -11,15 +11,15 @@ namespace Tessel.Game.Screens.Reward;
 
 /// <summary>
 /// The surprise reward after a move: one reward drawn for the size of the group just removed,
-/// given only for a rewarded video watched to its end, and only once. Leaving the screen any
-/// other way gives nothing and is a point where an interstitial may follow.
+/// given only for a rewarded video watched to its end, and only once, even when the video ends
+/// after the screen has gone. Leaving the screen any other way gives nothing and is a point
+/// where an interstitial may follow.
 /// </summary>
 public sealed class RewardController : ModalController
 {
     public const string kName = "reward";
 
     private GameRewardData? mReward;
-    private bool mPaid;
 
     public override string uiName => kName;
 
@@ -29,7 +29,7 @@ public sealed class RewardController : ModalController
     public GameRewardData? Reward => mReward;
 
     /// <summary>True once this showing's reward has been given.</summary>
-    public bool IsPaid => mPaid;
+    public bool IsPaid => settlement?.IsPaid == true;
 
     /// <summary>
     /// Draws the surprise for a group of <paramref name="pGroupSize"/> and opens the screen; false,
@@ -67,11 +67,12 @@ public sealed class RewardController : ModalController
     public override void OnUIWillShow()
     {
         base.OnUIWillShow();
-        mPaid = false;
         if (mReward is not { } reward)
         {
             return;
         }
+
+        settlement = new RewardSettlement("reward", _ => Give(reward), 0);
 
         if (agent.Get<UIText>("numberLabel") is { } number)
         {
@@ -103,26 +104,24 @@ public sealed class RewardController : ModalController
 
     private void OnClaim()
     {
-        if (hiding || mPaid || mReward is not { } reward)
+        if (hiding || settlement is not { IsSettled: false } || mReward is not { } reward)
         {
             return;
         }
 
         var place = EventReporter.RandomRewardPlace(reward.id);
-        OfferVideo(place, () => OnWatched(reward, place));
+        OfferVideo(place, () => OnWatched(place));
     }
 
-    private void OnWatched(GameRewardData pReward, string pPlace)
+    private static bool Give(GameRewardData pReward)
     {
-        if (mPaid)
-        {
-            TLogger.Warning("reward: a second video answer for one surprise; ignored");
-            return;
-        }
-
-        mPaid = true;
         GameRewardData.AddToPlayer(pReward, 1);
         TLogger.UI($"reward: the surprise {pReward} is given");
+        return true;
+    }
+
+    private void OnWatched(string pPlace)
+    {
         HideOnce(false);
         EventReporter.ReportVideoSuccess(pPlace);
     }

@@ -22,7 +22,6 @@ public sealed class SkillAdController : ModalController
     public const string kRefilledLine = "Skill refilled by a video";
 
     private int mSkillId;
-    private bool mPaid;
 
     public override string uiName => kName;
 
@@ -60,7 +59,8 @@ public sealed class SkillAdController : ModalController
     public override void OnUIWillShow()
     {
         base.OnUIWillShow();
-        mPaid = false;
+        var skill = mSkillId;
+        settlement = new RewardSettlement("skill video", _ => Refill(skill), 0);
         if (agent.Get("icon")?.GetComponent<UIImage>() is { } icon)
         {
             icon.Sprite = ScreenArt.Sprite(MainVSkillHelper.GetSkillSprite(mSkillId));
@@ -80,7 +80,7 @@ public sealed class SkillAdController : ModalController
 
     private void OnWatch()
     {
-        if (hiding || mPaid)
+        if (hiding || settlement is not { IsSettled: false })
         {
             return;
         }
@@ -89,19 +89,17 @@ public sealed class SkillAdController : ModalController
         OfferVideo(EventReporter.SkillVideoPlace(skill), () => OnWatched(skill));
     }
 
-    private void OnWatched(int pSkillId)
+    private static bool Refill(int pSkillId)
     {
-        if (mPaid)
-        {
-            TLogger.Warning("skill video: a second video answer for one offer; ignored");
-            return;
-        }
-
-        mPaid = true;
         var count = GConfigHub.GetSkillAdCount(pSkillId);
         GamePlayer.Game.AddSkillCount(pSkillId, count);
         TLogger.UI(string.Create(CultureInfo.InvariantCulture,
             $"{kRefilledLine}: {MainVSkillHelper.GetName(pSkillId)} +{count}, now {GamePlayer.Game.GetSkillCount(pSkillId)}"));
+        return true;
+    }
+
+    private void OnWatched(int pSkillId)
+    {
         HideOnce(false);
         EventReporter.ReportVideoSuccess(EventReporter.SkillVideoPlace(pSkillId));
     }

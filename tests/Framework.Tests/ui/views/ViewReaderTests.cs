@@ -22,7 +22,7 @@ public sealed class ViewReaderTests
             "children": [
               { "name": "panel", "position": [10, 20, 0], "scale": [2, 2, 1],
                 "components": [ { "type": "UIImage", "settings": { "Sprite": "art/panel", "Color": "#10203040", "FillAmount": 0.5 } },
-                                { "type": "UWinDownAnim", "settings": { "bgAlpha": 0.6, "upStartValue": 300 } } ],
+                                { "type": "UWinDownAnim", "settings": { "BgAlpha": 0.6, "upStartValue": 300 } } ],
                 "children": [ { "name": "label", "active": false, "components": [ { "type": "UIText", "settings": { "Text": "Hi", "FontSize": 40, "Alignment": "Left" } } ] } ] },
               { "name": "slot" },
               { "name": "slot" }
@@ -57,12 +57,12 @@ public sealed class ViewReaderTests
         Assert.Equal(new Color(0x10, 0x20, 0x30, 0x40), image.Color);
         Assert.Equal(0.5f, image.FillAmount);
         var effect = panel.GetComponent<UWinDownAnim>()!;
-        Assert.Equal((0.6f, 300f, 0.2f), (effect.bgAlpha, effect.upStartValue, effect.inTime));
+        Assert.Equal((0.6f, 300f, 0.2f), (effect.BgAlpha, effect.upStartValue, effect.inTime));
         var label = panel.FindChild("label")!;
         Assert.False(label.ActiveSelf);
         Assert.Equal(("Hi", 40f, TextAlignment.Left), (label.GetComponent<UIText>()!.Text, label.GetComponent<UIText>()!.FontSize, label.GetComponent<UIText>()!.Alignment));
 
-        var items = root.GetComponent<UIComponentTable>()!.resources.componentItems;
+        var items = root.GetComponent<UIComponentTable>()!.Resources.componentItems;
         Assert.Equal(["panel", "label", "slots"], items.Select(static i => i.key));
         Assert.Same(panel, items[0].value);
         Assert.Same(label.GetComponent<UIText>(), items[1].value);
