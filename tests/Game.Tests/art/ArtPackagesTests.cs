@@ -55,7 +55,7 @@ public sealed class ArtPackagesTests : IDisposable
         Assert.NotNull(SkillArt.Set.FindSkin(SkillArt.kHammerName));
         Assert.Equal(53, ScreenArt.Set.Skins.Count);
         Assert.NotNull(ScreenArt.Set.FindSkin("golden_egg"));
-        Assert.All(new[] { "golden_egg_cracked", "golden_egg_split", "gift_box_open", "btn_grey", "all_clear" },
+        Assert.All(new[] { "egg_cracked", "egg_split", "gift_box_open", "btn_grey", "all_clear" },
             static name => Assert.NotNull(ScreenArt.Set.FindSkin(name)));
         Assert.NotNull(ScreenArt.Set.FindClip("explode"));
         Assert.Equal((704, 268), (ScreenArt.Sprite("top_panel").Texture!.Width, ScreenArt.Sprite("top_panel").Texture!.Height));

@@ -193,17 +193,20 @@ public class EggScreenTests
         var next = 0;
         var game = OpenGame(screen, 2 * kEggs, () => next++);
 
+        var eggs = game.agent.GetList("eggs")!;
+        string? Look(int pEgg) => eggs[pEgg].GetComponent<UIClipImage>()!.Skin;
         for (var egg = 0; egg < kEggs; egg++)
         {
-            // Struck and holding, the egg shows its crack; broken, its shell.
-            var picture = game.agent.GetList("eggs")![egg].GetComponent<UIClipImage>()!;
-            Assert.Equal(EggMainView.kWholeSkin, picture.Skin);
+            Assert.Equal(EggMainView.kWholeSkin, Look(egg));
             TapEgg(screen, game, egg);
             Assert.False(game.IsBroken(egg));
-            Assert.Equal(EggMainView.kCrackedSkin, picture.Skin);
+            Assert.Equal(EggMainView.kCrackedSkin, Look(egg));
             TapEgg(screen, game, egg);
             Assert.True(game.IsBroken(egg));
-            Assert.Equal(EggMainView.kBrokenSkin, picture.Skin);
+            Assert.Equal(EggMainView.kBrokenSkin, Look(egg));
+
+            // It bursts and goes (the last one as the game closes, below).
+            Assert.True(egg == kEggs - 1 || screen.Host.RunUntil(() => !eggs[egg].ActiveSelf, 120), $"broken egg {egg} stayed");
 
             // A broken egg takes no more taps: no hammer, no hit, no reward.
             var hammers = GamePlayer.Game.hammerCount;

@@ -16,7 +16,8 @@ namespace Tessel.Game.Screens.Egg;
 
 /// <summary>
 /// The golden-egg game: every tap on an egg spends one golden hammer and pays an egg reward;
-/// an egg breaks by chance, more likely the more often it was struck. Puzzle pieces are
+/// an egg breaks by chance, more likely the more often it was struck. A blow that holds
+/// leaves the egg cracked; a broken egg bursts, goes, and takes no more blows. Puzzle pieces are
 /// credited as they fall out; everything else is collected, held in the record in the same
 /// save as the hammer that struck it, and paid by the summary screen that follows. With no
 /// hammers a tap offers the hammer video instead and spends nothing.

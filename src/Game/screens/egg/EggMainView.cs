@@ -24,10 +24,10 @@ public static class EggMainView
 
     public const string kHint = "Tap an egg to crack it: 1 hammer a tap";
 
-    /// <summary>The egg's pictures: whole, cracked by one blow, split by more, broken.</summary>
+    /// <summary>The egg's pictures: whole, cracked by a blow that held, split by more, and the shell of a broken one (shown as it bursts, then gone).</summary>
     public const string kWholeSkin = "golden_egg";
-    public const string kCrackedSkin = "golden_egg_cracked";
-    public const string kSplitSkin = "golden_egg_split";
+    public const string kCrackedSkin = "egg_cracked";
+    public const string kSplitSkin = "egg_split";
     public const string kBrokenSkin = "egg_shell";
 
     /// <summary>Panel x of the egg columns' centres and panel y of the rows' centres.</summary>

@@ -227,7 +227,8 @@ public sealed class PassSuccessController : ModalController
 
     private void OnClaim()
     {
-        if (hiding)
+        // While the multiplier video plays, the claim waits for its answer.
+        if (hiding || settlement is { VideoShowing: true })
         {
             return;
         }
