@@ -105,7 +105,7 @@ public sealed class BoxController : ModalController
 
         agent.Get("title")?.SetActive(true);
         agent.Get("tap")?.SetActive(true);
-        BoxClip()?.Play("light", true);
+        BoxClip()?.SetSkin(BoxView.kClosedSkin).Play("light", true);
         GameApp.Roles.Audio.PlaySound("box");
         if (mReopened is { } held)
         {
@@ -153,7 +153,7 @@ public sealed class BoxController : ModalController
         mOpened = true;
         mRewards = pHeld.Rewards;
         settlement = new RewardSettlement("box", m => Pay(pHeld, m), 1);
-        BoxClip()?.Play("open", false, _ => BoxClip()?.Play("loop", true));
+        BoxClip()?.SetSkin(BoxView.kOpenSkin).Play("open", false, _ => BoxClip()?.Play("loop", true));
         agent.Get("title")?.SetActive(false);
         agent.Get("tap")?.SetActive(false);
         var cards = agent.GetList("cards") ?? [];

@@ -43,7 +43,8 @@ public sealed class DeemController : ModalController
 
     private void OnCash()
     {
-        ShowTip("Reach " + GameFormater.FormatToken(GConfigHub.deemLimit) + " to cash out");
+        // An amount of money reads with its dollar sign, as it does everywhere else on screen.
+        ShowTip("Reach $" + GameFormater.FormatToken(GConfigHub.deemLimit) + " to cash out");
         TLogger.UI(DeemScreens.kNoPaymentLine);
     }
 
