@@ -65,6 +65,7 @@ public sealed class MainVControllerAgent : UControllerAgentBase
     private UIText? mPassLabel;
     private GameAction? mPassThen;
     private int mPassSerial;
+    private int mShownScore;
     private Tween? mNoticeTimer;
 
     /// <summary>The screen's tweens (game time).</summary>
@@ -197,11 +198,15 @@ public sealed class MainVControllerAgent : UControllerAgentBase
         }
     }
 
-    /// <summary>After a move: the score counts up from <paramref name="pFrom"/> to <paramref name="pTo"/>, the marks of new stars spin in one after another, then a pause.</summary>
+    /// <summary>
+    /// After a move: the score counts up from <paramref name="pFrom"/> to <paramref name="pTo"/>,
+    /// the marks of new stars spin in one after another, then a pause. A count-up cut short by the
+    /// next move leaves a lower score showing; the next one counts on from there.
+    /// </summary>
     public IEnumerator PlayStarAnim(int pFrom, int pTo, int pStars)
     {
         var to = pTo;
-        var from = pFrom;
+        var from = mShownScore >= 0 && mShownScore < pFrom ? mShownScore : pFrom;
         var start = Engine.Time.Time;
         while (true)
         {
@@ -427,6 +432,7 @@ public sealed class MainVControllerAgent : UControllerAgentBase
 
     private void ShowScore(int pScore)
     {
+        mShownScore = pScore;
         mScore?.SetNumber("SCORE:"u8, pScore);
         if (mBar != null)
         {
