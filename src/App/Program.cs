@@ -4,6 +4,7 @@ using Tessel.App.Analytics;
 using Tessel.App.Cli;
 using Tessel.App.Hosting;
 using Tessel.App.Replay;
+using Tessel.App.Services;
 using Tessel.App.Startup;
 using Tessel.Platform;
 using Tessel.Platform.Input;
@@ -42,6 +43,7 @@ if (parsed.ExitCode is { } earlyExit)
 var options = parsed.Options!;
 var log = new ConsoleEngineLog();
 ReplayTape? replay = null;
+ReplaySession? session = null;
 int? level = options.Level;
 int seed;
 if (options.ReplayPath != null)
@@ -51,6 +53,7 @@ if (options.ReplayPath != null)
     {
         replay = ReplayTape.Load(options.ReplayPath, Tessel.Game.Launch.LaunchOptions.kVersionCode);
         (seed, level) = RunReplays.StartOf(replay.Header);
+        session = ReplaySession.Replaying(replay);
     }
     catch (ReplayFormatException ex)
     {
@@ -102,12 +105,23 @@ if (replay != null)
     log.Info($"The replay keeps its saves in '{dataDirectory}'.");
 }
 
+// How the desktop stand-ins behave: as a replay's session had them, else as the shipped and data folders say.
+var serviceSettings = session?.RecordedSettings ?? DesktopServiceSettings.Load(EnginePaths.DefaultShippedDataPath, dataDirectory);
+if (replay == null && options.Organic is { } organic)
+{
+    serviceSettings.Attribution.Organic = organic;
+}
+
 ReplayRecorder? recorder = null;
 if (options.RecordPath != null)
 {
     try
     {
-        recorder = ReplayRecorder.Create(options.RecordPath, RunReplays.HeaderFor(seed, level, dataDirectory, log));
+        var wallStart = DateTimeOffset.Now;
+        var header = RunReplays.HeaderFor(seed, level, dataDirectory, log);
+        ReplaySession.Describe(header, serviceSettings, wallStart);
+        recorder = ReplayRecorder.Create(options.RecordPath, header);
+        session = ReplaySession.Recording(recorder, wallStart);
         log.Info($"Recording the run to '{options.RecordPath}'.");
     }
     catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -120,6 +134,9 @@ if (options.RecordPath != null)
 // Disposed after the host, so the recording holds every frame the run had.
 using var recording = recorder;
 var frames = new FrameInputs(recorder, replay);
+
+// A recorded session and its replay read the wall clock from the frame time, so both see the same days.
+session?.InstallClock(frames.Clock);
 
 // A replay reproduces a run; it reports nothing.
 var analytics = AnalyticsSettings.Read(options.AnalyticsUrl, options.NoAnalytics || replay != null);
@@ -135,9 +152,11 @@ using var http = EngineHttp.Create();
 if (options.Headless)
 {
     using var headless = new RealtimeHeadlessHost(dataDirectory, EnginePaths.DefaultShippedDataPath, log, frames, http);
-    FirstScene.Create(headless.Loop, level, seed, options.Organic, options.UpdateUrl);
+    headless.Loop.Workers.InLockstep = session != null;
+    FirstScene.Create(headless.Loop, level, seed, pUpdateUrl: UpdateUrl(), pSettings: serviceSettings, pSession: session);
     headless.Run(options.Frames, signals.Token);
     log.Info($"Ran {headless.FramesRun} frames without a window{(headless.ReplayOver ? "; the replay has ended" : string.Empty)}.");
+    LogJit();
     return 0;
 }
 
@@ -147,7 +166,8 @@ if (desktop == null)
     return 1;
 }
 
-FirstScene.Create(desktop.Loop, level, seed, options.Organic, options.UpdateUrl);
+desktop.Loop.Workers.InLockstep = session != null;
+FirstScene.Create(desktop.Loop, level, seed, pUpdateUrl: UpdateUrl(), pSettings: serviceSettings, pSession: session);
 desktop.Run(options.Frames, signals.Token);
 log.Info($"Ran {desktop.FramesRun} frames in the window: {desktop.FramesDrawn} drawn, {desktop.FramesPresented} shown; "
     + $"gen-2 collections: {GC.CollectionCount(2)}; managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:F1} MiB.");
@@ -156,5 +176,12 @@ if (desktop.ReplayOver)
     log.Info($"The replay has ended after {desktop.FramesRun} frames.");
 }
 
+LogJit();
 var exitCode = options.ScreenshotPath != null && !desktop.WriteScreenshot(options.ScreenshotPath) ? 1 : 0;
 return exitCode;
+
+// What the runtime compiled as the game ran, for the start-up measurements (bench/window).
+void LogJit() => log.Info($"Runtime: {System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled by the JIT in {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:F0} ms.");
+
+// A replay plays on the packages its session began with: it downloads none.
+string? UpdateUrl() => replay == null ? options.UpdateUrl : null;

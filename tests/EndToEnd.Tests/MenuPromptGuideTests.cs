@@ -71,8 +71,7 @@ public sealed class MenuPromptGuideTests : IDisposable
         var shot = Path.Combine(mFolder, "rate.png");
         using (var game = GameSession.Start(["--seed", "3", "--screenshot", shot, "--data-dir", data], display.Name))
         {
-            await game.WaitForLineAsync("RateController shown");
-            await game.WaitForLineAsync("Board ready for taps: level 5");
+            await game.WaitForLinesAsync("RateController shown", "Board ready for taps: level 5");
             var (input, window, fit) = await WindowAsync(display.Name);
             await LevelPlayTests.ClickCanvasAsync(input, window, fit, sSubmit);
             await game.WaitForLineAsync("float tips: \"Please choose at least one star\" rises");
@@ -96,8 +95,7 @@ public sealed class MenuPromptGuideTests : IDisposable
         var shot = Path.Combine(mFolder, "guide.png");
         using (var game = GameSession.Start(["--seed", "3", "--non-organic", "--screenshot", shot, "--data-dir", data], display.Name))
         {
-            await game.WaitForLineAsync("guide: hand 2 shows");
-            await game.WaitForLineAsync("Board ready for taps: level 16");
+            await game.WaitForLinesAsync("guide: hand 2 shows", "GuideController shown", "Board ready for taps: level 16");
             Assert.Equal(0, await game.QuitAsync());
         }
 
@@ -106,8 +104,7 @@ public sealed class MenuPromptGuideTests : IDisposable
         // Not followed, the hand is offered again; clicked, it presses Rearrange and is finished.
         using (var game = GameSession.Start(["--seed", "3", "--non-organic", "--data-dir", data], display.Name))
         {
-            await game.WaitForLineAsync("guide: hand 2 shows");
-            await game.WaitForLineAsync("Board ready for taps: level 16");
+            await game.WaitForLinesAsync("guide: hand 2 shows", "GuideController shown", "Board ready for taps: level 16");
             var (input, window, fit) = await WindowAsync(display.Name);
             await LevelPlayTests.ClickCanvasAsync(input, window, fit, sSkillHand);
             await game.WaitForLineAsync("guide: the skill guide starts");

@@ -1,5 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Tessel.App.Services;
 using Tessel.EndToEnd.Tests.Support;
 using Tessel.Platform.Sdl.Drawing;
 
@@ -47,6 +50,67 @@ public sealed class ReplayTests : IDisposable
         Assert.Contains("Board ready for taps: level 2", outcome.Output, StringComparison.Ordinal);
         Assert.Contains("the replay has ended", outcome.Output, StringComparison.Ordinal);
         Assert.Equal(await File.ReadAllTextAsync(Path.Combine(recorded, kSave)), await File.ReadAllTextAsync(Path.Combine(replayed, kSave)));
+    }
+
+    [Fact]
+    public async Task A_session_replays_elsewhere_with_its_launch_settings_its_clock_and_its_control_data_to_the_same_save()
+    {
+        // Set three ways a replay's machine cannot see: a command-line verdict, a control-data
+        // file outside the data folder, and the machine's time zone, a whole day ahead on the replay's side.
+        var recorded = Directory.CreateDirectory(Path.Combine(mFolder, "recorded")).FullName;
+        var control = Path.Combine(mFolder, "control.json");
+        await File.WriteAllTextAsync(control, ControlDataWithFirstBoard("4|7"));
+        await File.WriteAllTextAsync(Path.Combine(recorded, DesktopServiceSettings.kOverrideName), $$"""
+            {
+              "attribution": { "organic": false, "delaySeconds": 2.6 },
+              "configuration": { "delaySeconds": 0.3, "controlDataFile": {{JsonSerializer.Serialize(control)}} },
+              "ads": { "fillPerMille": 0 }
+            }
+            """);
+        var replayFile = Path.Combine(mFolder, "session.replay");
+        var recording = await TesselProcess.RunAsync(
+            ["--headless", "--frames", "420", "--no-analytics", "--organic", "--seed", "11", "--record", replayFile, "--data-dir", recorded],
+            pDisplay: null,
+            new Dictionary<string, string> { ["TZ"] = "Etc/GMT+12" });
+        Assert.True(recording.ExitCode == 0, recording.Output + recording.Errors);
+        var board = BoardLine(recording.Output);
+        Assert.Contains("level 1, 28 pieces", board, StringComparison.Ordinal);
+        Assert.Contains("Playing as an organic player", recording.Output, StringComparison.Ordinal);
+
+        File.Delete(control);
+        var replayed = Path.Combine(mFolder, "replayed");
+        var replay = await TesselProcess.RunAsync(["--replay", replayFile, "--headless", "--data-dir", replayed], pDisplay: null, new Dictionary<string, string> { ["TZ"] = "Etc/GMT-14" });
+
+        Assert.True(replay.ExitCode == 0, replay.Output + replay.Errors);
+        Assert.Contains("the replay has ended", replay.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("cannot be read", replay.Output, StringComparison.Ordinal);
+        Assert.Equal(board, BoardLine(replay.Output));
+        Assert.Contains("Playing as an organic player", replay.Output, StringComparison.Ordinal);
+        Assert.Equal(EnteredLine(recording.Output), EnteredLine(replay.Output));
+        Assert.Equal(await File.ReadAllTextAsync(Path.Combine(recorded, kSave)), await File.ReadAllTextAsync(Path.Combine(replayed, kSave)));
+        Assert.Equal(await File.ReadAllTextAsync(Path.Combine(recorded, "settings.json")), await File.ReadAllTextAsync(Path.Combine(replayed, "settings.json")));
+    }
+
+    private static string BoardLine(string pOutput) => LineFrom(pOutput, "Board ready for taps");
+
+    private static string EnteredLine(string pOutput) => LineFrom(pOutput, "Game entered");
+
+    // The one line saying it, from the words on: without the time of day it was logged at.
+    private static string LineFrom(string pOutput, string pWords)
+    {
+        var line = pOutput.Split('\n').Single(l => l.Contains(pWords, StringComparison.Ordinal));
+        return line[line.IndexOf(pWords, StringComparison.Ordinal)..].TrimEnd();
+    }
+
+    // The shipped documents with the first levels' board made 4 rows by 7 columns.
+    private static string ControlDataWithFirstBoard(string pSize)
+    {
+        var shipped = Path.Combine(Path.GetDirectoryName(TesselProcess.AssemblyPath)!, "data", "resources", "go_config.json");
+        var control = JsonNode.Parse(JsonNode.Parse(File.ReadAllText(shipped))!["controlData"]!.GetValue<string>())!.AsObject();
+        var game = JsonNode.Parse(control["go_config"]!.GetValue<string>())!;
+        game["level"]!["size"]![0] = pSize;
+        control["go_config"] = game.ToJsonString();
+        return control.ToJsonString();
     }
 
     [Theory]

@@ -92,9 +92,15 @@ public static class StaticStateAudit
     }
 
     // Lambda caches and state machines; an auto-property's backing field is kept, since it
-    // lives in the declaring type.
+    // lives in the declaring type. A JSON contract compiled with the build caches only the
+    // metadata of its types, the same in every run.
     private static bool IsCompilerMade(Type pType)
     {
+        if (typeof(System.Text.Json.Serialization.JsonSerializerContext).IsAssignableFrom(pType))
+        {
+            return true;
+        }
+
         for (var type = pType; type != null; type = type.DeclaringType)
         {
             if (type.IsDefined(typeof(CompilerGeneratedAttribute)) || type.Name.Contains('<', StringComparison.Ordinal))

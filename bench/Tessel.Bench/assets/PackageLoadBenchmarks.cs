@@ -27,7 +27,7 @@ public class PackageLoadBenchmarks
     {
         var shipped = Path.Combine(AppContext.BaseDirectory, "data");
         mLargest = new DirectoryInfo(Path.Combine(shipped, "res")).GetFiles("*.mn").OrderByDescending(static f => f.Length).First().FullName;
-        mPictures = Path.Combine(shipped, "res", LoadHelper.GetAbFullName(AssetSubType.UISprite, "screen"));
+        mPictures = Path.Combine(shipped, "res", LoadHelper.GetAbFullName(AssetSubType.UISprite, "common"));
         Console.WriteLine($"// largest package: {Path.GetFileName(mLargest)}, {new FileInfo(mLargest).Length} bytes; pictures: {new FileInfo(mPictures).Length} bytes");
         mHost = new HeadlessHost(pShippedPath: shipped);
         TesselApp.OnSceneLoaded();
@@ -71,7 +71,7 @@ public class PackageLoadBenchmarks
     public int LoadAllThroughTheAssetModule()
     {
         var count = -1;
-        ModuleHub.Asset.LoadAllAssets(AssetSubType.UISprite, "screen", r => count = r.GetAllLoadedAssets().Count);
+        ModuleHub.Asset.LoadAllAssets(AssetSubType.UISprite, "common", r => count = r.GetAllLoadedAssets().Count);
         while (count < 0)
         {
             mHost.RunFrame();
@@ -79,7 +79,7 @@ public class PackageLoadBenchmarks
         }
 
         // Closed at once, so every call opens and decodes again.
-        ModuleHub.Asset.ClosePackage(ModuleHub.Asset.GetObject(LoadHelper.GetAbFullName(AssetSubType.UISprite, "screen")), true);
+        ModuleHub.Asset.ClosePackage(ModuleHub.Asset.GetObject(LoadHelper.GetAbFullName(AssetSubType.UISprite, "common")), true);
         return count;
     }
 }

@@ -15,14 +15,6 @@ public sealed class DesktopServiceSettings
     public const string kShippedName = "DesktopServices.json";
     public const string kOverrideName = "desktop_services.json";
 
-    private static readonly JsonSerializerOptions sJson = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    };
-
     public AttributionSettings Attribution { get; set; } = new();
 
     public ConfigurationSettings Configuration { get; set; } = new();
@@ -92,6 +84,29 @@ public sealed class DesktopServiceSettings
         }
     }
 
+    /// <summary>The settings as one line of JSON, as a recorded session keeps them.</summary>
+    public string ToJson() => JsonSerializer.Serialize(this, DesktopServiceSettingsJson.Default.DesktopServiceSettings);
+
+    /// <summary>Settings a recorded session kept; null when the text is not such settings.</summary>
+    public static DesktopServiceSettings? FromJson(string pJson)
+    {
+        try
+        {
+            var settings = JsonSerializer.Deserialize(pJson, DesktopServiceSettingsJson.Default.DesktopServiceSettings);
+            if (settings == null || settings.Attribution == null || settings.Configuration == null || settings.Ads?.Problem() != null)
+            {
+                return null;
+            }
+
+            settings.Configuration.ControlDataFile ??= string.Empty;
+            return settings;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>The settings of this run; a broken document is logged and the defaults stand, a broken ad part gives no ads.</summary>
     public static DesktopServiceSettings Load(string pShippedFolder, string pDataFolder)
     {
@@ -106,7 +121,7 @@ public sealed class DesktopServiceSettings
         DesktopServiceSettings? settings;
         try
         {
-            settings = JsonSerializer.Deserialize<DesktopServiceSettings>(File.ReadAllText(path), sJson);
+            settings = JsonSerializer.Deserialize(File.ReadAllText(path), DesktopServiceSettingsJson.Default.DesktopServiceSettings);
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {

@@ -1,10 +1,12 @@
 using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel.Logging;
 using Tessel.Framework.Kernel;
+using Tessel.Framework.UI;
 using Tessel.Game.Board;
 using Tessel.Game.Runtime;
 using Tessel.Game.Screens.Loading;
 using Tessel.Game.Screens.Main;
+using Tessel.Platform.Binding;
 using Tessel.Platform.Drawing;
 using Tessel.Platform.Scene;
 
@@ -12,8 +14,9 @@ namespace Tessel.App.Startup;
 
 /// <summary>
 /// Watches the launch for a tester at the console (or a test): logs when the loading screen
-/// first shows, when the board first takes taps with nothing over it, and when a move has
-/// settled. It also paints the backdrop under everything.
+/// first shows, when a board first takes taps with the loading screen gone and the screens over
+/// it at rest (shown, or gone), and each move whose pieces have landed. It also paints the
+/// backdrop under everything.
 /// </summary>
 public sealed class LaunchEntry : Component, IDrawable
 {
@@ -25,6 +28,7 @@ public sealed class LaunchEntry : Component, IDrawable
 
     private GameState mLastState = GameState.Over;
     private int mReadyLevel;
+    private ValueBinding? mMoves;
     private bool mLoadingSeen;
 
     /// <summary>The board once the game has been entered.</summary>
@@ -32,20 +36,27 @@ public sealed class LaunchEntry : Component, IDrawable
 
     protected override void LateUpdate()
     {
-        if (!mLoadingSeen && TesselApp.UI.Find<LoadingController>() is { state: Framework.UI.ULifeState.Showed })
+        if (!mLoadingSeen && TesselApp.UI.Find<LoadingController>() is { state: ULifeState.Showed })
         {
             mLoadingSeen = true;
             TLogger.Debug(kLoadingLine);
         }
 
         // Taps count once the loading screen has gone from over the board.
-        if (!GameApp.isEnterGame || TesselApp.UI.Find<LoadingController>() != null)
+        if (!GameApp.isEnterGame || LoadingController.IsOverTheGame)
         {
             return;
         }
 
         var state = GameApp.state;
         if (state == mLastState)
+        {
+            return;
+        }
+
+        // Said once what lies over the board has settled: a screen asked for as the board came up
+        // (a reward box, the egg game, a prompt) has shown by then, and one on its way out has gone.
+        if (state == GameState.Ready && !ScreensAtRest())
         {
             return;
         }
@@ -57,17 +68,37 @@ public sealed class LaunchEntry : Component, IDrawable
             return;
         }
 
-        var left = MainVMapHelper.sCurItemsInMapList.Count;
         var level = Game.Player.GamePlayer.Game.level;
-        if (level == mReadyLevel)
+        if (level != mReadyLevel)
         {
-            TLogger.Debug($"{kMoveLine}: {left} pieces left, score {GameRuntimeData.levelScoreAmount}, stars {GameRuntimeData.levelStarAmount}");
-            return;
+            mReadyLevel = level;
+            TLogger.Debug($"{kReadyLine}: level {level}, {MainVMapHelper.sCurItemsInMapList.Count} pieces");
         }
-
-        mReadyLevel = level;
-        TLogger.Debug($"{kReadyLine}: level {level}, {left} pieces");
     }
 
+    // Said at the moment the pieces land, before a tap kept meanwhile starts the next move.
+    protected override void Start() => mMoves = GameValues.MovesSettled.BindValueChanged(static _ =>
+        TLogger.Debug($"{kMoveLine}: {MainVMapHelper.sCurItemsInMapList.Count} pieces left, score {GameRuntimeData.levelScoreAmount}, stars {GameRuntimeData.levelStarAmount}"));
+
+    protected override void OnDestroy() => mMoves?.Dispose();
+
     public void Draw(IRenderer pRenderer) => pRenderer.Clear(Backdrop);
+
+    private static bool ScreensAtRest()
+    {
+        if (TesselApp.UI.CmdCount > 0)
+        {
+            return false;
+        }
+
+        foreach (var screen in WindowFactoryHelper.all)
+        {
+            if (screen.state is ULifeState.Loading or ULifeState.Showing or ULifeState.Hiding or ULifeState.Closing)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 }

@@ -14,7 +14,9 @@ public static class SoundClipHelper
     internal static readonly Dictionary<string, AudioClip> mAllClip = [];
     internal static readonly Dictionary<string, SoundLoadObject> mLoading = [];
     private static readonly HashSet<string> sMissing = [];
+    private static readonly HashSet<AssetSubType> sWholeKinds = [];
     private static readonly GameAction<string, AudioClip?> sOnLoaded = OnLoaded;
+    private static readonly GameAction<string> sIgnore = static _ => { };
 
     static SoundClipHelper() => ProcessReset.Register(typeof(SoundClipHelper), Clear);
 
@@ -42,6 +44,26 @@ public static class SoundClipHelper
         SoundClipLoader.Load(pSubType, pName, sOnLoaded);
     }
 
+    /// <summary>
+    /// Loads every sound of a kind kept in one package into the cache at once, so none of
+    /// them waits for its package when it first plays; callers already waiting for one of
+    /// them are answered as it arrives. A kind asked for again is not loaded again until the
+    /// cache is cleared.
+    /// </summary>
+    public static void LoadAll(AssetSubType pSubType)
+    {
+        if (sWholeKinds.Add(pSubType))
+        {
+            SoundClipLoader.ListSounds(pSubType, pNames =>
+            {
+                foreach (var name in pNames)
+                {
+                    LoadClip(pSubType, name, sIgnore);
+                }
+            });
+        }
+    }
+
     /// <summary>Drops a clip from the cache; the next play loads it again.</summary>
     public static void Remove(string? pName)
     {
@@ -57,6 +79,7 @@ public static class SoundClipHelper
         mAllClip.Clear();
         mLoading.Clear();
         sMissing.Clear();
+        sWholeKinds.Clear();
     }
 
     private static void OnLoaded(string pName, AudioClip? pClip)

@@ -85,6 +85,9 @@ public sealed class SoundManager : GameModule
     /// <summary>Loads a clip ahead of its first play; the callback gets the name.</summary>
     public void Preload(AssetSubType pSubType, string pName, GameAction<string> pCallback) => SoundClipHelper.LoadClip(pSubType, pName, pCallback);
 
+    /// <summary>Loads every sound of a kind kept in one package (effects, UI sounds, skills) ahead of its first play.</summary>
+    public void PreloadAll(AssetSubType pSubType) => SoundClipHelper.LoadAll(pSubType);
+
     public void Pause(string pName) => Pause(FindRunning(pName));
 
     public void Pause(SoundPlayer? pPlayer)

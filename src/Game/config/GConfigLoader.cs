@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Tessel.Game.Runtime;
 using Tessel.Platform.Statics;
 using Tessel.Platform;
@@ -24,7 +25,12 @@ public static class GConfigLoader
     /// <summary>The cell pattern used for a layout cell that is not a pattern id.</summary>
     public const int kFallbackCell = GConst.kChessId3;
 
-    internal static readonly JsonSerializerOptions sJsonOptions = new() { IncludeFields = true };
+    // The compiled contract first; reflection only for a type it does not cover.
+    internal static readonly JsonSerializerOptions sJsonOptions = new()
+    {
+        IncludeFields = true,
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(GameDocumentJson.Default, new DefaultJsonTypeInfoResolver()),
+    };
 
     /// <summary>The parsed game document.</summary>
     public static GConfigData? configData;

@@ -1,38 +1,45 @@
-using System.Collections;
+using Tessel.Framework.Assets.Catalogue;
 using Tessel.Game.Board;
 using Tessel.Game.Play;
 using Tessel.Game.Runtime;
 using Tessel.Game.Screens.Art;
+using Tessel.Game.Screens.Main;
+using Tessel.Game.Screens.Skin;
 
 namespace Tessel.Game.Launch;
 
 /// <summary>
-/// The first art the game needs, prepared before it is entered, one package a frame so
-/// the loading screen keeps drawing: the pieces, the skills, the main screen's pictures and the clips.
-/// After each step it reports the share that is ready, which the loading bar follows.
+/// The first assets the game needs, loaded by the framework's preloader before the game is
+/// entered, without holding up the loading screen's frames: the map "Main", the sprite sets
+/// "common" and "puzzle", the main screen's view, then the rest of the art the first board
+/// draws (the pieces, the skills and the clips). Each arrival reports the share that is
+/// ready, which the loading bar follows.
 /// </summary>
 public static class LaunchPreload
 {
-    /// <summary>Steps of the preload; each reports one more share of the whole.</summary>
-    public const int kSteps = 4;
-
-    public static IEnumerator Run(GameAction<float> pProgress, GameAction pDone)
+    /// <summary>Starts the preload; <paramref name="pDone"/> runs once everything has arrived.</summary>
+    public static void Start(GameAction<float> pProgress, GameAction pDone)
     {
-        ArtPackages.Pictures(ArtPackages.kPieces);
-        pProgress(1f / kSteps);
-        yield return null;
-        ArtPackages.Pictures(ArtPackages.kSkills);
-        pProgress(2f / kSteps);
-        yield return null;
-        ArtPackages.Pictures(ArtPackages.kScreen);
-        pProgress(3f / kSteps);
-        yield return null;
-        ArtPackages.LoadAll();
-        _ = PieceArt.Set;
-        _ = SkillArt.Set;
-        _ = ScreenArt.Set;
-        pProgress(1f);
-        yield return null;
-        pDone();
+        MainMap.Register();
+        var preload = ModuleHub.Preload;
+        preload.Prepare();
+        preload.AddObject(AssetSubType.Map, MainMap.kName)
+            .AddObject(AssetSubType.UISprite, ArtPackages.kCommon)
+            .AddObject(AssetSubType.UISprite, SkinArt.kPackage)
+            .AddUI<MainVController>()
+            .AddObject(AssetSubType.UISprite, ArtPackages.kPieces)
+            .AddObject(AssetSubType.UISprite, ArtPackages.kSkills)
+            .AddObject(AssetSubType.UIModule, ArtPackages.kClips)
+            .OnProgress(pProgress)
+            .OnComplete(() =>
+            {
+                // Everything is in memory now: keeping it for the run and painting the clip sets costs no disk.
+                ArtPackages.LoadAll();
+                _ = PieceArt.Set;
+                _ = SkillArt.Set;
+                _ = ScreenArt.Set;
+                pDone();
+            });
+        preload.Start();
     }
 }

@@ -11,10 +11,12 @@ namespace Tessel.Game.Launch;
 
 /// <summary>
 /// The launch scene's component: starts the framework, shows the loading screen and holds
-/// the game back until the loading bar has run, the first art is prepared, the attribution
-/// verdict has come and the analytics configuration has arrived (the last two give up after
-/// 8 seconds), then enters the game. Every launch timer counts real seconds, so a stopped
-/// game clock cannot hold the launch.
+/// the game back until the loading bar has run, the first assets are preloaded, the
+/// attribution verdict has come and the analytics configuration has arrived (the last two
+/// give up after 8 seconds), then enters the game. The loading screen leaves as soon as the
+/// main screen (with its board) is shown; it is disposed of, with this scene, 90 frames after
+/// the entry. Every launch timer counts real seconds, so a stopped game clock cannot hold the
+/// launch.
 /// </summary>
 public sealed class MoLaunch(LaunchOptions pOptions) : Component
 {
@@ -31,14 +33,20 @@ public sealed class MoLaunch(LaunchOptions pOptions) : Component
     public const string kHalvexTimer = "Launch_HalvexCallback";
     public const string kCheckTimer = "Launch_CheckComplete";
 
+    /// <summary>The scene this component lives in, unloaded once the game has been entered.</summary>
+    public const string kSceneName = "Launch";
+
     /// <summary>Seconds the attribution verdict and the configuration are waited for.</summary>
     public const float kServiceTimeout = 8f;
 
-    /// <summary>Frames between entering the game and closing the loading screen.</summary>
+    /// <summary>Frames between entering the game and disposing of the loading screen and this scene.</summary>
     public const int kUnloadFrames = 90;
 
     /// <summary>Logged when the game has been entered.</summary>
     public const string kEnteredLine = "Game entered";
+
+    /// <summary>Logged when the loading screen steps aside from the main screen and its board.</summary>
+    public const string kUncoveredLine = "Main screen uncovered";
 
     public static readonly HashSet<string> sLoadingLocker = new(StringComparer.Ordinal);
 
@@ -47,8 +55,17 @@ public sealed class MoLaunch(LaunchOptions pOptions) : Component
     /// <summary>Real time at which the loading screen had shown and the preparation began; −1 before.</summary>
     public double PreparedAt { get; private set; } = -1;
 
+    /// <summary>Real time at which the preload had brought in every first asset; −1 before.</summary>
+    public double PreloadedAt { get; private set; } = -1;
+
     /// <summary>Real time at which the game was entered; −1 before.</summary>
     public double EnteredAt { get; private set; } = -1;
+
+    /// <summary>Real time at which the loading screen left the main screen to the player; −1 before.</summary>
+    public double UncoveredAt { get; private set; } = -1;
+
+    /// <summary>Whether the loading screen has been disposed of and this scene unloaded.</summary>
+    public bool IsDisposed { get; private set; }
 
     public static void AddWait(string pKey) => sLoadingLocker.Add(pKey);
 
@@ -120,7 +137,11 @@ public sealed class MoLaunch(LaunchOptions pOptions) : Component
     {
         PreparedAt = Engine.Time.RealTime;
         AddWait(kWaitAsset);
-        StartRoutine(LaunchPreload.Run(static p => TesselApp.UI.Find<LoadingController>()?.SetPreloadProgress(p), static () => SubWait(kWaitAsset)));
+        LaunchPreload.Start(static p => TesselApp.UI.Find<LoadingController>()?.SetPreloadProgress(p), () =>
+        {
+            PreloadedAt = Engine.Time.RealTime;
+            SubWait(kWaitAsset);
+        });
         StartServices();
         TesselApp.Timer.Add(TimerType.WorldSecond, 2f, -1, CheckComplete, 1f).SetId(kCheckTimer);
     }
@@ -185,7 +206,28 @@ public sealed class MoLaunch(LaunchOptions pOptions) : Component
         GameEntry.Enter(pOptions);
         EnteredAt = Engine.Time.RealTime;
         TLogger.Debug(kEnteredLine + ", " + (EnteredAt - PreparedAt).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " s after the loading screen showed");
+
+        // The player sees the board as soon as the main screen has laid it; the loading screen
+        // only steps aside then, and is torn down later, when nothing of the entry is left to draw.
+        TesselApp.UI.Get<Screens.Main.MainVController>().OnShown(Uncover);
+        TesselApp.Timer.WaitUpdate(kUnloadFrames, DisposeLaunch);
+    }
+
+    private void Uncover()
+    {
+        UncoveredAt = Engine.Time.RealTime;
+        TesselApp.UI.Hide<LoadingController>();
+        TLogger.Debug(kUncoveredLine + ", " + (UncoveredAt - EnteredAt).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " s after the entry");
+    }
+
+    private void DisposeLaunch()
+    {
+        TesselApp.UI.Close<LoadingController>();
+        ModuleHub.Scene.UnloadSceneAsync(kSceneName, null);
+        IsDisposed = true;
+
+        // Once, when the launch's own objects have gone too, rather than while the first board
+        // is coming up and the player's first tap is due.
         GC.Collect();
-        TesselApp.Timer.WaitUpdate(kUnloadFrames, static () => TesselApp.UI.Close<LoadingController>());
     }
 }

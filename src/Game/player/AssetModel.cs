@@ -9,14 +9,15 @@ namespace Tessel.Game.Player;
 /// </summary>
 public class AssetModel
 {
+    // Internal rather than private: the save contract compiled with the build (PlayerRecordJson) reads and writes them.
     [JsonInclude]
-    private AssetData coin;
+    internal AssetData coin;
 
     [JsonInclude]
-    private AssetData token;
+    internal AssetData token;
 
     [JsonInclude]
-    private AssetData ticket;
+    internal AssetData ticket;
 
     /// <summary>Called after each change with the type, the old total and the new total. Not saved.</summary>
     public GameAction<PlayerAssetType, long, long>? assetUpdate { get; set; }

@@ -23,17 +23,18 @@ public sealed class HeldReward
     public const string kEggs = "eggs";
 
 #pragma warning disable IDE0044 // The serializer writes these fields when the record is read.
+    // Internal rather than private: the save contract compiled with the build (PlayerRecordJson) reads and writes them.
     [JsonInclude]
-    private string mKind = string.Empty;
+    internal string mKind = string.Empty;
 
     [JsonInclude]
-    private int mLevel;
+    internal int mLevel;
 
     [JsonInclude]
-    private int mStars;
+    internal int mStars;
 
     [JsonInclude]
-    private List<HeldItem> mItems = [];
+    internal List<HeldItem> mItems = [];
 #pragma warning restore IDE0044
 
     public HeldReward()
@@ -83,10 +84,10 @@ public sealed class HeldItem
 {
 #pragma warning disable IDE0044 // The serializer writes these fields when the record is read.
     [JsonInclude]
-    private int mId;
+    internal int mId;
 
     [JsonInclude]
-    private long mAmount;
+    internal long mAmount;
 #pragma warning restore IDE0044
 
     public HeldItem()

@@ -23,50 +23,51 @@ public sealed class PersistGameData
     public const int kSkinSlots = 3;
 
 #pragma warning disable IDE0044 // The serializer writes these fields when the record is read.
+    // Internal rather than private: the save contract compiled with the build (PlayerRecordJson) reads and writes them.
     [JsonInclude]
-    private int mTodayAdCount;
+    internal int mTodayAdCount;
 
     [JsonInclude]
-    private int mLevel = 1;
+    internal int mLevel = 1;
 
     [JsonInclude]
-    private int mStars;
+    internal int mStars;
 
     [JsonInclude]
-    private int mBoxStars;
+    internal int mBoxStars;
 
     [JsonInclude]
-    private int mOpenBoxCount;
+    internal int mOpenBoxCount;
 
     [JsonInclude]
-    private int[] mSkillCount = new int[kSkillKinds];
+    internal int[] mSkillCount = new int[kSkillKinds];
 
     [JsonInclude]
-    private int mHammerCount;
+    internal int mHammerCount;
 
     [JsonInclude]
-    private List<DefaultUserData> mPuzzleList = [];
+    internal List<DefaultUserData> mPuzzleList = [];
 
     [JsonInclude]
-    private int mDeemSelectIndex;
+    internal int mDeemSelectIndex;
 
     [JsonInclude]
-    private int[] mSelectSkin = [1, 1, 1];
+    internal int[] mSelectSkin = [1, 1, 1];
 
     [JsonInclude]
-    private int mEventUseSkill = 1;
+    internal int mEventUseSkill = 1;
 
     [JsonInclude]
-    private int mEventOpenBoxCount;
+    internal int mEventOpenBoxCount;
 
     [JsonInclude]
-    private int mEvenOpenEgg;
+    internal int mEvenOpenEgg;
 
     [JsonInclude]
-    private int mEvenOpenReward;
+    internal int mEvenOpenReward;
 
     [JsonInclude]
-    private List<HeldReward> mHeldRewards = [];
+    internal List<HeldReward> mHeldRewards = [];
 #pragma warning restore IDE0044
 
     /// <summary>The current level (from 1); setting it reports it, saves and refreshes the level label.</summary>

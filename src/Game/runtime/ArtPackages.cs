@@ -16,7 +16,8 @@ public static class ArtPackages
 {
     public const string kPieces = "pieces";
     public const string kSkills = "skills";
-    public const string kScreen = "screen";
+    /// <summary>The pictures every screen shares (the main screen's, the panels, buttons and icons): the common sprite set.</summary>
+    public const string kCommon = "common";
     public const string kClips = "clips";
 
     /// <summary>Loads every art package now, so the first frames that show the game find all of it in memory.</summary>
@@ -24,7 +25,7 @@ public static class ArtPackages
     {
         Pictures(kPieces);
         Pictures(kSkills);
-        Pictures(kScreen);
+        Pictures(kCommon);
         ModuleHub.Asset.KeepAllAssetsNow(AssetSubType.UIModule, kClips);
     }
 

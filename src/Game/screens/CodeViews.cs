@@ -38,7 +38,7 @@ public static class CodeViews
     /// </summary>
     public static string? SpriteName(UISprite pSprite) =>
         Skin.SkinArt.Owns(pSprite) ? ViewPictures.Name(Skin.SkinArt.kPackage, pSprite.Name)
-        : ScreenArt.Owns(pSprite) ? ViewPictures.Name(ArtPackages.kScreen, pSprite.Name)
+        : ScreenArt.Owns(pSprite) ? ViewPictures.Name(ArtPackages.kCommon, pSprite.Name)
         : null;
 
     /// <summary>The picture a view file names (a plain one, logged, when the art lacks it); null for a package the screens do not draw from.</summary>
@@ -52,7 +52,7 @@ public static class CodeViews
         return package switch
         {
             Skin.SkinArt.kPackage => Skin.SkinArt.Sprite(picture),
-            ArtPackages.kScreen => ScreenArt.Sprite(picture),
+            ArtPackages.kCommon => ScreenArt.Sprite(picture),
             _ => null,
         };
     }

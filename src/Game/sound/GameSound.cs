@@ -33,9 +33,14 @@ public static class GameSound
     /// <summary>The removal sound of a group: higher for larger groups.</summary>
     public static string RemovalName(int pGroupSize) => sRemovals[Math.Clamp(pGroupSize, 2, kLargestRemoval)];
 
-    /// <summary>Once per run: every button click plays the click.</summary>
+    /// <summary>Once per run: every button click plays the click. Each entry: the short sounds are loaded ahead, so a first tap is answered at once.</summary>
     public static void Install()
     {
+        foreach (var kind in (ReadOnlySpan<AssetSubType>)[AssetSubType.MusicEffct, AssetSubType.MusicUI, AssetSubType.MusicSkill])
+        {
+            TesselApp.Sound.PreloadAll(kind);
+        }
+
         if (!sInstalled)
         {
             sInstalled = true;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using SDL;
 using Tessel.Platform.Audio;
 using Tessel.Platform.Logging;
@@ -6,71 +8,55 @@ using static SDL.SDL3;
 namespace Tessel.Platform.Sdl.Audio;
 
 /// <summary>
-/// SDL's default output device, as one audio stream fed from the engine's mixer on the main
-/// thread: each frame tops the stream up to a little more than two frames of sound, so a
-/// slow frame does not starve the device and a new sound is heard within a few frames.
-/// Where no device opens (servers, CI, a machine without sound) one line is logged and the
-/// mixer only moves its voices on, silently.
+/// SDL's default output device, as one audio stream that the device fills from the engine's
+/// mixer on its own thread the moment it needs more: a sound started in a frame is in the
+/// device's next buffer (about 21 ms away at most), and music plays on through a slow frame
+/// or a window waiting for events. Where no device opens (servers, CI, a machine without
+/// sound) one line is logged and the mixer only moves its voices on, silently.
 /// </summary>
 public sealed unsafe class SdlAudio : IAudio, IDisposable
 {
     private const SDL_AudioDeviceID kDefaultPlayback = (SDL_AudioDeviceID)0xFFFFFFFFu;
     private const int kSampleRate = 48_000;
+    private const int kChunkFrames = 1024;
 
-    // About 45 ms queued: enough for a frame that takes twice as long as it should.
-    private const int kQueuedFrames = kSampleRate * 45 / 1000;
-
-    private readonly float[] mBuffer = new float[kQueuedFrames * 2];
+    // Touched only on the device's thread, inside the callback.
+    private readonly float[] mBuffer = new float[kChunkFrames * 2];
+    private readonly IEngineLog mLog;
     private SDL_AudioStream* mStream;
+    private GCHandle mSelf;
     private double mCarry;
+    private int mFailed;
+    private long mFramesTaken;
 
-    private SdlAudio(SDL_AudioStream* pStream) => mStream = pStream;
+    private SdlAudio(IEngineLog pLog) => mLog = pLog;
 
     public bool IsDeviceReady => mStream != null;
 
-    public AudioMixer Mixer { get; } = new(kSampleRate);
+    /// <summary>Frames the device has taken from the mixer so far.</summary>
+    public long FramesTaken => Interlocked.Read(ref mFramesTaken);
 
-    /// <summary>How often sound that is playing is topped up while the window waits for events.</summary>
-    internal const long kTopUpNanoseconds = 20_000_000;
+    public AudioMixer Mixer { get; } = new(kSampleRate) { HoldsStartsForFrame = true };
 
-    /// <summary>Sound is playing on a device: the queue needs topping up every so often.</summary>
-    public bool IsPlaying => mStream != null && Mixer.PlayingCount > 0;
-
-    /// <summary>Fills the device's queue again without advancing anything else.</summary>
-    public void TopUp()
-    {
-        if (mStream != null)
-        {
-            Update(0);
-        }
-    }
-
+    /// <summary>
+    /// The frame is over: what it started is let through to the device together. With a
+    /// device the device takes the sound itself; without one the voices are moved on by the
+    /// frame's time.
+    /// </summary>
     public void Update(double pRealSeconds)
     {
+        Mixer.EndFrame();
         if (mStream == null)
         {
             Mixer.Skip(Mixer.FramesFor(pRealSeconds, ref mCarry));
-            return;
-        }
-
-        var queuedFrames = SDL_GetAudioStreamQueued(mStream) / (2 * sizeof(float));
-        var frames = kQueuedFrames - queuedFrames;
-        if (frames <= 0)
-        {
-            return;
-        }
-
-        var span = mBuffer.AsSpan(0, frames * 2);
-        Mixer.Mix(span);
-        fixed (float* data = span)
-        {
-            SDL_PutAudioStreamData(mStream, (IntPtr)data, frames * 2 * sizeof(float));
         }
     }
 
     /// <summary>Opens the default output device.</summary>
     public static SdlAudio Open(IEngineLog pLog)
     {
+        var audio = new SdlAudio(pLog);
+
         // ALSA prints its own lines while a missing device is probed; the game says it in one.
         var silenced = AlsaMessages.Silence();
         try
@@ -78,20 +64,23 @@ public sealed unsafe class SdlAudio : IAudio, IDisposable
             if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO))
             {
                 pLog.Warning($"No audio device could be opened ({SDL_GetError()}); the game plays silently.");
-                return new SdlAudio(null);
+                return audio;
             }
 
+            audio.mSelf = GCHandle.Alloc(audio);
             var spec = new SDL_AudioSpec { format = SDL_AudioFormat.SDL_AUDIO_F32LE, channels = 2, freq = kSampleRate };
-            var stream = SDL_OpenAudioDeviceStream(kDefaultPlayback, &spec, null, 0);
+            var stream = SDL_OpenAudioDeviceStream(kDefaultPlayback, &spec, &OnDeviceWants, GCHandle.ToIntPtr(audio.mSelf));
             if (stream == null)
             {
                 pLog.Warning($"No audio device could be opened ({SDL_GetError()}); the game plays silently.");
+                audio.mSelf.Free();
                 SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
-                return new SdlAudio(null);
+                return audio;
             }
 
+            audio.mStream = stream;
             SDL_ResumeAudioStreamDevice(stream);
-            return new SdlAudio(stream);
+            return audio;
         }
         finally
         {
@@ -106,9 +95,51 @@ public sealed unsafe class SdlAudio : IAudio, IDisposable
     {
         if (mStream != null)
         {
+            // Destroying the stream waits for a callback under way, so none runs after this.
             SDL_DestroyAudioStream(mStream);
             mStream = null;
             SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
+            mSelf.Free();
+        }
+    }
+
+    // The device's thread: it needs pNeeded more bytes of the stream's format right now.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnDeviceWants(IntPtr pSelf, SDL_AudioStream* pStream, int pNeeded, int pTotal)
+    {
+        _ = pTotal;
+        if (GCHandle.FromIntPtr(pSelf).Target is SdlAudio audio)
+        {
+            audio.Feed(pStream, pNeeded);
+        }
+    }
+
+    private void Feed(SDL_AudioStream* pStream, int pBytes)
+    {
+        try
+        {
+            var frames = pBytes / (2 * sizeof(float));
+            while (frames > 0)
+            {
+                var count = Math.Min(frames, kChunkFrames);
+                var span = mBuffer.AsSpan(0, count * 2);
+                Mixer.Mix(span);
+                fixed (float* data = span)
+                {
+                    SDL_PutAudioStreamData(pStream, (IntPtr)data, count * 2 * sizeof(float));
+                }
+
+                frames -= count;
+                Interlocked.Add(ref mFramesTaken, count);
+            }
+        }
+        catch (Exception ex)
+        {
+            // Nothing may escape into SDL's thread; the device plays silence for this buffer.
+            if (Interlocked.Exchange(ref mFailed, 1) == 0)
+            {
+                mLog.Error($"The audio mix failed on the device's thread; that buffer stays silent: {ex}");
+            }
         }
     }
 }

@@ -314,14 +314,11 @@ public sealed unsafe class DesktopHost : IDisposable
                 break;
             }
 
-            // Playing sound is topped up while waiting, so a long wait never lets it run dry.
-            var slice = mAudio.IsPlaying ? Math.Min(left, SdlAudio.kTopUpNanoseconds) : left;
-            if (SDL_WaitEventTimeout(null, (int)Math.Max(1, slice / 1_000_000)))
+            // The audio device fills itself from the mixer, so a wait need not wake for it.
+            if (SDL_WaitEventTimeout(null, (int)Math.Max(1, left / 1_000_000)))
             {
                 break;
             }
-
-            mAudio.TopUp();
         }
 
         mNextFrameTicks = (long)SDL_GetTicksNS();

@@ -1,11 +1,32 @@
+using Tessel.Platform.Threading;
+
 namespace Tessel.Platform.Assets;
 
-/// <summary>Assets being unpacked off the main thread; polled each frame until <see cref="IsDone"/>.</summary>
+/// <summary>
+/// Assets being unpacked off the main thread; polled each frame until <see cref="IsDone"/>. With
+/// its pool in lockstep, the first poll waits for the worker, so the result comes on the same
+/// frame however fast the machine is.
+/// </summary>
 public sealed class AssetLoadOperation
 {
+    private readonly WorkerPool? mPool;
+    private readonly ManualResetEventSlim mFinished = new(false);
     private volatile bool mDone;
 
-    public bool IsDone => mDone;
+    internal AssetLoadOperation(WorkerPool? pPool = null) => mPool = pPool;
+
+    public bool IsDone
+    {
+        get
+        {
+            if (!mDone && mPool is { InLockstep: true })
+            {
+                mFinished.Wait();
+            }
+
+            return mDone;
+        }
+    }
 
     /// <summary>The asset asked for (the first one for a whole-package load), or null.</summary>
     public object? Asset { get; private set; }
@@ -22,5 +43,6 @@ public sealed class AssetLoadOperation
         AllAssets = pAll;
         Error = pError;
         mDone = true;
+        mFinished.Set();
     }
 }

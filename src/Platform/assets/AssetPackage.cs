@@ -94,14 +94,15 @@ public sealed class AssetPackage
     /// <summary>Opens on a thread of <paramref name="pWorkers"/>; poll the operation each frame.</summary>
     public static PackageOpenOperation OpenAsync(string pPath, int pOffset, WorkerPool pWorkers)
     {
-        var operation = new PackageOpenOperation();
+        var operation = new PackageOpenOperation(pWorkers);
         pWorkers.Queue(() =>
         {
+            // Whatever goes wrong, the operation ends: nobody may wait on it for ever.
             try
             {
                 operation.Complete(Open(pPath, pOffset), null);
             }
-            catch (AssetPackageException ex)
+            catch (Exception ex)
             {
                 operation.Complete(null, ex.Message);
             }
@@ -149,7 +150,7 @@ public sealed class AssetPackage
     /// <summary>Loads one asset on a thread of <paramref name="pWorkers"/>; the result is null when it is missing or unreadable.</summary>
     public AssetLoadOperation LoadAssetAsync(string pName, WorkerPool pWorkers)
     {
-        var operation = new AssetLoadOperation();
+        var operation = new AssetLoadOperation(pWorkers);
         pWorkers.Queue(() =>
         {
             try
@@ -157,7 +158,7 @@ public sealed class AssetPackage
                 var asset = LoadAsset(pName);
                 operation.Complete(asset, asset == null ? [] : [(pName, asset)], null);
             }
-            catch (AssetPackageException ex)
+            catch (Exception ex)
             {
                 operation.Complete(null, [], ex.Message);
             }
@@ -168,7 +169,7 @@ public sealed class AssetPackage
     /// <summary>Loads every asset on a thread of <paramref name="pWorkers"/>; an unreadable package gives an empty list and an error.</summary>
     public AssetLoadOperation LoadAllAssetsAsync(WorkerPool pWorkers)
     {
-        var operation = new AssetLoadOperation();
+        var operation = new AssetLoadOperation(pWorkers);
         pWorkers.Queue(() =>
         {
             try
@@ -176,7 +177,7 @@ public sealed class AssetPackage
                 var all = LoadAllAssets();
                 operation.Complete(all.Count > 0 ? all[0].asset : null, all, null);
             }
-            catch (AssetPackageException ex)
+            catch (Exception ex)
             {
                 operation.Complete(null, [], ex.Message);
             }

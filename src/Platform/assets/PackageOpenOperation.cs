@@ -1,11 +1,32 @@
+using Tessel.Platform.Threading;
+
 namespace Tessel.Platform.Assets;
 
-/// <summary>A package being opened off the main thread; polled each frame until <see cref="IsDone"/>.</summary>
+/// <summary>
+/// A package being opened off the main thread; polled each frame until <see cref="IsDone"/>.
+/// With its pool in lockstep, the first poll waits for the worker, so the package comes on the
+/// same frame however fast the machine is.
+/// </summary>
 public sealed class PackageOpenOperation
 {
+    private readonly WorkerPool? mPool;
+    private readonly ManualResetEventSlim mFinished = new(false);
     private volatile bool mDone;
 
-    public bool IsDone => mDone;
+    internal PackageOpenOperation(WorkerPool? pPool = null) => mPool = pPool;
+
+    public bool IsDone
+    {
+        get
+        {
+            if (!mDone && mPool is { InLockstep: true })
+            {
+                mFinished.Wait();
+            }
+
+            return mDone;
+        }
+    }
 
     /// <summary>The open package, or null when it could not be opened.</summary>
     public AssetPackage? Package { get; private set; }
@@ -18,5 +39,6 @@ public sealed class PackageOpenOperation
         Package = pPackage;
         Error = pError;
         mDone = true;
+        mFinished.Set();
     }
 }

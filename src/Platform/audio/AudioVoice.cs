@@ -2,19 +2,40 @@ namespace Tessel.Platform.Audio;
 
 /// <summary>
 /// One sound playing in an <see cref="AudioMixer"/>: a clip, its place in it, and how it is
-/// heard. A voice belongs to whoever took it from the mixer until it is given back.
-/// Main thread only, like the mixer.
+/// heard. A voice belongs to whoever took it from the mixer until it is given back. The
+/// device may mix on a thread of its own, so every change that moves the voice's place or
+/// clip is made under the mixer's lock, and a mix never sees a voice half changed.
 /// </summary>
 public sealed class AudioVoice
 {
-    internal double mPosition;
+    private double mPosition;
     internal bool mInUse;
+    private readonly Lock mLock;
+    private readonly AudioMixer mMixer;
+    private AudioClip? mClip;
+    private bool mStarted;
+    private bool mPaused;
 
-    internal AudioVoice()
+    // Started in a frame not yet over, on a mixer that holds starts for the frame's end.
+    private bool mHeld;
+
+    internal AudioVoice(AudioMixer pMixer, Lock pLock)
     {
+        mMixer = pMixer;
+        mLock = pLock;
     }
 
-    public AudioClip? Clip { get; set; }
+    public AudioClip? Clip
+    {
+        get => mClip;
+        set
+        {
+            lock (mLock)
+            {
+                mClip = value;
+            }
+        }
+    }
 
     /// <summary>0 (silent) to 1 (as recorded); clamped when mixed.</summary>
     public float Volume { get; set; } = 1f;
@@ -26,49 +47,116 @@ public sealed class AudioVoice
     public bool Loop { get; set; }
 
     /// <summary>Started and not yet ended or stopped (a paused voice still counts).</summary>
-    public bool IsStarted { get; private set; }
+    public bool IsStarted
+    {
+        get
+        {
+            lock (mLock)
+            {
+                return mStarted;
+            }
+        }
+    }
 
-    public bool IsPaused { get; private set; }
+    public bool IsPaused
+    {
+        get
+        {
+            lock (mLock)
+            {
+                return mPaused;
+            }
+        }
+    }
 
     /// <summary>Started, not paused, with a clip: the voice is being heard.</summary>
-    public bool IsPlaying => IsStarted && !IsPaused && Clip != null;
+    public bool IsPlaying
+    {
+        get
+        {
+            lock (mLock)
+            {
+                return mStarted && !mPaused && mClip != null;
+            }
+        }
+    }
 
     /// <summary>Seconds into the clip at normal pitch.</summary>
-    public double Time => Clip == null ? 0 : mPosition / Clip.SampleRate;
+    public double Time
+    {
+        get
+        {
+            lock (mLock)
+            {
+                return mClip == null ? 0 : mPosition / mClip.SampleRate;
+            }
+        }
+    }
+
+    // Read by the mixer, which holds the lock: playing, and not held for the frame's end.
+    internal bool Heard => mStarted && !mPaused && mClip != null && !mHeld;
 
     /// <summary>Plays the clip from its beginning.</summary>
     public void Play()
     {
-        mPosition = 0;
-        IsPaused = false;
-        IsStarted = Clip != null;
+        lock (mLock)
+        {
+            mPosition = 0;
+            mPaused = false;
+            mStarted = mClip != null;
+            mHeld = mStarted && mMixer.HoldsStartsForFrame;
+        }
     }
 
     public void Stop()
     {
-        IsStarted = false;
-        IsPaused = false;
-        mPosition = 0;
+        lock (mLock)
+        {
+            mStarted = false;
+            mPaused = false;
+            mPosition = 0;
+        }
     }
 
     /// <summary>Holds the voice where it is; <see cref="UnPause"/> goes on from there.</summary>
-    public void Pause() => IsPaused = IsStarted;
+    public void Pause()
+    {
+        lock (mLock)
+        {
+            mPaused = mStarted;
+        }
+    }
 
-    public void UnPause() => IsPaused = false;
+    public void UnPause()
+    {
+        lock (mLock)
+        {
+            mPaused = false;
+        }
+    }
+
+    /// <summary>The frame is over: a start held for it is heard from the next mix on. The mixer holds the lock.</summary>
+    internal void EndFrame() => mHeld = false;
 
     internal void Reset()
     {
-        Stop();
-        Clip = null;
-        Volume = 1f;
-        Pitch = 1f;
-        Loop = false;
+        lock (mLock)
+        {
+            mHeld = false;
+            mStarted = false;
+            mPaused = false;
+            mPosition = 0;
+            mClip = null;
+            Volume = 1f;
+            Pitch = 1f;
+            Loop = false;
+        }
     }
 
-    /// <summary>Moves on by <paramref name="pFrames"/> output frames at <paramref name="pOutputRate"/> without making sound.</summary>
+    /// <summary>Moves on by <paramref name="pFrames"/> output frames at <paramref name="pOutputRate"/> without making sound. The mixer holds the lock.</summary>
     internal void Skip(int pFrames, int pOutputRate)
     {
-        if (!IsPlaying)
+        if (!Heard)
         {
             return;
         }
@@ -77,11 +165,11 @@ public sealed class AudioVoice
         Wrap();
     }
 
-    /// <summary>Adds this voice into a stereo buffer of <paramref name="pFrames"/> frames.</summary>
+    /// <summary>Adds this voice into a stereo buffer of <paramref name="pFrames"/> frames. The mixer holds the lock.</summary>
     internal void MixInto(Span<float> pStereo, int pFrames, int pOutputRate)
     {
-        var clip = Clip;
-        if (!IsPlaying || clip == null)
+        var clip = mClip;
+        if (!Heard || clip == null)
         {
             return;
         }
@@ -89,7 +177,7 @@ public sealed class AudioVoice
         // A clip with nothing in it has ended as soon as it starts.
         if (clip.FrameCount == 0)
         {
-            IsStarted = false;
+            mStarted = false;
             mPosition = 0;
             return;
         }
@@ -127,12 +215,12 @@ public sealed class AudioVoice
         }
     }
 
-    private double Step(int pOutputRate) => Clip!.SampleRate * (double)Math.Clamp(Pitch, 1f / 16f, 4f) / pOutputRate;
+    private double Step(int pOutputRate) => mClip!.SampleRate * (double)Math.Clamp(Pitch, 1f / 16f, 4f) / pOutputRate;
 
     /// <summary>Loops or ends the voice at the clip's end; false once it has ended.</summary>
     private bool Wrap()
     {
-        var frames = Clip!.FrameCount;
+        var frames = mClip!.FrameCount;
         if (mPosition < frames)
         {
             return true;
@@ -144,7 +232,7 @@ public sealed class AudioVoice
             return true;
         }
 
-        IsStarted = false;
+        mStarted = false;
         mPosition = 0;
         return false;
     }

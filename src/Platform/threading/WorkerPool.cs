@@ -12,6 +12,14 @@ public sealed class WorkerPool(IEngineLog pLog)
     // Open unless a test holds the jobs back to see work in flight.
     private readonly ManualResetEventSlim mGate = new(true);
 
+    /// <summary>
+    /// Whether results are taken on the first frame that asks for them, waiting for the worker
+    /// if it is still at it: on for a recorded run and its replay, so every package open and load
+    /// finishes on the same frame in both, however fast either machine is. A held pool in
+    /// lockstep would wait for ever, so only a free-running pool is held.
+    /// </summary>
+    public bool InLockstep { get; set; }
+
     public void Queue(Action pJob)
     {
         ArgumentNullException.ThrowIfNull(pJob);

@@ -57,6 +57,31 @@ public sealed class GameSession : IDisposable
         }
     }
 
+    /// <summary>
+    /// Waits, from now on, until a line containing each of the texts has come, in whatever order
+    /// the game says them: for moments that happen in the same few frames, such as the board
+    /// coming out from under the loading screen and a screen opening over it.
+    /// </summary>
+    public async Task WaitForLinesAsync(params string[] pFragments)
+    {
+        var left = new List<string>(pFragments);
+        using var bound = new CancellationTokenSource(sLineBound);
+        try
+        {
+            while (left.Count > 0)
+            {
+                var line = await mLines.Reader.ReadAsync(bound.Token);
+                mSeen.Add(line);
+                left.RemoveAll(f => line.Contains(f, StringComparison.Ordinal));
+            }
+        }
+        catch (Exception ex) when (ex is OperationCanceledException or ChannelClosedException)
+        {
+            Assert.Fail($"the game never said '{string.Join("', '", left)}'; it said:\n{string.Join('\n', mSeen)}\n{(mProcess.HasExited ? await mErrors : string.Empty)}");
+            throw;
+        }
+    }
+
     /// <summary>Every line the game printed so far, those already waited through included.</summary>
     public IReadOnlyList<string> LinesSoFar()
     {

@@ -59,7 +59,7 @@ public sealed class PackageFileTests
             var manifest = (PackageManifest)AssetPackage.Open(Path.Combine(output, "res", Tessel.Framework.Assets.Catalogue.LoadHelper.ManifestFileName), AssetPackageFormat.kPrefixLength)
                 .LoadAsset(AssetPackageFormat.kManifestAssetName)!;
             Assert.Equal(
-                [Tessel.Framework.Assets.Catalogue.LoadHelper.GetAbFullName(Tessel.Framework.Assets.Catalogue.AssetSubType.UISprite, "screen")],
+                [Tessel.Framework.Assets.Catalogue.LoadHelper.GetAbFullName(Tessel.Framework.Assets.Catalogue.AssetSubType.UISprite, "common")],
                 manifest.GetDirectDependencies(Tessel.Framework.Assets.Catalogue.LoadHelper.GetAbFullName(Tessel.Framework.Assets.Catalogue.AssetSubType.UIModule, "menu")));
         }
         finally
@@ -95,7 +95,7 @@ public sealed class PackageFileTests
     {
         var views = Path.Combine(pFolder, "views");
         Directory.CreateDirectory(Path.Combine(views, "menu"));
-        File.WriteAllText(Path.Combine(views, "menu", "MenuView.json"), "{\"format\": 1, \"pictures\": [\"screen/close\"], \"root\": {\"name\": \"MenuView\"}}");
+        File.WriteAllText(Path.Combine(views, "menu", "MenuView.json"), "{\"format\": 1, \"pictures\": [\"common/close\"], \"root\": {\"name\": \"MenuView\"}}");
         return views;
     }
 

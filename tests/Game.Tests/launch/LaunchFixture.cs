@@ -14,6 +14,7 @@ using Tessel.Game.Tests.Support;
 using Tessel.Platform.Headless;
 using Tessel.Platform.Logging;
 using Tessel.Platform.Statics;
+using Tessel.Platform.Testing;
 
 namespace Tessel.Game.Tests.Launch;
 
@@ -79,12 +80,23 @@ internal sealed class LaunchFixture : IDisposable
         }
     }
 
-    /// <summary>Runs frames until the loading screen has shown; returns the real time then.</summary>
+    /// <summary>
+    /// Runs frames until the loading screen has shown, then until the launch's preload has
+    /// brought everything in, on frames that take no time: the packages open on worker threads
+    /// in real time however fast the frames go, and the launch's clock must not run on while
+    /// they do, or when the game is entered would depend on the machine. Returns the real time
+    /// at which the loading screen showed.
+    /// </summary>
     public double RunUntilShown()
     {
         Assert.True(Host.RunUntil(() => Launch.PreparedAt >= 0, 60), "the loading screen never showed");
+        RunUntilPreloaded();
         return Launch.PreparedAt;
     }
+
+    /// <summary>Runs frames that take no time until the launch says its preload is through.</summary>
+    public void RunUntilPreloaded() =>
+        Stage.RunUntilOffThread(Host, 0, () => Launch.PreloadedAt >= 0, "the launch's preload");
 
     /// <summary>An error line the test expects; every other error fails it.</summary>
     public string? ExpectedError { get; set; }

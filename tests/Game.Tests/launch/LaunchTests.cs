@@ -1,11 +1,16 @@
+using Tessel.Framework.Assets.Catalogue;
 using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.Persist;
+using Tessel.Framework.UI;
 using Tessel.Game.Launch;
 using Tessel.Game.Runtime;
+using Tessel.Game.Screens;
 using Tessel.Game.Screens.Loading;
+using Tessel.Game.Screens.Main;
 using Tessel.Game.Tests.Support;
 using Tessel.Platform;
+using Tessel.Platform.Testing;
 
 namespace Tessel.Game.Tests.Launch;
 
@@ -167,5 +172,85 @@ public sealed class LaunchTests
 
         Assert.Equal(4, music.Played.Count);
         Assert.Equal(["bg0", "bg1", "bg2"], music.Played.Take(3).Order());
+    }
+
+    [Fact]
+    public void ThePreloadOpensTheMapTheSpriteSetsAndTheMainViewBeforeTheGameIsEntered()
+    {
+        // The packages as the shipped game serves its screens from them.
+        using var launch = new LaunchFixture(PackagedViews.Install);
+        launch.RunUntilShown();
+
+        Assert.False(GameApp.isEnterGame);
+        Assert.DoesNotContain(MoLaunch.kWaitAsset, MoLaunch.sLoadingLocker);
+        Assert.Equal(1f, TesselApp.UI.Find<LoadingController>()!.PreloadProgress);
+        Assert.NotNull(Engine.Scene.Find(MainMap.kName));
+        string[] packages =
+        [
+            LoadHelper.GetAbFullName(AssetSubType.Map, MainMap.kName),
+            LoadHelper.GetAbFullName(AssetSubType.UISprite, ArtPackages.kCommon),
+            LoadHelper.GetAbFullName(AssetSubType.UISprite, Tessel.Game.Screens.Skin.SkinArt.kPackage),
+        ];
+        Assert.All(packages, static p => Assert.True(ModuleHub.Asset.GetObject(p).IsOpen, p + " is not open"));
+        // The main screen's view module is read whole into its view, ready to show.
+        Assert.NotNull(TesselApp.UI.Find<MainVController>()?.viewObject);
+    }
+
+    [Fact]
+    public void TheLaunchWaitsForItsPreloadPastTheBarAndEntersAtTheFirstCheckAfterIt()
+    {
+        var hold = default(IDisposable);
+        using var launch = new LaunchFixture(() => hold = Engine.Workers.Hold());
+        try
+        {
+            Assert.True(launch.Host.RunUntil(() => launch.Launch.PreparedAt >= 0, 60), "the loading screen never showed");
+            var shown = launch.Launch.PreparedAt;
+            launch.Services.Verdict(true);
+            launch.Services.Configuration();
+            launch.RunUntilTime(shown + 4.5);
+
+            // The bar has had its time and the services have answered, but the map is still on its
+            // way, and the bar, which follows the preload, waits for it too.
+            Assert.False(GameApp.isEnterGame);
+            Assert.Equal([MoLaunch.kWaitAsset, MoLaunch.kWaitLoading], MoLaunch.sLoadingLocker.Order(StringComparer.Ordinal));
+            Assert.True(TesselApp.UI.Find<LoadingController>()!.Progress < 1f);
+        }
+        finally
+        {
+            hold?.Dispose();
+        }
+
+        launch.RunUntilPreloaded();
+        var preloaded = launch.Launch.PreloadedAt;
+        launch.RunUntilTime(preloaded + 1.2);
+
+        Assert.True(GameApp.isEnterGame);
+        Assert.InRange(launch.Launch.EnteredAt - preloaded, 0, 1.0 + LaunchFixture.kFrame);
+    }
+
+    [Fact]
+    public void TheLoadingScreenStepsAsideOnceTheBoardIsShownAndGoesWithTheLaunchSceneNinetyFramesAfterTheEntry()
+    {
+        using var launch = new LaunchFixture();
+        launch.RunUntilShown();
+        launch.Services.Verdict(true);
+        launch.Services.Configuration();
+        Assert.True(launch.Host.RunUntil(static () => GameApp.isEnterGame, 300), "the game was never entered");
+        var entered = Engine.Time.FrameCount;
+
+        // Covered until the main screen has laid its board, uncovered at once after.
+        Assert.True(launch.Host.RunUntil(static () => !LoadingController.IsOverTheGame, 30), "the loading screen stayed over the board");
+        Assert.Equal(ULifeState.Showed, TesselApp.UI.Find<MainVController>()?.state);
+        Assert.NotNull(MainScreen.Board);
+        Assert.True(launch.Launch.UncoveredAt >= launch.Launch.EnteredAt);
+        Assert.Equal(ULifeState.Hided, TesselApp.UI.Find<LoadingController>()?.state);
+        Assert.NotNull(Engine.Scene.Find(MoLaunch.kSceneName));
+
+        Assert.True(launch.Host.RunUntil(() => launch.Launch.IsDisposed, 200), "the launch was never disposed of");
+        Assert.InRange(Engine.Time.FrameCount - entered, MoLaunch.kUnloadFrames, MoLaunch.kUnloadFrames + 1);
+        launch.Host.RunFrames(3);
+        Assert.Null(TesselApp.UI.Find<LoadingController>());
+        Assert.Null(Engine.Scene.Find(MoLaunch.kSceneName));
+        Assert.NotNull(MainScreen.Board);
     }
 }

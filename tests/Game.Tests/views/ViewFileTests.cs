@@ -99,8 +99,8 @@ public sealed class ViewFileTests
 
     public static TheoryData<string, string[], string[]> ScreensAndTheirArt => new()
     {
-        { RateController.kName, [ArtPackages.kScreen], [SkinArt.kPackage] },
-        { SkinShowController.kName, [ArtPackages.kScreen, SkinArt.kPackage], [ArtPackages.kPieces] },
+        { RateController.kName, [ArtPackages.kCommon], [SkinArt.kPackage] },
+        { SkinShowController.kName, [ArtPackages.kCommon, SkinArt.kPackage], [ArtPackages.kPieces] },
     };
 
     [Theory]

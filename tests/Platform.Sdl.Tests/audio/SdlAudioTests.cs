@@ -22,9 +22,9 @@ public sealed class SdlAudioTests
     }
 
     [Fact]
-    public void The_stream_is_fed_from_the_mixer_on_a_device_that_opens()
+    public void A_device_that_opens_takes_its_sound_from_the_mixer_by_itself()
     {
-        // SDL's dummy driver opens a device that takes samples at the real rate and plays nothing.
+        // SDL's dummy driver opens a device that takes samples at the real rate, on its own thread, and plays nothing.
         SDL_SetHint(SDL_HINT_AUDIO_DRIVER, "dummy");
         try
         {
@@ -33,12 +33,22 @@ public sealed class SdlAudioTests
             Assert.True(audio.IsDeviceReady);
             var voice = PlayTone(audio);
 
-            audio.Update(1.0 / 60);
+            // Started in a frame not yet over, the tone waits for it to end, however much the device takes meanwhile.
+            var taken = audio.FramesTaken;
+            Assert.True(SpinWait.SpinUntil(() => audio.FramesTaken > taken + 2048, TimeSpan.FromSeconds(10)), "the device never took any sound");
+            Assert.Equal(0, voice.Time);
 
-            // The first update fills the stream: about 45 ms of the tone went into it.
-            Assert.InRange(voice.Time, 0.04, 0.05);
+            // One frame ends; none runs after it: the device mixes what it needs when it needs it.
+            audio.Update(1.0 / 60);
+            Assert.True(SpinWait.SpinUntil(() => voice.Time > 0.05, TimeSpan.FromSeconds(10)), "the device never took sound from the mixer");
             Assert.True(voice.IsPlaying);
-            Assert.DoesNotContain(log.Lines, l => l.Level == EngineLogLevel.Warning);
+
+            // A frame does not move the voices on as well: the device's pace is the only one
+            // (half a second of frame time; the device takes a few hundredths meanwhile).
+            var at = voice.Time;
+            audio.Update(0.5);
+            Assert.InRange(voice.Time - at, 0, 0.25);
+            Assert.DoesNotContain(log.Lines, l => l.Level is EngineLogLevel.Warning or EngineLogLevel.Error);
         }
         finally
         {

@@ -36,6 +36,55 @@ public sealed class AudioMixerTests
         Assert.Equal(3, mixer.PlayingCount);
     }
 
+    [Fact]
+    public void A_mix_too_loud_for_the_output_is_turned_down_whole_and_comes_back_up_after()
+    {
+        var mixer = new AudioMixer(1000);
+        var bed = mixer.Take();
+        bed.Clip = Constant("bed", 0.5f, 5000);
+        bed.Play();
+        var burst = mixer.Take();
+        burst.Clip = new AudioClip("burst", 1000, 1, [1.1f, 0.7f, 0.3f]);
+        burst.Play();
+        var buffer = new float[6];
+
+        mixer.Mix(buffer);
+
+        // 1.6, 1.2, 0.8 cut at full scale would be 1, 1, 0.8; turned down they keep their steps.
+        Assert.Equal(1f, buffer[0], 3);
+        Assert.InRange(buffer[2], 0.74f, 0.77f);
+        Assert.InRange(buffer[4], 0.49f, 0.52f);
+        Assert.Equal(buffer[0], buffer[1]);
+
+        // Once the loud moment is over the bed is heard at its own level again.
+        var later = new float[2000];
+        mixer.Mix(later);
+        Assert.Equal(0.5f, later[^2], 3);
+        Assert.All(later, s => Assert.InRange(s, 0f, 0.5f));
+    }
+
+    [Fact]
+    public void Sounds_started_in_one_frame_start_on_one_sample_though_the_device_mixes_between_them()
+    {
+        var mixer = new AudioMixer(1000) { HoldsStartsForFrame = true };
+        var first = mixer.Take();
+        first.Clip = Constant("first", 0.25f, 100);
+        var second = mixer.Take();
+        second.Clip = Constant("second", 0.5f, 100);
+        var buffer = new float[8];
+
+        first.Play();
+        mixer.Mix(buffer);
+        Assert.All(buffer, s => Assert.Equal(0f, s));
+        Assert.True(first.IsPlaying);
+
+        second.Play();
+        mixer.EndFrame();
+        mixer.Mix(buffer);
+        Assert.All(buffer, s => Assert.Equal(0.75f, s, 5));
+        Assert.Equal(first.Time, second.Time);
+    }
+
     // A 100-frame clip at the mixer's rate, played for 150 frames: how long it sounds.
     [Theory]
     [InlineData(1f, false, 100)]

@@ -10,7 +10,7 @@ public sealed class ReplayTapeTests
     private const int kGame = 7;
 
     [Fact]
-    public void A_recorded_run_replays_with_the_same_times_pauses_and_events_frame_by_frame()
+    public void A_recorded_run_replays_with_the_same_times_pauses_events_and_facts_frame_by_frame()
     {
         var header = new ReplayHeader { GameVersion = kGame };
         header.Options["seed"] = "42";
@@ -23,29 +23,45 @@ public sealed class ReplayTapeTests
             (0.0666, false, [.. InputEvent.ForText("a b\nc é 😀 end ", 0.06), InputEvent.ForTextEdit(Key.Backspace, 0.061), .. InputEvent.ForText(new string('x', 300), 0.062)]),
         };
 
+        // What the run learned from outside, by the frame it came in: any text, a whole document, nothing.
+        var learned = new Dictionary<int, (string Name, string Value)[]>
+        {
+            [0] = [("configuration", string.Empty)],
+            [2] = [("control-data", "{\"go_config\": \"a b\\nc é\"}\n" + new string('x', 20_000)), ("verdict", "organic")],
+        };
+
         var text = new StringWriter();
         var recorder = new ReplayRecorder(text, header);
         var recording = new FrameInputs(recorder);
-        foreach (var (time, paused, events) in live)
+        for (var frame = 0; frame < live.Length; frame++)
         {
+            var (time, paused, events) = live[frame];
             foreach (var input in events)
             {
                 recording.Queue.Push(input);
             }
 
             Assert.Equal(paused, recording.BeginFrame(time, paused));
+            foreach (var (name, value) in learned.GetValueOrDefault(frame, []))
+            {
+                recorder.Fact(name, value);
+            }
         }
 
         recorder.Dispose();
         var tape = ReplayTape.Parse(Lines(text), kGame);
         Assert.Equal("42", tape.Header.Options["seed"]);
         Assert.Equal([1, 2, 3], tape.Header.Files["ilcache/save one.jss"]);
+        Assert.Equal(learned.SelectMany(static f => f.Value.Select(v => new ReplayFact(f.Key, v.Name, v.Value))), tape.Facts);
 
         var replay = new FrameInputs(pReplay: tape);
-        foreach (var (time, paused, events) in live)
+        Assert.Equal(-1, tape.Current);
+        for (var frame = 0; frame < live.Length; frame++)
         {
+            var (time, paused, events) = live[frame];
             replay.Queue.Push(InputEvent.Pointer(InputEventKind.PointerDown, new Vector2(1, 1))); // live input is dropped
             Assert.Equal(paused, replay.BeginFrame(999, pLivePaused: !paused));
+            Assert.Equal(frame, tape.Current);
             Assert.Equal(time, replay.Clock.Now);
             Assert.Equal(events, replay.Queue.Events.ToArray());
         }
@@ -70,6 +86,9 @@ public sealed class ReplayTapeTests
     [InlineData("tessel-replay 1\ngame 7\nframe 0 0.1 0\nevent TextInput 0 0 None 0 not*base64\nend 1", "text event that cannot be read")]
     [InlineData("tessel-replay 1\ngame 7\nframe 0 0.1 0\nevent TextInput 0 0 None 0 /w==\nend 1", "text event that cannot be read")]
     [InlineData("tessel-replay 1\ngame 7\nframe 0 0.1 0\nevent TextInput 0 0 None 0 \nend 1", "text event that cannot be read")]
+    [InlineData("tessel-replay 1\ngame 7\nfact configuration \nframe 0 0.1 0\nend 1", "unexpected 'fact configuration")]
+    [InlineData("tessel-replay 1\ngame 7\nframe 0 0.1 0\nfact control-data not*base64\nend 1", "a fact that cannot be decoded")]
+    [InlineData("tessel-replay 1\ngame 7\nframe 0 0.1 0\nfact two words AA==\nend 1", "unexpected 'fact two words")]
     public void A_file_that_is_not_a_whole_replay_of_this_build_is_refused_with_the_reason(string pText, string pReason)
     {
         var refusal = Assert.Throws<ReplayFormatException>(() => ReplayTape.Parse(pText.Split('\n'), kGame));
@@ -91,6 +110,8 @@ public sealed class ReplayTapeTests
     [InlineData("too large", "more than the")]
     [InlineData("a long frame line", "a line longer than any a recording writes")]
     [InlineData("a long file line", null)]
+    [InlineData("a long fact line", null)]
+    [InlineData("a fact line past its bound", "a line longer than any a recording writes")]
     public void A_replay_is_read_within_bounds_a_line_at_a_time(string pCase, string? pRefusal)
     {
         using var folder = new Support.TempFolder();
@@ -108,6 +129,15 @@ public sealed class ReplayTapeTests
             case "a long frame line":
                 File.WriteAllText(path, "tessel-replay 1\ngame 7\nframe 0 0.5 0" + new string('9', 8 * 1024 * 1024) + "\nend 1\n");
                 break;
+            case "a long fact line":
+            case "a fact line past its bound":
+                using (var recorder = ReplayRecorder.Create(path, new ReplayHeader { GameVersion = kGame }))
+                {
+                    recorder.Frame(0.1, false, []);
+                    recorder.Fact("control-data", new string('x', pRefusal == null ? 512 * 1024 : ReplayTape.kMaxFactLineChars));
+                }
+
+                break;
             default:
                 var header = new ReplayHeader { GameVersion = kGame };
                 header.Files["ilcache/big.jss"] = new byte[3 * 1024 * 1024];
@@ -123,7 +153,7 @@ public sealed class ReplayTapeTests
         if (pRefusal == null)
         {
             var tape = ReplayTape.Load(path, kGame);
-            Assert.Equal(3 * 1024 * 1024, tape.Header.Files["ilcache/big.jss"].Length);
+            Assert.Equal(pCase == "a long fact line" ? 512 * 1024 : 3 * 1024 * 1024, pCase == "a long fact line" ? tape.Facts[0].Value.Length : tape.Header.Files["ilcache/big.jss"].Length);
             return;
         }
 

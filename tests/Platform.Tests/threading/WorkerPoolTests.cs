@@ -1,3 +1,4 @@
+using Tessel.Platform.Assets;
 using Tessel.Platform.Logging;
 using Tessel.Platform.Threading;
 
@@ -63,6 +64,41 @@ public sealed class WorkerPoolTests
     public void QueueRefusesNull() => Assert.Throws<ArgumentNullException>(() => new WorkerPool(new RecordingLog()).Queue(null!));
 
     /// <summary>Signals once an error line arrives, so the test waits on the event, not on time.</summary>
+    // In lockstep the first poll of an open or a load waits for its worker, so the result comes
+    // on that frame however slow the machine: a package, and opens that fail (no file, a folder).
+    [Theory]
+    [InlineData("a package", null)]
+    [InlineData("no file", "")]
+    [InlineData("a folder", "")]
+    public void InLockstepAnOpenAndALoadAreDoneAtTheirFirstPoll(string pCase, string? pError)
+    {
+        using var folder = new Support.TempFolder();
+        var path = pCase switch
+        {
+            "a folder" => Directory.CreateDirectory(folder.File("notes.mn")).FullName,
+            _ => folder.File("notes.mn"),
+        };
+        if (pCase == "a package")
+        {
+            File.WriteAllBytes(path, AssetPackageWriter.Build([new PackageEntry("note", AssetKind.Text, "hello"u8.ToArray())]));
+        }
+
+        var pool = new WorkerPool(new RecordingLog()) { InLockstep = true };
+        var opening = AssetPackage.OpenAsync(path, AssetPackageFormat.kPrefixLength, pool);
+
+        Assert.True(opening.IsDone);
+        if (pError != null)
+        {
+            Assert.Null(opening.Package);
+            Assert.False(string.IsNullOrEmpty(opening.Error));
+            return;
+        }
+
+        var loading = opening.Package!.LoadAllAssetsAsync(pool);
+        Assert.True(loading.IsDone);
+        Assert.Equal("hello", Assert.IsType<TextAsset>(loading.AllAssets[0].asset).Text);
+    }
+
     private sealed class SignallingLog(ManualResetEventSlim pSignal) : IEngineLog
     {
         private readonly Lock mLock = new();

@@ -55,9 +55,9 @@ public sealed class AssetDisposeTask : TaskBase
             return;
         }
 
-        if (asset.PendingCount > 0)
+        if (asset.PendingCount > 0 || asset.loadStatus is LoadStatus.LoadingAsset or LoadStatus.LoadingAllAsset)
         {
-            // Someone asked for the package again while it waited: it stays open.
+            // Someone asked for the package again while it waited, or a load from it is under way: it stays open.
             TLogger.Asset("disposal of " + asset.abName + " dropped: requests are waiting on it");
             if (asset.currentTask == this)
             {

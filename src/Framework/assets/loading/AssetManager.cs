@@ -293,6 +293,13 @@ public sealed class AssetManager : GameModule, IPackageSetAside
         if (asset.RemoveLoaded(pAssetName, out var removed))
         {
             asset.isLoadAllAsset = false;
+
+            // The last answer must not keep alive what the table let go.
+            if (ReferenceEquals(asset.loadedAsset, removed))
+            {
+                asset.loadedAsset = null;
+            }
+
             UnloadAsset(removed);
         }
     }

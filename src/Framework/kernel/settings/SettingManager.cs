@@ -14,14 +14,6 @@ public sealed class SettingManager : GameModule
     /// <summary>Name of the settings asset among the build's resources.</summary>
     public const string kAssetName = "VarnokSetting";
 
-    private static readonly JsonSerializerOptions sJsonOptions = new()
-    {
-        IncludeFields = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        Converters = { new JsonStringEnumConverter() },
-    };
-
     private GameSettingsObject mSettings = new();
 
     public override int priority => ModulePriorityId.kSetting;
@@ -89,7 +81,7 @@ public sealed class SettingManager : GameModule
 
     private static GameSettingsObject Parse(string pText)
     {
-        var settings = JsonSerializer.Deserialize<GameSettingsObject>(pText, sJsonOptions)
+        var settings = JsonSerializer.Deserialize(pText, SettingsJson.Default.GameSettingsObject)
             ?? throw new JsonException("the document is null");
 
         // Explicit nulls in the document mean "nothing here", never a crash later on.

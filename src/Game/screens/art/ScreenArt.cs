@@ -7,7 +7,7 @@ using Tessel.Platform.UI;
 namespace Tessel.Game.Screens.Art;
 
 /// <summary>
-/// The main screen's look: its pictures from the "screen" package, each painted at the size
+/// The main screen's look: its pictures from the "common" package, each painted at the size
 /// the screen shows it, and the screen's clips (the box's bob, the level-end clips, the skill
 /// icons). A missing picture is logged and its element falls back to a plain colour.
 /// </summary>
@@ -27,8 +27,8 @@ public static class ScreenArt
         "bar_fill", "menu", "redeem", "puzzle", "hand", "close", "ribbon", "pass_ok", "pass_fail", "fireworks",
         "popup_panel", "btn_green", "btn_orange", "rate_bar", "arrow", "slot", "golden_hammer", "paypal", "cashapp",
         "radio_on", "radio_off", "tip_back", "guide_hand", "rate_star_on", "rate_star_off",
-        "golden_egg", "egg_shell", "hammer_pill",
-        "gift_box", "card", "coin_big",
+        "golden_egg", "egg_cracked", "egg_split", "egg_shell", "hammer_pill",
+        "gift_box", "gift_box_open", "card", "coin_big", "btn_grey", "all_clear",
     ];
 
     private static readonly Dictionary<string, UISprite> sSprites = new(StringComparer.Ordinal);
@@ -82,7 +82,7 @@ public static class ScreenArt
         }
 
         // A missing picture is logged; the rest of the screen is still drawn.
-        var pictures = ArtPackages.Pictures(ArtPackages.kScreen);
+        var pictures = ArtPackages.Pictures(ArtPackages.kCommon);
         foreach (var name in sPictures)
         {
             if (ArtPackages.Picture(pictures, name, "main screen") is { } texture)

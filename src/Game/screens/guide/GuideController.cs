@@ -72,6 +72,7 @@ public sealed class GuideController : UControllerBase
     {
         base.OnUIShown();
         RefreshHands();
+        TLogger.UI($"{nameof(GuideController)} shown");
     }
 
     /// <summary>Each hand shows exactly while its id is listed.</summary>

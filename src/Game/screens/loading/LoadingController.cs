@@ -8,7 +8,8 @@ namespace Tessel.Game.Screens.Loading;
 /// <summary>
 /// The loading screen: its bar follows the launch's preload but takes at least two seconds to
 /// fill, and tells the launch the loading bar has run once both are through. Counted in real
-/// seconds, so a stopped game clock cannot hold the launch.
+/// seconds, so a stopped game clock cannot hold the launch. Once hidden it is done: it stops
+/// counting and waits only to be closed.
 /// </summary>
 public sealed class LoadingController : UControllerBase
 {
@@ -36,6 +37,9 @@ public sealed class LoadingController : UControllerBase
         get => UViewLayer.Screen2;
         set { }
     }
+
+    /// <summary>Whether the loading screen lies over the game now (loading, showing, shown or on its way out).</summary>
+    public static bool IsOverTheGame => TesselApp.UI.Find<LoadingController>() is { state: >= ULifeState.Loading and <= ULifeState.Hiding };
 
     /// <summary>How full the bar is, 0 to 1.</summary>
     public float Progress => mBar?.FillAmount ?? 0f;
@@ -66,11 +70,22 @@ public sealed class LoadingController : UControllerBase
         TesselApp.Timer.EveryFrame(Step).SetId(kBarTimerId);
     }
 
+    public override void OnUIHided()
+    {
+        StopTimers();
+        base.OnUIHided();
+    }
+
     public override void OnUIClosed()
+    {
+        StopTimers();
+        base.OnUIClosed();
+    }
+
+    private static void StopTimers()
     {
         TesselApp.Timer.Stop(kTimerId);
         TesselApp.Timer.Stop(kBarTimerId);
-        base.OnUIClosed();
     }
 
     /// <summary>Moves the bar on by the real time passed and the preload; once both are through, the launch hears of it once.</summary>

@@ -4,8 +4,10 @@ namespace Tessel.Platform.Input.Replay;
 
 /// <summary>
 /// Writes a replay: the header, then per frame the time the loop was given, whether it
-/// was paused, and the frame's input events (typed text among them). Disposing writes the closing line, without
-/// which the file reads as truncated.
+/// was paused, and the frame's input events (typed text among them), and among the frames the
+/// facts the run learned from outside as it went (an answer from a service, say), each after
+/// the frame it came in. Disposing writes the closing line, without which the file reads as
+/// truncated.
 /// </summary>
 public sealed class ReplayRecorder : IDisposable
 {
@@ -50,6 +52,30 @@ public sealed class ReplayRecorder : IDisposable
         }
 
         mFrames++;
+    }
+
+    /// <summary>
+    /// Notes a fact learned during the frame now running: a replay hands it out at the end of the
+    /// same frame. The name is one word; the value any text.
+    /// </summary>
+    public void Fact(string pName, string pValue)
+    {
+        if (mClosed)
+        {
+            return;
+        }
+
+        if (pName.Length == 0 || pName.Any(static c => char.IsWhiteSpace(c)))
+        {
+            throw new ArgumentException("a fact's name is one word, not '" + pName + "'", nameof(pName));
+        }
+
+        if (mFrames == 0)
+        {
+            throw new InvalidOperationException("a fact belongs to a frame; none has begun");
+        }
+
+        Line($"fact {pName} {Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes(pValue))}");
     }
 
     public void Dispose()

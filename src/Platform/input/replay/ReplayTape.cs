@@ -18,17 +18,27 @@ public sealed class ReplayTape
     /// <summary>Longest line of a starting file (its name and bytes in base64; a recording keeps at most 16 MiB of them).</summary>
     public const int kMaxFileLineChars = 24 * 1024 * 1024;
 
+    /// <summary>Longest line of a fact (a service's answer, such as a configuration document, in base64).</summary>
+    public const int kMaxFactLineChars = 1024 * 1024;
+
     /// <summary>Longest line of any other kind.</summary>
     public const int kMaxLineChars = 4096;
 
     private readonly List<RecordedFrame> mFrames;
     private int mNext;
 
-    private ReplayTape(ReplayHeader pHeader, List<RecordedFrame> pFrames)
+    private ReplayTape(ReplayHeader pHeader, List<RecordedFrame> pFrames, List<ReplayFact> pFacts)
     {
         Header = pHeader;
         mFrames = pFrames;
+        Facts = pFacts;
     }
+
+    /// <summary>What the recorded run learned from outside, in the order it learned it, each with the frame it came in.</summary>
+    public IReadOnlyList<ReplayFact> Facts { get; }
+
+    /// <summary>The index of the frame handed out last (the one running now); −1 before the first.</summary>
+    public int Current => mNext - 1;
 
     public ReplayHeader Header { get; }
 
@@ -75,9 +85,14 @@ public sealed class ReplayTape
                 var piece = buffer.AsSpan(at, (end < 0 ? read : end) - at);
                 if (line.Length + piece.Length > limit)
                 {
-                    // Only the lines that carry a starting file may be long.
+                    // Only the lines that carry a starting file or a fact may be long.
                     var start = line.Length >= 5 ? line.ToString(0, 5) : line.ToString() + new string(piece[..Math.Min(piece.Length, 5 - line.Length)]);
-                    limit = start == "file " ? kMaxFileLineChars : kMaxLineChars;
+                    limit = start switch
+                    {
+                        "file " => kMaxFileLineChars,
+                        "fact " => kMaxFactLineChars,
+                        _ => kMaxLineChars,
+                    };
                     if (line.Length + piece.Length > limit)
                     {
                         throw Damaged(number, "a line longer than any a recording writes");
@@ -119,6 +134,7 @@ public sealed class ReplayTape
 
         var header = new ReplayHeader { GameVersion = -1 };
         var frames = new List<RecordedFrame>();
+        var facts = new List<ReplayFact>();
         long? end = null;
         for (var i = 1; lines.MoveNext(); i++)
         {
@@ -153,6 +169,9 @@ public sealed class ReplayTape
                 case "frame" when parts.Length == 4:
                     frames.Add(ReadFrame(parts, frames.Count, i));
                     break;
+                case "fact" when parts.Length == 3 && frames.Count > 0:
+                    facts.Add(new ReplayFact(frames.Count - 1, parts[1], DecodeText(parts[2]) ?? throw Damaged(i, "a fact that cannot be decoded")));
+                    break;
                 case "event" when parts.Length is 6 or 7 && frames.Count > 0:
                     (frames[^1].Events ??= []).Add(ReadEvent(parts, i));
                     break;
@@ -179,7 +198,7 @@ public sealed class ReplayTape
             throw new ReplayFormatException($"the replay is truncated: it stops after {frames.Count} frames without its end line");
         }
 
-        return new ReplayTape(header, frames);
+        return new ReplayTape(header, frames, facts);
     }
 
     /// <summary>Puts the next frame's events into the queue and gives its time and pause state; false when the tape has run out.</summary>
