@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Tessel.EndToEnd.Tests.Support;
+using Tessel.Game.Screens.Egg;
 using Tessel.Platform.Sdl.Drawing;
 
 namespace Tessel.EndToEnd.Tests;
@@ -16,9 +17,9 @@ public sealed partial class EggGameTests : IDisposable
 {
     // The egg panel's corner and the centres of its egg columns and rows, in canvas units.
     private static readonly Vector2 sPanel = new(40, 220);
-    private static readonly float[] sColumns = [130f, 320f, 510f];
-    private static readonly float[] sRows = [275f, 450f, 625f];
-    private static readonly Vector2 sHammerButton = sPanel + new Vector2(320, 765);
+    private static readonly float[] sColumns = EggMainView.Columns;
+    private static readonly float[] sRows = EggMainView.Rows;
+    private static readonly Vector2 sHammerButton = sPanel + new Vector2(320, 743);
     private static readonly Vector2 sClaimButton = sPanel + new Vector2(320, 748);
 
     private readonly string mFolder = Directory.CreateTempSubdirectory("tessel-eggs-").FullName;
@@ -182,10 +183,11 @@ public sealed partial class EggGameTests : IDisposable
     private static int Count(PngImage pImage, int pEgg, Func<uint, bool> pTest)
     {
         var centre = Egg(pEgg);
+        var (halfWidth, halfHeight) = (EggMainView.kEggWidth / 2f, EggMainView.kEggHeight / 2f);
         var count = 0;
-        for (var y = (int)(centre.Y - 85); y < centre.Y + 85; y++)
+        for (var y = (int)(centre.Y - halfHeight); y < centre.Y + halfHeight; y++)
         {
-            for (var x = (int)(centre.X - 70); x < centre.X + 70; x++)
+            for (var x = (int)(centre.X - halfWidth); x < centre.X + halfWidth; x++)
             {
                 if (pTest(pImage[x, y]))
                 {

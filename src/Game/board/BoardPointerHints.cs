@@ -11,18 +11,18 @@ namespace Tessel.Game.Board;
 /// <summary>
 /// Desktop play on the board. The group under the mouse pointer lights up, and a lone piece
 /// there is shaded with a red edge: it cannot be taken. The arrow keys move a focus ring
-/// over the cells (it shows the same hint), and Enter or Space taps the focused piece; moving
-/// the pointer hands control back to the mouse. Hints show only while the board takes taps.
+/// (<see cref="UIFocusRing"/>, the look every focus has) over the cells (it shows the same
+/// hint), and Enter or Space taps the focused piece (kept,
+/// like a click, while a move runs); moving the pointer hands control back to the mouse. Hints
+/// show only while the board takes taps, and the keys and hints rest while a popup is up.
 /// </summary>
 public sealed class BoardPointerHints : Component, IDrawable
 {
     public static readonly Color GroupGlow = new(255, 255, 255, 70);
     public static readonly Color LoneShade = new(0, 0, 0, 110);
     public static readonly Color LoneEdge = new(235, 80, 80);
-    public static readonly Color FocusRing = new(255, 214, 90);
 
     private const float kLoneEdgeWidth = 3f;
-    private const float kRingWidth = 5f;
 
     private readonly List<int> mGroup = new(LevelData.kMaxSide * LevelData.kMaxSide);
     private int mHintRow = -1;
@@ -87,24 +87,29 @@ public sealed class BoardPointerHints : Component, IDrawable
 
         if (FocusShown && Cell(mFocusRow, mFocusColumn, size) is { } focus)
         {
-            Outline(pRenderer, focus, kRingWidth, FocusRing);
+            UIFocusRing.Outline(pRenderer, focus.X, focus.Y, focus.Width, focus.Height, UIFocusRing.RingColor);
         }
     }
 
     private void OnKey(Key pKey)
     {
-        if (GameApp.state != GameState.Ready || MainVMapHelper.Grid is not { } grid)
+        if (MainVMapHelper.Grid is not { } grid || PopupUp())
         {
             return;
         }
 
         if (pKey is Key.Enter or Key.Space)
         {
-            if (FocusShown && MainVMapHelper.CellCentre(mFocusRow, mFocusColumn) is { } centre)
+            if (FocusShown && grid.Contains(mFocusRow, mFocusColumn) && MainVMapHelper.CellCentre(mFocusRow, mFocusColumn) is { } centre)
             {
                 MainVMapHelper.TapAt(centre);
             }
 
+            return;
+        }
+
+        if (GameApp.state != GameState.Ready)
+        {
             return;
         }
 
@@ -139,7 +144,7 @@ public sealed class BoardPointerHints : Component, IDrawable
         mGroup.Clear();
         mHintRow = -1;
         mHintColumn = -1;
-        if (GameApp.state != GameState.Ready || MainVMapHelper.Grid is not { } grid)
+        if (GameApp.state != GameState.Ready || MainVMapHelper.Grid is not { } grid || PopupUp())
         {
             return;
         }
@@ -165,6 +170,9 @@ public sealed class BoardPointerHints : Component, IDrawable
         mHintColumn = column;
         grid.FindLinked(row, column, mGroup);
     }
+
+    // A popup over the board has the keys; the board under it shows nothing.
+    private static bool PopupUp() => TesselApp.UI.GetTopPopup() != null;
 
     private static RectF? Cell(int pRow, int pColumn, float pSize) =>
         MainVMapHelper.CellCentre(pRow, pColumn) is { } centre ? RectF.FromCenter(centre.X, centre.Y, pSize, pSize) : null;

@@ -8,6 +8,7 @@ using Tessel.Game.Play;
 using Tessel.Game.Player;
 using Tessel.Game.Roles;
 using Tessel.Game.Screens.Box;
+using Tessel.Game.Screens.Kit;
 using Tessel.Game.Tests.Support;
 using Tessel.Platform.Headless;
 using Tessel.Platform.UI;
@@ -45,8 +46,13 @@ public sealed class BoxScreenTests
     private static BoxController OpenBox(ScreenFixture pScreen)
     {
         var box = Shown(pScreen) ?? throw new InvalidOperationException("the box did not open");
+        var picture = box.agent.Get("box")!.GetComponent<UIClipImage>()!;
+        Assert.Equal(BoxView.kClosedSkin, picture.Skin);
         pScreen.TapOn(box, "box");
         Assert.True(box.IsOpened, "the tap did not open the box");
+
+        // The box is seen to open: its lid comes off.
+        Assert.Equal(BoxView.kOpenSkin, picture.Skin);
         return box;
     }
 

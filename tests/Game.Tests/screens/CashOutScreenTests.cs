@@ -1,6 +1,7 @@
 using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
 using Tessel.Framework.UI;
+using Tessel.Game.Config;
 using Tessel.Game.Player;
 using Tessel.Game.Screens.Deem;
 using Tessel.Platform.UI;
@@ -9,7 +10,8 @@ namespace Tessel.Game.Tests.Screens;
 
 /// <summary>
 /// The cash-out screen below the threshold: the balance against the threshold on its rate and
-/// bar, and the amount a cash-out is for, the threshold, above and below its note.
+/// bar, the amount a cash-out is for, the threshold, above and below its note, and what its
+/// button says.
 /// </summary>
 public sealed class CashOutScreenTests
 {
@@ -28,5 +30,18 @@ public sealed class CashOutScreenTests
         Assert.Equal(pAmount, deem.agent.Get<UIText>("numberLabel1")!.Text);
         Assert.Equal(pAmount, deem.agent.Get<UIText>("numberLabel2")!.Text);
         Assert.Equal(pFill, deem.agent.Get<UIImage>("bar1")!.FillAmount, 3);
+    }
+
+    [Fact]
+    public void The_cash_out_button_names_the_line_to_reach_as_money()
+    {
+        using var screen = ScreenFixture.Create(null);
+        TesselApp.UI.Open<DeemController>();
+        Assert.True(screen.Host.RunUntil(static () => TesselApp.UI.Find<DeemController>()?.state == ULifeState.Showed, 120));
+        screen.TapOn(TesselApp.UI.Find<DeemController>()!, "cashBtn");
+
+        var line = "$" + GameFormater.FormatToken(GConfigHub.deemLimit);
+        Assert.True(screen.ShowsTip("Reach " + line + " to cash out"));
+        Assert.Equal("$50.00", line);
     }
 }

@@ -26,6 +26,9 @@ public class MenuScreenTests
 
     private static string Caption(MenuController pMenu, string pButton) => pMenu.agent.Get<UIText>(pButton + "Text")!.Text;
 
+    // Off looks off: the switch's picture, not only its caption.
+    private static string Picture(MenuController pMenu, string pButton) => pMenu.agent.Get<UIImage>(pButton)!.Sprite!.Name;
+
     [Fact]
     public void The_sound_switch_silences_everything_is_stored_and_turns_back_on()
     {
@@ -41,6 +44,8 @@ public class MenuScreenTests
         screen.Host.RunFrame();
 
         Assert.Equal("SOUND: OFF", Caption(menu, MenuController.kSoundButton));
+        Assert.Equal(MenuView.kOffSprite, Picture(menu, MenuController.kSoundButton));
+        Assert.Equal(MenuView.kOnSprite, Picture(menu, MenuController.kMusicButton));
         Assert.Equal(0, Engine.Settings.GetInt("sound_persist_oax1_None"));
         Assert.False(player.mAudioSource.IsPlaying);
         Assert.False(TesselApp.Sound.IsMute(SoundType.Effect));
@@ -57,6 +62,7 @@ public class MenuScreenTests
         Press(screen, menu, MenuController.kSoundButton);
         screen.Host.RunFrame();
         Assert.Equal(1, Engine.Settings.GetInt("sound_persist_oax1_None"));
+        Assert.Equal(MenuView.kOnSprite, Picture(menu, MenuController.kSoundButton));
         Assert.True(player.mAudioSource.IsPlaying);
 
         Press(screen, menu, MenuController.kCloseButton);
@@ -99,6 +105,24 @@ public class MenuScreenTests
         Assert.Contains(menu.Lines, static l => l.StartsWith("    D, Bomb", StringComparison.Ordinal));
         screen.Host.RunFrame();
         Assert.Contains(menu.Lines[0], screen.DrawnTexts());
+    }
+
+    [Fact]
+    public void The_wheel_over_the_rules_scrolls_them_three_lines_a_notch_and_stops_at_either_end()
+    {
+        using var screen = ScreenFixture.Create("abcdaa");
+        var menu = OpenMenu(screen);
+        var box = RectTransform.Resolve(menu.agent.Get(MenuController.kRules)).Rect;
+        var last = menu.Lines.Count - MenuView.kVisibleLines;
+        Assert.True(last > 9, "the rules are too short to scroll this far");
+
+        foreach (var (notches, first) in new[] { (-1f, 3), (-2f, 9), (1f, 6), (-100f, last), (100f, 0) })
+        {
+            screen.Host.Input.Wheel(box.Center.X, box.Center.Y, notches);
+            screen.Host.RunFrame();
+            Assert.Equal(first, menu.FirstLine);
+            Assert.StartsWith(menu.Lines[first], menu.agent.Get<UIText>(MenuController.kContent)!.Text, StringComparison.Ordinal);
+        }
     }
 
     [Fact]

@@ -49,6 +49,9 @@ public sealed class BoxController : ModalController
 
     public override string templateName => BoxView.kTemplate;
 
+    /// <summary>What Enter and Space press on this screen when no button has the focus. The box is tapped open first; its claim follows.</summary>
+    public override IReadOnlyList<string> MainButtons { get; } = ["claimBtn", "box"];
+
     /// <summary>The rewards of this showing's box; empty until it is tapped.</summary>
     public IReadOnlyList<GameRewardData> Rewards => mRewards;
 
@@ -105,7 +108,7 @@ public sealed class BoxController : ModalController
 
         agent.Get("title")?.SetActive(true);
         agent.Get("tap")?.SetActive(true);
-        BoxClip()?.Play("light", true);
+        BoxClip()?.SetSkin(BoxView.kClosedSkin).Play("light", true);
         GameApp.Roles.Audio.PlaySound("box");
         if (mReopened is { } held)
         {
@@ -153,7 +156,7 @@ public sealed class BoxController : ModalController
         mOpened = true;
         mRewards = pHeld.Rewards;
         settlement = new RewardSettlement("box", m => Pay(pHeld, m), 1);
-        BoxClip()?.Play("open", false, _ => BoxClip()?.Play("loop", true));
+        BoxClip()?.SetSkin(BoxView.kOpenSkin).Play("open", false, _ => BoxClip()?.Play("loop", true));
         agent.Get("title")?.SetActive(false);
         agent.Get("tap")?.SetActive(false);
         var cards = agent.GetList("cards") ?? [];

@@ -15,6 +15,9 @@ public sealed class DeemController : ModalController
 
     public override string templateName => DeemView.kTemplate;
 
+    /// <summary>What Enter and Space press on this screen when no button has the focus.</summary>
+    public override IReadOnlyList<string> MainButtons { get; } = ["cashBtn"];
+
     public override void OnUIInit()
     {
         base.OnUIInit();
@@ -43,7 +46,8 @@ public sealed class DeemController : ModalController
 
     private void OnCash()
     {
-        ShowTip("Reach " + GameFormater.FormatToken(GConfigHub.deemLimit) + " to cash out");
+        // An amount of money reads with its dollar sign, as it does everywhere else on screen.
+        ShowTip("Reach $" + GameFormater.FormatToken(GConfigHub.deemLimit) + " to cash out");
         TLogger.UI(DeemScreens.kNoPaymentLine);
     }
 

@@ -35,11 +35,6 @@ public sealed class EggMainController : ModalController
     /// <summary>Command: the hammers owned changed elsewhere; show the new count.</summary>
     public const int kRefreshHammers = 0;
 
-    /// <summary>The egg's pictures: whole, cracked by a blow that held, and the shell of a broken one (shown as it bursts, then gone).</summary>
-    public const string kWholeSkin = "golden_egg";
-    public const string kCrackedSkin = "egg_cracked";
-    public const string kShellSkin = "egg_shell";
-
     public const float kIconRise = 100f;
     public const float kIconSeconds = 1f;
 
@@ -56,6 +51,9 @@ public sealed class EggMainController : ModalController
     public override string uiName => kName;
 
     public override string templateName => EggMainView.kTemplate;
+
+    /// <summary>What Enter and Space press on this screen when no button has the focus. An egg is struck by choosing it; without a choice the keyboard leaves the game.</summary>
+    public override IReadOnlyList<string> MainButtons { get; } = ["closeBtn"];
 
     /// <summary>What this showing has collected so far, one entry per item.</summary>
     public IReadOnlyList<GameRewardData> Collected => mCollected;
@@ -120,7 +118,7 @@ public sealed class EggMainController : ModalController
             egg.SetActive(true);
             if (egg.GetComponent<UIClipImage>() is { } clip)
             {
-                clip.SetSkin(kWholeSkin);
+                clip.SetSkin(EggMainView.kWholeSkin);
                 clip.Play("breath", true);
             }
         }
@@ -201,13 +199,13 @@ public sealed class EggMainController : ModalController
         if (broken)
         {
             GameApp.Roles.Audio.PlaySound("broken");
-            clip?.SetSkin(kShellSkin);
+            clip?.SetSkin(EggMainView.SkinFor(mHits[pEgg], true));
             clip?.Play("explode", false, _ => HideBroken());
         }
         else
         {
             GameApp.Roles.Audio.PlaySound("egg");
-            clip?.SetSkin(kCrackedSkin);
+            clip?.SetSkin(EggMainView.SkinFor(mHits[pEgg], false));
             clip?.Play("hit", false, _ => clip.Play("breath", true));
         }
 

@@ -1,5 +1,6 @@
 using Tessel.Framework.Sound;
 using Tessel.Game.Runtime;
+using Tessel.Game.Screens.Art;
 using Tessel.Game.Screens.Kit;
 using Tessel.Platform.UI;
 
@@ -38,6 +39,9 @@ public sealed class MenuController : ModalController
     public override string uiName => kName;
 
     public override string templateName => MenuView.kTemplate;
+
+    /// <summary>What Enter and Space press on this screen when no button has the focus.</summary>
+    public override IReadOnlyList<string> MainButtons { get; } = [kCloseButton];
 
     /// <summary>The rules as this player reads them, unbroken.</summary>
     public string RulesText { get; private set; } = string.Empty;
@@ -98,6 +102,11 @@ public sealed class MenuController : ModalController
             return;
         }
 
+        if (mFirstLine >= 0)
+        {
+            TLogger.UI($"menu: the rules from line {first}");
+        }
+
         mFirstLine = first;
         content.Text = string.Join('\n', mLines.Skip(first).Take(MenuView.kVisibleLines));
         MoveThumb(first);
@@ -137,6 +146,12 @@ public sealed class MenuController : ModalController
         if (agent.Get<UIText>(pButton + "Text") is { } caption)
         {
             caption.Text = pWhat + (pOn ? ": ON" : ": OFF");
+        }
+
+        // Off reads at a glance: the switch greys out.
+        if (agent.Get<UIImage>(pButton) is { } picture)
+        {
+            picture.Sprite = ScreenArt.Sprite(pOn ? MenuView.kOnSprite : MenuView.kOffSprite);
         }
     }
 }

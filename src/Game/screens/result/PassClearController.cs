@@ -25,6 +25,9 @@ public sealed class PassClearController : ModalController
 
     public override string templateName => PassClearView.kTemplate;
 
+    /// <summary>What Enter and Space press on this screen when no button has the focus.</summary>
+    public override IReadOnlyList<string> MainButtons { get; } = ["claimBtn"];
+
     public static void Open(GameAction pHidden)
     {
         TesselApp.UI.Get<PassClearController>().SetHidden(pHidden);
@@ -50,6 +53,11 @@ public sealed class PassClearController : ModalController
             label.Text = PopupKit.Wrap(string.Format(CultureInfo.InvariantCulture,
                 "Collecting {0} GOLDEN HAMMER will trigger the GOLDEN EGGS game.", GConfigHub.GetEggStart()), 32);
         }
+
+        if (agent.Get<UIText>("hammerCountLabel") is { } count)
+        {
+            count.Text = HammersAfterClaim(GamePlayer.Game.hammerCount, GConfigHub.GetEggStart());
+        }
     }
 
     public override void OnUIShown()
@@ -60,6 +68,14 @@ public sealed class PassClearController : ModalController
             SetOthers(true);
             TLogger.UI(kClaimOfferedLine);
         });
+    }
+
+    /// <summary>The hammers the player holds once this one is claimed, of those the egg game needs.</summary>
+    public static string HammersAfterClaim(int pHeld, int pNeeded)
+    {
+        var after = (long)Math.Max(0, pHeld) + 1;
+        var text = "Golden hammers: " + after.ToString(CultureInfo.InvariantCulture) + "/" + pNeeded.ToString(CultureInfo.InvariantCulture);
+        return after >= pNeeded ? text + ": the GOLDEN EGGS are next!" : text;
     }
 
     private void OnClaim()

@@ -51,6 +51,9 @@ public sealed class PassSuccessController : ModalController
 
     public override string templateName => PassSuccessView.kTemplate;
 
+    /// <summary>What Enter and Space press on this screen when no button has the focus.</summary>
+    public override IReadOnlyList<string> MainButtons { get; } = ["claimBtn"];
+
     /// <summary>The rewards this showing pays when it hides.</summary>
     public IReadOnlyList<GameRewardData> Rewards => mPassRewardData;
 
@@ -98,6 +101,7 @@ public sealed class PassSuccessController : ModalController
         base.OnUIWillShow();
         mIsShowAd = false;
         agent.Get("claimBtn")?.SetActive(false);
+        agent.Get("claimWait")?.SetActive(true);
         agent.Get("adBtn")?.SetActive(true);
         mAnimTweenValues.Clear();
         mMyRateIndex = 0;
@@ -179,6 +183,11 @@ public sealed class PassSuccessController : ModalController
                 label.Text = GameRewardData.GetAmountDes(reward);
             }
 
+            if (slot.FindChild("Name")?.GetComponent<UIText>() is { } name)
+            {
+                name.Text = PassSuccessView.RewardName(mPassRewardData, i);
+            }
+
             mAnimTweenValues.Add(reward.amount);
         }
     }
@@ -202,6 +211,7 @@ public sealed class PassSuccessController : ModalController
         if (pShowing == showing && !mIsShowAd && !hiding)
         {
             TLogger.UI(kClaimOfferedLine);
+            agent.Get("claimWait")?.SetActive(false);
             agent.Get("claimBtn")?.SetActive(true);
             agent.Get("adBtn")?.SetActive(true);
         }
@@ -264,6 +274,7 @@ public sealed class PassSuccessController : ModalController
     private void OnNotWatched()
     {
         TLogger.UI("pass: the multiplier video was not watched; the plain claim is offered again");
+        agent.Get("claimWait")?.SetActive(false);
         agent.Get("claimBtn")?.SetActive(true);
         ShowTip(kVideoFailedTip);
     }
