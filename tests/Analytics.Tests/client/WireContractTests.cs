@@ -1,12 +1,9 @@
 using System.Text;
 using System.Text.Json;
-using Tessel.Analytics.Client.Account;
-using Tessel.Analytics.Client.Config;
-using Tessel.Analytics.Client.Upload;
 using Tessel.Analytics.EventLog.Core;
+using Tessel.Analytics.Wire;
 using Tessel.AnalyticsService.Testing;
-using WireJson = Tessel.AnalyticsService.Wire.WireJson;
-using Service = Tessel.AnalyticsService.Wire;
+using Tessel.AnalyticsService.Wire;
 
 namespace Tessel.Analytics.Tests.Client;
 
@@ -38,7 +35,7 @@ public sealed class WireContractTests : IDisposable
     {
         var (sent, read) = pBody switch
         {
-            "bind" => Case<ThirdPartyBindRequestInfo, Service.ThirdPartyBindRequestInfo>(new()
+            "bind" => Case<ThirdPartyBindRequestInfo>(new()
             {
                 AccountId = "acc-1",
                 Type = "OneSignal",
@@ -54,8 +51,8 @@ public sealed class WireContractTests : IDisposable
                 UserEmail = "ann@example.com",
                 OriginalMessage = "{\"id\":\"push-1\"}",
             }),
-            "bind reply" => Case<ThirdPartyBindResponseInfo, Service.ThirdPartyBindResponseInfo>(new() { AccountId = "acc-1" }),
-            "user info" => Case<UserInfoDto, Service.UserInfoDto>(new()
+            "bind reply" => Case<ThirdPartyBindResponseInfo>(new() { AccountId = "acc-1" }),
+            "user info" => Case<UserInfoDto>(new()
             {
                 AppId = "tessel",
                 AccountId = "acc-1",
@@ -65,8 +62,8 @@ public sealed class WireContractTests : IDisposable
                 IsOrganic = true,
                 AbGroups = [new() { Name = "shop", Value = "b", AbGroupConfigTime = 1_797_940_000_000, Time = 1_797_940_800_000 }],
             }),
-            "user info reply" => Case<UserInfoResponseDto, Service.UserInfoResponseDto>(new() { IsNewLogin = true, LoginDays = 3, TotalOnlineTime = 7_200_000 }),
-            "events" => Case<List<LogEventDto>, List<Service.LogEventDto>>(
+            "user info reply" => Case<UserInfoResponseDto>(new() { IsNewLogin = true, LoginDays = 3, TotalOnlineTime = 7_200_000 }),
+            "events" => Case<List<LogEventDto>>(
             [
                 new()
                 {
@@ -104,11 +101,11 @@ public sealed class WireContractTests : IDisposable
     }
 
     // The client's text of a body, and that text once the service has read it strictly and written it again.
-    private static (string Sent, string Read) Case<TClient, TService>(TClient pBody)
-        where TService : class
+    private static (string Sent, string Read) Case<T>(T pBody)
+        where T : class
     {
         var sent = JsonSerializer.Serialize(pBody, OmbrelJson.Options);
-        var read = sServiceReader.Read<TService>(Encoding.UTF8.GetBytes(sent), out var failure);
+        var read = sServiceReader.Read<T>(Encoding.UTF8.GetBytes(sent), out var failure);
         Assert.True(read != null, failure);
         return (sent, JsonSerializer.Serialize(read, WireJson.ReplyOptions));
     }
