@@ -6,6 +6,7 @@ using Tessel.Analytics.Client;
 using Tessel.Analytics.EventLog.Core;
 using Tessel.Analytics.EventLog.Reporter;
 using Tessel.Analytics.EventLog.Tasks;
+using Tessel.Analytics.Wire;
 using Tessel.AnalyticsService.Endpoints;
 using Tessel.AnalyticsService.Hosting;
 using Tessel.Platform.Headless;

@@ -1,5 +1,5 @@
 using Microsoft.AspNetCore.Http;
-using Tessel.AnalyticsService.Wire;
+using Tessel.Analytics.Wire;
 
 namespace Tessel.AnalyticsService.Endpoints;
 

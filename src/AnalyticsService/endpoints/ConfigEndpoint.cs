@@ -1,5 +1,6 @@
 using System.Net;
 using Microsoft.AspNetCore.Http;
+using Tessel.Analytics.Wire;
 using Tessel.AnalyticsService.Signing;
 using Tessel.AnalyticsService.Wire;
 

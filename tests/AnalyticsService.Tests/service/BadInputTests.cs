@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text;
+using Tessel.Analytics.Wire;
 
 namespace Tessel.AnalyticsService.Tests.Service;
 
