@@ -5,6 +5,7 @@ using Tessel.Framework.Assets.Catalogue;
 using Tessel.Framework.Assets.Update;
 using Tessel.Framework.Persist;
 using Tessel.Platform.Assets;
+using Tessel.Platform.Testing;
 
 namespace Tessel.EndToEnd.Tests;
 
