@@ -60,6 +60,31 @@ internal sealed class AdHost : KernelHost
 
     public AdInst Unit(string pId) => Runtime.mValideInst[pId];
 
+    /// <summary>A started host whose network has filled a rewarded video and an interstitial.</summary>
+    public static AdHost Ready()
+    {
+        var host = new AdHost();
+        host.RunFrames(8);
+        Assert.True(host.Ads.HasVideo());
+        Assert.True(host.Ads.HasFull());
+        return host;
+    }
+
+    /// <summary>
+    /// Runs frames until the unit being shown is showing: requests are carried out one unit per
+    /// frame, so a show may wait behind a reload.
+    /// </summary>
+    public void RunUntilShowing()
+    {
+        var unit = Runtime.mCurShowInst!;
+        for (var i = 0; i < 10 && unit.mLifeStatus != AdLifeStatus.Showing; i++)
+        {
+            RunFrame();
+        }
+
+        Assert.Equal(AdLifeStatus.Showing, unit.mLifeStatus);
+    }
+
     protected override void AfterDispose()
     {
         if (mShipped != null)
