@@ -3,7 +3,6 @@ using BenchmarkDotNet.Engines;
 using Tessel.Analytics.Client.Http;
 using Tessel.Analytics.Client.Upload;
 using Tessel.Analytics.Client;
-using Tessel.Analytics.EventLog.Core;
 using Tessel.Analytics.EventLog.Reporter;
 using Tessel.Analytics.EventLog.Tasks;
 using Tessel.Analytics.Wire;

@@ -5,7 +5,6 @@ using Tessel.Framework.Assets.Catalogue;
 using Tessel.Framework.Assets.Update;
 using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel.Modules;
-using Tessel.Framework.Kernel;
 using Tessel.Platform.Headless;
 using Tessel.Platform.Testing;
 

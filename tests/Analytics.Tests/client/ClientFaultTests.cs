@@ -1,4 +1,3 @@
-using System.Text;
 using Tessel.Analytics.Client.Config;
 using Tessel.Analytics.Client.Http;
 using Tessel.Analytics.Client.Upload;

@@ -2,7 +2,6 @@ using System.Text;
 using System.Text.Json;
 using Tessel.Analytics.EventLog.Core;
 using Tessel.Analytics.Wire;
-using Tessel.AnalyticsService.Testing;
 using Tessel.AnalyticsService.Wire;
 
 namespace Tessel.Analytics.Tests.Client;

@@ -1,6 +1,5 @@
 using System.Net;
 using System.Text;
-using Tessel.Analytics.Wire;
 
 namespace Tessel.AnalyticsService.Tests.Service;
 

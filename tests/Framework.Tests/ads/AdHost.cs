@@ -2,7 +2,6 @@ using Tessel.Framework.Ads.Manager;
 using Tessel.Framework.Ads;
 using Tessel.Framework.Ads.Max;
 using Tessel.Framework.Hub;
-using Tessel.Framework.Kernel;
 using Tessel.Framework.Tests.Kernel;
 using Tessel.Platform.Testing;
 

@@ -3,7 +3,6 @@ using System.Text;
 using Tessel.Framework.Assets.Catalogue;
 using Tessel.Framework.Assets.Update;
 using Tessel.Framework.Hub;
-using Tessel.Framework.Kernel;
 using Tessel.Platform.Assets;
 using Tessel.Platform.Testing;
 

@@ -1,6 +1,5 @@
 using System.Text;
 using Tessel.Framework.Hub;
-using Tessel.Framework.Kernel;
 using Tessel.Platform.Testing;
 
 namespace Tessel.Framework.Tests.Assets;
