@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
 using Tessel.AnalyticsService.Remote;
 using Tessel.AnalyticsService.Signing;
+using Tessel.Analytics.Wire;
 using Tessel.AnalyticsService.Wire;
 
 namespace Tessel.Bench.Service;

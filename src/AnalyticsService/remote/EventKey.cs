@@ -1,8 +1,8 @@
 using System.Buffers;
 using System.Buffers.Binary;
 using System.Text;
+using Tessel.Analytics.Wire;
 using Tessel.AnalyticsService.Signing;
-using Tessel.AnalyticsService.Wire;
 
 namespace Tessel.AnalyticsService.Remote;
 
