@@ -22,10 +22,13 @@ public sealed class RequestSigner
     }
 
     /// <summary>The signature as 64 lower-case hex digits.</summary>
-    public string Sign(string canonicalRequest)
+    public string Sign(string canonicalRequest) => Sign(Encoding.UTF8.GetBytes(canonicalRequest));
+
+    /// <summary>The signature of the canonical request's UTF-8 bytes, as 64 lower-case hex digits.</summary>
+    public string Sign(ReadOnlySpan<byte> canonicalRequest)
     {
         Span<byte> signature = stackalloc byte[kSignatureBytes];
-        Compute(Encoding.UTF8.GetBytes(canonicalRequest), signature);
+        Compute(canonicalRequest, signature);
         return Convert.ToHexStringLower(signature);
     }
 
