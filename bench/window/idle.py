@@ -2,7 +2,8 @@
 """Measures the game's window at rest, for a base commit built beside the tree checked out
 here, in one run on one private X display, interleaving the two sides run by run:
 
-  - time from exec to the window being mapped, and to the "Board ready for taps" line
+  - time from exec to the window being mapped, to the main screen uncovered (the loading screen
+    stepping aside from the board, where the build says so) and to the "Board ready for taps" line
   - CPU per 1/60 s on the main screen after the board is ready and before the hint
     (ready + 1 s to ready + 4.5 s), and over 30 s with the hint (ready + 6 s to ready + 36 s),
     summed over every thread of the process from /proc/PID/task/*/schedstat
@@ -19,6 +20,7 @@ import argparse, os, random, shutil, statistics, subprocess, sys, tempfile, thre
 
 HERE = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
 READY = "Board ready for taps"
+UNCOVERED = "Main screen uncovered"
 CLOSE = (652, 68)  # the ad overlay's close button on the canvas
 
 
@@ -76,6 +78,8 @@ def one_run(app, display, work, soak):
     def read():
         for line in game.stdout:
             lines.append(line)
+            if UNCOVERED in line and "uncovered_ms" not in figures:
+                figures["uncovered_ms"] = (time.monotonic() - start) * 1000
             if READY in line and not ready.is_set():
                 figures["ready_ms"] = (time.monotonic() - start) * 1000
                 ready.set()
@@ -204,7 +208,8 @@ def spread(values, digits):
 
 
 def report(base, results):
-    rows = [("exec to window mapped (ms)", "mapped_ms", 0), ("exec to 'Board ready for taps' (ms)", "ready_ms", 0),
+    rows = [("exec to window mapped (ms)", "mapped_ms", 0), ("exec to main screen uncovered (ms)", "uncovered_ms", 0),
+            ("exec to 'Board ready for taps' (ms)", "ready_ms", 0),
             ("CPU per 1/60 s, main screen before hint (ms)", "idle_ms", 3), ("CPU per 1/60 s, 30 s with the hint (ms)", "hint_ms", 3),
             ("peak RSS, main screen idle 10 s (MiB)", "rss_mib", 1)]
     print(f"\n{'Window, level 1 seed 7 (min/median/max)':48} {'base ' + base:>24} {'this tree':>24}")
