@@ -5,7 +5,6 @@ using System.Diagnostics.CodeAnalysis;
 // document and the members of the save file. Everything else in the project follows the rules.
 
 // The models' own names, kept as the game's design writes them.
-[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:Tessel.Game.Board.MainVMapHelper.mCheckGuideCounter")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:Tessel.Game.Board.MainVMapHelper.mapAllHolder")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:Tessel.Game.Board.MainVMapHelper.mapBg")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:Tessel.Game.Board.MainVMapHelper.mapColorBg")]

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Tessel.EndToEnd.Tests.Support;
+using Tessel.Game.Screens.Egg;
 using Tessel.Platform.Sdl.Drawing;
 
 namespace Tessel.EndToEnd.Tests;
@@ -16,9 +17,9 @@ public sealed partial class EggGameTests : IDisposable
 {
     // The egg panel's corner and the centres of its egg columns and rows, in canvas units.
     private static readonly Vector2 sPanel = new(40, 220);
-    private static readonly float[] sColumns = [130f, 320f, 510f];
-    private static readonly float[] sRows = [275f, 450f, 625f];
-    private static readonly Vector2 sHammerButton = sPanel + new Vector2(320, 765);
+    private static readonly float[] sColumns = EggMainView.Columns;
+    private static readonly float[] sRows = EggMainView.Rows;
+    private static readonly Vector2 sHammerButton = sPanel + new Vector2(320, 743);
     private static readonly Vector2 sClaimButton = sPanel + new Vector2(320, 748);
 
     private readonly string mFolder = Directory.CreateTempSubdirectory("tessel-eggs-").FullName;
@@ -118,6 +119,95 @@ public sealed partial class EggGameTests : IDisposable
             Assert.Equal(0, Hammers(save));
         }
     }
+
+    [DisplayFact(NeedsInput = true)]
+    public async Task A_broken_egg_takes_no_more_clicks_and_is_gone_and_an_egg_whose_blow_held_shows_its_cracks()
+    {
+        using var display = await VirtualDisplay.StartAsync();
+        const int kHammers = 20;
+        var data = PrepareSave(kHammers);
+        var shot = Path.Combine(mFolder, "egg-looks.png");
+        var blows = 0;
+        var cracked = -1;
+        using (var game = GameSession.Start(["--seed", "3", "--screenshot", shot, "--data-dir", data], display.Name))
+        {
+            await game.WaitForLineAsync("EggMainController shown");
+            await game.WaitForLineAsync("Board ready for taps");
+            var window = await FindWindowAsync(display.Name);
+
+            // The centre egg struck until it breaks, then clicked twice more.
+            var broken = false;
+            for (var hit = 0; hit < 4 && !broken; hit++)
+            {
+                broken = await StrikeAsync(game, window, 4);
+                blows++;
+            }
+
+            Assert.True(broken, "the centre egg held out after four blows");
+            await window.ClickAsync(Egg(4));
+            await window.ClickAsync(Egg(4));
+
+            // Then eggs of the top row, once each, until a blow holds: that egg is cracked.
+            for (var egg = 0; egg < 3 && cracked < 0; egg++)
+            {
+                blows++;
+                if (!await StrikeAsync(game, window, egg))
+                {
+                    cracked = egg;
+                }
+            }
+
+            Assert.True(cracked >= 0, "every first blow broke its egg");
+
+            // The clicks on the broken egg struck nothing: no blow was told of, no hammer spent.
+            Assert.Equal(blows, game.LinesSoFar().Count(static l => HitLine().IsMatch(l)));
+            await Task.Delay(TimeSpan.FromSeconds(1.5)); // the rising reward icons land before the picture
+            Assert.Equal(0, await game.QuitAsync());
+        }
+
+        using (var save = JsonDocument.Parse(await File.ReadAllBytesAsync(Path.Combine(data, "ilcache", "sw_i_2.jss"))))
+        {
+            Assert.Equal(kHammers - blows, Hammers(save));
+        }
+
+        // As it looks: the broken egg gone, the cracked one with its cracks, an egg never struck whole.
+        var image = PngImage.Decode(await File.ReadAllBytesAsync(shot));
+        ScreenShots.Keep(shot, "egg-looks");
+        Assert.True(Count(image, 4, IsGold) < 100, "the broken egg is still drawn");
+        Assert.True(Count(image, cracked, IsCrack) > 150, $"egg {cracked} does not look cracked");
+        Assert.True(Count(image, 8, IsGold) > 2000, "an egg never struck is not drawn");
+        Assert.True(Count(image, 8, IsCrack) < 20, "an egg never struck looks cracked");
+    }
+
+    // Pixels of the egg's box that pass the test.
+    private static int Count(PngImage pImage, int pEgg, Func<uint, bool> pTest)
+    {
+        var centre = Egg(pEgg);
+        var (halfWidth, halfHeight) = (EggMainView.kEggWidth / 2f, EggMainView.kEggHeight / 2f);
+        var count = 0;
+        for (var y = (int)(centre.Y - halfHeight); y < centre.Y + halfHeight; y++)
+        {
+            for (var x = (int)(centre.X - halfWidth); x < centre.X + halfWidth; x++)
+            {
+                if (pTest(pImage[x, y]))
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
+
+    private static bool IsGold(uint pPixel) => R(pPixel) > 200 && G(pPixel) is > 140 and < 220 && B(pPixel) < 90;
+
+    private static bool IsCrack(uint pPixel) => R(pPixel) is > 30 and < 100 && G(pPixel) < 45 && B(pPixel) < 30;
+
+    private static int R(uint pPixel) => (int)(pPixel >> 24);
+
+    private static int G(uint pPixel) => (int)((pPixel >> 16) & 0xFF);
+
+    private static int B(uint pPixel) => (int)((pPixel >> 8) & 0xFF);
 
     [DisplayFact(NeedsInput = true)]
     public async Task The_hammer_button_opens_the_video_screen()

@@ -146,6 +146,40 @@ public sealed class RewardScreensTests : IDisposable
         Assert.Equal(coins, paid["mAssetData"]!["coin"]!["all"]!.GetValue<long>());
     }
 
+    [DisplayFact(NeedsInput = true)]
+    public async Task Escape_over_the_surprise_video_waits_for_its_end_then_closes_the_video_and_the_surprise_is_paid()
+    {
+        using var display = await VirtualDisplay.StartAsync();
+        var data = SurpriseData("reward-escape");
+        long coins;
+        using (var game = GameSession.Start(SurpriseArguments(data, null), display.Name))
+        {
+            var (input, window, fit) = await ReadyAsync(game, display.Name);
+            await LevelPlayTests.ClickCanvasAsync(input, window, fit, sBottomRightCell);
+            var offered = await game.WaitForLineAsync("reward: a surprise of 3002x");
+            coins = long.Parse(offered.Split("3002x")[1].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+            await game.WaitForLineAsync("RewardController shown");
+            await LevelPlayTests.ClickCanvasAsync(input, window, fit, sSurpriseClaim);
+            await game.WaitForLineAsync("desktop ad shown: rewarded");
+
+            // While it plays, Escape leaves neither the video nor the surprise under it.
+            await input.KeyAsync(window, "Escape");
+            await game.WaitForLineAsync("desktop ad: Escape waits for the countdown");
+            await game.WaitForLineAsync("desktop ad: watched to the end");
+            Assert.DoesNotContain(game.LinesSoFar(), static l => l.Contains("RewardController hidden", StringComparison.Ordinal));
+
+            // At its end Escape is its close button: the surprise is collected.
+            await input.KeyAsync(window, "Escape");
+            await game.WaitForLineAsync("desktop ad: closed after the end");
+            await game.WaitForLineAsync("reward: the surprise 3002x");
+            await game.WaitForLineAsync("RewardController hidden");
+            Assert.Equal(0, await game.QuitAsync());
+        }
+
+        Assert.True(coins > 0);
+        Assert.Equal(coins, (await ReadRecordAsync(data))["mAssetData"]!["coin"]!["all"]!.GetValue<long>());
+    }
+
     /// <summary>The rewards of a box from its log line ("... rewards 3002x600, 2003x2"), summed by item.</summary>
     private static Dictionary<int, long> Rewards(string pLine)
     {

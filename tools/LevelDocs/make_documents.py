@@ -191,7 +191,8 @@ CONFIG = {
     "skillId": [2001, 2002, 2003, 2004],
     "skillPrice": [400, 300, 150, 350],
     "sellCount": [1, 1, 2, 1],
-    "adCount": [1, 1, 2, 1],
+    # One of each: the skill video says it gives "one" of the skill.
+    "adCount": [1, 1, 1, 1],
     "boxStar": [12, 6],
     "hammerAdCount": [2],
     "insertStart": [5],

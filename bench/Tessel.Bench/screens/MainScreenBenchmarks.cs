@@ -24,7 +24,7 @@ public class MainScreenBenchmarks
 
         // Past the reveal and its tweens; the hint would start after 300 quiet frames, so it is put off.
         mHost.RunFrames(120);
-        MainVMapHelper.mCheckGuideCounter = -1;
+        MainVMapHelper.EndGuideWait();
         mHost.Input.MoveTo(360, 1180);
         mHost.RunFrames(10);
     }

@@ -5,7 +5,7 @@ namespace Tessel.AnalyticsService.Endpoints;
 
 /// <summary>
 /// POST application/userInfo: stores the account's balances, behaviours, groups and organic flag, adds the online
-/// time and counts login days (UTC days with a report).
+/// time, counts login days (UTC days with a report) and moves today's play to the segments the report gives.
 /// </summary>
 public static class UserInfoEndpoint
 {
@@ -84,6 +84,9 @@ public static class UserInfoEndpoint
                 if (group?.Name != null)
                     session.SaveAbGroup(account, group, now);
             }
+            // The first report of a run goes out before the attribution answers; what a later one of the same day
+            // says is where today's play counts. Earlier days stay as they were counted.
+            Store.Rollups.MoveDay(session, account, today);
             var reply = new UserInfoResponseDto { IsNewLogin = isNewLogin, LoginDays = loginDays, TotalOnlineTime = online };
             return new WorkResult<UserInfoResponseDto>(reply, "user info stored", null);
         }, context.RequestAborted).ConfigureAwait(false);

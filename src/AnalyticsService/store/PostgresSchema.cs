@@ -9,7 +9,7 @@ namespace Tessel.AnalyticsService.Store;
 public static class PostgresSchema
 {
     /// <summary>The schema version this service writes.</summary>
-    public const int kVersion = 4;
+    public const int kVersion = 5;
 
     // Any fixed number shared by every instance of this service.
     private const long kMigrationLock = 7_302_118_845;
@@ -117,13 +117,15 @@ public static class PostgresSchema
             throw new InvalidOperationException($"the database was written by a newer service (schema {found})");
         if (found < kVersion)
         {
-            // Version 1 never lived in PostgreSQL, so every database here starts at 0, 2 or 3. Version 4 adds
-            // the dashboard's figures, filled from the events already stored.
+            // Version 1 never lived in PostgreSQL, so every database here starts at 0, 2, 3 or 4. Version 4 adds
+            // the dashboard's figures, filled from the events already stored; version 5 keeps the segments each
+            // player's day is counted in.
             Execute(connection, tx, found switch
             {
                 0 => kCreate + RollupSchema.Create(sqlite: false),
                 2 => kFrom2 + RollupSchema.Create(sqlite: false) + RollupSchema.kBackfill,
-                _ => RollupSchema.Create(sqlite: false) + RollupSchema.kBackfill,
+                3 => RollupSchema.Create(sqlite: false) + RollupSchema.kBackfill,
+                _ => RollupSchema.kPlayerDaySegments,
             });
             Execute(connection, tx, $"DELETE FROM tessel_schema; INSERT INTO tessel_schema (version) VALUES ({kVersion});");
         }

@@ -27,6 +27,7 @@ public static class RollupSchema
             CREATE INDEX roll_player_levels_by_highest ON roll_player_levels(highest);
             CREATE TABLE roll_player_days (
                 day BIGINT NOT NULL, account_id TEXT NOT NULL,
+                segments TEXT, impressions BIGINT NOT NULL DEFAULT 0, revenue_micros BIGINT NOT NULL DEFAULT 0,
                 PRIMARY KEY (day, account_id)){rowid};
             CREATE TABLE roll_segments (
                 day BIGINT NOT NULL, segment TEXT NOT NULL, shard INTEGER NOT NULL,
@@ -54,6 +55,17 @@ public static class RollupSchema
             CREATE INDEX user_assets_by_code_value ON user_assets(code, value);
             """;
     }
+
+    /// <summary>
+    /// From the first form of these tables: each player's day also keeps the segments it is counted in and its ad
+    /// impressions and revenue, so a later report of that day can move them to the segments it gives. The days
+    /// counted before keep no segments (null) and stay where they were counted.
+    /// </summary>
+    public const string kPlayerDaySegments = """
+        ALTER TABLE roll_player_days ADD COLUMN segments TEXT;
+        ALTER TABLE roll_player_days ADD COLUMN impressions BIGINT NOT NULL DEFAULT 0;
+        ALTER TABLE roll_player_days ADD COLUMN revenue_micros BIGINT NOT NULL DEFAULT 0;
+        """;
 
     /// <summary>
     /// Fills the figures that the rows already stored give on their own (events per minute, days played,

@@ -1,10 +1,14 @@
+using System.Text.Json;
+
 namespace Tessel.AnalyticsService.Store;
 
 /// <summary>
 /// Adds newly stored events to the dashboard's figures: events per minute, level figures, each player's highest
 /// level and days played, and per day and segment (everyone, organic or not, each A/B group value) the players,
 /// new players, ad impressions and revenue, and the players of each install day seen again so many days later.
-/// A player's segments are the ones its last user-info report gave when it first played that day.
+/// A player's day is counted in the segments its last user-info report gave when it first played that day, and
+/// keeps them with its impressions; a later report of the same day that gives other segments moves the day there
+/// (<see cref="MoveDay"/>), so the first report, sent before the attribution has answered, does not decide it.
 /// </summary>
 internal static class Rollups
 {
@@ -90,22 +94,25 @@ internal static class Rollups
             if (!session.AddPlayerDay(day, account))
                 continue;
             var (installDay, segments) = Segments(account);
+            session.SetPlayerDaySegments(day, account, EncodeSegments(segments));
             foreach (var segment in segments)
             {
                 var figures = Figures(day, segment);
                 figures[0]++;
                 if (installDay == day)
                     figures[1]++;
-                if (installDay is { } install && day - install is >= 0 and <= kCohortDays)
+                if (CohortAge(installDay, day) is { } age)
                 {
-                    var key = (install, segment, (int)(day - install));
+                    var key = (installDay!.Value, segment, age);
                     cohorts[key] = cohorts.GetValueOrDefault(key) + 1;
                 }
             }
         }
         foreach (var ((day, account), (count, micros)) in impressions)
         {
-            foreach (var segment in Segments(account).Segments)
+            // The day's own segments, so its impressions move with it; a day counted before they were kept takes the player's now.
+            var kept = session.AddPlayerDayAds(day, account, count, micros);
+            foreach (var segment in (kept != null ? DecodeSegments(kept) : null) ?? Segments(account).Segments)
             {
                 var figures = Figures(day, segment);
                 figures[2] += count;
@@ -119,6 +126,58 @@ internal static class Rollups
         foreach (var ((name, point, unit), (count, micros)) in adPoints)
             session.AddAdPoint(name, point, unit, shard, count, micros);
     }
+
+    /// <summary>
+    /// Moves a player's <paramref name="day"/> (its players, new players, impressions, revenue and retention counts) to
+    /// the segments the account has now, when they differ from the ones it is counted in. Run after a user-info report
+    /// of that day; a day never played, or counted before segments were kept, stays. Moving twice to the same
+    /// segments changes nothing, and of two units moving the same day at once only the first does.
+    /// </summary>
+    public static void MoveDay(StoreSession session, string account, long day)
+    {
+        var kept = session.ReadPlayerDaySegments(day, account);
+        if (kept == null || DecodeSegments(kept) is not { } before)
+            return;
+        var (installDay, now) = session.ReadSegments(account);
+        var left = before.Except(now, StringComparer.Ordinal).ToList();
+        var joined = now.Except(before, StringComparer.Ordinal).ToList();
+        if (left.Count == 0 && joined.Count == 0)
+            return;
+        if (session.MovePlayerDay(day, account, kept, EncodeSegments(now)) is not { } moved)
+            return;
+        var (impressions, micros) = moved;
+        var isNew = installDay == day ? 1 : 0;
+        var age = CohortAge(installDay, day);
+        // In the order the event uploads write the same rows, so a move and an upload seldom wait on each other.
+        var changes = left.Select(static s => (Segment: s, Sign: -1L)).Concat(joined.Select(static s => (Segment: s, Sign: 1L)))
+            .OrderBy(static c => c.Segment).ToList();
+        foreach (var (segment, sign) in changes)
+            session.AddSegmentDay(day, segment, session.Shard, [sign, sign * isNew, sign * impressions, sign * micros]);
+        if (age is not { } a)
+            return;
+        foreach (var (segment, sign) in changes)
+            session.AddCohort(installDay!.Value, segment, a, session.Shard, sign);
+    }
+
+    /// <summary>The segments a player's day is counted in, as kept with the day.</summary>
+    public static string EncodeSegments(List<string> segments) => JsonSerializer.Serialize(segments);
+
+    // Null when the text cannot be read: the day is then left where it is rather than counted twice.
+    private static List<string>? DecodeSegments(string kept)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<List<string>>(kept);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    // How many days after its install a day is, while its cohort is followed.
+    private static int? CohortAge(long? installDay, long day) =>
+        installDay is { } install && day - install is >= 0 and <= kCohortDays ? (int)(day - install) : null;
 
     private static void Add(long[] sums, int at, long? value)
     {

@@ -6,7 +6,7 @@ namespace Tessel.AnalyticsService.Store;
 public static class SqliteSchema
 {
     /// <summary>The schema version written to a new file.</summary>
-    public const int kVersion = 4;
+    public const int kVersion = 5;
 
     /// <summary>Where a file of an older version keeps the nonces it had, until their windows have passed.</summary>
     public const string kLegacyNonces = "nonces_v2";
@@ -152,13 +152,15 @@ public static class SqliteSchema
         using (var create = connection.CreateCommand())
         {
             create.Transaction = tx;
-            // Version 4 adds the dashboard's figures, filled from the events already stored.
+            // Version 4 adds the dashboard's figures, filled from the events already stored; version 5 keeps the
+            // segments each player's day is counted in.
             create.CommandText = found switch
             {
                 0 => kCreate + RollupSchema.Create(sqlite: true),
                 1 => kFrom1 + RollupSchema.Create(sqlite: true) + RollupSchema.kBackfill,
                 2 => kNoncesAside + RollupSchema.Create(sqlite: true) + RollupSchema.kBackfill,
-                _ => RollupSchema.Create(sqlite: true) + RollupSchema.kBackfill,
+                3 => RollupSchema.Create(sqlite: true) + RollupSchema.kBackfill,
+                _ => RollupSchema.kPlayerDaySegments,
             };
             create.ExecuteNonQuery();
         }

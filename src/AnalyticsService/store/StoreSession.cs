@@ -311,10 +311,46 @@ public sealed class StoreSession : IDisposable
     private const long kDayMs = 86_400_000;
     private const long kHalf = 4_294_967_296;
 
-    /// <summary>Notes that a player played on a day; true the first time.</summary>
+    /// <summary>Notes that a player played on a day; true the first time, when the caller records its segments.</summary>
     public bool AddPlayerDay(long day, string accountId) => Execute(
         "INSERT INTO roll_player_days (day, account_id) VALUES (@day, @account) ON CONFLICT DO NOTHING;",
         ("@day", day), ("@account", accountId)) == 1;
+
+    /// <summary>Records the segments (as <see cref="Rollups.EncodeSegments"/> writes them) a player's day is counted in.</summary>
+    public void SetPlayerDaySegments(long day, string accountId, string segments) => Execute(
+        "UPDATE roll_player_days SET segments = @segments WHERE day = @day AND account_id = @account;",
+        ("@segments", segments), ("@day", day), ("@account", accountId));
+
+    /// <summary>
+    /// Adds ad impressions and their revenue to a player's day; the segments that day is counted in, or null for a day
+    /// counted before they were kept (or not noted at all).
+    /// </summary>
+    public string? AddPlayerDayAds(long day, string accountId, long impressions, long revenueMicros) => Scalar(
+        """
+        UPDATE roll_player_days SET impressions = impressions + @impressions, revenue_micros = revenue_micros + @revenue
+        WHERE day = @day AND account_id = @account RETURNING segments;
+        """,
+        ("@impressions", impressions), ("@revenue", revenueMicros), ("@day", day), ("@account", accountId)) as string;
+
+    /// <summary>The segments a player's day is counted in, or null when it was not played or was counted before they were kept.</summary>
+    public string? ReadPlayerDaySegments(long day, string accountId) => Scalar(
+        "SELECT segments FROM roll_player_days WHERE day = @day AND account_id = @account;",
+        ("@day", day), ("@account", accountId)) as string;
+
+    /// <summary>
+    /// Moves a player's day from the segments <paramref name="from"/> to <paramref name="to"/>, only while it is still
+    /// counted in <paramref name="from"/>; returns the day's impressions and revenue, or null when another unit moved it first.
+    /// </summary>
+    public (long Impressions, long RevenueMicros)? MovePlayerDay(long day, string accountId, string from, string to)
+    {
+        using var reader = Command(
+            """
+            UPDATE roll_player_days SET segments = @to WHERE day = @day AND account_id = @account AND segments = @from
+            RETURNING impressions, revenue_micros;
+            """,
+            ("@to", to), ("@day", day), ("@account", accountId), ("@from", from)).ExecuteReader();
+        return reader.Read() ? (reader.GetInt64(0), reader.GetInt64(1)) : null;
+    }
 
     /// <summary>A player's install day (its account's first day, or null for an unknown account) and its segments now.</summary>
     public (long? InstallDay, List<string> Segments) ReadSegments(string accountId)

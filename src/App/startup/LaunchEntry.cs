@@ -6,6 +6,7 @@ using Tessel.Game.Board;
 using Tessel.Game.Runtime;
 using Tessel.Game.Screens.Loading;
 using Tessel.Game.Screens.Main;
+using Tessel.Platform.Binding;
 using Tessel.Platform.Drawing;
 using Tessel.Platform.Scene;
 
@@ -14,8 +15,8 @@ namespace Tessel.App.Startup;
 /// <summary>
 /// Watches the launch for a tester at the console (or a test): logs when the loading screen
 /// first shows, when a board first takes taps with the loading screen gone and the screens over
-/// it at rest (shown, or gone), and when a move has settled. It also paints the backdrop under
-/// everything.
+/// it at rest (shown, or gone), and each move whose pieces have landed. It also paints the
+/// backdrop under everything.
 /// </summary>
 public sealed class LaunchEntry : Component, IDrawable
 {
@@ -27,6 +28,7 @@ public sealed class LaunchEntry : Component, IDrawable
 
     private GameState mLastState = GameState.Over;
     private int mReadyLevel;
+    private ValueBinding? mMoves;
     private bool mLoadingSeen;
 
     /// <summary>The board once the game has been entered.</summary>
@@ -66,17 +68,19 @@ public sealed class LaunchEntry : Component, IDrawable
             return;
         }
 
-        var left = MainVMapHelper.sCurItemsInMapList.Count;
         var level = Game.Player.GamePlayer.Game.level;
-        if (level == mReadyLevel)
+        if (level != mReadyLevel)
         {
-            TLogger.Debug($"{kMoveLine}: {left} pieces left, score {GameRuntimeData.levelScoreAmount}, stars {GameRuntimeData.levelStarAmount}");
-            return;
+            mReadyLevel = level;
+            TLogger.Debug($"{kReadyLine}: level {level}, {MainVMapHelper.sCurItemsInMapList.Count} pieces");
         }
-
-        mReadyLevel = level;
-        TLogger.Debug($"{kReadyLine}: level {level}, {left} pieces");
     }
+
+    // Said at the moment the pieces land, before a tap kept meanwhile starts the next move.
+    protected override void Start() => mMoves = GameValues.MovesSettled.BindValueChanged(static _ =>
+        TLogger.Debug($"{kMoveLine}: {MainVMapHelper.sCurItemsInMapList.Count} pieces left, score {GameRuntimeData.levelScoreAmount}, stars {GameRuntimeData.levelStarAmount}"));
+
+    protected override void OnDestroy() => mMoves?.Dispose();
 
     public void Draw(IRenderer pRenderer) => pRenderer.Clear(Backdrop);
 

@@ -47,6 +47,12 @@ public class FileSaver
     /// <summary>The record held, or null before the first load.</summary>
     public SaverData? CurData => mCurData;
 
+    /// <summary>True when the last <see cref="Load{T}"/> found a file it could not use and started from a fresh record.</summary>
+    public bool LoadFailed { get; private set; }
+
+    /// <summary>Where the last <see cref="Load{T}"/> moved the file it could not use; null when it read cleanly, found none, or could not move it.</summary>
+    public string? KeptAsideAs { get; private set; }
+
     /// <summary>True from <see cref="Save"/> until a write that began after it has reached the disk.</summary>
     public bool IsDirty => Interlocked.Read(ref mDirtyMark) > Interlocked.Read(ref mCleanMark);
 
@@ -107,6 +113,8 @@ public class FileSaver
             TLogger.Warning($"Save file '{mFilePath}' is read while a write of it is still running.");
         }
 
+        LoadFailed = false;
+        KeptAsideAs = null;
         if (!File.Exists(mFilePath))
         {
             return Hold(new T());
@@ -218,6 +226,8 @@ public class FileSaver
     private void KeepAside(string pReason)
     {
         var aside = AtomicFile.KeepAside(mFilePath, "damaged");
+        LoadFailed = true;
+        KeptAsideAs = aside;
         if (aside != null)
         {
             TLogger.Error($"Save file '{mFilePath}' could not be used ({pReason}); kept aside as '{aside}'. Starting from a fresh record.");

@@ -11,8 +11,9 @@ namespace Tessel.Game.Board;
 /// <summary>
 /// Desktop play on the board. The group under the mouse pointer lights up, and a lone piece
 /// there is shaded with a red edge: it cannot be taken. The arrow keys move a focus ring
-/// over the cells (it shows the same hint), and Enter or Space taps the focused piece; moving
-/// the pointer hands control back to the mouse. Hints show only while the board takes taps.
+/// over the cells (it shows the same hint), and Enter or Space taps the focused piece (kept,
+/// like a click, while a move runs); moving the pointer hands control back to the mouse. Hints
+/// show only while the board takes taps, and the keys and hints rest while a popup is up.
 /// </summary>
 public sealed class BoardPointerHints : Component, IDrawable
 {
@@ -93,18 +94,23 @@ public sealed class BoardPointerHints : Component, IDrawable
 
     private void OnKey(Key pKey)
     {
-        if (GameApp.state != GameState.Ready || MainVMapHelper.Grid is not { } grid)
+        if (MainVMapHelper.Grid is not { } grid || PopupUp())
         {
             return;
         }
 
         if (pKey is Key.Enter or Key.Space)
         {
-            if (FocusShown && MainVMapHelper.CellCentre(mFocusRow, mFocusColumn) is { } centre)
+            if (FocusShown && grid.Contains(mFocusRow, mFocusColumn) && MainVMapHelper.CellCentre(mFocusRow, mFocusColumn) is { } centre)
             {
                 MainVMapHelper.TapAt(centre);
             }
 
+            return;
+        }
+
+        if (GameApp.state != GameState.Ready)
+        {
             return;
         }
 
@@ -139,7 +145,7 @@ public sealed class BoardPointerHints : Component, IDrawable
         mGroup.Clear();
         mHintRow = -1;
         mHintColumn = -1;
-        if (GameApp.state != GameState.Ready || MainVMapHelper.Grid is not { } grid)
+        if (GameApp.state != GameState.Ready || MainVMapHelper.Grid is not { } grid || PopupUp())
         {
             return;
         }
@@ -165,6 +171,9 @@ public sealed class BoardPointerHints : Component, IDrawable
         mHintColumn = column;
         grid.FindLinked(row, column, mGroup);
     }
+
+    // A popup over the board has the keys; the board under it shows nothing.
+    private static bool PopupUp() => TesselApp.UI.GetTopPopup() != null;
 
     private static RectF? Cell(int pRow, int pColumn, float pSize) =>
         MainVMapHelper.CellCentre(pRow, pColumn) is { } centre ? RectF.FromCenter(centre.X, centre.Y, pSize, pSize) : null;

@@ -83,6 +83,7 @@ public sealed class BoardScene
         var map = holder.CreateChild("map");
         holder.AddComponent<BoardView>();
         holder.AddComponent<BoardPointerHints>();
+        holder.AddComponent<HintClock>();
         MainVMapHelper.Unbind();
         MainVMapHelper.Init(holder, colorBg, mapBg, map, tweens.Runner, pOutlet ?? NullBoardOutlet.Instance);
         var (input, tap) = CreateTapTarget();

@@ -33,7 +33,9 @@ public static class MainVMapHelper
         sFixSymbolList = null;
         maxRow = maxColumn = symbolCount = sBgIndex = 0;
         maxScore = oneStarScore = twoStarScore = threeStarScore = 0;
-        mCheckGuideCounter = 0;
+        sGuideSince = 0;
+        sGuideWaiting = true;
+        ForgetKeptTap();
     });
 
     /// <summary>Cell size in units.</summary>
@@ -44,6 +46,9 @@ public static class MainVMapHelper
 
     /// <summary>Id of the board's frame step.</summary>
     public const string kMapItemKey = "kMapItemKey001";
+
+    // Half a frame at 60 frames a second.
+    private const double kGuideSlack = 0.5 / 60;
 
     /// <summary>Seconds between two diagonals (or rows) of a reveal.</summary>
     public const float kShowInterval = 0.05f;
@@ -81,13 +86,20 @@ public static class MainVMapHelper
     public static int twoStarScore;
     public static int threeStarScore;
 
-    /// <summary>Frames since the last accepted tap; −1 once the hint shows.</summary>
-    public static int mCheckGuideCounter;
-
     private static readonly WaitForSeconds sShowWait = new(kShowInterval);
     private static readonly GameAction sFrameStep = static () => OnFrame(Engine.Time.DeltaTime, Engine.Time.Time);
     private static MapItem?[] sCellItems = [];
     private static IBoardOutlet sOutlet = NullBoardOutlet.Instance;
+
+    // The hint's wait: game time of the last accepted tap, and whether the hint is still to come.
+    private static double sGuideSince;
+    private static bool sGuideWaiting = true;
+
+    // The one tap kept while the board could not take it: a press on the board at a canvas
+    // point, or a press elsewhere (a skill button) with the action that takes it.
+    private static Vector2? sKeptPoint;
+    private static GameAction<int>? sKeptPress;
+    private static int sKeptPressArgument;
 
     public static IReadOnlyDictionary<int, int> chessCountDic => sScoreAttDic;
 
@@ -114,6 +126,8 @@ public static class MainVMapHelper
         mapBg = pMapBg;
         mapParent = pMap;
         Tweens = pTweens;
+        sGuideSince = Engine.Time.Time;
+        sGuideWaiting = true;
         var timers = TesselApp.Timer;
         if (!timers.Contains(kMapItemKey))
         {
@@ -144,7 +158,9 @@ public static class MainVMapHelper
         sScoreAttDic.Clear();
         sCurSymbolPool.Clear();
         sFixSymbolList = null;
-        mCheckGuideCounter = 0;
+        sGuideSince = 0;
+        sGuideWaiting = true;
+        ForgetKeptTap();
         MapCrack.Unbind();
     }
 
@@ -154,12 +170,19 @@ public static class MainVMapHelper
     /// <summary>The piece now in a cell (row × columns + column), or null.</summary>
     public static MapItem? ItemAtCell(int pCell) => (uint)pCell < (uint)sCellItems.Length ? sCellItems[pCell] : null;
 
-    /// <summary>The board's frame step: moves every piece, plays their clips, counts the hint frames.</summary>
+    /// <summary>
+    /// The board's frame step: moves every piece and plays their clips. It is due only while
+    /// something on the board moves: once every piece rests it pauses, and the next fall,
+    /// slide or clip wakes it (<see cref="WakeFrameStep"/>).
+    /// </summary>
     public static void OnFrame(float pDeltaTime, double pNow)
     {
+        var moving = false;
         for (var i = 0; i < sCurItemsInMapList.Count; i++)
         {
-            sCurItemsInMapList[i].StepMotion(pDeltaTime);
+            var item = sCurItemsInMapList[i];
+            item.StepMotion(pDeltaTime);
+            moving |= item.isMoveDown || item.isMoveLeft;
         }
 
         for (var i = 0; i < sAllItemsList.Count; i++)
@@ -168,39 +191,85 @@ public static class MainVMapHelper
             if (item.Owner.ActiveSelf)
             {
                 item.Anim.Evaluate(pNow);
+
+                // A clip's end may hide its piece (a removed one), which then rests for good.
+                moving |= item.Owner.ActiveSelf && !item.Anim.IsStill;
             }
         }
 
-        if (mCheckGuideCounter >= 0)
+        if (!moving)
         {
-            mCheckGuideCounter++;
-            if (mCheckGuideCounter >= MapCrack.kGuideFrames && GameApp.state == GameState.Ready)
-            {
-                MapCrack.ShowGuide();
-            }
+            TesselApp.Timer.Pause(kMapItemKey);
         }
     }
 
-    /// <summary>A tap on the piece made at <paramref name="pIndex"/>: taken only in <see cref="GameState.Ready"/>.</summary>
+    /// <summary>Makes the board's frame step due again: a piece has started to move or to play a clip.</summary>
+    public static void WakeFrameStep() => TesselApp.Timer.Resume(kMapItemKey);
+
+    /// <summary>Game time at which the hint is due, when the board takes taps by then; infinity once it has shown.</summary>
+    public static double GuideDueTime => sGuideWaiting ? sGuideSince + MapCrack.kGuideSeconds : double.PositiveInfinity;
+
+    /// <summary>
+    /// Starts the hint's wait over, as an accepted tap does: the hint shows after
+    /// <paramref name="pSeconds"/> of game time without another one.
+    /// </summary>
+    public static void WaitForGuide(float pSeconds = MapCrack.kGuideSeconds)
+    {
+        sGuideSince = Engine.Time.Time - MapCrack.kGuideSeconds + pSeconds;
+        sGuideWaiting = true;
+    }
+
+    /// <summary>No hint until the next accepted tap (the hint has shown).</summary>
+    public static void EndGuideWait() => sGuideWaiting = false;
+
+    /// <summary>
+    /// The game time from which the hint may show, while the board takes taps and the hint is
+    /// still to come; infinity otherwise. Half a frame early: the game clock adds up frame
+    /// lengths that are not exact in binary, and the hint belongs to the frame that reaches its time.
+    /// </summary>
+    public static double GuideWakeTime => sGuideWaiting && GameApp.state == GameState.Ready ? GuideDueTime - kGuideSlack : double.PositiveInfinity;
+
+    /// <summary>Shows the hint when its time has come and the board takes taps; called every frame.</summary>
+    public static void CheckGuide(double pNow)
+    {
+        if (pNow >= GuideWakeTime)
+        {
+            MapCrack.ShowGuide();
+        }
+    }
+
+    /// <summary>
+    /// A tap on the piece made at <paramref name="pIndex"/>. In <see cref="GameState.Ready"/> it
+    /// starts a move; once the level is over the piece (which can have no link left) answers
+    /// with its shake; while a move runs or a board is shown the tap is kept and taken the
+    /// moment the board is ready again, on whatever piece is then at that place.
+    /// </summary>
     public static void MapItemClick(int pIndex)
     {
-        if (GameApp.state != GameState.Ready)
-        {
-            return;
-        }
-
         if (!sCurItemsInMapDic.TryGetValue(pIndex, out var item) || item.mIsDie)
         {
             return;
         }
 
-        mCheckGuideCounter = 0;
-        GameRuntimeData.clickTokenAmount = 0;
-        GameRuntimeData.clickScoreAmount = 0;
-        GameApp.state = GameState.Begin;
-        MapCrack.CrackOneItem(item);
+        switch (GameApp.state)
+        {
+            case GameState.Ready:
+                sGuideSince = Engine.Time.Time;
+                sGuideWaiting = true;
+                GameRuntimeData.clickTokenAmount = 0;
+                GameRuntimeData.clickScoreAmount = 0;
+                GameApp.state = GameState.Begin;
+                MapCrack.CrackOneItem(item);
+                break;
+            case GameState.Over:
+                item.DoShake();
+                sOutlet.TapTaken(0, true);
+                break;
+            default:
+                KeepTapAt(CellCentre(item.row, item.column) ?? default);
+                break;
+        }
     }
-
     /// <summary>The canvas point at the centre of a cell, where a tap on that cell lands; null without a board.</summary>
     public static Vector2? CellCentre(int pRow, int pColumn)
     {
@@ -217,17 +286,99 @@ public static class MainVMapHelper
 
     /// <summary>
     /// A tap at a canvas point: the piece in the cell under it, when the point is on the board.
-    /// False when it hit no piece.
+    /// While the board is busy (a move, a board being shown) the tap is kept rather than taken,
+    /// and the piece under the point is looked up when the board is ready. False when it hit no piece.
     /// </summary>
     public static bool TapAt(Vector2 pCanvasPoint)
     {
-        if (!TryCellAt(pCanvasPoint, out var row, out var column) || ItemAtCell((row * Grid!.Columns) + column) is not { } item)
+        if (!TryCellAt(pCanvasPoint, out var row, out var column))
+        {
+            return false;
+        }
+
+        if (GameApp.state is not (GameState.Ready or GameState.Over))
+        {
+            KeepTapAt(pCanvasPoint);
+            return true;
+        }
+
+        if (ItemAtCell((row * Grid!.Columns) + column) is not { } item)
         {
             return false;
         }
 
         MapItemClick(item.Index);
         return true;
+    }
+
+    /// <summary>
+    /// Keeps a press that cannot be taken while the board is busy (a skill button's, say): it
+    /// is taken by <paramref name="pTake"/> with <paramref name="pArgument"/> the moment the board
+    /// is ready, unless a later tap takes its place.
+    /// </summary>
+    public static void KeepPress(GameAction<int> pTake, int pArgument)
+    {
+        LogGivingWay();
+        sKeptPoint = null;
+        sKeptPress = pTake;
+        sKeptPressArgument = pArgument;
+    }
+
+    /// <summary>True while a tap waits for the board to be ready.</summary>
+    public static bool HasKeptTap => sKeptPoint != null || sKeptPress != null;
+
+    /// <summary>The board takes taps again: state <see cref="GameState.Ready"/>, and a tap kept meanwhile is taken.</summary>
+    public static void SetReady()
+    {
+        GameApp.state = GameState.Ready;
+        ReplayKeptTap();
+    }
+
+    /// <summary>
+    /// Takes the kept tap, if any, when the board is ready (a move) or the level is over (an
+    /// answer); while the board is still busy it stays kept.
+    /// </summary>
+    public static void ReplayKeptTap()
+    {
+        if (GameApp.state is not (GameState.Ready or GameState.Over) || !HasKeptTap)
+        {
+            return;
+        }
+
+        var point = sKeptPoint;
+        var press = sKeptPress;
+        var argument = sKeptPressArgument;
+        ForgetKeptTap();
+        if (point is { } at)
+        {
+            TapAt(at);
+        }
+        else
+        {
+            press?.Invoke(argument);
+        }
+    }
+
+    private static void KeepTapAt(Vector2 pCanvasPoint)
+    {
+        LogGivingWay();
+        sKeptPress = null;
+        sKeptPoint = pCanvasPoint;
+    }
+
+    private static void LogGivingWay()
+    {
+        if (HasKeptTap)
+        {
+            TLogger.Debug("board: a tap kept while the board was busy gives way to a later one");
+        }
+    }
+
+    private static void ForgetKeptTap()
+    {
+        sKeptPoint = null;
+        sKeptPress = null;
+        sKeptPressArgument = 0;
     }
 
     /// <summary>The board cell under a canvas point; false off the board or without one.</summary>
@@ -569,6 +720,9 @@ public static class MainVMapHelper
 
         GameApp.state = GameState.Ready;
         sOutlet.MapGenOver();
+
+        // A tap made while the board was shown is taken now, unless the board went on to something else.
+        ReplayKeptTap();
     }
 
     private static IEnumerator ShowRows()
@@ -585,7 +739,7 @@ public static class MainVMapHelper
             yield return sShowWait;
         }
 
-        GameApp.state = GameState.Ready;
+        SetReady();
     }
 
     private static void StableSort(List<MapItem> pList, Comparison<MapItem> pCompare)

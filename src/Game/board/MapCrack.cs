@@ -18,11 +18,15 @@ public static class MapCrack
     static MapCrack() => ProcessReset.Register(typeof(MapCrack), static () =>
     {
         sMoveRoutine = null;
+        sScoreRoutine = null;
         ResetState();
     });
 
-    /// <summary>Frames without a tap in <see cref="GameState.Ready"/> before the hint shows.</summary>
+    /// <summary>Frames without a tap in <see cref="GameState.Ready"/> before the hint shows, at 60 frames a second.</summary>
     public const int kGuideFrames = 300;
+
+    /// <summary>Game seconds without a tap before the hint shows: <see cref="kGuideFrames"/> frames at 60 a second.</summary>
+    public const float kGuideSeconds = kGuideFrames / 60f;
 
     /// <summary>Seconds between two pieces of a group disappearing.</summary>
     public const float kDieInterval = 0.015f;
@@ -49,6 +53,10 @@ public static class MapCrack
     private static readonly WaitForSeconds sPopupWait = new(0.1f);
     private static bool sMovePending;
     private static RoutineHandle? sMoveRoutine;
+    private static RoutineHandle? sScoreRoutine;
+
+    /// <summary>True while the last move's score still counts up on the screens (the board may take taps meanwhile).</summary>
+    public static bool ScoreCounting => sScoreRoutine is { IsDone: false };
 
     /// <summary>Handles one accepted tap.</summary>
     public static void CrackOneItem(MapItem pItem)
@@ -145,17 +153,14 @@ public static class MapCrack
         }
     }
 
-    // One routine for every move of the board, started once and waiting between moves, so a
-    // move costs no allocation. Its stages are the move's: CheckDestory, MoveDownCheck, EndCrackAnim.
+    // Runs moves one after another while taps keep them coming, and ends when none is left, so
+    // a board at rest has no routine to resume. Its stages are the move's: CheckDestory,
+    // MoveDownCheck, EndCrackAnim. The board takes taps again as soon as its pieces have landed;
+    // the score's count-up plays on beside the next move.
     private static IEnumerator MoveRoutine()
     {
-        while (true)
+        while (sMovePending)
         {
-            while (!sMovePending)
-            {
-                yield return null;
-            }
-
             sMovePending = false;
 
             // CheckDestory: the selection goes piece by piece.
@@ -187,17 +192,21 @@ public static class MapCrack
 
             GameApp.state = GameState.MoveComplete;
             GameRuntimeData.levelAdCrackCount++;
+            GameValues.MovesSettled.Value++;
             LevelTally.MoveMade();
 
             // EndCrackAnim: the score animation, then the level end, a surprise, or the next tap.
-            var animation = MainVMapHelper.Outlet.MoveSettled();
-            if (animation != null)
-            {
-                yield return animation;
-            }
-
+            PlayScore(MainVMapHelper.Outlet.MoveSettled());
             if (GameOverCheck())
             {
+                // The level ends once its score has been counted up; the board takes no move meanwhile.
+                GameApp.state = GameState.Over;
+                MainVMapHelper.ReplayKeptTap();
+                if (sScoreRoutine is { IsDone: false } score)
+                {
+                    yield return score;
+                }
+
                 GameOver();
                 continue;
             }
@@ -207,8 +216,16 @@ public static class MapCrack
                 yield return sPopupWait;
             }
 
+            // A tap kept during the move may start the next one here; the loop then runs it.
             EndCrack();
         }
+    }
+
+    // The count-up of a move that has settled; one still running from the move before gives way to it.
+    private static void PlayScore(IEnumerator? pAnimation)
+    {
+        TesselApp.Host.StopRoutine(sScoreRoutine);
+        sScoreRoutine = pAnimation != null ? MainVMapHelper.StartRoutine(pAnimation) : null;
     }
 
     /// <summary>Starts every fall; returns the piece to wait for (the longest fall, the later one in board order on ties).</summary>
@@ -254,13 +271,13 @@ public static class MapCrack
         return wait;
     }
 
-    /// <summary>Closes a move: taps are taken again.</summary>
+    /// <summary>Closes a move: taps are taken again, and a tap kept meanwhile is taken now.</summary>
     public static void EndCrack()
     {
-        GameApp.state = GameState.Ready;
         MainVMapHelper.Outlet.MoveEnded(GameRuntimeData.levelItemCrackCount);
         GameRuntimeData.levelLastRate = 0;
         GameRuntimeData.levelItemCrackCount = 0;
+        MainVMapHelper.SetReady();
     }
 
     /// <summary>True when no two same patterns touch any more: the level is over.</summary>
@@ -304,7 +321,7 @@ public static class MapCrack
         }
 
         sSameItems.Clear();
-        MainVMapHelper.mCheckGuideCounter = -1;
+        MainVMapHelper.EndGuideWait();
     }
 
     /// <summary>Stops the hint: its pieces go back to "idle".</summary>
@@ -364,7 +381,9 @@ public static class MapCrack
     internal static void Unbind()
     {
         TesselApp.Host.StopRoutine(sMoveRoutine);
+        TesselApp.Host.StopRoutine(sScoreRoutine);
         sMoveRoutine = null;
+        sScoreRoutine = null;
         ResetState();
     }
 

@@ -125,19 +125,19 @@ public sealed class MapItem : Component
     public void Die()
     {
         mIsDie = true;
-        Anim.Play("eliminate", false, Now, mHideWhenDone);
+        Play("eliminate", false, mHideWhenDone);
     }
 
-    public void DoIdle() => Anim.Play("idle", true, Now);
+    public void DoIdle() => Play("idle", true);
 
-    public void DoJump() => Anim.Play("prompt", true, Now);
+    public void DoJump() => Play("prompt", true);
 
     public bool IsJump() => Anim.CurrentName == "prompt";
 
     /// <summary>The refusal shake when a tapped piece has no link, then back to "idle".</summary>
-    public void DoShake() => Anim.Play("not_eliminate", false, Now, static p => p.Play("idle", true, Engine.Time.Time));
+    public void DoShake() => Play("not_eliminate", false, static p => p.Play("idle", true, Engine.Time.Time));
 
-    public void DoBomb() => Anim.Play("eliminate", false, Now);
+    public void DoBomb() => Play("eliminate", false);
 
     /// <summary>Starts falling <paramref name="pCount"/> rows.</summary>
     public void MoveToDown(int pCount)
@@ -146,6 +146,7 @@ public sealed class MapItem : Component
         tartgetRow = row - pCount;
         targetPosY = PosY - (mHeight * pCount);
         isMoveDown = true;
+        MainVMapHelper.WakeFrameStep();
     }
 
     /// <summary>Starts sliding <paramref name="pCount"/> columns left.</summary>
@@ -155,6 +156,7 @@ public sealed class MapItem : Component
         tartgetColumn = column - pCount;
         targetPosX = PosX - (mWidth * pCount);
         isMoveLeft = true;
+        MainVMapHelper.WakeFrameStep();
     }
 
     /// <summary>Straight-line distance to another piece, in board units.</summary>
@@ -206,5 +208,10 @@ public sealed class MapItem : Component
     /// <summary>Moves the scene object to the piece's position (the board area's y grows downwards).</summary>
     private void SyncTransform() => Owner.LocalPosition = new Vector3(PosX, -PosY, 0f);
 
-    private static double Now => Engine.Time.Time;
+    // Every clip plays on the board's frame step, which rests while nothing moves.
+    private void Play(string pClip, bool pLoop, Action<ClipPlayer>? pOnComplete = null)
+    {
+        Anim.Play(pClip, pLoop, Engine.Time.Time, pOnComplete);
+        MainVMapHelper.WakeFrameStep();
+    }
 }

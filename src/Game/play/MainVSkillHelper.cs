@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tessel.Game.Board;
 using Tessel.Game.Config;
 using Tessel.Game.Player;
 using Tessel.Game.Runtime;
@@ -27,6 +28,11 @@ public static class MainVSkillHelper
     /// <summary>The armed skill, or the last one armed.</summary>
     public static int curSkillId;
 
+    /// <summary>The sound of a tap that cannot act.</summary>
+    public const string kRefusedSound = "wrong";
+
+    private static readonly GameAction<int> sTakePress = OnSkillItemClick;
+
     /// <summary>Builds the skills, once: the buttons show them as <see cref="GetButtonState"/> says.</summary>
     public static void Init()
     {
@@ -36,17 +42,28 @@ public static class MainVSkillHelper
         }
     }
 
-    /// <summary>A skill button was pressed: in <see cref="GameState.Ready"/> only, arms it and raises the skill event.</summary>
+    /// <summary>
+    /// A skill button was pressed. In <see cref="GameState.Ready"/> it arms its skill and raises
+    /// the skill event; while a move runs the press is kept and taken once the board is ready;
+    /// once the level is over no skill can be used, and the press says so with the refusal sound.
+    /// </summary>
     public static void OnSkillItemClick(int pIndex)
     {
-        if (GameApp.state != GameState.Ready)
-        {
-            return;
-        }
-
         if ((uint)pIndex >= (uint)sSkillData.Count)
         {
             TLogger.Warning($"skills: there is no skill button {pIndex}");
+            return;
+        }
+
+        if (GameApp.state == GameState.Over)
+        {
+            GameApp.Roles.Audio.PlaySound(kRefusedSound);
+            return;
+        }
+
+        if (GameApp.state != GameState.Ready)
+        {
+            MainVMapHelper.KeepPress(sTakePress, pIndex);
             return;
         }
 

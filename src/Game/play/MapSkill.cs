@@ -24,8 +24,8 @@ public static class MapSkill
 
     /// <summary>
     /// Applies the armed skill to the tapped piece, then takes one use of it from the player
-    /// record. A skill with no use left (outside the skill guide) is refused: the tap does
-    /// nothing, the skill is disarmed and the board takes taps again.
+    /// record. A skill with no use left (outside the skill guide) is refused: the piece shakes
+    /// and the refusal sound plays, the skill is disarmed and the board takes taps again.
     /// </summary>
     public static void SkillCrack(MapItem pItem)
     {
@@ -34,15 +34,15 @@ public static class MapSkill
         MapCrack.sSameItems.Clear();
         if (skillId is < GConst.kSkillId0 or > GConst.kSkillId3)
         {
-            TLogger.Warning($"skills: {skillId} is not a skill; the tap is ignored");
-            MapCrack.EndCrack();
+            TLogger.Warning($"skills: {skillId} is not a skill; the tap is refused");
+            Refuse(pItem);
             return;
         }
 
         if (!guide && MainVSkillHelper.GetCount(skillId) < 1)
         {
-            TLogger.Warning($"skills: no {MainVSkillHelper.GetName(skillId)} left; the tap is ignored");
-            MapCrack.EndCrack();
+            TLogger.Warning($"skills: no {MainVSkillHelper.GetName(skillId)} left; the tap is refused");
+            Refuse(pItem);
             return;
         }
 
@@ -72,6 +72,14 @@ public static class MapSkill
             game.eventUseSkill = game.eventUseSkill == int.MaxValue ? int.MaxValue : game.eventUseSkill + 1;
             game.SubSkillCount(skillId);
         }
+    }
+
+    // A skill that cannot act answers at once, as a lone piece does.
+    private static void Refuse(MapItem pItem)
+    {
+        pItem.DoShake();
+        GameApp.Roles.Audio.PlaySound(MainVSkillHelper.kRefusedSound);
+        MapCrack.EndCrack();
     }
 
     private static void Bomb(MapItem pItem)

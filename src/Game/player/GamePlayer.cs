@@ -20,15 +20,23 @@ public sealed class GamePlayer : SaverData
             Unload();
             sOneSaveDepth = 0;
             sSaveAsked = false;
+            sLostNotice = null;
         });
     }
 
     /// <summary>The record's save file name.</summary>
     public const string kFileName = "sw_i_2";
 
+    /// <summary>Said once, on screen, when the saved game could not be read and a fresh one started.</summary>
+    public const string kSetAsideNotice = "Your saved game could not be read; a copy was kept";
+
+    /// <summary>Said instead when the unreadable file could not even be moved aside.</summary>
+    public const string kLostNotice = "Your saved game could not be read; a new game has started";
+
     private static GamePlayer? mPersistInstance;
     private static int sOneSaveDepth;
     private static bool sSaveAsked;
+    private static string? sLostNotice;
 
 #pragma warning disable IDE0044 // The serializer writes these fields when the record is read.
     // Internal rather than private: the save contract compiled with the build (PlayerRecordJson) reads and writes them.
@@ -64,6 +72,11 @@ public sealed class GamePlayer : SaverData
     {
         var record = TesselApp.Saver.Load<GamePlayer>(kFileName, SaverType.File)!;
         mPersistInstance = record;
+        if (TesselApp.Saver.GetSaver(kFileName) is { LoadFailed: true } saver)
+        {
+            sLostNotice = saver.KeptAsideAs != null ? kSetAsideNotice : kLostNotice;
+        }
+
         var board = BoardManager.Board;
         if (board.isNewDay)
         {
@@ -85,6 +98,17 @@ public sealed class GamePlayer : SaverData
         record.mGameData.Publish();
         record.mAssetData.Publish();
         return record;
+    }
+
+    /// <summary>
+    /// What the player is to be told about the saved game the last load could not read, the
+    /// first time it is asked; null after that, and when the load read it cleanly.
+    /// </summary>
+    public static string? TakeLostNotice()
+    {
+        var notice = sLostNotice;
+        sLostNotice = null;
+        return notice;
     }
 
     /// <summary>Writes the loaded record now (on a worker), or at the end of the change <see cref="SaveAsOne"/> runs.</summary>

@@ -42,6 +42,9 @@ public static class GameValues
     /// <summary>The level's stars (0..3), shown with the score.</summary>
     public static readonly Bindable<int> LevelStars = new();
 
+    /// <summary>Moves whose pieces have landed in this run, on every board; it changes at the moment of landing.</summary>
+    public static readonly Bindable<int> MovesSettled = new();
+
     /// <summary>The cash-out missions have started.</summary>
     public static readonly Bindable<bool> MissionsStarted = new();
 
@@ -70,6 +73,7 @@ public static class GameValues
         BoxesOpened.Reset();
         LevelScore.Reset();
         LevelStars.Reset();
+        MovesSettled.Reset();
         MissionsStarted.Reset();
         MissionIndex.Reset();
         MissionCount.Reset();

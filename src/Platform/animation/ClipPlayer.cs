@@ -27,6 +27,12 @@ public sealed class ClipPlayer
     /// <summary>True once a clip played once has reached its end.</summary>
     public bool IsComplete => mCompleted;
 
+    /// <summary>
+    /// True when evaluating again changes nothing: no clip, a clip without motion, or one played
+    /// once to its end (its completion callback has run).
+    /// </summary>
+    public bool IsStill => mClip == null || mClip.Duration <= 0f || (!mLoop && mCompleted);
+
     /// <summary>The image worn, or null when the skin is unknown.</summary>
     public Texture? Skin { get; private set; }
 

@@ -86,16 +86,7 @@ public sealed class UIText : UIGraphic
             return;
         }
 
-        var totalHeight = 0f;
-        var overflows = false;
-        for (var start = 0; start < mSpans.Count;)
-        {
-            var end = LineEnd(start);
-            var fit = LineFit(pRenderer, start, end, pRect.Width);
-            overflows |= LineWidth(pRenderer, start, end, fit) > pRect.Width;
-            totalHeight += LineHeight(start, end, fit);
-            start = end;
-        }
+        var totalHeight = TotalHeight(pRenderer, pRect.Width, out var overflows);
 
         // Only a fitting text can still be too wide: clip it to its rectangle where the renderer can.
         var clip = overflows && MinFontSize > 0f ? pRenderer as IClipRenderer : null;
@@ -104,22 +95,7 @@ public sealed class UIText : UIGraphic
         for (var start = 0; start < mSpans.Count;)
         {
             var end = LineEnd(start);
-            var fit = LineFit(pRenderer, start, end, pRect.Width);
-            var height = LineHeight(start, end, fit);
-            var width = LineWidth(pRenderer, start, end, fit);
-            var x = Alignment switch
-            {
-                TextAlignment.Left => pRect.X,
-                TextAlignment.Right => pRect.Right - width,
-                _ => pRect.X + ((pRect.Width - width) / 2f),
-            };
-
-            // A clipped line keeps its start in view.
-            if (MinFontSize > 0f && width > pRect.Width && Alignment != TextAlignment.Left)
-            {
-                x = pRect.X;
-            }
-
+            var (x, fit, _, height) = PlaceLine(pRenderer, pRect, start, end);
             for (var i = start; i < end; i++)
             {
                 var size = FittedSize(i, fit);
@@ -138,6 +114,76 @@ public sealed class UIText : UIGraphic
         }
 
         clip?.PopClip();
+    }
+
+    /// <summary>
+    /// The box the lines take when drawn into <paramref name="pRect"/>, measured with
+    /// <paramref name="pMeasure"/>: from the leftmost line's start to the rightmost line's end,
+    /// and the lines' heights. A line too wide for the rectangle reaches past it here, where
+    /// drawing would clip it. Null for a text with nothing to draw.
+    /// </summary>
+    public RectF? Extent(IRenderer pMeasure, in CanvasRect pRect)
+    {
+        if (mSpans.Count == 0)
+        {
+            return null;
+        }
+
+        var totalHeight = TotalHeight(pMeasure, pRect.Width, out _);
+        var left = float.MaxValue;
+        var right = float.MinValue;
+        for (var start = 0; start < mSpans.Count;)
+        {
+            var end = LineEnd(start);
+            var (x, _, width, _) = PlaceLine(pMeasure, pRect, start, end);
+            if (width > 0f)
+            {
+                left = Math.Min(left, x);
+                right = Math.Max(right, x + width);
+            }
+
+            start = end;
+        }
+
+        return left <= right ? new RectF(left, pRect.Y + ((pRect.Height - totalHeight) / 2f), right - left, totalHeight) : null;
+    }
+
+    private float TotalHeight(IRenderer pRenderer, float pWidth, out bool pOverflows)
+    {
+        var totalHeight = 0f;
+        pOverflows = false;
+        for (var start = 0; start < mSpans.Count;)
+        {
+            var end = LineEnd(start);
+            var fit = LineFit(pRenderer, start, end, pWidth);
+            pOverflows |= LineWidth(pRenderer, start, end, fit) > pWidth;
+            totalHeight += LineHeight(start, end, fit);
+            start = end;
+        }
+
+        return totalHeight;
+    }
+
+    // Where a line starts in the rectangle, the factor its sizes are drawn at, its width and height.
+    private (float X, float Fit, float Width, float Height) PlaceLine(IRenderer pRenderer, in CanvasRect pRect, int pStart, int pEnd)
+    {
+        var fit = LineFit(pRenderer, pStart, pEnd, pRect.Width);
+        var height = LineHeight(pStart, pEnd, fit);
+        var width = LineWidth(pRenderer, pStart, pEnd, fit);
+        var x = Alignment switch
+        {
+            TextAlignment.Left => pRect.X,
+            TextAlignment.Right => pRect.Right - width,
+            _ => pRect.X + ((pRect.Width - width) / 2f),
+        };
+
+        // A clipped line keeps its start in view.
+        if (MinFontSize > 0f && width > pRect.Width && Alignment != TextAlignment.Left)
+        {
+            x = pRect.X;
+        }
+
+        return (x, fit, width, height);
     }
 
     // The factor a line's sizes are drawn at: 1, or less when it fits only smaller.

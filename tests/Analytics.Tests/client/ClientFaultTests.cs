@@ -216,9 +216,9 @@ public sealed class ClientFaultTests : IDisposable
     [Fact]
     public void AServiceDownAtStartGetsEveryEventOnceItIsBack()
     {
-        var port = LoopbackServer.FreePort();
+        using var down = new RefusingPort();
         mScripted.Dispose();
-        var client = mProcess.Configure("http://127.0.0.1:" + port + "/");
+        var client = mProcess.Configure(down.BaseUrl);
         _ = client.LogEvent("game_start", null);
         var init = client.Init(ServiceHarness.kAppId, ServiceHarness.kAppKey, ShippedConfig(), null);
         mProcess.Await(init);
@@ -226,7 +226,7 @@ public sealed class ClientFaultTests : IDisposable
         Assert.Null(client.HalvexId);
         Assert.Equal(2, client.WaitingList.Count);
 
-        using var late = new LateService(port, mProcess);
+        using var late = new LateService(down, mProcess);
         mProcess.RunUntilAnswered(() => late.Harness.Column("SELECT event_name FROM events").Count == 2, "the events did not arrive once the service was back");
         Assert.Equal(["game_start", "level"], late.Harness.Column("SELECT event_name FROM events ORDER BY id"));
         Assert.Equal(2, late.Harness.Scalar("SELECT COUNT(*) FROM events WHERE account_id IS NOT NULL"));
@@ -235,9 +235,9 @@ public sealed class ClientFaultTests : IDisposable
     [Fact]
     public void EventsNameTheDevicesOwnGroupsBesideTheServicesOnceItIsBack()
     {
-        var port = LoopbackServer.FreePort();
+        using var down = new RefusingPort();
         mScripted.Dispose();
-        var client = mProcess.Configure("http://127.0.0.1:" + port + "/");
+        var client = mProcess.Configure(down.BaseUrl);
         var shipped = new HalvexCoreConfig
         {
             ControlData = "base",
@@ -248,7 +248,7 @@ public sealed class ClientFaultTests : IDisposable
         mProcess.Await(client.Init(ServiceHarness.kAppId, ServiceHarness.kAppKey, shipped, null));
         Assert.Equal("device-config", client.ControlData);
 
-        using var late = new LateService(port, mProcess, o =>
+        using var late = new LateService(down, mProcess, o =>
             o.Experiments = [new() { Name = "Service", LastModifyTime = 3, Values = [new() { Value = "S", Weight = 1 }] }]);
         mProcess.RunUntilAnswered(() => client.HalvexId != null && client.IsConfigurationFetched, "the client did not catch up with the service");
         mProcess.Await(client.LogEvent("level", null));
@@ -300,12 +300,14 @@ public sealed class ClientFaultTests : IDisposable
     {
         private readonly ClientFixture mProcess;
 
-        public LateService(int pPort, ClientFixture pProcess, Action<Tessel.AnalyticsService.Endpoints.AnalyticsServiceOptions>? pConfigure = null)
+        /// <summary>Starts the service on the port the client was given while nothing answered there.</summary>
+        public LateService(RefusingPort pDown, ClientFixture pProcess, Action<Tessel.AnalyticsService.Endpoints.AnalyticsServiceOptions>? pConfigure = null)
         {
             mProcess = pProcess;
+            pDown.Dispose();
             Harness = ServiceHarness.StartAsync(o =>
             {
-                o.Port = pPort;
+                o.Port = pDown.Port;
                 o.Clock = pProcess.Service.Clock;
                 pConfigure?.Invoke(o);
             }).GetAwaiter().GetResult();

@@ -10,8 +10,13 @@ namespace Tessel.Analytics.Tests.Client;
 public sealed class ClientServiceTests : IDisposable
 {
     private readonly ClientFixture mProcess = new();
+    private readonly EventLog.RefusingPort mNoService = new();
 
-    public void Dispose() => mProcess.Dispose();
+    public void Dispose()
+    {
+        mProcess.Dispose();
+        mNoService.Dispose();
+    }
 
     [Fact]
     public void AFirstStartBindsTheDeviceOnceAndARestartUsesTheStoredAccount()
@@ -58,7 +63,7 @@ public sealed class ClientServiceTests : IDisposable
     public void EventsWaitingWhenTheProcessIsKilledAreSentAfterTheRestartAndNeverTwice()
     {
         var client = mProcess.InitAgainstService();
-        var silent = "http://127.0.0.1:" + EventLog.LoopbackServer.FreePort() + "/";
+        var silent = mNoService.BaseUrl;
         client.Configure(new HalvexSettings { Url = silent, SandboxUrl = silent, SigningKeyPrefix = ServiceHarness.kPrefix });
         for (var i = 0; i < 5; i++)
         {
@@ -85,7 +90,7 @@ public sealed class ClientServiceTests : IDisposable
     public void EventsQueuedJustBeforeThePauseAreOnDiskWhenTheGameIsKilledInTheBackground()
     {
         var client = mProcess.InitAgainstService();
-        var silent = "http://127.0.0.1:" + EventLog.LoopbackServer.FreePort() + "/";
+        var silent = mNoService.BaseUrl;
         client.Configure(new HalvexSettings { Url = silent, SandboxUrl = silent, SigningKeyPrefix = ServiceHarness.kPrefix });
         mProcess.Await(client.LogEvent("level", new Dictionary<string, string> { ["n"] = "paused" }));
 
@@ -102,7 +107,7 @@ public sealed class ClientServiceTests : IDisposable
     public void AnEventIsOnDiskWhenLogEventReturnsAndAConfirmedOneIsNeverSentAgain()
     {
         var client = mProcess.InitAgainstService();
-        var silent = "http://127.0.0.1:" + EventLog.LoopbackServer.FreePort() + "/";
+        var silent = mNoService.BaseUrl;
         client.Configure(new HalvexSettings { Url = silent, SandboxUrl = silent, SigningKeyPrefix = ServiceHarness.kPrefix });
 
         // Killed with no frame between the event and the kill.

@@ -9,8 +9,13 @@ namespace Tessel.Analytics.Tests.Client;
 public sealed class ConfigurationTests : IDisposable
 {
     private readonly ClientFixture mProcess = new();
+    private readonly RefusingPort mNoService = new();
 
-    public void Dispose() => mProcess.Dispose();
+    public void Dispose()
+    {
+        mProcess.Dispose();
+        mNoService.Dispose();
+    }
 
     [Theory]
     [InlineData(3, 4, "shipped")]
@@ -137,5 +142,5 @@ public sealed class ConfigurationTests : IDisposable
     private void WriteCachedFile(int pVersion, string pControlData) =>
         File.WriteAllText(Path.Combine(mProcess.Folder, "HalvexCoreConfigKey.dat"), System.Text.Json.JsonSerializer.Serialize(Config(pVersion, pControlData)));
 
-    private Halvex OfflineClient() => mProcess.Configure("http://127.0.0.1:" + LoopbackServer.FreePort() + "/");
+    private Halvex OfflineClient() => mProcess.Configure(mNoService.BaseUrl);
 }

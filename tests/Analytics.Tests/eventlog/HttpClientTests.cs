@@ -159,12 +159,16 @@ public sealed class HttpClientTests : EventLogFixture
     [Fact]
     public void NoServerGivesStatus0WithTheTransportText()
     {
-        var url = $"http://127.0.0.1:{LoopbackServer.FreePort()}/application/config";
+        using var nobody = new RefusingPort();
 
-        var response = Await(new EngineWebRequestHttpClient().Get<Envelope>(url, null));
+        var response = Await(new EngineWebRequestHttpClient().Get<Envelope>(nobody.BaseUrl + "application/config", null));
 
         Assert.Equal(0, response.StatusCode);
-        Assert.False(string.IsNullOrEmpty(response.StatusMessage));
+        Assert.Contains("refused", response.StatusMessage, StringComparison.OrdinalIgnoreCase);
+        // What the tests of a missing service rely on: no server can take the port while it is held.
+        var taker = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, nobody.Port);
+        Assert.Throws<System.Net.Sockets.SocketException>(taker.Start);
+        taker.Dispose();
     }
 
     [Fact]

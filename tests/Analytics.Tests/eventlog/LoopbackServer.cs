@@ -59,8 +59,9 @@ public sealed class LoopbackServer : IDisposable
         mLoop.Wait(TimeSpan.FromSeconds(5));
     }
 
-    /// <summary>A port nothing listens on (taken and released at once).</summary>
-    public static int FreePort()
+    // A port nothing listens on (taken and released at once), for this server to listen on straight away; a test
+    // that wants no answer holds a RefusingPort instead, which no one else can take meanwhile.
+    private static int FreePort()
     {
         var probe = new TcpListener(IPAddress.Loopback, 0);
         probe.Start();

@@ -55,6 +55,122 @@ public class DailyFiguresTests
         Assert.Equal(expected, Describe(await ReadAsync(service), chart));
     }
 
+    // One player's days, by segment: day:players/new/impressions/micros for each day with figures, then its
+    // cohorts as install day:installed/day 1/day 7. Days count from the install; segments without figures are left out.
+    private static string DescribeSegments(DashboardData data, long installDay)
+    {
+        var parts = new List<string>();
+        foreach (var segment in data.Days.Keys.Order(StringComparer.Ordinal))
+        {
+            var days = data.Days[segment].Select((d, i) => (d, at: data.FirstDay + i - installDay))
+                .Where(static x => x.d != new DashboardData.SegmentDay(0, 0, 0, 0))
+                .Select(static x => $"{x.at}:{x.d.Players}/{x.d.NewPlayers}/{x.d.Impressions}/{x.d.RevenueMicros}");
+            var cohorts = data.Cohorts[segment].Select((c, i) => (c, at: data.FirstDay + i - installDay))
+                .Where(static x => x.c != new DashboardData.Cohort(0, 0, 0))
+                .Select(static x => $"{x.at}:{x.c.Installed}/{x.c.Day1}/{x.c.Day7}");
+            var text = string.Join(" ", days.Concat(cohorts.Select(static c => "c" + c)));
+            if (text.Length > 0)
+                parts.Add($"{segment} {text}");
+        }
+        return string.Join("; ", parts);
+    }
+
+    // A script of one player from its install: "yes" and "no" report the organic flag ("yes:steady" with a pace group),
+    // "play" uploads a level event, "ad" an impression of one cent, "+N" moves the clock on N days.
+    [StoreTheory]
+    [InlineData("yes play ad no +1 play +6 play",
+        "all 0:1/1/1/10000 1:1/0/0/0 7:1/0/0/0 c0:1/1/1; organic:no 0:1/1/1/10000 1:1/0/0/0 7:1/0/0/0 c0:1/1/1")]
+    [InlineData("yes play ad no no no +1 play +6 play",
+        "all 0:1/1/1/10000 1:1/0/0/0 7:1/0/0/0 c0:1/1/1; organic:no 0:1/1/1/10000 1:1/0/0/0 7:1/0/0/0 c0:1/1/1")]
+    [InlineData("yes play no ad +1 play",
+        "all 0:1/1/1/10000 1:1/0/0/0 c0:1/1/0; organic:no 0:1/1/1/10000 1:1/0/0/0 c0:1/1/0")]
+    [InlineData("play yes",
+        "all 0:1/1/0/0 c0:1/0/0; organic:yes 0:1/1/0/0 c0:1/0/0")]
+    [InlineData("yes play +1 no",
+        "all 0:1/1/0/0 c0:1/0/0; organic:yes 0:1/1/0/0 c0:1/0/0")]
+    [InlineData("yes play ad +1 play no",
+        "all 0:1/1/1/10000 1:1/0/0/0 c0:1/1/0; organic:no 1:1/0/0/0 c0:0/1/0; organic:yes 0:1/1/1/10000 c0:1/0/0")]
+    [InlineData("no play yes no",
+        "all 0:1/1/0/0 c0:1/0/0; organic:no 0:1/1/0/0 c0:1/0/0")]
+    [InlineData("yes:brisk play ad yes:steady",
+        "all 0:1/1/1/10000 c0:1/0/0; group:pace=steady 0:1/1/1/10000 c0:1/0/0; organic:yes 0:1/1/1/10000 c0:1/0/0")]
+    public async Task A_later_report_of_the_same_day_moves_that_day_and_no_earlier_one(string script, string expected)
+    {
+        await using var service = await ServiceHarness.StartAsync(Store);
+        var account = await service.BindDeviceAsync("device-late-verdict");
+        var installDay = service.Clock.NowMs / 86_400_000;
+        foreach (var step in script.Split(' '))
+        {
+            var reply = step switch
+            {
+                "play" => await service.PostAsync("logEvent/logEvent", EventBatch.Json(
+                    EventBatch.Event("level", "{\"level\":\"1\",\"stars\":\"2\"}", service.Clock.NowMs, account))),
+                "ad" => await service.PostAsync("logEvent/logEvent", EventBatch.Json(EventBatch.Event("af_purchase",
+                    "{\"af_revenue\":\"0.01\",\"af_currency\":\"USD\",\"point\":\"1002\",\"unit\":\"inter-1\"}", service.Clock.NowMs, account))),
+                _ when step.StartsWith('+') => Advance(service, int.Parse(step, CultureInfo.InvariantCulture)),
+                _ => await service.PostAsync("application/userInfo", OrganicReport(account, step)),
+            };
+            Assert.True(reply is null || reply.IsSuccessful, reply?.Message);
+        }
+
+        Assert.Equal(expected, DescribeSegments(await ReadAsync(service), installDay));
+    }
+
+    [StoreFact]
+    public async Task A_day_counted_before_the_upgrade_stays_where_it_was_counted_and_its_later_ads_follow_the_player()
+    {
+        await using var service = await ServiceHarness.StartAsync(Store);
+        var account = await service.BindDeviceAsync("device-before-upgrade");
+        var installDay = service.Clock.NowMs / 86_400_000;
+        Assert.True((await service.PostAsync("application/userInfo", OrganicReport(account, "yes"))).IsSuccessful);
+        Assert.True((await service.PostAsync("logEvent/logEvent", EventBatch.Json(
+            EventBatch.Event("level", "{\"level\":\"1\"}", service.Clock.NowMs, account)))).IsSuccessful);
+
+        // The store as the service before this one left it: its days keep no segments and no ads of their own.
+        var sqlite = string.IsNullOrEmpty(service.Options.PostgresConnectionString);
+        await using (var connection = sqlite
+            ? new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={service.Options.DatabasePath};Pooling=False")
+            : (System.Data.Common.DbConnection)new Npgsql.NpgsqlConnection(service.Options.PostgresConnectionString))
+        {
+            await connection.OpenAsync();
+            await using var downgrade = connection.CreateCommand();
+            downgrade.CommandText = sqlite
+                ? """
+                  ALTER TABLE roll_player_days DROP COLUMN segments; ALTER TABLE roll_player_days DROP COLUMN impressions;
+                  ALTER TABLE roll_player_days DROP COLUMN revenue_micros; PRAGMA user_version = 4;
+                  """
+                : """
+                  ALTER TABLE roll_player_days DROP COLUMN segments, DROP COLUMN impressions, DROP COLUMN revenue_micros;
+                  UPDATE tessel_schema SET version = 4;
+                  """;
+            await downgrade.ExecuteNonQueryAsync();
+        }
+        await service.RestartAsync();
+        Assert.True((await service.PostAsync("application/userInfo", OrganicReport(account, "no"))).IsSuccessful);
+        Assert.True((await service.PostAsync("logEvent/logEvent", EventBatch.Json(EventBatch.Event("af_purchase",
+            "{\"af_revenue\":\"0.01\"}", service.Clock.NowMs, account)))).IsSuccessful);
+
+        Assert.Equal("all 0:1/1/1/10000 c0:1/0/0; organic:no 0:0/0/1/10000; organic:yes 0:1/1/0/0 c0:1/0/0",
+            DescribeSegments(await ReadAsync(service), installDay));
+        Assert.Equal(["5"], service.Column(sqlite ? "SELECT user_version FROM pragma_user_version" : "SELECT version FROM tessel_schema"));
+    }
+
+    private static Reply? Advance(ServiceHarness service, int days)
+    {
+        service.Clock.Advance(TimeSpan.FromDays(days));
+        return null;
+    }
+
+    private static string OrganicReport(string account, string step)
+    {
+        var (organic, group) = step.Split(':') is [var flag, var value] ? (flag, value) : (step, null);
+        var groups = group == null ? "null" : $$"""[{"Name":"pace","Value":"{{group}}","AbGroupConfigTime":1,"Time":2}]""";
+        return $$"""
+            {"AppId":"{{ServiceHarness.kAppId}}","AccountId":"{{account}}","Assets":[],"Behaviours":[],
+             "OnlineTimeIncreased":15000,"IsOrganic":{{(organic == "yes" ? "true" : "false")}},"AbGroups":{{groups}}}
+            """;
+    }
+
     [StoreFact]
     public async Task An_empty_store_gives_empty_daily_figures()
     {

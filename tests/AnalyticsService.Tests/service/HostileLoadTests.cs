@@ -259,7 +259,10 @@ public sealed class HostileLoadTests
 
         string? busy = null;
         TimeSpan? retryAfter = null;
-        for (var attempt = 0; attempt < 500 && busy == null; attempt++)
+        // The held batch takes the one place once the service has begun reading it, which on a
+        // busy machine can be later than any fixed number of attempts: ask until it has, within a bound.
+        var giveUp = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (busy == null && DateTime.UtcNow < giveUp)
         {
             using var content = new ByteArrayContent(batch);
             content.Headers.ContentType = new("application/json");

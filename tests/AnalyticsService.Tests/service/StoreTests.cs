@@ -118,7 +118,7 @@ public sealed class StoreTests
             check.Open();
             using var read = check.CreateCommand();
             read.CommandText = "SELECT (SELECT COUNT(*) FROM events) || ' ' || (SELECT user_version FROM pragma_user_version)";
-            Assert.Equal("2 4", read.ExecuteScalar());
+            Assert.Equal("2 5", read.ExecuteScalar());
         }
         finally
         {
@@ -252,7 +252,7 @@ public sealed class StoreTests
             check.Open();
             using var read = check.CreateCommand();
             read.CommandText = "SELECT (SELECT COUNT(*) FROM sqlite_master WHERE name = 'nonces_v2') || ' ' || (SELECT user_version FROM pragma_user_version)";
-            Assert.Equal("0 4", read.ExecuteScalar());
+            Assert.Equal("0 5", read.ExecuteScalar());
         }
         finally
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessel.App.Services;
 using Tessel.App.Startup;
 using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel;
@@ -14,22 +15,24 @@ using Tessel.Game.Screens.Rate;
 using Tessel.Game.Screens.Result;
 using Tessel.Game.Screens.Reward;
 using Tessel.Platform.Headless;
+using Tessel.Platform.Statics;
 using Tessel.Platform.UI;
 
 namespace Tessel.EndToEnd.Tests.Support;
 
 /// <summary>
 /// The first level of a seed played ahead of time, headless, on the same launch the window
-/// runs: a player who always taps the largest group. Since a seed lays the same boards and
-/// the moves are the same, the window will see exactly these boards, so its clicks can be
-/// planned here. Worked out once per test process, before any window run. The same
-/// player claims each won level's rewards (or tries a lost one again), opens and claims each
-/// reward box, leaves each egg game and rating prompt, declines each surprise, and goes on
-/// into the next levels until
-/// <see cref="kLongRunTaps"/> taps are planned, for tests that need many clicks in a row; the
-/// levels it passes on the way and the skills it has left are kept. Before each of level 1's
-/// taps it also notes the size of the group it taps and a piece with no same neighbour (a tap
-/// that cannot act), where the board has one.
+/// runs: a player who always taps the largest group (or, for <see cref="Quick"/>, the
+/// smallest). Since a seed lays the same boards and the moves are the same, the window will
+/// see exactly these boards, so its clicks can be planned here. Worked out once per test
+/// process and player, before any window run. The same player claims each won level's
+/// rewards (or tries a lost one again), opens and claims each reward box, leaves each egg game
+/// and rating prompt, declines each surprise, and goes on into the next levels until
+/// <see cref="kLongRunTaps"/> taps are planned (for <see cref="Quick"/>, as many taps on
+/// groups as asked for), for tests that need many clicks in a row; the levels it passes on
+/// the way and the skills it has left are kept. Before each of level 1's taps it also notes
+/// the size of the group it taps and a piece with no same neighbour (a tap that cannot act),
+/// where the board has one.
 /// </summary>
 public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, IReadOnlyList<int> Groups, IReadOnlyList<Vector2?> LonePieces, int StarsEarned, long CentsEarned, IReadOnlyList<PlannedTap> LongRun,
     IReadOnlyList<PlannedPass> Passes, IReadOnlyList<int> SkillsLeft)
@@ -37,23 +40,118 @@ public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, IReadOnlyL
     /// <summary>How many taps <see cref="LongRun"/> holds at least.</summary>
     public const int kLongRunTaps = 20;
 
+    /// <summary>Taps on groups in <see cref="LongRun"/>, the screens' buttons left out.</summary>
+    public int GroupTaps => LongRun.Count(static t => t.OnGroup);
+
     /// <summary>Where level 1's success screen shows its claim button: the tap after level 1's moves.</summary>
     public Vector2 Claim => LongRun[Taps.Count].Point;
 
     private const int kFrameBound = 20_000;
+
+    /// <summary>Frames a screen's window effect may go on after the screen says it is shown: half a second.</summary>
+    public const int kSettleFrames = 30;
     private const int kTapBound = 200;
 
-    private static readonly Dictionary<int, LevelPlan> sPlans = [];
+    private static readonly Dictionary<(int Seed, bool Smallest), LevelPlan> sPlans = [];
 
-    public static LevelPlan For(int pSeed)
+    /// <summary>The player who taps the largest group, for <see cref="kLongRunTaps"/> taps.</summary>
+    public static LevelPlan For(int pSeed) => Plan(pSeed, pSmallest: false, kLongRunTaps);
+
+    /// <summary>
+    /// The player who taps the smallest group, whose moves are the shortest, until
+    /// <paramref name="pGroupTaps"/> taps on groups are planned: taps that can follow one another
+    /// quickly. The ad network fills nothing (<see cref="NoAdServices"/>, which the window run
+    /// must be given too), so no interstitial comes between the taps.
+    /// </summary>
+    public static LevelPlan Quick(int pSeed, int pGroupTaps) => Plan(pSeed, pSmallest: true, pGroupTaps);
+
+    /// <summary>The desktop services as shipped, with an ad network that never fills: the text of the data folder's override file.</summary>
+    public static string NoAdServices()
+    {
+        var shipped = Path.Combine(Path.GetDirectoryName(TesselProcess.AssemblyPath)!, "data", "resources", DesktopServiceSettings.kShippedName);
+        var services = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(shipped))!;
+        services["ads"]!["fillPerMille"] = 0;
+        return services.ToJsonString();
+    }
+
+    /// <summary>
+    /// Plays a <see cref="Quick"/> plan headless on the game's own launch, with the taps on
+    /// groups <paramref name="pSpacingFrames"/> frames apart whether or not the move before has
+    /// settled (the screens' buttons once their line is said, as the window run waits for them),
+    /// and returns how many moves settled.
+    /// </summary>
+    public static int ReplayQuick(LevelPlan pPlan, int pSpacingFrames)
     {
         lock (sPlans)
         {
-            if (!sPlans.TryGetValue(pSeed, out var plan))
+            var folder = Directory.CreateTempSubdirectory("tessel-replay-").FullName;
+            try
             {
-                Assert.Empty(sPlans); // the game's process-wide state is fresh only for the first plan
-                plan = Make(pSeed);
-                sPlans.Add(pSeed, plan);
+                File.WriteAllText(Path.Combine(folder, DesktopServiceSettings.kOverrideName), NoAdServices());
+                ProcessReset.ResetAll();
+                var moves = 0;
+                using (var host = new HeadlessHost(folder))
+                {
+                    FirstScene.Create(host.Loop, pLevel: null, pPlan.Seed);
+                    Assert.True(host.RunUntil(static () => GameApp.isEnterGame && TesselApp.UI.Find<LoadingController>() == null && GameApp.state == GameState.Ready, kFrameBound), "the first board never took taps");
+                    using var count = GameValues.MovesSettled.BindValueChanged(_ => moves++);
+                    foreach (var tap in pPlan.LongRun)
+                    {
+                        if (!tap.OnGroup)
+                        {
+                            host.RunFrames(kSettleFrames);
+                        }
+
+                        host.Input.Tap(tap.Point.X, tap.Point.Y);
+                        if (tap.OnGroup && tap.Then == LaunchEntry.kMoveLine)
+                        {
+                            host.RunFrames(pSpacingFrames);
+                        }
+                        else
+                        {
+                            Assert.True(host.RunUntil(() => host.Log.Contains(tap.Then), kFrameBound), $"the game never said '{tap.Then}'");
+                            host.Log.Clear();
+                        }
+                    }
+
+                    host.RunUntil(() => moves >= pPlan.GroupTaps, kFrameBound);
+                }
+
+                ProcessReset.ResetAll();
+                return moves;
+            }
+            finally
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
+
+    private static LevelPlan Plan(int pSeed, bool pSmallest, int pTaps)
+    {
+        lock (sPlans)
+        {
+            if (!sPlans.TryGetValue((pSeed, pSmallest), out var plan))
+            {
+                // Each plan runs the game from a fresh process state, as the window does.
+                var folder = Directory.CreateTempSubdirectory("tessel-plan-").FullName;
+                try
+                {
+                    if (pSmallest)
+                    {
+                        File.WriteAllText(Path.Combine(folder, DesktopServiceSettings.kOverrideName), NoAdServices());
+                    }
+
+                    ProcessReset.ResetAll();
+                    plan = Make(folder, pSeed, pSmallest, pTaps);
+                    ProcessReset.ResetAll();
+                }
+                finally
+                {
+                    Directory.Delete(folder, recursive: true);
+                }
+
+                sPlans.Add((pSeed, pSmallest), plan);
             }
 
             return plan;
@@ -67,9 +165,9 @@ public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, IReadOnlyL
         return results.FirstOrDefault(static s => s?.state == ULifeState.Showed);
     }
 
-    private static LevelPlan Make(int pSeed)
+    private static LevelPlan Make(string pFolder, int pSeed, bool pSmallest, int pTaps)
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(pFolder);
         FirstScene.Create(host.Loop, pLevel: null, pSeed);
         // Taps count once the loading screen has gone from over the board, as in the window.
         Assert.True(
@@ -86,14 +184,15 @@ public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, IReadOnlyL
         var cents = 0L;
         var passes = new List<PlannedPass>();
         var moves = 0;
-        while (GamePlayer.Game.level == 1 || longRun.Count < kLongRunTaps)
+        while (GamePlayer.Game.level == 1 || (pSmallest ? longRun.Count(static t => t.OnGroup) : longRun.Count) < pTaps)
         {
             var level = GamePlayer.Game.level;
             var grid = MainVMapHelper.Grid!;
             best.Clear();
             for (var cell = 0; cell < grid.Rows * grid.Columns; cell++)
             {
-                if (grid.FindLinked(cell / grid.Columns, cell % grid.Columns, group) > best.Count)
+                var size = grid.FindLinked(cell / grid.Columns, cell % grid.Columns, group);
+                if (size >= 2 && (best.Count == 0 || (pSmallest ? size < best.Count : size > best.Count)))
                 {
                     best.Clear();
                     best.AddRange(group);
@@ -101,7 +200,7 @@ public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, IReadOnlyL
             }
 
             Assert.True(best.Count >= 2, $"the planned player found no group to tap on level {level}");
-            Assert.True(longRun.Count < kTapBound, $"level {level} of seed {pSeed} did not pass with the largest groups; choose another seed");
+            Assert.True(longRun.Count < kTapBound + pTaps, $"level {level} of seed {pSeed} did not pass; choose another seed");
             var point = MainVMapHelper.CellCentre(best[0] / grid.Columns, best[0] % grid.Columns)!.Value;
             if (level == 1)
             {
@@ -118,6 +217,7 @@ public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, IReadOnlyL
 
             // A level's end shows its result screens one after another; each one's button is tapped where it is drawn.
             var pending = point;
+            var onGroup = true;
             while (ShownResult() is { } screen)
             {
                 var (button, offered) = screen switch
@@ -138,7 +238,8 @@ public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, IReadOnlyL
                 }
 
                 Assert.True(host.RunUntil(() => screen.agent.Get(button) is { ActiveInHierarchy: true }, kFrameBound), $"{screen.GetType().Name} never offered its {button}");
-                longRun.Add(new PlannedTap(pending, offered));
+                longRun.Add(new PlannedTap(pending, offered, onGroup));
+                onGroup = false;
                 pending = RectTransform.Resolve(screen.agent.Get(button)).Rect.Center;
                 host.Input.Tap(pending.X, pending.Y);
                 Assert.True(host.RunUntil(() => screen.state != ULifeState.Showed && (GameApp.state == GameState.Ready || ShownResult() != null), kFrameBound),
@@ -152,7 +253,7 @@ public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, IReadOnlyL
                 moves = 0;
             }
 
-            longRun.Add(new PlannedTap(pending, laid ? $"{LaunchEntry.kReadyLine}: level {GamePlayer.Game.level}" : LaunchEntry.kMoveLine));
+            longRun.Add(new PlannedTap(pending, laid ? $"{LaunchEntry.kReadyLine}: level {GamePlayer.Game.level}" : LaunchEntry.kMoveLine, onGroup));
             PassRewardScreens(host, longRun);
         }
 
@@ -232,6 +333,9 @@ public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, IReadOnlyL
     private static Vector2 Tap(HeadlessHost pHost, UControllerBase pScreen, string pButton)
     {
         Assert.True(pHost.RunUntil(() => pScreen.state == ULifeState.Showed, kFrameBound), $"{pScreen.GetType().Name} never finished opening");
+
+        // A popping panel may still spring about its size when it says it is shown: its buttons are placed once it rests.
+        pHost.RunFrames(kSettleFrames);
         var point = RectTransform.Resolve(pScreen.agent.Get(pButton)).Rect.Center;
         pHost.Input.Tap(point.X, point.Y);
         pHost.RunFrames(2);
@@ -239,8 +343,8 @@ public sealed record LevelPlan(int Seed, IReadOnlyList<Vector2> Taps, IReadOnlyL
     }
 }
 
-/// <summary>One planned tap on the canvas, and the line the game says once it has settled.</summary>
-public sealed record PlannedTap(Vector2 Point, string Then);
+/// <summary>One planned tap on the canvas, the line the game says once it has settled, and whether it is a tap on a group of the board (not a screen's button).</summary>
+public sealed record PlannedTap(Vector2 Point, string Then, bool OnGroup = false);
 
 /// <summary>A level the planned player passed: its stars, its score, and the moves on the board that passed it.</summary>
 public sealed record PlannedPass(int Level, int Stars, int Score, int Moves);

@@ -53,10 +53,12 @@ public sealed class ArtPackagesTests : IDisposable
         Assert.Equal(GConst.allChessId.Count(), PieceArt.Set.Skins.Count);
         Assert.NotNull(PieceArt.Set.FindClip("idle"));
         Assert.NotNull(SkillArt.Set.FindSkin(SkillArt.kHammerName));
-        Assert.Equal(48, ScreenArt.Set.Skins.Count);
+        Assert.Equal(53, ScreenArt.Set.Skins.Count);
         Assert.NotNull(ScreenArt.Set.FindSkin("golden_egg"));
+        Assert.All(new[] { "egg_cracked", "egg_split", "gift_box_open", "btn_grey", "all_clear" },
+            static name => Assert.NotNull(ScreenArt.Set.FindSkin(name)));
         Assert.NotNull(ScreenArt.Set.FindClip("explode"));
-        Assert.Equal((704, 240), (ScreenArt.Sprite("top_panel").Texture!.Width, ScreenArt.Sprite("top_panel").Texture!.Height));
+        Assert.Equal((704, 268), (ScreenArt.Sprite("top_panel").Texture!.Width, ScreenArt.Sprite("top_panel").Texture!.Height));
         Assert.Equal((640, 820), (ScreenArt.Sprite("popup_panel").Texture!.Width, ScreenArt.Sprite("popup_panel").Texture!.Height));
         Assert.NotNull(ArtPackages.Clips("screen_clips"));
         Assert.DoesNotContain(mHost.Log.Lines, static l => l.Text.Contains("no art for", StringComparison.Ordinal));

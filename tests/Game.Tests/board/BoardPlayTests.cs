@@ -86,7 +86,7 @@ public class BoardPlayTests
     }
 
     [Fact]
-    public void A_move_walks_the_states_in_order_and_shuts_taps_out_until_it_ends()
+    public void A_move_walks_the_states_in_order_and_takes_taps_again_once_its_pieces_have_landed()
     {
         using var board = BoardFixture.FromDrawing("""
             bc
@@ -103,20 +103,96 @@ public class BoardPlayTests
                 seen.Add(GameApp.state);
             }
 
-            if (GameApp.state is GameState.MoveDown)
-            {
-                // A tap on a falling pair is ignored: nothing else is selected or removed.
-                board.Tap(1, 0);
-                Assert.Equal(4, MainVMapHelper.sCurItemsInMapList.Count);
-            }
-            else
-            {
-                board.Host.RunFrame();
-            }
+            board.Host.RunFrame();
         }
 
-        Assert.Equal([GameState.Begin, GameState.MoveDown, GameState.MoveLeft], seen.Take(3));
+        Assert.Equal([GameState.Begin, GameState.MoveDown, GameState.MoveLeft], seen);
         Assert.Equal("..\nbc\nbc", board.ViewDrawing());
+        Assert.All(MainVMapHelper.sCurItemsInMapList, static p => Assert.False(p.isMoveDown || p.isMoveLeft));
+        Assert.Equal(1, GameValues.MovesSettled.Value);
+    }
+
+    public static TheoryData<string, GameState> BusyStates => new()
+    {
+        { "while the group goes", GameState.Begin },
+        { "while the pieces fall", GameState.MoveDown },
+    };
+
+    [Theory]
+    [MemberData(nameof(BusyStates))]
+    public void A_tap_made_while_a_move_runs_is_kept_and_taken_on_the_piece_that_lands_under_it(string pWhen, GameState pState)
+    {
+        using var board = BoardFixture.FromDrawing("""
+            bc
+            bc
+            aa
+            """);
+        board.Tap(0, 0);
+        Assert.True(GameApp.state == pState || board.Host.RunUntil(() => GameApp.state == pState, 60), pWhen);
+
+        // The bottom left cell is empty or has a piece falling through it; the tap waits for the board.
+        // (The first tap's release takes the next frame, so this press lands a frame later.)
+        board.Tap(0, 0);
+        board.Host.RunFrame();
+        Assert.True(MainVMapHelper.HasKeptTap, pWhen);
+        Assert.Equal(["took 2"], board.Taps);
+
+        // Once landed, the b that fell into that cell is taken with its neighbour above.
+        board.RunUntilSettled();
+        Assert.Equal(["took 2", "took 2"], board.Taps);
+        board.Host.RunUntil(static () => GameApp.state == GameState.Ready && GameValues.MovesSettled.Value == 2, 600);
+        Assert.Equal("..\nc.\nc.", board.ViewDrawing());
+        Assert.False(MainVMapHelper.HasKeptTap);
+    }
+
+    [Fact]
+    public void Of_several_taps_made_during_one_move_the_latest_is_taken()
+    {
+        using var board = BoardFixture.FromDrawing("""
+            dbe
+            cbe
+            aad
+            """);
+        board.Tap(0, 0);
+        board.Tap(2, 2); // the top e, falling: an e pair once landed
+        board.Tap(1, 1); // the upper b, falling: a b pair once landed, and the later tap
+        board.RunUntilSettled();
+        board.Host.RunUntil(static () => GameApp.state == GameState.Ready && GameValues.MovesSettled.Value == 2, 600);
+
+        Assert.Equal(["took 2", "took 2"], board.Taps);
+        Assert.Equal(".e.\nde.\ncd.", board.ViewDrawing());
+    }
+
+    [Fact]
+    public void Once_the_level_is_over_a_tap_on_a_piece_answers_with_its_shake_at_once_and_a_kept_tap_too()
+    {
+        using var board = BoardFixture.FromDrawing("abc\naad");
+        board.Tap(0, 0);
+        board.Tap(1, 1); // kept during the last move: answered when the level turns out to be over
+        Assert.True(board.Host.RunUntil(() => board.LevelEnds > 0, 600));
+        Assert.Equal(GameState.Over, GameApp.state);
+        Assert.Equal(".c.\nbd.", board.ViewDrawing());
+        Assert.Equal(["took 3", "refused"], board.Taps);
+        Assert.Equal("not_eliminate", board.PieceAt(1, 1)!.Anim.CurrentName);
+
+        board.Host.RunFrames(30);
+        board.Tap(0, 0);
+        Assert.Equal(["took 3", "refused", "refused"], board.Taps);
+        Assert.Equal("not_eliminate", board.PieceAt(0, 0)!.Anim.CurrentName);
+        Assert.False(MainVMapHelper.HasKeptTap);
+    }
+
+    [Fact]
+    public void A_tap_made_while_a_new_board_shows_is_taken_once_it_has_shown()
+    {
+        using var board = BoardFixture.FromDrawing("aab\nbcc", pRunUntilReady: false);
+        Assert.Equal(GameState.Begin, GameApp.state);
+        board.Host.RunFrame();
+        board.Tap(1, 0);
+        Assert.Empty(board.Taps);
+
+        board.RunUntilReady();
+        Assert.Equal(["took 2"], board.Taps);
     }
 
     [Fact]
@@ -166,27 +242,28 @@ public class BoardPlayTests
             abbc
             dabe
             """);
-        MainVMapHelper.mCheckGuideCounter = 0;
+        MainVMapHelper.WaitForGuide();
         board.Host.RunFrames(299);
         Assert.Empty(MapCrack.sGuideItems);
         board.Host.RunFrame();
         Assert.Equal(5, MapCrack.sGuideItems.Count);
         Assert.All(MapCrack.sGuideItems, static p => Assert.Equal(1003, p.chessId));
         Assert.All(MapCrack.sGuideItems, static p => Assert.True(p.IsJump()));
-        Assert.Equal(-1, MainVMapHelper.mCheckGuideCounter);
+        Assert.Equal(double.PositiveInfinity, MainVMapHelper.GuideDueTime);
 
         var jumping = MapCrack.sGuideItems.ToList();
+        var tapped = board.Host.Loop.Time.Time;
         board.Tap(2, 3);
         Assert.Empty(MapCrack.sGuideItems);
         Assert.All(jumping, static p => Assert.False(p.IsJump()));
-        Assert.InRange(MainVMapHelper.mCheckGuideCounter, 0, 1);
+        Assert.InRange(MainVMapHelper.GuideDueTime, tapped + MapCrack.kGuideSeconds, tapped + MapCrack.kGuideSeconds + (2 / 60.0));
     }
 
     [Fact]
     public void The_hint_waits_while_a_move_runs()
     {
         using var board = BoardFixture.FromDrawing("aab\nbcc");
-        MainVMapHelper.mCheckGuideCounter = 299;
+        MainVMapHelper.WaitForGuide(1 / 60f);
         GameApp.state = GameState.MoveDown;
         board.Host.RunFrames(3);
         Assert.Empty(MapCrack.sGuideItems);
@@ -196,6 +273,45 @@ public class BoardPlayTests
         // Two groups of two: the one found last in board order (the diagonal order) jumps.
         Assert.Equal(2, MapCrack.sGuideItems.Count);
         Assert.All(MapCrack.sGuideItems, static p => Assert.Equal(1002, p.chessId));
+    }
+
+    [Fact]
+    public void A_board_at_rest_asks_the_loop_for_no_frame_until_the_hint_is_due()
+    {
+        using var board = BoardFixture.FromDrawing("""
+            bce
+            bcd
+            aaa
+            """);
+        var loop = board.Host.Loop;
+        var clock = board.Scene.Root.FindChild("MapAllHolder")!.GetComponent<HintClock>()!;
+        board.Host.RunFrames(30);
+        AssertAtRest(loop, clock);
+
+        // A move needs frames while it runs, and none once it has settled and its pieces rest.
+        board.Tap(0, 0);
+        Assert.Equal(loop.Time.RealTime, loop.NextWake());
+        board.RunUntilSettled();
+        board.Host.RunFrames(60);
+        AssertAtRest(loop, clock);
+
+        // The hint's jump plays on every frame; the shake of a lone piece only until it ends.
+        board.RunSeconds(MapCrack.kGuideSeconds);
+        Assert.NotEmpty(MapCrack.sGuideItems);
+        Assert.Equal(loop.Time.RealTime, loop.NextWake());
+        board.Tap(0, 2);
+        Assert.Equal(["took 3", "refused"], board.Taps);
+        board.Host.RunFrames(30);
+        AssertAtRest(loop, clock);
+    }
+
+    // The board asks for its next frame when the hint is due, and nothing else on the stage wants
+    // one soon (the framework's own second timers, such as the auto-save, wake it now and then).
+    private static void AssertAtRest(Tessel.Platform.Loop.HostLoop pLoop, HintClock pClock)
+    {
+        var time = pLoop.Time;
+        Assert.Equal(time.RealTime + (MainVMapHelper.GuideDueTime - (0.5 / 60) - time.Time), pClock.NextWake(time), 6);
+        Assert.True(pLoop.NextWake() > time.RealTime + 0.4, $"the loop wants a frame at {pLoop.NextWake():F3} s, now is {time.RealTime:F3} s");
     }
 
     [Fact]

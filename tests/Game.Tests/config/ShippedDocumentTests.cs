@@ -72,4 +72,14 @@ public class ShippedDocumentTests
             Assert.True(random[i] >= random[i - 1], $"level kinds drop at random level {i}");
         }
     }
+
+    // The skill video says "Watch an ad to get one" skill: the shipped numbers give one.
+    [Fact]
+    public void Every_skill_video_gives_the_one_skill_its_offer_promises()
+    {
+        using var fixture = new ConfigFixture();
+        GameApp.Install(GameApp.Roles with { ControlData = HeadlessRoles.Instance });
+        GConfigLoader.Load();
+        Assert.All(GConfigHub.skillId, static skill => Assert.Equal(1, GConfigHub.GetSkillAdCount(skill)));
+    }
 }

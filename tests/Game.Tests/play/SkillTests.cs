@@ -138,18 +138,19 @@ public class SkillTests
         Assert.Equal("hammer", hammer.Player.CurrentName);
         Assert.Equal(play.PieceAt(1, 2)!.Owner.LocalPosition, hammer.Owner.LocalPosition);
 
-        // A tap on a group while the mallet swings is shut out; the mallet is drawn over the board.
+        // A tap on a group while the mallet swings waits for it; the mallet is drawn over the board.
         play.Tap(1, 0);
         Assert.Equal(GameState.Begin, GameApp.state);
         Assert.Equal("aab\ncde", play.ViewDrawing());
         Assert.NotNull(hammer.Player.Skin);
         Assert.Contains(play.Host.Renderer.Calls, c => c.Texture == hammer.Player.Skin);
 
-        play.RunUntilReady();
+        // Once the struck piece has gone, the kept tap takes its group.
+        Assert.True(play.Host.RunUntil(() => play.Grid.ToString() == "aa.\ncde", 600), play.Grid.ToString());
         Assert.False(hammer.Owner.ActiveSelf);
-        Assert.DoesNotContain(play.Host.Renderer.Calls, c => c.Texture == hammer.Player.Skin);
-        Assert.Equal("aa.\ncde", play.Grid.ToString());
         Assert.Equal(0, GamePlayer.Game.GetSkillCount(2003));
+        Assert.True(play.Host.RunUntil(() => play.Grid.ToString() == "...\ncde", 600), play.Grid.ToString());
+        Assert.DoesNotContain(play.Host.Renderer.Calls, c => c.Texture == hammer.Player.Skin);
     }
 
     [Theory]
@@ -176,12 +177,39 @@ public class SkillTests
         Assert.Equal(0, GamePlayer.Game.GetSkillCount(pSkill));
         Assert.Equal(0, GameRuntimeData.levelScoreAmount);
         Assert.Empty(play.Missions);
-        Assert.True(play.Logged("left; the tap is ignored"));
+        Assert.True(play.Logged("left; the tap is refused"));
+        Assert.Contains("wrong", play.Sounds);
 
         // The next plain tap is an ordinary move again.
         play.Tap(1, 0);
         play.RunUntilReady();
         Assert.Equal(201, GameRuntimeData.levelScoreAmount);
+    }
+
+    [Fact]
+    public void A_skill_press_during_a_move_is_taken_once_the_pieces_land_and_refused_once_the_level_is_over()
+    {
+        using var play = PlayFixture.Create("aab\ncbb", pRecord: () => GamePlayer.Game.AddSkillCount(2003, 2));
+        var hammer = MainVSkillHelper.GetSkillIndex(2003);
+        play.Tap(1, 0);
+        MainVSkillHelper.OnSkillItemClick(hammer);
+        Assert.False(MainVSkillHelper.IsSkillRunning());
+        Assert.DoesNotContain("info 2003", play.Events);
+
+        // The pieces land: the kept press arms the skill and opens its panel.
+        Assert.True(play.Host.RunUntil(static () => GameApp.state == GameState.Ready, 600));
+        Assert.True(MainVSkillHelper.IsSkillRunning());
+        Assert.Contains("info 2003", play.Events);
+        MainVSkillHelper.DeUseSkill();
+
+        // The last pair goes and the level is over: a press now can use nothing, and says so.
+        play.Tap(0, 1);
+        Assert.True(play.Host.RunUntil(static () => GameApp.state == GameState.Over, 600));
+        var sounds = play.Sounds.Count;
+        MainVSkillHelper.OnSkillItemClick(hammer);
+        Assert.False(MainVSkillHelper.IsSkillRunning());
+        Assert.Equal(["wrong"], play.Sounds.Skip(sounds));
+        Assert.Equal(2, GamePlayer.Game.GetSkillCount(2003));
     }
 
     [Fact]

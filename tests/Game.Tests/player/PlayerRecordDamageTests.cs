@@ -42,6 +42,7 @@ public sealed class PlayerRecordDamageTests : IDisposable
         Assert.Equal(500, GamePlayer.Asset.GetCoin());
         Assert.Equal("12.34", GamePlayer.Asset.GetTokenStr());
         Assert.Empty(Directory.GetFiles(mRun.Saver.savePath, "*.damaged-*"));
+        Assert.Null(GamePlayer.TakeLostNotice());
     }
 
     public static TheoryData<string, string> Damaged => new()
@@ -78,6 +79,10 @@ public sealed class PlayerRecordDamageTests : IDisposable
         Assert.True(mRun.Host.Log.Contains("JsonServer Load Error"), pCase);
         Assert.True(mRun.Host.Log.Contains("Starting from a fresh record"), pCase);
         var aside = Assert.Single(Directory.GetFiles(mRun.Saver.savePath, "sw_i_2.jss.damaged-*"));
+
+        // The player hears of it once, with the copy that was kept.
+        Assert.Equal(GamePlayer.kSetAsideNotice, GamePlayer.TakeLostNotice());
+        Assert.Null(GamePlayer.TakeLostNotice());
 
         GamePlayer.Asset.AddCoin(10, false);
         mRun.Saver.OnApplicationQuit();
@@ -126,6 +131,9 @@ public sealed class PlayerRecordDamageTests : IDisposable
                 Assert.Equal(1, GamePlayer.Game.level);
                 Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(asides)));
             }
+
+            // Told on screen exactly when a file was set aside.
+            Assert.Equal(asides.Length > asideBefore ? GamePlayer.kSetAsideNotice : null, GamePlayer.TakeLostNotice());
 
             Assert.True(mRun.Saver.WaitForWrites(PlayerRun.WaitLimit));
             foreach (var aside in Directory.GetFiles(mRun.Saver.savePath, "*.damaged-*"))

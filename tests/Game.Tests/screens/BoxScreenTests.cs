@@ -8,6 +8,7 @@ using Tessel.Game.Play;
 using Tessel.Game.Player;
 using Tessel.Game.Roles;
 using Tessel.Game.Screens.Box;
+using Tessel.Game.Screens.Kit;
 using Tessel.Game.Tests.Support;
 using Tessel.Platform.Headless;
 using Tessel.Platform.UI;
@@ -45,8 +46,13 @@ public sealed class BoxScreenTests
     private static BoxController OpenBox(ScreenFixture pScreen)
     {
         var box = Shown(pScreen) ?? throw new InvalidOperationException("the box did not open");
+        var picture = box.agent.Get("box")!.GetComponent<UIClipImage>()!;
+        Assert.Equal(BoxView.kClosedSkin, picture.Skin);
         pScreen.TapOn(box, "box");
         Assert.True(box.IsOpened, "the tap did not open the box");
+
+        // The box is seen to open: its lid comes off.
+        Assert.Equal(BoxView.kOpenSkin, picture.Skin);
         return box;
     }
 
@@ -165,8 +171,10 @@ public sealed class BoxScreenTests
         Assert.Empty(screen.Outlet.Fulls);
     }
 
-    [Fact]
-    public void A_video_answer_after_the_claim_is_ignored()
+    [Theory]
+    [InlineData(RewardVideoResult.None, 2)]
+    [InlineData(RewardVideoResult.NoReward, 1)]
+    public void A_claim_pressed_while_the_doubling_video_plays_waits_for_the_video(RewardVideoResult pResult, int pMultiplier)
     {
         using var screen = Start(5, 0);
         var video = new ScriptedVideo { Hold = true };
@@ -175,15 +183,22 @@ public sealed class BoxScreenTests
         Wait(screen, 1.1);
         var coins = GamePlayer.Asset.GetCoin();
 
+        // Under the ad nothing reaches the box; a claim that does anyway is not an answer to the video.
         screen.TapOn(box, "doubleBtn");
         screen.TapOn(box, "claimBtn");
-        Assert.True(screen.Host.RunUntil(() => box.state == ULifeState.Hided, 300));
-        video.Pending!(RewardVideoResult.None);
         screen.Host.RunFrames(5);
+        Assert.Equal(ULifeState.Showed, box.state);
+        Assert.Equal(0, box.PaidMultiplier);
 
-        Assert.Equal(1, box.PaidMultiplier);
-        Assert.Equal(coins + Amount(box, GConst.kCoinId), GamePlayer.Asset.GetCoin());
-        Assert.DoesNotContain("ad_success_video_box_double", mReports.Events);
+        video.Pending!(pResult);
+        if (pMultiplier == 1)
+        {
+            screen.TapOn(box, "claimBtn");
+        }
+
+        Assert.True(screen.Host.RunUntil(() => box.state == ULifeState.Hided, 300));
+        Assert.Equal(pMultiplier, box.PaidMultiplier);
+        Assert.Equal(coins + (pMultiplier * Amount(box, GConst.kCoinId)), GamePlayer.Asset.GetCoin());
     }
 
     [Theory]

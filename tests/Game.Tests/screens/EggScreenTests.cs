@@ -59,6 +59,16 @@ public class EggScreenTests
 
     private static string HammerLabel(EggMainController pGame) => pGame.agent.Get<UIText>("numberLabel")!.Text;
 
+    [Theory]
+    [InlineData(0, false, EggMainView.kWholeSkin)]
+    [InlineData(1, false, EggMainView.kCrackedSkin)]
+    [InlineData(2, false, EggMainView.kSplitSkin)]
+    [InlineData(7, false, EggMainView.kSplitSkin)]
+    [InlineData(1, true, EggMainView.kBrokenSkin)]
+    [InlineData(4, true, EggMainView.kBrokenSkin)]
+    public void An_egg_shows_how_it_has_fared(int pHits, bool pBroken, string pSkin) =>
+        Assert.Equal(pSkin, EggMainView.SkinFor(pHits, pBroken));
+
     public static TheoryData<int, int, int> BreakChances => new()
     {
         // hits so far, least and most breaks in 2000 seeded tries (brackets: 1 → 0 ‰, 2 → 250 ‰, 3 and above → 1000 ‰)
@@ -183,12 +193,20 @@ public class EggScreenTests
         var next = 0;
         var game = OpenGame(screen, 2 * kEggs, () => next++);
 
+        var eggs = game.agent.GetList("eggs")!;
+        string? Look(int pEgg) => eggs[pEgg].GetComponent<UIClipImage>()!.Skin;
         for (var egg = 0; egg < kEggs; egg++)
         {
+            Assert.Equal(EggMainView.kWholeSkin, Look(egg));
             TapEgg(screen, game, egg);
             Assert.False(game.IsBroken(egg));
+            Assert.Equal(EggMainView.kCrackedSkin, Look(egg));
             TapEgg(screen, game, egg);
             Assert.True(game.IsBroken(egg));
+            Assert.Equal(EggMainView.kBrokenSkin, Look(egg));
+
+            // It bursts and goes (the last one as the game closes, below).
+            Assert.True(egg == kEggs - 1 || screen.Host.RunUntil(() => !eggs[egg].ActiveSelf, 120), $"broken egg {egg} stayed");
 
             // A broken egg takes no more taps: no hammer, no hit, no reward.
             var hammers = GamePlayer.Game.hammerCount;

@@ -50,8 +50,9 @@ public class FloatTipsTests
     {
         using var screen = ScreenFixture.Create("abcdaa");
         Assert.True(screen.Host.RunUntil(static () => TesselApp.UI.Find<FloatTipsController>()?.state == ULifeState.Showed, 60));
-        var timers = TesselApp.Timer.TimerCount;
-        Assert.True(TesselApp.Timer.Contains(FloatTipsController.kTimerId), "the open at game entry started no pump");
+        // With nothing to show the screen at rest runs no pump (it would wake the game for nothing).
+        var timers = TesselApp.Timer.TimerCount + 1;
+        Assert.False(TesselApp.Timer.Contains(FloatTipsController.kTimerId), "the open at game entry started a pump with nothing queued");
 
         // Every tip opens the shown screen again, which runs its shown step again.
         for (var i = 0; i < 5; i++)
@@ -60,6 +61,7 @@ public class FloatTipsTests
             screen.Host.RunFrames(3);
         }
 
+        Assert.True(TesselApp.Timer.Contains(FloatTipsController.kTimerId));
         Assert.Equal(timers, TesselApp.Timer.TimerCount);
         RiseTimes(screen, "tip 0", "tip 1", "tip 2", "tip 3", "tip 4");
         Assert.True(screen.Host.RunUntil(static () => TesselApp.UI.Find<FloatTipsController>()!.Running.Count == 0, 300));

@@ -1,3 +1,4 @@
+using Tessel.Game.Board;
 using Tessel.Game.Play;
 using Tessel.Game.Player;
 using Tessel.Game.Runtime;
@@ -63,7 +64,7 @@ public class MainScreenLevelEndTests
             Assert.True(screen.Host.RunUntil(() =>
             {
                 sawPass |= screen.Element("passAnim").ActiveSelf;
-                return GameApp.state == GameState.Ready || screen.Events.Count > 0;
+                return (GameApp.state == GameState.Ready && !MapCrack.ScoreCounting) || screen.Events.Count > 0;
             }, 3000));
 
             // Every move leaves the score it earned on the screen.

@@ -21,6 +21,25 @@ public class MainScreenPlayTests
 
     // Max score of these one-row boards: 201 for the pair plus 100 for each single; the
     // three-star target is its whole-number share (560 of 801, 350 of 501).
+    [Fact]
+    public void The_main_screen_at_rest_wants_no_frame_but_for_its_bobbing_box()
+    {
+        using var screen = ScreenFixture.Create("aabcc\nbdcea");
+        var loop = screen.Host.Loop;
+        screen.Host.RunFrames(60);
+        AssertAtRest(loop);
+
+        screen.Tap(0, 0);
+        screen.RunUntilSettled();
+        screen.Host.RunFrames(60);
+        AssertAtRest(loop);
+        Assert.Equal("xunhuan", screen.Element("boxStar").GetComponent<Tessel.Game.Screens.Kit.UIClipImage>()!.Player.CurrentName);
+    }
+
+    // The box's loop redraws every frame by itself; nothing else may ask for one until the hint is due.
+    private static void AssertAtRest(Tessel.Platform.Loop.HostLoop pLoop) =>
+        Assert.True(pLoop.NextWake() > pLoop.Time.RealTime + 0.4, $"the loop wants a frame at {pLoop.NextWake():F3} s, now is {pLoop.Time.RealTime:F3} s");
+
     [Theory]
     [InlineData("aabcdfgh", 30, 50, 70, 201, 0, 201f / 560)]
     [InlineData("aabcd", 30, 50, 70, 201, 1, 201f / 350)]
@@ -57,12 +76,13 @@ public class MainScreenPlayTests
         Assert.Equal(MainVView.kBarWidth * MainVMapHelper.twoStarScore / three, marks[1].Parent!.LocalPosition.X, 2);
         Assert.Equal(MainVView.kBarWidth, marks[2].Parent!.LocalPosition.X, 2);
 
+        // The board takes taps once its pieces have landed; the star spins in as the score counts up after it.
         screen.Tap(0, 0);
         var turned = false;
         Assert.True(screen.Host.RunUntil(() =>
         {
             turned |= marks[0].LocalRotation is > 180f and < 360f;
-            return GameApp.state == GameState.Ready;
+            return GameApp.state == GameState.Ready && GameValues.LevelStars.Value == 1;
         }, 600));
         Assert.True(turned, "the first star mark did not spin in");
         Assert.Equal(1, GameRuntimeData.levelStarAmount);

@@ -26,6 +26,9 @@ public class MenuScreenTests
 
     private static string Caption(MenuController pMenu, string pButton) => pMenu.agent.Get<UIText>(pButton + "Text")!.Text;
 
+    // Off looks off: the switch's picture, not only its caption.
+    private static string Picture(MenuController pMenu, string pButton) => pMenu.agent.Get<UIImage>(pButton)!.Sprite!.Name;
+
     [Fact]
     public void The_sound_switch_silences_everything_is_stored_and_turns_back_on()
     {
@@ -41,6 +44,8 @@ public class MenuScreenTests
         screen.Host.RunFrame();
 
         Assert.Equal("SOUND: OFF", Caption(menu, MenuController.kSoundButton));
+        Assert.Equal(MenuView.kOffSprite, Picture(menu, MenuController.kSoundButton));
+        Assert.Equal(MenuView.kOnSprite, Picture(menu, MenuController.kMusicButton));
         Assert.Equal(0, Engine.Settings.GetInt("sound_persist_oax1_None"));
         Assert.False(player.mAudioSource.IsPlaying);
         Assert.False(TesselApp.Sound.IsMute(SoundType.Effect));
@@ -57,6 +62,7 @@ public class MenuScreenTests
         Press(screen, menu, MenuController.kSoundButton);
         screen.Host.RunFrame();
         Assert.Equal(1, Engine.Settings.GetInt("sound_persist_oax1_None"));
+        Assert.Equal(MenuView.kOnSprite, Picture(menu, MenuController.kSoundButton));
         Assert.True(player.mAudioSource.IsPlaying);
 
         Press(screen, menu, MenuController.kCloseButton);

@@ -77,7 +77,7 @@ public class RateScreenTests
     }
 
     [Fact]
-    public void The_stars_mark_up_to_the_one_pressed_and_five_hide_the_close_button()
+    public void The_stars_mark_up_to_the_one_pressed_and_the_close_button_stays_whatever_is_chosen()
     {
         using var screen = Create(5);
         var rate = WaitShown(screen);
@@ -94,9 +94,14 @@ public class RateScreenTests
         Assert.Equal(1, rate.Chosen);
         Assert.True(rate.agent.Get(RateView.kClose)!.ActiveSelf);
 
+        // Five stars chosen, the player may still leave without being sent to the store.
         TapStar(screen, rate, RateView.kStarBacks, 4);
         Assert.Equal(5, rate.Chosen);
-        Assert.False(rate.agent.Get(RateView.kClose)!.ActiveSelf);
+        Assert.True(rate.agent.Get(RateView.kClose)!.ActiveSelf);
+        screen.TapOn(rate, RateView.kClose);
+        screen.Host.RunFrames(60);
+        Assert.Equal(ULifeState.Hided, rate.state);
+        Assert.False(screen.Logged("opens no store"));
     }
 
     [Theory]

@@ -203,4 +203,58 @@ public class ResultScreenTests
         Assert.Equal(1, GamePlayer.Game.hammerCount);
         _ = JsonNode.Parse(screen.ReadRecordFile());
     }
+
+    public static TheoryData<int, string[]> SlotNames => new()
+    {
+        { GConst.kCoinId, ["Cash", "Coins", "Bonus"] },
+        { GConst.kSkillId3, ["Cash", "Coins", "Rearrange"] },
+        { GConst.kHammerId, ["Cash", "Coins", "Golden hammer"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(SlotNames))]
+    public void Each_reward_slot_says_what_it_holds_and_a_greyed_claim_waits_for_the_stars(int pThird, string[] pNames)
+    {
+        // The level's dollar share, its coins, and always the second entry of the draw.
+        using var screen = ScreenFixture.Create(null, c =>
+        {
+            c.Game["config"]!["endId"] = new JsonArray(GConst.kCoinId, pThird);
+            c.Game["config"]!["endWeight"] = new JsonArray(0, 1);
+            c.Game["config"]!["endStar1"] = new JsonArray(10, 900);
+            c.Game["config"]!["endStar2"] = new JsonArray(20, 900);
+            c.Game["config"]!["endStar3"] = new JsonArray(30, 900);
+        });
+        PassSuccessController.Open(3, static () => { });
+        PassSuccessController? success = null;
+        Assert.True(screen.Host.RunUntil(() => (success = TesselApp.UI.Find<PassSuccessController>()) is { state: ULifeState.Showed }, 300));
+
+        // While the stars are counted the claim stands greyed in its place.
+        Assert.True(success!.agent.Get("claimWait")!.ActiveSelf);
+        Assert.False(success.agent.Get("claimBtn")!.ActiveSelf);
+        var names = success.agent.GetList("rewards")!.Select(static r => r.FindChild("Name")!.GetComponent<UIText>()!.Text);
+        Assert.Equal(pNames, names);
+
+        Assert.True(screen.Host.RunUntil(() => success.agent.Get("claimBtn")!.ActiveSelf, 300));
+        Assert.False(success.agent.Get("claimWait")!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0, 3, "Golden hammers: 1/3")]
+    [InlineData(1, 3, "Golden hammers: 2/3")]
+    [InlineData(2, 3, "Golden hammers: 3/3: the GOLDEN EGGS are next!")]
+    [InlineData(5, 3, "Golden hammers: 6/3: the GOLDEN EGGS are next!")]
+    public void The_all_clear_screen_counts_the_hammers_held_once_its_one_is_claimed(int pHeld, int pNeeded, string pText) =>
+        Assert.Equal(pText, PassClearController.HammersAfterClaim(pHeld, pNeeded));
+
+    [Fact]
+    public void The_all_clear_screen_shows_the_hammers_the_player_will_hold()
+    {
+        using var screen = ScreenFixture.Create(null, pRecord: static () => GamePlayer.Game.hammerCount = 1);
+        PassClearController.Open(static () => { });
+        PassClearController? clear = null;
+        Assert.True(screen.Host.RunUntil(() => (clear = TesselApp.UI.Find<PassClearController>()) is { state: ULifeState.Showed }, 300));
+        Assert.True(screen.Host.RunUntil(() => clear!.agent.GetList("others")![0].ActiveSelf, 60));
+        screen.Host.RunFrame();
+        Assert.Contains(PassClearController.HammersAfterClaim(1, GConfigHub.GetEggStart()), screen.DrawnTexts());
+    }
 }

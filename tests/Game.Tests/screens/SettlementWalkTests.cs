@@ -35,6 +35,7 @@ public sealed class SettlementWalkTests
         Escape,
         Hidden,
         VideoThenEscape,
+        ClaimDuringVideo,
         Quit,
         Kill,
     }
@@ -57,9 +58,9 @@ public sealed class SettlementWalkTests
     /// <summary>The ways out each screen has.</summary>
     private static readonly Dictionary<Screen, Way[]> sWays = new()
     {
-        [Screen.Success] = [Way.Claim, Way.Video, Way.VideoMissedThenClaim, Way.Escape, Way.Hidden, Way.VideoThenEscape, Way.Quit, Way.Kill],
+        [Screen.Success] = [Way.Claim, Way.Video, Way.VideoMissedThenClaim, Way.Escape, Way.Hidden, Way.VideoThenEscape, Way.ClaimDuringVideo, Way.Quit, Way.Kill],
         [Screen.Clear] = [Way.Claim, Way.Escape, Way.Hidden, Way.Quit, Way.Kill],
-        [Screen.Box] = [Way.Claim, Way.Video, Way.VideoMissedThenClaim, Way.Escape, Way.Hidden, Way.VideoThenEscape, Way.Quit, Way.Kill],
+        [Screen.Box] = [Way.Claim, Way.Video, Way.VideoMissedThenClaim, Way.Escape, Way.Hidden, Way.VideoThenEscape, Way.ClaimDuringVideo, Way.Quit, Way.Kill],
         [Screen.EggSummary] = [Way.Claim, Way.Escape, Way.Hidden, Way.Quit, Way.Kill],
         [Screen.EggGame] = [Way.Close, Way.Escape, Way.Hidden, Way.Quit, Way.Kill],
         [Screen.Surprise] = [Way.Video, Way.VideoMissedThenClaim, Way.Close, Way.Escape, Way.Hidden, Way.VideoThenEscape, Way.Quit, Way.Kill],
@@ -131,7 +132,7 @@ public sealed class SettlementWalkTests
         var rewards = Offered(pScreen, screen);
 
         video.Result = pWay == Way.VideoMissedThenClaim ? RewardVideoResult.NoReward : RewardVideoResult.None;
-        video.Hold = pWay == Way.VideoThenEscape;
+        video.Hold = pWay is Way.VideoThenEscape or Way.ClaimDuringVideo;
         var multiplier = Leave(fixture, pScreen, screen, pWay, video);
 
         // What may follow: the summary of an egg game, the screens again at the next start.
@@ -300,6 +301,15 @@ public sealed class SettlementWalkTests
                 Assert.True(TesselApp.UI.CloseScreen(pShown));
                 Hidden(pFixture, pShown);
                 pVideo.Pending!(RewardVideoResult.None);
+                return -1;
+            case Way.ClaimDuringVideo:
+                // A claim pressed while the video plays (a key reaching the screen under the ad) waits for the video.
+                pFixture.TapOn(pShown, VideoButton(pShown));
+                pFixture.TapOn(pShown, ClaimButton(pShown));
+                pFixture.Host.RunFrames(3);
+                Assert.Equal(ULifeState.Showed, pShown.state);
+                pVideo.Pending!(RewardVideoResult.None);
+                Hidden(pFixture, pShown);
                 return -1;
             default:
                 pFixture.Reopen(pWay == Way.Kill);

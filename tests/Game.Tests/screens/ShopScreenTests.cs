@@ -34,6 +34,7 @@ public class ShopScreenTests
     [InlineData(19, 1, false, 19, 0)]
     [InlineData(0, 0, false, 0, 0)]
     [InlineData(1000, 3, true, 960, 4)]
+    [InlineData(3210, 1, true, 3190, 2)]
     public void A_purchase_is_paid_from_the_coins_or_refused_with_a_tip(long pCoins, int pOffer, bool pBought, long pCoinsAfter, int pSkillsAfter)
     {
         using var screen = ScreenFixture.Create("abcdaa");
@@ -47,7 +48,10 @@ public class ShopScreenTests
         Assert.Equal(pSkillsAfter, GamePlayer.Game.GetSkillCount(skill));
         Assert.True(screen.ShowsTip(pBought ? ShopController.kSuccessTip : ShopController.kNotEnoughTip));
         Assert.Equal(pBought ? [(GConst.kMissionBuySkillWithCoin, 1)] : [], screen.Progress.Missions);
-        Assert.Equal(GameFormater.FormatIntNumber(pCoinsAfter), Text(shop, "numberLabel"));
+        // The shop's balance reads as the top bar's does.
+        Assert.Equal(GameFormater.FormatCoin(pCoinsAfter), Text(shop, "numberLabel"));
+        screen.Host.RunFrame();
+        Assert.Equal(screen.View.Get<UIText>("coinLabel")!.Text, Text(shop, "numberLabel"));
 
         // What the shop did is in the save file, as the next run will read it.
         var saved = screen.ReadRecordFile();

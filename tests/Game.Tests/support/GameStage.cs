@@ -123,13 +123,16 @@ internal class GameStage : Stage
         Dispose();
     }
 
-    /// <summary>Runs until the board takes taps.</summary>
+    /// <summary>Runs until the board takes taps and the last move's score has been counted up.</summary>
     public void RunUntilReady() =>
-        RunUntil(static () => GameApp.state == GameState.Ready && MainVMapHelper.Grid != null, $"the board to settle (state {GameApp.state})", 3000);
+        RunUntil(static () => GameApp.state == GameState.Ready && MainVMapHelper.Grid != null && !MapCrack.ScoreCounting, $"the board to settle (state {GameApp.state})", 3000);
 
-    /// <summary>Runs until the move has ended: taps are taken again, or the level is over.</summary>
+    /// <summary>
+    /// Runs until the move has ended and its score has been counted up: taps are taken again
+    /// (which they are from the moment the pieces land), or the level is over.
+    /// </summary>
     public void RunUntilSettled() =>
-        RunUntil(static () => GameApp.state is GameState.Ready or GameState.Over, $"the move to end (state {GameApp.state})", 3000);
+        RunUntil(static () => GameApp.state is GameState.Ready or GameState.Over && !MapCrack.ScoreCounting, $"the move to end (state {GameApp.state})", 3000);
 
     /// <summary>The canvas point at the centre of a cell.</summary>
     public static Vector2 CellPoint(int pRow, int pColumn) => MainVMapHelper.CellCentre(pRow, pColumn)!.Value;

@@ -52,6 +52,27 @@ public class ClipPlayerTests
         Assert.True(player.IsComplete);
     }
 
+    // Whether another evaluation could change the pose: what lets a host rest its frames.
+    [Theory]
+    [InlineData(null, false, 0.0, true)]
+    [InlineData("idle", true, 0.0, true)]
+    [InlineData("jump", true, 0.0, false)]
+    [InlineData("jump", true, 9.0, false)]
+    [InlineData("fade", false, 0.1, false)]
+    [InlineData("fade", false, 0.2, true)]
+    [InlineData("unknown", false, 0.0, true)]
+    public void A_player_is_still_only_when_its_clip_can_change_the_pose_no_more(string? pClip, bool pLoop, double pEvaluateAt, bool pStill)
+    {
+        var player = new ClipPlayer(Set());
+        if (pClip != null)
+        {
+            player.Play(pClip, pLoop, 0);
+        }
+
+        player.Evaluate(pEvaluateAt);
+        Assert.Equal(pStill, player.IsStill);
+    }
+
     [Fact]
     public void Playing_another_clip_drops_the_earlier_callback()
     {

@@ -59,4 +59,48 @@ public sealed class TextFitTests
         renderer.DrawText(new TextLabel("c"), 10, 10, 10, Color.White);
         Assert.Equal([new RectF(50, 50, 50, 50), new RectF(0, 0, 100, 100), null], renderer.Calls.Select(static c => c.Clip));
     }
+
+    public static TheoryData<string, TextAlignment, float> Extents => new()
+    {
+        // text, alignment, floor
+        { "1234", TextAlignment.Left, 0f },
+        { "1234", TextAlignment.Center, 0f },
+        { "1234", TextAlignment.Right, 16f },
+        { "12345678", TextAlignment.Center, 16f },             // shrunk to the box
+        { "12345678901234567890", TextAlignment.Right, 16f },  // clipped: starts at the box's left
+        { "12345678", TextAlignment.Center, 0f },              // no floor: wider than the box
+        { "12\n123456\n1", TextAlignment.Center, 0f },         // lines of their own widths
+        { "<size=40>12</size>34", TextAlignment.Left, 0f },    // spans of two sizes on one line
+    };
+
+    [Theory]
+    [MemberData(nameof(Extents))]
+    public void The_extent_is_the_box_the_drawn_lines_cover(string pText, TextAlignment pAlignment, float pFloor)
+    {
+        using var ui = new UIScene();
+        var box = UIScene.Box(ui.Root, "box", 20, 40, 100, 120);
+        var text = box.AddComponent(new UIText { FontSize = 30f, MinFontSize = pFloor, Alignment = pAlignment });
+        text.Text = pText;
+        ui.Headless.RunFrame();
+
+        var calls = ui.Headless.Renderer.Calls.Where(static c => c.Kind == DrawCallKind.Text).ToList();
+        var left = calls.Min(static c => c.X);
+        var top = calls.Min(static c => c.Y);
+        var extent = text.Extent(ui.Headless.Renderer, RectTransform.Resolve(box).Rect);
+
+        Assert.NotNull(extent);
+        Assert.Equal(left, extent.Value.X, 3);
+        Assert.Equal(calls.Max(static c => c.X + c.Width), extent.Value.Right, 3);
+        Assert.Equal(calls.Max(static c => c.Y + c.Height), extent.Value.Bottom, 3);
+        Assert.True(extent.Value.Y <= top + 0.001f);
+    }
+
+    [Fact]
+    public void An_empty_text_has_no_extent()
+    {
+        using var ui = new UIScene();
+        var box = UIScene.Box(ui.Root, "box", 20, 40, 100, 50);
+        var text = box.AddComponent(new UIText { FontSize = 30f });
+        Assert.Null(text.Extent(ui.Headless.Renderer, RectTransform.Resolve(box).Rect));
+    }
 }

@@ -27,8 +27,8 @@ public static class ScreenArt
         "bar_fill", "menu", "redeem", "puzzle", "hand", "close", "ribbon", "pass_ok", "pass_fail", "fireworks",
         "popup_panel", "btn_green", "btn_orange", "rate_bar", "arrow", "slot", "golden_hammer", "paypal", "cashapp",
         "radio_on", "radio_off", "tip_back", "guide_hand", "rate_star_on", "rate_star_off",
-        "golden_egg", "egg_shell", "hammer_pill",
-        "gift_box", "card", "coin_big",
+        "golden_egg", "egg_cracked", "egg_split", "egg_shell", "hammer_pill",
+        "gift_box", "gift_box_open", "card", "coin_big", "btn_grey", "all_clear",
     ];
 
     private static readonly Dictionary<string, UISprite> sSprites = new(StringComparer.Ordinal);

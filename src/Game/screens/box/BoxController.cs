@@ -17,8 +17,8 @@ namespace Tessel.Game.Screens.Box;
 /// its stars are spent, it counts as opened, and up to three rewards are drawn, held in the
 /// record in the same save, and dealt out as cards. The rewards are paid exactly once per
 /// opening: plainly by the claim button or by the screen going any other way, twice over by a
-/// watched video; whichever comes first wins. A box the game ended on before it was paid opens
-/// again, already open, at the next start.
+/// watched video; whichever comes first wins, and a claim waits for a video still playing. A box
+/// the game ended on before it was paid opens again, already open, at the next start.
 /// </summary>
 public sealed class BoxController : ModalController
 {
@@ -105,7 +105,7 @@ public sealed class BoxController : ModalController
 
         agent.Get("title")?.SetActive(true);
         agent.Get("tap")?.SetActive(true);
-        BoxClip()?.Play("light", true);
+        BoxClip()?.SetSkin(BoxView.kClosedSkin).Play("light", true);
         GameApp.Roles.Audio.PlaySound("box");
         if (mReopened is { } held)
         {
@@ -153,7 +153,7 @@ public sealed class BoxController : ModalController
         mOpened = true;
         mRewards = pHeld.Rewards;
         settlement = new RewardSettlement("box", m => Pay(pHeld, m), 1);
-        BoxClip()?.Play("open", false, _ => BoxClip()?.Play("loop", true));
+        BoxClip()?.SetSkin(BoxView.kOpenSkin).Play("open", false, _ => BoxClip()?.Play("loop", true));
         agent.Get("title")?.SetActive(false);
         agent.Get("tap")?.SetActive(false);
         var cards = agent.GetList("cards") ?? [];
@@ -213,7 +213,8 @@ public sealed class BoxController : ModalController
 
     private void OnClaim()
     {
-        if (hiding || !IsOpened)
+        // While the doubling video plays, the claim waits for its answer.
+        if (hiding || !IsOpened || settlement is { VideoShowing: true })
         {
             return;
         }

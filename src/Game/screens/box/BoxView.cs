@@ -22,9 +22,13 @@ public static class BoxView
     public static readonly float[] CardX = [120f, 320f, 520f];
     public const float kCardY = 560f;
 
+    /// <summary>The box's pictures: shut while it waits for the tap, lid off once it has opened.</summary>
+    public const string kClosedSkin = "gift_box";
+    public const string kOpenSkin = "gift_box_open";
+
     public static SceneObject Build(SceneObject pParent)
     {
-        var panel = PopupKit.Root(pParent, kTemplate, "REWARD BOX", out var root, out var table);
+        var panel = PopupKit.Root(pParent, kTemplate, "TREASURE BOX", out var root, out var table);
 
         // The line over the box goes when it opens; entered after the panel's caption, it is the
         // screen's "title" while the caption stays on the header.
@@ -33,7 +37,7 @@ public static class BoxView
         table.Add("title", title);
 
         var box = panel.CreatePlaced("box", Centre(kBoxX, kBoxY).Square(280));
-        box.AddComponent(new UIClipImage { RaycastTarget = true }).SetSkin("gift_box");
+        box.AddComponent(new UIClipImage { RaycastTarget = true }).SetSkin(kClosedSkin);
         box.AddComponent<UIButton>();
         table.Add("box", box);
 

@@ -30,8 +30,10 @@ public sealed class DeemController : ModalController
         ShowMethod();
         var balance = GameApp.Player.Token;
         var limit = GConfigHub.deemLimit;
+        // The balance shows against the threshold on the rate and the bar; the amount above and
+        // below the note is what a cash-out is for: the threshold, once reached.
         SetText("rateLabel", GameFormater.FormatToken(balance) + "/" + GameFormater.FormatToken(limit));
-        SetText("numberLabel1", "$" + GameFormater.FormatToken(balance));
+        SetText("numberLabel1", "$" + GameFormater.FormatToken(limit));
         SetText("numberLabel2", "$" + GameFormater.FormatToken(limit));
         if (agent.Get<UIImage>("bar1") is { } bar)
         {
@@ -41,7 +43,8 @@ public sealed class DeemController : ModalController
 
     private void OnCash()
     {
-        ShowTip("Reach " + GameFormater.FormatToken(GConfigHub.deemLimit) + " to cash out");
+        // An amount of money reads with its dollar sign, as it does everywhere else on screen.
+        ShowTip("Reach $" + GameFormater.FormatToken(GConfigHub.deemLimit) + " to cash out");
         TLogger.UI(DeemScreens.kNoPaymentLine);
     }
 

@@ -16,7 +16,8 @@ namespace Tessel.Game.Screens.Egg;
 
 /// <summary>
 /// The golden-egg game: every tap on an egg spends one golden hammer and pays an egg reward;
-/// an egg breaks by chance, more likely the more often it was struck. Puzzle pieces are
+/// an egg breaks by chance, more likely the more often it was struck. A blow that holds
+/// leaves the egg cracked; a broken egg bursts, goes, and takes no more blows. Puzzle pieces are
 /// credited as they fall out; everything else is collected, held in the record in the same
 /// save as the hammer that struck it, and paid by the summary screen that follows. With no
 /// hammers a tap offers the hammer video instead and spends nothing.
@@ -114,7 +115,7 @@ public sealed class EggMainController : ModalController
             egg.SetActive(true);
             if (egg.GetComponent<UIClipImage>() is { } clip)
             {
-                clip.SetSkin("golden_egg");
+                clip.SetSkin(EggMainView.kWholeSkin);
                 clip.Play("breath", true);
             }
         }
@@ -195,12 +196,13 @@ public sealed class EggMainController : ModalController
         if (broken)
         {
             GameApp.Roles.Audio.PlaySound("broken");
-            clip?.SetSkin("egg_shell");
+            clip?.SetSkin(EggMainView.SkinFor(mHits[pEgg], true));
             clip?.Play("explode", false, _ => HideBroken());
         }
         else
         {
             GameApp.Roles.Audio.PlaySound("egg");
+            clip?.SetSkin(EggMainView.SkinFor(mHits[pEgg], false));
             clip?.Play("hit", false, _ => clip.Play("breath", true));
         }
 

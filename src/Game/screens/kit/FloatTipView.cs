@@ -2,6 +2,7 @@ using System.Numerics;
 using Tessel.Framework.UI;
 using Tessel.Game.Screens.Art;
 using Tessel.Game.Screens.Kit;
+using Tessel.Platform.Drawing;
 using Tessel.Platform.Scene;
 using Tessel.Platform.Tweens;
 using Tessel.Platform.UI;
@@ -11,7 +12,8 @@ namespace Tessel.Game.Screens.Kit;
 /// <summary>
 /// The tips' view: a layer over everything that lets every press through, holding the one
 /// tip item ("MainUI/Item1") the tips are cloned from: a dark rounded backing ("Bg") under a
-/// white text ("Label"), centred on the screen.
+/// white text ("Label"). The tips start on a lane along the top of the canvas, above every
+/// popup's panel, and rise off it, so a tip never covers what it is about.
 /// </summary>
 public static class FloatTipView
 {
@@ -23,6 +25,9 @@ public static class FloatTipView
     /// <summary>The tips' text size.</summary>
     public const float kFontSize = 32f;
 
+    /// <summary>Canvas y of the lane a tip starts on: its middle, over the top bar and above the popups' panels.</summary>
+    public const float kLaneY = 96f;
+
     public static SceneObject Build(SceneObject pParent)
     {
         var root = pParent.CreateChild(kTemplate);
@@ -31,8 +36,8 @@ public static class FloatTipView
         root.AddComponent(new TweenDriver());
         var table = root.AddComponent<UIComponentTable>();
 
-        var main = root.CreateChild("MainUI");
-        main.AddComponent<RectTransform>().Stretch();
+        // A tip's place is relative to the middle of this band.
+        var main = root.CreatePlaced("MainUI", UIPlace.At(0, kLaneY - 60f).Sized(Canvas.kWidth, 120f));
         main.AddComponent(new UIFadeGroup { BlocksRaycasts = false });
 
         var item = Centred(main, "Item1", 600, 120);

@@ -9,9 +9,10 @@ namespace Tessel.Game.Screens.Kit;
 /// The floating tips every screen uses for short messages. <see cref="Show"/> queues a text
 /// and opens the screen (opened once at game entry and kept); while it shows, one repeating
 /// pump, named <see cref="kTimerId"/>, runs the oldest queued text every <see cref="kGap"/>
-/// game seconds on a pooled tip item. The pump is started only when no timer holds its name,
-/// and it stops once the last tip has faded with nothing queued, or when the screen hides,
-/// which also sends every tip back and empties the queue.
+/// game seconds on a pooled tip item. The pump is started only when a text waits and no timer
+/// holds its name (so the screen at rest asks for no frame), and it stops once the last tip has
+/// faded with nothing queued, or when the screen hides, which also sends every tip back and
+/// empties the queue.
 /// </summary>
 public sealed class FloatTipsController : UControllerBase
 {
@@ -93,7 +94,9 @@ public sealed class FloatTipsController : UControllerBase
     public override void OnUIShown()
     {
         base.OnUIShown();
-        if (!TesselApp.Timer.Contains(kTimerId))
+
+        // Showing a tip opens the screen again, which brings it here with the text queued.
+        if (sQueue.Count > 0 && !TesselApp.Timer.Contains(kTimerId))
         {
             TesselApp.Timer.GameSecond(mPump).SetGap(kGap).SetId(kTimerId);
         }

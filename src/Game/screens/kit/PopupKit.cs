@@ -25,6 +25,17 @@ public static class PopupKit
     public const float kPanelWidth = 640f;
     public const float kPanelHeight = 820f;
 
+    /// <summary>
+    /// Panel y of the header's band that holds the title: from under the gloss stripe along
+    /// the header's top (popup_panel.svg) to the header's bottom edge, where the panel's
+    /// content starts.
+    /// </summary>
+    public const float kTitleTop = 50f;
+    public const float kHeaderBottom = 124f;
+
+    /// <summary>The panel's light inner area, inside its rim (popup_panel.svg).</summary>
+    public const float kInnerInset = 14f;
+
     /// <summary>The size of a button with a caption, unless a screen says otherwise.</summary>
     public static readonly Vector2 ButtonSize = new(260f, 96f);
 
@@ -45,9 +56,7 @@ public static class PopupKit
         // The backdrop is a raycast target: a press beside the panel goes nowhere near the board.
         pRoot.CreatePlaced("dim", At(0, 0).Sized(720, 1280)).AddComponent(new UIImage { Color = sDim, RaycastTarget = true });
         var panel = Picture(pRoot, "panel", "popup_panel", At(kPanelX, kPanelY).Sized(kPanelWidth, kPanelHeight));
-        var title = Label(panel, "title", At(20, 22).Sized(600, 80), White(46f));
-        title.Text = pTitle;
-        pTable.Add("title", title);
+        Title(panel, pTable, pTitle);
         return panel;
     }
 
@@ -73,10 +82,17 @@ public static class PopupKit
         panel.AddComponent(new UIFadeGroup());
         panel.AddComponent(pEffect);
         pTable.Add("panel", panel);
-        var title = Label(panel, "title", At(20, 22).Sized(600, 80), White(46f));
+        Title(panel, pTable, pTitle);
+        return panel;
+    }
+
+    /// <summary>The panel's title, in the header's band under its gloss.</summary>
+    public static UIText Title(SceneObject pPanel, UIComponentTable pTable, string pTitle, float pLeft = 20f, float pWidth = 600f)
+    {
+        var title = Label(pPanel, "title", At(pLeft, kTitleTop).Sized(pWidth, kHeaderBottom - kTitleTop - 4f), White(46f));
         title.Text = pTitle;
         pTable.Add("title", title);
-        return panel;
+        return title;
     }
 
     public static SceneObject Picture(SceneObject pParent, string pName, string pSprite, UIPlace pPlace)

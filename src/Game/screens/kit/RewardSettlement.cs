@@ -27,6 +27,9 @@ public sealed class RewardSettlement(string pScreen, Func<int, bool> pPay, int p
     /// <summary>True once the showing paid something.</summary>
     public bool IsPaid => PaidMultiplier > 0;
 
+    /// <summary>True while a video offered on the showing plays: its claim waits for the video's answer.</summary>
+    public bool VideoShowing => mVideosShowing > 0;
+
     /// <summary>Settles the showing with <paramref name="pMultiplier"/> (0 pays nothing); false when it was settled already.</summary>
     public bool Settle(int pMultiplier)
     {

@@ -1,7 +1,9 @@
+using System.Globalization;
 using Tessel.Framework.UI;
 using Tessel.Game.Board;
 using Tessel.Game.Config;
 using Tessel.Game.Play;
+using Tessel.Game.Player;
 using Tessel.Game.Runtime;
 using Tessel.Game.Screens.Kit;
 using Tessel.Platform.Binding;
@@ -37,6 +39,10 @@ public sealed class MainVController : UControllerBase
 
     public override Type agentType => typeof(MainVControllerAgent);
 
+    /// <summary>Game seconds a pill's tip stays, and the notice of a saved game that could not be read.</summary>
+    public const float kPillTipSeconds = 4f;
+    public const float kLostNoticeSeconds = 8f;
+
     public override UViewLayer layer
     {
         get => UViewLayer.Bottom;
@@ -58,7 +64,8 @@ public sealed class MainVController : UControllerBase
         Bind("menuGo", OnMenu);
         Bind("tokenClickArea", OnToken);
         Bind("coinClickArea", OnCoin);
-        Bind("starClickArea", static () => { });
+        Bind("starClickArea", OnStarPill);
+        Bind("boxArea", OnBoxPill);
         Bind("levelClickArea", static () => { });
         Bind("skillCloseBtn", OnSkillClose);
         Bind("puzzleBtn", OnPuzzle);
@@ -96,6 +103,12 @@ public sealed class MainVController : UControllerBase
         RefreshAll();
         View.HideSkillInfo();
         View.RefreshDeem();
+
+        // Said once, where the player looks first, not only in the log.
+        if (GamePlayer.IsLoaded && GamePlayer.TakeLostNotice() is { } lost)
+        {
+            View.ShowNotice(lost, kLostNoticeSeconds);
+        }
     }
 
     public override void OnUIClosed()
@@ -118,6 +131,7 @@ public sealed class MainVController : UControllerBase
         View.RefreshStar();
         View.RefreshStarPos();
         View.RefreshScore();
+        View.RefreshGoal();
         View.Get("boxStar")?.GetComponent<UIClipImage>()?.Play("xunhuan", true);
         RefreshSkillButtons();
     }
@@ -191,6 +205,7 @@ public sealed class MainVController : UControllerBase
     private void OnLevel()
     {
         View.RefreshLevel();
+        View.RefreshGoal();
         RefreshSkillButtons();
     }
 
@@ -203,6 +218,30 @@ public sealed class MainVController : UControllerBase
         }
 
         View.RefreshScore();
+        View.RefreshGoal();
+    }
+
+    /// <summary>What the stars pill counts toward, said on a click; a second click puts it away.</summary>
+    public static string StarPillTip(int pStars, int pBoxStars, int pBoxNeeds) => string.Format(CultureInfo.InvariantCulture,
+        "Stars earned: {0}.\nEvery star fills the treasure box: {1}/{2}.", pStars, pBoxStars, pBoxNeeds);
+
+    /// <summary>What the box pill counts, said on a click.</summary>
+    public static string BoxPillTip(int pBoxStars, int pBoxNeeds) => string.Format(CultureInfo.InvariantCulture,
+        "Treasure box: {0} of {1} stars.\nA full box opens with rewards.", pBoxStars, pBoxNeeds);
+
+    private void OnStarPill() => TogglePillTip(StarPillTip(GameValues.Stars.Value, GameApp.Player.BoxStarCount, GConfigHub.GetNextBoxCount()));
+
+    private void OnBoxPill() => TogglePillTip(BoxPillTip(GameApp.Player.BoxStarCount, GConfigHub.GetNextBoxCount()));
+
+    private void TogglePillTip(string pTip)
+    {
+        if (View.Notice == pTip)
+        {
+            View.HideNotice();
+            return;
+        }
+
+        View.ShowNotice(pTip, kPillTipSeconds);
     }
 
     private void OnMenu() => Menu.MenuController.Open();

@@ -65,6 +65,8 @@ public sealed class MainVControllerAgent : UControllerAgentBase
     private UIText? mPassLabel;
     private GameAction? mPassThen;
     private int mPassSerial;
+    private int mShownScore;
+    private Tween? mNoticeTimer;
 
     /// <summary>The screen's tweens (game time).</summary>
     public TweenRunner? Tweens { get; private set; }
@@ -100,7 +102,7 @@ public sealed class MainVControllerAgent : UControllerAgentBase
         }
 
         var coins = GamePlayer.IsLoaded ? GamePlayer.Asset.GetCoin() : 0;
-        mCoin.Text = coins > 99999 ? GameFormater.FormatIntNumber(coins) : GameFormater.FormatCoin(coins);
+        mCoin.Text = GameFormater.FormatBalance(coins);
     }
 
     /// <summary>The dollar balance as "$" and two decimals.</summary>
@@ -144,7 +146,38 @@ public sealed class MainVControllerAgent : UControllerAgentBase
         SetMarkX(0, MainVView.kBarWidth * Math.Clamp((float)mOneMark / three, 0f, 1f));
         SetMarkX(1, MainVView.kBarWidth * Math.Clamp((float)mTwoMark / three, 0f, 1f));
         SetMarkX(2, MainVView.kBarWidth);
+        SetMarkTarget(0, mOneMark);
+        SetMarkTarget(1, mTwoMark);
+        SetMarkTarget(2, mThreeMark);
     }
+
+    /// <summary>Level 1 says its goal on the board until the first move has scored (again after a retry).</summary>
+    public void RefreshGoal() =>
+        Get("goalLabel")?.SetActive(GameApp.Player.Level == 1 && GameValues.LevelScore.Value == 0);
+
+    /// <summary>The message bubble under the top bar shows <paramref name="pText"/> for <paramref name="pSeconds"/> game seconds.</summary>
+    public void ShowNotice(string pText, float pSeconds)
+    {
+        if (Get("notice") is not { } notice || Get<UIText>("noticeLabel") is not { } label)
+        {
+            return;
+        }
+
+        label.Text = pText;
+        notice.SetActive(true);
+        Tweens?.Kill(mNoticeTimer);
+        mNoticeTimer = Tweens?.Interval(pSeconds, HideNotice);
+    }
+
+    public void HideNotice()
+    {
+        Tweens?.Kill(mNoticeTimer);
+        mNoticeTimer = null;
+        Get("notice")?.SetActive(false);
+    }
+
+    /// <summary>The text the message bubble shows now; null while it is hidden.</summary>
+    public string? Notice => Get("notice") is { ActiveSelf: true } ? Get<UIText>("noticeLabel")?.Text : null;
 
     /// <summary>True when the board's targets moved since the marks were placed (a new board).</summary>
     public bool StarPosStale() =>
@@ -165,11 +198,15 @@ public sealed class MainVControllerAgent : UControllerAgentBase
         }
     }
 
-    /// <summary>After a move: the score counts up from <paramref name="pFrom"/> to <paramref name="pTo"/>, the marks of new stars spin in one after another, then a pause.</summary>
+    /// <summary>
+    /// After a move: the score counts up from <paramref name="pFrom"/> to <paramref name="pTo"/>,
+    /// the marks of new stars spin in one after another, then a pause. A count-up cut short by the
+    /// next move leaves a lower score showing; the next one counts on from there.
+    /// </summary>
     public IEnumerator PlayStarAnim(int pFrom, int pTo, int pStars)
     {
         var to = pTo;
-        var from = pFrom;
+        var from = mShownScore >= 0 && mShownScore < pFrom ? mShownScore : pFrom;
         var start = Engine.Time.Time;
         while (true)
         {
@@ -395,11 +432,20 @@ public sealed class MainVControllerAgent : UControllerAgentBase
 
     private void ShowScore(int pScore)
     {
+        mShownScore = pScore;
         mScore?.SetNumber("SCORE:"u8, pScore);
         if (mBar != null)
         {
             var three = MainVMapHelper.threeStarScore;
             mBar.FillAmount = three > 0 ? Math.Min((float)pScore / three, 1f) : 0f;
+        }
+    }
+
+    private void SetMarkTarget(int pIndex, int pScore)
+    {
+        if (mStars[pIndex]?.Parent?.FindChild("target")?.GetComponent<UIText>() is { } label)
+        {
+            label.Text = pScore > 0 ? GameFormater.FormatCoin(pScore) : string.Empty;
         }
     }
 

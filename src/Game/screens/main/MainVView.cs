@@ -26,6 +26,12 @@ public static class MainVView
     /// <summary>Centre line of the skill buttons.</summary>
     public const float kSkillY = 1180f;
 
+    /// <summary>Level 1's goal, shown on the board until the first move has scored.</summary>
+    public const string kGoal = "Tap 2 or more touching pieces of one kind; 1 star passes";
+
+    /// <summary>Canvas y of the message bubble under the top bar (what a pill counts, the save's fate).</summary>
+    public const float kNoticeY = 286f;
+
     /// <summary>The smallest size a label showing a number shrinks to before it is clipped to its box.</summary>
     public const float kMinNumberSize = 16f;
 
@@ -36,6 +42,8 @@ public static class MainVView
 
     /// <summary>Praise texts, by praise index.</summary>
     public static readonly string[] Praise = ["Good!", "Great!", "Excellent!", "Unbelievable!"];
+
+    private static readonly Color sTargetColor = new(0xC7, 0xD2, 0xFE);
 
     private static readonly Color[] sPraiseColors = [new(0xFF, 0xFF, 0xFF), new(0xFE, 0xF0, 0x8A), new(0xFF, 0xFF, 0xFF), new(0xFD, 0xE6, 0x8A)];
 
@@ -66,7 +74,7 @@ public static class MainVView
 
     private static void BuildTop(SceneObject pRoot, UIComponentTable pTable)
     {
-        Picture(pRoot, "topPanel", "top_panel", At(8, 8).Sized(704, 240));
+        Picture(pRoot, "topPanel", "top_panel", At(8, 8).Sized(704, 268));
 
         var menu = Picture(pRoot, "menuGo", "menu", At(26, 24).Square(64));
         Clickable(menu);
@@ -91,6 +99,8 @@ public static class MainVView
         pTable.Add("starLabel", Number(Label(starArea, "starLabel", At(60, 0).Sized(100, 56), new LabelStyle(32f, TextColor).Left())));
 
         var boxArea = Picture(pRoot, "boxArea", "pill", At(210, 102).Sized(200, 56));
+        Clickable(boxArea);
+        pTable.Add("boxArea", boxArea);
         var box = boxArea.CreatePlaced("boxStar", At(6, 2).Square(52));
         box.AddComponent<UIClipImage>().SetSkin("box");
         pTable.Add("boxStar", box);
@@ -119,12 +129,30 @@ public static class MainVView
         {
             var slot = barBack.CreatePlaced("starSlot" + i, Centre(kBarWidth * (i + 1) / 3f, 16).Square(44));
             slot.AddComponent(new UIImage { Sprite = ScreenArt.Sprite("star_empty"), RaycastTarget = false });
+            // The score this star needs, under its mark: the marks read as targets, not as decoration.
+            var target = Number(Label(slot, "target", Centre(22, 58).Sized(120, 26), new LabelStyle(22f, sTargetColor)));
+            target.RichText = false;
             marks[i] = slot.CreatePlaced("star" + i, Centre(22, 22).Square(44));
             marks[i].AddComponent(new UISpinImage { Sprite = ScreenArt.Sprite("star") });
             marks[i].SetActive(false);
         }
 
         pTable.AddList("stars", marks);
+
+        var goal = Label(pRoot, "goalLabel", At(20, 400).Sized(680, 56), new LabelStyle(30f, Gold));
+        goal.MinFontSize = 22f;
+        goal.RichText = false;
+        goal.Text = kGoal;
+        goal.Owner.SetActive(false);
+        pTable.Add("goalLabel", goal);
+
+        var notice = Picture(pRoot, "notice", "tip_back", At(20, kNoticeY).Sized(680, 110));
+        var noticeText = Label(notice, "noticeLabel", At(20, 10).Sized(640, 90), new LabelStyle(28f, TextColor));
+        noticeText.MinFontSize = 20f;
+        noticeText.RichText = false;
+        notice.SetActive(false);
+        pTable.Add("notice", notice);
+        pTable.Add("noticeLabel", noticeText);
     }
 
     private static void Pill(SceneObject pRoot, UIComponentTable pTable, string pKey, string pIcon, UIPlace pCorner, string? pIconKey = null)

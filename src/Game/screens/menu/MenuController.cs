@@ -1,5 +1,6 @@
 using Tessel.Framework.Sound;
 using Tessel.Game.Runtime;
+using Tessel.Game.Screens.Art;
 using Tessel.Game.Screens.Kit;
 using Tessel.Platform.UI;
 
@@ -137,6 +138,12 @@ public sealed class MenuController : ModalController
         if (agent.Get<UIText>(pButton + "Text") is { } caption)
         {
             caption.Text = pWhat + (pOn ? ": ON" : ": OFF");
+        }
+
+        // Off reads at a glance: the switch greys out.
+        if (agent.Get<UIImage>(pButton) is { } picture)
+        {
+            picture.Sprite = ScreenArt.Sprite(pOn ? MenuView.kOnSprite : MenuView.kOffSprite);
         }
     }
 }

@@ -8,8 +8,9 @@ using static Tessel.Platform.UI.UIPlace;
 namespace Tessel.Game.Screens.Menu;
 
 /// <summary>
-/// The menu's view, dropping in from above: the rules in a box that scrolls by dragging, the
-/// sound and music switches as buttons that say their state, and the close button.
+/// The menu's view, dropping in from above: the game in two plain sentences, the rules in a
+/// box under them that scrolls by dragging, the sound and music switches as buttons that say
+/// their state (green while on, grey while off), and the close button.
 /// </summary>
 public static class MenuView
 {
@@ -18,7 +19,7 @@ public static class MenuView
     /// <summary>The rules box: its width, the lines it shows, their height and the characters a line holds.</summary>
     public const float kRulesWidth = 580f;
 
-    public const int kVisibleLines = 15;
+    public const int kVisibleLines = 12;
 
     public const float kLineHeight = 28f;
 
@@ -27,7 +28,16 @@ public static class MenuView
     /// <summary>Room above and below the lines inside the box.</summary>
     public const float kRulesPadding = 20f;
 
-    private const float kRulesTop = 110f;
+    /// <summary>The game as a new player needs it first, above the numbered rules.</summary>
+    public const string kHowToPlay = "Tap 2 or more touching pieces of one kind.\nBigger groups score more; 1 star passes.";
+
+    /// <summary>The switches' pictures while on and while off.</summary>
+    public const string kOnSprite = "btn_green";
+    public const string kOffSprite = "btn_grey";
+
+    private const float kHowToTop = PopupKit.kHeaderBottom + 12f;
+
+    private const float kRulesTop = kHowToTop + 72f;
 
     private static readonly Color sRulesBack = new(0xF8, 0xFA, 0xFC);
     private static readonly Color sTrack = new(0xE2, 0xE8, 0xF0);
@@ -36,6 +46,9 @@ public static class MenuView
     public static SceneObject Build(SceneObject pParent)
     {
         var panel = PopupKit.Root(pParent, kTemplate, "MENU", new UWinDownAnim(), out var root, out var table);
+
+        var howTo = PopupKit.Label(panel, "howTo", At(30, kHowToTop).Sized(kRulesWidth, 64), PopupKit.Ink(28f));
+        howTo.Text = kHowToPlay;
 
         var rules = panel.CreatePlaced(MenuController.kRules, At(30, kRulesTop).Sized(kRulesWidth, (kVisibleLines * kLineHeight) + kRulesPadding));
         rules.AddComponent(new UIImage { Color = sRulesBack, RaycastTarget = true });
@@ -55,9 +68,10 @@ public static class MenuView
         thumb.AddComponent(new UIImage { Color = sThumb, RaycastTarget = false });
         table.Add(MenuController.kThumb, thumb);
 
-        PopupKit.Button(panel, table, MenuController.kSoundButton, "btn_green", "SOUND: ON", At(30, 580).Sized(280, 100));
-        PopupKit.Button(panel, table, MenuController.kMusicButton, "btn_green", "MUSIC: ON", At(330, 580).Sized(280, 100));
-        PopupKit.Button(panel, table, MenuController.kCloseButton, "btn_green", "CLOSE", At(190, 700).Sized(PopupKit.ButtonSize));
+        var switches = kRulesTop + (kVisibleLines * kLineHeight) + kRulesPadding + 14f;
+        PopupKit.Button(panel, table, MenuController.kSoundButton, kOnSprite, "SOUND: ON", At(30, switches).Sized(280, 96));
+        PopupKit.Button(panel, table, MenuController.kMusicButton, kOnSprite, "MUSIC: ON", At(330, switches).Sized(280, 96));
+        PopupKit.Button(panel, table, MenuController.kCloseButton, "btn_green", "CLOSE", At(190, switches + 110f).Sized(PopupKit.ButtonSize));
         return root;
     }
 }

@@ -9,8 +9,8 @@ namespace Tessel.Game.Screens.Rate;
 /// The rating prompt: five stars to choose from, a submit and a close button. It shows at most
 /// once per install: its first showing stores <see cref="kOnceKey"/>, and every open after
 /// that is refused, whether the player rated or only closed it. Five stars send the player to
-/// the game's store page; while five are chosen the close button hides, so the prompt ends
-/// through submit.
+/// the game's store page on submit; the close button stays whatever is chosen, so no choice
+/// of stars shuts the one way out that does not lead to the store.
 /// </summary>
 public sealed class RateController : ModalController
 {
@@ -101,8 +101,6 @@ public sealed class RateController : ModalController
                 stars[i].SetActive(i < mChosen);
             }
         }
-
-        agent.Get(RateView.kClose)?.SetActive(mChosen < kStarCount);
     }
 
     private void OnSubmit()

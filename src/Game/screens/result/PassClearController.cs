@@ -50,6 +50,11 @@ public sealed class PassClearController : ModalController
             label.Text = PopupKit.Wrap(string.Format(CultureInfo.InvariantCulture,
                 "Collecting {0} GOLDEN HAMMER will trigger the GOLDEN EGGS game.", GConfigHub.GetEggStart()), 32);
         }
+
+        if (agent.Get<UIText>("hammerCountLabel") is { } count)
+        {
+            count.Text = HammersAfterClaim(GamePlayer.Game.hammerCount, GConfigHub.GetEggStart());
+        }
     }
 
     public override void OnUIShown()
@@ -60,6 +65,14 @@ public sealed class PassClearController : ModalController
             SetOthers(true);
             TLogger.UI(kClaimOfferedLine);
         });
+    }
+
+    /// <summary>The hammers the player holds once this one is claimed, of those the egg game needs.</summary>
+    public static string HammersAfterClaim(int pHeld, int pNeeded)
+    {
+        var after = (long)Math.Max(0, pHeld) + 1;
+        var text = "Golden hammers: " + after.ToString(CultureInfo.InvariantCulture) + "/" + pNeeded.ToString(CultureInfo.InvariantCulture);
+        return after >= pNeeded ? text + ": the GOLDEN EGGS are next!" : text;
     }
 
     private void OnClaim()

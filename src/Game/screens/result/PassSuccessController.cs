@@ -98,6 +98,7 @@ public sealed class PassSuccessController : ModalController
         base.OnUIWillShow();
         mIsShowAd = false;
         agent.Get("claimBtn")?.SetActive(false);
+        agent.Get("claimWait")?.SetActive(true);
         agent.Get("adBtn")?.SetActive(true);
         mAnimTweenValues.Clear();
         mMyRateIndex = 0;
@@ -179,6 +180,11 @@ public sealed class PassSuccessController : ModalController
                 label.Text = GameRewardData.GetAmountDes(reward);
             }
 
+            if (slot.FindChild("Name")?.GetComponent<UIText>() is { } name)
+            {
+                name.Text = PassSuccessView.RewardName(mPassRewardData, i);
+            }
+
             mAnimTweenValues.Add(reward.amount);
         }
     }
@@ -202,6 +208,7 @@ public sealed class PassSuccessController : ModalController
         if (pShowing == showing && !mIsShowAd && !hiding)
         {
             TLogger.UI(kClaimOfferedLine);
+            agent.Get("claimWait")?.SetActive(false);
             agent.Get("claimBtn")?.SetActive(true);
             agent.Get("adBtn")?.SetActive(true);
         }
@@ -220,7 +227,8 @@ public sealed class PassSuccessController : ModalController
 
     private void OnClaim()
     {
-        if (hiding)
+        // While the multiplier video plays, the claim waits for its answer.
+        if (hiding || settlement is { VideoShowing: true })
         {
             return;
         }
@@ -263,6 +271,7 @@ public sealed class PassSuccessController : ModalController
     private void OnNotWatched()
     {
         TLogger.UI("pass: the multiplier video was not watched; the plain claim is offered again");
+        agent.Get("claimWait")?.SetActive(false);
         agent.Get("claimBtn")?.SetActive(true);
         ShowTip(kVideoFailedTip);
     }

@@ -148,7 +148,7 @@ public sealed class ShopController : ModalController
     {
         if (agent.Get<UIText>("numberLabel") is { } label)
         {
-            label.Text = GameFormater.FormatIntNumber(GamePlayer.Asset.GetCoin());
+            label.Text = GameFormater.FormatBalance(GamePlayer.Asset.GetCoin());
         }
     }
 }

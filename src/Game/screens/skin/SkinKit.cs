@@ -19,6 +19,13 @@ public static class SkinKit
     public const float kPanelWidth = 680f;
     public const float kPanelHeight = 1200f;
 
+    /// <summary>
+    /// Panel y of the header's band that holds the title (skin_panel.svg): from under its gloss
+    /// stripe to its bottom edge, where the panel's content starts.
+    /// </summary>
+    public const float kTitleTop = 46f;
+    public const float kHeaderBottom = 110f;
+
     /// <summary>The root of a full-height puzzle view with its table, tweens and backdrop; returns the panel.</summary>
     public static SceneObject Root(SceneObject pParent, string pTemplate, string pTitle, out SceneObject pRoot, out UIComponentTable pTable)
     {
@@ -31,7 +38,7 @@ public static class SkinKit
         // The backdrop takes every press beside the panel, so none reaches the board beneath.
         pRoot.CreatePlaced("dim", At(0, 0).Sized(720, 1280)).AddComponent(new UIImage { Color = new(0x02, 0x06, 0x17, 0xC8), RaycastTarget = true });
         var panel = Picture(pRoot, "panel", "skin_panel", At(kPanelX, kPanelY).Sized(kPanelWidth, kPanelHeight));
-        var title = PopupKit.Label(panel, "title", At(100, 22).Sized(480, 80), PopupKit.White(44f));
+        var title = PopupKit.Label(panel, "title", At(100, kTitleTop).Sized(480, kHeaderBottom - kTitleTop - 4f), PopupKit.White(44f));
         title.Text = pTitle;
         pTable.Add("title", title);
         return panel;

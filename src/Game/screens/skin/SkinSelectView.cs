@@ -26,7 +26,7 @@ public static class SkinSelectView
         SkinKit.IconButton(panel, table, SkinSelectController.kCloseButton, ScreenArt.Sprite("close"), At(604, 26).Square(60));
 
         var hint = PopupKit.Label(panel, "hint", At(40, 130).Sized(600, 50), PopupKit.Ink(32f));
-        hint.Text = "Choose 3 collections to collect";
+        hint.Text = "Select 3 puzzle games to collect";
         var cards = new SceneObject[SkinSelectController.kCollections];
         for (var i = 0; i < cards.Length; i++)
         {

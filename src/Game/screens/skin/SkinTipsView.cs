@@ -11,10 +11,10 @@ public static class SkinTipsView
     public const string kTemplate = "SkinTipsView";
 
     public const string kHelp =
-        "Puzzle pieces come as rewards: after a level, from reward boxes, golden eggs and surprises.\n\n"
-        + "Every piece belongs to one of the three collections you chose.\n\n"
+        "Puzzle pieces come as rewards: after a level, from treasure boxes, golden eggs and surprises.\n\n"
+        + "Every piece belongs to one of the 3 puzzle games you selected.\n\n"
         + "Each puzzle needs a number of pieces. Its bar and count show how many you have.\n\n"
-        + "Tap a collection's card to see its puzzles.";
+        + "Tap a game's card to see its puzzles.";
 
     public static SceneObject Build(SceneObject pParent)
     {
