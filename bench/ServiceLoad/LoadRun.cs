@@ -8,6 +8,8 @@ namespace Tessel.ServiceLoad;
 /// Many clients uploading signed event batches until a deadline; a batch counts as accepted only on a success
 /// reply. With several instances, client c starts on instance c mod n and moves to the next one when a send
 /// fails. Every replayEvery-th accepted request is sent again, unchanged, to another instance, which must refuse it.
+/// A client is a connection of its own written by hand (<see cref="RawConnection"/>), or, with raw off, a request
+/// through one shared HttpClient, as an application would send it.
 /// </summary>
 internal sealed class LoadRun
 {
@@ -16,6 +18,7 @@ internal sealed class LoadRun
     private readonly int mClients;
     private readonly int mBatchSize;
     private readonly int mReplayEvery;
+    private readonly bool mRaw;
     private readonly ConcurrentQueue<(int Client, long First, int Count)> mAccepted = new();
     private readonly ConcurrentQueue<double[]> mLatencies = new();
     private long mFailures;
@@ -23,8 +26,9 @@ internal sealed class LoadRun
     private long mReplays;
     private long mReplaysRefused;
 
-    public LoadRun(BatchSigner signer, string appId, int clients, int batchSize, int replayEvery = 0)
+    public LoadRun(BatchSigner signer, string appId, int clients, int batchSize, int replayEvery = 0, bool raw = true)
     {
+        mRaw = raw;
         mSigner = signer;
         mAppId = appId;
         mClients = clients;
@@ -69,6 +73,7 @@ internal sealed class LoadRun
 
     private async Task ClientAsync(HttpClient http, Uri[] urls, int client, Stopwatch clock, TimeSpan duration)
     {
+        using var sender = new Sender(http, urls, mRaw);
         var latencies = new List<double>(4096);
         long sequence = 0;
         var target = client % urls.Length;
@@ -81,13 +86,13 @@ internal sealed class LoadRun
             {
                 var signed = mSigner.Sign(urls[target], body);
                 var started = clock.Elapsed;
-                if (await TrySendAsync(http, urls[target], signed).ConfigureAwait(false) == Outcome.Accepted)
+                if (await TrySendAsync(sender, target, signed).ConfigureAwait(false) == Outcome.Accepted)
                 {
                     latencies.Add((clock.Elapsed - started).TotalMilliseconds);
                     mAccepted.Enqueue((client, sequence, mBatchSize));
                     sequence += mBatchSize;
                     if (mReplayEvery > 0 && urls.Length > 1 && ++accepted % mReplayEvery == 0)
-                        await ReplayAsync(http, urls[(target + 1) % urls.Length], signed).ConfigureAwait(false);
+                        await ReplayAsync(sender, (target + 1) % urls.Length, signed).ConfigureAwait(false);
                     break;
                 }
                 Interlocked.Increment(ref mFailures);
@@ -99,9 +104,9 @@ internal sealed class LoadRun
         mLatencies.Enqueue([.. latencies]);
     }
 
-    private async Task ReplayAsync(HttpClient http, Uri url, BatchSigner.SignedBatch signed)
+    private async Task ReplayAsync(Sender sender, int target, BatchSigner.SignedBatch signed)
     {
-        var outcome = await TrySendAsync(http, url, signed).ConfigureAwait(false);
+        var outcome = await TrySendAsync(sender, target, signed).ConfigureAwait(false);
         if (outcome == Outcome.Unreachable)
             return;
         Interlocked.Increment(ref mReplays);
@@ -117,15 +122,13 @@ internal sealed class LoadRun
         Unreachable,
     }
 
-    private async Task<Outcome> TrySendAsync(HttpClient http, Uri url, BatchSigner.SignedBatch signed)
+    private async Task<Outcome> TrySendAsync(Sender sender, int target, BatchSigner.SignedBatch signed)
     {
         try
         {
-            using var request = signed.ToRequest(url);
-            using var response = await http.SendAsync(request).ConfigureAwait(false);
-            var text = await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
-            using var reply = JsonDocument.Parse(text);
-            if (!response.IsSuccessStatusCode || !reply.RootElement.GetProperty("IsSuccessful").GetBoolean())
+            var (status, body) = await sender.SendAsync(target, signed).ConfigureAwait(false);
+            using var reply = JsonDocument.Parse(body);
+            if (status is < 200 or > 299 || !reply.RootElement.GetProperty("IsSuccessful").GetBoolean())
             {
                 var message = reply.RootElement.GetProperty("Message").GetString() ?? "";
                 return message.Contains("already received", StringComparison.Ordinal) ? Outcome.RefusedAsReplay : Outcome.Refused;
@@ -133,9 +136,44 @@ internal sealed class LoadRun
             Interlocked.Add(ref mDuplicates, reply.RootElement.GetProperty("Data").GetProperty("Duplicates").GetInt64());
             return Outcome.Accepted;
         }
-        catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or IOException or JsonException)
+        catch (Exception ex) when (ex is HttpRequestException or OperationCanceledException or IOException or System.Net.Sockets.SocketException
+            or JsonException or FormatException)
         {
             return Outcome.Unreachable;
+        }
+    }
+
+    // One client's way to the instances: its own connection to each, or the shared HttpClient; every send gives up after 10 s.
+    private sealed class Sender(HttpClient http, Uri[] urls, bool raw) : IDisposable
+    {
+        private static readonly TimeSpan sTimeout = TimeSpan.FromSeconds(10);
+
+        private readonly RawConnection?[] mConnections = new RawConnection?[urls.Length];
+        private CancellationTokenSource mTimeout = new();
+
+        public async Task<(int Status, ArraySegment<byte> Body)> SendAsync(int target, BatchSigner.SignedBatch signed)
+        {
+            if (!raw)
+            {
+                using var request = signed.ToRequest(urls[target]);
+                using var response = await http.SendAsync(request).ConfigureAwait(false);
+                return ((int)response.StatusCode, await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false));
+            }
+            if (!mTimeout.TryReset())
+            {
+                mTimeout.Dispose();
+                mTimeout = new CancellationTokenSource();
+            }
+            mTimeout.CancelAfter(sTimeout);
+            var connection = mConnections[target] ??= new RawConnection(urls[target]);
+            return await connection.SendAsync(signed, mTimeout.Token).ConfigureAwait(false);
+        }
+
+        public void Dispose()
+        {
+            foreach (var connection in mConnections)
+                connection?.Dispose();
+            mTimeout.Dispose();
         }
     }
 }

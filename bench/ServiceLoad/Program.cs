@@ -8,6 +8,7 @@ using Tessel.ServiceLoad;
 // (SIGKILL) mid-run and started again on its port. Prints a table at the end. Stops by itself:
 //   dotnet run -c Release --project bench/ServiceLoad -- [--clients 100] [--seconds 60] [--kill-seconds 30]
 //       [--kill-at 10] [--batches 1,10,100] [--stores sqlite,pg1,pg2,pg4] [--writers 4] [--durable 1] [--replay-every 20]
+//       [--client raw|http]
 const string kAppId = "7302118845001930001";
 const string kPrefix = "TESSEL";
 // Every secret the service needs is made here, for this run only.
@@ -28,6 +29,8 @@ var killAt = Arg("--kill-at", 10);
 var durable = Arg("--durable", 1) != 0;
 var replayEvery = Arg("--replay-every", 20);
 var writers = Arg("--writers", 0);
+// raw: each client its own connection, written by hand; http: one shared HttpClient, as an application sends.
+var raw = Text("--client", "raw") != "http";
 var batches = Text("--batches", "1,10,100").Split(',').Select(static b => int.Parse(b, CultureInfo.InvariantCulture)).ToArray();
 var stores = Text("--stores", "sqlite,pg1,pg2,pg4").Replace("postgres", "pg1,pg2,pg4", StringComparison.Ordinal).Split(',');
 var folder = Path.Combine(Path.GetTempPath(), "tessel-service-load-" + Guid.NewGuid().ToString("N"));
@@ -36,7 +39,7 @@ var signer = new BatchSigner(kAppId, kPrefix, appKey);
 var rows = new List<ResultTable.Row>();
 var sound = true;
 
-Console.WriteLine($"{clients} clients; " + (durable ? "every commit flushed to disk" : "SQLite commits flushed at checkpoints")
+Console.WriteLine($"{clients} clients ({(raw ? "a connection each, written by hand" : "one shared HttpClient")}); " + (durable ? "every commit flushed to disk" : "SQLite commits flushed at checkpoints")
     + $"; {Environment.ProcessorCount} cores; load average at start {ResultTable.LoadAverage()}");
 
 PostgresCluster? cluster = null;
@@ -60,7 +63,7 @@ try
             {
                 var name = $"r{++runNumber}";
                 var target = new RunTarget(store, instances, folder, name, cluster, kAppId, kPrefix, appKey, durable, writers);
-                var run = new LoadRun(signer, kAppId, clients, batch, instances > 1 ? replayEvery : 0);
+                var run = new LoadRun(signer, kAppId, clients, batch, instances > 1 ? replayEvery : 0, raw);
                 var load = ResultTable.LoadAverage();
                 await target.StartAsync();
                 TimeSpan elapsed;

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.Security.Cryptography;
 using System.Text;
@@ -17,55 +18,70 @@ public static class EventKey
     public static byte[][] ForBatch(IReadOnlyList<LogEventDto> batch)
     {
         var keys = new byte[batch.Count][];
-        var seen = new Dictionary<string, int>(StringComparer.Ordinal);
+        // Most batches hold no two identical records; the count of those before is kept only once one repeats.
+        Dictionary<Digest, int>? seen = batch.Count > 1 ? new() : null;
+        Span<byte> content = stackalloc byte[36];
         for (var i = 0; i < batch.Count; i++)
         {
-            var content = Content(batch[i]);
-            var contentText = Convert.ToHexString(content);
-            seen.TryGetValue(contentText, out var occurrence);
-            seen[contentText] = occurrence + 1;
-            keys[i] = WithOccurrence(content, occurrence);
+            Content(batch[i], content[..32]);
+            var occurrence = 0;
+            if (seen != null)
+            {
+                var digest = new Digest(content[..32]);
+                seen.TryGetValue(digest, out occurrence);
+                seen[digest] = occurrence + 1;
+            }
+            BinaryPrimitives.WriteInt32LittleEndian(content[32..], occurrence);
+            keys[i] = SHA256.HashData(content);
         }
         return keys;
     }
 
-    private static byte[] Content(LogEventDto record)
+    // The record's fields, each length-prefixed (-1 for null) so no two different records hash the same bytes,
+    // hashed in one go.
+    private static void Content(LogEventDto record, Span<byte> digest)
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        AppendText(hash, record.AppId);
-        AppendText(hash, record.AccountId);
-        AppendText(hash, record.EventName);
-        AppendText(hash, record.ParametersJson);
-        AppendLong(hash, record.EventTime);
-        AppendLong(hash, record.LocalTime);
-        return hash.GetHashAndReset();
+        var length = 6 * 8 + Utf8(record.AppId) + Utf8(record.AccountId) + Utf8(record.EventName) + Utf8(record.ParametersJson);
+        var rented = length <= 1024 ? null : ArrayPool<byte>.Shared.Rent(length);
+        var buffer = rented == null ? stackalloc byte[1024] : rented;
+        try
+        {
+            var at = 0;
+            at += AppendText(buffer[at..], record.AppId);
+            at += AppendText(buffer[at..], record.AccountId);
+            at += AppendText(buffer[at..], record.EventName);
+            at += AppendText(buffer[at..], record.ParametersJson);
+            BinaryPrimitives.WriteInt64LittleEndian(buffer[at..], record.EventTime);
+            BinaryPrimitives.WriteInt64LittleEndian(buffer[(at + 8)..], record.LocalTime);
+            SHA256.HashData(buffer[..(at + 16)], digest);
+        }
+        finally
+        {
+            if (rented != null)
+                ArrayPool<byte>.Shared.Return(rented);
+        }
     }
 
-    private static byte[] WithOccurrence(byte[] content, int occurrence)
-    {
-        Span<byte> buffer = stackalloc byte[36];
-        content.CopyTo(buffer);
-        BinaryPrimitives.WriteInt32LittleEndian(buffer[32..], occurrence);
-        return SHA256.HashData(buffer);
-    }
+    private static int Utf8(string? text) => text == null ? 0 : Encoding.UTF8.GetByteCount(text);
 
-    // Length-prefixed, with -1 for null, so no two different records hash the same text.
-    private static void AppendText(IncrementalHash hash, string? text)
+    private static int AppendText(Span<byte> buffer, string? text)
     {
         if (text == null)
         {
-            AppendLong(hash, -1);
-            return;
+            BinaryPrimitives.WriteInt64LittleEndian(buffer, -1);
+            return 8;
         }
-        var bytes = Encoding.UTF8.GetBytes(text);
-        AppendLong(hash, bytes.Length);
-        hash.AppendData(bytes);
+        var written = Encoding.UTF8.GetBytes(text, buffer[8..]);
+        BinaryPrimitives.WriteInt64LittleEndian(buffer, written);
+        return 8 + written;
     }
 
-    private static void AppendLong(IncrementalHash hash, long value)
+    // A content digest as a dictionary key.
+    private readonly record struct Digest(Int128 Low, Int128 High)
     {
-        Span<byte> buffer = stackalloc byte[8];
-        BinaryPrimitives.WriteInt64LittleEndian(buffer, value);
-        hash.AppendData(buffer);
+        public Digest(ReadOnlySpan<byte> bytes)
+            : this(BinaryPrimitives.ReadInt128LittleEndian(bytes), BinaryPrimitives.ReadInt128LittleEndian(bytes[16..]))
+        {
+        }
     }
 }

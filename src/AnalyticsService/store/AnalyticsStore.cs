@@ -1,17 +1,18 @@
 using System.Data.Common;
-using System.Threading.Channels;
 
 namespace Tessel.AnalyticsService.Store;
 
 /// <summary>
-/// The service's database, written by one connection (SQLite) or a few (PostgreSQL), each a writer of its own.
-/// A writer takes the units of work queued while its last commit was under way and runs them as one
-/// transaction: the event uploads among them together, one statement for all their nonces and one for all their
-/// events, and every other unit in a savepoint of its own, so each unit is still all-or-nothing while the
-/// commit's flush to disk is shared. A unit's caller hears back only after the commit. A group is bounded by the
-/// rows its units carry as well as by their number, so one large upload never makes the many small ones behind it
-/// wait for it. A transaction that fails whole fails every unit in it with <see cref="StoreUnavailableException"/>;
-/// a connection found lost before the commit was sent is opened again and the group run once more.
+/// The service's database, written by one connection (SQLite) or a few (PostgreSQL), each a writer of its own
+/// on a thread of its own. A writer takes the units of work queued while its last group was under way and runs
+/// them as one transaction: the event uploads among them together, one statement for all their nonces and one
+/// for all their events, and every other unit in a savepoint of its own, so each unit is still all-or-nothing
+/// while the commit's flush to disk is shared. A unit's caller hears back only once its commit is on disk: at
+/// once where the commit itself flushes (PostgreSQL), else after a flush of its own that the writer does not wait
+/// for (SQLite, <see cref="CommitFlusher"/>). A group is bounded by the rows its units carry as well as by their
+/// number, so one large upload never makes the many small ones behind it wait for it. A transaction that fails
+/// whole fails every unit in it with <see cref="StoreUnavailableException"/>; a connection found lost before the
+/// commit was sent is opened again and the group run once more.
 /// </summary>
 public abstract class AnalyticsStore : IDisposable
 {
@@ -25,8 +26,9 @@ public abstract class AnalyticsStore : IDisposable
     private readonly TimeProvider mClock;
     private readonly StoreHealth mHealth;
     private readonly Lock mHealthLock = new();
-    private readonly Channel<IStoreWork> mQueue = Channel.CreateUnbounded<IStoreWork>();
+    private readonly StoreQueue mQueue = new();
     private readonly List<Writer> mWriters = [];
+    private CommitFlusher? mFlusher;
     private long mNextPruneAt;
     private int mDisposed;
 
@@ -89,24 +91,36 @@ public abstract class AnalyticsStore : IDisposable
     {
         if (Interlocked.Exchange(ref mDisposed, 1) != 0)
             return;
-        mQueue.Writer.TryComplete();
+        mQueue.Close();
         foreach (var writer in mWriters)
-            writer.Loop?.GetAwaiter().GetResult();
+            writer.Thread?.Join();
+        mFlusher?.Close();
         foreach (var writer in mWriters)
             writer.Dispose();
         DisposeResources();
         GC.SuppressFinalize(this);
     }
 
-    /// <summary>Starts one writer per connection (<paramref name="shared"/>: other instances write the database too); called once the schema is in place.</summary>
-    protected void StartWriters(IReadOnlyList<DbConnection> connections, bool shared)
+    /// <summary>
+    /// Starts one writer per connection (<paramref name="shared"/>: other instances write the database too); called
+    /// once the schema is in place. <paramref name="flushCommits"/>, for an engine whose commit returns before it is
+    /// on disk, puts every commit so far on disk; callers then hear back only after it.
+    /// </summary>
+    protected void StartWriters(IReadOnlyList<DbConnection> connections, bool shared, Action? flushCommits = null)
     {
+        if (flushCommits != null)
+            mFlusher = new CommitFlusher(flushCommits, Settle, mQueue.Wake);
         // Each writer adds to figures of its own shard; on a shared database it is drawn at random, so the
         // writers of other instances seldom meet on one.
         foreach (var connection in connections)
             mWriters.Add(new Writer(connection, CreateBatch(connection), shared ? Random.Shared.Next(1024) : 0));
+        // The writers block in the database for their whole life, so they get threads of their own rather than
+        // holding the pool's threads that answer requests.
         foreach (var writer in mWriters)
-            writer.Loop = Task.Run(() => WriteLoopAsync(writer));
+        {
+            writer.Thread = new Thread(() => WriteLoop(writer)) { IsBackground = true, Name = "store writer" };
+            writer.Thread.Start();
+        }
     }
 
     /// <summary>The bulk statements of one writer connection.</summary>
@@ -128,37 +142,15 @@ public abstract class AnalyticsStore : IDisposable
 
     private void Enqueue(IStoreWork unit)
     {
-        if (!mQueue.Writer.TryWrite(unit))
+        if (!mQueue.TryAdd(unit))
             throw new StoreUnavailableException("the store is closing");
     }
 
-    private async Task WriteLoopAsync(Writer writer)
+    private void WriteLoop(Writer writer)
     {
         var group = new List<IStoreWork>(kMaxGroup);
-        while (writer.Carried != null || await mQueue.Reader.WaitToReadAsync().ConfigureAwait(false))
-        {
-            group.Clear();
-            var rows = 0;
-            if (writer.Carried != null)
-            {
-                group.Add(writer.Carried);
-                rows = writer.Carried.Rows;
-                writer.Carried = null;
-            }
-            while (group.Count < kMaxGroup && rows < kMaxGroupRows && mQueue.Reader.TryRead(out var unit))
-            {
-                // A unit that would take the group past its rows starts this writer's next group instead.
-                if (group.Count > 0 && rows + unit.Rows > kMaxGroupRows)
-                {
-                    writer.Carried = unit;
-                    break;
-                }
-                group.Add(unit);
-                rows += unit.Rows;
-            }
-            if (group.Count > 0)
-                WriteGroup(writer, group);
-        }
+        while (mQueue.TakeGroup(group, kMaxGroup, kMaxGroupRows))
+            WriteGroup(writer, group);
     }
 
     private void WriteGroup(Writer writer, List<IStoreWork> group)
@@ -186,18 +178,49 @@ public abstract class AnalyticsStore : IDisposable
             }
             catch (Exception ex)
             {
-                lock (mHealthLock)
-                    mHealth.Failed(ex, group.Count);
-                var failure = new StoreUnavailableException(ex);
-                foreach (var unit in group)
-                    unit.Fail(failure);
+                Settle(group, group.Count, ex);
                 return;
             }
         }
+        if (mFlusher != null)
+            mFlusher.Add([.. group]);
+        else
+            Settle(group, group.Count, null);
+    }
+
+    // Committed groups whose flush ended, or failed.
+    private void Settle(List<IStoreWork[]> groups, Exception? failure)
+    {
+        var units = 0;
+        foreach (var group in groups)
+            units += group.Length;
+        Settle(groups.SelectMany(static g => g), units, failure);
+    }
+
+    // Answers the callers of units whose transaction is on disk, or failed whole with <paramref name="failure"/>.
+    private void Settle(IEnumerable<IStoreWork> units, int count, Exception? failure)
+    {
         lock (mHealthLock)
-            mHealth.Committed();
-        foreach (var unit in group)
-            unit.Complete();
+        {
+            if (failure == null)
+                mHealth.Committed();
+            else
+                mHealth.Failed(failure, count);
+        }
+        // A commit whose flush failed may yet be lost: what the writers remember of it is forgotten.
+        if (failure != null)
+        {
+            foreach (var writer in mWriters)
+                writer.Session.ForgetKnown();
+        }
+        var unavailable = failure == null ? null : new StoreUnavailableException(failure);
+        foreach (var unit in units)
+        {
+            if (unavailable == null)
+                unit.Complete();
+            else
+                unit.Fail(unavailable);
+        }
     }
 
     private void RunGroupOnce(Writer writer, List<IStoreWork> group, ref bool commitSent)
@@ -215,27 +238,20 @@ public abstract class AnalyticsStore : IDisposable
         try
         {
             PruneWhenDue(writer.Batch, now);
-            var together = RunUploadsTogether(tx, writer.Batch, writer.Session, group, now);
-            foreach (var unit in group)
+            var from = 0;
+            while (true)
             {
-                if (together && unit is EventUploadWork)
-                    continue;
-                tx.Save(kSavepoint);
-                try
-                {
-                    unit.Run(writer.Session);
-                    tx.Release(kSavepoint);
-                }
-                catch (Exception ex) when (!EndsGroup(ex))
-                {
-                    // Undo this unit alone; its caller hears why once the others are committed.
-                    tx.Rollback(kSavepoint);
-                    tx.Release(kSavepoint);
-                    unit.Refuse(ex);
-                }
+                RunUnits(tx, writer, group, from, now);
+                // While the disk still takes the last commit, this one could not be answered sooner anyway: what
+                // queues meanwhile joins it, and it is committed when the disk is free, so the log is written and
+                // flushed once for all of them.
+                from = group.Count;
+                if (mFlusher is not { } flusher || !mQueue.TakeMoreWhile(group, kMaxGroup, kMaxGroupRows, () => flusher.Flushing))
+                    break;
             }
             commitSent = true;
             tx.Commit();
+            writer.Session.Committed();
         }
         finally
         {
@@ -243,19 +259,48 @@ public abstract class AnalyticsStore : IDisposable
         }
     }
 
+    // Runs the units of the group from index <paramref name="from"/> on: their uploads together, every other unit
+    // in a savepoint of its own.
+    private void RunUnits(DbTransaction tx, Writer writer, List<IStoreWork> group, int from, long now)
+    {
+        var together = RunUploadsTogether(tx, writer.Batch, writer.Session, group, from, now);
+        for (var i = from; i < group.Count; i++)
+        {
+            var unit = group[i];
+            if (together && unit is EventUploadWork)
+                continue;
+            tx.Save(kSavepoint);
+            var mark = writer.Session.Mark;
+            try
+            {
+                unit.Run(writer.Session);
+                tx.Release(kSavepoint);
+            }
+            catch (Exception ex) when (!EndsGroup(ex))
+            {
+                // Undo this unit alone; its caller hears why once the others are committed.
+                tx.Rollback(kSavepoint);
+                tx.Release(kSavepoint);
+                writer.Session.UndoTo(mark);
+                unit.Refuse(ex);
+            }
+        }
+    }
+
     // The uploads of the group in two statements; false (and nothing kept) when one of them failed, so that each
     // upload runs alone and only the one at fault is refused.
-    private bool RunUploadsTogether(DbTransaction tx, BatchStatements batch, StoreSession session, List<IStoreWork> group, long now)
+    private bool RunUploadsTogether(DbTransaction tx, BatchStatements batch, StoreSession session, List<IStoreWork> group, int from, long now)
     {
         var uploads = new List<EventUploadWork>();
-        foreach (var unit in group)
+        for (var i = from; i < group.Count; i++)
         {
-            if (unit is EventUploadWork upload)
+            if (group[i] is EventUploadWork upload)
                 uploads.Add(upload);
         }
         if (uploads.Count == 0)
             return true;
         tx.Save(kUploads);
+        var mark = session.Mark;
         try
         {
             // A nonce twice in one group is a replay of the first.
@@ -305,6 +350,7 @@ public abstract class AnalyticsStore : IDisposable
         {
             tx.Rollback(kUploads);
             tx.Release(kUploads);
+            session.UndoTo(mark);
             return false;
         }
     }
@@ -333,9 +379,7 @@ public abstract class AnalyticsStore : IDisposable
 
         public StoreSession Session { get; }
 
-        public Task? Loop { get; set; }
-
-        public IStoreWork? Carried { get; set; }
+        public Thread? Thread { get; set; }
 
         public void Dispose()
         {

@@ -3,20 +3,26 @@ using Microsoft.Data.Sqlite;
 
 namespace Tessel.AnalyticsService.Store;
 
-/// <summary>The embedded store: one SQLite file in write-ahead-log mode, which also lets pages read while the writer writes.</summary>
+/// <summary>
+/// The embedded store: one SQLite file in write-ahead-log mode, which also lets pages read while the writer writes.
+/// With durable commits a commit is answered only once its log is flushed to disk, by a flush of its own that
+/// the writer does not wait for, so the writer fills its next transaction while the disk takes the last one.
+/// </summary>
 public sealed class SqliteStore : AnalyticsStore
 {
     private const int kSqliteIoError = 10;
     private const int kSqliteFull = 13;
 
     private readonly string mPath;
+    private readonly WalFile? mWal;
 
-    private SqliteStore(SqliteConnection connection, string path, TimeProvider clock)
+    private SqliteStore(SqliteConnection connection, string path, WalFile? wal, TimeProvider clock)
         : base(clock)
     {
         mPath = path;
+        mWal = wal;
         // One file has one writer at a time, whatever the number of connections.
-        StartWriters([connection], shared: false);
+        StartWriters([connection], shared: false, wal == null ? null : wal.Flush);
     }
 
     /// <summary>The file this store writes.</summary>
@@ -33,6 +39,7 @@ public sealed class SqliteStore : AnalyticsStore
         if (!string.IsNullOrEmpty(folder))
             Directory.CreateDirectory(folder);
         var connection = new SqliteConnection(ConnectionString(full, SqliteOpenMode.ReadWriteCreate));
+        WalFile? wal = null;
         try
         {
             connection.Open();
@@ -40,7 +47,8 @@ public sealed class SqliteStore : AnalyticsStore
             var mode = Pragma(connection, "PRAGMA journal_mode = WAL;");
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
                 throw new InvalidOperationException($"the database could not switch to write-ahead logging (mode {mode})");
-            Pragma(connection, durableCommits ? "PRAGMA synchronous = FULL;" : "PRAGMA synchronous = NORMAL;");
+            // The schema is put in place with every commit flushed by SQLite itself.
+            Pragma(connection, "PRAGMA synchronous = FULL;");
             Pragma(connection, "PRAGMA cache_size = -65536;");
             SqliteSchema.Apply(connection);
             SqliteSchema.DropEmptyLegacyNonces(connection, clock.GetUtcNow().ToUnixTimeMilliseconds());
@@ -50,10 +58,16 @@ public sealed class SqliteStore : AnalyticsStore
                 var pageSize = long.Parse(Pragma(connection, "PRAGMA page_size;")!, System.Globalization.CultureInfo.InvariantCulture);
                 Pragma(connection, $"PRAGMA max_page_count = {Math.Max(1, maxBytes / pageSize)};");
             }
-            return new SqliteStore(connection, full, clock);
+            // From here a commit is flushed to disk before its callers hear back (durable), or left to the
+            // system (a killed process loses nothing, a power cut may lose the last commits). SQLite still flushes
+            // the log before every checkpoint, so a checkpoint never makes a commit depend on one not yet on disk.
+            Pragma(connection, "PRAGMA synchronous = NORMAL;");
+            wal = durableCommits ? WalFile.Open(full) : null;
+            return new SqliteStore(connection, full, wal, clock);
         }
         catch
         {
+            wal?.Dispose();
             connection.Dispose();
             throw;
         }
@@ -77,6 +91,9 @@ public sealed class SqliteStore : AnalyticsStore
 
     /// <inheritdoc/>
     protected override BatchStatements CreateBatch(DbConnection connection) => new SqliteBatchStatements((SqliteConnection)connection);
+
+    /// <inheritdoc/>
+    protected override void DisposeResources() => mWal?.Dispose();
 
     /// <inheritdoc/>
     protected override bool EndsGroup(Exception exception) =>

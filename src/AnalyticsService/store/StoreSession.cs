@@ -10,8 +10,16 @@ public sealed class StoreSession : IDisposable
 {
     private readonly DbConnection mConnection;
     private readonly BatchStatements mBatch;
+    private const int kMaxKnownDays = 100_000;
+
     private readonly Dictionary<string, DbCommand> mCommands = new(StringComparer.Ordinal);
+    // The days of players this writer has seen stored, so a player's many uploads in a day cost one insert of the
+    // day, not one each; a row of a played day is never removed, so a remembered one is always still there.
+    private readonly HashSet<(long Day, string Account)> mKnownDays = [];
+    // The days the current transaction stored, remembered once it is committed.
+    private readonly List<(long Day, string Account)> mNewDays = [];
     private DbTransaction? mTransaction;
+    private volatile bool mForgetDays;
 
     internal StoreSession(DbConnection connection, BatchStatements batch, int shard)
     {
@@ -31,6 +39,12 @@ public sealed class StoreSession : IDisposable
         mTransaction = transaction;
         mBatch.Transaction = transaction;
         Now = now;
+        mNewDays.Clear();
+        if (mForgetDays)
+        {
+            mForgetDays = false;
+            mKnownDays.Clear();
+        }
     }
 
     internal void End()
@@ -38,6 +52,25 @@ public sealed class StoreSession : IDisposable
         mTransaction = null;
         mBatch.Transaction = null;
     }
+
+    /// <summary>Where the transaction's writes stand, to go back to with <see cref="UndoTo"/> when a savepoint is rolled back.</summary>
+    internal int Mark => mNewDays.Count;
+
+    /// <summary>Forgets what the transaction wrote since <paramref name="mark"/>, which a savepoint's rollback undid.</summary>
+    internal void UndoTo(int mark) => mNewDays.RemoveRange(mark, mNewDays.Count - mark);
+
+    /// <summary>Remembers what the committed transaction wrote.</summary>
+    internal void Committed()
+    {
+        if (mKnownDays.Count + mNewDays.Count > kMaxKnownDays)
+            mKnownDays.Clear();
+        foreach (var day in mNewDays)
+            mKnownDays.Add(day);
+        mNewDays.Clear();
+    }
+
+    /// <summary>Forgets everything remembered, from the next transaction on (any thread may ask): a commit may not have reached the disk.</summary>
+    internal void ForgetKnown() => mForgetDays = true;
 
     /// <summary>
     /// Records the nonce of a request signed at <paramref name="requestTime"/>; false when that request was already
@@ -312,9 +345,16 @@ public sealed class StoreSession : IDisposable
     private const long kHalf = 4_294_967_296;
 
     /// <summary>Notes that a player played on a day; true the first time, when the caller records its segments.</summary>
-    public bool AddPlayerDay(long day, string accountId) => Execute(
-        "INSERT INTO roll_player_days (day, account_id) VALUES (@day, @account) ON CONFLICT DO NOTHING;",
-        ("@day", day), ("@account", accountId)) == 1;
+    public bool AddPlayerDay(long day, string accountId)
+    {
+        if (mKnownDays.Contains((day, accountId)))
+            return false;
+        var added = Execute(
+            "INSERT INTO roll_player_days (day, account_id) VALUES (@day, @account) ON CONFLICT DO NOTHING;",
+            ("@day", day), ("@account", accountId)) == 1;
+        mNewDays.Add((day, accountId));
+        return added;
+    }
 
     /// <summary>Records the segments (as <see cref="Rollups.EncodeSegments"/> writes them) a player's day is counted in.</summary>
     public void SetPlayerDaySegments(long day, string accountId, string segments) => Execute(

@@ -13,16 +13,19 @@ using Tessel.Platform.Scene;
 namespace Tessel.App.Desktop;
 
 /// <summary>
-/// The Escape key as a desktop player expects it: it closes the popup on top, and with none
-/// left asks before quitting. Screens that are no popup (the main screen, the loading screen,
-/// the floating tips, the guide's hands) never close by it, and before the game has been
-/// entered it does nothing: the loading screen runs its course. While an ad shows, Escape is
-/// the ad's (<see cref="DesktopAdOverlay.PressEscape"/>). While the question shows,
-/// Enter or Space quits and Escape stays; the board's keys and hints rest meanwhile.
+/// The Escape key as a desktop player expects it: it closes the popup on top, then the skill's
+/// panel over the board, and only from the bare board asks before quitting. Screens that are no
+/// popup (the main screen, the loading screen, the floating tips, the guide's hands) never close
+/// by it, and before the game has been entered it does nothing: the loading screen runs its course. While an ad shows, Escape is
+/// the ad's (<see cref="DesktopAdOverlay.PressEscape"/>). While the question shows, Tab moves
+/// between Quit and Stay, Enter or Space presses the focused one (Quit when none is), and
+/// Escape stays; the board's keys and hints rest meanwhile.
 /// </summary>
 public sealed class EscapeKey : Component
 {
     public const string kStartingLine = "Escape waits: the game is still starting.";
+    public const string kAskingLine = "Asking before quitting: " + QuitPrompt.kTitle;
+    public const string kGuidePanelLine = "Escape waits: the skill guide's panel stays until the skill is used.";
 
     private QuitPrompt? mPrompt;
     private bool mAdHeld;
@@ -57,13 +60,17 @@ public sealed class EscapeKey : Component
 
             if (Asking)
             {
-                if (key.Key is Key.Enter or Key.Space)
+                switch (key.Key)
                 {
-                    Quit();
-                }
-                else if (key.Key == Key.Escape)
-                {
-                    Stay();
+                    case Key.Enter or Key.Space:
+                        mPrompt!.Press();
+                        break;
+                    case Key.Tab or Key.BackTab:
+                        mPrompt!.MoveFocus(key.Key == Key.Tab ? 1 : -1);
+                        break;
+                    case Key.Escape:
+                        Stay();
+                        break;
                 }
             }
             else if (key.Key == Key.Escape)
@@ -83,6 +90,14 @@ public sealed class EscapeKey : Component
         {
             TesselApp.UI.CloseScreen(popup);
         }
+        else if (MainVController.Showing is { SkillInfoShown: true } main)
+        {
+            // The skill's panel over the board closes as its close button does; the skill guide's panel stays.
+            if (!main.CloseSkillInfo())
+            {
+                Engine.Log.Info(kGuidePanelLine);
+            }
+        }
         else
         {
             Ask();
@@ -100,6 +115,7 @@ public sealed class EscapeKey : Component
 
     private void Ask()
     {
+        Engine.Log.Info(kAskingLine);
         mPrompt?.Open();
         SetBoardHints(false);
     }

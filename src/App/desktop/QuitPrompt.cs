@@ -1,3 +1,4 @@
+using Tessel.Framework.UI.Focus;
 using Tessel.Platform.Drawing;
 using Tessel.Platform.Scene;
 using Tessel.Platform.UI;
@@ -7,7 +8,8 @@ namespace Tessel.App.Desktop;
 
 /// <summary>
 /// "Quit Tessel?" over everything, with Quit and Stay buttons; the dimmed backdrop catches
-/// every press, so nothing beneath is tapped while it shows.
+/// every press, so nothing beneath is tapped while it shows. Tab moves the focus ring between
+/// the buttons; the key that answers presses the focused one, or Quit when none is.
 /// </summary>
 public sealed class QuitPrompt
 {
@@ -20,6 +22,8 @@ public sealed class QuitPrompt
     private static readonly Color sStayColour = new(0x4C, 0x8B, 0xE0);
 
     private readonly SceneObject mRoot;
+    private readonly UIButton mQuit;
+    private readonly UIFocusRing mRing;
 
     public QuitPrompt(SceneObject pRoot, Action pQuit, Action pStay)
     {
@@ -29,14 +33,36 @@ public sealed class QuitPrompt
         var panel = Box(pRoot, "Panel", At(100, 480).Sized(520, 320), sPanel);
         Label(panel, "Title", At(0, 40).Sized(520, 60), kTitle, 48);
         Label(panel, "Hint", At(0, 110).Sized(520, 40), "Enter quits, Escape stays", 28);
-        Button(panel, "Quit", At(40, 190).Sized(210, 90), sQuitColour, pQuit);
+        mQuit = Button(panel, "Quit", At(40, 190).Sized(210, 90), sQuitColour, pQuit);
         Button(panel, "Stay", At(270, 190).Sized(210, 90), sStayColour, pStay);
+        var ring = pRoot.CreateChild("FocusRing");
+        ring.AddComponent<RectTransform>().Stretch();
+        mRing = ring.AddComponent<UIFocusRing>();
         pRoot.SetActive(false);
     }
 
     public bool IsOpen => mRoot.ActiveSelf;
 
-    public void Open() => mRoot.SetActive(true);
+    /// <summary>The button with the keyboard's focus, or null before Tab is pressed.</summary>
+    public UIButton? Focus => mRing.Target?.GetComponent<UIButton>();
+
+    public void Open()
+    {
+        mRing.Target = null;
+        mRoot.SetActive(true);
+    }
+
+    /// <summary>Moves the focus to the next button (or back with a negative step); the first move lands on Quit.</summary>
+    public void MoveFocus(int pStep)
+    {
+        var buttons = UKeyFocus.Buttons(mRoot);
+        var at = Focus is { } focus ? buttons.IndexOf(focus) : -1;
+        var next = at < 0 ? mQuit : buttons.Count > 0 ? buttons[(at + pStep + buttons.Count) % buttons.Count] : null;
+        mRing.Target = next?.Owner;
+    }
+
+    /// <summary>The answer from the keyboard: the focused button, or Quit.</summary>
+    public void Press() => (Focus ?? mQuit).Press();
 
     public void Close() => mRoot.SetActive(false);
 
@@ -50,10 +76,12 @@ public sealed class QuitPrompt
     private static void Label(SceneObject pParent, string pName, UIPlace pPlace, string pText, float pSize) =>
         pParent.CreatePlaced(pName, pPlace).AddComponent(new UIText { Text = pText, FontSize = pSize, Color = Color.White });
 
-    private static void Button(SceneObject pParent, string pName, UIPlace pPlace, Color pColour, Action pClicked)
+    private static UIButton Button(SceneObject pParent, string pName, UIPlace pPlace, Color pColour, Action pClicked)
     {
-        var button = Box(pParent, pName, pPlace, pColour);
-        button.AddComponent<UIButton>().Clicked += pClicked;
-        Label(button, "Label", At(0, 0).Sized(pPlace.Size), pName, 40);
+        var box = Box(pParent, pName, pPlace, pColour);
+        var button = box.AddComponent<UIButton>();
+        button.Clicked += pClicked;
+        Label(box, "Label", At(0, 0).Sized(pPlace.Size), pName, 40);
+        return button;
     }
 }

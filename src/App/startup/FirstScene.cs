@@ -51,7 +51,8 @@ public static class FirstScene
         pLoop.Scene.Create(MoLaunch.kSceneName).AddComponent(new MoLaunch(new LaunchOptions(pSeed, pLevel, launchServices, new SoundModuleMusic())));
         var launch = desktop.AddComponent(new LaunchEntry());
         desktop.AddComponent(new PackageUpdate(pUpdateUrl));
-        pLoop.Scene.Create("EscapeKey").AddComponent<EscapeKey>();
+        var keys = pLoop.Scene.Create("EscapeKey");
+        keys.AddComponent(new PopupKeys(keys.AddComponent<EscapeKey>()));
         return launch;
     }
 }

@@ -97,6 +97,14 @@ public abstract class UControllerBase : IUIController, IUIViewData
     /// </summary>
     public virtual bool IsPopup => WindowOrderHelper.Normalize(layer) is >= UViewLayer.Middle and <= UViewLayer.Top2;
 
+    /// <summary>
+    /// The names (in the agent's table) of the buttons Enter and Space press when no button has
+    /// the keyboard's focus, in order of preference: the first one that can be pressed now is
+    /// the main button (see <see cref="Focus.UKeyFocus.MainButton"/>). None by default: a screen
+    /// with a single button has that one.
+    /// </summary>
+    public virtual IReadOnlyList<string> MainButtons => [];
+
     public virtual IUIViewData ChangeTween(bool pHasTween)
     {
         tweenChangeValue = pHasTween;

@@ -11,7 +11,8 @@ namespace Tessel.Game.Board;
 /// <summary>
 /// Desktop play on the board. The group under the mouse pointer lights up, and a lone piece
 /// there is shaded with a red edge: it cannot be taken. The arrow keys move a focus ring
-/// over the cells (it shows the same hint), and Enter or Space taps the focused piece (kept,
+/// (<see cref="UIFocusRing"/>, the look every focus has) over the cells (it shows the same
+/// hint), and Enter or Space taps the focused piece (kept,
 /// like a click, while a move runs); moving the pointer hands control back to the mouse. Hints
 /// show only while the board takes taps, and the keys and hints rest while a popup is up.
 /// </summary>
@@ -20,10 +21,8 @@ public sealed class BoardPointerHints : Component, IDrawable
     public static readonly Color GroupGlow = new(255, 255, 255, 70);
     public static readonly Color LoneShade = new(0, 0, 0, 110);
     public static readonly Color LoneEdge = new(235, 80, 80);
-    public static readonly Color FocusRing = new(255, 214, 90);
 
     private const float kLoneEdgeWidth = 3f;
-    private const float kRingWidth = 5f;
 
     private readonly List<int> mGroup = new(LevelData.kMaxSide * LevelData.kMaxSide);
     private int mHintRow = -1;
@@ -88,7 +87,7 @@ public sealed class BoardPointerHints : Component, IDrawable
 
         if (FocusShown && Cell(mFocusRow, mFocusColumn, size) is { } focus)
         {
-            Outline(pRenderer, focus, kRingWidth, FocusRing);
+            UIFocusRing.Outline(pRenderer, focus.X, focus.Y, focus.Width, focus.Height, UIFocusRing.RingColor);
         }
     }
 

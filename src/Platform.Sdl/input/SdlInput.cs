@@ -7,7 +7,7 @@ using Tessel.Platform.Sdl.Drawing;
 namespace Tessel.Platform.Sdl.Input;
 
 /// <summary>
-/// Turns SDL's mouse, touch, key and text events into the engine's input events, mapped from
+/// Turns SDL's mouse, wheel, touch, key and text events into the engine's input events, mapped from
 /// window points to canvas coordinates through the current letterbox, and queues them.
 /// The first finger is the pointer; mouse events SDL makes up from touches are skipped,
 /// so a touch is not counted twice. While a text field takes the keys
@@ -85,6 +85,13 @@ public sealed unsafe class SdlInput
                 }
 
                 return true;
+            case SDL_EventType.SDL_EVENT_MOUSE_WHEEL:
+                if ((uint)pEvent.wheel.which != kTouchMouseId)
+                {
+                    mQueue.Push(InputEvent.ForWheel(ToCanvas(new Vector2(pEvent.wheel.mouse_x, pEvent.wheel.mouse_y)), WheelNotches(pEvent.wheel), time));
+                }
+
+                return true;
             case SDL_EventType.SDL_EVENT_WINDOW_MOUSE_LEAVE:
                 mQueue.Push(InputEvent.Pointer(InputEventKind.PointerMove, new Vector2(-1f, -1f), time));
                 return true;
@@ -95,7 +102,7 @@ public sealed unsafe class SdlInput
                 TextKey(pEvent.key, time);
                 return true;
             case SDL_EventType.SDL_EVENT_KEY_DOWN or SDL_EventType.SDL_EVENT_KEY_UP:
-                var key = KeyOf(pEvent.key.key);
+                var key = KeyOf(pEvent.key.key, pEvent.key.mod);
                 mQueue.Push(InputEvent.ForKey(pEvent.key.down ? InputEventKind.KeyDown : InputEventKind.KeyUp, key, time));
                 return true;
             case SDL_EventType.SDL_EVENT_TEXT_INPUT:
@@ -126,8 +133,17 @@ public sealed unsafe class SdlInput
         SDL_Keycode.SDLK_RETURN or SDL_Keycode.SDLK_KP_ENTER => Key.Enter,
         SDL_Keycode.SDLK_SPACE => Key.Space,
         SDL_Keycode.SDLK_ESCAPE => Key.Escape,
+        SDL_Keycode.SDLK_TAB => Key.Tab,
         _ => Key.Other,
     };
+
+    /// <summary>The key with its modifiers: Shift with Tab goes back.</summary>
+    public static Key KeyOf(SDL_Keycode pKey, SDL_Keymod pModifiers) =>
+        KeyOf(pKey) is Key.Tab && (pModifiers & SDL_Keymod.SDL_KMOD_SHIFT) != 0 ? Key.BackTab : KeyOf(pKey);
+
+    /// <summary>Notches the wheel turned vertically, positive away from the player whichever way the system turns it.</summary>
+    public static float WheelNotches(in SDL_MouseWheelEvent pWheel) =>
+        pWheel.direction == SDL_MouseWheelDirection.SDL_MOUSEWHEEL_FLIPPED ? -pWheel.y : pWheel.y;
 
     /// <summary>Whether a key with these modifiers pastes: Ctrl+V, Cmd+V on macOS, or Shift+Insert.</summary>
     public static bool IsPaste(SDL_Keycode pKey, SDL_Keymod pModifiers) =>
@@ -157,7 +173,7 @@ public sealed unsafe class SdlInput
             SDL_Keycode.SDLK_END => Key.End,
             _ => KeyOf(pKey.key),
         };
-        if (key is not (Key.Other or Key.Space or Key.Up or Key.Down))
+        if (key is not (Key.Other or Key.Space or Key.Up or Key.Down or Key.Tab))
         {
             mQueue.Push(InputEvent.ForTextEdit(key, pTime));
         }

@@ -48,6 +48,9 @@ public sealed class ScriptedInput : IInput
     public void Click(float pX, float pY) =>
         Queue(Pointer(InputEventKind.PointerDown, pX, pY), Pointer(InputEventKind.PointerUp, pX, pY));
 
+    /// <summary>Queues a turn of the wheel by <paramref name="pNotches"/> (positive away from the player) with the pointer at a point.</summary>
+    public void Wheel(float pX, float pY, float pNotches) => Queue(InputEvent.ForWheel(new Vector2(pX, pY), pNotches));
+
     /// <summary>Queues a key's press and release inside one frame.</summary>
     public void PressKey(Key pKey) =>
         Queue(InputEvent.ForKey(InputEventKind.KeyDown, pKey), InputEvent.ForKey(InputEventKind.KeyUp, pKey));

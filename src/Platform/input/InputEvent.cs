@@ -4,11 +4,12 @@ using Tessel.Platform.Drawing;
 namespace Tessel.Platform.Input;
 
 /// <summary>
-/// One pointer, key or text event: pointer events carry the canvas point, key and text-edit
-/// events the key, text events the text; <see cref="Time"/> is when the event happened, in
-/// seconds on the backend's clock.
+/// One pointer, key, text or wheel event: pointer events carry the canvas point, key and
+/// text-edit events the key, text events the text, wheel events the point under the pointer and
+/// in <see cref="Scroll"/> the notches turned (positive away from the player: the view goes back
+/// towards its start); <see cref="Time"/> is when the event happened, in seconds on the backend's clock.
 /// </summary>
-public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position, Key Key, double Time, string? Text = null)
+public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position, Key Key, double Time, string? Text = null, float Scroll = 0f)
 {
     /// <summary>Most characters one text event carries; longer text arrives as several events in a row.</summary>
     public const int kMaxTextLength = 256;
@@ -19,6 +20,9 @@ public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position, 
     public static InputEvent Pointer(InputEventKind pKind, Vector2 pPosition, double pTime = 0) => new(pKind, pPosition, Key.None, pTime);
 
     public static InputEvent ForKey(InputEventKind pKind, Key pKey, double pTime = 0) => new(pKind, default, pKey, pTime);
+
+    /// <summary>The wheel turned by <paramref name="pNotches"/> with the pointer at a canvas point.</summary>
+    public static InputEvent ForWheel(Vector2 pPosition, float pNotches, double pTime = 0) => new(InputEventKind.Wheel, pPosition, Key.None, pTime, null, pNotches);
 
     /// <summary>An editing key pressed while a text field takes the keys.</summary>
     public static InputEvent ForTextEdit(Key pKey, double pTime = 0) => new(InputEventKind.TextEdit, default, pKey, pTime);

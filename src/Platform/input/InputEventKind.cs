@@ -17,4 +17,7 @@ public enum InputEventKind : byte
     /// events, so nothing else reacts to keys meant for the field.
     /// </summary>
     TextEdit,
+
+    /// <summary>The mouse wheel turned with the pointer at the event's point; the event's scroll holds how far.</summary>
+    Wheel,
 }

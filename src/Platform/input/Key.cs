@@ -19,4 +19,10 @@ public enum Key : byte
     Delete,
     Home,
     End,
+
+    /// <summary>Tab: focus moves on to the next control.</summary>
+    Tab,
+
+    /// <summary>Shift and Tab together: focus moves back to the previous control.</summary>
+    BackTab,
 }

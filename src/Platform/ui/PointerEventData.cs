@@ -14,6 +14,9 @@ public sealed class PointerEventData
     /// <summary>Movement since the previous event of this press.</summary>
     public Vector2 Delta { get; internal set; }
 
+    /// <summary>Notches the wheel turned, for a scroll (positive away from the player); 0 for the pointer's own events.</summary>
+    public float Scroll { get; internal set; }
+
     /// <summary>The graphic under the pointer when the event was raised, or null.</summary>
     public UIGraphic? Hit { get; internal set; }
 }

@@ -19,7 +19,10 @@ public sealed class UIButton : Component, IPointerClickHandler
 
     static UIButton() => ProcessReset.Register(typeof(UIButton), static () => AnyClicked = null);
 
-    public void OnPointerClick(PointerEventData pData)
+    public void OnPointerClick(PointerEventData pData) => Press();
+
+    /// <summary>A click that came another way (a key on the focused or main button): the same as the pointer's.</summary>
+    public void Press()
     {
         if (Interactable)
         {

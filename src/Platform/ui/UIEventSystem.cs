@@ -10,7 +10,8 @@ namespace Tessel.Platform.UI;
 /// root canvases (the highest sorting order first) in canvas coordinates; a press goes to the nearest
 /// down handler above the hit graphic, drags and the release to the handlers the press
 /// found, and a click to the nearest click handler when the release lands on the same
-/// handler as the press.
+/// handler as the press. A turn of the wheel goes to the nearest scroll handler above the
+/// graphic under the pointer.
 /// </summary>
 public sealed class UIEventSystem : Component
 {
@@ -82,6 +83,10 @@ public sealed class UIEventSystem : Component
                     Point(pointer.Position);
                     Release();
                     break;
+                case InputEventKind.Wheel:
+                    Point(pointer.Position);
+                    Scroll(pointer.Scroll);
+                    break;
             }
 
             if (pointer.IsPointer)
@@ -110,6 +115,16 @@ public sealed class UIEventSystem : Component
         mPressUp = FindHandler<IPointerUpHandler>(start);
         mPressDrag = FindHandler<IDragHandler>(start);
         (FindHandler<IPointerDownHandler>(start) as IPointerDownHandler)?.OnPointerDown(mData);
+    }
+
+    private void Scroll(float pNotches)
+    {
+        if (FindHandler<IScrollHandler>(Hovered?.Owner) is IScrollHandler handler)
+        {
+            mData.Scroll = pNotches;
+            handler.OnScroll(mData);
+            mData.Scroll = 0f;
+        }
     }
 
     private void Release()

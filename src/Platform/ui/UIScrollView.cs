@@ -4,14 +4,17 @@ using Tessel.Platform.Scene;
 namespace Tessel.Platform.UI;
 
 /// <summary>
-/// A viewport that scrolls its content object by dragging. The content is a child laid out
-/// from its top-left corner with a fixed size; its local position is the scroll offset
-/// (0 at the start, negative as the view moves on). Clamped to the content unless
+/// A viewport that scrolls its content object by dragging or by the mouse wheel. The content
+/// is a child laid out from its top-left corner with a fixed size; its local position is the
+/// scroll offset (0 at the start, negative as the view moves on). Clamped to the content unless
 /// <see cref="Unrestricted"/>; a released drag glides on and slows down. The viewport needs a
 /// raycast-target graphic (or one below it) to catch the pointer.
 /// </summary>
-public sealed class UIScrollView : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
+public sealed class UIScrollView : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler, IScrollHandler
 {
+    /// <summary>Units the content moves for one notch of the wheel, unless told otherwise.</summary>
+    public const float kWheelStep = 84f;
+
     // Part of the speed kept after one second of gliding.
     private const float kDecelerationRate = 0.135f;
     private const float kStopSpeed = 1f;
@@ -34,6 +37,9 @@ public sealed class UIScrollView : Component, IPointerDownHandler, IDragHandler,
     public bool Inertia { get; set; } = true;
 
     public bool IsDragging { get; private set; }
+
+    /// <summary>Units the content moves for one notch of the wheel.</summary>
+    public float WheelStep { get; set; } = kWheelStep;
 
     /// <summary>Raised whenever the content moves, with its new position.</summary>
     public event Action<Vector2>? ValueChanged;
@@ -108,6 +114,22 @@ public sealed class UIScrollView : Component, IPointerDownHandler, IDragHandler,
         {
             mVelocity = (ContentPosition - before) / delta;
         }
+    }
+
+    /// <summary>
+    /// The wheel moves the content along the way it scrolls (down the list for a turn towards
+    /// the player), at once and without gliding; a view that scrolls both ways takes it vertically.
+    /// </summary>
+    public void OnScroll(PointerEventData pData)
+    {
+        if (mPressed || pData.Scroll == 0f)
+        {
+            return;
+        }
+
+        mVelocity = Vector2.Zero;
+        var step = pData.Scroll * WheelStep;
+        ContentPosition += Vertical ? new Vector2(0f, step) : Horizontal ? new Vector2(step, 0f) : Vector2.Zero;
     }
 
     public void OnPointerUp(PointerEventData pData)

@@ -62,6 +62,29 @@ public sealed class EscapeKeyTests : IDisposable
         Assert.Equal(pAnswer != Key.Escape, mEscape.Asking); // quitting leaves the question up until the window closes
     }
 
+    public static TheoryData<Key[], bool> TabbedAnswers => new()
+    {
+        // keys after the question, whether they quit
+        { [Key.Tab, Key.Enter], true },
+        { [Key.Tab, Key.Tab, Key.Enter], false },
+        { [Key.Tab, Key.Tab, Key.Tab, Key.Space], true },
+        { [Key.BackTab, Key.BackTab, Key.Space], false },
+    };
+
+    [Theory]
+    [MemberData(nameof(TabbedAnswers))]
+    public void Tab_moves_the_ring_between_quit_and_stay_and_the_answer_presses_the_focused_one(Key[] pKeys, bool pQuits)
+    {
+        Press(Key.Escape);
+        foreach (var key in pKeys)
+        {
+            Press(key);
+        }
+
+        Assert.Equal(pQuits, mHost.Loop.QuitRequested);
+        Assert.Equal(pQuits, mEscape.Asking);
+    }
+
     [Theory]
     [InlineData(kQuitX, true)]
     [InlineData(kStayX, false)]

@@ -52,6 +52,14 @@ public sealed class Xdotool(string pDisplay)
     public Task InstantClickAsync(string pWindow, int pX, int pY) =>
         RunAsync("mousemove", "--window", pWindow, pX.ToString(CultureInfo.InvariantCulture), pY.ToString(CultureInfo.InvariantCulture), "click", "1");
 
+    /// <summary>
+    /// Moves the pointer to a point inside the window and turns the wheel there by whole notches:
+    /// positive away from the player (button 4, up the list), negative towards (button 5).
+    /// </summary>
+    public Task WheelAsync(string pWindow, int pX, int pY, int pNotches) =>
+        RunAsync("mousemove", "--window", pWindow, pX.ToString(CultureInfo.InvariantCulture), pY.ToString(CultureInfo.InvariantCulture),
+            "click", "--repeat", Math.Abs(pNotches).ToString(CultureInfo.InvariantCulture), "--delay", "50", pNotches > 0 ? "4" : "5");
+
     /// <summary>Moves the pointer to a point inside the window without clicking.</summary>
     public Task MoveAsync(string pWindow, int pX, int pY) =>
         RunAsync("mousemove", "--window", pWindow, pX.ToString(CultureInfo.InvariantCulture), pY.ToString(CultureInfo.InvariantCulture));

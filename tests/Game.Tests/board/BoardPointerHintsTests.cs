@@ -76,7 +76,7 @@ public sealed class BoardPointerHintsTests
         board.Host.RunFrames(3);
         Assert.Equal((0, 2), hints.Focus);
         Assert.Equal(2, hints.Group.Count);
-        Assert.Equal(4, Fills(board, BoardPointerHints.FocusRing));
+        Assert.Equal(4, Fills(board, Tessel.Platform.UI.UIFocusRing.RingColor));
 
         board.Host.Input.PressKey(Key.Enter);
         board.Host.RunFrame();

@@ -108,6 +108,24 @@ public class MenuScreenTests
     }
 
     [Fact]
+    public void The_wheel_over_the_rules_scrolls_them_three_lines_a_notch_and_stops_at_either_end()
+    {
+        using var screen = ScreenFixture.Create("abcdaa");
+        var menu = OpenMenu(screen);
+        var box = RectTransform.Resolve(menu.agent.Get(MenuController.kRules)).Rect;
+        var last = menu.Lines.Count - MenuView.kVisibleLines;
+        Assert.True(last > 9, "the rules are too short to scroll this far");
+
+        foreach (var (notches, first) in new[] { (-1f, 3), (-2f, 9), (1f, 6), (-100f, last), (100f, 0) })
+        {
+            screen.Host.Input.Wheel(box.Center.X, box.Center.Y, notches);
+            screen.Host.RunFrame();
+            Assert.Equal(first, menu.FirstLine);
+            Assert.StartsWith(menu.Lines[first], menu.agent.Get<UIText>(MenuController.kContent)!.Text, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
     public void A_drag_on_the_rules_scrolls_them_and_stops_at_the_last_line()
     {
         using var screen = ScreenFixture.Create("abcdaa");

@@ -167,6 +167,12 @@ public sealed class SkinScreenTests
         Assert.Equal(2060f, show.agent.Get<RectTransform>("content")!.SizeDelta.Y);
         Assert.Equal([0, 1, 2, 3], Visible(view));
 
+        // The wheel over a row scrolls the list it lies in.
+        var row = RectTransform.Resolve(show.agent.GetList("items")![1]).Rect.Center;
+        screen.Host.Input.Wheel(row.X, row.Y, -1f);
+        screen.Host.RunFrame();
+        Assert.Equal(new Vector2(0f, -UIScrollView.kWheelStep), view.Scroll!.ContentPosition);
+
         view.Scroll!.ContentPosition = new Vector2(0f, -SkinShowView.kItemStep * 3);
         Assert.Equal([3, 4, 5, 6], Visible(view));
 

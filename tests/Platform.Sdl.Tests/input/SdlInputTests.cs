@@ -80,21 +80,20 @@ public sealed unsafe class SdlInputTests : IDisposable
     }
 
     [Theory]
-    [InlineData(SDL_Keycode.SDLK_LEFT, Key.Left)]
-    [InlineData(SDL_Keycode.SDLK_UP, Key.Up)]
-    [InlineData(SDL_Keycode.SDLK_RETURN, Key.Enter)]
-    [InlineData(SDL_Keycode.SDLK_KP_ENTER, Key.Enter)]
-    [InlineData(SDL_Keycode.SDLK_SPACE, Key.Space)]
-    [InlineData(SDL_Keycode.SDLK_ESCAPE, Key.Escape)]
-    [InlineData(SDL_Keycode.SDLK_A, Key.Other)]
-    public void Keys_arrive_as_the_game_names_them(SDL_Keycode pSdlKey, Key pKey)
+    [InlineData(SDL_Keycode.SDLK_LEFT, SDL_Keymod.SDL_KMOD_NONE, Key.Left)]
+    [InlineData(SDL_Keycode.SDLK_UP, SDL_Keymod.SDL_KMOD_NONE, Key.Up)]
+    [InlineData(SDL_Keycode.SDLK_RETURN, SDL_Keymod.SDL_KMOD_NONE, Key.Enter)]
+    [InlineData(SDL_Keycode.SDLK_KP_ENTER, SDL_Keymod.SDL_KMOD_NONE, Key.Enter)]
+    [InlineData(SDL_Keycode.SDLK_SPACE, SDL_Keymod.SDL_KMOD_NONE, Key.Space)]
+    [InlineData(SDL_Keycode.SDLK_ESCAPE, SDL_Keymod.SDL_KMOD_NONE, Key.Escape)]
+    [InlineData(SDL_Keycode.SDLK_TAB, SDL_Keymod.SDL_KMOD_NONE, Key.Tab)]
+    [InlineData(SDL_Keycode.SDLK_TAB, SDL_Keymod.SDL_KMOD_LSHIFT, Key.BackTab)]
+    [InlineData(SDL_Keycode.SDLK_TAB, SDL_Keymod.SDL_KMOD_RSHIFT, Key.BackTab)]
+    [InlineData(SDL_Keycode.SDLK_RETURN, SDL_Keymod.SDL_KMOD_LSHIFT, Key.Enter)]
+    [InlineData(SDL_Keycode.SDLK_A, SDL_Keymod.SDL_KMOD_NONE, Key.Other)]
+    public void Keys_arrive_as_the_game_names_them(SDL_Keycode pSdlKey, SDL_Keymod pModifiers, Key pKey)
     {
-        var down = new SDL_Event();
-        down.key.type = SDL_EventType.SDL_EVENT_KEY_DOWN;
-        down.key.key = pSdlKey;
-        down.key.down = true;
-
-        Handle(down);
+        Handle(KeyDown(pSdlKey, pModifiers));
         mQueue.BeginFrame();
 
         Assert.Equal(InputEvent.ForKey(InputEventKind.KeyDown, pKey), mQueue.Events[0]);
@@ -129,6 +128,7 @@ public sealed unsafe class SdlInputTests : IDisposable
         { SDL_Keycode.SDLK_UP, SDL_Keymod.SDL_KMOD_NONE, null },
         { SDL_Keycode.SDLK_A, SDL_Keymod.SDL_KMOD_NONE, null },
         { SDL_Keycode.SDLK_V, SDL_Keymod.SDL_KMOD_NONE, null },
+        { SDL_Keycode.SDLK_TAB, SDL_Keymod.SDL_KMOD_NONE, null },
     };
 
     [Theory]
@@ -177,6 +177,27 @@ public sealed unsafe class SdlInputTests : IDisposable
     }
 
     public void Dispose() => mTexts.ForEach(System.Runtime.InteropServices.Marshal.FreeCoTaskMem);
+
+    [Theory]
+    [InlineData(1f, SDL_MouseWheelDirection.SDL_MOUSEWHEEL_NORMAL, 1f)]
+    [InlineData(-2f, SDL_MouseWheelDirection.SDL_MOUSEWHEEL_NORMAL, -2f)]
+    [InlineData(1f, SDL_MouseWheelDirection.SDL_MOUSEWHEEL_FLIPPED, -1f)]
+    [InlineData(0.5f, SDL_MouseWheelDirection.SDL_MOUSEWHEEL_NORMAL, 0.5f)]
+    public void The_wheel_arrives_in_notches_away_from_the_player_at_the_canvas_point_under_the_pointer(float pY, SDL_MouseWheelDirection pDirection, float pNotches)
+    {
+        var wheel = new SDL_Event();
+        wheel.wheel.type = SDL_EventType.SDL_EVENT_MOUSE_WHEEL;
+        wheel.wheel.y = pY;
+        wheel.wheel.direction = pDirection;
+        wheel.wheel.mouse_x = 100;
+        wheel.wheel.mouse_y = 200;
+
+        Handle(wheel);
+        mQueue.BeginFrame();
+
+        Assert.Equal([InputEvent.ForWheel(new Vector2(200, 400), pNotches)], mQueue.Events.ToArray());
+        Assert.Equal(new Vector2(-1, -1), mQueue.PointerPosition); // a wheel turn is no pointer move
+    }
 
     private void Handle(SDL_Event pEvent) => Assert.True(mInput.Handle(pEvent));
 

@@ -19,7 +19,7 @@ public sealed class ReplayTapeTests
         {
             (0.0166, false, [InputEvent.Pointer(InputEventKind.PointerDown, new Vector2(10.25f, 20.5f), 0.01), InputEvent.Pointer(InputEventKind.PointerUp, new Vector2(10.25f, 20.5f), 0.012)]),
             (0.0333333333333, true, []),
-            (0.05, false, [InputEvent.ForKey(InputEventKind.KeyDown, Key.Escape, 0.04)]),
+            (0.05, false, [InputEvent.ForKey(InputEventKind.KeyDown, Key.Escape, 0.04), InputEvent.ForKey(InputEventKind.KeyDown, Key.BackTab, 0.041), InputEvent.ForWheel(new Vector2(300.5f, 700f), -1.5f, 0.045)]),
             (0.0666, false, [.. InputEvent.ForText("a b\nc é 😀 end ", 0.06), InputEvent.ForTextEdit(Key.Backspace, 0.061), .. InputEvent.ForText(new string('x', 300), 0.062)]),
         };
 
@@ -86,6 +86,10 @@ public sealed class ReplayTapeTests
     [InlineData("tessel-replay 1\ngame 7\nframe 0 0.1 0\nevent TextInput 0 0 None 0 not*base64\nend 1", "text event that cannot be read")]
     [InlineData("tessel-replay 1\ngame 7\nframe 0 0.1 0\nevent TextInput 0 0 None 0 /w==\nend 1", "text event that cannot be read")]
     [InlineData("tessel-replay 1\ngame 7\nframe 0 0.1 0\nevent TextInput 0 0 None 0 \nend 1", "text event that cannot be read")]
+    [InlineData("tessel-replay 1\ngame 7\nframe 0 0.1 0\nevent Wheel 1 2 None 0\nend 1", "wheel event that cannot be read")]
+    [InlineData("tessel-replay 1\ngame 7\nframe 0 0.1 0\nevent Wheel 1 2 None 0 NaN\nend 1", "wheel event that cannot be read")]
+    [InlineData("tessel-replay 1\ngame 7\nframe 0 0.1 0\nevent Wheel 1 2 None 0 many\nend 1", "wheel event that cannot be read")]
+    [InlineData("tessel-replay 1\ngame 7\nframe 0 0.1 0\nevent KeyDown 1 2 Tab 0 1\nend 1", "text event that cannot be read")]
     [InlineData("tessel-replay 1\ngame 7\nfact configuration \nframe 0 0.1 0\nend 1", "unexpected 'fact configuration")]
     [InlineData("tessel-replay 1\ngame 7\nframe 0 0.1 0\nfact control-data not*base64\nend 1", "a fact that cannot be decoded")]
     [InlineData("tessel-replay 1\ngame 7\nframe 0 0.1 0\nfact two words AA==\nend 1", "unexpected 'fact two words")]

@@ -49,6 +49,9 @@ public sealed class BoxController : ModalController
 
     public override string templateName => BoxView.kTemplate;
 
+    /// <summary>What Enter and Space press on this screen when no button has the focus. The box is tapped open first; its claim follows.</summary>
+    public override IReadOnlyList<string> MainButtons { get; } = ["claimBtn", "box"];
+
     /// <summary>The rewards of this showing's box; empty until it is tapped.</summary>
     public IReadOnlyList<GameRewardData> Rewards => mRewards;
 

@@ -15,6 +15,9 @@ public sealed class DeemController : ModalController
 
     public override string templateName => DeemView.kTemplate;
 
+    /// <summary>What Enter and Space press on this screen when no button has the focus.</summary>
+    public override IReadOnlyList<string> MainButtons { get; } = ["cashBtn"];
+
     public override void OnUIInit()
     {
         base.OnUIInit();

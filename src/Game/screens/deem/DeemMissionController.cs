@@ -18,6 +18,9 @@ public sealed class DeemMissionController : ModalController
 
     public override string templateName => DeemView.kMissionTemplate;
 
+    /// <summary>What Enter and Space press on this screen when no button has the focus.</summary>
+    public override IReadOnlyList<string> MainButtons { get; } = ["finishBtn"];
+
     /// <summary>The progress as the screen writes it: 0.995 reads "99.50%".</summary>
     public static string ProgressText(float pProgress) => (pProgress * 100f).ToString("F2", CultureInfo.InvariantCulture) + "%";
 

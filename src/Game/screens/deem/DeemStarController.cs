@@ -14,6 +14,9 @@ public sealed class DeemStarController : ModalController
 
     public override string templateName => DeemView.kStarTemplate;
 
+    /// <summary>What Enter and Space press on this screen when no button has the focus.</summary>
+    public override IReadOnlyList<string> MainButtons { get; } = ["goBtn"];
+
     /// <summary>The congratulation for a balance and a chosen method.</summary>
     public static string Content(long pBalance, int pMethod)
     {

@@ -24,6 +24,9 @@ public sealed class EggAdController : ModalController
 
     public override string templateName => EggAdView.kTemplate;
 
+    /// <summary>What Enter and Space press on this screen when no button has the focus.</summary>
+    public override IReadOnlyList<string> MainButtons { get; } = ["adFreeBtn"];
+
     public static void Open() => TesselApp.UI.Open<EggAdController>();
 
     public override void OnUIInit()

@@ -52,6 +52,9 @@ public sealed class EggMainController : ModalController
 
     public override string templateName => EggMainView.kTemplate;
 
+    /// <summary>What Enter and Space press on this screen when no button has the focus. An egg is struck by choosing it; without a choice the keyboard leaves the game.</summary>
+    public override IReadOnlyList<string> MainButtons { get; } = ["closeBtn"];
+
     /// <summary>What this showing has collected so far, one entry per item.</summary>
     public IReadOnlyList<GameRewardData> Collected => mCollected;
 

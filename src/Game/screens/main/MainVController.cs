@@ -282,6 +282,24 @@ public sealed class MainVController : UControllerBase
         Deem.DeemScreens.Open();
     }
 
+    /// <summary>True while the skill-info panel shows over the board.</summary>
+    public bool SkillInfoShown => View.Get("skillInfo")?.ActiveSelf == true;
+
+    /// <summary>
+    /// Closes the skill-info panel as its close button does (the skill is disarmed); false when
+    /// the panel is not up or cannot be closed (the skill guide hides its close button).
+    /// </summary>
+    public bool CloseSkillInfo()
+    {
+        if (!SkillInfoShown || View.Get("skillCloseBtn")?.ActiveSelf != true)
+        {
+            return false;
+        }
+
+        OnSkillClose();
+        return true;
+    }
+
     private void OnSkillClose()
     {
         View.HideSkillInfo();

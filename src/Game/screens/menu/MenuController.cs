@@ -40,6 +40,9 @@ public sealed class MenuController : ModalController
 
     public override string templateName => MenuView.kTemplate;
 
+    /// <summary>What Enter and Space press on this screen when no button has the focus.</summary>
+    public override IReadOnlyList<string> MainButtons { get; } = [kCloseButton];
+
     /// <summary>The rules as this player reads them, unbroken.</summary>
     public string RulesText { get; private set; } = string.Empty;
 
@@ -97,6 +100,11 @@ public sealed class MenuController : ModalController
         if (first == mFirstLine || agent.Get<UIText>(kContent) is not { } content)
         {
             return;
+        }
+
+        if (mFirstLine >= 0)
+        {
+            TLogger.UI($"menu: the rules from line {first}");
         }
 
         mFirstLine = first;

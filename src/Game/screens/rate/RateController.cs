@@ -29,6 +29,9 @@ public sealed class RateController : ModalController
 
     public override string templateName => RateView.kTemplate;
 
+    /// <summary>What Enter and Space press on this screen when no button has the focus.</summary>
+    public override IReadOnlyList<string> MainButtons { get; } = [RateView.kSubmit];
+
     public override UViewLayer layer
     {
         get => UViewLayer.Bottom1;

@@ -25,6 +25,9 @@ public sealed class PassClearController : ModalController
 
     public override string templateName => PassClearView.kTemplate;
 
+    /// <summary>What Enter and Space press on this screen when no button has the focus.</summary>
+    public override IReadOnlyList<string> MainButtons { get; } = ["claimBtn"];
+
     public static void Open(GameAction pHidden)
     {
         TesselApp.UI.Get<PassClearController>().SetHidden(pHidden);

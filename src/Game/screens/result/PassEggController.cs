@@ -29,6 +29,9 @@ public sealed class PassEggController : ModalController
 
     public override string templateName => PassEggView.kTemplate;
 
+    /// <summary>What Enter and Space press on this screen when no button has the focus.</summary>
+    public override IReadOnlyList<string> MainButtons { get; } = ["claimBtn"];
+
     /// <summary>The rewards this showing pays.</summary>
     public IReadOnlyList<GameRewardData> Rewards => mRewards;
 

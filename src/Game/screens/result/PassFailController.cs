@@ -14,6 +14,9 @@ public sealed class PassFailController : ModalController
 
     public override string templateName => PassFailView.kTemplate;
 
+    /// <summary>What Enter and Space press on this screen when no button has the focus.</summary>
+    public override IReadOnlyList<string> MainButtons { get; } = ["againBtn"];
+
     public static void Open(GameAction pHidden)
     {
         TesselApp.UI.Get<PassFailController>().SetHidden(pHidden);

@@ -51,6 +51,9 @@ public sealed class PassSuccessController : ModalController
 
     public override string templateName => PassSuccessView.kTemplate;
 
+    /// <summary>What Enter and Space press on this screen when no button has the focus.</summary>
+    public override IReadOnlyList<string> MainButtons { get; } = ["claimBtn"];
+
     /// <summary>The rewards this showing pays when it hides.</summary>
     public IReadOnlyList<GameRewardData> Rewards => mPassRewardData;
 

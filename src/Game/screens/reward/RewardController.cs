@@ -25,6 +25,9 @@ public sealed class RewardController : ModalController
 
     public override string templateName => RewardView.kTemplate;
 
+    /// <summary>What Enter and Space press on this screen when no button has the focus.</summary>
+    public override IReadOnlyList<string> MainButtons { get; } = ["adClaimBtn"];
+
     /// <summary>The reward this showing offers; null before the first opening.</summary>
     public GameRewardData? Reward => mReward;
 

@@ -28,6 +28,9 @@ public sealed class ShopController : ModalController
 
     public override string templateName => ShopView.kTemplate;
 
+    /// <summary>What Enter and Space press on this screen when no button has the focus. A purchase is chosen with Tab, never pressed by Enter alone.</summary>
+    public override IReadOnlyList<string> MainButtons { get; } = ["closeBtn"];
+
     public static void Open()
     {
         TLogger.UI("shop: opening");

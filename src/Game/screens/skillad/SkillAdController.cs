@@ -27,6 +27,9 @@ public sealed class SkillAdController : ModalController
 
     public override string templateName => SkillAdView.kTemplate;
 
+    /// <summary>What Enter and Space press on this screen when no button has the focus.</summary>
+    public override IReadOnlyList<string> MainButtons { get; } = ["adFreeBtn"];
+
     /// <summary>The skill this showing offers.</summary>
     public int SkillId => mSkillId;
 

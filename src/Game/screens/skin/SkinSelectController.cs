@@ -33,6 +33,9 @@ public sealed class SkinSelectController : ModalController
 
     public override string templateName => SkinSelectView.kTemplate;
 
+    /// <summary>What Enter and Space press on this screen when no button has the focus.</summary>
+    public override IReadOnlyList<string> MainButtons { get; } = ["submitBtn"];
+
     public override UViewLayer layer
     {
         get => UViewLayer.Middle2;

@@ -26,6 +26,9 @@ public sealed class SkinShowController : ModalController
 
     public override string templateName => SkinShowView.kTemplate;
 
+    /// <summary>What Enter and Space press on this screen when no button has the focus.</summary>
+    public override IReadOnlyList<string> MainButtons { get; } = ["closeBtn"];
+
     public override Type agentType => typeof(SkinShowControllerAgent);
 
     public override UViewLayer layer

@@ -13,6 +13,9 @@ public sealed class SkinTipController : ModalController
 
     public override string templateName => SkinTipsView.kTemplate;
 
+    /// <summary>What Enter and Space press on this screen when no button has the focus.</summary>
+    public override IReadOnlyList<string> MainButtons { get; } = ["closeBtn"];
+
     public static void Open() => TesselApp.UI.Open<SkinTipController>();
 
     public override void OnUIInit()

@@ -47,8 +47,18 @@ public sealed class ReplayRecorder : IDisposable
                 CultureInfo.InvariantCulture,
                 $"event {input.Kind} {input.Position.X:R} {input.Position.Y:R} {input.Key} {input.Time:R}");
 
-            // Typed text goes last, in base64, so spaces and line breaks in it cannot break the line.
-            Line(input.Text == null ? line : line + " " + Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes(input.Text)));
+            // Typed text goes last, in base64, so spaces and line breaks in it cannot break the line;
+            // a wheel's turn goes last in the same place.
+            if (input.Kind == InputEventKind.Wheel)
+            {
+                line += " " + input.Scroll.ToString("R", CultureInfo.InvariantCulture);
+            }
+            else if (input.Text != null)
+            {
+                line += " " + Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes(input.Text));
+            }
+
+            Line(line);
         }
 
         mFrames++;

@@ -253,6 +253,17 @@ public sealed class ReplayTape
             throw Damaged(pLine, "an event that cannot be read");
         }
 
+        // Wheel events, and only they, carry their turn: a finite number of notches.
+        if (kind == InputEventKind.Wheel)
+        {
+            if (pParts.Length != 7 || !float.TryParse(pParts[6], NumberStyles.Float, CultureInfo.InvariantCulture, out var notches) || !float.IsFinite(notches))
+            {
+                throw Damaged(pLine, "a wheel event that cannot be read");
+            }
+
+            return InputEvent.ForWheel(new Vector2(x, y), notches, time);
+        }
+
         // Text events, and only they, carry their text: at most one event's worth, never none.
         string? text = null;
         if ((pParts.Length == 7) != (kind == InputEventKind.TextInput)
