@@ -112,7 +112,10 @@ public sealed unsafe class SkiaTextPainter : IDisposable
                 canvas.DrawShapedText(mShaper, pText, 0f, mBaselinePerLine * pLineHeight, SKTextAlign.Left, mFont, mPaint);
             }
 
-            bitmap.PeekPixels().ReadPixels(info.WithAlphaType(SKAlphaType.Unpremul), (nint)straight, info.RowBytes);
+            // The pixmap is Skia's own object: disposed here, or every label painted would leave one
+            // (and the bitmap it holds) waiting for the finalizer.
+            using var pixmap = bitmap.PeekPixels();
+            pixmap.ReadPixels(info.WithAlphaType(SKAlphaType.Unpremul), (nint)straight, info.RowBytes);
         }
 
         return (mStraight.AsMemory(0, bytes), width, pLineHeight);
