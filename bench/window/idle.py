@@ -5,7 +5,7 @@ here, in one run on one private X display, interleaving the two sides run by run
   - time from exec to the window being mapped, to the main screen uncovered (the loading screen
     stepping aside from the board, where the build says so) and to the "Board ready for taps" line
   - CPU per 1/60 s on the main screen after the board is ready and before the hint
-    (ready + 1 s to ready + 4.5 s), and over 30 s with the hint (ready + 6 s to ready + 36 s),
+    (ready + 1 s to ready + 4.5 s; from ready + 2 s, the reward box's bob alone), and over 30 s with the hint (ready + 6 s to ready + 36 s),
     summed over every thread of the process from /proc/PID/task/*/schedstat
   - CPU per 1/60 s while a clearing tap animates: from the click that starts a move to the
     "Move settled" line (points on the board are clicked until one lands on a group)
@@ -105,7 +105,15 @@ def one_run(app, display, work, soak):
         c1, w1 = cpu_ns(game.pid), time.monotonic()
         return (c1 - c0) / 1e6 / ((w1 - w0) * 60)
 
-    figures["idle_ms"] = sample_between(1.0, 4.5)
+    # Before the hint: from 1 s after the ready line (the launch's teardown, 90 frames after the
+    # entry, falls about then) and from 2 s (the box's bob alone, the launch gone) to 4.5 s.
+    marks = {}
+    for mark in (1.0, 2.0, 4.5):
+        time.sleep(max(0, at_ready + mark - time.monotonic()))
+        marks[mark] = (cpu_ns(game.pid), time.monotonic())
+    for key, begin in (("idle_ms", 1.0), ("bob_ms", 2.0)):
+        (c0, w0), (c1, w1) = marks[begin], marks[4.5]
+        figures[key] = (c1 - c0) / 1e6 / ((w1 - w0) * 60)
     time.sleep(max(0, at_ready + 10 - time.monotonic()))
     figures["rss_mib"] = status(game.pid, "VmHWM") / 1024
     figures["maps"] = biggest_maps(game.pid)
@@ -242,7 +250,8 @@ def spread(values, digits):
 def report(base, results):
     rows = [("exec to window mapped (ms)", "mapped_ms", 0), ("exec to main screen uncovered (ms)", "uncovered_ms", 0),
             ("exec to 'Board ready for taps' (ms)", "ready_ms", 0),
-            ("CPU per 1/60 s, main screen before hint (ms)", "idle_ms", 3), ("CPU per 1/60 s, 30 s with the hint (ms)", "hint_ms", 3),
+            ("CPU per 1/60 s, main screen before hint (ms)", "idle_ms", 3),
+            ("CPU per 1/60 s, the box's bob alone (ms)", "bob_ms", 3), ("CPU per 1/60 s, 30 s with the hint (ms)", "hint_ms", 3),
             ("CPU per 1/60 s, tap to move settled (ms)", "tap_ms", 3),
             ("peak RSS, main screen idle 10 s (MiB)", "rss_mib", 1)]
     print(f"\n{'Window, level 1 seed 7 (min/median/max)':48} {'base ' + base:>24} {'this tree':>24}")
