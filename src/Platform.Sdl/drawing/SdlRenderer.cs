@@ -68,7 +68,7 @@ public sealed unsafe class SdlRenderer : IRenderer, IClipRenderer, IMeshRenderer
 
     public void DrawText(TextLabel pLabel, float pX, float pY, float pSize, Color pColor) => mText.Draw(pLabel, Grid, pX, pY, pSize, pColor);
 
-    public float MeasureText(TextLabel pLabel, float pSize) => mText.Measure(pLabel, pSize);
+    public float MeasureText(TextLabel pLabel, float pSize) => mText.Measure(pLabel, Grid, pSize);
 
     /// <summary>Draws a texture tinted and turned clockwise about the destination's centre.</summary>
     public void DrawTexture(Texture pTexture, RectF pDest, Color pTint, float pRotation)
