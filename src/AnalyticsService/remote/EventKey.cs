@@ -2,7 +2,7 @@ using System.Buffers;
 using System.Buffers.Binary;
 using System.Security.Cryptography;
 using System.Text;
-using Tessel.AnalyticsService.Wire;
+using Tessel.Analytics.Wire;
 
 namespace Tessel.AnalyticsService.Remote;
 
