@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using Tessel.AnalyticsService.Signing;
@@ -7,6 +8,10 @@ namespace Tessel.ServiceLoad;
 /// <summary>Signs event uploads the way the game's client does.</summary>
 internal sealed class BatchSigner
 {
+    // The canonical request this thread signs; it is built and signed without a pause.
+    [ThreadStatic]
+    private static ArrayBufferWriter<byte>? sCanonical;
+
     private readonly string mAppId;
     private readonly RequestSigner mSigner;
 
@@ -44,9 +49,11 @@ internal sealed class BatchSigner
             new(HalvexHeaders.kNonce, Guid.NewGuid().ToString("D")),
         };
         var signed = new List<KeyValuePair<string, string>>(headers) { new(HalvexHeaders.kHost, url.Host) };
-        var canonical = CanonicalRequest.Build("POST", url.AbsolutePath, url.Query.TrimStart('?'), signed, body, out _)
-            ?? throw new InvalidOperationException("unsignable url");
-        headers.Add(new(HalvexHeaders.kSignature, mSigner.Sign(canonical)));
+        var canonical = sCanonical ??= new ArrayBufferWriter<byte>(1024);
+        canonical.ResetWrittenCount();
+        if (!CanonicalRequest.TryWrite("POST", url.AbsolutePath, url.Query.TrimStart('?'), signed, body, canonical, out _))
+            throw new InvalidOperationException("unsignable url");
+        headers.Add(new(HalvexHeaders.kSignature, mSigner.Sign(canonical.WrittenSpan)));
         return new SignedBatch(headers, body);
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Npgsql;
+using Tessel.AnalyticsService.Testing;
 using Tessel.ServiceLoad;
 
 // Load and fault runs of the analytics service on loopback: for each batch size (events a request), one SQLite
@@ -42,12 +43,12 @@ var sound = true;
 Console.WriteLine($"{clients} clients ({(raw ? "a connection each, written by hand" : "one shared HttpClient")}); " + (durable ? "every commit flushed to disk" : "SQLite commits flushed at checkpoints")
     + $"; {Environment.ProcessorCount} cores; load average at start {ResultTable.LoadAverage()}");
 
-PostgresCluster? cluster = null;
+PostgresServer? cluster = null;
 try
 {
     if (stores.Any(static s => s.StartsWith("pg", StringComparison.Ordinal)))
     {
-        cluster = PostgresCluster.TryStart(Path.Combine(folder, "pg"));
+        cluster = PostgresServer.Missing == null ? PostgresServer.Start(PostgresServer.kDurable) : null;
         if (cluster == null)
             Console.WriteLine("postgres: skipped, initdb and pg_ctl not found (install the postgresql package)");
     }
@@ -114,7 +115,7 @@ Console.WriteLine(sound ? "result: every accepted event stored exactly once, eve
 return sound ? 0 : 1;
 
 /// <summary>The instances of one run: a SQLite file or a database on the PostgreSQL server, and the services on it.</summary>
-internal sealed class RunTarget(string store, int instances, string folder, string name, PostgresCluster? cluster,
+internal sealed class RunTarget(string store, int instances, string folder, string name, PostgresServer? cluster,
     string appId, string prefix, string appKey, bool durable, int writers) : IDisposable
 {
     private readonly List<ServiceProcess> mServices = [];
@@ -128,11 +129,11 @@ internal sealed class RunTarget(string store, int instances, string folder, stri
     {
         if (store != "sqlite")
         {
-            using var admin = new NpgsqlConnection(cluster!.ConnectionString);
+            using var admin = new NpgsqlConnection(cluster!.ConnectionString("postgres"));
             admin.Open();
             using var create = new NpgsqlCommand($"CREATE DATABASE {name}", admin);
             create.ExecuteNonQuery();
-            mPostgres = new NpgsqlConnectionStringBuilder(cluster.ConnectionString) { Database = name }.ConnectionString;
+            mPostgres = cluster.ConnectionString(name);
         }
         for (var i = 0; i < instances; i++)
         {
@@ -176,7 +177,7 @@ internal sealed class RunTarget(string store, int instances, string folder, stri
             service.Dispose();
         if (mPostgres != null)
         {
-            using var admin = new NpgsqlConnection(cluster!.ConnectionString);
+            using var admin = new NpgsqlConnection(cluster!.ConnectionString("postgres"));
             admin.Open();
             using var drop = new NpgsqlCommand($"DROP DATABASE IF EXISTS {name} WITH (FORCE)", admin);
             drop.ExecuteNonQuery();

@@ -13,6 +13,18 @@ namespace Tessel.AnalyticsService.Testing;
 /// </summary>
 public sealed class PostgresServer : IDisposable
 {
+    /// <summary>
+    /// The settings of a throwaway server: nothing here needs to outlive a power cut, so it never waits for the
+    /// disk.
+    /// </summary>
+    public const string kThrowaway = "-c fsync=off -c synchronous_commit=off -c full_page_writes=off";
+
+    /// <summary>
+    /// The settings of a server a load is measured on: every commit waits for its flush to disk, as the service's
+    /// acknowledgement promises.
+    /// </summary>
+    public const string kDurable = "-c fsync=on -c synchronous_commit=on -c max_connections=50";
+
     private const string kUser = "tessel";
 
     private static readonly Lazy<string?> sBinaries = new(FindBinaries);
@@ -36,8 +48,11 @@ public sealed class PostgresServer : IDisposable
 
     public int Port { get; }
 
-    /// <summary>Makes a cluster and starts it; a port taken between choosing and binding is tried again with another.</summary>
-    public static PostgresServer Start()
+    /// <summary>
+    /// Makes a cluster and starts it with <paramref name="pSettings"/>; a port taken between choosing and binding
+    /// is tried again with another.
+    /// </summary>
+    public static PostgresServer Start(string pSettings = kThrowaway)
     {
         var bin = sBinaries.Value ?? throw new InvalidOperationException(Missing);
         var folder = Path.Combine(Path.GetTempPath(), "tessel-pg-" + Guid.NewGuid().ToString("N"));
@@ -62,9 +77,7 @@ public sealed class PostgresServer : IDisposable
                 try
                 {
                     Run(bin, "pg_ctl", "-D", server.mData, "-l", Path.Combine(folder, "server.log"), "-w", "-t", "30",
-                        // A throwaway server: nothing here needs to outlive a power cut, so it never waits for the disk.
-                        "-o", $"-p {port} -k {folder} -c listen_addresses=127.0.0.1 -c fsync=off -c synchronous_commit=off -c full_page_writes=off",
-                        "start");
+                        "-o", $"-p {port} -k {folder} -c listen_addresses=127.0.0.1 {pSettings}", "start");
                     return new PostgresServer(folder, port, password);
                 }
                 catch (InvalidOperationException) when (attempt < 3)

@@ -3,8 +3,8 @@ using System.Text;
 using Tessel.EndToEnd.Tests.Support;
 using Tessel.Framework.Assets.Catalogue;
 using Tessel.Framework.Assets.Update;
-using Tessel.Framework.Persist;
 using Tessel.Platform.Assets;
+using Tessel.Platform.Testing;
 
 namespace Tessel.EndToEnd.Tests;
 

@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Tessel.Analytics.Client.Upload;
-using Tessel.Analytics.Client;
+using Tessel.Analytics.Wire;
 
 namespace Tessel.Bench.Analytics;
 

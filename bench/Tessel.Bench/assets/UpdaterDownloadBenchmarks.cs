@@ -5,9 +5,8 @@ using Tessel.Framework.Assets.Catalogue;
 using Tessel.Framework.Assets.Update;
 using Tessel.Framework.Hub;
 using Tessel.Framework.Kernel.Modules;
-using Tessel.Framework.Kernel;
-using Tessel.Framework.Tests.Support;
 using Tessel.Platform.Headless;
+using Tessel.Platform.Testing;
 
 namespace Tessel.Bench.Assets;
 
@@ -22,9 +21,8 @@ public class UpdaterDownloadBenchmarks
     private const int kPackages = 8;
     private const int kPackageBytes = 1024 * 1024;
 
-    private readonly Dictionary<string, byte[]> mFiles = new(StringComparer.Ordinal);
     private readonly ECDsa mKey = ECDsa.Create(ECCurve.NamedCurves.nistP256);
-    private LoopbackServer mServer = null!;
+    private readonly UpdateServer mServer = new();
     private HeadlessHost mHost = null!;
 
     [GlobalSetup]
@@ -37,12 +35,11 @@ public class UpdaterDownloadBenchmarks
             var bytes = new byte[kPackageBytes];
             random.NextBytes(bytes);
             var name = "bench" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            mFiles["/cdn/" + name + ".mn"] = bytes;
+            mServer.Set(name + ".mn", bytes);
             entries.Add(new VersionData { abName = name, md5Value = Convert.ToHexStringLower(MD5.HashData(bytes)), size = bytes.Length });
         }
 
-        mFiles["/cdn/" + LoadHelper.VersionFileName] = Encoding.UTF8.GetBytes(VersionFileText.Write(entries, mKey));
-        mServer = new LoopbackServer(r => mFiles.TryGetValue(r.Path, out var body) ? (200, body) : (404, []));
+        mServer.Set(LoadHelper.VersionFileName, Encoding.UTF8.GetBytes(VersionFileText.Write(entries, mKey)));
         mHost = new HeadlessHost();
         TesselApp.OnSceneLoaded();
     }
@@ -72,7 +69,7 @@ public class UpdaterDownloadBenchmarks
     public int DownloadEightMiB()
     {
         var done = false;
-        ModuleHub.Updater.downloadUrl = mServer.BaseUrl + "/cdn";
+        ModuleHub.Updater.downloadUrl = mServer.Url;
         ModuleHub.Updater.PublicKey = VersionFileSignature.PublicKeyOf(mKey);
         ModuleHub.Updater.StartUpdate(UpdaterMode.UpdateOnce, null, null, () => done = true);
         while (!done)

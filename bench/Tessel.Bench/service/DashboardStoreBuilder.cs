@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
+using Tessel.Analytics.Wire;
 using Tessel.AnalyticsService.Store;
-using Tessel.AnalyticsService.Wire;
 
 namespace Tessel.Bench.Service;
 

@@ -3,6 +3,7 @@ using Tessel.Analytics.Client.Account;
 using Tessel.Analytics.Client.Http;
 using Tessel.Analytics.EventLog.Core;
 using Tessel.Analytics.EventLog.Intercepts;
+using Tessel.Analytics.Wire;
 
 namespace Tessel.Analytics.Client;
 

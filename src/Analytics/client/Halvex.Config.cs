@@ -5,6 +5,7 @@ using Tessel.Analytics.Client.Http;
 using Tessel.Analytics.EventLog.Core;
 using Tessel.Analytics.EventLog.Intercepts;
 using Tessel.Analytics.EventLog.Tasks;
+using Tessel.Analytics.Wire;
 using Tessel.Platform;
 using Tessel.Platform.Storage;
 

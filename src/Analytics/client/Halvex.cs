@@ -9,6 +9,7 @@ using Tessel.Analytics.EventLog.Logging;
 using Tessel.Analytics.EventLog.Reporter;
 using Tessel.Analytics.EventLog.Storage;
 using Tessel.Analytics.EventLog.Tasks;
+using Tessel.Analytics.Wire;
 using Tessel.Platform.Statics;
 
 namespace Tessel.Analytics.Client;

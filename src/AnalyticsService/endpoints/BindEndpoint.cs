@@ -1,5 +1,4 @@
-using Microsoft.AspNetCore.Http;
-using Tessel.AnalyticsService.Wire;
+using Tessel.Analytics.Wire;
 
 namespace Tessel.AnalyticsService.Endpoints;
 
@@ -51,7 +50,7 @@ public static class BindEndpoint
         var result = await service.Store.RunAsync(session =>
         {
             var now = service.NowMs;
-            var replay = NonceGuard.Record(session, service, signed, now);
+            var replay = NonceGuard.Record(session, signed, now);
             if (replay != null)
                 return WorkResult<ThirdPartyBindResponseInfo>.Refused(replay.Status, replay.Message);
 

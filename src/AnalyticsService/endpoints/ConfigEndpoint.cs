@@ -1,5 +1,5 @@
 using System.Net;
-using Microsoft.AspNetCore.Http;
+using Tessel.Analytics.Wire;
 using Tessel.AnalyticsService.Signing;
 using Tessel.AnalyticsService.Wire;
 
@@ -31,7 +31,7 @@ public static class ConfigEndpoint
         var result = await service.Store.RunAsync(session =>
         {
             var now = service.NowMs;
-            var replay = NonceGuard.Record(session, service, signed, now);
+            var replay = NonceGuard.Record(session, signed, now);
             if (replay != null)
                 return WorkResult<List<AbGroupDto>>.Refused(replay.Status, replay.Message);
             var assigned = new List<AbGroupDto>();

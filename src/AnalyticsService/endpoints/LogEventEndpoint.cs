@@ -1,4 +1,4 @@
-using Microsoft.AspNetCore.Http;
+using Tessel.Analytics.Wire;
 using Tessel.AnalyticsService.Remote;
 using Tessel.AnalyticsService.Wire;
 

@@ -11,7 +11,7 @@ public static class NonceGuard
     public static RequestRefusal Replayed { get; } = new(StatusCodes.Status401Unauthorized, "the request was already received (its nonce is used)");
 
     /// <summary>Null when the nonce is new (and is now recorded), else the refusal.</summary>
-    public static RequestRefusal? Record(StoreSession session, ServiceContext service, SignedRequest signed, long now)
+    public static RequestRefusal? Record(StoreSession session, SignedRequest signed, long now)
     {
         return session.TryRecordNonce(signed.Nonce, signed.Timestamp, now)
             ? null

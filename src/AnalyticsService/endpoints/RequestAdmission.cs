@@ -63,7 +63,7 @@ public sealed class RequestAdmission : IDisposable
         {
             // One byte more than the body may hold, so a body longer than it said is seen.
             buffer = ArrayPool<byte>.Shared.Rent((int)reserve + 1);
-            var length = await ReadBodyAsync(context, buffer, (int)reserve).ConfigureAwait(false);
+            var length = await ReadBodyAsync(context, buffer, (int)reserve, declared != null).ConfigureAwait(false);
             if (length < 0)
             {
                 Release(buffer, lease);
@@ -119,8 +119,9 @@ public sealed class RequestAdmission : IDisposable
         MediaTypeHeaderValue.TryParse(contentType, out var media)
         && media.MediaType.Equals("application/json", StringComparison.OrdinalIgnoreCase);
 
-    // The body's length, or -1 when it is longer than room.
-    private static async Task<int> ReadBodyAsync(HttpContext context, byte[] buffer, int room)
+    // The body's length, or -1 when it is longer than room. A body of a declared length ends there: the server
+    // hands over no byte past it, so the read that would only say so is spared.
+    private static async Task<int> ReadBodyAsync(HttpContext context, byte[] buffer, int room, bool declared)
     {
         var length = 0;
         try
@@ -128,6 +129,8 @@ public sealed class RequestAdmission : IDisposable
             // Kestrel enforces the overall limit as a backstop; either way the answer is "too large".
             while (length <= room)
             {
+                if (declared && length == room)
+                    return length;
                 var read = await context.Request.Body.ReadAsync(buffer.AsMemory(length, room + 1 - length), context.RequestAborted).ConfigureAwait(false);
                 if (read == 0)
                     return length;

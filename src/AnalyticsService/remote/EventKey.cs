@@ -1,8 +1,8 @@
 using System.Buffers;
 using System.Buffers.Binary;
-using System.Security.Cryptography;
 using System.Text;
-using Tessel.AnalyticsService.Wire;
+using Tessel.Analytics.Wire;
+using Tessel.AnalyticsService.Signing;
 
 namespace Tessel.AnalyticsService.Remote;
 
@@ -32,7 +32,7 @@ public static class EventKey
                 seen[digest] = occurrence + 1;
             }
             BinaryPrimitives.WriteInt32LittleEndian(content[32..], occurrence);
-            keys[i] = SHA256.HashData(content);
+            keys[i] = Sha256.Hash(content);
         }
         return keys;
     }
@@ -53,7 +53,7 @@ public static class EventKey
             at += AppendText(buffer[at..], record.ParametersJson);
             BinaryPrimitives.WriteInt64LittleEndian(buffer[at..], record.EventTime);
             BinaryPrimitives.WriteInt64LittleEndian(buffer[(at + 8)..], record.LocalTime);
-            SHA256.HashData(buffer[..(at + 16)], digest);
+            Sha256.Hash(buffer[..(at + 16)], digest);
         }
         finally
         {

@@ -1,4 +1,4 @@
-using Tessel.AnalyticsService.Wire;
+using Tessel.Analytics.Wire;
 
 namespace Tessel.AnalyticsService.Remote;
 
@@ -40,7 +40,7 @@ public sealed class GroupAssigner
             if (current != null && current.AbGroupConfigTime == experiment.LastModifyTime
                 && experiment.Values.Exists(v => v.Weight > 0 && v.Value == current.Value))
             {
-                groups.Add(new AbGroupDto { Name = current.Name, Value = current.Value, AbGroupConfigTime = current.AbGroupConfigTime, Time = current.Time });
+                groups.Add(current.Copy());
                 continue;
             }
             var fresh = new AbGroupDto

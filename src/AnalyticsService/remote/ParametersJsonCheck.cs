@@ -10,9 +10,27 @@ public static class ParametersJsonCheck
     {
         if (parametersJson == null)
             return true;
+        // Most parameter texts are short: they are read from the stack, without a copy on the heap.
+        var length = System.Text.Encoding.UTF8.GetByteCount(parametersJson);
+        var rented = length <= 512 ? null : System.Buffers.ArrayPool<byte>.Shared.Rent(length);
+        var bytes = (rented == null ? stackalloc byte[512] : rented)[..length];
         try
         {
-            var reader = new Utf8JsonReader(System.Text.Encoding.UTF8.GetBytes(parametersJson), new JsonReaderOptions { MaxDepth = 2 });
+            System.Text.Encoding.UTF8.GetBytes(parametersJson, bytes);
+            return IsFlatObject(bytes);
+        }
+        finally
+        {
+            if (rented != null)
+                System.Buffers.ArrayPool<byte>.Shared.Return(rented);
+        }
+    }
+
+    private static bool IsFlatObject(ReadOnlySpan<byte> parametersJson)
+    {
+        try
+        {
+            var reader = new Utf8JsonReader(parametersJson, new JsonReaderOptions { MaxDepth = 2 });
             if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
                 return false;
             while (reader.Read())

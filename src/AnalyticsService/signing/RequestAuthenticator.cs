@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
@@ -16,6 +17,10 @@ public sealed class RequestAuthenticator
         HalvexHeaders.kContentType, HalvexHeaders.kAppId, HalvexHeaders.kVersion,
         HalvexHeaders.kNonce, HalvexHeaders.kTimestamp, HalvexHeaders.kSignature,
     ];
+
+    // The canonical request of the request this thread checks; it is built and checked without a pause.
+    [ThreadStatic]
+    private static ArrayBufferWriter<byte>? sCanonical;
 
     private readonly string mAppId;
     private readonly RequestSigner mSigner;
@@ -91,19 +96,20 @@ public sealed class RequestAuthenticator
     public RequestRefusal? CheckSignature(HttpContext context, PendingRequest pending, ReadOnlySpan<byte> body, out SignedRequest? signedRequest)
     {
         signedRequest = null;
-        var signed = new List<KeyValuePair<string, string>>(6)
-        {
+        KeyValuePair<string, string>[] signed =
+        [
             new(HalvexHeaders.kContentType, pending.ContentType),
             new(HalvexHeaders.kHost, context.Request.Host.Host),
             new(HalvexHeaders.kAppId, pending.AppId),
             new(HalvexHeaders.kNonce, pending.Nonce),
             new(HalvexHeaders.kTimestamp, pending.TimestampText),
             new(HalvexHeaders.kVersion, pending.Version),
-        };
-        var canonical = CanonicalRequest.Build(context.Request.Method, pending.EscapedPath, pending.EscapedQuery, signed, body, out var failure);
-        if (canonical == null)
+        ];
+        var canonical = sCanonical ??= new ArrayBufferWriter<byte>(1024);
+        canonical.ResetWrittenCount();
+        if (!CanonicalRequest.TryWrite(context.Request.Method, pending.EscapedPath, pending.EscapedQuery, signed, body, canonical, out var failure))
             return new RequestRefusal(StatusCodes.Status400BadRequest, failure ?? "the query is malformed");
-        if (!mSigner.Matches(canonical, pending.Signature))
+        if (!mSigner.Matches(canonical.WrittenSpan, pending.Signature))
             return new RequestRefusal(StatusCodes.Status401Unauthorized, "the signature does not match the request");
 
         signedRequest = new SignedRequest(pending.Nonce, pending.Timestamp, pending.EscapedQuery);

@@ -1,4 +1,5 @@
 using System.Data.Common;
+using Tessel.Analytics.Wire;
 
 namespace Tessel.AnalyticsService.Store;
 
@@ -76,7 +77,7 @@ public abstract class AnalyticsStore : IDisposable
     /// in one transaction: a replay stores nothing; otherwise the outcome says how many events were new.
     /// </summary>
     public async Task<UploadOutcome> UploadAsync(string nonce, long requestTime, IReadOnlyList<byte[]> keys,
-        IReadOnlyList<Wire.LogEventDto> records, CancellationToken cancellationToken)
+        IReadOnlyList<LogEventDto> records, CancellationToken cancellationToken)
     {
         var unit = new EventUploadWork(nonce, requestTime, keys, records);
         Enqueue(unit);

@@ -1,4 +1,5 @@
 using System.Data.Common;
+using Tessel.Analytics.Wire;
 
 namespace Tessel.AnalyticsService.Store;
 
@@ -12,7 +13,7 @@ public abstract class BatchStatements : IDisposable
     public readonly record struct NonceRow(long RequestTime, string Nonce);
 
     /// <summary>An event with its idempotency key.</summary>
-    public readonly record struct EventRow(byte[] Key, Wire.LogEventDto Record);
+    public readonly record struct EventRow(byte[] Key, LogEventDto Record);
 
     /// <summary>Set before each transaction, cleared after it.</summary>
     internal DbTransaction? Transaction { get; set; }

@@ -1,3 +1,5 @@
+using Tessel.Analytics.Wire;
+
 namespace Tessel.AnalyticsService.Store;
 
 /// <summary>
@@ -9,7 +11,7 @@ internal sealed class EventUploadWork : IStoreWork
     private readonly TaskCompletionSource<UploadOutcome> mDone = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private Exception? mRefusal;
 
-    public EventUploadWork(string nonce, long requestTime, IReadOnlyList<byte[]> keys, IReadOnlyList<Wire.LogEventDto> records)
+    public EventUploadWork(string nonce, long requestTime, IReadOnlyList<byte[]> keys, IReadOnlyList<LogEventDto> records)
     {
         Nonce = new BatchStatements.NonceRow(requestTime, nonce);
         Keys = keys;
@@ -20,7 +22,7 @@ internal sealed class EventUploadWork : IStoreWork
 
     public IReadOnlyList<byte[]> Keys { get; }
 
-    public IReadOnlyList<Wire.LogEventDto> Records { get; }
+    public IReadOnlyList<LogEventDto> Records { get; }
 
     public int Rows => Records.Count + 1;
 

@@ -1,4 +1,5 @@
 using System.Data.Common;
+using Tessel.Analytics.Wire;
 
 namespace Tessel.AnalyticsService.Store;
 
@@ -120,7 +121,7 @@ public sealed class StoreSession : IDisposable
     }
 
     /// <summary>Binds an outside id to an account, or refreshes the details of its binding; false when it is bound to another account.</summary>
-    public bool SaveBinding(string appId, string thirdAppId, string accountId, Wire.ThirdPartyBindRequestInfo request, long now) => Execute(
+    public bool SaveBinding(string appId, string thirdAppId, string accountId, ThirdPartyBindRequestInfo request, long now) => Execute(
         """
         INSERT INTO bindings (app_id, type, third_app_id, user_id, account_id, user_id2, bound_device, device_id,
                               user_name, user_header, user_email, original_message, bound_at)
@@ -205,7 +206,7 @@ public sealed class StoreSession : IDisposable
         ("@account", accountId), ("@code", code), ("@value", value), ("@now", now));
 
     /// <summary>Sets one A/B group of an account as the client reports it, moving it to the count of its value.</summary>
-    public void SaveAbGroup(string accountId, Wire.AbGroupDto group, long now)
+    public void SaveAbGroup(string accountId, AbGroupDto group, long now)
     {
         string? old = null;
         var known = false;
@@ -228,7 +229,7 @@ public sealed class StoreSession : IDisposable
         SaveAbGroupRow(accountId, group, now);
     }
 
-    private void SaveAbGroupRow(string accountId, Wire.AbGroupDto group, long now) => Execute(
+    private void SaveAbGroupRow(string accountId, AbGroupDto group, long now) => Execute(
         """
         INSERT INTO user_ab_groups (account_id, name, value, config_time, assigned_time, updated_at)
         VALUES (@account, @name, @value, @config, @assigned, @now)
@@ -244,13 +245,13 @@ public sealed class StoreSession : IDisposable
         ("@app", appId), ("@name", name), ("@value", value), ("@now", now));
 
     /// <summary>Stores an event under its idempotency key; false when that key is already stored.</summary>
-    public bool TryInsertEvent(byte[] eventKey, Wire.LogEventDto record, long now) => InsertEvents([eventKey], [record], now) == 1;
+    public bool TryInsertEvent(byte[] eventKey, LogEventDto record, long now) => InsertEvents([eventKey], [record], now) == 1;
 
     /// <summary>
     /// Stores events under their idempotency keys (distinct within the call), several rows to a statement;
     /// returns how many were new. A key already stored is left as it is.
     /// </summary>
-    public int InsertEvents(IReadOnlyList<byte[]> eventKeys, IReadOnlyList<Wire.LogEventDto> records, long now)
+    public int InsertEvents(IReadOnlyList<byte[]> eventKeys, IReadOnlyList<LogEventDto> records, long now)
     {
         var rows = new BatchStatements.EventRow[records.Count];
         for (var i = 0; i < rows.Length; i++)

@@ -1,3 +1,5 @@
+using Tessel.Analytics.Wire;
+
 namespace Tessel.AnalyticsService.Wire;
 
 /// <summary>The remote configuration served to the client.</summary>

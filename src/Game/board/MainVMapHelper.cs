@@ -20,22 +20,9 @@ public static class MainVMapHelper
 {
     static MainVMapHelper() => ProcessReset.Register(typeof(MainVMapHelper), static () =>
     {
-        mapAllHolder = mapColorBg = mapBg = mapParent = null;
-        Tweens = null;
-        Grid = null;
-        sCellItems = [];
-        sOutlet = NullBoardOutlet.Instance;
-        sAllItemsList.Clear();
-        sCurItemsInMapList.Clear();
-        sCurItemsInMapDic.Clear();
-        sScoreAttDic.Clear();
-        sCurSymbolPool.Clear();
-        sFixSymbolList = null;
+        ForgetBoard();
         maxRow = maxColumn = symbolCount = sBgIndex = 0;
         maxScore = oneStarScore = twoStarScore = threeStarScore = 0;
-        sGuideSince = 0;
-        sGuideWaiting = true;
-        ForgetKeptTap();
     });
 
     /// <summary>Cell size in units.</summary>
@@ -147,11 +134,18 @@ public static class MainVMapHelper
         }
 
         TesselApp.Host.StopRoutine(kMapItemKey);
+        ForgetBoard();
+        MapCrack.Unbind();
+    }
+
+    // The bound board, its pieces and the guide's wait on them, as before any level was built.
+    private static void ForgetBoard()
+    {
         mapAllHolder = mapColorBg = mapBg = mapParent = null;
         Tweens = null;
-        sOutlet = NullBoardOutlet.Instance;
         Grid = null;
         sCellItems = [];
+        sOutlet = NullBoardOutlet.Instance;
         sAllItemsList.Clear();
         sCurItemsInMapList.Clear();
         sCurItemsInMapDic.Clear();
@@ -161,7 +155,6 @@ public static class MainVMapHelper
         sGuideSince = 0;
         sGuideWaiting = true;
         ForgetKeptTap();
-        MapCrack.Unbind();
     }
 
     /// <summary>Starts a routine on the kernel's host under the board's name, so unbinding the board stops it.</summary>

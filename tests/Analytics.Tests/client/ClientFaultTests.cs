@@ -1,10 +1,9 @@
-using System.Text;
-using Tessel.Analytics.Client.Account;
 using Tessel.Analytics.Client.Config;
 using Tessel.Analytics.Client.Http;
 using Tessel.Analytics.Client.Upload;
 using Tessel.Analytics.Client;
 using Tessel.Analytics.Tests.EventLog;
+using Tessel.Analytics.Wire;
 using Tessel.AnalyticsService.Testing;
 using Tessel.Platform.Logging;
 

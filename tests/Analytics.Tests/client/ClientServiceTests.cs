@@ -1,6 +1,6 @@
 using Tessel.Analytics.Client.Config;
-using Tessel.Analytics.Client.Upload;
 using Tessel.Analytics.Client;
+using Tessel.Analytics.Wire;
 using Tessel.AnalyticsService.Testing;
 using Tessel.Platform.Logging;
 

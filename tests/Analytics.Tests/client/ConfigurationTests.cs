@@ -1,6 +1,7 @@
 using Tessel.Analytics.Client.Config;
 using Tessel.Analytics.Client;
 using Tessel.Analytics.Tests.EventLog;
+using Tessel.Analytics.Wire;
 using Tessel.AnalyticsService.Testing;
 
 namespace Tessel.Analytics.Tests.Client;

@@ -6,6 +6,7 @@ using Tessel.Analytics.Client.Upload;
 using Tessel.Analytics.Client;
 using Tessel.Analytics.EventLog.Tasks;
 using Tessel.Analytics.Tests.EventLog;
+using Tessel.Analytics.Wire;
 using Tessel.AnalyticsService.Testing;
 using Tessel.Platform.Logging;
 

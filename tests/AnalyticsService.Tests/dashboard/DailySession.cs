@@ -15,7 +15,7 @@ internal static class DailySession
         var b = await service.BindDeviceAsync("device-b");
         await ReportAsync(service, a, organic: true, group: "brisk");
         await ReportAsync(service, b, organic: false, group: "steady");
-        var first = Batch(service,
+        var first = EventBatch.Json(
             Level(service, a, "{\"level\":\"1\",\"stars\":\"3\",\"score\":\"1200\",\"moves\":\"10\",\"seconds\":\"40\",\"skills\":\"1\"}"),
             Level(service, b, "{\"level\":\"1\",\"stars\":\"1\",\"score\":\"300\",\"moves\":\"20\",\"seconds\":\"90\",\"skills\":\"0\"}"),
             Impression(service, a, "0.0125", "1002", "inter-1"));
@@ -26,7 +26,7 @@ internal static class DailySession
         service.Clock.Advance(TimeSpan.FromDays(1));
         var c = await service.BindDeviceAsync("device-c");
         await ReportAsync(service, c, organic: false, group: "brisk");
-        await SendAsync(service, Batch(service,
+        await SendAsync(service, EventBatch.Json(
             Level(service, a, "{\"level\":\"2\",\"stars\":\"2\",\"score\":\"800\",\"moves\":\"14\",\"seconds\":\"61\",\"skills\":\"2\"}"),
             Level(service, c, "{\"level\":\"1\",\"stars\":\"2\"}"),
             Impression(service, c, "0.02", "1001", "inter-1"),
@@ -34,7 +34,7 @@ internal static class DailySession
             EventBatch.Event("ad_success_video_end_mul", "{\"point\":\"end_mul\",\"unit\":\"video-1\"}", service.Clock.NowMs, a)));
 
         service.Clock.Advance(TimeSpan.FromDays(6));
-        await SendAsync(service, Batch(service,
+        await SendAsync(service, EventBatch.Json(
             EventBatch.Event("game_start", "{\"loadTime\":\"1.5\"}", service.Clock.NowMs, a),
             EventBatch.Event("game_start", "{\"loadTime\":\"2.5\"}", service.Clock.NowMs, b)));
     }
@@ -45,8 +45,6 @@ internal static class DailySession
     private static EventBatch.Record Impression(ServiceHarness service, string account, string revenue, string point, string unit) =>
         EventBatch.Event("af_purchase", $$"""{"af_content_id":"x","af_content_type":"Cash","af_revenue":"{{revenue}}","af_currency":"USD","point":"{{point}}","unit":"{{unit}}"}""",
             service.Clock.NowMs, account);
-
-    private static string Batch(ServiceHarness service, params EventBatch.Record[] records) => EventBatch.Json(records);
 
     private static async Task SendAsync(ServiceHarness service, string batch)
     {

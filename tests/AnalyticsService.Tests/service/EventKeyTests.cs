@@ -1,5 +1,5 @@
+using Tessel.Analytics.Wire;
 using Tessel.AnalyticsService.Remote;
-using Tessel.AnalyticsService.Wire;
 
 namespace Tessel.AnalyticsService.Tests.Service;
 

@@ -3,7 +3,7 @@ namespace Tessel.AnalyticsService.Tests.Service;
 /// <summary>One PostgreSQL server for every PostgreSQL test class, started on first use and stopped after the last.</summary>
 public sealed class PostgresFixture : IDisposable
 {
-    private readonly Lazy<PostgresServer> mServer = new(PostgresServer.Start);
+    private readonly Lazy<PostgresServer> mServer = new(static () => PostgresServer.Start());
 
     internal StoreBackend Backend => new StoreBackend.Postgres(mServer.Value);
 

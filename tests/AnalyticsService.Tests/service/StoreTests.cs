@@ -1,6 +1,6 @@
 using Microsoft.Data.Sqlite;
+using Tessel.Analytics.Wire;
 using Tessel.AnalyticsService.Store;
-using Tessel.AnalyticsService.Wire;
 
 namespace Tessel.AnalyticsService.Tests.Service;
 

@@ -2,7 +2,6 @@ using Tessel.Framework.Ads.Manager;
 using Tessel.Framework.Ads;
 using Tessel.Framework.Ads.Max;
 using Tessel.Framework.Hub;
-using Tessel.Framework.Kernel;
 using Tessel.Framework.Tests.Kernel;
 using Tessel.Platform.Testing;
 
@@ -59,6 +58,31 @@ internal sealed class AdHost : KernelHost
     public int Closed;
 
     public AdInst Unit(string pId) => Runtime.mValideInst[pId];
+
+    /// <summary>A started host whose network has filled a rewarded video and an interstitial.</summary>
+    public static AdHost Ready()
+    {
+        var host = new AdHost();
+        host.RunFrames(8);
+        Assert.True(host.Ads.HasVideo());
+        Assert.True(host.Ads.HasFull());
+        return host;
+    }
+
+    /// <summary>
+    /// Runs frames until the unit being shown is showing: requests are carried out one unit per
+    /// frame, so a show may wait behind a reload.
+    /// </summary>
+    public void RunUntilShowing()
+    {
+        var unit = Runtime.mCurShowInst!;
+        for (var i = 0; i < 10 && unit.mLifeStatus != AdLifeStatus.Showing; i++)
+        {
+            RunFrame();
+        }
+
+        Assert.Equal(AdLifeStatus.Showing, unit.mLifeStatus);
+    }
 
     protected override void AfterDispose()
     {

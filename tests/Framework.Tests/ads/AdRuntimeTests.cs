@@ -2,7 +2,6 @@ using Tessel.Framework.Ads;
 using Tessel.Framework.Ads.Max;
 using Tessel.Framework.Ads.Runtimes;
 using Tessel.Framework.Hub;
-using Tessel.Framework.Kernel;
 
 namespace Tessel.Framework.Tests.Ads;
 
@@ -79,13 +78,13 @@ public sealed class AdRuntimeTests
 
         // A hidden interstitial counts as watched.
         host.Ads.ShowFull(answers.Add);
-        UntilShowing(host);
+        host.RunUntilShowing();
         host.Sdk.FullHidden(AdHost.kFull);
         host.RunFrame();
 
         // A rewarded video: displayed, clicked, rewarded, hidden; revenue changes nothing.
         host.Ads.ShowVideo(answers.Add);
-        UntilShowing(host);
+        host.RunUntilShowing();
         var unit = host.Runtime.mCurShowInst!.id;
         host.Sdk.RewardDisplayed(unit);
         host.Sdk.RewardClicked(unit);
@@ -97,14 +96,14 @@ public sealed class AdRuntimeTests
         // Hidden before the reward.
         host.RunFrames(8);
         host.Ads.ShowVideo(answers.Add);
-        UntilShowing(host);
+        host.RunUntilShowing();
         host.Sdk.RewardHidden(host.Runtime.mCurShowInst!.id);
         host.RunFrame();
 
         // An interstitial that failed to display.
         host.RunFrames(8);
         host.Ads.ShowFull(answers.Add);
-        UntilShowing(host);
+        host.RunUntilShowing();
         host.Sdk.FullDisplayFailed(AdHost.kFull);
         host.RunFrame();
 
@@ -211,17 +210,5 @@ public sealed class AdRuntimeTests
         {
             MaxRuntime.Uninstall();
         }
-    }
-
-    // Requests are carried out one unit per frame, so a show may wait behind a reload.
-    private static void UntilShowing(AdHost pHost)
-    {
-        var unit = pHost.Runtime.mCurShowInst!;
-        for (var i = 0; i < 10 && unit.mLifeStatus != AdLifeStatus.Showing; i++)
-        {
-            pHost.RunFrame();
-        }
-
-        Assert.Equal(AdLifeStatus.Showing, unit.mLifeStatus);
     }
 }

@@ -26,7 +26,7 @@ public sealed class AdShowReportTests
     [MemberData(nameof(StrayReports))]
     public void ReportsForAnotherUnitLeaveTheShowAlone(string pCase, string pReports, AdErrorCode pExpected)
     {
-        using var host = Ready();
+        using var host = AdHost.Ready();
         var first = new List<AdErrorCode>();
         host.Ads.ShowVideo(first.Add);
         UntilShowing(host, AdHost.kRewardA);
@@ -50,7 +50,7 @@ public sealed class AdShowReportTests
     [Fact]
     public void AReportForAnotherUnitIsIgnoredWithALogLine()
     {
-        using var host = Ready();
+        using var host = AdHost.Ready();
         host.Ads.ShowVideo(null);
         UntilShowing(host, AdHost.kRewardA);
 
@@ -66,7 +66,7 @@ public sealed class AdShowReportTests
     [InlineData("the adSuccessShown listener")]
     public void AnInterstitialAskedForFromTheEndOfAVideoShows(string pFrom)
     {
-        using var host = Ready();
+        using var host = AdHost.Ready();
         var video = new List<AdErrorCode>();
         var interstitial = new List<AdErrorCode>();
         void AskForTheInterstitial() => host.Ads.ShowFull(interstitial.Add);
@@ -123,7 +123,7 @@ public sealed class AdShowReportTests
     [Fact]
     public void AShowAskedForFromTheEndOfAnotherIsStillRefusedWhileThatOneRuns()
     {
-        using var host = Ready();
+        using var host = AdHost.Ready();
         var answers = new List<AdErrorCode>();
         host.Ads.ShowVideo(code =>
         {
@@ -148,7 +148,7 @@ public sealed class AdShowReportTests
     [InlineData("interstitial", "1002", "F:hidden", "tessel_inter_a@1002")]
     public void TheCallerLearnsWhichUnitTookTheShowAndTheImpressionNamesItWithThePlacement(string pCase, string pPlacement, string pReports, string pImpression)
     {
-        using var host = Ready();
+        using var host = AdHost.Ready();
         var impressions = new List<string>();
         GameAction<AdImpressionData> onShown = data => impressions.Add(data.unitId + "@" + data.placementId);
         host.Ads.adSuccessShown += onShown;
@@ -187,26 +187,10 @@ public sealed class AdShowReportTests
         Assert.Equal(string.Empty, show.UnitId);
     }
 
-    private static AdHost Ready()
-    {
-        var host = new AdHost();
-        host.RunFrames(8);
-        Assert.True(host.Ads.HasVideo());
-        Assert.True(host.Ads.HasFull());
-        return host;
-    }
-
-    // Requests are carried out one unit per frame, so a show may wait behind a reload.
     private static void UntilShowing(AdHost pHost, string pUnit)
     {
-        var unit = pHost.Unit(pUnit);
-        Assert.Same(unit, pHost.Runtime.mCurShowInst);
-        for (var i = 0; i < 10 && unit.mLifeStatus != AdLifeStatus.Showing; i++)
-        {
-            pHost.RunFrame();
-        }
-
-        Assert.Equal(AdLifeStatus.Showing, unit.mLifeStatus);
+        Assert.Same(pHost.Unit(pUnit), pHost.Runtime.mCurShowInst);
+        pHost.RunUntilShowing();
     }
 
     private static void Play(AdHost pHost, string pReports)

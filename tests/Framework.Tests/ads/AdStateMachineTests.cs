@@ -35,7 +35,7 @@ public sealed class AdStateMachineTests
     [MemberData(nameof(ShowSequences))]
     public void AShowEndsWithOneResult(string pCase, AdType pType, string pReports, AdErrorCode pCode, int pRewarded)
     {
-        using var host = Ready();
+        using var host = AdHost.Ready();
         var answers = new List<AdErrorCode>();
         Show(host, pType, answers);
         var unit = host.Runtime.mCurShowInst!;
@@ -58,7 +58,7 @@ public sealed class AdStateMachineTests
     [Fact]
     public void ReportsBeforeTheNetworkWasAskedToShowBelongToNoShow()
     {
-        using var host = Ready();
+        using var host = AdHost.Ready();
         var answers = new List<AdErrorCode>();
         host.Ads.ShowVideo(answers.Add);
         var unit = host.Runtime.mCurShowInst!;
@@ -76,7 +76,7 @@ public sealed class AdStateMachineTests
     [Fact]
     public void AShowRequestedWhileAnotherIsRequestedOrRunningIsRefusedAtOnce()
     {
-        using var host = Ready();
+        using var host = AdHost.Ready();
         var first = new List<AdErrorCode>();
         var second = new List<AdErrorCode>();
         var third = new List<AdErrorCode>();
@@ -113,7 +113,7 @@ public sealed class AdStateMachineTests
     [Fact]
     public void TwoReadyRewardedUnitsTakeTurns()
     {
-        using var host = Ready();
+        using var host = AdHost.Ready();
         var shown = new List<string>();
         for (var i = 0; i < 4; i++)
         {
@@ -130,7 +130,7 @@ public sealed class AdStateMachineTests
     [Fact]
     public void ACallbackOrListenerThatThrowsIsLoggedAndTheMachineGoesOn()
     {
-        using var host = Ready();
+        using var host = AdHost.Ready();
         host.Ads.adClose += static _ => throw new InvalidOperationException("listener broke");
         host.Ads.ShowVideo(static _ => throw new InvalidOperationException("callback broke"));
         var unit = host.Runtime.mCurShowInst!.id;
@@ -144,15 +144,6 @@ public sealed class AdStateMachineTests
         Assert.Contains(host.Errors(), static e => e.Contains("listener broke", StringComparison.Ordinal));
         host.RunFrames(6);
         Assert.True(host.Ads.HasVideo());
-    }
-
-    private static AdHost Ready()
-    {
-        var host = new AdHost();
-        host.RunFrames(8);
-        Assert.True(host.Ads.HasVideo());
-        Assert.True(host.Ads.HasFull());
-        return host;
     }
 
     private static void Show(AdHost pHost, AdType pType, List<AdErrorCode> pAnswers)

@@ -99,7 +99,7 @@ public sealed class FallbackVideoTests : IDisposable
             stream.SetLength(VivivRewardVideoInst.kMaxVideoBytes + 1);
         }
 
-        using var server = new Tessel.Framework.Tests.Support.LoopbackServer(static r => r.Path.StartsWith("/big.mp4", StringComparison.Ordinal)
+        using var server = new Tessel.Platform.Testing.LoopbackServer(static r => r.Path.StartsWith("/big.mp4", StringComparison.Ordinal)
             ? (200, new byte[VivivRewardVideoInst.kMaxVideoBytes + 1])
             : (404, []));
         var list = WriteList(("promo_big", "big.mp4", "a.svg"));

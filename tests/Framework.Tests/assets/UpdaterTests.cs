@@ -3,9 +3,8 @@ using System.Text;
 using Tessel.Framework.Assets.Catalogue;
 using Tessel.Framework.Assets.Update;
 using Tessel.Framework.Hub;
-using Tessel.Framework.Kernel;
-using Tessel.Framework.Tests.Support;
 using Tessel.Platform.Assets;
+using Tessel.Platform.Testing;
 
 namespace Tessel.Framework.Tests.Assets;
 
@@ -18,36 +17,28 @@ public sealed class UpdaterTests
     /// <summary>A server folder: the masked version file, signed with the publisher's key of the test, and package files by name.</summary>
     private sealed class PatchServer : IDisposable
     {
-        public readonly Dictionary<string, byte[]> Files = new(StringComparer.Ordinal);
-
-        public PatchServer() => Server = new LoopbackServer(Serve);
-
-        public LoopbackServer Server { get; }
+        private readonly UpdateServer mServer = new();
 
         /// <summary>The key that signs what this server publishes; the updater is given its public half.</summary>
         public ECDsa Key { get; } = ECDsa.Create(ECCurve.NamedCurves.nistP256);
 
         public string PublicKey => VersionFileSignature.PublicKeyOf(Key);
 
-        public string Url => Server.BaseUrl + "/cdn";
+        public string Url => mServer.Url;
+
+        public void Set(string pFile, byte[] pBody) => mServer.Set(pFile, pBody);
 
         public void SetVersionFile(IEnumerable<VersionData> pEntries) =>
-            Files[LoadHelper.VersionFileName] = Encoding.UTF8.GetBytes(VersionFileText.Write(pEntries, Key));
+            Set(LoadHelper.VersionFileName, Encoding.UTF8.GetBytes(VersionFileText.Write(pEntries, Key)));
 
-        public void SetVersionText(string pPlain) => Files[LoadHelper.VersionFileName] = Encoding.UTF8.GetBytes(Tessel.Framework.Persist.MixTool.EncodeBaseStr(VersionFileSignature.Sign(pPlain, Key)));
+        public void SetVersionText(string pPlain) => Set(LoadHelper.VersionFileName, Encoding.UTF8.GetBytes(Tessel.Framework.Persist.MixTool.EncodeBaseStr(VersionFileSignature.Sign(pPlain, Key))));
 
-        public int Fetches(string pFile) => Server.Count("/cdn/" + pFile);
+        public int Fetches(string pFile) => mServer.Count(pFile);
 
         public void Dispose()
         {
-            Server.Dispose();
+            mServer.Dispose();
             Key.Dispose();
-        }
-
-        private (int, byte[]) Serve(LoopbackServer.Request pRequest)
-        {
-            var file = pRequest.Path.StartsWith("/cdn/", StringComparison.Ordinal) ? pRequest.Path[5..] : string.Empty;
-            return Files.TryGetValue(file, out var bytes) ? (200, bytes) : (404, []);
         }
     }
 
@@ -80,11 +71,11 @@ public sealed class UpdaterTests
             new() { abName = "0123456789abcdef0123456789abcdef", md5Value = Md5(fresh), size = fresh.Length },
         };
         server.SetVersionFile(entries);
-        server.Files[AssetStage.PanelFile] = panel;
-        server.Files["0123456789abcdef0123456789abcdef.mn"] = fresh;
+        server.Set(AssetStage.PanelFile, panel);
+        server.Set("0123456789abcdef0123456789abcdef.mn", fresh);
         foreach (var shipped in stage.Versions.Where(static v => v.abName != Name(AssetStage.PanelFile)))
         {
-            server.Files[shipped.abName + ".mn"] = File.ReadAllBytes(stage.ShippedPackage(shipped.abName + ".mn"));
+            server.Set(shipped.abName + ".mn", File.ReadAllBytes(stage.ShippedPackage(shipped.abName + ".mn")));
         }
 
         var (progress, messages, done) = Start(UpdaterMode.UpdateOnce | UpdaterMode.UpdateLazy, server);
@@ -137,10 +128,10 @@ public sealed class UpdaterTests
             case "corrupt":
                 var flipped = (byte[])panel.Clone();
                 flipped[^10] ^= 0xff;
-                server.Files[AssetStage.PanelFile] = flipped;
+                server.Set(AssetStage.PanelFile, flipped);
                 break;
             case "truncated":
-                server.Files[AssetStage.PanelFile] = panel[..^1];
+                server.Set(AssetStage.PanelFile, panel[..^1]);
                 break;
         }
 
@@ -173,7 +164,7 @@ public sealed class UpdaterTests
         using var server = new PatchServer();
         var garbage = "<html>not a package</html>"u8.ToArray();
         var entry = new VersionData { abName = Name(AssetStage.PanelFile), md5Value = Md5(garbage), size = garbage.Length };
-        server.Files[AssetStage.PanelFile] = garbage;
+        server.Set(AssetStage.PanelFile, garbage);
         using var other = ECDsa.Create(ECCurve.NamedCurves.nistP256);
         var plain = entry.abName + "|" + entry.md5Value + "|" + entry.size + "\n";
         var text = pFault switch
@@ -184,7 +175,7 @@ public sealed class UpdaterTests
             "signature cut" => VersionFileSignature.Sign(plain, server.Key)[..^20] + "\n",
             _ => VersionFileSignature.Sign(plain, server.Key),
         };
-        server.Files[LoadHelper.VersionFileName] = Encoding.UTF8.GetBytes(Tessel.Framework.Persist.MixTool.EncodeBaseStr(text));
+        server.Set(LoadHelper.VersionFileName, Encoding.UTF8.GetBytes(Tessel.Framework.Persist.MixTool.EncodeBaseStr(text)));
 
         var (_, _, done) = Start(UpdaterMode.UpdateOnce | UpdaterMode.UpdateLazy, server);
         ModuleHub.Updater.PublicKey = pFault switch
@@ -257,7 +248,7 @@ public sealed class UpdaterTests
         using var server = new PatchServer();
         var panel = PanelWith("{\"size\": 4}");
         server.SetVersionFile([new VersionData { abName = Name(AssetStage.PanelFile), md5Value = Md5(panel), size = panel.Length }]);
-        server.Files[AssetStage.PanelFile] = new byte[8 * 1024 * 1024];
+        server.Set(AssetStage.PanelFile, new byte[8 * 1024 * 1024]);
 
         var (_, _, done) = Start(UpdaterMode.UpdateOnce, server);
         stage.RunUntilOffThread(done, "the update");
@@ -275,7 +266,7 @@ public sealed class UpdaterTests
         var panel = PanelWith("{\"size\": 6}");
         var entry = new VersionData { abName = Name(AssetStage.PanelFile), md5Value = Md5(panel), size = panel.Length };
         server.SetVersionFile([entry]);
-        server.Files[AssetStage.PanelFile] = panel;
+        server.Set(AssetStage.PanelFile, panel);
         // An earlier run installed it; the disk has since damaged it.
         Directory.CreateDirectory(GamePath.patchAssetsPath);
         File.WriteAllBytes(GamePath.GetPatchPath(AssetStage.PanelFile), panel[..100]);
@@ -314,11 +305,11 @@ public sealed class UpdaterTests
         foreach (var name in hostile)
         {
             lines.Append(name).Append('|').Append(digest).Append('|').Append(good.Length).Append('\n');
-            server.Files[name + ".mn"] = good;
+            server.Set(name + ".mn", good);
         }
 
         lines.Append(Name(AssetStage.PanelFile)).Append('|').Append(digest).Append('|').Append(good.Length).Append('\n');
-        server.Files[AssetStage.PanelFile] = good;
+        server.Set(AssetStage.PanelFile, good);
         server.SetVersionText(lines.ToString());
 
         var (_, _, done) = Start(UpdaterMode.UpdateOnce, server);
@@ -373,7 +364,7 @@ public sealed class UpdaterTests
         using var server = new PatchServer();
         var panel = PanelWith("{\"size\": 7}");
         server.SetVersionFile([.. stage.Versions.Where(static v => v.abName != Name(AssetStage.PanelFile)), new VersionData { abName = Name(AssetStage.PanelFile), md5Value = Md5(panel), size = panel.Length }]);
-        server.Files[AssetStage.PanelFile] = panel;
+        server.Set(AssetStage.PanelFile, panel);
         Start(UpdaterMode.UpdateLazy, server);
         stage.RunUntilOffThread(() => ModuleHub.Updater.VersionFile.IsChecked, "the check");
         Assert.True(ModuleHub.Updater.HasUpdate(AssetStage.PanelFile));
@@ -450,7 +441,7 @@ public sealed class UpdaterTests
             var bytes = PanelWith("p" + i);
             var name = "pkg" + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
             entries.Add(new VersionData { abName = name, md5Value = Md5(bytes), size = bytes.Length });
-            server.Files[name + ".mn"] = bytes;
+            server.Set(name + ".mn", bytes);
         }
 
         server.SetVersionFile(entries);

@@ -1,7 +1,6 @@
 using System.Text;
 using Tessel.Framework.Hub;
-using Tessel.Framework.Kernel;
-using Tessel.Framework.Tests.Support;
+using Tessel.Platform.Testing;
 
 namespace Tessel.Framework.Tests.Assets;
 

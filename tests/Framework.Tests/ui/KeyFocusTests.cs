@@ -39,7 +39,7 @@ public sealed class KeyFocusTests
     public void Tab_walks_the_buttons_a_click_could_press_row_by_row_from_the_top(string pCase, Action<SceneObject> pChange, string pOrder)
     {
         using var host = new UIHost();
-        var view = Build(host);
+        var view = Build();
         pChange(view);
 
         Assert.Equal(pOrder, string.Join(' ', UKeyFocus.Buttons(view).Select(static b => b.Owner.Name)));
@@ -86,7 +86,7 @@ public sealed class KeyFocusTests
     public void The_main_button_is_the_first_named_one_the_keyboard_may_press_or_a_lone_button(string[] pNamed, string[] pOff, string? pMain)
     {
         using var host = new UIHost();
-        host.Registry.AddTemplate(KeysScreen.kModule, "KeysView", p => Build(host, p));
+        host.Registry.AddTemplate(KeysScreen.kModule, "KeysView", p => Build(p));
         var screen = host.UI.Get<KeysScreen>();
         screen.Named = pNamed;
         host.UI.Open<KeysScreen>();
@@ -99,7 +99,7 @@ public sealed class KeyFocusTests
         Assert.Equal(pMain, UKeyFocus.MainButton(screen)?.Owner.Name);
     }
 
-    internal static SceneObject Build(UIHost pHost, SceneObject? pParent = null)
+    internal static SceneObject Build(SceneObject? pParent = null)
     {
         var view = pParent?.CreateChild("keys") ?? Engine.Scene.Create("keys");
         view.AddComponent<RectTransform>().Stretch();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using SDL;
 using Tessel.Platform.Drawing;
@@ -7,7 +8,7 @@ using static SDL.SDL3;
 
 namespace Tessel.Platform.Sdl.Tests.Drawing;
 
-/// <summary>The canvas drawn onto a target's own pixels by SDL's software renderer, without a window.</summary>
+/// <summary>The canvas, and meshes, drawn onto a target's own pixels by SDL's software renderer, without a window.</summary>
 public sealed unsafe class SdlRendererTests : IDisposable
 {
     private const int kSize = 64;
@@ -210,6 +211,45 @@ public sealed unsafe class SdlRendererTests : IDisposable
         EndFrame();
         Assert.Equal((255, 255, 255), Pixel(1, 1));
         GC.KeepAlive(kept);
+    }
+
+    [Fact]
+    public void AColouredMeshFillsItsTrianglesAndNothingElse()
+    {
+        // The lower-left half of the surface, on black.
+        mCanvas.Clear(Color.Black);
+        var mesh = new Mesh();
+        mesh.AddTriangle(mesh.AddVertex(new Vector2(0, 0)), mesh.AddVertex(new Vector2(kSize, kSize)), mesh.AddVertex(new Vector2(0, kSize)));
+
+        mCanvas.DrawMesh(mesh, null, new Color(250, 40, 20));
+        SDL_FlushRenderer(mRenderer);
+
+        Assert.Equal((250, 40, 20), Pixel(8, 56));
+        Assert.Equal((0, 0, 0), Pixel(56, 8));
+    }
+
+    [Fact]
+    public void ATexturedMeshMapsTheTextureByItsCoordinates()
+    {
+        // Left half red, right half blue; the quad shows only the texture's right half.
+        var pixels = new byte[2 * 1 * 4];
+        pixels[0] = 255;
+        pixels[3] = 255;
+        pixels[6] = 255;
+        pixels[7] = 255;
+        var texture = new Texture("halves", 2, 1, pixels);
+        var mesh = new Mesh();
+        var a = mesh.AddVertex(new Vector2(0, 0), new Vector2(0.75f, 0f));
+        var b = mesh.AddVertex(new Vector2(kSize, 0), new Vector2(1f, 0f));
+        var c = mesh.AddVertex(new Vector2(kSize, kSize), new Vector2(1f, 1f));
+        var d = mesh.AddVertex(new Vector2(0, kSize), new Vector2(0.75f, 1f));
+        mesh.AddQuad(a, b, c, d);
+
+        mCanvas.DrawMesh(mesh, texture, Color.White);
+        SDL_FlushRenderer(mRenderer);
+
+        var (r, _, blue) = Pixel(32, 32);
+        Assert.True(blue > 200 && r < 50, $"the right half of the texture is shown: {r}, {blue}");
     }
 
     // Out of line, so no local of the caller keeps the dropped image reachable.

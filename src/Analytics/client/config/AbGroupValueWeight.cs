@@ -1,4 +1,5 @@
 using Tessel.Analytics.EventLog.Intercepts;
+using Tessel.Analytics.Wire;
 
 namespace Tessel.Analytics.Client.Config;
 

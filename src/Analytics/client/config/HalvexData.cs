@@ -1,3 +1,5 @@
+using Tessel.Analytics.Wire;
+
 namespace Tessel.Analytics.Client.Config;
 
 /// <summary>What the client keeps about this device between runs (stored under "halvexData").</summary>

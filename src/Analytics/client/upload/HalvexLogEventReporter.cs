@@ -2,6 +2,7 @@ using System.Text.Json;
 using Tessel.Analytics.Client.Http;
 using Tessel.Analytics.EventLog.Core;
 using Tessel.Analytics.EventLog.Reporter;
+using Tessel.Analytics.Wire;
 
 namespace Tessel.Analytics.Client.Upload;
 

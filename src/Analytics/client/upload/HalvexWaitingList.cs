@@ -3,6 +3,7 @@ using System.Text;
 using Tessel.Analytics.Client.Http;
 using Tessel.Analytics.EventLog.Core;
 using Tessel.Analytics.EventLog.Tasks;
+using Tessel.Analytics.Wire;
 using Tessel.Platform;
 
 namespace Tessel.Analytics.Client.Upload;

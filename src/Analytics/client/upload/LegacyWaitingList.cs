@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using Tessel.Analytics.EventLog.Logging;
+using Tessel.Analytics.Wire;
 using Tessel.Platform.Storage;
 
 namespace Tessel.Analytics.Client.Upload;

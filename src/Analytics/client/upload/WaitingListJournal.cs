@@ -4,6 +4,7 @@ using System.Text;
 using System.Text.Json;
 using Tessel.Analytics.EventLog.Core;
 using Tessel.Analytics.EventLog.Logging;
+using Tessel.Analytics.Wire;
 using Tessel.Platform.Storage;
 
 namespace Tessel.Analytics.Client.Upload;

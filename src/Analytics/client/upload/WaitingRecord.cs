@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Tessel.Analytics.EventLog.Core;
+using Tessel.Analytics.Wire;
 
 namespace Tessel.Analytics.Client.Upload;
 

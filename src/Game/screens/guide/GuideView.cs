@@ -1,7 +1,5 @@
-using Tessel.Framework.UI;
 using Tessel.Game.Screens.Kit;
 using Tessel.Platform.Scene;
-using Tessel.Platform.Tweens;
 using Tessel.Platform.UI;
 using static Tessel.Platform.UI.UIPlace;
 
@@ -27,11 +25,7 @@ public static class GuideView
 
     public static SceneObject Build(SceneObject pParent)
     {
-        var root = pParent.CreateChild(kTemplate);
-        root.AddComponent<RectTransform>().Stretch();
-        root.AddComponent<UICanvas>();
-        root.AddComponent(new TweenDriver());
-        var table = root.AddComponent<UIComponentTable>();
+        var root = PopupKit.ViewRoot(pParent, kTemplate, out var table);
 
         var hands = new SceneObject[sTips.Length];
         for (var i = 0; i < sTips.Length; i++)

@@ -1,10 +1,7 @@
 using System.Numerics;
-using Tessel.Framework.UI;
 using Tessel.Game.Screens.Art;
-using Tessel.Game.Screens.Kit;
 using Tessel.Platform.Drawing;
 using Tessel.Platform.Scene;
-using Tessel.Platform.Tweens;
 using Tessel.Platform.UI;
 
 namespace Tessel.Game.Screens.Kit;
@@ -30,11 +27,7 @@ public static class FloatTipView
 
     public static SceneObject Build(SceneObject pParent)
     {
-        var root = pParent.CreateChild(kTemplate);
-        root.AddComponent<RectTransform>().Stretch();
-        root.AddComponent<UICanvas>();
-        root.AddComponent(new TweenDriver());
-        var table = root.AddComponent<UIComponentTable>();
+        var root = PopupKit.ViewRoot(pParent, kTemplate, out var table);
 
         // A tip's place is relative to the middle of this band.
         var main = root.CreatePlaced("MainUI", UIPlace.At(0, kLaneY - 60f).Sized(Canvas.kWidth, 120f));

@@ -44,17 +44,29 @@ public static class PopupKit
     public static readonly Color GreenColor = new(0x15, 0x80, 0x3D);
     private static readonly Color sDim = new(0x02, 0x06, 0x17, 0xB8);
 
+    /// <summary>The root of a view built in code: over the whole canvas, with its own canvas, tweens and component table.</summary>
+    public static SceneObject ViewRoot(SceneObject pParent, string pTemplate, out UIComponentTable pTable)
+    {
+        var root = pParent.CreateChild(pTemplate);
+        root.AddComponent<RectTransform>().Stretch();
+        root.AddComponent<UICanvas>();
+        root.AddComponent(new TweenDriver());
+        pTable = root.AddComponent<UIComponentTable>();
+        return root;
+    }
+
+    /// <summary>
+    /// A backdrop of <paramref name="pColor"/> over the whole canvas. It is a raycast target: a press
+    /// beside the panel goes nowhere near the board.
+    /// </summary>
+    public static void Backdrop(SceneObject pRoot, Color pColor) =>
+        pRoot.CreatePlaced("dim", At(0, 0).Sized(720, 1280)).AddComponent(new UIImage { Color = pColor, RaycastTarget = true });
+
     /// <summary>The root of a modal view with its table, tweens, backdrop and panel; returns the panel.</summary>
     public static SceneObject Root(SceneObject pParent, string pTemplate, string pTitle, out SceneObject pRoot, out UIComponentTable pTable)
     {
-        pRoot = pParent.CreateChild(pTemplate);
-        pRoot.AddComponent<RectTransform>().Stretch();
-        pRoot.AddComponent<UICanvas>();
-        pRoot.AddComponent(new TweenDriver());
-        pTable = pRoot.AddComponent<UIComponentTable>();
-
-        // The backdrop is a raycast target: a press beside the panel goes nowhere near the board.
-        pRoot.CreatePlaced("dim", At(0, 0).Sized(720, 1280)).AddComponent(new UIImage { Color = sDim, RaycastTarget = true });
+        pRoot = ViewRoot(pParent, pTemplate, out pTable);
+        Backdrop(pRoot, sDim);
         var panel = Picture(pRoot, "panel", "popup_panel", At(kPanelX, kPanelY).Sized(kPanelWidth, kPanelHeight));
         Title(panel, pTable, pTitle);
         return panel;
@@ -68,11 +80,7 @@ public static class PopupKit
     public static SceneObject Root(SceneObject pParent, string pTemplate, string pTitle, UWinEffect pEffect,
         out SceneObject pRoot, out UIComponentTable pTable)
     {
-        pRoot = pParent.CreateChild(pTemplate);
-        pRoot.AddComponent<RectTransform>().Stretch();
-        pRoot.AddComponent<UICanvas>();
-        pRoot.AddComponent(new TweenDriver());
-        pTable = pRoot.AddComponent<UIComponentTable>();
+        pRoot = ViewRoot(pParent, pTemplate, out pTable);
 
         // The backdrop is a raycast target: a press beside the panel goes nowhere near the board.
         pRoot.AddComponent(new UIImage { Color = sDim, RaycastTarget = true });

@@ -1,7 +1,6 @@
 using Tessel.Framework.UI;
 using Tessel.Game.Screens.Kit;
 using Tessel.Platform.Scene;
-using Tessel.Platform.Tweens;
 using Tessel.Platform.UI;
 using static Tessel.Platform.UI.UIPlace;
 
@@ -29,14 +28,8 @@ public static class SkinKit
     /// <summary>The root of a full-height puzzle view with its table, tweens and backdrop; returns the panel.</summary>
     public static SceneObject Root(SceneObject pParent, string pTemplate, string pTitle, out SceneObject pRoot, out UIComponentTable pTable)
     {
-        pRoot = pParent.CreateChild(pTemplate);
-        pRoot.AddComponent<RectTransform>().Stretch();
-        pRoot.AddComponent<UICanvas>();
-        pRoot.AddComponent(new TweenDriver());
-        pTable = pRoot.AddComponent<UIComponentTable>();
-
-        // The backdrop takes every press beside the panel, so none reaches the board beneath.
-        pRoot.CreatePlaced("dim", At(0, 0).Sized(720, 1280)).AddComponent(new UIImage { Color = new(0x02, 0x06, 0x17, 0xC8), RaycastTarget = true });
+        pRoot = PopupKit.ViewRoot(pParent, pTemplate, out pTable);
+        PopupKit.Backdrop(pRoot, new(0x02, 0x06, 0x17, 0xC8));
         var panel = Picture(pRoot, "panel", "skin_panel", At(kPanelX, kPanelY).Sized(kPanelWidth, kPanelHeight));
         var title = PopupKit.Label(panel, "title", At(100, kTitleTop).Sized(480, kHeaderBottom - kTitleTop - 4f), PopupKit.White(44f));
         title.Text = pTitle;

@@ -2,24 +2,29 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Tessel.Framework.Tests.Support;
+namespace Tessel.Platform.Testing;
 
 /// <summary>
 /// A small HTTP/1.1 server on 127.0.0.1 and a free port, answering GET and POST from a
 /// handler (path → status and body). Each connection gets one answer and is closed.
-/// Counts the requests per path.
+/// Counts the connections, and the requests per path. A stalled server accepts every
+/// connection, holds it open and never answers.
 /// </summary>
-internal sealed class LoopbackServer : IDisposable
+public sealed class LoopbackServer : IDisposable
 {
     private readonly TcpListener mListener = new(IPAddress.Loopback, 0);
     private readonly Func<Request, (int status, byte[] body)> mHandler;
     private readonly CancellationTokenSource mStop = new();
     private readonly Dictionary<string, int> mCounts = new(StringComparer.Ordinal);
     private readonly List<Request> mRequests = [];
+    private readonly List<TcpClient> mHeld = [];
+    private readonly bool mStalled;
+    private int mConnections;
 
-    public LoopbackServer(Func<Request, (int status, byte[] body)> pHandler)
+    public LoopbackServer(Func<Request, (int status, byte[] body)> pHandler, bool pStalled = false)
     {
         mHandler = pHandler;
+        mStalled = pStalled;
         mListener.Start();
         _ = Accept();
     }
@@ -27,6 +32,18 @@ internal sealed class LoopbackServer : IDisposable
     public sealed record Request(string Method, string Path, IReadOnlyDictionary<string, string> Headers, string Body);
 
     public string BaseUrl => "http://127.0.0.1:" + ((IPEndPoint)mListener.LocalEndpoint).Port;
+
+    /// <summary>The connections accepted so far, answered or held.</summary>
+    public int Connections
+    {
+        get
+        {
+            lock (mCounts)
+            {
+                return mConnections;
+            }
+        }
+    }
 
     public int Count(string pPath)
     {
@@ -48,6 +65,11 @@ internal sealed class LoopbackServer : IDisposable
     {
         mStop.Cancel();
         mListener.Stop();
+        lock (mCounts)
+        {
+            mHeld.ForEach(static c => c.Dispose());
+        }
+
         mStop.Dispose();
     }
 
@@ -63,6 +85,16 @@ internal sealed class LoopbackServer : IDisposable
             catch (Exception ex) when (ex is OperationCanceledException or ObjectDisposedException or SocketException)
             {
                 return;
+            }
+
+            lock (mCounts)
+            {
+                mConnections++;
+                if (mStalled)
+                {
+                    mHeld.Add(client);
+                    continue;
+                }
             }
 
             _ = Serve(client);

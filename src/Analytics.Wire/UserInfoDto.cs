@@ -1,4 +1,4 @@
-namespace Tessel.AnalyticsService.Wire;
+namespace Tessel.Analytics.Wire;
 
 /// <summary>The periodic user-info report.</summary>
 public sealed class UserInfoDto
@@ -10,12 +10,12 @@ public sealed class UserInfoDto
     public string? AccountId { get; set; }
 
     /// <summary>Asset balances.</summary>
-    public List<AssetDto>? Assets { get; set; }
+    public List<AssetDto>? Assets { get; set; } = [];
 
     /// <summary>Behaviour values.</summary>
-    public List<BehaviourDto>? Behaviours { get; set; }
+    public List<BehaviourDto>? Behaviours { get; set; } = [];
 
-    /// <summary>Online time since the last successful report, in ms.</summary>
+    /// <summary>Milliseconds of play since the last confirmed report.</summary>
     public int OnlineTimeIncreased { get; set; }
 
     /// <summary>Whether the user came without an ad campaign.</summary>

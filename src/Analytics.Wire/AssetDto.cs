@@ -1,6 +1,6 @@
-namespace Tessel.AnalyticsService.Wire;
+namespace Tessel.Analytics.Wire;
 
-/// <summary>One asset balance of a user.</summary>
+/// <summary>One asset balance in a user-info report.</summary>
 public sealed class AssetDto
 {
     /// <summary>Asset code.</summary>

@@ -1,4 +1,4 @@
-namespace Tessel.AnalyticsService.Wire;
+namespace Tessel.Analytics.Wire;
 
 /// <summary>One value of a device-assigned group.</summary>
 public sealed class AbGroupValueConfigurationDto
@@ -6,6 +6,6 @@ public sealed class AbGroupValueConfigurationDto
     /// <summary>The value.</summary>
     public string? Value { get; set; }
 
-    /// <summary>With the weight strategy, the weight in decimal.</summary>
+    /// <summary>With the weight strategy, the value's weight in decimal.</summary>
     public string? StrategyValue { get; set; }
 }

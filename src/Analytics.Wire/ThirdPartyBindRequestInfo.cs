@@ -1,6 +1,6 @@
-namespace Tessel.AnalyticsService.Wire;
+namespace Tessel.Analytics.Wire;
 
-/// <summary>A request to bind an outside id (device, attribution, push) to an account.</summary>
+/// <summary>The body of a binding: an outside id (the device, the attribution id, the push id) to bind to an account.</summary>
 public sealed class ThirdPartyBindRequestInfo
 {
     /// <summary>The caller's account, or null before its first binding.</summary>
@@ -18,10 +18,10 @@ public sealed class ThirdPartyBindRequestInfo
     /// <summary>Optional second id.</summary>
     public string? UserId2 { get; set; }
 
-    /// <summary>Optional access token; checked for type only, never stored.</summary>
+    /// <summary>Optional access token; the service checks its type only and never stores it.</summary>
     public string? Token { get; set; }
 
-    /// <summary>Optional refresh token; checked for type only, never stored.</summary>
+    /// <summary>Optional refresh token; the service checks its type only and never stores it.</summary>
     public string? RefreshToken { get; set; }
 
     /// <summary>The platform name.</summary>

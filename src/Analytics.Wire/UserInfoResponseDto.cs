@@ -1,6 +1,6 @@
-namespace Tessel.AnalyticsService.Wire;
+namespace Tessel.Analytics.Wire;
 
-/// <summary>The reply to a user-info report.</summary>
+/// <summary>The data of a user-info reply.</summary>
 public sealed class UserInfoResponseDto
 {
     /// <summary>True for the account's first report of the current UTC day.</summary>

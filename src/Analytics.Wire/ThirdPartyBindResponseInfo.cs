@@ -1,6 +1,6 @@
-namespace Tessel.AnalyticsService.Wire;
+namespace Tessel.Analytics.Wire;
 
-/// <summary>The reply to a binding: the account the id is bound to.</summary>
+/// <summary>The data of a binding reply: the account the id is bound to.</summary>
 public sealed class ThirdPartyBindResponseInfo
 {
     /// <summary>The account id.</summary>
