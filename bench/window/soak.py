@@ -10,7 +10,10 @@ so every board, result screen, reward box, egg game and rating prompt of those m
 drawn for real. A tree without it (an older base) gets random taps for the given time (most
 on the board, some anywhere, now and then the ad overlay's close button), as it always did.
 
-Usage: bench/window/soak.py [--base COMMIT] [--seconds N] [--publish] [--only-new]"""
+With --rest N the planned player first rests N seconds on the first screen that comes up over
+the board (the first level's result), so a dialog at rest is soaked too.
+
+Usage: bench/window/soak.py [--base COMMIT] [--seconds N] [--rest N] [--publish] [--only-new]"""
 import argparse, os, random, shutil, subprocess, sys, tempfile, threading, time
 
 sys.path.insert(0, os.path.dirname(__file__))
@@ -25,7 +28,7 @@ def display():
     raise RuntimeError("no free display number")
 
 
-def plan(tree, work, seconds):
+def plan(tree, work, seconds, rest=0):
     """The planned session's tape, made by the tree's own planner; None when the tree has none."""
     project = os.path.join(tree, "bench", "SoakPlan")
     if not os.path.isdir(project):
@@ -33,7 +36,8 @@ def plan(tree, work, seconds):
     out = os.path.join(work, "planner-" + os.path.basename(tree))
     idle.sh("dotnet", "build", "-c", "Release", project, "-o", out)
     tape = os.path.join(work, os.path.basename(tree) + ".replay")
-    result = subprocess.run(["dotnet", os.path.join(out, "Tessel.SoakPlan.dll"), "--out", tape, "--seconds", str(seconds), "--seed", "7"],
+    result = subprocess.run(["dotnet", os.path.join(out, "Tessel.SoakPlan.dll"), "--out", tape, "--seconds", str(seconds), "--seed", "7",
+                             *(["--rest", str(rest)] if rest else [])],
                             stdout=subprocess.PIPE, stderr=subprocess.STDOUT, text=True)
     print(result.stdout.strip(), file=sys.stderr)
     if result.returncode != 0:
@@ -96,6 +100,7 @@ def main():
     parser.add_argument("--seconds", type=int, default=600)
     parser.add_argument("--publish", action="store_true")
     parser.add_argument("--only-new", action="store_true", help="soak this tree alone")
+    parser.add_argument("--rest", type=int, default=0, help="seconds the planned player first rests on the first screen over the board")
     args = parser.parse_args()
     work = tempfile.mkdtemp(prefix="tessel-soak-")
     try:
@@ -108,7 +113,7 @@ def main():
         tapes = {}
         for s in sides:
             make(trees[s], apps[s])
-            tapes[s] = plan(trees[s], work, args.seconds)
+            tapes[s] = plan(trees[s], work, args.seconds, args.rest)
         with open("/proc/loadavg") as f:
             print(f"Load average at start: {f.read().split()[0]} on {os.cpu_count()} cores", file=sys.stderr)
         results = {s: {} for s in ("base", "new")}

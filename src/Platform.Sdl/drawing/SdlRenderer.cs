@@ -47,6 +47,12 @@ public sealed unsafe class SdlRenderer : IRenderer, IClipRenderer, IMeshRenderer
     /// <summary>Copies of images made at another size than their own, alive now.</summary>
     public int SizedCopyCount => mUploads.SizedCopyCount;
 
+    /// <summary>Frames a new drawn size must hold before an image gets a copy at that size (after its first).</summary>
+    public const long kSizedCopyFrames = UploadTable.kSizedCopyFrames;
+
+    /// <summary>Copies at another size made so far, freed ones among them.</summary>
+    public long SizedCopiesMade => mUploads.SizedCopiesMade;
+
     /// <summary>Fills the canvas, or only the clip when one is pushed (SDL's own clear ignores the clip).</summary>
     public void Clear(Color pColor)
     {

@@ -113,17 +113,25 @@ public sealed unsafe class TextTextureCache : IDisposable
         return entry;
     }
 
+    // A label painted again at the size it had keeps its texture and only sends the new pixels.
     private void Repaint(TextLabel pLabel, Entry pEntry, int pLineHeight)
     {
-        Free(pEntry);
         pEntry.PaintedVersion = pLabel.Version;
         pEntry.LineHeight = pLineHeight;
         if (mPainter.Paint(pLabel.Text, pLineHeight) is not { } painted)
         {
+            Free(pEntry);
             return;
         }
 
-        pEntry.Texture = SdlTextures.Upload(mRenderer, painted.Pixels, painted.Width, painted.Height);
+        if (pEntry.Texture != null && pEntry.Width == painted.Width && pEntry.Height == painted.Height)
+        {
+            SdlTextures.Update(pEntry.Texture, painted.Pixels.Span, painted.Width);
+            return;
+        }
+
+        Free(pEntry);
+        pEntry.Texture = SdlTextures.Upload(mRenderer, painted.Pixels.Span, painted.Width, painted.Height);
         pEntry.Width = painted.Width;
         pEntry.Height = painted.Height;
     }
