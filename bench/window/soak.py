@@ -82,16 +82,21 @@ def side(app, work, seconds, tape, out):
 
 
 def replay_run(game, seconds):
-    """RSS each minute while the window plays the planned session back, until it ends."""
-    rss, begin = [], time.monotonic()
+    """RSS each minute while the window plays the planned session back, until it ends, and
+    the CPU per 1/60 s over each minute that ended before it did."""
+    rss, cpu, begin, last = [], [], time.monotonic(), None
     while game.poll() is None and time.monotonic() - begin < seconds + 120:
         if (time.monotonic() - begin) // 60 >= len(rss):
             try:
                 rss.append(idle.status(game.pid, "VmRSS") / 1024)
-            except FileNotFoundError:
+                mark = (idle.cpu_ns(game.pid), time.monotonic())
+            except (FileNotFoundError, ProcessLookupError):
                 break
+            if last is not None:
+                cpu.append((mark[0] - last[0]) / 1e6 / ((mark[1] - last[1]) * 60))
+            last = mark
         time.sleep(0.5)
-    return {"soak_rss": rss}
+    return {"soak_rss": rss, "soak_cpu": cpu}
 
 
 def main():
@@ -125,10 +130,13 @@ def main():
         with open("/proc/loadavg") as f:
             print(f"Load average at the end: {f.read().split()[0]}", file=sys.stderr)
         minutes = max(len(r.get("soak_rss", [])) for r in results.values())
-        print(f"\n{'minute':>6} {'base ' + args.base + ' RSS (MiB)':>24} {'this tree RSS (MiB)':>24}")
+        print(f"\n{'minute':>6} {'base ' + args.base + ' RSS (MiB)':>24} {'this tree RSS (MiB)':>24} {'this tree CPU/frame (ms)':>26}")
         for m in range(minutes):
             cells = [f"{r['soak_rss'][m]:.1f}" if m < len(r.get("soak_rss", [])) else "-" for r in (results["base"], results["new"])]
-            print(f"{m:>6} {cells[0]:>24} {cells[1]:>24}")
+            cpu = results["new"].get("soak_cpu", [])
+            # The CPU of the minute that ends at this row's RSS figure.
+            cells.append(f"{cpu[m - 1]:.3f}" if 0 < m <= len(cpu) else "-")
+            print(f"{m:>6} {cells[0]:>24} {cells[1]:>24} {cells[2]:>26}")
         for s in sides:
             print(f"{s} ({results[s].get('mode')}): moves {results[s].get('moves')}, boards ready {results[s].get('levels')}; {results[s].get('end')}")
     finally:
