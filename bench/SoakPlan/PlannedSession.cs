@@ -35,7 +35,12 @@ internal static class PlannedSession
     // The buttons that lead on from a screen, in the order they are preferred.
     private static readonly string[] sLeadOn = ["claimBtn", "againBtn", "no", "closeBtn", "box"];
 
-    public static int Record(string pOutput, int pSeconds, int pSeed)
+    /// <summary>
+    /// Records the session; with <paramref name="pRestSeconds"/> above 0 the player first rests
+    /// that long on the first screen that comes up over the board (the first level's result),
+    /// for a soak of a dialog at rest.
+    /// </summary>
+    public static int Record(string pOutput, int pSeconds, int pSeed, int pRestSeconds = 0)
     {
         var data = Directory.CreateTempSubdirectory("tessel-soak-plan-").FullName;
         try
@@ -74,6 +79,7 @@ internal static class PlannedSession
             var taps = 0;
             Vector2? pressed = null;
             var wait = 0;
+            var rest = pRestSeconds * 60;
             while (playedFrom < 0 || frame - playedFrom < pSeconds * 60L)
             {
                 time += kFrame;
@@ -86,6 +92,16 @@ internal static class PlannedSession
                 else if (wait > 0)
                 {
                     wait--;
+                }
+                else if (rest > 0 && TesselApp.UI.GetTopPopup() is { state: ULifeState.Showed } resting)
+                {
+                    if (rest == pRestSeconds * 60)
+                    {
+                        Console.WriteLine($"Resting {pRestSeconds} s on {resting.GetType().Name}, level {GamePlayer.Game.level}.");
+                    }
+
+                    rest--;
+                    idle = 0;
                 }
                 else if (NextTap() is { } tap)
                 {

@@ -2,10 +2,13 @@
 """Measures the game's window at rest, for a base commit built beside the tree checked out
 here, in one run on one private X display, interleaving the two sides run by run:
 
-  - time from exec to the window being mapped, and to the "Board ready for taps" line
+  - time from exec to the window being mapped, to the main screen uncovered (the loading screen
+    stepping aside from the board, where the build says so) and to the "Board ready for taps" line
   - CPU per 1/60 s on the main screen after the board is ready and before the hint
-    (ready + 1 s to ready + 4.5 s), and over 30 s with the hint (ready + 6 s to ready + 36 s),
+    (ready + 1 s to ready + 4.5 s; from ready + 2 s, the reward box's bob alone), and over 30 s with the hint (ready + 6 s to ready + 36 s),
     summed over every thread of the process from /proc/PID/task/*/schedstat
+  - CPU per 1/60 s while a clearing tap animates: from the click that starts a move to the
+    "Move settled" line (points on the board are clicked until one lands on a group)
   - peak RSS (VmHWM) after the main screen idled 10 s, and what makes it up (smaps_rollup,
     and the largest mappings: the runtime's heap, the GL driver's libraries)
   - frames the window drew and showed, and gen-2 collections, where the build logs them
@@ -19,6 +22,7 @@ import argparse, os, random, shutil, statistics, subprocess, sys, tempfile, thre
 
 HERE = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
 READY = "Board ready for taps"
+UNCOVERED = "Main screen uncovered"
 CLOSE = (652, 68)  # the ad overlay's close button on the canvas
 
 
@@ -76,6 +80,8 @@ def one_run(app, display, work, soak):
     def read():
         for line in game.stdout:
             lines.append(line)
+            if UNCOVERED in line and "uncovered_ms" not in figures:
+                figures["uncovered_ms"] = (time.monotonic() - start) * 1000
             if READY in line and not ready.is_set():
                 figures["ready_ms"] = (time.monotonic() - start) * 1000
                 ready.set()
@@ -99,11 +105,22 @@ def one_run(app, display, work, soak):
         c1, w1 = cpu_ns(game.pid), time.monotonic()
         return (c1 - c0) / 1e6 / ((w1 - w0) * 60)
 
-    figures["idle_ms"] = sample_between(1.0, 4.5)
+    # Before the hint: from 1 s after the ready line (the launch's teardown, 90 frames after the
+    # entry, falls about then) and from 2 s (the box's bob alone, the launch gone) to 4.5 s.
+    marks = {}
+    for mark in (1.0, 2.0, 4.5):
+        time.sleep(max(0, at_ready + mark - time.monotonic()))
+        marks[mark] = (cpu_ns(game.pid), time.monotonic())
+    for key, begin in (("idle_ms", 1.0), ("bob_ms", 2.0)):
+        (c0, w0), (c1, w1) = marks[begin], marks[4.5]
+        figures[key] = (c1 - c0) / 1e6 / ((w1 - w0) * 60)
     time.sleep(max(0, at_ready + 10 - time.monotonic()))
     figures["rss_mib"] = status(game.pid, "VmHWM") / 1024
     figures["maps"] = biggest_maps(game.pid)
     figures["hint_ms"] = sample_between(6.0, 36.0)
+    tap = tap_sample(game, display, lines)
+    if tap is not None:
+        figures["tap_ms"] = tap
     if soak:
         figures.update(soak_run(game, display, at_ready, soak))
     game.terminate()
@@ -120,12 +137,39 @@ def one_run(app, display, work, soak):
     return figures
 
 
-def soak_run(game, display, at_ready, seconds):
-    """Random taps on the board for the given time; RSS each minute."""
+def window_of(game, display):
+    """The game's window id and its size in pixels."""
     env = {**os.environ, "DISPLAY": display}
     wid = subprocess.run(["xdotool", "search", "--onlyvisible", "--pid", str(game.pid)], env=env, stdout=subprocess.PIPE, text=True).stdout.split()[0]
     geometry = subprocess.run(["xdotool", "getwindowgeometry", wid], env=env, stdout=subprocess.PIPE, text=True).stdout
     width, height = (int(v) for v in geometry.split("Geometry:")[1].split()[0].split("x"))
+    return wid, width, height
+
+
+def tap_sample(game, display, lines):
+    """CPU per 1/60 s from a click that clears a group until its move has settled; None if no click did."""
+    env = {**os.environ, "DISPLAY": display}
+    wid, width, height = window_of(game, display)
+    scale = min(width / 720, height / 1280)
+    # Points on the canvas over the board, from its middle outwards, a piece's width apart.
+    points = sorted(((360 + dx, 700 + dy) for dx in range(-160, 161, 80) for dy in range(-160, 161, 80)), key=lambda p: abs(p[0] - 360) + abs(p[1] - 700))
+    for cx, cy in points:
+        x, y = int((width - 720 * scale) / 2 + cx * scale), int((height - 1280 * scale) / 2 + cy * scale)
+        settled = sum(1 for line in lines if "Move settled" in line)
+        c0, w0 = cpu_ns(game.pid), time.monotonic()
+        subprocess.run(["xdotool", "mousemove", "--window", wid, str(x), str(y), "click", "1"], env=env, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
+        while time.monotonic() - w0 < 5:
+            if sum(1 for line in list(lines) if "Move settled" in line) > settled:
+                c1, w1 = cpu_ns(game.pid), time.monotonic()
+                return (c1 - c0) / 1e6 / ((w1 - w0) * 60)
+            time.sleep(0.005)
+    return None
+
+
+def soak_run(game, display, at_ready, seconds):
+    """Random taps on the board for the given time; RSS each minute."""
+    env = {**os.environ, "DISPLAY": display}
+    wid, width, height = window_of(game, display)
     rss, begin, rng = [], time.monotonic(), random.Random(7)
     while time.monotonic() - begin < seconds:
         # The board sits in the middle of the canvas; most taps land on it, some anywhere, so
@@ -204,8 +248,11 @@ def spread(values, digits):
 
 
 def report(base, results):
-    rows = [("exec to window mapped (ms)", "mapped_ms", 0), ("exec to 'Board ready for taps' (ms)", "ready_ms", 0),
-            ("CPU per 1/60 s, main screen before hint (ms)", "idle_ms", 3), ("CPU per 1/60 s, 30 s with the hint (ms)", "hint_ms", 3),
+    rows = [("exec to window mapped (ms)", "mapped_ms", 0), ("exec to main screen uncovered (ms)", "uncovered_ms", 0),
+            ("exec to 'Board ready for taps' (ms)", "ready_ms", 0),
+            ("CPU per 1/60 s, main screen before hint (ms)", "idle_ms", 3),
+            ("CPU per 1/60 s, the box's bob alone (ms)", "bob_ms", 3), ("CPU per 1/60 s, 30 s with the hint (ms)", "hint_ms", 3),
+            ("CPU per 1/60 s, tap to move settled (ms)", "tap_ms", 3),
             ("peak RSS, main screen idle 10 s (MiB)", "rss_mib", 1)]
     print(f"\n{'Window, level 1 seed 7 (min/median/max)':48} {'base ' + base:>24} {'this tree':>24}")
     for title, key, digits in rows:

@@ -10,7 +10,10 @@ so every board, result screen, reward box, egg game and rating prompt of those m
 drawn for real. A tree without it (an older base) gets random taps for the given time (most
 on the board, some anywhere, now and then the ad overlay's close button), as it always did.
 
-Usage: bench/window/soak.py [--base COMMIT] [--seconds N] [--publish] [--only-new]"""
+With --rest N the planned player first rests N seconds on the first screen that comes up over
+the board (the first level's result), so a dialog at rest is soaked too.
+
+Usage: bench/window/soak.py [--base COMMIT] [--seconds N] [--rest N] [--publish] [--only-new]"""
 import argparse, os, random, shutil, subprocess, sys, tempfile, threading, time
 
 sys.path.insert(0, os.path.dirname(__file__))
@@ -25,7 +28,7 @@ def display():
     raise RuntimeError("no free display number")
 
 
-def plan(tree, work, seconds):
+def plan(tree, work, seconds, rest=0):
     """The planned session's tape, made by the tree's own planner; None when the tree has none."""
     project = os.path.join(tree, "bench", "SoakPlan")
     if not os.path.isdir(project):
@@ -33,7 +36,8 @@ def plan(tree, work, seconds):
     out = os.path.join(work, "planner-" + os.path.basename(tree))
     idle.sh("dotnet", "build", "-c", "Release", project, "-o", out)
     tape = os.path.join(work, os.path.basename(tree) + ".replay")
-    result = subprocess.run(["dotnet", os.path.join(out, "Tessel.SoakPlan.dll"), "--out", tape, "--seconds", str(seconds), "--seed", "7"],
+    result = subprocess.run(["dotnet", os.path.join(out, "Tessel.SoakPlan.dll"), "--out", tape, "--seconds", str(seconds), "--seed", "7",
+                             *(["--rest", str(rest)] if rest else [])],
                             stdout=subprocess.PIPE, stderr=subprocess.STDOUT, text=True)
     print(result.stdout.strip(), file=sys.stderr)
     if result.returncode != 0:
@@ -78,16 +82,21 @@ def side(app, work, seconds, tape, out):
 
 
 def replay_run(game, seconds):
-    """RSS each minute while the window plays the planned session back, until it ends."""
-    rss, begin = [], time.monotonic()
+    """RSS each minute while the window plays the planned session back, until it ends, and
+    the CPU per 1/60 s over each minute that ended before it did."""
+    rss, cpu, begin, last = [], [], time.monotonic(), None
     while game.poll() is None and time.monotonic() - begin < seconds + 120:
         if (time.monotonic() - begin) // 60 >= len(rss):
             try:
                 rss.append(idle.status(game.pid, "VmRSS") / 1024)
-            except FileNotFoundError:
+                mark = (idle.cpu_ns(game.pid), time.monotonic())
+            except (FileNotFoundError, ProcessLookupError):
                 break
+            if last is not None:
+                cpu.append((mark[0] - last[0]) / 1e6 / ((mark[1] - last[1]) * 60))
+            last = mark
         time.sleep(0.5)
-    return {"soak_rss": rss}
+    return {"soak_rss": rss, "soak_cpu": cpu}
 
 
 def main():
@@ -96,6 +105,7 @@ def main():
     parser.add_argument("--seconds", type=int, default=600)
     parser.add_argument("--publish", action="store_true")
     parser.add_argument("--only-new", action="store_true", help="soak this tree alone")
+    parser.add_argument("--rest", type=int, default=0, help="seconds the planned player first rests on the first screen over the board")
     args = parser.parse_args()
     work = tempfile.mkdtemp(prefix="tessel-soak-")
     try:
@@ -108,7 +118,7 @@ def main():
         tapes = {}
         for s in sides:
             make(trees[s], apps[s])
-            tapes[s] = plan(trees[s], work, args.seconds)
+            tapes[s] = plan(trees[s], work, args.seconds, args.rest)
         with open("/proc/loadavg") as f:
             print(f"Load average at start: {f.read().split()[0]} on {os.cpu_count()} cores", file=sys.stderr)
         results = {s: {} for s in ("base", "new")}
@@ -120,10 +130,13 @@ def main():
         with open("/proc/loadavg") as f:
             print(f"Load average at the end: {f.read().split()[0]}", file=sys.stderr)
         minutes = max(len(r.get("soak_rss", [])) for r in results.values())
-        print(f"\n{'minute':>6} {'base ' + args.base + ' RSS (MiB)':>24} {'this tree RSS (MiB)':>24}")
+        print(f"\n{'minute':>6} {'base ' + args.base + ' RSS (MiB)':>24} {'this tree RSS (MiB)':>24} {'this tree CPU/frame (ms)':>26}")
         for m in range(minutes):
             cells = [f"{r['soak_rss'][m]:.1f}" if m < len(r.get("soak_rss", [])) else "-" for r in (results["base"], results["new"])]
-            print(f"{m:>6} {cells[0]:>24} {cells[1]:>24}")
+            cpu = results["new"].get("soak_cpu", [])
+            # The CPU of the minute that ends at this row's RSS figure.
+            cells.append(f"{cpu[m - 1]:.3f}" if 0 < m <= len(cpu) else "-")
+            print(f"{m:>6} {cells[0]:>24} {cells[1]:>24} {cells[2]:>26}")
         for s in sides:
             print(f"{s} ({results[s].get('mode')}): moves {results[s].get('moves')}, boards ready {results[s].get('levels')}; {results[s].get('end')}")
     finally:

@@ -91,6 +91,27 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(await File.ReadAllTextAsync(Path.Combine(recorded, "settings.json")), await File.ReadAllTextAsync(Path.Combine(replayed, "settings.json")));
     }
 
+    [Fact]
+    public async Task A_session_started_at_a_level_asked_for_replays_at_that_level_to_the_same_save()
+    {
+        var recorded = Path.Combine(mFolder, "recorded");
+        var replayFile = Path.Combine(mFolder, "jump.replay");
+        var recording = await TesselProcess.RunAsync(
+            ["--headless", "--frames", "420", "--no-analytics", "--level", "4", "--seed", "9", "--record", replayFile, "--data-dir", recorded], pDisplay: null);
+        Assert.True(recording.ExitCode == 0, recording.Output + recording.Errors);
+        var board = BoardLine(recording.Output);
+        Assert.Contains("level 4,", board, StringComparison.Ordinal);
+
+        // Nothing on the replay's command line says the level: the tape does.
+        var replayed = Path.Combine(mFolder, "replayed");
+        var replay = await TesselProcess.RunAsync(["--replay", replayFile, "--headless", "--data-dir", replayed], pDisplay: null);
+
+        Assert.True(replay.ExitCode == 0, replay.Output + replay.Errors);
+        Assert.Equal(board, BoardLine(replay.Output));
+        Assert.Equal(EnteredLine(recording.Output), EnteredLine(replay.Output));
+        Assert.Equal(await File.ReadAllTextAsync(Path.Combine(recorded, kSave)), await File.ReadAllTextAsync(Path.Combine(replayed, kSave)));
+    }
+
     private static string BoardLine(string pOutput) => LineFrom(pOutput, "Board ready for taps");
 
     private static string EnteredLine(string pOutput) => LineFrom(pOutput, "Game entered");

@@ -19,6 +19,11 @@ public sealed unsafe class SdlRenderer : IRenderer, IClipRenderer, IMeshRenderer
     private readonly TextTextureCache mText;
     private readonly UploadTable mUploads = new();
     private readonly Stack<RectF> mClips = new();
+
+    // SDL's software renderer can read a null source while it maps a turned image through
+    // triangles, and the process dies (seen in a 688 × 1224 window after the first move):
+    // there a turned image goes through SDL's own turned copy instead.
+    private readonly bool mTurnsThroughTriangles;
     private long mFrame;
 
     // Reused for every mesh, grown to the largest one drawn.
@@ -30,6 +35,7 @@ public sealed unsafe class SdlRenderer : IRenderer, IClipRenderer, IMeshRenderer
         mRenderer = pRenderer;
         mText = new TextTextureCache(pRenderer, pPainter);
         SDL_SetRenderDrawBlendMode(pRenderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+        mTurnsThroughTriangles = SDL_GetRendererName(pRenderer) != "software";
     }
 
     /// <summary>Where canvas units land on the target's pixels; set before a frame is drawn.</summary>
@@ -40,6 +46,12 @@ public sealed unsafe class SdlRenderer : IRenderer, IClipRenderer, IMeshRenderer
 
     /// <summary>Copies of images made at another size than their own, alive now.</summary>
     public int SizedCopyCount => mUploads.SizedCopyCount;
+
+    /// <summary>Frames a new drawn size must hold before an image gets a copy at that size (after its first).</summary>
+    public const long kSizedCopyFrames = UploadTable.kSizedCopyFrames;
+
+    /// <summary>Copies at another size made so far, freed ones among them.</summary>
+    public long SizedCopiesMade => mUploads.SizedCopiesMade;
 
     /// <summary>Fills the canvas, or only the clip when one is pushed (SDL's own clear ignores the clip).</summary>
     public void Clear(Color pColor)
@@ -68,7 +80,7 @@ public sealed unsafe class SdlRenderer : IRenderer, IClipRenderer, IMeshRenderer
 
     public void DrawText(TextLabel pLabel, float pX, float pY, float pSize, Color pColor) => mText.Draw(pLabel, Grid, pX, pY, pSize, pColor);
 
-    public float MeasureText(TextLabel pLabel, float pSize) => mText.Measure(pLabel, pSize);
+    public float MeasureText(TextLabel pLabel, float pSize) => mText.Measure(pLabel, Grid, pSize);
 
     /// <summary>Draws a texture tinted and turned clockwise about the destination's centre.</summary>
     public void DrawTexture(Texture pTexture, RectF pDest, Color pTint, float pRotation)
@@ -94,6 +106,14 @@ public sealed unsafe class SdlRenderer : IRenderer, IClipRenderer, IMeshRenderer
         // away on every frame.
         var (px, py, pw, ph) = Grid.Place(pDest);
         var sized = upload.At(mRenderer, pw, ph, mFrame);
+        if (!mTurnsThroughTriangles)
+        {
+            Tint(sized, pTint);
+            var turned = new SDL_FRect { x = px, y = py, w = pw, h = ph };
+            SDL_RenderTextureRotated(mRenderer, sized, null, &turned, pRotation, null, SDL_FlipMode.SDL_FLIP_NONE);
+            return;
+        }
+
         DrawTurned(sized, px + (pw / 2f), py + (ph / 2f), pw, ph, pRotation, pTint);
     }
 

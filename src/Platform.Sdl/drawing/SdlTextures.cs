@@ -11,7 +11,7 @@ internal static unsafe class SdlTextures
     public const SDL_PixelFormat kRgbaBytes = SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888;
 
     /// <summary>A static texture holding the pixels, blended and smoothly scaled; null (with SDL's reason in the log) when it cannot be made.</summary>
-    public static SDL_Texture* Upload(SDL_Renderer* pRenderer, byte[] pPixels, int pWidth, int pHeight)
+    public static SDL_Texture* Upload(SDL_Renderer* pRenderer, ReadOnlySpan<byte> pPixels, int pWidth, int pHeight)
     {
         var texture = SDL_CreateTexture(pRenderer, kRgbaBytes, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, pWidth, pHeight);
         if (texture == null)
@@ -67,7 +67,7 @@ internal static unsafe class SdlTextures
         return copy;
     }
 
-    public static void Update(SDL_Texture* pTexture, byte[] pPixels, int pWidth)
+    public static void Update(SDL_Texture* pTexture, ReadOnlySpan<byte> pPixels, int pWidth)
     {
         fixed (byte* pixels = pPixels)
         {

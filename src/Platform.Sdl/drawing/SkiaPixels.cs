@@ -13,7 +13,9 @@ internal static class SkiaPixels
         var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
         try
         {
-            pBitmap.PeekPixels().ReadPixels(info, handle.AddrOfPinnedObject(), info.RowBytes);
+            // Skia's pixmap is disposed here rather than left with its bitmap to the finalizer.
+            using var pixmap = pBitmap.PeekPixels();
+            pixmap.ReadPixels(info, handle.AddrOfPinnedObject(), info.RowBytes);
         }
         finally
         {

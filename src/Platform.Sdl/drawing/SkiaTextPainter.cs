@@ -7,14 +7,19 @@ namespace Tessel.Platform.Sdl.Drawing;
 /// <summary>
 /// Shapes text with HarfBuzz and paints it white on transparent with Skia, in the system
 /// font. A size is the line height: the font's ascent plus descent fill it, as the
-/// game's layouts expect.
+/// game's layouts expect. Labels are painted into two buffers of the painter's own, grown to
+/// the largest label and reused, so a label that changes every frame (a count-up) allocates
+/// nothing, and no picture of a label lands on the large-object heap again and again.
 /// </summary>
-public sealed class SkiaTextPainter : IDisposable
+public sealed unsafe class SkiaTextPainter : IDisposable
 {
     private readonly SKTypeface? mTypeface;
     private readonly SKShaper? mShaper;
     private readonly SKFont mFont;
     private readonly SKPaint mPaint = new() { Color = SKColors.White, IsAntialias = true };
+
+    private byte[] mPremultiplied = [];
+    private byte[] mStraight = [];
 
     // Em size per unit of line height, and the baseline's depth per unit of line height.
     private readonly float mEmPerLine;
@@ -75,8 +80,11 @@ public sealed class SkiaTextPainter : IDisposable
         return mShaper.Shape(pText, mFont).Width / 100f;
     }
 
-    /// <summary>The text painted at a line height of <paramref name="pLineHeight"/> pixels, as straight RGBA; null for empty text.</summary>
-    public (byte[] Pixels, int Width, int Height)? Paint(string pText, int pLineHeight)
+    /// <summary>
+    /// The text painted at a line height of <paramref name="pLineHeight"/> pixels, as straight
+    /// RGBA, in the painter's own buffer: valid until the next paint. Null for empty text.
+    /// </summary>
+    public (ReadOnlyMemory<byte> Pixels, int Width, int Height)? Paint(string pText, int pLineHeight)
     {
         var width = (int)MathF.Ceiling(MeasurePerSize(pText) * pLineHeight) + 2;
         if (mShaper == null || pText.Length == 0 || pLineHeight <= 0 || width <= 2)
@@ -84,15 +92,33 @@ public sealed class SkiaTextPainter : IDisposable
             return null;
         }
 
-        using var bitmap = new SKBitmap(new SKImageInfo(width, pLineHeight, SKColorType.Rgba8888, SKAlphaType.Premul));
-        using (var canvas = new SKCanvas(bitmap))
+        var info = new SKImageInfo(width, pLineHeight, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var bytes = info.BytesSize;
+        if (mPremultiplied.Length < bytes)
         {
-            canvas.Clear(SKColors.Transparent);
-            mFont.Size = mEmPerLine * pLineHeight;
-            canvas.DrawShapedText(mShaper, pText, 0f, mBaselinePerLine * pLineHeight, SKTextAlign.Left, mFont, mPaint);
+            mPremultiplied = new byte[bytes];
+            mStraight = new byte[bytes];
         }
 
-        return (SkiaPixels.ToStraightRgba(bitmap), width, pLineHeight);
+        fixed (byte* premultiplied = mPremultiplied)
+        fixed (byte* straight = mStraight)
+        {
+            using var bitmap = new SKBitmap();
+            bitmap.InstallPixels(info, (nint)premultiplied, info.RowBytes);
+            using (var canvas = new SKCanvas(bitmap))
+            {
+                canvas.Clear(SKColors.Transparent);
+                mFont.Size = mEmPerLine * pLineHeight;
+                canvas.DrawShapedText(mShaper, pText, 0f, mBaselinePerLine * pLineHeight, SKTextAlign.Left, mFont, mPaint);
+            }
+
+            // The pixmap is Skia's own object: disposed here, or every label painted would leave one
+            // (and the bitmap it holds) waiting for the finalizer.
+            using var pixmap = bitmap.PeekPixels();
+            pixmap.ReadPixels(info.WithAlphaType(SKAlphaType.Unpremul), (nint)straight, info.RowBytes);
+        }
+
+        return (mStraight.AsMemory(0, bytes), width, pLineHeight);
     }
 
     public void Dispose()

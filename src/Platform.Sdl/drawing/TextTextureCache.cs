@@ -24,7 +24,7 @@ public sealed unsafe class TextTextureCache : IDisposable
         mPainter = pPainter;
     }
 
-    public float Measure(TextLabel pLabel, float pSize)
+    public float Measure(TextLabel pLabel, PixelGrid pGrid, float pSize)
     {
         var entry = Find(pLabel);
 
@@ -36,7 +36,8 @@ public sealed unsafe class TextTextureCache : IDisposable
             entry.MeasuredVersion = pLabel.Version;
         }
 
-        return entry.WidthPerSize * pSize;
+        // As wide as it is painted: at the whole-pixel line height the grid's scale rounds it to.
+        return pGrid.Scale > 0f ? entry.WidthPerSize * PaintedLineHeight(pGrid, pSize) / pGrid.Scale : entry.WidthPerSize * pSize;
     }
 
     /// <summary>Draws the label painted at the grid's scale, so its pixels are copied as painted.</summary>
@@ -44,7 +45,7 @@ public sealed unsafe class TextTextureCache : IDisposable
     {
         var entry = Find(pLabel);
         entry.LastFrame = mFrame;
-        var lineHeight = Math.Max(1, (int)MathF.Round(pSize * pGrid.Scale));
+        var lineHeight = PaintedLineHeight(pGrid, pSize);
         if (entry.PaintedVersion != pLabel.Version || entry.LineHeight != lineHeight)
         {
             Repaint(pLabel, entry, lineHeight);
@@ -99,6 +100,8 @@ public sealed unsafe class TextTextureCache : IDisposable
         mEntries.Clear();
     }
 
+    private static int PaintedLineHeight(PixelGrid pGrid, float pSize) => Math.Max(1, (int)MathF.Round(pSize * pGrid.Scale));
+
     private Entry Find(TextLabel pLabel)
     {
         if (!mEntries.TryGetValue(pLabel, out var entry))
@@ -110,17 +113,25 @@ public sealed unsafe class TextTextureCache : IDisposable
         return entry;
     }
 
+    // A label painted again at the size it had keeps its texture and only sends the new pixels.
     private void Repaint(TextLabel pLabel, Entry pEntry, int pLineHeight)
     {
-        Free(pEntry);
         pEntry.PaintedVersion = pLabel.Version;
         pEntry.LineHeight = pLineHeight;
         if (mPainter.Paint(pLabel.Text, pLineHeight) is not { } painted)
         {
+            Free(pEntry);
             return;
         }
 
-        pEntry.Texture = SdlTextures.Upload(mRenderer, painted.Pixels, painted.Width, painted.Height);
+        if (pEntry.Texture != null && pEntry.Width == painted.Width && pEntry.Height == painted.Height)
+        {
+            SdlTextures.Update(pEntry.Texture, painted.Pixels.Span, painted.Width);
+            return;
+        }
+
+        Free(pEntry);
+        pEntry.Texture = SdlTextures.Upload(mRenderer, painted.Pixels.Span, painted.Width, painted.Height);
         pEntry.Width = painted.Width;
         pEntry.Height = painted.Height;
     }

@@ -12,14 +12,18 @@ namespace Tessel.Platform.Sdl.Drawing;
 /// </summary>
 internal sealed unsafe class UploadTable : IDisposable
 {
-    // A copy at another size is made again at most this often, so an image whose size is being
-    // animated is drawn resampled rather than copied anew every frame.
+    // A copy at another size is made again only for a size that has held this many frames, so an
+    // image whose size is being animated (a bobbing box) is drawn resampled and costs no new
+    // copies, not even one every half second.
     internal const long kSizedCopyFrames = 30;
 
     private readonly List<(WeakReference<Texture> Image, Upload Upload)> mEntries = [];
     private int mCollections = -1;
 
     public int Count => mEntries.Count;
+
+    /// <summary>Copies at another size made since the table was made, the ones freed since among them.</summary>
+    public long SizedCopiesMade { get; private set; }
 
     public int SizedCopyCount
     {
@@ -37,7 +41,7 @@ internal sealed unsafe class UploadTable : IDisposable
 
     public Upload Add(Texture pImage, SDL_Texture* pHandle)
     {
-        var upload = new Upload(pHandle, pImage.Width, pImage.Height);
+        var upload = new Upload(this, pHandle, pImage.Width, pImage.Height);
         mEntries.Add((new WeakReference<Texture>(pImage), upload));
         return upload;
     }
@@ -84,15 +88,20 @@ internal sealed unsafe class UploadTable : IDisposable
     /// <summary>The renderer's side of one image: its texture, and a copy at the size it is drawn at.</summary>
     internal sealed class Upload
     {
+        private readonly UploadTable mTable;
         private readonly int mWidth;
         private readonly int mHeight;
         private SDL_Texture* mSized;
         private int mSizedWidth;
         private int mSizedHeight;
-        private long mSizedFrame = -kSizedCopyFrames;
+        private bool mEverSized;
+        private int mAskedWidth;
+        private int mAskedHeight;
+        private long mAskedSince;
 
-        public Upload(SDL_Texture* pHandle, int pWidth, int pHeight)
+        public Upload(UploadTable pTable, SDL_Texture* pHandle, int pWidth, int pHeight)
         {
+            mTable = pTable;
             Handle = pHandle;
             mWidth = pWidth;
             mHeight = pHeight;
@@ -105,7 +114,11 @@ internal sealed unsafe class UploadTable : IDisposable
 
         public bool HasSizedCopy => mSized != null;
 
-        /// <summary>The texture to copy at that pixel size: the image itself at its own size, else its copy at that size, made when needed.</summary>
+        /// <summary>
+        /// The texture to copy at that pixel size: the image itself at its own size, else its copy
+        /// at that size: made at once the first time, later only for a size that has held
+        /// <see cref="kSizedCopyFrames"/> frames (until then the image is drawn resampled).
+        /// </summary>
         public SDL_Texture* At(SDL_Renderer* pRenderer, int pWidth, int pHeight, long pFrame)
         {
             if ((pWidth == mWidth && pHeight == mHeight) || Handle == null)
@@ -118,7 +131,14 @@ internal sealed unsafe class UploadTable : IDisposable
                 return mSized;
             }
 
-            if (pFrame - mSizedFrame < kSizedCopyFrames)
+            if (pWidth != mAskedWidth || pHeight != mAskedHeight)
+            {
+                mAskedWidth = pWidth;
+                mAskedHeight = pHeight;
+                mAskedSince = pFrame;
+            }
+
+            if (mEverSized && pFrame - mAskedSince < kSizedCopyFrames)
             {
                 return Handle;
             }
@@ -132,7 +152,8 @@ internal sealed unsafe class UploadTable : IDisposable
 
             mSizedWidth = pWidth;
             mSizedHeight = pHeight;
-            mSizedFrame = pFrame;
+            mEverSized = true;
+            mTable.SizedCopiesMade++;
             GC.AddMemoryPressure(Bytes(pWidth, pHeight));
             return mSized;
         }

@@ -9,6 +9,11 @@ namespace Tessel.Platform.UI;
 /// </summary>
 public sealed class UIText : UIGraphic
 {
+    // How far below the proportional fit the search for a fit at whole-pixel sizes reaches
+    // (half a pixel of a line 5 pixels high), and how many halvings it takes.
+    private const float kFitBand = 0.1f;
+    private const int kFitPasses = 7;
+
     private readonly List<RichTextSpan> mSpans = [];
     private readonly List<TextLabel> mLabels = [];
     // Null after SetNumber: the text is then read back from the label only when asked for.
@@ -195,7 +200,33 @@ public sealed class UIText : UIGraphic
         }
 
         var width = LineWidth(pRenderer, pStart, pEnd, 1f);
-        return width > pWidth && width > 0f ? Math.Max(0f, pWidth / width) : 1f;
+        if (width <= pWidth || width <= 0f)
+        {
+            return 1f;
+        }
+
+        // A renderer that paints at whole-pixel sizes may draw the shrunk line a little wider
+        // than in proportion: then the largest fit a little below that still fits is searched for.
+        var fit = Math.Max(0f, pWidth / width);
+        if (LineWidth(pRenderer, pStart, pEnd, fit) > pWidth)
+        {
+            var high = fit;
+            fit *= 1f - kFitBand;
+            for (var pass = 0; pass < kFitPasses; pass++)
+            {
+                var middle = (fit + high) / 2f;
+                if (LineWidth(pRenderer, pStart, pEnd, middle) <= pWidth)
+                {
+                    fit = middle;
+                }
+                else
+                {
+                    high = middle;
+                }
+            }
+        }
+
+        return fit;
     }
 
     // A span's size at a fit: shrunk by it, but never below the floor nor above its own size.

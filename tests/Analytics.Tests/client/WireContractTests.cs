@@ -1,14 +1,18 @@
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Nodes;
+using Tessel.Analytics.Client.Config;
 using Tessel.Analytics.EventLog.Core;
 using Tessel.Analytics.Wire;
 using Tessel.AnalyticsService.Wire;
+using ServedConfig = Tessel.AnalyticsService.Wire.HalvexCoreConfig;
 
 namespace Tessel.Analytics.Tests.Client;
 
 /// <summary>
 /// The bodies the client and the service exchange: the text the client writes is the text a deployed service
-/// reads, to the byte, and the service's strict reader takes every member of it.
+/// reads, to the byte, and the service's strict reader takes every member of it; the configuration the service
+/// serves reaches the client whole.
 /// </summary>
 public sealed class WireContractTests : IDisposable
 {
@@ -97,6 +101,45 @@ public sealed class WireContractTests : IDisposable
         Assert.Equal(
             $"{client.HalvexId}|push-app|push-1|push-2|{OmbrelApplication.PlatfromName}|{ClientFixture.kDeviceId}|Ann Lee|https://example.com/ann.png|ann@example.com|{{\"id\":\"push-1\"}}",
             Assert.Single(stored));
+    }
+
+    [Fact]
+    public void TheConfigurationTheServiceServesIsReadWholeByTheClient()
+    {
+        // Declared on each side: the client reads the event rules into the event library's own types.
+        var served = new ServedConfig
+        {
+            Id = 7,
+            AppId = 3,
+            EventCounters = [new() { Name = "level_", CountList = [1, 5] }],
+            AbGroupEvents = [new() { Name = "shop", Value = "b", EventNames = ["level", "skill_"] }],
+            AssetChangedEvents = [new() { AssetCode = "coin", EventName = "rich", Values = [100, 1000] }],
+            HalvexEvents = ["level", "skill_"],
+            ControlData = "{\"dollarPrice\":\"25\"}",
+            ControlDataVersion = 2,
+            AssetEventParameterName = "assets",
+            AbGroups = [new() { Name = "shop", Value = "b", AbGroupConfigTime = 1_797_940_000_000, Time = 1_797_940_800_000 }],
+            AbGroupConfigurations =
+            [
+                new()
+                {
+                    Name = "colour",
+                    Values = [new() { Value = "red", StrategyValue = "1" }, new() { Value = "blue", StrategyValue = "3" }],
+                    DefaultValue = "red",
+                    StrategyName = "Weight",
+                    LastModifyTime = 1_797_940_000_000,
+                },
+            ],
+            AbGroupControlDatas = [new() { AbGroupName = "shop", AbGroupValue = "b", ControlData = "{}" }],
+        };
+        var text = JsonSerializer.Serialize(served, WireJson.ReplyOptions);
+
+        using var document = JsonDocument.Parse(text);
+        var read = HalvexConfigReply.Read(document.RootElement, out var whyNot);
+
+        Assert.True(read != null, whyNot);
+        var back = JsonSerializer.Serialize(read, OmbrelJson.Options);
+        Assert.True(JsonNode.DeepEquals(JsonNode.Parse(text), JsonNode.Parse(back)), $"served {text}\nread  {back}");
     }
 
     // The client's text of a body, and that text once the service has read it strictly and written it again.

@@ -252,29 +252,38 @@ public sealed class HostileLoadTests
     {
         await using var service = await ServiceHarness.StartAsync(o => o.ServerLogConcurrency = 1);
         var batch = Encoding.UTF8.GetBytes("{\"appId\":\"1\",\"events\":[{\"eventName\":\"level_end\"},{\"eventName\":\"box_10\"}]}");
-        using var held = new System.Net.Sockets.TcpClient();
-        await held.ConnectAsync(IPAddress.Loopback, service.BaseUrl.Port);
-        var head = RawHttp.Head("POST", "/serverLog/events", service.BaseUrl, [new("Content-Type", "application/json")], batch.Length);
-        await held.GetStream().WriteAsync(Encoding.ASCII.GetBytes(head).Concat(batch.Take(10)).ToArray());
-
         string? busy = null;
         TimeSpan? retryAfter = null;
+        System.Net.Sockets.TcpClient? held = null;
         // The held batch takes the one place once the service has begun reading it, which on a
-        // busy machine can be later than any fixed number of attempts: ask until it has, within a bound.
-        var giveUp = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        // busy machine can be late; and the server drops a body that trickles in slower than its
+        // minimum rate after a few seconds' grace, freeing the place. So ask for a short while,
+        // and if the place was never seen taken, hold a fresh batch and ask again, within a bound.
+        var giveUp = DateTime.UtcNow + TimeSpan.FromSeconds(60);
         while (busy == null && DateTime.UtcNow < giveUp)
         {
-            using var content = new ByteArrayContent(batch);
-            content.Headers.ContentType = new("application/json");
-            using var response = await service.Http.PostAsync(service.Url("serverLog/events"), content);
-            if (response.StatusCode == HttpStatusCode.ServiceUnavailable)
+            held?.Dispose();
+            held = new System.Net.Sockets.TcpClient();
+            await held.ConnectAsync(IPAddress.Loopback, service.BaseUrl.Port);
+            var head = RawHttp.Head("POST", "/serverLog/events", service.BaseUrl, [new("Content-Type", "application/json")], batch.Length);
+            await held.GetStream().WriteAsync(Encoding.ASCII.GetBytes(head).Concat(batch.Take(10)).ToArray());
+            var heldUntil = DateTime.UtcNow + TimeSpan.FromSeconds(3);
+            while (busy == null && DateTime.UtcNow < heldUntil)
             {
-                busy = await response.Content.ReadAsStringAsync();
-                retryAfter = response.Headers.RetryAfter?.Delta;
+                using var content = new ByteArrayContent(batch);
+                content.Headers.ContentType = new("application/json");
+                using var response = await service.Http.PostAsync(service.Url("serverLog/events"), content);
+                if (response.StatusCode == HttpStatusCode.ServiceUnavailable)
+                {
+                    busy = await response.Content.ReadAsStringAsync();
+                    retryAfter = response.Headers.RetryAfter?.Delta;
+                }
             }
         }
-        await held.GetStream().WriteAsync(batch.AsMemory(10));
-        var (status, _, body) = await RawHttp.ReadReplyAsync(held.GetStream()).WaitAsync(TimeSpan.FromSeconds(30));
+
+        using var kept = held!;
+        await kept.GetStream().WriteAsync(batch.AsMemory(10));
+        var (status, _, body) = await RawHttp.ReadReplyAsync(kept.GetStream()).WaitAsync(TimeSpan.FromSeconds(30));
 
         Assert.NotNull(busy);
         Assert.Contains("\"errorCode\":503", busy, StringComparison.Ordinal);

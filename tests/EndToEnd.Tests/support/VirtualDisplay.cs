@@ -31,7 +31,8 @@ public sealed class VirtualDisplay : IDisposable
             ? null
             : "Xvfb is not installed and no DISPLAY is set (apt-get install xvfb libgl1-mesa-dri)";
 
-    public static async Task<VirtualDisplay> StartAsync()
+    /// <summary>Starts a display of the screen size given as Xvfb writes it (width x height x depth); the game's window takes its size from the screen's.</summary>
+    public static async Task<VirtualDisplay> StartAsync(string pScreen = "1280x1024x24")
     {
         if (XvfbPath == null)
         {
@@ -47,7 +48,7 @@ public sealed class VirtualDisplay : IDisposable
         };
 
         // -displayfd: Xvfb chooses a free display and writes its number once it is ready.
-        foreach (var argument in (string[])["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp"])
+        foreach (var argument in (string[])["-displayfd", "1", "-screen", "0", pScreen, "-nolisten", "tcp"])
         {
             start.ArgumentList.Add(argument);
         }

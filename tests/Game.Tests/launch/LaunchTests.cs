@@ -248,9 +248,9 @@ public sealed class LaunchTests
 
         Assert.True(launch.Host.RunUntil(() => launch.Launch.IsDisposed, 200), "the launch was never disposed of");
         Assert.InRange(Engine.Time.FrameCount - entered, MoLaunch.kUnloadFrames, MoLaunch.kUnloadFrames + 1);
-        launch.Host.RunFrames(3);
-        Assert.Null(TesselApp.UI.Find<LoadingController>());
-        Assert.Null(Engine.Scene.Find(MoLaunch.kSceneName));
+        // The screen's close and the scene's unload finish on frames of their own: waited for, with a bound.
+        Assert.True(launch.Host.RunUntil(static () => TesselApp.UI.Find<LoadingController>() == null && Engine.Scene.Find(MoLaunch.kSceneName) == null, 60),
+            "the loading screen or the launch scene outlived the launch");
         Assert.NotNull(MainScreen.Board);
     }
 }

@@ -6,6 +6,7 @@ using Tessel.Game.Config;
 using Tessel.Game.Play;
 using Tessel.Game.Player;
 using Tessel.Game.Runtime;
+using Tessel.Game.Screens.Kit;
 using Tessel.Game.Screens.Main;
 using Tessel.Game.Screens.SkillAd;
 using Tessel.Platform.UI;
@@ -150,6 +151,7 @@ public class MainScreenSkillTests
     [InlineData("a  bb", 4, "a bb")]
     [InlineData("averyverylongword ok go", 5, "averyverylongword\nok go")]
     [InlineData("", 5, "")]
+    [InlineData("one two\nthree four", 7, "one two\nthree\nfour")]
     public void Descriptions_break_at_spaces_into_lines_that_fit(string pText, int pWidth, string pLines) =>
-        Assert.Equal(pLines, MainVControllerAgent.Wrap(pText, pWidth));
+        Assert.Equal(pLines, PopupKit.Wrap(pText, pWidth));
 }

@@ -77,6 +77,64 @@ public sealed unsafe class SdlRendererTests : IDisposable
     }
 
     [Fact]
+    public void AnImageWhoseSizeKeepsChangingIsDrawnResampledAndCopiedAgainOnlyOnceItsSizeHolds()
+    {
+        mCanvas.Grid = new PixelGrid(0.5f, 0f, 0f);
+        var image = Solid("bobbing", 16, new Color(20, 20, 240));
+
+        // A bob: a different size every frame, for many seconds' worth of frames.
+        for (var frame = 0; frame < 10 * SdlRenderer.kSizedCopyFrames; frame++)
+        {
+            var side = 16f + (frame % 7);
+            mCanvas.DrawTexture(image, new RectF(0, 0, side, side), Color.White, 0f);
+            EndFrame();
+        }
+
+        Assert.Equal(1, mCanvas.SizedCopiesMade);
+        Assert.Equal((20, 20, 240), Pixel(4, 4));
+
+        // At rest at one size, it gets its copy at that size once the size has held.
+        for (var frame = 0; frame <= SdlRenderer.kSizedCopyFrames; frame++)
+        {
+            mCanvas.DrawTexture(image, new RectF(0, 0, 30, 30), Color.White, 0f);
+            EndFrame();
+        }
+
+        Assert.Equal(2, mCanvas.SizedCopiesMade);
+        Assert.Equal(1, mCanvas.SizedCopyCount);
+        Assert.Equal((20, 20, 240), Pixel(14, 14));
+    }
+
+    // A label that changes to a text of the same size is painted again into the texture it had:
+    // what shows is the new text exactly as a label painted fresh shows it, nothing of the old.
+    [Theory]
+    [InlineData("18", "13")]
+    [InlineData("Level 12", "Level 7")]
+    public void ALabelPaintedAgainShowsItsNewTextAsAFreshLabelDoes(string pBefore, string pAfter)
+    {
+        var label = new TextLabel(pBefore);
+        Clear();
+        mCanvas.DrawText(label, 2f, 20f, 20f, Color.White);
+        EndFrame();
+        var before = Snapshot();
+
+        label.Set(pAfter);
+        Clear();
+        mCanvas.DrawText(label, 2f, 20f, 20f, Color.White);
+        EndFrame();
+        var repainted = Snapshot();
+
+        using var fresh = new SdlRenderer(mRenderer, mPainter);
+        Clear();
+        fresh.DrawText(new TextLabel(pAfter), 2f, 20f, 20f, Color.White);
+        fresh.EndFrame();
+        SDL_FlushRenderer(mRenderer);
+
+        Assert.NotEqual(before, repainted);
+        Assert.Equal(Snapshot(), repainted);
+    }
+
+    [Fact]
     public void AnAreaDrawnAgainInsideItsClipMatchesTheWholePictureThere()
     {
         // What a partial redraw paints must be what a whole redraw paints, pixel for pixel, or seams show.
@@ -205,6 +263,12 @@ public sealed unsafe class SdlRendererTests : IDisposable
         mCanvas.DrawTexture(pImage, new RectF(11.6f, 4.4f, 40f, 40f), Color.White, 0f);
         mCanvas.EndFrame();
         SDL_FlushRenderer(mRenderer);
+    }
+
+    private void Clear()
+    {
+        SDL_SetRenderDrawColor(mRenderer, 0, 0, 0, 255);
+        SDL_RenderClear(mRenderer);
     }
 
     private void EndFrame()

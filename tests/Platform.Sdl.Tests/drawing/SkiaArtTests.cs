@@ -51,7 +51,8 @@ public sealed class SkiaArtTests
         var (pixels, width, height) = painter.Paint("Level", 40)!.Value;
         Assert.Equal(40, height);
         Assert.InRange(width, (int)(one * 40), (int)(one * 40) + 3);
-        Assert.Contains(pixels.Chunk(4), static p => p[0] == 255 && p[3] > 200);
+        Assert.Equal(width * height * 4, pixels.Length);
+        Assert.Contains(pixels.ToArray().Chunk(4), static p => p[0] == 255 && p[3] > 200);
         Assert.Null(painter.Paint(string.Empty, 40));
     }
 

@@ -140,7 +140,10 @@ public static class PopupKit
         return node;
     }
 
-    /// <summary>Breaks a long text into lines of at most <paramref name="pWidth"/> characters at spaces.</summary>
+    /// <summary>
+    /// Breaks a long text into lines of at most <paramref name="pWidth"/> characters at spaces (a
+    /// longer word gets a line of its own); its own line breaks stay, and a run of spaces is one.
+    /// </summary>
     public static string Wrap(string pText, int pWidth)
     {
         var result = new StringBuilder(pText.Length + 8);
@@ -152,7 +155,7 @@ public static class PopupKit
             }
 
             var line = 0;
-            foreach (var word in paragraph.Split(' '))
+            foreach (var word in paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries))
             {
                 if (line > 0 && line + 1 + word.Length > pWidth)
                 {

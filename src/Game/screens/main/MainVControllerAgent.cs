@@ -369,7 +369,7 @@ public sealed class MainVControllerAgent : UControllerAgentBase
 
         if (Get<UIText>("skillDesLabel") is { } des)
         {
-            des.Text = Wrap(MainVSkillHelper.GetDes(pSkillId), kDesLineChars);
+            des.Text = PopupKit.Wrap(MainVSkillHelper.GetDes(pSkillId), kDesLineChars);
         }
 
         Get("skillCloseBtn")?.SetActive(!MainVSkillHelper.IsGuideRunning());
@@ -474,32 +474,6 @@ public sealed class MainVControllerAgent : UControllerAgentBase
         }
 
         then?.Invoke();
-    }
-
-    /// <summary>Breaks a text into lines of at most <paramref name="pWidth"/> characters at spaces (a longer word gets a line of its own).</summary>
-    public static string Wrap(string pText, int pWidth)
-    {
-        var words = pText.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        var text = new System.Text.StringBuilder(pText.Length + 8);
-        var line = 0;
-        foreach (var word in words)
-        {
-            if (line > 0 && line + 1 + word.Length > pWidth)
-            {
-                text.Append('\n');
-                line = 0;
-            }
-            else if (line > 0)
-            {
-                text.Append(' ');
-                line++;
-            }
-
-            text.Append(word);
-            line += word.Length;
-        }
-
-        return text.ToString();
     }
 
     private static void Copy(SceneObject[]? pFrom, SceneObject?[] pTo)
