@@ -130,6 +130,12 @@ public abstract class AnalyticsStore : IDisposable
     /// <summary>True when <paramref name="exception"/> spoils the whole transaction rather than one unit.</summary>
     protected abstract bool EndsGroup(Exception exception);
 
+    /// <summary>
+    /// True when a savepoint costs a round trip to the database (PostgreSQL): a group's uploads are then first run
+    /// without one, and only a group whose uploads failed is run again with them guarded.
+    /// </summary>
+    protected virtual bool UploadsFirstUnguarded => false;
+
     /// <summary>True when a transaction that failed this way may simply be run again (a deadlock with another instance).</summary>
     protected virtual bool MayRetryGroup(Exception exception) => false;
 
@@ -157,13 +163,20 @@ public abstract class AnalyticsStore : IDisposable
     private void WriteGroup(Writer writer, List<IStoreWork> group)
     {
         var reconnected = false;
+        var guarded = !UploadsFirstUnguarded;
         for (var attempt = 1; ; attempt++)
         {
             var commitSent = false;
             try
             {
-                RunGroupOnce(writer, group, ref commitSent);
+                RunGroupOnce(writer, group, guarded, ref commitSent);
                 break;
+            }
+            catch (Exception ex) when (!guarded && !commitSent && !EndsGroup(ex))
+            {
+                // One of the uploads, run without a savepoint, spoiled the transaction and nothing of it was kept:
+                // the group runs again with its uploads guarded, so only the one at fault is refused.
+                guarded = true;
             }
             catch (Exception ex) when (attempt < kMaxGroupAttempts && MayRetryGroup(ex))
             {
@@ -224,7 +237,7 @@ public abstract class AnalyticsStore : IDisposable
         }
     }
 
-    private void RunGroupOnce(Writer writer, List<IStoreWork> group, ref bool commitSent)
+    private void RunGroupOnce(Writer writer, List<IStoreWork> group, bool guarded, ref bool commitSent)
     {
         var connection = writer.Connection;
         // A server connection lost in an earlier group is opened again; that group's callers were told it failed.
@@ -242,7 +255,7 @@ public abstract class AnalyticsStore : IDisposable
             var from = 0;
             while (true)
             {
-                RunUnits(tx, writer, group, from, now);
+                RunUnits(tx, writer, group, from, now, guarded || from > 0);
                 // While the disk still takes the last commit, this one could not be answered sooner anyway: what
                 // queues meanwhile joins it, and it is committed when the disk is free, so the log is written and
                 // flushed once for all of them.
@@ -260,11 +273,11 @@ public abstract class AnalyticsStore : IDisposable
         }
     }
 
-    // Runs the units of the group from index <paramref name="from"/> on: their uploads together, every other unit
-    // in a savepoint of its own.
-    private void RunUnits(DbTransaction tx, Writer writer, List<IStoreWork> group, int from, long now)
+    // Runs the units of the group from index <paramref name="from"/> on: their uploads together (in a savepoint when
+    // <paramref name="guarded"/>), every other unit in a savepoint of its own.
+    private void RunUnits(DbTransaction tx, Writer writer, List<IStoreWork> group, int from, long now, bool guarded)
     {
-        var together = RunUploadsTogether(tx, writer.Batch, writer.Session, group, from, now);
+        var together = RunUploadsTogether(tx, writer.Batch, writer.Session, group, from, now, guarded);
         for (var i = from; i < group.Count; i++)
         {
             var unit = group[i];
@@ -289,8 +302,9 @@ public abstract class AnalyticsStore : IDisposable
     }
 
     // The uploads of the group in two statements; false (and nothing kept) when one of them failed, so that each
-    // upload runs alone and only the one at fault is refused.
-    private bool RunUploadsTogether(DbTransaction tx, BatchStatements batch, StoreSession session, List<IStoreWork> group, int from, long now)
+    // upload runs alone and only the one at fault is refused. Unguarded, such a failure ends the transaction instead.
+    private bool RunUploadsTogether(DbTransaction tx, BatchStatements batch, StoreSession session, List<IStoreWork> group, int from, long now,
+        bool guarded)
     {
         var uploads = new List<EventUploadWork>();
         for (var i = from; i < group.Count; i++)
@@ -300,7 +314,8 @@ public abstract class AnalyticsStore : IDisposable
         }
         if (uploads.Count == 0)
             return true;
-        tx.Save(kUploads);
+        if (guarded)
+            tx.Save(kUploads);
         var mark = session.Mark;
         try
         {
@@ -344,10 +359,11 @@ public abstract class AnalyticsStore : IDisposable
                 }
                 uploads[u].Outcome = new UploadOutcome(false, count);
             }
-            tx.Release(kUploads);
+            if (guarded)
+                tx.Release(kUploads);
             return true;
         }
-        catch (Exception ex) when (!EndsGroup(ex))
+        catch (Exception ex) when (guarded && !EndsGroup(ex))
         {
             tx.Rollback(kUploads);
             tx.Release(kUploads);

@@ -70,6 +70,9 @@ public sealed class PostgresStore : AnalyticsStore
     protected override BatchStatements CreateBatch(DbConnection connection) => new PostgresBatchStatements((NpgsqlConnection)connection, mLegacyNonces);
 
     /// <inheritdoc/>
+    protected override bool UploadsFirstUnguarded => true;
+
+    /// <inheritdoc/>
     protected override bool EndsGroup(Exception exception) =>
         LostConnection(exception) || exception is PostgresException { SqlState: kDeadlock or kSerializationFailure };
 

@@ -114,4 +114,74 @@ public sealed class StoreFailurePostgresTests(PostgresFixture postgres) : IPostg
 
         Assert.Contains("newer service (schema 99)", refused.Message, StringComparison.Ordinal);
     }
+
+    [StoreFact]
+    public async Task An_upload_the_server_refuses_in_a_group_is_refused_alone_and_the_rest_of_the_group_is_kept_once()
+    {
+        var connectionString = ((StoreBackend.Postgres)postgres.Backend).Server.CreateDatabase();
+        using var store = Store.PostgresStore.Open(connectionString, TimeProvider.System, writers: 1);
+        void Sql(string sql)
+        {
+            using var connection = new NpgsqlConnection(connectionString);
+            connection.Open();
+            using var command = new NpgsqlCommand(sql, connection);
+            command.ExecuteNonQuery();
+        }
+        long Count(string sql)
+        {
+            using var connection = new NpgsqlConnection(connectionString);
+            connection.Open();
+            using var command = new NpgsqlCommand(sql, connection);
+            return Convert.ToInt64(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+        }
+        // The server refuses one event of the group, as it refuses a value it cannot take.
+        Sql("""
+            CREATE FUNCTION refuse_poison() RETURNS trigger AS $$
+            BEGIN
+                IF NEW.parameters_json LIKE '%poison%' THEN
+                    RAISE EXCEPTION 'poisoned event' USING ERRCODE = '22000';
+                END IF;
+                RETURN NEW;
+            END $$ LANGUAGE plpgsql;
+            CREATE TRIGGER refuse_poison BEFORE INSERT ON events FOR EACH ROW EXECUTE FUNCTION refuse_poison();
+            """);
+        var nonces = Enumerable.Range(0, 10).Select(static _ => Guid.NewGuid().ToString("D")).ToArray();
+        Task<Store.UploadOutcome> Upload(int n, string text) => store.UploadAsync(nonces[n], 1_000 + n, [[(byte)n]],
+            [new Analytics.Wire.LogEventDto { AppId = "1", EventName = "level", ParametersJson = text, EventTime = 1_000 + n }], CancellationToken.None);
+
+        // The one writer is held while the uploads and another unit queue, so it takes them all as one group.
+        using var started = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        var held = store.RunAsync(_ =>
+        {
+            started.Set();
+            release.Wait();
+            return 0;
+        }, CancellationToken.None);
+        started.Wait();
+        var uploads = Enumerable.Range(0, 10).Select(n => Upload(n, n == 4 ? "{\"a\":\"poison\"}" : $"{{\"n\":{n}}}")).ToList();
+        var other = store.RunAsync(static session => session.TryInsertEvent([200], new Analytics.Wire.LogEventDto
+        {
+            AppId = "1",
+            EventName = "level",
+            EventTime = 2_000,
+        }, session.Now), CancellationToken.None);
+        release.Set();
+        await held;
+
+        var refused = await Assert.ThrowsAsync<PostgresException>(() => uploads[4]);
+        Assert.Equal("22000", refused.SqlState);
+        foreach (var n in Enumerable.Range(0, 10).Where(static n => n != 4))
+            Assert.Equal(new Store.UploadOutcome(false, 1), await uploads[n]);
+        Assert.True(await other);
+        Assert.Equal(10, Count("SELECT COUNT(*) FROM events"));
+        Assert.Equal(9, Count("SELECT COUNT(*) FROM nonces"));
+        Assert.Equal(10, Count("SELECT SUM(events) FROM roll_minutes"));
+
+        // The refused upload kept nothing, not even its nonce, so once the server takes it, it is stored; the others are replays.
+        Sql("DROP TRIGGER refuse_poison ON events");
+        Assert.Equal(new Store.UploadOutcome(false, 1), await Upload(4, "{\"a\":\"poison\"}"));
+        Assert.Equal(new Store.UploadOutcome(true, 0), await Upload(0, "{\"n\":0}"));
+        Assert.Equal(11, Count("SELECT COUNT(*) FROM events"));
+    }
 }
