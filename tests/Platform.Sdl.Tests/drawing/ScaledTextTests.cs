@@ -1,9 +1,6 @@
-using SDL;
 using Tessel.Platform.Drawing;
-using Tessel.Platform.Logging;
 using Tessel.Platform.Sdl.Drawing;
 using Tessel.Platform.UI;
-using static SDL.SDL3;
 
 namespace Tessel.Platform.Sdl.Tests.Drawing;
 
@@ -13,33 +10,15 @@ namespace Tessel.Platform.Sdl.Tests.Drawing;
 /// cut off by the box's clip (a long line that fits at the canvas's own size lost its last
 /// letters in a window a little smaller).
 /// </summary>
-public sealed unsafe class ScaledTextTests : IDisposable
+public sealed class ScaledTextTests : IDisposable
 {
     private const string kLine = "Tap 2 or more touching pieces of one kind; 1 star passes";
     private const int kWidth = 1000;
     private const int kHeight = 64;
 
-    private readonly SDL_Surface* mSurface;
-    private readonly SDL_Renderer* mRenderer;
-    private readonly SkiaTextPainter mPainter = SkiaTextPainter.Load(new RecordingLog());
-    private readonly SdlRenderer mCanvas;
+    private readonly SoftwareTarget mTarget = new(kWidth, kHeight);
 
-    public ScaledTextTests()
-    {
-        mSurface = SDL_CreateSurface(kWidth, kHeight, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888);
-        Assert.True(mSurface != null, "no surface: " + SDL_GetError());
-        mRenderer = SDL_CreateSoftwareRenderer(mSurface);
-        Assert.True(mRenderer != null, "no software renderer: " + SDL_GetError());
-        mCanvas = new SdlRenderer(mRenderer, mPainter);
-    }
-
-    public void Dispose()
-    {
-        mCanvas.Dispose();
-        SDL_DestroyRenderer(mRenderer);
-        SDL_DestroySurface(mSurface);
-        mPainter.Dispose();
-    }
+    public void Dispose() => mTarget.Dispose();
 
     [Theory]
     [InlineData(1f)]
@@ -50,23 +29,21 @@ public sealed unsafe class ScaledTextTests : IDisposable
     [InlineData(1.37f)]
     public void A_line_shrunk_to_its_box_is_painted_whole_inside_it_at_any_window_scale(float pScale)
     {
-        Assert.True(mPainter.MeasurePerSize(kLine) > 0f, $"no font to paint with ({mPainter.Description})");
-        mCanvas.Grid = new PixelGrid(pScale, 0f, 0f);
+        Assert.True(mTarget.Painter.MeasurePerSize(kLine) > 0f, $"no font to paint with ({mTarget.Painter.Description})");
+        mTarget.Canvas.Grid = new PixelGrid(pScale, 0f, 0f);
 
         // A box one unit narrower than the line at its own size, so it has to shrink.
-        var box = new CanvasRect(20f, 0f, (mPainter.MeasurePerSize(kLine) * 30f) - 1f, 40f);
+        var box = new CanvasRect(20f, 0f, (mTarget.Painter.MeasurePerSize(kLine) * 30f) - 1f, 40f);
         var text = new UIText { FontSize = 30f, MinFontSize = 22f, RichText = false, Text = kLine };
-        var extent = text.Extent(mCanvas, box);
+        var extent = text.Extent(mTarget.Canvas, box);
 
         Assert.NotNull(extent);
         Assert.True(extent.Value.Right <= box.Right + 0.01f, $"at scale {pScale} the line reaches {extent.Value.Right}, past its box's right edge {box.Right}");
 
         // Painted where the text lays it out, its ink ends inside the box's last pixel.
-        SDL_SetRenderDrawColor(mRenderer, 0, 0, 0, 255);
-        SDL_RenderClear(mRenderer);
-        mCanvas.DrawText(new TextLabel(kLine), extent.Value.X, 0f, extent.Value.Height, Color.White);
-        mCanvas.EndFrame();
-        SDL_FlushRenderer(mRenderer);
+        mTarget.Clear();
+        mTarget.Canvas.DrawText(new TextLabel(kLine), extent.Value.X, 0f, extent.Value.Height, Color.White);
+        mTarget.EndFrame();
         var boxEnd = (int)MathF.Ceiling(box.Right * pScale);
         Assert.True(RightmostInk() <= boxEnd, $"at scale {pScale} the line is painted to pixel {RightmostInk()}, past its box's end at {boxEnd}");
     }
@@ -78,8 +55,8 @@ public sealed unsafe class ScaledTextTests : IDisposable
         {
             for (var y = 0; y < kHeight; y++)
             {
-                var pixel = (byte*)mSurface->pixels + (y * mSurface->pitch) + (x * 4);
-                if (pixel[0] > 40 || pixel[1] > 40 || pixel[2] > 40)
+                var (r, g, b) = mTarget.Pixel(x, y);
+                if (r > 40 || g > 40 || b > 40)
                 {
                     return x;
                 }

@@ -1,39 +1,21 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using SDL;
 using Tessel.Platform.Drawing;
-using Tessel.Platform.Logging;
 using Tessel.Platform.Sdl.Drawing;
-using static SDL.SDL3;
 
 namespace Tessel.Platform.Sdl.Tests.Drawing;
 
 /// <summary>The canvas, and meshes, drawn onto a target's own pixels by SDL's software renderer, without a window.</summary>
-public sealed unsafe class SdlRendererTests : IDisposable
+public sealed class SdlRendererTests : IDisposable
 {
     private const int kSize = 64;
 
-    private readonly SDL_Surface* mSurface;
-    private readonly SDL_Renderer* mRenderer;
-    private readonly SkiaTextPainter mPainter = SkiaTextPainter.Load(new RecordingLog());
+    private readonly SoftwareTarget mTarget = new(kSize, kSize);
     private readonly SdlRenderer mCanvas;
 
-    public SdlRendererTests()
-    {
-        mSurface = SDL_CreateSurface(kSize, kSize, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888);
-        Assert.True(mSurface != null, "no surface: " + SDL_GetError());
-        mRenderer = SDL_CreateSoftwareRenderer(mSurface);
-        Assert.True(mRenderer != null, "no software renderer: " + SDL_GetError());
-        mCanvas = new SdlRenderer(mRenderer, mPainter);
-    }
+    public SdlRendererTests() => mCanvas = mTarget.Canvas;
 
-    public void Dispose()
-    {
-        mCanvas.Dispose();
-        SDL_DestroyRenderer(mRenderer);
-        SDL_DestroySurface(mSurface);
-        mPainter.Dispose();
-    }
+    public void Dispose() => mTarget.Dispose();
 
     [Theory]
     [InlineData(1f, 0f, 0, 4, 0, 0, 4, 4)] // the canvas's own pixels
@@ -68,12 +50,12 @@ public sealed unsafe class SdlRendererTests : IDisposable
 
         mCanvas.DrawTexture(image, new RectF(0, 0, 16, 16), Color.White, 0f);
         mCanvas.DrawTexture(image, new RectF(40, 40, 16, 16), Color.White, 0f);
-        EndFrame();
+        mTarget.EndFrame();
 
         Assert.Equal(1, mCanvas.SizedCopyCount);
-        Assert.Equal((240, 20, 20), Pixel(4, 4));
-        Assert.Equal((240, 20, 20), Pixel(23, 23));
-        Assert.Equal((0, 0, 0), Pixel(8, 8)); // 16 canvas units are 8 pixels
+        Assert.Equal((240, 20, 20), mTarget.Pixel(4, 4));
+        Assert.Equal((240, 20, 20), mTarget.Pixel(23, 23));
+        Assert.Equal((0, 0, 0), mTarget.Pixel(8, 8)); // 16 canvas units are 8 pixels
     }
 
     [Fact]
@@ -87,22 +69,22 @@ public sealed unsafe class SdlRendererTests : IDisposable
         {
             var side = 16f + (frame % 7);
             mCanvas.DrawTexture(image, new RectF(0, 0, side, side), Color.White, 0f);
-            EndFrame();
+            mTarget.EndFrame();
         }
 
         Assert.Equal(1, mCanvas.SizedCopiesMade);
-        Assert.Equal((20, 20, 240), Pixel(4, 4));
+        Assert.Equal((20, 20, 240), mTarget.Pixel(4, 4));
 
         // At rest at one size, it gets its copy at that size once the size has held.
         for (var frame = 0; frame <= SdlRenderer.kSizedCopyFrames; frame++)
         {
             mCanvas.DrawTexture(image, new RectF(0, 0, 30, 30), Color.White, 0f);
-            EndFrame();
+            mTarget.EndFrame();
         }
 
         Assert.Equal(2, mCanvas.SizedCopiesMade);
         Assert.Equal(1, mCanvas.SizedCopyCount);
-        Assert.Equal((20, 20, 240), Pixel(14, 14));
+        Assert.Equal((20, 20, 240), mTarget.Pixel(14, 14));
     }
 
     // A label that changes to a text of the same size is painted again into the texture it had:
@@ -113,25 +95,25 @@ public sealed unsafe class SdlRendererTests : IDisposable
     public void ALabelPaintedAgainShowsItsNewTextAsAFreshLabelDoes(string pBefore, string pAfter)
     {
         var label = new TextLabel(pBefore);
-        Clear();
+        mTarget.Clear();
         mCanvas.DrawText(label, 2f, 20f, 20f, Color.White);
-        EndFrame();
-        var before = Snapshot();
+        mTarget.EndFrame();
+        var before = mTarget.Snapshot();
 
         label.Set(pAfter);
-        Clear();
+        mTarget.Clear();
         mCanvas.DrawText(label, 2f, 20f, 20f, Color.White);
-        EndFrame();
-        var repainted = Snapshot();
+        mTarget.EndFrame();
+        var repainted = mTarget.Snapshot();
 
-        using var fresh = new SdlRenderer(mRenderer, mPainter);
-        Clear();
+        using var fresh = mTarget.NewCanvas();
+        mTarget.Clear();
         fresh.DrawText(new TextLabel(pAfter), 2f, 20f, 20f, Color.White);
         fresh.EndFrame();
-        SDL_FlushRenderer(mRenderer);
+        mTarget.Flush();
 
         Assert.NotEqual(before, repainted);
-        Assert.Equal(Snapshot(), repainted);
+        Assert.Equal(mTarget.Snapshot(), repainted);
     }
 
     [Fact]
@@ -141,15 +123,14 @@ public sealed unsafe class SdlRendererTests : IDisposable
         mCanvas.Grid = new PixelGrid(0.929f, 2f, 0f);
         var image = Gradient("ramp", 40);
         DrawScene(image);
-        var whole = Snapshot();
+        var whole = mTarget.Snapshot();
 
-        SDL_SetRenderDrawColor(mRenderer, 0, 0, 0, 255);
-        SDL_RenderClear(mRenderer);
+        mTarget.Clear();
         var area = new RectF(13.4f, 9.2f, 21.7f, 17.3f);
         mCanvas.PushClip(area);
         DrawScene(image);
         mCanvas.PopClip();
-        var part = Snapshot();
+        var part = mTarget.Snapshot();
 
         var (x0, y0, w, h) = mCanvas.Grid.Cover(area);
         for (var y = y0; y < y0 + h; y++)
@@ -168,11 +149,11 @@ public sealed unsafe class SdlRendererTests : IDisposable
 
         mCanvas.DrawTexture(image, new RectF(16, 16, 32, 32), Color.White, 45f);
         mCanvas.DrawTexture(image, new RectF(16, 16, 32, 32), new Color(255, 255, 255, 0), 45f); // faded out: paints nothing
-        EndFrame();
+        mTarget.EndFrame();
 
-        Assert.Equal((20, 220, 40), Pixel(32, 32));
-        Assert.Equal((20, 220, 40), Pixel(32, 12)); // a turned corner reaches above the box
-        Assert.Equal((0, 0, 0), Pixel(18, 18)); // the box's own corner is left bare
+        Assert.Equal((20, 220, 40), mTarget.Pixel(32, 32));
+        Assert.Equal((20, 220, 40), mTarget.Pixel(32, 12)); // a turned corner reaches above the box
+        Assert.Equal((0, 0, 0), mTarget.Pixel(18, 18)); // the box's own corner is left bare
     }
 
     [Fact]
@@ -186,9 +167,9 @@ public sealed unsafe class SdlRendererTests : IDisposable
             {
                 mCanvas.FillRect(0, 0, 4, 4, under);
                 mCanvas.FillRect(0, 0, 4, 4, over);
-                EndFrame();
+                mTarget.EndFrame();
                 var expected = over.Over(under);
-                Assert.Equal((expected.R, expected.G, expected.B), Pixel(1, 1));
+                Assert.Equal((expected.R, expected.G, expected.B), mTarget.Pixel(1, 1));
             }
         }
     }
@@ -199,17 +180,17 @@ public sealed unsafe class SdlRendererTests : IDisposable
         var kept = Solid("kept", 4, Color.White);
         DrawAndDrop();
         mCanvas.DrawTexture(kept, new RectF(0, 0, 4, 4), Color.White, 0f);
-        EndFrame();
+        mTarget.EndFrame();
         Assert.Equal(2, mCanvas.UploadedCount);
 
         GC.Collect();
         GC.WaitForPendingFinalizers();
-        EndFrame();
+        mTarget.EndFrame();
 
         Assert.Equal(1, mCanvas.UploadedCount);
         mCanvas.DrawTexture(kept, new RectF(0, 0, 4, 4), Color.White, 0f);
-        EndFrame();
-        Assert.Equal((255, 255, 255), Pixel(1, 1));
+        mTarget.EndFrame();
+        Assert.Equal((255, 255, 255), mTarget.Pixel(1, 1));
         GC.KeepAlive(kept);
     }
 
@@ -222,10 +203,10 @@ public sealed unsafe class SdlRendererTests : IDisposable
         mesh.AddTriangle(mesh.AddVertex(new Vector2(0, 0)), mesh.AddVertex(new Vector2(kSize, kSize)), mesh.AddVertex(new Vector2(0, kSize)));
 
         mCanvas.DrawMesh(mesh, null, new Color(250, 40, 20));
-        SDL_FlushRenderer(mRenderer);
+        mTarget.Flush();
 
-        Assert.Equal((250, 40, 20), Pixel(8, 56));
-        Assert.Equal((0, 0, 0), Pixel(56, 8));
+        Assert.Equal((250, 40, 20), mTarget.Pixel(8, 56));
+        Assert.Equal((0, 0, 0), mTarget.Pixel(56, 8));
     }
 
     [Fact]
@@ -246,9 +227,9 @@ public sealed unsafe class SdlRendererTests : IDisposable
         mesh.AddQuad(a, b, c, d);
 
         mCanvas.DrawMesh(mesh, texture, Color.White);
-        SDL_FlushRenderer(mRenderer);
+        mTarget.Flush();
 
-        var (r, _, blue) = Pixel(32, 32);
+        var (r, _, blue) = mTarget.Pixel(32, 32);
         Assert.True(blue > 200 && r < 50, $"the right half of the texture is shown: {r}, {blue}");
     }
 
@@ -261,35 +242,7 @@ public sealed unsafe class SdlRendererTests : IDisposable
         mCanvas.FillRect(0, 0, kSize, kSize, new Color(30, 40, 60));
         mCanvas.FillRect(5.3f, 7.7f, 30.1f, 20.9f, new Color(200, 100, 50, 128));
         mCanvas.DrawTexture(pImage, new RectF(11.6f, 4.4f, 40f, 40f), Color.White, 0f);
-        mCanvas.EndFrame();
-        SDL_FlushRenderer(mRenderer);
-    }
-
-    private void Clear()
-    {
-        SDL_SetRenderDrawColor(mRenderer, 0, 0, 0, 255);
-        SDL_RenderClear(mRenderer);
-    }
-
-    private void EndFrame()
-    {
-        mCanvas.EndFrame();
-        SDL_FlushRenderer(mRenderer);
-    }
-
-    private uint[] Snapshot()
-    {
-        var pixels = new uint[kSize * kSize];
-        for (var y = 0; y < kSize; y++)
-        {
-            var row = (uint*)((byte*)mSurface->pixels + (y * mSurface->pitch));
-            for (var x = 0; x < kSize; x++)
-            {
-                pixels[(y * kSize) + x] = row[x];
-            }
-        }
-
-        return pixels;
+        mTarget.EndFrame();
     }
 
     private static Texture Solid(string pName, int pSide, Color pColor)
@@ -318,10 +271,4 @@ public sealed unsafe class SdlRendererTests : IDisposable
         return new Texture(pName, pSide, pSide, pixels);
     }
 
-    private (int R, int G, int B) Pixel(int pX, int pY)
-    {
-        var row = (byte*)mSurface->pixels + (pY * mSurface->pitch);
-        var pixel = row + (pX * 4);
-        return (pixel[0], pixel[1], pixel[2]);
-    }
 }
